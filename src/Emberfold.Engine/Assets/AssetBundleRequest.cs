@@ -1,0 +1,6 @@
+namespace Emberfold.Engine;
+
+public sealed class AssetBundleRequest : AsyncOperation
+{
+    public object? Asset { get; internal set; }
+}

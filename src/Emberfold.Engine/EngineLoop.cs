@@ -1,0 +1,219 @@
+using R3;
+
+namespace Emberfold.Engine;
+
+/// <summary>
+/// One frame loop: clock, objects and scenes, coroutines, the main-loop queue, input and drawing. <see cref="Step"/> runs
+/// one frame in a fixed order: input; fixed steps; starts and updates, then the reactive update stream and game-time
+/// timers; the main-loop queue and coroutines; tweens; late updates and the late stream; drawing and the overlay; end of
+/// frame waits and removal of destroyed objects. The desktop host steps it at 60 fps, tests with a fixed delta.
+/// The newest loop is <see cref="Current"/>, which the static facades (<see cref="Time"/>, <see cref="Input"/>) read.
+/// </summary>
+public sealed class EngineLoop : IDisposable
+{
+    private static EngineLoop? _current;
+    private readonly List<ILoopSystem> _systems = [];
+    private double _fixedAccumulator;
+    private bool _quit;
+
+    public EngineLoop(IEngineBackend backend)
+    {
+        Backend = backend;
+        Clock = new Clock();
+        MainQueue = new MainLoopQueue(() => Clock.FrameCount);
+        Coroutines = new CoroutineScheduler(Clock);
+        Input = new InputState();
+        UpdateFrames = new EngineFrameProvider(Clock, "Update");
+        LateFrames = new EngineFrameProvider(Clock, "LateUpdate");
+        FixedFrames = new EngineFrameProvider(Clock, "FixedUpdate");
+        GameTime = new EngineTimeProvider(Clock, scaled: true);
+        RealTime = new EngineTimeProvider(Clock, scaled: false);
+        _current = this;
+        World = new SceneWorld(this);
+        ObservableSystem.DefaultFrameProvider = UpdateFrames;
+        ObservableSystem.DefaultTimeProvider = GameTime;
+        (int w, int h) = backend.ScreenSize;
+        Screen.Set(w, h);
+    }
+
+    public static EngineLoop Current => _current ?? throw new InvalidOperationException("No engine loop is running.");
+
+    public static bool HasCurrent => _current != null;
+
+    public IEngineBackend Backend { get; }
+
+    public Clock Clock { get; }
+
+    public MainLoopQueue MainQueue { get; }
+
+    public CoroutineScheduler Coroutines { get; }
+
+    public InputState Input { get; }
+
+    public SceneManager Scenes => World.Scenes;
+
+    /// <summary>Frame streams of the update phase (R3's default frame provider).</summary>
+    public EngineFrameProvider UpdateFrames { get; }
+
+    /// <summary>Frame streams run after all late updates.</summary>
+    public EngineFrameProvider LateFrames { get; }
+
+    /// <summary>Frame streams run at each fixed step.</summary>
+    public EngineFrameProvider FixedFrames { get; }
+
+    /// <summary>Timers on scaled game time (R3's default time provider).</summary>
+    public EngineTimeProvider GameTime { get; }
+
+    /// <summary>Timers on unscaled time: they run through a pause.</summary>
+    public EngineTimeProvider RealTime { get; }
+
+    public bool IsQuitting => _quit;
+
+    /// <summary>Raised once at quit, after the components' quit hooks.</summary>
+    public event Action? Quitting;
+
+    internal SceneWorld World { get; }
+
+    public void AddSystem(ILoopSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>()
+        where T : class, ILoopSystem => _systems.OfType<T>().FirstOrDefault();
+
+    /// <summary>Runs one frame that lasted <paramref name="delta"/> real seconds.</summary>
+    public void Step(double delta)
+    {
+        if (_quit)
+        {
+            return;
+        }
+
+        _current = this;
+        Clock.BeginFrame(delta);
+        (int w, int h) = Backend.ScreenSize;
+        Screen.Set(w, h);
+
+        // 1. Input.
+        Input.Poll(Backend.InputBackend);
+        RunSystems(LoopPhase.Input);
+
+        World.RunStarts();
+
+        // 2. Fixed steps on scaled time, capped so a long frame does not spiral.
+        _fixedAccumulator += Math.Min(Clock.DeltaTimeD, Clock.MaxCatchUp * Math.Max(1, Clock.TimeScale));
+        while (_fixedAccumulator >= Clock.FixedStep - 1e-9)
+        {
+            _fixedAccumulator -= Clock.FixedStep;
+            Clock.FixedTimeD += Clock.FixedStep;
+            World.RunFixedUpdates();
+            FixedFrames.Run();
+            Coroutines.RunFixed();
+        }
+
+        // 3. Updates, then the reactive update stream and game-time timers.
+        World.RunUpdates();
+        UpdateFrames.Run();
+        GameTime.Run();
+        RealTime.Run();
+        RunSystems(LoopPhase.Update);
+
+        // 4. Completions, then coroutines.
+        MainQueue.Drain();
+        Coroutines.RunFrame();
+
+        // 5. Tweens.
+        RunSystems(LoopPhase.Tween);
+
+        // 6. Late updates, then the late stream.
+        World.RunLateUpdates();
+        LateFrames.Run();
+        RunSystems(LoopPhase.LateUpdate);
+
+        // 7. Drawing.
+        Draw();
+
+        // 8. End of frame.
+        Coroutines.RunEndOfFrame();
+        World.EndOfFrame();
+    }
+
+    /// <summary>Runs the application-quit hooks in creation order, then destroys every object.</summary>
+    public void Quit()
+    {
+        if (_quit)
+        {
+            return;
+        }
+
+        _current = this;
+        World.Quit();
+        Quitting?.Invoke();
+        _quit = true;
+        Coroutines.StopEverything();
+    }
+
+    public void Dispose()
+    {
+        Quit();
+        UpdateFrames.Clear();
+        LateFrames.Clear();
+        FixedFrames.Clear();
+        GameTime.Clear();
+        RealTime.Clear();
+        if (ReferenceEquals(_current, this))
+        {
+            _current = null;
+        }
+    }
+
+    private void RunSystems(LoopPhase phase)
+    {
+        foreach (ILoopSystem s in _systems)
+        {
+            if (s.Phase == phase)
+            {
+                try
+                {
+                    s.Run(this);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{s.GetType().Name} failed: {e}");
+                }
+            }
+        }
+    }
+
+    private void Draw()
+    {
+        IRenderer r = Backend.Renderer;
+        List<Camera> cameras = World.Active<Camera>().OrderBy(c => c.depth).ToList();
+        r.BeginFrame(cameras.Count > 0 ? cameras[0].backgroundColor : Color.Black);
+        Light? light = World.Active<Light>().FirstOrDefault();
+        LightingState lighting = light == null
+            ? LightingState.Default
+            : new LightingState(light.Transform.Forward, light.color, light.intensity, light.ambient);
+        List<MeshRenderer>? renderers = null;
+        foreach (Camera cam in cameras)
+        {
+            renderers ??= World.Active<MeshRenderer>().ToList();
+            Transform t = cam.Transform;
+            r.Begin3D(new CameraView(t.Position, t.Forward, t.Up, cam.orthographic, cam.orthographicSize, cam.fieldOfView, cam.nearClipPlane, cam.farClipPlane, cam.clearColor, cam.backgroundColor));
+            r.SetLighting(lighting);
+            foreach (MeshRenderer m in renderers)
+            {
+                if (Layers.Contains(cam.cullingMask, m.SceneObject.Layer))
+                {
+                    r.DrawMesh(m.Mesh, m.Transform.LocalToWorldMatrix, m.color);
+                }
+            }
+
+            r.End3D();
+        }
+
+        RunSystems(LoopPhase.Draw);
+        Gui.Renderer = r;
+        World.RunGui();
+        Gui.Renderer = null;
+        r.EndFrame();
+    }
+}

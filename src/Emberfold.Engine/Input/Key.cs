@@ -1,0 +1,19 @@
+namespace Emberfold.Engine;
+
+/// <summary>The keys the game reads.</summary>
+public enum Key
+{
+    Backspace,
+    Enter,
+    Escape,
+    Tab,
+    Left,
+    Right,
+    Up,
+    Down,
+    Delete,
+    F1,
+    F2,
+    F3,
+    Space,
+}

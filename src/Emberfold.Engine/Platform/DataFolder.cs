@@ -1,0 +1,53 @@
+namespace Emberfold.Engine;
+
+/// <summary>
+/// The persistent data folder (save files, the log). Chosen once by the host: the <c>--data DIR</c> argument,
+/// else the <c>EMBERFOLD_DATA</c> environment variable, else "Emberfold" under the user's data folder.
+/// The path always ends in "/".
+/// </summary>
+public static class DataFolder
+{
+    public const string EnvironmentVariable = "EMBERFOLD_DATA";
+
+    private static string? _path;
+
+    public static string PersistentDataPath => _path ??= Normalise(DefaultPath());
+
+    /// <summary>The application's raw asset folder (asset bundles): the application folder + "/StreamingAssets/".</summary>
+    public static string RawPath => Normalise(Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
+
+    /// <summary>The application folder itself, ending in "/".</summary>
+    public static string ApplicationPath => Normalise(AppContext.BaseDirectory);
+
+    public static void Use(string? directory)
+    {
+        _path = directory is null ? null : Normalise(Path.GetFullPath(directory));
+        if (_path != null)
+        {
+            Directory.CreateDirectory(_path);
+        }
+    }
+
+    private static string DefaultPath()
+    {
+        string? fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnvironment))
+        {
+            return Path.GetFullPath(fromEnvironment);
+        }
+
+        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(root))
+        {
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+
+        return Path.Combine(root, "Emberfold");
+    }
+
+    private static string Normalise(string path)
+    {
+        path = path.Replace('\\', '/');
+        return path.EndsWith('/') ? path : path + "/";
+    }
+}

@@ -1,0 +1,8 @@
+namespace Emberfold.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

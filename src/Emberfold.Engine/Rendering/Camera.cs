@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Emberfold.Engine;
+
+/// <summary>
+/// A camera looking along its object's +z. Cameras draw in ascending <see cref="Depth"/>; each draws the renderers whose
+/// layer is in its <see cref="CullingMask"/>.
+/// </summary>
+public sealed class Camera : Component
+{
+    public bool orthographic;
+
+    /// <summary>Half the visible height in world units, for orthographic cameras.</summary>
+    public float orthographicSize = 5f;
+
+    /// <summary>Vertical field of view in degrees, for perspective cameras.</summary>
+    public float fieldOfView = 60f;
+
+    public float nearClipPlane = 0.3f;
+
+    public float farClipPlane = 1000f;
+
+    public float depth;
+
+    public int cullingMask = -1;
+
+    public bool clearColor = true;
+
+    public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
+
+    /// <summary>The camera tagged "MainCamera", or none.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            foreach (SceneObject o in SceneObject.FindAllWithTag("MainCamera"))
+            {
+                Camera? c = o.GetComponent<Camera>();
+                if (c is { IsActiveAndEnabled: true })
+                {
+                    return c;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    public int CullingMask
+    {
+        get => cullingMask;
+        set => cullingMask = value;
+    }
+
+    public float Aspect => Screen.Height == 0 ? 1 : (float)Screen.Width / Screen.Height;
+
+    /// <summary>World to view, in the row-vector convention (v * M); the view looks down -z like OpenGL.</summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            Matrix4x4 world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            Matrix4x4.Invert(world, out Matrix4x4 inverse);
+
+            // Our cameras look along +z; a view space that looks down -z flips z.
+            return inverse * Matrix4x4.CreateScale(1, 1, -1);
+        }
+    }
+
+    public Matrix4x4 ProjectionMatrix => orthographic
+        ? Matrix4x4.CreateOrthographic(orthographicSize * 2 * Aspect, orthographicSize * 2, nearClipPlane, farClipPlane)
+        : Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * MathF.PI / 180f, Aspect, Math.Max(0.0001f, nearClipPlane), farClipPlane);
+
+    /// <summary>Screen pixel (top left, y down) and depth (distance along the view) of a world point.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        Vector4 clip = Vector4.Transform(new Vector4(world, 1), ViewMatrix * ProjectionMatrix);
+        float w = Math.Abs(clip.W) < 1e-9f ? 1e-9f : clip.W;
+        float ndcX = clip.X / w;
+        float ndcY = clip.Y / w;
+        float distance = Vector3.Dot(world - Transform.Position, Transform.Forward);
+        return new Vector3((ndcX + 1) * 0.5f * Screen.Width, (1 - ndcY) * 0.5f * Screen.Height, distance);
+    }
+
+    /// <summary>The world point at a screen pixel (top left, y down) and a distance along the view.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        Ray ray = ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        float cos = Vector3.Dot(ray.Direction, Transform.Forward);
+        return ray.Origin + (ray.Direction * (screen.Z / (Math.Abs(cos) < 1e-6f ? 1e-6f : cos)));
+    }
+
+    /// <summary>The ray from the camera through a screen pixel (top left, y down).</summary>
+    public Ray ScreenPointToRay(Vector2 screen)
+    {
+        float ndcX = (screen.X / Math.Max(1, Screen.Width) * 2) - 1;
+        float ndcY = 1 - (screen.Y / Math.Max(1, Screen.Height) * 2);
+        Matrix4x4.Invert(ViewMatrix * ProjectionMatrix, out Matrix4x4 inverse);
+        Vector3 near = Unproject(new Vector4(ndcX, ndcY, orthographic ? -1 : 0, 1), inverse);
+        Vector3 far = Unproject(new Vector4(ndcX, ndcY, 1, 1), inverse);
+        if (orthographic)
+        {
+            // System.Numerics orthographic projections map z to [0, 1]; use the camera's forward for the direction.
+            near = Unproject(new Vector4(ndcX, ndcY, 0, 1), inverse);
+            return new Ray(near, Transform.Forward);
+        }
+
+        return new Ray(near, Vector3.Normalize(far - near));
+    }
+
+    private static Vector3 Unproject(Vector4 ndc, Matrix4x4 inverse)
+    {
+        Vector4 v = Vector4.Transform(ndc, inverse);
+        return new Vector3(v.X, v.Y, v.Z) / (Math.Abs(v.W) < 1e-12f ? 1e-12f : v.W);
+    }
+}

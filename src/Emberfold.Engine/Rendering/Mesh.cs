@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Emberfold.Engine;
+
+/// <summary>
+/// A mesh: one of the procedural primitives, or vertex, normal, uv and triangle arrays. <see cref="Version"/> rises on
+/// every change so the backend knows to upload it again.
+/// </summary>
+public sealed class Mesh
+{
+    private static readonly Dictionary<PrimitiveKind, Mesh> Shared = [];
+
+    public Mesh()
+    {
+    }
+
+    private Mesh(PrimitiveKind kind) => Kind = kind;
+
+    public PrimitiveKind Kind { get; }
+
+    public Vector3[] Vertices { get; private set; } = [];
+
+    public Vector3[] Normals { get; private set; } = [];
+
+    public Vector2[] Uvs { get; private set; } = [];
+
+    public int[] Triangles { get; private set; } = [];
+
+    public int Version { get; private set; }
+
+    public object? BackendHandle { get; set; }
+
+    /// <summary>The shared mesh of a primitive shape.</summary>
+    public static Mesh Primitive(PrimitiveKind kind)
+    {
+        lock (Shared)
+        {
+            if (!Shared.TryGetValue(kind, out Mesh? mesh))
+            {
+                mesh = new Mesh(kind);
+                Shared[kind] = mesh;
+            }
+
+            return mesh;
+        }
+    }
+
+    public void Set(Vector3[] vertices, int[] triangles, Vector3[]? normals = null, Vector2[]? uvs = null)
+    {
+        if (Kind != PrimitiveKind.Custom)
+        {
+            throw new InvalidOperationException("Primitive meshes are shared and cannot be changed.");
+        }
+
+        Vertices = vertices;
+        Triangles = triangles;
+        Normals = normals ?? [];
+        Uvs = uvs ?? [];
+        Version++;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Emberfold.Engine;
+
+/// <summary>Draws nothing; measures text with a fixed-advance estimate (CJK glyphs a full em, others half) so layouts work headless.</summary>
+public sealed class NullRenderer : IRenderer
+{
+    public int FramesDrawn { get; private set; }
+
+    public int MeshesDrawn { get; private set; }
+
+    public List<string> TextsDrawn { get; } = [];
+
+    public void BeginFrame(Color clear)
+    {
+        MeshesDrawn = 0;
+        TextsDrawn.Clear();
+    }
+
+    public void EndFrame() => FramesDrawn++;
+
+    public void Begin3D(in CameraView view)
+    {
+    }
+
+    public void End3D()
+    {
+    }
+
+    public void SetLighting(in LightingState lighting)
+    {
+    }
+
+    public void DrawMesh(Mesh mesh, in Matrix4x4 world, Color color) => MeshesDrawn++;
+
+    public void DrawRect(RectF rect, Color color)
+    {
+    }
+
+    public void DrawRectLines(RectF rect, float thickness, Color color)
+    {
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+    }
+
+    public void DrawCircle(Vector2 centre, float radius, Color color)
+    {
+    }
+
+    public void DrawTexture(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint)
+    {
+    }
+
+    public void DrawText(string text, Vector2 position, float fontSize, Color color) => TextsDrawn.Add(text);
+
+    public Vector2 MeasureText(string text, float fontSize) => TextMetrics.Estimate(text, fontSize);
+
+    public void BeginScissor(RectF rect)
+    {
+    }
+
+    public void EndScissor()
+    {
+    }
+}

@@ -1,0 +1,10 @@
+namespace Emberfold.Engine;
+
+/// <summary>Navigation areas by name.</summary>
+public static class NavAreas
+{
+    private static readonly string[] Names = ["Walkable", "Not Walkable", "Jump", "Water"];
+
+    /// <summary>The area index of a name, or -1.</summary>
+    public static int GetAreaFromName(string name) => Array.IndexOf(Names, name);
+}
