@@ -16,8 +16,14 @@ public abstract class TableTestScope : IDisposable
 
     public void Dispose()
     {
+        OnDispose();
         TableLog.Capture = null;
         DataMgr.ResetAll();
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Cleans up what a test class made besides the tables.</summary>
+    protected virtual void OnDispose()
+    {
     }
 }
