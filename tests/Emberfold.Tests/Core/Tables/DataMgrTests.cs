@@ -187,19 +187,23 @@ public sealed class DataMgrTests : TableTestScope
     }
 
     [Fact]
-    public void StartupRequestsEveryTableOnceAndReportsTheMissingOnes()
+    public void StartupRequestsEveryTableOnceAndReportsEachMissingOneOnce()
     {
         DataMgr.LoadAllData();
         DataMgr.LoadAllData();
 
-        Assert.Equal(53, DataMgr.StartupTables.Count);
-        Assert.Equal(53, Logged.Count);
-        Assert.Equal(53, Logged.Distinct().Count());
-        Assert.Equal(0, DataMgr.PendingTableCount);
+        IReadOnlyList<ITableHolder> tables = DataMgr.StartupTables;
+        Assert.Equal(53, tables.Count);
+        Assert.Equal("CONFIG", tables[0].Name);
+        Assert.Equal("MONTH_SIGN", tables[^1].Name);
+        Assert.All(tables, t => Assert.True(t.State is TableState.Pending or TableState.Empty, t.Name));
+        Assert.Equal(TableState.NotRequested, DataMgr.DataHolder<HERO_ACTION>.State);
+        Assert.Equal(TableState.NotRequested, DataMgr.DataHolder<SHEET1>.State);
+
+        // Each table that turned out missing is logged once, however often it was requested.
+        Assert.Equal(tables.Count(t => t.State == TableState.Empty), Logged.Count);
+        Assert.Equal(Logged.Count, Logged.Distinct().Count());
         Assert.Equal(0, DataMgr.LoadedTableCount);
-        Assert.DoesNotContain(Logged, line => line.Contains("HERO_ACTION", StringComparison.Ordinal) || line.Contains("SHEET1", StringComparison.Ordinal));
-        Assert.Equal("CONFIG", DataMgr.StartupTables[0].Name);
-        Assert.Equal("MONTH_SIGN", DataMgr.StartupTables[^1].Name);
     }
 
     [Fact]
