@@ -1,3 +1,6 @@
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+
 namespace Emberfold.Core;
 
 /// <summary>
@@ -26,6 +29,11 @@ public abstract class Singleton<T>
             try
             {
                 Instance = (T)Activator.CreateInstance(typeof(T), nonPublic: true)!;
+            }
+            catch (TargetInvocationException e) when (e.InnerException != null)
+            {
+                ExceptionDispatchInfo.Throw(e.InnerException);
+                throw;
             }
             finally
             {
