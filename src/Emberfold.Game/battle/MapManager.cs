@@ -27,6 +27,7 @@ public sealed class MapManager : Component
 
     private Camera? bakeupCamera;
     private int _loadNumber;
+    private bool _unloadRequested;
 
     /// <summary>True from the start of a load until its scene has loaded.</summary>
     public bool isLoading { get; private set; }
@@ -63,6 +64,7 @@ public sealed class MapManager : Component
 
         Log.Info("Load Level:" + levelId);
         isLoading = true;
+        _unloadRequested = false;
         sceneName = SceneOf(levelInfo);
         int load = ++_loadNumber;
         LEVEL_INFO row = levelInfo;
@@ -70,11 +72,15 @@ public sealed class MapManager : Component
         return true;
     }
 
-    /// <summary>Starts the asynchronous unload of the current level's scene when a level row is set; <see cref="levelInfo"/> stays.</summary>
+    /// <summary>
+    /// Starts the asynchronous unload of the current level's scene when a level row is set and the scene has not been
+    /// asked to unload already; <see cref="levelInfo"/> stays.
+    /// </summary>
     public void UnloadLevel()
     {
-        if (levelInfo != null && sceneName != null && EngineLoop.Current.Scenes.GetSceneByName(sceneName) != null)
+        if (levelInfo != null && sceneName != null && !_unloadRequested)
         {
+            _unloadRequested = true;
             EngineLoop.Current.Scenes.UnloadSceneAsync(sceneName);
         }
     }
