@@ -3,7 +3,7 @@ using Emberfold.Engine;
 namespace Pondlark;
 
 /// <summary>Small shared helpers: numbers, texts, time, colours, vectors, id lists, scene searches and geometry.</summary>
-public static class Utils
+public static partial class Utils
 {
     private static readonly DateTime UnixEpoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
