@@ -49,12 +49,16 @@ public sealed class Baker
             : Array.Empty<string>();
         int written = 0;
         var expected = new HashSet<string>(StringComparer.Ordinal);
-        foreach (string source in sources)
+
+        // "<table>.json" holds a table; "<table>.<part>.json" files add rows after it, in file-name order.
+        foreach (IGrouping<string, string> group in sources.GroupBy(TableNameOf, StringComparer.Ordinal))
         {
             TableCount++;
-            string name = Path.GetFileNameWithoutExtension(source);
+            string name = group.Key;
             expected.Add(name + ".bytes");
-            byte[]? bytes = BakeFile(source);
+            string[] files = group.OrderBy(f => Path.GetFileNameWithoutExtension(f).Contains('.', StringComparison.Ordinal) ? 1 : 0)
+                .ThenBy(f => f, StringComparer.Ordinal).ToArray();
+            byte[]? bytes = BakeFiles(files);
             if (bytes is not null && WriteIfChanged(Path.Combine(_outputDir, name + ".bytes"), bytes))
             {
                 written++;
@@ -73,30 +77,40 @@ public sealed class Baker
     }
 
     /// <summary>The container bytes of one table file, or null when it has errors (which are added to <see cref="Errors"/>).</summary>
-    public byte[]? BakeFile(string path)
+    public byte[]? BakeFile(string path) => BakeFiles([path]);
+
+    /// <summary>The container bytes of a table authored in one or more files whose rows follow each other.</summary>
+    public byte[]? BakeFiles(IReadOnlyList<string> paths)
     {
-        string table = Path.GetFileNameWithoutExtension(path).ToUpperInvariant();
+        string path = paths[0];
+        string table = TableNameOf(path).ToUpperInvariant();
         if (!Containers.TryGetValue(table, out MessageDescriptor? container))
         {
             Errors.Add(new BakeError(path, 1, table, null, null, $"no table has the row type {table}"));
             return null;
         }
 
-        byte[] json = File.ReadAllBytes(path);
-        List<RowSource> sources;
-        try
+        var sources = new List<RowSource>();
+        var files = new List<string>();
+        foreach (string file in paths)
         {
-            sources = RowSource.ReadArray(json, DocumentOptions);
-        }
-        catch (JsonException ex)
-        {
-            Errors.Add(new BakeError(path, (int)(ex.LineNumber ?? 0) + 1, table, null, null, ex.Message));
-            return null;
-        }
-        catch (FormatException ex)
-        {
-            Errors.Add(new BakeError(path, 1, table, null, null, ex.Message));
-            return null;
+            byte[] json = File.ReadAllBytes(file);
+            try
+            {
+                List<RowSource> rowsOfFile = RowSource.ReadArray(json, DocumentOptions);
+                sources.AddRange(rowsOfFile);
+                files.AddRange(Enumerable.Repeat(file, rowsOfFile.Count));
+            }
+            catch (JsonException ex)
+            {
+                Errors.Add(new BakeError(file, (int)(ex.LineNumber ?? 0) + 1, table, null, null, ex.Message));
+                return null;
+            }
+            catch (FormatException ex)
+            {
+                Errors.Add(new BakeError(file, 1, table, null, null, ex.Message));
+                return null;
+            }
         }
 
         FieldDescriptor field1 = container.FindFieldByNumber(1);
@@ -107,7 +121,7 @@ public sealed class Baker
         var rows = new List<IMessage>();
         for (int i = 0; i < sources.Count; i++)
         {
-            IMessage? row = ParseRow(path, table, rowDescriptor, sources[i], i + 1);
+            IMessage? row = ParseRow(files[i], table, rowDescriptor, sources[i], i + 1);
             if (row is not null)
             {
                 rows.Add(row);
@@ -121,7 +135,7 @@ public sealed class Baker
 
         if (field1.IsMap)
         {
-            CheckKeys(path, table, rowDescriptor, sources, rows);
+            CheckKeys(files, table, rowDescriptor, sources, rows);
         }
 
         TableOrderRule? rule = TableOrderRules.For(table);
@@ -129,7 +143,7 @@ public sealed class Baker
         {
             foreach ((int row, string problem) in rule.Check(rows))
             {
-                Errors.Add(new BakeError(path, sources[row].LineOf(rule.Field), table, row + 1, rule.Field, problem));
+                Errors.Add(new BakeError(files[row], sources[row].LineOf(rule.Field), table, row + 1, rule.Field, problem));
             }
         }
 
@@ -168,7 +182,7 @@ public sealed class Baker
         return null;
     }
 
-    private void CheckKeys(string path, string table, MessageDescriptor rowDescriptor, List<RowSource> sources, List<IMessage> rows)
+    private void CheckKeys(List<string> files, string table, MessageDescriptor rowDescriptor, List<RowSource> sources, List<IMessage> rows)
     {
         FieldDescriptor keyField = rowDescriptor.FindFieldByNumber(1);
         var firstRow = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -177,7 +191,7 @@ public sealed class Baker
             string key = Convert.ToString(keyField.Accessor.GetValue(rows[i]), CultureInfo.InvariantCulture) ?? string.Empty;
             if (firstRow.TryGetValue(key, out int first))
             {
-                Errors.Add(new BakeError(path, sources[i].LineOf(keyField.Name), table, i + 1, keyField.Name,
+                Errors.Add(new BakeError(files[i], sources[i].LineOf(keyField.Name), table, i + 1, keyField.Name,
                     $"key {key} is held twice (first in row {first + 1})"));
             }
             else
@@ -185,6 +199,13 @@ public sealed class Baker
                 firstRow.Add(key, i);
             }
         }
+    }
+
+    private static string TableNameOf(string file)
+    {
+        string name = Path.GetFileNameWithoutExtension(file);
+        int dot = name.IndexOf('.', StringComparison.Ordinal);
+        return dot < 0 ? name : name[..dot];
     }
 
     private static bool TryParse(string json, MessageDescriptor descriptor, out IMessage? row, out string? error)

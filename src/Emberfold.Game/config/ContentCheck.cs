@@ -13,7 +13,7 @@ namespace Emberfold.Config;
 /// A reference into a table that has no rows at all is not checked: that table's content comes with its own
 /// feature, whose checks join these.
 /// </remarks>
-public sealed class ContentCheck
+public sealed partial class ContentCheck
 {
     private static readonly string[] HeroBonusKinds = { "Hp", "Atk", "Def", "CritRatio", "CritDmgPer", "HpPer", "AtkPer", "DefPer", "WorkPer" };
 
@@ -75,6 +75,9 @@ public sealed class ContentCheck
         check.CheckRewards();
         check.CheckHeadsServersAndLinks();
         check.CheckDebugCommands();
+        check.CheckLevelsAndCombat();
+        check.CheckHeroes();
+        check.CheckCampAndProgression();
         check._problems.AddRange(CheckAssetNames(DataMgr.FindAll<RES_PATH>(_ => true).Select(r => r.Path).Distinct()));
         List<string> tables = DataMgr.StartupTables.Select(t => $"{t.Name} {t.Count}").ToList();
         return new ContentReport(tables, check._problems);

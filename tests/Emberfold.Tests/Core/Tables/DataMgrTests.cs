@@ -189,6 +189,8 @@ public sealed class DataMgrTests : TableTestScope
     [Fact]
     public void StartupRequestsEveryTableOnceAndReportsEachMissingOneOnce()
     {
+        // The asset service is a scene component: its requests need a running loop.
+        using var host = new HeadlessHost();
         DataMgr.LoadAllData();
         DataMgr.LoadAllData();
 

@@ -125,5 +125,29 @@ public sealed class BakerTests : TableTestScope
         Assert.Equal(0, new Baker(_dir, output).BakeAll());
     }
 
+    [Fact]
+    public void PartFilesAddRowsAfterTheMainFileAndShareItsKeyCheck()
+    {
+        string output = Path.Combine(_dir, "out");
+        File.WriteAllText(Path.Combine(_dir, "server_list.json"), "[ { \"id\": 2 } ]");
+        File.WriteAllText(Path.Combine(_dir, "server_list.b.json"), "[ { \"id\": 9 } ]");
+        File.WriteAllText(Path.Combine(_dir, "server_list.a.json"), "[ { \"id\": 5 } ]");
+
+        var baker = new Baker(_dir, output);
+        baker.BakeAll();
+
+        Assert.Empty(baker.Errors);
+        Assert.Equal(OnlyServerList, Directory.GetFiles(output).Select(Path.GetFileName));
+        TableFixture.Load<SERVER_LIST>(File.ReadAllBytes(Path.Combine(output, "server_list.bytes")));
+        Assert.Equal(new uint[] { 2, 5, 9 }, Enumerable.Range(0, 3).Select(i => DataMgr.GetDataByIndex<SERVER_LIST>(i)!.Id));
+
+        File.WriteAllText(Path.Combine(_dir, "server_list.c.json"), "[ { \"id\": 5 } ]");
+        var again = new Baker(_dir, output);
+        again.BakeAll();
+        string line = Assert.Single(again.Errors).ToMSBuildLine();
+        Assert.Contains("server_list.c.json(1)", line, StringComparison.Ordinal);
+        Assert.Contains("key 5 is held twice", line, StringComparison.Ordinal);
+    }
+
     protected override void OnDispose() => Directory.Delete(_dir, recursive: true);
 }
