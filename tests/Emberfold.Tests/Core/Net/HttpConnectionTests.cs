@@ -73,12 +73,12 @@ public class HttpConnectionTests : IDisposable
     public void An_answer_is_handled_by_the_update_of_the_frame_after_it_arrives()
     {
         int handledFrame = 0;
-        _connection.MsgHandler.SetHandler(10002, _ => handledFrame = Time.FrameCount);
+        _connection.MsgHandler.SetHandler(10002, _ => handledFrame = _host.Clock.FrameCount);
         _connection.SendPost(new NetPacket(10001));
         _fake.Complete(0, HttpResult.Success(200, Packet(10002)));
 
         _host.StepFrames(1);
-        int arrivedFrame = Time.FrameCount;
+        int arrivedFrame = _host.Clock.FrameCount;
         Assert.Equal(1, _connection.QueuedAnswerCount);
         _host.StepFrames(1);
 
