@@ -49,6 +49,7 @@ public sealed class RaylibBackend : IEngineBackend
 
     /// <summary>
     /// Opens the window; null with <paramref name="error"/> when no window can be opened (no display, no OpenGL 3.3).
+    /// The display is probed first (<see cref="DisplayProbe"/>), since raylib cannot recover from a window system that fails to start.
     /// </summary>
     public static RaylibBackend? TryOpen(out string? error, int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle)
     {
@@ -56,6 +57,11 @@ public sealed class RaylibBackend : IEngineBackend
         if (_open)
         {
             error = "a window is already open";
+            return null;
+        }
+
+        if (!DisplayProbe.CanOpenWindow(out error))
+        {
             return null;
         }
 
