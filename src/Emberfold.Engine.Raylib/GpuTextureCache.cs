@@ -43,6 +43,9 @@ internal sealed class GpuTextureCache : IDisposable
         }
 
         Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
+
+        // Filtering at the edges must not blend in the opposite edge.
+        Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);
         texture.Width = gpu.Texture.Width;
         texture.Height = gpu.Texture.Height;
         return gpu;
