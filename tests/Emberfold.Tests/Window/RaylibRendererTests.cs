@@ -49,6 +49,23 @@ public sealed class RaylibRendererTests : IDisposable
     }
 
     [WindowFact]
+    public void The_views_near_and_far_planes_clip()
+    {
+        IRenderer r = Open().Renderer;
+        Matrix4x4 origin = Matrix4x4.Identity;
+        var lit = new LightingState(Vector3.UnitZ, Color.White, 1, 1);
+        CameraView inside = Camera(new Vector3(0, 0, -5), Vector3.UnitZ, Vector3.UnitY) with { Near = 1, Far = 10 };
+
+        PngImage seen = Draw(inside, lit, () => r.DrawMesh(Mesh.Primitive(PrimitiveKind.Box), origin, Color.Red));
+        PngImage beyondFar = Draw(inside with { Far = 4 }, lit, () => r.DrawMesh(Mesh.Primitive(PrimitiveKind.Box), origin, Color.Red));
+        PngImage beforeNear = Draw(inside with { Near = 6 }, lit, () => r.DrawMesh(Mesh.Primitive(PrimitiveKind.Box), origin, Color.Red));
+
+        Assert.Equal((255, 0, 0), Rgb(seen, Width / 2, Height / 2));
+        Assert.Equal((Back.R8, Back.G8, Back.B8), Rgb(beyondFar, Width / 2, Height / 2));
+        Assert.Equal((Back.R8, Back.G8, Back.B8), Rgb(beforeNear, Width / 2, Height / 2));
+    }
+
+    [WindowFact]
     public void Every_primitive_shows_its_outside_lit_from_the_camera()
     {
         IRenderer r = Open().Renderer;
