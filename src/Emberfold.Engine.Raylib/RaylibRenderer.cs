@@ -126,7 +126,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rectangle src = source.Width == 0 || source.Height == 0
             ? new Rectangle(0, 0, gpu.Texture.Width, gpu.Texture.Height)
             : ToRectangle(source);
-        Raylib.DrawTexturePro(gpu.Texture, src, ToRectangle(destination), origin, rotation, RaylibColors.From(tint));
+
+        // raylib places the origin, not the corner, at the destination's position.
+        var dest = new Rectangle(destination.X + origin.X, destination.Y + origin.Y, destination.Width, destination.Height);
+        Raylib.DrawTexturePro(gpu.Texture, src, dest, origin, rotation, RaylibColors.From(tint));
     }
 
     public void DrawText(string text, Vector2 position, float fontSize, Color color)

@@ -102,6 +102,8 @@ public sealed class RaylibRendererTests : IDisposable
             r.DrawRect(new RectF(0, 0, Width, Height), Color.FromBytes(0, 0, 255));
             r.EndScissor();
             r.DrawTexture(checker, default, new RectF(40, 200, 40, 40), Vector2.Zero, 0, Color.White);
+            r.DrawTexture(checker, default, new RectF(100, 200, 40, 40), new Vector2(20, 20), 0, Color.White);
+            r.DrawTexture(checker, default, new RectF(100, 260, 40, 40), new Vector2(20, 20), 180, Color.White);
         });
 
         Assert.Equal((255, 0, 0), Rgb(first, 5, 5));
@@ -112,6 +114,12 @@ public sealed class RaylibRendererTests : IDisposable
         AssertNear((255, 0, 0), Rgb(first, 44, 204));
         AssertNear((0, 0, 255), Rgb(first, 44, 236));
         AssertNear((255, 255, 255), Rgb(first, 76, 236));
+
+        // An origin is the pivot inside the destination: unrotated the texture stays put, half-turned it swaps corners.
+        AssertNear((255, 0, 0), Rgb(first, 104, 204));
+        AssertNear((255, 255, 255), Rgb(first, 136, 236));
+        AssertNear((255, 255, 255), Rgb(first, 104, 264));
+        AssertNear((255, 0, 0), Rgb(first, 136, 296));
 
         // The screenshot file itself, drawn back as an encoded image.
         var encoded = new Texture("shot", File.ReadAllBytes(Path.Combine(_dir, "frame.png")), ".png");
