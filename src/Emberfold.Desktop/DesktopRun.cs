@@ -1,3 +1,4 @@
+using Emberfold.Config;
 using Emberfold.Dev;
 using Emberfold.Engine;
 using Emberfold.Engine.RaylibBackend;
@@ -75,6 +76,11 @@ public sealed class DesktopRun
 
     private int RunLogged()
     {
+        if (_options.CheckContent)
+        {
+            return CheckContent();
+        }
+
         Log.Info($"Emberfold: scene {_options.Scene}, {(_options.Headless ? "headless" : "window")}, data folder {DataFolder.PersistentDataPath}");
         NoteOptionsForLater();
 
@@ -156,13 +162,21 @@ public sealed class DesktopRun
         return Program.ExitOk;
     }
 
-    private void NoteOptionsForLater()
+    /// <summary>Checks the shipped tables and assets: one line per table, then each problem; exit 1 when there is one.</summary>
+    private static int CheckContent()
     {
-        if (_options.CheckContent)
+        ContentReport report = ContentCheck.Run(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        foreach (string line in report.Lines)
         {
-            Log.Warning("--check-content: this build has no content checks yet; nothing was checked.");
+            Console.WriteLine(line);
         }
 
+        Console.WriteLine(report.Failed ? "content check failed" : "content check passed");
+        return report.Failed ? Program.ExitFailed : Program.ExitOk;
+    }
+
+    private void NoteOptionsForLater()
+    {
         var unused = new List<string>();
         if (_options.Level is uint level)
         {

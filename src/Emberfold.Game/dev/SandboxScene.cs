@@ -1,3 +1,4 @@
+using Emberfold.Core;
 using System.Numerics;
 using Emberfold.Engine;
 
@@ -58,7 +59,8 @@ public static class SandboxScene
         cameraObject.Transform.Position = new Vector3(0, 7.5f, -8.5f);
         cameraObject.Transform.LookAt(new Vector3(0, 0.6f, 0.4f));
 
-        // Developer overlays: the title sits at the bottom; the top-left corner is kept free for the frame-rate monitor.
+        // Developer overlays: the title at the bottom, the frame-rate monitor in the top-left corner.
         new SceneObject("Overlay").AddComponent<SandboxOverlay>();
+        new SceneObject("SystemMonitor").AddComponent<SystemMonitor>();
     }
 }

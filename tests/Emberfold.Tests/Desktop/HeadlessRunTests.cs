@@ -47,4 +47,14 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(run.ExitCode == 2, run.Output);
         Assert.Contains("Unknown scene \"nowhere\"", run.StandardError, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Content_check_prints_a_line_per_table_and_passes_on_the_shipped_content()
+    {
+        DesktopProcess.Result run = DesktopProcess.Run(["--check-content", "--data", Path.Combine(_dir, "data")]);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("CONFIG 22", run.Output, StringComparison.Ordinal);
+        Assert.Contains("content check passed", run.Output, StringComparison.Ordinal);
+    }
 }
