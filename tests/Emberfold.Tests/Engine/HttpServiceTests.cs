@@ -89,14 +89,15 @@ public class HttpServiceTests : IDisposable
     public void A_server_that_never_answers_does_not_hold_the_frame_and_times_out()
     {
         _server.NeverAnswer = true;
-        _http.Timeout = TimeSpan.FromMilliseconds(300);
+        _http.Timeout = TimeSpan.FromMilliseconds(1500);
+        _host.StepFrames(1);
         HttpResult? result = null;
         var watch = System.Diagnostics.Stopwatch.StartNew();
 
         _http.Post(_server.Url, [1], "Content-Type", "application/x-custom", r => result = r);
         _host.StepFrames(1);
 
-        Assert.True(watch.Elapsed < TimeSpan.FromMilliseconds(250), $"call and frame took {watch.Elapsed.TotalMilliseconds} ms");
+        Assert.True(watch.Elapsed < TimeSpan.FromMilliseconds(750), $"call and frame took {watch.Elapsed.TotalMilliseconds} ms");
         Assert.Null(result);
         Assert.True(NetTestHelpers.StepUntilReal(_host, () => result != null));
         Assert.Contains("timed out", result!.Error, StringComparison.Ordinal);

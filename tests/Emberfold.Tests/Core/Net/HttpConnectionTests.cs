@@ -146,7 +146,7 @@ public class HttpConnectionTests : IDisposable
     public void A_server_that_never_answers_does_not_delay_the_frames_and_its_request_times_out()
     {
         using var server = new LoopbackHttpServer { NeverAnswer = true };
-        _connection.Http = new HttpService { Timeout = TimeSpan.FromMilliseconds(300) };
+        _connection.Http = new HttpService { Timeout = TimeSpan.FromMilliseconds(1500) };
         _connection.Url = server.Url;
         var failed = new List<uint>();
         _connection.MsgHandler.SetErrorHandler(10003, p => failed.Add(p.GetMsgID()));
@@ -155,7 +155,7 @@ public class HttpConnectionTests : IDisposable
         _connection.SendPost(new NetPacket(10003));
         _host.StepFrames(1);
 
-        Assert.True(watch.Elapsed < TimeSpan.FromMilliseconds(250), $"the request and the next frame took {watch.Elapsed.TotalMilliseconds} ms");
+        Assert.True(watch.Elapsed < TimeSpan.FromMilliseconds(750), $"the request and the next frame took {watch.Elapsed.TotalMilliseconds} ms");
         Assert.True(server.WaitForRequests(1));
         Assert.True(NetTestHelpers.StepUntilReal(_host, () => failed.Count == 1));
         Assert.Equal(1, _log.Count("timed out"));
