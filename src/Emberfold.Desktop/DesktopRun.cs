@@ -1,4 +1,5 @@
 using Emberfold.Config;
+using Emberfold.Core;
 using Emberfold.Dev;
 using Emberfold.Engine;
 using Emberfold.Engine.RaylibBackend;
@@ -82,6 +83,7 @@ public sealed class DesktopRun
         }
 
         Log.Info($"Emberfold: scene {_options.Scene}, {(_options.Headless ? "headless" : "window")}, data folder {DataFolder.PersistentDataPath}");
+        ApplySettings();
         NoteOptionsForLater();
 
         RaylibBackend? window = null;
@@ -175,22 +177,26 @@ public sealed class DesktopRun
         return report.Failed ? Program.ExitFailed : Program.ExitOk;
     }
 
+    /// <summary>Settings the arguments override for this run.</summary>
+    private void ApplySettings()
+    {
+        if (_options.TelemetryHost is string host)
+        {
+            TelemetrySettings.Host = host;
+        }
+
+        if (_options.TelemetryPort is int port)
+        {
+            TelemetrySettings.Port = port;
+        }
+    }
+
     private void NoteOptionsForLater()
     {
         var unused = new List<string>();
         if (_options.Level is uint level)
         {
             unused.Add($"--level {level}");
-        }
-
-        if (_options.TelemetryHost is string host)
-        {
-            unused.Add($"--telemetry-host {host}");
-        }
-
-        if (_options.TelemetryPort is int port)
-        {
-            unused.Add($"--telemetry-port {port}");
         }
 
         if (unused.Count > 0)
