@@ -76,6 +76,7 @@ public sealed partial class AppManager : Component
     private int _screenHeight;
     private MapManager? _MapMgr;
     private LineManager? _LineMgr;
+    private NetworkManager? _NetworkMgr;
     private EventDispatcher? _EventDispatcher;
     private GameSetting? _GameSetting;
     private CurveContainer? _CurveContainer;
@@ -130,6 +131,25 @@ public sealed partial class AppManager : Component
             }
 
             return _LineMgr;
+        }
+    }
+
+    /// <summary>
+    /// The telemetry network manager, created on first use on the root object with <see cref="NetworkUrl"/>; the
+    /// telemetry records go through it.
+    /// </summary>
+    public NetworkManager NetworkMgr
+    {
+        get
+        {
+            if (_NetworkMgr == null)
+            {
+                _NetworkMgr = new NetworkManager(SceneObject);
+                _NetworkMgr.Init(NetworkUrl);
+                NetMessageOut.NetworkMgr = _NetworkMgr;
+            }
+
+            return _NetworkMgr;
         }
     }
 
@@ -286,11 +306,11 @@ public sealed partial class AppManager : Component
         GameRuleMgr.GetInstance();
 
         LogStep($"Start-up 8: network manager \"{NetworkUrl}\"");
-        RootServices.InitNetwork(SceneObject, NetworkUrl);
+        NetworkMgr.Ensure();
 
         LogStep("Start-up 9: telemetry \"GameStart\" queued and sent");
-        RootServices.SendPlayerBehavior("GameStart");
-        RootServices.FlushPlayerBehaviors();
+        NetMessageOut.SendPlayerBehavior("GameStart");
+        NetMessageOut.FlushPlayerBehaviors();
 
         LogStep("Start-up 10: tween capacity 512 tweens, 128 sequences");
         RootServices.SetTweenCapacity(512, 128);
@@ -306,8 +326,8 @@ public sealed partial class AppManager : Component
 
         LogStep("Start-up 14: tracking");
         Log.Info("InitTracking");
-        RootServices.InitTracking();
-        RootServices.TrackSignIn();
+        TrackingManager.Init();
+        TrackingManager.TrackSignIn();
 
         LogStep("Start-up 15: delayed start launched");
         StartCoroutine(DelayedStart(StartWaitSeconds));
@@ -321,8 +341,8 @@ public sealed partial class AppManager : Component
         }
 
         MPEventManager.inst.Update();
-        RootServices.UpdateAdvertise();
-        RootServices.UpdateTelemetry();
+        AdvertiseManager.inst.Update();
+        NetMessageOut.Update();
     }
 
     protected override void LateUpdate()
@@ -341,7 +361,7 @@ public sealed partial class AppManager : Component
 
     protected override void OnDestroy()
     {
-        RootServices.TrackSignOff();
+        TrackingManager.TrackSignOff();
         if (ReferenceEquals(s_inst, this))
         {
             s_inst = null;

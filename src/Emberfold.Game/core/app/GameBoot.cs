@@ -44,8 +44,8 @@ public static class GameBoot
         AppManager app = root.AddComponent<AppManager>();
         app.mCacheRoot = cacheRoot;
         app.mGameRoot = gameRoot;
-        app.mHttpAddr = string.Empty;
-        app.mHttpPort = 10081;
+        app.mHttpAddr = TelemetrySettings.Host;
+        app.mHttpPort = TelemetrySettings.Port;
         app.isDebug = IsDebug;
         app.DebugLevelId = DebugLevelId;
         root.AddComponent<AppSettings>();

@@ -4,9 +4,8 @@ namespace Emberfold.Core;
 
 /// <summary>
 /// The calls of the application root into services that are not part of the game yet: the UI toolkit and view manager,
-/// the tweening capacity, the telemetry network layer, the analytics and advertising services, the audio manager and the
-/// title screen. Each call the root makes once defaults to one log line saying that the service is not connected; the
-/// per-frame calls default to nothing. Tests replace single entries to watch the calls and <see cref="Reset"/> them.
+/// the tweening capacity, the audio manager and the title screen. Each defaults to one log line saying that the service
+/// is not connected. Tests replace single entries to watch the calls and <see cref="Reset"/> them.
 /// </summary>
 internal static class RootServices
 {
@@ -19,18 +18,6 @@ internal static class RootServices
     /// <summary>Initialises the view manager (<c>UIManager.Init</c>).</summary>
     internal static Action InitUI = DefaultInitUI;
 
-    /// <summary>Creates the telemetry network manager on the root object with the given URL and calls its <c>Ensure</c>.</summary>
-    internal static Action<SceneObject, string> InitNetwork = DefaultInitNetwork;
-
-    /// <summary>Queues one player-behaviour telemetry record (<c>NetMessageOut.SendPlayerBehavior</c>).</summary>
-    internal static Action<string> SendPlayerBehavior = DefaultSendPlayerBehavior;
-
-    /// <summary>Sends the queued telemetry records at once (<c>NetMessageOut.FlushPlayerBehaviors</c>).</summary>
-    internal static Action FlushPlayerBehaviors = DefaultFlushPlayerBehaviors;
-
-    /// <summary>Per frame: lets the telemetry queue flush itself every 60 s of real time (<c>NetMessageOut.Update</c>).</summary>
-    internal static Action UpdateTelemetry = Nothing;
-
     /// <summary>Reserves room for the given numbers of tweens and sequences.</summary>
     internal static Action<int, int> SetTweenCapacity = DefaultSetTweenCapacity;
 
@@ -39,18 +26,6 @@ internal static class RootServices
 
     /// <summary>Sets the volume (0 to 1) of an audio category of the audio manager.</summary>
     internal static Action<string, float> SetAudioCategoryVolume = DefaultSetAudioCategoryVolume;
-
-    /// <summary>Starts the analytics service (<c>TrackingManager.Init</c>).</summary>
-    internal static Action InitTracking = DefaultInitTracking;
-
-    /// <summary>Sends the analytics sign-in (<c>TrackingManager.TrackSignIn</c>).</summary>
-    internal static Action TrackSignIn = DefaultTrackSignIn;
-
-    /// <summary>Sends the analytics sign-off when the root is destroyed (<c>TrackingManager.TrackSignOff</c>).</summary>
-    internal static Action TrackSignOff = DefaultTrackSignOff;
-
-    /// <summary>Per frame: advances the advertisement stub (<c>AdvertiseManager.Update</c>).</summary>
-    internal static Action UpdateAdvertise = Nothing;
 
     /// <summary>
     /// Opens the title screen (<c>CreatePlayerCtrl.OpenView</c>), whose login enters the main level. Until the title
@@ -64,25 +39,13 @@ internal static class RootServices
         PendingTableRequests = DefaultPendingTableRequests;
         SetDefaultFont = DefaultSetDefaultFont;
         InitUI = DefaultInitUI;
-        InitNetwork = DefaultInitNetwork;
-        SendPlayerBehavior = DefaultSendPlayerBehavior;
-        FlushPlayerBehaviors = DefaultFlushPlayerBehaviors;
-        UpdateTelemetry = Nothing;
         SetTweenCapacity = DefaultSetTweenCapacity;
         AudioManagerExists = static () => false;
         SetAudioCategoryVolume = DefaultSetAudioCategoryVolume;
-        InitTracking = DefaultInitTracking;
-        TrackSignIn = DefaultTrackSignIn;
-        TrackSignOff = DefaultTrackSignOff;
-        UpdateAdvertise = Nothing;
         OpenTitle = DefaultOpenTitle;
     }
 
     private static int DefaultPendingTableRequests() => DataMgr.PendingTableCount;
-
-    private static void Nothing()
-    {
-    }
 
     private static void NotConnected(string call) => Log.Info($"{call}: not connected yet");
 
@@ -90,21 +53,9 @@ internal static class RootServices
 
     private static void DefaultInitUI() => NotConnected("UIManager.Init");
 
-    private static void DefaultInitNetwork(SceneObject root, string url) => NotConnected($"NetworkManager \"{url}\"");
-
-    private static void DefaultSendPlayerBehavior(string info) => NotConnected($"NetMessageOut.SendPlayerBehavior \"{info}\"");
-
-    private static void DefaultFlushPlayerBehaviors() => NotConnected("NetMessageOut.FlushPlayerBehaviors");
-
     private static void DefaultSetTweenCapacity(int tweens, int sequences) => NotConnected($"tween capacity {tweens}/{sequences}");
 
     private static void DefaultSetAudioCategoryVolume(string category, float volume) => NotConnected($"audio volume {category} {volume}");
-
-    private static void DefaultInitTracking() => NotConnected("TrackingManager.Init");
-
-    private static void DefaultTrackSignIn() => NotConnected("TrackingManager.TrackSignIn");
-
-    private static void DefaultTrackSignOff() => NotConnected("TrackingManager.TrackSignOff");
 
     private static void DefaultOpenTitle()
     {

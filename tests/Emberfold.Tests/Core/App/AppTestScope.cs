@@ -1,20 +1,26 @@
 using Emberfold.Core;
 using Emberfold.Engine;
+using Emberfold.Tests.Core.Net;
 
 namespace Emberfold.Tests.Core.App;
 
 /// <summary>
 /// One run of the game per test: a fresh headless loop, no singletons or tables, the root's outside services at their
-/// defaults, an empty persistent data folder and a log capture. <see cref="Restart"/> quits and starts a new run on the
+/// defaults, telemetry posts and analytics calls recorded instead of sent, an empty persistent data folder and a log
+/// capture. <see cref="Restart"/> quits and starts a new run on the
 /// same data folder, as closing and reopening the game does.
 /// </summary>
 public abstract class AppTestScope : IDisposable
 {
     private readonly double _delta;
+    private readonly HttpService _savedHttp = HttpService.Shared;
+    private readonly IAnalyticsService _savedAnalytics = TrackingManager.Service;
 
     protected AppTestScope(double delta = HeadlessHost.DefaultDelta)
     {
         _delta = delta;
+        HttpService.Shared = Http;
+        TrackingManager.Service = Analytics;
         DataDirectory = Path.Combine(Path.GetTempPath(), "emberfold-app-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(DataDirectory);
         Log.AddSink(Logs);
@@ -26,6 +32,12 @@ public abstract class AppTestScope : IDisposable
     protected CapturingLogSink Logs { get; } = new();
 
     protected string DataDirectory { get; }
+
+    /// <summary>The telemetry posts of the run.</summary>
+    internal FakeHttpService Http { get; } = new();
+
+    /// <summary>The analytics calls of the run.</summary>
+    internal RecordingAnalytics Analytics { get; } = new();
 
     /// <summary>Builds the boot scene; the start-up runs at once.</summary>
     protected static AppManager Boot() => GameBoot.Start();
@@ -63,6 +75,8 @@ public abstract class AppTestScope : IDisposable
         Host.Dispose();
         Forget();
         Log.RemoveSink(Logs);
+        HttpService.Shared = _savedHttp;
+        TrackingManager.Service = _savedAnalytics;
         DataFolder.Use(null);
         try
         {
@@ -80,6 +94,7 @@ public abstract class AppTestScope : IDisposable
         SingletonRegistry.ResetAll();
         DataMgr.ResetAll();
         RootServices.Reset();
+        NetMessageOut.Reset();
         GameBoot.DebugLevelId = 0;
         GameBoot.IsDebug = true;
         GameWrapper.isPaused = false;

@@ -1,5 +1,7 @@
 using Emberfold.Core;
 using Emberfold.Engine;
+using Emberfold.Tests.Core.Net;
+using NetProtocol;
 
 namespace Emberfold.Tests.Core.App;
 
@@ -12,12 +14,7 @@ public sealed class StartupTests : AppTestScope
     {
         RootServices.SetDefaultFont = font => _calls.Add("font " + font);
         RootServices.InitUI = () => _calls.Add("ui");
-        RootServices.InitNetwork = (_, url) => _calls.Add("network " + url);
-        RootServices.SendPlayerBehavior = info => _calls.Add("record " + info);
-        RootServices.FlushPlayerBehaviors = () => _calls.Add("flush");
         RootServices.SetTweenCapacity = (tweens, sequences) => _calls.Add($"tweens {tweens}/{sequences}");
-        RootServices.InitTracking = () => _calls.Add("tracking");
-        RootServices.TrackSignIn = () => _calls.Add("sign-in");
         RootServices.OpenTitle = () =>
         {
             _calls.Add("title");
@@ -45,9 +42,14 @@ public sealed class StartupTests : AppTestScope
             "Start-up 17",
         ];
         Assert.Equal(expected, steps);
-        Assert.Equal(
-            ["font BigYoungMediumGB2.0", "ui", "network :10081/msg", "record GameStart", "flush", "tweens 512/128", "tracking", "sign-in", "title"],
-            _calls);
+        Assert.Equal(["font BigYoungMediumGB2.0", "ui", "tweens 512/128", "title"], _calls);
+        Assert.Same(app.NetworkMgr, NetMessageOut.NetworkMgr);
+        Assert.Equal(":10081/msg", app.NetworkMgr.HttpUrl);
+        FakeHttpService.Request post = Assert.Single(Http.Posts);
+        Assert.Equal(":10081/msg", post.Url);
+        PBRecords records = NetPacket.FromBytes(post.Body).ReadProtocol(PBRecords.Parser);
+        Assert.Equal(["GameStart"], records.Records.Select(r => r.Info));
+        Assert.Equal(["start", "sign-in", "event elogin"], Analytics.Calls);
 
         List<string> messages = Logs.Lines.Select(l => l.Message).ToList();
         Assert.True(messages.IndexOf("InitTracking") > messages.FindIndex(m => m.StartsWith("Start-up 14:", StringComparison.Ordinal)));
@@ -147,21 +149,33 @@ public sealed class StartupTests : AppTestScope
     public void PerFrameWorkWaitsForTheDelayedStart()
     {
         LevelTables.Load();
-        int frameCalls = 0;
-        RootServices.UpdateAdvertise = () => frameCalls++;
-        RootServices.UpdateTelemetry = () => frameCalls++;
+        int advertsEnded = 0;
         RootServices.PendingTableRequests = () => Emberfold.Engine.Time.FrameCount < 20 ? 1 : 0;
         AppManager app = Boot();
         MPEventManager.inst.AddNewEvent(7);
+        AdvertiseManager.inst.ShowAdvertise(() => advertsEnded++, null, string.Empty, string.Empty);
+        AdvertiseManager.inst.OnCallbackYes();
 
         Host.StepFrames(10);
-        Assert.Equal(0, frameCalls);
         Assert.Equal(1, MPEventManager.inst.QueuedCount);
+        Assert.Equal(0, advertsEnded);
 
         Assert.True(Host.StepUntil(() => app.m_bStartMap, 30));
         Host.StepFrames(3);
         Assert.Equal(0, MPEventManager.inst.QueuedCount);
-        Assert.True(frameCalls >= 6);
+        Assert.Equal(1, advertsEnded);
+    }
+
+    [Fact]
+    public void QuittingSignsTheAnalyticsOff()
+    {
+        LevelTables.Load();
+        BootToMainLevel();
+        Analytics.Calls.Clear();
+
+        Host.Dispose();
+
+        Assert.Equal(["event elogout", "sign-off"], Analytics.Calls);
     }
 
     [Fact]
@@ -196,8 +210,8 @@ public sealed class StartupTests : AppTestScope
         Assert.Equal("CacheRoot", app.mCacheRoot!.Name);
         Assert.Equal("GameRoot", app.mGameRoot!.Name);
         Assert.Same(app.Transform, app.mGameRoot.Transform.Parent);
-        Assert.Equal(string.Empty, app.mHttpAddr);
-        Assert.Equal(10081, app.mHttpPort);
+        Assert.Equal(TelemetrySettings.Host, app.mHttpAddr);
+        Assert.Equal(TelemetrySettings.Port, app.mHttpPort);
         Assert.Equal(205u, app.DebugLevelId);
         Assert.NotNull(app.GetComponent<AppSettings>());
         Assert.NotNull(SceneObject.FindWithTag("BakeupCamera")?.GetComponent<Camera>());
