@@ -260,7 +260,7 @@ public sealed partial class AppManager : Component
 
         if (heroes.battleCount == 0)
         {
-            LogStep($"InitAfterCSV 7: empty lineup, hero {FirstHeroId} added");
+            LogStep($"InitAfterCSV 7: empty lineup, adding hero {FirstHeroId}");
             if (!heroes.AddNewHero(FirstHeroId) && heroes.GetHeroCard(FirstHeroId) == null)
             {
                 Log.Error($"Hero {FirstHeroId} has no HERO row; the lineup stays empty");
