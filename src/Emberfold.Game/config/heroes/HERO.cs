@@ -18,12 +18,6 @@ public sealed partial class HERO
     /// </summary>
     public const uint WorkBonusScale = 10000;
 
-    /// <summary>Pub earnings, the reward text of the pub's stations.</summary>
-    private const uint PubRewardText = 10050;
-
-    /// <summary>Lab findings, the reward text of the lab's stations.</summary>
-    private const uint LabRewardText = 10051;
-
     /// <summary>The first workplace name text; workplace w has text 10045 + w.</summary>
     private const uint WorkplaceText = 10045;
 
@@ -122,13 +116,8 @@ public sealed partial class HERO
     public string? GetWorkplaceName() =>
         WorkplaceOf(Work) is { } workplace ? STRING_LANG.GetString(WorkplaceText + (uint)workplace) : null;
 
-    /// <summary>What the hero's station produces: text 10050 for the pub, 10051 for the lab; null for the other workplaces.</summary>
-    public string? GetWorkRewardName() => WorkplaceOf(Work) switch
-    {
-        EWorkplace.Pub => STRING_LANG.GetString(PubRewardText),
-        EWorkplace.Lab => STRING_LANG.GetString(LabRewardText),
-        _ => null,
-    };
+    /// <summary>What the hero's station produces (<see cref="DataUtils.GetWorkRewardName"/>): text 10050 for the pub, 10051 for the lab; null for the other workplaces.</summary>
+    public string? GetWorkRewardName() => Work > int.MaxValue ? null : DataUtils.GetWorkRewardName((int)Work);
 
     /// <summary>
     /// The output multiplier of the hero working at <paramref name="station"/>: 1 away from its own station;
