@@ -107,6 +107,8 @@ public sealed partial class AppManager : Component
     /// <summary>False until the delayed start has run; the per-frame work waits for it.</summary>
     public bool m_bStartMap { get; private set; }
 
+    private float _tablesRequestedAt;
+
     /// <summary>The application event bus, created on first use.</summary>
     public EventDispatcher eventDispather => _EventDispatcher ??= new EventDispatcher();
 
@@ -316,6 +318,7 @@ public sealed partial class AppManager : Component
         RootServices.SetTweenCapacity(512, 128);
 
         LogStep("Start-up 11: all configuration tables requested");
+        _tablesRequestedAt = Time.RealtimeSinceStartup;
         DataMgr.LoadAllData();
 
         LogStep($"Start-up 12: audio manager \"{AudioControllerPath}\"");
@@ -393,7 +396,8 @@ public sealed partial class AppManager : Component
         }
 
         m_bStartMap = true;
-        LogStep($"Start-up 16: tables ready ({DataMgr.LoadedTableCount} loaded), post-table initialisation");
+        float tableSeconds = Time.RealtimeSinceStartup - _tablesRequestedAt;
+        LogStep($"Start-up 16: tables ready ({DataMgr.LoadedTableCount} loaded in {tableSeconds * 1000:0} ms), post-table initialisation");
         InitAfterCSV();
         LogStep("Start-up 17: title screen");
         RootServices.OpenTitle();
