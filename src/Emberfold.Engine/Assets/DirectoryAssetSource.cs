@@ -26,6 +26,30 @@ public sealed class DirectoryAssetSource(string root) : IAssetSource
 
     public bool Exists(string path) => Resolve(path) != null;
 
+    /// <summary>The paths of the loadable files under <see cref="Root"/> (known extensions only), each once.</summary>
+    public IEnumerable<string> ListPaths()
+    {
+        if (!Directory.Exists(Root))
+        {
+            return [];
+        }
+
+        var paths = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (string file in Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories))
+        {
+            string extension = Path.GetExtension(file);
+            if (Array.IndexOf(AssetFileDecoder.Extensions, extension) < 0)
+            {
+                continue;
+            }
+
+            string relative = Path.GetRelativePath(Root, file).Replace('\\', '/');
+            paths.Add(relative[..^extension.Length]);
+        }
+
+        return paths;
+    }
+
     private string? Resolve(string path)
     {
         if (string.IsNullOrEmpty(path) || path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path))

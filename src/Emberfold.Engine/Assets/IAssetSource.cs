@@ -7,4 +7,7 @@ public interface IAssetSource
     object? Load(string path);
 
     bool Exists(string path);
+
+    /// <summary>Every path this source can load (relative, without extension, "/"-separated); none when it cannot tell.</summary>
+    IEnumerable<string> ListPaths() => [];
 }

@@ -14,4 +14,6 @@ public sealed class ProceduralAssetSource : IAssetSource
     public object? Load(string path) => _factories.TryGetValue(path, out Func<object?>? f) ? f() : null;
 
     public bool Exists(string path) => _factories.ContainsKey(path);
+
+    public IEnumerable<string> ListPaths() => _factories.Keys.ToArray();
 }

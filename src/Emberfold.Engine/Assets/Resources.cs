@@ -16,6 +16,18 @@ public static class Resources
     /// <summary>Code-made assets, asked before any file.</summary>
     public static ProceduralAssetSource Procedural { get; private set; } = new();
 
+    /// <summary>The sources in the order they are asked.</summary>
+    public static IReadOnlyList<IAssetSource> ActiveSources
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return Sources.ToArray();
+            }
+        }
+    }
+
     public static void AddSource(IAssetSource source)
     {
         lock (Gate)

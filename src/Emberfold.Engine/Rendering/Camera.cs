@@ -86,8 +86,13 @@ public sealed class Camera : Component
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         Ray ray = ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        if (orthographic)
+        {
+            return ray.Origin + (Transform.Forward * (screen.Z - nearClipPlane));
+        }
+
         float cos = Vector3.Dot(ray.Direction, Transform.Forward);
-        return ray.Origin + (ray.Direction * (screen.Z / (Math.Abs(cos) < 1e-6f ? 1e-6f : cos)));
+        return Transform.Position + (ray.Direction * (screen.Z / (Math.Abs(cos) < 1e-6f ? 1e-6f : cos)));
     }
 
     /// <summary>The ray from the camera through a screen pixel (top left, y down).</summary>
@@ -96,15 +101,14 @@ public sealed class Camera : Component
         float ndcX = (screen.X / Math.Max(1, Screen.Width) * 2) - 1;
         float ndcY = 1 - (screen.Y / Math.Max(1, Screen.Height) * 2);
         Matrix4x4.Invert(ViewMatrix * ProjectionMatrix, out Matrix4x4 inverse);
-        Vector3 near = Unproject(new Vector4(ndcX, ndcY, orthographic ? -1 : 0, 1), inverse);
-        Vector3 far = Unproject(new Vector4(ndcX, ndcY, 1, 1), inverse);
+        // System.Numerics projections map the near plane to depth 0 and the far plane to 1.
+        Vector3 near = Unproject(new Vector4(ndcX, ndcY, 0, 1), inverse);
         if (orthographic)
         {
-            // System.Numerics orthographic projections map z to [0, 1]; use the camera's forward for the direction.
-            near = Unproject(new Vector4(ndcX, ndcY, 0, 1), inverse);
             return new Ray(near, Transform.Forward);
         }
 
+        Vector3 far = Unproject(new Vector4(ndcX, ndcY, 1, 1), inverse);
         return new Ray(near, Vector3.Normalize(far - near));
     }
 

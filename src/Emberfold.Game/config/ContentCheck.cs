@@ -1,0 +1,552 @@
+using System.Globalization;
+using System.Text.Json;
+using Emberfold.Core;
+using Google.Protobuf;
+
+namespace Emberfold.Config;
+
+/// <summary>
+/// Checks the baked tables against each other: every id that one table names exists in its target table,
+/// tables read by position run without gaps, every text id exists and formats, asset file names are unique.
+/// </summary>
+/// <remarks>
+/// A reference into a table that has no rows at all is not checked: that table's content comes with its own
+/// feature, whose checks join these.
+/// </remarks>
+public sealed partial class ContentCheck
+{
+    private static readonly string[] HeroBonusKinds = { "Hp", "Atk", "Def", "CritRatio", "CritDmgPer", "HpPer", "AtkPer", "DefPer", "WorkPer" };
+
+    private static readonly string[] LinkActions = { "DemonRisk", "OpenUi", "Dialog" };
+
+    private static readonly string[] DebugCommands =
+    {
+        "AddIngredient", "AddAllCurrency", "AddItemByType", "Upgrade", "PassLvl", "AddIntimacy", "AddStar",
+        "AddTalent", "Awaken", "GotoLevel", "AddItem", "AddHero", "UnlockAllFeature",
+    };
+
+    private static readonly string[] SettingKeys =
+    {
+        CONFIG.Lottery, CONFIG.HeroBattle, CONFIG.SignIn, CONFIG.Work, CONFIG.RecruitIcons, CONFIG.MainWalk,
+        CONFIG.Gourmet, CONFIG.IngredientHangup, CONFIG.FetterUnlockSlot, CONFIG.GoBattleUnlockSlot,
+        CONFIG.TipAndMarquee, CONFIG.Task, CONFIG.Mission, CONFIG.Region, CONFIG.CombatDamage, CONFIG.DinnerParty,
+        CONFIG.Talk, CONFIG.MonthSign1, CONFIG.MonthSign2, CONFIG.PartyTable, CONFIG.Zoom, CONFIG.Toy,
+    };
+
+    /// <summary>The fields of a settings row that hold item ids, by key.</summary>
+    private static readonly (string Key, int[] Fields)[] SettingItemFields =
+    {
+        (CONFIG.SignIn, new[] { 1, 3, 5, 7, 9, 11, 13 }),
+        (CONFIG.MonthSign1, new[] { 2, 5, 8, 11 }),
+        (CONFIG.MonthSign2, new[] { 1 }),
+        (CONFIG.Lottery, new[] { 8, 10 }),
+    };
+
+    private readonly List<string> _problems = new();
+
+    private ContentCheck()
+    {
+    }
+
+    /// <summary>
+    /// Loads every table from the baked files under <paramref name="resourcesDir"/> (CSV/&lt;row type&gt;.bytes)
+    /// and checks them. The tables stay loaded afterwards.
+    /// </summary>
+    public static ContentReport Run(string resourcesDir)
+    {
+        DataMgr.ResetAll();
+        DataMgr.LoadAllDataFrom(path =>
+        {
+            string file = Path.Combine(resourcesDir, path + ".bytes");
+            return File.Exists(file) ? File.ReadAllBytes(file) : null;
+        });
+        return CheckLoaded();
+    }
+
+    /// <summary>Checks the tables as they are loaded now.</summary>
+    internal static ContentReport CheckLoaded()
+    {
+        var check = new ContentCheck();
+        check.CheckOrder();
+        check.CheckTexts();
+        check.CheckSettings();
+        check.CheckItems();
+        check.CheckFoodsAndFashions();
+        check.CheckRewards();
+        check.CheckHeadsServersAndLinks();
+        check.CheckDebugCommands();
+        check.CheckLevelsAndCombat();
+        check.CheckHeroes();
+        check.CheckCampAndProgression();
+        IEnumerable<string> shipped = Emberfold.Engine.Resources.ActiveSources.SelectMany(source => source.ListPaths());
+        check._problems.AddRange(CheckAssetNames(DataMgr.FindAll<RES_PATH>(_ => true).Select(r => r.Path).Concat(shipped)));
+        List<string> tables = DataMgr.StartupTables.Select(t => $"{t.Name} {t.Count}").ToList();
+        return new ContentReport(tables, check._problems);
+    }
+
+    /// <summary>
+    /// The problems of a set of asset paths (relative, without extension): assets are cached by file name, so two
+    /// different paths must not end in the same file name.
+    /// </summary>
+    public static IReadOnlyList<string> CheckAssetNames(IEnumerable<string> assetPaths)
+    {
+        var problems = new List<string>();
+        List<string> paths = assetPaths.Distinct(StringComparer.Ordinal).ToList();
+        foreach (string path in paths)
+        {
+            if (Path.GetFileName(path).Length == 0)
+            {
+                problems.Add($"asset path \"{path}\" names no file");
+            }
+        }
+
+        foreach (AssetKeyClash clash in AssetKeyCheck.FindDuplicateFileNames(paths.Where(p => Path.GetFileName(p).Length > 0)))
+        {
+            problems.Add($"asset file name \"{clash.Key}\" is used by {string.Join(" and ", clash.Paths.Select(p => $"\"{p}\""))}");
+        }
+
+        return problems;
+    }
+
+    private static bool HasRows<T>()
+        where T : class, IMessage<T>, new()
+        => DataMgr.GetCount<T>() > 0;
+
+    private static uint ValueOf(CONFIG row, int field) =>
+        (uint)CONFIG.Descriptor.FindFieldByName("val" + field.ToString(CultureInfo.InvariantCulture)).Accessor.GetValue(row);
+
+    private void Problem(string table, object row, string field, string message) =>
+        _problems.Add($"{table} {row}: {field} {message}");
+
+    private void NeedItem(string table, object row, string field, uint itemId)
+    {
+        if (DataMgr.GetData<ITEM_BASE>(itemId) is null)
+        {
+            Problem(table, row, field, $"names item {itemId}, which ITEM_BASE does not have");
+        }
+    }
+
+    private void NeedText(string table, object row, string field, uint textId)
+    {
+        if (DataMgr.GetData<STRING_LANG>(textId) is null)
+        {
+            Problem(table, row, field, $"names text {textId}, which STRING_LANG does not have");
+        }
+    }
+
+    private void NeedRow<T>(string table, object row, string field, uint id)
+        where T : class, IMessage<T>, new()
+    {
+        if (HasRows<T>() && DataMgr.GetData<T>(id) is null)
+        {
+            Problem(table, row, field, $"names {id}, which {typeof(T).Name} does not have");
+        }
+    }
+
+    private void CheckOrder()
+    {
+        foreach (ITableHolder table in DataMgr.StartupTables)
+        {
+            TableOrderRule? rule = TableOrderRules.For(table.Name);
+            if (rule is null)
+            {
+                continue;
+            }
+
+            foreach ((int row, string problem) in rule.Check(table.Rows.ToList()))
+            {
+                _problems.Add($"{table.Name} row {row + 1}: {problem}");
+            }
+        }
+    }
+
+    private void CheckTexts()
+    {
+        object?[] many = new object?[10];
+        DataMgr.ForEach<STRING_LANG>(text =>
+        {
+            if (!Formats(text.Lang, many))
+            {
+                Problem("STRING_LANG", text.Id, "lang", "has malformed braces or names more than ten arguments");
+            }
+        });
+
+        foreach ((uint id, int arguments) in FixedTexts.All)
+        {
+            STRING_LANG? text = DataMgr.GetData<STRING_LANG>(id);
+            if (text is null)
+            {
+                Problem("STRING_LANG", id, "id", "is used by the code and has no text");
+            }
+            else if (arguments >= 0 && !Formats(text.Lang, new object?[arguments]))
+            {
+                Problem("STRING_LANG", id, "lang", $"names more arguments than the {arguments} the code passes");
+            }
+        }
+
+        if (DataMgr.GetData<STRING_LANG>(200104) is { } rename && !uint.TryParse(rename.Lang.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out _))
+        {
+            Problem("STRING_LANG", 200104, "lang", "must hold a whole decimal number (the Cash price of renaming)");
+        }
+    }
+
+    private static bool Formats(string format, object?[] args)
+    {
+        try
+        {
+            _ = string.Format(CultureInfo.InvariantCulture, format, args);
+            return true;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+    }
+
+    private void CheckSettings()
+    {
+        foreach (string key in SettingKeys)
+        {
+            if (DataMgr.GetData<CONFIG>(key) is null)
+            {
+                Problem("CONFIG", key, "strId", "is read by the game and has no row");
+            }
+        }
+
+        DataMgr.ForEach<CONFIG>(row =>
+        {
+            if (DataMgr.GetData<CONFIG>(row.StrId) != row)
+            {
+                Problem("CONFIG", row.StrId, "strId", "differs from the row's key");
+            }
+        });
+
+        foreach ((string key, int[] fields) in SettingItemFields)
+        {
+            if (DataMgr.GetData<CONFIG>(key) is not { } row)
+            {
+                continue;
+            }
+
+            foreach (int field in fields)
+            {
+                NeedItem("CONFIG", key, "val" + field.ToString(CultureInfo.InvariantCulture), ValueOf(row, field));
+            }
+        }
+
+        if (DataMgr.GetData<CONFIG>(CONFIG.RecruitIcons) is { } icons)
+        {
+            NeedRow<HERO>("CONFIG", CONFIG.RecruitIcons, "val1", icons.Val1);
+            NeedRow<HERO>("CONFIG", CONFIG.RecruitIcons, "val2", icons.Val2);
+            NeedRow<HERO>("CONFIG", CONFIG.RecruitIcons, "val3", icons.Val3);
+        }
+
+        if (DataMgr.GetData<CONFIG>(CONFIG.Lottery) is { } lottery && HasRows<HERO_LOTTERY>())
+        {
+            foreach ((string field, uint pool) in new[] { ("val3", lottery.Val3), ("val4", lottery.Val4), ("val5", lottery.Val5) })
+            {
+                if (DataMgr.Find<HERO_LOTTERY>(entry => entry.PoolId == pool) is null)
+                {
+                    Problem("CONFIG", CONFIG.Lottery, field, $"names recruit pool {pool}, which HERO_LOTTERY does not have");
+                }
+            }
+        }
+
+        if (DataMgr.GetData<CONFIG>(CONFIG.Task) is { } task && task.RepeatedUint1.Count == 0)
+        {
+            Problem("CONFIG", CONFIG.Task, "repeatedUint1", "lists no price of a paid refresh");
+        }
+
+        if (DataMgr.GetData<CONFIG>(CONFIG.Region) is { } region && region.RepeatedFloat1.Count != 3)
+        {
+            Problem("CONFIG", CONFIG.Region, "repeatedFloat1", $"holds {region.RepeatedFloat1.Count} values; the camp's default point needs x, y and z");
+        }
+
+        if (DataMgr.GetData<CONFIG>(CONFIG.CombatDamage) is { } damage)
+        {
+            if (damage.Val2 == 0)
+            {
+                Problem("CONFIG", CONFIG.CombatDamage, "val2", "is 0, which divides by zero against a defence of 0");
+            }
+
+            if ((long)damage.Val5 <= (long)damage.Val7 * damage.Val6)
+            {
+                Problem("CONFIG", CONFIG.CombatDamage, "val5", "must be above val7 × val6, or the level-gap term divides by zero or less");
+            }
+        }
+
+        if (DataMgr.GetData<CONFIG>(CONFIG.IngredientHangup) is { } hangup && (hangup.Val1 == 0 || hangup.Val2 == 0))
+        {
+            Problem("CONFIG", CONFIG.IngredientHangup, hangup.Val1 == 0 ? "val1" : "val2", "must be above 0");
+        }
+    }
+
+    private void CheckItems()
+    {
+        if (ITEM_BASE.COIN is not { } coin || !coin.IsCurrency() || coin.Subtype != (uint)ECurrency.Coin)
+        {
+            _problems.Add("ITEM_BASE 1: must be the coin (type 1, subtype 0)");
+        }
+
+        if (ITEM_BASE.EXP is not { } exp || !exp.IsPlayerExp())
+        {
+            _problems.Add("ITEM_BASE 4: must be the player experience (type 5, subtype 3)");
+        }
+
+        if (HasRows<ITEM_BASE>() && ITEM_BASE.generalPcs is null)
+        {
+            _problems.Add("ITEM_BASE: no general hero pieces (type 5, subtype 1, extParam 0)");
+        }
+
+        DataMgr.ForEach<ITEM_BASE>(item =>
+        {
+            const string table = "ITEM_BASE";
+            uint id = item.Itemid;
+            NeedText(table, id, "Nameid", item.Nameid);
+            NeedText(table, id, "Basedesc", item.Basedesc);
+            foreach (uint way in item.GetWay)
+            {
+                NeedText(table, id, "getWay", 10070 + way);
+            }
+
+            if (item.ModelId != 0 && DataMgr.GetData<RES_PATH>(item.ModelId) is null)
+            {
+                Problem(table, id, "modelId", $"names resource {item.ModelId}, which RES_PATH does not have");
+            }
+
+            if ((item.isJoy() || item.IsFashion()) && item.ModelId == 0)
+            {
+                Problem(table, id, "modelId", "is 0; toys and costumes need a model");
+            }
+
+            if (item.IsUnlockFood() && DataMgr.GetData<ITEM_FOOD>(item.ExtParam) is null)
+            {
+                Problem(table, id, "extParam", $"names food {item.ExtParam}, which ITEM_FOOD does not have");
+            }
+
+            if (item.IsUnlockHead() || item.IsUnlockHeadBG())
+            {
+                if (DataMgr.GetData<PLAYER_HEADDATA>(id) is not { } unlocked)
+                {
+                    Problem(table, id, "itemid", "unlocks a head or frame that PLAYER_HEADDATA does not have");
+                }
+                else if ((unlocked.IsHead == 1) != item.IsUnlockHead())
+                {
+                    Problem(table, id, "subtype", "unlocks a head where PLAYER_HEADDATA has a frame, or the other way round");
+                }
+            }
+
+            if (item.IsUnlockHero())
+            {
+                NeedRow<HERO>(table, id, "itemid", id);
+            }
+
+            if (item.IsHeroPieces() && item.ExtParam != 0)
+            {
+                NeedRow<HERO>(table, id, "extParam", item.ExtParam);
+            }
+
+            if (item.IsRewardGroup() && DataMgr.GetData<REWARD_GROUP>(item.ExtParam) is null)
+            {
+                Problem(table, id, "extParam", $"names reward group {item.ExtParam}, which REWARD_GROUP does not have");
+            }
+
+            if (item.IsRandomHeroPieces() && DataMgr.Find<ITEM_BASE>(p => p.IsHeroPieces() && p.Quality < 32 && (item.ExtParam & (1u << (int)p.Quality)) != 0) is null)
+            {
+                Problem(table, id, "extParam", "matches no hero pieces of the qualities it names, so it gives nothing");
+            }
+
+            if (item.IsFood() && DataMgr.GetData<ITEM_FOOD>(id) is null)
+            {
+                Problem(table, id, "itemid", "is a food without an ITEM_FOOD row");
+            }
+
+            if (item.IsFashion() && DataMgr.GetData<ITEM_FASHION>(id) is null)
+            {
+                Problem(table, id, "itemid", "is a costume without an ITEM_FASHION row");
+            }
+        });
+    }
+
+    private void CheckFoodsAndFashions()
+    {
+        DataMgr.ForEach<ITEM_FOOD>(food =>
+        {
+            if (DataMgr.GetData<ITEM_BASE>(food.Itemid) is not { } item || !item.IsFood())
+            {
+                Problem("ITEM_FOOD", food.Itemid, "itemid", "has no ITEM_BASE row of the food class");
+            }
+
+            foreach (CostItem cost in food.CostItems)
+            {
+                NeedItem("ITEM_FOOD", food.Itemid, "cost_items", cost.CostItemid);
+                if (cost.CostItemnum == 0)
+                {
+                    Problem("ITEM_FOOD", food.Itemid, "cost_items", $"costs 0 of item {cost.CostItemid}, which counts as no portion at all");
+                }
+            }
+        });
+
+        DataMgr.ForEach<ITEM_FASHION>(fashion =>
+        {
+            if (DataMgr.GetData<ITEM_BASE>(fashion.Itemid) is not { } item || !item.IsFashion())
+            {
+                Problem("ITEM_FASHION", fashion.Itemid, "itemid", "has no ITEM_BASE row of the fashion class");
+            }
+
+            NeedRow<HERO>("ITEM_FASHION", fashion.Itemid, "heroId", fashion.HeroId);
+            foreach (string kind in fashion.BattleAttrs.Keys)
+            {
+                if (!HeroBonusKinds.Contains(kind))
+                {
+                    Problem("ITEM_FASHION", fashion.Itemid, "battleAttrs", $"has the key \"{kind}\", which is no hero bonus kind");
+                }
+            }
+        });
+    }
+
+    private void CheckRewards()
+    {
+        var weights = new Dictionary<uint, long>();
+        var hasWeighted = new HashSet<uint>();
+        int position = 0;
+        DataMgr.ForEach<REWARD_ITEM>(entry =>
+        {
+            position++;
+            string row = $"row {position} (group {entry.GroupId})";
+            if (DataMgr.GetData<REWARD_GROUP>(entry.GroupId) is null)
+            {
+                Problem("REWARD_ITEM", row, "groupId", $"names reward group {entry.GroupId}, which REWARD_GROUP does not have");
+            }
+
+            foreach (uint item in entry.ItemMap.Keys)
+            {
+                NeedItem("REWARD_ITEM", row, "itemMap", item);
+            }
+
+            if (!entry.IsRandomItem())
+            {
+                hasWeighted.Add(entry.GroupId);
+                weights[entry.GroupId] = weights.GetValueOrDefault(entry.GroupId) + entry.Precent;
+            }
+        });
+
+        DataMgr.ForEach<REWARD_GROUP>(group =>
+        {
+            if (group.MinCount > group.MaxCount)
+            {
+                Problem("REWARD_GROUP", group.Id, "MinCount", $"{group.MinCount} is above MaxCount {group.MaxCount}");
+            }
+
+            if (hasWeighted.Contains(group.Id) && weights[group.Id] is <= 0 or > int.MaxValue)
+            {
+                Problem("REWARD_GROUP", group.Id, "precent", $"the weights of its weighted entries add up to {weights[group.Id]}");
+            }
+        });
+    }
+
+    private void CheckHeadsServersAndLinks()
+    {
+        if (HasRows<PLAYER_HEADDATA>())
+        {
+            if (DataMgr.Find<PLAYER_HEADDATA>(h => h.IsHead == 1 && h.OpenState == 1) is null)
+            {
+                _problems.Add("PLAYER_HEADDATA: no head is open from the start, so a new player has none");
+            }
+
+            if (DataMgr.Find<PLAYER_HEADDATA>(h => h.IsHead == 0 && h.OpenState == 1) is null)
+            {
+                _problems.Add("PLAYER_HEADDATA: no frame is open from the start, so a new player has none");
+            }
+        }
+
+        DataMgr.ForEach<PLAYER_HEADDATA>(head =>
+        {
+            if (head.IsHead > 1)
+            {
+                Problem("PLAYER_HEADDATA", head.Id, "isHead", $"is {head.IsHead}; only 1 (head) and 0 (frame) are listed");
+            }
+
+            bool unlockable = DataMgr.GetData<ITEM_BASE>(head.Id) is { } item && (head.IsHead == 1 ? item.IsUnlockHead() : item.IsUnlockHeadBG());
+            if (head.OpenState != 1 && !unlockable)
+            {
+                Problem("PLAYER_HEADDATA", head.Id, "openState", "is closed and no item of the same id unlocks it");
+            }
+        });
+
+        if (DataMgr.GetCount<SERVER_LIST>() == 0)
+        {
+            _problems.Add("SERVER_LIST: has no server, so the title screen has no default");
+        }
+
+        DataMgr.ForEach<HYLINK_CONFIG>(link =>
+        {
+            string? json = null;
+            try
+            {
+                json = string.Format(CultureInfo.InvariantCulture, link.Hylink, Enumerable.Repeat<object?>("0", 10).ToArray());
+                using JsonDocument document = JsonDocument.Parse(json);
+                if (document.RootElement.ValueKind != JsonValueKind.Object
+                    || !document.RootElement.TryGetProperty("Action", out JsonElement action)
+                    || action.ValueKind != JsonValueKind.String
+                    || !LinkActions.Contains(action.GetString()))
+                {
+                    Problem("HYLINK_CONFIG", link.Id, "hylink", "does not name one of the actions DemonRisk, OpenUi, Dialog");
+                }
+            }
+            catch (Exception ex) when (ex is FormatException or JsonException)
+            {
+                Problem("HYLINK_CONFIG", link.Id, "hylink", json is null ? "has malformed braces" : $"does not yield JSON once filled: {ex.Message}");
+            }
+        });
+    }
+
+    private void CheckDebugCommands()
+    {
+        int position = 0;
+        DataMgr.ForEach<DEBUG_COMMAND>(command =>
+        {
+            string row = $"row {++position}";
+            if (command.CommandStr.Count == 0 || !DebugCommands.Contains(command.CommandStr[0], StringComparer.OrdinalIgnoreCase))
+            {
+                Problem("DEBUG_COMMAND", row, "commandStr", $"\"{string.Join(' ', command.CommandStr)}\" is no console command");
+                return;
+            }
+
+            uint[] numbers = new uint[command.CommandStr.Count - 1];
+            for (int i = 1; i < command.CommandStr.Count; i++)
+            {
+                if (!uint.TryParse(command.CommandStr[i], NumberStyles.None, CultureInfo.InvariantCulture, out numbers[i - 1]))
+                {
+                    Problem("DEBUG_COMMAND", row, "commandStr", $"parameter \"{command.CommandStr[i]}\" is no whole number");
+                    return;
+                }
+            }
+
+            string word = command.CommandStr[0];
+            if (word.Equals("AddItem", StringComparison.OrdinalIgnoreCase) && numbers.Length > 0)
+            {
+                NeedItem("DEBUG_COMMAND", row, "commandStr", numbers[0]);
+            }
+            else if (word.Equals("AddHero", StringComparison.OrdinalIgnoreCase) && numbers.Length > 0)
+            {
+                NeedRow<HERO>("DEBUG_COMMAND", row, "commandStr", numbers[0]);
+            }
+            else if ((word.Equals("GotoLevel", StringComparison.OrdinalIgnoreCase) || word.Equals("PassLvl", StringComparison.OrdinalIgnoreCase)) && numbers.Length > 0)
+            {
+                NeedRow<LEVEL_INFO>("DEBUG_COMMAND", row, "commandStr", numbers[0]);
+            }
+            else if (word.Equals("AddItemByType", StringComparison.OrdinalIgnoreCase)
+                && numbers.Length >= 2
+                && DataMgr.Find<ITEM_BASE>(i => i.Type == numbers[0] && i.Subtype == numbers[1]) is null)
+            {
+                Problem("DEBUG_COMMAND", row, "commandStr", $"no item has type {numbers[0]} and subtype {numbers[1]}");
+            }
+
+            if (command.BtnName.Length == 0)
+            {
+                Problem("DEBUG_COMMAND", row, "btnName", "is empty");
+            }
+        });
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Emberfold.Config;
+using Emberfold.Core;
+
+/// <summary>
+/// A named settings row: fourteen numbers, six texts and two lists whose meaning is fixed per key by the code
+/// that reads the row. Rows are found by their key text through <see cref="DataMgr.GetData{T}(string)"/> or
+/// through the static key rows below.
+/// </summary>
+public sealed partial class CONFIG
+{
+    public const string Lottery = "Lottery";
+    public const string HeroBattle = "HeroBattle";
+    public const string SignIn = "SignIn";
+    public const string Work = "Work";
+    public const string RecruitIcons = "RecruitIcons";
+    public const string MainWalk = "MainWalk";
+    public const string Gourmet = "Gourmet";
+    public const string IngredientHangup = "IngredientHangup";
+    public const string FetterUnlockSlot = "FetterUnlockSlot";
+    public const string GoBattleUnlockSlot = "GoBattleUnlockSlot";
+    public const string TipAndMarquee = "TipAndMarquee";
+    public const string Task = "Task";
+    public const string Mission = "Mission";
+    public const string Region = "Region";
+    public const string CombatDamage = "CombatDamage";
+    public const string DinnerParty = "DinnerParty";
+    public const string Talk = "Talk";
+    public const string MonthSign1 = "MonthSign1";
+    public const string MonthSign2 = "MonthSign2";
+    public const string PartyTable = "PartyTable";
+    public const string Zoom = "Zoom";
+    public const string Toy = "Toy";
+
+    private static readonly TableLink<CONFIG> s_heroBattle = KeyRow(HeroBattle);
+    private static readonly TableLink<CONFIG> s_signIn = KeyRow(SignIn);
+    private static readonly TableLink<CONFIG> s_gourmet = KeyRow(Gourmet);
+    private static readonly TableLink<CONFIG> s_hangupCfg = KeyRow(IngredientHangup);
+    private static readonly TableLink<CONFIG> s_fetterUnlockCfg = KeyRow(FetterUnlockSlot);
+    private static readonly TableLink<CONFIG> s_goBattleUnlockCfg = KeyRow(GoBattleUnlockSlot);
+    private static readonly TableLink<CONFIG> s_tipAndMarqueeCfg = KeyRow(TipAndMarquee);
+    private static readonly TableLink<CONFIG> s_taskCfg = KeyRow(Task);
+    private static readonly TableLink<CONFIG> s_missionCfg = KeyRow(Mission);
+    private static readonly TableLink<CONFIG> s_regionCfg = KeyRow(Region);
+    private static readonly TableLink<CONFIG> s_combatDamage = KeyRow(CombatDamage);
+    private static readonly TableLink<CONFIG> s_dinnerPartyCfg = KeyRow(DinnerParty);
+    private static readonly TableLink<CONFIG> s_talkCfg = KeyRow(Talk);
+    private static readonly TableLink<CONFIG> s_monthSign1 = KeyRow(MonthSign1);
+    private static readonly TableLink<CONFIG> s_monthSign2 = KeyRow(MonthSign2);
+    private static readonly TableLink<CONFIG> s_zoomCfg = KeyRow(Zoom);
+    private static readonly TableLink<CONFIG> s_toyCfg = KeyRow(Toy);
+
+    public static CONFIG? heroBattle => s_heroBattle.Row;
+
+    public static CONFIG? signIn => s_signIn.Row;
+
+    public static CONFIG? gourmet => s_gourmet.Row;
+
+    public static CONFIG? hangupCfg => s_hangupCfg.Row;
+
+    public static CONFIG? fetterUnlockCfg => s_fetterUnlockCfg.Row;
+
+    public static CONFIG? goBattleUnlockCfg => s_goBattleUnlockCfg.Row;
+
+    public static CONFIG? tipAndMarqueeCfg => s_tipAndMarqueeCfg.Row;
+
+    public static CONFIG? taskCfg => s_taskCfg.Row;
+
+    public static CONFIG? missionCfg => s_missionCfg.Row;
+
+    public static CONFIG? regionCfg => s_regionCfg.Row;
+
+    public static CONFIG? combatDamage => s_combatDamage.Row;
+
+    public static CONFIG? dinnerPartyCfg => s_dinnerPartyCfg.Row;
+
+    public static CONFIG? talkCfg => s_talkCfg.Row;
+
+    public static CONFIG? monthSign1 => s_monthSign1.Row;
+
+    public static CONFIG? monthSign2 => s_monthSign2.Row;
+
+    public static CONFIG? zoomCfg => s_zoomCfg.Row;
+
+    public static CONFIG? toyCfg => s_toyCfg.Row;
+
+    /// <summary>
+    /// On the "Task" row: the Cash price of paid refresh number <paramref name="paidRefresh"/> (counted from 0
+    /// once the free refreshes are used): entry k of <see cref="RepeatedUint1"/>, every later one the last entry.
+    /// False, with a log line, when the row lists no price, so that no paid refresh is offered.
+    /// </summary>
+    public bool TryGetPaidRefreshPrice(int paidRefresh, out uint price)
+    {
+        if (RepeatedUint1.Count == 0)
+        {
+            TableLog.Error($"CONFIG {StrId}: repeatedUint1 lists no refresh price; no paid refresh is offered.");
+            price = 0;
+            return false;
+        }
+
+        price = RepeatedUint1[Math.Clamp(paidRefresh, 0, RepeatedUint1.Count - 1)];
+        return true;
+    }
+
+    /// <summary>On the "Region" row: the camp's default point, when <see cref="RepeatedFloat1"/> holds exactly three values; else the origin.</summary>
+    public Vector3 GetDefaultPoint() =>
+        RepeatedFloat1.Count == 3 ? new Vector3(RepeatedFloat1[0], RepeatedFloat1[1], RepeatedFloat1[2]) : Vector3.Zero;
+
+    /// <summary>On the "Region" row: the x of the camp camera rig's starting position, the first value; 0, with a log line, when there is none.</summary>
+    public float GetCameraRigX()
+    {
+        if (RepeatedFloat1.Count == 0)
+        {
+            TableLog.Error($"CONFIG {StrId}: repeatedFloat1 holds no values; the camp camera starts at x 0.");
+            return 0f;
+        }
+
+        return RepeatedFloat1[0];
+    }
+
+    /// <summary>
+    /// On the "CombatDamage" row: the final damage of one hit. Defence reduces the damage by
+    /// (F × val1) / (val3 / 10000 × F + val2), a target above the attacker's level adds val4 / (val5 − gap × val6)
+    /// with the gap capped at val7, the reduction is held between 0 and 0.99; a critical hit multiplies by
+    /// <paramref name="critDmgPer"/> / 10000 and, when val8 lies above 5000 and below val9, a random spread between
+    /// val8 / 10000 and val9 / 10000 applies. Shares and chances are in 1/10000.
+    /// </summary>
+    /// <param name="rawDamage">The damage before reductions.</param>
+    /// <param name="defence">The target's defence.</param>
+    /// <param name="targetLevel">The target's level.</param>
+    /// <param name="attackerLevel">The attacker's level.</param>
+    /// <param name="critRatio">The hit's critical chance, 1/10000.</param>
+    /// <param name="critDmgPer">The hit's critical damage, 1/10000 (15000 deals 1.5 times).</param>
+    /// <param name="amplifyDmgPer">The target's amplify-damage share, 1/10000.</param>
+    /// <param name="random">The random source; <see cref="TableRandom.Source"/> when null.</param>
+    public long CalcDamage(long rawDamage, long defence, long targetLevel, long attackerLevel, long critRatio, long critDmgPer, long amplifyDmgPer, ITableRandom? random = null)
+    {
+        random ??= TableRandom.Source;
+        float reduction = (defence * Val1) / ((Val3 / 10000f * defence) + Val2);
+        if (targetLevel > attackerLevel)
+        {
+            reduction += Val4 / (Val5 - (Math.Min(targetLevel - attackerLevel, Val7) * (float)Val6));
+        }
+
+        // A zero divisor (defence 0 with val2 0) is a data error; it reduces nothing rather than poisoning the hit.
+        if (float.IsNaN(reduction))
+        {
+            reduction = 0f;
+        }
+
+        reduction = Math.Clamp(reduction, 0f, 0.99f);
+        float critical = random.Range(0, 10000) < critRatio ? critDmgPer / 10000f : 1f;
+        float spread = Val8 > 5000 && Val8 < Val9 ? random.Range((float)Val8, (float)Val9) / 10000f : 1f;
+        return (long)MathF.Ceiling(critical * ((1f - reduction + (amplifyDmgPer / 10000f)) * rawDamage) * spread);
+    }
+
+    private static TableLink<CONFIG> KeyRow(string key) => new(() => DataMgr.GetData<CONFIG>(key));
+}

@@ -1,0 +1,60 @@
+using Emberfold.Engine;
+
+namespace Emberfold.Core;
+
+/// <summary>
+/// An attribute set with a saved form: <see cref="attributeItems"/>, one name and value pair per member of every
+/// collection, in the order added. Saved JSON: {"attributeItems":[{"name":"Level","value":1},...]}.
+/// </summary>
+[Serializable]
+public class SerializableAttribtes : BaseAttribtes, ISerializationHooks
+{
+    /// <summary>The saved form; rebuilt before every save, applied over the constructor's defaults after a load.</summary>
+    public List<AttributeItem>? attributeItems;
+
+    /// <summary>Rebuilds <see cref="attributeItems"/> from the current values.</summary>
+    public void OnBeforeSerialize()
+    {
+        attributeItems ??= [];
+        attributeItems.Clear();
+        foreach (AttributeCollection collection in listAttrs)
+        {
+            collection.ForEach((name, value) => attributeItems.Add(new AttributeItem { name = name, value = value.asLong }));
+        }
+    }
+
+    /// <summary>
+    /// Applies every item by name, in list order (a later duplicate wins); attributes without an item keep their
+    /// values. Items whose name no collection knows are skipped and reported in one warning line.
+    /// </summary>
+    public void OnAfterDeserialize()
+    {
+        if (attributeItems == null)
+        {
+            return;
+        }
+
+        List<string>? unknown = null;
+        foreach (AttributeItem? item in attributeItems)
+        {
+            if (item == null || item.name == null || !SetValue(item.name, item.value))
+            {
+                (unknown ??= []).Add(item?.name ?? "(none)");
+            }
+        }
+
+        if (unknown != null)
+        {
+            Log.Warning($"{GetType().Name}: saved attributes without a member skipped: {string.Join(", ", unknown)}");
+        }
+    }
+
+    /// <summary>One saved attribute: the enumeration member's name and its value.</summary>
+    [Serializable]
+    public class AttributeItem
+    {
+        public string? name;
+
+        public long value;
+    }
+}

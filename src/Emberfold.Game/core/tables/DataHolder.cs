@@ -1,0 +1,265 @@
+using System.Collections;
+using Emberfold.Engine;
+using Google.Protobuf;
+using Google.Protobuf.Reflection;
+
+namespace Emberfold.Core;
+
+public static partial class DataMgr
+{
+    /// <summary>
+    /// The holder of one row type's table: requests the file once, parses it into the container message
+    /// "&lt;ROW&gt;_CONTAINER" and keeps the rows in file order beside the key lookup.
+    /// </summary>
+    /// <remarks>
+    /// A keyed table keeps the order of the map entries as they stand in the file, whatever order the
+    /// protobuf map of the container keeps; a later entry for a key already present replaces the earlier
+    /// row in the earlier row's place. Rows are shared and read-only.
+    /// </remarks>
+    public sealed class DataHolder<T> : ITableHolder
+        where T : class, IMessage<T>, new()
+    {
+        private enum KeyKind
+        {
+            None,
+            UInt,
+            String,
+        }
+
+        private static readonly DataHolder<T> Instance = new();
+
+        private static readonly MessageDescriptor RowDescriptor = new T().Descriptor;
+
+        private static TableState s_state;
+        private static readonly List<T> s_rows = new();
+        private static readonly Dictionary<uint, T> s_byKey = new();
+        private static readonly Dictionary<string, T> s_byString = new(StringComparer.Ordinal);
+        private static KeyKind s_keyKind;
+
+        /// <summary>An empty list shared by every caller of this row type; callers must not change it.</summary>
+        public static readonly List<T> EmptyList = new();
+
+        static DataHolder() => Register(Instance);
+
+        private DataHolder()
+        {
+        }
+
+        /// <summary>The parsed container, or null before the table has arrived (and for a table that stayed empty).</summary>
+        public static IMessage? dataContainer { get; private set; }
+
+        /// <summary>The container's map field when the table is keyed, else null.</summary>
+        public static IDictionary? mapField { get; private set; }
+
+        /// <summary>The container's repeated field when the table is a list, else null.</summary>
+        public static IList? listField { get; private set; }
+
+        /// <summary>Where the table stands in its one load of the run.</summary>
+        public static TableState State => s_state;
+
+        /// <summary>The resource path of the table file: "CSV/" plus the row type name in lower case.</summary>
+        public static string TablePath { get; } = "CSV/" + typeof(T).Name.ToLowerInvariant();
+
+        internal static IReadOnlyList<T> Rows => s_rows;
+
+        internal static ITableHolder Holder => Instance;
+
+        string ITableHolder.Name => typeof(T).Name;
+
+        string ITableHolder.Path => TablePath;
+
+        TableState ITableHolder.State => s_state;
+
+        int ITableHolder.Count => s_rows.Count;
+
+        IEnumerable<IMessage> ITableHolder.Rows => s_rows;
+
+        /// <summary>Requests the table file unless it has been requested before; the rows arrive on a later frame.</summary>
+        public static void LoadData()
+        {
+            if (s_state != TableState.NotRequested)
+            {
+                return;
+            }
+
+            s_state = TableState.Pending;
+            ResourceMgr.inst.LoadObjectAsync(TablePath, Complete);
+        }
+
+        /// <summary>
+        /// The completion step: parses the loaded resource into the table. A missing resource, one that is
+        /// not a text asset, or bytes that are not this table's container leave the table empty for the
+        /// rest of the run, with one log line naming the table.
+        /// </summary>
+        internal static void Complete(object? asset)
+        {
+            ClearRows();
+            if (asset is not TextAsset text)
+            {
+                s_state = TableState.Empty;
+                TableLog.Error(asset is null
+                    ? $"Table {typeof(T).Name}: {TablePath} is missing; the table stays empty."
+                    : $"Table {typeof(T).Name}: {TablePath} is not a text asset; the table stays empty.");
+                return;
+            }
+
+            try
+            {
+                Parse(text.Bytes);
+                s_state = TableState.Loaded;
+            }
+            catch (Exception ex) when (ex is InvalidProtocolBufferException or InvalidDataException)
+            {
+                ClearRows();
+                s_state = TableState.Empty;
+                TableLog.Error($"Table {typeof(T).Name}: {TablePath} is not a valid table file ({ex.Message}); the table stays empty.");
+            }
+        }
+
+        internal static T? ByKey(uint key)
+        {
+            switch (s_keyKind)
+            {
+                case KeyKind.UInt:
+                    return s_byKey.GetValueOrDefault(key);
+                case KeyKind.None:
+                    return key < (uint)s_rows.Count ? s_rows[(int)key] : null;
+                default:
+                    return null;
+            }
+        }
+
+        internal static T? ByString(string? key)
+        {
+            if (key is null || s_keyKind != KeyKind.String)
+            {
+                return null;
+            }
+
+            return s_byString.GetValueOrDefault(key);
+        }
+
+        void ITableHolder.LoadData() => LoadData();
+
+        void ITableHolder.Complete(object? asset) => Complete(asset);
+
+        void ITableHolder.Reset()
+        {
+            ClearRows();
+            s_state = TableState.NotRequested;
+        }
+
+        private static void ClearRows()
+        {
+            s_rows.Clear();
+            s_byKey.Clear();
+            s_byString.Clear();
+            s_keyKind = KeyKind.None;
+            dataContainer = null;
+            mapField = null;
+            listField = null;
+        }
+
+        private static void Parse(byte[] bytes)
+        {
+            string containerName = typeof(T).Name + "_CONTAINER";
+            MessageDescriptor? containerDescriptor = RowDescriptor.File.MessageTypes.FirstOrDefault(m => m.Name == containerName)
+                ?? throw new InvalidDataException($"no container message {containerName}");
+            FieldDescriptor field = containerDescriptor.FindFieldByNumber(1)
+                ?? throw new InvalidDataException($"{containerName} has no field 1");
+
+            IMessage container = containerDescriptor.Parser.ParseFrom(ByteString.Empty);
+            MessageParser rowParser = RowDescriptor.Parser;
+            var input = new CodedInputStream(bytes);
+
+            if (field.IsMap)
+            {
+                bool stringKey = field.MessageType.FindFieldByNumber(1).FieldType == FieldType.String;
+                s_keyKind = stringKey ? KeyKind.String : KeyKind.UInt;
+                var map = (IDictionary)field.Accessor.GetValue(container);
+                var positions = new Dictionary<object, int>();
+                uint tag;
+                while ((tag = input.ReadTag()) != 0)
+                {
+                    RequireField1(tag);
+                    (object key, T row) = ReadEntry(input.ReadBytes(), stringKey, rowParser);
+                    if (positions.TryGetValue(key, out int at))
+                    {
+                        s_rows[at] = row;
+                    }
+                    else
+                    {
+                        positions.Add(key, s_rows.Count);
+                        s_rows.Add(row);
+                    }
+
+                    map[key] = row;
+                    if (stringKey)
+                    {
+                        s_byString[(string)key] = row;
+                    }
+                    else
+                    {
+                        s_byKey[(uint)key] = row;
+                    }
+                }
+
+                mapField = map;
+            }
+            else
+            {
+                var list = (IList)field.Accessor.GetValue(container);
+                uint tag;
+                while ((tag = input.ReadTag()) != 0)
+                {
+                    RequireField1(tag);
+                    var row = (T)rowParser.ParseFrom(input.ReadBytes());
+                    s_rows.Add(row);
+                    list.Add(row);
+                }
+
+                listField = list;
+            }
+
+            dataContainer = container;
+        }
+
+        /// <summary>A container holds nothing but its field 1; anything else means the file is not this table.</summary>
+        private static void RequireField1(uint tag)
+        {
+            if (WireFormat.GetTagFieldNumber(tag) != 1 || WireFormat.GetTagWireType(tag) != WireFormat.WireType.LengthDelimited)
+            {
+                throw new InvalidDataException($"unexpected field {WireFormat.GetTagFieldNumber(tag)} in the container");
+            }
+        }
+
+        private static (object Key, T Row) ReadEntry(ByteString entry, bool stringKey, MessageParser rowParser)
+        {
+            CodedInputStream input = entry.CreateCodedInput();
+            object key = stringKey ? string.Empty : 0u;
+            ByteString? value = null;
+            uint tag;
+            while ((tag = input.ReadTag()) != 0)
+            {
+                switch (tag)
+                {
+                    case 8 when !stringKey:
+                        key = input.ReadUInt32();
+                        break;
+                    case 10 when stringKey:
+                        key = input.ReadString();
+                        break;
+                    case 18:
+                        value = input.ReadBytes();
+                        break;
+                    default:
+                        input.SkipLastField();
+                        break;
+                }
+            }
+
+            T row = value is null ? new T() : (T)rowParser.ParseFrom(value);
+            return (key, row);
+        }
+    }
+}

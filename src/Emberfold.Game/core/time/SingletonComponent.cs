@@ -1,0 +1,84 @@
+using Emberfold.Engine;
+
+namespace Emberfold.Core;
+
+/// <summary>
+/// A scene component of which one instance is used: the first access finds the first live one in all loaded scenes
+/// (inactive ones included) or, when there is none, creates an object named after <typeparamref name="T"/> that
+/// survives scene changes and adds the component to it. A destroyed instance is replaced on the next access.
+/// </summary>
+public abstract class SingletonComponent<T> : Component
+    where T : SingletonComponent<T>
+{
+    private static T? s_instance;
+    private static EngineLoop? s_loop;
+
+    /// <summary>The instance, found or created on first access. Needs a running engine loop.</summary>
+    public static T inst
+    {
+        get
+        {
+            T? live = Live();
+            if (live != null)
+            {
+                return live;
+            }
+
+            T found = SceneObject.FindObjectOfType<T>(includeInactive: true) ?? Create();
+            Remember(found);
+            return found;
+        }
+    }
+
+    /// <summary>The same as <see cref="inst"/>.</summary>
+    public static T Instance => inst;
+
+    /// <summary>The instance when one exists, without creating it; otherwise null.</summary>
+    public static T? DoesInstanceExist
+    {
+        get
+        {
+            T? live = Live();
+            if (live != null || !EngineLoop.HasCurrent)
+            {
+                return live;
+            }
+
+            T? found = SceneObject.FindObjectOfType<T>(includeInactive: true);
+            if (found != null)
+            {
+                Remember(found);
+            }
+
+            return found;
+        }
+    }
+
+    private static T? Live()
+    {
+        T? cached = s_instance;
+        return cached != null && !cached.IsDestroyed && EngineLoop.HasCurrent && ReferenceEquals(s_loop, EngineLoop.Current) ? cached : null;
+    }
+
+    private static void Remember(T instance)
+    {
+        if (s_instance == null)
+        {
+            SingletonRegistry.Register(static () =>
+            {
+                s_instance = null;
+                s_loop = null;
+            });
+        }
+
+        s_instance = instance;
+        s_loop = EngineLoop.Current;
+    }
+
+    private static T Create()
+    {
+        var owner = new SceneObject(typeof(T).Name);
+        SceneObject.DontDestroyOnLoad(owner);
+        return (T)owner.AddComponent(typeof(T));
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Emberfold.Engine;
+
+namespace Emberfold.Tests.Engine;
+
+public class TransformTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData(0, 90, 0, 1, 0, 0)]
+    [InlineData(90, 0, 0, 0, -1, 0)]
+    [InlineData(0, -90, 0, -1, 0, 0)]
+    [InlineData(0, 180, 0, 0, 0, -1)]
+    public void Euler_angles_turn_forward_the_expected_way(float x, float y, float z, float fx, float fy, float fz)
+    {
+        var o = new SceneObject();
+        o.Transform.EulerAngles = new Vector3(x, y, z);
+        Vector3 f = o.Transform.Forward;
+        Assert.Equal(fx, f.X, 4);
+        Assert.Equal(fy, f.Y, 4);
+        Assert.Equal(fz, f.Z, 4);
+    }
+
+    [Theory]
+    [InlineData(10, 20, 30)]
+    [InlineData(45, 300, 5)]
+    [InlineData(0, 0, 270)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        Vector3 back = EulerMath.ToEuler(EulerMath.FromEuler(x, y, z));
+        Assert.Equal(x, back.X, 2);
+        Assert.Equal(y, back.Y, 2);
+        Assert.Equal(z, back.Z, 2);
+    }
+
+    [Fact]
+    public void World_pose_follows_parents_and_set_parent_keeps_or_resets_it()
+    {
+        var parent = new SceneObject("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("c");
+        child.Transform.Position = new Vector3(10, 0, 1);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: true);
+        Assert.Equal(new Vector3(10, 0, 1), Round(child.Transform.Position));
+        child.Transform.SetParent(null, worldPositionStays: true);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        Assert.Equal(new Vector3(12, 0, 0), Round(child.Transform.Position));
+        Assert.Equal(new Vector3(2, 2, 2), Round(child.Transform.LossyScale));
+    }
+
+    [Fact]
+    public void Look_rotation_points_forward_at_the_target()
+    {
+        var o = new SceneObject();
+        o.Transform.Position = new Vector3(1, 2, 3);
+        o.Transform.LookAt(new Vector3(1, 2, 10));
+        Assert.Equal(new Vector3(0, 0, 1), Round(o.Transform.Forward));
+        o.Transform.LookAt(new Vector3(5, 2, 3));
+        Assert.Equal(new Vector3(1, 0, 0), Round(o.Transform.Forward));
+    }
+
+    [Fact]
+    public void Find_by_path_accepts_names_with_spaces_and_includes_inactive_children()
+    {
+        var root = new SceneObject("scenes static");
+        var a = new SceneObject("YC_jz_cz ");
+        a.Transform.SetParent(root.Transform);
+        var b = new SceneObject("YC_jz_cz");
+        b.Transform.SetParent(a.Transform);
+        b.SetActive(false);
+        var point = new SceneObject("point");
+        point.Transform.SetParent(b.Transform);
+        Assert.Same(point.Transform, root.Transform.Find("YC_jz_cz /YC_jz_cz/point"));
+        Assert.Null(root.Transform.Find("YC_jz_cz/point"));
+    }
+
+    [Fact]
+    public void Camera_projects_plus_x_to_the_right_and_rays_round_trip()
+    {
+        var camObj = new SceneObject("cam");
+        camObj.Transform.Position = new Vector3(0, 0, -10);
+        Camera cam = camObj.AddComponent<Camera>();
+        Vector3 right = cam.WorldToScreenPoint(new Vector3(1, 0, 0));
+        Assert.True(right.X > Screen.Width / 2f);
+        Assert.Equal(10f, right.Z, 3);
+        Vector3 up = cam.WorldToScreenPoint(new Vector3(0, 1, 0));
+        Assert.True(up.Y < Screen.Height / 2f);
+        Vector3 world = cam.ScreenToWorldPoint(right);
+        Assert.Equal(1f, world.X, 2);
+        Assert.Equal(0f, world.Z, 2);
+        cam.orthographic = true;
+        Vector3 o = cam.WorldToScreenPoint(new Vector3(1, 0, 0));
+        Assert.True(o.X > Screen.Width / 2f);
+        Ray ray = cam.ScreenPointToRay(new Vector2(o.X, o.Y));
+        Assert.Equal(1f, ray.Origin.X, 2);
+        Assert.Equal(new Vector3(0, 0, 1), Round(ray.Direction));
+    }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3) + 0f, MathF.Round(v.Y, 3) + 0f, MathF.Round(v.Z, 3) + 0f);
+}
