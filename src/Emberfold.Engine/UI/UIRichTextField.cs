@@ -15,6 +15,7 @@ public class UIRichTextField : UITextField
     private static readonly Dictionary<string, UITagHandler> Handlers = new(StringComparer.OrdinalIgnoreCase);
 
     private UIEventListener? _onClickLink;
+    private List<UITextRun> _runs = [];
 
     /// <summary>Raised with the link target (<see cref="UIEventContext.Data"/>) when a link is clicked.</summary>
     public UIEventListener OnClickLink => _onClickLink ??= new UIEventListener(this);
@@ -35,7 +36,14 @@ public class UIRichTextField : UITextField
     public static bool HasTagHandler(string name) => Handlers.ContainsKey(name);
 
     /// <summary>The text with every tag resolved, as it reads on screen.</summary>
-    public string PlainText => string.Concat(Parse(Text ?? string.Empty, FontSize, Color).Where(r => r.Image == null).Select(r => r.Text));
+    public string PlainText
+    {
+        get
+        {
+            _ = Layout;
+            return string.Concat(_runs.Where(r => r.Image == null).Select(r => r.Text));
+        }
+    }
 
     /// <summary>Parses tagged text into runs.</summary>
     public static List<UITextRun> Parse(string text, float fontSize, Color color)
@@ -165,7 +173,7 @@ public class UIRichTextField : UITextField
         return runs;
     }
 
-    protected override IReadOnlyList<UITextRun> BuildRuns(float scale) => Parse(Text ?? string.Empty, FontSize * scale, Color);
+    protected override IReadOnlyList<UITextRun> BuildRuns(float scale) => _runs = Parse(Text ?? string.Empty, FontSize * scale, Color);
 
     /// <summary>The link target under a local point; none when no link is there.</summary>
     public string? LinkAt(Vector2 local)

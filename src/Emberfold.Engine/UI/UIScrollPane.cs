@@ -130,7 +130,7 @@ public sealed class UIScrollPane
             return;
         }
 
-        Vector2 local = Owner.GlobalToLocal(touch.Position) + _pos - _posStart;
+        Vector2 local = Owner.GlobalToLocal(touch.Position);
         Vector2 moved = local - _touchStart;
         if (!IsDragging)
         {
