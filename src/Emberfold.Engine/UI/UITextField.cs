@@ -209,7 +209,7 @@ public class UITextField : UIObject, IUIColored
         UITextRun run = seg.Run;
         if (run.Image != null)
         {
-            UIPackageItem? item = UIPackage.GetItemByUrl(run.Image);
+            UIPackageItem? item = UIPackage.GetItemByUrl(run.Image) ?? UIPackage.GetItemByPath(run.Image);
             var rect = new RectF(p.X, p.Y, run.Size, run.Size);
             if (item != null)
             {
