@@ -428,6 +428,8 @@ internal static class UIPackageBuilder
 
     private static void ApplyText(UITextField t, JObject d)
     {
+        // Read before any setter lays the text out: an auto-sized field would take the size of its text.
+        Vector2 size = UIJson.Vec2(d["size"]) ?? t.Size;
         t.FontSize = UIJson.FontSize(d["fontSize"], t.FontSize);
         t.Color = UIJson.Color(d["color"]) ?? t.Color;
         t.Align = UIJson.Enum(d["align"], t.Align);
@@ -450,7 +452,6 @@ internal static class UIPackageBuilder
             }
         }
 
-        Vector2 size = t.Size;
         t.AutoSize = UIJson.Enum(d["autoSize"], d["size"] != null && t is not UITextInput ? UIAutoSize.None : t.AutoSize);
         if (t.AutoSize != UIAutoSize.Both)
         {

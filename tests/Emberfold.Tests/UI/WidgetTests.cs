@@ -12,7 +12,11 @@ public class WidgetTests : IDisposable
             { "id": "p1", "name": "Bar", "type": "progressBar", "size": [200, 20], "progress": { "max": 50, "value": 10, "titleType": "valueAndMax" },
               "children": [ { "type": "graph", "name": "bar", "size": [200, 20], "fill": "success" }, { "type": "text", "name": "title" } ] },
             { "id": "g1", "name": "star", "type": "image", "size": [40, 40], "glyph": "star", "glyphColor": "warning" },
-            { "id": "k1", "name": "Badge", "type": "component", "size": [60, 30], "style": "badge" }
+            { "id": "k1", "name": "Badge", "type": "component", "size": [60, 30], "style": "badge" },
+            { "id": "t1", "name": "Labels", "type": "component", "size": [300, 300], "children": [
+              { "type": "text", "name": "fixed", "size": [200, 30], "align": "right", "fontSize": 20, "text": "42" },
+              { "type": "text", "name": "wrapped", "size": [100, 20], "autoSize": "height", "fontSize": 20, "text": "one two three four five six" },
+              { "type": "text", "name": "free", "fontSize": 20, "text": "fits" } ] }
           ]
         }
         """;
@@ -40,6 +44,21 @@ public class WidgetTests : IDisposable
 
         Assert.Equal(title, bar.GetChild("title")!.Text);
         Assert.Equal(barWidth, bar.GetChild("bar")!.Width, 3);
+    }
+
+    [Fact]
+    public void Package_texts_keep_their_authored_size_unless_they_fit_their_text()
+    {
+        var labels = (UIComponent)UIPackage.CreateObject("Widgets", "Labels")!;
+        var fixedText = labels.GetChild<UITextField>("fixed")!;
+        var wrapped = labels.GetChild<UITextField>("wrapped")!;
+        var free = labels.GetChild<UITextField>("free")!;
+
+        Assert.Equal(new Vector2(200, 30), fixedText.Size);
+        Assert.Equal(100, wrapped.Width);
+        Assert.True(wrapped.Layout.Lines.Count > 1);
+        Assert.Equal(wrapped.Layout.Lines.Count * 25, wrapped.Height, 1);
+        Assert.Equal(MathF.Ceiling(UITextMeasure.Measure("fits", 20).X), free.Width);
     }
 
     [Fact]
