@@ -96,6 +96,18 @@ public class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void An_image_file_at_an_items_path_replaces_its_procedural_look()
+    {
+        var png = new Texture("star", 2, 2, new byte[16]);
+        Resources.Procedural.Register("ui/Test/Widgets/star", png);
+        Resources.Procedural.Register("ui/Test/Widgets/Badge", png);
+
+        Assert.Same(png, UIPackage.GetItemByPath("Widgets/star")!.Texture);
+        Assert.Same(png, ((UIComponent)UIPackage.CreateObject("Widgets", "Badge")!).BackgroundTexture);
+        Assert.Null(UIPackage.GetItemByPath("Widgets/Bar")!.Texture);
+    }
+
+    [Fact]
     public void Hiding_a_group_hides_its_members_and_moving_it_moves_them()
     {
         var c = new UIComponent();
