@@ -1,21 +1,21 @@
 namespace Emberfold.Config;
 
 /// <summary>
-/// The task data that the task counting reads from a task or achievement row: progress for one completion, the
-/// two designated filters (0 = any) and the number of completions. Rows override the getters with their own fields;
-/// the setters write only this base's own storage.
+/// What the task counting reads of a task or achievement row: the progress for one completion, two filters of the
+/// counted events and how often the task can be completed. This base keeps a plain value per property; the row
+/// types answer their own fields instead.
 /// </summary>
-public abstract class TaskDataBase
+public class TaskDataBase
 {
     /// <summary>Progress needed for one completion.</summary>
     public virtual uint _targetNum { get; set; }
 
-    /// <summary>The first filter of the counted events; 0 = any.</summary>
+    /// <summary>First filter of the counted events; 0 = none. Its meaning depends on the target.</summary>
     public virtual uint _designateId { get; set; }
 
-    /// <summary>The second filter of the counted events; 0 = any.</summary>
+    /// <summary>Second filter of the counted events; 0 = none.</summary>
     public virtual uint _designateId2 { get; set; }
 
-    /// <summary>How many times the task can be completed; 0 and 1 both mean once.</summary>
+    /// <summary>How many times the task can be completed and collected; 0 and 1 both mean once.</summary>
     public virtual uint _repeatTimes { get; set; }
 }
