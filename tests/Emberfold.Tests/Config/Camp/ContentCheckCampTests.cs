@@ -17,6 +17,12 @@ public sealed class ContentCheckCampTests : TableTestScope
         110101, 110102, 110103, 110201, 110202, 110203, 110301, 110302, 110303, 200101, 200201, 300101, 300201,
     };
 
+    private static readonly string[] OwnTables =
+    {
+        "MONSTER", "NPC", "TRAP", "PLAYER_LEVEL", "HANG_UP", "MONTH_SIGN", "JOY_HOUSE", "PARTY_TABLE", "GUIDE",
+        "ACHIEVEMENT", "NEW_FEATURES", "ITEM_BASE",
+    };
+
     private static readonly Dictionary<string, (Action Break, string Expected)> Breaks = new()
     {
         ["monster normal attack missing"] = (
@@ -133,30 +139,50 @@ public sealed class ContentCheckCampTests : TableTestScope
     }
 
     /// <summary>
-    /// Stands in for the tables that the other features fill: the skills and entity attributes of the monsters,
-    /// NPCs and traps by the id plan, the camp and three chapters of eight levels, and the four camp regions.
+    /// Stands in for the tables that the other features fill, where they are still empty: the skills and entity
+    /// attributes of the monsters, NPCs and traps by the id plan, the camp and three chapters of eight levels, and the
+    /// four camp regions. Tables that already have rows are checked as they are.
     /// </summary>
     private static void LoadPlannedNeighbours()
     {
-        LoadSkills(PlannedSkills);
-        uint[] entities = { 1001, 1002, 1003, 1004, 1005, 1006, 1007, 1008, 1101, 1102, 1103, 3002 };
-        TableFixture.Load<ENTITY_ATTR>(TableFixture.Keyed(entities.Select(id => (id, new ENTITY_ATTR { Id = id, HPMax = 100 })).ToArray()));
-        var levels = new List<(uint, LEVEL_INFO)> { (1, new LEVEL_INFO { Id = 1 }) };
-        for (uint chapter = 1; chapter <= 3; chapter++)
+        if (DataMgr.GetCount<SKILL_BASE>() == 0)
         {
-            for (uint position = 1; position <= 8; position++)
-            {
-                uint id = (chapter * 100) + position;
-                levels.Add((id, new LEVEL_INFO { Id = id, Type = 1, ChapterIndex = chapter }));
-            }
+            LoadSkills(PlannedSkills);
         }
 
-        TableFixture.Load<LEVEL_INFO>(TableFixture.Keyed(levels.ToArray()));
-        TableFixture.Load<LEVEL_CHAPTER>(TableFixture.List(
-            new LEVEL_CHAPTER { Index = 1 }, new LEVEL_CHAPTER { Index = 2 }, new LEVEL_CHAPTER { Index = 3 }));
-        TableFixture.Load<REGION>(TableFixture.List(
-            new REGION { RegionId = 101 }, new REGION { RegionId = 102 }, new REGION { RegionId = 103 }, new REGION { RegionId = 104 }));
+        if (DataMgr.GetCount<ENTITY_ATTR>() == 0)
+        {
+            uint[] entities = { 1001, 1002, 1003, 1004, 1005, 1006, 1007, 1008, 1101, 1102, 1103, 3002 };
+            TableFixture.Load<ENTITY_ATTR>(TableFixture.Keyed(entities.Select(id => (id, new ENTITY_ATTR { Id = id, HPMax = 100 })).ToArray()));
+        }
+
+        if (DataMgr.GetCount<LEVEL_INFO>() == 0)
+        {
+            var levels = new List<(uint, LEVEL_INFO)> { (1, new LEVEL_INFO { Id = 1 }) };
+            for (uint chapter = 1; chapter <= 3; chapter++)
+            {
+                for (uint position = 1; position <= 8; position++)
+                {
+                    uint id = (chapter * 100) + position;
+                    levels.Add((id, new LEVEL_INFO { Id = id, Type = 1, ChapterIndex = chapter }));
+                }
+            }
+
+            TableFixture.Load<LEVEL_INFO>(TableFixture.Keyed(levels.ToArray()));
+            TableFixture.Load<LEVEL_CHAPTER>(TableFixture.List(
+                new LEVEL_CHAPTER { Index = 1 }, new LEVEL_CHAPTER { Index = 2 }, new LEVEL_CHAPTER { Index = 3 }));
+        }
+
+        if (DataMgr.GetCount<REGION>() == 0)
+        {
+            TableFixture.Load<REGION>(TableFixture.List(
+                new REGION { RegionId = 101 }, new REGION { RegionId = 102 }, new REGION { RegionId = 103 }, new REGION { RegionId = 104 }));
+        }
     }
+
+    /// <summary>The problems reported against the tables this content owns.</summary>
+    private static List<string> OwnProblems(ContentReport report) =>
+        report.Problems.Where(p => OwnTables.Any(t => p.StartsWith(t + " ", StringComparison.Ordinal))).ToList();
 
     [Fact]
     public void ShippedContentLinesUpWithTheIdPlanOfTheNeighbouringTables()
@@ -166,7 +192,7 @@ public sealed class ContentCheckCampTests : TableTestScope
 
         ContentReport report = ContentCheck.CheckLoaded();
 
-        Assert.Empty(report.Problems);
+        Assert.Empty(OwnProblems(report));
         Assert.Equal(11, DataMgr.GetCount<MONSTER>());
         Assert.Equal(3, DataMgr.FindAll<MONSTER>(m => m.IsBoss()).Count);
         Assert.Equal(25u, PLAYER_LEVEL.maxLevel);
