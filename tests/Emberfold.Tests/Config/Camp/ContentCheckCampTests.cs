@@ -12,10 +12,10 @@ public sealed class ContentCheckCampTests : TableTestScope
 
     /// <summary>The skills that the monster, NPC and trap rows name: entity id × 100 + n.</summary>
     private static readonly uint[] PlannedSkills =
-    {
-        100101, 100201, 100301, 100302, 100401, 100402, 100501, 100502, 100601, 100701, 100702, 100801, 100802,
-        110101, 110102, 110103, 110201, 110202, 110203, 110301, 110302, 110303, 200101, 200201, 300101, 300201,
-    };
+        new uint[] { 1001, 1002, 1003, 1004, 1005, 1006, 1007, 1008 }.SelectMany(m => new[] { (m * 100) + 1, (m * 100) + 2, (m * 100) + 3 })
+            .Concat(new uint[] { 1101, 1102, 1103 }.SelectMany(b => new[] { (b * 100) + 1, (b * 100) + 2, (b * 100) + 3, (b * 100) + 4 }))
+            .Concat(new uint[] { 200101, 200102, 200201, 200202, 300101, 300102, 300201, 300202 })
+            .ToArray();
 
     private static readonly string[] OwnTables =
     {
@@ -33,10 +33,10 @@ public sealed class ContentCheckCampTests : TableTestScope
             "MONSTER 1102: skillIds names 110203, which SKILL_BASE does not have"),
         ["npc skill missing"] = (
             () => LoadSkills(PlannedSkills.Where(s => s != 300101)),
-            "NPC 3001: levelFinishSkill names 300101, which SKILL_BASE does not have"),
+            "NPC 3001: atkSkillId names 300101, which SKILL_BASE does not have"),
         ["trap skill missing"] = (
-            () => LoadSkills(PlannedSkills.Where(s => s != 200201)),
-            "TRAP 2002: triggerSkill names 200201, which SKILL_BASE does not have"),
+            () => LoadSkills(PlannedSkills.Where(s => s != 200202)),
+            "TRAP 2002: triggerSkill names 200202, which SKILL_BASE does not have"),
         ["trap trigger of no kind"] = (
             () => ReplaceKeyed<TRAP>(t => t.Id, rows => rows[0].DeadTrigger = 7),
             "TRAP 2001: deadTrigger is 7, which is no trigger kind"),
@@ -152,7 +152,7 @@ public sealed class ContentCheckCampTests : TableTestScope
 
         if (DataMgr.GetCount<ENTITY_ATTR>() == 0)
         {
-            uint[] entities = { 1001, 1002, 1003, 1004, 1005, 1006, 1007, 1008, 1101, 1102, 1103, 3002 };
+            uint[] entities = { 1001, 1002, 1003, 1004, 1005, 1006, 1007, 1008, 1101, 1102, 1103, 2001, 2002, 3001, 3002 };
             TableFixture.Load<ENTITY_ATTR>(TableFixture.Keyed(entities.Select(id => (id, new ENTITY_ATTR { Id = id, HPMax = 100 })).ToArray()));
         }
 
