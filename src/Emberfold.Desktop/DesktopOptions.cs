@@ -5,8 +5,6 @@ namespace Emberfold.Desktop;
 /// <summary>The desktop program's command line. Values follow their option (<c>--frames 120</c> or <c>--frames=120</c>).</summary>
 public sealed record DesktopOptions
 {
-    public const string DefaultScene = "sandbox";
-
     public const string Usage =
         "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--check-content] [--telemetry-host URL] [--telemetry-port N]";
 
@@ -22,8 +20,8 @@ public sealed record DesktopOptions
     /// <summary>The persistent data folder, instead of the default one.</summary>
     public string? DataDirectory { get; init; }
 
-    /// <summary>The development scene to open.</summary>
-    public string Scene { get; init; } = DefaultScene;
+    /// <summary>A development scene to open instead of the game ("sandbox", "ui-gallery"); null runs the game.</summary>
+    public string? Scene { get; init; }
 
     /// <summary>A level to start in instead of the first one.</summary>
     public uint? Level { get; init; }

@@ -82,9 +82,8 @@ public sealed class DesktopRun
             return CheckContent();
         }
 
-        Log.Info($"Emberfold: scene {_options.Scene}, {(_options.Headless ? "headless" : "window")}, data folder {DataFolder.PersistentDataPath}");
+        Log.Info($"Emberfold: {(_options.Scene == null ? "game" : "scene " + _options.Scene)}, {(_options.Headless ? "headless" : "window")}, data folder {DataFolder.PersistentDataPath}");
         ApplySettings();
-        NoteOptionsForLater();
 
         RaylibBackend? window = null;
         IEngineBackend backend;
@@ -107,14 +106,22 @@ public sealed class DesktopRun
         using (backend)
         {
             using var loop = new EngineLoop(backend);
-            SandboxScene.Register();
-            if (!loop.Scenes.Exists(_options.Scene))
+            if (_options.Scene is string scene)
             {
-                Log.Error($"Unknown scene \"{_options.Scene}\".");
-                return Program.ExitBadArguments;
+                SandboxScene.Register();
+                if (!loop.Scenes.Exists(scene))
+                {
+                    Log.Error($"Unknown scene \"{scene}\".");
+                    return Program.ExitBadArguments;
+                }
+
+                loop.Scenes.LoadSceneAsync(scene);
+            }
+            else
+            {
+                GameBoot.Start();
             }
 
-            loop.Scenes.LoadSceneAsync(_options.Scene);
             int frames = RunFrames(loop, backend, window);
             Log.Info($"Stopped after {frames} frames.");
             int result = TakeScreenshot(backend);
@@ -189,19 +196,10 @@ public sealed class DesktopRun
         {
             TelemetrySettings.Port = port;
         }
-    }
 
-    private void NoteOptionsForLater()
-    {
-        var unused = new List<string>();
         if (_options.Level is uint level)
         {
-            unused.Add($"--level {level}");
-        }
-
-        if (unused.Count > 0)
-        {
-            Log.Info($"Not used by this build yet: {string.Join(", ", unused)}.");
+            GameBoot.DebugLevelId = level;
         }
     }
 

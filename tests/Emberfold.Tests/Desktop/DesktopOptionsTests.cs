@@ -5,11 +5,11 @@ namespace Emberfold.Tests.Desktop;
 public sealed class DesktopOptionsTests
 {
     [Fact]
-    public void No_arguments_open_the_sandbox_in_a_window_until_it_is_closed()
+    public void No_arguments_run_the_game_in_a_window_until_it_is_closed()
     {
         Assert.True(DesktopOptions.TryParse([], out DesktopOptions options, out string? error), error);
         Assert.Equal(new DesktopOptions(), options);
-        Assert.Equal("sandbox", options.Scene);
+        Assert.Null(options.Scene);
         Assert.False(options.Headless);
         Assert.Null(options.Frames);
     }

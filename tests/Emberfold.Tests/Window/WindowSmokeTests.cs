@@ -23,7 +23,7 @@ public sealed class WindowSmokeTests : IDisposable
         string png = Path.Combine(_dir, "sandbox.png");
         string data = Path.Combine(_dir, "data");
 
-        DesktopProcess.Result run = DesktopProcess.Run(["--frames", "120", "--screenshot", png, "--data", data]);
+        DesktopProcess.Result run = DesktopProcess.Run(["--scene", "sandbox", "--frames", "120", "--screenshot", png, "--data", data]);
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("Screenshot written", File.ReadAllText(Path.Combine(data, "log.txt")), StringComparison.Ordinal);
