@@ -1,3 +1,5 @@
+using Emberfold.Engine;
+
 namespace Emberfold.Core;
 
 /// <summary>
@@ -13,10 +15,18 @@ public static partial class DataUtils
     private static readonly string[] FoodQualityMarks = ["cmm_bai", "cmm_lv", "cmm_lan", "cmm_zi", "cmm_huang", "cmm_huang"];
 
     /// <summary>
-    /// The UI toolkit's lookup of an item's "ui://" identifier: (package name, item name) → identifier, or null when
-    /// the package or the item is not loaded. Null until the toolkit is wired in; then every identifier is null.
+    /// The lookup of an item's "ui://" identifier: (package name, item name) → identifier, or null when the package or
+    /// the item is not loaded. By default the UI toolkit's packages of the current loop (<see cref="ToolkitItemUrl"/>);
+    /// null makes every identifier null.
     /// </summary>
-    public static Func<string, string, string?>? ItemUrlResolver { get; set; }
+    public static Func<string, string, string?>? ItemUrlResolver { get; set; } = ToolkitItemUrl;
+
+    /// <summary>
+    /// The identifier of an item found by package and item name among the packages loaded on the current loop's UI
+    /// stage; null when the loop has no stage yet (nothing is loaded, and no stage is made by asking).
+    /// </summary>
+    public static string? ToolkitItemUrl(string packageName, string itemName) =>
+        UIStage.HasCurrent ? UIPackage.GetItemUrl(packageName, itemName) : null;
 
     /// <summary>The identifier of <paramref name="iconName"/> in the package "CommonRes".</summary>
     public static string? GetIconUrl(string iconName) => ItemUrl("CommonRes", iconName);

@@ -1,10 +1,14 @@
 using Emberfold.Core;
+using Emberfold.Engine;
 using Emberfold.Tests.Core.Tables;
 
 namespace Emberfold.Tests.Core.Utilities;
 
 public sealed class DataUtilsTests : TableTestScope
 {
+    // Taken before the case swaps in a fake lookup, given back after it.
+    private readonly Func<string, string, string?>? _lookupBefore = DataUtils.ItemUrlResolver;
+
     public DataUtilsTests()
     {
         DataUtils.ItemUrlResolver = (package, item) => $"ui://{package}/{item}";
@@ -45,7 +49,7 @@ public sealed class DataUtilsTests : TableTestScope
 
     private static (uint, STRING_LANG) Text(uint id, string text) => (id, new STRING_LANG { Id = id, Lang = text });
 
-    protected override void OnDispose() => DataUtils.ItemUrlResolver = null;
+    protected override void OnDispose() => DataUtils.ItemUrlResolver = _lookupBefore;
 
     [Theory]
     [InlineData(0u, "cmm_pb_bai", "cmm_bai", "cmm_bai")]
@@ -85,6 +89,27 @@ public sealed class DataUtilsTests : TableTestScope
 
         DataUtils.ItemUrlResolver = null;
         Assert.Null(DataUtils.GetIconUrl("article_1"));
+    }
+
+    [Fact]
+    public void Items_are_looked_up_in_the_packages_loaded_on_the_stage()
+    {
+        Assert.Equal(DataUtils.ToolkitItemUrl, _lookupBefore);
+        DataUtils.ItemUrlResolver = _lookupBefore;
+        using var host = new HeadlessHost();
+
+        Assert.Null(DataUtils.GetIconUrl("article_1"));
+        Assert.False(UIStage.HasCurrent);
+
+        UIPackage common = UIPackage.AddPackage("Wyvo/CommonRes")!;
+        string expected = UIPackage.UrlPrefix + common.Id + common.GetItemByName("article_1")!.Id;
+
+        Assert.Equal(expected, DataUtils.GetCurrencyIconUrl(ECurrency.Coin));
+        Assert.Equal("article_1", UIPackage.GetItemByUrl(DataUtils.GetIconUrl("article_1"))?.Name);
+        Assert.Equal("cmm_pb_hong", UIPackage.GetItemByUrl(DataUtils.GetQualityUrl(5))?.Name);
+        Assert.Null(DataUtils.GetIconUrl("no_such_icon"));
+        Assert.Null(DataUtils.GetIconUrl(string.Empty));
+        Assert.Null(DataUtils.GetHeadUrl("head_1"));
     }
 
     [Theory]
