@@ -86,9 +86,11 @@ internal static class PlayerTables
         TableFixture.Load<LEVEL_CHAPTER>(TableFixture.List(new LEVEL_CHAPTER { Index = 1 }, new LEVEL_CHAPTER { Index = 2 }));
     }
 
-    public static void LoadItems()
+    /// <summary>Loads the item tables; the catalogue leaves out the items <paramref name="without"/> (rows gone from the tables).</summary>
+    public static void LoadItems(params uint[] without)
     {
-        TableFixture.Load<ITEM_BASE>(TableFixture.Keyed(
+        (uint, ITEM_BASE)[] items =
+        [
             Item(Coin, 1, 0),
             Item(Cash, 1, 1),
             Item(ExpItem, 5, 3),
@@ -110,7 +112,9 @@ internal static class PlayerTables
             Item(Pieces303, 5, 1, quality: 2, extParam: 303),
             Item(RandomPieces, 5, 4, extParam: 0b110),
             Item(Gift, 5, 2, extParam: 9),
-            Item(Costume, 9, 0)));
+            Item(Costume, 9, 0),
+        ];
+        TableFixture.Load<ITEM_BASE>(TableFixture.Keyed(items.Where(i => !without.Contains(i.Item1)).ToArray()));
         TableFixture.Load<ITEM_FOOD>(TableFixture.Keyed(
             (LikedFood, new ITEM_FOOD { Itemid = LikedFood, GroupId = 1 }),
             (HatedFood, new ITEM_FOOD { Itemid = HatedFood, GroupId = 2 }),

@@ -6,7 +6,7 @@ namespace Emberfold.Tests.Player;
 
 /// <summary>
 /// A game run per test (see <see cref="AppTestScope"/>) with the wall clock in the test's hands: a manual clock at
-/// 10:00 local time on 14 March 2026 in a zone 8 hours ahead of UTC, put back after the test.
+/// 10:00 local time on 14 March 2026 in a zone 8 hours ahead of UTC, put back after the test, as is the shared random service.
 /// </summary>
 public abstract class PlayerTestScope : AppTestScope, IDisposable
 {
@@ -16,6 +16,7 @@ public abstract class PlayerTestScope : AppTestScope, IDisposable
     protected static readonly TimeSpan ZoneOffset = TimeSpan.FromHours(8);
 
     private readonly IWallClock _savedClock = WallClock.Current;
+    private readonly RandomService _savedRandom = RandomService.Shared;
 
     protected PlayerTestScope()
     {
@@ -49,6 +50,7 @@ public abstract class PlayerTestScope : AppTestScope, IDisposable
     void IDisposable.Dispose()
     {
         WallClock.Current = _savedClock;
+        RandomService.Shared = _savedRandom;
         Dispose();
     }
 }
