@@ -164,13 +164,13 @@ internal static class PlayerTables
         TableFixture.Load<HERO_AWAKEN>(TableFixture.Keyed<HERO_AWAKEN>());
     }
 
-    /// <summary>Player levels 1 to 4 needing 100, 200, 300 and 500; hero level caps 2, 3, 4, 5; hero bonuses by level.</summary>
+    /// <summary>Player levels 1 to 4 needing 100, 200, 300 and 500; hero level caps 2, 3, 5 (the highest hero level) and 9 (above it); hero bonuses by level.</summary>
     public static void LoadPlayerLevels() =>
         TableFixture.Load<PLAYER_LEVEL>(TableFixture.Keyed(
             (1u, new PLAYER_LEVEL { Level = 1, NeedExp = 100, HeroLv = 2, HeroAttack = 0, HeroBlood = 20, HeroDef = 3 }),
             (2u, new PLAYER_LEVEL { Level = 2, NeedExp = 200, HeroLv = 3, HeroAttack = 5, HeroBlood = 40, HeroDef = 6 }),
-            (3u, new PLAYER_LEVEL { Level = 3, NeedExp = 300, HeroLv = 4, HeroAttack = 10, HeroBlood = 60, HeroDef = 9 }),
-            (4u, new PLAYER_LEVEL { Level = 4, NeedExp = 500, HeroLv = 5, HeroAttack = 15, HeroBlood = 80, HeroDef = 12 })));
+            (3u, new PLAYER_LEVEL { Level = 3, NeedExp = 300, HeroLv = 5, HeroAttack = 10, HeroBlood = 60, HeroDef = 9 }),
+            (4u, new PLAYER_LEVEL { Level = 4, NeedExp = 500, HeroLv = 9, HeroAttack = 15, HeroBlood = 80, HeroDef = 12 })));
 
     /// <summary>3 dinner parties a day; lineup slots open at 0, 103, 201, 202; kitchen slots at levels 2, 3, 9, 9.</summary>
     public static void LoadConfig() =>

@@ -25,10 +25,11 @@ public abstract class PlayerTestScope : AppTestScope, IDisposable
 
     protected ManualWallClock Clock { get; } = new(StartUtc, ZoneOffset);
 
-    /// <summary>Loads the fixture tables and boots until the camp stands.</summary>
-    protected AppManager StartGame()
+    /// <summary>Loads the fixture tables, then <paramref name="tables"/> (replacements), and boots until the camp stands.</summary>
+    protected AppManager StartGame(Action? tables = null)
     {
         PlayerTables.Load();
+        tables?.Invoke();
         return BootToMainLevel();
     }
 
