@@ -84,10 +84,11 @@ public sealed class GourmetMgr : ISerializationHooks
 
     public void OnBeforeSerialize() => unlockFoodIds = _unlockFoods.Select(f => f.Itemid).ToList();
 
-    /// <summary>Appends the recipe of every saved id; an id whose food row is gone is logged and dropped.</summary>
+    /// <summary>The recipes become those of the saved ids, in order; an id whose food row is gone is logged and dropped.</summary>
     public void OnAfterDeserialize()
     {
         listOrders ??= [];
+        _unlockFoods.Clear();
         foreach (uint id in unlockFoodIds ?? [])
         {
             ITEM_FOOD? food = DataMgr.GetData<ITEM_FOOD>(id);
