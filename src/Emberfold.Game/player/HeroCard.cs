@@ -411,7 +411,7 @@ public sealed partial class HeroCard : ISerializationHooks
         return exp >= int.MaxValue ? int.MaxValue : (int)exp;
     }
 
-    /// <summary>Subtracts, refills and adds back one source's bonus: the rows of <paramref name="rows"/> reached at <paramref name="reached"/>.</summary>
+    /// <summary>The summed bonuses, by name, and the summed work bonus of the <paramref name="rows"/> reached at <paramref name="reached"/>.</summary>
     private static Dictionary<string, long> SumRows(IEnumerable<IHeroGrowthRow> rows, uint reached, out uint workAdd)
     {
         var sums = new Dictionary<string, long>(StringComparer.Ordinal);
@@ -553,6 +553,7 @@ public sealed partial class HeroCard : ISerializationHooks
         baseCritDmgPer = stats.CritDmgPer;
     }
 
+    /// <summary>Replaces one source's share of the total bonus by the sum of its rows reached at <paramref name="reached"/>.</summary>
     private Dictionary<string, long>? Refill(Dictionary<string, long>? previous, IEnumerable<IHeroGrowthRow>? rows, uint reached, Action<uint> setWork)
     {
         if (heroData == null || rows == null)
