@@ -78,7 +78,8 @@ public sealed partial class ContentCheck
         check.CheckLevelsAndCombat();
         check.CheckHeroes();
         check.CheckCampAndProgression();
-        check._problems.AddRange(CheckAssetNames(DataMgr.FindAll<RES_PATH>(_ => true).Select(r => r.Path).Distinct()));
+        IEnumerable<string> shipped = Emberfold.Engine.Resources.ActiveSources.SelectMany(source => source.ListPaths());
+        check._problems.AddRange(CheckAssetNames(DataMgr.FindAll<RES_PATH>(_ => true).Select(r => r.Path).Concat(shipped)));
         List<string> tables = DataMgr.StartupTables.Select(t => $"{t.Name} {t.Count}").ToList();
         return new ContentReport(tables, check._problems);
     }
@@ -90,22 +91,18 @@ public sealed partial class ContentCheck
     public static IReadOnlyList<string> CheckAssetNames(IEnumerable<string> assetPaths)
     {
         var problems = new List<string>();
-        var byName = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (string path in assetPaths.Distinct(StringComparer.Ordinal))
+        List<string> paths = assetPaths.Distinct(StringComparer.Ordinal).ToList();
+        foreach (string path in paths)
         {
-            string name = Path.GetFileName(path);
-            if (name.Length == 0)
+            if (Path.GetFileName(path).Length == 0)
             {
                 problems.Add($"asset path \"{path}\" names no file");
             }
-            else if (byName.TryGetValue(name, out string? other))
-            {
-                problems.Add($"asset file name \"{name}\" is used by both \"{other}\" and \"{path}\"");
-            }
-            else
-            {
-                byName.Add(name, path);
-            }
+        }
+
+        foreach (AssetKeyClash clash in AssetKeyCheck.FindDuplicateFileNames(paths.Where(p => Path.GetFileName(p).Length > 0)))
+        {
+            problems.Add($"asset file name \"{clash.Key}\" is used by {string.Join(" and ", clash.Paths.Select(p => $"\"{p}\""))}");
         }
 
         return problems;

@@ -4,5 +4,5 @@ namespace Emberfold.Config;
 public static class TableRandom
 {
     /// <summary>The source every table member draws from.</summary>
-    public static ITableRandom Source { get; set; } = new SystemTableRandom();
+    public static ITableRandom Source { get; set; } = new SharedTableRandom();
 }

@@ -121,7 +121,7 @@ public sealed class ContentCheckTests : TableTestScope
         IReadOnlyList<string> problems = ContentCheck.CheckAssetNames(AssetPaths);
 
         Assert.Equal(2, problems.Count);
-        Assert.Contains("\"swing\" is used by both \"Model/Toy/swing\" and \"Effect/Camp/swing\"", problems[0], StringComparison.Ordinal);
-        Assert.Contains("names no file", problems[1], StringComparison.Ordinal);
+        Assert.Single(problems, p => p.Contains("names no file", StringComparison.Ordinal));
+        Assert.Single(problems, p => p.Contains("\"swing\" is used by \"Effect/Camp/swing\" and \"Model/Toy/swing\"", StringComparison.Ordinal));
     }
 }

@@ -1,9 +1,542 @@
+using System.Globalization;
+using Emberfold.Core;
+using Google.Protobuf.Collections;
+
 namespace Emberfold.Config;
 
 /// <summary>Content checks of the heroes and their growth, intimacy, lottery, fetter, camp behaviour, tavern, hospital, region and work rows.</summary>
 public sealed partial class ContentCheck
 {
+    /// <summary>The hero the game adds to an empty battle lineup at start.</summary>
+    private const uint StartingHero = 301;
+
+    /// <summary>The animation states every hero model has; show actions must name one of them.</summary>
+    private static readonly string[] HeroAnimations = { "idle", "walk", "run", "attack", "skill", "hit", "die", "win", "pose1", "pose2" };
+
     private void CheckHeroes()
     {
+        if (DataMgr.GetData<HERO>(StartingHero) is null)
+        {
+            Problem("HERO", StartingHero, "id", "is missing; the game gives a new player this hero");
+        }
+
+        DataMgr.ForEach<HERO>(CheckHero);
+        CheckHeroLevelsAndAttributes();
+        CheckHeroGrowth();
+        CheckIntimacy();
+        CheckLotteryAndFetters();
+        CheckCampBehaviour();
+        CheckTavern();
+        CheckHospital();
+        CheckRegions();
+        CheckWork();
+    }
+
+    private void CheckHero(HERO hero)
+    {
+        const string table = "HERO";
+        uint id = hero.Id;
+        NeedText(table, id, "nameId", hero.NameId);
+        foreach ((string field, uint text) in new[]
+        {
+            ("descId", hero.DescId), ("unlockLFDescId", hero.UnlockLFDescId), ("unlockHFDescId", hero.UnlockHFDescId),
+            ("unlockLTDescId", hero.UnlockLTDescId), ("unlockHTDescId", hero.UnlockHTDescId),
+        })
+        {
+            NeedText(table, id, field, text);
+        }
+
+        NeedText(table, id, "atkSpeed", 10020 + hero.AtkSpeed);
+        if (hero.Quality == 0)
+        {
+            Problem(table, id, "quality", "is 0; rarity grades start at 1");
+        }
+
+        if (hero.MaxMp == 0)
+        {
+            Problem(table, id, "maxMp", "is 0; the head bar divides by it");
+        }
+
+        NeedHeroFashion(table, id, "fashionId", hero.FashionId, id);
+        NeedItemOfClass(table, id, "exclusive1", hero.Exclusive1, EItemClass.Exclusive);
+        NeedItemOfClass(table, id, "exclusive2", hero.Exclusive2, EItemClass.Exclusive);
+        NeedItemOfClass(table, id, "exclusive3", hero.Exclusive3, EItemClass.Exclusive);
+        NeedItemOfClass(table, id, "keepsake", hero.Keepsake, EItemClass.Keepsake);
+        NeedItemOfClass(table, id, "likeToy", hero.LikeToy, EItemClass.Joy);
+        NeedItemOfClass(table, id, "hateToy", hero.HateToy, EItemClass.Joy);
+        NeedFoodGroup(table, id, "likeFood", hero.LikeFood);
+        NeedFoodGroup(table, id, "hateFood", hero.HateFood);
+        if (DataMgr.GetData<ITEM_BASE>(hero.PcsId) is not { } pieces || !pieces.IsHeroPieces() || pieces.ExtParam != id)
+        {
+            Problem(table, id, "pcsId", $"names item {hero.PcsId}, which is not this hero's pieces (consumable subtype 1, extParam {id})");
+        }
+
+        if (DataMgr.GetData<HERO_ATTR>(hero.AttrId) is null)
+        {
+            Problem(table, id, "attrId", $"names {hero.AttrId}, which HERO_ATTR does not have");
+        }
+
+        NeedRow<SKILL_BASE>(table, id, "atkId", hero.AtkId);
+        NeedRow<SKILL_BASE>(table, id, "skillId", hero.SkillId);
+        if (hero.Work > (uint)EWork.WoodCuter2)
+        {
+            Problem(table, id, "work", $"is {hero.Work}; work stations run from 0 to 11");
+        }
+        else if (HasRows<WORK>() && DataMgr.Find<WORK>(w => w.Eworks.Contains(hero.Work)) is null)
+        {
+            Problem(table, id, "work", $"names station {hero.Work}, which no WORK row lists");
+        }
+
+        if (DataMgr.Find<HERO_INTIMACY>(step => step.HeroId == id && step.Unlocks(EHeroLock.Skill)) is null)
+        {
+            Problem(table, id, "id", "has no intimacy step that unlocks its skill, so it never uses one in battle");
+        }
+    }
+
+    private void CheckHeroLevelsAndAttributes()
+    {
+        uint maxLevel = 0;
+        DataMgr.ForEach<HERO_LEVEL>(row => maxLevel = Math.Max(maxLevel, row.Level));
+        if (HasRows<HERO>() && maxLevel == 0)
+        {
+            _problems.Add("HERO_LEVEL: has no levels, so no hero can gain one");
+        }
+
+        DataMgr.ForEach<HERO_ATTR>(attr =>
+        {
+            foreach ((string field, RepeatedField<uint> values) in new[]
+            {
+                ("HPMax", attr.HPMax), ("atk", attr.Atk), ("defence", attr.Defence), ("critRatio", attr.CritRatio), ("critDmgPer", attr.CritDmgPer),
+            })
+            {
+                if (values.Count < maxLevel)
+                {
+                    Problem("HERO_ATTR", attr.Id, field, $"holds {values.Count} values; heroes reach level {maxLevel}, above which the stat is 1");
+                }
+            }
+        });
+    }
+
+    private void CheckHeroGrowth()
+    {
+        int position = 0;
+        DataMgr.ForEach<HERO_STAR>(star =>
+        {
+            string row = $"row {++position} (hero {star.HeroId}, star {star.StarLevel})";
+            NeedRow<HERO>("HERO_STAR", row, "heroId", star.HeroId);
+            if (star.SkillId != 0)
+            {
+                NeedRow<SKILL_BASE>("HERO_STAR", row, "skillId", star.SkillId);
+            }
+
+            NeedBonusKinds("HERO_STAR", row, star.BattleAttrs);
+        });
+
+        position = 0;
+        DataMgr.ForEach<HERO_TALENT>(talent =>
+        {
+            string row = $"row {++position} (hero {talent.HeroId}, talent {talent.TalentLevel})";
+            NeedRow<HERO>("HERO_TALENT", row, "heroId", talent.HeroId);
+            if (talent.costItemId != 0 && talent.costItemNum != 0)
+            {
+                NeedItem("HERO_TALENT", row, "cost_item", talent.costItemId);
+            }
+
+            NeedBonusKinds("HERO_TALENT", row, talent.BattleAttrs);
+        });
+
+        DataMgr.ForEach<HERO_AWAKEN>(awaken =>
+        {
+            NeedRow<HERO>("HERO_AWAKEN", awaken.HeroId, "heroId", awaken.HeroId);
+            NeedHeroFashion("HERO_AWAKEN", awaken.HeroId, "fashionId", awaken.FashionId, awaken.HeroId);
+            foreach (CostItem cost in awaken.CostItems)
+            {
+                if (cost.CostItemid != 0 && cost.CostItemnum != 0)
+                {
+                    NeedItem("HERO_AWAKEN", awaken.HeroId, "cost_items", cost.CostItemid);
+                }
+            }
+
+            NeedBonusKinds("HERO_AWAKEN", awaken.HeroId, awaken.BattleAttrs);
+        });
+
+        // Each next row is looked up as the current value + 1: a level held twice or a missing level stops the climb there.
+        DataMgr.ForEach<HERO>(hero =>
+        {
+            List<uint> stars = DataMgr.FindAll<HERO_STAR>(r => r.HeroId == hero.Id).Select(r => r.StarLevel).ToList();
+            List<uint> talents = DataMgr.FindAll<HERO_TALENT>(r => r.HeroId == hero.Id).Select(r => r.TalentLevel).Where(l => l > 1).ToList();
+            NeedClimb("HERO_STAR", hero.Id, "starLevel", stars, 1);
+            NeedClimb("HERO_TALENT", hero.Id, "talentLevel", talents, 2);
+        });
+    }
+
+    private void CheckIntimacy()
+    {
+        int position = 0;
+        DataMgr.ForEach<HERO_INTIMACY>(step =>
+        {
+            string row = $"row {++position} (hero {step.HeroId}, step {step.IntimacyLevel})";
+            NeedRow<HERO>("HERO_INTIMACY", row, "heroId", step.HeroId);
+            foreach (uint unlock in step.Unlockeds)
+            {
+                if (!Enum.IsDefined(typeof(EHeroLock), (int)Math.Min(unlock, int.MaxValue)))
+                {
+                    Problem("HERO_INTIMACY", row, "unlockeds", $"holds {unlock}, which unlocks nothing (EHeroLock runs from 1 to 6)");
+                }
+            }
+
+            NeedBonusKinds("HERO_INTIMACY", row, step.BattleAttrs);
+        });
+    }
+
+    private void CheckLotteryAndFetters()
+    {
+        int position = 0;
+        DataMgr.ForEach<HERO_LOTTERY>(entry =>
+        {
+            string row = $"row {++position} (pool {entry.PoolId})";
+            if (WhyNotOneHero(entry.GroupId) is { } why)
+            {
+                Problem("HERO_LOTTERY", row, "groupId", $"names reward group {entry.GroupId}, which {why}");
+            }
+        });
+
+        var bondIds = new HashSet<uint>();
+        position = 0;
+        DataMgr.ForEach<FETTER>(bond =>
+        {
+            string row = $"row {++position} (bond {bond.Fetterid})";
+            if (!bondIds.Add(bond.Fetterid))
+            {
+                Problem("FETTER", row, "fetterid", "is held by an earlier bond too, so the bond view cannot tell them apart");
+            }
+
+            if (bond.HeroIds.Count == 0)
+            {
+                Problem("FETTER", row, "heroIds", "is empty, so every team forms the bond");
+            }
+
+            foreach (uint hero in bond.HeroIds)
+            {
+                NeedRow<HERO>("FETTER", row, "heroIds", hero);
+            }
+
+            NeedText("FETTER", row, "teamnameId", bond.TeamnameId);
+        });
+    }
+
+    /// <summary>Why recruit group <paramref name="groupId"/> cannot yield exactly one hero; null when it always does.</summary>
+    private static string? WhyNotOneHero(uint groupId)
+    {
+        if (DataMgr.GetData<REWARD_GROUP>(groupId) is not { } group)
+        {
+            return "REWARD_GROUP does not have";
+        }
+
+        if (group.MinCount != 1 || group.MaxCount != 1)
+        {
+            return $"makes {group.MinCount} to {group.MaxCount} picks instead of exactly 1";
+        }
+
+        List<REWARD_ITEM> entries = DataMgr.FindAll<REWARD_ITEM>(e => e.GroupId == groupId);
+        if (entries.Any(e => e.IsRandomItem() && e.Precent > 0))
+        {
+            return "has an independent entry that can add a second reward";
+        }
+
+        List<REWARD_ITEM> weighted = entries.Where(e => e.IsWeightItem()).ToList();
+        if (weighted.Count == 0 || weighted.Sum(e => (long)e.Precent) == 0)
+        {
+            return "has no weighted entry that can be picked";
+        }
+
+        REWARD_ITEM? notHero = weighted.FirstOrDefault(e => e.ItemMap.Count != 1 || DataMgr.GetData<HERO>(e.ItemMap.Keys.First()) is null);
+        return notHero is null ? null : $"has an entry giving {string.Join(", ", notHero.ItemMap.Keys)} instead of exactly one hero";
+    }
+
+    private void CheckCampBehaviour()
+    {
+        List<HERO_MISSION> missions = DataMgr.FindAll<HERO_MISSION>(_ => true);
+        for (int i = 0; i < missions.Count; i++)
+        {
+            if (i >= (int)EHeroMission.Choosed && missions[i].Percent > 0)
+            {
+                string what = i < (int)EHeroMission.Count ? $"the camp's own state {(EHeroMission)i}" : "no activity";
+                Problem("HERO_MISSION", $"row {i + 1}", "percent", $"is {missions[i].Percent}; this position weighs {what}, which a hero must never draw");
+            }
+        }
+
+        if (missions.Count > 0 && !missions.Where((m, i) => i != (int)EHeroMission.PourOut && m.Percent > 0).Any())
+        {
+            _problems.Add("HERO_MISSION: no activity other than PourOut has weight, so a hero that may not talk has nothing to draw");
+        }
+
+        int position = 0;
+        DataMgr.ForEach<HERO_TALK>(line =>
+        {
+            string row = $"row {++position} (hero {line.HeroId})";
+            NeedRow<HERO>("HERO_TALK", row, "heroId", line.HeroId);
+            if (line.pieces.Count == 0)
+            {
+                Problem("HERO_TALK", row, "lang", "holds no text, so the bubble shows nothing");
+            }
+        });
+
+        position = 0;
+        DataMgr.ForEach<HERO_SHOWACT>(act =>
+        {
+            string row = $"row {++position} (hero {act.HeroId})";
+            NeedRow<HERO>("HERO_SHOWACT", row, "heroId", act.HeroId);
+            if (!HeroAnimations.Contains(act.Act, StringComparer.Ordinal))
+            {
+                Problem("HERO_SHOWACT", row, "act", $"\"{act.Act}\" is no animation state of the hero models ({string.Join(", ", HeroAnimations)})");
+            }
+        });
+    }
+
+    private void CheckTavern()
+    {
+        if (HasRows<TAVERN_BUILD>())
+        {
+            for (uint level = 0; level <= 3; level++)
+            {
+                if (DataMgr.GetData<TAVERN_BUILD>(level) is null)
+                {
+                    Problem("TAVERN_BUILD", level, "level", "is missing; the tavern stands at every level from 0 to 3");
+                }
+            }
+        }
+
+        DataMgr.ForEach<TAVERN_BUILD>(build =>
+        {
+            foreach (uint wine in build.UnlockWines)
+            {
+                NeedRow<DRINKING>("TAVERN_BUILD", build.Level, "unlockWines", wine);
+            }
+        });
+
+        if (HasRows<TAVERN_MEMBER_LEVEL>() && DataMgr.GetData<TAVERN_MEMBER_LEVEL>(1) is null)
+        {
+            Problem("TAVERN_MEMBER_LEVEL", 1, "level", "is missing; member levels start at 1");
+        }
+
+        DataMgr.ForEach<TAVERN_MEMBER_LEVEL>(member =>
+        {
+            if (DataMgr.GetData<TAVERN_MEMBER_LEVEL>(member.Level + 1) is { } next && next.NeedExp <= member.NeedExp)
+            {
+                Problem("TAVERN_MEMBER_LEVEL", member.Level + 1, "needExp", $"is {next.NeedExp}, not above the {member.NeedExp} of level {member.Level}");
+            }
+        });
+
+        if (HasRows<DRINKING>())
+        {
+            for (uint wine = 1; wine <= 6; wine++)
+            {
+                if (DataMgr.GetData<DRINKING>(wine) is not { } drink)
+                {
+                    Problem("DRINKING", wine, "wineId", "is missing; the order view offers drinks 1 to 6");
+                }
+                else if (drink.IsNormal != (wine <= 3))
+                {
+                    Problem("DRINKING", wine, "isNormal", wine <= 3 ? "must be true for the normal drinks 1 to 3" : "must be false for the superior drinks 4 to 6");
+                }
+            }
+        }
+
+        DataMgr.ForEach<DRINKING>(drink =>
+        {
+            NeedText("DRINKING", drink.WineId, "nameId", drink.NameId);
+            NeedText("DRINKING", drink.WineId, "descId", drink.DescId);
+            if (DataMgr.GetData<STRING_LANG>(drink.DescId) is { } desc && !Formats(desc.Lang, new object?[3]))
+            {
+                Problem("DRINKING", drink.WineId, "descId", "names a text with more arguments than the 3 the order view passes");
+            }
+
+            foreach (uint item in drink.GetItem.Keys)
+            {
+                NeedItem("DRINKING", drink.WineId, "getItem", item);
+            }
+        });
+    }
+
+    private void CheckHospital()
+    {
+        int position = 0;
+        DataMgr.ForEach<HOSPITAL_BUILD>(build =>
+        {
+            string row = $"row {++position} (level {build.Level})";
+            if (build.WorkCount != 0 || build.AssistCount != 0)
+            {
+                Problem("HOSPITAL_BUILD", row, build.WorkCount != 0 ? "workCount" : "assistCount", "is above 0; nothing raises the hospital's work and assist counts, so the upgrade could never be made");
+            }
+        });
+
+        var levels = new HashSet<uint>();
+        position = 0;
+        DataMgr.ForEach<HOSPITAL_ITEM>(treatment =>
+        {
+            string row = $"row {++position} (level {treatment.Level})";
+            if (treatment.Level == 0)
+            {
+                Problem("HOSPITAL_ITEM", row, "level", "is 0, which the save reads as no treatment");
+            }
+            else if (!levels.Add(treatment.Level))
+            {
+                Problem("HOSPITAL_ITEM", row, "level", "is held by an earlier treatment too, so a saved treatment is found as the wrong one");
+            }
+
+            NeedText("HOSPITAL_ITEM", row, "nameId", treatment.NameId);
+            NeedText("HOSPITAL_ITEM", row, "descId", treatment.DescId);
+            NeedText("HOSPITAL_ITEM", row, "rewardDescId", treatment.RewardDescId);
+            NeedItem("HOSPITAL_ITEM", row, "costId", treatment.CostId);
+            foreach (uint item in treatment.ItemIds)
+            {
+                NeedItem("HOSPITAL_ITEM", row, "itemIds", item);
+            }
+
+            // A draw that reaches a position without an item takes the cost and pays nothing.
+            if (treatment.Weights.Count != treatment.ItemIds.Count)
+            {
+                Problem("HOSPITAL_ITEM", row, "weights", $"holds {treatment.Weights.Count} weights for {treatment.ItemIds.Count} items; each item needs one weight");
+            }
+            else if (treatment.Weights.Any(w => w < 0) || treatment.Weights.Sum(w => (long)w) is <= 0 or > int.MaxValue)
+            {
+                Problem("HOSPITAL_ITEM", row, "weights", "must be 0 or more and add up to more than 0, or a collection pays nothing");
+            }
+
+            if (treatment.CostMins == 0)
+            {
+                Problem("HOSPITAL_ITEM", row, "costMins", "is 0; a treatment takes some time");
+            }
+        });
+    }
+
+    private void CheckRegions()
+    {
+        int position = 0;
+        DataMgr.ForEach<REGION>(region =>
+        {
+            string row = $"row {++position} (region {region.RegionId})";
+            if (HasRows<NEW_FEATURES>() && DataMgr.GetData<NEW_FEATURES>(region.RegionId) is not { Type: REGION.RegionFeatureType })
+            {
+                Problem("REGION", row, "regionId", $"names {region.RegionId}, which is no region feature (NEW_FEATURES of type 2), so the region never opens");
+            }
+
+            if (region.Boundary.Count != 2 || region.Boundary[0] >= region.Boundary[1])
+            {
+                Problem("REGION", row, "boundary", "must hold a left edge below a right edge");
+            }
+            else if (position == 1 && (region.Boundary[0] >= 0 || region.Boundary[1] <= 0))
+            {
+                Problem("REGION", row, "boundary", "must reach across x = 0 on both sides; otherwise a marker of the first region stands at the origin");
+            }
+
+            if (region.LeftMarker.Count != 3)
+            {
+                Problem("REGION", row, "leftMarker", $"holds {region.LeftMarker.Count} values; a marker needs x, y and z");
+            }
+
+            if (region.RightMarker.Count != 3)
+            {
+                Problem("REGION", row, "rightMarker", $"holds {region.RightMarker.Count} values; a marker needs x, y and z");
+            }
+        });
+    }
+
+    private void CheckWork()
+    {
+        if (!HasRows<WORK>())
+        {
+            return;
+        }
+
+        for (int station = 0; station <= (int)EWork.WoodCuter2; station++)
+        {
+            EWorkplace workplace = station switch { <= 3 => EWorkplace.Pub, <= 7 => EWorkplace.Lab, <= 9 => EWorkplace.Water, _ => EWorkplace.Wood };
+            WORK? row = DataMgr.Find<WORK>(w => w.Eworks.Contains((uint)station));
+            if (row is null)
+            {
+                Problem("WORK", (EWork)station, "eworks", "lists this station nowhere; production reads its row without a check");
+            }
+            else if (row.Id != (uint)workplace)
+            {
+                Problem("WORK", row.Id, "eworks", $"lists station {(EWork)station}, which belongs to the {workplace} workplace");
+            }
+        }
+
+        DataMgr.ForEach<WORK>(work =>
+        {
+            NeedItem("WORK", work.Id, "rewadType", work.RewadType);
+            if (work.Interval == 0)
+            {
+                Problem("WORK", work.Id, "Interval", "is 0; production divides by it");
+            }
+
+            if (work.Capacity == 0)
+            {
+                Problem("WORK", work.Id, "capacity", "is 0, so the stations produce nothing");
+            }
+        });
+    }
+
+    /// <summary>A list of track levels, in table order, that must each be held once and run from <paramref name="first"/> without gaps.</summary>
+    private void NeedClimb(string table, uint heroId, string field, List<uint> levels, uint first)
+    {
+        var sorted = levels.Order().ToList();
+        for (int i = 0; i < sorted.Count; i++)
+        {
+            uint expected = first + (uint)i;
+            if (sorted[i] != expected)
+            {
+                string problem = i > 0 && sorted[i] == sorted[i - 1]
+                    ? $"{sorted[i]} is held twice; only the first row is climbed to"
+                    : $"{expected} is missing, so the hero cannot climb past {expected - 1}";
+                Problem(table, $"hero {heroId}", field, problem);
+                return;
+            }
+        }
+    }
+
+    private void NeedBonusKinds(string table, object row, MapField<string, uint> bonuses)
+    {
+        foreach (string kind in bonuses.Keys)
+        {
+            if (!HeroBonusKinds.Contains(kind))
+            {
+                Problem(table, row, "battleAttrs", $"has the key \"{kind}\", which is no hero bonus kind");
+            }
+        }
+    }
+
+    private void NeedItemOfClass(string table, object row, string field, uint itemId, EItemClass itemClass)
+    {
+        if (DataMgr.GetData<ITEM_BASE>(itemId) is not { } item)
+        {
+            Problem(table, row, field, $"names item {itemId}, which ITEM_BASE does not have");
+        }
+        else if (item.Type != (uint)itemClass)
+        {
+            Problem(table, row, field, $"names item {itemId}, which is of class {item.Type.ToString(CultureInfo.InvariantCulture)}, not {itemClass}");
+        }
+    }
+
+    private void NeedFoodGroup(string table, object row, string field, uint groupId)
+    {
+        if (DataMgr.Find<ITEM_FOOD>(food => food.GroupId == groupId) is null)
+        {
+            Problem(table, row, field, $"names food group {groupId}, which no ITEM_FOOD row has");
+        }
+    }
+
+    private void NeedHeroFashion(string table, object row, string field, uint fashionId, uint heroId)
+    {
+        if (DataMgr.GetData<ITEM_FASHION>(fashionId) is not { } fashion)
+        {
+            Problem(table, row, field, $"names costume {fashionId}, which ITEM_FASHION does not have");
+        }
+        else if (fashion.HeroId != heroId)
+        {
+            Problem(table, row, field, $"names costume {fashionId}, which belongs to hero {fashion.HeroId}");
+        }
     }
 }

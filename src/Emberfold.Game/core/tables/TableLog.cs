@@ -1,7 +1,7 @@
 namespace Emberfold.Core;
 
 /// <summary>
-/// Developer log of the table code: one line per data problem, on the standard error stream.
+/// Developer log of the table code: one line per data problem, in the engine log.
 /// </summary>
 internal static class TableLog
 {
@@ -11,7 +11,7 @@ internal static class TableLog
     /// <summary>Logs a data problem that the caller has already answered with a default.</summary>
     internal static void Error(string message)
     {
-        Console.Error.WriteLine(message);
+        Emberfold.Engine.Log.Error(message);
         Capture?.Invoke(message);
     }
 }

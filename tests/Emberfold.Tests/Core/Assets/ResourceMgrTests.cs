@@ -15,7 +15,7 @@ public class ResourceMgrTests : CoreTestScope
     {
         Resources.AddSource(_source);
         _source.Add("Entities/player", SceneObject.CreateTemplate("player"));
-        _source.Add("CSV/hero", new TextAsset("hero", Encoding.UTF8.GetBytes("rows")));
+        _source.Add("CSV/sample", new TextAsset("hero", Encoding.UTF8.GetBytes("rows")));
     }
 
     private static ResourceMgr Mgr => ResourceMgr.inst;
@@ -78,7 +78,7 @@ public class ResourceMgrTests : CoreTestScope
     public void TheTableServiceGetsTheTextAssetOnALaterFrame()
     {
         object? got = null;
-        Mgr.LoadObjectAsync("CSV/hero", asset => got = asset);
+        Mgr.LoadObjectAsync("CSV/sample", asset => got = asset);
         Assert.Null(got);
 
         Host.StepFrames(1);
@@ -89,14 +89,14 @@ public class ResourceMgrTests : CoreTestScope
     [Fact]
     public void APathWithTheFileNameOfACachedAssetGetsThatAsset()
     {
-        object? first = Mgr.LoadObject("CSV/hero");
-        _source.Add("Heroes/hero", new TextAsset("other hero", []));
+        object? first = Mgr.LoadObject("CSV/sample");
+        _source.Add("Heroes/sample", new TextAsset("other hero", []));
 
         object? got = null;
-        Mgr.LoadObjectAsync("Heroes/hero", asset => got = asset);
+        Mgr.LoadObjectAsync("Heroes/sample", asset => got = asset);
 
         Assert.Same(first, got);
-        Assert.Same(first, Mgr.LoadObject("Heroes/hero"));
+        Assert.Same(first, Mgr.LoadObject("Heroes/sample"));
     }
 
     [Fact]
@@ -172,11 +172,11 @@ public class ResourceMgrTests : CoreTestScope
         Assert.True(Mgr.ReturnObject(null, 30));
 
         SceneObject? instance = new SceneObject("placeholder");
-        Mgr.LoadSceneObjectAsync("CSV/hero", o => instance = o);
+        Mgr.LoadSceneObjectAsync("CSV/sample", o => instance = o);
         Host.StepFrames(1);
         Assert.Null(instance);
-        Assert.Null(Mgr.LoadSceneObject("CSV/hero"));
-        Assert.NotNull(Mgr.LoadObject("CSV/hero"));
+        Assert.Null(Mgr.LoadSceneObject("CSV/sample"));
+        Assert.NotNull(Mgr.LoadObject("CSV/sample"));
     }
 
     [Theory]

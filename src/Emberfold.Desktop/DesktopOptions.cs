@@ -1,0 +1,169 @@
+using System.Globalization;
+
+namespace Emberfold.Desktop;
+
+/// <summary>The desktop program's command line. Values follow their option (<c>--frames 120</c> or <c>--frames=120</c>).</summary>
+public sealed record DesktopOptions
+{
+    public const string Usage =
+        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--check-content] [--telemetry-host URL] [--telemetry-port N]";
+
+    /// <summary>Run without a window: null drawing, no input, frames stepped at exactly 1/60 s.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames (1 or more); null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where to write a PNG of the last frame.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The persistent data folder, instead of the default one.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>A development scene to open instead of the game ("sandbox", "ui-gallery"); null runs the game.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>A level to start in instead of the first one.</summary>
+    public uint? Level { get; init; }
+
+    /// <summary>Check the content's cross-references.</summary>
+    public bool CheckContent { get; init; }
+
+    /// <summary>The telemetry server's address.</summary>
+    public string? TelemetryHost { get; init; }
+
+    /// <summary>The telemetry server's port, 1..65535.</summary>
+    public int? TelemetryPort { get; init; }
+
+    /// <summary>Parses <paramref name="args"/>; false with a one-line <paramref name="error"/> for an unknown argument or a missing or bad value.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)
+    {
+        options = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                name = arg[..equals];
+                inline = arg[(equals + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--headless":
+                case "--check-content":
+                    if (inline != null)
+                    {
+                        error = $"{name} takes no value; got \"{inline}\".";
+                        return false;
+                    }
+
+                    options = name == "--headless" ? options with { Headless = true } : options with { CheckContent = true };
+                    break;
+                case "--frames":
+                    if (!TakeValue(args, ref i, name, inline, "a whole number of frames, 1 or more", out string? frames, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                    {
+                        error = $"{name} takes a whole number of frames, 1 or more; got \"{frames}\".";
+                        return false;
+                    }
+
+                    options = options with { Frames = n };
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, name, inline, "a file path", out string? screenshot, out error))
+                    {
+                        return false;
+                    }
+
+                    options = options with { ScreenshotPath = screenshot };
+                    break;
+                case "--data":
+                    if (!TakeValue(args, ref i, name, inline, "a folder path", out string? data, out error))
+                    {
+                        return false;
+                    }
+
+                    options = options with { DataDirectory = data };
+                    break;
+                case "--scene":
+                    if (!TakeValue(args, ref i, name, inline, "a scene name", out string? scene, out error))
+                    {
+                        return false;
+                    }
+
+                    options = options with { Scene = scene! };
+                    break;
+                case "--level":
+                    if (!TakeValue(args, ref i, name, inline, "a level id", out string? level, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!uint.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out uint id))
+                    {
+                        error = $"{name} takes a level id, a whole number 0 or more; got \"{level}\".";
+                        return false;
+                    }
+
+                    options = options with { Level = id };
+                    break;
+                case "--telemetry-host":
+                    if (!TakeValue(args, ref i, name, inline, "a server address", out string? host, out error))
+                    {
+                        return false;
+                    }
+
+                    options = options with { TelemetryHost = host };
+                    break;
+                case "--telemetry-port":
+                    if (!TakeValue(args, ref i, name, inline, "a port number, 1 to 65535", out string? port, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!int.TryParse(port, NumberStyles.None, CultureInfo.InvariantCulture, out int p) || p is < 1 or > 65535)
+                    {
+                        error = $"{name} takes a port number, 1 to 65535; got \"{port}\".";
+                        return false;
+                    }
+
+                    options = options with { TelemetryPort = p };
+                    break;
+                default:
+                    error = $"Unknown argument \"{arg}\". {Usage}";
+                    return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The value of an option: after "=", else the next argument unless that is another option.</summary>
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inline, string what, out string? value, out string? error)
+    {
+        error = null;
+        value = inline;
+        if (value == null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = args[++i];
+        }
+
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            error = $"{name} needs a value: {what}.";
+            value = null;
+            return false;
+        }
+
+        return true;
+    }
+}

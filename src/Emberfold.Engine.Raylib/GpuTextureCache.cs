@@ -1,0 +1,133 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Emberfold.Engine.RaylibBackend;
+
+/// <summary>
+/// Textures on the GPU, uploaded once on first draw: raw RGBA <see cref="Texture.Pixels"/>, else the
+/// <see cref="Texture.Encoded"/> file bytes decoded by their extension. Textures that were garbage-collected are
+/// freed on the main loop.
+/// </summary>
+internal sealed class GpuTextureCache : IDisposable
+{
+    private const int SweepEveryFrames = 300;
+
+    private readonly List<(WeakReference<Texture> Texture, GpuTexture Gpu)> _uploaded = [];
+    private int _framesToSweep = SweepEveryFrames;
+
+    /// <summary>The uploaded texture, or null when it cannot be drawn (logged once).</summary>
+    public GpuTexture? Get(Texture texture)
+    {
+        if (texture.BackendHandle is GpuTexture known && ReferenceEquals(known.Owner, this))
+        {
+            return known.Valid ? known : null;
+        }
+
+        var gpu = new GpuTexture(this);
+        texture.BackendHandle = gpu;
+        _uploaded.Add((new WeakReference<Texture>(texture), gpu));
+        Image image = Decode(texture, out string? problem);
+        if (problem != null)
+        {
+            Log.Warning($"Texture not drawn: {texture.Name}: {problem}.");
+            return null;
+        }
+
+        gpu.Texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        gpu.Valid = gpu.Texture.Id != 0;
+        if (!gpu.Valid)
+        {
+            Log.Warning($"Texture not drawn: {texture.Name}: the upload failed.");
+            return null;
+        }
+
+        Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
+
+        // Filtering at the edges must not blend in the opposite edge.
+        Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);
+        texture.Width = gpu.Texture.Width;
+        texture.Height = gpu.Texture.Height;
+        return gpu;
+    }
+
+    /// <summary>Frees the textures of collected assets now and then; call once per frame.</summary>
+    public void EndFrame()
+    {
+        if (--_framesToSweep > 0)
+        {
+            return;
+        }
+
+        _framesToSweep = SweepEveryFrames;
+        for (int i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            if (!_uploaded[i].Texture.TryGetTarget(out _))
+            {
+                Release(_uploaded[i].Gpu);
+                _uploaded.RemoveAt(i);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach ((_, GpuTexture gpu) in _uploaded)
+        {
+            Release(gpu);
+        }
+
+        _uploaded.Clear();
+    }
+
+    private static unsafe Image Decode(Texture texture, out string? problem)
+    {
+        problem = null;
+        if (texture.Pixels is { } pixels)
+        {
+            if (texture.Width <= 0 || texture.Height <= 0 || pixels.Length < texture.Width * texture.Height * 4)
+            {
+                problem = $"{pixels.Length} bytes are not {texture.Width} × {texture.Height} RGBA pixels";
+                return default;
+            }
+
+            // raylib frees image data with its own allocator, so the pixels are copied into its memory.
+            int size = texture.Width * texture.Height * 4;
+            void* data = Raylib.MemAlloc((uint)size);
+            Marshal.Copy(pixels, 0, (IntPtr)data, size);
+            return new Image
+            {
+                Data = data,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+        }
+
+        if (texture.Encoded.Length == 0)
+        {
+            problem = "it has no image data";
+            return default;
+        }
+
+        string extension = string.IsNullOrEmpty(texture.Extension) ? ".png" : texture.Extension;
+        Image image = Raylib.LoadImageFromMemory(extension, texture.Encoded);
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+        {
+            problem = $"the {extension} data could not be decoded";
+            return default;
+        }
+
+        return image;
+    }
+
+    private static void Release(GpuTexture gpu)
+    {
+        if (gpu.Valid)
+        {
+            Raylib.UnloadTexture(gpu.Texture);
+            gpu.Valid = false;
+        }
+    }
+}

@@ -1,0 +1,27 @@
+using Raylib_cs;
+
+namespace Emberfold.Engine.RaylibBackend;
+
+/// <summary>The raylib keys behind each of the game's <see cref="Key"/>s.</summary>
+public static class KeyMap
+{
+    private static readonly Dictionary<Key, KeyboardKey[]> Keys = new()
+    {
+        [Key.Backspace] = [KeyboardKey.Backspace],
+        [Key.Enter] = [KeyboardKey.Enter, KeyboardKey.KpEnter],
+        [Key.Escape] = [KeyboardKey.Escape],
+        [Key.Tab] = [KeyboardKey.Tab],
+        [Key.Left] = [KeyboardKey.Left],
+        [Key.Right] = [KeyboardKey.Right],
+        [Key.Up] = [KeyboardKey.Up],
+        [Key.Down] = [KeyboardKey.Down],
+        [Key.Delete] = [KeyboardKey.Delete],
+        [Key.F1] = [KeyboardKey.F1],
+        [Key.F2] = [KeyboardKey.F2],
+        [Key.F3] = [KeyboardKey.F3],
+        [Key.Space] = [KeyboardKey.Space],
+    };
+
+    /// <summary>The raylib keys of <paramref name="key"/>; empty when the key has no mapping.</summary>
+    public static IReadOnlyList<KeyboardKey> For(Key key) => Keys.TryGetValue(key, out KeyboardKey[]? keys) ? keys : [];
+}

@@ -1,0 +1,119 @@
+using Raylib_cs;
+
+namespace Emberfold.Engine.RaylibBackend;
+
+/// <summary>
+/// The desktop window: resizable, titled, at the target frame rate of <see cref="Screen.TargetFrameRate"/>. The game
+/// draws into a letterboxed viewport of the design aspect (9:16) inside it; <see cref="ScreenSize"/> and pointer
+/// positions are in viewport pixels. Open one with <see cref="TryOpen"/>; only one can be open at a time.
+/// </summary>
+public sealed class RaylibBackend : IEngineBackend
+{
+    public const string DefaultTitle = "Emberfold";
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    private static bool _open;
+
+    private readonly ViewportTarget _target;
+    private readonly RaylibRenderer _renderer;
+    private readonly RaylibInput _input;
+    private int _frameRate;
+    private bool _disposed;
+
+    private RaylibBackend()
+    {
+        _target = new ViewportTarget();
+        _renderer = new RaylibRenderer(_target);
+        _input = new RaylibInput(() => ViewportTarget.Viewport);
+    }
+
+    public IRenderer Renderer => _renderer;
+
+    public IInputBackend InputBackend => _input;
+
+    /// <summary>True once the window's close button was used (Escape does not close: the game reads it).</summary>
+    public bool CloseRequested => !_disposed && Raylib.WindowShouldClose();
+
+    public (int Width, int Height) ScreenSize
+    {
+        get
+        {
+            ViewportRect v = ViewportTarget.Viewport;
+            return (v.Width, v.Height);
+        }
+    }
+
+    /// <summary>Real seconds the last presented frame took, waiting for the frame rate included; 0 before the first.</summary>
+    public double FrameDelta => Raylib.GetFrameTime();
+
+    /// <summary>
+    /// Opens the window; null with <paramref name="error"/> when no window can be opened (no display, no OpenGL 3.3).
+    /// The display is probed first (<see cref="DisplayProbe"/>), since raylib cannot recover from a window system that fails to start.
+    /// </summary>
+    public static RaylibBackend? TryOpen(out string? error, int width = DefaultWidth, int height = DefaultHeight, string title = DefaultTitle)
+    {
+        error = null;
+        if (_open)
+        {
+            error = "a window is already open";
+            return null;
+        }
+
+        if (!DisplayProbe.CanOpenWindow(out error))
+        {
+            return null;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), title);
+        if (!Raylib.IsWindowReady())
+        {
+            error = "the window could not be opened (is there a display with OpenGL 3.3?)";
+            return null;
+        }
+
+        _open = true;
+        Raylib.SetWindowMinSize(90, 160);
+
+        // Escape belongs to the game (back), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        string? vendor = GlNative.Vendor();
+        if (!string.IsNullOrWhiteSpace(vendor))
+        {
+            DeviceInfo.GraphicsDeviceVendor = vendor;
+        }
+
+        var backend = new RaylibBackend();
+        backend.ApplyFrameRate();
+        Log.Info($"Window {width} × {height}, OpenGL by {vendor ?? "an unknown vendor"} ({GlNative.Renderer() ?? "unknown renderer"}).");
+        return backend;
+    }
+
+    public bool SaveScreenshot(string path) => !_disposed && _target.SavePng(path);
+
+    /// <summary>Follows changes of <see cref="Screen.TargetFrameRate"/>; call once per frame.</summary>
+    public void ApplyFrameRate()
+    {
+        if (_frameRate != Screen.TargetFrameRate)
+        {
+            _frameRate = Screen.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, _frameRate));
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _renderer.Dispose();
+        _target.Dispose();
+        Raylib.CloseWindow();
+        _open = false;
+    }
+}

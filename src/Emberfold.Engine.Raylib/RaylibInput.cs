@@ -1,0 +1,79 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Emberfold.Engine.RaylibBackend;
+
+/// <summary>
+/// Reads the window's mouse and keyboard into the frame's input. Positions are viewport pixels (top left, y down),
+/// so a pointer over a black bar lies outside 0..width × 0..height. The mouse is pointer 0.
+/// </summary>
+public sealed class RaylibInput : IInputBackend
+{
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly (MouseButton Raylib, int Button)[] Buttons =
+    [
+        (MouseButton.Left, 0),
+        (MouseButton.Right, 1),
+        (MouseButton.Middle, 2),
+    ];
+
+    private readonly Func<ViewportRect> _viewport;
+    private Vector2 _last = new(-1, -1);
+
+    public RaylibInput(Func<ViewportRect> viewport) => _viewport = viewport;
+
+    public void Poll(InputFrame frame)
+    {
+        ViewportRect v = _viewport();
+        Vector2 position = Raylib.GetMousePosition() - new Vector2(v.X, v.Y);
+        if (position != _last)
+        {
+            frame.Pointer.Add(new PointerEvent(PointerEventKind.Move, position));
+            _last = position;
+        }
+
+        foreach ((MouseButton raylib, int button) in Buttons)
+        {
+            if (Raylib.IsMouseButtonPressed(raylib))
+            {
+                frame.Pointer.Add(new PointerEvent(PointerEventKind.Press, position, button));
+            }
+
+            if (Raylib.IsMouseButtonReleased(raylib))
+            {
+                frame.Pointer.Add(new PointerEvent(PointerEventKind.Release, position, button));
+            }
+        }
+
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            frame.Pointer.Add(new PointerEvent(PointerEventKind.Wheel, position, 0, wheel));
+        }
+
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (Rune.IsValid(c))
+            {
+                frame.Text.Append(new Rune(c).ToString());
+            }
+        }
+
+        foreach (Key key in AllKeys)
+        {
+            foreach (KeyboardKey k in KeyMap.For(key))
+            {
+                if (Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k))
+                {
+                    frame.KeysPressed.Add(key);
+                }
+
+                if (Raylib.IsKeyDown(k))
+                {
+                    frame.KeysHeld.Add(key);
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Emberfold.Engine.RaylibBackend;
+
+/// <summary>
+/// Draws a frame with raylib into the viewport's render texture. 3-D passes convert the game's coordinates at the
+/// boundary (<see cref="Handedness"/>); since that mirror turns every front face clockwise on screen, the passes cull
+/// the faces raylib would call front. 2-D drawing is in viewport pixels (top left, y down).
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly ViewportTarget _target;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly GpuTextureCache _textures = new();
+    private readonly FontAtlas _font = new();
+    private readonly LitShader _shader = new();
+    private readonly Stack<ViewportRect> _scissors = new();
+    private bool _in3D;
+    private bool _firstPass;
+    private bool _warnedDepthClear;
+
+    internal RaylibRenderer(ViewportTarget target) => _target = target;
+
+    /// <summary>Code points baked into the font atlas so far.</summary>
+    public int GlyphCount => _font.GlyphCount;
+
+    public void BeginFrame(Color clear)
+    {
+        _target.Begin(clear);
+        _firstPass = true;
+    }
+
+    public void EndFrame()
+    {
+        if (_in3D)
+        {
+            End3D();
+        }
+
+        while (_scissors.Count > 0)
+        {
+            EndScissor();
+        }
+
+        _target.EndAndPresent();
+        _meshes.EndFrame();
+        _textures.EndFrame();
+    }
+
+    public void Begin3D(in CameraView view)
+    {
+        if (_in3D)
+        {
+            End3D();
+        }
+
+        // Clip planes are read when the 3-D mode builds its projection.
+        Rlgl.SetClipPlanes(view.Near, view.Far);
+        Raylib.BeginMode3D(Handedness.ToCamera(view));
+        if (view.Clear)
+        {
+            Raylib.ClearBackground(RaylibColors.From(view.Background));
+        }
+        else if (!_firstPass && !GlNative.ClearDepth() && !_warnedDepthClear)
+        {
+            _warnedDepthClear = true;
+            Log.Warning("No depth-only clear on this system: a camera without clearing draws over the depth of the one before.");
+        }
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        _in3D = true;
+        _firstPass = false;
+    }
+
+    public void End3D()
+    {
+        if (!_in3D)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+        _in3D = false;
+    }
+
+    public void SetLighting(in LightingState lighting) => _shader.SetLighting(lighting);
+
+    public void DrawMesh(Mesh mesh, in Matrix4x4 world, Color color)
+    {
+        GpuMesh? gpu = _meshes.Get(mesh);
+        if (gpu == null)
+        {
+            return;
+        }
+
+        _shader.SetColor(color);
+        Raylib.DrawMesh(gpu.Mesh, _shader.Material, Handedness.ModelMatrix(world));
+    }
+
+    public void DrawRect(RectF rect, Color color) => Raylib.DrawRectangleRec(ToRectangle(rect), RaylibColors.From(color));
+
+    public void DrawRectLines(RectF rect, float thickness, Color color) => Raylib.DrawRectangleLinesEx(ToRectangle(rect), thickness, RaylibColors.From(color));
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Raylib.DrawLineEx(from, to, thickness, RaylibColors.From(color));
+
+    public void DrawCircle(Vector2 centre, float radius, Color color) => Raylib.DrawCircleV(centre, radius, RaylibColors.From(color));
+
+    /// <inheritdoc/>
+    /// <remarks>An empty <paramref name="source"/> stands for the whole texture.</remarks>
+    public void DrawTexture(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint)
+    {
+        GpuTexture? gpu = _textures.Get(texture);
+        if (gpu == null)
+        {
+            return;
+        }
+
+        Rectangle src = source.Width == 0 || source.Height == 0
+            ? new Rectangle(0, 0, gpu.Texture.Width, gpu.Texture.Height)
+            : ToRectangle(source);
+
+        // raylib places the origin, not the corner, at the destination's position.
+        var dest = new Rectangle(destination.X + origin.X, destination.Y + origin.Y, destination.Width, destination.Height);
+        Raylib.DrawTexturePro(gpu.Texture, src, dest, origin, rotation, RaylibColors.From(tint));
+    }
+
+    public void DrawText(string text, Vector2 position, float fontSize, Color color)
+    {
+        if (!string.IsNullOrEmpty(text) && fontSize > 0)
+        {
+            _font.Draw(text, position, fontSize, color);
+        }
+    }
+
+    public Vector2 MeasureText(string text, float fontSize) => fontSize <= 0 ? Vector2.Zero : _font.Measure(text ?? string.Empty, fontSize);
+
+    /// <summary>Clips drawing to <paramref name="rect"/> within any enclosing scissor, until <see cref="EndScissor"/>.</summary>
+    public void BeginScissor(RectF rect)
+    {
+        int x0 = (int)MathF.Floor(rect.X);
+        int y0 = (int)MathF.Floor(rect.Y);
+        int x1 = (int)MathF.Ceiling(rect.XMax);
+        int y1 = (int)MathF.Ceiling(rect.YMax);
+        if (_scissors.TryPeek(out ViewportRect outer))
+        {
+            x0 = Math.Max(x0, outer.X);
+            y0 = Math.Max(y0, outer.Y);
+            x1 = Math.Min(x1, outer.X + outer.Width);
+            y1 = Math.Min(y1, outer.Y + outer.Height);
+        }
+
+        var clip = new ViewportRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        _scissors.Push(clip);
+        Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+    }
+
+    public void EndScissor()
+    {
+        if (!_scissors.TryPop(out _))
+        {
+            return;
+        }
+
+        if (_scissors.TryPeek(out ViewportRect outer))
+        {
+            Raylib.BeginScissorMode(outer.X, outer.Y, outer.Width, outer.Height);
+        }
+        else
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    public void Dispose()
+    {
+        _font.Dispose();
+        _shader.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+    }
+
+    private static Rectangle ToRectangle(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+}

@@ -1,0 +1,82 @@
+using Emberfold.Config;
+using Emberfold.Core;
+
+/// <summary>
+/// The weight of one camp activity: the row at position p (from 0) weighs the <see cref="EHeroMission"/> of value p.
+/// Rows 5 to 8 stand for the states the camp sets itself and should weigh 0; rows after the ninth weigh nothing.
+/// </summary>
+public sealed partial class HERO_MISSION
+{
+    /// <summary>
+    /// How often a draw of <see cref="EHeroMission.PourOut"/> is drawn again while the speech-bubble limit is reached;
+    /// past that the hero wanders, so weights that leave nothing else to draw cannot hold a hero forever.
+    /// </summary>
+    public const int MaxTalkRedraws = 16;
+
+    private static uint[] s_weights = Array.Empty<uint>();
+    private static int s_weightsIn = -1;
+    private static int s_reportedIn = -1;
+
+    /// <summary>The activity weights in file order; read once the table has arrived and kept.</summary>
+    public static IReadOnlyList<uint> weights
+    {
+        get
+        {
+            if (s_weightsIn == DataMgr.Generation)
+            {
+                return s_weights;
+            }
+
+            uint[] found = DataMgr.FindAll<HERO_MISSION>(_ => true).Select(row => row.Percent).ToArray();
+            if (DataMgr.HasArrived<HERO_MISSION>())
+            {
+                s_weights = found;
+                s_weightsIn = DataMgr.Generation;
+            }
+
+            return found;
+        }
+    }
+
+    /// <summary>
+    /// The activity a camp hero takes up at its <paramref name="request"/>-th request for one (counted from 1):
+    /// odd requests draw by weight, even ones give <see cref="EHeroMission.Wandering"/>. While the speech bubbles
+    /// shown in the camp have reached their limit, a drawn <see cref="EHeroMission.PourOut"/> is drawn again, at most
+    /// <see cref="MaxTalkRedraws"/> times, then the hero wanders (logged once). A drawn row past the last activity
+    /// gives <see cref="EHeroMission.Wandering"/>.
+    /// </summary>
+    public static EHeroMission GetNextMission(long request, bool talkLimitReached, ITableRandom? random = null)
+    {
+        if (request % 2 == 0)
+        {
+            return EHeroMission.Wandering;
+        }
+
+        random ??= TableRandom.Source;
+        IReadOnlyList<uint> activityWeights = weights;
+        EHeroMission mission = Draw(activityWeights, random);
+        for (int redraw = 0; mission == EHeroMission.PourOut && talkLimitReached; redraw++)
+        {
+            if (redraw == MaxTalkRedraws)
+            {
+                if (s_reportedIn != DataMgr.Generation)
+                {
+                    s_reportedIn = DataMgr.Generation;
+                    TableLog.Error($"HERO_MISSION: {MaxTalkRedraws} redraws gave PourOut while the bubble limit is reached; the hero wanders. Weigh another activity.");
+                }
+
+                return EHeroMission.Wandering;
+            }
+
+            mission = Draw(activityWeights, random);
+        }
+
+        return mission;
+    }
+
+    private static EHeroMission Draw(IReadOnlyList<uint> activityWeights, ITableRandom random)
+    {
+        int index = WeightedPick.Index(activityWeights, random);
+        return index < (int)EHeroMission.Count ? (EHeroMission)index : EHeroMission.Wandering;
+    }
+}

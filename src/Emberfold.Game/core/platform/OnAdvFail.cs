@@ -1,0 +1,4 @@
+namespace Emberfold.Core;
+
+/// <summary>Called when a rewarded advert ended without success.</summary>
+public delegate void OnAdvFail();

@@ -1,0 +1,22 @@
+using Emberfold.Core;
+using Pondlark;
+
+namespace Emberfold.Progression;
+
+/// <summary>
+/// The daily and weekly tasks and the achievements, saved as "TaskAchievementMgr.ini". For now it has no saved state:
+/// it reads and writes its file so that the root's start-up and save points are in place; the tasks come with their issue.
+/// </summary>
+[Serializable]
+public sealed class TaskAchievementMgr : Singleton<TaskAchievementMgr>
+{
+    private TaskAchievementMgr()
+    {
+    }
+
+    /// <summary>Start-up, once: reads the save file.</summary>
+    public void Initialize() => FileUtils.LoadFromFile(this);
+
+    /// <summary>Writes the save file.</summary>
+    public void Save() => FileUtils.SaveToFile(this);
+}

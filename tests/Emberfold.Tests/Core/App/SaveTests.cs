@@ -1,0 +1,66 @@
+using Emberfold.Camp;
+using Emberfold.Core;
+using Emberfold.Player;
+using Emberfold.Progression;
+using Pondlark;
+
+namespace Emberfold.Tests.Core.App;
+
+public sealed class SaveTests : AppTestScope
+{
+    private static readonly string[] RecordFiles =
+        ["PlayerAttributes.ini", "HangUpMgr.ini", "HeroMgr.ini", "TaskAchievementMgr.ini", "CampSerialize.ini", "GameSetting.ini"];
+
+    [Fact]
+    public void QuitWritesTheRecordsAndTheNextStartRestoresThem()
+    {
+        LevelTables.Load();
+        AppManager app = BootToMainLevel();
+        PlayerMgr.GetInstance().attributes.SetValue(ECurrency.Coin, 1234);
+        app.gameSetting.isFastGame = true;
+        app.gameSetting.musicVolume = 0.25f;
+
+        Restart();
+
+        Assert.All(RecordFiles, file => Assert.True(SaveFileExists(file), file + " missing"));
+        LevelTables.Load();
+        app = Boot();
+        Assert.True(Host.StepUntil(() => app.m_bStartMap, 60));
+        Assert.Equal(1234, PlayerMgr.GetInstance().attributes.GetValue(ECurrency.Coin)!.Value);
+        Assert.True(app.gameSetting.isFastGame);
+        Assert.Equal(0.25f, app.gameSetting.musicVolume);
+        Assert.Equal([301u], HeroMgr.GetInstance().listBattleCards.Select(c => c.heroId));
+        Assert.Equal(1, Logs.Count("InitAfterCSV 7: lineup of 1 kept"));
+    }
+
+    [Fact]
+    public void EveryLevelSwitchSavesTheRecordsSoACrashLosesNothingBeforeIt()
+    {
+        LevelTables.Load();
+        AppManager app = BootToMainLevel();
+        Assert.All(RecordFiles, file => Assert.True(SaveFileExists(file), file + " missing after the first switch"));
+        PlayerMgr.GetInstance().attributes.SetValue(ECurrency.Wood, 55);
+        app.gameSetting.autoReleaseSkill = true;
+
+        app.GotoLevelById(LevelTables.Battle);
+
+        var attributes = new PlayerAttributes();
+        FileUtils.LoadFromFile(attributes);
+        Assert.Equal(55, attributes.GetValue(ECurrency.Wood)!.Value);
+        var settings = new GameSetting();
+        settings.Load();
+        Assert.True(settings.autoReleaseSkill);
+        Assert.Equal(1, Logs.Count("Saved player, heroes, tasks, camp layout and settings at the switch to level 101"));
+    }
+
+    [Fact]
+    public void TheStartUpReadsTheRecordsItsManagersOwn()
+    {
+        LevelTables.Load();
+        AppManager app = BootToMainLevel();
+
+        Assert.True(CampMgr.GetInstance().isInitialized);
+        Assert.NotNull(TaskAchievementMgr.GetInstance());
+        Assert.Equal(1, app.gameSetting.musicVolume);
+    }
+}

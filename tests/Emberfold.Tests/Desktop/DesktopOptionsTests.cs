@@ -1,0 +1,119 @@
+using Emberfold.Desktop;
+
+namespace Emberfold.Tests.Desktop;
+
+public sealed class DesktopOptionsTests
+{
+    [Fact]
+    public void No_arguments_run_the_game_in_a_window_until_it_is_closed()
+    {
+        Assert.True(DesktopOptions.TryParse([], out DesktopOptions options, out string? error), error);
+        Assert.Equal(new DesktopOptions(), options);
+        Assert.Null(options.Scene);
+        Assert.False(options.Headless);
+        Assert.Null(options.Frames);
+    }
+
+    [Fact]
+    public void Every_argument_is_read_in_either_form()
+    {
+        string[] args =
+        [
+            "--headless", "--frames", "120", "--screenshot=out/shot.png", "--data", "/tmp/ef data", "--scene", "camp",
+            "--level=7", "--check-content", "--telemetry-host", "http://127.0.0.1", "--telemetry-port=10081",
+        ];
+
+        Assert.True(DesktopOptions.TryParse(args, out DesktopOptions options, out string? error), error);
+        Assert.Equal(
+            new DesktopOptions
+            {
+                Headless = true,
+                Frames = 120,
+                ScreenshotPath = "out/shot.png",
+                DataDirectory = "/tmp/ef data",
+                Scene = "camp",
+                Level = 7,
+                CheckContent = true,
+                TelemetryHost = "http://127.0.0.1",
+                TelemetryPort = 10081,
+            },
+            options);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--screenshot")]
+    [InlineData("--data")]
+    [InlineData("--scene")]
+    [InlineData("--level")]
+    [InlineData("--telemetry-host")]
+    [InlineData("--telemetry-port")]
+    public void An_option_without_its_value_is_refused_by_name(string option)
+    {
+        foreach (string[] args in new[] { new[] { option }, [option, "--headless"], [option + "="] })
+        {
+            Assert.False(DesktopOptions.TryParse(args, out _, out string? error));
+            Assert.StartsWith($"{option} needs a value", error, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData("--frames", "abc")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-5")]
+    [InlineData("--frames", "1.5")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--level", "-1")]
+    [InlineData("--level", "one")]
+    [InlineData("--telemetry-port", "0")]
+    [InlineData("--telemetry-port", "65536")]
+    [InlineData("--telemetry-port", "http")]
+    public void A_bad_value_is_refused_naming_the_option_and_the_value(string option, string value)
+    {
+        Assert.False(DesktopOptions.TryParse([option, value], out _, out string? error));
+        Assert.StartsWith($"{option} takes", error, StringComparison.Ordinal);
+        Assert.Contains($"\"{value}\"", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--fullscreen")]
+    [InlineData("sandbox")]
+    [InlineData("--headless=yes")]
+    public void Unknown_arguments_and_values_of_flags_are_refused(string arg)
+    {
+        Assert.False(DesktopOptions.TryParse([arg], out _, out string? error));
+        Assert.Contains(arg.Split('=')[0], error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--frames", "abc")]
+    [InlineData("--bogus")]
+    public void The_program_prints_one_error_line_and_exits_with_2(params string[] args)
+    {
+        TextWriter original = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        int code;
+        try
+        {
+            code = Program.Main(args);
+        }
+        finally
+        {
+            Console.SetError(original);
+        }
+
+        Assert.Equal(2, code);
+        Assert.Single(captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Theory]
+    [InlineData(0, 60, 1.0 / 60)]
+    [InlineData(0.016, 60, 0.016)]
+    [InlineData(0.5, 60, 0.1)]
+    [InlineData(double.NaN, 30, 1.0 / 30)]
+    public void A_window_frame_is_stepped_with_its_real_length_capped_at_a_tenth_of_a_second(double last, int rate, double expected)
+    {
+        Assert.Equal(expected, DesktopRun.WindowDelta(last, rate), 9);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Diagnostics;
+
+namespace Emberfold.Tests.Desktop;
+
+/// <summary>Runs the built desktop program (Emberfold.dll) as a child process.</summary>
+public static class DesktopProcess
+{
+    public sealed record Result(int ExitCode, string StandardOutput, string StandardError)
+    {
+        public string Output => $"exit {ExitCode}\n--- stdout\n{StandardOutput}\n--- stderr\n{StandardError}";
+    }
+
+    /// <summary>
+    /// The desktop program: the copy beside the tests (the test project references it), else the desktop project's own
+    /// build output of the same configuration.
+    /// </summary>
+    public static string ProgramPath()
+    {
+        string here = AppContext.BaseDirectory;
+        string local = Path.Combine(here, "Emberfold.dll");
+        if (File.Exists(local) && File.Exists(Path.Combine(here, "Emberfold.runtimeconfig.json")))
+        {
+            return local;
+        }
+
+        string configuration = new DirectoryInfo(here).Parent?.Name ?? "Debug";
+        for (DirectoryInfo? dir = new(here); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Emberfold.sln")))
+            {
+                string built = Path.Combine(dir.FullName, "src", "Emberfold.Desktop", "bin", configuration, "net10.0", "Emberfold.dll");
+                if (File.Exists(built))
+                {
+                    return built;
+                }
+            }
+        }
+
+        throw new FileNotFoundException($"The desktop program Emberfold.dll was not found beside {here} or in the desktop project's output.");
+    }
+
+    /// <summary>Runs the program with <paramref name="args"/>; environment variables set to null in <paramref name="environment"/> are removed.</summary>
+    public static Result Run(string[] args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 90)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        start.ArgumentList.Add(ProgramPath());
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        foreach ((string name, string? value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The desktop program did not start.");
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"The desktop program ran longer than {timeoutSeconds} s.\n{stdout.Result}\n{stderr.Result}");
+        }
+
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string DotnetHost()
+    {
+        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host))
+        {
+            return host;
+        }
+
+        string? current = Environment.ProcessPath;
+        if (current != null && Path.GetFileNameWithoutExtension(current).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+        {
+            return current;
+        }
+
+        return "dotnet";
+    }
+}

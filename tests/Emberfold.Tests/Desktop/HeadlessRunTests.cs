@@ -1,0 +1,60 @@
+namespace Emberfold.Tests.Desktop;
+
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfold-headless-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Headless_run_steps_its_frames_without_a_display_and_says_why_there_is_no_screenshot()
+    {
+        string png = Path.Combine(_dir, "out.png");
+        string data = Path.Combine(_dir, "data");
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+        DesktopProcess.Result run = DesktopProcess.Run(["--headless", "--frames", "120", "--screenshot", png, "--data", data], noDisplay);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.False(File.Exists(png));
+        string log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        Assert.Contains("Stopped after 120 frames.", log, StringComparison.Ordinal);
+        Assert.Contains("no screenshot can be made", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Window_run_without_a_display_fails_with_one_clear_line_instead_of_crashing()
+    {
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+        DesktopProcess.Result run = DesktopProcess.Run(["--frames", "1", "--data", Path.Combine(_dir, "data")], noDisplay);
+
+        Assert.True(run.ExitCode == 1, run.Output);
+        Assert.Contains("No window: no display", run.StandardError, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Unknown_scene_is_refused_with_exit_code_2()
+    {
+        DesktopProcess.Result run = DesktopProcess.Run(["--headless", "--frames", "1", "--scene", "nowhere", "--data", Path.Combine(_dir, "data")]);
+
+        Assert.True(run.ExitCode == 2, run.Output);
+        Assert.Contains("Unknown scene \"nowhere\"", run.StandardError, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Content_check_prints_a_line_per_table_and_passes_on_the_shipped_content()
+    {
+        DesktopProcess.Result run = DesktopProcess.Run(["--check-content", "--data", Path.Combine(_dir, "data")]);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("CONFIG 22", run.Output, StringComparison.Ordinal);
+        Assert.Contains("content check passed", run.Output, StringComparison.Ordinal);
+    }
+}
