@@ -1,4 +1,5 @@
 using Emberfold.Config;
+using Emberfold.Core;
 
 /// <summary>
 /// A skill: what an entity decides to use. It may be used once its cooldown <c>useCdMs</c> has run, when the
@@ -30,6 +31,9 @@ public sealed partial class SKILL_BASE
 
     /// <summary>The skill's effect text; null when missing.</summary>
     public string? effectDesc => STRING_LANG.GetString(EffDescId);
+
+    /// <summary>The identifier of the skill's icon <c>iconName</c> in the UI package "CommonRes"; null when it cannot be resolved.</summary>
+    public string? iconUrl => DataUtils.GetIconUrl(IconName);
 
     /// <summary>Whether bit 0 of <c>useFlag</c> is set; other bits have no meaning.</summary>
     public bool NotNeedEnemy() => (UseFlag & (uint)FUse.NotNeedEnemy) != 0;

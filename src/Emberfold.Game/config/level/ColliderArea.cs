@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Pondlark;
 
 namespace Emberfold.Config;
 
@@ -6,7 +8,7 @@ namespace Emberfold.Config;
 /// The trigger area of a collider spawn trigger, read from a text of six or more parts separated by ";":
 /// position; forward direction; scale (three vectors); the shape, exactly "SphereCollider" or "BoxCollider";
 /// the centre of the shape relative to the area (a vector); the sphere's radius or the box's size (a vector).
-/// Parts after the sixth are ignored. Example: '12,0,8;0,0,1;1,1,1;BoxCollider;0,1,0;6,2,4'.
+/// Vectors are read by <see cref="Utils.String2Vector3"/>; parts after the sixth are ignored. Example: '12,0,8;0,0,1;1,1,1;BoxCollider;0,1,0;6,2,4'.
 /// </summary>
 public sealed class ColliderArea
 {
@@ -56,13 +58,16 @@ public sealed class ColliderArea
         };
         return new ColliderArea
         {
-            Position = VectorText.Parse(parts[0]),
-            Forward = VectorText.Parse(parts[1]),
-            Scale = VectorText.Parse(parts[2]),
+            Position = Utils.String2Vector3(parts[0]),
+            Forward = Utils.String2Vector3(parts[1]),
+            Scale = Utils.String2Vector3(parts[2]),
             Shape = shape,
-            Center = VectorText.Parse(parts[4]),
-            Radius = shape == EColliderShape.Sphere ? VectorText.ParseFloat(parts[5]) ?? 1f : 0f,
-            Size = shape == EColliderShape.Box ? VectorText.Parse(parts[5]) : Vector3.Zero,
+            Center = Utils.String2Vector3(parts[4]),
+            Radius = shape == EColliderShape.Sphere ? ParseRadius(parts[5]) : 0f,
+            Size = shape == EColliderShape.Box ? Utils.String2Vector3(parts[5]) : Vector3.Zero,
         };
     }
+
+    private static float ParseRadius(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float radius) && float.IsFinite(radius) ? radius : 1f;
 }

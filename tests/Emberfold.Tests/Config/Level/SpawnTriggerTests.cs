@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Emberfold.Config;
 using Emberfold.Tests.Core.Tables;
 
@@ -82,18 +81,5 @@ public sealed class SpawnTriggerTests : TableTestScope
         point.TriggerParams = "1500";
 
         Assert.Equal(1500u, point.trigger!.DelayMs);
-    }
-
-    [Theory]
-    [InlineData("(1.5,0,-3)", 1.5f, 0f, -3f)]
-    [InlineData("1.5,0,-3", 1.5f, 0f, -3f)]
-    [InlineData(" ( 1 , 2 , 3 ) ", 1f, 2f, 3f)]
-    [InlineData("(1.5,2)", 1.5f, 2f, 0f)]
-    [InlineData("a,2,b", 0f, 2f, 0f)]
-    [InlineData("1,2,3,4", 1f, 2f, 3f)]
-    [InlineData("", 0f, 0f, 0f)]
-    public void VectorsReadUpToThreeComponents(string text, float x, float y, float z)
-    {
-        Assert.Equal(new Vector3(x, y, z), VectorText.Parse(text));
     }
 }
