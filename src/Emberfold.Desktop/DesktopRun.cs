@@ -1,6 +1,7 @@
 using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Dev;
+using Emberfold.UI;
 using Emberfold.Engine;
 using Emberfold.Engine.RaylibBackend;
 
@@ -109,6 +110,7 @@ public sealed class DesktopRun
             if (_options.Scene is string scene)
             {
                 SandboxScene.Register();
+                UIGalleryScene.Register();
                 if (!loop.Scenes.Exists(scene))
                 {
                     Log.Error($"Unknown scene \"{scene}\".");

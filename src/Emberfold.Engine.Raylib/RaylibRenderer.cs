@@ -19,11 +19,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly FontAtlas _font = new();
     private readonly LitShader _shader = new();
     private readonly Stack<ViewportRect> _scissors = new();
+    private readonly FrameBlur _blur;
     private bool _in3D;
     private bool _firstPass;
     private bool _warnedDepthClear;
 
-    internal RaylibRenderer(ViewportTarget target) => _target = target;
+    internal RaylibRenderer(ViewportTarget target)
+    {
+        _target = target;
+        _blur = new FrameBlur(_textures);
+    }
 
     /// <summary>Code points baked into the font atlas so far.</summary>
     public int GlyphCount => _font.GlyphCount;
@@ -179,8 +184,26 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <inheritdoc/>
+    /// <remarks>Blurs with a GLSL Gaussian; 3-D mode and scissors are closed first.</remarks>
+    public Texture? SnapshotFrame(int blurPasses)
+    {
+        if (_in3D)
+        {
+            End3D();
+        }
+
+        while (_scissors.Count > 0)
+        {
+            EndScissor();
+        }
+
+        return _blur.Take(_target, blurPasses);
+    }
+
     public void Dispose()
     {
+        _blur.Dispose();
         _font.Dispose();
         _shader.Dispose();
         _meshes.Dispose();

@@ -43,6 +43,27 @@ internal sealed class ViewportTarget : IDisposable
         Raylib.ClearBackground(RaylibColors.From(clear));
     }
 
+    /// <summary>The frame's colour texture (stored bottom row first); none when there is no render texture.</summary>
+    public Texture2D? FrameTexture => _loaded ? _target.Texture : null;
+
+    /// <summary>Stops drawing into the frame for a moment (a pass reads it); <see cref="Resume"/> goes on where it stopped.</summary>
+    public void Suspend()
+    {
+        if (_drawing)
+        {
+            Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>Draws into the frame again after <see cref="Suspend"/>, keeping what it holds.</summary>
+    public void Resume()
+    {
+        if (_drawing)
+        {
+            Raylib.BeginTextureMode(_target);
+        }
+    }
+
     /// <summary>Ends the frame's drawing and shows it in the window; this also polls the window's input events.</summary>
     public void EndAndPresent()
     {

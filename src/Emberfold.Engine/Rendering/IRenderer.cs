@@ -41,4 +41,12 @@ public interface IRenderer
     void BeginScissor(RectF rect);
 
     void EndScissor();
+
+    /// <summary>
+    /// Copies what this frame has drawn so far into a texture the size of the drawing area, blurred by
+    /// <paramref name="blurPasses"/> separable blur passes (0: sharp), and returns it. The renderer keeps one such
+    /// texture and returns it again from later calls, remade when the drawing area's size changed. None when this
+    /// renderer cannot take pictures.
+    /// </summary>
+    Texture? SnapshotFrame(int blurPasses) => null;
 }

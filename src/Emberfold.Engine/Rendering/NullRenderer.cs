@@ -11,6 +11,11 @@ public sealed class NullRenderer : IRenderer
 
     public List<string> TextsDrawn { get; } = [];
 
+    /// <summary>Pictures asked for with <see cref="SnapshotFrame"/>.</summary>
+    public int SnapshotsTaken { get; private set; }
+
+    private Texture? Snapshot { get; set; }
+
     public void BeginFrame(Color clear)
     {
         MeshesDrawn = 0;
@@ -63,5 +68,17 @@ public sealed class NullRenderer : IRenderer
 
     public void EndScissor()
     {
+    }
+
+    /// <summary>A stand-in texture of the screen's size without pixels, remade when the size changed.</summary>
+    public Texture? SnapshotFrame(int blurPasses)
+    {
+        SnapshotsTaken++;
+        if (Snapshot == null || Snapshot.Width != Screen.Width || Snapshot.Height != Screen.Height)
+        {
+            Snapshot = new Texture("frame-snapshot", Screen.Width, Screen.Height, []);
+        }
+
+        return Snapshot;
     }
 }

@@ -16,7 +16,7 @@ public static class GameBoot
     /// <summary>The level the game enters instead of level 1 when not 0 (the desktop's "--level ID").</summary>
     public static uint DebugLevelId { get; set; }
 
-    /// <summary>Development build: debug button and debug level keys. On while the game is in development.</summary>
+    /// <summary>Development build: debug button, debug level keys and the frame-rate overlay. On while the game is in development.</summary>
     public static bool IsDebug { get; set; } = true;
 
     /// <summary>Builds the boot scene and so starts the game; when the game runs already, returns its root.</summary>
@@ -51,6 +51,12 @@ public static class GameBoot
         root.AddComponent<AppSettings>();
         root.AddComponent<DebugLevelKeys>();
         root.SetActive(true);
+        if (IsDebug)
+        {
+            // The developer's frame-rate and memory overlay.
+            SystemMonitor.Instance();
+        }
+
         return app;
     }
 

@@ -1,11 +1,13 @@
 using Emberfold.Engine;
+using Emberfold.Battle;
+using Emberfold.UI;
 
 namespace Emberfold.Core;
 
 /// <summary>
-/// The calls of the application root into services that are not part of the game yet: the UI toolkit and view manager,
-/// the tweening capacity, the audio manager and the title screen. Each defaults to one log line saying that the service
-/// is not connected. Tests replace single entries to watch the calls and <see cref="Reset"/> them.
+/// The calls of the application root into the services it starts: the UI toolkit and view manager, the tweening
+/// capacity, the audio manager and the title screen. Services that are not part of the game yet default to one log
+/// line saying so. Tests replace single entries to watch the calls and <see cref="Reset"/> them.
 /// </summary>
 internal static class RootServices
 {
@@ -49,11 +51,21 @@ internal static class RootServices
 
     private static void NotConnected(string call) => Log.Info($"{call}: not connected yet");
 
-    private static void DefaultSetDefaultFont(string font) => NotConnected($"UI default font \"{font}\"");
+    private static void DefaultSetDefaultFont(string font) => UIConfig.DefaultFont = font;
 
-    private static void DefaultInitUI() => NotConnected("UIManager.Init");
+    private static void DefaultInitUI()
+    {
+        UIManager ui = UIManager.GetInstance();
+        ui.Init();
+        if (AppManager.inst is { } app)
+        {
+            ui.ListenToLevelUnload(app.eventDispather);
+            ui.IsCampLevel = static () => AppManager.inst?.MapMgr is { } map && (map.levelInfo is { } row ? row.IsCamp() : map.sceneName == MapManager.CampPlaceholderScene);
+            ui.MapCamera = static () => AppManager.inst?.MapMgr.curCamera ?? Camera.Main;
+        }
+    }
 
-    private static void DefaultSetTweenCapacity(int tweens, int sequences) => NotConnected($"tween capacity {tweens}/{sequences}");
+    private static void DefaultSetTweenCapacity(int tweens, int sequences) => TweenManager.Current.SetCapacity(tweens, sequences);
 
     private static void DefaultSetAudioCategoryVolume(string category, float volume) => NotConnected($"audio volume {category} {volume}");
 

@@ -121,26 +121,6 @@ public sealed class ContentCheckLevelsTests : TableTestScope
         TableFixture.Load<T>(TableFixture.Keyed(rows.Select(r => (key(r), r)).ToArray()));
     }
 
-    /// <summary>The monsters, traps and NPCs as the id plan has them: attributes and skills named after the entity id.</summary>
-    private static void LoadEntitiesByTheIdPlan()
-    {
-        TableFixture.Load<MONSTER>(TableFixture.Keyed(Monsters.Concat(Bosses).Select(id => (id, new MONSTER
-        {
-            Id = id,
-            Name = $"Monster {id}",
-            MonsterType = Bosses.Contains(id) ? 2u : 0u,
-            AttrId = id,
-            NorSkillId = (id * 100) + 1,
-            SkillIds = { (id * 100) + 2, (id * 100) + 3 },
-        })).ToArray()));
-        TableFixture.Load<NPC>(TableFixture.Keyed(
-            (3001u, new NPC { Id = 3001, NpcName = "Villager", AttrId = 3001, TiggerEvent = EventName.OnGameRuleTrigger, AtkSkillId = 300101, LevelFinishSkill = 300102 }),
-            (3002u, new NPC { Id = 3002, NpcName = "Caravan guard", Flag = 1, AttrId = 3002, AtkSkillId = 300201, LevelFinishSkill = 300202 })));
-        TableFixture.Load<TRAP>(TableFixture.Keyed(
-            (2001u, new TRAP { Id = 2001, Name = "Beacon", Flag = 1, AttrId = 2001, NormalSkillId = 200101, TriggerSkill = 200102 }),
-            (2002u, new TRAP { Id = 2002, Name = "Powder keg", Flag = 3, AttrId = 2002, NormalSkillId = 200201, TriggerSkill = 200202 })));
-    }
-
     [Fact]
     public void ShippedContentPassesAndCountsItsRows()
     {
@@ -175,16 +155,18 @@ public sealed class ContentCheckLevelsTests : TableTestScope
     }
 
     [Fact]
-    public void ShippedContentPassesWithEntitiesByTheIdPlan()
+    public void EverySkillThatHeroesMonstersTrapsAndNpcsNameExists()
     {
         ContentCheck.Run(Resources);
-        LoadEntitiesByTheIdPlan();
+        var named = new List<uint>();
+        DataMgr.ForEach<HERO>(h => named.AddRange(new[] { h.AtkId, h.SkillId }));
+        DataMgr.ForEach<HERO_STAR>(s => named.Add(s.SkillId));
+        DataMgr.ForEach<MONSTER>(m => named.AddRange(m.SkillIds.Append(m.NorSkillId)));
+        DataMgr.ForEach<NPC>(n => named.AddRange(new[] { n.AtkSkillId, n.LevelFinishSkill }));
+        DataMgr.ForEach<TRAP>(t => named.AddRange(new[] { t.NormalSkillId, t.TriggerSkill }));
 
-        ContentReport report = ContentCheck.CheckLoaded();
-
-        Assert.Empty(report.Problems);
-        Assert.All(Monsters.Concat(Bosses), id => Assert.All(
-            new[] { (id * 100) + 1, (id * 100) + 2, (id * 100) + 3 }, skill => Assert.NotNull(DataMgr.GetData<SKILL_BASE>(skill))));
+        Assert.NotEmpty(named);
+        Assert.All(named.Where(id => id != 0), id => Assert.NotNull(DataMgr.GetData<SKILL_BASE>(id)));
     }
 
     [Theory]
@@ -192,7 +174,6 @@ public sealed class ContentCheckLevelsTests : TableTestScope
     public void PlantedFaultsAreReportedNamingTableRowAndField(string name)
     {
         ContentCheck.Run(Resources);
-        LoadEntitiesByTheIdPlan();
         (Action breakIt, string expected) = Breaks[name];
         breakIt();
 
@@ -206,7 +187,6 @@ public sealed class ContentCheckLevelsTests : TableTestScope
     public void AFaultyNpcTriggerLeavesTapAndChoiceRulesUnwinnable()
     {
         ContentCheck.Run(Resources);
-        LoadEntitiesByTheIdPlan();
         EditKeyed<NPC>(n => n.Id, rows => rows.ForEach(n => n.TiggerEvent = string.Empty));
 
         ContentReport report = ContentCheck.CheckLoaded();

@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace Emberfold.Engine;
+
+/// <summary>Tweens of a transform; the transform is their target, so <see cref="Tweens.Kill"/> of it stops them.</summary>
+public static class TransformTweens
+{
+    public static ValueTween<Vector3> TweenMove(this Transform t, Vector3 to, float duration) =>
+        Tweens.To(() => t.Position, v => t.Position = v, to, duration).SetTarget(t);
+
+    public static ValueTween<Vector3> TweenLocalMove(this Transform t, Vector3 to, float duration) =>
+        Tweens.To(() => t.LocalPosition, v => t.LocalPosition = v, to, duration).SetTarget(t);
+
+    public static ValueTween<Vector3> TweenScale(this Transform t, Vector3 to, float duration) =>
+        Tweens.To(() => t.LocalScale, v => t.LocalScale = v, to, duration).SetTarget(t);
+
+    /// <summary>Local rotation to <paramref name="eulerAngles"/> (degrees) the shortest way.</summary>
+    public static ValueTween<Quaternion> TweenLocalRotate(this Transform t, Vector3 eulerAngles, float duration) =>
+        Tweens.To(() => t.LocalRotation, q => t.LocalRotation = q, EulerMath.FromEuler(eulerAngles), duration).SetTarget(t);
+}

@@ -1,0 +1,49 @@
+namespace Emberfold.Engine;
+
+/// <summary>Animates a value of type <typeparamref name="T"/> through a getter and a setter with an interpolation.</summary>
+public sealed class ValueTween<T> : Tween
+{
+    private readonly Func<T>? _getter;
+    private readonly Action<T> _setter;
+    private readonly Func<T, T, float, T> _lerp;
+    private bool _hasStart;
+
+    public ValueTween(Func<T>? getter, Action<T> setter, T endValue, float duration, Func<T, T, float, T> lerp)
+        : base(duration)
+    {
+        _getter = getter;
+        _setter = setter;
+        _lerp = lerp;
+        EndValue = endValue;
+        StartValue = endValue;
+    }
+
+    public T StartValue { get; private set; }
+
+    public T EndValue { get; private set; }
+
+    /// <summary>Starts from <paramref name="start"/> instead of the value read at the start; the value is set at once.</summary>
+    public ValueTween<T> From(T start)
+    {
+        StartValue = start;
+        _hasStart = true;
+        _setter(start);
+        return this;
+    }
+
+    internal void SetStart(T start)
+    {
+        StartValue = start;
+        _hasStart = true;
+    }
+
+    protected override void CaptureStart()
+    {
+        if (!_hasStart && _getter != null)
+        {
+            StartValue = _getter();
+        }
+    }
+
+    protected override void Render(float fraction, int round) => _setter(_lerp(StartValue, EndValue, Eases.Evaluate(Ease, fraction)));
+}

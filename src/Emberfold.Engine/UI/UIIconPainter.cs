@@ -1,0 +1,299 @@
+using System.Numerics;
+
+namespace Emberfold.Engine;
+
+/// <summary>
+/// Procedural icons: named glyphs ("coin", "gem", "star", "heart", "drop", "log", "capsule", "close", "check", "plus",
+/// "minus", "arrow.left" …) drawn from simple shapes in a main colour with darker and lighter details, rasterised at the
+/// drawn size and cached. Unknown names have no glyph: the caller draws a lettered badge instead.
+/// </summary>
+internal sealed class UIIconPainter
+{
+    private const int Samples = 3;
+
+    private static readonly Dictionary<string, Layer[]> Glyphs = BuildGlyphs();
+
+    private readonly Dictionary<(string, int, Color, bool), Texture> _cache = [];
+
+    /// <summary>The glyph names that have a drawing.</summary>
+    public static IEnumerable<string> Names => Glyphs.Keys;
+
+    public static bool Has(string? glyph) => glyph != null && Glyphs.ContainsKey(glyph);
+
+    /// <summary>The icon texture, or none for an unknown glyph.</summary>
+    public Texture? Get(string glyph, int sizePx, Color color, bool gray)
+    {
+        if (!Glyphs.TryGetValue(glyph, out Layer[]? layers))
+        {
+            return null;
+        }
+
+        sizePx = Math.Clamp(sizePx, 4, 512);
+        var key = (glyph, sizePx, color, gray);
+        if (_cache.TryGetValue(key, out Texture? t))
+        {
+            return t;
+        }
+
+        t = new Texture($"ui-icon-{glyph}-{sizePx}", sizePx, sizePx, Rasterize(layers, sizePx, color, gray));
+        _cache[key] = t;
+        return t;
+    }
+
+    private static byte[] Rasterize(Layer[] layers, int size, Color main, bool gray)
+    {
+        var px = new byte[size * size * 4];
+        Color[] roles = [main, main * 0.68f, Color.Lerp(main, Color.White, 0.55f), Color.White, new Color(0.2f, 0.16f, 0.12f)];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float r = 0, g = 0, b = 0, a = 0;
+                foreach (Layer layer in layers)
+                {
+                    int hits = 0;
+                    for (int sy = 0; sy < Samples; sy++)
+                    {
+                        for (int sx = 0; sx < Samples; sx++)
+                        {
+                            float u = (((x + ((sx + 0.5f) / Samples)) / size) * 2) - 1;
+                            float v = (((y + ((sy + 0.5f) / Samples)) / size) * 2) - 1;
+                            if (layer.Inside(new Vector2(u, v)))
+                            {
+                                hits++;
+                            }
+                        }
+                    }
+
+                    if (hits == 0)
+                    {
+                        continue;
+                    }
+
+                    Color c = roles[layer.Role];
+                    float la = c.a * hits / (Samples * Samples);
+                    float na = la + (a * (1 - la));
+                    r = ((c.r * la) + (r * a * (1 - la))) / na;
+                    g = ((c.g * la) + (g * a * (1 - la))) / na;
+                    b = ((c.b * la) + (b * a * (1 - la))) / na;
+                    a = na;
+                }
+
+                if (gray)
+                {
+                    r = g = b = (r * 0.3f) + (g * 0.59f) + (b * 0.11f);
+                }
+
+                int i = ((y * size) + x) * 4;
+                px[i] = (byte)Math.Clamp((int)(r * 255), 0, 255);
+                px[i + 1] = (byte)Math.Clamp((int)(g * 255), 0, 255);
+                px[i + 2] = (byte)Math.Clamp((int)(b * 255), 0, 255);
+                px[i + 3] = (byte)Math.Clamp((int)(a * 255), 0, 255);
+            }
+        }
+
+        return px;
+    }
+
+    private static Dictionary<string, Layer[]> BuildGlyphs()
+    {
+        const int main = 0, dark = 1, light = 2, white = 3, ink = 4;
+        Vector2[] star = StarPoints(5, 0.95f, 0.42f);
+        return new Dictionary<string, Layer[]>(StringComparer.OrdinalIgnoreCase)
+        {
+            ["circle"] = [new(main, p => Circle(p, Vector2.Zero, 0.9f))],
+            ["coin"] =
+            [
+                new(dark, p => Circle(p, Vector2.Zero, 0.92f)),
+                new(main, p => Circle(p, new Vector2(0, -0.04f), 0.84f)),
+                new(dark, p => Ring(p, Vector2.Zero, 0.5f, 0.62f)),
+                new(light, p => Circle(p, new Vector2(-0.32f, -0.34f), 0.14f)),
+            ],
+            ["gem"] =
+            [
+                new(main, p => Polygon(p, [new(0, 0.9f), new(0.85f, -0.2f), new(0.5f, -0.8f), new(-0.5f, -0.8f), new(-0.85f, -0.2f)])),
+                new(light, p => Polygon(p, [new(-0.5f, -0.8f), new(0.5f, -0.8f), new(0.85f, -0.2f), new(-0.85f, -0.2f)])),
+                new(white, p => Polygon(p, [new(-0.2f, -0.72f), new(0.05f, -0.72f), new(-0.35f, -0.28f), new(-0.6f, -0.28f)])),
+            ],
+            ["star"] =
+            [
+                new(dark, p => Polygon(p + new Vector2(0, -0.05f), star)),
+                new(main, p => Polygon(p, star)),
+                new(light, p => Circle(p, new Vector2(-0.12f, -0.22f), 0.12f)),
+            ],
+            ["heart"] = [new(main, Heart), new(light, p => Circle(p, new Vector2(-0.38f, -0.32f), 0.13f))],
+            ["drop"] =
+            [
+                new(main, p => Circle(p, new Vector2(0, 0.28f), 0.6f) || Polygon(p, [new(0, -0.95f), new(0.55f, 0.1f), new(-0.55f, 0.1f)])),
+                new(light, p => Circle(p, new Vector2(-0.22f, 0.32f), 0.14f)),
+            ],
+            ["log"] =
+            [
+                new(dark, p => RoundRect(p, new Vector2(-0.15f, 0), new Vector2(0.75f, 0.45f), 0.2f)),
+                new(main, p => Circle(p, new Vector2(0.55f, 0), 0.45f)),
+                new(dark, p => Ring(p, new Vector2(0.55f, 0), 0.18f, 0.26f)),
+            ],
+            ["capsule"] =
+            [
+                new(ink, p => RoundRect(p, Vector2.Zero, new Vector2(0.9f, 0.5f), 0.5f)),
+                new(white, p => RoundRect(p, Vector2.Zero, new Vector2(0.82f, 0.42f), 0.42f)),
+                new(main, p => p.X < 0 && RoundRect(p, Vector2.Zero, new Vector2(0.82f, 0.42f), 0.42f)),
+            ],
+            ["close"] = [new(main, p => Segment(p, new(-0.6f, -0.6f), new(0.6f, 0.6f), 0.17f) || Segment(p, new(-0.6f, 0.6f), new(0.6f, -0.6f), 0.17f))],
+            ["check"] = [new(main, p => Segment(p, new(-0.7f, 0.05f), new(-0.2f, 0.55f), 0.17f) || Segment(p, new(-0.2f, 0.55f), new(0.72f, -0.5f), 0.17f))],
+            ["plus"] = [new(main, p => Segment(p, new(-0.7f, 0), new(0.7f, 0), 0.17f) || Segment(p, new(0, -0.7f), new(0, 0.7f), 0.17f))],
+            ["minus"] = [new(main, p => Segment(p, new(-0.7f, 0), new(0.7f, 0), 0.17f))],
+            ["arrow.left"] = [new(main, p => Polygon(p, [new(-0.8f, 0), new(0.1f, -0.7f), new(0.1f, 0.7f)]) || Segment(p, new(0, 0), new(0.75f, 0), 0.2f))],
+            ["arrow.right"] = [new(main, p => Polygon(p, [new(0.8f, 0), new(-0.1f, -0.7f), new(-0.1f, 0.7f)]) || Segment(p, new(0, 0), new(-0.75f, 0), 0.2f))],
+            ["arrow.up"] = [new(main, p => Polygon(p, [new(0, -0.8f), new(-0.7f, 0.1f), new(0.7f, 0.1f)]) || Segment(p, new(0, 0), new(0, 0.75f), 0.2f))],
+            ["arrow.down"] = [new(main, p => Polygon(p, [new(0, 0.8f), new(-0.7f, -0.1f), new(0.7f, -0.1f)]) || Segment(p, new(0, 0), new(0, -0.75f), 0.2f))],
+            ["lock"] =
+            [
+                new(dark, p => Ring(p, new Vector2(0, -0.2f), 0.32f, 0.48f) && p.Y < -0.1f),
+                new(main, p => RoundRect(p, new Vector2(0, 0.35f), new Vector2(0.62f, 0.48f), 0.12f)),
+                new(dark, p => Circle(p, new Vector2(0, 0.3f), 0.12f)),
+            ],
+            ["gear"] =
+            [
+                new(main, p => Circle(p, Vector2.Zero, 0.66f) || Teeth(p, 8, 0.92f, 0.18f)),
+                new(white, p => Circle(p, Vector2.Zero, 0.28f)),
+            ],
+            ["person"] =
+            [
+                new(main, p => Circle(p, new Vector2(0, -0.42f), 0.36f)),
+                new(main, p => p.Y > 0.05f && Circle(p, new Vector2(0, 0.95f), 0.85f)),
+            ],
+            ["bag"] =
+            [
+                new(dark, p => Ring(p, new Vector2(0, -0.35f), 0.22f, 0.36f) && p.Y < -0.2f),
+                new(main, p => RoundRect(p, new Vector2(0, 0.3f), new Vector2(0.75f, 0.6f), 0.3f)),
+                new(light, p => RoundRect(p, new Vector2(0, 0.15f), new Vector2(0.4f, 0.08f), 0.08f)),
+            ],
+            ["sword"] =
+            [
+                new(light, p => Segment(p, new(-0.55f, 0.55f), new(0.75f, -0.75f), 0.13f)),
+                new(dark, p => Segment(p, new(-0.62f, 0.18f), new(-0.18f, 0.62f), 0.1f)),
+                new(main, p => Segment(p, new(-0.8f, 0.8f), new(-0.45f, 0.45f), 0.1f)),
+            ],
+            ["shield"] =
+            [
+                new(dark, p => Polygon(p, [new(0, -0.9f), new(0.8f, -0.6f), new(0.7f, 0.2f), new(0, 0.95f), new(-0.7f, 0.2f), new(-0.8f, -0.6f)])),
+                new(main, p => Polygon(p, [new(0, -0.75f), new(0.65f, -0.5f), new(0.56f, 0.15f), new(0, 0.78f), new(-0.56f, 0.15f), new(-0.65f, -0.5f)])),
+                new(light, p => Polygon(p, [new(0, -0.75f), new(0, 0.78f), new(-0.56f, 0.15f), new(-0.65f, -0.5f)])),
+            ],
+            ["flag"] =
+            [
+                new(dark, p => Segment(p, new(-0.6f, -0.85f), new(-0.6f, 0.9f), 0.08f)),
+                new(main, p => Polygon(p, [new(-0.55f, -0.8f), new(0.75f, -0.5f), new(-0.55f, -0.1f)])),
+            ],
+            ["home"] =
+            [
+                new(dark, p => Polygon(p, [new(0, -0.9f), new(0.9f, -0.05f), new(-0.9f, -0.05f)])),
+                new(main, p => RoundRect(p, new Vector2(0, 0.42f), new Vector2(0.6f, 0.48f), 0.06f)),
+                new(white, p => RoundRect(p, new Vector2(0, 0.6f), new Vector2(0.16f, 0.3f), 0.04f)),
+            ],
+            ["info"] =
+            [
+                new(main, p => Circle(p, Vector2.Zero, 0.9f)),
+                new(white, p => Circle(p, new Vector2(0, -0.42f), 0.12f) || Segment(p, new(0, -0.12f), new(0, 0.5f), 0.11f)),
+            ],
+            ["trophy"] =
+            [
+                new(main, p => (p.Y < 0.15f && Circle(p, new Vector2(0, -0.45f), 0.62f) && p.Y > -0.75f) || Ring(p, new Vector2(-0.55f, -0.35f), 0.15f, 0.27f) || Ring(p, new Vector2(0.55f, -0.35f), 0.15f, 0.27f)),
+                new(dark, p => RoundRect(p, new Vector2(0, 0.38f), new Vector2(0.12f, 0.25f), 0.03f) || RoundRect(p, new Vector2(0, 0.72f), new Vector2(0.45f, 0.12f), 0.05f)),
+            ],
+            ["clock"] =
+            [
+                new(main, p => Circle(p, Vector2.Zero, 0.92f)),
+                new(white, p => Circle(p, Vector2.Zero, 0.74f)),
+                new(ink, p => Segment(p, Vector2.Zero, new(0, -0.5f), 0.08f) || Segment(p, Vector2.Zero, new(0.38f, 0.1f), 0.08f)),
+            ],
+            ["task"] =
+            [
+                new(dark, p => RoundRect(p, new Vector2(0, 0.05f), new Vector2(0.68f, 0.85f), 0.12f)),
+                new(white, p => RoundRect(p, new Vector2(0, 0.08f), new Vector2(0.56f, 0.72f), 0.08f)),
+                new(main, p => Segment(p, new(-0.3f, -0.25f), new(0.35f, -0.25f), 0.07f) || Segment(p, new(-0.3f, 0.1f), new(0.35f, 0.1f), 0.07f) || Segment(p, new(-0.3f, 0.45f), new(0.15f, 0.45f), 0.07f)),
+            ],
+            ["food"] =
+            [
+                new(light, p => p.Y > -0.1f && Circle(p, new Vector2(0, -0.1f), 0.85f)),
+                new(main, p => p.Y < 0 && Circle(p, new Vector2(0, 0.05f), 0.62f)),
+                new(dark, p => RoundRect(p, new Vector2(0, 0.05f), new Vector2(0.92f, 0.08f), 0.06f)),
+            ],
+        };
+    }
+
+    private static bool Circle(Vector2 p, Vector2 c, float r) => Vector2.DistanceSquared(p, c) <= r * r;
+
+    private static bool Ring(Vector2 p, Vector2 c, float inner, float outer)
+    {
+        float d = Vector2.DistanceSquared(p, c);
+        return d <= outer * outer && d >= inner * inner;
+    }
+
+    private static bool RoundRect(Vector2 p, Vector2 c, Vector2 half, float r)
+    {
+        var q = new Vector2(Math.Abs(p.X - c.X) - half.X + r, Math.Abs(p.Y - c.Y) - half.Y + r);
+        return Vector2.Max(q, Vector2.Zero).Length() + Math.Min(Math.Max(q.X, q.Y), 0) - r <= 0;
+    }
+
+    private static bool Segment(Vector2 p, Vector2 a, Vector2 b, float width)
+    {
+        Vector2 ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / Math.Max(1e-6f, ab.LengthSquared()), 0, 1);
+        return Vector2.DistanceSquared(p, a + (ab * t)) <= width * width;
+    }
+
+    private static bool Polygon(Vector2 p, Vector2[] pts)
+    {
+        bool inside = false;
+        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
+        {
+            if ((pts[i].Y > p.Y) != (pts[j].Y > p.Y) &&
+                p.X < ((pts[j].X - pts[i].X) * (p.Y - pts[i].Y) / (pts[j].Y - pts[i].Y)) + pts[i].X)
+            {
+                inside = !inside;
+            }
+        }
+
+        return inside;
+    }
+
+    private static bool Heart(Vector2 p)
+    {
+        float x = p.X * 1.15f;
+        float y = (-p.Y * 1.15f) + 0.15f;
+        float a = (x * x) + (y * y) - 1;
+        return (a * a * a) - (x * x * y * y * y) <= 0;
+    }
+
+    private static bool Teeth(Vector2 p, int count, float outer, float halfWidth)
+    {
+        float len = p.Length();
+        if (len > outer)
+        {
+            return false;
+        }
+
+        float angle = MathF.Atan2(p.Y, p.X);
+        float step = MathF.PI * 2 / count;
+        float nearest = MathF.Round(angle / step) * step;
+        float off = Math.Abs(MathF.Sin(angle - nearest) * len);
+        return off <= halfWidth;
+    }
+
+    private static Vector2[] StarPoints(int points, float outer, float inner)
+    {
+        var pts = new Vector2[points * 2];
+        for (int i = 0; i < pts.Length; i++)
+        {
+            float r = i % 2 == 0 ? outer : inner;
+            float a = (-MathF.PI / 2) + (i * MathF.PI / points);
+            pts[i] = new Vector2(MathF.Cos(a) * r, (MathF.Sin(a) * r) + 0.06f);
+        }
+
+        return pts;
+    }
+
+    private sealed record Layer(int Role, Func<Vector2, bool> Inside);
+}

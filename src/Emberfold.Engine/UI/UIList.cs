@@ -1,0 +1,397 @@
+namespace Emberfold.Engine;
+
+/// <summary>
+/// A component that lays out its children as items: one column, one row, or a grid (<see cref="UIListLayout"/>), with
+/// gaps, and the block of items aligned in the box when it is smaller. Items come from a pool by address
+/// (<see cref="DefaultItem"/>, or per index from <see cref="ItemProvider"/>); setting <see cref="NumItems"/> adds or
+/// returns items and calls <see cref="ItemRenderer"/> for each. A click on an item selects it (by the selection mode)
+/// and raises <see cref="OnClickItem"/> with the item as data. Layout runs when asked for or before drawing and hit
+/// tests; read item positions after <see cref="EnsureBoundsCorrect"/>.
+/// </summary>
+public class UIList : UIComponent
+{
+    private readonly List<int> _selection = [];
+    private UIListLayout _layout;
+    private bool _dirty;
+    private UIEventListener? _onClickItem;
+
+    public UIList() => Opaque = false;
+
+    /// <summary>Address of the item that pooled additions make.</summary>
+    public string? DefaultItem { get; set; }
+
+    /// <summary>Fills item i; called by <see cref="NumItems"/> for every item.</summary>
+    public Action<int, UIObject>? ItemRenderer { get; set; }
+
+    /// <summary>The address of item i (none: <see cref="DefaultItem"/>).</summary>
+    public Func<int, string?>? ItemProvider { get; set; }
+
+    public UIListLayout Layout
+    {
+        get => _layout;
+        set
+        {
+            _layout = value;
+            SetDirty();
+        }
+    }
+
+    /// <summary>Items per row of a horizontal flow; 0 fits as many as the width holds.</summary>
+    public int ColumnCount { get; set; }
+
+    /// <summary>Items per column of a vertical flow; 0 fits as many as the height holds.</summary>
+    public int LineCount { get; set; }
+
+    public float ColumnGap { get; set; }
+
+    public float LineGap { get; set; }
+
+    public UIAlign Align { get; set; }
+
+    public UIVerticalAlign VerticalAlign { get; set; }
+
+    public UISelectionMode SelectionMode { get; set; } = UISelectionMode.Single;
+
+    public UIEventListener OnClickItem => _onClickItem ??= new UIEventListener(this);
+
+    public UIObjectPool Pool => UIStage.Current.Pool;
+
+    public int NumItems
+    {
+        get => NumChildren;
+        set
+        {
+            value = Math.Max(0, value);
+            while (NumChildren > value)
+            {
+                RemoveChildToPoolAt(NumChildren - 1);
+            }
+
+            for (int i = NumChildren; i < value; i++)
+            {
+                if (AddItemFromPool(ItemProvider?.Invoke(i)) == null)
+                {
+                    Log.Warning($"UI: list {Name} has no item to add (default item '{DefaultItem}')");
+                    break;
+                }
+            }
+
+            _selection.RemoveAll(i => i >= NumChildren);
+            if (ItemRenderer != null)
+            {
+                for (int i = 0; i < NumChildren; i++)
+                {
+                    ItemRenderer(i, GetChildAt(i));
+                }
+            }
+
+            EnsureBoundsCorrect();
+        }
+    }
+
+    /// <summary>The first selected index; −1 for none. Setting selects only that index (−1 clears).</summary>
+    public int SelectedIndex
+    {
+        get => _selection.Count > 0 ? _selection[0] : -1;
+        set
+        {
+            ClearSelection();
+            if (value >= 0 && value < NumChildren)
+            {
+                AddSelection(value);
+            }
+        }
+    }
+
+    public IReadOnlyList<int> GetSelection() => _selection.ToList();
+
+    public void AddSelection(int index, bool scrollItToView = false)
+    {
+        if (SelectionMode == UISelectionMode.None || index < 0 || index >= NumChildren)
+        {
+            return;
+        }
+
+        if (SelectionMode == UISelectionMode.Single)
+        {
+            ClearSelection();
+        }
+
+        if (!_selection.Contains(index))
+        {
+            _selection.Add(index);
+        }
+
+        if (GetChildAt(index) is UIButton b)
+        {
+            b.Selected = true;
+        }
+
+        if (scrollItToView)
+        {
+            ScrollPane?.ScrollToView(GetChildAt(index));
+        }
+    }
+
+    public void RemoveSelection(int index)
+    {
+        _selection.Remove(index);
+        if (index >= 0 && index < NumChildren && GetChildAt(index) is UIButton b)
+        {
+            b.Selected = false;
+        }
+    }
+
+    public void ClearSelection()
+    {
+        foreach (int i in _selection.ToList())
+        {
+            RemoveSelection(i);
+        }
+    }
+
+    /// <summary>A pooled object of <paramref name="url"/> (or <see cref="DefaultItem"/>) added as the last item.</summary>
+    public UIObject? AddItemFromPool(string? url = null)
+    {
+        UIObject? o = GetFromPool(url);
+        return o == null ? null : AddChild(o);
+    }
+
+    public UIObject? GetFromPool(string? url = null)
+    {
+        string? u = url ?? DefaultItem;
+        return string.IsNullOrEmpty(u) ? null : Pool.Get(u);
+    }
+
+    public void ReturnToPool(UIObject obj) => Pool.Return(obj);
+
+    public void RemoveChildToPool(UIObject child)
+    {
+        int i = GetChildIndex(child);
+        if (i >= 0)
+        {
+            RemoveChildToPoolAt(i);
+        }
+    }
+
+    public void RemoveChildToPoolAt(int index)
+    {
+        UIObject o = RemoveChildAt(index);
+        if (o is UIButton b)
+        {
+            b.Selected = false;
+        }
+
+        Pool.Return(o);
+    }
+
+    public void RemoveChildrenToPool()
+    {
+        for (int i = NumChildren - 1; i >= 0; i--)
+        {
+            RemoveChildToPoolAt(i);
+        }
+
+        _selection.Clear();
+    }
+
+    /// <summary>Fits the size to the first <paramref name="itemCount"/> items (all by default) along the list's axis.</summary>
+    public void ResizeToFit(int itemCount = int.MaxValue, float minSize = 0)
+    {
+        EnsureBoundsCorrect();
+        var visible = Children.Where(c => c.InternalVisible).Take(itemCount).ToList();
+        float extent = 0;
+        foreach (UIObject c in visible)
+        {
+            RectF b = ChildBounds(c);
+            extent = Math.Max(extent, _layout is UIListLayout.SingleRow or UIListLayout.FlowVertical ? b.XMax : b.YMax);
+        }
+
+        extent = Math.Max(minSize, extent);
+        if (_layout is UIListLayout.SingleRow or UIListLayout.FlowVertical)
+        {
+            Width = extent;
+        }
+        else
+        {
+            Height = extent;
+        }
+    }
+
+    /// <summary>Lays the items out now if anything changed.</summary>
+    public void EnsureBoundsCorrect()
+    {
+        if (_dirty)
+        {
+            DoLayout();
+        }
+    }
+
+    public void ScrollToView(int index, bool animate = false)
+    {
+        if (index >= 0 && index < NumChildren)
+        {
+            ScrollPane?.ScrollToView(GetChildAt(index), animate);
+        }
+    }
+
+    protected override void OnChildAdded(UIObject child) => SetDirty();
+
+    protected override void OnChildRemoved(UIObject child) => SetDirty();
+
+    protected internal override void ChildStateChanged(UIObject child) => SetDirty();
+
+    protected override void HandleSizeChanged() => SetDirty();
+
+    protected internal override void HandleClick(UIEventContext ctx)
+    {
+        base.HandleClick(ctx);
+        UIObject? item = ctx.Initiator;
+        while (item != null && item.Parent != this)
+        {
+            item = item.Parent;
+        }
+
+        if (item == null)
+        {
+            return;
+        }
+
+        int index = GetChildIndex(item);
+        if (SelectionMode == UISelectionMode.Multiple && _selection.Contains(index))
+        {
+            RemoveSelection(index);
+        }
+        else
+        {
+            AddSelection(index);
+        }
+
+        _onClickItem?.Call(new UIEventContext(this, ctx.Initiator, ctx.Touch, item));
+    }
+
+    internal override void Draw(UIDrawContext ctx)
+    {
+        EnsureBoundsCorrect();
+        base.Draw(ctx);
+    }
+
+    internal override UIObject? HitTest(System.Numerics.Vector2 global, System.Numerics.Matrix3x2 world)
+    {
+        EnsureBoundsCorrect();
+        return base.HitTest(global, world);
+    }
+
+    private void SetDirty() => _dirty = true;
+
+    private void DoLayout()
+    {
+        _dirty = false;
+        if (_layout == UIListLayout.None)
+        {
+            return;
+        }
+
+        var items = Children.Where(c => c.InternalVisible).ToList();
+        var spots = new List<(UIObject Item, float X, float Y)>(items.Count);
+        float contentW = 0, contentH = 0;
+        switch (_layout)
+        {
+            case UIListLayout.SingleColumn:
+                {
+                    float y = 0;
+                    foreach (UIObject c in items)
+                    {
+                        spots.Add((c, 0, y));
+                        contentW = Math.Max(contentW, c.Width);
+                        y += c.Height + LineGap;
+                    }
+
+                    contentH = items.Count > 0 ? y - LineGap : 0;
+                    break;
+                }
+
+            case UIListLayout.SingleRow:
+                {
+                    float x = 0;
+                    foreach (UIObject c in items)
+                    {
+                        spots.Add((c, x, 0));
+                        contentH = Math.Max(contentH, c.Height);
+                        x += c.Width + ColumnGap;
+                    }
+
+                    contentW = items.Count > 0 ? x - ColumnGap : 0;
+                    break;
+                }
+
+            case UIListLayout.FlowHorizontal:
+                {
+                    float x = 0, y = 0, rowH = 0;
+                    int inRow = 0;
+                    foreach (UIObject c in items)
+                    {
+                        bool full = ColumnCount > 0 ? inRow >= ColumnCount : inRow > 0 && x + c.Width > Width + 0.01f;
+                        if (full)
+                        {
+                            y += rowH + LineGap;
+                            x = 0;
+                            rowH = 0;
+                            inRow = 0;
+                        }
+
+                        spots.Add((c, x, y));
+                        contentW = Math.Max(contentW, x + c.Width);
+                        x += c.Width + ColumnGap;
+                        rowH = Math.Max(rowH, c.Height);
+                        inRow++;
+                    }
+
+                    contentH = items.Count > 0 ? y + rowH : 0;
+                    break;
+                }
+
+            case UIListLayout.FlowVertical:
+                {
+                    float x = 0, y = 0, colW = 0;
+                    int inCol = 0;
+                    foreach (UIObject c in items)
+                    {
+                        bool full = LineCount > 0 ? inCol >= LineCount : inCol > 0 && y + c.Height > Height + 0.01f;
+                        if (full)
+                        {
+                            x += colW + ColumnGap;
+                            y = 0;
+                            colW = 0;
+                            inCol = 0;
+                        }
+
+                        spots.Add((c, x, y));
+                        contentH = Math.Max(contentH, y + c.Height);
+                        y += c.Height + LineGap;
+                        colW = Math.Max(colW, c.Width);
+                        inCol++;
+                    }
+
+                    contentW = items.Count > 0 ? x + colW : 0;
+                    break;
+                }
+        }
+
+        float dx = contentW >= Width ? 0 : Align switch { UIAlign.Center => (Width - contentW) / 2, UIAlign.Right => Width - contentW, _ => 0 };
+        float dy = contentH >= Height ? 0 : VerticalAlign switch { UIVerticalAlign.Middle => (Height - contentH) / 2, UIVerticalAlign.Bottom => Height - contentH, _ => 0 };
+        foreach ((UIObject item, float x, float y) in spots)
+        {
+            float ix = x + dx, iy = y + dy;
+            if (_layout == UIListLayout.SingleColumn && Align != UIAlign.Left)
+            {
+                ix = Align == UIAlign.Center ? (Width - item.Width) / 2 : Width - item.Width;
+            }
+
+            item.SetPosition(item.PivotAsAnchor ? ix + (item.Pivot.X * item.Width) : ix, item.PivotAsAnchor ? iy + (item.Pivot.Y * item.Height) : iy);
+        }
+
+        // Positions set above mark the list dirty again through the children; they are final.
+        _dirty = false;
+    }
+}

@@ -1,0 +1,34 @@
+namespace Emberfold.Engine;
+
+/// <summary>
+/// A one-shot picture of the scene: after <see cref="Request"/>, the next frame's UI drawing first copies what the
+/// cameras drew (blurred by <see cref="BlurPasses"/> passes) into <see cref="Texture"/>, which later requests reuse.
+/// <see cref="Cancel"/> drops a request that has not been served. Headless there is no picture and the texture stays
+/// a stand-in of the screen's size.
+/// </summary>
+public sealed class UISceneSnapshot
+{
+    public Texture? Texture { get; private set; }
+
+    public bool Requested { get; private set; }
+
+    public int BlurPasses { get; set; } = 3;
+
+    /// <summary>Snapshots taken so far.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Raised after a snapshot was taken, with its texture.</summary>
+    public event Action<Texture?>? Taken;
+
+    public void Request() => Requested = true;
+
+    public void Cancel() => Requested = false;
+
+    internal void Take(IRenderer renderer)
+    {
+        Requested = false;
+        Texture = renderer.SnapshotFrame(BlurPasses) ?? Texture;
+        Count++;
+        Taken?.Invoke(Texture);
+    }
+}
