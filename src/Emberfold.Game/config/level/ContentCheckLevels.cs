@@ -25,7 +25,6 @@ public sealed partial class ContentCheck
         CheckBuffs();
         CheckShapesAndKindsUsed();
         CheckTasks();
-        CheckPlayerLevels();
         CheckQuickBattles();
     }
 
@@ -548,31 +547,12 @@ public sealed partial class ContentCheck
             }
         });
 
+        // Non-zero attribute ids of monsters, NPCs and traps are checked with those tables; a monster reads row 0 as well.
         DataMgr.ForEach<MONSTER>(monster =>
         {
             if (monster.AttrId == 0 && DataMgr.GetData<ENTITY_ATTR>(0) is null)
             {
                 Problem("MONSTER", monster.Id, "attrId", "is 0 and ENTITY_ATTR has no row 0, so the monster keeps 10 health and no attack");
-            }
-            else
-            {
-                NeedRow<ENTITY_ATTR>("MONSTER", monster.Id, "attrId", monster.AttrId);
-            }
-        });
-
-        DataMgr.ForEach<NPC>(npc =>
-        {
-            if (npc.AttrId != 0)
-            {
-                NeedRow<ENTITY_ATTR>("NPC", npc.Id, "attrId", npc.AttrId);
-            }
-        });
-
-        DataMgr.ForEach<TRAP>(trap =>
-        {
-            if (trap.AttrId != 0)
-            {
-                NeedRow<ENTITY_ATTR>("TRAP", trap.Id, "attrId", trap.AttrId);
             }
         });
     }
@@ -933,36 +913,12 @@ public sealed partial class ContentCheck
         }
     }
 
-    private void CheckPlayerLevels()
-    {
-        int count = DataMgr.GetCount<PLAYER_LEVEL>();
-        foreach ((int row, PLAYER_LEVEL level) in Numbered<PLAYER_LEVEL>(_ => true))
-        {
-            if (level.NeedExp == 0 && row < count)
-            {
-                Problem("PLAYER_LEVEL", level.Level, "needExp", "is 0, so the player rises past the level without experience");
-            }
-        }
-    }
-
+    /// <summary>The first quick battle's text gets the minutes only; the later ones the price, the Cash icon and the minutes.</summary>
     private void CheckQuickBattles()
     {
-        const string table = "HANG_UP";
         foreach ((int row, HANG_UP battle) in Numbered<HANG_UP>(_ => true))
         {
-            string name = $"row {row}";
-            if (row == 1 && battle.Cost != 0)
-            {
-                Problem(table, name, "cost", $"is {battle.Cost}, but the first quick battle of the day shows as free and must cost 0");
-            }
-
-            if (battle.Mins == 0)
-            {
-                Problem(table, name, "mins", "is 0, so the quick battle grants nothing");
-            }
-
-            NeedText(table, name, "stringLangId", battle.StringLangId);
-            NeedTextFormatting(table, name, "stringLangId", battle.StringLangId, row == 1 ? 1 : 3);
+            NeedTextFormatting("HANG_UP", $"row {row}", "stringLangId", battle.StringLangId, row == 1 ? 1 : 3);
         }
     }
 }

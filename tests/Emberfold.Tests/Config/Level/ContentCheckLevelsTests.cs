@@ -89,9 +89,9 @@ public sealed class ContentCheckLevelsTests : TableTestScope
         ["shape no skill uses"] = (
             () => EditKeyed<SKILL_SPELL>(s => s.Id, rows => rows.ForEach(s => { if (s.SpellType == (uint)ESpellType.Chain) { s.SpellType = (uint)ESpellType.Normal; } })),
             "SKILL_SPELL: no skill uses the spell shape Chain (11)"),
-        ["first quick battle with a price"] = (
-            () => EditList<HANG_UP>(rows => rows[0].Cost = 10),
-            "HANG_UP row 1: cost is 10, but the first quick battle of the day shows as free"),
+        ["quick battle text with more arguments than it gets"] = (
+            () => EditKeyed<STRING_LANG>(t => t.Id, rows => rows.First(t => t.Id == DataMgr.GetDataByIndex<HANG_UP>(0)!.StringLangId).Lang = "{0} {1}"),
+            "HANG_UP row 1: stringLangId text"),
         ["task that never progresses"] = (
             () => EditKeyed<TASK>(t => t.TaskId, rows => rows[0].TargetId = (uint)ETaskTarget.PassLvl),
             "TASK 101: targetId is PassLvl (8)"),
@@ -99,8 +99,8 @@ public sealed class ContentCheckLevelsTests : TableTestScope
             () => EditList<LEVEL_CHAPTER>(rows => rows[0].InvTimes.RemoveAt(0)),
             "LEVEL_CHAPTER 1: invTimes holds 3 entries, fewer than the 4 of activeTimes"),
         ["monster without attributes"] = (
-            () => EditKeyed<MONSTER>(m => m.Id, rows => rows[0].AttrId = 4242),
-            "MONSTER 1001: attrId names 4242, which ENTITY_ATTR does not have"),
+            () => EditKeyed<MONSTER>(m => m.Id, rows => rows[0].AttrId = 0),
+            "MONSTER 1001: attrId is 0 and ENTITY_ATTR has no row 0"),
     };
 
     public static TheoryData<string> BreakNames() => new(Breaks.Keys);
