@@ -301,12 +301,6 @@ public sealed class PlayerMgr : Singleton<PlayerMgr>
         return utcTicks < 0 || local < DateTime.MinValue.Ticks || local > DateTime.MaxValue.Ticks ? null : new DateTime(local);
     }
 
-    /// <summary>The levels of <paramref name="chapter"/>: every level row naming it, in table order.</summary>
-    private static List<LEVEL_INFO> LevelsOf(LEVEL_CHAPTER? chapter) =>
-        chapter == null ? [] : DataMgr.FindAll<LEVEL_INFO>(level => level.ChapterIndex == chapter.Index);
-
-    private static int PlaceOf(List<LEVEL_INFO> levels, LEVEL_INFO? level) => level == null ? -1 : levels.FindIndex(l => l.Id == level.Id);
-
     private IEnumerable<object> SaveSet()
     {
         yield return attributes;
@@ -350,68 +344,42 @@ public sealed class PlayerMgr : Singleton<PlayerMgr>
         }
     }
 
-    /// <summary>Brings the passed and next chapter level in step with PassedId <paramref name="passedId"/>.</summary>
+    /// <summary>
+    /// Brings the passed and next chapter level in step with PassedId <paramref name="passedId"/>: the next level is the
+    /// following level of the passed one's chapter, after a chapter's last level the first of the next chapter, and
+    /// after the last level of the last chapter that level itself. A position not found keeps the previous one.
+    /// </summary>
     private void OnPassedLevel(uint passedId)
     {
         LEVEL_INFO? passed = passedId == 0 ? null : DataMgr.GetData<LEVEL_INFO>(passedId);
-        if (passed == null)
+        if (passed == null && passedId != 0)
         {
-            if (passedId != 0)
-            {
-                Log.Error($"PassedId {passedId} names no LEVEL_INFO row; progress counts from the first level");
-            }
-
-            passLevel = null;
-            passChapterIdx = 0;
-            passIdxOfChapter = 0;
-            nextChapter = DataMgr.GetDataByIndex<LEVEL_CHAPTER>(0);
-            List<LEVEL_INFO> first = LevelsOf(nextChapter);
-            nextLevel = first.Count > 0 ? first[0] : null;
-            nextChapterIdx = nextLevel?.ChapterIndex ?? 0;
-            nextIdxOfChapter = nextLevel != null ? 1u : 0u;
-            return;
+            Log.Error($"PassedId {passedId} names no LEVEL_INFO row; progress counts from the first level");
         }
 
         passLevel = passed;
-        LEVEL_CHAPTER? chapter = DataMgr.Find<LEVEL_CHAPTER>(c => c.Index == passed.ChapterIndex);
-        List<LEVEL_INFO> levels = LevelsOf(chapter);
-        int place = PlaceOf(levels, passed);
-        nextChapter = chapter;
-        if (place < levels.Count - 1)
+        nextLevel = LEVEL_CHAPTER.FindNextLevel(passed);
+        nextChapter = nextLevel?.chapter ?? DataMgr.GetDataByIndex<LEVEL_CHAPTER>(0);
+        if (nextLevel != null)
         {
-            nextLevel = levels[place + 1];
-        }
-        else
-        {
-            LEVEL_CHAPTER? following = DataMgr.Find<LEVEL_CHAPTER>(c => c.Index == passed.ChapterIndex + 1);
-            List<LEVEL_INFO> followingLevels = LevelsOf(following);
-            if (following != null && followingLevels.Count > 0)
+            nextChapterIdx = nextLevel.ChapterIndex;
+            if (nextLevel.positionInChapter is int next and >= 0)
             {
-                nextChapter = following;
-                nextLevel = followingLevels[0];
-            }
-            else
-            {
-                // After the last level of the last chapter the screens keep showing that chapter and level.
-                nextLevel = passed;
+                nextIdxOfChapter = (uint)next + 1;
             }
         }
 
-        nextChapterIdx = nextLevel.ChapterIndex;
-        int nextPlace = PlaceOf(LevelsOf(nextChapter), nextLevel);
-        if (nextPlace >= 0)
+        if (passed == null)
         {
-            nextIdxOfChapter = (uint)nextPlace + 1;
+            passChapterIdx = 0;
+            passIdxOfChapter = 0;
+            return;
         }
 
         passChapterIdx = passed.ChapterIndex;
-        LEVEL_CHAPTER? byPosition = passed.ChapterIndex is >= 1 and <= int.MaxValue
-            ? DataMgr.GetDataByIndex<LEVEL_CHAPTER>((int)passed.ChapterIndex - 1)
-            : null;
-        int passPlace = PlaceOf(LevelsOf(byPosition), passed);
-        if (passPlace >= 0)
+        if (passed.positionInChapter is int place and >= 0)
         {
-            passIdxOfChapter = (uint)passPlace + 1;
+            passIdxOfChapter = (uint)place + 1;
         }
     }
 }
