@@ -441,8 +441,8 @@ public sealed partial class HeroCard : ISerializationHooks
 
     private uint Growth(EHeroAdd kind) => unchecked((uint)GetUpgradeAttr(kind));
 
-    /// <summary>The hero level the player's level allows: its row's heroLv; without a row, no cap below the highest hero level.</summary>
-    private uint HeroLevelCap() => PlayerMgr.GetInstance().playerLevel?.HeroLv ?? HERO_LEVEL.maxLevel;
+    /// <summary>The hero level the player's level allows: its row's heroLv; without a row no cap (the highest hero level still holds).</summary>
+    private uint HeroLevelCap() => PlayerMgr.GetInstance().playerLevel?.HeroLv ?? uint.MaxValue;
 
     /// <summary>
     /// Adds experience and levels up, reaching at most <paramref name="cap"/>. At the highest hero level the rest is

@@ -191,4 +191,18 @@ public sealed class HeroCardTests : PlayerTestScope
         Assert.Equal([302u], sent);
         Assert.Null(MsgBoxCtrl.GetInstance().lastTip);
     }
+
+    [Fact]
+    public void WithoutAPlayerLevelRowHeroesGetNoPlayerBonusAndOnlyTheHighestLevelCapsFeeding()
+    {
+        HeroCard card = NewHero(level: 3);
+        PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.Level, 9);
+
+        Assert.Equal((1200u, 350u, 60u), (card.hp, card.atk, card.def));
+        Assert.True(card.EatFood(Stack(FreshFood)));
+        Assert.Equal((4u, 200u), (card.attributes.level, card.attributes.exp));
+        card.attributes.SetValue(EHeroAttr.Level, 5);
+        Assert.False(card.EatFood(Stack(PlainFood)));
+        Assert.Equal(1, Logs.Count($"Tip {HeroCard.TipMaxLevel}:"));
+    }
 }

@@ -40,6 +40,20 @@ public sealed class ItemStorageTests : PlayerTestScope
     }
 
     [Fact]
+    public void AHeadIconOrFrameAlreadyUnlockedIsListedOnce()
+    {
+        StartGame();
+
+        Bag.AddItem(HeadIcon, 1);
+        Bag.AddItem(HeadFrame, 1);
+        Bag.AddItem(HeadIcon, 2);
+        Bag.AddItem(HeadFrame, 1);
+
+        Assert.Equal([(int)HeadIcon], PlayerMgr.GetInstance().GetHeadList());
+        Assert.Equal([(int)HeadFrame], PlayerMgr.GetInstance().GetHeadBGList());
+    }
+
+    [Fact]
     public void NewStacksTakeConsecutiveIdsAfterTheExistingStacksAreToppedUp()
     {
         StartGame();
