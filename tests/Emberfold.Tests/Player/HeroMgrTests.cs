@@ -1,10 +1,11 @@
 using Emberfold.Core;
 using Emberfold.Player;
 using Emberfold.Tests.Core.App;
+using static Emberfold.Tests.Player.PlayerTables;
 
 namespace Emberfold.Tests.Player;
 
-public sealed class HeroMgrTests : AppTestScope
+public sealed class HeroMgrTests : PlayerTestScope
 {
     [Fact]
     public void AddingAndLineupRefuseWhatIsOwnedUnknownOrThereAlready()
@@ -68,5 +69,102 @@ public sealed class HeroMgrTests : AppTestScope
         var reread = System.Text.Encoding.UTF8.GetString(Pondlark.Utils.DecryptBytesSimple(File.ReadAllBytes(Path.Combine(DataDirectory, "HeroMgr.ini"))));
         Assert.Contains("\"_heroId\":388", reread, StringComparison.Ordinal);
         Assert.Contains("\"listBattles\":[388,301]", reread, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void GainingAnOwnedHeroGivesItsPiecesAndTellsTheRecruitmentEither()
+    {
+        AppManager app = StartGame();
+        HeroMgr heroes = HeroMgr.GetInstance();
+        List<uint> recruited = Record<uint>(app, EventName.OnRecruitHero);
+        List<(ITEM_BASE Item, int Count)> added = Record<(ITEM_BASE, int)>(app, EventName.OnAddItem);
+
+        Assert.True(heroes.AddHero(302));
+        Assert.False(heroes.AddNewHero(302));
+        Assert.False(heroes.AddHero(302));
+        Assert.False(heroes.AddHero(302));
+
+        Assert.Equal([301u, 302u], heroes.listCards.Select(c => c.heroId));
+        Assert.Equal([302u, 302u, 302u], recruited);
+        Assert.Equal([(Pieces302, 5), (Pieces302, 5)], added.Select(a => (a.Item.Itemid, a.Count)));
+        Assert.Equal(10, GameWrapper.ItemStorage.GetItemCnt(Pieces302, includeOutDateItem: false));
+    }
+
+    [Fact]
+    public void AnOwnedHeroWhosePiecesItemIsGoneGivesNothing()
+    {
+        StartGame(() => LoadItems(without: Pieces303));
+        HeroMgr heroes = HeroMgr.GetInstance();
+        heroes.AddNewHero(303);
+
+        Assert.False(heroes.AddHero(303));
+
+        Assert.Empty(GameWrapper.ItemStorage.dictItems);
+    }
+
+    /// <summary>Slots open at the passed-level indexes 0, 103, 201 and 202.</summary>
+    [Theory]
+    [InlineData(0u, 1)]
+    [InlineData(102u, 1)]
+    [InlineData(103u, 2)]
+    [InlineData(201u, 3)]
+    [InlineData(202u, 4)]
+    public void LineupSlotsOpenWithThePassedLevel(uint passedId, int slots)
+    {
+        StartGame();
+
+        PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.PassedId, passedId);
+
+        Assert.Equal(slots, HeroMgr.GetInstance().maxBattleNum);
+        Assert.Equal([0u, 103u, 201u, 202u], HeroMgr.GetInstance().GoBattleUnlockCfgs());
+    }
+
+    [Fact]
+    public void TheLineupTakesOwnedHeroesOnceAndIsNotBoundBySlotsHere()
+    {
+        StartGame();
+        HeroMgr heroes = HeroMgr.GetInstance();
+        heroes.AddNewHero(302);
+        heroes.AddNewHero(303);
+        Assert.Equal((1, 1), (heroes.battleCount, heroes.maxBattleNum));
+
+        // The lineup screen refuses a hero beyond the open slots; the roster itself does not.
+        heroes.GoBattle(302);
+        heroes.GoBattle(302);
+        heroes.GoBattle(399);
+        heroes.OutBattle(303);
+        Assert.Equal([301u, 302u], heroes.listBattleCards.Select(c => c.heroId));
+
+        heroes.OutBattle(301);
+        heroes.OutBattle(302);
+        Assert.Equal(0, heroes.battleCount);
+    }
+
+    [Theory]
+    [InlineData(0u, new uint[] { 302, 303, 301 })]
+    [InlineData(1u, new uint[] { 302, 301 })]
+    [InlineData(2u, new uint[] { 303 })]
+    [InlineData(5u, new uint[0])]
+    public void HeroesAreShownByLevelThenQualityThenIdHighestFirst(uint quality, uint[] order)
+    {
+        StartGame();
+        HeroMgr heroes = HeroMgr.GetInstance();
+        heroes.AddNewHero(303);
+        heroes.AddNewHero(302);
+        heroes.GetHeroCard(302)!.attributes.SetValue(EHeroAttr.Level, 3);
+        heroes.GetHeroCard(303)!.attributes.SetValue(EHeroAttr.Level, 2);
+        heroes.GetHeroCard(301)!.attributes.SetValue(EHeroAttr.Level, 2);
+
+        Assert.Equal(order, heroes.SortCardsByQuality(quality).Select(c => c.heroId));
+    }
+
+    [Fact]
+    public void EqualLevelsAndQualitiesPutTheHigherIdFirst()
+    {
+        StartGame();
+        HeroMgr heroes = HeroMgr.GetInstance();
+        heroes.AddNewHero(302);
+
+        Assert.Equal([302u, 301u], heroes.SortCardsByQuality(0).Select(c => c.heroId));
     }
 }

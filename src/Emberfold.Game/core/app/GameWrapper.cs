@@ -1,5 +1,6 @@
 using Emberfold.Battle;
 using Emberfold.Engine;
+using Emberfold.Player;
 
 namespace Emberfold.Core;
 
@@ -26,6 +27,9 @@ public static class GameWrapper
 
     /// <summary>The application root. Asking before the boot scene is built is a programming error.</summary>
     public static AppManager App => AppManager.inst ?? throw new InvalidOperationException("The application root does not exist yet.");
+
+    /// <summary>The player's bag: the same object as <see cref="PlayerMgr.itemStorage"/>.</summary>
+    public static ItemStorage ItemStorage => PlayerMgr.GetInstance().itemStorage;
 
     /// <summary>True while a cutscene plays.</summary>
     public static bool isGamePlayPaused => CutsceneMgr.DoesInstanceExist?.isPlaying ?? false;

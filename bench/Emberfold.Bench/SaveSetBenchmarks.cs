@@ -1,0 +1,91 @@
+using BenchmarkDotNet.Attributes;
+using Emberfold.Config;
+using Emberfold.Core;
+using Emberfold.Engine;
+using Emberfold.Player;
+
+namespace Emberfold.Bench;
+
+/// <summary>
+/// The player's save set (eleven files) and the hero roster written and read back, as every level switch writes them
+/// and the start-up reads them: a player with every hero of the shipped tables and a bag of every storable item.
+/// </summary>
+[MemoryDiagnoser]
+public class SaveSetBenchmarks
+{
+    private string _folder = string.Empty;
+    private PlayerMgr _player = null!;
+    private HeroMgr _heroes = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        string tables = TableFolder();
+        DataMgr.ResetAll();
+        DataMgr.LoadAllDataFrom(path =>
+        {
+            string file = Path.Combine(tables, Path.GetFileName(path) + ".bytes");
+            return File.Exists(file) ? File.ReadAllBytes(file) : null;
+        });
+        _folder = Path.Combine(Path.GetTempPath(), "emberfold-bench-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Use(_folder);
+
+        _player = PlayerMgr.GetInstance();
+        _player.Initialize();
+        _heroes = HeroMgr.GetInstance();
+        DataMgr.ForEach<HERO>(hero => _heroes.AddNewHero(hero.Id));
+        DataMgr.ForEach<ITEM_BASE>(item =>
+        {
+            if (item.Type is (uint)EItemClass.Food or (uint)EItemClass.Ingredients or (uint)EItemClass.Joy or (uint)EItemClass.JoyPiece)
+            {
+                _player.itemStorage.AddItem(item, 25);
+            }
+        });
+        DataMgr.ForEach<ITEM_FOOD>(food => _player.gourmetMgr.UnlockFood(food.Itemid));
+        foreach (HeroCard card in _heroes.listCards.Take(HeroMgr.SlotCount))
+        {
+            _heroes.GoBattle(card.heroId);
+        }
+
+        Console.WriteLine($"Save set with {_player.itemStorage.dictItems.Count} stacks, {_player.gourmetMgr.GetUnlockFoodCount()} recipes; roster of {_heroes.listCards.Count}");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        DataFolder.Use(null);
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    /// <summary>The eleven files written and read back.</summary>
+    [Benchmark(Baseline = true)]
+    public int SaveSetRoundTrip()
+    {
+        _player.Save();
+        _player.Load();
+        return _player.itemStorage.dictItems.Count;
+    }
+
+    /// <summary>"HeroMgr.ini" written and read back (every card rebinds and recomputes its derived values).</summary>
+    [Benchmark]
+    public int RosterRoundTrip()
+    {
+        _heroes.Save();
+        _heroes.Load();
+        return _heroes.listCards.Count;
+    }
+
+    private static string TableFolder()
+    {
+        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "Resources", "CSV");
+            if (File.Exists(Path.Combine(candidate, "config.bytes")))
+            {
+                return candidate;
+            }
+        }
+
+        throw new DirectoryNotFoundException("no Resources/CSV folder with baked tables above " + AppContext.BaseDirectory);
+    }
+}
