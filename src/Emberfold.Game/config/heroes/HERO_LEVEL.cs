@@ -6,34 +6,19 @@ using Emberfold.Core;
 /// </summary>
 public sealed partial class HERO_LEVEL
 {
-    private static uint s_maxLevel;
-    private static int s_maxLevelIn = -1;
+    private static readonly TableDerived<HERO_LEVEL, uint> s_maxLevel = new(() =>
+    {
+        uint max = 0;
+        DataMgr.ForEach<HERO_LEVEL>(row => max = Math.Max(max, row.Level));
+        return max;
+    });
 
     /// <summary>
     /// The highest hero level: the largest <c>level</c> over all rows, 0 for an empty table. Computed once the table
     /// has arrived and kept; a read before that answers 0 without keeping it, so an early read does not cap the
     /// heroes for the rest of the run.
     /// </summary>
-    public static uint maxLevel
-    {
-        get
-        {
-            if (s_maxLevelIn == DataMgr.Generation)
-            {
-                return s_maxLevel;
-            }
-
-            uint max = 0;
-            DataMgr.ForEach<HERO_LEVEL>(row => max = Math.Max(max, row.Level));
-            if (DataMgr.HasArrived<HERO_LEVEL>())
-            {
-                s_maxLevel = max;
-                s_maxLevelIn = DataMgr.Generation;
-            }
-
-            return max;
-        }
-    }
+    public static uint maxLevel => s_maxLevel.Value;
 
     /// <summary>The row of hero level <paramref name="level"/>: the row at position level − 1; null for level 0 or past the end.</summary>
     public static HERO_LEVEL? OfLevel(uint level) =>

@@ -6,32 +6,17 @@ using Emberfold.Core;
 /// </summary>
 public sealed partial class PLAYER_LEVEL
 {
-    private static uint s_maxLevel;
-    private static int s_maxLevelIn = -1;
+    private static readonly TableDerived<PLAYER_LEVEL, uint> s_maxLevel = new(() =>
+    {
+        uint max = 0;
+        DataMgr.ForEach<PLAYER_LEVEL>(row => max = Math.Max(max, row.Level));
+        return max;
+    });
 
     /// <summary>
     /// The highest <c>level</c> of the table, the player's level cap. Computed at the first read once the table has
     /// arrived and kept for the run; a read before that answers 0 and keeps nothing, so an early read cannot cap
     /// the player at level 1 for the whole run.
     /// </summary>
-    public static uint maxLevel
-    {
-        get
-        {
-            if (s_maxLevelIn == DataMgr.Generation)
-            {
-                return s_maxLevel;
-            }
-
-            uint max = 0;
-            DataMgr.ForEach<PLAYER_LEVEL>(row => max = Math.Max(max, row.Level));
-            if (DataMgr.HasArrived<PLAYER_LEVEL>())
-            {
-                s_maxLevel = max;
-                s_maxLevelIn = DataMgr.Generation;
-            }
-
-            return max;
-        }
-    }
+    public static uint maxLevel => s_maxLevel.Value;
 }
