@@ -1,5 +1,6 @@
 using Emberfold.Core;
 using Emberfold.Engine;
+using Emberfold.UI;
 
 namespace Emberfold.Battle;
 
@@ -118,6 +119,14 @@ public sealed class MapManager : Component
         if (row.IsCamp())
         {
             Time.TimeScale = 1f;
+        }
+
+        // The view manager covers the screen at every level unload; the level lifts the curtain once it stands.
+        // (A battle level will lift it after its navigation surface is built, once levels build one.)
+        FadeViewCtrl fade = FadeViewCtrl.GetInstance();
+        if (fade.IsOpen)
+        {
+            fade.CloseView();
         }
 
         AppManager.inst?.eventDispather.SendEvent(EventName.OnLevelLoaded);

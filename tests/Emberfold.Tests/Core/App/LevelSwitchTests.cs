@@ -36,6 +36,22 @@ public sealed class LevelSwitchTests : AppTestScope
         Assert.False(SceneObject.FindWithTag("BakeupCamera") != null, "the fallback camera stays on");
     }
 
+    [Theory]
+    [InlineData(LevelTables.Camp)]
+    [InlineData(LevelTables.Battle)]
+    public void TheCurtainOfTheUnloadIsLiftedOnceTheNewLevelStands(uint levelId)
+    {
+        LevelTables.Load();
+        AppManager app = BootToMainLevel();
+        Assert.False(Emberfold.UI.FadeViewCtrl.GetInstance().IsOpen);
+
+        app.GotoLevelById(levelId);
+        Assert.True(Emberfold.UI.FadeViewCtrl.GetInstance().IsOpen);
+        WaitForLevel(app);
+
+        Assert.False(Emberfold.UI.FadeViewCtrl.GetInstance().IsOpen);
+    }
+
     [Fact]
     public void EachSwitchSendsUnloadThenLoadedOnceTheNewSceneStands()
     {
