@@ -55,6 +55,34 @@ public sealed class WindowSmokeTests : IDisposable
         AssertChineseGlyphs(image, chinese);
     }
 
+    [WindowFact]
+    public void The_game_in_a_window_shows_the_camp_and_a_battle_level_uncovered()
+    {
+        foreach (string[] level in new[] { Array.Empty<string>(), ["--level", "101"] })
+        {
+            string png = Path.Combine(_dir, $"game{level.Length}.png");
+            DesktopProcess.Result run = DesktopProcess.Run([.. level, "--frames", "150", "--screenshot", png, "--data", Path.Combine(_dir, $"data{level.Length}")]);
+            Assert.True(run.ExitCode == 0, run.Output);
+            PngImage image = PngImage.Read(png);
+
+            // The level's scene, not the black curtain of the level switch.
+            int dark = 0;
+            for (int y = 0; y < image.Height; y++)
+            {
+                for (int x = 0; x < image.Width; x++)
+                {
+                    (byte r, byte g, byte b, _) = image[x, y];
+                    if (r + g + b < 30)
+                    {
+                        dark++;
+                    }
+                }
+            }
+
+            Assert.True(dark < image.Width * image.Height / 4, $"{string.Join(' ', level)}: {dark} of {image.Width * image.Height} pixels are black");
+        }
+    }
+
     /// <summary>
     /// "零一二三" draws four separate glyphs, and the last three cross a vertical line through their middle one, two and
     /// three times: fallback glyphs or boxes would not.
