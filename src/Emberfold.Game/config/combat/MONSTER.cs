@@ -6,8 +6,7 @@ using Emberfold.Core;
 /// </summary>
 public sealed partial class MONSTER
 {
-    private List<SKILL_BASE?>? _skills;
-    private int _skillsIn = -1;
+    private TableDerived<SKILL_BASE, IReadOnlyList<SKILL_BASE?>>? _skills;
     private SKILL_BASE? _normalSkill;
     private int _normalSkillIn = -1;
 
@@ -46,27 +45,8 @@ public sealed partial class MONSTER
     /// id without a skill row. Built at the first read once the skill table has arrived, then the same list on every
     /// read; callers only read it.
     /// </summary>
-    public IReadOnlyList<SKILL_BASE?> skills
-    {
-        get
-        {
-            if (_skills is not null && _skillsIn == DataMgr.Generation)
-            {
-                return _skills;
-            }
-
-            var list = SkillIds.Select(id => DataMgr.GetData<SKILL_BASE>(id)).ToList();
-
-            // Kept only once the skill table is in: a list built earlier would hold nothing but empty entries for the run.
-            if (DataMgr.HasArrived<SKILL_BASE>())
-            {
-                _skills = list;
-                _skillsIn = DataMgr.Generation;
-            }
-
-            return list;
-        }
-    }
+    public IReadOnlyList<SKILL_BASE?> skills =>
+        (_skills ??= new(() => SkillIds.Select(id => DataMgr.GetData<SKILL_BASE>(id)).ToList())).Value;
 
     /// <summary>The normal attack, the skill row of <c>norSkillId</c>; kept once found, looked up again while there is none.</summary>
     public SKILL_BASE? normalSkill

@@ -13,30 +13,12 @@ public sealed partial class HERO_MISSION
     /// </summary>
     public const int MaxTalkRedraws = 16;
 
-    private static uint[] s_weights = Array.Empty<uint>();
-    private static int s_weightsIn = -1;
+    private static readonly TableDerived<HERO_MISSION, IReadOnlyList<uint>> s_weights =
+        new(() => DataMgr.FindAll<HERO_MISSION>(_ => true).Select(row => row.Percent).ToArray());
     private static int s_reportedIn = -1;
 
     /// <summary>The activity weights in file order; read once the table has arrived and kept.</summary>
-    public static IReadOnlyList<uint> weights
-    {
-        get
-        {
-            if (s_weightsIn == DataMgr.Generation)
-            {
-                return s_weights;
-            }
-
-            uint[] found = DataMgr.FindAll<HERO_MISSION>(_ => true).Select(row => row.Percent).ToArray();
-            if (DataMgr.HasArrived<HERO_MISSION>())
-            {
-                s_weights = found;
-                s_weightsIn = DataMgr.Generation;
-            }
-
-            return found;
-        }
-    }
+    public static IReadOnlyList<uint> weights => s_weights.Value;
 
     /// <summary>
     /// The activity a camp hero takes up at its <paramref name="request"/>-th request for one (counted from 1):

@@ -11,30 +11,10 @@ namespace Emberfold.Config;
 internal sealed class TableRowList<T>
     where T : class, IMessage<T>, new()
 {
-    private readonly Predicate<T> _match;
-    private IReadOnlyList<T> _rows = Array.Empty<T>();
-    private int _gatheredIn = -1;
+    private readonly TableDerived<T, IReadOnlyList<T>> _rows;
 
-    public TableRowList(Predicate<T> match) => _match = match;
+    public TableRowList(Predicate<T> match) => _rows = new(() => DataMgr.FindAll(match).AsReadOnly());
 
     /// <summary>The matching rows; never null.</summary>
-    public IReadOnlyList<T> Rows
-    {
-        get
-        {
-            if (_gatheredIn == DataMgr.Generation)
-            {
-                return _rows;
-            }
-
-            IReadOnlyList<T> rows = DataMgr.FindAll(_match).AsReadOnly();
-            if (DataMgr.HasArrived<T>())
-            {
-                _rows = rows;
-                _gatheredIn = DataMgr.Generation;
-            }
-
-            return rows;
-        }
-    }
+    public IReadOnlyList<T> Rows => _rows.Value;
 }

@@ -1,3 +1,4 @@
+using Emberfold.Config;
 using Emberfold.Core;
 
 /// <summary>
@@ -12,32 +13,13 @@ public sealed partial class LEVEL_CHAPTER
     /// <summary>Idle battle: the spawn period of an enemy point when <c>invTimes</c> is empty, in milliseconds.</summary>
     public const uint IdleDefaultPeriodMs = 3000;
 
-    private IReadOnlyList<LEVEL_INFO>? _levels;
-    private int _levelsIn = -1;
+    private TableRowList<LEVEL_INFO>? _levels;
 
     /// <summary>
     /// The chapter's levels: every <c>LEVEL_INFO</c> row whose <c>chapterIndex</c> is this chapter's <c>index</c>, in
     /// the level table's file order (not id order). Kept once the level table has arrived; never null.
     /// </summary>
-    public IReadOnlyList<LEVEL_INFO> levels
-    {
-        get
-        {
-            if (_levels is not null && _levelsIn == DataMgr.Generation)
-            {
-                return _levels;
-            }
-
-            IReadOnlyList<LEVEL_INFO> found = DataMgr.FindAll<LEVEL_INFO>(l => l.ChapterIndex == Index).AsReadOnly();
-            if (DataMgr.HasArrived<LEVEL_INFO>())
-            {
-                _levels = found;
-                _levelsIn = DataMgr.Generation;
-            }
-
-            return found;
-        }
-    }
+    public IReadOnlyList<LEVEL_INFO> levels => (_levels ??= new TableRowList<LEVEL_INFO>(l => l.ChapterIndex == Index)).Rows;
 
     /// <summary>
     /// The level to play after <paramref name="passed"/>: the next level of its chapter, after a chapter's last level

@@ -7,10 +7,8 @@ using Emberfold.Core;
 /// </summary>
 public sealed partial class NEW_FEATURES
 {
-    private static List<NEW_FEATURES>? s_passLvls;
-    private static int s_passLvlsIn = -1;
-    private static List<NEW_FEATURES>? s_playerLvls;
-    private static int s_playerLvlsIn = -1;
+    private static readonly TableDerived<NEW_FEATURES, List<NEW_FEATURES>> s_passLvls = new(() => Announced(EUnlockType.PassLvl));
+    private static readonly TableDerived<NEW_FEATURES, List<NEW_FEATURES>> s_playerLvls = new(() => Announced(EUnlockType.PlayerLvl));
 
     /// <summary>What the condition is measured on, the values of <c>unlockType</c>; any other value leaves the feature locked.</summary>
     public enum EUnlockType
@@ -37,10 +35,10 @@ public sealed partial class NEW_FEATURES
     /// Every row announced by a pop-up and unlocked by passing levels, in table order. Built at the first read once
     /// the table has arrived and kept for the run; a read before that keeps nothing.
     /// </summary>
-    public static List<NEW_FEATURES> PassLvls => Announced(EUnlockType.PassLvl, ref s_passLvls, ref s_passLvlsIn);
+    public static List<NEW_FEATURES> PassLvls => s_passLvls.Value;
 
     /// <summary>Every row announced by a pop-up and unlocked by the player level, in table order; built like <see cref="PassLvls"/>.</summary>
-    public static List<NEW_FEATURES> PlayerLvls => Announced(EUnlockType.PlayerLvl, ref s_playerLvls, ref s_playerLvlsIn);
+    public static List<NEW_FEATURES> PlayerLvls => s_playerLvls.Value;
 
     /// <summary>Whether the feature's unlock is announced by a pop-up.</summary>
     public bool IsPop() => Popup == (uint)EPopUp.Pop;
@@ -59,20 +57,6 @@ public sealed partial class NEW_FEATURES
         _ => false,
     };
 
-    private static List<NEW_FEATURES> Announced(EUnlockType kind, ref List<NEW_FEATURES>? cache, ref int cachedIn)
-    {
-        if (cache is not null && cachedIn == DataMgr.Generation)
-        {
-            return cache;
-        }
-
-        List<NEW_FEATURES> rows = DataMgr.FindAll<NEW_FEATURES>(row => row.IsPop() && row.UnlockType == (uint)kind);
-        if (DataMgr.HasArrived<NEW_FEATURES>())
-        {
-            cache = rows;
-            cachedIn = DataMgr.Generation;
-        }
-
-        return rows;
-    }
+    private static List<NEW_FEATURES> Announced(EUnlockType kind) =>
+        DataMgr.FindAll<NEW_FEATURES>(row => row.IsPop() && row.UnlockType == (uint)kind);
 }
