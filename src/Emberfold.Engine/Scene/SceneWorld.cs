@@ -14,6 +14,7 @@ internal sealed class SceneWorld
     private readonly List<Component> _lateUpdaters = [];
     private readonly List<Component> _fixedUpdaters = [];
     private readonly List<Component> _guis = [];
+    private readonly List<Component> _drawn = [];
     private readonly List<(double Time, SceneObject Obj)> _delayedDestroys = [];
     private bool _hasDestroyed;
     private long _order;
@@ -61,6 +62,11 @@ internal sealed class SceneWorld
         if ((c.Hooks & ComponentHooks.Gui) != 0)
         {
             _guis.Add(c);
+        }
+
+        if (c is Camera or Light or MeshRenderer)
+        {
+            _drawn.Add(c);
         }
     }
 
@@ -290,6 +296,7 @@ internal sealed class SceneWorld
         _lateUpdaters.RemoveAll(c => c.IsDestroyed);
         _fixedUpdaters.RemoveAll(c => c.IsDestroyed);
         _guis.RemoveAll(c => c.IsDestroyed);
+        _drawn.RemoveAll(c => c.IsDestroyed);
         _pendingStart.RemoveAll(c => c.IsDestroyed);
     }
 
@@ -359,11 +366,11 @@ internal sealed class SceneWorld
         return list;
     }
 
-    /// <summary>Components whose object is active in the hierarchy, for renderers and cameras.</summary>
+    /// <summary>Active and enabled cameras, lights and mesh renderers of type <typeparamref name="T"/>, in creation order.</summary>
     public IEnumerable<T> Active<T>()
         where T : Component
     {
-        foreach (Component c in _components)
+        foreach (Component c in _drawn)
         {
             if (c is T t && c.IsActiveAndEnabled)
             {
