@@ -52,6 +52,9 @@ public sealed partial class ITEM_BASE
     /// <summary>The stack limit in the bag: <c>MaxOverlap</c>, or <see cref="defaultMaxOverLap"/> when it is 0.</summary>
     public uint maxOverlap => MaxOverlap == 0 ? defaultMaxOverLap : MaxOverlap;
 
+    /// <summary>The address of the item's icon in the common UI package; null when the package has no such icon.</summary>
+    public string? iconUrl => DataUtils.GetIconUrl(Icon);
+
     /// <summary>The item's name text, or null when the text row is missing.</summary>
     public string? name => STRING_LANG.GetString(Nameid);
 

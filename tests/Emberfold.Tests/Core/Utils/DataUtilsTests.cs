@@ -86,6 +86,7 @@ public sealed class DataUtilsTests : TableTestScope
         Assert.Equal("ui://DrumoRes/hero_301", DataUtils.GetSkeletonAnimUrl("hero_301"));
         Assert.Equal("ui://HeadView/head_1", DataUtils.GetHeadUrl("head_1"));
         Assert.Equal("ui://Font/num", DataUtils.GetFontUrl("num"));
+        Assert.Equal("ui://CommonRes/article_1", new ITEM_BASE { Icon = "article_1" }.iconUrl);
 
         DataUtils.ItemUrlResolver = null;
         Assert.Null(DataUtils.GetIconUrl("article_1"));
