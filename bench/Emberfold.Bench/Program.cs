@@ -1,3 +1,10 @@
 using BenchmarkDotNet.Running;
+using Emberfold.Bench;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+if (args.Length > 0 && args[0] == WindowBenchmark.Command)
+{
+    return WindowBenchmark.Run(args[1..]);
+}
+
+BenchmarkSwitcher.FromAssembly(typeof(Mover).Assembly).Run(args);
+return 0;

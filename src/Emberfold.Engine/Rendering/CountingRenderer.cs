@@ -82,6 +82,13 @@ public sealed class CountingRenderer : IRenderer
         _inner.DrawText(text, position, fontSize, color);
     }
 
+    public void DrawTextOutlined(string text, Vector2 position, float fontSize, Color color, float outline, Color outlineColor)
+    {
+        _current.Texts += 9;
+        _current.Glyphs += 9 * text.Length;
+        _inner.DrawTextOutlined(text, position, fontSize, color, outline, outlineColor);
+    }
+
     public Vector2 MeasureText(string text, float fontSize) => _inner.MeasureText(text, fontSize);
 
     public void BeginScissor(RectF rect) => _inner.BeginScissor(rect);
