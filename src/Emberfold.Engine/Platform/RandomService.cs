@@ -1,8 +1,8 @@
 namespace Emberfold.Engine;
 
 /// <summary>
-/// The shared random source. The game never seeds <see cref="Shared"/>; tests replace it with a seeded one
-/// (or a scripted subclass) so rolls are reproducible.
+/// A random source. The run's one source is <see cref="Shared"/> (<see cref="RunContext.Random"/>): the game never seeds
+/// it; tests set a seeded or scripted one so rolls are reproducible.
 /// </summary>
 public class RandomService
 {
@@ -15,7 +15,7 @@ public class RandomService
 
     protected RandomService(System.Random random) => _random = random;
 
-    public static RandomService Shared { get; set; } = new();
+    public static RandomService Shared { get => RunContext.Current.Random; set => RunContext.Current.Random = value; }
 
     /// <summary>A new generator with its own seed (reproducible sequences, e.g. a day's draw).</summary>
     public static RandomService FromSeed(int seed) => new(new System.Random(seed));

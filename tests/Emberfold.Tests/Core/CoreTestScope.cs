@@ -1,15 +1,12 @@
-using Emberfold.Core;
 using Emberfold.Engine;
 
 namespace Emberfold.Tests.Core;
 
-/// <summary>Starts each case with a fresh headless loop, no singletons, the game unpaused and a log capture.</summary>
-public abstract class CoreTestScope : IDisposable
+/// <summary>Starts each case in a fresh run with a headless loop and a log capture.</summary>
+public abstract class CoreTestScope : RunTestScope
 {
     protected CoreTestScope(double delta = HeadlessHost.DefaultDelta)
     {
-        SingletonRegistry.ResetAll();
-        GameWrapper.isPaused = false;
         Host = new HeadlessHost(delta);
         Log.AddSink(Logs);
     }
@@ -18,12 +15,9 @@ public abstract class CoreTestScope : IDisposable
 
     protected CapturingLogSink Logs { get; } = new();
 
-    public void Dispose()
+    protected override void OnDispose()
     {
         Log.RemoveSink(Logs);
         Host.Dispose();
-        SingletonRegistry.ResetAll();
-        GameWrapper.isPaused = false;
-        GC.SuppressFinalize(this);
     }
 }

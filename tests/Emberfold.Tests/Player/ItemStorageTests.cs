@@ -31,7 +31,7 @@ public sealed class ItemStorageTests : PlayerTestScope
     public void EachKindOfItemIsRoutedOrStacked(uint itemId, int count, string expected)
     {
         AppManager app = StartGame();
-        RandomService.Shared = new ScriptedDraws(0, 1, 1);
+        Script(0, 1, 1);
         List<(ITEM_BASE Item, int Count)> added = Record<(ITEM_BASE, int)>(app, EventName.OnAddItem);
 
         bool result = Bag.AddItem(itemId, count);

@@ -6,22 +6,16 @@ namespace Emberfold.Tests.Player;
 
 /// <summary>
 /// A game run per test (see <see cref="AppTestScope"/>) with the wall clock in the test's hands: a manual clock at
-/// 10:00 local time on 14 March 2026 in a zone 8 hours ahead of UTC, put back after the test, as is the shared random service.
+/// 10:00 local time on 14 March 2026 in a zone 8 hours ahead of UTC.
 /// </summary>
-public abstract class PlayerTestScope : AppTestScope, IDisposable
+public abstract class PlayerTestScope : AppTestScope
 {
     /// <summary>14 March 2026, 10:00 local time, as UTC.</summary>
     protected static readonly DateTime StartUtc = new(2026, 3, 14, 2, 0, 0, DateTimeKind.Utc);
 
     protected static readonly TimeSpan ZoneOffset = TimeSpan.FromHours(8);
 
-    private readonly IWallClock _savedClock = WallClock.Current;
-    private readonly RandomService _savedRandom = RandomService.Shared;
-
-    protected PlayerTestScope()
-    {
-        WallClock.Current = Clock;
-    }
+    protected PlayerTestScope() => Run.Clock = Clock;
 
     protected ManualWallClock Clock { get; } = new(StartUtc, ZoneOffset);
 
@@ -46,12 +40,5 @@ public abstract class PlayerTestScope : AppTestScope, IDisposable
         var sent = new List<T>();
         app.eventDispather.RegisterEvent<T>(name, sent.Add);
         return sent;
-    }
-
-    void IDisposable.Dispose()
-    {
-        WallClock.Current = _savedClock;
-        RandomService.Shared = _savedRandom;
-        Dispose();
     }
 }

@@ -8,7 +8,7 @@ namespace Emberfold.Tests.UI;
 
 /// <summary>The UI in a real window: the blur pass, and the gallery with its overlays written to a screenshot.</summary>
 [Trait("Category", "Window")]
-public sealed class UIWindowTests : IDisposable
+public sealed class UIWindowTests : RunTestScope
 {
     /// <summary>Where the gallery screenshot is kept after the run (beside the test assembly).</summary>
     public static readonly string GalleryShot = Path.Combine(AppContext.BaseDirectory, "screenshots", "ui-gallery.png");
@@ -16,12 +16,9 @@ public sealed class UIWindowTests : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfold-ui-" + Guid.NewGuid().ToString("N"));
     private RaylibBackend? _backend;
 
-    public UIWindowTests() => SingletonRegistry.ResetAll();
-
-    public void Dispose()
+    protected override void OnDispose()
     {
         _backend?.Dispose();
-        SingletonRegistry.ResetAll();
         if (Directory.Exists(_dir))
         {
             Directory.Delete(_dir, recursive: true);

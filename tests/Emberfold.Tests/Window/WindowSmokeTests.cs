@@ -83,6 +83,27 @@ public sealed class WindowSmokeTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void The_frame_rate_overlay_shows_only_with_the_debug_argument()
+    {
+        int Overlay(params string[] extra)
+        {
+            string png = Path.Combine(_dir, $"overlay{extra.Length}.png");
+            DesktopProcess.Result run = DesktopProcess.Run([.. extra, "--frames", "90", "--screenshot", png, "--data", Path.Combine(_dir, $"overlay-data{extra.Length}")]);
+            Assert.True(run.ExitCode == 0, run.Output);
+            PngImage image = PngImage.Read(png);
+
+            // The overlay's pure red lines sit in the top left corner.
+            return CountNear(image, new RectF(0, 0, image.Width * 0.6f, image.Height * 0.2f), Color.Red);
+        }
+
+        int release = Overlay();
+        int debug = Overlay("--debug");
+
+        Assert.True(release < 20, $"{release} overlay pixels without --debug");
+        Assert.True(debug > 300, $"only {debug} overlay pixels with --debug");
+    }
+
     /// <summary>
     /// "零一二三" draws four separate glyphs, and the last three cross a vertical line through their middle one, two and
     /// three times: fallback glyphs or boxes would not.

@@ -24,10 +24,10 @@ public sealed class HospitalItemTests : TableTestScope
     public void WeightedWalkTakesTheFirstPositionWhoseWeightExceedsWhatIsLeft(int roll, int index, uint item)
     {
         HOSPITAL_ITEM treatment = Treatment(new uint[] { 15, 19, 10 }, new[] { 5000, 3000, 2000 });
-        var random = new ScriptedRandom(roll, roll);
+        ScriptedRandom random = Script(roll, roll);
 
-        Assert.Equal(index, treatment.DrawIndex(random));
-        Assert.Equal(item, treatment.DrawReward(random));
+        Assert.Equal(index, treatment.DrawIndex());
+        Assert.Equal(item, treatment.DrawReward());
         Assert.Equal("[0,10000)", random.Asked[0]);
     }
 
@@ -36,15 +36,18 @@ public sealed class HospitalItemTests : TableTestScope
     {
         HOSPITAL_ITEM treatment = Treatment(new uint[] { 15 }, new[] { 10, 10 });
 
-        Assert.Equal(0u, treatment.DrawReward(new ScriptedRandom(15)));
+        Script(15);
+        Assert.Equal(0u, treatment.DrawReward());
         Assert.Contains(Logged, l => l.Contains("HOSPITAL_ITEM 2: the draw reached position 1", StringComparison.Ordinal));
     }
 
     [Fact]
     public void WeightsOfNothingWalkPastTheEnd()
     {
-        Assert.Equal(2, Treatment(new uint[] { 15, 19 }, new[] { 0, 0 }).DrawIndex(new ScriptedRandom(0)));
-        Assert.Equal(1, Treatment(new uint[] { 15, 19 }, new[] { -5, 10 }).DrawIndex(new ScriptedRandom(0)));
+        Script(0);
+        Assert.Equal(2, Treatment(new uint[] { 15, 19 }, new[] { 0, 0 }).DrawIndex());
+        Script(0);
+        Assert.Equal(1, Treatment(new uint[] { 15, 19 }, new[] { -5, 10 }).DrawIndex());
     }
 
     [Fact]

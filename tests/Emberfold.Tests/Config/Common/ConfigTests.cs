@@ -117,9 +117,9 @@ public sealed class ConfigTests : TableTestScope
     [MemberData(nameof(DamageCases))]
     public void CombatDamageFollowsItsCoefficients(CONFIG row, long raw, long defence, long targetLevel, long attackerLevel, long critRatio, double[] rolls, long expected)
     {
-        var random = new ScriptedRandom(rolls);
+        ScriptedRandom random = Script(rolls);
 
-        long damage = row.CalcDamage(raw, defence, targetLevel, attackerLevel, critRatio, 15000, 0, random);
+        long damage = row.CalcDamage(raw, defence, targetLevel, attackerLevel, critRatio, 15000, 0);
 
         Assert.Equal(expected, damage);
         Assert.Equal(rolls.Length, random.Asked.Count);
@@ -128,6 +128,7 @@ public sealed class ConfigTests : TableTestScope
     [Fact]
     public void AmplifyDamageAddsToWhatDefenceLeaves()
     {
-        Assert.Equal(70, Damage().CalcDamage(100, 1000, 1, 1, 0, 15000, 2000, new ScriptedRandom(0)));
+        Script(0);
+        Assert.Equal(70, Damage().CalcDamage(100, 1000, 1, 1, 0, 15000, 2000));
     }
 }

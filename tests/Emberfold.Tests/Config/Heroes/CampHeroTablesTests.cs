@@ -20,16 +20,17 @@ public sealed class CampHeroTablesTests : TableTestScope
     [InlineData(new uint[] { 5 }, 99.0, 0)]
     public void WeightedPickTakesTheFirstIndexWhoseRunningSumReachesTheRoll(uint[] weights, double roll, int index)
     {
-        var random = new ScriptedRandom(roll);
+        ScriptedRandom random = Script(roll);
 
-        Assert.Equal(index, WeightedPick.Index(weights, random));
+        Assert.Equal(index, WeightedPick.Index(weights));
         Assert.Equal($"[0,{weights.Sum(w => (long)w)}]", Assert.Single(random.Asked));
     }
 
     [Fact]
     public void EmptyWeightsGiveIndexZeroWithoutADraw()
     {
-        Assert.Equal(0, WeightedPick.Index(Array.Empty<uint>(), new ScriptedRandom()));
+        Script();
+        Assert.Equal(0, WeightedPick.Index(Array.Empty<uint>()));
     }
 
     [Theory]
@@ -42,16 +43,17 @@ public sealed class CampHeroTablesTests : TableTestScope
     {
         LoadMissions(40, 25, 15, 10, 10, 0, 0, 0, 0);
 
-        Assert.Equal(expected, HERO_MISSION.GetNextMission(request, false, new ScriptedRandom(rolls)));
+        Script(rolls);
+        Assert.Equal(expected, HERO_MISSION.GetNextMission(request, false));
     }
 
     [Fact]
     public void TalkIsDrawnAgainWhileTheBubbleLimitIsReached()
     {
         LoadMissions(40, 25, 15, 10, 10, 0, 0, 0, 0);
-        var random = new ScriptedRandom(70, 70, 95);
+        ScriptedRandom random = Script(70, 70, 95);
 
-        Assert.Equal(EHeroMission.Ideal, HERO_MISSION.GetNextMission(1, true, random));
+        Assert.Equal(EHeroMission.Ideal, HERO_MISSION.GetNextMission(1, true));
         Assert.Equal(3, random.Asked.Count);
     }
 
@@ -59,9 +61,9 @@ public sealed class CampHeroTablesTests : TableTestScope
     public void OnlyTalkWeightedUnderTheBubbleLimitEndsInWanderingAfterTheRedrawCap()
     {
         LoadMissions(0, 0, 15);
-        var random = new ScriptedRandom(Enumerable.Repeat(10.0, HERO_MISSION.MaxTalkRedraws + 1).ToArray());
+        ScriptedRandom random = Script(Enumerable.Repeat(10.0, HERO_MISSION.MaxTalkRedraws + 1).ToArray());
 
-        Assert.Equal(EHeroMission.Wandering, HERO_MISSION.GetNextMission(1, true, random));
+        Assert.Equal(EHeroMission.Wandering, HERO_MISSION.GetNextMission(1, true));
         Assert.Equal(HERO_MISSION.MaxTalkRedraws + 1, random.Asked.Count);
         Assert.Single(Logged);
     }
@@ -71,7 +73,8 @@ public sealed class CampHeroTablesTests : TableTestScope
     {
         LoadMissions(0, 0, 0, 0, 0, 0, 0, 0, 0, 5);
 
-        Assert.Equal(EHeroMission.Wandering, HERO_MISSION.GetNextMission(1, false, new ScriptedRandom(3.0)));
+        Script(3.0);
+        Assert.Equal(EHeroMission.Wandering, HERO_MISSION.GetNextMission(1, false));
     }
 
     [Theory]
@@ -98,10 +101,15 @@ public sealed class CampHeroTablesTests : TableTestScope
             new HERO_SHOWACT { HeroId = 301, Act = "win", Percent = 2 }));
         var hero = new HERO { Id = 301 };
 
-        Assert.Equal(new[] { "Two", "Three" }, hero.PickTalk(new ScriptedRandom(1.5)));
-        Assert.Equal(new[] { "One" }, hero.PickTalk(new ScriptedRandom(1.0)));
-        Assert.Equal("win", hero.PickShowAct(new ScriptedRandom(0.5)));
-        Assert.Empty(new HERO { Id = 303 }.PickTalk(new ScriptedRandom()));
-        Assert.Null(new HERO { Id = 303 }.PickShowAct(new ScriptedRandom()));
+        Script(1.5);
+        Assert.Equal(new[] { "Two", "Three" }, hero.PickTalk());
+        Script(1.0);
+        Assert.Equal(new[] { "One" }, hero.PickTalk());
+        Script(0.5);
+        Assert.Equal("win", hero.PickShowAct());
+        Script();
+        Assert.Empty(new HERO { Id = 303 }.PickTalk());
+        Script();
+        Assert.Null(new HERO { Id = 303 }.PickShowAct());
     }
 }

@@ -52,9 +52,9 @@ public sealed class HeroLotteryTests : TableTestScope
     public void WeightedRollPicksTheGroupAndTheHerosQualityMovesThePityCounter(double roll, uint hero, uint pity)
     {
         LoadPools();
-        var random = new ScriptedRandom(roll, 1, 0);
+        ScriptedRandom random = Script(roll, 1, 0);
 
-        HeroLotteryDraw draw = HERO_LOTTERY.Draw(false, 0, random);
+        HeroLotteryDraw draw = HERO_LOTTERY.Draw(false, 0);
 
         Assert.Equal(new HeroLotteryDraw(ELotteryOutcome.Hero, 2, hero, pity), draw);
         Assert.Equal("[0,100] [1,2) [0,1)", string.Join(" ", random.Asked));
@@ -64,9 +64,9 @@ public sealed class HeroLotteryTests : TableTestScope
     public void PoolOfOneEntryIsTakenWithoutARoll()
     {
         LoadPools();
-        var random = new ScriptedRandom(1, 0);
+        ScriptedRandom random = Script(1, 0);
 
-        HeroLotteryDraw draw = HERO_LOTTERY.Draw(true, 40, random);
+        HeroLotteryDraw draw = HERO_LOTTERY.Draw(true, 40);
 
         Assert.Equal(new HeroLotteryDraw(ELotteryOutcome.Hero, 1, 307, 0), draw);
         Assert.Equal("[1,2) [0,1)", string.Join(" ", random.Asked));
@@ -80,7 +80,8 @@ public sealed class HeroLotteryTests : TableTestScope
             new HERO_LOTTERY { PoolId = 5, GroupId = 307 },
             new HERO_LOTTERY { PoolId = 5, GroupId = 301 });
 
-        HeroLotteryDraw draw = HERO_LOTTERY.Draw(false, 0, new ScriptedRandom(0.0, 1, 0));
+        Script(0.0, 1, 0);
+        HeroLotteryDraw draw = HERO_LOTTERY.Draw(false, 0);
 
         Assert.Equal(307u, draw.HeroId);
     }
@@ -97,7 +98,8 @@ public sealed class HeroLotteryTests : TableTestScope
 
         rolls.AddRange(new double[] { 1, 0 });
 
-        List<HeroLotteryDraw> draws = HERO_LOTTERY.DrawMany(12, true, 0, new ScriptedRandom(rolls.ToArray()));
+        Script(rolls.ToArray());
+        List<HeroLotteryDraw> draws = HERO_LOTTERY.DrawMany(12, true, 0);
 
         Assert.Equal(new uint[] { 1, 2, 2, 2, 2, 2, 2, 2, 2, 2, 2, 3 }, draws.Select(d => d.PoolId));
         Assert.Equal(new uint[] { 307, 301, 301, 301, 301, 301, 301, 301, 301, 301, 301, 307 }, draws.Select(d => d.HeroId));
@@ -110,7 +112,8 @@ public sealed class HeroLotteryTests : TableTestScope
     {
         LoadPools(new CONFIG { StrId = CONFIG.Lottery, Val4 = 4, Val6 = 100, Val7 = 10 });
 
-        HeroLotteryDraw draw = HERO_LOTTERY.Draw(false, 30, new ScriptedRandom(1, 0));
+        Script(1, 0);
+        HeroLotteryDraw draw = HERO_LOTTERY.Draw(false, 30);
 
         Assert.Equal(new HeroLotteryDraw(ELotteryOutcome.NotOneHero, 4, 0, 30), draw);
         Assert.Contains(Logged, l => l.StartsWith(HERO_LOTTERY.NotOneHeroError, StringComparison.Ordinal) && l.Contains("2 rewards", StringComparison.Ordinal));
@@ -121,11 +124,13 @@ public sealed class HeroLotteryTests : TableTestScope
     {
         LoadPools(new CONFIG { StrId = CONFIG.Lottery, Val4 = 77, Val6 = 100 });
 
-        Assert.Equal(new HeroLotteryDraw(ELotteryOutcome.NoPool, 77, 0, 5), HERO_LOTTERY.Draw(false, 5, new ScriptedRandom()));
+        Script();
+        Assert.Equal(new HeroLotteryDraw(ELotteryOutcome.NoPool, 77, 0, 5), HERO_LOTTERY.Draw(false, 5));
 
         TableFixture.Load<CONFIG>(TableFixture.KeyedByText<CONFIG>());
 
-        Assert.Equal(ELotteryOutcome.NoPool, HERO_LOTTERY.Draw(false, 5, new ScriptedRandom()).Outcome);
+        Script();
+        Assert.Equal(ELotteryOutcome.NoPool, HERO_LOTTERY.Draw(false, 5).Outcome);
         Assert.Contains(Logged, l => l.Contains("CONFIG Lottery: no row", StringComparison.Ordinal));
     }
 }

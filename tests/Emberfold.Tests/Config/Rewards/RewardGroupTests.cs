@@ -24,10 +24,10 @@ public sealed class RewardGroupTests : TableTestScope
     private static void LoadEntries(params REWARD_ITEM[] entries) =>
         TableFixture.Load<REWARD_ITEM>(TableFixture.List(entries));
 
-    private static List<RewardItem> Generate(uint group, bool merge, params double[] rolls)
+    private List<RewardItem> Generate(uint group, bool merge, params double[] rolls)
     {
-        var random = new ScriptedRandom(rolls);
-        List<RewardItem>? result = DataMgr.GetData<REWARD_GROUP>(group)!.GenerateRewards(merge, random);
+        Script(rolls);
+        List<RewardItem>? result = DataMgr.GetData<REWARD_GROUP>(group)!.GenerateRewards(merge);
         return result;
     }
 
@@ -45,8 +45,8 @@ public sealed class RewardGroupTests : TableTestScope
             Entry(1, REWARD_ITEM.EType.Weight, 0, (6, 1)),
             Entry(1, REWARD_ITEM.EType.Weight, 70, (9, 1)));
 
-        var random = new ScriptedRandom(1, roll);
-        List<RewardItem> rewards = DataMgr.GetData<REWARD_GROUP>(1)!.GenerateRewards(false, random);
+        ScriptedRandom random = Script(1, roll);
+        List<RewardItem> rewards = DataMgr.GetData<REWARD_GROUP>(1)!.GenerateRewards(false);
 
         Assert.Equal(expectedItem, Assert.Single(rewards).Id);
         Assert.Equal("[1,2) [0,100)", string.Join(" ", random.Asked));
@@ -62,8 +62,8 @@ public sealed class RewardGroupTests : TableTestScope
         LoadGroups(new REWARD_GROUP { Id = 1, MinCount = min, MaxCount = max });
         LoadEntries(Entry(1, REWARD_ITEM.EType.Weight, 10, (7, 1)));
 
-        var random = new ScriptedRandom(new double[] { count }.Concat(Enumerable.Repeat(0.0, count)).ToArray());
-        List<RewardItem> rewards = DataMgr.GetData<REWARD_GROUP>(1)!.GenerateRewards(false, random);
+        ScriptedRandom random = Script(new double[] { count }.Concat(Enumerable.Repeat(0.0, count)).ToArray());
+        List<RewardItem> rewards = DataMgr.GetData<REWARD_GROUP>(1)!.GenerateRewards(false);
 
         Assert.Equal(count, rewards.Count);
         Assert.Equal($"[{min},{Math.Max(min, max) + 1})", random.Asked[0]);
@@ -139,10 +139,12 @@ public sealed class RewardGroupTests : TableTestScope
         LoadGroups(new REWARD_GROUP { Id = 8, MinCount = 1, MaxCount = 1 });
         REWARD_GROUP group = DataMgr.GetData<REWARD_GROUP>(8)!;
 
-        Assert.Empty(group.GenerateRewards(true, new ScriptedRandom(1)));
+        Script(1);
+        Assert.Empty(group.GenerateRewards(true));
 
         LoadEntries(Entry(8, REWARD_ITEM.EType.Weight, 5, (1, 50)));
-        Assert.Equal(new[] { new RewardItem(1, 50) }, group.GenerateRewards(true, new ScriptedRandom(1, 3)));
+        Script(1, 3);
+        Assert.Equal(new[] { new RewardItem(1, 50) }, group.GenerateRewards(true));
     }
 
     [Fact]

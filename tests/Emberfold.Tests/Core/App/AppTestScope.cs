@@ -5,26 +5,23 @@ using Emberfold.Tests.Core.Net;
 namespace Emberfold.Tests.Core.App;
 
 /// <summary>
-/// One run of the game per test: a fresh headless loop, no singletons or tables, the root's outside services at their
-/// defaults, telemetry posts and analytics calls recorded instead of sent, an empty persistent data folder and a log
-/// capture. <see cref="Restart"/> quits and starts a new run on the
-/// same data folder, as closing and reopening the game does.
+/// One run of the game per test (a fresh run context): a headless loop, no singletons or tables, telemetry posts and
+/// analytics calls recorded instead of sent, an empty persistent data folder and a log capture. <see cref="Restart"/>
+/// quits and starts a new run on the same data folder and settings, as closing and reopening the game does.
 /// </summary>
-public abstract class AppTestScope : IDisposable
+public abstract class AppTestScope : RunTestScope
 {
     private readonly double _delta;
-    private readonly HttpService _savedHttp = HttpService.Shared;
-    private readonly IAnalyticsService _savedAnalytics = TrackingManager.Service;
 
     protected AppTestScope(double delta = HeadlessHost.DefaultDelta)
     {
         _delta = delta;
-        HttpService.Shared = Http;
-        TrackingManager.Service = Analytics;
+        Run.Http = Http;
+        GameContext.Current.Analytics = Analytics;
         DataDirectory = Path.Combine(Path.GetTempPath(), "emberfold-app-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(DataDirectory);
         Log.AddSink(Logs);
-        Host = NewRun();
+        Host = new HeadlessHost(_delta);
     }
 
     protected HeadlessHost Host { get; private set; }
@@ -65,19 +62,16 @@ public abstract class AppTestScope : IDisposable
     protected void Restart()
     {
         Host.Dispose();
-        Host = NewRun();
+        Run.Forget();
+        Host = new HeadlessHost(_delta);
     }
 
     protected bool SaveFileExists(string fileName) => File.Exists(Path.Combine(DataDirectory, fileName));
 
-    public void Dispose()
+    protected override void OnDispose()
     {
         Host.Dispose();
-        Forget();
         Log.RemoveSink(Logs);
-        HttpService.Shared = _savedHttp;
-        TrackingManager.Service = _savedAnalytics;
-        DataFolder.Use(null);
         try
         {
             Directory.Delete(DataDirectory, recursive: true);
@@ -85,24 +79,5 @@ public abstract class AppTestScope : IDisposable
         catch (IOException)
         {
         }
-
-        GC.SuppressFinalize(this);
-    }
-
-    private static void Forget()
-    {
-        SingletonRegistry.ResetAll();
-        DataMgr.ResetAll();
-        RootServices.Reset();
-        NetMessageOut.Reset();
-        GameBoot.DebugLevelId = 0;
-        GameBoot.IsDebug = true;
-        GameWrapper.isPaused = false;
-    }
-
-    private HeadlessHost NewRun()
-    {
-        Forget();
-        return new HeadlessHost(_delta);
     }
 }

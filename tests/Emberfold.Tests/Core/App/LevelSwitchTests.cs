@@ -136,6 +136,7 @@ public sealed class LevelSwitchTests : AppTestScope
     public void DebugKeysEnterTheFirstBattleLevelAndReturnToTheCamp()
     {
         LevelTables.Load();
+        GameBoot.IsDebug = true;
         AppManager app = BootToMainLevel();
 
         Host.Input.PressKey(Key.F2);

@@ -22,6 +22,23 @@ public sealed class StartupTests : AppTestScope
         };
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheFrameRateOverlayAndDebugAidsComeOnlyWithTheDebugSetting(bool debug)
+    {
+        Assert.False(GameBoot.IsDebug);
+        LevelTables.Load();
+        GameBoot.IsDebug = debug;
+
+        AppManager app = BootToMainLevel();
+        Host.StepFrames(2);
+
+        Assert.Equal(debug, app.isDebug);
+        Assert.Equal(debug, SceneObject.Find("SystemMonitor") != null);
+        Assert.Equal(debug, Host.Backend.NullRenderer.TextsDrawn.Any(t => t.Contains("fps:", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void StartUpRunsItsStepsInOrderAndEntersLevel1()
     {

@@ -4,27 +4,25 @@ using NetProtocol;
 
 namespace Emberfold.Tests.Core.Net;
 
-public class NetMessageOutTests : IDisposable
+public class NetMessageOutTests : RunTestScope
 {
     private static readonly DateTime Start = new(2024, 3, 1, 8, 0, 0, DateTimeKind.Utc);
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
     private readonly CapturingLogSink _log = new();
-    private readonly IWallClock _savedClock = WallClock.Current;
     private readonly ManualWallClock _clock = new(Start);
     private readonly FakeHttpService _fake = new();
-    private readonly SceneObject _root = new("AppManager");
+    private readonly SceneObject _root;
 
     public NetMessageOutTests()
     {
-        NetMessageOut.Reset();
-        WallClock.Current = _clock;
+        _host = new HeadlessHost();
+        _root = new SceneObject("AppManager");
+        Run.Clock = _clock;
         Log.AddSink(_log);
     }
 
-    public void Dispose()
+    protected override void OnDispose()
     {
-        NetMessageOut.Reset();
-        WallClock.Current = _savedClock;
         Log.RemoveSink(_log);
         _host.Dispose();
     }

@@ -3,18 +3,13 @@ using Emberfold.Engine;
 
 namespace Emberfold.Tests.Core.Net;
 
-public class TelemetrySettingsTests : IDisposable
+public class TelemetrySettingsTests : RunTestScope
 {
     private readonly CapturingLogSink _log = new();
 
     public TelemetrySettingsTests() => Log.AddSink(_log);
 
-    public void Dispose()
-    {
-        TelemetrySettings.Host = string.Empty;
-        TelemetrySettings.Port = TelemetrySettings.DefaultPort;
-        Log.RemoveSink(_log);
-    }
+    protected override void OnDispose() => Log.RemoveSink(_log);
 
     [Theory]
     [InlineData(new string[0], ":10081/msg", 0)]

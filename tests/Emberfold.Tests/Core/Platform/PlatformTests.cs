@@ -3,19 +3,13 @@ using Emberfold.Engine;
 
 namespace Emberfold.Tests.Core.Platform;
 
-public sealed class PlatformTests : IDisposable
+public sealed class PlatformTests : RunTestScope
 {
     private readonly CapturingLogSink _log = new();
-    private readonly IAnalyticsService _savedService = TrackingManager.Service;
 
     public PlatformTests() => Log.AddSink(_log);
 
-    public void Dispose()
-    {
-        PlatformInterface.Override = null;
-        TrackingManager.Service = _savedService;
-        Log.RemoveSink(_log);
-    }
+    protected override void OnDispose() => Log.RemoveSink(_log);
 
     [Fact]
     public void The_desktop_platform_has_no_device_id_and_no_notch()

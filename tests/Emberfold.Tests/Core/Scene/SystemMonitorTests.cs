@@ -29,16 +29,8 @@ public class SystemMonitorTests : CoreTestScope
     public void TheOverlayDrawsOneLabelWithSizeRateAndMemory()
     {
         SystemMonitor monitor = SystemMonitor.Instance();
-        int graphicsMemory = DeviceInfo.GraphicsMemorySize;
         DeviceInfo.GraphicsMemorySize = 512;
-        try
-        {
-            Host.StepFrames(2);
-        }
-        finally
-        {
-            DeviceInfo.GraphicsMemorySize = graphicsMemory;
-        }
+        Host.StepFrames(2);
 
         string expected = $"720x1280\n, fps:\n, memory :{DeviceInfo.SystemMemorySize}\n, grp mem:512\n";
         Assert.Equal([expected], Host.Backend.NullRenderer.TextsDrawn);

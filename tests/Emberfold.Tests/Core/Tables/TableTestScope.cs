@@ -2,28 +2,11 @@ using Emberfold.Core;
 
 namespace Emberfold.Tests.Core.Tables;
 
-/// <summary>Starts a test with no tables and a log capture, and forgets both afterwards.</summary>
-public abstract class TableTestScope : IDisposable
+/// <summary>Starts a test in a fresh run (no tables) with a capture of the table log.</summary>
+public abstract class TableTestScope : RunTestScope
 {
-    protected TableTestScope()
-    {
-        DataMgr.ResetAll();
-        TableLog.Capture = Logged.Add;
-    }
+    protected TableTestScope() => TableLog.Capture = Logged.Add;
 
     /// <summary>The table log lines written during the test.</summary>
     protected List<string> Logged { get; } = new();
-
-    public void Dispose()
-    {
-        OnDispose();
-        TableLog.Capture = null;
-        DataMgr.ResetAll();
-        GC.SuppressFinalize(this);
-    }
-
-    /// <summary>Cleans up what a test class made besides the tables.</summary>
-    protected virtual void OnDispose()
-    {
-    }
 }

@@ -34,13 +34,14 @@ public class SingletonTests : CoreTestScope
     }
 
     [Fact]
-    public void ResettingTheRegistryGivesTheNextCaseANewInstance()
+    public void ANewRunGetsANewInstance()
     {
         Manager first = Manager.GetInstance();
 
-        SingletonRegistry.ResetAll();
-
-        Assert.NotSame(first, Manager.GetInstance());
+        using (RunContext.Begin())
+        {
+            Assert.NotSame(first, Manager.GetInstance());
+        }
     }
 
     [Fact]

@@ -6,9 +6,6 @@ namespace Emberfold.Tests.Core.Utilities;
 
 public sealed class DataUtilsTests : TableTestScope
 {
-    // Taken before the case swaps in a fake lookup, given back after it.
-    private readonly Func<string, string, string?>? _lookupBefore = DataUtils.ItemUrlResolver;
-
     public DataUtilsTests()
     {
         DataUtils.ItemUrlResolver = (package, item) => $"ui://{package}/{item}";
@@ -48,8 +45,6 @@ public sealed class DataUtilsTests : TableTestScope
     }
 
     private static (uint, STRING_LANG) Text(uint id, string text) => (id, new STRING_LANG { Id = id, Lang = text });
-
-    protected override void OnDispose() => DataUtils.ItemUrlResolver = _lookupBefore;
 
     [Theory]
     [InlineData(0u, "cmm_pb_bai", "cmm_bai", "cmm_bai")]
@@ -95,8 +90,9 @@ public sealed class DataUtilsTests : TableTestScope
     [Fact]
     public void Items_are_looked_up_in_the_packages_loaded_on_the_stage()
     {
-        Assert.Equal(DataUtils.ToolkitItemUrl, _lookupBefore);
-        DataUtils.ItemUrlResolver = _lookupBefore;
+        Func<string, string, string?>? byDefault = new GameContext().ItemUrlResolver;
+        Assert.Equal(DataUtils.ToolkitItemUrl, byDefault);
+        DataUtils.ItemUrlResolver = byDefault;
         using var host = new HeadlessHost();
 
         Assert.Null(DataUtils.GetIconUrl("article_1"));

@@ -4,31 +4,18 @@ using Emberfold.Engine;
 
 namespace Emberfold.Tests.Core.Utilities;
 
-public sealed class ExtensionTests : IDisposable
+public sealed class ExtensionTests : RunTestScope
 {
     private readonly CapturingLogSink _log = new();
-    private readonly RandomService _savedRandom = RandomService.Shared;
 
     public ExtensionTests() => Log.AddSink(_log);
 
-    public void Dispose()
-    {
-        RandomService.Shared = _savedRandom;
-        Log.RemoveSink(_log);
-    }
-
-    /// <summary>Draws the scripted values in turn.</summary>
-    private sealed class Scripted(params int[] draws) : RandomService
-    {
-        private int _next;
-
-        public override int Int(int min, int max) => draws[_next++];
-    }
+    protected override void OnDispose() => Log.RemoveSink(_log);
 
     [Fact]
     public void Shuffle_takes_each_position_from_the_remaining_copy()
     {
-        RandomService.Shared = new Scripted(2, 0, 1, 0);
+        Script(2, 0, 1, 0);
         var list = new List<string> { "a", "b", "c", "d" };
 
         list.Shuffle();

@@ -6,10 +6,6 @@ namespace Emberfold.Tests.Core.Utilities;
 
 public sealed class UtilsTextTests : TableTestScope
 {
-    private readonly IWallClock _savedClock = WallClock.Current;
-
-    protected override void OnDispose() => WallClock.Current = _savedClock;
-
     [Theory]
     [InlineData("", "")]
     [InlineData("0", "")]
