@@ -8,6 +8,8 @@ public class RandomService
 {
     private readonly System.Random _random;
 
+    // The random service is the one maker of generators.
+#pragma warning disable RS0030
     public RandomService()
         : this(new System.Random())
     {
@@ -19,6 +21,7 @@ public class RandomService
 
     /// <summary>A new generator with its own seed (reproducible sequences, e.g. a day's draw).</summary>
     public static RandomService FromSeed(int seed) => new(new System.Random(seed));
+#pragma warning restore RS0030
 
     /// <summary>An integer in [min, max); max itself is never returned. Returns min when max &lt;= min.</summary>
     public virtual int Int(int min, int max) => max <= min ? min : _random.Next(min, max);
