@@ -6,7 +6,10 @@ namespace Emberfold.Tests.Core.Save;
 /// <summary>A record with one field of each kind the save files write, and of each kind they leave out.</summary>
 public class SampleRecord : SampleBase
 {
+    // A visible static field, which the save files must leave out.
+#pragma warning disable CA2211
     public static int staticValue = 5;
+#pragma warning restore CA2211
 
     public const int ConstValue = 6;
 
