@@ -89,7 +89,7 @@ public sealed class ContentCheckTests : TableTestScope
 
         Assert.Empty(report.Problems);
         Assert.False(report.Failed);
-        Assert.Equal(53, report.Tables.Count);
+        Assert.Equal(DataMgr.StartupTables.Select(t => t.Name), report.Tables.Select(l => l[..l.IndexOf(' ', StringComparison.Ordinal)]));
         Assert.Equal("CONFIG 22", report.Tables[0]);
         foreach (string table in ContentTables)
         {

@@ -59,8 +59,14 @@ public sealed class EntityAttrTests
     }
 
     [Fact]
-    public void NoSetIsIgnored()
+    public void A_missing_set_or_one_without_the_entity_attributes_takes_nothing()
     {
-        new ENTITY_ATTR { Level = 3 }.InitEntityAttr(null);
+        var row = new ENTITY_ATTR { Level = 3, HPMax = 500 };
+        var bare = new BaseAttribtes();
+
+        Assert.Null(Record.Exception(() => row.InitEntityAttr(null)));
+        row.InitEntityAttr(bare);
+
+        Assert.All(Enum.GetValues<EEntityAttr>(), key => Assert.Null(bare.GetValue(key)));
     }
 }

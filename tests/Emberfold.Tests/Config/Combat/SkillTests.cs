@@ -29,11 +29,22 @@ public sealed class SkillTests : TableTestScope
         Assert.Equal(className, new SKILL_BUFF { BuffType = buffType }.buffClassName);
     }
 
-    [Fact]
-    public void EveryShapeAndKindButNoneHasAClass()
+    public static TheoryData<string, uint[], Func<uint, string?>> Enumerations => new()
     {
-        Assert.All(Enum.GetValues<ESpellType>().Skip(1), s => Assert.Equal("SS" + s, SKILL_SPELL.ClassNameOf((uint)s)));
-        Assert.All(Enum.GetValues<EBuffType>().Skip(1), b => Assert.Equal("Buff" + b, SKILL_BUFF.ClassNameOf((uint)b)));
+        { "spell shapes", Enum.GetValues<ESpellType>().Skip(1).Select(s => (uint)s).ToArray(), SKILL_SPELL.ClassNameOf },
+        { "buff kinds", Enum.GetValues<EBuffType>().Skip(1).Select(b => (uint)b).ToArray(), SKILL_BUFF.ClassNameOf },
+    };
+
+    /// <summary>A member added to an enumeration gets its own class, and a value past the last member still gets none.</summary>
+    [Theory]
+    [MemberData(nameof(Enumerations))]
+    public void EveryMemberButNoneHasItsOwnClassAndNothingPastTheLastDoes(string what, uint[] members, Func<uint, string?> classOf)
+    {
+        string?[] classes = members.Select(classOf).ToArray();
+
+        Assert.True(classes.All(c => c != null), $"{what}: a member has no class");
+        Assert.True(classes.Distinct().Count() == members.Length, $"{what}: two members share a class");
+        Assert.Null(classOf(members.Max() + 1));
     }
 
     [Fact]

@@ -195,7 +195,13 @@ public sealed class DataMgrTests : TableTestScope
         DataMgr.LoadAllData();
 
         IReadOnlyList<ITableHolder> tables = DataMgr.StartupTables;
-        Assert.Equal(53, tables.Count);
+
+        // Every baked table is requested, and nothing else.
+        string[] baked = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Resources", "CSV"), "*.bytes")
+            .Select(f => Path.GetFileNameWithoutExtension(f))
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+        Assert.Equal(baked, tables.Select(t => t.Name.ToLowerInvariant()).Order(StringComparer.Ordinal));
         Assert.Equal("CONFIG", tables[0].Name);
         Assert.Equal("MONTH_SIGN", tables[^1].Name);
         Assert.All(tables, t => Assert.True(t.State is TableState.Pending or TableState.Empty, t.Name));
@@ -215,7 +221,7 @@ public sealed class DataMgrTests : TableTestScope
         DataMgr.LoadAllDataFrom(path => path == "CSV/server_list" ? servers : null);
 
         Assert.Equal(1, DataMgr.LoadedTableCount);
-        Assert.Equal(52, Logged.Count);
+        Assert.Equal(DataMgr.StartupTables.Count - 1, Logged.Count);
         Assert.Equal(1u, DataMgr.GetData<SERVER_LIST>(1)?.Id);
     }
 
