@@ -6,7 +6,7 @@ namespace Emberfold.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--check-content] [--telemetry-host URL] [--telemetry-port N] [--frame-stats] [--uncapped] [--window-size WxH]";
+        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--check-content] [--debug] [--telemetry-host URL] [--telemetry-port N] [--frame-stats] [--uncapped] [--window-size WxH]";
 
     /// <summary>Most frames a run can be limited to (about 19 days at 60 fps).</summary>
     public const int MaxFrames = 100_000_000;
@@ -39,6 +39,9 @@ public sealed record DesktopOptions
 
     /// <summary>Check the content's cross-references.</summary>
     public bool CheckContent { get; init; }
+
+    /// <summary>Development aids: the frame-rate overlay, the debug button and the F1/F2 level keys.</summary>
+    public bool Debug { get; init; }
 
     /// <summary>The telemetry server's address.</summary>
     public string? TelemetryHost { get; init; }
@@ -76,13 +79,19 @@ public sealed record DesktopOptions
             {
                 case "--headless":
                 case "--check-content":
+                case "--debug":
                     if (inline != null)
                     {
                         error = $"{name} takes no value; got \"{inline}\".";
                         return false;
                     }
 
-                    options = name == "--headless" ? options with { Headless = true } : options with { CheckContent = true };
+                    options = name switch
+                    {
+                        "--headless" => options with { Headless = true },
+                        "--debug" => options with { Debug = true },
+                        _ => options with { CheckContent = true },
+                    };
                     break;
                 case "--frame-stats":
                 case "--uncapped":

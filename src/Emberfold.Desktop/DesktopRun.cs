@@ -36,6 +36,7 @@ public sealed class DesktopRun
 
     public int Run()
     {
+        using RunContext run = RunContext.Begin();
         if (_options.DataDirectory != null)
         {
             try
@@ -238,6 +239,8 @@ public sealed class DesktopRun
         {
             GameBoot.DebugLevelId = level;
         }
+
+        GameBoot.IsDebug = _options.Debug;
     }
 
     /// <summary>Stops the run after the current frame, so the quit hooks and their saves still run.</summary>
