@@ -26,19 +26,11 @@ public sealed class CampSteadyFrameTests : AppTestScope
     [Fact]
     public void A_steady_camp_frame_allocates_nothing()
     {
-        // The developer overlay formats a new frame-rate reading each second; the game as shipped has no overlay.
-        bool debug = GameBoot.IsDebug;
+        // The developer overlay ("--debug") formats a new frame-rate reading each second; the game as shipped has none.
         GameBoot.IsDebug = false;
-        long bytes;
-        try
-        {
-            BootToMainLevel();
-            bytes = SteadyFrames.AllocatedOver(Host);
-        }
-        finally
-        {
-            GameBoot.IsDebug = debug;
-        }
+        BootToMainLevel();
+
+        long bytes = SteadyFrames.AllocatedOver(Host);
 
         Assert.True(bytes == 0, $"{SteadyFrames.Measured} camp frames allocated {bytes} bytes");
     }
