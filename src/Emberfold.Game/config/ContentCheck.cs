@@ -33,15 +33,6 @@ public sealed partial class ContentCheck
         CONFIG.Talk, CONFIG.MonthSign1, CONFIG.MonthSign2, CONFIG.PartyTable, CONFIG.Zoom, CONFIG.Toy,
     };
 
-    /// <summary>The fields of a settings row that hold item ids, by key.</summary>
-    private static readonly (string Key, int[] Fields)[] SettingItemFields =
-    {
-        (CONFIG.SignIn, new[] { 1, 3, 5, 7, 9, 11, 13 }),
-        (CONFIG.MonthSign1, new[] { 2, 5, 8, 11 }),
-        (CONFIG.MonthSign2, new[] { 1 }),
-        (CONFIG.Lottery, new[] { 8, 10 }),
-    };
-
     private readonly List<string> _problems = new();
 
     private ContentCheck()
@@ -67,6 +58,7 @@ public sealed partial class ContentCheck
     internal static ContentReport CheckLoaded()
     {
         var check = new ContentCheck();
+        check._problems.AddRange(ContentReferences.Default.Check());
         check.CheckOrder();
         check.CheckTexts();
         check.CheckSettings();
@@ -111,9 +103,6 @@ public sealed partial class ContentCheck
     private static bool HasRows<T>()
         where T : class, IMessage<T>, new()
         => DataMgr.GetCount<T>() > 0;
-
-    private static uint ValueOf(CONFIG row, int field) =>
-        (uint)CONFIG.Descriptor.FindFieldByName("val" + field.ToString(CultureInfo.InvariantCulture)).Accessor.GetValue(row);
 
     private void Problem(string table, object row, string field, string message) =>
         _problems.Add($"{table} {row}: {field} {message}");
@@ -221,37 +210,6 @@ public sealed partial class ContentCheck
             }
         });
 
-        foreach ((string key, int[] fields) in SettingItemFields)
-        {
-            if (DataMgr.GetData<CONFIG>(key) is not { } row)
-            {
-                continue;
-            }
-
-            foreach (int field in fields)
-            {
-                NeedItem("CONFIG", key, "val" + field.ToString(CultureInfo.InvariantCulture), ValueOf(row, field));
-            }
-        }
-
-        if (DataMgr.GetData<CONFIG>(CONFIG.RecruitIcons) is { } icons)
-        {
-            NeedRow<HERO>("CONFIG", CONFIG.RecruitIcons, "val1", icons.Val1);
-            NeedRow<HERO>("CONFIG", CONFIG.RecruitIcons, "val2", icons.Val2);
-            NeedRow<HERO>("CONFIG", CONFIG.RecruitIcons, "val3", icons.Val3);
-        }
-
-        if (DataMgr.GetData<CONFIG>(CONFIG.Lottery) is { } lottery && HasRows<HERO_LOTTERY>())
-        {
-            foreach ((string field, uint pool) in new[] { ("val3", lottery.Val3), ("val4", lottery.Val4), ("val5", lottery.Val5) })
-            {
-                if (DataMgr.Find<HERO_LOTTERY>(entry => entry.PoolId == pool) is null)
-                {
-                    Problem("CONFIG", CONFIG.Lottery, field, $"names recruit pool {pool}, which HERO_LOTTERY does not have");
-                }
-            }
-        }
-
         if (DataMgr.GetData<CONFIG>(CONFIG.Task) is { } task && task.RepeatedUint1.Count == 0)
         {
             Problem("CONFIG", CONFIG.Task, "repeatedUint1", "lists no price of a paid refresh");
@@ -302,68 +260,21 @@ public sealed partial class ContentCheck
         {
             const string table = "ITEM_BASE";
             uint id = item.Itemid;
-            NeedText(table, id, "Nameid", item.Nameid);
-            NeedText(table, id, "Basedesc", item.Basedesc);
-            foreach (uint way in item.GetWay)
-            {
-                NeedText(table, id, "getWay", 10070 + way);
-            }
-
-            if (item.ModelId != 0 && DataMgr.GetData<RES_PATH>(item.ModelId) is null)
-            {
-                Problem(table, id, "modelId", $"names resource {item.ModelId}, which RES_PATH does not have");
-            }
-
             if ((item.isJoy() || item.IsFashion()) && item.ModelId == 0)
             {
                 Problem(table, id, "modelId", "is 0; toys and costumes need a model");
             }
 
-            if (item.IsUnlockFood() && DataMgr.GetData<ITEM_FOOD>(item.ExtParam) is null)
+            if ((item.IsUnlockHead() || item.IsUnlockHeadBG())
+                && DataMgr.GetData<PLAYER_HEADDATA>(id) is { } unlocked
+                && (unlocked.IsHead == 1) != item.IsUnlockHead())
             {
-                Problem(table, id, "extParam", $"names food {item.ExtParam}, which ITEM_FOOD does not have");
-            }
-
-            if (item.IsUnlockHead() || item.IsUnlockHeadBG())
-            {
-                if (DataMgr.GetData<PLAYER_HEADDATA>(id) is not { } unlocked)
-                {
-                    Problem(table, id, "itemid", "unlocks a head or frame that PLAYER_HEADDATA does not have");
-                }
-                else if ((unlocked.IsHead == 1) != item.IsUnlockHead())
-                {
-                    Problem(table, id, "subtype", "unlocks a head where PLAYER_HEADDATA has a frame, or the other way round");
-                }
-            }
-
-            if (item.IsUnlockHero())
-            {
-                NeedRow<HERO>(table, id, "itemid", id);
-            }
-
-            if (item.IsHeroPieces() && item.ExtParam != 0)
-            {
-                NeedRow<HERO>(table, id, "extParam", item.ExtParam);
-            }
-
-            if (item.IsRewardGroup() && DataMgr.GetData<REWARD_GROUP>(item.ExtParam) is null)
-            {
-                Problem(table, id, "extParam", $"names reward group {item.ExtParam}, which REWARD_GROUP does not have");
+                Problem(table, id, "subtype", "unlocks a head where PLAYER_HEADDATA has a frame, or the other way round");
             }
 
             if (item.IsRandomHeroPieces() && DataMgr.Find<ITEM_BASE>(p => p.IsHeroPieces() && p.Quality < 32 && (item.ExtParam & (1u << (int)p.Quality)) != 0) is null)
             {
                 Problem(table, id, "extParam", "matches no hero pieces of the qualities it names, so it gives nothing");
-            }
-
-            if (item.IsFood() && DataMgr.GetData<ITEM_FOOD>(id) is null)
-            {
-                Problem(table, id, "itemid", "is a food without an ITEM_FOOD row");
-            }
-
-            if (item.IsFashion() && DataMgr.GetData<ITEM_FASHION>(id) is null)
-            {
-                Problem(table, id, "itemid", "is a costume without an ITEM_FASHION row");
             }
         });
     }
@@ -372,14 +283,8 @@ public sealed partial class ContentCheck
     {
         DataMgr.ForEach<ITEM_FOOD>(food =>
         {
-            if (DataMgr.GetData<ITEM_BASE>(food.Itemid) is not { } item || !item.IsFood())
-            {
-                Problem("ITEM_FOOD", food.Itemid, "itemid", "has no ITEM_BASE row of the food class");
-            }
-
             foreach (CostItem cost in food.CostItems)
             {
-                NeedItem("ITEM_FOOD", food.Itemid, "cost_items", cost.CostItemid);
                 if (cost.CostItemnum == 0)
                 {
                     Problem("ITEM_FOOD", food.Itemid, "cost_items", $"costs 0 of item {cost.CostItemid}, which counts as no portion at all");
@@ -389,12 +294,6 @@ public sealed partial class ContentCheck
 
         DataMgr.ForEach<ITEM_FASHION>(fashion =>
         {
-            if (DataMgr.GetData<ITEM_BASE>(fashion.Itemid) is not { } item || !item.IsFashion())
-            {
-                Problem("ITEM_FASHION", fashion.Itemid, "itemid", "has no ITEM_BASE row of the fashion class");
-            }
-
-            NeedRow<HERO>("ITEM_FASHION", fashion.Itemid, "heroId", fashion.HeroId);
             foreach (string kind in fashion.BattleAttrs.Keys)
             {
                 if (!HeroBonusKinds.Contains(kind))
@@ -409,21 +308,8 @@ public sealed partial class ContentCheck
     {
         var weights = new Dictionary<uint, long>();
         var hasWeighted = new HashSet<uint>();
-        int position = 0;
         DataMgr.ForEach<REWARD_ITEM>(entry =>
         {
-            position++;
-            string row = $"row {position} (group {entry.GroupId})";
-            if (DataMgr.GetData<REWARD_GROUP>(entry.GroupId) is null)
-            {
-                Problem("REWARD_ITEM", row, "groupId", $"names reward group {entry.GroupId}, which REWARD_GROUP does not have");
-            }
-
-            foreach (uint item in entry.ItemMap.Keys)
-            {
-                NeedItem("REWARD_ITEM", row, "itemMap", item);
-            }
-
             if (!entry.IsRandomItem())
             {
                 hasWeighted.Add(entry.GroupId);
