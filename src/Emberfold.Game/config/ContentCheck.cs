@@ -51,13 +51,22 @@ public sealed partial class ContentCheck
             string file = Path.Combine(resourcesDir, path + ".bytes");
             return File.Exists(file) ? File.ReadAllBytes(file) : null;
         });
-        return CheckLoaded();
+        string csv = Path.Combine(resourcesDir, "CSV");
+        IEnumerable<string> baked = Directory.Exists(csv)
+            ? Directory.EnumerateFiles(csv, "*.bytes").Select(f => "CSV/" + Path.GetFileNameWithoutExtension(f))
+            : Enumerable.Empty<string>();
+        return CheckLoaded(baked);
     }
 
-    /// <summary>Checks the tables as they are loaded now.</summary>
-    internal static ContentReport CheckLoaded()
+    /// <summary>
+    /// Checks the tables as they are loaded now; <paramref name="bakedTables"/> are the paths of the baked table
+    /// files ("CSV/hero"), by default those among the built-in resources.
+    /// </summary>
+    internal static ContentReport CheckLoaded(IEnumerable<string>? bakedTables = null)
     {
         var check = new ContentCheck();
+        IEnumerable<string> shipped = Emberfold.Engine.Resources.ActiveSources.SelectMany(source => source.ListPaths()).ToList();
+        check._problems.AddRange(CheckBakedTables(bakedTables ?? shipped.Where(p => p.StartsWith("CSV/", StringComparison.Ordinal))));
         check._problems.AddRange(ContentReferences.Default.Check());
         check.CheckOrder();
         check.CheckTexts();
@@ -70,10 +79,24 @@ public sealed partial class ContentCheck
         check.CheckLevelsAndCombat();
         check.CheckHeroes();
         check.CheckCampAndProgression();
-        IEnumerable<string> shipped = Emberfold.Engine.Resources.ActiveSources.SelectMany(source => source.ListPaths());
         check._problems.AddRange(CheckAssetNames(DataMgr.FindAll<RES_PATH>(_ => true).Select(r => r.Path).Concat(shipped)));
         List<string> tables = DataMgr.StartupTables.Select(t => $"{t.Name} {t.Count}").ToList();
         return new ContentReport(tables, check._problems);
+    }
+
+    /// <summary>
+    /// The problems of the baked table files (paths such as "CSV/hero"): each must be requested by the start-up
+    /// load order, or the game never reads it.
+    /// </summary>
+    public static IReadOnlyList<string> CheckBakedTables(IEnumerable<string> tablePaths)
+    {
+        var requested = DataMgr.StartupTables.Select(t => t.Path).ToHashSet(StringComparer.Ordinal);
+        return tablePaths
+            .Distinct(StringComparer.Ordinal)
+            .Where(path => !requested.Contains(path))
+            .Order(StringComparer.Ordinal)
+            .Select(path => $"{path[(path.IndexOf('/') + 1)..].ToUpperInvariant()}: is baked ({path}), but DataMgr's load order never requests it, so the game never reads it")
+            .ToList();
     }
 
     /// <summary>

@@ -195,7 +195,12 @@ public sealed class DataMgrTests : TableTestScope
         DataMgr.LoadAllData();
 
         IReadOnlyList<ITableHolder> tables = DataMgr.StartupTables;
-        Assert.Equal(53, tables.Count);
+
+        // One holder per table although CONFIG is requested twice, and a baked file for each one requested.
+        Assert.Equal(tables.Count, tables.Select(t => t.Name).Distinct().Count());
+        Assert.Equal(
+            Directory.EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "Resources", "CSV"), "*.bytes").Select(f => "CSV/" + Path.GetFileNameWithoutExtension(f)).Order(),
+            tables.Select(t => t.Path).Order());
         Assert.Equal("CONFIG", tables[0].Name);
         Assert.Equal("MONTH_SIGN", tables[^1].Name);
         Assert.All(tables, t => Assert.True(t.State is TableState.Pending or TableState.Empty, t.Name));
@@ -215,7 +220,8 @@ public sealed class DataMgrTests : TableTestScope
         DataMgr.LoadAllDataFrom(path => path == "CSV/server_list" ? servers : null);
 
         Assert.Equal(1, DataMgr.LoadedTableCount);
-        Assert.Equal(52, Logged.Count);
+        Assert.Equal(DataMgr.StartupTables.Count - 1, Logged.Count);
+        Assert.All(DataMgr.StartupTables.Where(t => t.Name != "SERVER_LIST"), t => Assert.Single(Logged, l => l.Contains(t.Path + " is missing", StringComparison.Ordinal)));
         Assert.Equal(1u, DataMgr.GetData<SERVER_LIST>(1)?.Id);
     }
 
