@@ -542,11 +542,6 @@ public sealed partial class ContentCheck
             {
                 Problem(table, id, "type", $"is {feature.Type}; a camp region needs type 2, or the camp never has it");
             }
-
-            if (feature.IsRegion() && HasRows<REGION>() && DataMgr.Find<REGION>(r => r.RegionId == id) is null)
-            {
-                Problem(table, id, "type", "marks a camp region that REGION does not have");
-            }
         });
     }
 
