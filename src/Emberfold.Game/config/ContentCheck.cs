@@ -6,8 +6,10 @@ using Google.Protobuf;
 namespace Emberfold.Config;
 
 /// <summary>
-/// Checks the baked tables against each other: every id that one table names exists in its target table,
-/// tables read by position run without gaps, every text id exists and formats, asset file names are unique.
+/// Checks the baked tables against each other: every id that one table names exists in its target table (the
+/// references declared in content/tables/references*.txt, walked by <see cref="ContentReferences"/>), every baked
+/// table is loaded, tables read by position run without gaps, every text the code uses exists and formats, asset
+/// file names are unique; and the rules of each table that are not references.
 /// </summary>
 /// <remarks>
 /// A reference into a table that has no rows at all is not checked: that table's content comes with its own
@@ -135,14 +137,6 @@ public sealed partial class ContentCheck
         if (DataMgr.GetData<ITEM_BASE>(itemId) is null)
         {
             Problem(table, row, field, $"names item {itemId}, which ITEM_BASE does not have");
-        }
-    }
-
-    private void NeedText(string table, object row, string field, uint textId)
-    {
-        if (DataMgr.GetData<STRING_LANG>(textId) is null)
-        {
-            Problem(table, row, field, $"names text {textId}, which STRING_LANG does not have");
         }
     }
 
