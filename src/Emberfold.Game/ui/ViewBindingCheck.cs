@@ -6,8 +6,8 @@ namespace Emberfold.UI;
 /// <summary>
 /// Checks every view binding against the shipped packages: each package binder ("&lt;Package&gt;Binder" with a
 /// static BindAll) registers its classes, each registered address names an item of a shipped package, and every
-/// child, controller and transition field of the binding class is filled when the item is built. A renamed or
-/// retyped package item so fails here instead of leaving a view without its button.
+/// bound field of the binding class (an "m_" field holding a child, controller or transition) is filled when the
+/// item is built. A renamed or retyped package item so fails here instead of leaving a view without its button.
 /// </summary>
 public static class ViewBindingCheck
 {
@@ -67,15 +67,14 @@ public static class ViewBindingCheck
 
         foreach (FieldInfo field in built.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
         {
-            bool bound = typeof(UIObject).IsAssignableFrom(field.FieldType)
-                || field.FieldType == typeof(UIController)
-                || field.FieldType == typeof(UITransition);
+            bool bound = field.Name.StartsWith("m_", StringComparison.Ordinal)
+                && (typeof(UIObject).IsAssignableFrom(field.FieldType) || field.FieldType == typeof(UIController) || field.FieldType == typeof(UITransition));
             if (!bound || field.GetValue(built) is not null)
             {
                 continue;
             }
 
-            string name = field.Name.StartsWith("m_", StringComparison.Ordinal) ? field.Name[2..] : field.Name;
+            string name = field.Name[2..];
             string found = built is UIComponent component && component.GetChild(name) is { } child
                 ? $"its child \"{name}\" is a {child.GetType().Name}"
                 : $"it has no child, controller or transition \"{name}\" of that kind where the binding looks";

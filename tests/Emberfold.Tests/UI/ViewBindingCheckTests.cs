@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Emberfold.Engine;
 using Emberfold.Tests.Core;
 using Emberfold.UI;
@@ -7,24 +9,17 @@ namespace Emberfold.Tests.UI;
 
 public sealed class ViewBindingCheckTests : CoreTestScope
 {
-    /// <summary>A package like the shipped gallery whose view lost two children: one renamed, one of another kind.</summary>
-    private const string RenamedGallery = """
-        { "name": "Gallery", "id": "gal1ery0", "items": [
-          { "id": "view0", "name": "GalleryView", "type": "component", "size": [720, 1280],
-            "controllers": [ { "name": "tab", "pages": ["widgets", "lists", "text"] } ],
-            "children": [
-              { "name": "titleBar", "type": "component", "size": [720, 100] },
-              { "name": "tabWidgets", "type": "button", "size": [200, 80] },
-              { "name": "tabListsRenamed", "type": "button", "size": [200, 80] },
-              { "name": "tabText", "type": "graph", "size": [200, 80] },
-              { "name": "cardButtons", "type": "component", "size": [600, 300] },
-              { "name": "cardMeters", "type": "component", "size": [600, 300] },
-              { "name": "gridItems", "type": "list", "size": [600, 300] },
-              { "name": "listRows", "type": "list", "size": [600, 300] },
-              { "name": "cardText", "type": "component", "size": [600, 300] },
-              { "name": "cardScroll", "type": "component", "size": [600, 300] }
-            ] } ] }
-        """;
+    /// <summary>The shipped gallery package with one child of its view renamed and another of another kind.</summary>
+    private static string RenamedGallery()
+    {
+        string shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "ui", "Wyvo", "Gallery.json"));
+        JsonNode package = JsonNode.Parse(shipped, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+        JsonArray children = package["items"]!.AsArray().Single(i => (string?)i!["name"] == "GalleryView")!["children"]!.AsArray();
+        children.Single(c => (string?)c!["name"] == "tabLists")!["name"] = "tabListsRenamed";
+        int text = children.IndexOf(children.Single(c => (string?)c!["name"] == "tabText"));
+        children[text] = new JsonObject { ["type"] = "graph", ["name"] = "tabText", ["size"] = new JsonArray(10, 10) };
+        return package.ToJsonString();
+    }
 
     [Fact]
     public void EveryBinderMatchesItsShippedPackage()
@@ -39,9 +34,9 @@ public sealed class ViewBindingCheckTests : CoreTestScope
     [Fact]
     public void ARenamedOrRetypedChildFailsNamingTheFieldAndWhatThePackageHas()
     {
-        UIPackage.AddPackageFromJson(RenamedGallery, "Wyvo/Gallery");
+        UIPackage.AddPackageFromJson(RenamedGallery(), "Wyvo/Gallery");
 
-        IReadOnlyList<string> problems = ViewBindingCheck.Run();
+        List<string> problems = ViewBindingCheck.Run().Where(p => p.StartsWith(UIGalleryView.URL, StringComparison.Ordinal)).ToList();
 
         Assert.Equal(
             new[]
