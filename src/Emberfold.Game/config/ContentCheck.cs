@@ -53,22 +53,18 @@ public sealed partial class ContentCheck
             string file = Path.Combine(resourcesDir, path + ".bytes");
             return File.Exists(file) ? File.ReadAllBytes(file) : null;
         });
-        string csv = Path.Combine(resourcesDir, "CSV");
-        IEnumerable<string> baked = Directory.Exists(csv)
-            ? Directory.EnumerateFiles(csv, "*.bytes").Select(f => "CSV/" + Path.GetFileNameWithoutExtension(f))
-            : Enumerable.Empty<string>();
-        return CheckLoaded(baked);
+        return CheckLoaded(BakedTablesIn(resourcesDir));
     }
 
     /// <summary>
     /// Checks the tables as they are loaded now; <paramref name="bakedTables"/> are the paths of the baked table
-    /// files ("CSV/hero"), by default those among the built-in resources.
+    /// files ("CSV/hero"), by default those in the application's Resources folder.
     /// </summary>
     internal static ContentReport CheckLoaded(IEnumerable<string>? bakedTables = null)
     {
         var check = new ContentCheck();
-        IEnumerable<string> shipped = Emberfold.Engine.Resources.ActiveSources.SelectMany(source => source.ListPaths()).ToList();
-        check._problems.AddRange(CheckBakedTables(bakedTables ?? shipped.Where(p => p.StartsWith("CSV/", StringComparison.Ordinal))));
+        IEnumerable<string> shipped = Emberfold.Engine.Resources.ActiveSources.SelectMany(source => source.ListPaths());
+        check._problems.AddRange(CheckBakedTables(bakedTables ?? BakedTablesIn(Path.Combine(AppContext.BaseDirectory, "Resources"))));
         check._problems.AddRange(ContentReferences.Default.Check());
         check.CheckOrder();
         check.CheckTexts();
@@ -84,6 +80,15 @@ public sealed partial class ContentCheck
         check._problems.AddRange(CheckAssetNames(DataMgr.FindAll<RES_PATH>(_ => true).Select(r => r.Path).Concat(shipped)));
         List<string> tables = DataMgr.StartupTables.Select(t => $"{t.Name} {t.Count}").ToList();
         return new ContentReport(tables, check._problems);
+    }
+
+    /// <summary>The paths ("CSV/hero") of the baked table files under a resources folder.</summary>
+    private static IEnumerable<string> BakedTablesIn(string resourcesDir)
+    {
+        string csv = Path.Combine(resourcesDir, "CSV");
+        return Directory.Exists(csv)
+            ? Directory.EnumerateFiles(csv, "*.bytes").Select(f => "CSV/" + Path.GetFileNameWithoutExtension(f)).ToList()
+            : Enumerable.Empty<string>();
     }
 
     /// <summary>
