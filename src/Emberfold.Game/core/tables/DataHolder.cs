@@ -91,6 +91,7 @@ public static partial class DataMgr
             }
 
             s_state = TableState.Pending;
+            DataMgr.TrackRun();
             ResourceMgr.inst.LoadObjectAsync(TablePath, Complete);
         }
 
@@ -101,6 +102,7 @@ public static partial class DataMgr
         /// </summary>
         internal static void Complete(object? asset)
         {
+            DataMgr.TrackRun();
             ClearRows();
             if (asset is not TextAsset text)
             {
