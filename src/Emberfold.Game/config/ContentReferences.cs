@@ -301,7 +301,7 @@ internal sealed class ContentReferences
 
             string typeName = text[..dot];
             Type? type = typeof(ContentReferences).Assembly.GetTypes()
-                .FirstOrDefault(t => t.IsEnum && (t.Name == typeName || t.FullName?.EndsWith("." + typeName.Replace('.', '+'), StringComparison.Ordinal) == true));
+                .FirstOrDefault(t => t.IsEnum && (t.Name == typeName || NestedName(t) == typeName.Replace('.', '+')));
             if (type is null || !Enum.TryParse(type, text[(dot + 1)..], ignoreCase: false, out object? member) || !Enum.IsDefined(type, member!))
             {
                 return null;
@@ -309,6 +309,10 @@ internal sealed class ContentReferences
 
             return Convert.ToInt64(member, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture);
         }
+
+        /// <summary>An enum's name with the types it is nested in ("GUIDE+ETrigger"), without its namespace.</summary>
+        private static string NestedName(Type type) =>
+            type.DeclaringType is { } outer ? NestedName(outer) + "+" + type.Name : type.Name;
     }
 
     /// <summary>One declared reference.</summary>

@@ -367,12 +367,6 @@ public sealed partial class ContentCheck
         uint condition = first.TriggerCondition;
         switch (first.trigger)
         {
-            case GUIDE.ETrigger.PlayerLvl:
-                NeedRow<PLAYER_LEVEL>(table, name, "triggerCondition", condition);
-                break;
-            case GUIDE.ETrigger.NewFeature:
-                NeedRow<NEW_FEATURES>(table, name, "triggerCondition", condition);
-                break;
             case GUIDE.ETrigger.EnterLvl:
                 if (HasRows<LEVEL_INFO>() && DataMgr.GetData<LEVEL_INFO>(condition) is not { Type: not 0 })
                 {
