@@ -6,7 +6,7 @@ namespace Emberfold.Bench;
 
 /// <summary>
 /// The window benchmark (category Window: it needs a display, e.g. under xvfb-run): runs the game's camp, battle level
-/// 101 and the UI gallery uncapped at 720 × 1280 with "--frame-stats", then the bare raylib program drawing the same
+/// 101, the UI gallery and the gallery with a box popping in once a second uncapped at 720 × 1280 with "--frame-stats", then the bare raylib program drawing the same
 /// primitive count as each, and prints a line per scene with both figures and the ratio of the medians.
 /// Run: <c>xvfb-run -a -s "-screen 0 1280x1400x24" dotnet run --project bench/Emberfold.Bench -c Release -- window [--frames N]</c>.
 /// </summary>
@@ -21,6 +21,7 @@ public static partial class WindowBenchmark
         ("camp", []),
         ("battle 101", ["--level", "101"]),
         ("gallery", ["--scene", "ui-gallery"]),
+        ("gallery pop-in", ["--scene", "ui-popin"]),
     ];
 
     public static int Run(string[] args)

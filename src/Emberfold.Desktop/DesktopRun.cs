@@ -122,6 +122,7 @@ public sealed class DesktopRun
             {
                 SandboxScene.Register();
                 UIGalleryScene.Register();
+                UIPopInScene.Register();
                 if (!loop.Scenes.Exists(scene))
                 {
                     Log.Error($"Unknown scene \"{scene}\". The scenes are: {string.Join(", ", loop.Scenes.RegisteredNames)}.");

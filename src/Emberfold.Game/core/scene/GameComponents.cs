@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Emberfold.Engine;
 using Battle = Emberfold.Battle;
 using Dev = Emberfold.Dev;
+using UI = Emberfold.UI;
 
 namespace Emberfold.Core;
 
@@ -25,5 +26,6 @@ internal static class GameComponents
         typeof(SystemMonitor),
         typeof(Updater),
         typeof(Dev.SandboxOverlay),
+        typeof(UI.UIPopInScene.PopInDriver),
     ]);
 }
