@@ -89,6 +89,14 @@ public sealed class RaylibBackend : IEngineBackend
         return backend;
     }
 
+    /// <summary>Where a point of the drawing area (viewport pixels) lies on the desktop, for input sent from outside.</summary>
+    public System.Numerics.Vector2 ToDesktop(System.Numerics.Vector2 viewportPoint)
+    {
+        System.Numerics.Vector2 window = Raylib.GetWindowPosition();
+        ViewportRect v = ViewportTarget.Viewport;
+        return window + new System.Numerics.Vector2(v.X, v.Y) + viewportPoint;
+    }
+
     public bool SaveScreenshot(string path) => !_disposed && _target.SavePng(path);
 
     /// <summary>Reads the window system's waiting input now (the host calls it after waiting for the next frame).</summary>

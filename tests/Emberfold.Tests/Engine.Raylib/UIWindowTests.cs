@@ -103,9 +103,8 @@ public sealed class UIWindowTests : RunTestScope
         var check = (UIButton)Descendants(GalleryViewCtrl.GetInstance().view).Single(o => o.Name == "btnCheck");
         bool before = check.Selected;
         System.Numerics.Vector2 centre = check.LocalToGlobal(new System.Numerics.Vector2(check.Width / 2, check.Height / 2));
-        System.Numerics.Vector2 window = Raylib_cs.Raylib.GetWindowPosition();
-        ViewportRect viewport = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-        x.MoveTo((int)(window.X + viewport.X + centre.X), (int)(window.Y + viewport.Y + centre.Y));
+        System.Numerics.Vector2 desktop = _backend.ToDesktop(centre);
+        x.MoveTo((int)desktop.X, (int)desktop.Y);
         loop.Step(1.0 / 60);
         loop.Step(1.0 / 60);
 
