@@ -4,13 +4,15 @@ using Emberfold.Tests.Core.Net;
 
 namespace Emberfold.Tests.Engine;
 
-public class HttpServiceTests : IDisposable
+public class HttpServiceTests : RunTestScope
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
     private readonly LoopbackHttpServer _server = new();
     private readonly HttpService _http = new() { Timeout = TimeSpan.FromSeconds(5) };
 
-    public void Dispose()
+    public HttpServiceTests() => _host = new HeadlessHost();
+
+    protected override void OnDispose()
     {
         _http.CancelAll();
         _server.Dispose();

@@ -6,11 +6,13 @@ using Pondlark;
 
 namespace Emberfold.Tests.Core.Save;
 
-public class FileUtilsTests : IDisposable
+public class FileUtilsTests : RunTestScope
 {
-    private readonly SaveFolder _folder = new();
+    private readonly SaveFolder _folder;
 
-    public void Dispose() => _folder.Dispose();
+    public FileUtilsTests() => _folder = new SaveFolder();
+
+    protected override void OnDispose() => _folder.Dispose();
 
     [Fact]
     public void File_bytes_are_the_compact_utf8_json_xor_the_repeating_key()

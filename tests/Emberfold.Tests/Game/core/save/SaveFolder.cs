@@ -4,7 +4,7 @@ using Pondlark;
 
 namespace Emberfold.Tests.Core.Save;
 
-/// <summary>A fresh persistent data folder and a log capture for one test; restores both on dispose.</summary>
+/// <summary>A fresh persistent data folder of the test's run and a log capture; disposing deletes the folder.</summary>
 public sealed class SaveFolder : IDisposable
 {
     public SaveFolder()
@@ -33,7 +33,6 @@ public sealed class SaveFolder : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(LogLines);
-        DataFolder.Use(null);
         try
         {
             System.IO.Directory.Delete(Directory, recursive: true);
