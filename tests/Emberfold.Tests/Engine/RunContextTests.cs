@@ -1,3 +1,4 @@
+using System.Reflection;
 using Emberfold.Engine;
 
 namespace Emberfold.Tests.Engine;
@@ -11,6 +12,32 @@ public sealed class RunContextTests
         public string Setting { get; set; } = "default";
 
         public void Forget() => Forgotten++;
+    }
+
+    public static TheoryData<string> Layers => new()
+    {
+        typeof(RunContext).Assembly.GetName().Name!,
+        typeof(Emberfold.Core.GameContext).Assembly.GetName().Name!,
+        typeof(Emberfold.Engine.RaylibBackend.RaylibBackend).Assembly.GetName().Name!,
+        typeof(Emberfold.Desktop.DesktopRun).Assembly.GetName().Name!,
+    };
+
+    /// <summary>
+    /// A static property that others may set and that keeps its own value escapes the run: it outlives the run that
+    /// set it. Such state belongs in the run context, with the static name forwarding to it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Layers))]
+    public void No_layer_keeps_a_settable_static_property_of_its_own(string assembly)
+    {
+        const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        string[] offenders = Assembly.Load(assembly).GetTypes()
+            .SelectMany(type => type.GetProperties(Statics)
+                .Where(p => p.SetMethod is { IsPrivate: false } && type.GetField($"<{p.Name}>k__BackingField", Statics) != null)
+                .Select(p => $"{type.FullName}.{p.Name}"))
+            .ToArray();
+
+        Assert.True(offenders.Length == 0, "settable statics outside the run context: " + string.Join(", ", offenders));
     }
 
     [Fact]
