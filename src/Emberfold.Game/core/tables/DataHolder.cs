@@ -83,7 +83,7 @@ public static partial class DataMgr
             }
 
             s_state = TableState.Pending;
-            DataMgr.TrackRun();
+            TrackRun();
             ResourceMgr.inst.LoadObjectAsync(TablePath, Complete);
         }
 
@@ -94,7 +94,7 @@ public static partial class DataMgr
         /// </summary>
         internal static void Complete(object? asset)
         {
-            DataMgr.TrackRun();
+            TrackRun();
             ClearRows();
             if (asset is not TextAsset text)
             {
