@@ -1,4 +1,5 @@
 using System.Text;
+using Emberfold.Core;
 using Emberfold.Engine;
 using Pondlark;
 
@@ -27,6 +28,9 @@ public sealed class SaveFolder : IDisposable
     /// <summary>The unscrambled text of a save file.</summary>
     public string ReadUnscrambled(string fileName) =>
         Encoding.UTF8.GetString(Utils.DecryptBytesSimple(File.ReadAllBytes(PathOf(fileName))));
+
+    /// <summary>Ends the run as a quit does, so that the next save is the first of a new run.</summary>
+    public static void NextRun() => SingletonRegistry.ResetAll();
 
     public string[] Files() => System.IO.Directory.GetFileSystemEntries(Directory).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 

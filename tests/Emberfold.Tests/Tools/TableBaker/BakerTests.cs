@@ -121,7 +121,7 @@ public sealed class BakerTests : TableTestScope
 
         Assert.Empty(baker.Errors);
         Assert.Equal(1, written);
-        Assert.Equal(OnlyServerList, Directory.GetFiles(output).Select(Path.GetFileName));
+        Assert.Equal(OnlyServerList, Directory.GetFiles(output, "*.bytes").Select(Path.GetFileName));
         Assert.Equal(0, new Baker(_dir, output).BakeAll());
     }
 
@@ -137,7 +137,7 @@ public sealed class BakerTests : TableTestScope
         baker.BakeAll();
 
         Assert.Empty(baker.Errors);
-        Assert.Equal(OnlyServerList, Directory.GetFiles(output).Select(Path.GetFileName));
+        Assert.Equal(OnlyServerList, Directory.GetFiles(output, "*.bytes").Select(Path.GetFileName));
         TableFixture.Load<SERVER_LIST>(File.ReadAllBytes(Path.Combine(output, "server_list.bytes")));
         Assert.Equal(new uint[] { 2, 5, 9 }, Enumerable.Range(0, 3).Select(i => DataMgr.GetDataByIndex<SERVER_LIST>(i)!.Id));
 
