@@ -181,7 +181,7 @@ public sealed class DataMgrTests : TableTestScope
     [Fact]
     public void EmptyFileLogsItsTableNameLikeGarbageUnlessTheManifestSaysItHasNoRows()
     {
-        TableFixture.Load<DEBUG_COMMAND>(Array.Empty<byte>());
+        DataMgr.DataHolder<DEBUG_COMMAND>.Complete(new TextAsset(DataMgr.DataHolder<DEBUG_COMMAND>.TablePath, []));
 
         string line = Assert.Single(Logged);
         Assert.Contains("DEBUG_COMMAND", line, StringComparison.Ordinal);
