@@ -35,6 +35,8 @@ public sealed class DesktopRun
 
     public int Run()
     {
+        using RunContext run = RunContext.Begin();
+
         // The content check reads the shipped content and writes to the console alone: the game's log stays as it is.
         if (_options.CheckContent)
         {
@@ -221,6 +223,8 @@ public sealed class DesktopRun
         {
             GameBoot.DebugLevelId = level;
         }
+
+        GameBoot.IsDebug = _options.Debug;
     }
 
     private void OnCancel(object? sender, ConsoleCancelEventArgs e)

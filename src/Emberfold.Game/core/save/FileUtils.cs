@@ -43,30 +43,24 @@ public static class FileUtils
         Settled,
     }
 
-    private sealed class RunState
+    /// <summary>What this run knows of the save files: how each stood when read, the ones held back, the failed saves.</summary>
+    private sealed class RunState : IRunPart
     {
         public readonly Dictionary<string, Condition> Files = new(StringComparer.Ordinal);
 
         public readonly Dictionary<string, string> Held = new(StringComparer.Ordinal);
 
         public readonly List<string> Unsaved = [];
-    }
 
-    private static RunState? s_run;
-
-    private static RunState Run
-    {
-        get
+        public void Forget()
         {
-            if (s_run == null)
-            {
-                s_run = new RunState();
-                SingletonRegistry.Register(static () => s_run = null);
-            }
-
-            return s_run;
+            Files.Clear();
+            Held.Clear();
+            Unsaved.Clear();
         }
     }
+
+    private static RunState Run => RunContext.Current.Part<RunState>();
 
     /// <summary>
     /// Writes <paramref name="data"/> (before-save hooks included) to its save file; true when it was written. A null

@@ -91,6 +91,7 @@ public static partial class DataMgr
             }
 
             s_state = TableState.Pending;
+            DataMgr.TrackRun();
             ResourceMgr.inst.LoadObjectAsync(TablePath, asset => Complete(asset, ShippedManifest));
         }
 
@@ -105,6 +106,7 @@ public static partial class DataMgr
         /// </summary>
         internal static void Complete(object? asset, TableManifest? manifest)
         {
+            DataMgr.TrackRun();
             ClearRows();
             if (asset is not TextAsset text)
             {
