@@ -484,7 +484,7 @@ public sealed partial class AppManager : Component
         }
         else
         {
-            Log.Error($"Not saved at {when}: {string.Join(", ", unsaved)} (their files stay as they were); the other records were saved");
+            Log.Error($"Not saved at {when}: {string.Join(", ", unsaved)} (their files stay as they were)");
         }
     }
 }
