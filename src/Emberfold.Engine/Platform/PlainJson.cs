@@ -100,6 +100,7 @@ public static class PlainJson
         using (JsonTextReader tokens = NewReader(text))
         {
             SkipByteOrderMark(text);
+            ReadSkippingComments(tokens);
             reader.Populate(tokens, record);
         }
 

@@ -111,9 +111,9 @@ public class FileUtilsTests : IDisposable
     }
 
     [Fact]
-    public void Reading_ignores_unknown_members_keeps_absent_fields_and_accepts_escaped_text()
+    public void Reading_ignores_unknown_members_comments_and_a_byte_order_mark_keeps_absent_fields_and_accepts_escaped_text()
     {
-        _folder.WriteScrambled("CounterRecord.ini", "{ \"unknown\": {\"deep\": [1, 2]},\n  \"label\": \"\\u82f1\\u96c4\" }");
+        _folder.WriteScrambled("CounterRecord.ini", "\uFEFF/* written by hand */ { \"unknown\": {\"deep\": [1, 2]},\n  \"label\": \"\\u82f1\\u96c4\" } // end");
         var record = new CounterRecord { count = 5 };
 
         FileUtils.LoadFromFile(record);
