@@ -100,6 +100,7 @@ public sealed class UIManager : Singleton<UIManager>
         ResizeLayers();
         AddPackage("CommonRes");
         CommonResBinder.BindAll();
+        PlaceholderHeroModels.Register();
         UIPackage.AddPackage(PackageRoot + "DrumoRes/DrumoRes");
         AddPackage("Font");
     }

@@ -24,6 +24,9 @@ public static class UIGalleryScene
     {
         BuildYard();
         UIManager.GetInstance().Init();
+
+        // The pieces page shows real items, skills and costumes.
+        Emberfold.Core.DataMgr.LoadAllData();
         GlassBlurViewCtrl.GetInstance().OpenView();
         GalleryViewCtrl.GetInstance().OpenView();
         FadeViewCtrl.GetInstance().OpenView();
