@@ -135,7 +135,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             : ToRectangle(source);
         if (gpu.FlipY)
         {
-            src = new Rectangle(src.X, gpu.Texture.Height - src.Y, src.Width, -src.Height);
+            // raylib reads a negative source height from the same corner, upside down: a render texture stands upright.
+            src = new Rectangle(src.X, gpu.Texture.Height - src.Y - src.Height, src.Width, -src.Height);
         }
 
         // raylib places the origin, not the corner, at the destination's position.

@@ -26,6 +26,9 @@ public class UILoader3D : UIObject
     private SceneObject? _holder;
     private string? _url;
 
+    /// <summary>A light from over the viewer's shoulder, brighter in the shadows than a scene's: a model in a screen is shown, not staged.</summary>
+    public static readonly LightingState Lighting = new(Vector3.Normalize(new Vector3(0.35f, -0.6f, 0.7f)), Color.White, 0.9f, 0.6f);
+
     /// <summary>The object wrapped; none when the loader shows no object.</summary>
     public SceneObject? WrapTarget { get; private set; }
 
@@ -161,7 +164,7 @@ public class UILoader3D : UIObject
         }
 
         renderer.Begin3D(CameraView());
-        renderer.SetLighting(LightingState.Default);
+        renderer.SetLighting(Lighting);
         foreach (MeshRenderer r in WrapTarget.GetComponentsInChildren<MeshRenderer>())
         {
             renderer.DrawMesh(r.Mesh, r.Transform.LocalToWorldMatrix, r.color);

@@ -129,9 +129,18 @@ public static class GalleryPieces
         hero?.GetChild<UICmmHeroDrumo>("heroDrawing")?.SetFashion(DataMgr.GetData<ITEM_FASHION>(ShownFashion));
     }
 
+    /// <summary>Opens a reward box and sends a fly-in from the middle of the screen (the pieces scene's picture).</summary>
+    public static void ShowDemo()
+    {
+        CommonBoxCtrl.GetInstance().OpenRewardBox("Chapter 1 cleared!", Awards(6), CommonBoxCtrl.ERewardBox.Other).CenterOn();
+        MsgBoxCtrl.GetInstance().ShowSiderBarRewards(UIStage.Current.Root.LocalToGlobal(new Vector2(360, 900)), Awards(3), 301, EWork.Barman);
+        MsgBoxCtrl.GetInstance().ShowTip("Rewards sent to the bag");
+    }
+
     private static List<CommonBoxCtrl.AwardData> Awards(int n)
     {
-        List<ITEM_BASE> rows = DataMgr.FindAll<ITEM_BASE>(r => r.Icon.Length > 0);
+        string[] icons = ["icon_coin", "icon_cash", "food_honey_cake", "shard_303", "icon_capsule", "icon_starlight", "ingredient_fish", "toy_swing", "icon_wood", "icon_water", "keepsake_301", "icon_exp"];
+        List<ITEM_BASE> rows = icons.Select(ItemByIcon).OfType<ITEM_BASE>().ToList();
         var list = new List<CommonBoxCtrl.AwardData>();
         for (int i = 0; i < n && rows.Count > 0; i++)
         {
