@@ -167,8 +167,10 @@ public sealed class EngineLoop : IDisposable
 
     private void RunSystems(LoopPhase phase)
     {
-        foreach (ILoopSystem s in _systems)
+        // A system may add another while it runs (a view made on its first click): index, never enumerate.
+        for (int i = 0; i < _systems.Count; i++)
         {
+            ILoopSystem s = _systems[i];
             if (s.Phase == phase)
             {
                 try
