@@ -15,6 +15,7 @@ public abstract class WidgetScope : CoreTestScope
     public const uint Fish = 103;
     public const uint Costume = 901;
     public const uint BrokenCostume = 902;
+    public const uint OtherCostume = 903;
     public const uint Skill = 11;
 
     protected WidgetScope(double delta = HeadlessHost.DefaultDelta)
@@ -36,7 +37,8 @@ public abstract class WidgetScope : CoreTestScope
             (Odd, new ITEM_BASE { Itemid = Odd, Type = 5, Quality = 6, Icon = "icon_exp", Nameid = 9004 }),
             (Fish, new ITEM_BASE { Itemid = Fish, Type = 4, Quality = 1, Icon = "ingredient_fish", Nameid = 9005 }),
             (Costume, new ITEM_BASE { Itemid = Costume, Type = 9, Quality = 1, Icon = "hero_301_costume", ModelId = 20001, Nameid = 9006 }),
-            (BrokenCostume, new ITEM_BASE { Itemid = BrokenCostume, Type = 9, Quality = 1, Icon = "hero_302_costume", ModelId = 20099, Nameid = 9006 })));
+            (BrokenCostume, new ITEM_BASE { Itemid = BrokenCostume, Type = 9, Quality = 1, Icon = "hero_302_costume", ModelId = 20099, Nameid = 9006 }),
+            (OtherCostume, new ITEM_BASE { Itemid = OtherCostume, Type = 9, Quality = 1, Icon = "hero_303_costume", ModelId = 20003, Nameid = 9006 })));
         TableFixture.Load<STRING_LANG>(TableFixture.Keyed(
             (9001u, new STRING_LANG { Id = 9001, Lang = "Coin" }),
             (9002u, new STRING_LANG { Id = 9002, Lang = "Honey cake" }),
@@ -52,6 +54,7 @@ public abstract class WidgetScope : CoreTestScope
             (Skill, new SKILL_BASE { Id = Skill, NameId = 9100, DescId = 9101, EffDescId = 9102, IconName = "skill_301_1", Level = 3 })));
         TableFixture.Load<RES_PATH>(TableFixture.Keyed(
             (20001u, new RES_PATH { Id = 20001, Path = "Model/Hero/hero_301" }),
+            (20003u, new RES_PATH { Id = 20003, Path = "Model/Hero/hero_303" }),
             (20099u, new RES_PATH { Id = 20099, Path = "Model/Hero/nobody_here" })));
         TableFixture.Load<ITEM_FASHION>(TableFixture.Keyed(
             (Costume, new ITEM_FASHION { Itemid = Costume, HeroId = 301, DrawName = "draw_301", OffsetX = 10, OffsetY = -20 }),
