@@ -52,12 +52,24 @@ public sealed class MsgBoxCtrl : BaseViewCtrl<MsgBoxCtrl>
 
     public UISiderBarRewards uSiderBarReward => _uSiderBarReward ??= MakeRewards();
 
-    public void ShowTip(uint strId) => ShowTip(STRING_LANG.GetString(strId) ?? string.Empty);
+    /// <summary>The floating tip of a text id; the log keeps "Tip {id}: {text}", so callers can be followed.</summary>
+    public void ShowTip(uint strId)
+    {
+        string text = STRING_LANG.GetString(strId) ?? string.Empty;
+        Log.Info($"Tip {strId}: {text}");
+        Show(text);
+    }
 
+    /// <summary>The floating tip; the log keeps "Tip: {text}".</summary>
     public void ShowTip(string msg)
     {
-        lastTip = msg;
         Log.Info($"Tip: {msg}");
+        Show(msg);
+    }
+
+    private void Show(string msg)
+    {
+        lastTip = msg;
         Prepare();
         view.AddChild(uiTip);
         uiTip.ShowMsg(msg);
