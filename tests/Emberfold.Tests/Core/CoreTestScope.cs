@@ -20,10 +20,16 @@ public abstract class CoreTestScope : IDisposable
 
     public void Dispose()
     {
+        OnDispose();
         Log.RemoveSink(Logs);
         Host.Dispose();
         SingletonRegistry.ResetAll();
         GameWrapper.isPaused = false;
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Runs first when the case ends, while the loop still stands.</summary>
+    protected virtual void OnDispose()
+    {
     }
 }

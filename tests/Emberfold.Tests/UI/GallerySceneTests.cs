@@ -9,10 +9,13 @@ public class GallerySceneTests : CoreTestScope
 {
     public GallerySceneTests()
     {
+        Emberfold.Core.DataMgr.ResetAll();
         UIGalleryScene.Register();
         Host.Loop.Scenes.LoadSceneAsync(UIGalleryScene.Name);
         Host.StepFrames(2);
     }
+
+    protected override void OnDispose() => Emberfold.Core.DataMgr.ResetAll();
 
     private static IEnumerable<UIObject> All(UIObject o) =>
         o is UIComponent c ? new[] { o }.Concat(c.Children.SelectMany(All)) : [o];

@@ -21,11 +21,15 @@ public abstract class WidgetScope : CoreTestScope
     protected WidgetScope(double delta = HeadlessHost.DefaultDelta)
         : base(delta)
     {
+        DataMgr.ResetAll();
         LoadTables();
         UIManager.GetInstance().Init();
     }
 
     protected static UIManager Mgr => UIManager.GetInstance();
+
+    /// <summary>The small tables leave with the case.</summary>
+    protected override void OnDispose() => DataMgr.ResetAll();
 
     protected static ITEM_BASE Row(uint id) => DataMgr.GetData<ITEM_BASE>(id)!;
 
