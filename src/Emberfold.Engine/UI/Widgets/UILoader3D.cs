@@ -27,7 +27,7 @@ public class UILoader3D : UIObject
     private string? _url;
 
     /// <summary>A light from over the viewer's shoulder, brighter in the shadows than a scene's: a model in a screen is shown, not staged.</summary>
-    public static readonly LightingState Lighting = new(Vector3.Normalize(new Vector3(0.35f, -0.6f, 0.7f)), Color.White, 0.9f, 0.6f);
+    public static readonly LightingState Lighting = new(Vector3.Normalize(new Vector3(0.35f, -0.6f, 0.7f)), Color.White, 0.8f, 0.8f);
 
     /// <summary>The object wrapped; none when the loader shows no object.</summary>
     public SceneObject? WrapTarget { get; private set; }

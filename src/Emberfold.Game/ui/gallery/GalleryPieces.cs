@@ -63,7 +63,6 @@ public static class GalleryPieces
         cells?.GetChild<UICmmItem>("cellCount")?.SetItemBase(shard, 5);
         ItemEntity? stack = capsule == null ? null : ItemEntity.Create(9001, capsule, 3);
         cells?.GetChild<UICmmItem>("cellStack")?.SetItemEntity(stack);
-        cells?.GetChild<UICmmItem>("cellNoFrame")?.SetItemBase(ItemByIcon("icon_coin"), 1200);
         cells?.GetChild<UICmmItemBig>("cellBig")?.SetItemBase(ItemByIcon("icon_starlight"), 2);
         if (cake != null)
         {
