@@ -16,7 +16,7 @@ public static class Input
     public static int TouchCount => S.TouchCount;
 
     /// <summary>True on a touch screen; the desktop's pointer is a mouse.</summary>
-    public static bool TouchSupported { get; set; }
+    public static bool TouchSupported => RunContext.Current.Device.TouchSupported;
 
     public static bool GetMouseButton(int button) => S.GetMouseButton(button);
 

@@ -6,14 +6,14 @@ namespace Emberfold.Camp;
 /// </summary>
 public static class WanderingOption
 {
-    public static float leftEulerAngleY { get; set; } = 240;
+    public static float leftEulerAngleY { get; } = 240;
 
-    public static float rightEulerAngleY { get; set; } = 120;
+    public static float rightEulerAngleY { get; } = 120;
 
-    public static float upEulerAngleY { get; set; } = 0;
+    public static float upEulerAngleY { get; } = 0;
 
-    public static float downEulerAngleY { get; set; } = 180;
+    public static float downEulerAngleY { get; } = 180;
 
     /// <summary>Seconds of one turn.</summary>
-    public static float rotationTime { get; set; } = 0.5f;
+    public static float rotationTime { get; } = 0.5f;
 }

@@ -11,11 +11,11 @@ public sealed class UICmmHeroDrumo : UIComponent
 {
     public const string URL = "ui://316g92b6p4bc3wr2c";
 
-    public static string animIdle = "animation";
-    public static string ainmInteraction = "animation1";
+    public const string animIdle = "animation";
+    public const string ainmInteraction = "animation1";
 
     /// <summary>The drawings' design height in pixels.</summary>
-    public static float heroHeight = 1600;
+    public const float heroHeight = 1600;
 
     public UILoader3D? m_heroLoader;
     public UILoader? m_waiting;

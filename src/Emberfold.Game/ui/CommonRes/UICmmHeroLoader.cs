@@ -27,7 +27,7 @@ public sealed class UICmmHeroLoader : UIComponent
     public const float MoveSpeed = 80;
 
     /// <summary>The height of a hero model in model units.</summary>
-    public static float modelHeight = 1.2f;
+    public const float modelHeight = 1.2f;
 
     public UIGraph? m_touchArea;
     public UILoader3D? m_heroLoader;

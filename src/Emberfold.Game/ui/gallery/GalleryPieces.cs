@@ -18,8 +18,6 @@ public static class GalleryPieces
     /// <summary>The fashion shown by the model and the drawing.</summary>
     public const uint ShownFashion = 901;
 
-    private static int _combo = 7;
-
     /// <summary>The first item row whose icon is <paramref name="icon"/>; none before the tables arrive.</summary>
     public static ITEM_BASE? ItemByIcon(string? icon) =>
         icon == null || !DataMgr.HasArrived<ITEM_BASE>() ? null : DataMgr.Find<ITEM_BASE>(r => r.Icon == icon);
@@ -92,12 +90,13 @@ public static class GalleryPieces
 
         if (cells?.GetChild<UICmmCombo>("combo") is { } combo)
         {
-            combo.SetCombo(_combo, canAnim: false);
+            int count = 7;
+            combo.SetCombo(count, canAnim: false);
             combo.Opaque = true;
             combo.OnClick.Set(() =>
             {
-                _combo = _combo >= 100 ? 7 : _combo * 2;
-                combo.SetCombo(_combo, canAnim: true);
+                count = count >= 100 ? 7 : count * 2;
+                combo.SetCombo(count, canAnim: true);
             });
         }
 
