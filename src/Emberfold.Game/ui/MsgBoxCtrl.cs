@@ -44,13 +44,13 @@ public sealed class MsgBoxCtrl : BaseViewCtrl<MsgBoxCtrl>
     /// <summary>Whether the current level is the camp; side-bar notices and fly-ins elsewhere wait for it. Outside any level (development scenes) it counts as the camp.</summary>
     public Func<bool> IsInCamp { get; set; } = () => AppManager.inst?.MapMgr.levelInfo is not { } level || level.IsCamp();
 
-    public UITipsBox uiTip => _uiTip ??= MakeTip();
+    public UITipsBox uiTip => _uiTip ??= Make(UITipsBox.CreateInstance());
 
-    public UIMarquee uiMarquee => _uiMarquee ??= MakeMarquee();
+    public UIMarquee uiMarquee => _uiMarquee ??= Make(UIMarquee.CreateInstance());
 
-    public UISiderBarTips uSiderBarTip => _uSiderBarTip ??= MakeSiderBarTips();
+    public UISiderBarTips uSiderBarTip => _uSiderBarTip ??= Make(UISiderBarTips.CreateInstance());
 
-    public UISiderBarRewards uSiderBarReward => _uSiderBarReward ??= MakeRewards();
+    public UISiderBarRewards uSiderBarReward => _uSiderBarReward ??= Make(UISiderBarRewards.CreateInstance());
 
     /// <summary>The floating tip of a text id; the log keeps "Tip {id}: {text}", so callers can be followed.</summary>
     public void ShowTip(uint strId)
@@ -169,35 +169,12 @@ public sealed class MsgBoxCtrl : BaseViewCtrl<MsgBoxCtrl>
         }
     }
 
-    private UITipsBox MakeTip()
+    /// <summary>A message widget takes no touches and closes the holder when it leaves, if nothing else shows.</summary>
+    private T Make<T>(T widget)
+        where T : UIComponent, IMsgWidget
     {
-        UITipsBox tip = UITipsBox.CreateInstance();
-        tip.Touchable = false;
-        tip.OnLeft = CheckCloseView;
-        return tip;
-    }
-
-    private UIMarquee MakeMarquee()
-    {
-        UIMarquee m = UIMarquee.CreateInstance();
-        m.Touchable = false;
-        m.OnLeft = CheckCloseView;
-        return m;
-    }
-
-    private UISiderBarTips MakeSiderBarTips()
-    {
-        UISiderBarTips s = UISiderBarTips.CreateInstance();
-        s.Touchable = false;
-        s.OnLeft = CheckCloseView;
-        return s;
-    }
-
-    private UISiderBarRewards MakeRewards()
-    {
-        UISiderBarRewards r = UISiderBarRewards.CreateInstance();
-        r.Touchable = false;
-        r.OnLeft = CheckCloseView;
-        return r;
+        widget.Touchable = false;
+        widget.OnLeft = CheckCloseView;
+        return widget;
     }
 }

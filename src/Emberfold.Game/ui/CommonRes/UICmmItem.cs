@@ -7,15 +7,12 @@ using Emberfold.UI;
 namespace Wyvo.CommonRes;
 
 /// <summary>
-/// Binding of "CmmItem", the item cell: an item row with a count, or a bag stack with its count, in its quality frame.
+/// What the two item cells share: an item row with a count, or a bag stack with its count, in its quality frame.
 /// Each setter replaces what the cell held (a row clears the stack and a stack the row), so the detail box always
-/// opens for the item the cell shows. A tap anywhere on the cell opens that item's detail box beside the touch.
+/// opens for the item the cell shows.
 /// </summary>
-public sealed class UICmmItem : UIComponent
+public abstract class UICmmItemCell : UIComponent
 {
-    public const string URL = "ui://316g92b6fuou3wquq";
-
-    public UIImage? m_imgEmptyBg;
     public UIImage? m_imgEmpty;
     public UILoader? m_loaderQuality;
     public UILoader? m_loaderIcon;
@@ -28,14 +25,18 @@ public sealed class UICmmItem : UIComponent
     /// <summary>The item row shown; none when the cell shows a stack or nothing.</summary>
     public ITEM_BASE? itemBase { get; private set; }
 
-    public static UICmmItem CreateInstance() => UIPackage.CreateObject("CommonRes", "CmmItem") as UICmmItem ?? new UICmmItem();
+    /// <summary>The row the detail box shows: the stack's row when the cell holds a stack, else the held row.</summary>
+    public ITEM_BASE? ShownRow => itemEntity != null ? itemEntity.itemBase : itemBase;
+
+    /// <summary>The background shown only while the cell is empty; none for a cell without one.</summary>
+    protected virtual UIImage? EmptyBackground => null;
 
     /// <summary>Shows an item row with a count (0: no count text); none shows the empty cell.</summary>
     public void SetItemBase(ITEM_BASE? item, uint nNum)
     {
         itemEntity = null;
         itemBase = item;
-        CmmItemLook.Show(this, m_imgEmptyBg, m_imgEmpty, m_gpItem, m_loaderQuality, m_loaderIcon, m_txtNum, item, nNum == 0 ? null : nNum);
+        CmmItemLook.Show(this, EmptyBackground, item, nNum == 0 ? null : nNum);
     }
 
     /// <summary>Shows a bag stack and its count (also 1); none, or a stack whose item row is gone, shows the empty cell.</summary>
@@ -43,21 +44,35 @@ public sealed class UICmmItem : UIComponent
     {
         itemBase = null;
         itemEntity = entity;
-        CmmItemLook.Show(this, m_imgEmptyBg, m_imgEmpty, m_gpItem, m_loaderQuality, m_loaderIcon, m_txtNum, CmmItemLook.RowOf(entity), entity?.overlap);
+        CmmItemLook.Show(this, EmptyBackground, CmmItemLook.RowOf(entity), entity?.overlap);
     }
-
-    /// <summary>The row the detail box shows: the stack's row when the cell holds a stack, else the held row.</summary>
-    public ITEM_BASE? ShownRow => itemEntity != null ? itemEntity.itemBase : itemBase;
 
     protected override void OnBind()
     {
         base.OnBind();
-        m_imgEmptyBg = GetChild<UIImage>("imgEmptyBg");
         m_imgEmpty = GetChild<UIImage>("imgEmpty");
         m_loaderQuality = GetChild<UILoader>("loaderQuality");
         m_loaderIcon = GetChild<UILoader>("loaderIcon");
         m_txtNum = GetChild<UITextField>("txtNum");
         m_gpItem = GetChild<UIGroup>("gpItem");
+    }
+}
+
+/// <summary>Binding of "CmmItem", the item cell with an empty background; a tap anywhere on it opens the shown item's detail box beside the touch.</summary>
+public sealed class UICmmItem : UICmmItemCell
+{
+    public const string URL = "ui://316g92b6fuou3wquq";
+
+    public UIImage? m_imgEmptyBg;
+
+    protected override UIImage? EmptyBackground => m_imgEmptyBg;
+
+    public static UICmmItem CreateInstance() => UIPackage.CreateObject("CommonRes", "CmmItem") as UICmmItem ?? new UICmmItem();
+
+    protected override void OnBind()
+    {
+        base.OnBind();
+        m_imgEmptyBg = GetChild<UIImage>("imgEmptyBg");
     }
 
     protected override void OnConstruct()
@@ -67,51 +82,12 @@ public sealed class UICmmItem : UIComponent
     }
 }
 
-/// <summary>
-/// Binding of "CmmItemBig", the big item cell: as the item cell without an empty background; only a tap on its icon
-/// opens the detail box.
-/// </summary>
-public sealed class UICmmItemBig : UIComponent
+/// <summary>Binding of "CmmItemBig", the big item cell (no empty background); only a tap on its icon opens the detail box.</summary>
+public sealed class UICmmItemBig : UICmmItemCell
 {
     public const string URL = "ui://316g92b6qsar3wqws";
 
-    public UIImage? m_imgEmpty;
-    public UILoader? m_loaderQuality;
-    public UILoader? m_loaderIcon;
-    public UITextField? m_txtNum;
-    public UIGroup? m_gpItem;
-
-    public ItemEntity? itemEntity { get; private set; }
-
-    public ITEM_BASE? itemBase { get; private set; }
-
-    public ITEM_BASE? ShownRow => itemEntity != null ? itemEntity.itemBase : itemBase;
-
     public static UICmmItemBig CreateInstance() => UIPackage.CreateObject("CommonRes", "CmmItemBig") as UICmmItemBig ?? new UICmmItemBig();
-
-    public void SetItemBase(ITEM_BASE? item, uint nNum)
-    {
-        itemEntity = null;
-        itemBase = item;
-        CmmItemLook.Show(this, null, m_imgEmpty, m_gpItem, m_loaderQuality, m_loaderIcon, m_txtNum, item, nNum == 0 ? null : nNum);
-    }
-
-    public void SetItemEntity(ItemEntity? entity)
-    {
-        itemBase = null;
-        itemEntity = entity;
-        CmmItemLook.Show(this, null, m_imgEmpty, m_gpItem, m_loaderQuality, m_loaderIcon, m_txtNum, CmmItemLook.RowOf(entity), entity?.overlap);
-    }
-
-    protected override void OnBind()
-    {
-        base.OnBind();
-        m_imgEmpty = GetChild<UIImage>("imgEmpty");
-        m_loaderQuality = GetChild<UILoader>("loaderQuality");
-        m_loaderIcon = GetChild<UILoader>("loaderIcon");
-        m_txtNum = GetChild<UITextField>("txtNum");
-        m_gpItem = GetChild<UIGroup>("gpItem");
-    }
 
     protected override void OnConstruct()
     {
@@ -133,8 +109,13 @@ internal static class CmmItemLook
         return entity?.itemBase;
     }
 
-    public static void Show(UIComponent cell, UIImage? emptyBg, UIImage? empty, UIGroup? group, UILoader? quality, UILoader? icon, UITextField? num, ITEM_BASE? row, uint? count)
+    public static void Show(UICmmItemCell cell, UIImage? emptyBg, ITEM_BASE? row, uint? count)
     {
+        UIImage? empty = cell.m_imgEmpty;
+        UIGroup? group = cell.m_gpItem;
+        UILoader? quality = cell.m_loaderQuality;
+        UILoader? icon = cell.m_loaderIcon;
+        UITextField? num = cell.m_txtNum;
         bool none = row == null;
         if (emptyBg != null)
         {

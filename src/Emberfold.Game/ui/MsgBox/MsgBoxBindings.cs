@@ -18,6 +18,13 @@ public static class MsgBoxBinder
     }
 }
 
+/// <summary>A message widget that leaves the holder by itself and says so.</summary>
+public interface IMsgWidget
+{
+    /// <summary>Called when the widget has left the holder.</summary>
+    Action? OnLeft { get; set; }
+}
+
 /// <summary>Binding of "MsgBox": the full-screen holder of the floating messages; neither it nor its graph takes touches.</summary>
 public sealed class UIMsgBox : UIComponent
 {

@@ -10,7 +10,7 @@ namespace Wyvo.MsgBox;
 /// Binding of "TipsBox", the floating tip: it rises into the middle of the screen, stays, rises on fading and leaves.
 /// A new tip replaces the one showing at once (its pending steps never run). All in game time.
 /// </summary>
-public sealed class UITipsBox : UIComponent
+public sealed class UITipsBox : UIComponent, IMsgWidget
 {
     public const string URL = "ui://qbfa5502iuon1a";
 
@@ -68,7 +68,7 @@ public sealed class UITipsBox : UIComponent
 /// Binding of "Marquee", the scrolling line near the top: messages run right to left; a message sent while others
 /// wait goes first (newest first), and starts once the last one has left enough room.
 /// </summary>
-public sealed class UIMarquee : UIComponent
+public sealed class UIMarquee : UIComponent, IMsgWidget
 {
     public const string URL = "ui://qbfa5502e4li1c";
 
@@ -152,7 +152,7 @@ public sealed class UIMarquee : UIComponent
 /// a reset takes slot 1, the seventh slot 0, and from then on every new notice pushes the others one slot down. The
 /// column slides out 5 s after the last movement.
 /// </summary>
-public sealed class UISiderBarTips : UIComponent
+public sealed class UISiderBarTips : UIComponent, IMsgWidget
 {
     public const string URL = "ui://qbfa5502e4li1d";
 

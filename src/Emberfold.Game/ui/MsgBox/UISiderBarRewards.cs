@@ -103,7 +103,7 @@ public sealed class UISiderBarRewardsItem : UIComponent
 /// the rows leave 2 s after the first icon arrived. Awards of count 0 or without an item row are left out, so every
 /// batch has an icon to fly and always finishes.
 /// </summary>
-public sealed class UISiderBarRewards : UIComponent
+public sealed class UISiderBarRewards : UIComponent, IMsgWidget
 {
     public const string URL = "ui://qbfa5502e4li1i";
 
