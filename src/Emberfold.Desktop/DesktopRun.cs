@@ -178,13 +178,15 @@ public sealed class DesktopRun
     private static int CheckContent()
     {
         ContentReport report = ContentCheck.Run(Path.Combine(AppContext.BaseDirectory, "Resources"));
-        foreach (string line in report.Lines)
+        IReadOnlyList<string> ui = ContentCheck.CheckShippedUi();
+        foreach (string line in report.Lines.Concat(ui))
         {
             Console.WriteLine(line);
         }
 
-        Console.WriteLine(report.Failed ? "content check failed" : "content check passed");
-        return report.Failed ? Program.ExitFailed : Program.ExitOk;
+        bool failed = report.Failed || ui.Count > 0;
+        Console.WriteLine(failed ? "content check failed" : "content check passed");
+        return failed ? Program.ExitFailed : Program.ExitOk;
     }
 
     /// <summary>Settings the arguments override for this run.</summary>

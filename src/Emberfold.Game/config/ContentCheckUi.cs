@@ -17,6 +17,19 @@ public sealed partial class ContentCheck
         FixedCodeIcons.Concat(Enum.GetValues<EWork>().Where(w => w != EWork.None).Select(Emberfold.Camp.WorkViewCtrl.OccupationIconName));
 
     /// <summary>
+    /// <see cref="CheckUiNames"/> against the shipped packages and assets, on a headless loop of its own (for the
+    /// command line's content check, after the tables were loaded).
+    /// </summary>
+    public static IReadOnlyList<string> CheckShippedUi()
+    {
+        using var host = new Emberfold.Engine.HeadlessHost();
+        Emberfold.UI.UIManager.GetInstance().Init();
+        return CheckUiNames(
+            (package, item) => Emberfold.Engine.UIPackage.GetByName(package)?.GetItemByName(item) is { } found && (package != "DrumoRes" || found.Drawing != null),
+            Emberfold.Engine.Resources.Exists);
+    }
+
+    /// <summary>
     /// The UI names of the loaded tables that do not resolve: every icon the tables name (items, skills, heads and
     /// frames, achievements, features, tavern and hospital levels, treatments, drinks) and every icon the code names
     /// must be an item of "CommonRes"; every costume's drawing a drawing of "DrumoRes"; every costume's model an asset.
