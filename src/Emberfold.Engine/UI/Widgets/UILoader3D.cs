@@ -137,6 +137,12 @@ public class UILoader3D : UIObject
     public override void Dispose()
     {
         Unwrap();
+        if (EngineLoop.HasCurrent)
+        {
+            EngineLoop.Current.Backend.Renderer.ReleaseTarget(this);
+        }
+
+        ModelTexture = null;
         if (_holder != null && !_holder.IsDestroyed)
         {
             SceneObject.Destroy(_holder);
@@ -149,7 +155,7 @@ public class UILoader3D : UIObject
     /// <summary>Draws the wrapped object into its texture; called before the frame is bound.</summary>
     internal void RenderOffscreen(IRenderer renderer)
     {
-        if (WrapTarget == null || WrapTarget.IsDestroyed || !Visible || Width <= 0 || Height <= 0)
+        if (WrapTarget == null || WrapTarget.IsDestroyed || !ShownOnScreen() || Width <= 0 || Height <= 0)
         {
             return;
         }
@@ -199,6 +205,20 @@ public class UILoader3D : UIObject
         {
             UIDrawingPainter.Paint(ctx, Content, new Vector2(Width / 2, Height), DrawingScale);
         }
+    }
+
+    // A loader on a hidden page is not drawn, so its picture need not be made either.
+    private bool ShownOnScreen()
+    {
+        for (UIObject? o = this; o != null; o = o.Parent)
+        {
+            if (!o.InternalVisible || o.Alpha <= 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static IEnumerable<Transform> Walk(Transform t)

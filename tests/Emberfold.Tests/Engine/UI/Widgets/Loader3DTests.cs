@@ -51,6 +51,24 @@ public sealed class Loader3DTests : IDisposable
     }
 
     [Fact]
+    public void A_loader_on_a_hidden_page_makes_no_picture()
+    {
+        var page = new UIComponent();
+        var loader = new UILoader3D();
+        page.AddChild(loader);
+        UITestSupport.Show(page);
+        loader.SetWrapTarget(Figure(), cloneMaterial: false, 100, 200);
+        page.Visible = false;
+
+        _host.StepFrames(1);
+
+        Assert.Equal(0, _host.Backend.NullRenderer.TargetsDrawn);
+        page.Visible = true;
+        _host.StepFrames(1);
+        Assert.Equal(1, _host.Backend.NullRenderer.TargetsDrawn);
+    }
+
+    [Fact]
     public void Unwrapping_gives_back_the_layers_and_the_camera_frames_the_rectangle_from_the_front()
     {
         var loader = new UILoader3D();
