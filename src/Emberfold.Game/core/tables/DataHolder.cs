@@ -30,6 +30,10 @@ public static partial class DataMgr
 
         private static readonly MessageDescriptor RowDescriptor = new T().Descriptor;
 
+        /// <summary>Field 1 of the container "&lt;ROW&gt;_CONTAINER": a map for a keyed table, a list otherwise.</summary>
+        private static readonly FieldDescriptor? ContainerField =
+            RowDescriptor.File.MessageTypes.FirstOrDefault(m => m.Name == typeof(T).Name + "_CONTAINER")?.FindFieldByNumber(1);
+
         private static TableState s_state;
         private static readonly List<T> s_rows = new();
         private static readonly Dictionary<uint, T> s_byKey = new();
@@ -69,6 +73,10 @@ public static partial class DataMgr
         string ITableHolder.Path => TablePath;
 
         TableState ITableHolder.State => s_state;
+
+        MessageDescriptor ITableHolder.RowDescriptor => RowDescriptor;
+
+        bool ITableHolder.IsKeyed => ContainerField?.IsMap == true;
 
         int ITableHolder.Count => s_rows.Count;
 
@@ -140,6 +148,8 @@ public static partial class DataMgr
 
             return s_byString.GetValueOrDefault(key);
         }
+
+        IMessage? ITableHolder.RowByKey(uint key) => ByKey(key);
 
         void ITableHolder.LoadData() => LoadData();
 

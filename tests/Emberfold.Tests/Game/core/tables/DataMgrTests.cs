@@ -196,6 +196,9 @@ public sealed class DataMgrTests : TableTestScope
 
         IReadOnlyList<ITableHolder> tables = DataMgr.StartupTables;
 
+        // One holder per table although CONFIG is requested twice.
+        Assert.Equal(tables.Count, tables.Select(t => t.Name).Distinct().Count());
+
         // Every baked table is requested, and nothing else.
         string[] baked = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Resources", "CSV"), "*.bytes")
             .Select(f => Path.GetFileNameWithoutExtension(f))
@@ -222,6 +225,7 @@ public sealed class DataMgrTests : TableTestScope
 
         Assert.Equal(1, DataMgr.LoadedTableCount);
         Assert.Equal(DataMgr.StartupTables.Count - 1, Logged.Count);
+        Assert.All(DataMgr.StartupTables.Where(t => t.Name != "SERVER_LIST"), t => Assert.Single(Logged, l => l.Contains(t.Path + " is missing", StringComparison.Ordinal)));
         Assert.Equal(1u, DataMgr.GetData<SERVER_LIST>(1)?.Id);
     }
 
