@@ -190,7 +190,8 @@ public sealed class DesktopRun
     {
         string resources = Path.Combine(AppContext.BaseDirectory, "Resources");
         ContentReport report = ContentCheck.Run(resources);
-        foreach (string line in report.Lines)
+        IReadOnlyList<string> ui = ContentCheck.CheckShippedUi();
+        foreach (string line in report.Lines.Concat(ui))
         {
             Console.WriteLine(line);
         }
@@ -201,7 +202,7 @@ public sealed class DesktopRun
             Console.WriteLine(problem);
         }
 
-        bool failed = report.Failed || manifest.Count > 0;
+        bool failed = report.Failed || ui.Count > 0 || manifest.Count > 0;
         Console.WriteLine(failed ? "content check failed" : "content check passed");
         return failed ? Program.ExitFailed : Program.ExitOk;
     }
