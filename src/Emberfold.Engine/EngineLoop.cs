@@ -38,6 +38,9 @@ public sealed class EngineLoop : IDisposable
         Screen.Set(w, h);
     }
 
+    /// <summary>The renderer of the overlay pass while it runs (<see cref="Gui"/> draws through it); null otherwise.</summary>
+    internal IRenderer? GuiRenderer { get; private set; }
+
     public static EngineLoop Current => RunContext.Current.Loop ?? throw new InvalidOperationException("No engine loop is running.");
 
     public static bool HasCurrent => RunContext.Current.Loop != null;
@@ -169,8 +172,10 @@ public sealed class EngineLoop : IDisposable
 
     private void RunSystems(LoopPhase phase)
     {
-        foreach (ILoopSystem s in _systems)
+        // A system may add another while it runs (a view made on its first click): index, never enumerate.
+        for (int i = 0; i < _systems.Count; i++)
         {
+            ILoopSystem s = _systems[i];
             if (s.Phase == phase)
             {
                 try
@@ -188,6 +193,9 @@ public sealed class EngineLoop : IDisposable
     private void Draw()
     {
         IRenderer r = Backend.Renderer;
+
+        // Targets must not nest: every view with a texture of its own is drawn before the frame is bound.
+        RunSystems(LoopPhase.Offscreen);
         World.CollectActive(_cameras);
         SortByDepth(_cameras);
         r.BeginFrame(_cameras.Count > 0 ? _cameras[0].backgroundColor : Color.Black);
@@ -208,7 +216,8 @@ public sealed class EngineLoop : IDisposable
             r.SetLighting(lighting);
             foreach (MeshRenderer m in _renderers)
             {
-                if (Layers.Contains(cam.cullingMask, m.SceneObject.Layer))
+                int layer = m.SceneObject.Layer;
+                if (layer != Layers.UIModel && Layers.Contains(cam.cullingMask, layer))
                 {
                     r.DrawMesh(m.Mesh, m.Transform.LocalToWorldMatrix, m.color);
                 }
@@ -221,9 +230,9 @@ public sealed class EngineLoop : IDisposable
         _lights.Clear();
         _renderers.Clear();
         RunSystems(LoopPhase.Draw);
-        Gui.Renderer = r;
+        GuiRenderer = r;
         World.RunGui();
-        Gui.Renderer = null;
+        GuiRenderer = null;
         r.EndFrame();
     }
 
