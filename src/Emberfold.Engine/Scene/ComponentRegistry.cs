@@ -16,6 +16,7 @@ public static class ComponentRegistry
 
     static ComponentRegistry() => RegisterAll(
     [
+        typeof(Animator),
         typeof(Camera),
         typeof(Light),
         typeof(MeshRenderer),

@@ -20,6 +20,7 @@ internal static class GameComponents
         typeof(AppSettings),
         typeof(CurveContainer),
         typeof(DebugLevelKeys),
+        typeof(HeroModelPose),
         typeof(HttpConnection),
         typeof(PointTag),
         typeof(ResourceMgr),
