@@ -23,6 +23,9 @@ internal static unsafe class GlfwEvents
     private static readonly List<(int Button, int Action)> Buttons = [];
     private static readonly List<(int Key, int Action)> Keys = [];
 
+    // The library file's symbols, read once (a window may be opened again in the same run).
+    private static Dictionary<string, ulong>? _symbols;
+
     private static delegate* unmanaged[Cdecl]<void> _pollEvents;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibButton;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> _raylibKey;
@@ -145,7 +148,7 @@ internal static unsafe class GlfwEvents
         }
 
         string path = Marshal.PtrToStringUTF8(info.FileName) ?? "";
-        Dictionary<string, ulong> symbols = ElfSymbols.Read(File.ReadAllBytes(path),
+        Dictionary<string, ulong> symbols = _symbols ??= ElfSymbols.Read(File.ReadAllBytes(path),
             [nameof(Raylib.PollInputEvents), "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetKeyCallback", "glfwPollEvents"]);
         if (!symbols.TryGetValue(nameof(Raylib.PollInputEvents), out ulong check) || info.Base + (nint)check != exported)
         {
@@ -199,7 +202,8 @@ internal static class ElfSymbols
         ulong sectionsAt = BinaryPrimitives.ReadUInt64LittleEndian(file[0x28..]);
         int sectionSize = BinaryPrimitives.ReadUInt16LittleEndian(file[0x3A..]);
         int sectionCount = BinaryPrimitives.ReadUInt16LittleEndian(file[0x3C..]);
-        if (sectionSize < 64 || sectionsAt + (ulong)(sectionSize * sectionCount) > (ulong)file.Length)
+        ulong length = (ulong)file.Length;
+        if (sectionSize < 64 || sectionsAt > length || (ulong)(sectionSize * sectionCount) > length - sectionsAt)
         {
             return found;
         }
@@ -222,7 +226,7 @@ internal static class ElfSymbols
             ulong size = BinaryPrimitives.ReadUInt64LittleEndian(header[0x20..]);
             int link = (int)BinaryPrimitives.ReadUInt32LittleEndian(header[0x28..]);
             ulong entry = BinaryPrimitives.ReadUInt64LittleEndian(header[0x38..]);
-            if (link >= sectionCount || entry < 24 || at + size > (ulong)file.Length)
+            if (link >= sectionCount || entry < 24 || at > length || size > length - at)
             {
                 continue;
             }
@@ -230,7 +234,7 @@ internal static class ElfSymbols
             ReadOnlySpan<byte> strings = file.Slice((int)sectionsAt + (link * sectionSize), sectionSize);
             ulong stringsAt = BinaryPrimitives.ReadUInt64LittleEndian(strings[0x18..]);
             ulong stringsSize = BinaryPrimitives.ReadUInt64LittleEndian(strings[0x20..]);
-            if (stringsAt + stringsSize > (ulong)file.Length)
+            if (stringsAt > length || stringsSize > length - stringsAt)
             {
                 continue;
             }
