@@ -21,6 +21,7 @@ public sealed class DesktopRun
 
     private readonly DesktopOptions _options;
     private volatile bool _interrupted;
+    private volatile string? _stopReason;
 
     public DesktopRun(DesktopOptions options) => _options = options;
 
@@ -193,6 +194,11 @@ public sealed class DesktopRun
             }
         }
 
+        if (_stopReason is string reason)
+        {
+            Log.Info($"{reason}: quitting.");
+        }
+
         return frames;
     }
 
@@ -264,14 +270,14 @@ public sealed class DesktopRun
         GameBoot.IsDebug = _options.Debug;
     }
 
-    /// <summary>Stops the run after the current frame, so the quit hooks and their saves still run.</summary>
+    /// <summary>
+    /// Stops the run after the current frame, so the quit hooks and their saves still run. Called from the signal's
+    /// thread: the reason is logged by the loop's thread once it stops.
+    /// </summary>
     internal void RequestStop(string reason)
     {
-        if (!_interrupted)
-        {
-            _interrupted = true;
-            Log.Info($"{reason}: quitting after this frame.");
-        }
+        _stopReason ??= reason;
+        _interrupted = true;
     }
 
     private void OnCancel(object? sender, ConsoleCancelEventArgs e)

@@ -63,7 +63,7 @@ public sealed class HeadlessRunTests : IDisposable
 
         Assert.Equal(0, game.ExitCode);
         string text = File.ReadAllText(log);
-        Assert.Contains($"Signal {name}: quitting after this frame.", text, StringComparison.Ordinal);
+        Assert.Contains($"Signal {name}: quitting.", text, StringComparison.Ordinal);
         Assert.Contains("settings at quit", text, StringComparison.Ordinal);
         Assert.All(["PlayerData.ini", "HeroMgr.ini", "CampSerialize.ini", "GameSetting.ini"], f => Assert.True(File.Exists(Path.Combine(data, f)), f));
         int frames = int.Parse(System.Text.RegularExpressions.Regex.Match(text, @"Stopped after (\d+) frames").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
