@@ -201,9 +201,16 @@ public sealed class EngineLoop : IDisposable
             r.SetLighting(lighting);
             foreach (MeshRenderer m in renderers)
             {
-                if (Layers.Contains(cam.cullingMask, m.SceneObject.Layer))
+                if (Layers.Contains(cam.cullingMask, m.SceneObject.Layer) && m.DrawnMesh is Mesh mesh)
                 {
-                    r.DrawMesh(m.Mesh, m.Transform.LocalToWorldMatrix, m.color);
+                    if (m.TryGetAlphaTest(out float cutoff, out Texture? clipMask))
+                    {
+                        r.DrawMeshCutout(mesh, m.Transform.LocalToWorldMatrix, m.DrawColor, cutoff, clipMask);
+                    }
+                    else
+                    {
+                        r.DrawMesh(mesh, m.Transform.LocalToWorldMatrix, m.DrawColor);
+                    }
                 }
             }
 
