@@ -110,6 +110,7 @@ public sealed class DesktopRun
             if (_options.Scene is string scene)
             {
                 SandboxScene.Register();
+                BattleSandboxScene.Register();
                 UIGalleryScene.Register();
                 if (!loop.Scenes.Exists(scene))
                 {
