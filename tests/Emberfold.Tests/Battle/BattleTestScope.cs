@@ -88,8 +88,8 @@ public abstract class BattleTestScope : CoreTestScope, IDisposable
             (TankHero, new HERO { Id = TankHero, SightDist = 30, MoveSpeed = 3, Flag = 2 })));
     }
 
-    /// <summary>A registered monster of the test row at a position, facing +z.</summary>
-    protected static EntityMonster SpawnMonster(Vector3 pos, uint templateId = Monster)
+    /// <summary>A registered monster of the test row at a position, facing +z, its model loaded (a few frames pass).</summary>
+    protected EntityMonster SpawnMonster(Vector3 pos, uint templateId = Monster)
     {
         var obj = new SceneObject("monster");
         obj.AddComponent<CapsuleCollider>();
@@ -98,6 +98,7 @@ public abstract class BattleTestScope : CoreTestScope, IDisposable
         m.m_collider = obj.GetComponent<CapsuleCollider>();
         Assert.True(m.InitTemplate(templateId, 0));
         EntityMgr.GetInstance().OnEntityCreated(m);
+        Assert.True(Host.StepUntil(() => m.isEnableCols.Value, 30));
         return m;
     }
 

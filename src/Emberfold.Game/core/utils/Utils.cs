@@ -31,10 +31,9 @@ public static partial class Utils
 
     /// <summary>
     /// The physics ray test behind <see cref="HasCastCol"/>: (origin, unit direction, length, layer mask) → whether a
-    /// collider on one of the layers is hit within the length. Null until the engine's physics is wired in; then
-    /// nothing is ever hit.
+    /// collider on one of the layers is hit within the length. The engine's first-hit ray cast; null hits nothing.
     /// </summary>
-    public static Func<Vector3, Vector3, float, int, bool>? RayTest { get; set; }
+    public static Func<Vector3, Vector3, float, int, bool>? RayTest { get; set; } = static (origin, direction, length, mask) => Physics.Raycast(origin, direction, length, mask);
 
     public static long Max(long a, long b) => a > b ? a : b;
 
