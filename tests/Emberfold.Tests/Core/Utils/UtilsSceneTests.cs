@@ -7,10 +7,11 @@ namespace Emberfold.Tests.Core.Utilities;
 public sealed class UtilsSceneTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
+    private readonly Func<Vector3, Vector3, float, int, bool>? _rayTest = U.RayTest;
 
     public void Dispose()
     {
-        U.RayTest = null;
+        U.RayTest = _rayTest;
         _host.Dispose();
     }
 
