@@ -400,7 +400,7 @@ public sealed class EntityMgr : Singleton<EntityMgr>
     private void CheckHeroesFinished()
     {
         int needed = Math.Min(HeroMgr.GetInstance().battleCount, 4);
-        if (heroCount + _failedHeroes == needed || (needed == 0 && heroCount > 0 && _failedHeroes == 0 && heroCount == 1))
+        if (heroCount + _failedHeroes >= needed)
         {
             AppManager.inst?.eventDispather.SendEvent(EventName.OnHeroCreateFinished);
         }
