@@ -408,7 +408,7 @@ public sealed class Animator : Component
                 continue;
             }
 
-            float w = play.next == null ? 1f : Math.Clamp(play.elapsed / MathF.Max(play.duration, 1e-6f), 0f, 1f);
+            float w = play.next == null ? 0f : Math.Clamp(play.elapsed / MathF.Max(play.duration, 1e-6f), 0f, 1f);
             Sample(play.current, play.time, 1f - w);
             if (play.next != null)
             {

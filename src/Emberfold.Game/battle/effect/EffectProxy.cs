@@ -146,7 +146,14 @@ public sealed class EffectProxy : Component
             instance.Transform.LocalScale = Vector3.One;
             Initialize();
             Utils.SetSceneObjectLayer(instance, SceneObject.Layer);
+
+            // A duration the caller set while the asset was on its way is kept over the natural one.
+            float asked = _duration;
             Play();
+            if (asked > 0f)
+            {
+                SetDuration(asked);
+            }
         });
     }
 
