@@ -22,8 +22,7 @@ public sealed class EntityMgr : Singleton<EntityMgr>
     public const string NpcTemplate = "Entities/npcMaster";
     public const string AnchorTemplate = "Entities/heroEmpty";
 
-    /// <summary>The next guid; never reset, so guids stay unique across levels.</summary>
-    public static long curEntityGuid = 1;
+    private static long s_nextGuid = 1;
 
     public readonly Dictionary<long, EntityBase> m_dicEntities = [];
     public readonly List<EntityBase>[] typeEntities = [new(16), new(256), new(16), new(16)];
@@ -39,6 +38,9 @@ public sealed class EntityMgr : Singleton<EntityMgr>
     {
         AppManager.inst?.eventDispather.RegisterEvent<EntityHero>(EventName.OnHeroDead, OnHeroDead);
     }
+
+    /// <summary>The next guid; never reset, so guids stay unique across levels.</summary>
+    public static long curEntityGuid => s_nextGuid;
 
     public int heroCount => typeEntities[(int)EEntityType.Hero].Count;
 
@@ -392,7 +394,7 @@ public sealed class EntityMgr : Singleton<EntityMgr>
 
     private void Register(EntityBase entity)
     {
-        entity.entityGuid = curEntityGuid++;
+        entity.entityGuid = s_nextGuid++;
         typeEntities[entity.entityType is >= 0 and < 4 ? entity.entityType : 1].Add(entity);
         m_dicEntities[entity.entityGuid] = entity;
     }

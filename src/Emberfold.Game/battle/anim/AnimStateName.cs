@@ -1,4 +1,3 @@
-using Emberfold.Config;
 using Emberfold.Engine;
 
 namespace Emberfold.Battle;
@@ -28,5 +27,5 @@ public static class AnimStateName
     public static readonly int[] uiAnimsHash = [Animator.StringToHash("ui_anim1"), Animator.StringToHash("ui_anim2"), Animator.StringToHash("ui_anim3")];
 
     /// <summary>One of <see cref="uiAnimsHash"/>, each with the same chance, from the shared random service.</summary>
-    public static int RandomUIAnimHash() => uiAnimsHash[TableRandom.Source.Range(0, uiAnimsHash.Length)];
+    public static int RandomUIAnimHash() => uiAnimsHash[RandomService.Shared.Int(0, uiAnimsHash.Length)];
 }

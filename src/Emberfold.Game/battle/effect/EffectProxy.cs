@@ -13,8 +13,7 @@ namespace Emberfold.Battle;
 /// </summary>
 public sealed class EffectProxy : Component
 {
-    /// <summary>The next effect number.</summary>
-    public static long s_sfxIndex = 1;
+    private static long s_sfxIndex = 1;
 
     /// <summary>The number of the current play: a fresh one at every play, so an owner holding an old number ends nothing.</summary>
     public long sfxId;
@@ -52,6 +51,9 @@ public sealed class EffectProxy : Component
 
     /// <summary>The loaded asset instance inside the root, or none (not loaded yet, or the load failed).</summary>
     public SceneObject? asset => _asset;
+
+    /// <summary>The next effect number.</summary>
+    public static long nextSfxIndex => s_sfxIndex;
 
     /// <summary>Takes the next number.</summary>
     public void TakeNumber() => sfxId = s_sfxIndex++;

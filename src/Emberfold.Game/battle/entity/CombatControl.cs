@@ -274,7 +274,7 @@ public sealed class CombatControl : IDisposable
                 Log.Error("CONFIG \"CombatDamage\" is missing: hits apply no reduction, level term or spread.");
             }
 
-            float crit = TableRandom.Source.Range(0, 10000) < info.critRatio ? info.critDmgPer / 10000f : 1f;
+            float crit = RandomService.Shared.Int(0, 10000) < info.critRatio ? info.critDmgPer / 10000f : 1f;
             info.dmgResult = (long)MathF.Ceiling(crit * ((1f + (attr.amplifyDmgPer / 10000f)) * info.dmgOrig));
         }
 

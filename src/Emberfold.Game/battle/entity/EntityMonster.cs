@@ -126,7 +126,7 @@ public class EntityMonster : EntityBase
             moveCtrl.StopAllMove(EMoveCode.Cancel);
             aiCtrl.DisableBT(true);
             BattleSound.Play(SoundNames.s_MonsterDead, GetPosition());
-            if (dmgInfo is { deadVfxId: not 0 } && TableRandom.Source.Range(0, 10000) < dmgInfo.deadVfxProb)
+            if (dmgInfo is { deadVfxId: not 0 } && RandomService.Shared.Int(0, 10000) < dmgInfo.deadVfxProb)
             {
                 EffectMgr.inst.PlayEffect(dmgInfo.deadVfxId, null)?.SetPosition(GetPosition());
                 DestroyImmediately();

@@ -30,6 +30,10 @@ public static partial class DataMgr
 
         private static readonly MessageDescriptor RowDescriptor = new T().Descriptor;
 
+        /// <summary>Field 1 of the container "&lt;ROW&gt;_CONTAINER": a map for a keyed table, a list otherwise.</summary>
+        private static readonly FieldDescriptor? ContainerField =
+            RowDescriptor.File.MessageTypes.FirstOrDefault(m => m.Name == typeof(T).Name + "_CONTAINER")?.FindFieldByNumber(1);
+
         private static TableState s_state;
         private static readonly List<T> s_rows = new();
         private static readonly Dictionary<uint, T> s_byKey = new();
@@ -70,6 +74,10 @@ public static partial class DataMgr
 
         TableState ITableHolder.State => s_state;
 
+        MessageDescriptor ITableHolder.RowDescriptor => RowDescriptor;
+
+        bool ITableHolder.IsKeyed => ContainerField?.IsMap == true;
+
         int ITableHolder.Count => s_rows.Count;
 
         IEnumerable<IMessage> ITableHolder.Rows => s_rows;
@@ -83,6 +91,7 @@ public static partial class DataMgr
             }
 
             s_state = TableState.Pending;
+            DataMgr.TrackRun();
             ResourceMgr.inst.LoadObjectAsync(TablePath, Complete);
         }
 
@@ -93,6 +102,7 @@ public static partial class DataMgr
         /// </summary>
         internal static void Complete(object? asset)
         {
+            DataMgr.TrackRun();
             ClearRows();
             if (asset is not TextAsset text)
             {
@@ -138,6 +148,8 @@ public static partial class DataMgr
 
             return s_byString.GetValueOrDefault(key);
         }
+
+        IMessage? ITableHolder.RowByKey(uint key) => ByKey(key);
 
         void ITableHolder.LoadData() => LoadData();
 

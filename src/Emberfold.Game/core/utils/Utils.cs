@@ -31,9 +31,10 @@ public static partial class Utils
 
     /// <summary>
     /// The physics ray test behind <see cref="HasCastCol"/>: (origin, unit direction, length, layer mask) → whether a
-    /// collider on one of the layers is hit within the length. The engine's first-hit ray cast; null hits nothing.
+    /// collider on one of the layers is hit within the length: the engine's first-hit ray cast unless a test sets another;
+    /// null hits nothing.
     /// </summary>
-    public static Func<Vector3, Vector3, float, int, bool>? RayTest { get; set; } = static (origin, direction, length, mask) => Physics.Raycast(origin, direction, length, mask);
+    public static Func<Vector3, Vector3, float, int, bool>? RayTest { get => Emberfold.Core.GameContext.Current.RayTest; set => Emberfold.Core.GameContext.Current.RayTest = value; }
 
     public static long Max(long a, long b) => a > b ? a : b;
 
