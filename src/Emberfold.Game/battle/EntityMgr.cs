@@ -303,6 +303,7 @@ public sealed class EntityMgr : Singleton<EntityMgr>
         AppManager.inst?.eventDispather.SendEvent(EventName.OnEntityDestroy, entity);
         if (!entity.IsDestroyed)
         {
+            entity.ReleaseModel();
             SceneObject.Destroy(entity.SceneObject);
         }
     }
@@ -329,6 +330,7 @@ public sealed class EntityMgr : Singleton<EntityMgr>
         {
             if (!e.IsDestroyed)
             {
+                e.ReleaseModel();
                 SceneObject.Destroy(e.SceneObject);
             }
         }

@@ -225,6 +225,9 @@ public sealed class BattleAssets : IAssetSource
                 p.Transform.SetParent(slot.Transform, worldPositionStays: false);
                 p.AddComponent<MeshFilter>();
                 p.AddComponent<MeshRenderer>();
+
+                // Set up in the template, so a part switched off at load by its sibling can still be switched on.
+                p.AddComponent<FashionSetup>();
                 p.Transform.LocalScale = part == "hat_crown" ? new Vector3(0.26f, 0.1f, 0.26f) : new Vector3(0.5f, 0.03f, 0.5f);
             }
         }

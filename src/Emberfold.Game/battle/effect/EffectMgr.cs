@@ -114,6 +114,7 @@ public sealed class EffectMgr : SingletonComponent<EffectMgr>
         m_Effects.Remove(effect.sfxId);
         if (delAsset)
         {
+            effect.ReturnAsset();
             SceneObject.Destroy(effect.SceneObject);
             return;
         }
@@ -139,6 +140,7 @@ public sealed class EffectMgr : SingletonComponent<EffectMgr>
         {
             if (!proxy.IsDestroyed)
             {
+                proxy.ReturnAsset();
                 SceneObject.Destroy(proxy.SceneObject);
             }
         }

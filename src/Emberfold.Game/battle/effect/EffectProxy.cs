@@ -274,13 +274,21 @@ public sealed class EffectProxy : Component
         }
     }
 
-    protected override void OnDestroy()
+    /// <summary>Gives the loaded asset back to the pool (kept 30 s); whoever destroys the effect's root calls it first.</summary>
+    public void ReturnAsset()
     {
-        listDisposables.Clear();
         if (_asset != null && !_asset.IsDestroyed)
         {
             ResourceMgr.DoesInstanceExist?.ReturnObject(_asset, 30f);
         }
+
+        _asset = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        listDisposables.Clear();
+        ReturnAsset();
     }
 
     private sealed class FollowWatch : IDisposable

@@ -41,11 +41,17 @@ public abstract class ModelController : PauseableObject
 
     protected override void OnEngineFrame() => m_FashionRenderCtrl.FrameStep(Time.DeltaTime);
 
-    protected override void OnDestroy()
+    /// <summary>
+    /// Gives the model back to the pool with its normal look. Whoever destroys the entity calls it first: destroying an
+    /// object destroys its children at once, and a destroyed model cannot be pooled.
+    /// </summary>
+    public void ReleaseModel()
     {
         m_FashionRenderCtrl.Release();
         fashionCtrl.Release();
     }
+
+    protected override void OnDestroy() => ReleaseModel();
 
     private void LoadModelComplete()
     {
