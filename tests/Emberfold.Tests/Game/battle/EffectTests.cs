@@ -143,6 +143,22 @@ public sealed class EffectTests : BattleTestScope
     }
 
     [Fact]
+    public void The_content_check_refuses_an_effect_that_would_never_stop()
+    {
+        Resources.Procedural.Register("Effect/Skill/fx_forever", SceneObject.CreateTemplate("fx_forever"));
+        Emberfold.Tests.Core.Tables.TableFixture.Load<RES_PATH>(Emberfold.Tests.Core.Tables.TableFixture.Keyed(
+            (1u, new RES_PATH { Id = 1, Path = "Effect/Skill/fx_forever" }),
+            (2u, new RES_PATH { Id = 2, Path = "Effect/Skill/fx_nowhere" }),
+            (3u, new RES_PATH { Id = 3, Path = "Effect/Skill/fx_hit_spark" })));
+
+        IReadOnlyList<string> problems = Emberfold.Config.ContentCheck.CheckLoaded([]).Problems;
+
+        Assert.Contains("effect \"Effect/Skill/fx_forever\" has no particles, trails or clips, so it would never stop", problems);
+        Assert.Contains(problems, p => p.Contains("fx_nowhere\" names no shipped asset", StringComparison.Ordinal));
+        Assert.DoesNotContain(problems, p => p.Contains("fx_hit_spark", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Placed_plays_return_their_number_and_following_ones_minus_one()
     {
         var target = new SceneObject("target");
