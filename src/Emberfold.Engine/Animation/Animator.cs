@@ -20,6 +20,7 @@ public sealed class Animator : Component
     private Dictionary<string, Transform?> _parts = new(StringComparer.Ordinal);
     private List<IAnimationEventReceiver> _receivers = [];
     private AnimatorController? _controller;
+    private List<AnimatorState>? _adhoc;
     private LayerPlay[] _layers = [];
 
     /// <summary>Speed factor of every state; 0 stands still.</summary>
@@ -99,7 +100,39 @@ public sealed class Animator : Component
 
     public void SetTrigger(string name) => SetTrigger(StringToHash(name));
 
-    public bool IsInTransition(int layer) => layer >= 0 && layer < _layers.Length && _layers[layer].next != null;
+    /// <summary>Whether a cross-fade runs on the layer.</summary>
+    public bool InTransition(int layer) => layer >= 0 && layer < _layers.Length && _layers[layer].next != null;
+
+    /// <summary>Whether a cross-fade runs on layer 0.</summary>
+    public bool IsInTransition => InTransition(0);
+
+    /// <summary>Layer 0's state being entered, or its current state; empty without a state.</summary>
+    public string StateName => _layers.Length == 0 ? string.Empty : (_layers[0].next ?? _layers[0].current)?.name ?? string.Empty;
+
+    public int StateHash => StringToHash(StateName);
+
+    /// <summary>Seconds played of <see cref="StateName"/>.</summary>
+    public float StateTime => _layers.Length == 0 ? 0f : _layers[0].next != null ? _layers[0].nextTime : _layers[0].time;
+
+    /// <summary><see cref="StateTime"/> over the state's length (1 after one full play; looping states keep counting).</summary>
+    public float NormalizedTime => _layers.Length == 0 ? 0f : StateTime / (_layers[0].next ?? _layers[0].current)!.length;
+
+    /// <summary>Whether any layer has a state of that name hash.</summary>
+    public bool HasState(int hash) => _controller != null && _controller.layers.Any(l => l.FindState(hash) != null);
+
+    public bool HasState(string name) => HasState(StringToHash(name));
+
+    /// <summary>
+    /// Declares a state with a length and a loop flag on an animator that plays no state machine asset (placeholder
+    /// models); the first one declared is the one it starts in.
+    /// </summary>
+    public void AddState(string name, float length, bool loop)
+    {
+        _adhoc ??= [];
+        _adhoc.RemoveAll(st => st.name == name);
+        _adhoc.Add(new AnimatorState(name, new AnimationClip(name, length, loop, [])));
+        runtimeAnimatorController = new AnimatorController("states", [], [new AnimatorControllerLayer("base", _adhoc[0].name, _adhoc.ToArray(), [])]);
+    }
 
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
         => layer >= 0 && layer < _layers.Length && _layers[layer].current is AnimatorState s ? Info(s, _layers[layer].time) : default;
@@ -111,6 +144,12 @@ public sealed class Animator : Component
     /// <summary>Cross-fades a layer (every layer holding the state when <paramref name="layer"/> is −1) into a state over seconds.</summary>
     public void CrossFadeInFixedTime(int stateNameHash, float fixedTransitionDuration, int layer = -1)
     {
+        if (!HasState(stateNameHash))
+        {
+            Log.Warning($"Animator {Name}: no state with hash {stateNameHash}");
+            return;
+        }
+
         for (int i = 0; i < _layers.Length; i++)
         {
             if ((layer < 0 || layer == i) && _controller!.layers[i].FindState(stateNameHash) is AnimatorState target)
@@ -200,6 +239,7 @@ public sealed class Animator : Component
         _parts = new(StringComparer.Ordinal);
         _receivers = [];
         _layers = [];
+        _adhoc = _adhoc?.ToList();
         Rebind();
     }
 

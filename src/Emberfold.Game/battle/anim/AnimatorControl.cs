@@ -130,7 +130,7 @@ public sealed class AnimatorControl
 
         for (int i = 0; i < m_animator.layerCount; i++)
         {
-            AnimatorStateInfo info = m_animator.IsInTransition(i) ? m_animator.GetNextAnimatorStateInfo(i) : m_animator.GetCurrentAnimatorStateInfo(i);
+            AnimatorStateInfo info = m_animator.InTransition(i) ? m_animator.GetNextAnimatorStateInfo(i) : m_animator.GetCurrentAnimatorStateInfo(i);
             if (info.IsName(name))
             {
                 return true;
@@ -150,7 +150,7 @@ public sealed class AnimatorControl
 
         for (int i = 0; i < m_animator.layerCount; i++)
         {
-            AnimatorStateInfo info = m_animator.IsInTransition(i) ? m_animator.GetNextAnimatorStateInfo(i) : m_animator.GetCurrentAnimatorStateInfo(i);
+            AnimatorStateInfo info = m_animator.InTransition(i) ? m_animator.GetNextAnimatorStateInfo(i) : m_animator.GetCurrentAnimatorStateInfo(i);
             if (info.IsTag(tagName))
             {
                 return true;
@@ -168,7 +168,7 @@ public sealed class AnimatorControl
             return 0f;
         }
 
-        return m_animator.IsInTransition(0) ? m_animator.GetNextAnimatorStateInfo(0).normalizedTime : m_animator.GetCurrentAnimatorStateInfo(0).normalizedTime;
+        return m_animator.InTransition(0) ? m_animator.GetNextAnimatorStateInfo(0).normalizedTime : m_animator.GetCurrentAnimatorStateInfo(0).normalizedTime;
     }
 
     public void ForceEnterState(int nameHash, float fixedTime) => m_animator?.CrossFadeInFixedTime(nameHash, fixedTime);

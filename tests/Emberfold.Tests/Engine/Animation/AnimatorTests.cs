@@ -64,11 +64,11 @@ public sealed class AnimatorTests
 
         animator.SetTrigger(Animator.StringToHash("go"));
         host.StepFrames(2);
-        Assert.True(animator.IsInTransition(0));
+        Assert.True(animator.InTransition(0));
         Assert.True(animator.GetNextAnimatorStateInfo(0).IsName("attack"));
         Assert.False(animator.GetBool(Animator.StringToHash("go")));
         host.StepFrames(15);
-        Assert.False(animator.IsInTransition(0));
+        Assert.False(animator.InTransition(0));
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsTag("fight"));
         host.StepFrames(40);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).normalizedTime >= 1f);
@@ -89,7 +89,7 @@ public sealed class AnimatorTests
 
         Assert.False(a.HasParameter(Animator.StringToHash("missing")));
         Assert.Equal(0f, a.GetFloat(Animator.StringToHash("missing")));
-        Assert.True(a.IsInTransition(0));
-        Assert.False(b.IsInTransition(0));
+        Assert.True(a.InTransition(0));
+        Assert.False(b.InTransition(0));
     }
 }

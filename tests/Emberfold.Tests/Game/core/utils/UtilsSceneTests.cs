@@ -4,14 +4,15 @@ using U = Pondlark.Utils;
 
 namespace Emberfold.Tests.Core.Utilities;
 
-public sealed class UtilsSceneTests : IDisposable
+public sealed class UtilsSceneTests : RunTestScope
 {
-    private readonly HeadlessHost _host = new();
-    private readonly Func<Vector3, Vector3, float, int, bool>? _rayTest = U.RayTest;
+    private readonly HeadlessHost _host;
 
-    public void Dispose()
+    public UtilsSceneTests() => _host = new HeadlessHost();
+
+    protected override void OnDispose()
     {
-        U.RayTest = _rayTest;
+        U.RayTest = null;
         _host.Dispose();
     }
 

@@ -2,10 +2,15 @@ using Emberfold.Engine;
 
 namespace Emberfold.Battle;
 
-/// <summary>The animator state names the game asks for, with their hashes.</summary>
+/// <summary>Animator state names of the entity models and their hashes. The UI shows heroes in the three "ui_anim" states.</summary>
 public static class AnimStateName
 {
-    public static readonly string idle = "idle";
+    public const string Idle = "idle";
+    public const string UIAnim1 = "ui_anim1";
+    public const string UIAnim2 = "ui_anim2";
+    public const string UIAnim3 = "ui_anim3";
+
+    public static readonly string idle = Idle;
     public static readonly string fightIdle = "fight_idle";
     public static readonly string attack = "attack";
     public static readonly string dead = "dead";
@@ -23,9 +28,11 @@ public static class AnimStateName
     public static readonly int runHash = Animator.StringToHash(run);
     public static readonly int playToy = Animator.StringToHash(playtoy);
 
-    /// <summary>The three animations a hero model shown in the UI may play when tapped.</summary>
-    public static readonly int[] uiAnimsHash = [Animator.StringToHash("ui_anim1"), Animator.StringToHash("ui_anim2"), Animator.StringToHash("ui_anim3")];
+    public static readonly string[] UIAnims = [UIAnim1, UIAnim2, UIAnim3];
 
-    /// <summary>One of <see cref="uiAnimsHash"/>, each with the same chance, from the shared random service.</summary>
+    /// <summary>The hashes of the three animations a hero model shown in the UI may play when tapped.</summary>
+    public static readonly int[] uiAnimsHash = [Animator.StringToHash(UIAnim1), Animator.StringToHash(UIAnim2), Animator.StringToHash(UIAnim3)];
+
+    /// <summary>The hash of one of the three UI states, each with the same chance, drawn from the shared random service.</summary>
     public static int RandomUIAnimHash() => uiAnimsHash[RandomService.Shared.Int(0, uiAnimsHash.Length)];
 }
