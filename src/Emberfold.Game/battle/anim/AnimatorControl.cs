@@ -121,44 +121,10 @@ public sealed class AnimatorControl
     public AnimatorControllerParameter? FindParam(int nameHash) => arrParams != null && arrParams.TryGetValue(nameHash, out AnimatorControllerParameter? p) ? p : null;
 
     /// <summary>On any layer: the state being entered when a transition runs, else the current state, has the name.</summary>
-    public bool IsInAnimState(string name)
-    {
-        if (m_animator == null)
-        {
-            return false;
-        }
-
-        for (int i = 0; i < m_animator.layerCount; i++)
-        {
-            AnimatorStateInfo info = m_animator.InTransition(i) ? m_animator.GetNextAnimatorStateInfo(i) : m_animator.GetCurrentAnimatorStateInfo(i);
-            if (info.IsName(name))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public bool IsInAnimState(string name) => AnyLayer(info => info.IsName(name));
 
     /// <summary>As <see cref="IsInAnimState"/>, on state tags.</summary>
-    public bool IsAnimTag(string tagName)
-    {
-        if (m_animator == null)
-        {
-            return false;
-        }
-
-        for (int i = 0; i < m_animator.layerCount; i++)
-        {
-            AnimatorStateInfo info = m_animator.InTransition(i) ? m_animator.GetNextAnimatorStateInfo(i) : m_animator.GetCurrentAnimatorStateInfo(i);
-            if (info.IsTag(tagName))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public bool IsAnimTag(string tagName) => AnyLayer(info => info.IsTag(tagName));
 
     /// <summary>Layer 0's normalised time: of the state being entered during a transition, else of the current one.</summary>
     public float GetNormalizedTime()
@@ -261,6 +227,24 @@ public sealed class AnimatorControl
     /// <summary>As <see cref="SetParam(int, float)"/> with the text read as a number (0 when it is none).</summary>
     public void SetParam(string name, string value)
         => SetParam(Animator.StringToHash(name), float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float f) ? f : 0f);
+
+    private bool AnyLayer(Func<AnimatorStateInfo, bool> test)
+    {
+        if (m_animator == null)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < m_animator.layerCount; i++)
+        {
+            if (test(m_animator.InTransition(i) ? m_animator.GetNextAnimatorStateInfo(i) : m_animator.GetCurrentAnimatorStateInfo(i)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private void CacheParams()
     {

@@ -311,6 +311,31 @@ public abstract class EntityBase : ModelController, IAIBehavior, ITriggerTimer
         return point;
     }
 
+    /// <summary>
+    /// The common start of a kind's template set-up: keeps the template id and group and looks the row up; without a
+    /// row it logs <paramref name="missing"/> followed by the id and answers none.
+    /// </summary>
+    protected T? TakeTemplate<T>(uint nTemplateId, int nGroupId, string missing)
+        where T : class, Google.Protobuf.IMessage<T>, new()
+    {
+        templateId = nTemplateId;
+        groupId = nGroupId;
+        T? row = DataMgr.GetData<T>(nTemplateId);
+        if (row == null)
+        {
+            Log.Error(missing + nTemplateId);
+        }
+
+        return row;
+    }
+
+    /// <summary>Writes the <c>ENTITY_ATTR</c> row <paramref name="attrId"/> (when it exists) and fills HP to the maximum.</summary>
+    protected void TakeAttributes(uint attrId)
+    {
+        DataMgr.GetData<ENTITY_ATTR>(attrId)?.InitEntityAttr(attribute);
+        healthCtrl.SetHP(healthCtrl.maxHp);
+    }
+
     /// <summary>Runs <paramref name="watch"/> at every engine frame of this entity, also while paused, until the handle or the entity ends.</summary>
     public IDisposable AddFrameWatch(Action watch)
     {

@@ -35,12 +35,9 @@ public class EntityMonster : EntityBase
 
     public override bool InitTemplate(uint nTemplateId, int nGroupId)
     {
-        templateId = nTemplateId;
-        groupId = nGroupId;
-        monsterData = DataMgr.GetData<MONSTER>(nTemplateId);
+        monsterData = TakeTemplate<MONSTER>(nTemplateId, nGroupId, "Not Find Monster Id : ");
         if (monsterData == null)
         {
-            Log.Error("Not Find Monster Id : " + nTemplateId);
             return false;
         }
 

@@ -28,17 +28,13 @@ public class EntityNpc : EntityBase
 
     public override bool InitTemplate(uint nTemplateId, int nGroupId)
     {
-        templateId = nTemplateId;
-        groupId = nGroupId;
-        npcData = DataMgr.GetData<NPC>(nTemplateId);
+        npcData = TakeTemplate<NPC>(nTemplateId, nGroupId, "Not Find Npc Id : ");
         if (npcData == null)
         {
-            Log.Error("Not Find Npc Id : " + nTemplateId);
             return false;
         }
 
-        DataMgr.GetData<ENTITY_ATTR>(npcData.AttrId)?.InitEntityAttr(attribute);
-        healthCtrl.SetHP(healthCtrl.maxHp);
+        TakeAttributes(npcData.AttrId);
         combatCtrl.SetSightDist(npcData.SightDist);
         combatCtrl.SetSightAngle(npcData.FieldOfView);
         LoadModel(npcData.ModelId);

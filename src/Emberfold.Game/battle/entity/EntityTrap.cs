@@ -25,18 +25,14 @@ public class EntityTrap : EntityBase
 
     public override bool InitTemplate(uint nTemplateId, int nGroupId)
     {
-        templateId = nTemplateId;
-        groupId = nGroupId;
-        trapData = DataMgr.GetData<TRAP>(nTemplateId);
+        trapData = TakeTemplate<TRAP>(nTemplateId, nGroupId, "Not Find Trap Id : ");
         if (trapData == null)
         {
-            Log.Error("Not Find Trap Id : " + nTemplateId);
             return false;
         }
 
         entityCampId = (int)trapData.Camp;
-        DataMgr.GetData<ENTITY_ATTR>(trapData.AttrId)?.InitEntityAttr(attribute);
-        healthCtrl.SetHP(healthCtrl.maxHp);
+        TakeAttributes(trapData.AttrId);
         LoadModel(trapData.ModelId);
         return true;
     }
