@@ -27,6 +27,12 @@ public class EntityHero : EntityBase
     /// <summary>Formation slot the hero returns to.</summary>
     public Vector3 inTeamPos;
 
+    /// <summary>Mirror of the MPRecover attribute.</summary>
+    public uint _mpRecover;
+
+    /// <summary>The MP attribute.</summary>
+    public AttributeValue? mpValue;
+
     public uint heroId => heroCard?.heroId ?? 0;
 
     public override float height => 1.2f;
@@ -53,7 +59,7 @@ public class EntityHero : EntityBase
     public void InitTemplate(HeroCard card)
     {
         heroCard = card;
-        skillId = 0;
+        skillId = card.HasUnlocked(EHeroLock.Skill) || PlayerMgr.GetInstance().GetAttribute(EPlayerAttr.DebugUnlock) == 1 ? card.GetSkillId() : 0;
         PLAYER_LEVEL? playerLevel = PlayerMgr.GetInstance().playerLevel;
         EntityAttributes a = attribute;
         a.SetValue(EEntityAttr.HPMax, card.hp);
@@ -72,12 +78,47 @@ public class EntityHero : EntityBase
         combatCtrl.SetSightAngle(360);
         combatCtrl.SetSightDist(card.heroData?.SightDist ?? 0f);
         Own(a.SubscribeToAttribute(EEntityAttr.AtkSpeed, v => animCtrl.SetFloat(AnimParamName.attackSpeed, v.Value)) ?? Disposable.Empty);
+        Own(a.SubscribeToAttribute(EEntityAttr.MPRecover, v => _mpRecover = v.asUInt) ?? Disposable.Empty);
+        mpValue = a.GetValue(EEntityAttr.MP);
         aiCtrl.LoadBehaviorTree(HeroTreeId);
         LoadModel(card.fashionId);
         healthCtrl.SetHP(healthCtrl.maxHp);
         Own(combatCtrl.rpEnemy.Subscribe(e => enemy = e));
         index = EntityMgr.GetInstance().heroCount;
         inTeamPos = GetPosition();
+    }
+
+    /// <summary>With a special skill and a target, marks the skill for the next cast and empties MP; otherwise nothing.</summary>
+    public void ReleaseSkill()
+    {
+        if (skillId == 0 || enemy == null)
+        {
+            return;
+        }
+
+        skillCtrl.ReleaseHeroSkill();
+        attribute.SetValue(EEntityAttr.MP, 0);
+    }
+
+    /// <summary>The base step, then MP towards the skill: whole points only, so a frame whose share is below 1 adds nothing; full MP releases the skill when automatic skills are on.</summary>
+    public override void UpdateLogic(float dt)
+    {
+        base.UpdateLogic(dt);
+        if (skillId == 0 || mpValue == null)
+        {
+            return;
+        }
+
+        uint maxMp = heroCard?.heroData?.MaxMp ?? 0;
+        uint mp = mpValue.asUInt;
+        if (mp < maxMp)
+        {
+            mpValue.Value = mp + (long)MathF.Min(_mpRecover * dt, maxMp - mp);
+        }
+        else if (AppManager.inst?.gameSetting.autoReleaseSkill ?? false)
+        {
+            ReleaseSkill();
+        }
     }
 
     public override void SetPause(bool bIsPause)

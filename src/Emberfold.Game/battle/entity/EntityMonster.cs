@@ -117,7 +117,16 @@ public class EntityMonster : EntityBase
 
     public override void OnDead(DamageInfo? dmgInfo)
     {
-        if (!Has(MONSTER.ESpecialFlag.NotDestroy) || Has(MONSTER.ESpecialFlag.DeadRunaway))
+        if (Has(MONSTER.ESpecialFlag.DeadRunaway))
+        {
+            moveCtrl.StopAllMove(EMoveCode.Cancel);
+            aiCtrl.DisableBT(true);
+            animCtrl.ResetParams();
+            animCtrl.SetBool(AnimParamName.isMove, true);
+            animCtrl.ForceEnterState(AnimStateName.runHash, 0.1f);
+            StartCoroutine(RunAway());
+        }
+        else if (!Has(MONSTER.ESpecialFlag.NotDestroy))
         {
             base.OnDead(dmgInfo);
             moveCtrl.StopAllMove(EMoveCode.Cancel);
@@ -140,6 +149,31 @@ public class EntityMonster : EntityBase
         }
 
         AppManager.inst?.eventDispather.SendEvent(EventName.OnMonsterDead, this);
+    }
+
+    /// <summary>The run-away death: a half turn over 0.5 s, then 20 units along the old back direction at 1.5 times the move speed, then removal.</summary>
+    private System.Collections.IEnumerator RunAway()
+    {
+        System.Numerics.Vector3 facing = GetDirection();
+        System.Numerics.Quaternion from = GetRotation();
+        System.Numerics.Quaternion to = EulerMath.FromEuler(0, 180, 0) * from;
+        for (float t = 0f; t < 0.5f; t += Time.DeltaTime)
+        {
+            SetDirection(System.Numerics.Quaternion.Slerp(from, to, t / 0.5f));
+            yield return null;
+        }
+
+        SetDirection(to);
+        System.Numerics.Vector3 start = GetPosition();
+        System.Numerics.Vector3 end = start - (facing * 20f);
+        float seconds = 20f / MathF.Max(0.01f, moveCtrl.moveSpeed * 1.5f);
+        for (float t = 0f; t < seconds; t += Time.DeltaTime)
+        {
+            SetPosition(System.Numerics.Vector3.Lerp(start, end, t / seconds));
+            yield return null;
+        }
+
+        EntityMgr.GetInstance().DestroyEntity(this);
     }
 
     private bool Has(MONSTER.ESpecialFlag flag) => monsterData != null && (monsterData.SpecialFlag & (uint)flag) != 0;
