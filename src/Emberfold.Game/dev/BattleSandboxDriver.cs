@@ -43,6 +43,7 @@ public sealed class BattleSandboxDriver : Component
     private float _time;
     private int _demoStep;
     private string _status = "Loading tables...";
+    private string _target = string.Empty;
 
     public bool isReady => _built;
 
@@ -165,6 +166,9 @@ public sealed class BattleSandboxDriver : Component
         KeepFormation();
         FaceHeroes();
         _status = $"Heroes {EntityMgr.GetInstance().heroCount}   Monsters {liveMonsters}";
+        _target = NearestMonster() is EntityMonster m
+            ? $"Next: {m.monsterData?.Name}  shield {m.attribute.Value(EEntityAttr.Shield)}  HP {m.healthCtrl.curHp}/{m.healthCtrl.maxHp}{(m.isPause.Value || m.animCtrl.m_animator?.speed == 0f ? "  frozen" : string.Empty)}"
+            : "No monster left";
     }
 
     protected override void OnGUI()
@@ -178,6 +182,7 @@ public sealed class BattleSandboxDriver : Component
             "Space strike   K kill",
             "F freeze   M swap model   H hat",
             _status,
+            _target,
         ];
         Gui.Box(new RectF(12 * k, 12 * k, 560 * k, ((lines.Length * 1.3f) + 0.8f) * size), new Color(0.04f, 0.05f, 0.08f, 0.7f));
         for (int i = 0; i < lines.Length; i++)
