@@ -68,6 +68,27 @@ public sealed class AnimatorControlTests : BattleTestScope
     }
 
     [Fact]
+    public void A_swapped_state_machine_feeds_normalized_time_and_a_missing_one_leaves_writes_skipped()
+    {
+        AnimatorControl ctrl = Bound(out Animator animator);
+        ctrl.SetAnimatorController(FigureAnimatorAsset.Name);
+        Assert.False(ctrl.HasParam(AnimParamName.isMove));
+        Settle();
+        Assert.True(ctrl.HasParam(AnimParamName.normalized));
+        ctrl.ForceEnterState(AnimStateName.attackHash, 0f);
+        Host.StepFrames(10);
+        ctrl.UpdateLogic(0f);
+        Assert.Equal(animator.GetCurrentAnimatorStateInfo(0).normalizedTime, ctrl.GetFloat(AnimParamName.normalized), 3);
+        Assert.True(ctrl.GetFloat(AnimParamName.normalized) > 0.2f);
+
+        ctrl.SetAnimatorController("no_such_machine");
+        Settle();
+        ctrl.SetBool(AnimParamName.isMove, true);
+        Assert.False(ctrl.HasParam(AnimParamName.isMove));
+        Assert.False(animator.GetBool(AnimParamName.isMove));
+    }
+
+    [Fact]
     public void A_cross_fade_from_run_to_attack_counts_as_attack()
     {
         AnimatorControl ctrl = Bound(out _);
