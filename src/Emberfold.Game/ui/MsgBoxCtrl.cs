@@ -1,3 +1,5 @@
+using System.Numerics;
+using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 
@@ -29,5 +31,25 @@ public sealed class MsgBoxCtrl : Singleton<MsgBoxCtrl>
     {
         lastTip = msg;
         Log.Info($"Tip: {msg}");
+    }
+
+    /// <summary>The last side-bar notice (icon, title, text); none before the first.</summary>
+    public (string? Icon, string Title, string Content)? lastSiderBarTip { get; private set; }
+
+    /// <summary>The last side-bar reward display; none before the first.</summary>
+    public (Vector2 Pos, IReadOnlyList<CommonBoxCtrl.AwardData> Awards, uint HeroId, EWork Work)? lastSiderBarRewards { get; private set; }
+
+    /// <summary>A side-bar notice; for now logged as "Notice: {title}: {content}".</summary>
+    public void ShowSiderBarTip(string? icon, string title, string content)
+    {
+        lastSiderBarTip = (icon, title, content);
+        Log.Info($"Notice: {title}: {content}");
+    }
+
+    /// <summary>A reward fly-in from a screen point; for now logged as "Rewards: {item} x{count} ...".</summary>
+    public void ShowSiderBarRewards(Vector2 pos, IReadOnlyList<CommonBoxCtrl.AwardData> awards, uint heroId, EWork eWork)
+    {
+        lastSiderBarRewards = (pos, awards, heroId, eWork);
+        Log.Info("Rewards: " + string.Join(", ", awards.Select(a => $"{a.item?.Itemid ?? 0} x{a.count}")));
     }
 }
