@@ -257,8 +257,7 @@ public sealed class WorkMgr : ISerializationHooks
 
             if (heroes.GetHeroCard(worker) is not { } card || FindWorkConfig(s) is not { Interval: > 0 } row)
             {
-                Log.Error($"Work station {s}: worker {worker} is not owned or the station has no WORK row with an interval; the worker is recalled");
-                _workers[s] = 0;
+                Log.Error($"Work station {s}: worker {worker} is not owned or the station has no WORK row with an interval; it is not caught up");
                 continue;
             }
 
