@@ -58,8 +58,8 @@ public sealed class JoyHouseMgrTests : BuildingTestScope
         GameWrapper.ItemStorage.AddItem(Flour, flour);
 
         JoyHouse.Repair(toy.itemGuid);
-        Assert.True(CommonBoxCtrl.GetInstance().isConfirmOpen);
-        CommonBoxCtrl.GetInstance().PressOk();
+        Assert.Same(CommonBoxCtrl.GetInstance().confirmBox, CommonBoxCtrl.GetInstance().curBox);
+        CommonBoxCtrl.GetInstance().confirmBox.m_btnOk!.OnClick.Call();
 
         Assert.Equal(repaired ? (5u, coin - 15, flour - 3, 1) : (2u, coin, flour, 0), (toy.durability, PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin), GameWrapper.ItemStorage.GetItemCnt(Flour, false), fixedToys.Count));
     }
@@ -72,7 +72,7 @@ public sealed class JoyHouseMgrTests : BuildingTestScope
         ItemEntity toy = NewToy();
 
         JoyHouse.Repair(toy.itemGuid);
-        CommonBoxCtrl.GetInstance().PressOk();
+        CommonBoxCtrl.GetInstance().confirmBox.m_btnOk!.OnClick.Call();
 
         Assert.Equal([toy], fixedToys);
     }

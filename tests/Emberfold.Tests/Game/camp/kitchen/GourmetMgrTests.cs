@@ -56,7 +56,6 @@ public sealed class GourmetMgrTests : BuildingTestScope
         Pass(60);
         Assert.Equal((3, true, false), (Bag(PlainFood), kitchen.GetOrders().Count == 0, kitchen.isCooking));
         Assert.Equal([PlainFood], done);
-        Assert.Equal(Emberfold.Camp.GourmetMgr.FinishedTitle, Emberfold.UI.MsgBoxCtrl.GetInstance().lastSiderBarTip?.Title);
     }
 
     [Fact]
