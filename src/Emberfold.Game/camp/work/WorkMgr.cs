@@ -75,7 +75,7 @@ public sealed class WorkMgr : ISerializationHooks
     /// <summary>The worker of a station; 0 for an empty station or a number outside 0 to 11.</summary>
     public uint GetWorkerId(int eWork) => IsStation(eWork) ? _workers[eWork] : 0;
 
-    public bool IsWorking(uint heroId) => heroId != 0 && GetWorkSlot(heroId) < StationCount;
+    public bool IsWorking(uint heroId) => GetWorkSlot(heroId) < StationCount;
 
     /// <summary>
     /// The units of one production of an occupied station: its <c>WORK.capacity</c> times the worker's factor

@@ -76,4 +76,28 @@ public sealed class JoyHouseMgrTests : BuildingTestScope
 
         Assert.Equal([toy], fixedToys);
     }
+
+    public static TheoryData<int, string> Contents => new()
+    {
+        // cost entries (5 coin, 1 flour, 2 cash per point), confirm text for 3 missing points
+        { 1, "" },
+        { 2, "Repair 15 and 3" },
+        { 3, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Contents))]
+    public void TheConfirmNamesTheCostsOnlyForTwoEntries(int entries, string content)
+    {
+        StartCamp(() => Core.Tables.TableFixture.Load<STRING_LANG>(Core.Tables.TableFixture.Keyed(
+            (JoyHouseMgr.CostText, new STRING_LANG { Id = JoyHouseMgr.CostText, Lang = "Repair {1} and {3}" }))));
+        var row = new JOY_HOUSE { Id = LikedToy };
+        (uint Id, uint Count)[] costs = [(Coin, 5), (Flour, 1), (Cash, 2)];
+        foreach ((uint id, uint count) in costs.Take(entries))
+        {
+            row.CostKeep[id] = count;
+        }
+
+        Assert.Equal(content, JoyHouseMgr.RepairContent(row, 3));
+    }
 }
