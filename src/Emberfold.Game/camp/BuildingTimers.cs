@@ -10,6 +10,9 @@ namespace Emberfold.Camp;
 /// </summary>
 internal static class BuildingTimers
 {
+    /// <summary>The wall clock's time stamp in whole UTC seconds since 1970, held within 32 bits as the buildings save it.</summary>
+    public static uint UnixNow() => (uint)Math.Clamp(Pondlark.Utils.GetTimeStamp(), 0, uint.MaxValue);
+
     /// <summary>Calls <paramref name="tick"/> <paramref name="firstSeconds"/> from now and then every <paramref name="periodSeconds"/> of game time.</summary>
     public static IDisposable? Every(double firstSeconds, double periodSeconds, Action tick)
     {

@@ -1,6 +1,5 @@
 using Emberfold.Core;
 using Emberfold.Engine;
-using Pondlark;
 using R3;
 
 namespace Emberfold.Camp;
@@ -51,11 +50,11 @@ public sealed class HospitalMgr : ISerializationHooks
     /// <summary>The treatment under way; none when none is.</summary>
     public HOSPITAL_ITEM? curItem { get; set; }
 
-    public bool isFree => curItem == null && Now() >= _expireTime;
+    public bool isFree => curItem == null && BuildingTimers.UnixNow() >= _expireTime;
 
-    public bool isHandling => curItem != null && Now() < _expireTime;
+    public bool isHandling => curItem != null && BuildingTimers.UnixNow() < _expireTime;
 
-    public bool isFinished => curItem != null && Now() >= _expireTime;
+    public bool isFinished => curItem != null && BuildingTimers.UnixNow() >= _expireTime;
 
     /// <summary>
     /// Starts a treatment of <paramref name="item"/>: nothing while one runs or waits for collection, or when the bag
@@ -63,14 +62,14 @@ public sealed class HospitalMgr : ISerializationHooks
     /// </summary>
     public void BeginTreatment(HOSPITAL_ITEM? item)
     {
-        if (item == null || Now() < _expireTime || _itemLevel != 0 || GameWrapper.ItemStorage.GetItemCnt(item.CostId, false) == 0)
+        if (item == null || BuildingTimers.UnixNow() < _expireTime || _itemLevel != 0 || GameWrapper.ItemStorage.GetItemCnt(item.CostId, false) == 0)
         {
             return;
         }
 
         GameWrapper.ItemStorage.RemoveItem(item.CostId, 1);
         curItem = item;
-        _expireTime = (uint)Math.Min((ulong)Now() + item.costSeconds, uint.MaxValue);
+        _expireTime = (uint)Math.Min((ulong)BuildingTimers.UnixNow() + item.costSeconds, uint.MaxValue);
         _itemLevel = item.Level;
         startSubject.OnNext(Unit.Default);
     }
@@ -92,7 +91,7 @@ public sealed class HospitalMgr : ISerializationHooks
     /// <summary>Collects a finished treatment: one item drawn by the weights into the bag; the treatment is cleared, end time and workers stay.</summary>
     public void GetReward()
     {
-        if (Now() < _expireTime || _itemLevel == 0 || curItem is not { } item)
+        if (BuildingTimers.UnixNow() < _expireTime || _itemLevel == 0 || curItem is not { } item)
         {
             return;
         }
@@ -148,5 +147,4 @@ public sealed class HospitalMgr : ISerializationHooks
         }
     }
 
-    private static uint Now() => (uint)Math.Clamp(Utils.GetTimeStamp(), 0, uint.MaxValue);
 }

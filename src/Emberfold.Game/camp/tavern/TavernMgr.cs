@@ -3,7 +3,6 @@ using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
 using Emberfold.UI;
-using Pondlark;
 
 namespace Emberfold.Camp;
 
@@ -149,14 +148,14 @@ public sealed partial class TavernMgr : ISerializationHooks
             return 1f;
         }
 
-        return (float)Math.Min(1.0, (double)(Now() - _startTime) / need);
+        return (float)Math.Clamp(((double)BuildingTimers.UnixNow() - _startTime) / need, 0.0, 1.0);
     }
 
     /// <summary>Seconds until the party's end (negative once it is over).</summary>
-    public int GetRemainTimeToOrderFinish() => (int)Math.Clamp((long)_startTime + needTime - Now(), int.MinValue, int.MaxValue);
+    public int GetRemainTimeToOrderFinish() => (int)Math.Clamp((long)_startTime + needTime - BuildingTimers.UnixNow(), int.MinValue, int.MaxValue);
 
     /// <summary>True when no party is under way or its length has passed.</summary>
-    public bool CheckOrderFinished() => !_isInDinnerParty || Now() - _startTime >= needTime;
+    public bool CheckOrderFinished() => !_isInDinnerParty || (long)BuildingTimers.UnixNow() - _startTime >= needTime;
 
     public uint CalMemberLevel() => _memberLevel;
 
@@ -313,7 +312,7 @@ public sealed partial class TavernMgr : ISerializationHooks
         }
 
         player.ModAttribute(EPlayerAttr.DinnerPartyCount, -1);
-        _startTime = Now();
+        _startTime = BuildingTimers.UnixNow();
         _isInDinnerParty = true;
         AppManager.inst?.eventDispather.SendEvent(EventName.OnTavernOrderConfirmed);
         WatchParty();
@@ -452,8 +451,6 @@ public sealed partial class TavernMgr : ISerializationHooks
             WatchParty();
         }
     }
-
-    private static uint Now() => (uint)Math.Clamp(Utils.GetTimeStamp(), 0, uint.MaxValue);
 
     private static void SendFinished() => AppManager.inst?.eventDispather.SendEvent(EventName.OnTavernOrderFinished, EDiningPlace.Tavern);
 

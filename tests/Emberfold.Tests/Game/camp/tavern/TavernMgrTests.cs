@@ -158,6 +158,21 @@ public sealed class TavernMgrTests : BuildingTestScope
         Assert.Equal(1u, Tavern.totalPartyCount);
     }
 
+    [Fact]
+    public void AClockSetBackDuringAPartyDoesNotEndIt()
+    {
+        StartCamp();
+        PlayerMgr.GetInstance().attributes.SetValue(ECurrency.Coin, 100);
+        Tavern.SetAssignHeros([301, 0, 0, 0]);
+        Tavern.AddToOrder(Ale);
+        Assert.True(Tavern.ClickOrderAction(null));
+
+        Clock.Advance(TimeSpan.FromHours(-1));
+        Host.StepFrames(2);
+
+        Assert.Equal((true, 0f), (Tavern.isInDinnerParty, Tavern.GetProgress()));
+    }
+
     public static TheoryData<uint, uint, float> MemberLevels => new()
     {
         { 100, 1, 1f },
