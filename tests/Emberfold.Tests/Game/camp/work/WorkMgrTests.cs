@@ -117,6 +117,22 @@ public sealed class WorkMgrTests : BuildingTestScope
         Assert.Equal((0u, 301u, 0), (work.GetWorkerId(Water), work.GetWorkerId(0), work.GetWorkSlot(301)));
     }
 
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(1f, 20)]
+    [InlineData(2f, 50)]
+    public void ProductionRunsOnScaledGameTime(float timeScale, long units)
+    {
+        StartCamp();
+        WorkMgr work = PlayerMgr.GetInstance().workMgr;
+        work.SetWorker(Water, 301);
+
+        Emberfold.Engine.Time.TimeScale = timeScale;
+        Pass(25);
+
+        Assert.Equal(units, work.rewards[Water]);
+    }
+
     [Fact]
     public void ADispatchDuringTheTutorialCreditsThirtyFiveProductions()
     {
