@@ -59,6 +59,20 @@ public sealed class GourmetMgrTests : BuildingTestScope
     }
 
     [Fact]
+    public void CookingGoesOnInRealTimeWhileTheGameIsPaused()
+    {
+        GourmetMgr kitchen = StartKitchen();
+        kitchen.AddToOrder(Food(PlainFood), 1);
+        kitchen.StartMake(false);
+
+        GameWrapper.SetPause(true);
+        Pass(30);
+        GameWrapper.SetPause(false);
+
+        Assert.Equal((1, false), (Bag(PlainFood), kitchen.isCooking));
+    }
+
+    [Fact]
     public void APortionWhoseOrderIsTakenBackWhileItCooksIsNotMade()
     {
         GourmetMgr kitchen = StartKitchen();
