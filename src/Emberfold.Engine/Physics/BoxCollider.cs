@@ -10,6 +10,8 @@ public sealed class BoxCollider : Collider
     public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
         => LocalRaycast(ray, maxDistance, (o, d) => Slab(o - center, d, size / 2f), out hit);
 
+    internal override (float t, Vector3 normal)? LocalSweep(Vector3 o, Vector3 d, Vector3 r) => Slab(o - center, d, (size / 2f) + r);
+
     /// <summary>Entry of a segment o + t·d (t in [0, 1]) into the box of half extents h about the origin.</summary>
     internal static (float t, Vector3 normal)? Slab(Vector3 o, Vector3 d, Vector3 h)
     {

@@ -11,6 +11,9 @@ public class CapsuleCollider : Collider
     public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
         => LocalRaycast(ray, maxDistance, (o, d) => Capsule(o, d, center, radius, height), out hit);
 
+    internal override (float t, Vector3 normal)? LocalSweep(Vector3 o, Vector3 d, Vector3 r)
+        => Capsule(o, d, center, radius + r.X, height + (2f * r.Y));
+
     /// <summary>Entry of a segment o + t·d into the upright capsule: the nearest of its side and its two end spheres.</summary>
     internal static (float t, Vector3 normal)? Capsule(Vector3 o, Vector3 d, Vector3 c, float r, float h)
     {

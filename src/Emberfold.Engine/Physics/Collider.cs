@@ -16,6 +16,38 @@ public abstract class Collider : Component
     /// <summary>Whether the ray hits this shape within <paramref name="maxDistance"/>; the hit is in world space.</summary>
     public abstract bool Raycast(Ray ray, float maxDistance, out RaycastHit hit);
 
+    /// <summary>
+    /// Whether a sphere of <paramref name="radius"/> moving from <paramref name="origin"/> along the unit
+    /// <paramref name="direction"/> meets this shape within <paramref name="maxDistance"/>. A sphere that starts inside
+    /// the shape meets nothing, so a body pressed into a wall can still move out of it. The hit point is on the surface.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        Matrix4x4 toLocal = Transform.WorldToLocalMatrix;
+        Vector3 o = Vector3.Transform(origin, toLocal);
+        Vector3 d = Vector3.Transform(origin + (direction * maxDistance), toLocal) - o;
+        Vector3 scale = Vector3.Abs(Transform.LossyScale);
+        if (d.LengthSquared() < 1e-12f || scale.X < 1e-6f || scale.Y < 1e-6f || scale.Z < 1e-6f)
+        {
+            return false;
+        }
+
+        if (LocalSweep(o, d, new Vector3(radius) / scale) is not (float t, Vector3 n) || t <= 0f || t > 1f)
+        {
+            return false;
+        }
+
+        Vector3 worldNormal = Vector3.TransformNormal(n, Transform.LocalToWorldMatrix);
+        worldNormal = worldNormal.LengthSquared() > 0 ? Vector3.Normalize(worldNormal) : n;
+        Vector3 centre = origin + (direction * (t * maxDistance));
+        hit = new RaycastHit(centre - (worldNormal * radius), worldNormal, t * maxDistance, SceneObject);
+        return true;
+    }
+
+    /// <summary>The entry of a segment o + t·d into this shape grown by <paramref name="r"/> (per local axis).</summary>
+    internal abstract (float t, Vector3 normal)? LocalSweep(Vector3 o, Vector3 d, Vector3 r);
+
     protected internal override void OnEnable() => Physics.Register(this);
 
     protected internal override void OnDisable() => Physics.Unregister(this);

@@ -58,6 +58,52 @@ public static class Physics
         return found;
     }
 
+    /// <summary>The first non-trigger collider a sphere meets moving along <paramref name="direction"/>; the hit has the surface point and normal.</summary>
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+        => CapsuleCast(origin, origin, radius, direction, out hit, maxDistance, layerMask, null);
+
+    /// <summary>
+    /// The first non-trigger collider met by a capsule (the spheres of <paramref name="radius"/> about
+    /// <paramref name="point1"/> and <paramref name="point2"/> and what lies between) moving along <paramref name="direction"/>.
+    /// </summary>
+    public static bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+        => CapsuleCast(point1, point2, radius, direction, out hit, maxDistance, layerMask, null);
+
+    internal static bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Collider? except)
+    {
+        hit = default;
+        if (!Prepare(ref direction, maxDistance) || !(radius >= 0f))
+        {
+            return false;
+        }
+
+        // The capsule as spheres no farther apart than its radius: close enough for walls and boxes.
+        float span = Vector3.Distance(point1, point2);
+        int steps = radius > 1e-4f ? Math.Min(16, (int)MathF.Ceiling(span / radius)) : (span > 0 ? 1 : 0);
+        bool found = false;
+        SceneWorld world = EngineLoop.Current.World;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            Collider c = Colliders[i];
+            if (c == except || c.isTrigger || c.IsDestroyed || !c.IsActiveAndEnabled || c.SceneObject.World != world || !Layers.Contains(layerMask, c.SceneObject.Layer))
+            {
+                continue;
+            }
+
+            for (int k = 0; k <= steps; k++)
+            {
+                Vector3 o = steps == 0 ? point1 : Vector3.Lerp(point1, point2, k / (float)steps);
+                if (c.SphereCast(o, radius, direction, maxDistance, out RaycastHit h) && (!found || h.distance < hit.distance))
+                {
+                    hit = h;
+                    found = true;
+                }
+            }
+        }
+
+        return found;
+    }
+
     internal static void Register(Collider c)
     {
         if (!Colliders.Contains(c))

@@ -9,4 +9,6 @@ public sealed class SphereCollider : Collider
 
     public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
         => LocalRaycast(ray, maxDistance, (o, d) => CapsuleCollider.Sphere(o, d, center, radius), out hit);
+
+    internal override (float t, Vector3 normal)? LocalSweep(Vector3 o, Vector3 d, Vector3 r) => CapsuleCollider.Sphere(o, d, center, radius + r.X);
 }
