@@ -30,6 +30,12 @@ public static class KeyMap
         [Key.Q] = [KeyboardKey.Q],
         [Key.S] = [KeyboardKey.S],
         [Key.W] = [KeyboardKey.W],
+        [Key.Digit1] = [KeyboardKey.One, KeyboardKey.Kp1],
+        [Key.Digit2] = [KeyboardKey.Two, KeyboardKey.Kp2],
+        [Key.Digit3] = [KeyboardKey.Three, KeyboardKey.Kp3],
+        [Key.Digit4] = [KeyboardKey.Four, KeyboardKey.Kp4],
+        [Key.Digit5] = [KeyboardKey.Five, KeyboardKey.Kp5],
+        [Key.Digit6] = [KeyboardKey.Six, KeyboardKey.Kp6],
     };
 
     private static readonly Dictionary<KeyboardKey, Key> Back = Keys.SelectMany(k => k.Value.Select(r => (r, k.Key))).ToDictionary(p => p.r, p => p.Key);

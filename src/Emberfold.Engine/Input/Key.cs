@@ -26,4 +26,10 @@ public enum Key
     Q,
     S,
     W,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Digit5,
+    Digit6,
 }

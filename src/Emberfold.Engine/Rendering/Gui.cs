@@ -11,4 +11,7 @@ public static class Gui
     public static void Label(Vector2 position, string text, float fontSize, Color color) => Renderer?.DrawText(text, position, fontSize, color);
 
     public static void Box(RectF rect, Color color) => Renderer?.DrawRect(rect, color);
+
+    /// <summary>A straight line between two screen pixels.</summary>
+    public static void Line(Vector2 from, Vector2 to, float thickness, Color color) => Renderer?.DrawLine(from, to, thickness, color);
 }

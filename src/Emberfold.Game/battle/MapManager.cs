@@ -124,8 +124,13 @@ public sealed class MapManager : Component
             Time.TimeScale = 1f;
         }
 
+        // A battle level's walls and floor make its navigation surface before the curtain lifts.
+        if (!row.IsCamp())
+        {
+            Skills.LevelNavSurface.Build();
+        }
+
         // The view manager covers the screen at every level unload; the level lifts the curtain once it stands.
-        // (A battle level will lift it after its navigation surface is built, once levels build one.)
         FadeViewCtrl fade = FadeViewCtrl.GetInstance();
         if (fade.IsOpen)
         {

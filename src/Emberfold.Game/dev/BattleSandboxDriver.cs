@@ -11,7 +11,9 @@ namespace Emberfold.Dev;
 /// <summary>
 /// Runs the battle sandbox: loads the tables, makes the anchor, four heroes and the monsters, keeps the heroes on
 /// their formation slots, and takes the keys: W/S move the anchor, A/D turn it, Space strikes the nearest monster,
-/// K kills it, F freezes it for 3 s, M swaps the first hero's model, H switches its hat.
+/// K kills it, F freezes it for 3 s, M swaps the first hero's model, H switches its hat. Movement: Tab selects the
+/// next monster, a click on the ground sends it on a path move, 1 dashes it, 2 knocks it back from the heroes, 3 to 5
+/// start its reflecting, back-and-forth and random patrols, 6 stops it.
 /// </summary>
 public sealed class BattleSandboxDriver : Component
 {
@@ -44,6 +46,8 @@ public sealed class BattleSandboxDriver : Component
     private int _demoStep;
     private string _status = "Loading tables...";
     private string _target = string.Empty;
+    private EntityMonster? _selected;
+    private string _move = string.Empty;
 
     public bool isReady => _built;
 
@@ -181,7 +185,10 @@ public sealed class BattleSandboxDriver : Component
             "W/S move   A/D turn",
             "Space strike   K kill",
             "F freeze   M swap model   H hat",
+            "Tab select   click walk   1 dash   2 knock back",
+            "3 reflect  4 back-forth  5 random  6 stop",
             _status,
+            _move,
             _target,
         ];
         Gui.Box(new RectF(12 * k, 12 * k, 560 * k, ((lines.Length * 1.3f) + 0.8f) * size), new Color(0.04f, 0.05f, 0.08f, 0.7f));
@@ -260,6 +267,98 @@ public sealed class BattleSandboxDriver : Component
         {
             SwitchHat();
         }
+
+        ReadMoveKeys();
+    }
+
+    /// <summary>The monster the movement keys act on: the chosen one while it lives, else the nearest.</summary>
+    public EntityMonster? Selected()
+    {
+        if (_selected is not { IsDestroyed: false } m || !m.CanBeAttack())
+        {
+            _selected = NearestMonster();
+        }
+
+        return _selected;
+    }
+
+    /// <summary>Chooses the next living monster.</summary>
+    public void SelectNext()
+    {
+        List<EntityMonster> live = EntityMgr.GetInstance().GetTypeEntities(EEntityType.Monster)!.OfType<EntityMonster>().Where(m => !m.IsDestroyed && m.CanBeAttack()).ToList();
+        if (live.Count > 0)
+        {
+            _selected = live[(live.IndexOf(Selected()!) + 1) % live.Count];
+        }
+    }
+
+    /// <summary>Sends the selected monster on a path move to <paramref name="pos"/>.</summary>
+    public void WalkTo(Vector3 pos) => Selected()?.moveCtrl.MoveToPos(pos, 0f, (_, code) => _move = $"Walk: {code}", true);
+
+    public void DashSelected() => Selected()?.moveCtrl.DashCtrl?.DashToForward(9f, 0.35f, 0f, code => _move = $"Dash: {code}");
+
+    /// <summary>Knocks the selected monster 3 units away from the heroes over a quarter second.</summary>
+    public void KnockBackSelected()
+    {
+        if (Selected() is not { } m)
+        {
+            return;
+        }
+
+        Vector3 away = m.GetPosition() - EntityMgr.GetInstance().targetPos;
+        away.Y = 0;
+        away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitZ;
+        m.moveCtrl.PassiveCtrl?.MovePassive(away * 3f, 0.25f, _ => _move = "Knock-back: done");
+    }
+
+    /// <summary>Starts a patrol: 0 reflecting, 1 back and forth (4 units across), 2 random (radius 3 about home).</summary>
+    public void PatrolSelected(int kind)
+    {
+        if (Selected() is not { moveCtrl: { PatrolCtrl: { } patrol } mc })
+        {
+            return;
+        }
+
+        patrol.patrolSpeed = Math.Max(1f, mc.moveSpeed);
+        switch (kind)
+        {
+            case 0:
+                patrol.StartReflectPatrol(true, () => _move = "Reflecting patrol: ended");
+                break;
+            case 1:
+                patrol.StartRoundPatrol(90f, 4f, () => _move = "Back-and-forth patrol: ended");
+                break;
+            default:
+                patrol.StartRandomPatrol(3f, mc.initPos, () => _move = "Random patrol: leg done", d => _move = $"Random patrol: leg {d:0.0}");
+                break;
+        }
+    }
+
+    private void ReadMoveKeys()
+    {
+        if (Input.GetKeyDown(Key.Tab))
+        {
+            SelectNext();
+        }
+
+        if (Input.GetMouseButtonDown(0) && Camera.Main is { } cam
+            && Physics.Raycast(cam.ScreenPointToRay(Input.MousePosition).Origin, cam.ScreenPointToRay(Input.MousePosition).Direction, out RaycastHit hit, 200f, 1 << LayerManager.Ground))
+        {
+            WalkTo(hit.point);
+        }
+
+        (Key key, Action act)[] keys =
+        [
+            (Key.Digit1, DashSelected), (Key.Digit2, KnockBackSelected), (Key.Digit3, () => PatrolSelected(0)),
+            (Key.Digit4, () => PatrolSelected(1)), (Key.Digit5, () => PatrolSelected(2)), (Key.Digit6, () => Selected()?.moveCtrl.StopAllMove(Skills.EMoveCode.Cancel)),
+        ];
+        foreach ((Key key, Action act) in keys)
+        {
+            if (Input.GetKeyDown(key))
+            {
+                act();
+            }
+        }
     }
 
     /// <summary>Moves the anchor along its facing and turns it about world up.</summary>
@@ -326,7 +425,7 @@ public sealed class BattleSandboxDriver : Component
         Vector3 a = EntityMgr.GetInstance().targetPos;
         foreach (EntityBase m in EntityMgr.GetInstance().GetTypeEntities(EEntityType.Monster)!)
         {
-            if (!m.IsDestroyed && m.CanBeAttack() && !m.isPause.Value)
+            if (!m.IsDestroyed && m.CanBeAttack() && !m.isPause.Value && !m.moveCtrl.IsMove() && m.moveCtrl.HasFinishedRotate())
             {
                 m.SetDirection(a - m.GetPosition());
             }

@@ -2,11 +2,12 @@ using System.Numerics;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Render;
+using Emberfold.Skills;
 
 namespace Emberfold.Dev;
 
 /// <summary>
-/// The development scene "battle-sandbox": a lit ground with a wall, the hero-group anchor with four heroes in
+/// The development scene "battle-sandbox": a lit ground with walls and its navigation surface drawn, the hero-group anchor with four heroes in
 /// formation, a few monsters and a boss in front of them, and the keys on screen (<see cref="BattleSandboxDriver"/>).
 /// "battle-sandbox-demo" is the same scene playing a short script by itself: strikes, a kill, the dissolve.
 /// </summary>
@@ -21,6 +22,15 @@ public static class BattleSandboxScene
 
     /// <summary>Where the wall stands: right of the heroes, between them and the ground beyond.</summary>
     public static readonly Vector3 WallPosition = new(3.4f, 1f, 3.2f);
+
+    /// <summary>The walls the monsters walk around: the first beside the heroes, a long one behind the monsters, two short ones.</summary>
+    public static readonly (string name, Vector3 pos, Vector3 size)[] Walls =
+    [
+        ("Wall", WallPosition, new Vector3(1.6f, 2f, 0.5f)),
+        ("WallBack", new Vector3(-1f, 1f, 11.5f), new Vector3(9f, 2f, 0.5f)),
+        ("WallLeft", new Vector3(-5.5f, 1f, 6.5f), new Vector3(0.5f, 2f, 5f)),
+        ("WallRight", new Vector3(6.5f, 1f, 8f), new Vector3(3f, 2f, 0.5f)),
+    ];
 
     public static void Register()
     {
@@ -37,11 +47,20 @@ public static class BattleSandboxScene
         groundBox.size = new Vector3(10, 0.02f, 10);
         groundBox.center = new Vector3(0, -0.01f, 0);
 
-        SceneObject wall = MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "Wall", WallColor);
-        wall.Transform.Position = WallPosition;
-        wall.Transform.LocalScale = new Vector3(1.6f, 2f, 0.5f);
-        wall.Layer = LayerManager.Wall;
-        wall.AddComponent<BoxCollider>();
+        ground.Tag = LevelNavSurface.SourceTag;
+        foreach ((string name, Vector3 pos, Vector3 size) in Walls)
+        {
+            SceneObject wall = MeshRenderer.CreatePrimitive(PrimitiveKind.Box, name, WallColor);
+            wall.Transform.Position = pos;
+            wall.Transform.LocalScale = size;
+            wall.Layer = LayerManager.Wall;
+            wall.Tag = LevelNavSurface.SourceTag;
+            wall.AddComponent<BoxCollider>();
+        }
+
+        LevelNavSurface.Build();
+        var debug = new SceneObject("NavDebugger");
+        debug.AddComponent<NavDebugger>().DebugShowOriginalNav();
 
         var sun = new SceneObject("Sun");
         Light light = sun.AddComponent<Light>();

@@ -265,6 +265,12 @@ public sealed class BattleAssets : IAssetSource
         body.radius = 0.4f;
         body.height = path == EntityMgr.HeroTemplate ? 1.2f : 1.6f;
         body.center = new Vector3(0, body.height / 2f, 0);
+
+        // The body that path moves, dashes and patrols drive; its movement control sizes it to the entity.
+        CharacterController mover = root.AddComponent<CharacterController>();
+        mover.radius = body.radius;
+        mover.height = body.height;
+        mover.center = body.center;
         return root;
     }
 

@@ -104,7 +104,7 @@ public class EntityMonster : EntityBase
     public override void SetTotalTimeScale(float scale)
     {
         animCtrl.SetTimeScale(scale);
-        moveCtrl.timeScale = scale;
+        moveCtrl.SetTimeScale(scale);
     }
 
     /// <summary>"is_hurt", the hit effect and the blood at "hurt" (or half height), a white outline.</summary>

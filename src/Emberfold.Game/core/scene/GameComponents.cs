@@ -38,7 +38,11 @@ internal static class GameComponents
         typeof(Dev.BattleSandboxDriver),
         typeof(Dev.SandboxOverlay),
         typeof(Render.CameraController),
+        typeof(Skills.LineRender),
         typeof(Skills.MoveControl),
+        typeof(Skills.MoveX),
+        typeof(Skills.NavDebugger),
+        typeof(Skills.NavSrcTag),
         typeof(UI.UIPopInScene.PopInDriver),
     ]);
 }

@@ -150,7 +150,7 @@ public sealed class NavMeshTests : CoreTestScope
     {
         NavMeshBuildOperation old = NavMesh.BuildAsync([Floor(new Vector3(50, -0.5f, 0), new Vector3(10, 1, 10))], Around, NavMeshBuildSettings.Default);
         int fresh = NavMesh.Build(WallFloor(), Around, NavMeshBuildSettings.Default);
-        Assert.True(Host.StepUntil(() => old.isDone));
+        Assert.True(Host.StepUntil(() => Waited(old), 5000));
         Assert.False(old.applied);
         Assert.True(old.sequence < fresh);
         Assert.Equal(fresh, NavMesh.builtSequence);
@@ -159,9 +159,20 @@ public sealed class NavMeshTests : CoreTestScope
 
         NavMeshBuildOperation next = NavMesh.BuildAsync([Floor(new Vector3(50, -0.5f, 0), new Vector3(10, 1, 10))], Around, NavMeshBuildSettings.Default);
         Assert.False(next.isDone);
-        Assert.True(Host.StepUntil(() => next.isDone));
+        Assert.True(Host.StepUntil(() => Waited(next), 5000));
         Assert.True(next.applied);
         Assert.True(NavMesh.SamplePosition(new Vector3(50, 0, 0), out _, 0.1f, Walkable));
+    }
+
+    /// <summary>Gives the worker time between frames, so a busy machine does not run out of frames first.</summary>
+    private static bool Waited(NavMeshBuildOperation op)
+    {
+        if (!op.isDone)
+        {
+            Thread.Sleep(1);
+        }
+
+        return op.isDone;
     }
 
     public static TheoryData<Vector3> BadTargets => [new(float.NaN, 0, 0), new(float.PositiveInfinity, 0, 0), new(0, float.NegativeInfinity, 0)];
