@@ -140,6 +140,12 @@ public sealed class DesktopRun
             double delta = HeadlessHost.DefaultDelta;
             if (window != null)
             {
+                // The screenshot is of the last frame exactly as it was presented.
+                if (_options.ScreenshotPath != null && _options.Frames is int last && frames == last - 1)
+                {
+                    window.CaptureNextFrame();
+                }
+
                 window.ApplyFrameRate();
                 delta = WindowDelta(window.FrameDelta, Screen.TargetFrameRate);
             }

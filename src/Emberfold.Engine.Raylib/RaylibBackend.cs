@@ -15,7 +15,7 @@ public sealed class RaylibBackend : IEngineBackend
 
     private static bool _open;
 
-    private readonly ViewportTarget _target;
+    private readonly WindowFrame _frame;
     private readonly RaylibRenderer _renderer;
     private readonly RaylibInput _input;
     private int _frameRate;
@@ -23,9 +23,9 @@ public sealed class RaylibBackend : IEngineBackend
 
     private RaylibBackend()
     {
-        _target = new ViewportTarget();
-        _renderer = new RaylibRenderer(_target);
-        _input = new RaylibInput(() => ViewportTarget.Viewport);
+        _frame = new WindowFrame();
+        _renderer = new RaylibRenderer(_frame);
+        _input = new RaylibInput(() => WindowFrame.Viewport);
     }
 
     public IRenderer Renderer => _renderer;
@@ -39,7 +39,7 @@ public sealed class RaylibBackend : IEngineBackend
     {
         get
         {
-            ViewportRect v = ViewportTarget.Viewport;
+            ViewportRect v = WindowFrame.Viewport;
             return (v.Width, v.Height);
         }
     }
@@ -91,7 +91,10 @@ public sealed class RaylibBackend : IEngineBackend
         return backend;
     }
 
-    public bool SaveScreenshot(string path) => !_disposed && _target.SavePng(path);
+    public bool SaveScreenshot(string path) => !_disposed && _frame.SavePng(path);
+
+    /// <summary>Keeps the next presented frame's pixels, so that <see cref="SaveScreenshot"/> after it writes that frame exactly.</summary>
+    public void CaptureNextFrame() => _frame.CaptureNextFrame();
 
     /// <summary>Follows changes of <see cref="Screen.TargetFrameRate"/>; call once per frame.</summary>
     public void ApplyFrameRate()
@@ -112,7 +115,7 @@ public sealed class RaylibBackend : IEngineBackend
 
         _disposed = true;
         _renderer.Dispose();
-        _target.Dispose();
+        _frame.Dispose();
         Raylib.CloseWindow();
         _open = false;
     }

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Emberfold.Engine.RaylibBackend;
 
 /// <summary>
-/// Draws a frame with raylib into the viewport's render texture. 3-D passes convert the game's coordinates at the
+/// Draws a frame with raylib straight into the window's letterboxed viewport (<see cref="WindowFrame"/>). 3-D passes convert the game's coordinates at the
 /// boundary (<see cref="Handedness"/>); since that mirror turns every front face clockwise on screen, the passes cull
 /// the faces raylib would call front. 2-D drawing is in viewport pixels (top left, y down).
 /// </summary>
@@ -13,7 +13,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private readonly ViewportTarget _target;
+    private readonly WindowFrame _target;
     private readonly GpuMeshCache _meshes = new();
     private readonly GpuTextureCache _textures = new();
     private readonly FontAtlas _font = new();
@@ -24,7 +24,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private bool _firstPass;
     private bool _warnedDepthClear;
 
-    internal RaylibRenderer(ViewportTarget target)
+    internal RaylibRenderer(WindowFrame target)
     {
         _target = target;
         _blur = new FrameBlur(_textures);
@@ -65,7 +65,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         // Clip planes are read when the 3-D mode builds its projection.
         Rlgl.SetClipPlanes(view.Near, view.Far);
-        Raylib.BeginMode3D(Handedness.ToCamera(view));
+        Camera3D camera = Handedness.ToCamera(view);
+        Raylib.BeginMode3D(camera);
+
+        // raylib takes the aspect from the whole window; the frame is the letterboxed viewport.
+        Rlgl.SetMatrixProjection(Handedness.Projection(view, _target.Aspect));
         if (view.Clear)
         {
             Raylib.ClearBackground(RaylibColors.From(view.Background));
@@ -164,7 +168,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         var clip = new ViewportRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         _scissors.Push(clip);
-        Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+        _target.SetClip(clip);
     }
 
     public void EndScissor()
@@ -174,14 +178,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        if (_scissors.TryPeek(out ViewportRect outer))
-        {
-            Raylib.BeginScissorMode(outer.X, outer.Y, outer.Width, outer.Height);
-        }
-        else
-        {
-            Raylib.EndScissorMode();
-        }
+        _target.SetClip(_scissors.TryPeek(out ViewportRect outer) ? outer : null);
     }
 
     /// <inheritdoc/>

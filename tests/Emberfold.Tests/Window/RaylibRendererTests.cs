@@ -188,6 +188,7 @@ public sealed class RaylibRendererTests : IDisposable
     private PngImage Draw(CameraView view, LightingState lighting, Action draw)
     {
         IRenderer r = _backend!.Renderer;
+        _backend.CaptureNextFrame();
         r.BeginFrame(Back);
         r.Begin3D(view);
         r.SetLighting(lighting);
@@ -200,6 +201,7 @@ public sealed class RaylibRendererTests : IDisposable
     private PngImage Draw2D(Action draw)
     {
         IRenderer r = _backend!.Renderer;
+        _backend.CaptureNextFrame();
         r.BeginFrame(Back);
         draw();
         r.EndFrame();
