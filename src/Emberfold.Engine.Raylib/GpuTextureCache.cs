@@ -13,6 +13,7 @@ internal sealed class GpuTextureCache : IDisposable
     private const int SweepEveryFrames = 300;
 
     private readonly List<(WeakReference<Texture> Texture, GpuTexture Gpu)> _uploaded = [];
+    private readonly List<GpuTexture> _released = [];
     private int _framesToSweep = SweepEveryFrames;
 
     /// <summary>The uploaded texture, or null when it cannot be drawn (logged once).</summary>
@@ -51,9 +52,33 @@ internal sealed class GpuTextureCache : IDisposable
         return gpu;
     }
 
-    /// <summary>Frees the textures of collected assets now and then; call once per frame.</summary>
+    /// <summary>
+    /// Forgets a texture's upload: its GPU texture is freed at the end of the frame (drawing queued until then still
+    /// uses it) and it is uploaded again if drawn later.
+    /// </summary>
+    public void Release(Texture texture)
+    {
+        if (texture.BackendHandle is GpuTexture gpu && ReferenceEquals(gpu.Owner, this))
+        {
+            texture.BackendHandle = null;
+            _released.Add(gpu);
+        }
+    }
+
+    /// <summary>Frees released textures, and now and then those of collected assets; call once per frame after presenting.</summary>
     public void EndFrame()
     {
+        if (_released.Count > 0)
+        {
+            foreach (GpuTexture gpu in _released)
+            {
+                Release(gpu);
+            }
+
+            _released.Clear();
+            _uploaded.RemoveAll(u => !u.Gpu.Valid);
+        }
+
         if (--_framesToSweep > 0)
         {
             return;
@@ -72,6 +97,8 @@ internal sealed class GpuTextureCache : IDisposable
 
     public void Dispose()
     {
+        _released.ForEach(Release);
+        _released.Clear();
         foreach ((_, GpuTexture gpu) in _uploaded)
         {
             Release(gpu);

@@ -141,6 +141,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawTexturePro(gpu.Texture, src, dest, origin, rotation, RaylibColors.From(tint));
     }
 
+    public void ReleaseTexture(Texture texture) => _textures.Release(texture);
+
     public void DrawText(string text, Vector2 position, float fontSize, Color color)
     {
         if (!string.IsNullOrEmpty(text) && fontSize > 0)

@@ -49,4 +49,12 @@ public interface IRenderer
     /// renderer cannot take pictures.
     /// </summary>
     Texture? SnapshotFrame(int blurPasses) => null;
+
+    /// <summary>
+    /// Frees what the renderer holds for a texture the caller will not draw again (a look evicted from a cache); it
+    /// is uploaded afresh if drawn after all. Drawing already queued this frame still shows it.
+    /// </summary>
+    void ReleaseTexture(Texture texture)
+    {
+    }
 }

@@ -261,6 +261,12 @@ public sealed class UIStage
         }
     }
 
+    /// <summary>The painted box looks, for measuring their cache.</summary>
+    internal UISkinPainter Skins => _skins;
+
+    /// <summary>The painted icons, for measuring their cache.</summary>
+    internal UIIconPainter Icons => _icons;
+
     internal void Draw(IRenderer renderer)
     {
         if (Snapshot.Requested)
@@ -268,7 +274,7 @@ public sealed class UIStage
             Snapshot.Take(renderer);
         }
 
-        var ctx = new UIDrawContext(renderer, _skins, _icons);
+        var ctx = new UIDrawContext(renderer, _skins, _icons) { BaseScale = ContentScaleFactor };
         foreach (UIPanel p in _panels.ToArray())
         {
             if (!p.InternalVisible || p.Alpha <= 0 || !p.IsShown)
