@@ -33,6 +33,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Code points baked into the font atlas so far.</summary>
     public int GlyphCount => _font.GlyphCount;
 
+    /// <summary>Font atlas pages made so far.</summary>
+    public int GlyphPages => _font.PageCount;
+
+    /// <summary>Glyphs uploaded into the atlas so far, each once.</summary>
+    public int GlyphUploads => _font.Uploads;
+
     public void BeginFrame(Color clear)
     {
         _target.Begin(clear);

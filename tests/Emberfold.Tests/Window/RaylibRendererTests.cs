@@ -163,6 +163,55 @@ public sealed class RaylibRendererTests : IDisposable
         Assert.True(r.MeasureText("Emberfold", 40).X > r.MeasureText("Ember", 40).X);
     }
 
+    [WindowFact]
+    public void New_glyphs_are_uploaded_one_by_one_onto_pages_that_fill_and_every_page_draws()
+    {
+        RaylibBackend backend = Open();
+        var renderer = (RaylibRenderer)backend.Renderer;
+        renderer.MeasureText("Emberfold", 40);
+        int uploads = renderer.GlyphUploads;
+
+        // More CJK glyphs than one page holds at the base size.
+        string many = string.Concat(Enumerable.Range(0x4E00, 3600).Select(c => (char)c));
+        renderer.MeasureText(many, 40);
+        int afterMany = renderer.GlyphUploads;
+        renderer.MeasureText(many, 20);
+        renderer.MeasureText("Emberfold 一", 40);
+
+        Assert.InRange(afterMany - uploads, 3500, 3600);
+        Assert.Equal(afterMany, renderer.GlyphUploads);
+        Assert.True(renderer.GlyphPages >= 2, $"{renderer.GlyphPages} page(s)");
+
+        // The first and the last glyph baked lie on different pages; both show.
+        string first = many[..1];
+        string last = many[^1..];
+        PngImage frame = Draw2D(() =>
+        {
+            renderer.DrawText(first, new Vector2(10, 10), 64, Color.White);
+            renderer.DrawText(last, new Vector2(10, 100), 64, Color.White);
+            renderer.DrawText("Ab", new Vector2(10, 200), 64, Color.White);
+        });
+
+        Assert.True(Ink(frame, new RectF(10, 10, 70, 70)) > 60, "first glyph missing");
+        Assert.True(Ink(frame, new RectF(10, 100, 70, 70)) > 60, "last glyph missing");
+        Assert.True(Ink(frame, new RectF(10, 200, 90, 70)) > 60, "ASCII missing");
+    }
+
+    /// <summary>Pixels of a rectangle much lighter than the background.</summary>
+    private static int Ink(PngImage image, RectF area)
+    {
+        int count = 0;
+        for (int y = (int)area.Y; y < (int)area.YMax; y++)
+        {
+            for (int x = (int)area.X; x < (int)area.XMax; x++)
+            {
+                count += image[x, y].R > 160 ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+
     private static CameraView Camera(Vector3 position, Vector3 forward, Vector3 up)
         => new(position, forward, up, true, 2, 60, 0.1f, 100, true, Back);
 
