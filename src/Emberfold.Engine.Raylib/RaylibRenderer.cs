@@ -21,6 +21,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Stack<ViewportRect> _scissors = new();
     private readonly FrameBlur _blur;
     private bool _in3D;
+    private CameraView _view;
     private bool _firstPass;
     private bool _warnedDepthClear;
 
@@ -69,6 +70,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             End3D();
         }
 
+        _view = view;
+
         // Clip planes are read when the 3-D mode builds its projection.
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Camera3D camera = Handedness.ToCamera(view);
@@ -108,9 +111,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void SetLighting(in LightingState lighting) => _shader.SetLighting(lighting);
 
+    /// <summary>Primitive meshes uploaded so far, one per shape and level of detail.</summary>
+    public int PrimitiveUploads => _meshes.PrimitiveUploads;
+
     public void DrawMesh(Mesh mesh, in Matrix4x4 world, Color color)
     {
-        GpuMesh? gpu = _meshes.Get(mesh);
+        int detail = PrimitiveGeometry.IsRound(mesh.Kind) ? PrimitiveGeometry.DetailFor(PixelsAcross(mesh.Kind, world)) : 0;
+        GpuMesh? gpu = _meshes.Get(mesh, detail);
         if (gpu == null)
         {
             return;
@@ -118,6 +125,32 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         _shader.SetColor(color);
         Raylib.DrawMesh(gpu.Mesh, _shader.Material, Handedness.ModelMatrix(world));
+    }
+
+    /// <summary>How many pixels across the bounding sphere of a primitive at a world matrix is drawn by the current view.</summary>
+    private float PixelsAcross(PrimitiveKind kind, in Matrix4x4 world)
+    {
+        // The largest scale of the matrix's axes.
+        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        float radius = PrimitiveGeometry.BoundingRadius(kind) * MathF.Sqrt(Math.Max(sx, Math.Max(sy, sz)));
+        float halfHeight = _target.Current.Height * 0.5f;
+        if (_view.Orthographic)
+        {
+            return 2 * radius * halfHeight / Math.Max(1e-4f, _view.OrthographicSize);
+        }
+
+        // Along the view direction: a shape near the edge of a wide view is drawn no smaller than one at the centre.
+        Vector3 forward = _view.Forward.LengthSquared() > 1e-12f ? Vector3.Normalize(_view.Forward) : Vector3.UnitZ;
+        float depth = Vector3.Dot(world.Translation - _view.Position, forward) - radius;
+        if (depth <= _view.Near)
+        {
+            return float.MaxValue;
+        }
+
+        float tan = MathF.Tan(_view.FieldOfView * 0.5f * MathF.PI / 180);
+        return 2 * radius * halfHeight / (depth * Math.Max(1e-4f, tan));
     }
 
     public void DrawRect(RectF rect, Color color) => Raylib.DrawRectangleRec(ToRectangle(rect), RaylibColors.From(color));

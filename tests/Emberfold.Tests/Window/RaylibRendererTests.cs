@@ -164,6 +164,41 @@ public sealed class RaylibRendererTests : IDisposable
     }
 
     [WindowFact]
+    public void A_primitive_is_uploaded_once_per_detail_and_shared_by_every_draw()
+    {
+        RaylibBackend backend = Open();
+        var renderer = (RaylibRenderer)backend.Renderer;
+        CameraView view = Camera(new Vector3(0, 0, -5), Vector3.UnitZ, Vector3.UnitY) with { Orthographic = false, FieldOfView = 60 };
+        var lit = new LightingState(Vector3.UnitZ, Color.White, 1, 1);
+        int before = renderer.PrimitiveUploads;
+
+        // A hundred spheres a few pixels wide, then one filling the view.
+        PngImage frame = Draw(view, lit, () =>
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                renderer.DrawMesh(Mesh.Primitive(PrimitiveKind.Sphere), Matrix4x4.CreateScale(0.1f) * Matrix4x4.CreateTranslation((i % 10 * 0.2f) - 0.9f, (i / 10 * 0.2f) - 0.9f, 0), Color.Red);
+            }
+        });
+        int afterSmall = renderer.PrimitiveUploads;
+        Draw(view, lit, () => renderer.DrawMesh(Mesh.Primitive(PrimitiveKind.Sphere), Matrix4x4.CreateScale(3), Color.Red));
+
+        Assert.Equal(before + 1, afterSmall);
+        Assert.Equal(afterSmall + 1, renderer.PrimitiveUploads);
+        int red = 0;
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                (int r, int g, _) = Rgb(frame, x, y);
+                red += r > 120 && g < 60 ? 1 : 0;
+            }
+        }
+
+        Assert.True(red > 1000, $"{red} red pixels");
+    }
+
+    [WindowFact]
     public void New_glyphs_are_uploaded_one_by_one_onto_pages_that_fill_and_every_page_draws()
     {
         RaylibBackend backend = Open();

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberfold.Engine.RaylibBackend;
+namespace Emberfold.Engine;
 
 /// <summary>
 /// Vertex arrays of a mesh in the game's coordinates. Triangles are index triples whose cross product
