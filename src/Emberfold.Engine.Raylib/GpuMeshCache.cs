@@ -48,7 +48,7 @@ internal sealed class GpuMeshCache : IDisposable
         {
             Release(gpu);
             gpu.Version = mesh.Version;
-            MeshData? data = MeshUpload.Prepare(mesh.Vertices, mesh.Triangles, mesh.Normals, mesh.Uvs, out string? problem);
+            MeshData? data = MeshUpload.Prepare(mesh.Vertices, mesh.Triangles, mesh.Normals, mesh.Uvs, out string? problem, mesh.Colors);
             if (data == null)
             {
                 Log.Warning($"Mesh not drawn: {problem}.");
@@ -123,6 +123,19 @@ internal sealed class GpuMeshCache : IDisposable
         for (int i = 0; i < data.Triangles.Length; i++)
         {
             indices[i] = (ushort)data.Triangles[i];
+        }
+
+        if (data.Colors is { } colors)
+        {
+            mesh.AllocColors();
+            Span<byte> rgba = mesh.ColorsAs<byte>();
+            for (int i = 0; i < colors.Length; i++)
+            {
+                rgba[(i * 4) + 0] = colors[i].R8;
+                rgba[(i * 4) + 1] = colors[i].G8;
+                rgba[(i * 4) + 2] = colors[i].B8;
+                rgba[(i * 4) + 3] = colors[i].A8;
+            }
         }
 
         Raylib.UploadMesh(ref mesh, false);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using R3;
 
 namespace Emberfold.Engine;
@@ -13,6 +14,7 @@ public sealed class EngineLoop : IDisposable
 {
     private static EngineLoop? _current;
     private readonly List<ILoopSystem> _systems = [];
+    private readonly List<MeshRenderer> _drawnAlone = [];
     private double _fixedAccumulator;
     private bool _quit;
 
@@ -183,6 +185,9 @@ public sealed class EngineLoop : IDisposable
         }
     }
 
+    /// <summary>The merged meshes of the scenery that does not move, drawn before the other renderers.</summary>
+    public StaticBatches StaticScenery { get; } = new();
+
     private void Draw()
     {
         IRenderer r = Backend.Renderer;
@@ -195,11 +200,25 @@ public sealed class EngineLoop : IDisposable
         List<MeshRenderer>? renderers = null;
         foreach (Camera cam in cameras)
         {
-            renderers ??= World.Active<MeshRenderer>().ToList();
+            if (renderers == null)
+            {
+                renderers = World.Active<MeshRenderer>().ToList();
+                _drawnAlone.Clear();
+                StaticScenery.Update(renderers, _drawnAlone);
+            }
+
             Transform t = cam.Transform;
             r.Begin3D(new CameraView(t.Position, t.Forward, t.Up, cam.orthographic, cam.orthographicSize, cam.fieldOfView, cam.nearClipPlane, cam.farClipPlane, cam.clearColor, cam.backgroundColor));
             r.SetLighting(lighting);
-            foreach (MeshRenderer m in renderers)
+            foreach (StaticBatches.Batch b in StaticScenery.Batches)
+            {
+                if (Layers.Contains(cam.cullingMask, b.Layer))
+                {
+                    r.DrawMesh(b.Mesh, Matrix4x4.Identity, Color.White);
+                }
+            }
+
+            foreach (MeshRenderer m in _drawnAlone)
             {
                 if (Layers.Contains(cam.cullingMask, m.SceneObject.Layer))
                 {

@@ -121,6 +121,17 @@ public static class SceneFile
                 case "tag":
                     obj.Tag = (string?)p.Value ?? "Untagged";
                     break;
+                case "static":
+                    if (p.Value?.Type == JTokenType.Boolean)
+                    {
+                        obj.IsStatic = (bool)p.Value;
+                    }
+                    else
+                    {
+                        Report(problems, $"{source}: {name}: \"static\" is not true or false: {p.Value}");
+                    }
+
+                    break;
                 case "layer":
                     int layer = p.Value!.Type == JTokenType.Integer ? (int)p.Value : Layers.NameToLayer((string?)p.Value ?? string.Empty);
                     if (layer is < 0 or > 31)
