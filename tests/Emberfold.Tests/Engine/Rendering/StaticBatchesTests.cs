@@ -4,14 +4,16 @@ using Emberfold.Engine;
 namespace Emberfold.Tests.Engine;
 
 /// <summary>Scenery that does not move is merged into one mesh per layer, its colours in the vertices.</summary>
-public sealed class StaticBatchesTests : IDisposable
+public sealed class StaticBatchesTests : RunTestScope
 {
     private static readonly Color Wall = Color.FromHex("#C8B28E");
     private static readonly Color Roof = Color.FromHex("#B5533C");
 
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
 
-    public void Dispose() => _host.Dispose();
+    public StaticBatchesTests() => _host = new HeadlessHost();
+
+    protected override void OnDispose() => _host.Dispose();
 
     [Fact]
     public void Static_scenery_draws_one_mesh_per_layer_and_the_rest_on_its_own()
