@@ -164,6 +164,48 @@ public sealed class RaylibRendererTests : IDisposable
     }
 
     [WindowFact]
+    public void A_wide_window_draws_inside_its_letterbox_with_black_bars_and_round_spheres()
+    {
+        // 400 × 400 holds a 225 × 400 viewport, 87 pixels in from the left.
+        _backend = RaylibBackend.TryOpen(out string? error, 400, 400) ?? throw new InvalidOperationException($"No window: {error}");
+        IRenderer r = _backend.Renderer;
+        Assert.Equal((225, 400), _backend.ScreenSize);
+
+        _backend.CaptureNextFrame();
+        r.BeginFrame(Back);
+        r.Begin3D(Camera(new Vector3(0, 0, -5), Vector3.UnitZ, Vector3.UnitY));
+        r.SetLighting(new LightingState(Vector3.UnitZ, Color.White, 1, 1));
+        r.DrawMesh(Mesh.Primitive(PrimitiveKind.Sphere), Matrix4x4.CreateScale(2), Color.Red);
+        r.End3D();
+        r.DrawRect(new RectF(-50, 0, 60, 10), Color.FromBytes(0, 255, 0));
+        r.BeginScissor(new RectF(200, 380, 100, 100));
+        r.DrawRect(new RectF(0, 0, 400, 400), Color.FromBytes(0, 0, 255));
+        r.EndScissor();
+        r.EndFrame();
+        var window = Raylib_cs.Raylib.GetWindowPosition();
+        (byte R, byte G, byte B)[,]? shown = ScreenPixels.Read((int)window.X, (int)window.Y, 400, 400);
+        PngImage frame = Save();
+
+        Assert.Equal((225, 400), (frame.Width, frame.Height));
+
+        // The sphere, 2 of the 4 units of the view's height, is as wide as it is high.
+        int across = Enumerable.Range(0, 225).Count(x => Rgb(frame, x, 200).R > 120 && Rgb(frame, x, 200).G < 60);
+        int down = Enumerable.Range(0, 400).Count(y => Rgb(frame, 112, y).R > 120 && Rgb(frame, 112, y).G < 60);
+        Assert.InRange(down, 190, 210);
+        Assert.InRange(across, down - 4, down + 4);
+
+        // Drawing left of the viewport and a scissor reaching past it stay inside it.
+        Assert.Equal((0, 255, 0), Rgb(frame, 5, 5));
+        Assert.Equal((0, 0, 255), Rgb(frame, 220, 395));
+        Assert.Equal((Back.R8, Back.G8, Back.B8), Rgb(frame, 195, 395));
+        Assert.NotNull(shown);
+        Assert.Equal(((byte)0, (byte)0, (byte)0), shown![5, 80]);
+        Assert.Equal(((byte)0, (byte)0, (byte)0), shown[395, 320]);
+        Assert.Equal(((byte)0, (byte)255, (byte)0), shown[5, 87 + 5]);
+        Assert.Equal(((byte)0, (byte)0, (byte)255), shown[395, 87 + 220]);
+    }
+
+    [WindowFact]
     public void A_primitive_is_uploaded_once_per_detail_and_shared_by_every_draw()
     {
         RaylibBackend backend = Open();
