@@ -86,18 +86,16 @@ internal sealed unsafe class FontAtlas : IDisposable
         float x = 0;
         float y = 0;
         ReadOnlySpan<char> rest = text;
-        while (!rest.IsEmpty)
+        while (Next(ref rest, out int codepoint))
         {
-            Rune.DecodeFromUtf16(rest, out Rune rune, out int used);
-            rest = rest[used..];
-            if (rune.Value == '\n')
+            if (codepoint == '\n')
             {
                 x = 0;
                 y += fontSize * 1.2f;
                 continue;
             }
 
-            if (!_glyphs.TryGetValue(rune.Value, out Glyph g))
+            if (!_glyphs.TryGetValue(codepoint, out Glyph g))
             {
                 continue;
             }
@@ -132,17 +130,15 @@ internal sealed unsafe class FontAtlas : IDisposable
         float line = 0;
         int lines = 1;
         ReadOnlySpan<char> rest = text;
-        while (!rest.IsEmpty)
+        while (Next(ref rest, out int codepoint))
         {
-            Rune.DecodeFromUtf16(rest, out Rune rune, out int used);
-            rest = rest[used..];
-            if (rune.Value == '\n')
+            if (codepoint == '\n')
             {
                 widest = Math.Max(widest, line);
                 line = 0;
                 lines++;
             }
-            else if (_glyphs.TryGetValue(rune.Value, out Glyph g))
+            else if (_glyphs.TryGetValue(codepoint, out Glyph g))
             {
                 line += g.Advance * scale;
             }
@@ -164,6 +160,21 @@ internal sealed unsafe class FontAtlas : IDisposable
         {
             _pinned.Free();
         }
+    }
+
+    /// <summary>The next code point of a text, surrogate pairs joined; false at its end.</summary>
+    private static bool Next(ref ReadOnlySpan<char> rest, out int codepoint)
+    {
+        if (rest.IsEmpty)
+        {
+            codepoint = 0;
+            return false;
+        }
+
+        Rune.DecodeFromUtf16(rest, out Rune rune, out int used);
+        rest = rest[used..];
+        codepoint = rune.Value;
+        return true;
     }
 
     /// <summary>Makes sure every code point of <paramref name="text"/> is in the atlas.</summary>
