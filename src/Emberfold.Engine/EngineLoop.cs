@@ -37,6 +37,9 @@ public sealed class EngineLoop : IDisposable
         Screen.Set(w, h);
     }
 
+    /// <summary>The renderer of the overlay pass while it runs (<see cref="Gui"/> draws through it); null otherwise.</summary>
+    internal IRenderer? GuiRenderer { get; private set; }
+
     public static EngineLoop Current => RunContext.Current.Loop ?? throw new InvalidOperationException("No engine loop is running.");
 
     public static bool HasCurrent => RunContext.Current.Loop != null;
@@ -229,9 +232,9 @@ public sealed class EngineLoop : IDisposable
         }
 
         RunSystems(LoopPhase.Draw);
-        Gui.Renderer = r;
+        GuiRenderer = r;
         World.RunGui();
-        Gui.Renderer = null;
+        GuiRenderer = null;
         r.EndFrame();
     }
 }
