@@ -7,37 +7,30 @@ namespace Emberfold.Engine.RaylibBackend;
 
 /// <summary>
 /// Text in the shipped CJK-capable font, drawn from our own glyph map. Glyphs are rasterised at <see cref="BaseSize"/>
-/// pixels as texts first need them and packed into atlas pages (<see cref="PageSize"/> square, white with coverage in
-/// alpha); a new glyph is one small upload into the current page, a full page starts the next, and nothing is ever
-/// rebuilt. Looking a glyph up is a hash lookup. Lines are 1.2 em apart, as the headless measure assumes. Without the
+/// pixels as texts first need them and packed, white with their coverage in alpha, into the pages the UI's looks share
+/// (<see cref="UIAtlas"/>, so a label on a button costs no texture switch); a new glyph is one small upload into the
+/// current page, a full page starts the next, and nothing is ever rebuilt. Looking a glyph up is a hash lookup. Lines are 1.2 em apart, as the headless measure assumes. Without the
 /// font file, raylib's built-in font is used (ASCII only).
 /// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
 {
     public const int BaseSize = 48;
 
-    /// <summary>Width and height of an atlas page in pixels.</summary>
-    public const int PageSize = 2048;
-
     /// <summary>The font file, relative to the application folder.</summary>
     public const string FontPath = "Resources/fonts/WenQuanYiMicroHei.ttf";
 
-    // Empty texels between glyphs, so filtering never picks up a neighbour.
-    private const int Gap = 2;
-
     private readonly GlyphSet _requested = new();
     private readonly Dictionary<int, Glyph> _glyphs = [];
-    private readonly List<Texture2D> _pages = [];
+    private readonly UIAtlas _atlas;
+    private readonly HashSet<int> _pages = [];
     private readonly List<int> _pending = [];
     private readonly byte[]? _fontData;
     private GCHandle _pinned;
-    private int _shelfX;
-    private int _shelfY;
-    private int _shelfHeight;
     private bool _failed;
 
-    public FontAtlas()
+    public FontAtlas(UIAtlas atlas)
     {
+        _atlas = atlas;
         string path = Path.Combine(AppContext.BaseDirectory, FontPath);
         try
         {
@@ -63,7 +56,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>Code points the atlas holds (or was asked for: a code point missing from the font shows its blank glyph).</summary>
     public int GlyphCount => _requested.Count;
 
-    /// <summary>Atlas pages made so far.</summary>
+    /// <summary>Atlas pages holding glyphs.</summary>
     public int PageCount => _pages.Count;
 
     /// <summary>Glyph rasterisations uploaded so far; each code point is uploaded once.</summary>
@@ -104,7 +97,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             {
                 var source = new Rectangle(g.X, g.Y, g.Width, g.Height);
                 var destination = new Rectangle(position.X + x + (g.OffsetX * scale), position.Y + y + (g.OffsetY * scale), g.Width * scale, g.Height * scale);
-                Raylib.DrawTexturePro(_pages[g.Page], source, destination, Vector2.Zero, 0, tint);
+                Raylib.DrawTexturePro(_atlas.PageTexture(g.Page), source, destination, Vector2.Zero, 0, tint);
             }
 
             x += g.Advance * scale;
@@ -150,12 +143,6 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public void Dispose()
     {
-        foreach (Texture2D page in _pages)
-        {
-            Raylib.UnloadTexture(page);
-        }
-
-        _pages.Clear();
         if (_pinned.IsAllocated)
         {
             _pinned.Free();
@@ -228,8 +215,8 @@ internal sealed unsafe class FontAtlas : IDisposable
     private void Add(int codepoint, in GlyphInfo info)
     {
         Image image = info.Image;
-        int w = image.Data == null ? 0 : Math.Min(image.Width, PageSize - (2 * Gap));
-        int h = image.Data == null ? 0 : Math.Min(image.Height, PageSize - (2 * Gap));
+        int w = image.Data == null ? 0 : Math.Min(image.Width, UIAtlas.MaxImage);
+        int h = image.Data == null ? 0 : Math.Min(image.Height, UIAtlas.MaxImage);
         int advance = info.AdvanceX > 0 ? info.AdvanceX : w + info.OffsetX;
 
         // A space has no ink: nothing to upload.
@@ -240,29 +227,31 @@ internal sealed unsafe class FontAtlas : IDisposable
             return;
         }
 
-        if (!Place(w, h, out int page, out int x, out int y))
-        {
-            _glyphs[codepoint] = new Glyph(0, 0, 0, 0, 0, info.OffsetX, info.OffsetY, advance);
-            return;
-        }
-
         // Grey coverage becomes white with that alpha, so a tint colours the glyph.
-        var texels = new byte[w * h * 2];
+        var texels = new byte[w * h * 4];
         byte* gray = (byte*)image.Data;
         for (int row = 0; row < h; row++)
         {
             for (int col = 0; col < w; col++)
             {
-                int o = ((row * w) + col) * 2;
+                int o = ((row * w) + col) * 4;
                 texels[o] = 255;
-                texels[o + 1] = gray[(row * image.Width) + col];
+                texels[o + 1] = 255;
+                texels[o + 2] = 255;
+                texels[o + 3] = gray[(row * image.Width) + col];
             }
         }
 
-        // Queued drawing may still sample the page; it samples only other glyphs' texels, which stay as they are.
-        Raylib.UpdateTextureRec(_pages[page], new Rectangle(x, y, w, h), texels);
+        // Queued drawing may still sample the page; it samples only other images' texels, which stay as they are.
+        if (!_atlas.TryAdd(texels, w, h, permanent: true, out AtlasRegion r))
+        {
+            _glyphs[codepoint] = new Glyph(0, 0, 0, 0, 0, info.OffsetX, info.OffsetY, advance);
+            return;
+        }
+
         Uploads++;
-        _glyphs[codepoint] = new Glyph(page, x, y, w, h, info.OffsetX, info.OffsetY, advance);
+        _pages.Add(r.Page);
+        _glyphs[codepoint] = new Glyph(r.Page, r.X, r.Y, w, h, info.OffsetX, info.OffsetY, advance);
     }
 
     private static bool HasInk(Image image, int w, int h)
@@ -285,60 +274,6 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
 
         return false;
-    }
-
-    /// <summary>A free spot on the shelves of the last page, starting a new shelf or page when needed.</summary>
-    private bool Place(int w, int h, out int page, out int x, out int y)
-    {
-        if (_pages.Count == 0 || _shelfX + w + Gap > PageSize)
-        {
-            _shelfY += _shelfHeight + Gap;
-            _shelfX = Gap;
-            _shelfHeight = 0;
-        }
-
-        if (_pages.Count == 0 || _shelfY + h + Gap > PageSize)
-        {
-            if (!NewPage())
-            {
-                page = x = y = 0;
-                return false;
-            }
-
-            _shelfX = Gap;
-            _shelfY = Gap;
-            _shelfHeight = 0;
-        }
-
-        page = _pages.Count - 1;
-        x = _shelfX;
-        y = _shelfY;
-        _shelfX += w + Gap;
-        _shelfHeight = Math.Max(_shelfHeight, h);
-        return true;
-    }
-
-    private bool NewPage()
-    {
-        var clear = new byte[PageSize * PageSize * 2];
-        uint id;
-        fixed (byte* data = clear)
-        {
-            id = Rlgl.LoadTexture(data, PageSize, PageSize, PixelFormat.UncompressedGrayAlpha, 1);
-        }
-
-        if (id == 0)
-        {
-            _failed = true;
-            Log.Error("No texture for a font atlas page; texts fall back to the built-in font.");
-            return false;
-        }
-
-        var texture = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        _pages.Add(texture);
-        return true;
     }
 
     /// <summary>A glyph's place in the atlas (page, texel rectangle) and its metrics at the base size.</summary>

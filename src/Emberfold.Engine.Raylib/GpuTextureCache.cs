@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Emberfold.Engine.RaylibBackend;
 
 /// <summary>
-/// Textures on the GPU, uploaded once on first draw: raw RGBA <see cref="Texture.Pixels"/>, else the
-/// <see cref="Texture.Encoded"/> file bytes decoded by their extension. Textures that were garbage-collected are
+/// Textures on the GPU, uploaded once on first draw: raw RGBA <see cref="Texture.Pixels"/> (packed into the UI atlas
+/// when small), else the <see cref="Texture.Encoded"/> file bytes decoded by their extension. Textures that were garbage-collected are
 /// freed on the main loop.
 /// </summary>
 internal sealed class GpuTextureCache : IDisposable
@@ -14,7 +14,10 @@ internal sealed class GpuTextureCache : IDisposable
 
     private readonly List<(WeakReference<Texture> Texture, GpuTexture Gpu)> _uploaded = [];
     private readonly List<GpuTexture> _released = [];
+    private readonly UIAtlas? _atlas;
     private int _framesToSweep = SweepEveryFrames;
+
+    public GpuTextureCache(UIAtlas? atlas = null) => _atlas = atlas;
 
     /// <summary>The uploaded texture, or null when it cannot be drawn (logged once).</summary>
     public GpuTexture? Get(Texture texture)
@@ -27,6 +30,16 @@ internal sealed class GpuTextureCache : IDisposable
         var gpu = new GpuTexture(this);
         texture.BackendHandle = gpu;
         _uploaded.Add((new WeakReference<Texture>(texture), gpu));
+        if (_atlas != null && texture.Pixels is { } pixels && texture.Width > 0 && texture.Height > 0
+            && _atlas.TryAdd(pixels, texture.Width, texture.Height, permanent: false, out AtlasRegion region))
+        {
+            gpu.InAtlas = true;
+            gpu.Region = region;
+            gpu.Texture = _atlas.PageTexture(region.Page);
+            gpu.Valid = true;
+            return gpu;
+        }
+
         Image image = Decode(texture, out string? problem);
         if (problem != null)
         {
@@ -149,8 +162,19 @@ internal sealed class GpuTextureCache : IDisposable
         return image;
     }
 
-    private static void Release(GpuTexture gpu)
+    private void Release(GpuTexture gpu)
     {
+        if (gpu.InAtlas)
+        {
+            if (gpu.Valid)
+            {
+                _atlas?.Remove(gpu.Region);
+            }
+
+            gpu.Valid = false;
+            return;
+        }
+
         if (gpu.Valid)
         {
             Raylib.UnloadTexture(gpu.Texture);

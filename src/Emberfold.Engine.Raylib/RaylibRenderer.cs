@@ -15,8 +15,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private readonly WindowFrame _target;
     private readonly GpuMeshCache _meshes = new();
-    private readonly GpuTextureCache _textures = new();
-    private readonly FontAtlas _font = new();
+    private readonly UIAtlas _atlas = new();
+    private readonly GpuTextureCache _textures;
+    private readonly FontAtlas _font;
     private readonly LitShader _shader = new();
     private readonly Stack<ViewportRect> _scissors = new();
     private readonly FrameBlur _blur;
@@ -28,6 +29,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     internal RaylibRenderer(WindowFrame target)
     {
         _target = target;
+        _textures = new GpuTextureCache(_atlas);
+        _font = new FontAtlas(_atlas);
         _blur = new FrameBlur(_textures);
     }
 
@@ -36,6 +39,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Font atlas pages made so far.</summary>
     public int GlyphPages => _font.PageCount;
+
+    /// <summary>Pages of the atlas the UI's small images and the glyphs share.</summary>
+    public int AtlasPages => _atlas.PageCount;
 
     /// <summary>Glyphs uploaded into the atlas so far, each once.</summary>
     public int GlyphUploads => _font.Uploads;
@@ -172,8 +178,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         Rectangle src = source.Width == 0 || source.Height == 0
-            ? new Rectangle(0, 0, gpu.Texture.Width, gpu.Texture.Height)
+            ? new Rectangle(0, 0, gpu.InAtlas ? gpu.Region.Width : gpu.Texture.Width, gpu.InAtlas ? gpu.Region.Height : gpu.Texture.Height)
             : ToRectangle(source);
+        if (gpu.InAtlas)
+        {
+            src.X += gpu.Region.X;
+            src.Y += gpu.Region.Y;
+        }
 
         // raylib places the origin, not the corner, at the destination's position.
         var dest = new Rectangle(destination.X + origin.X, destination.Y + origin.Y, destination.Width, destination.Height);
@@ -246,6 +257,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _shader.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
+        _atlas.Dispose();
     }
 
     private static Rectangle ToRectangle(RectF r) => new(r.X, r.Y, r.Width, r.Height);

@@ -206,6 +206,52 @@ public sealed class RaylibRendererTests : RunTestScope
     }
 
     [WindowFact]
+    public void Small_images_and_glyphs_share_atlas_pages_whose_room_comes_back_when_released()
+    {
+        RaylibBackend backend = Open();
+        var renderer = (RaylibRenderer)backend.Renderer;
+        static Texture Solid(string name, int side, byte r, byte g, byte b) =>
+            new(name, side, side, [.. Enumerable.Range(0, side * side).SelectMany(_ => new[] { r, g, b, (byte)255 })]);
+
+        // Three hundred 128 × 128 looks fill more than a page; released, their room is used again.
+        var looks = Enumerable.Range(0, 300).Select(i => Solid($"look{i}", 128, 0, (byte)i, 255)).ToList();
+        var big = Solid("big", 300, 255, 255, 0);
+        Draw2D(() =>
+        {
+            foreach (Texture t in looks)
+            {
+                renderer.DrawTexture(t, default, new RectF(0, 0, 4, 4), Vector2.Zero, 0, Color.White);
+            }
+        });
+        int pages = renderer.AtlasPages;
+        looks.ForEach(renderer.ReleaseTexture);
+        Draw2D(() => { });
+
+        var again = Enumerable.Range(0, 300).Select(i => Solid($"again{i}", 128, 255, 0, 0)).ToList();
+        PngImage frame = Draw2D(() =>
+        {
+            foreach (Texture t in again)
+            {
+                renderer.DrawTexture(t, default, new RectF(0, 0, 4, 4), Vector2.Zero, 0, Color.White);
+            }
+
+            renderer.DrawTexture(again[^1], default, new RectF(20, 20, 40, 40), Vector2.Zero, 0, Color.White);
+            renderer.DrawTexture(big, default, new RectF(20, 100, 150, 150), Vector2.Zero, 0, Color.White);
+            renderer.DrawText("Ab 零", new Vector2(20, 270), 30, Color.White);
+        });
+
+        Assert.InRange(pages, 2, 3);
+        Assert.Equal(pages, renderer.AtlasPages);
+
+        // Drawn from the page: the look's own colour to its edges, no neighbour bleeding in; the large image apart.
+        Assert.Equal((255, 0, 0), Rgb(frame, 21, 21));
+        Assert.Equal((255, 0, 0), Rgb(frame, 58, 58));
+        Assert.Equal((255, 0, 0), Rgb(frame, 40, 40));
+        Assert.Equal((255, 255, 0), Rgb(frame, 95, 175));
+        Assert.True(Ink(frame, new RectF(20, 270, 100, 40)) > 60, "text missing");
+    }
+
+    [WindowFact]
     public void A_primitive_is_uploaded_once_per_detail_and_shared_by_every_draw()
     {
         RaylibBackend backend = Open();
