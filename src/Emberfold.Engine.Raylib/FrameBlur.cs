@@ -64,7 +64,7 @@ internal sealed class FrameBlur : IDisposable
             return null;
         }
 
-        Rlgl.DrawRenderBatchActive();
+        target.Leave();
         Texture2D source = frame;
         for (int k = 0; k < passes && _shaderLoaded; k++)
         {

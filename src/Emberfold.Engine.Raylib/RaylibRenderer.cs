@@ -23,6 +23,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly FrameBlur _blur;
     private bool _in3D;
     private CameraView _view;
+
+    // The render texture drawn into by DrawInto, when it is not the window.
+    private (int Width, int Height)? _into;
     private bool _firstPass;
     private bool _warnedDepthClear;
 
@@ -84,7 +87,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginMode3D(camera);
 
         // raylib takes the aspect from the whole window; the frame is the letterboxed viewport.
-        Rlgl.SetMatrixProjection(Handedness.Projection(view, _target.Aspect));
+        Rlgl.SetMatrixProjection(Handedness.Projection(view, _into is { } t ? t.Width / (float)Math.Max(1, t.Height) : _target.Aspect));
         if (view.Clear)
         {
             Raylib.ClearBackground(RaylibColors.From(view.Background));
@@ -141,7 +144,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
         float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
         float radius = PrimitiveGeometry.BoundingRadius(kind) * MathF.Sqrt(Math.Max(sx, Math.Max(sy, sz)));
-        float halfHeight = _target.Current.Height * 0.5f;
+        float halfHeight = (_into?.Height ?? _target.Current.Height) * 0.5f;
         if (_view.Orthographic)
         {
             return 2 * radius * halfHeight / Math.Max(1e-4f, _view.OrthographicSize);
@@ -231,6 +234,38 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         _target.SetClip(_scissors.TryPeek(out ViewportRect outer) ? outer : null);
+    }
+
+    /// <summary>
+    /// Draws into a render texture in the middle of a frame (a 3-D view of a UI loader, say) and then goes on in the
+    /// window where the frame left off: its viewport, projection and scissor are set again. An open 3-D pass is closed
+    /// first. <paramref name="draw"/> may use this renderer's drawing calls; its coordinates are the texture's pixels.
+    /// </summary>
+    public void DrawInto(RenderTexture2D target, Action draw)
+    {
+        if (_in3D)
+        {
+            End3D();
+        }
+
+        _target.Leave();
+        Raylib.BeginTextureMode(target);
+        (int, int)? outer = _into;
+        _into = (target.Texture.Width, target.Texture.Height);
+        try
+        {
+            draw();
+            if (_in3D)
+            {
+                End3D();
+            }
+        }
+        finally
+        {
+            _into = outer;
+            Raylib.EndTextureMode();
+            _target.Restore();
+        }
     }
 
     /// <inheritdoc/>

@@ -62,6 +62,16 @@ internal sealed class WindowFrame : IDisposable
         ApplyScissor();
     }
 
+    /// <summary>
+    /// Before drawing into a render texture: flushes the window's drawing and lifts its scissor, which is in window
+    /// pixels and would clip the texture. <see cref="Restore"/> comes back.
+    /// </summary>
+    public void Leave()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+    }
+
     /// <summary>Clips drawing to a rectangle of viewport pixels (always within the viewport); none clips to the viewport.</summary>
     public void SetClip(ViewportRect? clip)
     {
