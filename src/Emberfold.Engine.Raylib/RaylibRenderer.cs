@@ -21,10 +21,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly LitShader _shader = new();
     private readonly Stack<ViewportRect> _scissors = new();
     private readonly FrameBlur _blur;
+    private readonly OffscreenTargets _offscreen;
     private bool _in3D;
     private CameraView _view;
 
-    // The render texture drawn into by DrawInto, when it is not the window.
+    // The size of the offscreen texture being drawn into, when it is not the window.
     private (int Width, int Height)? _into;
     private bool _firstPass;
     private bool _warnedDepthClear;
@@ -35,6 +36,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _textures = new GpuTextureCache(_atlas);
         _font = new FontAtlas(_atlas);
         _blur = new FrameBlur(_textures);
+        _offscreen = new OffscreenTargets(_textures);
     }
 
     /// <summary>Code points baked into the font atlas so far.</summary>
@@ -188,6 +190,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             src.X += gpu.Region.X;
             src.Y += gpu.Region.Y;
         }
+        else if (gpu.FlipY)
+        {
+            // raylib reads a negative source height from the same corner, upside down: a render texture stands upright.
+            src = new Rectangle(src.X, gpu.Texture.Height - src.Y - src.Height, src.Width, -src.Height);
+        }
 
         // raylib places the origin, not the corner, at the destination's position.
         var dest = new Rectangle(destination.X + origin.X, destination.Y + origin.Y, destination.Width, destination.Height);
@@ -236,38 +243,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _target.SetClip(_scissors.TryPeek(out ViewportRect outer) ? outer : null);
     }
 
-    /// <summary>
-    /// Draws into a render texture in the middle of a frame (a 3-D view of a UI loader, say) and then goes on in the
-    /// window where the frame left off: its viewport, projection and scissor are set again. An open 3-D pass is closed
-    /// first. <paramref name="draw"/> may use this renderer's drawing calls; its coordinates are the texture's pixels.
-    /// </summary>
-    public void DrawInto(RenderTexture2D target, Action draw)
-    {
-        if (_in3D)
-        {
-            End3D();
-        }
-
-        _target.Leave();
-        Raylib.BeginTextureMode(target);
-        (int, int)? outer = _into;
-        _into = (target.Texture.Width, target.Texture.Height);
-        try
-        {
-            draw();
-            if (_in3D)
-            {
-                End3D();
-            }
-        }
-        finally
-        {
-            _into = outer;
-            Raylib.EndTextureMode();
-            _target.Restore();
-        }
-    }
-
     /// <inheritdoc/>
     /// <remarks>Blurs with a GLSL Gaussian; 3-D mode and scissors are closed first.</remarks>
     public Texture? SnapshotFrame(int blurPasses)
@@ -285,8 +260,37 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return _blur.Take(_target, blurPasses);
     }
 
+    /// <inheritdoc/>
+    /// <remarks>3-D passes into the texture are projected for its own aspect.</remarks>
+    public bool BeginTarget(object owner, int width, int height, Color clear)
+    {
+        if (!_offscreen.Begin(owner, width, height, clear))
+        {
+            return false;
+        }
+
+        _into = (Math.Min(width, 2048), Math.Min(height, 2048));
+        return true;
+    }
+
+    /// <inheritdoc/>
+    public Texture? EndTarget()
+    {
+        if (_in3D)
+        {
+            End3D();
+        }
+
+        _into = null;
+        return _offscreen.End();
+    }
+
+    /// <inheritdoc/>
+    public void ReleaseTarget(object owner) => _offscreen.Release(owner);
+
     public void Dispose()
     {
+        _offscreen.Dispose();
         _blur.Dispose();
         _font.Dispose();
         _shader.Dispose();

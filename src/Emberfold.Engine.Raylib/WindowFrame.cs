@@ -150,7 +150,7 @@ internal sealed class WindowFrame : IDisposable
 
     /// <summary>
     /// Writes the last presented frame as a PNG (opaque RGB): the pixels kept by <see cref="CaptureNextFrame"/> when
-    /// they are of that frame, else what the window shows now. False with a log line when there is none or the write failed.
+    /// they are of that frame, else what the back buffer still holds after the swap. False with a log line when there is none or the write failed.
     /// </summary>
     public unsafe bool SavePng(string path)
     {
@@ -161,9 +161,11 @@ internal sealed class WindowFrame : IDisposable
         }
 
         Capture? shot = _captured is { } c && c.Frame == _presented ? c : null;
-        if (shot == null && Read(GlNative.FrontBuffer) is { } front)
+        // Without a capture, the back buffer as the swap left it: software GL keeps the frame there, while reading the
+        // front buffer of a window gives black on it. Elsewhere this is a best effort; arm the capture to be sure.
+        if (shot == null && Read(GlNative.BackBuffer) is { } kept)
         {
-            shot = new Capture(_presented, front, _viewport.Width, _viewport.Height);
+            shot = new Capture(_presented, kept, _viewport.Width, _viewport.Height);
         }
 
         if (shot == null)

@@ -13,6 +13,9 @@ namespace Emberfold.Engine;
 public sealed class EngineLoop : IDisposable
 {
     private readonly List<ILoopSystem> _systems = [];
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Light> _lights = [];
+    private readonly List<MeshRenderer> _renderers = [];
     private readonly List<MeshRenderer> _drawnAlone = [];
     private double _fixedAccumulator;
     private bool _quit;
@@ -171,8 +174,10 @@ public sealed class EngineLoop : IDisposable
 
     private void RunSystems(LoopPhase phase)
     {
-        foreach (ILoopSystem s in _systems)
+        // A system may add another while it runs (a view made on its first click): index, never enumerate.
+        for (int i = 0; i < _systems.Count; i++)
         {
+            ILoopSystem s = _systems[i];
             if (s.Phase == phase)
             {
                 try
@@ -193,28 +198,33 @@ public sealed class EngineLoop : IDisposable
     private void Draw()
     {
         IRenderer r = Backend.Renderer;
-        List<Camera> cameras = World.Active<Camera>().OrderBy(c => c.depth).ToList();
-        r.BeginFrame(cameras.Count > 0 ? cameras[0].backgroundColor : Color.Black);
-        Light? light = World.Active<Light>().FirstOrDefault();
+
+        // Targets must not nest: every view with a texture of its own is drawn before the frame is bound.
+        RunSystems(LoopPhase.Offscreen);
+        World.CollectActive(_cameras);
+        SortByDepth(_cameras);
+        r.BeginFrame(_cameras.Count > 0 ? _cameras[0].backgroundColor : Color.Black);
+        World.CollectActive(_lights);
+        Light? light = _lights.Count > 0 ? _lights[0] : null;
         LightingState lighting = light == null
             ? LightingState.Default
             : new LightingState(light.Transform.Forward, light.color, light.intensity, light.ambient);
-        List<MeshRenderer>? renderers = null;
-        foreach (Camera cam in cameras)
+        if (_cameras.Count > 0)
         {
-            if (renderers == null)
-            {
-                renderers = World.Active<MeshRenderer>().ToList();
-                _drawnAlone.Clear();
-                StaticScenery.Update(renderers, _drawnAlone);
-            }
+            World.CollectActive(_renderers);
+            _drawnAlone.Clear();
+            StaticScenery.Update(_renderers, _drawnAlone);
+        }
 
+        foreach (Camera cam in _cameras)
+        {
             Transform t = cam.Transform;
             r.Begin3D(new CameraView(t.Position, t.Forward, t.Up, cam.orthographic, cam.orthographicSize, cam.fieldOfView, cam.nearClipPlane, cam.farClipPlane, cam.clearColor, cam.backgroundColor));
             r.SetLighting(lighting);
-            foreach (StaticBatches.Batch b in StaticScenery.Batches)
+            for (int i = 0; i < StaticScenery.Batches.Count; i++)
             {
-                if (Layers.Contains(cam.cullingMask, b.Layer))
+                StaticBatches.Batch b = StaticScenery.Batches[i];
+                if (b.Layer != Layers.UIModel && Layers.Contains(cam.cullingMask, b.Layer))
                 {
                     r.DrawMesh(b.Mesh, Matrix4x4.Identity, Color.White);
                 }
@@ -222,7 +232,8 @@ public sealed class EngineLoop : IDisposable
 
             foreach (MeshRenderer m in _drawnAlone)
             {
-                if (Layers.Contains(cam.cullingMask, m.SceneObject.Layer))
+                int layer = m.SceneObject.Layer;
+                if (layer != Layers.UIModel && Layers.Contains(cam.cullingMask, layer))
                 {
                     r.DrawMesh(m.Mesh, m.Transform.LocalToWorldMatrix, m.color);
                 }
@@ -231,10 +242,30 @@ public sealed class EngineLoop : IDisposable
             r.End3D();
         }
 
+        _cameras.Clear();
+        _lights.Clear();
+        _renderers.Clear();
         RunSystems(LoopPhase.Draw);
         GuiRenderer = r;
         World.RunGui();
         GuiRenderer = null;
         r.EndFrame();
+    }
+
+    /// <summary>Orders cameras by depth, keeping creation order among equal depths (an insertion sort: there are few).</summary>
+    private static void SortByDepth(List<Camera> cameras)
+    {
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            Camera c = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && cameras[j].depth > c.depth)
+            {
+                cameras[j + 1] = cameras[j];
+                j--;
+            }
+
+            cameras[j + 1] = c;
+        }
     }
 }

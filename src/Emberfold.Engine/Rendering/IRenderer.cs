@@ -35,6 +35,25 @@ public interface IRenderer
 
     void DrawText(string text, Vector2 position, float fontSize, Color color);
 
+    /// <summary>
+    /// Draws a text with an outline: the text in <paramref name="outlineColor"/> at the eight offsets of
+    /// <paramref name="outline"/> pixels around it, then the text itself. One call per outlined text, so a backend
+    /// can prepare the text once for all nine.
+    /// </summary>
+    void DrawTextOutlined(string text, Vector2 position, float fontSize, Color color, float outline, Color outlineColor)
+    {
+        float s = outline;
+        DrawText(text, position + new Vector2(-s, 0), fontSize, outlineColor);
+        DrawText(text, position + new Vector2(s, 0), fontSize, outlineColor);
+        DrawText(text, position + new Vector2(0, -s), fontSize, outlineColor);
+        DrawText(text, position + new Vector2(0, s), fontSize, outlineColor);
+        DrawText(text, position + new Vector2(-s, -s), fontSize, outlineColor);
+        DrawText(text, position + new Vector2(s, s), fontSize, outlineColor);
+        DrawText(text, position + new Vector2(-s, s), fontSize, outlineColor);
+        DrawText(text, position + new Vector2(s, -s), fontSize, outlineColor);
+        DrawText(text, position, fontSize, color);
+    }
+
     /// <summary>Width and height in pixels of a text at a font size; lines are split at "\n".</summary>
     Vector2 MeasureText(string text, float fontSize);
 
@@ -55,6 +74,22 @@ public interface IRenderer
     /// is uploaded afresh if drawn after all. Drawing already queued this frame still shows it.
     /// </summary>
     void ReleaseTexture(Texture texture)
+    {
+    }
+
+    /// <summary>
+    /// Starts drawing into the offscreen texture kept for <paramref name="owner"/>, <paramref name="width"/> ×
+    /// <paramref name="height"/> pixels, cleared to <paramref name="clear"/>; 3-D passes and 2-D drawing then go into it
+    /// until <see cref="EndTarget"/>. Called only before <see cref="BeginFrame"/> (targets never nest). False when this
+    /// renderer draws no offscreen textures.
+    /// </summary>
+    bool BeginTarget(object owner, int width, int height, Color clear) => false;
+
+    /// <summary>Ends the drawing begun by <see cref="BeginTarget"/> and returns its texture (the same object for one owner, drawn upright).</summary>
+    Texture? EndTarget() => null;
+
+    /// <summary>Frees the offscreen texture kept for <paramref name="owner"/>.</summary>
+    void ReleaseTarget(object owner)
     {
     }
 }

@@ -47,7 +47,7 @@ public sealed class StaticBatches
             }
 
             var member = new Member(m, m.Transform.LocalToWorldMatrix, m.color, mesh.Kind, m.SceneObject.Layer);
-            same &= _seen.Count < _merged.Count && _merged[_seen.Count] == member;
+            same &= _seen.Count < _merged.Count && _merged[_seen.Count].Matches(member);
             _seen.Add(member);
         }
 
@@ -101,7 +101,12 @@ public sealed class StaticBatches
     /// <summary>A merged mesh in world space with its colours in its vertices, drawn with the identity matrix in white.</summary>
     public sealed record Batch(int Layer, Mesh Mesh);
 
-    private readonly record struct Member(MeshRenderer Renderer, Matrix4x4 World, Color Color, PrimitiveKind Kind, int Layer);
+    private readonly record struct Member(MeshRenderer Renderer, Matrix4x4 World, Color Color, PrimitiveKind Kind, int Layer)
+    {
+        // Field by field: the steady frame allocates nothing.
+        public bool Matches(in Member o) =>
+            ReferenceEquals(Renderer, o.Renderer) && World.Equals(o.World) && Color.Equals(o.Color) && Kind == o.Kind && Layer == o.Layer;
+    }
 
     private sealed class Builder(int layer)
     {

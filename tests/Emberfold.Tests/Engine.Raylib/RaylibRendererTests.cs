@@ -252,46 +252,39 @@ public sealed class RaylibRendererTests : RunTestScope
     }
 
     [WindowFact]
-    public void A_view_drawn_into_a_render_texture_mid_frame_leaves_the_window_as_it_was()
+    public void A_view_drawn_offscreen_before_the_frame_has_its_own_aspect_and_the_window_its_letterbox()
     {
         _backend = RaylibBackend.TryOpen(out string? error, 400, 400) ?? throw new InvalidOperationException($"No window: {error}");
-        var renderer = (RaylibRenderer)_backend.Renderer;
-        Raylib_cs.RenderTexture2D target = Raylib_cs.Raylib.LoadRenderTexture(64, 32);
-        try
-        {
-            _backend.CaptureNextFrame();
-            renderer.BeginFrame(Back);
-            renderer.BeginScissor(new RectF(0, 0, 200, 400));
-            renderer.DrawRect(new RectF(0, 0, 20, 20), Color.FromBytes(0, 255, 0));
-            renderer.DrawInto(target, () =>
-            {
-                // A wide view of a sphere half the view high: round in the texture's own aspect.
-                renderer.Begin3D(Camera(new Vector3(0, 0, -5), Vector3.UnitZ, Vector3.UnitY));
-                renderer.SetLighting(new LightingState(Vector3.UnitZ, Color.White, 1, 1));
-                renderer.DrawMesh(Mesh.Primitive(PrimitiveKind.Sphere), Matrix4x4.CreateScale(2), Color.Red);
-            });
-            renderer.DrawRect(new RectF(0, 380, 400, 20), Color.FromBytes(0, 0, 255));
-            Raylib_cs.Raylib.DrawTexturePro(target.Texture, new Raylib_cs.Rectangle(0, 0, 64, -32), new Raylib_cs.Rectangle(20, 100, 128, 64), Vector2.Zero, 0, Raylib_cs.Color.White);
-            renderer.EndScissor();
-            renderer.EndFrame();
-            PngImage frame = Save();
+        IRenderer r = _backend.Renderer;
+        object owner = new();
 
-            Assert.Equal((0, 255, 0), Rgb(frame, 5, 5));
+        // A wide view of a sphere half the view high: round in the texture's own aspect.
+        Assert.True(r.BeginTarget(owner, 64, 32, Back));
+        r.Begin3D(Camera(new Vector3(0, 0, -5), Vector3.UnitZ, Vector3.UnitY));
+        r.SetLighting(new LightingState(Vector3.UnitZ, Color.White, 1, 1));
+        r.DrawMesh(Mesh.Primitive(PrimitiveKind.Sphere), Matrix4x4.CreateScale(2), Color.Red);
+        Texture? view = r.EndTarget();
+        Assert.NotNull(view);
 
-            // The scissor from before still clips, in the letterbox's place.
-            Assert.Equal((0, 0, 255), Rgb(frame, 150, 390));
-            Assert.Equal((Back.R8, Back.G8, Back.B8), Rgb(frame, 210, 390));
+        _backend.CaptureNextFrame();
+        r.BeginFrame(Back);
+        r.BeginScissor(new RectF(0, 0, 200, 400));
+        r.DrawRect(new RectF(0, 0, 20, 20), Color.FromBytes(0, 255, 0));
+        r.DrawRect(new RectF(0, 380, 400, 20), Color.FromBytes(0, 0, 255));
+        r.DrawTexture(view!, default, new RectF(20, 100, 128, 64), Vector2.Zero, 0, Color.White);
+        r.EndScissor();
+        r.EndFrame();
+        PngImage frame = Save();
 
-            // Drawn twice its size: 32 pixels high, and as wide.
-            int across = Enumerable.Range(20, 128).Count(x => Rgb(frame, x, 132).R > 120 && Rgb(frame, x, 132).G < 60);
-            int down = Enumerable.Range(100, 64).Count(y => Rgb(frame, 84, y).R > 120 && Rgb(frame, 84, y).G < 60);
-            Assert.InRange(down, 28, 36);
-            Assert.InRange(across, down - 6, down + 6);
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadRenderTexture(target);
-        }
+        Assert.Equal((0, 255, 0), Rgb(frame, 5, 5));
+        Assert.Equal((0, 0, 255), Rgb(frame, 150, 390));
+        Assert.Equal((Back.R8, Back.G8, Back.B8), Rgb(frame, 210, 390));
+
+        // Drawn twice its size: 32 pixels high, and as wide.
+        int across = Enumerable.Range(20, 128).Count(x => Rgb(frame, x, 132).R > 120 && Rgb(frame, x, 132).G < 60);
+        int down = Enumerable.Range(100, 64).Count(y => Rgb(frame, 84, y).R > 120 && Rgb(frame, 84, y).G < 60);
+        Assert.InRange(down, 28, 36);
+        Assert.InRange(across, down - 6, down + 6);
     }
 
     [WindowFact]

@@ -13,6 +13,9 @@ public sealed class UIWindowTests : RunTestScope
     /// <summary>Where the gallery screenshot is kept after the run (beside the test assembly).</summary>
     public static readonly string GalleryShot = Path.Combine(AppContext.BaseDirectory, "screenshots", "ui-gallery.png");
 
+    /// <summary>The gallery's pieces page with a reward box and a fly-in showing.</summary>
+    public static readonly string PiecesShot = Path.Combine(AppContext.BaseDirectory, "screenshots", "ui-gallery-pieces.png");
+
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfold-ui-" + Guid.NewGuid().ToString("N"));
     private RaylibBackend? _backend;
 
@@ -68,6 +71,58 @@ public sealed class UIWindowTests : RunTestScope
         // Across the edge the colours mix over many rows: a sharp copy would change within one or two.
         int mixed = Enumerable.Range(120, 80).Count(y => frame[90, y].R is > 30 and < 225 && frame[90, y].B is > 30 and < 225);
         Assert.True(mixed > 10, $"{mixed} mixed rows");
+    }
+
+    private sealed class KeyCounter : Component
+    {
+        public int SpaceDowns { get; private set; }
+
+        protected internal override void Update()
+        {
+            if (Input.GetKeyDown(Key.Space))
+            {
+                SpaceDowns++;
+            }
+        }
+    }
+
+    private static IEnumerable<UIObject> Descendants(UIObject o) =>
+        o is UIComponent c ? new[] { o }.Concat(c.Children.SelectMany(Descendants)) : [o];
+
+    [WindowFact]
+    public void A_press_and_release_between_two_frames_still_click_a_gallery_button_and_tap_a_key()
+    {
+        using XTest x = XTest.TryOpen(out string? why) ?? throw new InvalidOperationException(why);
+        _backend = RaylibBackend.TryOpen(out string? error) ?? throw new InvalidOperationException(error);
+        using var loop = new EngineLoop(_backend);
+        UIGalleryScene.Register();
+        loop.Scenes.LoadSceneAsync(UIGalleryScene.Name);
+        for (int i = 0; i < 60; i++)
+        {
+            loop.Step(1.0 / 60);
+        }
+
+        KeyCounter keys = new SceneObject("keys").AddComponent<KeyCounter>();
+
+        var check = (UIButton)Descendants(GalleryViewCtrl.GetInstance().view).Single(o => o.Name == "btnCheck");
+        bool before = check.Selected;
+        System.Numerics.Vector2 centre = check.LocalToGlobal(new System.Numerics.Vector2(check.Width / 2, check.Height / 2));
+        System.Numerics.Vector2 desktop = _backend.ToDesktop(centre);
+        x.MoveTo((int)desktop.X, (int)desktop.Y);
+        loop.Step(1.0 / 60);
+        loop.Step(1.0 / 60);
+
+        // Both halves of the click, and of the key tap, land before the next frame reads the input.
+        x.Click();
+        x.Tap(0x20);
+        for (int i = 0; i < 3; i++)
+        {
+            loop.Step(1.0 / 60);
+        }
+
+        Assert.NotEqual(before, check.Selected);
+        Assert.Equal(1, keys.SpaceDowns);
+        loop.Quit();
     }
 
     [WindowFact]
@@ -157,5 +212,49 @@ public sealed class UIWindowTests : RunTestScope
         }
 
         Assert.True(off == 0, $"{off} pixels differ between the window and the screenshot (worst by {worst})");
+    }
+
+    [WindowFact]
+    public void The_pieces_page_shows_a_reward_box_a_fly_in_and_a_lit_hero_model()
+    {
+        _backend = RaylibBackend.TryOpen(out string? error) ?? throw new InvalidOperationException(error);
+        using var loop = new EngineLoop(_backend);
+        UIGalleryScene.Register();
+        loop.Scenes.LoadSceneAsync(UIGalleryScene.PiecesName);
+        for (int i = 0; i < 80; i++)
+        {
+            if (i == 79)
+            {
+                _backend.CaptureNextFrame();
+            }
+
+            loop.Step(1.0 / 60);
+        }
+
+        Assert.True(CommonBoxCtrl.GetInstance().isOpened);
+        Assert.True(MsgBoxCtrl.GetInstance().uSiderBarReward._isPlaying);
+        var model = GalleryViewCtrl.GetInstance().view.m_pagePieces!.GetChild<UIComponent>("cardHero")!.GetChild<Wyvo.CommonRes.UICmmHeroLoader>("heroModel")!;
+        Assert.NotNull(model.m_heroLoader!.ModelTexture);
+        Directory.CreateDirectory(Path.GetDirectoryName(PiecesShot)!);
+        Assert.True(_backend.SaveScreenshot(PiecesShot));
+        System.Numerics.Vector2 mid = UIStage.Current.Root.LocalToGlobal(model.m_heroLoader.LocalToRoot(new System.Numerics.Vector2(model.Width / 2, model.Height * 0.5f)));
+        loop.Quit();
+
+        PngImage shot = PngImage.Read(PiecesShot);
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < shot.Height; y += 2)
+        {
+            for (int x = 0; x < shot.Width; x += 2)
+            {
+                (byte r, byte g, byte b, _) = shot[x, y];
+                colours.Add((r, g, b));
+            }
+        }
+
+        Assert.True(colours.Count > 300, $"only {colours.Count} colours");
+
+        // The model's body covers the middle of its loader: not the pale card behind it.
+        var (mr, mg, mb, _) = shot[(int)mid.X, (int)mid.Y];
+        Assert.False(mr > 225 && mg > 210 && mb > 190, $"the model's middle is card-coloured: {mr},{mg},{mb}");
     }
 }

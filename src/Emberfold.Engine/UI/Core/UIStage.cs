@@ -22,6 +22,9 @@ public sealed class UIStage
     private readonly List<UIPanel> _panels = [];
     private readonly UITouch _touch = new(0);
     private readonly HashSet<UIScrollPane> _movingPanes = [];
+    private readonly List<UIScrollPane> _panesTicked = [];
+    private readonly List<UIPanel> _panelsDrawn = [];
+    private UIDrawContext? _drawContext;
     private readonly UISkinPainter _skins = new();
     private readonly UIIconPainter _icons = new();
     private UITextInput? _focus;
@@ -42,6 +45,7 @@ public sealed class UIStage
         AddPanel(RootPanel);
         loop.AddSystem(new UIInputSystem(this));
         loop.AddSystem(new UIDrawSystem(this));
+        loop.AddSystem(new UIOffscreenSystem(this));
         ApplyScreenSize();
     }
 
@@ -92,6 +96,9 @@ public sealed class UIStage
     public UIObjectPool Pool { get; } = new();
 
     public UISceneSnapshot Snapshot { get; } = new();
+
+    /// <summary>The 3-D loaders on the stage: their drawings advance and their objects are drawn before each frame.</summary>
+    public HashSet<UILoader3D> Loaders3D { get; } = [];
 
     /// <summary>The input that takes the keyboard; none when nothing has the focus.</summary>
     public UITextInput? Focus
@@ -251,7 +258,10 @@ public sealed class UIStage
             }
         }
 
-        foreach (UIScrollPane pane in _movingPanes.ToList())
+        // Over a reused copy: a tick may start or stop other panes.
+        _panesTicked.Clear();
+        _panesTicked.AddRange(_movingPanes);
+        foreach (UIScrollPane pane in _panesTicked)
         {
             pane.Tick(dt);
             if (!pane.IsMoving && !pane.IsDragging)
@@ -274,8 +284,17 @@ public sealed class UIStage
             Snapshot.Take(renderer);
         }
 
-        var ctx = new UIDrawContext(renderer, _skins, _icons) { BaseScale = ContentScaleFactor };
-        foreach (UIPanel p in _panels.ToArray())
+        if (_drawContext == null || _drawContext.Renderer != renderer)
+        {
+            _drawContext = new UIDrawContext(renderer, _skins, _icons);
+        }
+
+        UIDrawContext ctx = _drawContext;
+        ctx.Reset();
+        ctx.BaseScale = ContentScaleFactor;
+        _panelsDrawn.Clear();
+        _panelsDrawn.AddRange(_panels);
+        foreach (UIPanel p in _panelsDrawn)
         {
             if (!p.InternalVisible || p.Alpha <= 0 || !p.IsShown)
             {
