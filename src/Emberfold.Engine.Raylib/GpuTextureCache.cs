@@ -20,17 +20,21 @@ internal sealed class GpuTextureCache : IDisposable
     public GpuTextureCache(UIAtlas? atlas = null) => _atlas = atlas;
 
     /// <summary>The uploaded texture, or null when it cannot be drawn (logged once).</summary>
-    public GpuTexture? Get(Texture texture)
+    /// <remarks>
+    /// With <paramref name="packable"/> false (a texture sampled as a whole, such as a clip mask) it gets a texture of its
+    /// own; one already packed into the UI atlas cannot serve and gives none.
+    /// </remarks>
+    public GpuTexture? Get(Texture texture, bool packable = true)
     {
         if (texture.BackendHandle is GpuTexture known && ReferenceEquals(known.Owner, this))
         {
-            return known.Valid ? known : null;
+            return known.Valid && (packable || !known.InAtlas) ? known : null;
         }
 
         var gpu = new GpuTexture(this);
         texture.BackendHandle = gpu;
         _uploaded.Add((new WeakReference<Texture>(texture), gpu));
-        if (_atlas != null && texture.Pixels is { } pixels && texture.Width > 0 && texture.Height > 0
+        if (packable && _atlas != null && texture.Pixels is { } pixels && texture.Width > 0 && texture.Height > 0
             && _atlas.TryAdd(pixels, texture.Width, texture.Height, permanent: false, out AtlasRegion region))
         {
             gpu.InAtlas = true;

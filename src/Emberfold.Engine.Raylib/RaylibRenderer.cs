@@ -127,8 +127,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawMesh(Mesh mesh, in Matrix4x4 world, Color color)
     {
-        int detail = PrimitiveGeometry.IsRound(mesh.Kind) ? PrimitiveGeometry.DetailFor(PixelsAcross(mesh.Kind, world)) : 0;
-        GpuMesh? gpu = _meshes.Get(mesh, detail);
+        GpuMesh? gpu = _meshes.Get(mesh, DetailOf(mesh, world));
         if (gpu == null)
         {
             return;
@@ -137,6 +136,23 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _shader.SetColor(color);
         Raylib.DrawMesh(gpu.Mesh, _shader.Material, Handedness.ModelMatrix(world));
     }
+
+    public void DrawMeshCutout(Mesh mesh, in Matrix4x4 world, Color color, float cutoff, Texture? clipMask)
+    {
+        GpuMesh? gpu = _meshes.Get(mesh, DetailOf(mesh, world));
+        if (gpu == null)
+        {
+            return;
+        }
+
+        // A mask is sampled over its whole texture, so it never lies in the UI atlas.
+        GpuTexture? mask = clipMask == null ? null : _textures.Get(clipMask, packable: false);
+        Raylib.DrawMesh(gpu.Mesh, _shader.Cutout(color, cutoff, mask is { Valid: true } ? mask.Texture : null), Handedness.ModelMatrix(world));
+    }
+
+    /// <summary>The segments a round primitive is drawn with at its size on screen; 0 for other meshes.</summary>
+    private int DetailOf(Mesh mesh, in Matrix4x4 world) =>
+        PrimitiveGeometry.IsRound(mesh.Kind) ? PrimitiveGeometry.DetailFor(PixelsAcross(mesh.Kind, world)) : 0;
 
     /// <summary>How many pixels across the bounding sphere of a primitive at a world matrix is drawn by the current view.</summary>
     private float PixelsAcross(PrimitiveKind kind, in Matrix4x4 world)
