@@ -129,7 +129,9 @@ internal sealed class NavMeshData
                 }
 
                 float x0 = _ox + (x * _cs), z0 = _oz + (z * _cs);
-                var q = new Vector3(Math.Clamp(p.X, x0, x0 + _cs), _y[i], Math.Clamp(p.Z, z0, z0 + _cs));
+                // Just inside the cell, so the point found lies in a cell of the surface.
+                float inner = _cs * 0.999f;
+                var q = new Vector3(Math.Clamp(p.X, x0, x0 + inner), _y[i], Math.Clamp(p.Z, z0, z0 + inner));
                 float d = Vector3.Distance(p, q);
                 if (d <= maxDistance && d < best)
                 {

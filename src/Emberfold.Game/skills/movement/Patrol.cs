@@ -173,8 +173,9 @@ public sealed class Patrol : MoveComponent
             return;
         }
 
+        // Blocked while still turning away from a reversal is not a new wall: reversing again would shake it in place.
         Vector3 before = self.GetPosition();
-        if (!owner.CCMove(self.GetDirection() * patrolSpeed * dt))
+        if (!owner.CCMove(self.GetDirection() * patrolSpeed * dt) && Vector3.Dot(self.GetDirection(), m_patrolDir) > 0f)
         {
             Reverse();
         }
