@@ -1,0 +1,65 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Emberfold.Engine;
+using Emberfold.Skills;
+
+namespace Emberfold.Bench;
+
+/// <summary>
+/// Path queries on the shipped battle level's navigation surface: one walk across the level around its pillars, and
+/// 34 entities re-planning in one frame (the pursuit of 4 heroes and 30 monsters).
+/// </summary>
+[MemoryDiagnoser]
+public class PathQueryBenchmarks
+{
+    private const int Walkable = 1 << NavAreas.Walkable;
+
+    private RunContext _run = null!;
+    private HeadlessHost _host = null!;
+    private List<Vector3> _path = null!;
+    private Vector3[] _starts = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.SetSinks();
+        _run = RunContext.Begin();
+        _host = new HeadlessHost();
+        SceneFile.LoadInto("battle");
+        LevelNavSurface.Build();
+        _path = new List<Vector3>(PathFind.MaxCorners);
+        _starts = new Vector3[34];
+        for (int i = 0; i < _starts.Length; i++)
+        {
+            _starts[i] = new Vector3(-9f + ((i % 6) * 3.4f), 0, -9f + ((i / 6) * 3.2f));
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        _run.Dispose();
+    }
+
+    [Benchmark]
+    public int OneQuery()
+    {
+        PathFind.GetInstance().GetPathNav(new Vector3(-9, 0, -9), new Vector3(9, 0, 9), Walkable, ref _path);
+        return _path.Count;
+    }
+
+    [Benchmark]
+    public int ThirtyFourReplans()
+    {
+        int corners = 0;
+        PathFind pf = PathFind.GetInstance();
+        for (int i = 0; i < _starts.Length; i++)
+        {
+            pf.GetPathNav(_starts[i], new Vector3(0.5f, 0, 8.5f), Walkable, ref _path);
+            corners += _path.Count;
+        }
+
+        return corners;
+    }
+}
