@@ -49,6 +49,21 @@ public class PathQueryBenchmarks
         return _path.Count;
     }
 
+    /// <summary>34 re-plans toward a point behind the crate, so most of them search around it.</summary>
+    [Benchmark]
+    public int ThirtyFourReplansBehindCover()
+    {
+        int corners = 0;
+        PathFind pf = PathFind.GetInstance();
+        for (int i = 0; i < _starts.Length; i++)
+        {
+            pf.GetPathNav(_starts[i], new Vector3(3.2f, 0, 7.6f), Walkable, ref _path);
+            corners += _path.Count;
+        }
+
+        return corners;
+    }
+
     [Benchmark]
     public int ThirtyFourReplans()
     {

@@ -13,6 +13,7 @@ internal sealed class NavMeshData
     private const sbyte None = -1;
     private const float MaxStep = 0.6f;
     private const float Diagonal = 1.41421356f;
+    private const float TieBreak = 1.001f;
 
     private readonly float _ox, _oz, _cs;
     private readonly int _w, _h;
@@ -164,6 +165,20 @@ internal sealed class NavMeshData
 
         Vector3 start3 = from.position;
         int s = CellX(start3.X) + (CellZ(start3.Z) * _w), t = tx + (tz * _w);
+        Vector3 goal = new(target.X, _y[t], target.Z);
+        if (Visible(start3, goal, areaMask))
+        {
+            // In sight: no search needed (most pursuit re-plans on an open floor).
+            path.Add(start3);
+            if (goal != start3)
+            {
+                path.Add(goal);
+            }
+
+            path.status = NavMeshPathStatus.PathComplete;
+            return path.status;
+        }
+
         int reached = Search(s, t, areaMask);
         bool complete = reached == t;
         Vector3 end = complete ? new Vector3(target.X, _y[t], target.Z) : Centre(reached);
@@ -181,30 +196,44 @@ internal sealed class NavMeshData
         return path.status;
     }
 
+    /// <summary>The surface as few triangles: cells of one area and height merged into the largest rectangles row by row.</summary>
     public NavMeshTriangulation Triangulate()
     {
         var vertices = new List<Vector3>();
         var indices = new List<int>();
         var areas = new List<int>();
+        var taken = new bool[_area.Length];
         for (int z = 0; z < _h; z++)
         {
-            int x = 0;
-            while (x < _w)
+            for (int x = 0; x < _w; x++)
             {
                 int i = x + (z * _w);
-                if (_area[i] == None)
+                if (_area[i] == None || taken[i])
                 {
-                    x++;
                     continue;
                 }
 
-                int end = x + 1;
-                while (end < _w && _area[end + (z * _w)] == _area[i] && MathF.Abs(_y[end + (z * _w)] - _y[i]) < 0.01f)
+                int endX = x + 1;
+                while (endX < _w && Same(endX + (z * _w), i) && !taken[endX + (z * _w)])
                 {
-                    end++;
+                    endX++;
                 }
 
-                float x0 = _ox + (x * _cs), x1 = _ox + (end * _cs), z0 = _oz + (z * _cs), z1 = z0 + _cs;
+                int endZ = z + 1;
+                while (endZ < _h && RowSame(x, endX, endZ, i, taken))
+                {
+                    endZ++;
+                }
+
+                for (int zz = z; zz < endZ; zz++)
+                {
+                    for (int xx = x; xx < endX; xx++)
+                    {
+                        taken[xx + (zz * _w)] = true;
+                    }
+                }
+
+                float x0 = _ox + (x * _cs), x1 = _ox + (endX * _cs), z0 = _oz + (z * _cs), z1 = _oz + (endZ * _cs);
                 int v = vertices.Count;
                 vertices.Add(new Vector3(x0, _y[i], z0));
                 vertices.Add(new Vector3(x1, _y[i], z0));
@@ -213,11 +242,26 @@ internal sealed class NavMeshData
                 indices.AddRange([v, v + 2, v + 1, v, v + 3, v + 2]);
                 areas.Add(_area[i]);
                 areas.Add(_area[i]);
-                x = end;
             }
         }
 
         return new NavMeshTriangulation { vertices = [.. vertices], indices = [.. indices], areas = [.. areas] };
+    }
+
+    private bool Same(int j, int i) => _area[j] == _area[i] && MathF.Abs(_y[j] - _y[i]) < 0.01f;
+
+    private bool RowSame(int x, int endX, int z, int i, bool[] taken)
+    {
+        for (int xx = x; xx < endX; xx++)
+        {
+            int j = xx + (z * _w);
+            if (!Same(j, i) || taken[j])
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static bool IsFloor(int area) => area != NavAreas.NotWalkable && area is >= 0 and < 32;
@@ -451,7 +495,7 @@ internal sealed class NavMeshData
 
         int txc = t % _w, tzc = t / _w;
         _heapCount = 0;
-        Open(s, 0f, Octile(s % _w, s / _w, txc, tzc), s);
+        Open(s, 0f, Octile(s % _w, s / _w, txc, tzc) * TieBreak, s);
         int best = s;
         float bestH = _f[s];
         while (_heapCount > 0)
@@ -500,7 +544,8 @@ internal sealed class NavMeshData
                     float g = _g[c] + (dx != 0 && dz != 0 ? Diagonal : 1f);
                     if (_stamp[n] != _gen || g < _g[n])
                     {
-                        Open(n, g, g + Octile(nx, nz, txc, tzc), c);
+                        // The heuristic a hair over its true value breaks the many ties of a grid toward the target.
+                        Open(n, g, g + (Octile(nx, nz, txc, tzc) * TieBreak), c);
                     }
                 }
             }

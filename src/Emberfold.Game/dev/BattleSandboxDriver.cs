@@ -169,7 +169,7 @@ public sealed class BattleSandboxDriver : Component
 
         KeepFormation();
         FaceHeroes();
-        _status = $"Heroes {EntityMgr.GetInstance().heroCount}   Monsters {liveMonsters}";
+        _status = $"Heroes {EntityMgr.GetInstance().heroCount}   Monsters {liveMonsters}   Selected: {Selected()?.monsterData?.Name ?? "none"}";
         _target = NearestMonster() is EntityMonster m
             ? $"Next: {m.monsterData?.Name}  shield {m.attribute.Value(EEntityAttr.Shield)}  HP {m.healthCtrl.curHp}/{m.healthCtrl.maxHp}{(m.isPause.Value || m.animCtrl.m_animator?.speed == 0f ? "  frozen" : string.Empty)}"
             : "No monster left";

@@ -46,7 +46,7 @@ public sealed class LineRender : Component
                 Vector3 a = camera.WorldToScreenPoint(pass.m_List[i]), b = camera.WorldToScreenPoint(pass.m_List[i + 1]);
                 if (a.Z > camera.nearClipPlane && b.Z > camera.nearClipPlane)
                 {
-                    Gui.Line(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), 1.5f, pass.color);
+                    Gui.Line(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), 1f, pass.color);
                 }
             }
         }

@@ -6,7 +6,7 @@ namespace Emberfold.Skills;
 /// <summary>Shows the navigation surface: its triangulation as green edges on the line drawer of the same object.</summary>
 public sealed class NavDebugger : Component
 {
-    public static readonly Color EdgeColor = new(0.2f, 0.95f, 0.35f, 0.85f);
+    public static readonly Color EdgeColor = new(0.3f, 0.95f, 0.45f, 0.55f);
 
     public readonly List<Tri> m_colTri = [];
     public Mesh? m_OriginalNav;
