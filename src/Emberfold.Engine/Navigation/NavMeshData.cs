@@ -639,14 +639,15 @@ internal sealed class NavMeshData
     }
 
     /// <summary>
-    /// String pulling over the cell chain: from each corner, the walker goes straight to the farthest turn of the chain
-    /// it can see; that turn's cell centre becomes the next corner.
+    /// String pulling over the cell chain: from each corner the walker goes straight to the farthest turn of the chain it
+    /// can see; when the next turn is out of sight, the farthest cell of the chain before it that is in sight becomes the
+    /// next corner.
     /// </summary>
     private void Pull(Vector3 start, Vector3 end, int n, int mask, NavMeshPath path)
     {
         path.Add(start);
         Vector3 anchor = start;
-        Vector3 lastVisible = start;
+        int anchorIndex = 0;
         for (int k = 1; k < n; k++)
         {
             bool isLast = k == n - 1;
@@ -656,27 +657,27 @@ internal sealed class NavMeshData
             }
 
             Vector3 p = isLast ? end : Centre(_chain[k]);
-            if (!Visible(anchor, p, mask))
+            while (!Visible(anchor, p, mask))
             {
-                if (lastVisible != anchor)
+                int j = k - 1;
+                while (j > anchorIndex + 1 && !Visible(anchor, Centre(_chain[j]), mask))
                 {
-                    path.Add(lastVisible);
-                    anchor = lastVisible;
+                    j--;
                 }
 
-                if (!Visible(anchor, p, mask))
+                if (j <= anchorIndex)
                 {
-                    // Not even the next turn is in sight (a diagonal squeeze): keep the cell before it as a corner.
-                    Vector3 before = Centre(_chain[k - 1]);
-                    if (before != anchor)
-                    {
-                        path.Add(before);
-                        anchor = before;
-                    }
+                    break;
+                }
+
+                anchor = Centre(_chain[j]);
+                anchorIndex = j;
+                path.Add(anchor);
+                if (j == k - 1 && !Visible(anchor, p, mask))
+                {
+                    break;
                 }
             }
-
-            lastVisible = p;
         }
 
         if (path.corners[^1] != end)
@@ -691,35 +692,73 @@ internal sealed class NavMeshData
         return (b - a) != (c - b);
     }
 
+    /// <summary>Whether the straight walk from a to b stays on the surface: every cell the segment crosses is passable.</summary>
     private bool Visible(Vector3 a, Vector3 b, int mask)
     {
-        float dx = b.X - a.X, dz = b.Z - a.Z;
-        float len = MathF.Sqrt((dx * dx) + (dz * dz));
-        int steps = Math.Max(1, (int)MathF.Ceiling(len / (_cs * 0.35f)));
-        int prev = -1;
-        for (int s = 0; s <= steps; s++)
+        if (!Inside(a.X, a.Z) || !Inside(b.X, b.Z))
         {
-            float t = s / (float)steps;
-            float x = a.X + (dx * t), z = a.Z + (dz * t);
-            if (!Inside(x, z))
+            return false;
+        }
+
+        float gx0 = (a.X - _ox) / _cs, gz0 = (a.Z - _oz) / _cs, gx1 = (b.X - _ox) / _cs, gz1 = (b.Z - _oz) / _cs;
+        int x = (int)MathF.Floor(gx0), z = (int)MathF.Floor(gz0), ex = (int)MathF.Floor(gx1), ez = (int)MathF.Floor(gz1);
+        float dx = gx1 - gx0, dz = gz1 - gz0;
+        int sx = dx > 0 ? 1 : -1, sz = dz > 0 ? 1 : -1;
+        float tMaxX = MathF.Abs(dx) < 1e-9f ? float.PositiveInfinity : (sx > 0 ? x + 1 - gx0 : gx0 - x) / MathF.Abs(dx);
+        float tMaxZ = MathF.Abs(dz) < 1e-9f ? float.PositiveInfinity : (sz > 0 ? z + 1 - gz0 : gz0 - z) / MathF.Abs(dz);
+        float tDeltaX = MathF.Abs(dx) < 1e-9f ? float.PositiveInfinity : 1f / MathF.Abs(dx);
+        float tDeltaZ = MathF.Abs(dz) < 1e-9f ? float.PositiveInfinity : 1f / MathF.Abs(dz);
+        int prev = x + (z * _w);
+        if (!Passable(prev, mask))
+        {
+            return false;
+        }
+
+        for (int guard = _w + _h + 4; guard > 0 && (x != ex || z != ez); guard--)
+        {
+            if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f)
+            {
+                // Through a corner: one of the cells beside it must be passable too (the erosion keeps the clearance).
+                if (!Step(x + sx, z, prev, mask) && !Step(x, z + sz, prev, mask))
+                {
+                    return false;
+                }
+
+                x += sx;
+                z += sz;
+                tMaxX += tDeltaX;
+                tMaxZ += tDeltaZ;
+            }
+            else if (tMaxX < tMaxZ)
+            {
+                x += sx;
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                z += sz;
+                tMaxZ += tDeltaZ;
+            }
+
+            if (!Step(x, z, prev, mask))
             {
                 return false;
             }
 
-            int i = CellX(x) + (CellZ(z) * _w);
-            if (i == prev)
-            {
-                continue;
-            }
-
-            if (!Passable(i, mask) || (prev >= 0 && MathF.Abs(_y[i] - _y[prev]) > MaxStep))
-            {
-                return false;
-            }
-
-            prev = i;
+            prev = x + (z * _w);
         }
 
         return true;
+    }
+
+    private bool Step(int x, int z, int from, int mask)
+    {
+        if (x < 0 || z < 0 || x >= _w || z >= _h)
+        {
+            return false;
+        }
+
+        int i = x + (z * _w);
+        return Passable(i, mask) && MathF.Abs(_y[i] - _y[from]) <= MaxStep;
     }
 }

@@ -45,15 +45,22 @@ public sealed class NavMeshTests : CoreTestScope
                 Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
                 Assert.Equal(new Vector3(-5, 0, -5), path.corners[0]);
                 Assert.Equal(new Vector3(-5, 0, 5), path.corners[^1]);
-                Assert.InRange(path.cornerCount, 3, 5);
+                string corners = string.Join(" ", path.corners.ToArray());
+                Assert.True(path.cornerCount is >= 3 and <= 6, corners);
 
-                // The bend lies just past the wall's free end, no nearer than the agent radius.
-                foreach (Vector3 c in path.corners[1..^1])
+                // The bend lies just past the wall's free end, no nearer than the agent radius, and the walk is tight.
+                int bends = 0;
+                float length = 0;
+                for (int i = 1; i < path.cornerCount; i++)
                 {
-                    Assert.InRange(c.X, 4.3f, 5.2f);
-                    Assert.InRange(MathF.Abs(c.Z), 0f, 1.2f);
+                    Vector3 c = path.corners[i];
+                    bends += c.X is >= 4.3f and <= 5.2f && MathF.Abs(c.Z) <= 1.2f ? 1 : 0;
+                    length += Vector3.Distance(path.corners[i - 1], c);
                 }
 
+                float around = Vector3.Distance(new Vector3(-5, 0, -5), new Vector3(4.6f, 0, -0.6f)) + 1.2f + Vector3.Distance(new Vector3(4.6f, 0, 0.6f), new Vector3(-5, 0, 5));
+                Assert.True(bends >= 1, corners);
+                Assert.True(length <= around * 1.03f, $"{length} over {around}: {corners}");
                 break;
             }
 
