@@ -13,7 +13,7 @@ internal sealed class NavMeshData
     private const sbyte None = -1;
     private const float MaxStep = 0.6f;
     private const float Diagonal = 1.41421356f;
-    private const float TieBreak = 1.001f;
+    private const float TieBreak = 1.2f;
 
     private readonly float _ox, _oz, _cs;
     private readonly int _w, _h;
@@ -544,7 +544,7 @@ internal sealed class NavMeshData
                     float g = _g[c] + (dx != 0 && dz != 0 ? Diagonal : 1f);
                     if (_stamp[n] != _gen || g < _g[n])
                     {
-                        // The heuristic a hair over its true value breaks the many ties of a grid toward the target.
+                        // The heuristic weighted over its true value: far fewer cells searched; string pulling straightens what it costs.
                         Open(n, g, g + (Octile(nx, nz, txc, tzc) * TieBreak), c);
                     }
                 }
