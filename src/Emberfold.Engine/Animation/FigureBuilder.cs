@@ -1,0 +1,46 @@
+namespace Emberfold.Engine;
+
+/// <summary>Builds model templates from <see cref="FigureDefinition"/>s.</summary>
+public static class FigureBuilder
+{
+    /// <summary>
+    /// A template named <paramref name="name"/>: a root object with a <see cref="FigureAnimator"/>, one child object per
+    /// joint (named after it) and the parts as mesh renderers below their joints.
+    /// </summary>
+    public static SceneObject Build(FigureDefinition definition, string name)
+    {
+        SceneObject root = SceneObject.CreateTemplate(name);
+        FigureAnimator animator = root.AddComponent<FigureAnimator>();
+        animator.height = definition.height;
+        animator.width = definition.width;
+        animator.swing = definition.swing;
+        var joints = new Dictionary<string, SceneObject>(StringComparer.Ordinal) { [FigureJoints.Root] = root };
+        foreach (string joint in FigureJoints.All)
+        {
+            if (joint == FigureJoints.Root)
+            {
+                continue;
+            }
+
+            SceneObject j = SceneObject.CreateTemplate(joint);
+            j.Transform.SetParent(joints[FigureJoints.ParentOf(joint)!].Transform, worldPositionStays: false);
+            j.Transform.LocalPosition = FigureJoints.RestPosition(joint, definition.height, definition.width);
+            joints[joint] = j;
+        }
+
+        foreach (FigurePart part in definition.parts)
+        {
+            SceneObject owner = joints.TryGetValue(part.joint, out SceneObject? j) ? j : joints[FigureJoints.Body];
+            SceneObject shape = SceneObject.CreateTemplate(part.name);
+            shape.Transform.SetParent(owner.Transform, worldPositionStays: false);
+            shape.Transform.LocalPosition = part.position;
+            shape.Transform.LocalEulerAngles = part.rotation;
+            shape.Transform.LocalScale = part.scale;
+            MeshRenderer r = shape.AddComponent<MeshRenderer>();
+            r.mesh = part.shape.ToString();
+            r.color = part.color;
+        }
+
+        return root;
+    }
+}
