@@ -107,7 +107,11 @@ public sealed class DesktopRun
         using (backend)
         {
             using var loop = new EngineLoop(backend);
-            if (_options.Scene is string scene)
+            if (_options.Scene == CampDevScene.Name)
+            {
+                CampDevScene.Start();
+            }
+            else if (_options.Scene is string scene)
             {
                 SandboxScene.Register();
                 UIGalleryScene.Register();

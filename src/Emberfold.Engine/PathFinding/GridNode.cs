@@ -33,12 +33,11 @@ public sealed class GridNode
     private Vector3 position3;
 
     /// <summary>A uniformly random point of the node's square (its plane, its size).</summary>
-    public Vector3 RandomPointOnSurface(Random random)
+    public Vector3 RandomPointOnSurface(RandomService? random = null)
     {
+        random ??= RandomService.Shared;
         float half = Graph.nodeSize * 0.5f;
-        float dx = ((float)random.NextDouble() * 2 - 1) * half;
-        float dy = ((float)random.NextDouble() * 2 - 1) * half;
-        return position3 + new Vector3(dx, dy, 0);
+        return position3 + new Vector3(random.Float(-half, half), random.Float(-half, half), 0);
     }
 
     public override string ToString() => $"GridNode({XCoordinateInGrid}, {ZCoordinateInGrid}{(Walkable ? string.Empty : ", blocked")})";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberfold.Camp;
 using Emberfold.Engine;
 
 namespace Emberfold.Core;
@@ -28,6 +29,7 @@ public static class GameBoot
             return running;
         }
 
+        CampAssets.Register();
         var root = new SceneObject(RootName);
 
         // The root's fields are scene settings: they must stand before its creation runs the start-up.

@@ -1,0 +1,42 @@
+using Emberfold.Engine;
+using Emberfold.UI;
+using Wyvo.MainView;
+
+namespace Emberfold.Camp;
+
+/// <summary>The speech bubble asset's component: shows the MainView "PourOut" panel in the world at its object.</summary>
+public sealed class CampSpeechBubble : Component
+{
+    /// <summary>Size of the panel in the world relative to the camp camera's pixel size.</summary>
+    public float scale = 1f;
+
+    /// <summary>The panel; none until the object first wakes or when the package is missing.</summary>
+    public UIPourOut? panel { get; private set; }
+
+    protected override void OnEnable()
+    {
+        if (!UIStage.HasCurrent)
+        {
+            return;
+        }
+
+        if (panel == null)
+        {
+            UIManager.GetInstance().AddPackage("MainView");
+            MainViewBinder.BindAll();
+            panel = UIPourOut.CreateInstance();
+            panel._showTimes = CampHero.ShowTimeSeconds();
+            panel.SetPivot(0.2f, 1f, true);
+        }
+
+        UIManager.GetInstance().AddToWorld(panel, Transform, scale);
+    }
+
+    protected override void OnDisable()
+    {
+        if (panel != null && UIStage.HasCurrent)
+        {
+            UIManager.GetInstance().RemoveFormWorld(panel);
+        }
+    }
+}
