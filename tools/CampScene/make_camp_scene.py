@@ -70,7 +70,6 @@ objects.append({"name": "Sun", "rotation": [35, -20, 0],
 
 static = []
 # Sky: a paler band near the horizon, clouds, far hills.
-static.append(shape("SkyGlow", "Box", [6, 12, 60], [120, 8, 1], "#C9E8FA"))
 for i, (x, y, s) in enumerate([(-22, 24, 1.2), (-8, 31, 1.5), (4, 20, 1.0), (15, 27, 1.3), (27, 22, 1.1), (36, 33, 1.4), (-15, 17, 0.8), (10, 37, 1.6)]):
     static.append({"name": f"Cloud{i}", "position": [x, y, 50], "children": [
         shape("Puff", "Sphere", [0, 0, 0], [3.2 * s, 1.5 * s, 1], "#FFFFFF"),

@@ -46,7 +46,8 @@ public static class CampAssets
     private static SceneObject Shadow()
     {
         SceneObject root = SceneObject.CreateTemplate("hero_shadow");
-        Part(root, "disc", PrimitiveKind.Cylinder, new Vector3(0, 0.01f, 0), new Vector3(1.1f, 0.01f, 1.1f), Color.FromHex("#3F6B2E"));
+        // Tipped a little further back than the shadow object itself, so the ellipse reads from the side-on camp camera.
+        Part(root, "disc", PrimitiveKind.Cylinder, new Vector3(0, 0.01f, 0), new Vector3(1.2f, 0.01f, 1.2f), Color.FromHex("#4A7F36"), new Vector3(-35, 0, 0));
         return root;
     }
 

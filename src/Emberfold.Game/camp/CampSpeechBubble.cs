@@ -8,7 +8,12 @@ namespace Emberfold.Camp;
 public sealed class CampSpeechBubble : Component
 {
     /// <summary>Size of the panel in the world relative to the camp camera's pixel size.</summary>
-    public float scale = 1f;
+    public float scale = 0.7f;
+
+    /// <summary>Height of the bubble's tail above its object, in world units: the object stands at chest height of its hero.</summary>
+    public float lift = 0.5f;
+
+    private SceneObject? _anchor;
 
     /// <summary>The panel; none until the object first wakes or when the package is missing.</summary>
     public UIPourOut? panel { get; private set; }
@@ -29,7 +34,14 @@ public sealed class CampSpeechBubble : Component
             panel.SetPivot(0.2f, 1f, true);
         }
 
-        UIManager.GetInstance().AddToWorld(panel, Transform, scale);
+        if (_anchor == null || _anchor.IsDestroyed)
+        {
+            _anchor = new SceneObject("bubble_anchor");
+            _anchor.Transform.SetParent(Transform, worldPositionStays: false);
+            _anchor.Transform.LocalPosition = new System.Numerics.Vector3(0, lift, 0);
+        }
+
+        UIManager.GetInstance().AddToWorld(panel, _anchor.Transform, scale);
     }
 
     protected override void OnDisable()
