@@ -112,6 +112,7 @@ public sealed class AIPath : Component
         if (_index == _points.Count - 1 && Planar(end - Transform.Position).Length() <= endReachedDistance)
         {
             reachedEndOfPath = true;
+            desiredVelocity = Vector3.Zero;
         }
     }
 
