@@ -6,7 +6,7 @@ namespace Emberfold.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--check-content] [--telemetry-host URL] [--telemetry-port N]";
+        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--check-content] [--debug] [--telemetry-host URL] [--telemetry-port N]";
 
     /// <summary>Run without a window: null drawing, no input, frames stepped at exactly 1/60 s.</summary>
     public bool Headless { get; init; }
@@ -28,6 +28,9 @@ public sealed record DesktopOptions
 
     /// <summary>Check the content's cross-references.</summary>
     public bool CheckContent { get; init; }
+
+    /// <summary>Development aids: the frame-rate overlay, the debug button and the F1/F2 level keys.</summary>
+    public bool Debug { get; init; }
 
     /// <summary>The telemetry server's address.</summary>
     public string? TelemetryHost { get; init; }
@@ -56,13 +59,19 @@ public sealed record DesktopOptions
             {
                 case "--headless":
                 case "--check-content":
+                case "--debug":
                     if (inline != null)
                     {
                         error = $"{name} takes no value; got \"{inline}\".";
                         return false;
                     }
 
-                    options = name == "--headless" ? options with { Headless = true } : options with { CheckContent = true };
+                    options = name switch
+                    {
+                        "--headless" => options with { Headless = true },
+                        "--debug" => options with { Debug = true },
+                        _ => options with { CheckContent = true },
+                    };
                     break;
                 case "--frames":
                     if (!TakeValue(args, ref i, name, inline, "a whole number of frames, 1 or more", out string? frames, out error))

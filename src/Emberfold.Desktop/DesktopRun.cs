@@ -34,6 +34,7 @@ public sealed class DesktopRun
 
     public int Run()
     {
+        using RunContext run = RunContext.Begin();
         if (_options.DataDirectory != null)
         {
             try
@@ -207,6 +208,8 @@ public sealed class DesktopRun
         {
             GameBoot.DebugLevelId = level;
         }
+
+        GameBoot.IsDebug = _options.Debug;
     }
 
     private void OnCancel(object? sender, ConsoleCancelEventArgs e)

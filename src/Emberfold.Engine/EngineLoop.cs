@@ -7,11 +7,10 @@ namespace Emberfold.Engine;
 /// one frame in a fixed order: input; fixed steps; starts and updates, then the reactive update stream and game-time
 /// timers; the main-loop queue and coroutines; tweens; late updates and the late stream; drawing and the overlay; end of
 /// frame waits and removal of destroyed objects. The desktop host steps it at 60 fps, tests with a fixed delta.
-/// The newest loop is <see cref="Current"/>, which the static facades (<see cref="Time"/>, <see cref="Input"/>) read.
+/// The newest loop of the run is <see cref="Current"/> (<see cref="RunContext.Loop"/>), which the static facades (<see cref="Time"/>, <see cref="Input"/>) read.
 /// </summary>
 public sealed class EngineLoop : IDisposable
 {
-    private static EngineLoop? _current;
     private readonly List<ILoopSystem> _systems = [];
     private double _fixedAccumulator;
     private bool _quit;
@@ -28,7 +27,7 @@ public sealed class EngineLoop : IDisposable
         FixedFrames = new EngineFrameProvider(Clock, "FixedUpdate");
         GameTime = new EngineTimeProvider(Clock, scaled: true);
         RealTime = new EngineTimeProvider(Clock, scaled: false);
-        _current = this;
+        RunContext.Current.Loop = this;
         World = new SceneWorld(this);
         ObservableSystem.DefaultFrameProvider = UpdateFrames;
         ObservableSystem.DefaultTimeProvider = GameTime;
@@ -36,9 +35,9 @@ public sealed class EngineLoop : IDisposable
         Screen.Set(w, h);
     }
 
-    public static EngineLoop Current => _current ?? throw new InvalidOperationException("No engine loop is running.");
+    public static EngineLoop Current => RunContext.Current.Loop ?? throw new InvalidOperationException("No engine loop is running.");
 
-    public static bool HasCurrent => _current != null;
+    public static bool HasCurrent => RunContext.Current.Loop != null;
 
     public IEngineBackend Backend { get; }
 
@@ -87,7 +86,7 @@ public sealed class EngineLoop : IDisposable
             return;
         }
 
-        _current = this;
+        RunContext.Current.Loop = this;
         Clock.BeginFrame(delta);
         (int w, int h) = Backend.ScreenSize;
         Screen.Set(w, h);
@@ -144,7 +143,7 @@ public sealed class EngineLoop : IDisposable
             return;
         }
 
-        _current = this;
+        RunContext.Current.Loop = this;
         World.Quit();
         Quitting?.Invoke();
         _quit = true;
@@ -159,9 +158,9 @@ public sealed class EngineLoop : IDisposable
         FixedFrames.Clear();
         GameTime.Clear();
         RealTime.Clear();
-        if (ReferenceEquals(_current, this))
+        if (ReferenceEquals(RunContext.Current.Loop, this))
         {
-            _current = null;
+            RunContext.Current.Loop = null;
         }
     }
 

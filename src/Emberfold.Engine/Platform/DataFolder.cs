@@ -9,9 +9,7 @@ public static class DataFolder
 {
     public const string EnvironmentVariable = "EMBERFOLD_DATA";
 
-    private static string? _path;
-
-    public static string PersistentDataPath => _path ??= Normalise(DefaultPath());
+    public static string PersistentDataPath => RunContext.Current.DataFolderPath ??= Normalise(DefaultPath());
 
     /// <summary>The application's raw asset folder (asset bundles): the application folder + "/StreamingAssets/".</summary>
     public static string RawPath => Normalise(Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
@@ -21,10 +19,11 @@ public static class DataFolder
 
     public static void Use(string? directory)
     {
-        _path = directory is null ? null : Normalise(Path.GetFullPath(directory));
-        if (_path != null)
+        string? path = directory is null ? null : Normalise(Path.GetFullPath(directory));
+        RunContext.Current.DataFolderPath = path;
+        if (path != null)
         {
-            Directory.CreateDirectory(_path);
+            Directory.CreateDirectory(path);
         }
     }
 

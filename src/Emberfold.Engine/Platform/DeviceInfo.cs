@@ -1,15 +1,17 @@
 namespace Emberfold.Engine;
 
-/// <summary>What the game may ask about the device. The backend fills in the graphics values when it opens.</summary>
+/// <summary>What the game may ask about the device (<see cref="RunContext.Device"/>). The backend fills in the graphics values when it opens.</summary>
 public static class DeviceInfo
 {
-    public static string DeviceUniqueIdentifier { get; set; } = "uid_null";
+    private static RunContext.DeviceSettings D => RunContext.Current.Device;
 
-    public static string DeviceType { get; set; } = "Desktop";
+    public static string DeviceUniqueIdentifier { get => D.UniqueIdentifier; set => D.UniqueIdentifier = value; }
 
-    public static string GraphicsDeviceVendor { get; set; } = "None";
+    public static string DeviceType { get => D.DeviceType; set => D.DeviceType = value; }
 
-    public static int GraphicsMemorySize { get; set; }
+    public static string GraphicsDeviceVendor { get => D.GraphicsDeviceVendor; set => D.GraphicsDeviceVendor = value; }
+
+    public static int GraphicsMemorySize { get => D.GraphicsMemorySize; set => D.GraphicsMemorySize = value; }
 
     /// <summary>System memory in megabytes.</summary>
     public static int SystemMemorySize => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));

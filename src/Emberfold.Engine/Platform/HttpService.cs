@@ -24,8 +24,8 @@ public class HttpService
     private readonly object _gate = new();
     private readonly HashSet<HttpRequestHandle> _running = [];
 
-    /// <summary>The service the game uses; tests may replace it.</summary>
-    public static HttpService Shared { get; set; } = new();
+    /// <summary>The service of the run (<see cref="RunContext.Http"/>); tests may replace it.</summary>
+    public static HttpService Shared { get => RunContext.Current.Http; set => RunContext.Current.Http = value; }
 
     /// <summary>Longest time a request may take, from the call to the end of the response body.</summary>
     public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(10);

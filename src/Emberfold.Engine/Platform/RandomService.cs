@@ -1,13 +1,15 @@
 namespace Emberfold.Engine;
 
 /// <summary>
-/// The shared random source. The game never seeds <see cref="Shared"/>; tests replace it with a seeded one
-/// (or a scripted subclass) so rolls are reproducible.
+/// A random source. The run's one source is <see cref="Shared"/> (<see cref="RunContext.Random"/>): the game never seeds
+/// it; tests set a seeded or scripted one so rolls are reproducible.
 /// </summary>
 public class RandomService
 {
     private readonly System.Random _random;
 
+    // The random service is the one maker of generators.
+#pragma warning disable RS0030
     public RandomService()
         : this(new System.Random())
     {
@@ -15,10 +17,11 @@ public class RandomService
 
     protected RandomService(System.Random random) => _random = random;
 
-    public static RandomService Shared { get; set; } = new();
+    public static RandomService Shared { get => RunContext.Current.Random; set => RunContext.Current.Random = value; }
 
     /// <summary>A new generator with its own seed (reproducible sequences, e.g. a day's draw).</summary>
     public static RandomService FromSeed(int seed) => new(new System.Random(seed));
+#pragma warning restore RS0030
 
     /// <summary>An integer in [min, max); max itself is never returned. Returns min when max &lt;= min.</summary>
     public virtual int Int(int min, int max) => max <= min ? min : _random.Next(min, max);

@@ -1,9 +1,9 @@
 namespace Emberfold.Engine;
 
-/// <summary>Static access to the wall clock that all game code reads; tests swap in a <see cref="ManualWallClock"/>.</summary>
+/// <summary>Static access to the wall clock of the run (<see cref="RunContext.Clock"/>) that all game code reads.</summary>
 public static class WallClock
 {
-    public static IWallClock Current { get; set; } = new SystemWallClock();
+    public static IWallClock Current { get => RunContext.Current.Clock; set => RunContext.Current.Clock = value; }
 
     public static DateTime UtcNow => Current.UtcNow;
 

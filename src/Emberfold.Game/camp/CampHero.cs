@@ -67,7 +67,7 @@ public sealed class CampHero : CampMoveableEntityBase
     public HeroCard heroCard => _heroCard;
 
     /// <summary>The weighted pick: the first index whose running sum reaches a draw in [0, total]; 0 without weights.</summary>
-    public static int GetRandomByWeight(IReadOnlyList<uint> weights, ITableRandom? random = null) => WeightedPick.Index(weights, random);
+    public static int GetRandomByWeight(IReadOnlyList<uint> weights) => WeightedPick.Index(weights);
 
     public override uint GetFashionId() => _heroCard.fashionId;
 

@@ -12,6 +12,7 @@ public sealed class DesktopOptionsTests
         Assert.Null(options.Scene);
         Assert.False(options.Headless);
         Assert.Null(options.Frames);
+        Assert.False(options.Debug);
     }
 
     [Fact]
@@ -20,7 +21,7 @@ public sealed class DesktopOptionsTests
         string[] args =
         [
             "--headless", "--frames", "120", "--screenshot=out/shot.png", "--data", "/tmp/ef data", "--scene", "camp",
-            "--level=7", "--check-content", "--telemetry-host", "http://127.0.0.1", "--telemetry-port=10081",
+            "--level=7", "--check-content", "--debug", "--telemetry-host", "http://127.0.0.1", "--telemetry-port=10081",
         ];
 
         Assert.True(DesktopOptions.TryParse(args, out DesktopOptions options, out string? error), error);
@@ -34,6 +35,7 @@ public sealed class DesktopOptionsTests
                 Scene = "camp",
                 Level = 7,
                 CheckContent = true,
+                Debug = true,
                 TelemetryHost = "http://127.0.0.1",
                 TelemetryPort = 10081,
             },
@@ -79,6 +81,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--fullscreen")]
     [InlineData("sandbox")]
     [InlineData("--headless=yes")]
+    [InlineData("--debug=on")]
     public void Unknown_arguments_and_values_of_flags_are_refused(string arg)
     {
         Assert.False(DesktopOptions.TryParse([arg], out _, out string? error));

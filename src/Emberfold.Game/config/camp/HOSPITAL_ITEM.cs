@@ -1,3 +1,4 @@
+using Emberfold.Engine;
 using Emberfold.Config;
 using Emberfold.Core;
 
@@ -22,11 +23,11 @@ public sealed partial class HOSPITAL_ITEM
     /// r &lt; weights[i], weights[i] taken from r after each position that does not win; the position after the last
     /// weight when none wins.
     /// </summary>
-    public int DrawIndex(ITableRandom? random = null)
+    public int DrawIndex()
     {
-        random ??= TableRandom.Source;
+        RandomService random = RandomService.Shared;
         long sum = Weights.Sum(w => (long)w);
-        int roll = random.Range(0, (int)Math.Clamp(sum, 0, int.MaxValue));
+        int roll = random.Int(0, (int)Math.Clamp(sum, 0, int.MaxValue));
         int i = 0;
         for (; i < Weights.Count; i++)
         {
@@ -45,9 +46,9 @@ public sealed partial class HOSPITAL_ITEM
     /// The item one collection pays: the item of <c>itemIds</c> at <see cref="DrawIndex"/>; 0, logged, when the draw
     /// reaches a position without an item (the treatment's cost is then lost, which the content check rules out).
     /// </summary>
-    public uint DrawReward(ITableRandom? random = null)
+    public uint DrawReward()
     {
-        int index = DrawIndex(random);
+        int index = DrawIndex();
         if (index < ItemIds.Count)
         {
             return ItemIds[index];

@@ -1,3 +1,4 @@
+using Emberfold.Engine;
 using System.Numerics;
 using Emberfold.Config;
 using Emberfold.Core;
@@ -132,10 +133,9 @@ public sealed partial class CONFIG
     /// <param name="critRatio">The hit's critical chance, 1/10000.</param>
     /// <param name="critDmgPer">The hit's critical damage, 1/10000 (15000 deals 1.5 times).</param>
     /// <param name="amplifyDmgPer">The target's amplify-damage share, 1/10000.</param>
-    /// <param name="random">The random source; <see cref="TableRandom.Source"/> when null.</param>
-    public long CalcDamage(long rawDamage, long defence, long targetLevel, long attackerLevel, long critRatio, long critDmgPer, long amplifyDmgPer, ITableRandom? random = null)
+    public long CalcDamage(long rawDamage, long defence, long targetLevel, long attackerLevel, long critRatio, long critDmgPer, long amplifyDmgPer)
     {
-        random ??= TableRandom.Source;
+        RandomService random = RandomService.Shared;
         float reduction = (defence * Val1) / ((Val3 / 10000f * defence) + Val2);
         if (targetLevel > attackerLevel)
         {
@@ -149,8 +149,8 @@ public sealed partial class CONFIG
         }
 
         reduction = Math.Clamp(reduction, 0f, 0.99f);
-        float critical = random.Range(0, 10000) < critRatio ? critDmgPer / 10000f : 1f;
-        float spread = Val8 > 5000 && Val8 < Val9 ? random.Range((float)Val8, (float)Val9) / 10000f : 1f;
+        float critical = random.Int(0, 10000) < critRatio ? critDmgPer / 10000f : 1f;
+        float spread = Val8 > 5000 && Val8 < Val9 ? random.Float((float)Val8, (float)Val9) / 10000f : 1f;
         return (long)MathF.Ceiling(critical * ((1f - reduction + (amplifyDmgPer / 10000f)) * rawDamage) * spread);
     }
 

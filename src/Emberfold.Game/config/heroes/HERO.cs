@@ -223,11 +223,11 @@ public sealed partial class HERO
         HeroBonusSum.Total(GetStarBonus(star), GetTalentBonus(talent), GetIntimacyBonus(intimacy), GetAwakenBonus(awaken));
 
     /// <summary>The bubble pieces of one of the hero's speech lines picked by weight; empty when it has nothing to say.</summary>
-    public IReadOnlyList<string> PickTalk(ITableRandom? random = null) =>
-        HERO_TALK.Pick(listTalks, random)?.pieces ?? Array.Empty<string>();
+    public IReadOnlyList<string> PickTalk() =>
+        HERO_TALK.Pick(listTalks)?.pieces ?? Array.Empty<string>();
 
     /// <summary>The animation state of one of the hero's show actions picked by weight; null when it has none.</summary>
-    public string? PickShowAct(ITableRandom? random = null) => HERO_SHOWACT.Pick(listShowActs, random)?.Act;
+    public string? PickShowAct() => HERO_SHOWACT.Pick(listShowActs)?.Act;
 
     /// <summary>The workplace of station <paramref name="work"/>; null outside 0 to 11.</summary>
     private static EWorkplace? WorkplaceOf(uint work) => work switch

@@ -1,3 +1,4 @@
+using Emberfold.Engine;
 using Emberfold.Config;
 using Emberfold.Core;
 
@@ -38,7 +39,7 @@ public sealed partial class HERO_LOTTERY
     /// entry's weight is taken in turn until r is at most 0. When rounding leaves r above 0, the first entry's group.
     /// 0 for an empty pool.
     /// </summary>
-    public static uint PickGroup(IReadOnlyList<HERO_LOTTERY> pool, ITableRandom? random = null)
+    public static uint PickGroup(IReadOnlyList<HERO_LOTTERY> pool)
     {
         if (pool.Count == 0)
         {
@@ -50,9 +51,9 @@ public sealed partial class HERO_LOTTERY
             return pool[0].GroupId;
         }
 
-        random ??= TableRandom.Source;
+        RandomService random = RandomService.Shared;
         long sum = pool.Sum(e => (long)e.Precent);
-        float roll = random.Range(0f, sum);
+        float roll = random.Float(0f, sum);
         foreach (HERO_LOTTERY entry in pool)
         {
             roll -= entry.Precent;
@@ -70,9 +71,8 @@ public sealed partial class HERO_LOTTERY
     /// merging and takes its one reward as the hero. A group that yields no reward, several, or an item that is no
     /// hero is logged and draws nothing; the pity counter then stays as it was.
     /// </summary>
-    public static HeroLotteryDraw Draw(bool firstOfFirstTenDraw, uint pityCounter, ITableRandom? random = null)
+    public static HeroLotteryDraw Draw(bool firstOfFirstTenDraw, uint pityCounter)
     {
-        random ??= TableRandom.Source;
         CONFIG? settings = DataMgr.GetData<CONFIG>(CONFIG.Lottery);
         if (settings is null)
         {
@@ -87,8 +87,8 @@ public sealed partial class HERO_LOTTERY
             return new HeroLotteryDraw(ELotteryOutcome.NoPool, poolId, 0, pityCounter);
         }
 
-        uint groupId = PickGroup(pool, random);
-        List<RewardItem>? rewards = DataMgr.GetData<REWARD_GROUP>(groupId)?.GenerateRewards(true, random);
+        uint groupId = PickGroup(pool);
+        List<RewardItem>? rewards = DataMgr.GetData<REWARD_GROUP>(groupId)?.GenerateRewards(true);
         HERO? hero = rewards is { Count: 1 } ? DataMgr.GetData<HERO>(rewards[0].Id) : null;
         if (hero is null)
         {
@@ -105,12 +105,12 @@ public sealed partial class HERO_LOTTERY
     /// <paramref name="times"/> draws of one click, the pity counter carried from each to the next; only the first
     /// draw of the player's first ten-draw (<paramref name="isFirstTenDraw"/>) uses the first-ten-draw pool.
     /// </summary>
-    public static List<HeroLotteryDraw> DrawMany(int times, bool isFirstTenDraw, uint pityCounter, ITableRandom? random = null)
+    public static List<HeroLotteryDraw> DrawMany(int times, bool isFirstTenDraw, uint pityCounter)
     {
         var draws = new List<HeroLotteryDraw>(Math.Max(times, 0));
         for (int i = 0; i < times; i++)
         {
-            HeroLotteryDraw draw = Draw(isFirstTenDraw && i == 0, pityCounter, random);
+            HeroLotteryDraw draw = Draw(isFirstTenDraw && i == 0, pityCounter);
             pityCounter = draw.PityCounter;
             draws.Add(draw);
         }

@@ -1,3 +1,4 @@
+using Emberfold.Engine;
 using Emberfold.Config;
 using Emberfold.Core;
 
@@ -27,16 +28,15 @@ public sealed partial class HERO_MISSION
     /// <see cref="MaxTalkRedraws"/> times, then the hero wanders (logged once). A drawn row past the last activity
     /// gives <see cref="EHeroMission.Wandering"/>.
     /// </summary>
-    public static EHeroMission GetNextMission(long request, bool talkLimitReached, ITableRandom? random = null)
+    public static EHeroMission GetNextMission(long request, bool talkLimitReached)
     {
         if (request % 2 == 0)
         {
             return EHeroMission.Wandering;
         }
 
-        random ??= TableRandom.Source;
         IReadOnlyList<uint> activityWeights = weights;
-        EHeroMission mission = Draw(activityWeights, random);
+        EHeroMission mission = Draw(activityWeights);
         for (int redraw = 0; mission == EHeroMission.PourOut && talkLimitReached; redraw++)
         {
             if (redraw == MaxTalkRedraws)
@@ -50,15 +50,15 @@ public sealed partial class HERO_MISSION
                 return EHeroMission.Wandering;
             }
 
-            mission = Draw(activityWeights, random);
+            mission = Draw(activityWeights);
         }
 
         return mission;
     }
 
-    private static EHeroMission Draw(IReadOnlyList<uint> activityWeights, ITableRandom random)
+    private static EHeroMission Draw(IReadOnlyList<uint> activityWeights)
     {
-        int index = WeightedPick.Index(activityWeights, random);
+        int index = WeightedPick.Index(activityWeights);
         return index < (int)EHeroMission.Count ? (EHeroMission)index : EHeroMission.Wandering;
     }
 }

@@ -4,6 +4,6 @@ using Emberfold.Config;
 public sealed partial class HERO_SHOWACT
 {
     /// <summary>One of <paramref name="actions"/> by weight; null when there is none.</summary>
-    public static HERO_SHOWACT? Pick(IReadOnlyList<HERO_SHOWACT> actions, ITableRandom? random = null) =>
-        actions.Count == 0 ? null : actions[WeightedPick.Index(actions.Select(a => a.Percent).ToArray(), random)];
+    public static HERO_SHOWACT? Pick(IReadOnlyList<HERO_SHOWACT> actions) =>
+        actions.Count == 0 ? null : actions[WeightedPick.Index(actions.Select(a => a.Percent).ToArray())];
 }

@@ -15,6 +15,6 @@ public sealed partial class HERO_TALK
         _pieces ??= Lang.Split(PieceSeparator, StringSplitOptions.RemoveEmptyEntries).AsReadOnly();
 
     /// <summary>One of <paramref name="lines"/> by weight; null when there is none.</summary>
-    public static HERO_TALK? Pick(IReadOnlyList<HERO_TALK> lines, ITableRandom? random = null) =>
-        lines.Count == 0 ? null : lines[WeightedPick.Index(lines.Select(l => l.Percent).ToArray(), random)];
+    public static HERO_TALK? Pick(IReadOnlyList<HERO_TALK> lines) =>
+        lines.Count == 0 ? null : lines[WeightedPick.Index(lines.Select(l => l.Percent).ToArray())];
 }

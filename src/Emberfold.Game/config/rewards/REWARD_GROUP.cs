@@ -1,3 +1,4 @@
+using Emberfold.Engine;
 using Emberfold.Config;
 using Emberfold.Core;
 
@@ -62,9 +63,9 @@ public sealed partial class REWARD_GROUP
     /// of one item id are summed into one new record, in the order in which each id first occurs. An independent
     /// entry gives its bundle when a roll in [0, 10000) is below its chance: 10000 always, 0 never.
     /// </summary>
-    public List<RewardItem> GenerateRewards(bool needMerge, ITableRandom? random = null)
+    public List<RewardItem> GenerateRewards(bool needMerge)
     {
-        random ??= TableRandom.Source;
+        RandomService random = RandomService.Shared;
         if (!isInitialized)
         {
             Initialize();
@@ -73,10 +74,10 @@ public sealed partial class REWARD_GROUP
         var result = new List<RewardItem>();
         int min = (int)MinCount;
         int max = Math.Max((int)MaxCount, min);
-        int count = random.Range(min, max == int.MaxValue ? max : max + 1);
+        int count = random.Int(min, max == int.MaxValue ? max : max + 1);
         for (int i = 0; i < count && _sumWeight > 0; i++)
         {
-            int roll = random.Range(0, _sumWeight);
+            int roll = random.Int(0, _sumWeight);
             foreach (REWARD_ITEM entry in _weightItems)
             {
                 if (roll < entry.Precent)
@@ -91,7 +92,7 @@ public sealed partial class REWARD_GROUP
 
         foreach (REWARD_ITEM entry in _randomItems)
         {
-            if (random.Range(0, ChanceScale) < entry.Precent)
+            if (random.Int(0, ChanceScale) < entry.Precent)
             {
                 result.AddRange(entry.listItems);
             }

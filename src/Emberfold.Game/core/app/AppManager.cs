@@ -68,7 +68,7 @@ public sealed partial class AppManager : Component
     public uint DebugLevelId;
 
     /// <summary>Raised after a change of the screen size; nothing registers for it yet.</summary>
-    public static OnScreenResize? onScreenResize;
+    public static OnScreenResize? onScreenResize { get => GameContext.Current.ScreenResized; set => GameContext.Current.ScreenResized = value; }
 
     private static AppManager? s_inst;
 

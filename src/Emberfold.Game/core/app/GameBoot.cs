@@ -14,11 +14,11 @@ public static class GameBoot
     /// <summary>Name of the root object.</summary>
     public const string RootName = "AppRoot";
 
-    /// <summary>The level the game enters instead of level 1 when not 0 (the desktop's "--level ID").</summary>
-    public static uint DebugLevelId { get; set; }
+    /// <inheritdoc cref="GameContext.DebugLevelId"/>
+    public static uint DebugLevelId { get => GameContext.Current.DebugLevelId; set => GameContext.Current.DebugLevelId = value; }
 
-    /// <summary>Development build: debug button, debug level keys and the frame-rate overlay. On while the game is in development.</summary>
-    public static bool IsDebug { get; set; } = true;
+    /// <inheritdoc cref="GameContext.IsDebug"/>
+    public static bool IsDebug { get => GameContext.Current.IsDebug; set => GameContext.Current.IsDebug = value; }
 
     /// <summary>Builds the boot scene and so starts the game; when the game runs already, returns its root.</summary>
     public static AppManager Start()

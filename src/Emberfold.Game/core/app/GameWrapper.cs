@@ -20,10 +20,10 @@ public static class GameWrapper
     public const float MapGridSize = 1f;
 
     /// <summary>When set, heroes ignore all damage; nothing sets it at run time.</summary>
-    public static bool m_bCheatInvisible;
+    public static bool m_bCheatInvisible { get => GameContext.Current.CheatInvisible; set => GameContext.Current.CheatInvisible = value; }
 
     /// <summary>The global pause flag, false at start. While set, the frame driver skips its game-time callbacks and reports a delta of 0.</summary>
-    public static bool isPaused;
+    public static bool isPaused { get => GameContext.Current.IsPaused; set => GameContext.Current.IsPaused = value; }
 
     /// <summary>The application root. Asking before the boot scene is built is a programming error.</summary>
     public static AppManager App => AppManager.inst ?? throw new InvalidOperationException("The application root does not exist yet.");

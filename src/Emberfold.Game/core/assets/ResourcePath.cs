@@ -8,16 +8,16 @@ public static class ResourcePath
     private static bool s_localPathLogged;
 
     /// <summary>Root of the fashion setup assets.</summary>
-    public static string FashionDir { get; set; } = "Fashion/";
+    public static string FashionDir { get => GameContext.Current.FashionDir; set => GameContext.Current.FashionDir = value; }
 
     /// <summary>Root of the effect assets.</summary>
-    public static string VFXDir { get; set; } = "VFX/";
+    public static string VFXDir { get => GameContext.Current.VFXDir; set => GameContext.Current.VFXDir = value; }
 
     /// <summary>Root of the configuration table files.</summary>
-    public static string CSVDir { get; set; } = "CSV/";
+    public static string CSVDir { get => GameContext.Current.CSVDir; set => GameContext.Current.CSVDir = value; }
 
     /// <summary>Root of the animator controllers.</summary>
-    public static string AnimatorDir { get; set; } = "Animator/";
+    public static string AnimatorDir { get => GameContext.Current.AnimatorDir; set => GameContext.Current.AnimatorDir = value; }
 
     /// <summary>
     /// The persistent data folder, ending in "/": the root of the save files. Logged once, at first use, as

@@ -15,20 +15,19 @@ public static class NetMessageOut
     /// <summary>Real seconds between two timed flushes.</summary>
     public const float FlushPeriod = 60f;
 
-    private static readonly List<PBRecords.Types.PlayerBehaviourRecord> m_PlayerBehaviorRecords = [];
-    private static float s_fLastFlushTime;
+    private static List<PBRecords.Types.PlayerBehaviourRecord> m_PlayerBehaviorRecords => GameContext.Current.PendingRecords;
 
     /// <summary>
     /// The network manager the records go through: the application root's, set by the root when it creates it. Without
     /// one (or before its HTTP connection exists) records are dropped.
     /// </summary>
-    public static NetworkManager? NetworkMgr { get; set; }
+    public static NetworkManager? NetworkMgr { get => GameContext.Current.NetworkMgr; set => GameContext.Current.NetworkMgr = value; }
 
     /// <summary>Records queued and not yet sent.</summary>
     public static int PendingCount => m_PlayerBehaviorRecords.Count;
 
     /// <summary>Real time of the last timed flush, in seconds since start-up; 0 at start.</summary>
-    public static float LastFlushTime => s_fLastFlushTime;
+    public static float LastFlushTime => GameContext.Current.LastFlushTime;
 
     private static HttpConnection? Connection => NetworkMgr?.GetHttpConnection();
 
@@ -69,21 +68,13 @@ public static class NetMessageOut
     internal static string UserId() =>
         string.Concat(DeviceInfo.DeviceUniqueIdentifier, "_", DeviceInfo.DeviceType, "_", DeviceInfo.GraphicsDeviceVendor);
 
-    /// <summary>Empties the queue, forgets the network manager and restarts the period (a new run, in tests).</summary>
-    internal static void Reset()
-    {
-        m_PlayerBehaviorRecords.Clear();
-        s_fLastFlushTime = 0;
-        NetworkMgr = null;
-    }
-
     private static void UpdateSendPlayerBehavior()
     {
         float now = Time.RealtimeSinceStartup;
-        if (now > s_fLastFlushTime + FlushPeriod)
+        if (now > GameContext.Current.LastFlushTime + FlushPeriod)
         {
             FlushPlayerBehaviors();
-            s_fLastFlushTime = now;
+            GameContext.Current.LastFlushTime = now;
         }
     }
 }

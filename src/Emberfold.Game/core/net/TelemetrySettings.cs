@@ -13,10 +13,10 @@ public static class TelemetrySettings
     public const int DefaultPort = 10081;
 
     /// <summary>Server address with scheme, such as "http://127.0.0.1"; empty by default.</summary>
-    public static string Host { get; set; } = string.Empty;
+    public static string Host { get => GameContext.Current.TelemetryHost; set => GameContext.Current.TelemetryHost = value; }
 
     /// <summary>Server port; 10081 by default.</summary>
-    public static int Port { get; set; } = DefaultPort;
+    public static int Port { get => GameContext.Current.TelemetryPort; set => GameContext.Current.TelemetryPort = value; }
 
     /// <summary>The URL the telemetry is posted to.</summary>
     public static string Url => NetworkManager.FormatUrl(Host, Port);

@@ -35,7 +35,7 @@ public sealed class PlatformAndroid : PlatformInterface.IBase
     }
 
     /// <summary>The Java side of the Android host; set before the platform is first used. Never set on the desktop.</summary>
-    public static IJavaBridge? Bridge { get; set; }
+    public static IJavaBridge? Bridge { get => GameContext.Current.AndroidBridge; set => GameContext.Current.AndroidBridge = value; }
 
     public static PlatformAndroid Instance() => s_instance ??= new PlatformAndroid(Bridge);
 

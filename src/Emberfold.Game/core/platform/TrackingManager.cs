@@ -6,7 +6,7 @@ namespace Emberfold.Core;
 public static class TrackingManager
 {
     /// <summary>The analytics service; the local log sink unless a host or a test sets another.</summary>
-    public static IAnalyticsService Service { get; set; } = new LogAnalyticsService();
+    public static IAnalyticsService Service { get => GameContext.Current.Analytics; set => GameContext.Current.Analytics = value; }
 
     /// <summary>Starts the service with the application key and the channel; its own logging is on in debug builds only.</summary>
     public static void Init()

@@ -4,8 +4,8 @@ namespace Emberfold.Core;
 public static class TrackingSettings
 {
     /// <summary>The application key issued by the analytics service: 24 lowercase hexadecimal digits.</summary>
-    public static string AppKey { get; set; } = "5d1c2e9f0b7a483c9e6f1a2d";
+    public static string AppKey { get => GameContext.Current.TrackingAppKey; set => GameContext.Current.TrackingAppKey = value; }
 
     /// <summary>The distribution channel, short and lowercase; also the provider of the sign-in.</summary>
-    public static string ChannelName { get; set; } = "desktop";
+    public static string ChannelName { get => GameContext.Current.TrackingChannel; set => GameContext.Current.TrackingChannel = value; }
 }

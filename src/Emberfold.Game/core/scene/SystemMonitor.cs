@@ -46,6 +46,7 @@ public sealed class SystemMonitor : Component
         var owner = new SceneObject("SystemMonitor");
         SceneObject.DontDestroyOnLoad(owner);
         mInstance = owner.AddComponent<SystemMonitor>();
+        SingletonRegistry.Register(static () => mInstance = null);
         return mInstance;
     }
 

@@ -83,6 +83,7 @@ public static partial class DataMgr
             }
 
             s_state = TableState.Pending;
+            DataMgr.TrackRun();
             ResourceMgr.inst.LoadObjectAsync(TablePath, Complete);
         }
 
@@ -93,6 +94,7 @@ public static partial class DataMgr
         /// </summary>
         internal static void Complete(object? asset)
         {
+            DataMgr.TrackRun();
             ClearRows();
             if (asset is not TextAsset text)
             {

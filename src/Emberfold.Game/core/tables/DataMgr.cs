@@ -68,6 +68,11 @@ public static partial class DataMgr
         }
     }
 
+    private static readonly Action ForgetTables = ResetAll;
+
+    /// <summary>Makes the current run forget the tables when it ends (a new run loads its own).</summary>
+    internal static void TrackRun() => RunContext.Current.Track(ForgetTables);
+
     /// <summary>Forgets every table, as before start-up (tests and benchmarks only).</summary>
     internal static void ResetAll()
     {

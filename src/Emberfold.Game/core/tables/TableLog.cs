@@ -6,7 +6,7 @@ namespace Emberfold.Core;
 internal static class TableLog
 {
     /// <summary>Receives every line as well, when set (tests read what was logged).</summary>
-    internal static Action<string>? Capture;
+    internal static Action<string>? Capture { get => GameContext.Current.TableLogCapture; set => GameContext.Current.TableLogCapture = value; }
 
     /// <summary>Logs a data problem that the caller has already answered with a default.</summary>
     internal static void Error(string message)

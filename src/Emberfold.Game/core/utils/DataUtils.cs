@@ -19,7 +19,7 @@ public static partial class DataUtils
     /// the item is not loaded. By default the UI toolkit's packages of the current loop (<see cref="ToolkitItemUrl"/>);
     /// null makes every identifier null.
     /// </summary>
-    public static Func<string, string, string?>? ItemUrlResolver { get; set; } = ToolkitItemUrl;
+    public static Func<string, string, string?>? ItemUrlResolver { get => GameContext.Current.ItemUrlResolver; set => GameContext.Current.ItemUrlResolver = value; }
 
     /// <summary>
     /// The identifier of an item found by package and item name among the packages loaded on the current loop's UI

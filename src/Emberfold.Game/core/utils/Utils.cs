@@ -34,7 +34,7 @@ public static partial class Utils
     /// collider on one of the layers is hit within the length. Null until the engine's physics is wired in; then
     /// nothing is ever hit.
     /// </summary>
-    public static Func<Vector3, Vector3, float, int, bool>? RayTest { get; set; }
+    public static Func<Vector3, Vector3, float, int, bool>? RayTest { get => Emberfold.Core.GameContext.Current.RayTest; set => Emberfold.Core.GameContext.Current.RayTest = value; }
 
     public static long Max(long a, long b) => a > b ? a : b;
 

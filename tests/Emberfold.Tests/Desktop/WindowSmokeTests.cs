@@ -1,0 +1,215 @@
+using Emberfold.Dev;
+using Emberfold.Engine;
+using Emberfold.Tests.Desktop;
+
+namespace Emberfold.Tests.Window;
+
+[Trait("Category", "Window")]
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfold-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void Sandbox_in_a_window_writes_a_screenshot_of_the_lit_scene_and_its_Chinese_title()
+    {
+        string png = Path.Combine(_dir, "sandbox.png");
+        string data = Path.Combine(_dir, "data");
+
+        DesktopProcess.Result run = DesktopProcess.Run(["--scene", "sandbox", "--frames", "120", "--screenshot", png, "--data", data]);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Screenshot written", File.ReadAllText(Path.Combine(data, "log.txt")), StringComparison.Ordinal);
+        PngImage image = PngImage.Read(png);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+
+        // Neither blank nor one colour.
+        var counts = new Dictionary<(byte, byte, byte), int>();
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                (byte r, byte g, byte b, _) = image[x, y];
+                counts[(r, g, b)] = counts.GetValueOrDefault((r, g, b)) + 1;
+            }
+        }
+
+        Assert.True(counts.Count > 200, $"only {counts.Count} colours");
+        Assert.True(counts.Values.Max() < image.Width * image.Height * 0.6, "one colour covers most of the picture");
+
+        // The box (x < 0) is on the left, the sphere (x > 0) on the right.
+        (int boxLeft, int boxRight) = CountHalves(image, (r, g, b) => r > 1.6 * g && r > 1.6 * b && r > 80);
+        (int blueLeft, int blueRight) = CountHalves(image, (r, g, b) => b > 120 && b > 1.4 * r && b > 1.1 * g);
+        Assert.True(boxLeft > 2000 && boxLeft > 10 * boxRight, $"box pixels left {boxLeft}, right {boxRight}");
+        Assert.True(blueRight > 2000 && blueRight > 10 * blueLeft, $"sphere pixels left {blueLeft}, right {blueRight}");
+
+        (_, RectF title, RectF chinese) = SandboxOverlay.Layout(image.Width, image.Height);
+        Assert.True(CountNear(image, title, SandboxOverlay.TitleColor) > 150, "no title glyphs");
+        AssertChineseGlyphs(image, chinese);
+    }
+
+    [WindowFact]
+    public void The_game_in_a_window_shows_the_camp_and_a_battle_level_uncovered()
+    {
+        foreach (string[] level in new[] { Array.Empty<string>(), ["--level", "101"] })
+        {
+            string png = Path.Combine(_dir, $"game{level.Length}.png");
+            DesktopProcess.Result run = DesktopProcess.Run([.. level, "--frames", "150", "--screenshot", png, "--data", Path.Combine(_dir, $"data{level.Length}")]);
+            Assert.True(run.ExitCode == 0, run.Output);
+            PngImage image = PngImage.Read(png);
+
+            // The level's scene, not the black curtain of the level switch.
+            int dark = 0;
+            for (int y = 0; y < image.Height; y++)
+            {
+                for (int x = 0; x < image.Width; x++)
+                {
+                    (byte r, byte g, byte b, _) = image[x, y];
+                    if (r + g + b < 30)
+                    {
+                        dark++;
+                    }
+                }
+            }
+
+            Assert.True(dark < image.Width * image.Height / 4, $"{string.Join(' ', level)}: {dark} of {image.Width * image.Height} pixels are black");
+        }
+    }
+
+    [WindowFact]
+    public void The_frame_rate_overlay_shows_only_with_the_debug_argument()
+    {
+        int Overlay(params string[] extra)
+        {
+            string png = Path.Combine(_dir, $"overlay{extra.Length}.png");
+            DesktopProcess.Result run = DesktopProcess.Run([.. extra, "--frames", "90", "--screenshot", png, "--data", Path.Combine(_dir, $"overlay-data{extra.Length}")]);
+            Assert.True(run.ExitCode == 0, run.Output);
+            PngImage image = PngImage.Read(png);
+
+            // The overlay's pure red lines sit in the top left corner.
+            return CountNear(image, new RectF(0, 0, image.Width * 0.6f, image.Height * 0.2f), Color.Red);
+        }
+
+        int release = Overlay();
+        int debug = Overlay("--debug");
+
+        Assert.True(release < 20, $"{release} overlay pixels without --debug");
+        Assert.True(debug > 300, $"only {debug} overlay pixels with --debug");
+    }
+
+    /// <summary>
+    /// "零一二三" draws four separate glyphs, and the last three cross a vertical line through their middle one, two and
+    /// three times: fallback glyphs or boxes would not.
+    /// </summary>
+    private static void AssertChineseGlyphs(PngImage image, RectF area)
+    {
+        int x0 = (int)area.X;
+        int x1 = Math.Min(image.Width, (int)(area.XMax + (area.Height * 0.5f)));
+        int y0 = (int)(area.Y - (area.Height * 0.1f));
+        int y1 = Math.Min(image.Height, (int)(area.YMax + (area.Height * 0.3f)));
+        bool IsText(int x, int y) => Near(image[x, y], SandboxOverlay.ChineseColor, 60);
+
+        bool ColumnInked(int x)
+        {
+            for (int y = y0; y < y1; y++)
+            {
+                if (IsText(x, y))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        // Runs of inked columns; the column past the area counts as blank so a last glyph is closed.
+        var glyphs = new List<(int From, int To)>();
+        int? start = null;
+        for (int x = x0; x <= x1; x++)
+        {
+            bool inked = x < x1 && ColumnInked(x);
+            if (inked && start == null)
+            {
+                start = x;
+            }
+            else if (!inked && start != null)
+            {
+                glyphs.Add((start.Value, x - 1));
+                start = null;
+            }
+        }
+
+        Assert.True(glyphs.Count == 4, $"expected 4 glyphs in the Chinese line, found {glyphs.Count}: {string.Join(", ", glyphs)}");
+        for (int g = 1; g < 4; g++)
+        {
+            int middle = (glyphs[g].From + glyphs[g].To) / 2;
+            int strokes = 0;
+            bool previous = false;
+            for (int y = y0; y < y1; y++)
+            {
+                bool inked = IsText(middle, y);
+                if (inked && !previous)
+                {
+                    strokes++;
+                }
+
+                previous = inked;
+            }
+
+            Assert.True(strokes == g, $"glyph {g + 1} of \"{SandboxOverlay.ChineseLine}\" has {strokes} strokes across its middle, not {g}");
+        }
+    }
+
+    private static (int Left, int Right) CountHalves(PngImage image, Func<int, int, int, bool> match)
+    {
+        int left = 0;
+        int right = 0;
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                (byte r, byte g, byte b, _) = image[x, y];
+                if (match(r, g, b))
+                {
+                    if (x < image.Width / 2)
+                    {
+                        left++;
+                    }
+                    else
+                    {
+                        right++;
+                    }
+                }
+            }
+        }
+
+        return (left, right);
+    }
+
+    private static int CountNear(PngImage image, RectF area, Color colour)
+    {
+        int n = 0;
+        for (int y = (int)area.Y; y < Math.Min(image.Height, (int)area.YMax); y++)
+        {
+            for (int x = (int)area.X; x < Math.Min(image.Width, (int)area.XMax); x++)
+            {
+                if (Near(image[x, y], colour, 60))
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    private static bool Near((byte R, byte G, byte B, byte A) pixel, Color colour, int tolerance)
+        => Math.Abs(pixel.R - colour.R8) <= tolerance && Math.Abs(pixel.G - colour.G8) <= tolerance && Math.Abs(pixel.B - colour.B8) <= tolerance;
+}

@@ -1,0 +1,130 @@
+using Emberfold.Core;
+using Emberfold.Engine;
+using Emberfold.Engine.RaylibBackend;
+using Emberfold.Tests.Window;
+using Emberfold.UI;
+
+namespace Emberfold.Tests.UI;
+
+/// <summary>The UI in a real window: the blur pass, and the gallery with its overlays written to a screenshot.</summary>
+[Trait("Category", "Window")]
+public sealed class UIWindowTests : RunTestScope
+{
+    /// <summary>Where the gallery screenshot is kept after the run (beside the test assembly).</summary>
+    public static readonly string GalleryShot = Path.Combine(AppContext.BaseDirectory, "screenshots", "ui-gallery.png");
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfold-ui-" + Guid.NewGuid().ToString("N"));
+    private RaylibBackend? _backend;
+
+    protected override void OnDispose()
+    {
+        _backend?.Dispose();
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Blur_pass_offsets_halve_the_resolution_each_pass()
+    {
+        IReadOnlyList<System.Numerics.Vector2> o = BlurPlan.Offsets(1080, 1920, 3);
+
+        Assert.Equal([2f / 1080, 2f / 540, 2f / 270], o.Select(v => v.X));
+        Assert.Equal([2f / 1920, 2f / 960, 2f / 480], o.Select(v => v.Y));
+    }
+
+    [WindowFact]
+    public void A_snapshot_is_blurred_upright_and_the_same_texture_each_time()
+    {
+        _backend = RaylibBackend.TryOpen(out string? error, 180, 320) ?? throw new InvalidOperationException(error);
+        IRenderer r = _backend.Renderer;
+        Texture? first = null;
+        PngImage frame = null!;
+        for (int i = 0; i < 2; i++)
+        {
+            r.BeginFrame(Color.Black);
+            r.DrawRect(new RectF(0, 0, 180, 160), Color.Red);
+            r.DrawRect(new RectF(0, 160, 180, 160), Color.FromBytes(0, 0, 255));
+            Texture? snap = r.SnapshotFrame(3);
+            Assert.NotNull(snap);
+            first ??= snap;
+            Assert.Same(first, snap);
+            r.DrawRect(new RectF(0, 0, 180, 320), Color.Black);
+            r.DrawTexture(snap!, new RectF(0, 0, snap!.Width, snap.Height), new RectF(0, 0, 180, 320), default, 0, Color.White);
+            r.EndFrame();
+            string path = Path.Combine(_dir, $"blur{i}.png");
+            Assert.True(_backend.SaveScreenshot(path));
+            frame = PngImage.Read(path);
+        }
+
+        Assert.Equal((180, 320), (first!.Width, first.Height));
+        (byte tr, _, byte tb, _) = frame[90, 20];
+        (byte br, _, byte bb, _) = frame[90, 300];
+        Assert.True(tr > 200 && tb < 40, $"top {tr},{tb}");
+        Assert.True(bb > 200 && br < 40, $"bottom {br},{bb}");
+
+        // Across the edge the colours mix over many rows: a sharp copy would change within one or two.
+        int mixed = Enumerable.Range(120, 80).Count(y => frame[90, y].R is > 30 and < 225 && frame[90, y].B is > 30 and < 225);
+        Assert.True(mixed > 10, $"{mixed} mixed rows");
+    }
+
+    [WindowFact]
+    public void The_gallery_renders_with_its_fade_and_blur_to_a_screenshot_that_is_neither_blank_nor_one_colour()
+    {
+        _backend = RaylibBackend.TryOpen(out string? error) ?? throw new InvalidOperationException(error);
+        using var loop = new EngineLoop(_backend);
+        UIGalleryScene.Register();
+        loop.Scenes.LoadSceneAsync(UIGalleryScene.Name);
+        string fading = Path.Combine(_dir, "fading.png");
+        for (int i = 0; i < 8; i++)
+        {
+            loop.Step(1.0 / 60);
+        }
+
+        Assert.True(FadeViewCtrl.GetInstance().IsShown);
+        Assert.True(_backend.SaveScreenshot(fading));
+        for (int i = 0; i < 82; i++)
+        {
+            loop.Step(1.0 / 60);
+        }
+
+        Assert.False(FadeViewCtrl.GetInstance().IsShown);
+        Directory.CreateDirectory(Path.GetDirectoryName(GalleryShot)!);
+        Assert.True(_backend.SaveScreenshot(GalleryShot));
+        Texture? blurred = GlassBlurViewCtrl.GetInstance().view.m_imgBlur!.Texture;
+        loop.Quit();
+
+        PngImage shot = PngImage.Read(GalleryShot);
+        var counts = new Dictionary<(byte, byte, byte), int>();
+        double light = 0;
+        for (int y = 0; y < shot.Height; y++)
+        {
+            for (int x = 0; x < shot.Width; x++)
+            {
+                (byte r, byte g, byte b, _) = shot[x, y];
+                counts[(r, g, b)] = counts.GetValueOrDefault((r, g, b)) + 1;
+                light += r + g + b;
+            }
+        }
+
+        Assert.True(counts.Count > 500, $"only {counts.Count} colours");
+        Assert.True(counts.Values.Max() < shot.Width * shot.Height * 0.5, "one colour covers most of the picture");
+        Assert.NotNull(blurred);
+        Assert.Equal((540, 960), (blurred!.Width, blurred.Height));
+
+        // While the fade covers the screen the picture is far darker.
+        PngImage dark = PngImage.Read(fading);
+        double fadeLight = 0;
+        for (int y = 0; y < dark.Height; y++)
+        {
+            for (int x = 0; x < dark.Width; x++)
+            {
+                (byte r, byte g, byte b, _) = dark[x, y];
+                fadeLight += r + g + b;
+            }
+        }
+
+        Assert.True(fadeLight < light * 0.5, $"faded {fadeLight / light:P0} as light");
+    }
+}

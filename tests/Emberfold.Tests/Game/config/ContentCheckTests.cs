@@ -1,0 +1,127 @@
+using Emberfold.Config;
+using Emberfold.Core;
+using Emberfold.Tests.Core.Tables;
+using Xunit;
+
+namespace Emberfold.Tests.Config;
+
+public sealed class ContentCheckTests : TableTestScope
+{
+    private static readonly string Resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    private static readonly string[] AssetPaths = { "Model/Hero/hero_301", "Model/Toy/swing", "Effect/Camp/swing", "Model/Hero/hero_301", "Model/" };
+
+    private static readonly string[] ContentTables =
+    {
+        "RES_PATH", "STRING_LANG", "ITEM_BASE", "ITEM_FOOD", "ITEM_FASHION", "HYLINK_CONFIG", "DEBUG_COMMAND",
+        "REWARD_ITEM", "REWARD_GROUP", "PLAYER_HEADDATA", "SERVER_LIST",
+    };
+
+    private static readonly Dictionary<string, (Action Break, string Expected)> Breaks = new()
+    {
+        ["item names a missing text"] = (
+            () => ReplaceItem(1, i => i.Nameid = 999999),
+            "ITEM_BASE 1: Nameid names text 999999, which STRING_LANG does not have"),
+        ["reward-group item names a missing group"] = (
+            () => ReplaceItem(20, i => i.ExtParam = 77),
+            "ITEM_BASE 20: extParam names reward group 77"),
+        ["recipe names a missing food"] = (
+            () => ReplaceItem(401, i => i.ExtParam = 199),
+            "ITEM_BASE 401: extParam names food 199"),
+        ["reward entry names a missing item"] = (
+            () => TableFixture.Load<REWARD_ITEM>(TableFixture.List(new REWARD_ITEM { GroupId = 20, Type = 1, Precent = 1, ItemMap = { { 4242, 1 } } })),
+            "REWARD_ITEM row 1 (group 20): itemMap names item 4242"),
+        ["weights add up to zero"] = (
+            () => TableFixture.Load<REWARD_ITEM>(TableFixture.List(new REWARD_ITEM { GroupId = 20, Type = 1, ItemMap = { { 1, 1 } } })),
+            "REWARD_GROUP 20: precent the weights of its weighted entries add up to 0"),
+        ["text with malformed braces"] = (
+            () => TableFixture.Load<STRING_LANG>(TableFixture.Keyed((101u, new STRING_LANG { Id = 101, Lang = "{0}d {1h" }))),
+            "STRING_LANG 101: lang has malformed braces"),
+        ["text naming too many arguments"] = (
+            () => TableFixture.Load<STRING_LANG>(TableFixture.Keyed((104u, new STRING_LANG { Id = 104, Lang = "{0}m {1}s" }))),
+            "STRING_LANG 104: lang names more arguments than the 1 the code passes"),
+        ["closed head without its item"] = (
+            () => TableFixture.Load<PLAYER_HEADDATA>(TableFixture.Keyed(
+                (501u, new PLAYER_HEADDATA { Id = 501, IsHead = 1, OpenState = 1 }),
+                (551u, new PLAYER_HEADDATA { Id = 551, OpenState = 1 }),
+                (505u, new PLAYER_HEADDATA { Id = 505, IsHead = 1 }))),
+            "PLAYER_HEADDATA 505: openState is closed and no item of the same id unlocks it"),
+        ["region point without three values"] = (
+            () => ReplaceSetting(CONFIG.Region, c => c.RepeatedFloat1.RemoveAt(2)),
+            "CONFIG Region: repeatedFloat1 holds 2 values"),
+        ["no paid refresh price"] = (
+            () => ReplaceSetting(CONFIG.Task, c => c.RepeatedUint1.Clear()),
+            "CONFIG Task: repeatedUint1 lists no price of a paid refresh"),
+        ["sign-in reward names a missing item"] = (
+            () => ReplaceSetting(CONFIG.SignIn, c => c.Val13 = 9999),
+            "CONFIG SignIn: val13 names item 9999"),
+        ["gap in a table read by position"] = (
+            () => TableFixture.Load<HANG_UP>(TableFixture.List(new HANG_UP { Order = 1 }, new HANG_UP { Order = 3 })),
+            "HANG_UP row 2: order is 3, expected 2"),
+        ["link without a known action"] = (
+            () => TableFixture.Load<HYLINK_CONFIG>(TableFixture.Keyed((9u, new HYLINK_CONFIG { Id = 9, Hylink = "{{\"Action\":\"Fly\"}}" }))),
+            "HYLINK_CONFIG 9: hylink does not name one of the actions"),
+        ["debug button with an unknown command"] = (
+            () => TableFixture.Load<DEBUG_COMMAND>(TableFixture.List(new DEBUG_COMMAND { BtnName = "x", CommandStr = { "Teleport" } })),
+            "DEBUG_COMMAND row 1: commandStr \"Teleport\" is no console command"),
+    };
+
+    public static TheoryData<string> BreakNames() => new(Breaks.Keys);
+
+    private static void ReplaceItem(uint id, Action<ITEM_BASE> change)
+    {
+        var items = DataMgr.FindAll<ITEM_BASE>(_ => true).Select(i => i.Clone()).ToList();
+        change(items.Single(i => i.Itemid == id));
+        TableFixture.Load<ITEM_BASE>(TableFixture.Keyed(items.Select(i => (i.Itemid, i)).ToArray()));
+    }
+
+    private static void ReplaceSetting(string key, Action<CONFIG> change)
+    {
+        var rows = DataMgr.FindAll<CONFIG>(_ => true).Select(c => c.Clone()).ToList();
+        change(rows.Single(c => c.StrId == key));
+        TableFixture.Load<CONFIG>(TableFixture.KeyedByText(rows.Select(c => (c.StrId, c)).ToArray()));
+    }
+
+    [Fact]
+    public void ShippedContentPasses()
+    {
+        ContentReport report = ContentCheck.Run(Resources);
+
+        Assert.Empty(report.Problems);
+        Assert.False(report.Failed);
+        Assert.Equal(DataMgr.StartupTables.Select(t => t.Name), report.Tables.Select(l => l[..l.IndexOf(' ', StringComparison.Ordinal)]));
+        Assert.Equal("CONFIG 22", report.Tables[0]);
+        foreach (string table in ContentTables)
+        {
+            string line = Assert.Single(report.Tables, l => l.StartsWith(table + " ", StringComparison.Ordinal));
+            Assert.NotEqual(table + " 0", line);
+        }
+
+        Assert.InRange(DataMgr.GetCount<ITEM_BASE>(), 90, 160);
+    }
+
+    [Theory]
+    [MemberData(nameof(BreakNames))]
+    public void BrokenContentIsReportedNamingTableRowAndField(string name)
+    {
+        ContentCheck.Run(Resources);
+        (Action breakIt, string expected) = Breaks[name];
+        breakIt();
+
+        ContentReport report = ContentCheck.CheckLoaded();
+
+        Assert.True(report.Failed);
+        Assert.Contains(report.Problems, p => p.StartsWith(expected, StringComparison.Ordinal));
+        Assert.Equal(report.Tables.Concat(report.Problems), report.Lines);
+    }
+
+    [Fact]
+    public void AssetFileNamesMustBeUniqueAcrossFolders()
+    {
+        IReadOnlyList<string> problems = ContentCheck.CheckAssetNames(AssetPaths);
+
+        Assert.Equal(2, problems.Count);
+        Assert.Single(problems, p => p.Contains("names no file", StringComparison.Ordinal));
+        Assert.Single(problems, p => p.Contains("\"swing\" is used by \"Effect/Camp/swing\" and \"Model/Toy/swing\"", StringComparison.Ordinal));
+    }
+}
