@@ -43,6 +43,9 @@ public sealed class CampColor : Component
     /// <summary>The renderers recorded when the component was made.</summary>
     public int recordedCount => _dictMaterialColor.Count;
 
+    /// <summary>How often the tint was switched to red or to the blink (drag feedback changes).</summary>
+    public int feedbackChanges { get; private set; }
+
     protected override void Awake()
     {
         foreach (MeshRenderer r in SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
@@ -68,6 +71,7 @@ public sealed class CampColor : Component
     /// <summary>Stops the tweens and tints every recorded renderer with <see cref="_colorCanNotDrag"/>.</summary>
     public void ChangeColorRed()
     {
+        feedbackChanges++;
         foreach (MeshRenderer r in _dictMaterialColor.Keys)
         {
             Tweens.Kill(r);
@@ -85,6 +89,7 @@ public sealed class CampColor : Component
         }
 
         _blinkCampColor = this;
+        feedbackChanges++;
         RestoreColor();
         foreach ((MeshRenderer r, Color c) in _dictMaterialColor)
         {

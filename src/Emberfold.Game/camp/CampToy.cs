@@ -47,10 +47,11 @@ public sealed class CampToy : CampMoveableEntityBase
     {
     }
 
+    /// <summary>Heroes that gave up on their way to the toy, in order.</summary>
+    public List<CampHero> heroesGivenUp { get; } = [];
+
     /// <summary>A hero on its way gave up.</summary>
-    public void HeroChangeOnTheWay(CampHero hero)
-    {
-    }
+    public void HeroChangeOnTheWay(CampHero hero) => heroesGivenUp.Add(hero);
 
     /// <summary>Shows or hides the drop hint while a dragged hero hovers the toy.</summary>
     public void IntersectWithHero(bool isIntersect)
