@@ -75,6 +75,11 @@ for i, (x, y, s) in enumerate([(-22, 24, 1.2), (-8, 31, 1.5), (4, 20, 1.0), (15,
         shape("Puff", "Sphere", [0, 0, 0], [3.2 * s, 1.5 * s, 1], "#FFFFFF"),
         shape("Puff2", "Sphere", [1.4 * s, 0.4 * s, 0], [2.2 * s, 1.6 * s, 1], "#FFFFFF"),
         shape("Puff3", "Sphere", [-1.4 * s, 0.2 * s, 0], [2.0 * s, 1.2 * s, 1], "#F4FAFF")]})
+static.append(shape("SunDisc", "Sphere", [5.5, 24, 58], [2.6, 2.6, 1], "#FFF4C2"))
+static.append({"name": "Mountains", "children": [
+    shape(f"Peak{i}", "Box", [x, 8.5, 40], [w * 0.75, w * 0.75, 1], c, rot=[0, 0, 45])
+    for i, (x, w, c) in enumerate([(-30, 9, "#D3E6F2"), (-17, 11, "#DDEDF7"), (-4, 8, "#D3E6F2"), (9, 12, "#DDEDF7"),
+                                   (22, 9, "#D3E6F2"), (34, 11, "#DDEDF7"), (46, 9, "#D3E6F2")])]})
 static.append({"name": "Hills", "children": [
     shape(f"Hill{i}", "Sphere", [x, 8.5, 30], [w, h, 2], c)
     for i, (x, w, h, c) in enumerate([(-24, 16, 9, "#7DB66B"), (-10, 20, 7, "#6FAE62"), (4, 18, 10, "#7DB66B"),
@@ -85,12 +90,16 @@ static.append({"name": "Ground", "layer": "Ground", "position": [6, 0, 6], "scal
 static.append(shape("GrassBack", "Box", [6, 7.6, 5.4], [RIGHT - LEFT + 30, 0.8, 0.1], "#6BB04D"))
 static.append(shape("GrassFront", "Box", [6, -3.5, 5.4], [RIGHT - LEFT + 30, 9, 0.1], "#69AE4C"))
 static.append(shape("Path", "Box", [6, 4.2, 5.3], [RIGHT - LEFT + 30, 0.9, 0.1], "#E3CF98", layer="Ground"))
-for i in range(28):
-    x = LEFT - 2 + i * 2.4
-    y = 1.6 + (i * 37 % 60) / 10.0
-    static.append(shape(f"Tuft{i}", "Sphere", [x, y, 5.2], [0.5, 0.18, 0.05], "#93D46C"))
-    static.append(shape(f"Flower{i}", "Sphere", [x + 1.1, 1.8 + (i * 53 % 55) / 10.0, 5.2], [0.16, 0.16, 0.05],
-                        ["#F7F06D", "#FFFFFF", "#F29BC4", "#F5A25D"][i % 4]))
+# Tufts, flowers and pebbles scattered over the band (a fixed pattern, behind every hero).
+for i in range(90):
+    x = LEFT - 2 + (i * 0.73 % 1) * 0 + i * 0.75
+    y = 1.5 + (i * 37 % 61) / 10.0
+    static.append(shape(f"Tuft{i}", "Sphere", [round(x, 2), y, 5.2], [0.5, 0.18, 0.05], "#93D46C"))
+    fy = 1.6 + (i * 53 % 59) / 10.0
+    static.append(shape(f"Flower{i}", "Sphere", [round(x + 0.37, 2), fy, 5.2], [0.16, 0.16, 0.05],
+                        ["#F7F06D", "#FFFFFF", "#F29BC4", "#F5A25D", "#B9A2F0"][i % 5]))
+    if i % 4 == 0:
+        static.append(shape(f"Pebble{i}", "Sphere", [round(x + 0.15, 2), 1.5 + (i * 29 % 57) / 10.0, 5.2], [0.3, 0.14, 0.05], "#B5B0A6"))
 
 walk_obstacles = []
 buildings = [
@@ -158,6 +167,20 @@ static.append({"name": "YC_jz_cz ", "children": [{"name": "YC_jz_cz", "position"
         shape("Cloth", "Box", [0, -0.93, 0.5], [1.3, 0.03, 0.8], "#F6D7D2"),
         shape("Leg", "Box", [0, -1.45, 0.5], [0.18, 0.8, 0.18], "#8B5A2B")]}]}]})
 walk_obstacles.append(obstacle("TableFoot", -22.5, -20.9, 4.55, 5.0))
+
+# A campfire with logs to sit on, in the first region.
+fire_x, fire_y = 5.8, 1.75
+static.append({"name": "Campfire", "position": [fire_x, fire_y, depth(fire_y)], "children": [
+    shape("Stones", "Cylinder", [0, 0.05, 0], [0.9, 0.05, 0.5], "#8C8C8C"),
+    shape("LogA", "Box", [0, 0.12, 0], [0.8, 0.12, 0.12], "#7A4A26", rot=[0, 0, 25]),
+    shape("LogB", "Box", [0, 0.12, 0], [0.8, 0.12, 0.12], "#8B5A2B", rot=[0, 0, -25]),
+    shape("Flame", "Sphere", [0, 0.38, -0.05], [0.34, 0.5, 0.2], "#FF9F1C"),
+    shape("FlameCore", "Sphere", [0, 0.32, -0.1], [0.18, 0.3, 0.1], "#FFE066")]})
+walk_obstacles.append(obstacle("CampfireFoot", fire_x - 0.45, fire_x + 0.45, fire_y - 0.1, fire_y + 0.3))
+for i, (bx, by) in enumerate([(fire_x - 1.15, fire_y + 0.05), (fire_x + 1.15, fire_y + 0.05)]):
+    static.append({"name": f"LogSeat{i}", "position": [bx, by, depth(by)], "children": [
+        shape("Seat", "Cylinder", [0, 0.15, 0], [0.3, 0.35, 0.3], "#9C6A3A", rot=[0, 0, 90])]})
+    walk_obstacles.append(obstacle(f"LogSeatFoot{i}", bx - 0.35, bx + 0.35, by - 0.05, by + 0.25))
 
 # Foreground bushes below the walk band.
 static.append({"name": "Bushes", "children": [bush(f"Bush{i}", x, 0.6 + (i % 3) * 0.15, 0.3)

@@ -20,7 +20,7 @@ public static class CampDevScene
     /// <summary>Where the ten heroes stand when the scene starts: two rows within the first view.</summary>
     public static readonly Vector3[] StartPositions =
     [
-        new(-2.6f, 2.4f, -1), new(-0.2f, 2.1f, -1), new(2.2f, 2.5f, -1), new(4.6f, 2.2f, -1), new(6.8f, 2.6f, -1),
+        new(-2.6f, 2.6f, -1), new(-0.2f, 2.3f, -1), new(2.2f, 2.7f, -1), new(4.6f, 3.0f, -1), new(6.8f, 3.1f, -1),
         new(-1.5f, 5.0f, -1), new(1.0f, 5.4f, -1), new(3.4f, 5.1f, -1), new(5.8f, 5.5f, -1), new(-3.4f, 6.4f, -1),
     ];
 
