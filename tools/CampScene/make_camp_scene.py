@@ -85,11 +85,11 @@ static.append({"name": "Hills", "children": [
     for i, (x, w, h, c) in enumerate([(-24, 16, 9, "#7DB66B"), (-10, 20, 7, "#6FAE62"), (4, 18, 10, "#7DB66B"),
                                      (18, 22, 8, "#6FAE62"), (32, 18, 11, "#7DB66B"), (44, 16, 8, "#6FAE62")])]})
 # Grass: the walk band y 0..8, lower is nearer; a darker foreground strip below it.
-static.append({"name": "Ground", "layer": "Ground", "position": [6, 0, 6], "scale": [RIGHT - LEFT + 30, 16, 1],
+static.append({"name": "Ground", "layer": "Ground", "position": [2, 0.5, 6], "scale": [RIGHT - LEFT + 40, 17, 1],
                "components": [mr("Box", hexc("#7CC45A"))]})
-static.append(shape("GrassBack", "Box", [6, 7.6, 5.4], [RIGHT - LEFT + 30, 0.8, 0.1], "#6BB04D"))
-static.append(shape("GrassFront", "Box", [6, -3.5, 5.4], [RIGHT - LEFT + 30, 9, 0.1], "#69AE4C"))
-static.append(shape("Path", "Box", [6, 4.2, 5.3], [RIGHT - LEFT + 30, 0.9, 0.1], "#E3CF98", layer="Ground"))
+static.append(shape("GrassBack", "Box", [2, 7.6, 5.4], [RIGHT - LEFT + 40, 0.8, 0.1], "#6BB04D"))
+static.append(shape("GrassFront", "Box", [2, -3.5, 5.4], [RIGHT - LEFT + 40, 9, 0.1], "#69AE4C"))
+static.append(shape("Path", "Box", [2, 4.2, 5.3], [RIGHT - LEFT + 40, 0.9, 0.1], "#E3CF98", layer="Ground"))
 # Tufts, flowers and pebbles scattered over the band (a fixed pattern, behind every hero).
 for i in range(90):
     x = LEFT - 2 + (i * 0.73 % 1) * 0 + i * 0.75
