@@ -4,16 +4,18 @@ namespace Emberfold.Engine;
 public static class FigureBuilder
 {
     /// <summary>
-    /// A template named <paramref name="name"/>: a root object with a <see cref="FigureAnimator"/>, one child object per
-    /// joint (named after it) and the parts as mesh renderers below their joints.
+    /// A template named <paramref name="name"/>: a root object with an <see cref="Animator"/> holding a state per clip of
+    /// the kit and a <see cref="FigureRig"/> that poses the joints from it, one child object per joint (named after it)
+    /// and the parts as mesh renderers below their joints.
     /// </summary>
     public static SceneObject Build(FigureDefinition definition, string name)
     {
         SceneObject root = SceneObject.CreateTemplate(name);
-        FigureAnimator animator = root.AddComponent<FigureAnimator>();
-        animator.height = definition.height;
-        animator.width = definition.width;
-        animator.swing = definition.swing;
+        FigureRig.DeclareStates(root.AddComponent<Animator>());
+        FigureRig rig = root.AddComponent<FigureRig>();
+        rig.height = definition.height;
+        rig.width = definition.width;
+        rig.swing = definition.swing;
         var joints = new Dictionary<string, SceneObject>(StringComparer.Ordinal) { [FigureJoints.Root] = root };
         foreach (string joint in FigureJoints.All)
         {

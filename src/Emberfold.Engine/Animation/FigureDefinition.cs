@@ -4,7 +4,7 @@ namespace Emberfold.Engine;
 
 /// <summary>
 /// A figure described as data: its height (feet to crown, in world units), body width, and the parts hung on its
-/// joints. <see cref="FigureBuilder"/> turns it into a model template with a <see cref="FigureAnimator"/>.
+/// joints. <see cref="FigureBuilder"/> turns it into a model template with an animator and a <see cref="FigureRig"/>.
 /// </summary>
 public sealed class FigureDefinition
 {

@@ -1,6 +1,8 @@
+using Emberfold.Engine;
+
 namespace Emberfold.Battle;
 
-/// <summary>The animator state names the game enters by name.</summary>
+/// <summary>Animator state names of the entity models and their hashes. The UI shows heroes in the three "ui_anim" states.</summary>
 public static class AnimStateName
 {
     public const string Idle = "idle";
@@ -10,4 +12,12 @@ public static class AnimStateName
     public const string Run = "run";
     public const string PlayToy = "playtoy";
     public const string Dead = "dead";
+    public const string UIAnim1 = "ui_anim1";
+    public const string UIAnim2 = "ui_anim2";
+    public const string UIAnim3 = "ui_anim3";
+
+    public static readonly string[] UIAnims = [UIAnim1, UIAnim2, UIAnim3];
+
+    /// <summary>The hash of one of the three UI states, drawn from the shared random service.</summary>
+    public static int RandomUIAnimHash() => Animator.StringToHash(UIAnims[RandomService.Shared.Int(0, UIAnims.Length)]);
 }

@@ -1,13 +1,13 @@
 using System.Numerics;
+using Emberfold.Core;
 using Emberfold.Engine;
-using Emberfold.Render;
 
 namespace Emberfold.Camp;
 
 /// <summary>
-/// The camp's procedural assets, registered among the built-in resources under their resource paths: hero models
-/// from the figure kit, the shadow, the speech bubble, the recovery button, the two region signposts and the mood
-/// effect.
+/// The camp's procedural assets, registered among the built-in resources under their resource paths: the hero models
+/// (<see cref="PlaceholderHeroModels"/>), the shadow, the speech bubble, the recovery button, the two region signposts
+/// and the mood effect.
 /// </summary>
 public static class CampAssets
 {
@@ -31,16 +31,7 @@ public static class CampAssets
         source.Register(RightMarkerPath, static () => Signpost("region_marker_right", 1));
         source.Register(LeftMarkerPath, static () => Signpost("region_marker_left", -1));
         source.Register(MoodEffectPath, static () => MoodEffect());
-        for (uint hero = 301; hero <= 310; hero++)
-        {
-            foreach (bool awake in new[] { false, true })
-            {
-                uint id = hero;
-                bool awakened = awake;
-                string name = $"hero_{hero}{(awake ? "_awake" : string.Empty)}";
-                source.Register("Model/Hero/" + name, () => FigureBuilder.Build(HeroFigures.For(id, awakened)!, name));
-            }
-        }
+        PlaceholderHeroModels.Register();
     }
 
     private static SceneObject Shadow()

@@ -416,7 +416,7 @@ public abstract class CampMoveableEntityBase
     }
 
     /// <summary>Length in seconds of the clip of that state; 0 when there is none.</summary>
-    public static float GetLengthByName(AnimatorControl? animator, string name) => animator == null ? 0 : FigureAnimator.GetClipLength(name);
+    public static float GetLengthByName(AnimatorControl? animator, string name) => animator == null ? 0 : AnimatorControl.GetClipLength(name);
 
     /// <summary>Whether the camp manager drags the object whose scene object has this transform.</summary>
     public static bool CheckIsDraging(Transform transform)

@@ -5,7 +5,8 @@ namespace Emberfold.Camp;
 
 /// <summary>
 /// The camp heroes' walking constants: defaults, replaced by CONFIG "MainWalk" when that row exists. Read once per
-/// run, after the tables have arrived.
+/// run, after the tables have arrived. The UI's hero models turn with the same angles and time, so a hero looks the
+/// same way in a screen as in the camp.
 /// </summary>
 public static class WanderingOption
 {
@@ -21,8 +22,8 @@ public static class WanderingOption
     public static int WanderingTimeMax => V.wanderingTimeMax;
     public static float leftEulerAngleY => V.left;
     public static float rightEulerAngleY => V.right;
-    public const float upEulerAngleY = 0f;
-    public const float downEulerAngleY = 180f;
+    public static float upEulerAngleY => 0f;
+    public static float downEulerAngleY => 180f;
     public const uint shadowId = 5010;
     public const uint bubbleId = 5011;
 

@@ -6,8 +6,10 @@ using Google.Protobuf;
 namespace Emberfold.Config;
 
 /// <summary>
-/// Checks the baked tables against each other: every id that one table names exists in its target table,
-/// tables read by position run without gaps, every text id exists and formats, asset file names are unique.
+/// Checks the baked tables against each other: every id that one table names exists in its target table (the
+/// references declared in content/tables/references*.txt, walked by <see cref="ContentReferences"/>), every baked
+/// table is loaded, tables read by position run without gaps, every text the code uses exists and formats, asset
+/// file names are unique; and the rules of each table that are not references.
 /// </summary>
 /// <remarks>
 /// A reference into a table that has no rows at all is not checked: that table's content comes with its own
@@ -33,15 +35,6 @@ public sealed partial class ContentCheck
         CONFIG.Talk, CONFIG.MonthSign1, CONFIG.MonthSign2, CONFIG.PartyTable, CONFIG.Zoom, CONFIG.Toy,
     };
 
-    /// <summary>The fields of a settings row that hold item ids, by key.</summary>
-    private static readonly (string Key, int[] Fields)[] SettingItemFields =
-    {
-        (CONFIG.SignIn, new[] { 1, 3, 5, 7, 9, 11, 13 }),
-        (CONFIG.MonthSign1, new[] { 2, 5, 8, 11 }),
-        (CONFIG.MonthSign2, new[] { 1 }),
-        (CONFIG.Lottery, new[] { 8, 10 }),
-    };
-
     private readonly List<string> _problems = new();
 
     private ContentCheck()
@@ -60,13 +53,19 @@ public sealed partial class ContentCheck
             string file = Path.Combine(resourcesDir, path + ".bytes");
             return File.Exists(file) ? File.ReadAllBytes(file) : null;
         });
-        return CheckLoaded();
+        return CheckLoaded(BakedTablesIn(resourcesDir));
     }
 
-    /// <summary>Checks the tables as they are loaded now.</summary>
-    internal static ContentReport CheckLoaded()
+    /// <summary>
+    /// Checks the tables as they are loaded now; <paramref name="bakedTables"/> are the paths of the baked table
+    /// files ("CSV/hero"), by default those in the application's Resources folder.
+    /// </summary>
+    internal static ContentReport CheckLoaded(IEnumerable<string>? bakedTables = null)
     {
         var check = new ContentCheck();
+        IEnumerable<string> shipped = Emberfold.Engine.Resources.ActiveSources.SelectMany(source => source.ListPaths());
+        check._problems.AddRange(CheckBakedTables(bakedTables ?? BakedTablesIn(Path.Combine(AppContext.BaseDirectory, "Resources"))));
+        check._problems.AddRange(ContentReferences.Default.Check());
         check.CheckOrder();
         check.CheckTexts();
         check.CheckSettings();
@@ -78,10 +77,33 @@ public sealed partial class ContentCheck
         check.CheckLevelsAndCombat();
         check.CheckHeroes();
         check.CheckCampAndProgression();
-        IEnumerable<string> shipped = Emberfold.Engine.Resources.ActiveSources.SelectMany(source => source.ListPaths());
         check._problems.AddRange(CheckAssetNames(DataMgr.FindAll<RES_PATH>(_ => true).Select(r => r.Path).Concat(shipped)));
         List<string> tables = DataMgr.StartupTables.Select(t => $"{t.Name} {t.Count}").ToList();
         return new ContentReport(tables, check._problems);
+    }
+
+    /// <summary>The paths ("CSV/hero") of the baked table files under a resources folder.</summary>
+    private static IEnumerable<string> BakedTablesIn(string resourcesDir)
+    {
+        string csv = Path.Combine(resourcesDir, "CSV");
+        return Directory.Exists(csv)
+            ? Directory.EnumerateFiles(csv, "*.bytes").Select(f => "CSV/" + Path.GetFileNameWithoutExtension(f)).ToList()
+            : Enumerable.Empty<string>();
+    }
+
+    /// <summary>
+    /// The problems of the baked table files (paths such as "CSV/hero"): each must be requested by the start-up
+    /// load order, or the game never reads it.
+    /// </summary>
+    public static IReadOnlyList<string> CheckBakedTables(IEnumerable<string> tablePaths)
+    {
+        var requested = DataMgr.StartupTables.Select(t => t.Path).ToHashSet(StringComparer.Ordinal);
+        return tablePaths
+            .Distinct(StringComparer.Ordinal)
+            .Where(path => !requested.Contains(path))
+            .Order(StringComparer.Ordinal)
+            .Select(path => $"{path[(path.IndexOf('/') + 1)..].ToUpperInvariant()}: is baked ({path}), but DataMgr's load order never requests it, so the game never reads it")
+            .ToList();
     }
 
     /// <summary>
@@ -112,9 +134,6 @@ public sealed partial class ContentCheck
         where T : class, IMessage<T>, new()
         => DataMgr.GetCount<T>() > 0;
 
-    private static uint ValueOf(CONFIG row, int field) =>
-        (uint)CONFIG.Descriptor.FindFieldByName("val" + field.ToString(CultureInfo.InvariantCulture)).Accessor.GetValue(row);
-
     private void Problem(string table, object row, string field, string message) =>
         _problems.Add($"{table} {row}: {field} {message}");
 
@@ -123,14 +142,6 @@ public sealed partial class ContentCheck
         if (DataMgr.GetData<ITEM_BASE>(itemId) is null)
         {
             Problem(table, row, field, $"names item {itemId}, which ITEM_BASE does not have");
-        }
-    }
-
-    private void NeedText(string table, object row, string field, uint textId)
-    {
-        if (DataMgr.GetData<STRING_LANG>(textId) is null)
-        {
-            Problem(table, row, field, $"names text {textId}, which STRING_LANG does not have");
         }
     }
 
@@ -221,37 +232,6 @@ public sealed partial class ContentCheck
             }
         });
 
-        foreach ((string key, int[] fields) in SettingItemFields)
-        {
-            if (DataMgr.GetData<CONFIG>(key) is not { } row)
-            {
-                continue;
-            }
-
-            foreach (int field in fields)
-            {
-                NeedItem("CONFIG", key, "val" + field.ToString(CultureInfo.InvariantCulture), ValueOf(row, field));
-            }
-        }
-
-        if (DataMgr.GetData<CONFIG>(CONFIG.RecruitIcons) is { } icons)
-        {
-            NeedRow<HERO>("CONFIG", CONFIG.RecruitIcons, "val1", icons.Val1);
-            NeedRow<HERO>("CONFIG", CONFIG.RecruitIcons, "val2", icons.Val2);
-            NeedRow<HERO>("CONFIG", CONFIG.RecruitIcons, "val3", icons.Val3);
-        }
-
-        if (DataMgr.GetData<CONFIG>(CONFIG.Lottery) is { } lottery && HasRows<HERO_LOTTERY>())
-        {
-            foreach ((string field, uint pool) in new[] { ("val3", lottery.Val3), ("val4", lottery.Val4), ("val5", lottery.Val5) })
-            {
-                if (DataMgr.Find<HERO_LOTTERY>(entry => entry.PoolId == pool) is null)
-                {
-                    Problem("CONFIG", CONFIG.Lottery, field, $"names recruit pool {pool}, which HERO_LOTTERY does not have");
-                }
-            }
-        }
-
         if (DataMgr.GetData<CONFIG>(CONFIG.Task) is { } task && task.RepeatedUint1.Count == 0)
         {
             Problem("CONFIG", CONFIG.Task, "repeatedUint1", "lists no price of a paid refresh");
@@ -302,68 +282,21 @@ public sealed partial class ContentCheck
         {
             const string table = "ITEM_BASE";
             uint id = item.Itemid;
-            NeedText(table, id, "Nameid", item.Nameid);
-            NeedText(table, id, "Basedesc", item.Basedesc);
-            foreach (uint way in item.GetWay)
-            {
-                NeedText(table, id, "getWay", 10070 + way);
-            }
-
-            if (item.ModelId != 0 && DataMgr.GetData<RES_PATH>(item.ModelId) is null)
-            {
-                Problem(table, id, "modelId", $"names resource {item.ModelId}, which RES_PATH does not have");
-            }
-
             if ((item.isJoy() || item.IsFashion()) && item.ModelId == 0)
             {
                 Problem(table, id, "modelId", "is 0; toys and costumes need a model");
             }
 
-            if (item.IsUnlockFood() && DataMgr.GetData<ITEM_FOOD>(item.ExtParam) is null)
+            if ((item.IsUnlockHead() || item.IsUnlockHeadBG())
+                && DataMgr.GetData<PLAYER_HEADDATA>(id) is { } unlocked
+                && (unlocked.IsHead == 1) != item.IsUnlockHead())
             {
-                Problem(table, id, "extParam", $"names food {item.ExtParam}, which ITEM_FOOD does not have");
-            }
-
-            if (item.IsUnlockHead() || item.IsUnlockHeadBG())
-            {
-                if (DataMgr.GetData<PLAYER_HEADDATA>(id) is not { } unlocked)
-                {
-                    Problem(table, id, "itemid", "unlocks a head or frame that PLAYER_HEADDATA does not have");
-                }
-                else if ((unlocked.IsHead == 1) != item.IsUnlockHead())
-                {
-                    Problem(table, id, "subtype", "unlocks a head where PLAYER_HEADDATA has a frame, or the other way round");
-                }
-            }
-
-            if (item.IsUnlockHero())
-            {
-                NeedRow<HERO>(table, id, "itemid", id);
-            }
-
-            if (item.IsHeroPieces() && item.ExtParam != 0)
-            {
-                NeedRow<HERO>(table, id, "extParam", item.ExtParam);
-            }
-
-            if (item.IsRewardGroup() && DataMgr.GetData<REWARD_GROUP>(item.ExtParam) is null)
-            {
-                Problem(table, id, "extParam", $"names reward group {item.ExtParam}, which REWARD_GROUP does not have");
+                Problem(table, id, "subtype", "unlocks a head where PLAYER_HEADDATA has a frame, or the other way round");
             }
 
             if (item.IsRandomHeroPieces() && DataMgr.Find<ITEM_BASE>(p => p.IsHeroPieces() && p.Quality < 32 && (item.ExtParam & (1u << (int)p.Quality)) != 0) is null)
             {
                 Problem(table, id, "extParam", "matches no hero pieces of the qualities it names, so it gives nothing");
-            }
-
-            if (item.IsFood() && DataMgr.GetData<ITEM_FOOD>(id) is null)
-            {
-                Problem(table, id, "itemid", "is a food without an ITEM_FOOD row");
-            }
-
-            if (item.IsFashion() && DataMgr.GetData<ITEM_FASHION>(id) is null)
-            {
-                Problem(table, id, "itemid", "is a costume without an ITEM_FASHION row");
             }
         });
     }
@@ -372,14 +305,8 @@ public sealed partial class ContentCheck
     {
         DataMgr.ForEach<ITEM_FOOD>(food =>
         {
-            if (DataMgr.GetData<ITEM_BASE>(food.Itemid) is not { } item || !item.IsFood())
-            {
-                Problem("ITEM_FOOD", food.Itemid, "itemid", "has no ITEM_BASE row of the food class");
-            }
-
             foreach (CostItem cost in food.CostItems)
             {
-                NeedItem("ITEM_FOOD", food.Itemid, "cost_items", cost.CostItemid);
                 if (cost.CostItemnum == 0)
                 {
                     Problem("ITEM_FOOD", food.Itemid, "cost_items", $"costs 0 of item {cost.CostItemid}, which counts as no portion at all");
@@ -389,12 +316,6 @@ public sealed partial class ContentCheck
 
         DataMgr.ForEach<ITEM_FASHION>(fashion =>
         {
-            if (DataMgr.GetData<ITEM_BASE>(fashion.Itemid) is not { } item || !item.IsFashion())
-            {
-                Problem("ITEM_FASHION", fashion.Itemid, "itemid", "has no ITEM_BASE row of the fashion class");
-            }
-
-            NeedRow<HERO>("ITEM_FASHION", fashion.Itemid, "heroId", fashion.HeroId);
             foreach (string kind in fashion.BattleAttrs.Keys)
             {
                 if (!HeroBonusKinds.Contains(kind))
@@ -409,21 +330,8 @@ public sealed partial class ContentCheck
     {
         var weights = new Dictionary<uint, long>();
         var hasWeighted = new HashSet<uint>();
-        int position = 0;
         DataMgr.ForEach<REWARD_ITEM>(entry =>
         {
-            position++;
-            string row = $"row {position} (group {entry.GroupId})";
-            if (DataMgr.GetData<REWARD_GROUP>(entry.GroupId) is null)
-            {
-                Problem("REWARD_ITEM", row, "groupId", $"names reward group {entry.GroupId}, which REWARD_GROUP does not have");
-            }
-
-            foreach (uint item in entry.ItemMap.Keys)
-            {
-                NeedItem("REWARD_ITEM", row, "itemMap", item);
-            }
-
             if (!entry.IsRandomItem())
             {
                 hasWeighted.Add(entry.GroupId);

@@ -6,7 +6,7 @@ namespace Emberfold.Tests.Window;
 
 /// <summary>Draws single frames into a real window and reads them back through the screenshot.</summary>
 [Trait("Category", "Window")]
-public sealed class RaylibRendererTests : IDisposable
+public sealed class RaylibRendererTests : RunTestScope
 {
     private const int Width = 180;
     private const int Height = 320;
@@ -15,7 +15,7 @@ public sealed class RaylibRendererTests : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfold-render-" + Guid.NewGuid().ToString("N"));
     private RaylibBackend? _backend;
 
-    public void Dispose()
+    protected override void OnDispose()
     {
         _backend?.Dispose();
         if (Directory.Exists(_dir))

@@ -10,6 +10,9 @@ public sealed class UIObjectFactory
 
     public int Count => _creators.Count;
 
+    /// <summary>The registered item addresses.</summary>
+    public IReadOnlyCollection<string> Urls => _creators.Keys;
+
     public void Register(string url, Func<UIObject> creator) => _creators[url] = creator;
 
     public void Register<T>(string url)

@@ -62,20 +62,6 @@ public sealed partial class ContentCheck
         {
             const string table = "MONSTER";
             uint id = monster.Id;
-            NeedSkill(table, id, "norSkillId", monster.NorSkillId);
-            foreach (uint skill in monster.SkillIds)
-            {
-                if (DataMgr.GetData<SKILL_BASE>(skill) is null && HasRows<SKILL_BASE>())
-                {
-                    Problem(table, id, "skillIds", $"names {skill}, which SKILL_BASE does not have");
-                }
-            }
-
-            NeedNonZeroRow<ENTITY_ATTR>(table, id, "attrId", monster.AttrId);
-            NeedNonZeroRow<RES_PATH>(table, id, "modelId", monster.ModelId);
-            NeedNonZeroRow<RES_PATH>(table, id, "aiId", monster.AiId);
-            NeedNonZeroRow<RES_PATH>(table, id, "deadVfx", monster.DeadVfx);
-            NeedNonZeroRow<REWARD_GROUP>(table, id, "rewardGroupId", monster.RewardGroupId);
             if (monster.MonsterType > (uint)MONSTER.EMonsterType.SpecialBoss)
             {
                 Problem(table, id, "monsterType", $"is {monster.MonsterType}, which is no rank: the monster is neither normal, elite nor boss");
@@ -97,32 +83,13 @@ public sealed partial class ContentCheck
     {
         DataMgr.ForEach<NPC>(npc =>
         {
-            const string table = "NPC";
-            uint id = npc.Id;
-            NeedSkill(table, id, "atkSkillId", npc.AtkSkillId);
-            NeedSkill(table, id, "levelFinishSkill", npc.LevelFinishSkill);
-            NeedNonZeroRow<ENTITY_ATTR>(table, id, "attrId", npc.AttrId);
-            NeedNonZeroRow<RES_PATH>(table, id, "modelId", npc.ModelId);
-            NeedNonZeroRow<RES_PATH>(table, id, "aiId", npc.AiId);
-            NeedTrigger(table, id, "triggerDestroy", npc.TriggerDestroy, npc.DestroyParam);
+            NeedTriggerKind("NPC", npc.Id, "triggerDestroy", npc.TriggerDestroy);
         });
 
         DataMgr.ForEach<TRAP>(trap =>
         {
-            const string table = "TRAP";
-            uint id = trap.Id;
-            NeedSkill(table, id, "triggerSkill", trap.TriggerSkill);
-            NeedSkill(table, id, "normalSkillId", trap.NormalSkillId);
-            NeedNonZeroRow<ENTITY_ATTR>(table, id, "attrId", trap.AttrId);
-            NeedNonZeroRow<RES_PATH>(table, id, "modelId", trap.ModelId);
-            NeedNonZeroRow<RES_PATH>(table, id, "aiId", trap.AiId);
-            NeedNonZeroRow<RES_PATH>(table, id, "triggerEffect", trap.TriggerEffect);
-            NeedTrigger(table, id, "deadTrigger", trap.DeadTrigger, trap.DeadParam);
-            NeedTrigger(table, id, "activeTrigger", trap.ActiveTrigger, trap.ActiveParam);
-            if (trap.TriggerSpawn != 0 && HasRows<SPAWN_POINT>() && DataMgr.Find<SPAWN_POINT>(p => p.GroupId == trap.TriggerSpawn) is null)
-            {
-                Problem(table, id, "triggerSpawn", $"names spawn group {trap.TriggerSpawn}, which no SPAWN_POINT has");
-            }
+            NeedTriggerKind("TRAP", trap.Id, "deadTrigger", trap.DeadTrigger);
+            NeedTriggerKind("TRAP", trap.Id, "activeTrigger", trap.ActiveTrigger);
         });
     }
 
@@ -140,7 +107,6 @@ public sealed partial class ContentCheck
         DataMgr.ForEach<HANG_UP>(quick =>
         {
             string row = $"row {++position}";
-            NeedText("HANG_UP", row, "stringLangId", quick.StringLangId);
             if (position == 1 && quick.Cost != 0)
             {
                 Problem("HANG_UP", row, "cost", $"is {quick.Cost}; the day's first quick battle is shown as free, so it must cost 0");
@@ -168,7 +134,6 @@ public sealed partial class ContentCheck
                 continue;
             }
 
-            NeedItem("MONTH_SIGN", day, "rewardId", row.RewardId);
             if (row.Count == 0)
             {
                 Problem("MONTH_SIGN", day, "count", "is 0: the day would grant nothing");
@@ -193,11 +158,6 @@ public sealed partial class ContentCheck
         {
             const string table = "JOY_HOUSE";
             uint id = toy.Id;
-            if (DataMgr.GetData<ITEM_BASE>(id) is not { } item || !item.isJoy())
-            {
-                Problem(table, id, "id", "names no toy item (ITEM_BASE of the Joy class)");
-            }
-
             if (!JOY_HOUSE.PieceLayouts.Contains(toy.PieceNums.Count))
             {
                 Problem(table, id, "pieceNums", $"holds {toy.PieceNums.Count} pieces; the joy house lays out 4, 6, 9 or 12");
@@ -213,11 +173,7 @@ public sealed partial class ContentCheck
             var seen = new HashSet<uint>();
             foreach (uint piece in toy.PieceNums)
             {
-                if (DataMgr.GetData<ITEM_BASE>(piece) is not { } pieceItem || !pieceItem.isJoyPiece())
-                {
-                    Problem(table, id, "pieceNums", $"names {piece}, which is no toy piece (ITEM_BASE of the JoyPiece class)");
-                }
-                else if (!seen.Add(piece))
+                if (!seen.Add(piece))
                 {
                     Problem(table, id, "pieceNums", $"names piece {piece} twice; each piece is one of a kind");
                 }
@@ -245,9 +201,9 @@ public sealed partial class ContentCheck
                 Problem(table, id, "costSync", $"holds {toy.CostSync.Count} prices; the assembly button shows exactly two (coin, then wood)");
             }
 
-            NeedCostItems(table, id, "costPieces", toy.CostPieces);
-            NeedCostItems(table, id, "costSync", toy.CostSync);
-            NeedCostItems(table, id, "costKeep", toy.CostKeep);
+            NeedCounts(table, id, "costPieces", toy.CostPieces);
+            NeedCounts(table, id, "costSync", toy.CostSync);
+            NeedCounts(table, id, "costKeep", toy.CostKeep);
             if (toy.MaxNum == 0)
             {
                 Problem(table, id, "MaxNum", "is 0: the player could never own the toy");
@@ -258,14 +214,6 @@ public sealed partial class ContentCheck
                 Problem(table, id, "starCondition", anyOpen
                     ? $"asks for toys of {toy.StarCondition} kinds, but only {toyKinds - 1} other kinds exist: the toy never becomes available"
                     : "can never be met: no toy is available from the start");
-            }
-        });
-
-        DataMgr.ForEach<ITEM_BASE>(item =>
-        {
-            if (item.isJoy() && HasRows<JOY_HOUSE>() && DataMgr.GetData<JOY_HOUSE>(item.Itemid) is null)
-            {
-                Problem("ITEM_BASE", item.Itemid, "itemid", "is a toy without a JOY_HOUSE row; placed in the camp it has no play slots");
             }
         });
     }
@@ -310,7 +258,7 @@ public sealed partial class ContentCheck
                 Problem(table, id, "reward", $"holds {menu.Reward.Count} rewards; the menu shows one or two");
             }
 
-            NeedCostItems(table, id, "reward", menu.Reward);
+            NeedCounts(table, id, "reward", menu.Reward);
         });
     }
 
@@ -419,12 +367,6 @@ public sealed partial class ContentCheck
         uint condition = first.TriggerCondition;
         switch (first.trigger)
         {
-            case GUIDE.ETrigger.PlayerLvl:
-                NeedRow<PLAYER_LEVEL>(table, name, "triggerCondition", condition);
-                break;
-            case GUIDE.ETrigger.NewFeature:
-                NeedRow<NEW_FEATURES>(table, name, "triggerCondition", condition);
-                break;
             case GUIDE.ETrigger.EnterLvl:
                 if (HasRows<LEVEL_INFO>() && DataMgr.GetData<LEVEL_INFO>(condition) is not { Type: not 0 })
                 {
@@ -473,9 +415,6 @@ public sealed partial class ContentCheck
         {
             const string table = "ACHIEVEMENT";
             uint id = achievement.AchvId;
-            NeedText(table, id, "typeID", achievement.TypeID);
-            NeedText(table, id, "name", achievement.Name);
-            NeedText(table, id, "text", achievement.Text);
             if (achievement.NameParam.Count > 0 && STRING_LANG.GetString(achievement.Name) is { } title
                 && !Formats(title, achievement.GetNoticeArgs()))
             {
@@ -485,11 +424,6 @@ public sealed partial class ContentCheck
             if (achievement.Awards.Count != achievement.AwardNum.Count)
             {
                 Problem(table, id, "awardNum", $"holds {achievement.AwardNum.Count} counts for {achievement.Awards.Count} awards");
-            }
-
-            foreach (uint award in achievement.Awards)
-            {
-                NeedItem(table, id, "awards", award);
             }
 
             CheckAchievementTarget(achievement, maxPlayerLevel, maxHeroLevel);
@@ -541,19 +475,6 @@ public sealed partial class ContentCheck
                 }
 
                 break;
-            case ETaskTarget.Feed:
-                NeedNonZeroRow<HERO>(table, id, "DesignateId", achievement.DesignateId);
-                NeedDesignatedItem(id, "DesignateId2", achievement.DesignateId2);
-                break;
-            case ETaskTarget.Recruite:
-                NeedNonZeroRow<HERO>(table, id, "DesignateId2", achievement.DesignateId2);
-                break;
-            case ETaskTarget.HeroTalentImprove or ETaskTarget.HeroStarsAscending or ETaskTarget.HeroAwaken:
-                NeedNonZeroRow<HERO>(table, id, "DesignateId", achievement.DesignateId);
-                break;
-            case ETaskTarget.MakeFood or ETaskTarget.CollectItemsId or ETaskTarget.FixToy:
-                NeedDesignatedItem(id, "DesignateId", achievement.DesignateId);
-                break;
         }
     }
 
@@ -579,15 +500,9 @@ public sealed partial class ContentCheck
         {
             const string table = "NEW_FEATURES";
             uint id = feature.Id;
-            NeedText(table, id, "unlocktips", feature.Unlocktips);
-            if (feature.IsPop())
+            if (feature.IsPop() && feature.Icon.Length == 0)
             {
-                NeedText(table, id, "title", feature.Title);
-                NeedText(table, id, "description", feature.Description);
-                if (feature.Icon.Length == 0)
-                {
-                    Problem(table, id, "icon", "is empty; the unlock pop-up shows it");
-                }
+                Problem(table, id, "icon", "is empty; the unlock pop-up shows it");
             }
 
             switch ((NEW_FEATURES.EUnlockType)feature.UnlockType)
@@ -621,11 +536,6 @@ public sealed partial class ContentCheck
             {
                 Problem(table, id, "type", $"is {feature.Type}; a camp region needs type 2, or the camp never has it");
             }
-
-            if (feature.IsRegion() && HasRows<REGION>() && DataMgr.Find<REGION>(r => r.RegionId == id) is null)
-            {
-                Problem(table, id, "type", "marks a camp region that REGION does not have");
-            }
         });
     }
 
@@ -653,31 +563,11 @@ public sealed partial class ContentCheck
         }
     }
 
-    private void NeedSkill(string table, object row, string field, uint skillId) =>
-        NeedNonZeroRow<SKILL_BASE>(table, row, field, skillId);
-
-    private void NeedNonZeroRow<T>(string table, object row, string field, uint id)
-        where T : class, Google.Protobuf.IMessage<T>, new()
-    {
-        if (id != 0)
-        {
-            NeedRow<T>(table, row, field, id);
-        }
-    }
-
-    private void NeedDesignatedItem(uint achievement, string field, uint itemId)
-    {
-        if (itemId != 0)
-        {
-            NeedItem("ACHIEVEMENT", achievement, field, itemId);
-        }
-    }
-
-    private void NeedCostItems(string table, object row, string field, IEnumerable<KeyValuePair<uint, uint>> costs)
+    /// <summary>Each item of a cost or reward map is given in a count above 0 (the declared references check the items).</summary>
+    private void NeedCounts(string table, object row, string field, IEnumerable<KeyValuePair<uint, uint>> costs)
     {
         foreach ((uint item, uint count) in costs)
         {
-            NeedItem(table, row, field, item);
             if (count == 0)
             {
                 Problem(table, row, field, $"names item {item} with a count of 0");
@@ -685,27 +575,12 @@ public sealed partial class ContentCheck
         }
     }
 
-    private void NeedTrigger(string table, object row, string field, uint kind, uint param)
+    /// <summary>A trigger is 0 (none) or one of the kinds; the declared references check the entity its parameter names.</summary>
+    private void NeedTriggerKind(string table, object row, string field, uint kind)
     {
-        if (kind == 0)
+        if (kind != 0 && EventTypes.Of(kind) == EEventType.None)
         {
-            return;
-        }
-
-        switch (EventTypes.Of(kind))
-        {
-            case EEventType.None:
-                Problem(table, row, field, $"is {kind}, which is no trigger kind: it never fires");
-                break;
-            case EEventType.MonsterDead:
-                NeedRow<MONSTER>(table, row, field, param);
-                break;
-            case EEventType.NpcTrigger:
-                NeedRow<NPC>(table, row, field, param);
-                break;
-            case EEventType.TrapTigger:
-                NeedRow<TRAP>(table, row, field, param);
-                break;
+            Problem(table, row, field, $"is {kind}, which is no trigger kind: it never fires");
         }
     }
 }

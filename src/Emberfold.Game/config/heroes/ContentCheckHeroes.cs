@@ -1,4 +1,3 @@
-using System.Globalization;
 using Emberfold.Core;
 using Google.Protobuf.Collections;
 
@@ -36,17 +35,6 @@ public sealed partial class ContentCheck
     {
         const string table = "HERO";
         uint id = hero.Id;
-        NeedText(table, id, "nameId", hero.NameId);
-        foreach ((string field, uint text) in new[]
-        {
-            ("descId", hero.DescId), ("unlockLFDescId", hero.UnlockLFDescId), ("unlockHFDescId", hero.UnlockHFDescId),
-            ("unlockLTDescId", hero.UnlockLTDescId), ("unlockHTDescId", hero.UnlockHTDescId),
-        })
-        {
-            NeedText(table, id, field, text);
-        }
-
-        NeedText(table, id, "atkSpeed", 10020 + hero.AtkSpeed);
         if (hero.Quality == 0)
         {
             Problem(table, id, "quality", "is 0; rarity grades start at 1");
@@ -57,34 +45,15 @@ public sealed partial class ContentCheck
             Problem(table, id, "maxMp", "is 0; the head bar divides by it");
         }
 
-        NeedHeroFashion(table, id, "fashionId", hero.FashionId, id);
-        NeedItemOfClass(table, id, "exclusive1", hero.Exclusive1, EItemClass.Exclusive);
-        NeedItemOfClass(table, id, "exclusive2", hero.Exclusive2, EItemClass.Exclusive);
-        NeedItemOfClass(table, id, "exclusive3", hero.Exclusive3, EItemClass.Exclusive);
-        NeedItemOfClass(table, id, "keepsake", hero.Keepsake, EItemClass.Keepsake);
-        NeedItemOfClass(table, id, "likeToy", hero.LikeToy, EItemClass.Joy);
-        NeedItemOfClass(table, id, "hateToy", hero.HateToy, EItemClass.Joy);
-        NeedFoodGroup(table, id, "likeFood", hero.LikeFood);
-        NeedFoodGroup(table, id, "hateFood", hero.HateFood);
+        NeedOwnFashion(table, id, "fashionId", hero.FashionId, id);
         if (DataMgr.GetData<ITEM_BASE>(hero.PcsId) is not { } pieces || !pieces.IsHeroPieces() || pieces.ExtParam != id)
         {
             Problem(table, id, "pcsId", $"names item {hero.PcsId}, which is not this hero's pieces (consumable subtype 1, extParam {id})");
         }
 
-        if (DataMgr.GetData<HERO_ATTR>(hero.AttrId) is null)
-        {
-            Problem(table, id, "attrId", $"names {hero.AttrId}, which HERO_ATTR does not have");
-        }
-
-        NeedRow<SKILL_BASE>(table, id, "atkId", hero.AtkId);
-        NeedRow<SKILL_BASE>(table, id, "skillId", hero.SkillId);
         if (hero.Work > (uint)EWork.WoodCuter2)
         {
             Problem(table, id, "work", $"is {hero.Work}; work stations run from 0 to 11");
-        }
-        else if (HasRows<WORK>() && DataMgr.Find<WORK>(w => w.Eworks.Contains(hero.Work)) is null)
-        {
-            Problem(table, id, "work", $"names station {hero.Work}, which no WORK row lists");
         }
 
         if (DataMgr.Find<HERO_INTIMACY>(step => step.HeroId == id && step.Unlocks(EHeroLock.Skill)) is null)
@@ -123,12 +92,6 @@ public sealed partial class ContentCheck
         DataMgr.ForEach<HERO_STAR>(star =>
         {
             string row = $"row {++position} (hero {star.HeroId}, star {star.StarLevel})";
-            NeedRow<HERO>("HERO_STAR", row, "heroId", star.HeroId);
-            if (star.SkillId != 0)
-            {
-                NeedRow<SKILL_BASE>("HERO_STAR", row, "skillId", star.SkillId);
-            }
-
             NeedBonusKinds("HERO_STAR", row, star.BattleAttrs);
         });
 
@@ -136,27 +99,12 @@ public sealed partial class ContentCheck
         DataMgr.ForEach<HERO_TALENT>(talent =>
         {
             string row = $"row {++position} (hero {talent.HeroId}, talent {talent.TalentLevel})";
-            NeedRow<HERO>("HERO_TALENT", row, "heroId", talent.HeroId);
-            if (talent.costItemId != 0 && talent.costItemNum != 0)
-            {
-                NeedItem("HERO_TALENT", row, "cost_item", talent.costItemId);
-            }
-
             NeedBonusKinds("HERO_TALENT", row, talent.BattleAttrs);
         });
 
         DataMgr.ForEach<HERO_AWAKEN>(awaken =>
         {
-            NeedRow<HERO>("HERO_AWAKEN", awaken.HeroId, "heroId", awaken.HeroId);
-            NeedHeroFashion("HERO_AWAKEN", awaken.HeroId, "fashionId", awaken.FashionId, awaken.HeroId);
-            foreach (CostItem cost in awaken.CostItems)
-            {
-                if (cost.CostItemid != 0 && cost.CostItemnum != 0)
-                {
-                    NeedItem("HERO_AWAKEN", awaken.HeroId, "cost_items", cost.CostItemid);
-                }
-            }
-
+            NeedOwnFashion("HERO_AWAKEN", awaken.HeroId, "fashionId", awaken.FashionId, awaken.HeroId);
             NeedBonusKinds("HERO_AWAKEN", awaken.HeroId, awaken.BattleAttrs);
         });
 
@@ -176,7 +124,6 @@ public sealed partial class ContentCheck
         DataMgr.ForEach<HERO_INTIMACY>(step =>
         {
             string row = $"row {++position} (hero {step.HeroId}, step {step.IntimacyLevel})";
-            NeedRow<HERO>("HERO_INTIMACY", row, "heroId", step.HeroId);
             foreach (uint unlock in step.Unlockeds)
             {
                 if (!Enum.IsDefined(typeof(EHeroLock), (int)Math.Min(unlock, int.MaxValue)))
@@ -216,21 +163,18 @@ public sealed partial class ContentCheck
                 Problem("FETTER", row, "heroIds", "is empty, so every team forms the bond");
             }
 
-            foreach (uint hero in bond.HeroIds)
-            {
-                NeedRow<HERO>("FETTER", row, "heroIds", hero);
-            }
-
-            NeedText("FETTER", row, "teamnameId", bond.TeamnameId);
         });
     }
 
-    /// <summary>Why recruit group <paramref name="groupId"/> cannot yield exactly one hero; null when it always does.</summary>
+    /// <summary>
+    /// Why recruit group <paramref name="groupId"/> cannot yield exactly one hero; null when it always does, and for
+    /// a group that does not exist, which the declared references report.
+    /// </summary>
     private static string? WhyNotOneHero(uint groupId)
     {
         if (DataMgr.GetData<REWARD_GROUP>(groupId) is not { } group)
         {
-            return "REWARD_GROUP does not have";
+            return null;
         }
 
         if (group.MinCount != 1 || group.MaxCount != 1)
@@ -275,7 +219,6 @@ public sealed partial class ContentCheck
         DataMgr.ForEach<HERO_TALK>(line =>
         {
             string row = $"row {++position} (hero {line.HeroId})";
-            NeedRow<HERO>("HERO_TALK", row, "heroId", line.HeroId);
             if (line.pieces.Count == 0)
             {
                 Problem("HERO_TALK", row, "lang", "holds no text, so the bubble shows nothing");
@@ -286,7 +229,6 @@ public sealed partial class ContentCheck
         DataMgr.ForEach<HERO_SHOWACT>(act =>
         {
             string row = $"row {++position} (hero {act.HeroId})";
-            NeedRow<HERO>("HERO_SHOWACT", row, "heroId", act.HeroId);
             if (!HeroAnimations.Contains(act.Act, StringComparer.Ordinal))
             {
                 Problem("HERO_SHOWACT", row, "act", $"\"{act.Act}\" is no animation state of the hero models ({string.Join(", ", HeroAnimations)})");
@@ -306,14 +248,6 @@ public sealed partial class ContentCheck
                 }
             }
         }
-
-        DataMgr.ForEach<TAVERN_BUILD>(build =>
-        {
-            foreach (uint wine in build.UnlockWines)
-            {
-                NeedRow<DRINKING>("TAVERN_BUILD", build.Level, "unlockWines", wine);
-            }
-        });
 
         if (HasRows<TAVERN_MEMBER_LEVEL>() && DataMgr.GetData<TAVERN_MEMBER_LEVEL>(1) is null)
         {
@@ -345,16 +279,9 @@ public sealed partial class ContentCheck
 
         DataMgr.ForEach<DRINKING>(drink =>
         {
-            NeedText("DRINKING", drink.WineId, "nameId", drink.NameId);
-            NeedText("DRINKING", drink.WineId, "descId", drink.DescId);
             if (DataMgr.GetData<STRING_LANG>(drink.DescId) is { } desc && !Formats(desc.Lang, new object?[3]))
             {
                 Problem("DRINKING", drink.WineId, "descId", "names a text with more arguments than the 3 the order view passes");
-            }
-
-            foreach (uint item in drink.GetItem.Keys)
-            {
-                NeedItem("DRINKING", drink.WineId, "getItem", item);
             }
         });
     }
@@ -383,15 +310,6 @@ public sealed partial class ContentCheck
             else if (!levels.Add(treatment.Level))
             {
                 Problem("HOSPITAL_ITEM", row, "level", "is held by an earlier treatment too, so a saved treatment is found as the wrong one");
-            }
-
-            NeedText("HOSPITAL_ITEM", row, "nameId", treatment.NameId);
-            NeedText("HOSPITAL_ITEM", row, "descId", treatment.DescId);
-            NeedText("HOSPITAL_ITEM", row, "rewardDescId", treatment.RewardDescId);
-            NeedItem("HOSPITAL_ITEM", row, "costId", treatment.CostId);
-            foreach (uint item in treatment.ItemIds)
-            {
-                NeedItem("HOSPITAL_ITEM", row, "itemIds", item);
             }
 
             // A draw that reaches a position without an item takes the cost and pays nothing.
@@ -466,7 +384,6 @@ public sealed partial class ContentCheck
 
         DataMgr.ForEach<WORK>(work =>
         {
-            NeedItem("WORK", work.Id, "rewadType", work.RewadType);
             if (work.Interval == 0)
             {
                 Problem("WORK", work.Id, "Interval", "is 0; production divides by it");
@@ -508,33 +425,10 @@ public sealed partial class ContentCheck
         }
     }
 
-    private void NeedItemOfClass(string table, object row, string field, uint itemId, EItemClass itemClass)
+    /// <summary>A costume that exists (the declared references check that) must belong to the hero that names it.</summary>
+    private void NeedOwnFashion(string table, object row, string field, uint fashionId, uint heroId)
     {
-        if (DataMgr.GetData<ITEM_BASE>(itemId) is not { } item)
-        {
-            Problem(table, row, field, $"names item {itemId}, which ITEM_BASE does not have");
-        }
-        else if (item.Type != (uint)itemClass)
-        {
-            Problem(table, row, field, $"names item {itemId}, which is of class {item.Type.ToString(CultureInfo.InvariantCulture)}, not {itemClass}");
-        }
-    }
-
-    private void NeedFoodGroup(string table, object row, string field, uint groupId)
-    {
-        if (DataMgr.Find<ITEM_FOOD>(food => food.GroupId == groupId) is null)
-        {
-            Problem(table, row, field, $"names food group {groupId}, which no ITEM_FOOD row has");
-        }
-    }
-
-    private void NeedHeroFashion(string table, object row, string field, uint fashionId, uint heroId)
-    {
-        if (DataMgr.GetData<ITEM_FASHION>(fashionId) is not { } fashion)
-        {
-            Problem(table, row, field, $"names costume {fashionId}, which ITEM_FASHION does not have");
-        }
-        else if (fashion.HeroId != heroId)
+        if (DataMgr.GetData<ITEM_FASHION>(fashionId) is { } fashion && fashion.HeroId != heroId)
         {
             Problem(table, row, field, $"names costume {fashionId}, which belongs to hero {fashion.HeroId}");
         }

@@ -45,22 +45,6 @@ public sealed partial class ContentCheck
         return rows;
     }
 
-    private void NeedResource(string table, object row, string field, uint resourceId)
-    {
-        if (resourceId != 0)
-        {
-            NeedRow<RES_PATH>(table, row, field, resourceId);
-        }
-    }
-
-    private void NeedTextIfSet(string table, object row, string field, uint textId)
-    {
-        if (textId != 0)
-        {
-            NeedText(table, row, field, textId);
-        }
-    }
-
     private void NeedTextFormatting(string table, object row, string field, uint textId, int arguments)
     {
         if (DataMgr.GetData<STRING_LANG>(textId) is { } text && !Formats(text.Lang, new object?[arguments]))
@@ -95,30 +79,12 @@ public sealed partial class ContentCheck
                 Problem(table, id, "type", $"is {level.Type}: the level plays as a battle but a win records no progress");
             }
 
-            NeedTextIfSet(table, id, "descId", level.DescId);
-            NeedTextIfSet(table, id, "succeedDescId", level.SucceedDescId);
-            NeedTextIfSet(table, id, "failedDescId", level.FailedDescId);
-            if (level.RewardGroupId != 0)
-            {
-                NeedRow<REWARD_GROUP>(table, id, "rewardGroupId", level.RewardGroupId);
-            }
-
-            if (level.HangUpRandom != 0 && HasRows<REWARD_ITEM>() && DataMgr.Find<REWARD_ITEM>(e => e.GroupId == level.HangUpRandom) is null)
-            {
-                Problem(table, id, "hangUpRandom", $"names reward entries of group {level.HangUpRandom}, and REWARD_ITEM has none");
-            }
-
             foreach ((string field, float rate) in new[] { ("hangUpExp", level.HangUpExp), ("hangUpGold", level.HangUpGold), ("hangUpFood", level.HangUpFood) })
             {
                 if (!float.IsFinite(rate) || rate < 0)
                 {
                     Problem(table, id, field, $"is {rate}; an idle rate per minute is a number of at least 0");
                 }
-            }
-
-            if (level.ChapterIndex != 0 && HasRows<LEVEL_CHAPTER>() && level.chapter is null)
-            {
-                Problem(table, id, "chapterIndex", $"names chapter {level.ChapterIndex}, which LEVEL_CHAPTER does not have");
             }
         });
     }
@@ -148,16 +114,9 @@ public sealed partial class ContentCheck
                 Problem(table, index, "bgScene", "is empty, so the camp shows no idle battle for the chapter");
             }
 
-            NeedRow<MONSTER>(table, index, "boss1", chapter.Boss1);
-            NeedRow<MONSTER>(table, index, "boss2", chapter.Boss2);
             if (chapter.MonsterIds.Count == 0)
             {
                 Problem(table, index, "monsterIds", "is empty, so the idle battle has no monster to draw");
-            }
-
-            foreach (uint monster in chapter.MonsterIds)
-            {
-                NeedRow<MONSTER>(table, index, "monsterIds", monster);
             }
 
             if (chapter.InvTimes.Count > 0 && chapter.InvTimes.Count < chapter.ActiveTimes.Count)
@@ -167,21 +126,12 @@ public sealed partial class ContentCheck
         });
     }
 
-    /// <summary>Rows of the level tables that name a level: the level must exist and be a battle level.</summary>
+    /// <summary>Rows of the level tables that name a level name a battle level (the declared references check that it exists).</summary>
     private void CheckLevelReferences()
     {
-        if (!HasRows<LEVEL_INFO>())
-        {
-            return;
-        }
-
         void Need(string table, int row, uint levelId, string field)
         {
-            if (DataMgr.GetData<LEVEL_INFO>(levelId) is not { } level)
-            {
-                Problem(table, $"row {row}", field, $"names level {levelId}, which LEVEL_INFO does not have");
-            }
-            else if (level.IsCamp())
+            if (DataMgr.GetData<LEVEL_INFO>(levelId) is { } level && level.IsCamp())
             {
                 Problem(table, $"row {row}", field, $"names level {levelId}, which is the camp");
             }
@@ -246,20 +196,9 @@ public sealed partial class ContentCheck
     {
         const string table = "SPAWN_POINT";
         string row = $"row {position} (level {point.LevelId})";
-        switch (point.entityKind)
+        if (point.entityKind is not (EEntityType.Monster or EEntityType.Trap or EEntityType.Npc))
         {
-            case EEntityType.Monster:
-                NeedRow<MONSTER>(table, row, "EntityTemplateId", point.EntityTemplateId);
-                break;
-            case EEntityType.Trap:
-                NeedRow<TRAP>(table, row, "EntityTemplateId", point.EntityTemplateId);
-                break;
-            case EEntityType.Npc:
-                NeedRow<NPC>(table, row, "EntityTemplateId", point.EntityTemplateId);
-                break;
-            default:
-                Problem(table, row, "entityType", $"is {point.EntityType}, which creates nothing (1 monster, 2 trap, 3 NPC)");
-                break;
+            Problem(table, row, "entityType", $"is {point.EntityType}, which creates nothing (1 monster, 2 trap, 3 NPC)");
         }
 
         if (point.EntityTemplateId == 0)
@@ -306,7 +245,6 @@ public sealed partial class ContentCheck
     {
         const string table = "LEVEL_SPAWN";
         string row = $"row {position} (level {wave.LevelId})";
-        NeedRow<MONSTER>(table, row, "monsterId", wave.MonsterId);
         if (wave.SpawnCount == 0)
         {
             Problem(table, row, "spawnCount", "is 0, so the row creates nothing");
@@ -327,8 +265,6 @@ public sealed partial class ContentCheck
     {
         const string table = "LEVEL_RULE";
         string row = $"row {position} (level {rule.LevelId}, rule index {index})";
-        NeedTextIfSet(table, row, "hintId", rule.HintId);
-        NeedTextIfSet(table, row, "titleId", rule.TitleId);
         NeedTextFormatting(table, row, "titleId", rule.TitleId, 2);
         if (!rule.isKnownKind)
         {
@@ -348,24 +284,20 @@ public sealed partial class ContentCheck
                 break;
 
             case ERule.KillBoss:
-                NeedRow<MONSTER>(table, row, "priParam", rule.PriParam);
                 NeedEnough(table, row, "monster", rule.PriParam, Available(EEntityType.Monster, rule.PriParam), rule.target);
                 break;
 
             case ERule.Rescue:
-                NeedRow<NPC>(table, row, "priParam", rule.PriParam);
                 NeedEnough(table, row, "NPC", rule.PriParam, Available(EEntityType.Npc, rule.PriParam), rule.target);
                 break;
 
             case ERule.Gather:
             case ERule.Occupy:
             case ERule.Explode:
-                NeedRow<TRAP>(table, row, "priParam", rule.PriParam);
                 NeedEnough(table, row, "trap", rule.PriParam, Available(EEntityType.Trap, rule.PriParam), rule.target);
                 break;
 
             case ERule.Guard:
-                NeedRow<NPC>(table, row, "priParam", rule.PriParam);
                 NeedEnough(table, row, "NPC", rule.PriParam, Available(EEntityType.Npc, rule.PriParam), 1);
                 if (rule.guardPointGroup is uint group && BORN_POINT.FindGroup(borns, group) is null)
                 {
@@ -384,8 +316,6 @@ public sealed partial class ContentCheck
                 break;
 
             case ERule.HitProgress:
-                NeedRow<NPC>(table, row, "priParam", rule.PriParam);
-                NeedTextIfSet(table, row, "secParams", rule.tapCaptionId);
                 if (rule.tapPercent == 0 || rule.tapBars == 0)
                 {
                     Problem(table, row, "secParams", rule.tapPercent == 0 ? "[0] is 0, so a tap fills nothing" : "[3] is 0 bars to fill");
@@ -436,11 +366,6 @@ public sealed partial class ContentCheck
         {
             Problem(table, row, "secParams", "lists no choice caption, so no button can be picked");
             return;
-        }
-
-        foreach (uint caption in rule.SecParams)
-        {
-            NeedText(table, row, "secParams", caption);
         }
 
         uint shown = rule.SecParams.Count >= 32 ? uint.MaxValue : (1u << rule.SecParams.Count) - 1;
@@ -568,24 +493,6 @@ public sealed partial class ContentCheck
                 Problem(table, id, "spellIds", "lists no spell, so using the skill does nothing");
             }
 
-            foreach (uint spell in skill.SpellIds)
-            {
-                NeedRow<SKILL_SPELL>(table, id, "spellIds", spell);
-            }
-
-            if (skill.RunSpell != 0)
-            {
-                NeedRow<SKILL_SPELL>(table, id, "runSpell", skill.RunSpell);
-            }
-
-            if (skill.StandSpell != 0)
-            {
-                NeedRow<SKILL_SPELL>(table, id, "standSpell", skill.StandSpell);
-            }
-
-            NeedTextIfSet(table, id, "nameId", skill.NameId);
-            NeedTextIfSet(table, id, "descId", skill.DescId);
-            NeedTextIfSet(table, id, "effDescId", skill.EffDescId);
             if (!skill.NotNeedEnemy() && skill.UseMaxDist < skill.UseMinDist)
             {
                 Problem(table, id, "useMaxDist", $"is {skill.UseMaxDist}, below useMinDist {skill.UseMinDist}, so no enemy is ever in range");
@@ -609,22 +516,6 @@ public sealed partial class ContentCheck
                 Problem(table, id, "targetFind", $"is {spell.TargetFind}, which finds nothing");
             }
 
-            foreach (uint buff in spell.CasterBuffs)
-            {
-                NeedRow<SKILL_BUFF>(table, id, "casterBuffs", buff);
-            }
-
-            foreach (uint buff in spell.TargetBuffs)
-            {
-                NeedRow<SKILL_BUFF>(table, id, "targetBuffs", buff);
-            }
-
-            NeedResource(table, id, "castEffId", spell.CastEffId);
-            NeedResource(table, id, "spellEffId", spell.SpellEffId);
-            NeedResource(table, id, "hitEffId", spell.HitEffId);
-            NeedResource(table, id, "hitEffId1", spell.HitEffId1);
-            NeedResource(table, id, "dmgEffId", spell.DmgEffId);
-            NeedResource(table, id, "killEffId", spell.KillEffId);
             CheckSpellShape(table, spell);
             CheckSpellSearch(table, spell);
         });
@@ -641,13 +532,9 @@ public sealed partial class ContentCheck
                 {
                     Problem(table, id, "otherSpellId", "is 0, so the spell launches nothing");
                 }
-                else
+                else if (LaunchesItself(spell))
                 {
-                    NeedRow<SKILL_SPELL>(table, id, "otherSpellId", spell.OtherSpellId);
-                    if (LaunchesItself(spell))
-                    {
-                        Problem(table, id, "otherSpellId", "leads back to this spell, which then launches spells without end");
-                    }
+                    Problem(table, id, "otherSpellId", "leads back to this spell, which then launches spells without end");
                 }
 
                 break;
@@ -732,11 +619,6 @@ public sealed partial class ContentCheck
 
             switch (buff.buffKind)
             {
-                case EBuffType.Damage:
-                    NeedResource(table, id, "intParam3", (uint)Math.Max(buff.IntParam3, 0));
-                    NeedResource(table, id, "intParam4", (uint)Math.Max(buff.IntParam4, 0));
-                    break;
-
                 case EBuffType.ModAttr:
                     var pairs = new[] { ("strParam1", buff.StrParam1, buff.IntParam1), ("strParam2", buff.StrParam2, buff.IntParam2), ("strParam3", buff.StrParam3, buff.IntParam3) };
                     foreach ((string field, string name, int _) in pairs.Where(p => p.Item2.Length > 0 && !attributes.Contains(p.Item2)))
@@ -757,15 +639,7 @@ public sealed partial class ContentCheck
                     {
                         Problem(table, id, "intParam1", buff.buffKind == EBuffType.Morph ? "names no model" : "names no effect");
                     }
-                    else
-                    {
-                        NeedResource(table, id, "intParam1", (uint)buff.IntParam1);
-                    }
 
-                    break;
-
-                case EBuffType.ChangeAI when buff.IntParam1 > 0:
-                    NeedResource(table, id, "intParam1", (uint)buff.IntParam1);
                     break;
 
                 case EBuffType.CombatFlag:
@@ -878,7 +752,6 @@ public sealed partial class ContentCheck
                 Problem(table, id, "targetNum", "is 0");
             }
 
-            NeedText(table, id, "taskNameId", task.TaskNameId);
             NeedTextFormatting(table, id, "taskNameId", task.TaskNameId, 1);
             if (task.TaskTo > (uint)EGotoView.LabView)
             {
@@ -892,7 +765,6 @@ public sealed partial class ContentCheck
 
             for (int i = 0; i < task.AwardIds.Count; i++)
             {
-                NeedItem(table, id, "awardIds", task.AwardIds[i]);
                 if (i < task.AwardNums.Count && task.AwardNums[i] == 0)
                 {
                     Problem(table, id, "awardNums", $"pays 0 of item {task.AwardIds[i]}");

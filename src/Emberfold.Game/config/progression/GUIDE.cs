@@ -89,6 +89,9 @@ public sealed partial class GUIDE
     /// <summary>Whether the row takes part in the tutorial: only <c>isDisable</c> 1 leaves it out.</summary>
     public bool IsEnabled() => IsDisable != 1;
 
+    /// <summary>Whether the row is the first enabled step of its group in table order: the one whose trigger starts the group.</summary>
+    public bool IsGroupStart() => IsEnabled() && DataMgr.Find<GUIDE>(g => g.IsEnabled() && g.Group == Group) == this;
+
     /// <summary>Whether this row, as the first of its group, names a trigger that can start the group at all.</summary>
     public bool IsTriggerHandled() => trigger is ETrigger.PlayerLvl or ETrigger.NewFeature or ETrigger.EnterLvl
         or ETrigger.KillEnemy or ETrigger.Recruit or ETrigger.PassLvlAndPopFinish or ETrigger.FinishGuideGroup;

@@ -1,4 +1,5 @@
 using Google.Protobuf;
+using Google.Protobuf.Reflection;
 
 namespace Emberfold.Core;
 
@@ -13,10 +14,19 @@ internal interface ITableHolder
 
     TableState State { get; }
 
+    /// <summary>The row message's descriptor, for reading fields by name.</summary>
+    MessageDescriptor RowDescriptor { get; }
+
+    /// <summary>Whether the table is keyed (a map in its container) rather than read by position.</summary>
+    bool IsKeyed { get; }
+
     int Count { get; }
 
     /// <summary>The rows in table order.</summary>
     IEnumerable<IMessage> Rows { get; }
+
+    /// <summary>The row of a table keyed by number; for a list table the row at that position; null when there is none.</summary>
+    IMessage? RowByKey(uint key);
 
     void LoadData();
 

@@ -4,11 +4,13 @@ using Emberfold.Engine;
 
 namespace Emberfold.Tests.Engine;
 
-public class AssetTests : IDisposable
+public class AssetTests : RunTestScope
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
 
-    public void Dispose() => _host.Dispose();
+    public AssetTests() => _host = new HeadlessHost();
+
+    protected override void OnDispose() => _host.Dispose();
 
     [Fact]
     public void Two_async_requests_complete_on_the_next_frame_in_order()

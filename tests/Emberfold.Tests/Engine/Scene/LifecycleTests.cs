@@ -2,11 +2,13 @@ using Emberfold.Engine;
 
 namespace Emberfold.Tests.Engine;
 
-public class LifecycleTests : IDisposable
+public class LifecycleTests : RunTestScope
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
 
-    public void Dispose() => _host.Dispose();
+    public LifecycleTests() => _host = new HeadlessHost();
+
+    protected override void OnDispose() => _host.Dispose();
 
     internal sealed class Recorder : Component
     {

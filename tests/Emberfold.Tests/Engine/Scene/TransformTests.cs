@@ -3,11 +3,13 @@ using Emberfold.Engine;
 
 namespace Emberfold.Tests.Engine;
 
-public class TransformTests : IDisposable
+public class TransformTests : RunTestScope
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
 
-    public void Dispose() => _host.Dispose();
+    public TransformTests() => _host = new HeadlessHost();
+
+    protected override void OnDispose() => _host.Dispose();
 
     [Theory]
     [InlineData(0, 90, 0, 1, 0, 0)]

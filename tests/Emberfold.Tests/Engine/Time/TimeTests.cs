@@ -4,11 +4,13 @@ using R3;
 
 namespace Emberfold.Tests.Engine;
 
-public class TimeTests : IDisposable
+public class TimeTests : RunTestScope
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
 
-    public void Dispose() => _host.Dispose();
+    public TimeTests() => _host = new HeadlessHost();
+
+    protected override void OnDispose() => _host.Dispose();
 
     private sealed class Runner : Component
     {

@@ -2,12 +2,14 @@ using Emberfold.Engine;
 
 namespace Emberfold.Tests.Engine.Tween;
 
-public class TweenTests : IDisposable
+public class TweenTests : RunTestScope
 {
     // A binary-exact frame length keeps the expected values exact.
-    private readonly HeadlessHost _host = new(0.125);
+    private readonly HeadlessHost _host;
 
-    public void Dispose() => _host.Dispose();
+    public TweenTests() => _host = new HeadlessHost(0.125);
+
+    protected override void OnDispose() => _host.Dispose();
 
     [Theory]
     [InlineData(0.0, false, 0.0)]

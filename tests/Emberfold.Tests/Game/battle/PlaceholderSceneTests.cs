@@ -3,9 +3,11 @@ using Emberfold.Engine;
 
 namespace Emberfold.Tests.Battle;
 
-public sealed class PlaceholderSceneTests : IDisposable
+public sealed class PlaceholderSceneTests : RunTestScope
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
+
+    public PlaceholderSceneTests() => _host = new HeadlessHost();
 
     public static TheoryData<string> SceneFiles() => new(SceneNames());
 
@@ -63,7 +65,7 @@ public sealed class PlaceholderSceneTests : IDisposable
         Assert.True(p.Z >= camera.nearClipPlane && p.Z <= camera.farClipPlane, $"{target.Name} is outside the clip planes at depth {p.Z}");
     }
 
-    public void Dispose() => _host.Dispose();
+    protected override void OnDispose() => _host.Dispose();
 
     private static List<string> SceneNames()
     {

@@ -89,6 +89,11 @@ public sealed class ContentCheckTests : TableTestScope
 
         Assert.Empty(report.Problems);
         Assert.False(report.Failed);
+
+        // One line per baked table, in load order, each with its rows.
+        Assert.Equal(
+            Directory.EnumerateFiles(Path.Combine(Resources, "CSV"), "*.bytes").Select(f => Path.GetFileNameWithoutExtension(f).ToUpperInvariant()).Order(StringComparer.Ordinal),
+            report.Tables.Select(line => line[..line.IndexOf(' ', StringComparison.Ordinal)]).Order(StringComparer.Ordinal));
         Assert.Equal(DataMgr.StartupTables.Select(t => t.Name), report.Tables.Select(l => l[..l.IndexOf(' ', StringComparison.Ordinal)]));
         Assert.Equal("CONFIG 22", report.Tables[0]);
         foreach (string table in ContentTables)
@@ -113,6 +118,31 @@ public sealed class ContentCheckTests : TableTestScope
         Assert.True(report.Failed);
         Assert.Contains(report.Problems, p => p.StartsWith(expected, StringComparison.Ordinal));
         Assert.Equal(report.Tables.Concat(report.Problems), report.Lines);
+    }
+
+    [Fact]
+    public void ABakedTableThatTheLoadOrderNeverRequestsFailsTheCheck()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "emberfold-content-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "CSV"));
+            foreach (string file in Directory.EnumerateFiles(Path.Combine(Resources, "CSV"), "*.bytes"))
+            {
+                File.Copy(file, Path.Combine(folder, "CSV", Path.GetFileName(file)));
+            }
+
+            File.Copy(Path.Combine(Resources, "CSV", "server_list.bytes"), Path.Combine(folder, "CSV", "hero_action.bytes"));
+
+            ContentReport report = ContentCheck.Run(folder);
+
+            string problem = Assert.Single(report.Problems);
+            Assert.Equal("HERO_ACTION: is baked (CSV/hero_action), but DataMgr's load order never requests it, so the game never reads it", problem);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

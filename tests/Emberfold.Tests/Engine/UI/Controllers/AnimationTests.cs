@@ -3,11 +3,13 @@ using Emberfold.Engine;
 
 namespace Emberfold.Tests.UI;
 
-public class AnimationTests : IDisposable
+public class AnimationTests : RunTestScope
 {
-    private readonly HeadlessHost _host = new(0.125);
+    private readonly HeadlessHost _host;
 
-    public void Dispose() => _host.Dispose();
+    public AnimationTests() => _host = new HeadlessHost(0.125);
+
+    protected override void OnDispose() => _host.Dispose();
 
     private static (UIComponent Owner, UIGraph Child, UITransition T) MakeTransition(bool ignoreTimeScale = false)
     {

@@ -3,11 +3,13 @@ using Emberfold.Engine;
 
 namespace Emberfold.Tests.UI;
 
-public class StageTests : IDisposable
+public class StageTests : RunTestScope
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
 
-    public void Dispose() => _host.Dispose();
+    public StageTests() => _host = new HeadlessHost();
+
+    protected override void OnDispose() => _host.Dispose();
 
     [Theory]
     [InlineData(720, 1280, 1.0f, 720f, 1280f)]

@@ -3,11 +3,13 @@ using Emberfold.Engine;
 
 namespace Emberfold.Tests.UI;
 
-public class HitTestTests : IDisposable
+public class HitTestTests : RunTestScope
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
 
-    public void Dispose() => _host.Dispose();
+    public HitTestTests() => _host = new HeadlessHost();
+
+    protected override void OnDispose() => _host.Dispose();
 
     private static UIGraph Cover(string name)
     {

@@ -2,7 +2,7 @@ using Emberfold.Engine;
 
 namespace Emberfold.Tests.UI;
 
-public class PackageTests : IDisposable
+public class PackageTests : RunTestScope
 {
     private const string Tabs = """
         {
@@ -51,18 +51,19 @@ public class PackageTests : IDisposable
         }
         """;
 
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
     private readonly CapturingLogSink _logs = new();
 
     public PackageTests()
     {
+        _host = new HeadlessHost();
         Log.AddSink(_logs);
         UITestSupport.RegisterPackage("Test/Tabs", Tabs);
         UITestSupport.RegisterPackage("Test/Common", Common);
         UITestSupport.RegisterPackage("Test/Screen", Screen);
     }
 
-    public void Dispose()
+    protected override void OnDispose()
     {
         Log.RemoveSink(_logs);
         _host.Dispose();

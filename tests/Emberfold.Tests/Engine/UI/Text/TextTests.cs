@@ -3,11 +3,13 @@ using Emberfold.Engine;
 
 namespace Emberfold.Tests.UI;
 
-public class TextTests : IDisposable
+public class TextTests : RunTestScope
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
 
-    public void Dispose()
+    public TextTests() => _host = new HeadlessHost();
+
+    protected override void OnDispose()
     {
         UIRichTextField.SetTagHandler("t", null);
         _host.Dispose();

@@ -3,7 +3,7 @@ using Emberfold.Engine;
 
 namespace Emberfold.Tests.UI;
 
-public class ListTests : IDisposable
+public class ListTests : RunTestScope
 {
     private const string Package = """
         {
@@ -22,11 +22,12 @@ public class ListTests : IDisposable
         }
         """;
 
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
     private readonly UIComponent _view;
 
     public ListTests()
     {
+        _host = new HeadlessHost();
         UITestSupport.RegisterPackage("Test/Lists", Package);
         UIPackage.AddPackage("Test/Lists");
         _view = (UIComponent)UIPackage.CreateObject("Lists", "View")!;
@@ -37,7 +38,7 @@ public class ListTests : IDisposable
 
     private UIList Scroller => _view.GetChild<UIList>("scroller")!;
 
-    public void Dispose() => _host.Dispose();
+    protected override void OnDispose() => _host.Dispose();
 
     [Fact]
     public void The_item_renderer_fills_every_item_of_a_grid_of_four()

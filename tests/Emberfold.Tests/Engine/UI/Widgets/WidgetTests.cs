@@ -3,7 +3,7 @@ using Emberfold.Engine;
 
 namespace Emberfold.Tests.UI;
 
-public class WidgetTests : IDisposable
+public class WidgetTests : RunTestScope
 {
     private const string Package = """
         {
@@ -21,15 +21,16 @@ public class WidgetTests : IDisposable
         }
         """;
 
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
 
     public WidgetTests()
     {
+        _host = new HeadlessHost();
         UITestSupport.RegisterPackage("Test/Widgets", Package);
         UIPackage.AddPackage("Test/Widgets");
     }
 
-    public void Dispose() => _host.Dispose();
+    protected override void OnDispose() => _host.Dispose();
 
     [Theory]
     [InlineData(10, "10/50", 40f)]

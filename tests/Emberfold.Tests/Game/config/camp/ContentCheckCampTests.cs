@@ -88,6 +88,9 @@ public sealed class ContentCheckCampTests : TableTestScope
         ["region feature of another type"] = (
             () => ReplaceKeyed<NEW_FEATURES>(f => f.Id, rows => rows.Single(r => r.Id == 103).Type = 0),
             "NEW_FEATURES 103: type is 0; a camp region needs type 2"),
+        ["region feature without its region"] = (
+            () => ReplaceList<REGION>(rows => rows.RemoveAll(r => r.RegionId == 104)),
+            "NEW_FEATURES 104: type marks a camp region that REGION does not have"),
         ["feature beyond the last level"] = (
             () => TableFixture.Load<LEVEL_CHAPTER>(TableFixture.List(new LEVEL_CHAPTER { Index = 1 }, new LEVEL_CHAPTER { Index = 2 })),
             "NEW_FEATURES 104: condition asks for the passed-level index 304, above the last level's 208"),

@@ -4,11 +4,13 @@ using CurveType = Emberfold.Core.CurveContainer.CurveType;
 
 namespace Emberfold.Tests.Core.Assets;
 
-public sealed class ShippedCurveContainerTests : IDisposable
+public sealed class ShippedCurveContainerTests : RunTestScope
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
 
-    public void Dispose() => _host.Dispose();
+    public ShippedCurveContainerTests() => _host = new HeadlessHost();
+
+    protected override void OnDispose() => _host.Dispose();
 
     [Theory]
     [InlineData(CurveType.Parabola, 0f, 0f)]

@@ -4,11 +4,13 @@ using Pondlark;
 
 namespace Emberfold.Tests.Core.Attributes;
 
-public class SerializableAttribtesTests : IDisposable
+public class SerializableAttribtesTests : RunTestScope
 {
-    private readonly SaveFolder _folder = new();
+    private readonly SaveFolder _folder;
 
-    public void Dispose() => _folder.Dispose();
+    public SerializableAttribtesTests() => _folder = new SaveFolder();
+
+    protected override void OnDispose() => _folder.Dispose();
 
     [Fact]
     public void A_player_set_at_its_defaults_saves_twenty_pairs_in_enumeration_order()
@@ -69,7 +71,7 @@ public class SerializableAttribtesTests : IDisposable
         FileUtils.LoadFromFile(item);
 
         Assert.Equal(6, item.GetValue(EItemAttr.Overlap)!.asLong);
-        Assert.Null(item.attributeItems);
+        Assert.Contains(item.attributeItems!, i => i.name == "Overlap" && i.value == 6);
     }
 
     [Fact]

@@ -5,15 +5,16 @@ using NetProtocol;
 
 namespace Emberfold.Tests.Core.Net;
 
-public class HttpConnectionTests : IDisposable
+public class HttpConnectionTests : RunTestScope
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
     private readonly CapturingLogSink _log = new();
     private readonly FakeHttpService _fake = new();
     private readonly HttpConnection _connection;
 
     public HttpConnectionTests()
     {
+        _host = new HeadlessHost();
         Log.AddSink(_log);
         var network = new NetworkManager(new SceneObject("AppManager"));
         network.Init("http://127.0.0.1:18081/msg");
@@ -22,7 +23,7 @@ public class HttpConnectionTests : IDisposable
         _host.StepFrames(1);
     }
 
-    public void Dispose()
+    protected override void OnDispose()
     {
         Log.RemoveSink(_log);
         _host.Dispose();

@@ -7,13 +7,13 @@ using NetProtocol;
 
 namespace Emberfold.Tests.Core.Net;
 
-public class WebSocketConnectionTests : IDisposable
+public class WebSocketConnectionTests : RunTestScope
 {
     private readonly CapturingLogSink _log = new();
 
     public WebSocketConnectionTests() => Log.AddSink(_log);
 
-    public void Dispose() => Log.RemoveSink(_log);
+    protected override void OnDispose() => Log.RemoveSink(_log);
 
     private static byte[] Packet(uint id, Google.Protobuf.IMessage? body = null)
     {

@@ -4,7 +4,7 @@ using Pondlark;
 
 namespace Emberfold.Tests.Core.Save;
 
-/// <summary>A fresh persistent data folder and a log capture for one test; restores both on dispose.</summary>
+/// <summary>A fresh persistent data folder of the test's run and a log capture; disposing deletes the folder.</summary>
 public sealed class SaveFolder : IDisposable
 {
     public SaveFolder()
@@ -28,12 +28,14 @@ public sealed class SaveFolder : IDisposable
     public string ReadUnscrambled(string fileName) =>
         Encoding.UTF8.GetString(Utils.DecryptBytesSimple(File.ReadAllBytes(PathOf(fileName))));
 
+    /// <summary>Ends the run as a quit does, so that the next save is the first of a new run.</summary>
+    public static void NextRun() => RunContext.Current.Forget();
+
     public string[] Files() => System.IO.Directory.GetFileSystemEntries(Directory).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 
     public void Dispose()
     {
         Log.RemoveSink(LogLines);
-        DataFolder.Use(null);
         try
         {
             System.IO.Directory.Delete(Directory, recursive: true);

@@ -26,7 +26,7 @@ public sealed class ExtensionTests : RunTestScope
     [Fact]
     public void Shuffle_is_a_permutation()
     {
-        RandomService.Shared = RandomService.FromSeed(7);
+        Run.Random = RandomService.FromSeed(7);
         var list = Enumerable.Range(0, 50).ToList();
 
         list.Shuffle();

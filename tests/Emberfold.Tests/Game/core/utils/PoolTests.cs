@@ -3,13 +3,13 @@ using Pondlark;
 
 namespace Emberfold.Tests.Core.Utilities;
 
-public sealed class PoolTests : IDisposable
+public sealed class PoolTests : RunTestScope
 {
     private readonly CapturingLogSink _log = new();
 
     public PoolTests() => Log.AddSink(_log);
 
-    public void Dispose() => Log.RemoveSink(_log);
+    protected override void OnDispose() => Log.RemoveSink(_log);
 
     private sealed class Item
     {

@@ -4,11 +4,13 @@ using U = Pondlark.Utils;
 
 namespace Emberfold.Tests.Core.Utilities;
 
-public sealed class UtilsSceneTests : IDisposable
+public sealed class UtilsSceneTests : RunTestScope
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
 
-    public void Dispose()
+    public UtilsSceneTests() => _host = new HeadlessHost();
+
+    protected override void OnDispose()
     {
         U.RayTest = null;
         _host.Dispose();
