@@ -5,8 +5,8 @@ public static class FigureBuilder
 {
     /// <summary>
     /// A template named <paramref name="name"/>: a root object with an <see cref="Animator"/> holding a state per clip of
-    /// the kit and a <see cref="FigureRig"/> that poses the joints from it, one child object per joint (named after it)
-    /// and the parts as mesh renderers below their joints.
+    /// the kit and a <see cref="FigureRig"/> that poses the joints from it, one object per joint (named after it, the
+    /// root joint a child of the template's object) and the parts as mesh renderers below their joints.
     /// </summary>
     public static SceneObject Build(FigureDefinition definition, string name)
     {
@@ -16,16 +16,12 @@ public static class FigureBuilder
         rig.height = definition.height;
         rig.width = definition.width;
         rig.swing = definition.swing;
-        var joints = new Dictionary<string, SceneObject>(StringComparer.Ordinal) { [FigureJoints.Root] = root };
+        var joints = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
         foreach (string joint in FigureJoints.All)
         {
-            if (joint == FigureJoints.Root)
-            {
-                continue;
-            }
-
             SceneObject j = SceneObject.CreateTemplate(joint);
-            j.Transform.SetParent(joints[FigureJoints.ParentOf(joint)!].Transform, worldPositionStays: false);
+            Transform parent = FigureJoints.ParentOf(joint) is { } p ? joints[p].Transform : root.Transform;
+            j.Transform.SetParent(parent, worldPositionStays: false);
             j.Transform.LocalPosition = FigureJoints.RestPosition(joint, definition.height, definition.width);
             joints[joint] = j;
         }

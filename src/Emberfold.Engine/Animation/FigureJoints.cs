@@ -4,11 +4,12 @@ namespace Emberfold.Engine;
 
 /// <summary>
 /// The joints every figure has, with their rest positions for a figure of height 1 standing on its pivot (feet at the
-/// origin, facing +z). Clips turn the joints; parts hang on them.
+/// origin, facing +z). Clips turn the joints; parts hang on them. The root joint is a child of the model's own object,
+/// so whoever places or turns the model keeps its object to itself.
 /// </summary>
 public static class FigureJoints
 {
-    public const string Root = "root";
+    public const string Root = "pivot";
     public const string Body = "body";
     public const string Head = "head";
     public const string ArmLeft = "armL";

@@ -96,7 +96,7 @@ public sealed class FigureRig : Component
         Set(5, pose.legLeft, w);
         Set(6, pose.legRight, w);
 
-        // The root is the model's own object: only its children are lifted, so its placement stays the owner's.
+        // The root joint turns (falls, spins); the body and legs lift, so the root joint stays on the pivot.
         if (_joints![1] is { } body)
         {
             body.LocalPosition = _rest![1] + new Vector3(0, (pose.bob + pose.lift) * height, 0);
@@ -124,7 +124,7 @@ public sealed class FigureRig : Component
         _from = new Quaternion[_joints.Length];
         for (int i = 0; i < _joints.Length; i++)
         {
-            Transform? t = i == 0 ? Transform : FindJoint(Transform, FigureJoints.All[i]);
+            Transform? t = FindJoint(Transform, FigureJoints.All[i]);
             _joints[i] = t;
             _rest[i] = t?.LocalPosition ?? Vector3.Zero;
             _from[i] = t?.LocalRotation ?? Quaternion.Identity;

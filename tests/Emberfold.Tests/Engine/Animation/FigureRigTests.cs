@@ -38,7 +38,7 @@ public sealed class FigureRigTests : IDisposable
             Assert.True(animator.HasState(state), state);
         }
 
-        foreach (string joint in FigureJoints.All.Skip(1))
+        foreach (string joint in FigureJoints.All)
         {
             Assert.Contains(template.Transform.DepthFirst(includeSelf: false), t => t.Name == joint);
         }
