@@ -92,40 +92,12 @@ public sealed class CampMgr : Singleton<CampMgr>
     }
 
     /// <summary>The hero's camp object, made (placed, at its saved position if any) on first use.</summary>
-    public CampHero InitPlaceHeroData(HeroCard hero)
-    {
-        if (_dictCHero.TryGetValue(hero.heroId, out CampHero? known))
-        {
-            return known;
-        }
-
-        var cHero = new CampHero(hero);
-        if (CampSerialize.GetInstance()._dictHeroPos.TryGetValue(hero.heroId, out Vector3 saved))
-        {
-            cHero._lastPos = saved;
-        }
-
-        _dictCHero.Add(hero.heroId, cHero);
-        return cHero;
-    }
+    public CampHero InitPlaceHeroData(HeroCard hero) =>
+        Place(_dictCHero, hero.heroId, CampSerialize.GetInstance()._dictHeroPos, () => new CampHero(hero));
 
     /// <summary>The toy item's camp object, made on first use.</summary>
-    public CampToy InitPlaceToyData(ItemEntity item)
-    {
-        if (_dictCToy.TryGetValue(item.itemGuid, out CampToy? known))
-        {
-            return known;
-        }
-
-        var toy = new CampToy(item);
-        if (CampSerialize.GetInstance()._dictToyPos.TryGetValue(item.itemGuid, out Vector3 saved))
-        {
-            toy._lastPos = saved;
-        }
-
-        _dictCToy.Add(item.itemGuid, toy);
-        return toy;
-    }
+    public CampToy InitPlaceToyData(ItemEntity item) =>
+        Place(_dictCToy, item.itemGuid, CampSerialize.GetInstance()._dictToyPos, () => new CampToy(item));
 
     public CampHero? GetCHeroById(uint heroid) => _dictCHero.GetValueOrDefault(heroid);
 
@@ -413,6 +385,26 @@ public sealed class CampMgr : Singleton<CampMgr>
         InitDragFlag();
         _curMoveableTh = null;
         _doubleClickMoveable = null;
+    }
+
+    /// <summary>The camp object under <paramref name="key"/>, or a new one resting at its recorded position, if any.</summary>
+    private static T Place<TKey, T>(Dictionary<TKey, T> objects, TKey key, Dictionary<TKey, Vector3> positions, Func<T> make)
+        where TKey : notnull
+        where T : CampMoveableEntityBase
+    {
+        if (objects.TryGetValue(key, out T? known))
+        {
+            return known;
+        }
+
+        T made = make();
+        if (positions.TryGetValue(key, out Vector3 saved))
+        {
+            made._lastPos = saved;
+        }
+
+        objects.Add(key, made);
+        return made;
     }
 
     private void ShowNow()

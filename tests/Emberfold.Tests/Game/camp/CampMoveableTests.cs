@@ -198,22 +198,28 @@ public sealed class CampMoveableTests : CampTestScope
         Assert.Equal(EHeroMission.Party, hero._state);
     }
 
-    [Fact]
-    public void Holding_a_hero_lifts_it_and_dropping_it_on_grass_places_it_on_the_nearest_node()
+    /// <summary>Holds the finger on hero 301 until it is lifted; answers where it stood.</summary>
+    private Vector3 LiftHero(out CampHero hero)
     {
-        CampHero hero = Camp.GetCHeroById(301)!;
+        hero = Camp.GetCHeroById(301)!;
         hero.InterruptMission(EHeroMission.Ideal);
         Vector3 at = hero._go!.Transform.Position;
         Vector2 grab = ScreenOf(at + new Vector3(0, 0.6f, 0));
-
         Host.Input.Move(grab);
         Host.Input.Press(grab);
         Host.StepSeconds(0.6);
         Assert.True(hero._isDraging);
+        return at;
+    }
+
+    [Fact]
+    public void Holding_a_hero_lifts_it_and_dropping_it_on_grass_places_it_on_the_nearest_node()
+    {
+        Vector3 at = LiftHero(out CampHero hero);
         Vector2 drop = ScreenOf(new Vector3(at.X + 3, 5.2f + 0.6f, -1));
         Host.Input.Move(drop);
         Host.StepFrames(2);
-        Assert.Equal(CampMoveableEntityBase._minZ, hero._go.Transform.Position.Z);
+        Assert.Equal(CampMoveableEntityBase._minZ, hero._go!.Transform.Position.Z);
         Host.Input.Release(drop);
         Host.StepFrames(2);
 
@@ -228,14 +234,7 @@ public sealed class CampMoveableTests : CampTestScope
     [Fact]
     public void A_hero_dropped_in_the_sky_goes_back_where_it_stood()
     {
-        CampHero hero = Camp.GetCHeroById(301)!;
-        hero.InterruptMission(EHeroMission.Ideal);
-        Vector3 at = hero._go!.Transform.Position;
-        Vector2 grab = ScreenOf(at + new Vector3(0, 0.6f, 0));
-
-        Host.Input.Move(grab);
-        Host.Input.Press(grab);
-        Host.StepSeconds(0.6);
+        Vector3 at = LiftHero(out CampHero hero);
         Vector2 sky = ScreenOf(new Vector3(at.X, 12f, -1));
         Host.Input.Move(sky);
         Host.StepFrames(2);
