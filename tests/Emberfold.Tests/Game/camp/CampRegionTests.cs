@@ -118,4 +118,27 @@ public sealed class CampRegionTests : CampTestScope
         Assert.NotSame(first, second);
         Assert.All(regions._walkbaleNodes!.Values.SelectMany(n => n), n => Assert.Same(second, n.Graph));
     }
+
+    [Fact]
+    public void With_every_region_open_the_born_point_party_seats_and_arrival_points_are_walkable_and_connected()
+    {
+        PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.DebugUnlock, 1);
+        CampRegionMgr.GetInstance().CheckRegions(true);
+        AstarPath finder = AstarPath.active!;
+        Vector3 born = CampRegionMgr.GetInstance()._defualtBornPoint;
+        Vector3[] points =
+        [
+            new(-23.4f, 5.3f, -1), new(-20f, 5.2f, -1), new(-23.4f, 4.5f, -1), new(-20f, 4.3f, -1),
+            new(-25f, 5.2f, -1), new(-18f, 5.2f, -1), new(-25f, 4f, -1), new(-18f, 4f, -1),
+        ];
+
+        Assert.True(finder.data.gridGraph!.NodeAt(born)!.Walkable);
+        foreach (Vector3 p in points)
+        {
+            GridNode node = finder.data.gridGraph.NodeAt(p)!;
+            Assert.True(node.Walkable, $"{p} is blocked");
+            GridPath path = finder.ComputePath(born, p);
+            Assert.False(path.error, $"no path from the born point to {p}");
+        }
+    }
 }
