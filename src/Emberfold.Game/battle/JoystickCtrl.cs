@@ -8,7 +8,8 @@ namespace Emberfold.Battle;
 /// The joystick view's touch area, in the least form the camp needs until the joystick is built: it follows the
 /// first finger (the mouse on the desktop) and, in the camp, passes its begin, move and end to
 /// <see cref="CampTouchMgr"/>, and a touch that neither moved nor lifted anything as a click. Horizontal movement
-/// becomes <see cref="deltaX"/> for the camp camera, except while the camp asks the camera to stay.
+/// becomes <see cref="deltaX"/> for the camp camera, except while the camp asks the camera to stay. A touch that
+/// begins on the UI is left to the UI.
 /// </summary>
 public sealed class JoystickCtrl : Component
 {
@@ -36,6 +37,13 @@ public sealed class JoystickCtrl : Component
         CampTouchMgr touch = CampTouchMgr.GetInstance();
         if (Input.GetMouseButtonDown(0))
         {
+            // A touch that began on the UI belongs to the UI.
+            if (UIStage.HasCurrent && UIStage.Current.IsTouchOnUI)
+            {
+                _down = false;
+                return;
+            }
+
             _down = true;
             _lifted = false;
             isTouchMove = false;

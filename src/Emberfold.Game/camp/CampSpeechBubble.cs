@@ -32,6 +32,9 @@ public sealed class CampSpeechBubble : Component
             panel = UIPourOut.CreateInstance();
             panel._showTimes = CampHero.ShowTimeSeconds();
             panel.SetPivot(0.2f, 1f, true);
+
+            // A bubble never takes a touch from the hero under it.
+            panel.Touchable = false;
         }
 
         if (_anchor == null || _anchor.IsDestroyed)

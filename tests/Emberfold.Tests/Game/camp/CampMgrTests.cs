@@ -99,6 +99,35 @@ public sealed class CampMgrTests : CampTestScope
     }
 
     [Fact]
+    public void A_touch_that_begins_on_the_UI_never_reaches_the_camp()
+    {
+        CampHero hero = Camp.GetCHeroById(301)!;
+        hero.InterruptMission(EHeroMission.Ideal);
+        Vector2 grab = ScreenOf(hero._go!.Transform.Position + new Vector3(0, 0.6f, 0));
+        var panel = new UIComponent { Name = "blocker" };
+        var cover = new UIGraph { Name = "cover" };
+        cover.DrawRect(720, 1280, Color.White);
+        panel.AddChild(cover);
+        Emberfold.UI.UIManager.GetInstance().AddToLayer(panel, Emberfold.UI.UILayer.Middle);
+        var begins = new List<CampMoveableEntityBase?>();
+        App.eventDispather.RegisterEvent<CampMoveableEntityBase?>(EventName.OnMoveableTouchBegtin, begins.Add);
+
+        Host.Input.Move(grab);
+        Host.Input.Press(grab);
+        Host.StepSeconds(0.7);
+        Host.Input.Release(grab);
+        Host.StepFrames(1);
+
+        Assert.Empty(begins);
+        Assert.False(Camp._isDragSth);
+        panel.RemoveFromParent();
+        Host.Input.Press(grab);
+        Host.StepSeconds(0.6);
+        Assert.Equal([hero], begins);
+        Assert.True(Camp._isDragSth);
+    }
+
+    [Fact]
     public void Recovering_every_hero_into_the_bag_takes_them_out_of_the_camp()
     {
         CampHero hero = Camp.GetCHeroById(301)!;
