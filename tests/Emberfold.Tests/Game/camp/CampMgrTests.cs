@@ -128,6 +128,30 @@ public sealed class CampMgrTests : CampTestScope
     }
 
     [Fact]
+    public void The_party_table_holds_a_hero_busy_moves_it_and_lets_it_go()
+    {
+        CampHero hero = Camp.GetCHeroById(301)!;
+        Assert.True(CampHeroExtention.CheckHeroUseable(hero));
+
+        CampHeroExtention.UpdateMission(hero, EHeroMission.Party);
+        Assert.True(hero._isBusy);
+        Assert.False(CampHeroExtention.CheckHeroUseable(hero));
+        CampHeroExtention.MoveTo(hero, new Vector3(-2, 5, -1));
+        Assert.True(Host.StepUntil(() => Vector2.Distance(new Vector2(hero._go!.Transform.Position.X, hero._go.Transform.Position.Y), new Vector2(-2, 5)) < 0.05f, 600));
+        Assert.Equal(EHeroMission.Party, hero._state);
+
+        CampHeroExtention.ReturnCampHero(hero);
+        Assert.False(hero._isBusy);
+        Assert.NotEqual(EHeroMission.Party, hero._state);
+
+        CampHeroExtention.RecoveryAllHero();
+        Assert.Null(hero._go);
+        Assert.True(hero._isNotInBag);
+        CampHeroExtention.RestoreAllHero();
+        Assert.True(Host.StepUntil(() => hero._go != null, 10));
+    }
+
+    [Fact]
     public void Recovering_every_hero_into_the_bag_takes_them_out_of_the_camp()
     {
         CampHero hero = Camp.GetCHeroById(301)!;
