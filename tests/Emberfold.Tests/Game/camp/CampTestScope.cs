@@ -18,6 +18,9 @@ public abstract class CampTestScope : AppTestScope
         Run.Random = Random = new FractionRandom(fraction);
         App = BootToMainLevel();
         Assert.True(Host.StepUntil(() => Camp.GetCHeroById(301)?._model != null, 120), "hero 301 did not appear");
+
+        // The level switch's curtain fades out after the camp stands; until then it takes the touches.
+        Assert.True(Host.StepUntil(() => UIStage.Current.HitTest(new Vector2(Screen.Width / 2f, Screen.Height / 2f)) == null, 120), "the curtain stayed");
     }
 
     protected AppManager App { get; }
