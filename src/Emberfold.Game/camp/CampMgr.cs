@@ -161,8 +161,7 @@ public sealed class CampMgr : Singleton<CampMgr>
         float cameraX = (AppManager.inst?.MapMgr.curCamera ?? Camera.Main)?.Transform.Position.X ?? 0f;
         waiting.Sort((a, b) => MathF.Abs(a._lastPos.X - cameraX).CompareTo(MathF.Abs(b._lastPos.X - cameraX)));
         int frame = 0;
-        IDisposable? stream = null;
-        stream = Observable.EveryUpdate().Take(2 * waiting.Count).Subscribe(_ =>
+        Observable.EveryUpdate().Take(2 * waiting.Count).Subscribe(_ =>
         {
             int i = frame++;
             if (i % 2 == 0 && i / 2 < waiting.Count)
