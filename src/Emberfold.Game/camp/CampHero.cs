@@ -40,6 +40,9 @@ public sealed class CampHero : CampMoveableEntityBase
     public CampToy? _curToy;
     public Vector3 _wanderingTarget;
 
+    // The yaw the model wrapper was last turned to; none while it has no wrapper.
+    private float? _turnYaw;
+
     private bool _reportedNoTalk;
     private bool _reportedNoPose;
 
@@ -126,9 +129,19 @@ public sealed class CampHero : CampMoveableEntityBase
             });
         }
 
+        // A watch on the position, tested every frame (by hand: it runs every frame and must not allocate).
         Transform tf = go.Transform;
-        _gpDispos.Add(Observable.EveryValueChanged(tf, t => t.Position).Subscribe(p =>
+        Vector3 seen = tf.Position;
+        _lastPos = _isDraging ? _lastPos : seen;
+        _gpDispos.Add(Observable.EveryUpdate().Subscribe(_ =>
         {
+            Vector3 p = tf.Position;
+            if (p == seen)
+            {
+                return;
+            }
+
+            seen = p;
             if (!_isDraging && _go != null)
             {
                 _lastPos = p;
@@ -300,6 +313,7 @@ public sealed class CampHero : CampMoveableEntityBase
 
         Transform t = _modelWrapper.Transform;
         Tweens.Kill(t);
+        _turnYaw = Normalize(angle);
         return t.TweenLocalRotate(new Vector3(0, angle, 0), duration);
     }
 
@@ -373,6 +387,7 @@ public sealed class CampHero : CampMoveableEntityBase
 
     public override void ReturnModel()
     {
+        _turnYaw = null;
         if (_go != null)
         {
             _isBusy = false;
@@ -521,12 +536,14 @@ public sealed class CampHero : CampMoveableEntityBase
             return;
         }
 
+        // A turn already under way to that side is left to finish rather than started again every frame.
         float yaw = Normalize(_go.Transform.EulerAngles.Y);
-        if (agent.desiredVelocity.X >= 0.01f && MathF.Abs(yaw - Normalize(WanderingOption.rightEulerAngleY)) > 0.01f)
+        float right = Normalize(WanderingOption.rightEulerAngleY), left = Normalize(WanderingOption.leftEulerAngleY);
+        if (agent.desiredVelocity.X >= 0.01f && MathF.Abs(yaw - right) > 0.01f && _turnYaw != right)
         {
             TurnRight();
         }
-        else if (agent.desiredVelocity.X <= -0.01f && MathF.Abs(yaw - Normalize(WanderingOption.leftEulerAngleY)) > 0.01f)
+        else if (agent.desiredVelocity.X <= -0.01f && MathF.Abs(yaw - left) > 0.01f && _turnYaw != left)
         {
             TurnLeft();
         }
