@@ -134,6 +134,7 @@ public sealed class DesktopRun
             else if (_options.Scene is string scene)
             {
                 SandboxScene.Register();
+                BattleSandboxScene.Register();
                 UIGalleryScene.Register();
                 UIPopInScene.Register();
                 if (!loop.Scenes.Exists(scene))

@@ -2,45 +2,27 @@ using System.Numerics;
 
 namespace Emberfold.Engine;
 
-/// <summary>Synchronous queries against the colliders of the loaded scenes. Rays hit triggers too.</summary>
+/// <summary>Ray casts against the enabled colliders of the current loop, masked by layer; rays hit triggers too.</summary>
 public static class Physics
 {
-    /// <summary>All layers.</summary>
+    private static readonly List<Collider> Colliders = [];
+
+    /// <summary>Every layer.</summary>
     public const int AllLayers = -1;
 
-    /// <summary>
-    /// The nearest collider on a layer of <paramref name="layerMask"/> that the ray enters within
-    /// <paramref name="maxDistance"/>; false when none.
-    /// </summary>
-    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
-    {
-        hit = default;
-        var direction = Vector3.Normalize(ray.Direction);
-        var unit = new Ray(ray.Origin, direction);
-        float best = float.PositiveInfinity;
-        foreach (Collider c in SceneObject.FindObjectsOfType<Collider>())
-        {
-            if (!c.IsActiveAndEnabled || !Layers.Contains(layerMask, c.SceneObject.Layer))
-            {
-                continue;
-            }
+    /// <summary>The longest ray a cast without a length goes.</summary>
+    public const float LongestRay = 100000f;
 
-            if (c.bounds.IntersectRay(unit) is float t && t <= maxDistance && t < best)
-            {
-                best = t;
-                hit = new RaycastHit(unit.Origin + (direction * t), -direction, t, c.SceneObject) { collider = c };
-            }
-        }
+    /// <summary>The first hit along <paramref name="ray"/>; as the origin and direction form.</summary>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = LongestRay, int layerMask = AllLayers)
+        => Raycast(ray.Origin, ray.Direction, out hit, Math.Min(maxDistance, LongestRay), layerMask, null);
 
-        return hit.collider != null;
-    }
-
-    /// <summary>The first collider (creation order) on a layer of <paramref name="layerMask"/> whose x–y rectangle holds the point.</summary>
+    /// <summary>The first collider (registration order) on a layer of <paramref name="layerMask"/> whose x–y rectangle holds the point.</summary>
     public static Collider? OverlapPoint2D(Vector2 point, int layerMask = AllLayers)
     {
-        foreach (Collider c in SceneObject.FindObjectsOfType<Collider>())
+        foreach (Collider c in Live(layerMask))
         {
-            if (c.IsActiveAndEnabled && Layers.Contains(layerMask, c.SceneObject.Layer) && c.bounds.ContainsXY(point))
+            if (c.bounds.ContainsXY(point))
             {
                 return c;
             }
@@ -49,18 +31,103 @@ public static class Physics
         return null;
     }
 
-    /// <summary>The x–y rectangles of the enabled colliders on a layer of <paramref name="layerMask"/>, for repeated point tests.</summary>
+    /// <summary>The world boxes of the enabled colliders on a layer of <paramref name="layerMask"/>, for repeated point tests.</summary>
     public static List<Bounds> CollectBounds(int layerMask)
     {
         var list = new List<Bounds>();
-        foreach (Collider c in SceneObject.FindObjectsOfType<Collider>())
+        foreach (Collider c in Live(layerMask))
         {
-            if (c.IsActiveAndEnabled && Layers.Contains(layerMask, c.SceneObject.Layer))
-            {
-                list.Add(c.bounds);
-            }
+            list.Add(c.bounds);
         }
 
         return list;
+    }
+
+    /// <summary>The first hit along a ray within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+        => Raycast(origin, direction, out hit, maxDistance, layerMask, null);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask)
+        => Raycast(origin, direction, out _, maxDistance, layerMask, null);
+
+    /// <summary>Every hit along the ray into <paramref name="results"/>, nearest first; returns how many were written.</summary>
+    public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask)
+    {
+        int count = 0;
+        if (!Prepare(ref direction, maxDistance))
+        {
+            return 0;
+        }
+
+        var ray = new Ray(origin, direction);
+        foreach (Collider c in Live(layerMask))
+        {
+            if (count < results.Length && c.Raycast(ray, maxDistance, out RaycastHit h))
+            {
+                h.collider = c;
+                results[count++] = h;
+            }
+        }
+
+        Array.Sort(results, 0, count, Comparer<RaycastHit>.Create(static (a, b) => a.distance.CompareTo(b.distance)));
+        return count;
+    }
+
+    internal static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Collider? except)
+    {
+        hit = default;
+        if (!Prepare(ref direction, maxDistance))
+        {
+            return false;
+        }
+
+        var ray = new Ray(origin, direction);
+        bool found = false;
+        foreach (Collider c in Live(layerMask))
+        {
+            if (c != except && c.Raycast(ray, maxDistance, out RaycastHit h) && (!found || h.distance < hit.distance))
+            {
+                hit = h;
+                hit.collider = c;
+                found = true;
+            }
+        }
+
+        return found;
+    }
+
+    internal static void Register(Collider c)
+    {
+        if (!Colliders.Contains(c))
+        {
+            Colliders.Add(c);
+        }
+    }
+
+    internal static void Unregister(Collider c) => Colliders.Remove(c);
+
+    private static bool Prepare(ref Vector3 direction, float maxDistance)
+    {
+        if (maxDistance <= 0f || direction.LengthSquared() < 1e-12f || float.IsNaN(maxDistance))
+        {
+            return false;
+        }
+
+        direction = Vector3.Normalize(direction);
+        return true;
+    }
+
+    private static IEnumerable<Collider> Live(int layerMask)
+    {
+        SceneWorld world = EngineLoop.Current.World;
+        Colliders.RemoveAll(static c => c.IsDestroyed);
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            Collider c = Colliders[i];
+            if (c.IsActiveAndEnabled && c.SceneObject.World == world && Layers.Contains(layerMask, c.SceneObject.Layer))
+            {
+                yield return c;
+            }
+        }
     }
 }

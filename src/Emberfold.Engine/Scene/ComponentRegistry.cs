@@ -22,10 +22,16 @@ public static class ComponentRegistry
         typeof(BoxCollider),
         typeof(BoxCollider2D),
         typeof(Camera),
-        typeof(FigureRig),
+        typeof(CapsuleCollider),
+        typeof(CharacterController),
+        typeof(LegacyAnimation),
         typeof(Light),
+        typeof(MeshFilter),
         typeof(MeshRenderer),
+        typeof(ParticleSystem),
         typeof(Seeker),
+        typeof(SphereCollider),
+        typeof(TrailRenderer),
         typeof(UIWorldContainer),
     ]);
 

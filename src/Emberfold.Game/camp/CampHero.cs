@@ -224,13 +224,13 @@ public sealed class CampHero : CampMoveableEntityBase
     {
         ClearMissonDispos();
         StopMove();
-        _anictrl?.ForceEnterState(AnimStateName.Idle);
+        Enter(AnimStateName.Idle);
     }
 
     public void PlayToy()
     {
         _isBusy = true;
-        _anictrl?.ForceEnterState(AnimStateName.PlayToy);
+        Enter(AnimStateName.PlayToy);
     }
 
     public void ClearPlayToy()
@@ -438,7 +438,7 @@ public sealed class CampHero : CampMoveableEntityBase
                 break;
             case EHeroMission.PourOut:
                 RequestBubble();
-                FaceToPlayer()?.OnComplete(() => _anictrl?.ForceEnterState(AnimStateName.FightIdle));
+                FaceToPlayer()?.OnComplete(() => Enter(AnimStateName.FightIdle));
                 break;
             case EHeroMission.Pose:
                 HERO_SHOWACT? act = HERO_SHOWACT.Pick(_heroShowActs);
@@ -453,16 +453,16 @@ public sealed class CampHero : CampMoveableEntityBase
                 FaceToPlayer()?.OnComplete(() => StartPose(actName));
                 break;
             case EHeroMission.Ideal:
-                FaceToPlayer()?.OnComplete(() => _anictrl?.ForceEnterState(AnimStateName.Idle));
+                FaceToPlayer()?.OnComplete(() => Enter(AnimStateName.Idle));
                 float ms = WanderingOption.BreakWhileTime + RandomService.Shared.Float(0, WanderingOption.BreakWhileFloatTime);
                 _SingleMissionDispos.Add(Observable.Timer(TimeSpan.FromSeconds(ms / 1000f)).Subscribe(_ => CheckNextStepOfMission()));
                 break;
             case EHeroMission.Choosed:
-                FaceToPlayer()?.OnComplete(() => _anictrl?.ForceEnterState(AnimStateName.Idle));
+                FaceToPlayer()?.OnComplete(() => Enter(AnimStateName.Idle));
                 break;
             case EHeroMission.Drag:
                 FaceToPlayer();
-                _anictrl?.ForceEnterState(AnimStateName.Attack);
+                Enter(AnimStateName.Attack);
                 break;
             case EHeroMission.Party:
             case EHeroMission.Work:
@@ -478,9 +478,9 @@ public sealed class CampHero : CampMoveableEntityBase
             return;
         }
 
-        if (_anictrl != null && !_anictrl.IsInState(AnimStateName.Walk))
+        if (_anictrl != null && !IsIn(AnimStateName.Walk))
         {
-            _anictrl.ForceEnterState(AnimStateName.Walk);
+            Enter(AnimStateName.Walk);
         }
 
         StartWandering(target);
@@ -551,10 +551,10 @@ public sealed class CampHero : CampMoveableEntityBase
 
     private void StartPose(string aniName)
     {
-        _anictrl?.ForceEnterState(aniName);
+        Enter(aniName);
         _SingleMissionDispos.Add(Observable.Interval(TimeSpan.FromSeconds(0.5)).Index().Subscribe(k =>
         {
-            if (k > PoseTickLimit || (_anictrl != null && _anictrl.IsInState(aniName) && _anictrl.GetNormalizedTime() >= 1f))
+            if (k > PoseTickLimit || (_anictrl != null && IsIn(aniName) && _anictrl.GetNormalizedTime() >= 1f))
             {
                 CheckNextStepOfMission();
             }
@@ -717,6 +717,11 @@ public sealed class CampHero : CampMoveableEntityBase
 
     private static bool Overlaps2D(Bounds a, Bounds b) =>
         a.min.X <= b.max.X && b.min.X <= a.max.X && a.min.Y <= b.max.Y && b.min.Y <= a.max.Y;
+
+    /// <summary>Enters an animator state by name with the 0.1 s blend every camp state uses.</summary>
+    private void Enter(string state) => _anictrl?.ForceEnterState(Animator.StringToHash(state), 0.1f);
+
+    private bool IsIn(string state) => _anictrl != null && _anictrl.IsInAnimState(state);
 
     private static float Normalize(float degrees)
     {

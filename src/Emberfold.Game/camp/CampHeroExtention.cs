@@ -42,18 +42,13 @@ public static class CampHeroExtention
 
     public static Tween? TurnTo(CampHero h, float angle, float duration) => h.TurnRound(angle, duration);
 
-    /// <summary>Triggers are not used by the figure animator; kept for the callers that set them.</summary>
-    public static void SetAniTrigger(CampHero h, int nameHash)
-    {
-    }
+    /// <summary>Sets that animator trigger when the hero has an animator.</summary>
+    public static void SetAniTrigger(CampHero h, int nameHash) => h._anictrl?.SetTrigger(nameHash);
 
     /// <summary>Enters the state of <paramref name="nameHash"/> with a 0.1 s blend when the hero has an animator.</summary>
     public static void ForceEnterState(CampHero h, int nameHash)
     {
-        if (h._anictrl?.animator is { } animator && animator.HasState(nameHash))
-        {
-            animator.CrossFadeInFixedTime(nameHash, 0.1f);
-        }
+        h._anictrl?.ForceEnterState(nameHash, 0.1f);
     }
 
     public static void ReturnCampHero(CampHero h) => h.CheckNextStepOfMission();

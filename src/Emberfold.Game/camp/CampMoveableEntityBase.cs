@@ -248,8 +248,8 @@ public abstract class CampMoveableEntityBase
         _model = model;
         model.Transform.SetParent(_modelWrapper.Transform, worldPositionStays: false);
         ResetLocal(model.Transform);
-        _anictrl = new AnimatorControl();
-        _anictrl.ReInit(model);
+        _anictrl = new AnimatorControl(model);
+        _anictrl.ReInit();
         OnLoadFinishSupplement(model);
     }
 
@@ -416,7 +416,7 @@ public abstract class CampMoveableEntityBase
     }
 
     /// <summary>Length in seconds of the clip of that state; 0 when there is none.</summary>
-    public static float GetLengthByName(AnimatorControl? animator, string name) => animator == null ? 0 : AnimatorControl.GetClipLength(name);
+    public static float GetLengthByName(AnimatorControl? animator, string name) => animator?.m_animator?.GetClipLength(name) ?? 0f;
 
     /// <summary>Whether the camp manager drags the object whose scene object has this transform.</summary>
     public static bool CheckIsDraging(Transform transform)

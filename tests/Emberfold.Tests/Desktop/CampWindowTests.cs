@@ -1,5 +1,5 @@
 using Emberfold.Engine;
-using Emberfold.Render;
+using Emberfold.Battle;
 using Emberfold.Tests.Window;
 
 namespace Emberfold.Tests.Desktop;
@@ -33,9 +33,7 @@ public sealed class CampWindowTests : IDisposable
         var missing = new List<string>();
         for (uint id = 301; id <= 310; id++)
         {
-            // Bramble's green top is too near the grass: his straw hat tells him apart.
-            string part = id == 302 ? "brim" : "torso";
-            Color top = HeroFigures.For(id, false)!.parts.First(p => p.name == part).color;
+            Color top = BattleFigures.Find($"hero_{id}")!.main;
             int pixels = CountLit(image, top);
             if (pixels >= 60)
             {

@@ -29,6 +29,7 @@ public static class GameBoot
             return running;
         }
 
+        Battle.BattleAssets.Install();
         CampAssets.Register();
         var root = new SceneObject(RootName);
 

@@ -1,13 +1,13 @@
+using Emberfold.Battle;
 using Emberfold.Engine;
-using Emberfold.Render;
 
 namespace Emberfold.Core;
 
 /// <summary>
-/// The heroes' models, one per costume ("Model/Hero/hero_{id}" and "…_awake"), built from the figure kit
-/// (<see cref="HeroFigures"/>): 1.3 to 1.6 units tall with their feet at the origin, facing +z, each with an animator
-/// holding every clip of the kit ("idle", "walk", "attack", the poses, "ui_anim1" to "ui_anim3" …) and a rig that
-/// poses the parts from it.
+/// The heroes' placeholder models, one per costume ("Model/Hero/hero_{id}" and "…_awake"): the battle figures of the
+/// figure kit (<see cref="BattleFigures"/>), about 1.4 units tall with their feet at the origin, facing +z, on their blue
+/// ring. Each plays the figure state machine, whose "idle" and "ui_anim1" to "ui_anim3" states (a spin, a hop, a wave)
+/// the UI asks for; a finished UI state goes back to "idle" by itself.
 /// </summary>
 public static class PlaceholderHeroModels
 {
@@ -20,18 +20,11 @@ public static class PlaceholderHeroModels
     /// <summary>Registers the models with the built-in resources (again: replaces them).</summary>
     public static void Register()
     {
+        var assets = new BattleAssets();
         foreach (string path in Paths)
         {
-            string name = path[Folder.Length..];
-            uint id = uint.Parse(name.AsSpan(5, 3), System.Globalization.CultureInfo.InvariantCulture);
-            bool awake = name.EndsWith("_awake", StringComparison.Ordinal);
-            Resources.Procedural.Register(path, () => Build(name, id, awake));
+            string p = path;
+            Resources.Procedural.Register(p, () => assets.Load(p));
         }
-    }
-
-    private static SceneObject Build(string name, uint heroId, bool awake)
-    {
-        FigureDefinition? figure = HeroFigures.For(heroId, awake);
-        return figure != null ? FigureBuilder.Build(figure, name) : SceneObject.CreateTemplate(name);
     }
 }

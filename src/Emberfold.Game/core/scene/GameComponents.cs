@@ -4,6 +4,7 @@ using Battle = Emberfold.Battle;
 using Camp = Emberfold.Camp;
 using Dev = Emberfold.Dev;
 using Render = Emberfold.Render;
+using Skills = Emberfold.Skills;
 using UI = Emberfold.UI;
 
 namespace Emberfold.Core;
@@ -16,14 +17,22 @@ internal static class GameComponents
 #pragma warning restore CA2255
     internal static void Register() => ComponentRegistry.RegisterAll(
     [
+        typeof(AppManager),
+        typeof(AppSettings),
+        typeof(Battle.AnimEventDispatcher),
         typeof(Battle.CutsceneMgr),
+        typeof(Battle.EffectMgr),
+        typeof(Battle.EffectProxy),
+        typeof(Battle.EntityHero),
+        typeof(Battle.EntityMonster),
+        typeof(Battle.EntityNpc),
+        typeof(Battle.EntityTrap),
+        typeof(Battle.FashionSetup),
         typeof(Battle.JoystickCtrl),
         typeof(Battle.MapManager),
         typeof(Camp.CampColor),
         typeof(Camp.CampSpeechBubble),
         typeof(Camp.CampZAxisSort),
-        typeof(AppManager),
-        typeof(AppSettings),
         typeof(CurveContainer),
         typeof(DebugLevelKeys),
         typeof(HttpConnection),
@@ -31,9 +40,12 @@ internal static class GameComponents
         typeof(ResourceMgr),
         typeof(SystemMonitor),
         typeof(Updater),
+        typeof(Dev.BattleSandboxDriver),
         typeof(Dev.CampDevDriver),
         typeof(Dev.SandboxOverlay),
+        typeof(Render.CameraController),
         typeof(Render.OrthCameraController),
+        typeof(Skills.MoveControl),
         typeof(UI.UIPopInScene.PopInDriver),
     ]);
 }

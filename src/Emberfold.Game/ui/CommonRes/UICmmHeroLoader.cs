@@ -26,8 +26,8 @@ public sealed class UICmmHeroLoader : UIComponent
     /// <summary>Units a model walks per second.</summary>
     public const float MoveSpeed = 80;
 
-    /// <summary>The height a hero model is fitted by, in model units: the tallest figure with its hat (1.3 to 1.6 tall) and a margin.</summary>
-    public const float modelHeight = 1.8f;
+    /// <summary>The height of a hero model in model units.</summary>
+    public const float modelHeight = 1.2f;
 
     public UIGraph? m_touchArea;
     public UILoader3D? m_heroLoader;

@@ -43,7 +43,7 @@ public class HeroWidgetTests : WidgetScope
         w.SetFashion(Costume, 100, Vector3.Zero);
 
         Assert.Equal(new Vector2(50, 100), w.Size);
-        Assert.Equal(100 / UICmmHeroLoader.modelHeight, w.heroTrans!.LocalScale.X, 3);
+        Assert.Equal(100 / 1.2f, w.heroTrans!.LocalScale.X, 3);
         Assert.Equal(180, w.heroTrans.LocalEulerAngles.Y, 2);
         Assert.Equal(Layers.UIModel, w.heroTrans.SceneObject.Layer);
         Assert.Equal(Costume, w.fashionId);
