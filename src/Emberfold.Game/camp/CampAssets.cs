@@ -6,8 +6,8 @@ namespace Emberfold.Camp;
 
 /// <summary>
 /// The camp's procedural assets, registered among the built-in resources under their resource paths: the hero models
-/// (<see cref="PlaceholderHeroModels"/>), the shadow, the speech bubble, the recovery button, the two region signposts
-/// and the mood effect.
+/// (<see cref="PlaceholderHeroModels"/>), the shadow, the speech bubble, the recovery button and the two region
+/// signposts. The effects come with the battle assets.
 /// </summary>
 public static class CampAssets
 {
@@ -16,7 +16,6 @@ public static class CampAssets
     public const string RecoveryButtonPath = "Model/Camp/recovery_button";
     public const string RightMarkerPath = "Model/Camp/region_marker_right";
     public const string LeftMarkerPath = "Model/Camp/region_marker_left";
-    public const string MoodEffectPath = "Effect/Camp/mood_up";
 
     private static readonly Color PostWood = Color.FromHex("#8A5A34");
     private static readonly Color BoardWood = Color.FromHex("#C8955C");
@@ -30,7 +29,6 @@ public static class CampAssets
         source.Register(RecoveryButtonPath, static () => RecoveryButton());
         source.Register(RightMarkerPath, static () => Signpost("region_marker_right", 1));
         source.Register(LeftMarkerPath, static () => Signpost("region_marker_left", -1));
-        source.Register(MoodEffectPath, static () => MoodEffect());
         PlaceholderHeroModels.Register();
     }
 
@@ -72,15 +70,6 @@ public static class CampAssets
         BoxCollider2D foot = block.AddComponent<BoxCollider2D>();
         foot.size = new Vector2(0.5f, 0.4f);
         foot.offset = new Vector2(0, 0.2f);
-        return root;
-    }
-
-    private static SceneObject MoodEffect()
-    {
-        SceneObject root = SceneObject.CreateTemplate("mood_up");
-        Part(root, "heartL", PrimitiveKind.Sphere, new Vector3(-0.08f, 0.05f, 0), new Vector3(0.2f, 0.2f, 0.1f), Color.FromHex("#FF6F91"));
-        Part(root, "heartR", PrimitiveKind.Sphere, new Vector3(0.08f, 0.05f, 0), new Vector3(0.2f, 0.2f, 0.1f), Color.FromHex("#FF6F91"));
-        Part(root, "heartTip", PrimitiveKind.Box, new Vector3(0, -0.06f, 0), new Vector3(0.19f, 0.19f, 0.1f), Color.FromHex("#FF6F91"), new Vector3(0, 0, 45));
         return root;
     }
 

@@ -101,15 +101,22 @@ public sealed class CampHeroMissionTests : CampTestScope
     public void A_bubble_that_fails_to_load_ends_the_talk()
     {
         Resources.Procedural.Remove(CampAssets.BubblePath);
-        ResourceMgr.inst.FindEntry(CampAssets.BubblePath)?.ClearPool();
-        CampHero hero = Camp.GetCHeroById(301)!;
+        try
+        {
+            CampHero hero = Camp.GetCHeroById(301)!;
 
-        hero.InterruptMission(EHeroMission.PourOut);
-        Host.StepFrames(5);
+            hero.InterruptMission(EHeroMission.PourOut);
+            Host.StepFrames(5);
 
-        Assert.NotEqual(EHeroMission.PourOut, hero._state);
-        Assert.Null(hero._bubble);
-        Assert.Equal(0u, CampHero.PourOutNum);
+            Assert.NotEqual(EHeroMission.PourOut, hero._state);
+            Assert.Null(hero._bubble);
+            Assert.Equal(0u, CampHero.PourOutNum);
+        }
+        finally
+        {
+            // The built-in resources outlive the run: put the bubble back for the tests after this one.
+            CampAssets.Register();
+        }
     }
 
     public static TheoryData<EHeroMission, string> MissingRows() => new()
