@@ -185,7 +185,7 @@ for i, (bx, by) in enumerate([(fire_x - 1.15, fire_y + 0.05), (fire_x + 1.15, fi
 # Foreground bushes below the walk band.
 static.append({"name": "Bushes", "children": [bush(f"Bush{i}", x, 0.6 + (i % 3) * 0.15, 0.3)
                                             for i, x in enumerate(range(-25, 39, 4))]})
-objects.append({"name": "scenes static", "children": static})
+objects.append({"name": "scenes static", "static": True, "children": static})
 
 objects.append({"name": "BuildingGrid", "position": [-15, 1.4, 0]})
 objects.append({"name": "AStar", "components": [{"type": "AstarPath", "scanOnStartup": False}]})
