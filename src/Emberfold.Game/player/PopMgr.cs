@@ -77,8 +77,8 @@ public sealed class PopMgr : Singleton<PopMgr>
     /// <summary>True while a sequence runs.</summary>
     public bool isPoping => _isPoping;
 
-    /// <summary>The recipe items whose pop-ups wait, in queue order.</summary>
-    public IEnumerable<uint> pendingRecipes => _pops.Where(p => p._type == EType.Recipe && !p._finish).Select(p => p.itemId);
+    /// <summary>The recipe items of the queue (shown in this sequence or waiting), in queue order.</summary>
+    public IEnumerable<uint> queuedRecipes => _pops.Where(p => p._type == EType.Recipe).Select(p => p.itemId);
 
     /// <summary>Side-bar notices and reward fly-ins that arrived outside the camp, in arrival order.</summary>
     public int pendingSiderTips => _siderTipActions.Count;
