@@ -8,7 +8,7 @@ namespace Emberfold.Dev;
 /// <summary>
 /// Screen shortcuts for development: in the camp of a debug build F3 opens recruitment and F4 the lineup for the next
 /// chapter level. With <c>--open SCREEN</c> the screen opens once the camp first stands: "recruit", "recruit10" (a
-/// ten-draw skipped to its result), "lineup", or "levelup" (three levels gained, shown by the pop-up sequence).
+/// ten-draw skipped to its result), "reveal" (a ten-draw's first hero), "lineup", or "levelup" (three levels gained, shown by the pop-up sequence).
 /// </summary>
 public sealed class DevScreenKeys : Component
 {
@@ -24,6 +24,7 @@ public sealed class DevScreenKeys : Component
                 RecruitHeroViewCtrl.GetInstance().OpenView();
                 return true;
             case "recruit10":
+            case "reveal":
                 RecruitHeroViewCtrl recruit = RecruitHeroViewCtrl.GetInstance();
                 recruit.OpenView();
                 if (player.GetCurrency(ECurrency.Capsule) < recruit.costLottery10)
@@ -33,6 +34,11 @@ public sealed class DevScreenKeys : Component
 
                 recruit.Lottery(10, recruit.costLottery10);
                 recruit.video.Stop();
+                if (screen == "reveal")
+                {
+                    return true;
+                }
+
                 recruit.showFinalView(recruit.lastHeroIds);
                 while (CommonBoxCtrl.GetInstance().isOpened)
                 {
@@ -52,7 +58,7 @@ public sealed class DevScreenKeys : Component
                 PopMgr.GetInstance().CheckPopStack();
                 return true;
             default:
-                Log.Warning($"--open: no screen \"{screen}\" (recruit, recruit10, lineup, levelup)");
+                Log.Warning($"--open: no screen \"{screen}\" (recruit, recruit10, reveal, lineup, levelup)");
                 return false;
         }
     }
