@@ -183,7 +183,9 @@ public sealed class PopMgr : Singleton<PopMgr>
 
         if (player.tavernMgr.shouldNotify)
         {
-            DinnerpartySuccessPopCtrl.GetInstance().OpenView(PopCheck);
+            // Opened by the sequence, the view owes nothing more: it is not shown a second time.
+            player.tavernMgr.shouldNotify = false;
+            DinnerpartySuccessPopCtrl.OpenView(PopCheck);
             return;
         }
 

@@ -54,6 +54,11 @@ public sealed class PopMgrTests : Core.App.AppTestScope
                 LvUp.view.m_btnClose!.OnClick.Call();
                 LvUp.view.m_btnClose.OnClick.Call();
             }
+            else if (Emberfold.Camp.DinnerpartySuccessPopCtrl.GetInstance().isOpened)
+            {
+                seen.Add("dinner");
+                Emberfold.Camp.DinnerpartySuccessPopCtrl.GetInstance().CloseView();
+            }
             else if (Unlock.curPanel == Unlock.unlockRecipe)
             {
                 seen.Add("recipe");
@@ -143,10 +148,10 @@ public sealed class PopMgrTests : Core.App.AppTestScope
         Player.tavernMgr.shouldNotify = true;
 
         Pops.CheckPopStack();
+        Assert.Equal(["dinner", "finish"], Dismiss(seen));
         Pops.CheckPopStack();
-
-        Assert.Equal(["finish", "finish"], Dismiss(seen));
-        Assert.Equal(1, Logs.Count("Dinner-party success view shown"));
+        Assert.Equal(["dinner", "finish", "finish"], Dismiss(seen));
+        Assert.Equal(1, Logs.Count("DinnerpartySuccessPop opened"));
         Assert.False(Player.tavernMgr.shouldNotify);
     }
 
