@@ -57,6 +57,12 @@ public sealed class RecruitAndLineupTests : Core.App.AppTestScope
         }
 
         Assert.False(Recruit.view.m_gp_first10!.Visible);
+
+        uint[] drawn = [.. Recruit.lastHeroIds];
+        Restart();
+        StartGame();
+        Assert.All(drawn, id => Assert.Contains(id, Roster));
+        Assert.Equal(0, Player.GetCurrency(ECurrency.Capsule));
     }
 
     [Fact]
