@@ -109,7 +109,7 @@ public sealed class GoBattleViewCtrl : BaseViewCtrl<GoBattleViewCtrl>
             else
             {
                 slot.m_ctrlUnlock?.SetSelectedIndex(0);
-                SetText(slot.m_txtLock, LockText(k < cfgs.Length ? cfgs[k] : 0));
+                ViewUtils.SetText(slot.m_txtLock, LockText(k < cfgs.Length ? cfgs[k] : 0));
             }
 
             if (k < heroMgr.listBattleCards.Count)
@@ -214,14 +214,6 @@ public sealed class GoBattleViewCtrl : BaseViewCtrl<GoBattleViewCtrl>
         }
     }
 
-    private static void SetText(UITextField? field, string text)
-    {
-        if (field != null)
-        {
-            field.Text = text;
-        }
-    }
-
     private void FillSlot(int k, HeroCard card)
     {
         UIHeroSlot slot = listHeroSlots[k];
@@ -233,8 +225,8 @@ public sealed class GoBattleViewCtrl : BaseViewCtrl<GoBattleViewCtrl>
 
         slot.m_ctrlQuality?.SetSelectedIndex((int)Math.Min(card.heroData?.Quality ?? 0, 5), fire: false);
         slot.m_ctrlStar?.SetSelectedIndex((int)Math.Min(card.attrs.star, 5u));
-        SetText(slot.m_txtHeroName, card.name ?? string.Empty);
-        SetText(slot.m_txtHeroLevel, string.Create(CultureInfo.InvariantCulture, $"Lv{card.attrs.level}"));
+        ViewUtils.SetText(slot.m_txtHeroName, card.name ?? string.Empty);
+        ViewUtils.SetText(slot.m_txtHeroLevel, string.Create(CultureInfo.InvariantCulture, $"Lv{card.attrs.level}"));
         LoadModel(k, card);
     }
 
@@ -321,7 +313,7 @@ public sealed class GoBattleViewCtrl : BaseViewCtrl<GoBattleViewCtrl>
 
         HeroCard card = _listed[i];
         head.Visible = true;
-        SetText(head.m_TxtLevel, card.attrs.level.ToString(CultureInfo.InvariantCulture));
+        ViewUtils.SetText(head.m_TxtLevel, card.attrs.level.ToString(CultureInfo.InvariantCulture));
         if (head.m_LoaderHead != null)
         {
             head.m_LoaderHead.Url = card.iconName == null ? null : DataUtils.GetIconUrl(card.iconName);

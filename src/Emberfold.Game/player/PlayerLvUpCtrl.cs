@@ -3,6 +3,7 @@ using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.UI;
+using Pondlark;
 using Wyvo.UnlockPopView;
 
 namespace Emberfold.Player;
@@ -70,14 +71,6 @@ public sealed class PlayerLvUpCtrl : BaseViewCtrl<PlayerLvUpCtrl>
 
     private IEnumerable<UITextField?> Digits => [view.m_txtLevelNum1, view.m_txtLevelNum0, view.m_txtLevelNum11, view.m_txtLevelNum00];
 
-    private static void SetText(UITextField? field, string text)
-    {
-        if (field != null)
-        {
-            field.Text = text;
-        }
-    }
-
     private static string N(long v) => v.ToString(CultureInfo.InvariantCulture);
 
     private void OnTap()
@@ -99,20 +92,20 @@ public sealed class PlayerLvUpCtrl : BaseViewCtrl<PlayerLvUpCtrl>
             return;
         }
 
-        SetText(view.m_txtOrigLv, N(from.HeroLv));
-        SetText(view.m_txtOrigAttack, N(from.HeroAttack));
-        SetText(view.m_txtOrigBlood, N(from.HeroBlood));
-        SetText(view.m_txtOrigDef, N(from.HeroDef));
+        ViewUtils.SetText(view.m_txtOrigLv, N(from.HeroLv));
+        ViewUtils.SetText(view.m_txtOrigAttack, N(from.HeroAttack));
+        ViewUtils.SetText(view.m_txtOrigBlood, N(from.HeroBlood));
+        ViewUtils.SetText(view.m_txtOrigDef, N(from.HeroDef));
         PLAYER_LEVEL? to = now >= 1 ? DataMgr.GetDataByIndex<PLAYER_LEVEL>(now - 1) : null;
         if (to == null)
         {
             return;
         }
 
-        SetText(view.m_txtNextLv, N(to.HeroLv));
-        SetText(view.m_txtNextAttack, N(to.HeroAttack));
-        SetText(view.m_txtNextBlood, N(to.HeroBlood));
-        SetText(view.m_txtNextDef, N(to.HeroDef));
+        ViewUtils.SetText(view.m_txtNextLv, N(to.HeroLv));
+        ViewUtils.SetText(view.m_txtNextAttack, N(to.HeroAttack));
+        ViewUtils.SetText(view.m_txtNextBlood, N(to.HeroBlood));
+        ViewUtils.SetText(view.m_txtNextDef, N(to.HeroDef));
     }
 
     private void ShowDigits(int old, int now)

@@ -75,8 +75,8 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
 
         view.m_gp_first10?.Visible = _player.GetAttribute(EPlayerAttr.Lottery10) == 0;
         view.m_compTop?.m_compCoin?.SetCurrency(ECurrency.Capsule);
-        SetText(view.m_compLottery?.m_txtCost, $"X{costLottery}");
-        SetText(view.m_compLottery10?.m_txtCost, $"X{costLottery10}");
+        ViewUtils.SetText(view.m_compLottery?.m_txtCost, $"X{costLottery}");
+        ViewUtils.SetText(view.m_compLottery10?.m_txtCost, $"X{costLottery10}");
         heros = [view.m_compHeroTop, view.m_compHeroRight, view.m_compHeroLeft];
         _resultSlots = view.m_compLotteryShow?.m_compModels?.Children.OfType<UIResultModel>().Take(10).ToArray() ?? [];
         for (int i = 0; i < _modelWrappers.Length; i++)
@@ -317,7 +317,7 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
         AttachWrappers();
         show.m_compHeroDraw?.m_loaderDraw?.SetFashion(fashion);
         show.m_compTitle?.m_c1?.SetSelectedIndex(QualityPage(hero));
-        SetText(show.m_compTitle?.m_txtName, STRING_LANG.GetString(hero.NameId) ?? string.Empty);
+        ViewUtils.SetText(show.m_compTitle?.m_txtName, STRING_LANG.GetString(hero.NameId) ?? string.Empty);
         LoadModel(_modelWrapper, 10, fashion, new Vector3(0, 0, 1000), 260, new Vector3(0, 160, 0));
     }
 
@@ -423,7 +423,7 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
 
             cell.Visible = true;
             cell.m_c1?.SetSelectedIndex(QualityPage(hero));
-            SetText(cell.m_txtName, STRING_LANG.GetString(hero.NameId) ?? string.Empty);
+            ViewUtils.SetText(cell.m_txtName, STRING_LANG.GetString(hero.NameId) ?? string.Empty);
             LoadModel(_modelWrappers[slot], slot, fashion, new Vector3(0, 0, 1000), 130, new Vector3(0, 150, 0));
         }
     }
@@ -449,7 +449,7 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
             return;
         }
 
-        SetText(show.m_txtCost, $"消耗X{cost}");
+        ViewUtils.SetText(show.m_txtCost, $"消耗X{cost}");
         show.m_c1?.SetSelectedIndex(c1Index);
         show.m_btnConfirm?.OnClick.Set(() =>
         {
@@ -528,7 +528,7 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
         ViewUtils.DoShowAlphaAni(view, 0.3f, 0.2f, Ease.CubicInOut);
         if (_player.attributes.GetValue(ECurrency.Capsule) is { } capsules)
         {
-            groupDisposable.Add(capsules.Subscribe(v => SetText(view.m_compTop?.m_compCoin?.m_txtNum, v.ToString(CultureInfo.InvariantCulture))));
+            groupDisposable.Add(capsules.Subscribe(v => ViewUtils.SetText(view.m_compTop?.m_compCoin?.m_txtNum, v.ToString(CultureInfo.InvariantCulture))));
         }
 
         initView();
@@ -579,14 +579,6 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
         hero = DataMgr.GetData<HERO>(heroId)!;
         fashion = hero == null ? null! : DataMgr.GetData<ITEM_FASHION>(hero.FashionId)!;
         return hero != null && fashion != null;
-    }
-
-    private static void SetText(UITextField? field, string text)
-    {
-        if (field != null)
-        {
-            field.Text = text;
-        }
     }
 
     private static void Place(SceneObject obj, Vector3 position, float scale, Vector3 euler)
@@ -646,13 +638,13 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
 
         if (title != null)
         {
-            SetText(title.m_txtName, hero == null ? string.Empty : STRING_LANG.GetString(hero.NameId) ?? string.Empty);
-            SetText(title.m_txtDescribe, description);
+            ViewUtils.SetText(title.m_txtName, hero == null ? string.Empty : STRING_LANG.GetString(hero.NameId) ?? string.Empty);
+            ViewUtils.SetText(title.m_txtDescribe, description);
             title.m_level?.SetSelectedIndex(hero == null ? 0 : QualityPage(hero));
         }
     }
 
-    private void RefreshPity() => SetText(view.m_btniInstructions?.m_txt, $"{curGuaranteesNum}/{guaranteesNum}");
+    private void RefreshPity() => ViewUtils.SetText(view.m_btniInstructions?.m_txt, $"{curGuaranteesNum}/{guaranteesNum}");
 
     private void FloatStep(UIComponent panel, float restY, float delay)
     {

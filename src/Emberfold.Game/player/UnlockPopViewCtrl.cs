@@ -62,7 +62,7 @@ public sealed class UnlockPopViewCtrl : BaseViewCtrl<UnlockPopViewCtrl>
             panel.m_loaderIcon.Url = item == null ? null : DataUtils.GetIconUrl(item.Icon);
         }
 
-        SetText(panel.m_txtRecipe, item?.name ?? string.Empty);
+        ViewUtils.SetText(panel.m_txtRecipe, item?.name ?? string.Empty);
         Place(panel, panel.m_touchAreaClose);
     }
 
@@ -76,8 +76,8 @@ public sealed class UnlockPopViewCtrl : BaseViewCtrl<UnlockPopViewCtrl>
             panel.m_loaderIcon.Url = DataUtils.GetIconUrl(row.Icon);
         }
 
-        SetText(panel.m_txtTitle, STRING_LANG.GetString(row.Title) ?? string.Empty);
-        SetText(panel.m_txtContent, STRING_LANG.GetString(row.Description) ?? string.Empty);
+        ViewUtils.SetText(panel.m_txtTitle, STRING_LANG.GetString(row.Title) ?? string.Empty);
+        ViewUtils.SetText(panel.m_txtContent, STRING_LANG.GetString(row.Description) ?? string.Empty);
         Place(panel, panel.m_touchAreaClose);
         panel.m_t0?.Play();
     }
@@ -106,14 +106,6 @@ public sealed class UnlockPopViewCtrl : BaseViewCtrl<UnlockPopViewCtrl>
     {
         view.RemoveChildren();
         uiMgr.RemoveFromLayer(view);
-    }
-
-    private static void SetText(UITextField? field, string text)
-    {
-        if (field != null)
-        {
-            field.Text = text;
-        }
     }
 
     private static void HideThenGoOn(UIComponent panel) =>
@@ -157,7 +149,7 @@ public sealed class UnlockPopViewCtrl : BaseViewCtrl<UnlockPopViewCtrl>
     private UIUnlockRecipe MakeRecipe()
     {
         UIUnlockRecipe panel = UIUnlockRecipe.CreateInstance();
-        SetText(panel.m_txtTips, STRING_LANG.GetString(RecipeTipsText) ?? string.Empty);
+        ViewUtils.SetText(panel.m_txtTips, STRING_LANG.GetString(RecipeTipsText) ?? string.Empty);
         panel.m_touchAreaClose?.OnClick.Set(DismissRecipe);
         return panel;
     }
