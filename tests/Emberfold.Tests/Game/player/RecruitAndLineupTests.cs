@@ -94,8 +94,13 @@ public sealed class RecruitAndLineupTests : Core.App.AppTestScope
         Assert.Equal(100u, Recruit.curGuaranteesNum);
         Assert.Equal(100, Player.GetAttribute(EPlayerAttr.GuaranteesNum));
 
-        // The next draw starts full: pool 3 gives hero 310 (quality 5), which resets the counter at once.
+        // The next draw starts full: pool 3 gives hero 310 (quality 5), which resets the counter at once; the
+        // lucky-point bonus (the Lucky Chest, opened into the bag) is given with the draw, before any box shows it.
+        var added = new List<uint>();
+        AppManager.inst!.eventDispather.RegisterEvent<(ITEM_BASE Item, int Count)>(EventName.OnAddItem, e => added.Add(e.Item.Itemid));
         Recruit.Lottery(10, Recruit.costLottery10);
+        Assert.Equal(9, added.Count(id => id == DataMgr.GetData<HERO>(OrdinaryHero)!.PcsId));
+        Assert.True(added.Count > 9, "the lucky-point bonus reached nothing");
         Assert.Equal(310u, Recruit.lastHeroIds[0]);
         Assert.All(Recruit.lastHeroIds.Skip(1), id => Assert.Equal(OrdinaryHero, id));
         Assert.Equal(90u, Recruit.curGuaranteesNum);
