@@ -27,6 +27,9 @@ public sealed class GoBattleViewCtrl : BaseViewCtrl<GoBattleViewCtrl>
     public const string GuideTitle = "英雄上阵导航";
     public const string GuideContent = "这里是英雄上阵的引导页面~~~";
 
+    /// <summary>Where a slot's model stands in its wrapper (origin at the graph's bottom centre, y up): feet a little above the bottom.</summary>
+    public static readonly Vector3 ModelPlace = new(0, 30, -200);
+
     /// <summary>The tab page of all heroes.</summary>
     public const int AllPage = 6;
 
@@ -268,7 +271,7 @@ public sealed class GoBattleViewCtrl : BaseViewCtrl<GoBattleViewCtrl>
                 return;
             }
 
-            model.Transform.LocalPosition = new Vector3(70, -140, -200) + SlotOrigin;
+            model.Transform.LocalPosition = ModelPlace;
             model.Transform.LocalScale = new Vector3(115);
             model.Transform.LocalEulerAngles = new Vector3(0, 155, 0);
             model.SetActive(true);
@@ -283,8 +286,6 @@ public sealed class GoBattleViewCtrl : BaseViewCtrl<GoBattleViewCtrl>
         });
     }
 
-    // The placement above is measured from the slot graph's top-left corner, y up; the wrapper's origin is its bottom centre.
-    private Vector3 SlotOrigin => listHeroSlots.Count > 0 && listHeroSlots[0].m_imgModel is { } g ? new Vector3(-g.Width / 2, g.Height, 0) : Vector3.Zero;
 
     private void RenderRow(int index, UIObject obj)
     {

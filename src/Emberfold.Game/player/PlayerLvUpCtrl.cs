@@ -22,6 +22,9 @@ public sealed class PlayerLvUpCtrl : BaseViewCtrl<PlayerLvUpCtrl>
     /// <summary>Seconds of the digit animation.</summary>
     public const float duration = 2;
 
+    private readonly float _tensX;
+    private readonly float _unitsX;
+
     private PlayerLvUpCtrl()
     {
         uiMgr.AddPackage("UnlockPopView");
@@ -30,7 +33,10 @@ public sealed class PlayerLvUpCtrl : BaseViewCtrl<PlayerLvUpCtrl>
         view.SetSize(UIStage.Current.Root.Width, UIStage.Current.Root.Height);
         view.AddRelation(UIStage.Current.Root, UIRelationType.Size);
         view.m_btnClose?.OnClick.Set(OnTap);
+        _tensX = view.m_txtLevelNum11?.X ?? 0;
+        _unitsX = view.m_txtLevelNum00?.X ?? 0;
     }
+
 
     public UIPlayerLvUp view { get; }
 
@@ -125,6 +131,18 @@ public sealed class PlayerLvUpCtrl : BaseViewCtrl<PlayerLvUpCtrl>
                 Tweens.Kill(t);
                 t.Alpha = 1;
             }
+        }
+
+        // Single digits stand in the middle; with tens, the units stand beside them.
+        float unitsX = now > 9 || old > 9 ? _unitsX : (_tensX + _unitsX) / 2;
+        if (oldUnits != null)
+        {
+            oldUnits.X = unitsX;
+        }
+
+        if (newUnits != null)
+        {
+            newUnits.X = unitsX;
         }
 
         if (newTens != null)
