@@ -241,4 +241,25 @@ public sealed class RecruitAndLineupTests : Core.App.AppTestScope
         Host.StepFrames(10);
         Assert.Null(lineup.slotWrappers[0].WrapTarget);
     }
+
+    [Fact]
+    public void The_help_box_hides_the_slot_models_until_a_box_closes()
+    {
+        StartGame();
+        GoBattleViewCtrl lineup = GoBattleViewCtrl.GetInstance();
+        lineup.OpenView(DataMgr.GetData<LEVEL_INFO>(101)!);
+
+        lineup.view.m_btnGuide!.OnClick.Call();
+        Assert.All(lineup.listHeroSlots, slot => Assert.False(slot.m_imgModel!.Visible));
+        Assert.Equal(GoBattleViewCtrl.GuideTitle, CommonBoxCtrl.GetInstance().guideBox.m_txtTitle!.Text);
+
+        CommonBoxCtrl.GetInstance().CloseTop();
+        Assert.All(lineup.listHeroSlots, slot => Assert.True(slot.m_imgModel!.Visible));
+
+        // The subscription went with that close: a later box leaves the models alone.
+        lineup.listHeroSlots[0].m_imgModel!.Visible = false;
+        CommonBoxCtrl.GetInstance().OpenGuide("a", "b");
+        CommonBoxCtrl.GetInstance().CloseTop();
+        Assert.False(lineup.listHeroSlots[0].m_imgModel!.Visible);
+    }
 }
