@@ -53,6 +53,7 @@ public static class GameBoot
         app.DebugLevelId = DebugLevelId;
         root.AddComponent<AppSettings>();
         root.AddComponent<DebugLevelKeys>();
+        root.AddComponent<Emberfold.Dev.DevScreenKeys>();
         root.SetActive(true);
         if (IsDebug)
         {

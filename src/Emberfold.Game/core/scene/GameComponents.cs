@@ -35,6 +35,7 @@ internal static class GameComponents
         typeof(Camp.CampZAxisSort),
         typeof(CurveContainer),
         typeof(DebugLevelKeys),
+        typeof(Dev.DevScreenKeys),
         typeof(HttpConnection),
         typeof(PointTag),
         typeof(ResourceMgr),
