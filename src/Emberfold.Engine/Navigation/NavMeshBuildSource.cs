@@ -34,11 +34,3 @@ public struct NavMeshBuildSettings
 
     public static NavMeshBuildSettings Default => new() { agentRadius = 0.4f, agentHeight = 2f, cellSize = 0.25f };
 }
-
-/// <summary>An axis-aligned box by centre and size.</summary>
-public readonly record struct Bounds(Vector3 center, Vector3 size)
-{
-    public Vector3 min => center - (size / 2f);
-
-    public Vector3 max => center + (size / 2f);
-}

@@ -13,6 +13,9 @@ public abstract class Collider : Component
     /// <summary>Centre in the object's local space.</summary>
     public Vector3 center;
 
+    /// <summary>The world-space box around the shape (the walk grid and the camp's overlap tests use its x–y extent).</summary>
+    public virtual Bounds bounds => BoxBounds.Of(Transform, center, Vector3.Zero);
+
     /// <summary>Whether the ray hits this shape within <paramref name="maxDistance"/>; the hit is in world space.</summary>
     public abstract bool Raycast(Ray ray, float maxDistance, out RaycastHit hit);
 
@@ -45,8 +48,8 @@ public abstract class Collider : Component
         return true;
     }
 
-    /// <summary>The entry of a segment o + t·d into this shape grown by <paramref name="r"/> (per local axis).</summary>
-    internal abstract (float t, Vector3 normal)? LocalSweep(Vector3 o, Vector3 d, Vector3 r);
+    /// <summary>The entry of a segment o + t·d into this shape grown by <paramref name="r"/> (per local axis); flat shapes are never met.</summary>
+    internal virtual (float t, Vector3 normal)? LocalSweep(Vector3 o, Vector3 d, Vector3 r) => null;
 
     protected internal override void OnEnable() => Physics.Register(this);
 
