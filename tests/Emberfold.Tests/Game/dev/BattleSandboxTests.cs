@@ -118,6 +118,46 @@ public sealed class BattleSandboxTests : CoreTestScope
         Assert.NotEqual(shown, slot.Children.Single(c => c.SceneObject.ActiveSelf).Name);
     }
 
+    [Fact]
+    public void The_selected_monster_walks_around_a_wall_dashes_is_knocked_back_and_patrols()
+    {
+        Assert.True(NavMesh.hasSurface);
+        EntityMonster m = _driver.Selected()!;
+        _driver.SelectNext();
+        Assert.NotSame(m, _driver.Selected());
+        m = _driver.Selected()!;
+
+        // The surface keeps the hero radius 0.4 from walls: a bigger monster may end a walk on a corner with Collide.
+        for (int i = 0; i < BattleSandboxDriver.Monsters.Length && m.radius > 0.4f; i++)
+        {
+            _driver.SelectNext();
+            m = _driver.Selected()!;
+        }
+
+        Assert.True(m.radius <= 0.4f);
+
+        // Behind the back wall (z = 11.5, x from −5.5 to 3.5): the walk goes around its end.
+        var target = new Vector3(-1f, 0, 13f);
+        _driver.WalkTo(target);
+        Assert.True(m.moveCtrl.IsMove());
+        Assert.True(Host.StepUntil(() => !m.moveCtrl.IsMove(), 1200));
+        Assert.True(Vector3.Distance(m.GetPosition(), target) < 0.2f, $"{m.GetPosition()} r {m.radius} {m.monsterData?.Name}");
+
+        Vector3 before = m.GetPosition();
+        _driver.DashSelected();
+        Host.StepFrames(30);
+        Assert.True(Vector3.Distance(before, m.GetPosition()) > 1f);
+
+        before = m.GetPosition();
+        _driver.KnockBackSelected();
+        Host.StepFrames(30);
+        Assert.True(Vector3.Distance(before, m.GetPosition()) > 0.5f);
+
+        _driver.PatrolSelected(2);
+        Assert.True(m.moveCtrl.IsMove());
+        Assert.True(Host.StepUntil(() => !m.moveCtrl.IsMove(), 1200));
+    }
+
     private static bool HeroesInPlace() => Registry.listHeros.OfType<EntityHero>().All(h => Vector3.Distance(h.GetPosition(), h.inTeamPos) <= 0.16f);
 
     private sealed class Vec3Tolerance(float tolerance) : IEqualityComparer<Vector3>
