@@ -18,6 +18,7 @@ public sealed class RaylibBackend : IEngineBackend
     private readonly ViewportTarget _target;
     private readonly RaylibRenderer _renderer;
     private readonly RaylibInput _input;
+    private readonly RaylibAudio _audio;
     private int _frameRate;
     private bool _disposed;
 
@@ -26,7 +27,10 @@ public sealed class RaylibBackend : IEngineBackend
         _target = new ViewportTarget();
         _renderer = new RaylibRenderer(_target);
         _input = new RaylibInput(() => ViewportTarget.Viewport);
+        _audio = new RaylibAudio();
     }
+
+    public IAudioDevice? Audio => _audio;
 
     public IRenderer Renderer => _renderer;
 
@@ -111,6 +115,7 @@ public sealed class RaylibBackend : IEngineBackend
         }
 
         _disposed = true;
+        _audio.Dispose();
         _renderer.Dispose();
         _target.Dispose();
         Raylib.CloseWindow();

@@ -23,7 +23,7 @@ internal sealed class RootHooks
     internal Action<int, int> SetTweenCapacity { get; set; } = DefaultSetTweenCapacity;
 
     /// <summary>Whether the audio manager exists already (then the root does not request its asset).</summary>
-    internal Func<bool> AudioManagerExists { get; set; } = static () => false;
+    internal Func<bool> AudioManagerExists { get; set; } = static () => AudioController.inst != null;
 
     /// <summary>Sets the volume (0 to 1) of an audio category of the audio manager.</summary>
     internal Action<string, float> SetAudioCategoryVolume { get; set; } = DefaultSetAudioCategoryVolume;
@@ -35,8 +35,6 @@ internal sealed class RootHooks
     internal Action OpenTitle { get; set; } = DefaultOpenTitle;
 
     private static int DefaultPendingTableRequests() => DataMgr.PendingTableCount;
-
-    private static void NotConnected(string call) => Log.Info($"{call}: not connected yet");
 
     private static void DefaultSetDefaultFont(string font) => UIConfig.DefaultFont = font;
 
@@ -54,7 +52,7 @@ internal sealed class RootHooks
 
     private static void DefaultSetTweenCapacity(int tweens, int sequences) => TweenManager.Current.SetCapacity(tweens, sequences);
 
-    private static void DefaultSetAudioCategoryVolume(string category, float volume) => NotConnected($"audio volume {category} {volume}");
+    private static void DefaultSetAudioCategoryVolume(string category, float volume) => AudioController.SetCategoryVolume(category, volume);
 
     private static void DefaultOpenTitle()
     {
