@@ -1,3 +1,11 @@
 using BenchmarkDotNet.Running;
+using Emberfold.Bench;
+
+// "save-loop DIR" and "save-check DIR" serve tools/saves/kill-saves.sh; anything else picks benchmarks.
+if (args is [("save-loop" or "save-check") and string mode, string folder])
+{
+    return SaveKillLoop.Run(mode, folder);
+}
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

@@ -20,6 +20,17 @@ public class SaveSetBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        _folder = Path.Combine(Path.GetTempPath(), "emberfold-bench-" + Guid.NewGuid().ToString("N"));
+        (_player, _heroes) = BuildSaveSet(_folder);
+        Console.WriteLine($"Save set with {_player.itemStorage.dictItems.Count} stacks, {_player.gourmetMgr.GetUnlockFoodCount()} recipes; roster of {_heroes.listCards.Count}");
+    }
+
+    /// <summary>
+    /// Loads the shipped tables, points the data folder at <paramref name="folder"/>, reads what is saved there and
+    /// fills an empty set: every hero of the tables, a lineup, a bag of every storable item, every recipe.
+    /// </summary>
+    internal static (PlayerMgr Player, HeroMgr Heroes) BuildSaveSet(string folder)
+    {
         string tables = TableFolder();
         DataMgr.ResetAll();
         DataMgr.LoadAllDataFrom(path =>
@@ -27,27 +38,32 @@ public class SaveSetBenchmarks
             string file = Path.Combine(tables, Path.GetFileName(path) + ".bytes");
             return File.Exists(file) ? File.ReadAllBytes(file) : null;
         });
-        _folder = Path.Combine(Path.GetTempPath(), "emberfold-bench-" + Guid.NewGuid().ToString("N"));
-        DataFolder.Use(_folder);
+        DataFolder.Use(folder);
 
-        _player = PlayerMgr.GetInstance();
-        _player.Initialize();
-        _heroes = HeroMgr.GetInstance();
-        DataMgr.ForEach<HERO>(hero => _heroes.AddNewHero(hero.Id));
+        PlayerMgr player = PlayerMgr.GetInstance();
+        player.Initialize();
+        HeroMgr heroes = HeroMgr.GetInstance();
+        heroes.Load();
+        DataMgr.ForEach<HERO>(hero => heroes.AddNewHero(hero.Id));
+        if (player.itemStorage.dictItems.Count > 0)
+        {
+            return (player, heroes);
+        }
+
         DataMgr.ForEach<ITEM_BASE>(item =>
         {
             if (item.Type is (uint)EItemClass.Food or (uint)EItemClass.Ingredients or (uint)EItemClass.Joy or (uint)EItemClass.JoyPiece)
             {
-                _player.itemStorage.AddItem(item, 25);
+                player.itemStorage.AddItem(item, 25);
             }
         });
-        DataMgr.ForEach<ITEM_FOOD>(food => _player.gourmetMgr.UnlockFood(food.Itemid));
-        foreach (HeroCard card in _heroes.listCards.Take(HeroMgr.SlotCount))
+        DataMgr.ForEach<ITEM_FOOD>(food => player.gourmetMgr.UnlockFood(food.Itemid));
+        foreach (HeroCard card in heroes.listCards.Take(HeroMgr.SlotCount))
         {
-            _heroes.GoBattle(card.heroId);
+            heroes.GoBattle(card.heroId);
         }
 
-        Console.WriteLine($"Save set with {_player.itemStorage.dictItems.Count} stacks, {_player.gourmetMgr.GetUnlockFoodCount()} recipes; roster of {_heroes.listCards.Count}");
+        return (player, heroes);
     }
 
     [GlobalCleanup]

@@ -8,7 +8,8 @@ using Emberfold.Engine.RaylibBackend;
 namespace Emberfold.Desktop;
 
 /// <summary>
-/// One run of the game on the desktop: the data folder and the log (console and "log.txt" in the data folder), a
+/// One run of the game on the desktop: the data folder and the log (console and "log.txt" in the data folder, the
+/// previous run's kept as "log.1.txt"), a
 /// window or a headless backend, the development scene, the frame loop, and the screenshot after the last frame.
 /// </summary>
 public sealed class DesktopRun
@@ -35,6 +36,13 @@ public sealed class DesktopRun
     public int Run()
     {
         using RunContext run = RunContext.Begin();
+
+        // The content check reads the shipped content and writes to the console alone: the game's log stays as it is.
+        if (_options.CheckContent)
+        {
+            return CheckContent();
+        }
+
         if (_options.DataDirectory != null)
         {
             try
@@ -46,6 +54,11 @@ public sealed class DesktopRun
                 Console.Error.WriteLine($"--data: the folder \"{_options.DataDirectory}\" cannot be used: {e.Message}");
                 return Program.ExitBadArguments;
             }
+        }
+        else if (!DataFolder.TryPrepare(out string? folderError))
+        {
+            Console.Error.WriteLine($"No data folder for saves and the log: {folderError}. Choose one with --data DIR or {DataFolder.EnvironmentVariable}.");
+            return Program.ExitFailed;
         }
 
         FileLogSink? file = OpenLogFile();
@@ -79,11 +92,6 @@ public sealed class DesktopRun
 
     private int RunLogged()
     {
-        if (_options.CheckContent)
-        {
-            return CheckContent();
-        }
-
         Log.Info($"Emberfold: {(_options.Scene == null ? "game" : "scene " + _options.Scene)}, {(_options.Headless ? "headless" : "window")}, data folder {DataFolder.PersistentDataPath}");
         ApplySettings();
 
@@ -174,17 +182,29 @@ public sealed class DesktopRun
         return Program.ExitOk;
     }
 
-    /// <summary>Checks the shipped tables and assets: one line per table, then each problem; exit 1 when there is one.</summary>
+    /// <summary>
+    /// Checks the shipped tables and assets: one line per table, then each problem (the tables against their manifest
+    /// too); exit 1 when there is one.
+    /// </summary>
     private static int CheckContent()
     {
-        ContentReport report = ContentCheck.Run(Path.Combine(AppContext.BaseDirectory, "Resources"));
-        foreach (string line in report.Lines)
+        string resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+        ContentReport report = ContentCheck.Run(resources);
+        IReadOnlyList<string> ui = ContentCheck.CheckShippedUi();
+        foreach (string line in report.Lines.Concat(ui))
         {
             Console.WriteLine(line);
         }
 
-        Console.WriteLine(report.Failed ? "content check failed" : "content check passed");
-        return report.Failed ? Program.ExitFailed : Program.ExitOk;
+        List<string> manifest = TableManifest.CheckFolder(Path.Combine(resources, "CSV"));
+        foreach (string problem in manifest)
+        {
+            Console.WriteLine(problem);
+        }
+
+        bool failed = report.Failed || ui.Count > 0 || manifest.Count > 0;
+        Console.WriteLine(failed ? "content check failed" : "content check passed");
+        return failed ? Program.ExitFailed : Program.ExitOk;
     }
 
     /// <summary>Settings the arguments override for this run.</summary>

@@ -14,4 +14,7 @@ internal sealed class GpuTexture
 
     /// <summary>False when the image could not be decoded or uploaded (nothing is drawn, nothing retried).</summary>
     public bool Valid;
+
+    /// <summary>Stored bottom row first (a render texture): drawn with a negative source height.</summary>
+    public bool FlipY;
 }

@@ -20,6 +20,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly LitShader _shader = new();
     private readonly Stack<ViewportRect> _scissors = new();
     private readonly FrameBlur _blur;
+    private readonly OffscreenTargets _offscreen;
     private bool _in3D;
     private bool _firstPass;
     private bool _warnedDepthClear;
@@ -28,6 +29,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _target = target;
         _blur = new FrameBlur(_textures);
+        _offscreen = new OffscreenTargets(_textures);
     }
 
     /// <summary>Code points baked into the font atlas so far.</summary>
@@ -131,6 +133,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rectangle src = source.Width == 0 || source.Height == 0
             ? new Rectangle(0, 0, gpu.Texture.Width, gpu.Texture.Height)
             : ToRectangle(source);
+        if (gpu.FlipY)
+        {
+            // raylib reads a negative source height from the same corner, upside down: a render texture stands upright.
+            src = new Rectangle(src.X, gpu.Texture.Height - src.Y - src.Height, src.Width, -src.Height);
+        }
 
         // raylib places the origin, not the corner, at the destination's position.
         var dest = new Rectangle(destination.X + origin.X, destination.Y + origin.Y, destination.Width, destination.Height);
@@ -201,8 +208,26 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return _blur.Take(_target, blurPasses);
     }
 
+    /// <inheritdoc/>
+    public bool BeginTarget(object owner, int width, int height, Color clear) => _offscreen.Begin(owner, width, height, clear);
+
+    /// <inheritdoc/>
+    public Texture? EndTarget()
+    {
+        if (_in3D)
+        {
+            End3D();
+        }
+
+        return _offscreen.End();
+    }
+
+    /// <inheritdoc/>
+    public void ReleaseTarget(object owner) => _offscreen.Release(owner);
+
     public void Dispose()
     {
+        _offscreen.Dispose();
         _blur.Dispose();
         _font.Dispose();
         _shader.Dispose();

@@ -169,8 +169,10 @@ public sealed class EngineLoop : IDisposable
 
     private void RunSystems(LoopPhase phase)
     {
-        foreach (ILoopSystem s in _systems)
+        // A system may add another while it runs (a view made on its first click): index, never enumerate.
+        for (int i = 0; i < _systems.Count; i++)
         {
+            ILoopSystem s = _systems[i];
             if (s.Phase == phase)
             {
                 try
@@ -188,6 +190,9 @@ public sealed class EngineLoop : IDisposable
     private void Draw()
     {
         IRenderer r = Backend.Renderer;
+
+        // Targets must not nest: every view with a texture of its own is drawn before the frame is bound.
+        RunSystems(LoopPhase.Offscreen);
         List<Camera> cameras = World.Active<Camera>().OrderBy(c => c.depth).ToList();
         r.BeginFrame(cameras.Count > 0 ? cameras[0].backgroundColor : Color.Black);
         Light? light = World.Active<Light>().FirstOrDefault();
@@ -203,7 +208,8 @@ public sealed class EngineLoop : IDisposable
             r.SetLighting(lighting);
             foreach (MeshRenderer m in renderers)
             {
-                if (Layers.Contains(cam.cullingMask, m.SceneObject.Layer))
+                int layer = m.SceneObject.Layer;
+                if (layer != Layers.UIModel && Layers.Contains(cam.cullingMask, layer))
                 {
                     r.DrawMesh(m.Mesh, m.Transform.LocalToWorldMatrix, m.color);
                 }

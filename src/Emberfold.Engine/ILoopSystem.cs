@@ -17,6 +17,9 @@ public enum LoopPhase
 
     /// <summary>Drawing, after the cameras: the UI, before the immediate overlay.</summary>
     Draw,
+
+    /// <summary>Before the frame is bound: views drawn into their own textures (3-D loaders in the UI).</summary>
+    Offscreen,
 }
 
 /// <summary>An engine service that runs in one phase of every frame (tweens, UI, physics, navigation).</summary>

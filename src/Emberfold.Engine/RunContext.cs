@@ -161,6 +161,9 @@ public sealed class RunContext : IDisposable
 
         /// <summary>Graphics memory in megabytes; 0 when unknown.</summary>
         public int GraphicsMemorySize { get; set; }
+
+        /// <summary>True on a touch screen; the desktop's pointer is a mouse.</summary>
+        public bool TouchSupported { get; set; }
     }
 
     /// <summary>The drawing area in pixels and the host's pacing settings.</summary>

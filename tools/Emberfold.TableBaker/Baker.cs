@@ -13,7 +13,8 @@ namespace Emberfold.TableBaker;
 /// <remarks>
 /// A file is a JSON array of rows in the protobuf JSON form of the row message; comments and trailing commas
 /// are allowed. Keyed tables are keyed by the row's field 1 and keep the authored order of their rows; list
-/// tables keep it too. A parse error, a key held twice or a gap in a table read by position is an error naming
+/// tables keep it too. Beside the tables goes <see cref="TableManifest.FileName"/>, each table's row count and checksum.
+/// A parse error, a field written twice in one row, a key held twice or a gap in a table read by position is an error naming
 /// file, line, row and field; nothing is written for a file with errors.
 /// </remarks>
 public sealed class Baker
@@ -49,6 +50,7 @@ public sealed class Baker
             : Array.Empty<string>();
         int written = 0;
         var expected = new HashSet<string>(StringComparer.Ordinal);
+        var baked = new List<(string Name, int Rows, byte[] Bytes)>();
 
         // "<table>.json" holds a table; "<table>.<part>.json" files add rows after it, in file-name order.
         foreach (IGrouping<string, string> group in sources.GroupBy(TableNameOf, StringComparer.Ordinal))
@@ -59,10 +61,22 @@ public sealed class Baker
             string[] files = group.OrderBy(f => Path.GetFileNameWithoutExtension(f).Contains('.', StringComparison.Ordinal) ? 1 : 0)
                 .ThenBy(f => f, StringComparer.Ordinal).ToArray();
             byte[]? bytes = BakeFiles(files);
-            if (bytes is not null && WriteIfChanged(Path.Combine(_outputDir, name + ".bytes"), bytes))
+            if (bytes is null)
+            {
+                continue;
+            }
+
+            baked.Add((name, TableManifest.CountRows(bytes), bytes));
+            if (WriteIfChanged(Path.Combine(_outputDir, name + ".bytes"), bytes))
             {
                 written++;
             }
+        }
+
+        // The manifest describes a whole, sound set of tables; with errors the build fails and it is left as it was.
+        if (Errors.Count == 0)
+        {
+            WriteIfChanged(Path.Combine(_outputDir, TableManifest.FileName), System.Text.Encoding.UTF8.GetBytes(TableManifest.Write(baked)));
         }
 
         foreach (string stale in Directory.GetFiles(_outputDir, "*.bytes"))
@@ -163,6 +177,13 @@ public sealed class Baker
             return null;
         }
 
+        if (FindFieldWrittenTwice(source, rowDescriptor) is (RowField first, RowField again))
+        {
+            Errors.Add(new BakeError(path, again.Line, table, rowNumber, again.Name,
+                $"the field is written twice in the row, on line {first.Line} and on line {again.Line}"));
+            return null;
+        }
+
         if (TryParse(source.Json, rowDescriptor, out IMessage? row, out string? error))
         {
             return row;
@@ -179,6 +200,24 @@ public sealed class Baker
         }
 
         Errors.Add(new BakeError(path, source.Line, table, rowNumber, null, error!));
+        return null;
+    }
+
+    /// <summary>The first property that sets a field an earlier property of the row set already (by proto or JSON name).</summary>
+    private static (RowField First, RowField Again)? FindFieldWrittenTwice(RowSource source, MessageDescriptor rowDescriptor)
+    {
+        var seen = new Dictionary<string, RowField>(StringComparer.Ordinal);
+        foreach (RowField field in source.Fields)
+        {
+            FieldDescriptor? descriptor = rowDescriptor.FindFieldByName(field.Name)
+                ?? rowDescriptor.Fields.InDeclarationOrder().FirstOrDefault(f => f.JsonName == field.Name);
+            string key = descriptor?.Name ?? field.Name;
+            if (!seen.TryAdd(key, field))
+            {
+                return (seen[key], field);
+            }
+        }
+
         return null;
     }
 

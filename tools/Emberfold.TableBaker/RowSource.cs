@@ -50,19 +50,21 @@ public sealed class RowSource
             throw new FormatException("a table file must hold one JSON array of rows");
         }
 
-        List<(int Line, Dictionary<string, int> FieldLines)> positions = FindPositions(utf8, options);
+        List<(int Line, List<int> FieldLines)> positions = FindPositions(utf8, options);
         var rows = new List<RowSource>();
         int index = 0;
         foreach (JsonElement element in document.RootElement.EnumerateArray())
         {
-            (int line, Dictionary<string, int> fieldLines) = positions[index++];
+            (int line, List<int> fieldLines) = positions[index++];
             var fields = new List<RowField>();
             if (element.ValueKind == JsonValueKind.Object)
             {
+                // Properties come in file order, as the reader met them, duplicates included.
                 foreach (JsonProperty property in element.EnumerateObject())
                 {
                     string json = JsonSerializer.Serialize(property.Name) + ":" + Clean(property.Value);
-                    fields.Add(new RowField(property.Name, fieldLines.GetValueOrDefault(property.Name, line), json));
+                    int fieldLine = fields.Count < fieldLines.Count ? fieldLines[fields.Count] : line;
+                    fields.Add(new RowField(property.Name, fieldLine, json));
                 }
             }
 
@@ -83,14 +85,14 @@ public sealed class RowSource
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
-    private static List<(int Line, Dictionary<string, int> FieldLines)> FindPositions(byte[] utf8, JsonDocumentOptions options)
+    private static List<(int Line, List<int> FieldLines)> FindPositions(byte[] utf8, JsonDocumentOptions options)
     {
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions
         {
             CommentHandling = options.CommentHandling,
             AllowTrailingCommas = options.AllowTrailingCommas,
         });
-        var result = new List<(int, Dictionary<string, int>)>();
+        var result = new List<(int, List<int>)>();
         var newlines = new List<long>();
         for (int i = 0; i < utf8.Length; i++)
         {
@@ -104,11 +106,11 @@ public sealed class RowSource
         {
             if (reader.CurrentDepth == 1 && reader.TokenType is not (JsonTokenType.EndObject or JsonTokenType.EndArray))
             {
-                result.Add((LineAt(newlines, reader.TokenStartIndex), new Dictionary<string, int>(StringComparer.Ordinal)));
+                result.Add((LineAt(newlines, reader.TokenStartIndex), new List<int>()));
             }
             else if (reader.CurrentDepth == 2 && reader.TokenType == JsonTokenType.PropertyName && result.Count > 0)
             {
-                result[^1].Item2.TryAdd(reader.GetString()!, LineAt(newlines, reader.TokenStartIndex));
+                result[^1].Item2.Add(LineAt(newlines, reader.TokenStartIndex));
             }
         }
 

@@ -15,6 +15,9 @@ public static class Input
 
     public static int TouchCount => S.TouchCount;
 
+    /// <summary>True on a touch screen; the desktop's pointer is a mouse.</summary>
+    public static bool TouchSupported => RunContext.Current.Device.TouchSupported;
+
     public static bool GetMouseButton(int button) => S.GetMouseButton(button);
 
     public static bool GetMouseButtonDown(int button) => S.GetMouseButtonDown(button);

@@ -27,6 +27,28 @@ public static class DataFolder
         }
     }
 
+    /// <summary>
+    /// Makes sure the data folder (the one chosen, else the default) exists and can be used; false, with the reason,
+    /// when it cannot be found or created (no home folder, a user data folder that cannot be made ...).
+    /// </summary>
+    public static bool TryPrepare(out string? error)
+    {
+        error = null;
+        string? path = null;
+        try
+        {
+            path = PersistentDataPath;
+            Directory.CreateDirectory(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or PlatformNotSupportedException)
+        {
+            RunContext.Current.DataFolderPath = null;
+            error = path == null ? $"the default data folder cannot be found: {e.Message}" : $"the data folder {path} cannot be made: {e.Message}";
+            return false;
+        }
+    }
+
     private static string DefaultPath()
     {
         string? fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);

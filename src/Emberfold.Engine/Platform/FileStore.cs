@@ -3,6 +3,9 @@ namespace Emberfold.Engine;
 /// <summary>File access for the persistent data folder. Writes go through a temporary file that replaces the old one.</summary>
 public static class FileStore
 {
+    /// <summary>Suffix of the temporary file a write goes through before it replaces the file.</summary>
+    public const string TempSuffix = ".tmp";
+
     public static bool Exists(string path) => File.Exists(path);
 
     public static byte[]? ReadBytes(string path)
@@ -19,13 +22,48 @@ public static class FileStore
     }
 
     /// <summary>
-    /// Writes <paramref name="bytes"/> to a temporary file beside <paramref name="path"/>, flushes it to disk and moves
-    /// it over the old file. When <paramref name="backupPath"/> is given, the previous file is kept there. A crash at any
-    /// point leaves either the old file or the new one complete. Returns false (and logs) when the write failed.
+    /// Reads a whole file of at most <paramref name="maxBytes"/> bytes. Null, with the reason in <paramref name="error"/>,
+    /// when it is missing, larger, or cannot be read; the file is never read past the limit.
     /// </summary>
-    public static bool WriteBytesAtomic(string path, byte[] bytes, string? backupPath = null)
+    public static byte[]? ReadBytes(string path, long maxBytes, out string? error)
     {
-        string temp = path + ".tmp";
+        error = null;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            long length = stream.Length;
+            if (length > maxBytes)
+            {
+                error = $"{length} bytes, more than the {maxBytes} a file may hold";
+                return null;
+            }
+
+            byte[] bytes = new byte[length];
+            stream.ReadExactly(bytes);
+            return bytes;
+        }
+        catch (FileNotFoundException)
+        {
+            error = "missing";
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"cannot be read: {e.Message}";
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to a temporary file beside <paramref name="path"/>, flushes it to disk and moves
+    /// it over the old file. When <paramref name="keepOldAs"/> is given, the previous file is kept under that name. A
+    /// crash at any point leaves either the old file or the new one complete. The temporary file is always made fresh:
+    /// a leftover (or a link planted in its place) is removed first, never written through. Returns false (and logs)
+    /// when the write failed; the old file then stays as it was.
+    /// </summary>
+    public static bool WriteBytesAtomic(string path, byte[] bytes, string? keepOldAs = null)
+    {
+        string temp = path + TempSuffix;
         try
         {
             string? directory = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -34,15 +72,15 @@ public static class FileStore
                 Directory.CreateDirectory(directory);
             }
 
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (FileStream stream = CreateFresh(temp))
             {
                 stream.Write(bytes, 0, bytes.Length);
                 stream.Flush(flushToDisk: true);
             }
 
-            if (backupPath != null && File.Exists(path))
+            if (keepOldAs != null && File.Exists(path))
             {
-                File.Replace(temp, path, backupPath, ignoreMetadataErrors: true);
+                File.Replace(temp, path, keepOldAs, ignoreMetadataErrors: true);
             }
             else
             {
@@ -59,11 +97,45 @@ public static class FileStore
         }
     }
 
+    /// <summary>
+    /// Creates <paramref name="path"/> as a new, empty file for writing. Whatever stands there (a leftover file or a
+    /// symbolic link) is removed first, so nothing is ever written through a link; when something else creates the
+    /// file in between, this fails instead of opening it.
+    /// </summary>
+    public static FileStream CreateFresh(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.Exists || info.LinkTarget != null)
+        {
+            File.Delete(path);
+        }
+
+        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+    }
+
+    /// <summary>Moves <paramref name="path"/> to <paramref name="target"/>, replacing it; false (and logs) on failure.</summary>
+    public static bool TryMove(string path, string target)
+    {
+        try
+        {
+            File.Move(path, target, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Move failed: {path} to {target}: {e.Message}");
+            return false;
+        }
+    }
+
     private static void TryDelete(string path)
     {
         try
         {
-            File.Delete(path);
+            if (!Directory.Exists(path))
+            {
+                File.Delete(path);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

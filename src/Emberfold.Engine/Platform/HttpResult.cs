@@ -19,7 +19,10 @@ public sealed class HttpResult
     /// <summary>The response body; empty when none arrived.</summary>
     public byte[] Body { get; }
 
-    /// <summary>Empty on success, else the reason the request failed.</summary>
+    /// <summary>
+    /// Empty on success, else the reason the request failed. It may quote what the server sent, so it is kept short
+    /// and its control characters are escaped (<see cref="OutsideText.ForLog"/>): it can go to the log as it is.
+    /// </summary>
     public string Error { get; }
 
     public bool Succeeded => Error.Length == 0;
@@ -27,5 +30,5 @@ public sealed class HttpResult
     internal static HttpResult Success(int statusCode, byte[] body) => new(statusCode, body, string.Empty);
 
     internal static HttpResult Failure(string error, int statusCode = 0, byte[]? body = null) =>
-        new(statusCode, body ?? [], string.IsNullOrEmpty(error) ? "request failed" : error);
+        new(statusCode, body ?? [], string.IsNullOrEmpty(error) ? "request failed" : OutsideText.ForLog(error));
 }

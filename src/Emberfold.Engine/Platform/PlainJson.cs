@@ -1,6 +1,5 @@
 using System.Globalization;
 using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
 
 namespace Emberfold.Engine;
 
@@ -17,20 +16,14 @@ namespace Emberfold.Engine;
 /// Values: integers of every width in full (64-bit values read back exactly), enumerations as their integer, floats
 /// that read back equal, lists and one-dimensional arrays as arrays, <see cref="System.Numerics.Vector3"/> as
 /// {"x","y","z"}, nested records as nested objects.
+/// Floats are finite: a value that is not a number or infinite is written as 0 and never read into a field.
 /// Reading overwrites the fields of an existing object in place: members absent from the text keep their values,
-/// unknown members are skipped, lists are replaced, nested records are built through their parameterless
+/// unknown members are skipped, a member written twice takes its last value, lists are replaced, nested records are built through their parameterless
 /// constructor before their members are read. <see cref="ISerializationHooks.OnBeforeSerialize"/> runs container
 /// first; <see cref="ISerializationHooks.OnAfterDeserialize"/> runs nested records first, the top-level object last.
 /// </remarks>
 public static class PlainJson
 {
-    private static readonly JsonLoadSettings LoadSettings = new()
-    {
-        CommentHandling = CommentHandling.Ignore,
-        LineInfoHandling = LineInfoHandling.Ignore,
-        DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Replace,
-    };
-
     private static readonly JsonSerializer Writer = JsonSerializer.Create(Settings());
 
     /// <summary>
@@ -57,13 +50,40 @@ public static class PlainJson
     /// </summary>
     public static bool TryPopulate(string json, object record, out string? error)
     {
-        ArgumentNullException.ThrowIfNull(record);
-        if (!TryParseObject(json, out JObject? document, out error))
+        var problems = new List<string>();
+        if (!TryPopulate(() => new StringReader(json), record, problems, out error))
         {
             return false;
         }
 
-        var problems = new List<string>();
+        if (problems.Count > 0)
+        {
+            Log.Warning($"{record.GetType().Name}: skipped {problems.Count} member(s) that do not fit their fields: {string.Join("; ", problems)}");
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// As <see cref="TryPopulate(string, object, out string?)"/>, reading the text as a stream: <paramref name="open"/>
+    /// is called twice, once to check that the text is one complete JSON object and once to read it, so that the cost
+    /// stays near the size of the text. Members whose value does not fit their field (wrong type, out of range, a
+    /// float that is not finite) are skipped and added to <paramref name="problems"/> as "path: reason", without a log
+    /// line. An exception of an after-load hook is not caught.
+    /// </summary>
+    public static bool TryPopulate(Func<TextReader> open, object record, List<string> problems, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(open);
+        ArgumentNullException.ThrowIfNull(record);
+        ArgumentNullException.ThrowIfNull(problems);
+        using (TextReader check = open())
+        {
+            if (!IsOneObject(check, out error))
+            {
+                return false;
+            }
+        }
+
         JsonSerializerSettings settings = Settings();
         settings.Error = (_, e) =>
         {
@@ -76,20 +96,18 @@ public static class PlainJson
         };
 
         JsonSerializer reader = JsonSerializer.Create(settings);
-        using (JsonReader tokens = document!.CreateReader())
+        using (TextReader text = open())
+        using (JsonTextReader tokens = NewReader(text))
         {
+            SkipByteOrderMark(text);
+            ReadSkippingComments(tokens);
             reader.Populate(tokens, record);
-        }
-
-        if (problems.Count > 0)
-        {
-            Log.Warning($"{record.GetType().Name}: skipped {problems.Count} member(s) that do not fit their fields: {string.Join("; ", problems)}");
         }
 
         return true;
     }
 
-    /// <summary>As <see cref="TryPopulate"/>, logging the reason as an error when the text is not a JSON object.</summary>
+    /// <summary>As <see cref="TryPopulate(string, object, out string?)"/>, logging the reason as an error when the text is not a JSON object.</summary>
     public static bool Populate(string json, object record)
     {
         if (TryPopulate(json, record, out string? error))
@@ -101,45 +119,54 @@ public static class PlainJson
         return false;
     }
 
-    private static bool TryParseObject(string json, out JObject? document, out string? error)
+    /// <summary>Whether the text <paramref name="open"/> reads is one complete JSON object, without reading it into a record.</summary>
+    public static bool IsOneObject(Func<TextReader> open, out string? error)
     {
-        document = null;
+        ArgumentNullException.ThrowIfNull(open);
+        using TextReader text = open();
+        return IsOneObject(text, out error);
+    }
+
+    private static JsonTextReader NewReader(TextReader text) => new(text)
+    {
+        DateParseHandling = DateParseHandling.None,
+        FloatParseHandling = FloatParseHandling.Double,
+        SupportMultipleContent = true,
+    };
+
+    /// <summary>Whether the text holds exactly one complete JSON object (comments and a byte-order mark aside).</summary>
+    private static bool IsOneObject(TextReader text, out string? error)
+    {
         error = null;
-        if (json.Length > 0 && json[0] == '\uFEFF')
-        {
-            json = json[1..];
-        }
-
-        if (string.IsNullOrWhiteSpace(json))
-        {
-            error = "empty text";
-            return false;
-        }
-
+        SkipByteOrderMark(text);
         try
         {
-            using var reader = new JsonTextReader(new StringReader(json))
+            using JsonTextReader reader = NewReader(text);
+            if (!ReadSkippingComments(reader))
             {
-                DateParseHandling = DateParseHandling.None,
-                FloatParseHandling = FloatParseHandling.Double,
-            };
-            JToken token = JToken.ReadFrom(reader, LoadSettings);
-            while (reader.Read())
-            {
-                if (reader.TokenType != JsonToken.Comment)
-                {
-                    error = $"text after the object at position {reader.LinePosition}";
-                    return false;
-                }
-            }
-
-            if (token is not JObject o)
-            {
-                error = $"expected an object, found {token.Type}";
+                error = "empty text";
                 return false;
             }
 
-            document = o;
+            if (reader.TokenType != JsonToken.StartObject)
+            {
+                error = $"expected an object, found {reader.TokenType}";
+                return false;
+            }
+
+            reader.Skip();
+            if (reader.TokenType != JsonToken.EndObject || reader.Depth != 0)
+            {
+                error = $"the object is cut short at position {reader.LinePosition}";
+                return false;
+            }
+
+            if (ReadSkippingComments(reader))
+            {
+                error = $"text after the object at position {reader.LinePosition}";
+                return false;
+            }
+
             return true;
         }
         catch (JsonException e)
@@ -147,6 +174,27 @@ public static class PlainJson
             error = e.Message;
             return false;
         }
+    }
+
+    private static void SkipByteOrderMark(TextReader text)
+    {
+        if (text.Peek() == '\uFEFF')
+        {
+            text.Read();
+        }
+    }
+
+    private static bool ReadSkippingComments(JsonReader reader)
+    {
+        while (reader.Read())
+        {
+            if (reader.TokenType != JsonToken.Comment)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static JsonSerializerSettings Settings() => new()
@@ -163,6 +211,7 @@ public static class PlainJson
         FloatParseHandling = FloatParseHandling.Double,
         Formatting = Formatting.None,
         Culture = CultureInfo.InvariantCulture,
-        Converters = [new Vector3JsonConverter()],
+        FloatFormatHandling = FloatFormatHandling.DefaultValue,
+        Converters = [new Vector3JsonConverter(), new FiniteFloatConverter()],
     };
 }

@@ -49,4 +49,20 @@ public interface IRenderer
     /// renderer cannot take pictures.
     /// </summary>
     Texture? SnapshotFrame(int blurPasses) => null;
+
+    /// <summary>
+    /// Starts drawing into the offscreen texture kept for <paramref name="owner"/>, <paramref name="width"/> ×
+    /// <paramref name="height"/> pixels, cleared to <paramref name="clear"/>; 3-D passes and 2-D drawing then go into it
+    /// until <see cref="EndTarget"/>. Called only before <see cref="BeginFrame"/> (targets never nest). False when this
+    /// renderer draws no offscreen textures.
+    /// </summary>
+    bool BeginTarget(object owner, int width, int height, Color clear) => false;
+
+    /// <summary>Ends the drawing begun by <see cref="BeginTarget"/> and returns its texture (the same object for one owner, drawn upright).</summary>
+    Texture? EndTarget() => null;
+
+    /// <summary>Frees the offscreen texture kept for <paramref name="owner"/>.</summary>
+    void ReleaseTarget(object owner)
+    {
+    }
 }

@@ -14,6 +14,16 @@ public sealed class NullRenderer : IRenderer
     /// <summary>Pictures asked for with <see cref="SnapshotFrame"/>.</summary>
     public int SnapshotsTaken { get; private set; }
 
+    /// <summary>Meshes drawn into offscreen targets before the last frame began.</summary>
+    public int TargetMeshesDrawn { get; private set; }
+
+    /// <summary>Offscreen targets drawn before the last frame began.</summary>
+    public int TargetsDrawn { get; private set; }
+
+    private readonly Dictionary<object, Texture> _targets = new(ReferenceEqualityComparer.Instance);
+    private object? _openTarget;
+    private bool _frameEnded = true;
+
     private Texture? Snapshot { get; set; }
 
     public void BeginFrame(Color clear)
@@ -22,7 +32,11 @@ public sealed class NullRenderer : IRenderer
         TextsDrawn.Clear();
     }
 
-    public void EndFrame() => FramesDrawn++;
+    public void EndFrame()
+    {
+        FramesDrawn++;
+        _frameEnded = true;
+    }
 
     public void Begin3D(in CameraView view)
     {
@@ -36,7 +50,46 @@ public sealed class NullRenderer : IRenderer
     {
     }
 
-    public void DrawMesh(Mesh mesh, in Matrix4x4 world, Color color) => MeshesDrawn++;
+    public void DrawMesh(Mesh mesh, in Matrix4x4 world, Color color)
+    {
+        if (_openTarget != null)
+        {
+            TargetMeshesDrawn++;
+        }
+        else
+        {
+            MeshesDrawn++;
+        }
+    }
+
+    /// <summary>Keeps a stand-in texture of the asked size per owner, so offscreen drawing can be followed headless.</summary>
+    public bool BeginTarget(object owner, int width, int height, Color clear)
+    {
+        if (_frameEnded)
+        {
+            _frameEnded = false;
+            TargetMeshesDrawn = 0;
+            TargetsDrawn = 0;
+        }
+
+        if (!_targets.TryGetValue(owner, out Texture? t) || t.Width != width || t.Height != height)
+        {
+            _targets[owner] = new Texture("offscreen", width, height, []);
+        }
+
+        _openTarget = owner;
+        TargetsDrawn++;
+        return true;
+    }
+
+    public Texture? EndTarget()
+    {
+        Texture? t = _openTarget == null ? null : _targets[_openTarget];
+        _openTarget = null;
+        return t;
+    }
+
+    public void ReleaseTarget(object owner) => _targets.Remove(owner);
 
     public void DrawRect(RectF rect, Color color)
     {

@@ -9,6 +9,9 @@ public static class Layers
     public const int Water = 4;
     public const int UI = 5;
 
+    /// <summary>Objects shown inside the UI by a 3-D loader: only the loader's own camera draws them.</summary>
+    public const int UIModel = 29;
+
     public static int NameToLayer(string name) => Array.IndexOf(Names, name);
 
     public static string LayerToName(int layer) => layer is >= 0 and < 32 ? Names[layer] : string.Empty;
@@ -50,6 +53,7 @@ public static class Layers
         names[15] = "UIPanel";
         names[16] = "Hero";
         names[17] = "StillLife";
+        names[29] = "UIModel";
         return names;
     }
 }

@@ -23,7 +23,8 @@ public sealed record TableOrderRule(string Table, string Field, uint First, stri
             ulong group = GroupBy is null ? 0 : ValueOf(rows[i], descriptor, GroupBy);
             ulong expected = next.GetValueOrDefault(group, First);
             ulong actual = ValueOf(rows[i], descriptor, Field);
-            next[group] = expected + 1;
+            // After a gap the count goes on from the row that broke it, so one gap is one problem, not one per later row.
+            next[group] = actual + 1;
             if (actual != expected)
             {
                 string where = GroupBy is null ? string.Empty : $" among the rows of {GroupBy} {group}";

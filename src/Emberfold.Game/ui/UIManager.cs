@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Emberfold.Core;
 using Emberfold.Engine;
+using Wyvo.CommonRes;
 
 namespace Emberfold.UI;
 
@@ -61,6 +62,9 @@ public sealed class UIManager : Singleton<UIManager>
     /// <summary>True while the current level is the camp (world-space UI then scales with the map camera's zoom); set by the level code.</summary>
     public Func<bool> IsCampLevel { get; set; } = () => false;
 
+    /// <summary>Runs at the end of every <see cref="Clear"/>: controllers that keep widgets of their own outside the view stack (the common boxes) empty them.</summary>
+    public event Action? Cleared;
+
     /// <summary>Looks up the text of a "str" tag's id; the localized text table by default.</summary>
     public Func<uint, string?> TextLookup { get; set; } = STRING_LANG.GetString;
 
@@ -95,6 +99,8 @@ public sealed class UIManager : Singleton<UIManager>
 
         ResizeLayers();
         AddPackage("CommonRes");
+        CommonResBinder.BindAll();
+        PlaceholderHeroModels.Register();
         UIPackage.AddPackage(PackageRoot + "DrumoRes/DrumoRes");
         AddPackage("Font");
     }
@@ -206,6 +212,7 @@ public sealed class UIManager : Singleton<UIManager>
 
         _setWsComponents.Clear();
         _wsContainerOf.Clear();
+        Cleared?.Invoke();
     }
 
     /// <summary>A world position in the local units of the toolkit's root, projected through the map camera; zero without a camera.</summary>

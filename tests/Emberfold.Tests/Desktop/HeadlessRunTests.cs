@@ -57,4 +57,42 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("CONFIG 22", run.Output, StringComparison.Ordinal);
         Assert.Contains("content check passed", run.Output, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_default_data_folder_that_cannot_be_made_is_one_line_and_exit_1_not_a_crash()
+    {
+        var nowhere = new Dictionary<string, string?>
+        {
+            ["HOME"] = null,
+            ["XDG_DATA_HOME"] = "/proc/emberfold-cannot-be-made",
+            ["EMBERFOLD_DATA"] = null,
+            ["DISPLAY"] = null,
+            ["WAYLAND_DISPLAY"] = null,
+        };
+
+        DesktopProcess.Result run = DesktopProcess.Run(["--headless", "--frames", "1"], nowhere);
+
+        Assert.True(run.ExitCode == 1, run.Output);
+        string line = Assert.Single(run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("No data folder for saves and the log:", line, StringComparison.Ordinal);
+        Assert.Contains("--data", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Each_run_keeps_the_previous_log_and_the_content_check_leaves_the_log_alone()
+    {
+        string data = Path.Combine(_dir, "data");
+        Assert.Equal(0, DesktopProcess.Run(["--headless", "--frames", "3", "--data", data]).ExitCode);
+        Assert.Equal(0, DesktopProcess.Run(["--headless", "--frames", "4", "--data", data]).ExitCode);
+        string log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        string previous = File.ReadAllText(Path.Combine(data, "log.1.txt"));
+
+        DesktopProcess.Result check = DesktopProcess.Run(["--check-content", "--data", data]);
+
+        Assert.True(check.ExitCode == 0, check.Output);
+        Assert.Contains("Stopped after 4 frames.", log, StringComparison.Ordinal);
+        Assert.Contains("Stopped after 3 frames.", previous, StringComparison.Ordinal);
+        Assert.Equal(log, File.ReadAllText(Path.Combine(data, "log.txt")));
+        Assert.Equal(previous, File.ReadAllText(Path.Combine(data, "log.1.txt")));
+    }
 }

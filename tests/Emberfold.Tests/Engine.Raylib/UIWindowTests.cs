@@ -13,6 +13,9 @@ public sealed class UIWindowTests : RunTestScope
     /// <summary>Where the gallery screenshot is kept after the run (beside the test assembly).</summary>
     public static readonly string GalleryShot = Path.Combine(AppContext.BaseDirectory, "screenshots", "ui-gallery.png");
 
+    /// <summary>The gallery's pieces page with a reward box and a fly-in showing.</summary>
+    public static readonly string PiecesShot = Path.Combine(AppContext.BaseDirectory, "screenshots", "ui-gallery-pieces.png");
+
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfold-ui-" + Guid.NewGuid().ToString("N"));
     private RaylibBackend? _backend;
 
@@ -126,5 +129,44 @@ public sealed class UIWindowTests : RunTestScope
         }
 
         Assert.True(fadeLight < light * 0.5, $"faded {fadeLight / light:P0} as light");
+    }
+
+    [WindowFact]
+    public void The_pieces_page_shows_a_reward_box_a_fly_in_and_a_lit_hero_model()
+    {
+        _backend = RaylibBackend.TryOpen(out string? error) ?? throw new InvalidOperationException(error);
+        using var loop = new EngineLoop(_backend);
+        UIGalleryScene.Register();
+        loop.Scenes.LoadSceneAsync(UIGalleryScene.PiecesName);
+        for (int i = 0; i < 80; i++)
+        {
+            loop.Step(1.0 / 60);
+        }
+
+        Assert.True(CommonBoxCtrl.GetInstance().isOpened);
+        Assert.True(MsgBoxCtrl.GetInstance().uSiderBarReward._isPlaying);
+        var model = GalleryViewCtrl.GetInstance().view.m_pagePieces!.GetChild<UIComponent>("cardHero")!.GetChild<Wyvo.CommonRes.UICmmHeroLoader>("heroModel")!;
+        Assert.NotNull(model.m_heroLoader!.ModelTexture);
+        Directory.CreateDirectory(Path.GetDirectoryName(PiecesShot)!);
+        Assert.True(_backend.SaveScreenshot(PiecesShot));
+        System.Numerics.Vector2 mid = UIStage.Current.Root.LocalToGlobal(model.m_heroLoader.LocalToRoot(new System.Numerics.Vector2(model.Width / 2, model.Height * 0.5f)));
+        loop.Quit();
+
+        PngImage shot = PngImage.Read(PiecesShot);
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < shot.Height; y += 2)
+        {
+            for (int x = 0; x < shot.Width; x += 2)
+            {
+                (byte r, byte g, byte b, _) = shot[x, y];
+                colours.Add((r, g, b));
+            }
+        }
+
+        Assert.True(colours.Count > 300, $"only {colours.Count} colours");
+
+        // The model's body covers the middle of its loader: not the pale card behind it.
+        var (mr, mg, mb, _) = shot[(int)mid.X, (int)mid.Y];
+        Assert.False(mr > 225 && mg > 210 && mb > 190, $"the model's middle is card-coloured: {mr},{mg},{mb}");
     }
 }

@@ -1,5 +1,6 @@
 extern alias TableBaker;
 
+using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Tests.Core.Tables;
 using Xunit;
@@ -67,6 +68,21 @@ public sealed class BakerTests : TableTestScope
             "item_base.json(1): error TB0001: ITEM_BASE:"
         },
         {
+            "server_list.json",
+            "[\n  { \"id\": 1,\n    \"name\": \"One\",\n    \"name\": \"Two\" }\n]",
+            "server_list.json(4): error TB0001: SERVER_LIST row 1 field 'name': the field is written twice in the row, on line 3 and on line 4"
+        },
+        {
+            "hero_talent.json",
+            "[ { \"cost_item\": {},\n \"costItem\": {} } ]",
+            "hero_talent.json(2): error TB0001: HERO_TALENT row 1 field 'costItem': the field is written twice in the row, on line 1 and on line 2"
+        },
+        {
+            "hero_level.json",
+            "[ { \"level\": 1 }, { \"level\": 2 },\n { \"level\": 4 }, { \"level\": 5 }, { \"level\": 6 }, { \"level\": 7 } ]",
+            "hero_level.json(2): error TB0001: HERO_LEVEL row 3 field 'level': level is 4, expected 3"
+        },
+        {
             "no_such_table.json",
             "[]",
             "no_such_table.json(1): error TB0001: NO_SUCH_TABLE: no table has the row type NO_SUCH_TABLE"
@@ -121,7 +137,7 @@ public sealed class BakerTests : TableTestScope
 
         Assert.Empty(baker.Errors);
         Assert.Equal(1, written);
-        Assert.Equal(OnlyServerList, Directory.GetFiles(output).Select(Path.GetFileName));
+        Assert.Equal(OnlyServerList, Directory.GetFiles(output, "*.bytes").Select(Path.GetFileName));
         Assert.Equal(0, new Baker(_dir, output).BakeAll());
     }
 
@@ -137,7 +153,7 @@ public sealed class BakerTests : TableTestScope
         baker.BakeAll();
 
         Assert.Empty(baker.Errors);
-        Assert.Equal(OnlyServerList, Directory.GetFiles(output).Select(Path.GetFileName));
+        Assert.Equal(OnlyServerList, Directory.GetFiles(output, "*.bytes").Select(Path.GetFileName));
         TableFixture.Load<SERVER_LIST>(File.ReadAllBytes(Path.Combine(output, "server_list.bytes")));
         Assert.Equal(new uint[] { 2, 5, 9 }, Enumerable.Range(0, 3).Select(i => DataMgr.GetDataByIndex<SERVER_LIST>(i)!.Id));
 
@@ -147,6 +163,30 @@ public sealed class BakerTests : TableTestScope
         string line = Assert.Single(again.Errors).ToMSBuildLine();
         Assert.Contains("server_list.c.json(1)", line, StringComparison.Ordinal);
         Assert.Contains("key 5 is held twice", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void BakingWritesAManifestThatTellsATableCutAtARowBoundary()
+    {
+        string output = Path.Combine(_dir, "out");
+        File.WriteAllText(Path.Combine(_dir, "server_list.json"), "[ { \"id\": 1 }, { \"id\": 2 }, { \"id\": 3 }, { \"id\": 4 } ]");
+        File.WriteAllText(Path.Combine(_dir, "hero_level.json"), "[ { \"level\": 1 } ]");
+        var baker = new Baker(_dir, output);
+        baker.BakeAll();
+        Assert.Empty(baker.Errors);
+        Assert.Empty(TableManifest.CheckFolder(output));
+        string[] manifest = File.ReadAllLines(Path.Combine(output, TableManifest.FileName));
+        Assert.StartsWith("hero_level 1 ", manifest[1], StringComparison.Ordinal);
+        Assert.StartsWith("server_list 4 ", manifest[2], StringComparison.Ordinal);
+
+        string servers = Path.Combine(output, "server_list.bytes");
+        byte[] whole = File.ReadAllBytes(servers);
+        TableFixture.Load<SERVER_LIST>(whole);
+        int half = whole.Length / 2;
+        File.WriteAllBytes(servers, whole[..half]);
+
+        Assert.Equal(2, TableManifest.CountRows(whole[..half]));
+        Assert.Equal(["table server_list: server_list.bytes holds 2 rows, the manifest 4 (cut short or changed after baking)"], TableManifest.CheckFolder(output));
     }
 
     protected override void OnDispose() => Directory.Delete(_dir, recursive: true);

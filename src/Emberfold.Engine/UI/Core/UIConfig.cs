@@ -14,6 +14,9 @@ public static class UIConfig
     /// <summary>The same for the mouse.</summary>
     public static float MouseDragThreshold { get => S.MouseDragThreshold; set => S.MouseDragThreshold = value; }
 
+    /// <summary>The drag threshold of the pointer in use: the touch setting on touch screens, the mouse setting otherwise.</summary>
+    public static float DragThreshold => Input.TouchSupported ? TouchDragThreshold : MouseDragThreshold;
+
     /// <summary>Off: controller page changes set gear values at once instead of tweening them.</summary>
     public static bool AnimateControllerChanges { get => S.AnimateControllerChanges; set => S.AnimateControllerChanges = value; }
 

@@ -42,6 +42,7 @@ public sealed class UIStage
         AddPanel(RootPanel);
         loop.AddSystem(new UIInputSystem(this));
         loop.AddSystem(new UIDrawSystem(this));
+        loop.AddSystem(new UIOffscreenSystem(this));
         ApplyScreenSize();
     }
 
@@ -92,6 +93,9 @@ public sealed class UIStage
     public UIObjectPool Pool { get; } = new();
 
     public UISceneSnapshot Snapshot { get; } = new();
+
+    /// <summary>The 3-D loaders on the stage: their drawings advance and their objects are drawn before each frame.</summary>
+    public HashSet<UILoader3D> Loaders3D { get; } = [];
 
     /// <summary>The input that takes the keyboard; none when nothing has the focus.</summary>
     public UITextInput? Focus

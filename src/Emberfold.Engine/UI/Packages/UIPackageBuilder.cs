@@ -210,6 +210,7 @@ internal static class UIPackageBuilder
                 "richtext" => new UIRichTextField(),
                 "input" => new UITextInput(),
                 "loader" => new UILoader(),
+                "loader3d" => new UILoader3D(),
                 "list" => new UIList(),
                 "group" => new UIGroup(),
                 "button" => new UIButton(),
@@ -333,6 +334,13 @@ internal static class UIPackageBuilder
                 break;
             case UITextField t:
                 ApplyText(t, d);
+                break;
+            case UILoader3D l3:
+                if (UIJson.String(d["url"]) is { } drawingUrl)
+                {
+                    l3.Url = ResolveUrl(drawingUrl, pkg);
+                }
+
                 break;
             case UILoader l:
                 l.Fill = UIJson.Enum(d["fill"], l.Fill);

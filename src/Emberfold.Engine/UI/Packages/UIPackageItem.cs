@@ -72,6 +72,9 @@ public sealed class UIPackageItem
 
     public float FontSize { get; internal set; }
 
+    /// <summary>A drawing item's skeleton data.</summary>
+    public SkeletonData? Drawing { get; internal set; }
+
     /// <summary>The item's authored description (package file JSON).</summary>
     internal JObject Definition { get; }
 

@@ -9,4 +9,7 @@ public enum UIPackageItemType
     Slider,
     Image,
     Font,
+
+    /// <summary>A skeletal drawing shown by a 3-D loader.</summary>
+    Drawing,
 }

@@ -60,7 +60,31 @@ internal static class UIPackageReader
                 item.FontSize = UIJson.Float(def["size"], UITheme.Type.Body);
             }
 
+            else if (type == UIPackageItemType.Drawing)
+            {
+                item.Drawing = ReadDrawing(name, def, item.Width, item.Height);
+            }
+
             package.AddItem(item);
         }
+    }
+
+    private static SkeletonData ReadDrawing(string name, JObject def, float width, float height)
+    {
+        var data = new SkeletonData(
+            name, width > 0 ? width : 800, height > 0 ? height : 1600,
+            UIJson.Color(def["body"]) ?? Color.FromHex("#E9A46A"), UIJson.Color(def["accent"]) ?? Color.FromHex("#5B6CC9"));
+        if (def["animations"] is JObject anims)
+        {
+            foreach (JProperty a in anims.Properties())
+            {
+                if (a.Value is JObject ad)
+                {
+                    data.AddAnimation(a.Name, UIJson.Float(ad["duration"], 1), UIJson.String(ad["motion"]) ?? "breathe");
+                }
+            }
+        }
+
+        return data;
     }
 }

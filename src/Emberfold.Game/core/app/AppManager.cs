@@ -7,6 +7,7 @@ using Emberfold.Engine;
 using Emberfold.Player;
 using Emberfold.Progression;
 using Emberfold.Skills;
+using Pondlark;
 
 namespace Emberfold.Core;
 
@@ -241,42 +242,40 @@ public sealed partial class AppManager : Component
     /// </summary>
     public void InitAfterCSV()
     {
-        LogStep("InitAfterCSV 1: TaskAchievementMgr.Initialize");
-        TaskAchievementMgr.GetInstance().Initialize();
-        LogStep("InitAfterCSV 2: HeroMgr.Load");
         HeroMgr heroes = HeroMgr.GetInstance();
-        heroes.Load();
-        LogStep("InitAfterCSV 3: PlayerMgr.Initialize");
-        PlayerMgr.GetInstance().Initialize();
-        LogStep("InitAfterCSV 4: LevelMgr.Initialize");
-        LevelMgr.GetInstance().Initialize();
-        LogStep("InitAfterCSV 5: PopMgr.Initialize");
-        PopMgr.GetInstance().Initialize();
-        LogStep("InitAfterCSV 6: GameSetting.Load");
-        gameSetting.Load();
-        if (_audioController != null || RootServices.AudioManagerExists())
+        RunStep("InitAfterCSV 1: TaskAchievementMgr.Initialize", () => TaskAchievementMgr.GetInstance().Initialize());
+        RunStep("InitAfterCSV 2: HeroMgr.Load", heroes.Load);
+        RunStep("InitAfterCSV 3: PlayerMgr.Initialize", () => PlayerMgr.GetInstance().Initialize());
+        RunStep("InitAfterCSV 4: LevelMgr.Initialize", () => LevelMgr.GetInstance().Initialize());
+        RunStep("InitAfterCSV 5: PopMgr.Initialize", () => PopMgr.GetInstance().Initialize());
+        RunStep("InitAfterCSV 6: GameSetting.Load", () =>
         {
-            // The audio manager may have arrived before the settings were read.
-            ApplyAudioVolumes();
-        }
+            gameSetting.Load();
+            if (_audioController != null || RootServices.AudioManagerExists())
+            {
+                // The audio manager may have arrived before the settings were read.
+                ApplyAudioVolumes();
+            }
+        });
 
         if (heroes.battleCount == 0)
         {
-            LogStep($"InitAfterCSV 7: empty lineup, adding hero {FirstHeroId}");
-            if (!heroes.AddNewHero(FirstHeroId) && heroes.GetHeroCard(FirstHeroId) == null)
+            RunStep($"InitAfterCSV 7: empty lineup, adding hero {FirstHeroId}", () =>
             {
-                Log.Error($"Hero {FirstHeroId} has no HERO row; the lineup stays empty");
-            }
+                if (!heroes.AddNewHero(FirstHeroId) && heroes.GetHeroCard(FirstHeroId) == null)
+                {
+                    Log.Error($"Hero {FirstHeroId} has no HERO row; the lineup stays empty");
+                }
 
-            heroes.GoBattle(FirstHeroId);
+                heroes.GoBattle(FirstHeroId);
+            });
         }
         else
         {
             LogStep($"InitAfterCSV 7: lineup of {heroes.battleCount} kept");
         }
 
-        LogStep("InitAfterCSV 8: CampMgr.Initialize");
-        CampMgr.GetInstance().Initialize();
+        RunStep("InitAfterCSV 8: CampMgr.Initialize", () => CampMgr.GetInstance().Initialize());
         _recordsLoaded = true;
     }
 
@@ -373,6 +372,20 @@ public sealed partial class AppManager : Component
 
     private static void LogStep(string text) => Log.Info(text);
 
+    /// <summary>Logs and runs one start-up step; a step that fails is logged and the next one still runs.</summary>
+    private static void RunStep(string text, Action step)
+    {
+        LogStep(text);
+        try
+        {
+            step();
+        }
+        catch (Exception e) when (e is not (OutOfMemoryException or StackOverflowException))
+        {
+            Log.Error($"{text} failed, going on with the next step: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
     private IEnumerator DelayedStart(float waitTime)
     {
         if (ResourceMgr.inst.IsLoading())
@@ -458,11 +471,20 @@ public sealed partial class AppManager : Component
             return;
         }
 
+        FileUtils.TakeUnsaved();
         PlayerMgr.GetInstance().Save();
         HeroMgr.GetInstance().Save();
         TaskAchievementMgr.GetInstance().Save();
         CampMgr.GetInstance().Save();
         gameSetting.Save();
-        Log.Info($"Saved player, heroes, tasks, camp layout and settings at {when}");
+        IReadOnlyList<string> unsaved = FileUtils.TakeUnsaved();
+        if (unsaved.Count == 0)
+        {
+            Log.Info($"Saved player, heroes, tasks, camp layout and settings at {when}");
+        }
+        else
+        {
+            Log.Error($"Not saved at {when}: {string.Join(", ", unsaved)} (their files stay as they were)");
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Emberfold.Engine;
 using Pondlark;
 
 namespace Emberfold.Core;
@@ -7,8 +8,14 @@ namespace Emberfold.Core;
 /// tables have loaded and writes them with the player's other records at every level switch and at quit.
 /// </summary>
 [Serializable]
-public sealed class GameSetting
+public sealed class GameSetting : ISerializationHooks
 {
+    /// <summary>Lowest graphics quality step.</summary>
+    public const int MinGraphicQuality = 0;
+
+    /// <summary>Highest graphics quality step (the default).</summary>
+    public const int MaxGraphicQuality = 2;
+
     /// <summary>Music on; nothing reads it yet.</summary>
     public bool useMusic = true;
 
@@ -35,4 +42,38 @@ public sealed class GameSetting
 
     /// <summary>Writes the fields to the save file.</summary>
     public void Save() => FileUtils.SaveToFile(this);
+
+    public void OnBeforeSerialize()
+    {
+    }
+
+    /// <summary>Volumes outside 0 to 1 and a quality outside its steps are read as the nearest allowed value, in one log line.</summary>
+    public void OnAfterDeserialize()
+    {
+        var bounded = new List<string>();
+        musicVolume = Bound(nameof(musicVolume), musicVolume, 0f, 1f, bounded);
+        sfxVolume = Bound(nameof(sfxVolume), sfxVolume, 0f, 1f, bounded);
+        int quality = Math.Clamp(graphicQuality, MinGraphicQuality, MaxGraphicQuality);
+        if (quality != graphicQuality)
+        {
+            bounded.Add($"{nameof(graphicQuality)} {graphicQuality} read as {quality}");
+            graphicQuality = quality;
+        }
+
+        if (bounded.Count > 0)
+        {
+            Log.Warning($"GameSetting: saved values out of range bounded: {string.Join(", ", bounded)}");
+        }
+    }
+
+    private static float Bound(string name, float value, float least, float most, List<string> bounded)
+    {
+        float result = Math.Clamp(value, least, most);
+        if (result != value)
+        {
+            bounded.Add(FormattableString.Invariant($"{name} {value} read as {result}"));
+        }
+
+        return result;
+    }
 }

@@ -26,6 +26,12 @@ public class HeroAttributes : SerializableAttribtes
         SetValue(EHeroAttr.Work, -1);
     }
 
+    /// <summary>A hero's level starts at 1.</summary>
+    protected override IEnumerable<(string Name, long Least)> LowerBounds()
+    {
+        yield return (nameof(EHeroAttr.Level), 1);
+    }
+
     /// <summary>Raised after <see cref="AddFlag"/> stored a value, whichever key and whether or not the bit was new.</summary>
     public event Action? FlagAdded;
 

@@ -10,4 +10,17 @@ public class PlayerAttributes : SerializableAttribtes
         AddAttrs(typeof(ECurrency));
         SetValue(EPlayerAttr.Level, 1);
     }
+
+    /// <summary>The level starts at 1; no currency goes below 0.</summary>
+    protected override IEnumerable<(string Name, long Least)> LowerBounds()
+    {
+        yield return (nameof(EPlayerAttr.Level), 1);
+        foreach (ECurrency currency in Enum.GetValues<ECurrency>())
+        {
+            if (currency != ECurrency.Count)
+            {
+                yield return (currency.ToString(), 0);
+            }
+        }
+    }
 }

@@ -47,7 +47,25 @@ public class SerializableAttribtes : BaseAttribtes, ISerializationHooks
         {
             Log.Warning($"{GetType().Name}: saved attributes without a member skipped: {string.Join(", ", unknown)}");
         }
+
+        List<string>? raised = null;
+        foreach ((string name, long least) in LowerBounds())
+        {
+            if (GetValue(name) is { } value && value.asLong < least)
+            {
+                (raised ??= []).Add($"{name} {value.asLong} read as {least}");
+                SetValue(name, least);
+            }
+        }
+
+        if (raised != null)
+        {
+            Log.Warning($"{GetType().Name}: saved values below their least raised: {string.Join(", ", raised)}");
+        }
     }
+
+    /// <summary>The attributes that cannot go below a value (levels, currencies): a saved value below it is read as it.</summary>
+    protected virtual IEnumerable<(string Name, long Least)> LowerBounds() => [];
 
     /// <summary>One saved attribute: the enumeration member's name and its value.</summary>
     [Serializable]

@@ -1,4 +1,5 @@
 using System.Text;
+using Emberfold.Core;
 using Emberfold.Engine;
 using Newtonsoft.Json;
 
@@ -7,30 +8,83 @@ namespace Pondlark;
 /// <summary>
 /// Save files: one record per file "&lt;TypeName&gt;.ini" in the persistent data folder, holding the record's JSON text
 /// (<see cref="PlainJson"/>) as UTF-8 bytes scrambled with <see cref="Utils.EncryptBytesSimple"/>; no header, no
-/// byte-order mark. A save replaces the file atomically and keeps the previous file as "&lt;TypeName&gt;.ini.bak";
-/// a load that finds the file unreadable falls back to that backup. All calls run on the main loop.
+/// byte-order mark. A save replaces the file atomically. All calls run on the main loop.
 /// </summary>
+/// <remarks>
+/// The backup "&lt;TypeName&gt;.ini.bak" holds the last copy known to be good: the first save of a run moves the file
+/// there only when this run read it back as sound; later saves of the run replace the file alone. A file that could
+/// not be read (or held members that did not fit) is moved aside as "&lt;TypeName&gt;.ini.broken" before the first save
+/// replaces it, so its bytes can still be recovered. A load that finds the file damaged falls back to the backup, and
+/// when that fails too the record keeps the values it had (its defaults at start-up). A record whose load read a
+/// table that did not load is not saved in that run: its files stay as they are.
+/// </remarks>
 public static class FileUtils
 {
-    /// <summary>Suffix of the backup kept beside each save file: the previous save.</summary>
+    /// <summary>Suffix of the backup kept beside each save file: the last copy known to be good.</summary>
     public const string BackupSuffix = ".bak";
+
+    /// <summary>Suffix of a damaged save file moved aside before a save replaced it.</summary>
+    public const string BrokenSuffix = ".broken";
+
+    /// <summary>Largest save file read (far above any real one); a larger file counts as damaged.</summary>
+    public const int MaxFileBytes = 8 * 1024 * 1024;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    private enum Condition
+    {
+        /// <summary>Read back as sound in this run: the first save keeps it as the backup.</summary>
+        Sound,
+
+        /// <summary>Damaged or unreadable: the first save moves it aside as the broken copy.</summary>
+        Damaged,
+
+        /// <summary>This run has kept or moved aside the earlier file already; later saves replace the file alone.</summary>
+        Settled,
+    }
+
+    /// <summary>What this run knows of the save files: how each stood when read, the ones held back, the failed saves.</summary>
+    private sealed class RunState : IRunPart
+    {
+        public readonly Dictionary<string, Condition> Files = new(StringComparer.Ordinal);
+
+        public readonly Dictionary<string, string> Held = new(StringComparer.Ordinal);
+
+        public readonly List<string> Unsaved = [];
+
+        public void Forget()
+        {
+            Files.Clear();
+            Held.Clear();
+            Unsaved.Clear();
+        }
+    }
+
+    private static RunState Run => RunContext.Current.Part<RunState>();
+
     /// <summary>
-    /// Writes <paramref name="data"/> (before-save hooks included) to its save file. A null record writes nothing.
-    /// The new bytes go to a temporary file that is flushed to disk and then moved over the old file, so a crash at any
-    /// point leaves a complete save; when the record cannot be written the old file stays and one line is logged.
+    /// Writes <paramref name="data"/> (before-save hooks included) to its save file; true when it was written. A null
+    /// record writes nothing. The new bytes go to a temporary file that is flushed to disk and then moved over the old
+    /// file, so a crash at any point leaves a complete save; when the record cannot be written the old file stays, one
+    /// line is logged and the file is named by <see cref="TakeUnsaved"/>.
     /// </summary>
-    public static void SaveToFile<T>(T data)
+    public static bool SaveToFile<T>(T data)
         where T : class
     {
         if (data == null)
         {
-            return;
+            return true;
         }
 
+        RunState run = Run;
         string path = SavePath(data.GetType());
+        string name = FileName(data.GetType());
+        if (run.Held.TryGetValue(path, out string? reason))
+        {
+            run.Unsaved.Add(name);
+            return false;
+        }
+
         string json;
         try
         {
@@ -38,19 +92,35 @@ public static class FileUtils
         }
         catch (JsonException e)
         {
-            Log.Error($"Save of {FileName(data.GetType())} failed, previous save kept: {e.Message}");
-            return;
+            Log.Error($"Save of {name} failed, previous save kept: {e.Message}");
+            run.Unsaved.Add(name);
+            return false;
         }
 
+        string? keepOldAs = ConditionOf(run, path) switch
+        {
+            Condition.Sound => path + BackupSuffix,
+            Condition.Damaged => path + BrokenSuffix,
+            _ => null,
+        };
         byte[] bytes = Utils.EncryptBytesSimple(Utf8.GetBytes(json));
-        FileStore.WriteBytesAtomic(path, bytes, path + BackupSuffix);
+        if (!FileStore.WriteBytesAtomic(path, bytes, keepOldAs))
+        {
+            run.Unsaved.Add(name);
+            return false;
+        }
+
+        run.Files[path] = Condition.Settled;
+        return true;
     }
 
     /// <summary>
     /// Overwrites the saved fields of <paramref name="data"/> from its save file (after-load hooks included). Without a
-    /// file the record is left as it is and nothing is created. A file that cannot be read, is empty, or holds no valid
-    /// JSON object is reported in one log line; the backup is then tried, and when it fails too the record keeps its
-    /// values.
+    /// file the record is left as it is and nothing is created. A file that cannot be read, is empty or too large, holds
+    /// no valid JSON object, holds a member that does not fit its field, or makes an after-load hook fail is damaged:
+    /// the backup is tried first; when it is no better, the file's readable members are taken (a member that does not
+    /// fit keeps the field's value), and when nothing is readable the record keeps the values it had. One line is
+    /// logged for the file.
     /// </summary>
     public static void LoadFromFile<T>(T data)
         where T : class
@@ -60,6 +130,7 @@ public static class FileUtils
             return;
         }
 
+        RunState run = Run;
         string path = SavePath(data.GetType());
         string backup = path + BackupSuffix;
         bool hasMain = FileStore.Exists(path);
@@ -70,22 +141,36 @@ public static class FileUtils
         }
 
         string name = FileName(data.GetType());
-        string? mainError = hasMain ? TryLoad(path, data) : "missing";
-        if (mainError == null)
+        HashSet<string> failedTables = DataMgr.BeginFailedTableWatch();
+        try
         {
-            return;
+            string? message = Load(data, path, hasMain, backup, hasBackup, name, out Condition condition);
+            run.Files[path] = condition;
+            if (message != null)
+            {
+                Log.Error(message);
+            }
+        }
+        finally
+        {
+            DataMgr.EndFailedTableWatch();
         }
 
-        if (!hasBackup)
+        if (failedTables.Count > 0)
         {
-            Log.Error($"Save file {name} unreadable ({mainError}); no backup, values kept");
-            return;
+            string tables = string.Join(", ", failedTables.Order(StringComparer.Ordinal));
+            run.Held[path] = tables;
+            Log.Error($"Save file {name} is read against table(s) {tables} that did not load; it is not saved in this run and its files stay as they are");
         }
+    }
 
-        string? backupError = TryLoad(backup, data);
-        Log.Error(backupError == null
-            ? $"Save file {name} unreadable ({mainError}); restored from {name}{BackupSuffix}"
-            : $"Save file {name} unreadable ({mainError}); backup unreadable too ({backupError}); values kept");
+    /// <summary>The names of the files whose save failed or was held back since the last call, and forgets them.</summary>
+    public static IReadOnlyList<string> TakeUnsaved()
+    {
+        RunState run = Run;
+        string[] names = run.Unsaved.Distinct(StringComparer.Ordinal).ToArray();
+        run.Unsaved.Clear();
+        return names;
     }
 
     /// <summary>The save file of records of <paramref name="recordType"/>.</summary>
@@ -99,30 +184,178 @@ public static class FileUtils
         return (tick < 0 ? name : name[..tick]) + ".ini";
     }
 
-    /// <summary>Reads one file into <paramref name="data"/>; null on success, else the reason (data untouched).</summary>
-    private static string? TryLoad(string path, object data)
+    /// <summary>Reads the file, else the backup, into the record; the log line to write, or null when the file was sound.</summary>
+    private static string? Load(object data, string path, bool hasMain, string backup, bool hasBackup, string name, out Condition condition)
     {
-        byte[]? bytes = FileStore.ReadBytes(path);
+        var snapshot = new Snapshot(data);
+        Reading main = hasMain ? Read(path, data, snapshot) : Reading.Missing;
+        if (main.Sound)
+        {
+            condition = Condition.Sound;
+            return null;
+        }
+
+        // A missing file with a backup beside it: the backup stays the good copy until a later run reads a sound file.
+        condition = hasMain ? Condition.Damaged : Condition.Settled;
+        string what = $"Save file {name} {main.Describe()}";
+        if (!hasBackup)
+        {
+            return what + (main.Applied ? "; no backup, the other members read" : "; no backup, values kept");
+        }
+
+        snapshot.Restore();
+        Reading fromBackup = Read(backup, data, snapshot);
+        if (fromBackup.Sound)
+        {
+            return $"{what}; restored from {name}{BackupSuffix}";
+        }
+
+        string backupWhat = $"; backup {fromBackup.Describe(" too")}";
+        snapshot.Restore();
+        if (main.Applied && Read(path, data, snapshot).Applied)
+        {
+            return what + backupWhat + "; the other members of the file read";
+        }
+
+        if (fromBackup.Applied && Read(backup, data, snapshot).Applied)
+        {
+            return what + backupWhat + $"; the other members of {name}{BackupSuffix} read";
+        }
+
+        return what + backupWhat + "; values kept";
+    }
+
+    /// <summary>Reads one file into <paramref name="data"/>.</summary>
+    private static Reading Read(string path, object data, Snapshot snapshot)
+    {
+        byte[]? bytes = FileStore.ReadBytes(path, MaxFileBytes, out string? error);
         if (bytes == null)
         {
-            return "cannot be read";
+            return Reading.Failed(error ?? "cannot be read");
         }
 
         if (bytes.Length == 0)
         {
-            return "empty";
+            return Reading.Failed("empty");
         }
 
-        string text;
+        Utils.DecryptBytesSimple(bytes);
+        TextReader Open() => new StreamReader(new MemoryStream(bytes, writable: false), Utf8, detectEncodingFromByteOrderMarks: false);
         try
         {
-            text = Utf8.GetString(Utils.DecryptBytesSimple(bytes));
+            if (!PlainJson.IsOneObject(Open, out error))
+            {
+                return Reading.Failed(error ?? "not a JSON object");
+            }
         }
         catch (DecoderFallbackException)
         {
-            return "not UTF-8 text";
+            return Reading.Failed("not UTF-8 text");
         }
 
-        return PlainJson.TryPopulate(text, data, out string? error) ? null : error;
+        snapshot.Take();
+        var problems = new List<string>();
+        try
+        {
+            PlainJson.TryPopulate(Open, data, problems, out _);
+        }
+        catch (Exception e) when (e is not (OutOfMemoryException or StackOverflowException))
+        {
+            // An after-load hook failed on what the file held: the record is in an unknown state.
+            snapshot.Restore();
+            return Reading.Failed($"failed after load ({e.GetType().Name}: {e.Message})");
+        }
+
+        return problems.Count == 0 ? Reading.Ok : Reading.Partly(problems);
+    }
+
+    private static Condition ConditionOf(RunState run, string path)
+    {
+        if (run.Files.TryGetValue(path, out Condition known))
+        {
+            return known;
+        }
+
+        // A file this run has not read: keep it as the backup only when it reads back as a JSON object.
+        if (!FileStore.Exists(path))
+        {
+            return Condition.Settled;
+        }
+
+        byte[]? bytes = FileStore.ReadBytes(path, MaxFileBytes, out _);
+        if (bytes == null || bytes.Length == 0)
+        {
+            return Condition.Damaged;
+        }
+
+        Utils.DecryptBytesSimple(bytes);
+        try
+        {
+            return PlainJson.IsOneObject(() => new StreamReader(new MemoryStream(bytes), Utf8, false), out _)
+                ? Condition.Sound
+                : Condition.Damaged;
+        }
+        catch (DecoderFallbackException)
+        {
+            return Condition.Damaged;
+        }
+    }
+
+    /// <summary>What one file gave: sound, read with members skipped, or nothing.</summary>
+    private sealed record Reading(bool Sound, bool Applied, string? Error, IReadOnlyList<string> Problems)
+    {
+        public static readonly Reading Ok = new(true, true, null, []);
+
+        public static readonly Reading Missing = Failed("missing");
+
+        public static Reading Failed(string error) => new(false, false, error, []);
+
+        public static Reading Partly(IReadOnlyList<string> problems) => new(false, true, null, problems);
+
+        public string Describe(string also = "") => Error != null
+            ? $"unreadable{also} ({Error})"
+            : $"damaged{also} ({Problems.Count} member(s) do not fit their fields: {string.Join("; ", Problems)})";
+    }
+
+    /// <summary>The record's saved fields as they stood before the first read, to put back after a read that went wrong.</summary>
+    private sealed class Snapshot(object data)
+    {
+        private string? _json;
+        private bool _taken;
+
+        public void Take()
+        {
+            if (_taken)
+            {
+                return;
+            }
+
+            _taken = true;
+            try
+            {
+                _json = PlainJson.ToJson(data);
+            }
+            catch (JsonException)
+            {
+                _json = null;
+            }
+        }
+
+        public void Restore()
+        {
+            if (_json == null)
+            {
+                return;
+            }
+
+            try
+            {
+                PlainJson.TryPopulate(_json, data, out _);
+            }
+            catch (Exception e) when (e is not (OutOfMemoryException or StackOverflowException))
+            {
+                Log.Error($"{data.GetType().Name}: its values could not be put back ({e.Message})");
+            }
+        }
     }
 }

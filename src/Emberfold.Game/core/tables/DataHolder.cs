@@ -1,4 +1,5 @@
 using System.Collections;
+using Emberfold.Config;
 using Emberfold.Engine;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
@@ -64,7 +65,14 @@ public static partial class DataMgr
         /// <summary>The resource path of the table file: "CSV/" plus the row type name in lower case.</summary>
         public static string TablePath { get; } = "CSV/" + typeof(T).Name.ToLowerInvariant();
 
-        internal static IReadOnlyList<T> Rows => s_rows;
+        internal static IReadOnlyList<T> Rows
+        {
+            get
+            {
+                NoteRead(typeof(T).Name, s_state);
+                return s_rows;
+            }
+        }
 
         internal static ITableHolder Holder => Instance;
 
@@ -92,15 +100,19 @@ public static partial class DataMgr
 
             s_state = TableState.Pending;
             TrackRun();
-            ResourceMgr.inst.LoadObjectAsync(TablePath, Complete);
+            ResourceMgr.inst.LoadObjectAsync(TablePath, asset => Complete(asset, ShippedManifest));
         }
+
+        /// <summary>The completion step without a manifest to compare with (tests and tools hand in their own files).</summary>
+        internal static void Complete(object? asset) => Complete(asset, null);
 
         /// <summary>
         /// The completion step: parses the loaded resource into the table. A missing resource, one that is
-        /// not a text asset, or bytes that are not this table's container leave the table empty for the
-        /// rest of the run, with one log line naming the table.
+        /// not a text asset, an empty file, bytes that are not this table's container, or a file whose row count
+        /// or checksum differs from <paramref name="manifest"/> leave the table empty for the rest of the run, with
+        /// one log line naming the table. An empty file is a table without rows only when the manifest says so.
         /// </summary>
-        internal static void Complete(object? asset)
+        internal static void Complete(object? asset, TableManifest? manifest)
         {
             TrackRun();
             ClearRows();
@@ -113,9 +125,25 @@ public static partial class DataMgr
                 return;
             }
 
+            if (text.Bytes.Length == 0 && manifest == null)
+            {
+                s_state = TableState.Empty;
+                TableLog.Error($"Table {typeof(T).Name}: {TablePath} is an empty file; the table stays empty.");
+                return;
+            }
+
             try
             {
                 Parse(text.Bytes);
+                string? problem = manifest?.Problem(typeof(T).Name.ToLowerInvariant(), text.Bytes, TableManifest.CountRows(text.Bytes));
+                if (problem != null)
+                {
+                    ClearRows();
+                    s_state = TableState.Empty;
+                    TableLog.Error($"Table {typeof(T).Name}: {TablePath} {problem}; the table stays empty.");
+                    return;
+                }
+
                 s_state = TableState.Loaded;
             }
             catch (Exception ex) when (ex is InvalidProtocolBufferException or InvalidDataException)
@@ -128,6 +156,7 @@ public static partial class DataMgr
 
         internal static T? ByKey(uint key)
         {
+            NoteRead(typeof(T).Name, s_state);
             switch (s_keyKind)
             {
                 case KeyKind.UInt:
@@ -141,6 +170,7 @@ public static partial class DataMgr
 
         internal static T? ByString(string? key)
         {
+            NoteRead(typeof(T).Name, s_state);
             if (key is null || s_keyKind != KeyKind.String)
             {
                 return null;

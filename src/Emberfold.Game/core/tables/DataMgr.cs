@@ -1,3 +1,4 @@
+using Emberfold.Config;
 using Emberfold.Engine;
 using Google.Protobuf;
 
@@ -31,6 +32,11 @@ public static partial class DataMgr
         Of<PLAYER_HEADDATA>, Of<SERVER_LIST>, Of<DRINKING>, Of<REGION>, Of<TAVERN_BUILD>,
         Of<TAVERN_MEMBER_LEVEL>, Of<PARTY_TABLE>, Of<MONTH_SIGN>,
     };
+
+    private static HashSet<string>? s_failedTableWatch;
+
+    private static TableManifest? s_manifest;
+    private static bool s_manifestRead;
 
     /// <summary>Changes whenever the tables are forgotten (tests only), so that cached links resolve afresh.</summary>
     internal static int Generation { get; private set; }
@@ -68,6 +74,36 @@ public static partial class DataMgr
         }
     }
 
+    /// <summary>
+    /// The row counts and checksums the baker wrote beside the shipped tables, read once; none (one log line) when
+    /// the manifest is missing or unreadable, and then the tables are not compared.
+    /// </summary>
+    internal static TableManifest? ShippedManifest
+    {
+        get
+        {
+            if (s_manifestRead)
+            {
+                return s_manifest;
+            }
+
+            s_manifestRead = true;
+            if (Resources.Load(TableManifest.ResourcePath) is not TextAsset text)
+            {
+                TableLog.Error($"Table manifest {TableManifest.ResourcePath} is missing; table row counts and checksums are not compared.");
+                return null;
+            }
+
+            s_manifest = TableManifest.Parse(text.Bytes, out string? error);
+            if (s_manifest == null)
+            {
+                TableLog.Error($"Table manifest {TableManifest.ResourcePath} is unreadable ({error}); table row counts and checksums are not compared.");
+            }
+
+            return s_manifest;
+        }
+    }
+
     private static readonly Action ForgetTables = ResetAll;
 
     /// <summary>Makes the current run forget the tables when it ends (a new run loads its own).</summary>
@@ -76,12 +112,31 @@ public static partial class DataMgr
     /// <summary>Forgets every table, as before start-up (tests and benchmarks only).</summary>
     internal static void ResetAll()
     {
+        s_manifest = null;
+        s_manifestRead = false;
         foreach (ITableHolder holder in Holders)
         {
             holder.Reset();
         }
 
         Generation++;
+    }
+
+    /// <summary>
+    /// Starts noting the tables read that were requested but did not load (empty for good, or still pending): the
+    /// save layer watches a record's load with it, since what such a record drops must not be saved back.
+    /// </summary>
+    internal static HashSet<string> BeginFailedTableWatch() => s_failedTableWatch = new HashSet<string>(StringComparer.Ordinal);
+
+    /// <summary>Stops the watch of <see cref="BeginFailedTableWatch"/>.</summary>
+    internal static void EndFailedTableWatch() => s_failedTableWatch = null;
+
+    private static void NoteRead(string table, TableState state)
+    {
+        if (s_failedTableWatch != null && state is TableState.Empty or TableState.Pending)
+        {
+            s_failedTableWatch.Add(table);
+        }
     }
 
     /// <summary>Whether the table of <typeparamref name="T"/> has arrived, parsed or empty for good.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Emberfold.Engine;
+using Wyvo.CommonRes;
 using Wyvo.Gallery;
 
 namespace Emberfold.UI;
@@ -59,6 +60,14 @@ public sealed class GalleryViewCtrl : BaseViewCtrl<GalleryViewCtrl>
         WireButtons(view.m_cardButtons);
         WireMeters(view.m_cardMeters);
         WireText(view.m_cardText);
+        GalleryPieces.Wire(view.m_pagePieces, () =>
+        {
+            if (view.m_gridItems is { } g)
+            {
+                g.NumItems = 0;
+                g.NumItems = Cells.Length + 1;
+            }
+        });
 
         if (view.m_gridItems is { } grid)
         {
@@ -101,6 +110,16 @@ public sealed class GalleryViewCtrl : BaseViewCtrl<GalleryViewCtrl>
                 bar.TweenValue((65 + (_presses * 10)) % 110, 0.3f).SetEase(Ease.CubicOut);
             }
         });
+        card.GetChild("btnSecondary")?.OnClick.Set(() =>
+            CommonBoxCtrl.GetInstance().OpenGuide("Details", "Boxes open over the screen and stack: a tap outside the top box closes it.").CenterOn().TweenScale(0.3f, 0.2f, Ease.CubicInOut));
+        if (card.GetChild("btnDisabled") is { } locked)
+        {
+            // A grayed button still tells the player why it does nothing.
+            locked.Enabled = true;
+            locked.Grayed = true;
+            locked.OnClick.Set(() => MsgBoxCtrl.GetInstance().ShowTip("未解锁 · Locked until level 5"));
+        }
+
         card.GetChild("btnPlay")?.OnClick.Set(() => view.m_cardMeters?.GetTransition("pulse")?.Play());
         card.GetChild("btnFade")?.OnClick.Set(() =>
         {
@@ -151,6 +170,11 @@ public sealed class GalleryViewCtrl : BaseViewCtrl<GalleryViewCtrl>
             talk.Text = "Hi! 我是酒馆老板。Tap a tab above.";
         }
 
+        if (card.GetChild<UIRichTextField>("txtRich") is { } rich)
+        {
+            rich.OnClickLink.Set(ctx => MsgBoxCtrl.GetInstance().ShowTip("Link: " + (ctx.Data as string ?? string.Empty)));
+        }
+
         if (card.GetChild<UITextInput>("inputName") is { } input && card.GetChild("txtTyped") is { } count)
         {
             input.OnChanged.Add(() => count.Text = $"{new StringInfo(input.Text ?? string.Empty).LengthInTextElements}/{input.MaxLength}");
@@ -161,6 +185,18 @@ public sealed class GalleryViewCtrl : BaseViewCtrl<GalleryViewCtrl>
     {
         if (item is not UIComponent cell)
         {
+            return;
+        }
+
+        if (cell is UICmmItem bound && GalleryPieces.ItemByIcon(index < Cells.Length ? Cells[index].Icon : null) is { } row)
+        {
+            bound.SetItemBase(row, (uint)Cells[index].Count);
+            return;
+        }
+
+        if (cell is UICmmItem emptyCell && index >= Cells.Length)
+        {
+            emptyCell.SetItemBase(null, 0);
             return;
         }
 

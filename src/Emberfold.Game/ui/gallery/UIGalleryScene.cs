@@ -12,18 +12,38 @@ public static class UIGalleryScene
 {
     public const string Name = "ui-gallery";
 
+    /// <summary>The gallery opened on its page of shared pieces, with a reward box and a fly-in showing once the tables are in.</summary>
+    public const string PiecesName = "ui-gallery-pieces";
+
+    /// <summary>Real seconds from the start of <see cref="PiecesName"/> until its box and fly-in open.</summary>
+    public const float PiecesDemoSeconds = 0.8f;
+
     /// <summary>Real seconds from the scene's start until the fade is closed.</summary>
     public const float FadeLiftSeconds = 0.4f;
 
     public static readonly Color Sky = Color.FromHex("#F3C98B");
 
     /// <summary>Registers the scene with the current loop's scene manager.</summary>
-    public static void Register() => EngineLoop.Current.Scenes.Register(Name, Build);
+    public static void Register()
+    {
+        EngineLoop.Current.Scenes.Register(Name, Build);
+        EngineLoop.Current.Scenes.Register(PiecesName, BuildPieces);
+    }
+
+    public static void BuildPieces(Scene scene)
+    {
+        Build(scene);
+        GalleryViewCtrl.GetInstance().view.m_tab?.SetSelectedIndex(3, animate: false);
+        Tweens.Delay(PiecesDemoSeconds, GalleryPieces.ShowDemo, ignoreTimeScale: true);
+    }
 
     public static void Build(Scene scene)
     {
         BuildYard();
         UIManager.GetInstance().Init();
+
+        // The pieces page shows real items, skills and costumes.
+        Emberfold.Core.DataMgr.LoadAllData();
         GlassBlurViewCtrl.GetInstance().OpenView();
         GalleryViewCtrl.GetInstance().OpenView();
         FadeViewCtrl.GetInstance().OpenView();

@@ -12,6 +12,8 @@ public sealed class UIGalleryView : UIComponent
     public UIButton? m_tabWidgets;
     public UIButton? m_tabLists;
     public UIButton? m_tabText;
+    public UIButton? m_tabPieces;
+    public UIComponent? m_pagePieces;
     public UIComponent? m_cardButtons;
     public UIComponent? m_cardMeters;
     public UIList? m_gridItems;
@@ -29,6 +31,8 @@ public sealed class UIGalleryView : UIComponent
         m_tabWidgets = GetChild<UIButton>("tabWidgets");
         m_tabLists = GetChild<UIButton>("tabLists");
         m_tabText = GetChild<UIButton>("tabText");
+        m_tabPieces = GetChild<UIButton>("tabPieces");
+        m_pagePieces = GetChild<UIComponent>("pagePieces");
         m_cardButtons = GetChild<UIComponent>("cardButtons");
         m_cardMeters = GetChild<UIComponent>("cardMeters");
         m_gridItems = GetChild<UIList>("gridItems");

@@ -145,4 +145,28 @@ public class HttpServiceTests : RunTestScope
         Assert.True(handle.IsCancelled);
         Assert.False(handle.IsDone);
     }
+
+    [Fact]
+    public async Task A_server_that_does_not_speak_http_reaches_the_log_short_and_without_control_characters()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        Task serve = Task.Run(async () =>
+        {
+            using System.Net.Sockets.TcpClient client = await listener.AcceptTcpClientAsync();
+            byte[] junk = Encoding.ASCII.GetBytes("\u001b[31mNOT HTTP\r\n\u0007" + new string('z', 600) + "\r\n\r\n");
+            await client.GetStream().WriteAsync(junk);
+            await Task.Delay(200);
+        });
+        HttpResult? result = null;
+
+        _http.Post($"http://127.0.0.1:{port}/msg", [1], "", "", r => result = r);
+
+        Assert.True(NetTestHelpers.StepUntilReal(_host, () => result != null));
+        Assert.False(result!.Succeeded);
+        Assert.True(result.Error.Length <= OutsideText.MaxChars + 40, result.Error);
+        Assert.DoesNotContain(result.Error, char.IsControl);
+        await serve.WaitAsync(TimeSpan.FromSeconds(5));
+    }
 }

@@ -71,7 +71,7 @@ public class SerializableAttribtesTests : RunTestScope
         FileUtils.LoadFromFile(item);
 
         Assert.Equal(6, item.GetValue(EItemAttr.Overlap)!.asLong);
-        Assert.Null(item.attributeItems);
+        Assert.Contains(item.attributeItems!, i => i.name == "Overlap" && i.value == 6);
     }
 
     [Fact]

@@ -113,9 +113,9 @@ public class FileUtilsTests : RunTestScope
     }
 
     [Fact]
-    public void Reading_ignores_unknown_members_keeps_absent_fields_and_accepts_escaped_text()
+    public void Reading_ignores_unknown_members_comments_and_a_byte_order_mark_keeps_absent_fields_and_accepts_escaped_text()
     {
-        _folder.WriteScrambled("CounterRecord.ini", "{ \"unknown\": {\"deep\": [1, 2]},\n  \"label\": \"\\u82f1\\u96c4\" }");
+        _folder.WriteScrambled("CounterRecord.ini", "\uFEFF/* written by hand */ { \"unknown\": {\"deep\": [1, 2]},\n  \"label\": \"\\u82f1\\u96c4\" } // end");
         var record = new CounterRecord { count = 5 };
 
         FileUtils.LoadFromFile(record);
@@ -174,8 +174,9 @@ public class FileUtilsTests : RunTestScope
         var loaded = new BagFixture();
         FileUtils.LoadFromFile(loaded);
 
-        // Each stack's attribute set restores its values in its own hook, before the stack's and the bag's hooks.
-        Assert.Equal(["stack 101 after", "stack 202 after", "bag after, ids 101,202"], HookLog.Calls);
+        // The load first keeps the bag's own values (to put back should the file fail). Each stack's attribute set
+        // restores its values in its own hook, before the stack's and the bag's hooks.
+        Assert.Equal(["bag before, 0 listed", "stack 101 after", "stack 202 after", "bag after, ids 101,202"], HookLog.Calls);
         Assert.Equal(2, loaded.currentGuid);
         Assert.Equal(5, loaded.byItemId[101].attributes.GetValue(EItemAttr.Overlap)!.asLong);
         Assert.Equal(2, loaded.byItemId[202].attributes.GetValue(EItemAttr.Guid)!.asLong);
@@ -213,6 +214,7 @@ public class FileUtilsTests : RunTestScope
     public void A_damaged_file_is_logged_and_the_backup_restores_the_previous_save(string damage, byte[] bytes)
     {
         FileUtils.SaveToFile(new CounterRecord { count = 1, label = "first" });
+        SaveFolder.NextRun();
         FileUtils.SaveToFile(new CounterRecord { count = 2, label = "second" });
         Assert.Equal("{\"count\":1,\"label\":\"first\"}", _folder.ReadUnscrambled("CounterRecord.ini.bak"));
         File.WriteAllBytes(_folder.PathOf("CounterRecord.ini"), bytes);
@@ -245,7 +247,7 @@ public class FileUtilsTests : RunTestScope
     }
 
     [Fact]
-    public void A_member_that_does_not_fit_its_field_is_skipped_and_the_others_are_read()
+    public void A_member_that_does_not_fit_its_field_without_a_backup_is_skipped_and_the_others_are_read()
     {
         _folder.WriteScrambled("CounterRecord.ini", "{\"count\":\"many\",\"label\":\"read\"}");
         var record = new CounterRecord { count = 8 };
@@ -253,7 +255,10 @@ public class FileUtilsTests : RunTestScope
         FileUtils.LoadFromFile(record);
 
         Assert.Equal((8, "read"), (record.count, record.label));
-        Assert.Single(_folder.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("count", StringComparison.Ordinal));
+        (LogLevel Level, string Message) line = Assert.Single(_folder.LogLines.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("CounterRecord.ini damaged", line.Message, StringComparison.Ordinal);
+        Assert.Contains("count", line.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -262,7 +267,9 @@ public class FileUtilsTests : RunTestScope
         FileUtils.SaveToFile(new CounterRecord { count = 1, label = "old" });
         Directory.CreateDirectory(_folder.PathOf("CounterRecord.ini.tmp"));
 
-        FileUtils.SaveToFile(new CounterRecord { count = 2, label = "new" });
+        Assert.False(FileUtils.SaveToFile(new CounterRecord { count = 2, label = "new" }));
+        Assert.Equal(["CounterRecord.ini"], FileUtils.TakeUnsaved());
+        Assert.Empty(FileUtils.TakeUnsaved());
 
         Assert.Contains(_folder.LogLines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("CounterRecord.ini", StringComparison.Ordinal));
         var record = new CounterRecord();

@@ -28,6 +28,9 @@ public sealed class SaveFolder : IDisposable
     public string ReadUnscrambled(string fileName) =>
         Encoding.UTF8.GetString(Utils.DecryptBytesSimple(File.ReadAllBytes(PathOf(fileName))));
 
+    /// <summary>Ends the run as a quit does, so that the next save is the first of a new run.</summary>
+    public static void NextRun() => RunContext.Current.Forget();
+
     public string[] Files() => System.IO.Directory.GetFileSystemEntries(Directory).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 
     public void Dispose()

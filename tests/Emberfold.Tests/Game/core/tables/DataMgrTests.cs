@@ -1,3 +1,5 @@
+using System.Text;
+using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Xunit;
@@ -177,13 +179,67 @@ public sealed class DataMgrTests : TableTestScope
     }
 
     [Fact]
-    public void EmptyFileIsAnEmptyTableWithoutComplaint()
+    public void EmptyFileLogsItsTableNameLikeGarbageUnlessTheManifestSaysItHasNoRows()
     {
-        TableFixture.Load<DEBUG_COMMAND>(Array.Empty<byte>());
+        DataMgr.DataHolder<DEBUG_COMMAND>.Complete(new TextAsset(DataMgr.DataHolder<DEBUG_COMMAND>.TablePath, []));
+
+        string line = Assert.Single(Logged);
+        Assert.Contains("DEBUG_COMMAND", line, StringComparison.Ordinal);
+        Assert.Contains("CSV/debug_command", line, StringComparison.Ordinal);
+        Assert.Equal(TableState.Empty, DataMgr.DataHolder<DEBUG_COMMAND>.State);
+
+        Logged.Clear();
+        DataMgr.ResetAll();
+        TableManifest manifest = TableManifest.Parse(Encoding.UTF8.GetBytes(TableManifest.Write([("debug_command", 0, [])])), out _)!;
+        DataMgr.DataHolder<DEBUG_COMMAND>.Complete(new TextAsset(DataMgr.DataHolder<DEBUG_COMMAND>.TablePath, []), manifest);
 
         Assert.Empty(Logged);
         Assert.Equal(TableState.Loaded, DataMgr.DataHolder<DEBUG_COMMAND>.State);
         Assert.Equal(0, DataMgr.GetCount<DEBUG_COMMAND>());
+    }
+
+    public static TheoryData<string, int, string> ManifestMismatches() => new()
+    {
+        // how the file differs from what was baked, rows left, the log line's reason
+        { "cut at a row boundary", 2, "holds 2 rows, the manifest 4" },
+        { "one byte changed", 4, "does not match its checksum" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ManifestMismatches))]
+    public void TableThatDiffersFromItsManifestStaysEmptyWithOneLineNamingIt(string damage, int rowsLeft, string reason)
+    {
+        HOSPITAL_BUILD[] rows = [.. Enumerable.Range(1, 4).Select(i => new HOSPITAL_BUILD { Level = (uint)i, CostWood = (uint)(i * 10) })];
+        byte[] baked = TableFixture.List(rows);
+        TableManifest manifest = TableManifest.Parse(Encoding.UTF8.GetBytes(TableManifest.Write([("hospital_build", 4, baked)])), out _)!;
+        byte[] shipped = rowsLeft == 4 ? [.. baked] : TableFixture.List(rows[..rowsLeft]);
+        if (rowsLeft == 4)
+        {
+            shipped[^1] ^= 1;
+        }
+
+        DataMgr.DataHolder<HOSPITAL_BUILD>.Complete(new TextAsset(DataMgr.DataHolder<HOSPITAL_BUILD>.TablePath, shipped), manifest);
+
+        Assert.Equal(TableState.Empty, DataMgr.DataHolder<HOSPITAL_BUILD>.State);
+        Assert.Equal(0, DataMgr.GetCount<HOSPITAL_BUILD>());
+        string line = Assert.Single(Logged);
+        Assert.True(line.Contains("HOSPITAL_BUILD", StringComparison.Ordinal) && line.Contains(reason, StringComparison.Ordinal), $"{damage}: {line}");
+
+        Logged.Clear();
+        DataMgr.ResetAll();
+        DataMgr.DataHolder<HOSPITAL_BUILD>.Complete(new TextAsset(DataMgr.DataHolder<HOSPITAL_BUILD>.TablePath, baked), manifest);
+        Assert.Empty(Logged);
+        Assert.Equal(4, DataMgr.GetCount<HOSPITAL_BUILD>());
+    }
+
+    [Fact]
+    public void ShippedTablesMatchTheirManifest()
+    {
+        string tables = Path.Combine(AppContext.BaseDirectory, "Resources", "CSV");
+
+        Assert.Empty(TableManifest.CheckFolder(tables));
+        Assert.NotNull(DataMgr.ShippedManifest);
+        Assert.Empty(Logged);
     }
 
     [Fact]

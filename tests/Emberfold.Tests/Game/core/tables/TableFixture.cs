@@ -1,3 +1,4 @@
+using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Google.Protobuf;
@@ -22,9 +23,19 @@ internal static class TableFixture
         where T : IMessage<T>
         => Container(rows.Select(r => r.ToByteArray()));
 
+    /// <summary>
+    /// Hands <paramref name="bytes"/> to the table as the baker's output would arrive: with a manifest that matches
+    /// them, so a fixture without rows is a table without rows.
+    /// </summary>
     public static void Load<T>(byte[] bytes)
         where T : class, IMessage<T>, new()
-        => DataMgr.DataHolder<T>.Complete(new TextAsset(DataMgr.DataHolder<T>.TablePath, bytes));
+    {
+        string name = typeof(T).Name.ToLowerInvariant();
+        string manifest = TableManifest.Write([(name, Math.Max(0, TableManifest.CountRows(bytes)), bytes)]);
+        DataMgr.DataHolder<T>.Complete(
+            new TextAsset(DataMgr.DataHolder<T>.TablePath, bytes),
+            TableManifest.Parse(System.Text.Encoding.UTF8.GetBytes(manifest), out _));
+    }
 
     private static byte[] Entry<T>(Action<CodedOutputStream> writeKey, T row)
         where T : IMessage<T>

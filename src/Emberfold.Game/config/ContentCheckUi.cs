@@ -1,0 +1,79 @@
+using Emberfold.Config;
+using Emberfold.Core;
+
+namespace Emberfold.Config;
+
+public sealed partial class ContentCheck
+{
+    private static readonly string[] FixedCodeIcons =
+    [
+        "cmm_pb_bai", "cmm_pb_lv", "cmm_pb_lan", "cmm_pb_zi", "cmm_pb_huang", "cmm_pb_hong",
+        "cmm_bai", "cmm_lv", "cmm_lan", "cmm_zi", "cmm_huang", "cmm_hong",
+        "article_1", "article_2", "article_3", "article_7", "article_12", "article_14", "article_15", "cmm_empty", "cmm_empty_bg",
+    ];
+
+    /// <summary>The shared icons the code names in "CommonRes": quality frames and marks, currency, time and occupation icons, the empty cell.</summary>
+    public static IEnumerable<string> CodeIcons =>
+        FixedCodeIcons.Concat(Enum.GetValues<EWork>().Where(w => w != EWork.None).Select(Emberfold.Camp.WorkViewCtrl.OccupationIconName));
+
+    /// <summary>
+    /// <see cref="CheckUiNames"/> against the shipped packages and assets, on a headless loop of its own (for the
+    /// command line's content check, after the tables were loaded).
+    /// </summary>
+    public static IReadOnlyList<string> CheckShippedUi()
+    {
+        using var host = new Emberfold.Engine.HeadlessHost();
+        Emberfold.UI.UIManager.GetInstance().Init();
+        return CheckUiNames(
+            (package, item) => Emberfold.Engine.UIPackage.GetByName(package)?.GetItemByName(item) is { } found && (package != "DrumoRes" || found.Drawing != null),
+            Emberfold.Engine.Resources.Exists);
+    }
+
+    /// <summary>
+    /// The UI names of the loaded tables that do not resolve: every icon the tables name (items, skills, heads and
+    /// frames, achievements, features, tavern and hospital levels, treatments, drinks) and every icon the code names
+    /// must be an item of "CommonRes"; every costume's drawing a drawing of "DrumoRes"; every costume's model an asset.
+    /// </summary>
+    /// <param name="hasItem">Whether a package (by name) has an item (by name); for drawings the item must be a drawing.</param>
+    /// <param name="hasAsset">Whether an asset path resolves.</param>
+    public static IReadOnlyList<string> CheckUiNames(Func<string, string, bool> hasItem, Func<string, bool> hasAsset)
+    {
+        var problems = new List<string>();
+        void Icon(string table, object row, string field, string? name)
+        {
+            if (!string.IsNullOrEmpty(name) && !hasItem("CommonRes", name))
+            {
+                problems.Add($"{table} row {row} field '{field}': icon \"{name}\" is not in CommonRes");
+            }
+        }
+
+        DataMgr.ForEach<ITEM_BASE>(r => Icon("ITEM_BASE", r.Itemid, "Icon", r.Icon));
+        DataMgr.ForEach<SKILL_BASE>(r => Icon("SKILL_BASE", r.Id, "iconName", r.IconName));
+        DataMgr.ForEach<PLAYER_HEADDATA>(r => Icon("PLAYER_HEADDATA", r.Id, "headIcon", r.HeadIcon));
+        DataMgr.ForEach<ACHIEVEMENT>(r => Icon("ACHIEVEMENT", r.AchvId, "icon", r.Icon));
+        DataMgr.ForEach<NEW_FEATURES>(r => Icon("NEW_FEATURES", r.Id, "icon", r.Icon));
+        DataMgr.ForEach<TAVERN_BUILD>(r => Icon("TAVERN_BUILD", r.Level, "iconName", r.IconName));
+        DataMgr.ForEach<HOSPITAL_BUILD>(r => Icon("HOSPITAL_BUILD", r.Level, "iconName", r.IconName));
+        DataMgr.ForEach<HOSPITAL_ITEM>(r => Icon("HOSPITAL_ITEM", r.Level, "iconName", r.IconName));
+        DataMgr.ForEach<DRINKING>(r => Icon("DRINKING", r.WineId, "Icon", r.Icon));
+        foreach (string name in CodeIcons)
+        {
+            Icon("code", "-", "icon", name);
+        }
+
+        DataMgr.ForEach<ITEM_FASHION>(f =>
+        {
+            if (!hasItem("DrumoRes", f.DrawName))
+            {
+                problems.Add($"ITEM_FASHION row {f.Itemid} field 'drawName': drawing \"{f.DrawName}\" is not in DrumoRes");
+            }
+
+            string? model = Wyvo.CommonRes.UICmmHeroLoader.ModelPath(f.Itemid);
+            if (model == null || !hasAsset(model))
+            {
+                problems.Add($"ITEM_FASHION row {f.Itemid}: model \"{model}\" does not resolve");
+            }
+        });
+        return problems;
+    }
+}

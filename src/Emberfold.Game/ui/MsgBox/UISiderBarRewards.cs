@@ -1,0 +1,330 @@
+using System.Globalization;
+using System.Numerics;
+using Emberfold.Camp;
+using Emberfold.Config;
+using Emberfold.Core;
+using Emberfold.Engine;
+using Emberfold.Player;
+using Emberfold.UI;
+using Pondlark;
+
+namespace Wyvo.MsgBox;
+
+/// <summary>
+/// Binding of "SiderBarRewardsItem": one reward row of the fly-in column, short (item only) or long (with the hero's
+/// head and the occupation icon); its count counts up once the first icon arrives.
+/// </summary>
+public sealed class UISiderBarRewardsItem : UIComponent
+{
+    public const string URL = "ui://qbfa5502e4li1j";
+
+    public UIController? m_ctrlType;
+    public UILoader? m_loaderItemIcon;
+    public UILoader? m_loaderIWorker;
+    public UILoader? m_loaderPlayer;
+    public UITextField? m_txtNum;
+
+    public int _num;
+    public float _duration = 1;
+
+    /// <summary>The count-up of this batch has started.</summary>
+    public bool _isPlaying;
+
+    public void SetData(CommonBoxCtrl.AwardData award)
+    {
+        _num = (int)Math.Min(award.count, int.MaxValue);
+        if (m_txtNum != null)
+        {
+            m_txtNum.Text = string.Empty;
+        }
+
+        if (m_loaderItemIcon != null)
+        {
+            m_loaderItemIcon.Url = award.item?.iconUrl;
+            m_loaderItemIcon.Visible = false;
+        }
+    }
+
+    public void SetData(CommonBoxCtrl.AwardData award, uint heroId, EWork eWork)
+    {
+        SetData(award);
+        if (m_loaderPlayer != null)
+        {
+            string? head = HeroMgr.GetInstance().GetHeroCard(heroId)?.iconName;
+            m_loaderPlayer.Url = head == null ? null : DataUtils.GetIconUrl(head);
+        }
+
+        if (m_loaderIWorker != null)
+        {
+            m_loaderIWorker.Url = WorkViewCtrl.getOccupationIcon(eWork);
+        }
+    }
+
+    /// <summary>An icon arrived: a small pulse; the first one of the batch shows the icon and counts from 0 to the count in 1 s.</summary>
+    public void PlayArrive()
+    {
+        Tweens.Kill(this);
+        SetScale(1, 1);
+        TweenScale(new Vector2(1.05f, 1.05f), 0.1f).SetEase(Ease.ExpoInOut).SetLoops(2, LoopMode.Yoyo);
+        if (_isPlaying)
+        {
+            return;
+        }
+
+        _isPlaying = true;
+        if (m_loaderItemIcon != null)
+        {
+            m_loaderItemIcon.Visible = true;
+        }
+
+        Tweens.Float(0, _num, _duration, v =>
+        {
+            if (m_txtNum != null)
+            {
+                m_txtNum.Text = ((int)v).ToString(CultureInfo.InvariantCulture);
+            }
+        }).SetEase(Ease.Linear).SetTarget(this);
+    }
+
+    protected override void OnBind()
+    {
+        base.OnBind();
+        m_ctrlType = GetController("ctrlType");
+        m_loaderItemIcon = GetChild<UILoader>("loaderItemIcon");
+        m_loaderIWorker = GetChild<UILoader>("loaderIWorker");
+        m_loaderPlayer = GetChild<UILoader>("loaderPlayer");
+        m_txtNum = GetChild<UITextField>("txtNum");
+    }
+}
+
+/// <summary>
+/// Binding of "SiderBarRewards", the reward fly-in column: awards come in batches of up to 6 rows; item icons fly
+/// from a point of the screen into the rows, dealt to the awards in turn (at most one icon per unit of count), and
+/// the rows leave 2 s after the first icon arrived. Awards of count 0 or without an item row are left out, so every
+/// batch has an icon to fly and always finishes.
+/// </summary>
+public sealed class UISiderBarRewards : UIComponent, IMsgWidget
+{
+    public const string URL = "ui://qbfa5502e4li1i";
+
+    public const int BatchSize = 6;
+    public const float ShortWidth = 187;
+    public const float LongWidth = 257;
+
+    public UIGroup? m_gpItems;
+    public UIGroup? m_gpLoaders;
+
+    public List<UISiderBarRewardsItem> _items = [];
+    public List<UILoader> _loaders = [];
+    public readonly Queue<RewardData> _dataQueue = new();
+    public float _showDuration = 2;
+    public float _showInDuration = 0.3f;
+    public float _flyDuration = 0.3f;
+    public float _waitFlyDuration = 0.1f;
+    public bool _isPlaying;
+
+    /// <summary>The rows of the batch showing, for those who follow the column.</summary>
+    public int RowsShown { get; private set; }
+
+    /// <summary>The award (index in its batch) each loader flies to, in launch order.</summary>
+    public List<int> LastDeal { get; } = [];
+
+    public Action? OnLeft { get; set; }
+
+    public enum ItemType
+    {
+        Short = 0,
+        Long = 1,
+    }
+
+    public static UISiderBarRewards CreateInstance() => UIPackage.CreateObject("MsgBox", "SiderBarRewards") as UISiderBarRewards ?? new UISiderBarRewards();
+
+    /// <summary>The icons an award list deals to <paramref name="loaders"/> loaders: award indices in launch order.</summary>
+    public static List<int> Deal(IReadOnlyList<uint> counts, int loaders)
+    {
+        var deal = new List<int>();
+        uint[] left = [.. counts];
+        long remaining = left.Sum(c => (long)c);
+        int c = 0;
+        while (deal.Count < loaders && remaining > 0)
+        {
+            int a = c % left.Length;
+            c++;
+            if (left[a] == 0)
+            {
+                continue;
+            }
+
+            left[a]--;
+            remaining--;
+            deal.Add(a);
+        }
+
+        return deal;
+    }
+
+    public void ShowRewards(Vector2 pos, IReadOnlyList<CommonBoxCtrl.AwardData> awards, uint? heroId, EWork? eWork)
+    {
+        List<CommonBoxCtrl.AwardData> shown = awards.Where(a => a.item != null && a.count > 0).ToList();
+        if (shown.Count < awards.Count)
+        {
+            Log.Info($"Reward fly-in: {awards.Count - shown.Count} award(s) without an item or a count are left out");
+        }
+
+        for (int i = 0; i < shown.Count; i += BatchSize)
+        {
+            _dataQueue.Enqueue(new RewardData(pos, shown.Skip(i).Take(BatchSize).ToList(), heroId, eWork));
+        }
+
+        if (!_isPlaying)
+        {
+            Next();
+        }
+    }
+
+    protected override void OnBind()
+    {
+        base.OnBind();
+        m_gpItems = GetChild<UIGroup>("gpItems");
+        m_gpLoaders = GetChild<UIGroup>("gpLoaders");
+        ViewUtils.FillListFromGroup(m_gpItems, ref _items);
+        ViewUtils.FillListFromGroup(m_gpLoaders, ref _loaders);
+        OnAddedToStage.Add(() =>
+        {
+            UIComponent root = UIStage.Current.Root;
+            SetSize(root.Width, root.Height);
+            AddRelation(root, UIRelationType.Size);
+            if (!_isPlaying)
+            {
+                ResetRows(ItemType.Short);
+            }
+        });
+    }
+
+    private void Next()
+    {
+        if (!_dataQueue.TryDequeue(out RewardData? data))
+        {
+            _isPlaying = false;
+            return;
+        }
+
+        _isPlaying = true;
+        ResetRows(data._heroId != null ? ItemType.Long : ItemType.Short);
+        int rows = Math.Min(data._awards.Count, _items.Count);
+        RowsShown = rows;
+        for (int i = 0; i < rows; i++)
+        {
+            UISiderBarRewardsItem row = _items[i];
+            if (data._heroId is { } hero)
+            {
+                row.SetData(data._awards[i], hero, data._eWork ?? EWork.None);
+            }
+            else
+            {
+                row.SetData(data._awards[i]);
+            }
+
+            row.TweenMoveX(Width - row.Width, _showInDuration);
+        }
+
+        Launch(data, rows);
+    }
+
+    private void ResetRows(ItemType type)
+    {
+        foreach (UISiderBarRewardsItem row in _items)
+        {
+            Tweens.Kill(row);
+            row.m_ctrlType?.SetSelectedIndex((int)type, animate: false);
+            row.SetScale(1, 1);
+            row.Width = type == ItemType.Long ? LongWidth : ShortWidth;
+            row._isPlaying = false;
+            row.X = Width;
+        }
+
+        foreach (UILoader l in _loaders)
+        {
+            Tweens.Kill(l);
+            l.Visible = false;
+        }
+    }
+
+    private void Launch(RewardData data, int rows)
+    {
+        List<int> deal = Deal(data._awards.Take(rows).Select(a => a.count).ToList(), _loaders.Count);
+        LastDeal.Clear();
+        LastDeal.AddRange(deal);
+        if (deal.Count == 0)
+        {
+            StartFinish();
+            return;
+        }
+
+        Vector2 start = GlobalToLocal(data._pos);
+        for (int j = 0; j < deal.Count; j++)
+        {
+            UILoader loader = _loaders[j];
+            UISiderBarRewardsItem row = _items[deal[j]];
+            int index = j;
+            loader.Url = data._awards[deal[j]].item?.iconUrl;
+            Vector2 jitter = RandomService.Shared.InsideUnitCircle() * 100;
+            loader.SetPivot(0.5f, 0.5f, asAnchor: true);
+            loader.SetPosition(start.X + jitter.X, start.Y + jitter.Y);
+            loader.SetScale(0.1f, 0.1f);
+            loader.Visible = true;
+            loader.TweenScale(Vector2.One, _showInDuration).SetEase(Ease.BackInOut);
+            Vector2 target = row.m_loaderItemIcon is { } icon
+                ? loader.Parent!.GlobalToLocal(icon.LocalToGlobal(icon.Size / 2))
+                : loader.Parent!.GlobalToLocal(row.LocalToGlobal(row.Size / 2));
+            loader.TweenMove(target, _flyDuration).SetDelay(_showInDuration + (_waitFlyDuration * index)).OnComplete(() =>
+            {
+                loader.Visible = false;
+                row.PlayArrive();
+                if (index == 0)
+                {
+                    StartFinish();
+                }
+            });
+        }
+    }
+
+    private void StartFinish()
+    {
+        Tweens.Delay(_showDuration, () =>
+        {
+            bool first = true;
+            foreach (UISiderBarRewardsItem row in _items)
+            {
+                ValueTween<float> slide = row.TweenMoveX(Width, _showInDuration);
+                if (first)
+                {
+                    first = false;
+                    slide.OnComplete(AfterSlideOut);
+                }
+            }
+
+            if (first)
+            {
+                AfterSlideOut();
+            }
+        }).SetTarget(this);
+    }
+
+    private void AfterSlideOut()
+    {
+        if (_dataQueue.Count > 0)
+        {
+            Next();
+            return;
+        }
+
+        RowsShown = 0;
+        RemoveFromParent();
+        _isPlaying = false;
+        OnLeft?.Invoke();
+    }
+
+    /// <summary>One batch of the column.</summary>
+    public sealed record RewardData(Vector2 _pos, List<CommonBoxCtrl.AwardData> _awards, uint? _heroId, EWork? _eWork);
+}

@@ -1,0 +1,137 @@
+using System.Text;
+using Emberfold.Config;
+using Emberfold.Core;
+using Emberfold.Player;
+using Emberfold.Engine;
+using Pondlark;
+using static Emberfold.Tests.Player.PlayerTables;
+
+namespace Emberfold.Tests.Player;
+
+/// <summary>Whole game runs over a data folder with a planted fault: the start goes on and the player's records survive.</summary>
+public sealed class SaveSetFaultTests : PlayerTestScope
+{
+    private byte[] SaveBytes(string file) => File.ReadAllBytes(Path.Combine(DataDirectory, file));
+
+    private string ReadSave(string file) => Encoding.UTF8.GetString(Utils.DecryptBytesSimple(SaveBytes(file)));
+
+    private void Plant(string file, string json) =>
+        File.WriteAllBytes(Path.Combine(DataDirectory, file), Utils.EncryptBytesSimple(Encoding.UTF8.GetBytes(json)));
+
+    private int LogCount(string text) => Logs.Lines.Count(l => l.Message.Contains(text, StringComparison.Ordinal));
+
+    public static TheoryData<string, byte[]> BrokenItemTables() => new()
+    {
+        { "empty", [] },
+        { "garbage", [0xff, 0x13, 0x99, 0x02, 0x41] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenItemTables))]
+    public void A_bag_read_against_an_item_table_that_failed_keeps_its_files_and_the_next_start_has_every_stack(string damage, byte[] table)
+    {
+        StartGame();
+        PlayerMgr.GetInstance().itemStorage.AddItem(LikedFood, 12);
+        PlayerMgr.GetInstance().itemStorage.AddItem(Flour, 4);
+        Restart();
+        StartGame();
+        Restart();
+        byte[] bag = SaveBytes("ItemStorage.ini");
+        byte[] backup = SaveBytes("ItemStorage.ini.bak");
+        Logs.Clear();
+
+        // The shipped file replaced, as the loader meets it beside the shipped manifest.
+        AppManager app = StartGame(() => DataMgr.DataHolder<ITEM_BASE>.Complete(new TextAsset(DataMgr.DataHolder<ITEM_BASE>.TablePath, table), DataMgr.ShippedManifest));
+        Goto(app, AppManager.MainLevelId);
+        Restart();
+
+        Assert.True(LogCount("Table ITEM_BASE") == 1, damage);
+        Assert.Equal(1, LogCount("ItemStorage.ini is read against table(s) ITEM_BASE that did not load"));
+        Assert.Equal(1, LogCount("Not saved at quit: ItemStorage.ini"));
+        Assert.Equal(bag, SaveBytes("ItemStorage.ini"));
+        Assert.Equal(backup, SaveBytes("ItemStorage.ini.bak"));
+        Assert.False(SaveFileExists("ItemStorage.ini.broken"));
+
+        StartGame();
+        Assert.Equal([(LikedFood, 10u), (LikedFood, 2u), (Flour, 4u)], PlayerMgr.GetInstance().itemStorage.dictItems.Select(s => (s.itemId, s.overlap)));
+    }
+
+    [Fact]
+    public void A_stack_saved_with_null_attributes_costs_that_bag_alone_and_the_start_goes_on_to_the_camp()
+    {
+        StartGame();
+        PlayerMgr.GetInstance().attributes.SetValue(ECurrency.Coin, 4321);
+        PlayerMgr.GetInstance().GainExp(150);
+        Restart();
+        const string planted = "{\"currentGuid\":1,\"listItems\":[{\"attributes\":null}]}";
+        Plant("ItemStorage.ini", planted);
+        Logs.Clear();
+
+        AppManager app = StartGame();
+
+        PlayerMgr player = PlayerMgr.GetInstance();
+        Assert.Equal(AppManager.MainLevelId, app.MapMgr.levelInfo!.Id);
+        Assert.Equal((2u, 4321L), (player.attributes.level, player.attributes.GetValue(ECurrency.Coin)!.asLong));
+        Assert.Empty(player.itemStorage.dictItems);
+        Assert.Equal(1, LogCount("ItemStorage.ini unreadable (failed after load (NullReferenceException"));
+        Assert.Contains(Logs.Lines, l => l.Message.StartsWith("Start-up 17", StringComparison.Ordinal));
+
+        Restart();
+        Assert.Equal(planted, Encoding.UTF8.GetString(Utils.DecryptBytesSimple(SaveBytes("ItemStorage.ini.broken"))));
+    }
+
+    [Fact]
+    public void A_hero_id_that_is_not_a_number_reads_the_roster_from_the_backup_and_keeps_the_lineup()
+    {
+        StartGame();
+        HeroMgr.GetInstance().AddNewHero(302);
+        HeroMgr.GetInstance().GoBattle(302);
+        Restart();
+        StartGame();
+        Restart();
+        string roster = ReadSave("HeroMgr.ini");
+        Plant("HeroMgr.ini", roster.Replace("\"_heroId\":302", "\"_heroId\":\"abc\"", StringComparison.Ordinal));
+        Logs.Clear();
+
+        StartGame();
+
+        Assert.Equal([301u, 302u], HeroMgr.GetInstance().listBattleCards.Select(c => c.heroId).Order());
+        Assert.Equal(1, LogCount("HeroMgr.ini damaged"));
+        Assert.Equal(1, LogCount("_heroId"));
+    }
+
+    [Fact]
+    public void Values_out_of_range_are_bounded_at_load_with_one_line_each_record_and_never_saved_as_read()
+    {
+        StartGame();
+        Restart();
+        Plant("PlayerAttributes.ini", "{\"attributeItems\":[{\"name\":\"Level\",\"value\":-3},{\"name\":\"Coin\",\"value\":-50},{\"name\":\"Cash\",\"value\":12}]}");
+        Plant("GameSetting.ini", "{\"musicVolume\":7.5,\"sfxVolume\":-1,\"graphicQuality\":99,\"isFastGame\":true}");
+        Logs.Clear();
+
+        AppManager app = StartGame();
+        Restart();
+
+        PlayerAttributes attributes = PlayerMgr.GetInstance().attributes;
+        Assert.Equal(1, LogCount("PlayerAttributes: saved values below their least raised: Level -3 read as 1, Coin -50 read as 0"));
+        Assert.Equal(1, LogCount("GameSetting: saved values out of range bounded: musicVolume 7.5 read as 1, sfxVolume -1 read as 0, graphicQuality 99 read as 2"));
+        Assert.Equal((1f, 0f, 2, true), (app.gameSetting.musicVolume, app.gameSetting.sfxVolume, app.gameSetting.graphicQuality, app.gameSetting.isFastGame));
+        Assert.Contains("{\"name\":\"Coin\",\"value\":0}", ReadSave("PlayerAttributes.ini"), StringComparison.Ordinal);
+        Assert.Contains("{\"name\":\"Cash\",\"value\":12}", ReadSave("PlayerAttributes.ini"), StringComparison.Ordinal);
+        Assert.StartsWith("{\"useMusic\":true,\"useSfx\":true,\"musicVolume\":1.0,\"sfxVolume\":0.0,\"graphicQuality\":2,", ReadSave("GameSetting.ini"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_save_that_fails_at_quit_is_named_instead_of_claimed()
+    {
+        StartGame();
+        Directory.CreateDirectory(Path.Combine(DataDirectory, "HeroMgr.ini.tmp"));
+        Directory.CreateDirectory(Path.Combine(DataDirectory, "GameSetting.ini.tmp"));
+        Logs.Clear();
+
+        Restart();
+
+        Assert.Equal(1, LogCount("Not saved at quit: HeroMgr.ini, GameSetting.ini (their files stay as they were)"));
+        Assert.Equal(0, LogCount("Saved player, heroes, tasks, camp layout and settings at quit"));
+    }
+}
