@@ -223,6 +223,7 @@ public sealed class DesktopRun
         if (_options.Level is uint level)
         {
             GameBoot.DebugLevelId = level;
+            GameContext.Current.SkipTitle = true;
         }
 
         GameBoot.IsDebug = _options.Debug;

@@ -57,6 +57,9 @@ internal sealed class FontAtlas : IDisposable
         return Raylib.MeasureTextEx(font, text, fontSize, 0);
     }
 
+    /// <summary>Adds the characters of <paramref name="text"/> to the atlas; they are baked with the next text drawn.</summary>
+    public void Reserve(string text) => _glyphs.AddFrom(text);
+
     public void Dispose()
     {
         if (_ownsFont)

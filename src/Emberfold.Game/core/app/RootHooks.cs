@@ -28,10 +28,7 @@ internal sealed class RootHooks
     /// <summary>Sets the volume (0 to 1) of an audio category of the audio manager.</summary>
     internal Action<string, float> SetAudioCategoryVolume { get; set; } = DefaultSetAudioCategoryVolume;
 
-    /// <summary>
-    /// Opens the title screen (<c>CreatePlayerCtrl.OpenView</c>), whose login enters the main level. Until the title
-    /// screen exists it logs that and enters the main level at once.
-    /// </summary>
+    /// <summary>Opens the title screen (<c>CreatePlayerCtrl.OpenView</c>), whose touch enters the main level.</summary>
     internal Action OpenTitle { get; set; } = DefaultOpenTitle;
 
     private static int DefaultPendingTableRequests() => DataMgr.PendingTableCount;
@@ -56,7 +53,18 @@ internal sealed class RootHooks
 
     private static void DefaultOpenTitle()
     {
-        Log.Info("Title screen (CreatePlayerCtrl) not built yet: entering the main level directly");
-        AppManager.inst?.StartMainLevel();
+        if (AppManager.inst is { } app)
+        {
+            Camp.MainViewCtrl.ListenToCampLoads(app.eventDispather);
+        }
+
+        if (GameContext.Current.SkipTitle)
+        {
+            Log.Info("Title screen passed over: starting in the level asked for");
+            CreatePlayerCtrl.GetInstance().StartGame(namePanel: false);
+            return;
+        }
+
+        CreatePlayerCtrl.GetInstance().OpenView();
     }
 }
