@@ -18,6 +18,7 @@ internal static class GameComponents
         typeof(Battle.MapManager),
         typeof(AppManager),
         typeof(AppSettings),
+        typeof(AudioController),
         typeof(CurveContainer),
         typeof(DebugLevelKeys),
         typeof(HeroModelPose),
