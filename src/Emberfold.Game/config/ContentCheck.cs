@@ -63,6 +63,7 @@ public sealed partial class ContentCheck
     internal static ContentReport CheckLoaded(IEnumerable<string>? bakedTables = null)
     {
         var check = new ContentCheck();
+        Battle.BattleAssets.Install();
         IEnumerable<string> shipped = Emberfold.Engine.Resources.ActiveSources.SelectMany(source => source.ListPaths());
         check._problems.AddRange(CheckBakedTables(bakedTables ?? BakedTablesIn(Path.Combine(AppContext.BaseDirectory, "Resources"))));
         check._problems.AddRange(ContentReferences.Default.Check());
@@ -78,6 +79,7 @@ public sealed partial class ContentCheck
         check.CheckHeroes();
         check.CheckCampAndProgression();
         check.CheckAudio();
+        check.CheckBattleAssets();
         check._problems.AddRange(CheckAssetNames(DataMgr.FindAll<RES_PATH>(_ => true).Select(r => r.Path).Concat(shipped)));
         List<string> tables = DataMgr.StartupTables.Select(t => $"{t.Name} {t.Count}").ToList();
         return new ContentReport(tables, check._problems);

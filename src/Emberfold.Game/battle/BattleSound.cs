@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Emberfold.Battle;
+
+/// <summary>
+/// Where battle code asks for a sound by audio name: it plays as a one-shot through the audio manager (the place is
+/// kept, not used: sounds are not placed in space). The last request is also remembered (tests read it); a name the
+/// audio manager lacks logs once, since hits ask for sounds every frame.
+/// </summary>
+public static class BattleSound
+{
+    /// <summary>The name and place of the last sound asked for.</summary>
+    public static (string name, Vector3 position)? last { get; private set; }
+
+    public static int count { get; private set; }
+
+    public static void Play(string name, Vector3 position)
+    {
+        last = (name, position);
+        count++;
+        Emberfold.Engine.RunContext.Current.Audio.Play(name);
+    }
+
+    public static void Play(string name) => Play(name, Vector3.Zero);
+}
