@@ -40,6 +40,15 @@ public sealed class TitleWindowTests : RunTestScope
         Assert.True(Colours(title) > 300, "the title is nearly one colour");
         Assert.True(CountNear(title, 0.5f, 0.39f, 40, Color.FromHex("#FFE6B0")) > 100, "no ember in the title art");
 
+        CreatePlayerCtrl.GetInstance().view.m_btnLoginServer!.FireClick();
+        Step(loop, 10);
+        Shot("servers");
+        ServerListCtrl.GetInstance().view.m_touchAreaClose!.OnClick.Call();
+        CreatePlayerCtrl.GetInstance().view.m_btnNotice!.FireClick();
+        Step(loop, 10);
+        Shot("notice");
+        UpdateNoticeCtrl.GetInstance().view.m_touchAreaClose!.OnClick.Call();
+
         CreatePlayerCtrl.GetInstance().view.m_touchAreaClose!.OnClick.Call();
         Step(loop, 20);
         Assert.True(LoginPanelCtrl.GetInstance().IsOpen);
