@@ -30,10 +30,20 @@ public sealed class AudioControllerTests : AppTestScope
         Assert.Equal("music_camp", audio.CurrentMusic);
         Assert.Equal(app.gameSetting.musicVolume, audio.GetCategoryVolume(AudioController.Music));
         Assert.Equal(app.gameSetting.sfxVolume, audio.GetCategoryVolume(AudioController.Sfx));
+        Assert.Equal(app.gameSetting.sfxVolume, audio.GetCategoryVolume(AudioController.Hero));
 
+        // Volumes chosen in the profile come back at the next start.
+        app.gameSetting.sfxVolume = 0.25f;
         Goto(app, LevelTables.Battle);
         Host.StepFrames(2);
         Assert.Equal("music_meadow", audio.CurrentMusic);
         Assert.False(audio.IsPlaying("music_camp"));
+
+        Restart();
+        Run.Audio.SetCategoryVolume(AudioController.Sfx, 1);
+        Run.Audio.SetCategoryVolume(AudioController.Hero, 1);
+        app = BootToMainLevel();
+        Assert.Equal(0.25f, Run.Audio.GetCategoryVolume(AudioController.Sfx));
+        Assert.Equal(0.25f, Run.Audio.GetCategoryVolume(AudioController.Hero));
     }
 }
