@@ -181,6 +181,12 @@ public sealed class DesktopRun
             double delta = HeadlessHost.DefaultDelta;
             if (realTime)
             {
+                // The screenshot is of the last frame exactly as it was presented.
+                if (window != null && _options.ScreenshotPath != null && _options.Frames is int lastFrame && frames == lastFrame - 1)
+                {
+                    window.CaptureNextFrame();
+                }
+
                 delta = WindowDelta(last == 0 ? 0 : Stopwatch.GetElapsedTime(last, start).TotalSeconds, Screen.TargetFrameRate);
             }
 
@@ -266,6 +272,12 @@ public sealed class DesktopRun
         if (_options.Level is uint level)
         {
             GameBoot.DebugLevelId = level;
+            GameContext.Current.SkipTitle = true;
+        }
+
+        GameContext.Current.DevOpenScreen = _options.Open;
+        if (_options.Open != null)
+        {
             GameContext.Current.SkipTitle = true;
         }
 
