@@ -5,7 +5,7 @@ namespace Wyvo.MainView;
 /// <summary>Binding of "MainView": the camp's main screen: the head picture, the name, the currencies, the debug button.</summary>
 public sealed class UIMainView : UIComponent
 {
-    public const string URL = "ui://m41nv13wmv0";
+    public const string URL = "ui://37rddk3umv0";
 
     public UIMainHead? m_btnHead;
     public UITextField? m_txtName;
@@ -29,7 +29,7 @@ public sealed class UIMainView : UIComponent
 /// <summary>Binding of "btnHead": the head picture with its frame and the player's level.</summary>
 public sealed class UIMainHead : UIButton
 {
-    public const string URL = "ui://m41nv13whd0";
+    public const string URL = "ui://37rddk3uhd0";
 
     public UILoader? m_loadHead;
     public UILoader? m_loadHeadBG;

@@ -8,22 +8,30 @@ using Wyvo.MainView;
 namespace Emberfold.Camp;
 
 /// <summary>
-/// The camp's main screen in its least form, opened at the bottom of the view stack whenever the camp has loaded: the
-/// player's head picture (which opens the profile), name, level and currencies, and in development builds the debug
-/// button that opens the console.
+/// The camp's main screen, in its least form: opened at the bottom of the view stack whenever the camp has loaded, it
+/// shows the player's head picture (which opens the profile), name, level and currencies, and in development builds
+/// the debug button that opens the console. The camp calls it to hide and show the screen during drags and to open
+/// and reset the bag drawer (logged until the drawer is built), and reads whether the finger is over the recovery button.
 /// </summary>
 public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
 {
+    private UIMainView? _view;
+
     private MainViewCtrl()
     {
-        uiMgr.AddPackage("MainView");
-        MainViewBinder.BindAll();
-        view = UIMainView.CreateInstance();
-        view.m_btnHead?.OnClick.Set(() => SetViewCtrl.GetInstance().OpenView());
-        view.m_btnDebug?.OnClick.Set(() => DebugViewCtrl.GetInstance().OpenView());
     }
 
-    public UIMainView view { get; }
+    /// <summary>The screen, built on first use.</summary>
+    public UIMainView view => _view ??= Build();
+
+    /// <summary>Whether the main screen is open and shown (a drag in the camp hides it for a while).</summary>
+    public bool isUIShow => IsOpen && _view is { Visible: true };
+
+    /// <summary>Whether the finger is over the recovery button during a drag; set by the screen (and tests).</summary>
+    public bool _isRecovery { get; set; }
+
+    /// <summary>The tab the bag was last asked to open on; none when it was not asked.</summary>
+    public BagViewCtrl.ETab? openedBagTab { get; private set; }
 
     /// <summary>Opens the main screen each time the camp has loaded on <paramref name="appBus"/>.</summary>
     public static void ListenToCampLoads(EventDispatcher appBus)
@@ -32,16 +40,33 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
         appBus.RegisterEvent(EventName.OnLevelLoaded, OnLevelLoaded);
     }
 
+    public void ShowHideUI(bool isShow)
+    {
+        if (_view != null && IsOpen)
+        {
+            _view.Visible = isShow;
+        }
+    }
+
+    public void OpenBag(BagViewCtrl.ETab tab)
+    {
+        openedBagTab = tab;
+        Log.Info($"MainView bag asked on tab {tab}; the bag drawer is not built yet");
+    }
+
+    public void resetBagView() => openedBagTab = null;
+
     /// <summary>Shows the player's head, frame, level, name and currencies as they are now.</summary>
     public void Refresh()
     {
+        UIMainView v = view;
         PlayerMgr player = PlayerMgr.GetInstance();
-        if (view.m_txtName != null)
+        if (v.m_txtName != null)
         {
-            view.m_txtName.Text = player.name;
+            v.m_txtName.Text = player.name;
         }
 
-        if (view.m_btnHead is { } head)
+        if (v.m_btnHead is { } head)
         {
             if (head.m_txtLV != null)
             {
@@ -59,11 +84,11 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
             }
         }
 
-        view.m_coin?.SetCurrency(ECurrency.Coin);
-        view.m_cash?.SetCurrency(ECurrency.Cash);
-        if (view.m_btnDebug != null)
+        v.m_coin?.SetCurrency(ECurrency.Coin);
+        v.m_cash?.SetCurrency(ECurrency.Cash);
+        if (v.m_btnDebug != null)
         {
-            view.m_btnDebug.Visible = AppManager.inst?.isDebug == true;
+            v.m_btnDebug.Visible = AppManager.inst?.isDebug == true;
         }
     }
 
@@ -71,6 +96,7 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
     {
         uiMgr.AddToLayer(view, UILayer.Middle);
         UIManager.AdaptiveView(view);
+        view.Visible = true;
         Refresh();
         PlayerMgr player = PlayerMgr.GetInstance();
         groupDisposable.Add(player.attributes.SubscribeToAttribute(EPlayerAttr.Level, _ => Refresh()));
@@ -81,7 +107,7 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
 
     protected override void OnClose()
     {
-        uiMgr.RemoveFromLayer(view);
+        uiMgr.RemoveFromLayer(_view);
         base.OnClose();
     }
 
@@ -91,5 +117,15 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
         {
             GetInstance().OpenView();
         }
+    }
+
+    private UIMainView Build()
+    {
+        uiMgr.AddPackage("MainView");
+        MainViewBinder.BindAll();
+        UIMainView v = UIMainView.CreateInstance();
+        v.m_btnHead?.OnClick.Set(() => SetViewCtrl.GetInstance().OpenView());
+        v.m_btnDebug?.OnClick.Set(() => DebugViewCtrl.GetInstance().OpenView());
+        return v;
     }
 }
