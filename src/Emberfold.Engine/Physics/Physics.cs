@@ -120,10 +120,20 @@ public static class Physics
         int steps = radius > 1e-4f ? Math.Min(16, (int)MathF.Ceiling(span / radius)) : (span > 0 ? 1 : 0);
         bool found = false;
         SceneWorld world = EngineLoop.Current.World;
+        Vector3 end1 = point1 + (direction * maxDistance), end2 = point2 + (direction * maxDistance);
+        Vector3 lo = Vector3.Min(Vector3.Min(point1, point2), Vector3.Min(end1, end2)) - new Vector3(radius);
+        Vector3 hi = Vector3.Max(Vector3.Max(point1, point2), Vector3.Max(end1, end2)) + new Vector3(radius);
+        var swept = new Bounds((lo + hi) / 2f, hi - lo);
         for (int i = 0; i < Colliders.Count; i++)
         {
             Collider c = Colliders[i];
             if (c == except || c.isTrigger || c.IsDestroyed || !c.IsActiveAndEnabled || c.SceneObject.World != world || !Layers.Contains(layerMask, c.SceneObject.Layer))
+            {
+                continue;
+            }
+
+            // What the swept box misses, no sphere of the capsule can meet.
+            if (!swept.Intersects(c.bounds))
             {
                 continue;
             }

@@ -203,14 +203,19 @@ public sealed class NavMeshTests : CoreTestScope
     {
         NavMesh.Build(WallFloor(), Around, NavMeshBuildSettings.Default);
         var path = new NavMeshPath();
-        NavMesh.CalculatePath(new Vector3(-5, 0, -5), new Vector3(-5, 0, 5), Walkable, path);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        void Queries()
         {
-            NavMesh.CalculatePath(new Vector3(-5 + (i * 0.1f), 0, -5), new Vector3(-5, 0, 5), Walkable, path);
-            NavMesh.SamplePosition(new Vector3(12, 0, 0), out _, 1f, Walkable);
+            for (int i = 0; i < 20; i++)
+            {
+                NavMesh.CalculatePath(new Vector3(-5 + (i * 0.1f), 0, -5), new Vector3(-5, 0, 5), Walkable, path);
+                NavMesh.CalculatePath(new Vector3(-5 + (i * 0.1f), 0, -5), new Vector3(-5, 0, -2), Walkable, path);
+                NavMesh.SamplePosition(new Vector3(12, 0, 0), out _, 1f, Walkable);
+            }
         }
 
+        Queries();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Queries();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 

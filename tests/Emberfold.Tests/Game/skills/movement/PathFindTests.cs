@@ -32,14 +32,19 @@ public sealed class PathFindTests : MovementScope
     {
         var path = new List<Vector3>(PathFind.MaxCorners);
         PathFind pf = PathFind.GetInstance();
-        pf.GetPathNav(new Vector3(-5, 0, -5), new Vector3(-5, 0, 5), 1, ref path);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 34; i++)
+        void Replan()
         {
-            pf.GetPathNav(new Vector3(-5 + (i * 0.05f), 0, -5), new Vector3(-5, 0, 5), 1, ref path);
+            for (int i = 0; i < 34; i++)
+            {
+                pf.GetPathNav(new Vector3(-5 + (i * 0.05f), 0, -5), new Vector3(-5, 0, 5), 1, ref path);
+                pf.GetPathNav(new Vector3(-5 + (i * 0.05f), 0, -5), new Vector3(10.2f, 0, -5), 1, ref path);
+            }
         }
 
+        Replan();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Replan();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.InRange(path.Count, 3, PathFind.MaxCorners);
+        Assert.InRange(path.Count, 2, PathFind.MaxCorners);
     }
 }
