@@ -7,6 +7,14 @@ public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
 
-    public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
-        => LocalRaycast(ray, maxDistance, (o, d) => CapsuleCollider.Sphere(o, d, center, radius), out hit);
+    public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit) => LocalRaycast(ray, maxDistance, out hit);
+
+    internal override (float t, Vector3 normal)? LocalEntry(Vector3 o, Vector3 d) => CapsuleCollider.Sphere(o, d, center, radius);
+
+    internal override ConvexCore WorldCore()
+    {
+        Vector3 s = Vector3.Abs(Transform.LossyScale);
+        Vector3 c = Vector3.Transform(center, Transform.LocalToWorldMatrix);
+        return ConvexCore.Segment(c, c, radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+    }
 }

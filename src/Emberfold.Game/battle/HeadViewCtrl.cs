@@ -9,4 +9,10 @@ public static class HeadViewCtrl
     public static void ShowDamage(long val, Vector3 pos) => Log.Info($"Damage {val} at {pos}");
 
     public static void ShowRestoreHp(long val, Vector3 pos) => Log.Info($"Restore HP {val} at {pos}");
+
+    /// <summary>The skill name pop-up over an entity; logged until the head-top views exist.</summary>
+    public static void ShowSkill(string name, EntityBase entity) => Log.Info($"Skill {name} over {entity.entityGuid}");
+
+    /// <summary>The buff pop-up over an entity; logged until the head-top views exist.</summary>
+    public static void ShowBuff(string name, EntityBase entity) => Log.Info($"Buff {name} over {entity.entityGuid}");
 }
