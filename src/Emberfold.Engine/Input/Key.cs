@@ -17,6 +17,7 @@ public enum Key
     F3,
     Space,
     A,
+    C,
     D,
     E,
     F,

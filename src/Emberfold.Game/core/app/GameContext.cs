@@ -22,6 +22,9 @@ public sealed class GameContext : IRunPart
     /// <summary>The level the game enters instead of level 1 when not 0 (the desktop's "--level ID").</summary>
     public uint DebugLevelId { get; set; }
 
+    /// <summary>Development switch: every live battle entity tries a cast each logic frame ("--auto-cast"; the battle sandbox turns it on).</summary>
+    public bool DebugAutoCast { get; set; }
+
     /// <summary>The global pause flag; false at the start of a run.</summary>
     public bool IsPaused { get; set; }
 

@@ -21,6 +21,8 @@ public sealed class SkillMgr : Singleton<SkillMgr>
     private readonly Dictionary<uint, Queue<SpellBase>> _spellCache = [];
     private readonly Dictionary<uint, Queue<BuffBase>> _buffCache = [];
     private readonly HashSet<string> _logged = [];
+    private readonly Dictionary<uint, int> _activeCount = [];
+    private readonly Dictionary<uint, int> _peakActive = [];
 
     private SkillMgr()
     {
@@ -38,6 +40,9 @@ public sealed class SkillMgr : Singleton<SkillMgr>
 
     /// <summary>Pooled spells of one id.</summary>
     public int PooledSpells(uint spellId) => _spellCache.TryGetValue(spellId, out Queue<SpellBase>? q) ? q.Count : 0;
+
+    /// <summary>The most spells of one id that were active at once in this run.</summary>
+    public int PeakActive(uint spellId) => _peakActive.GetValueOrDefault(spellId);
 
     /// <summary>Pooled buffs of one id.</summary>
     public int PooledBuffs(uint buffId) => _buffCache.TryGetValue(buffId, out Queue<BuffBase>? q) ? q.Count : 0;
@@ -115,7 +120,15 @@ public sealed class SkillMgr : Singleton<SkillMgr>
             return null;
         }
 
-        setActiveSpells.Add(spell);
+        if (setActiveSpells.Add(spell))
+        {
+            int active = _activeCount[spellId] = _activeCount.GetValueOrDefault(spellId) + 1;
+            if (active > _peakActive.GetValueOrDefault(spellId))
+            {
+                _peakActive[spellId] = active;
+            }
+        }
+
         spell.Start(caster, skillBase);
         return spell;
     }
@@ -143,7 +156,11 @@ public sealed class SkillMgr : Singleton<SkillMgr>
     /// <summary>Called by a finishing spell: out of the active set, into its pool.</summary>
     public void RemoveSpell(SpellBase skillSpell)
     {
-        setActiveSpells.Remove(skillSpell);
+        if (setActiveSpells.Remove(skillSpell))
+        {
+            _activeCount[skillSpell.spellId]--;
+        }
+
         AddToCache(skillSpell);
     }
 
