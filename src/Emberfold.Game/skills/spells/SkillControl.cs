@@ -29,8 +29,6 @@ public sealed class SkillControl
     public EntityBase? enemy;
     public readonly Dictionary<uint, List<BuffBase>> dictBuffs = [];
 
-    private static readonly HashSet<uint> s_loggedEmptyEntries = [];
-
     public SkillControl(EntityBase entity)
     {
         m_self = entity;
@@ -48,10 +46,7 @@ public sealed class SkillControl
                 {
                     if (skill == null)
                     {
-                        if (s_loggedEmptyEntries.Add(row.Id))
-                        {
-                            Log.Warning($"MONSTER {row.Id} names a skill without a SKILL_BASE row; that entry is skipped.");
-                        }
+                        SkillMgr.GetInstance().LogOnce($"MONSTER {row.Id}", $"MONSTER {row.Id} names a skill without a SKILL_BASE row; that entry is skipped.");
 
                         continue;
                     }

@@ -232,7 +232,8 @@ public sealed class SkillMgr : Singleton<SkillMgr>
         pool.Enqueue(buff);
     }
 
-    private void LogOnce(string key, string line)
+    /// <summary>Writes <paramref name="line"/> the first time <paramref name="key"/> comes up in this run.</summary>
+    public void LogOnce(string key, string line)
     {
         if (_logged.Add(key))
         {
