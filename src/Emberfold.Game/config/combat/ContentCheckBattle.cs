@@ -10,7 +10,8 @@ public sealed partial class ContentCheck
 
     /// <summary>
     /// Battle assets: every effect and battle model a resource path names is shipped, the entity templates and the
-    /// blood effect exist, and every effect has particles, trails or clips (an effect without them would never stop).
+    /// blood effect exist, every effect has particles, trails or clips (an effect without them would never stop), and
+    /// every animator parameter a spell sets is declared by the figures' animator.
     /// </summary>
     private void CheckBattleAssets()
     {
@@ -39,6 +40,17 @@ public sealed partial class ContentCheck
             {
                 _problems.Add($"battle asset \"{template}\" is not shipped");
             }
+        }
+
+        if (Resources.Load(FigureAnimatorAsset.Path) is AnimatorController figure)
+        {
+            DataMgr.ForEach<SKILL_SPELL>(spell =>
+            {
+                if (!string.IsNullOrEmpty(spell.AnimParam) && !figure.parameters.Any(p => p.name == spell.AnimParam))
+                {
+                    Problem("SKILL_SPELL", spell.Id, "animParam", $"\"{spell.AnimParam}\" is not a parameter of the figure animator");
+                }
+            });
         }
 
         foreach (string path in effects.Distinct(StringComparer.Ordinal))

@@ -181,6 +181,21 @@ public sealed class SpellBaseTests : SkillTestScope
         Assert.Empty(hero.skillCtrl.dictBuffs);
     }
 
+    [Fact]
+    public void The_content_check_refuses_an_animator_parameter_the_figures_do_not_declare()
+    {
+        SKILL_SPELL known = Spell(500);
+        known.AnimParam = "is_spell1";
+        SKILL_SPELL unknown = Spell(501);
+        unknown.AnimParam = "is_spell9";
+        Tables([Skill(Cast, [500, 501])], [known, unknown]);
+
+        IReadOnlyList<string> problems = ContentCheck.CheckLoaded([]).Problems;
+
+        Assert.Single(problems, p => p.Contains("animParam", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("501", StringComparison.Ordinal) && p.Contains("\"is_spell9\" is not a parameter of the figure animator", StringComparison.Ordinal));
+    }
+
     private static SpellBase Started(EntityBase caster, uint spellId) =>
         SkillMgr.GetInstance().ReleaseSpell(caster, DataMgr.GetData<SKILL_BASE>(Cast)!, spellId)!;
 }
