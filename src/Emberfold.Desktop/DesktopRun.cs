@@ -181,6 +181,12 @@ public sealed class DesktopRun
             double delta = HeadlessHost.DefaultDelta;
             if (realTime)
             {
+                // The screenshot is of the last frame exactly as it was presented.
+                if (window != null && _options.ScreenshotPath != null && _options.Frames is int lastFrame && frames == lastFrame - 1)
+                {
+                    window.CaptureNextFrame();
+                }
+
                 delta = WindowDelta(last == 0 ? 0 : Stopwatch.GetElapsedTime(last, start).TotalSeconds, Screen.TargetFrameRate);
             }
 
@@ -268,6 +274,7 @@ public sealed class DesktopRun
             GameBoot.DebugLevelId = level;
         }
 
+        GameContext.Current.DevOpenScreen = _options.Open;
         GameBoot.IsDebug = _options.Debug;
         GameContext.Current.DebugAutoCast = _options.AutoCast;
     }

@@ -25,6 +25,9 @@ public sealed class GameContext : IRunPart
     /// <summary>Development switch: every live battle entity tries a cast each logic frame ("--auto-cast"; the battle sandbox turns it on).</summary>
     public bool DebugAutoCast { get; set; }
 
+    /// <summary>A screen the development shortcuts open once the camp first stands (<c>--open</c>); none by default.</summary>
+    public string? DevOpenScreen { get; set; }
+
     /// <summary>The global pause flag; false at the start of a run.</summary>
     public bool IsPaused { get; set; }
 
