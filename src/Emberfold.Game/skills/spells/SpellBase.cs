@@ -18,7 +18,6 @@ public abstract partial class SpellBase
     public long casterGuid;
     public readonly List<EntityBase> listTargets = [];
     public EffectProxy? spellEffect;
-    public float oldSpeed;
 
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
@@ -123,6 +122,22 @@ public abstract partial class SpellBase
     {
         rotation = rot;
         spellEffect?.SetRotation(rot);
+    }
+
+    /// <summary>
+    /// Walks a hero caster back to its formation slot, then calls <paramref name="onFinished"/> (at once for another
+    /// caster, or a hero already home). The walk belongs to the hero, so it outlives this spell's return to its pool.
+    /// </summary>
+    public void BackToTeam(Action? onFinished)
+    {
+        if (casterEntity is EntityHero hero)
+        {
+            hero.teamReturn.Walk(onFinished);
+        }
+        else
+        {
+            onFinished?.Invoke();
+        }
     }
 
     /// <summary>Keeps <paramref name="work"/> until this start finishes; returns it.</summary>
