@@ -23,12 +23,7 @@ public class FanSearchBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.SetSinks();
-        _run = RunContext.Begin();
-        _host = new HeadlessHost();
-        BattleAssets.Install();
-        DataMgr.LoadAllData();
-        _host.StepUntil(() => DataMgr.PendingTableCount == 0, 600);
+        (_run, _host) = BattleBenchRun.Start();
         EntityMgr registry = EntityMgr.GetInstance();
         registry.CreateEntity(EEntityType.Monster, 1001, Vector3.Zero, Quaternion.Identity, 0, null);
         _host.StepUntil(() => registry.monsterCount == 1 && registry.GetTypeEntities(EEntityType.Monster)![0].isEnableCols.Value, 600);

@@ -33,27 +33,20 @@ public static class GameTimers
 
     /// <summary>Calls <paramref name="onChanged"/> with the transform's new position in each frame it differs from the last one seen.</summary>
     public static IDisposable WatchPosition(Transform transform, Action<Vector3> onChanged, Action? onEnded = null)
-    {
-        Vector3 last = transform.Position;
-        return Start(new Work(WorkKind.Watch, 0, 0, transform.SceneObject, () =>
-        {
-            Vector3 now = transform.Position;
-            if (now != last)
-            {
-                last = now;
-                onChanged(now);
-            }
-        }, onEnded));
-    }
+        => Watch(transform, static t => t.Position, onChanged, onEnded);
 
     /// <summary>Calls <paramref name="onChanged"/> with the transform's new rotation in each frame it differs from the last one seen.</summary>
     public static IDisposable WatchRotation(Transform transform, Action<Quaternion> onChanged, Action? onEnded = null)
+        => Watch(transform, static t => t.Rotation, onChanged, onEnded);
+
+    private static Work Watch<T>(Transform transform, Func<Transform, T> read, Action<T> onChanged, Action? onEnded)
+        where T : IEquatable<T>
     {
-        Quaternion last = transform.Rotation;
+        T last = read(transform);
         return Start(new Work(WorkKind.Watch, 0, 0, transform.SceneObject, () =>
         {
-            Quaternion now = transform.Rotation;
-            if (now != last)
+            T now = read(transform);
+            if (!now.Equals(last))
             {
                 last = now;
                 onChanged(now);

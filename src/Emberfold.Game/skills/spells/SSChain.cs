@@ -5,14 +5,11 @@ using Emberfold.Engine;
 namespace Emberfold.Skills;
 
 /// <summary>The plain spell that also draws a beam from the caster to every target of each action.</summary>
-public sealed class SSChain : SpellBase
+public sealed class SSChain : TimedActionSpell
 {
     /// <summary>Shortest beam length taken as the beam's own.</summary>
     public const float MinEffLength = 0.001f;
 
-    public uint curIndex;
-    public IDisposable? actDisposable;
-    public IDisposable? destroyDisposable;
     public float effLength = 1f;
     public EntityBase? curEnemy;
 
@@ -21,43 +18,14 @@ public sealed class SSChain : SpellBase
 
     public override void OnStart(EntityBase caster)
     {
-        base.OnStart(caster);
-        curIndex = 0;
         curEnemy = null;
         effLength = spellData!.Dist >= MinEffLength ? spellData.Dist : 1f;
-        NextFrame(caster, DelayStart);
+        base.OnStart(caster);
     }
 
-    public override void OnFinish()
+    /// <summary>One beam to every target found, also to one the assigned-enemy filter left unhurt.</summary>
+    protected override void OnActed(EntityBase caster)
     {
-        actDisposable?.Dispose();
-        destroyDisposable?.Dispose();
-        actDisposable = destroyDisposable = null;
-    }
-
-    private void DelayStart()
-    {
-        if (casterEntity is not EntityBase caster)
-        {
-            Finish();
-            return;
-        }
-
-        actDisposable = Every(spellData!.DelayMs, spellData.IntervalMs, caster, DoAction);
-        destroyDisposable = Keep(GameTimers.WhenDestroyed(caster.SceneObject, Finish));
-    }
-
-    private void DoAction()
-    {
-        if (casterEntity is not EntityBase caster)
-        {
-            Finish();
-            return;
-        }
-
-        listTargets.Clear();
-        FindTarget(caster);
-        DoResult(caster);
         Vector3 s = caster.GetPosition();
         for (int i = 0; i < listTargets.Count; i++)
         {
@@ -76,12 +44,6 @@ public sealed class SSChain : SpellBase
             }
 
             beam.SetScale(BeamScale(s, t, effLength));
-        }
-
-        curIndex++;
-        if (curIndex >= spellData!.Num)
-        {
-            Finish();
         }
     }
 }

@@ -1,22 +1,10 @@
 using Emberfold.Battle;
-using Emberfold.Engine;
 
 namespace Emberfold.Skills;
 
 /// <summary>The plain area spell: after a frame and <c>delayMs</c>, <c>num</c> actions <c>intervalMs</c> apart (at least one).</summary>
-public sealed class SSNormal : SpellBase
+public sealed class SSNormal : TimedActionSpell
 {
-    public uint curIndex;
-    public IDisposable? actDisposable;
-    public IDisposable? destroyDisposable;
-
-    public override void OnStart(EntityBase caster)
-    {
-        base.OnStart(caster);
-        curIndex = 0;
-        NextFrame(caster, DelayStart);
-    }
-
     public override void OnFinish()
     {
         if (spellEffect != null && spellEffect.isLoop)
@@ -25,39 +13,8 @@ public sealed class SSNormal : SpellBase
         }
 
         spellEffect = null;
-        actDisposable?.Dispose();
-        destroyDisposable?.Dispose();
-        actDisposable = destroyDisposable = null;
+        base.OnFinish();
     }
 
-    private void DelayStart()
-    {
-        if (casterEntity is not EntityBase caster)
-        {
-            Finish();
-            return;
-        }
-
-        PlaySpellEffect(caster);
-        actDisposable = Every(spellData!.DelayMs, spellData.IntervalMs, caster, DoAction);
-        destroyDisposable = Keep(GameTimers.WhenDestroyed(caster.SceneObject, Finish));
-    }
-
-    private void DoAction()
-    {
-        if (casterEntity is not EntityBase caster)
-        {
-            Finish();
-            return;
-        }
-
-        listTargets.Clear();
-        FindTarget(caster);
-        DoResult(caster);
-        curIndex++;
-        if (curIndex >= spellData!.Num)
-        {
-            Finish();
-        }
-    }
+    protected override void OnDelayStart(EntityBase caster) => PlaySpellEffect(caster);
 }

@@ -136,7 +136,7 @@ public sealed class SkillMgr : Singleton<SkillMgr>
     /// <summary>The oldest pooled spell of the row's id, unchanged, or a new object of the row's shape.</summary>
     public SpellBase? GetOrCreateSpell(SKILL_SPELL spellData)
     {
-        if (_spellCache.TryGetValue(spellData.Id, out Queue<SpellBase>? pool) && pool.TryDequeue(out SpellBase? pooled))
+        if (Take(_spellCache, spellData.Id) is SpellBase pooled)
         {
             return pooled;
         }
@@ -164,15 +164,7 @@ public sealed class SkillMgr : Singleton<SkillMgr>
         AddToCache(skillSpell);
     }
 
-    public void AddToCache(SpellBase spell)
-    {
-        if (!_spellCache.TryGetValue(spell.spellId, out Queue<SpellBase>? pool))
-        {
-            _spellCache[spell.spellId] = pool = new Queue<SpellBase>();
-        }
-
-        pool.Enqueue(spell);
-    }
+    public void AddToCache(SpellBase spell) => Put(_spellCache, spell.spellId, spell);
 
     /// <summary>Installs buff <paramref name="buffId"/> on the target for the caster (none: caster id 0).</summary>
     public void ReleaseBuff(uint buffId, EntityBase? target, EntityBase? caster)
@@ -205,7 +197,7 @@ public sealed class SkillMgr : Singleton<SkillMgr>
 
     public BuffBase? GetOrCreateBuff(SKILL_BUFF buffData)
     {
-        if (_buffCache.TryGetValue(buffData.Id, out Queue<BuffBase>? pool) && pool.TryDequeue(out BuffBase? pooled))
+        if (Take(_buffCache, buffData.Id) is BuffBase pooled)
         {
             return pooled;
         }
@@ -222,14 +214,21 @@ public sealed class SkillMgr : Singleton<SkillMgr>
         return buff;
     }
 
-    public void AddToCache(BuffBase buff)
+    public void AddToCache(BuffBase buff) => Put(_buffCache, buff.buffId, buff);
+
+    /// <summary>The oldest pooled object of the id, or none.</summary>
+    private static T? Take<T>(Dictionary<uint, Queue<T>> pools, uint id)
+        where T : class
+        => pools.TryGetValue(id, out Queue<T>? pool) && pool.TryDequeue(out T? pooled) ? pooled : null;
+
+    private static void Put<T>(Dictionary<uint, Queue<T>> pools, uint id, T item)
     {
-        if (!_buffCache.TryGetValue(buff.buffId, out Queue<BuffBase>? pool))
+        if (!pools.TryGetValue(id, out Queue<T>? pool))
         {
-            _buffCache[buff.buffId] = pool = new Queue<BuffBase>();
+            pools[id] = pool = new Queue<T>();
         }
 
-        pool.Enqueue(buff);
+        pool.Enqueue(item);
     }
 
     /// <summary>Writes <paramref name="line"/> the first time <paramref name="key"/> comes up in this run.</summary>
