@@ -42,6 +42,21 @@ public sealed partial class ContentCheck
             }
         }
 
+        DataMgr.ForEach<SKILL_SPELL>(spell =>
+        {
+            if (spell.spellKind != ESpellType.Chain || DataMgr.GetData<RES_PATH>(spell.SpellEffId) is not RES_PATH beamPath)
+            {
+                return;
+            }
+
+            float dist = spell.Dist >= 0.001f ? spell.Dist : 1f;
+            float? length = Resources.Load(beamPath.Path) is SceneObject beam ? beam.Transform.Find(BattleAssets.BeamPart)?.LocalScale.Z : null;
+            if (length is not float l || MathF.Abs(l - dist) > 0.001f)
+            {
+                Problem("SKILL_SPELL", spell.Id, "spellEffId", $"beam \"{beamPath.Path}\" is {(length is float k ? k.ToString(System.Globalization.CultureInfo.InvariantCulture) : "no beam")} long along its depth, not the spell's dist {dist.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            }
+        });
+
         if (Resources.Load(FigureAnimatorAsset.Path) is AnimatorController figure)
         {
             DataMgr.ForEach<SKILL_SPELL>(spell =>

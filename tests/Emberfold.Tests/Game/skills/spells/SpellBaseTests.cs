@@ -196,6 +196,21 @@ public sealed class SpellBaseTests : SkillTestScope
         Assert.Contains(problems, p => p.Contains("501", StringComparison.Ordinal) && p.Contains("\"is_spell9\" is not a parameter of the figure animator", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_content_check_refuses_a_chain_whose_beam_is_not_its_dist_long()
+    {
+        SKILL_SPELL fits = Spell(500, ESpellType.Chain);
+        (fits.Dist, fits.SpellEffId) = (5, Beam);
+        SKILL_SPELL tooShort = Spell(501, ESpellType.Chain);
+        (tooShort.Dist, tooShort.SpellEffId) = (2, Beam);
+        Tables([Skill(Cast, [500, 501])], [fits, tooShort]);
+
+        IReadOnlyList<string> problems = ContentCheck.CheckLoaded([]).Problems;
+
+        Assert.Single(problems, p => p.Contains("long along its depth", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("501", StringComparison.Ordinal) && p.Contains("is 5 long along its depth, not the spell's dist 2", StringComparison.Ordinal));
+    }
+
     private static SpellBase Started(EntityBase caster, uint spellId) =>
         SkillMgr.GetInstance().ReleaseSpell(caster, DataMgr.GetData<SKILL_BASE>(Cast)!, spellId)!;
 }
