@@ -7,6 +7,8 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
 
+    public override Bounds bounds => BoxBounds.Of(Transform, center, size);
+
     public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit) => LocalRaycast(ray, maxDistance, out hit);
 
     internal override (float t, Vector3 normal)? LocalEntry(Vector3 o, Vector3 d) => Slab(o - center, d, size / 2f);

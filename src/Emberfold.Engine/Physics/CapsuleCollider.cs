@@ -8,6 +8,8 @@ public class CapsuleCollider : Collider
     public float radius = 0.5f;
     public float height = 2f;
 
+    public override Bounds bounds => BoxBounds.Of(Transform, center, new Vector3(radius * 2, Math.Max(height, radius * 2), radius * 2));
+
     public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit) => LocalRaycast(ray, maxDistance, out hit);
 
     internal override (float t, Vector3 normal)? LocalEntry(Vector3 o, Vector3 d) => Capsule(o, d, center, radius, height);

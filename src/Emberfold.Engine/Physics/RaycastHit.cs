@@ -9,8 +9,6 @@ public struct RaycastHit
     public Vector3 normal;
     public float distance;
     public SceneObject? sceneObject;
-
-    /// <summary>The collider hit.</summary>
     public Collider? collider;
 
     public RaycastHit(Vector3 point, Vector3 normal, float distance, SceneObject? sceneObject)

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Emberfold.Engine;
 
-namespace Emberfold.Tests.Engine;
+namespace Emberfold.Tests.Engine.Physics;
+
+using Physics = Emberfold.Engine.Physics;
 
 /// <summary>Overlap queries into the caller's 128 array, the all-hits ray and the collider's owner.</summary>
 public sealed class OverlapTests : RunTestScope
