@@ -145,6 +145,25 @@ public sealed class SkillControlTests : SkillTestScope
         }
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 3)]
+    public void The_casting_switch_makes_every_live_entity_try_a_skill_each_logic_frame(bool on, int casts)
+    {
+        SKILL_SPELL selfHit = Spell(100, find: ETargetFind.Self);
+        selfHit.DmgValue = 1;
+        Tables([Skill(NormalAtk, [100], cdMs: 400, notNeedEnemy: true)], [selfHit], monsterNormal: NormalAtk);
+        EntityMonster m = SpawnMonster(Vector3.Zero, SkilledMonster);
+        List<DamageInfo> hits = Hits(m);
+        GameContext.Current.DebugAutoCast = on;
+
+        Host.StepFrames(20);
+        m.isEnableCols.Value = false;
+        Host.StepFrames(20);
+
+        Assert.Equal(casts, hits.Count);
+    }
+
     [Fact]
     public void Removing_a_buff_never_added_answers_false()
     {
