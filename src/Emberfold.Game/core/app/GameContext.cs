@@ -25,6 +25,9 @@ public sealed class GameContext : IRunPart
     /// <summary>Development switch: every live battle entity tries a cast each logic frame ("--auto-cast"; the battle sandbox turns it on).</summary>
     public bool DebugAutoCast { get; set; }
 
+    /// <summary>Development start straight into the level (the desktop's "--level ID" and "--open SCREEN"): the title screen is passed over.</summary>
+    public bool SkipTitle { get; set; }
+
     /// <summary>A screen the development shortcuts open once the camp first stands (<c>--open</c>); none by default.</summary>
     public string? DevOpenScreen { get; set; }
 
