@@ -19,7 +19,42 @@ public sealed class BoxCollider : Collider
         return ConvexCore.Box(Vector3.Transform(center, t.LocalToWorldMatrix), size * 0.5f * Vector3.Abs(t.LossyScale), t.Rotation);
     }
 
-    internal override (float t, Vector3 normal)? LocalSweep(Vector3 o, Vector3 d, Vector3 r) => Slab(o - center, d, (size / 2f) + r);
+    /// <summary>
+    /// A sphere (radius <paramref name="r"/> per local axis) swept into the box: the box grown by the radius finds the
+    /// first possible contact, then the distance to the box itself walks on past the rounded edges and corners the
+    /// grown box would meet too early.
+    /// </summary>
+    internal override (float t, Vector3 normal)? LocalSweep(Vector3 o, Vector3 d, Vector3 r)
+    {
+        if (r.X <= 0f || r.Y <= 0f || r.Z <= 0f)
+        {
+            return Slab(o - center, d, size / 2f);
+        }
+
+        // In a space scaled by 1 / r the sphere is a unit sphere and the box is still a box.
+        Vector3 half = size / 2f / r, oo = (o - center) / r, dd = d / r;
+        if (Slab(oo, dd, half + Vector3.One) is not (float t, Vector3 first))
+        {
+            return null;
+        }
+
+        float speed = dd.Length();
+        for (int i = 0; i < 24 && t <= 1f; i++)
+        {
+            Vector3 c = oo + (dd * t);
+            Vector3 diff = c - Vector3.Clamp(c, -half, half);
+            float dist = diff.Length();
+            if (dist <= 1.0005f)
+            {
+                Vector3 n = dist > 1e-6f ? diff / r : first;
+                return (t, n.LengthSquared() > 0 ? Vector3.Normalize(n) : first);
+            }
+
+            t += (dist - 1f) / speed;
+        }
+
+        return null;
+    }
 
     /// <summary>Entry of a segment o + t·d (t in [0, 1]) into the box of half extents h about the origin.</summary>
     internal static (float t, Vector3 normal)? Slab(Vector3 o, Vector3 d, Vector3 h)

@@ -124,6 +124,9 @@ public sealed class BattleSandboxTests : CoreTestScope
     public void The_selected_monster_walks_around_a_wall_dashes_is_knocked_back_and_patrols()
     {
         Assert.True(NavMesh.hasSurface);
+
+        // No casting: spells would take over the monsters' movement.
+        GameContext.Current.DebugAutoCast = false;
         EntityMonster m = _driver.Selected()!;
         _driver.SelectNext();
         Assert.NotSame(m, _driver.Selected());
@@ -140,10 +143,12 @@ public sealed class BattleSandboxTests : CoreTestScope
 
         // Behind the back wall (z = 11.5, x from −5.5 to 3.5): the walk goes around its end.
         var target = new Vector3(-1f, 0, 13f);
-        _driver.WalkTo(target);
+        EMoveCode? result = null;
+        m.moveCtrl.MoveToPos(target, 0f, (_, code) => result = code, true);
         Assert.True(m.moveCtrl.IsMove());
         Assert.True(Host.StepUntil(() => !m.moveCtrl.IsMove(), 1200));
-        Assert.True(Vector3.Distance(m.GetPosition(), target) < 0.2f, $"{m.GetPosition()} r {m.radius} {m.monsterData?.Name}");
+        Assert.True(Vector3.Distance(m.GetPosition(), target) < 0.2f, $"{m.GetPosition()} {m.monsterData?.Name} {result}");
+        Assert.Equal(EMoveCode.Succeed, result);
 
         Vector3 before = m.GetPosition();
         _driver.DashSelected();
