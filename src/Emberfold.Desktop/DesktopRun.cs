@@ -120,6 +120,7 @@ public sealed class DesktopRun
             {
                 SandboxScene.Register();
                 UIGalleryScene.Register();
+                HeroesScene.Register();
                 if (!loop.Scenes.Exists(scene))
                 {
                     Log.Error($"Unknown scene \"{scene}\".");
