@@ -1,7 +1,13 @@
 using BenchmarkDotNet.Running;
 using Emberfold.Bench;
 
-// "save-loop DIR" and "save-check DIR" serve tools/saves/kill-saves.sh; anything else picks benchmarks.
+// "window" runs the window benchmark; "save-loop DIR" and "save-check DIR" serve tools/saves/kill-saves.sh; anything
+// else picks benchmarks.
+if (args.Length > 0 && args[0] == WindowBenchmark.Command)
+{
+    return WindowBenchmark.Run(args[1..]);
+}
+
 if (args is [("save-loop" or "save-check") and string mode, string folder])
 {
     return SaveKillLoop.Run(mode, folder);

@@ -6,7 +6,18 @@ namespace Emberfold.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--check-content] [--debug] [--telemetry-host URL] [--telemetry-port N]";
+        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--check-content] [--debug] [--telemetry-host URL] [--telemetry-port N] [--frame-stats] [--uncapped] [--window-size WxH]";
+
+    /// <summary>Most frames a run can be limited to (about 19 days at 60 fps).</summary>
+    public const int MaxFrames = 100_000_000;
+
+    /// <summary>Highest level id "--level" takes; ids without a level row still fall back to the camp with a log line.</summary>
+    public const uint MaxLevelId = 99_999;
+
+    /// <summary>Smallest and largest window side "--window-size" takes.</summary>
+    public const int MinWindowSide = 90;
+
+    public const int MaxWindowSide = 16_384;
 
     /// <summary>Run without a window: null drawing, no input, frames stepped at exactly 1/60 s.</summary>
     public bool Headless { get; init; }
@@ -37,6 +48,15 @@ public sealed record DesktopOptions
 
     /// <summary>The telemetry server's port, 1..65535.</summary>
     public int? TelemetryPort { get; init; }
+
+    /// <summary>At exit, print one line of frame-time percentiles (development and measuring).</summary>
+    public bool FrameStats { get; init; }
+
+    /// <summary>Run without waiting for the target frame rate (measuring).</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>The window's opening size in pixels; null opens the default size.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 
     /// <summary>Parses <paramref name="args"/>; false with a one-line <paramref name="error"/> for an unknown argument or a missing or bad value.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)
@@ -73,15 +93,39 @@ public sealed record DesktopOptions
                         _ => options with { CheckContent = true },
                     };
                     break;
+                case "--frame-stats":
+                case "--uncapped":
+                    if (inline != null)
+                    {
+                        error = $"{name} takes no value; got \"{inline}\".";
+                        return false;
+                    }
+
+                    options = name == "--frame-stats" ? options with { FrameStats = true } : options with { Uncapped = true };
+                    break;
+                case "--window-size":
+                    if (!TakeValue(args, ref i, name, inline, "a width and height in pixels, WxH", out string? size, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!TryParseSize(size!, out (int Width, int Height) wh))
+                    {
+                        error = $"{name} takes a width and height in pixels, {MinWindowSide} to {MaxWindowSide} each, written WxH; got \"{size}\".";
+                        return false;
+                    }
+
+                    options = options with { WindowSize = wh };
+                    break;
                 case "--frames":
                     if (!TakeValue(args, ref i, name, inline, "a whole number of frames, 1 or more", out string? frames, out error))
                     {
                         return false;
                     }
 
-                    if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                    if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n is < 1 or > MaxFrames)
                     {
-                        error = $"{name} takes a whole number of frames, 1 or more; got \"{frames}\".";
+                        error = $"{name} takes a whole number of frames, 1 to {MaxFrames}; got \"{frames}\".";
                         return false;
                     }
 
@@ -117,9 +161,9 @@ public sealed record DesktopOptions
                         return false;
                     }
 
-                    if (!uint.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out uint id))
+                    if (!uint.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out uint id) || id is < 1 or > MaxLevelId)
                     {
-                        error = $"{name} takes a level id, a whole number 0 or more; got \"{level}\".";
+                        error = $"{name} takes a level id, a whole number 1 to {MaxLevelId}; got \"{level}\".";
                         return false;
                     }
 
@@ -153,6 +197,30 @@ public sealed record DesktopOptions
             }
         }
 
+        if (options.Level != null && options.Scene != null)
+        {
+            error = "--level starts the game in a level and cannot be used with --scene, which opens a development scene instead of the game.";
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Reads "WxH" (or "W×H") with both sides in the window range.</summary>
+    private static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        int x = text.IndexOfAny(['x', 'X', '×']);
+        if (x <= 0
+            || !int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            || w is < MinWindowSide or > MaxWindowSide
+            || h is < MinWindowSide or > MaxWindowSide)
+        {
+            return false;
+        }
+
+        size = (w, h);
         return true;
     }
 

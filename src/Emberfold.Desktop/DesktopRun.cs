@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Dev;
@@ -19,6 +21,7 @@ public sealed class DesktopRun
 
     private readonly DesktopOptions _options;
     private volatile bool _interrupted;
+    private volatile string? _stopReason;
 
     public DesktopRun(DesktopOptions options) => _options = options;
 
@@ -64,12 +67,18 @@ public sealed class DesktopRun
         FileLogSink? file = OpenLogFile();
         Log.SetSinks(file == null ? [new ConsoleLogSink()] : [new ConsoleLogSink(), file]);
         Console.CancelKeyPress += OnCancel;
+        List<PosixSignalRegistration> signals = RegisterQuitSignals();
         try
         {
             return RunLogged();
         }
         finally
         {
+            foreach (PosixSignalRegistration s in signals)
+            {
+                s.Dispose();
+            }
+
             Console.CancelKeyPress -= OnCancel;
             Log.SetSinks(new ConsoleLogSink());
             file?.Dispose();
@@ -103,7 +112,8 @@ public sealed class DesktopRun
         }
         else
         {
-            window = RaylibBackend.TryOpen(out string? error);
+            (int width, int height) = _options.WindowSize ?? (RaylibBackend.DefaultWidth, RaylibBackend.DefaultHeight);
+            window = RaylibBackend.TryOpen(out string? error, width, height);
             if (window == null)
             {
                 Log.Error($"No window: {error}. Use --headless to run without one.");
@@ -113,17 +123,19 @@ public sealed class DesktopRun
             backend = window;
         }
 
+        CountingBackend? counting = _options.FrameStats ? new CountingBackend(backend) : null;
         using (backend)
         {
-            using var loop = new EngineLoop(backend);
+            using var loop = new EngineLoop(counting ?? backend);
             if (_options.Scene is string scene)
             {
                 SandboxScene.Register();
                 UIGalleryScene.Register();
+                UIPopInScene.Register();
                 HeroesScene.Register();
                 if (!loop.Scenes.Exists(scene))
                 {
-                    Log.Error($"Unknown scene \"{scene}\".");
+                    Log.Error($"Unknown scene \"{scene}\". The scenes are: {string.Join(", ", loop.Scenes.RegisteredNames)}.");
                     return Program.ExitBadArguments;
                 }
 
@@ -134,28 +146,58 @@ public sealed class DesktopRun
                 GameBoot.Start();
             }
 
-            int frames = RunFrames(loop, backend, window);
+            var stats = new FrameStats();
+            loop.Scenes.SceneLoaded += _ => stats.SkipNext();
+            int frames = RunFrames(loop, window, stats);
             Log.Info($"Stopped after {frames} frames.");
+            if (_options.FrameStats)
+            {
+                // Info lines reach standard output as well as the log, for the bench and scripts to read.
+                Log.Info(stats.Line());
+                Log.Info(counting!.Counter.LastFrame.Line());
+            }
+
             int result = TakeScreenshot(backend);
             loop.Quit();
             return result;
         }
     }
 
-    private int RunFrames(EngineLoop loop, IEngineBackend backend, RaylibBackend? window)
+    /// <summary>
+    /// Steps the loop until it quits, the window closes, a quit signal arrives or the frame limit is reached. A window,
+    /// and a headless run without a frame limit, wait for the target frame rate and step with each frame's real length;
+    /// "--uncapped" waits for nothing. A headless run with "--frames" steps fixed frames as fast as it can.
+    /// </summary>
+    private int RunFrames(EngineLoop loop, RaylibBackend? window, FrameStats stats)
     {
+        bool realTime = window != null || _options.Frames == null;
+        bool paced = realTime && !_options.Uncapped;
+        var pacer = new FramePacer();
         int frames = 0;
-        while (!_interrupted && !loop.IsQuitting && !backend.CloseRequested && (_options.Frames is not int limit || frames < limit))
+        long last = 0;
+        while (!_interrupted && !loop.IsQuitting && !loop.Backend.CloseRequested && (_options.Frames is not int limit || frames < limit))
         {
+            long start = Stopwatch.GetTimestamp();
             double delta = HeadlessHost.DefaultDelta;
-            if (window != null)
+            if (realTime)
             {
-                window.ApplyFrameRate();
-                delta = WindowDelta(window.FrameDelta, Screen.TargetFrameRate);
+                delta = WindowDelta(last == 0 ? 0 : Stopwatch.GetElapsedTime(last, start).TotalSeconds, Screen.TargetFrameRate);
             }
 
+            last = start;
             loop.Step(delta);
+            stats.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
             frames++;
+            if (paced)
+            {
+                pacer.WaitForNextFrame(Screen.TargetFrameRate);
+                window?.PollEvents();
+            }
+        }
+
+        if (_stopReason is string reason)
+        {
+            Log.Info($"{reason}: quitting.");
         }
 
         return frames;
@@ -229,10 +271,42 @@ public sealed class DesktopRun
         GameBoot.IsDebug = _options.Debug;
     }
 
+    /// <summary>
+    /// Stops the run after the current frame, so the quit hooks and their saves still run. Called from the signal's
+    /// thread: the reason is logged by the loop's thread once it stops.
+    /// </summary>
+    internal void RequestStop(string reason)
+    {
+        _stopReason ??= reason;
+        _interrupted = true;
+    }
+
     private void OnCancel(object? sender, ConsoleCancelEventArgs e)
     {
-        // Stop after the current frame so quit hooks still run.
         e.Cancel = true;
-        _interrupted = true;
+        RequestStop("Interrupted (Ctrl-C)");
+    }
+
+    /// <summary>SIGTERM (a shutdown, kill) and SIGHUP (the terminal went away) quit like closing the window.</summary>
+    private List<PosixSignalRegistration> RegisterQuitSignals()
+    {
+        var registrations = new List<PosixSignalRegistration>();
+        foreach (PosixSignal signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    RequestStop($"Signal {context.Signal}");
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Not every system has every signal; the window and Ctrl-C still quit cleanly.
+            }
+        }
+
+        return registrations;
     }
 }

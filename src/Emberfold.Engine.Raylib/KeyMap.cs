@@ -22,6 +22,14 @@ public static class KeyMap
         [Key.Space] = [KeyboardKey.Space],
     };
 
+    private static readonly Dictionary<KeyboardKey, Key> Back = Keys.SelectMany(k => k.Value.Select(r => (r, k.Key))).ToDictionary(p => p.r, p => p.Key);
+
     /// <summary>The raylib keys of <paramref name="key"/>; empty when the key has no mapping.</summary>
-    public static IReadOnlyList<KeyboardKey> For(Key key) => Keys.TryGetValue(key, out KeyboardKey[]? keys) ? keys : [];
+    public static IReadOnlyList<KeyboardKey> For(Key key) => Raylib(key);
+
+    /// <summary>The raylib keys of <paramref name="key"/> as an array, to walk without an enumerator object.</summary>
+    internal static KeyboardKey[] Raylib(Key key) => Keys.TryGetValue(key, out KeyboardKey[]? keys) ? keys : [];
+
+    /// <summary>The game's key behind a raylib (and windowing library) key code.</summary>
+    public static bool TryFind(KeyboardKey raylib, out Key key) => Back.TryGetValue(raylib, out key);
 }

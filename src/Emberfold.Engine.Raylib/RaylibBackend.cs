@@ -3,7 +3,8 @@ using Raylib_cs;
 namespace Emberfold.Engine.RaylibBackend;
 
 /// <summary>
-/// The desktop window: resizable, titled, at the target frame rate of <see cref="Screen.TargetFrameRate"/>. The game
+/// The desktop window: resizable and titled. raylib does not wait for a frame rate: the host paces the frames and
+/// calls <see cref="PollEvents"/> after its wait, so input is as fresh as the frame it is read in. The game
 /// draws into a letterboxed viewport of the design aspect (9:16) inside it; <see cref="ScreenSize"/> and pointer
 /// positions are in viewport pixels. Open one with <see cref="TryOpen"/>; only one can be open at a time.
 /// </summary>
@@ -18,7 +19,6 @@ public sealed class RaylibBackend : IEngineBackend
     private readonly ViewportTarget _target;
     private readonly RaylibRenderer _renderer;
     private readonly RaylibInput _input;
-    private int _frameRate;
     private bool _disposed;
 
     private RaylibBackend()
@@ -43,9 +43,6 @@ public sealed class RaylibBackend : IEngineBackend
             return (v.Width, v.Height);
         }
     }
-
-    /// <summary>Real seconds the last presented frame took, waiting for the frame rate included; 0 before the first.</summary>
-    public double FrameDelta => Raylib.GetFrameTime();
 
     /// <summary>
     /// Opens the window; null with <paramref name="error"/> when no window can be opened (no display, no OpenGL 3.3).
@@ -85,23 +82,25 @@ public sealed class RaylibBackend : IEngineBackend
             DeviceInfo.GraphicsDeviceVendor = vendor;
         }
 
+        Raylib.SetTargetFPS(0);
+        GlfwEvents.Install();
         var backend = new RaylibBackend();
-        backend.ApplyFrameRate();
         Log.Info($"Window {width} × {height}, OpenGL by {vendor ?? "an unknown vendor"} ({GlNative.Renderer() ?? "unknown renderer"}).");
         return backend;
     }
 
+    /// <summary>Where a point of the drawing area (viewport pixels) lies on the desktop, for input sent from outside.</summary>
+    public System.Numerics.Vector2 ToDesktop(System.Numerics.Vector2 viewportPoint)
+    {
+        System.Numerics.Vector2 window = Raylib.GetWindowPosition();
+        ViewportRect v = ViewportTarget.Viewport;
+        return window + new System.Numerics.Vector2(v.X, v.Y) + viewportPoint;
+    }
+
     public bool SaveScreenshot(string path) => !_disposed && _target.SavePng(path);
 
-    /// <summary>Follows changes of <see cref="Screen.TargetFrameRate"/>; call once per frame.</summary>
-    public void ApplyFrameRate()
-    {
-        if (_frameRate != Screen.TargetFrameRate)
-        {
-            _frameRate = Screen.TargetFrameRate;
-            Raylib.SetTargetFPS(Math.Max(0, _frameRate));
-        }
-    }
+    /// <summary>Reads the window system's waiting input now (the host calls it after waiting for the next frame).</summary>
+    public void PollEvents() => GlfwEvents.Poll();
 
     public void Dispose()
     {
@@ -113,6 +112,7 @@ public sealed class RaylibBackend : IEngineBackend
         _disposed = true;
         _renderer.Dispose();
         _target.Dispose();
+        GlfwEvents.Uninstall();
         Raylib.CloseWindow();
         _open = false;
     }

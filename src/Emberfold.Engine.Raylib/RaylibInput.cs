@@ -19,6 +19,8 @@ public sealed class RaylibInput : IInputBackend
     ];
 
     private readonly Func<ViewportRect> _viewport;
+    private readonly List<(int Button, int Action)> _buttonChanges = [];
+    private readonly List<(int Key, int Action)> _keyChanges = [];
     private Vector2 _last = new(-1, -1);
 
     public RaylibInput(Func<ViewportRect> viewport) => _viewport = viewport;
@@ -33,6 +35,57 @@ public sealed class RaylibInput : IInputBackend
             _last = position;
         }
 
+        if (GlfwEvents.Active)
+        {
+            PollChanges(frame, position);
+        }
+        else
+        {
+            PollStates(frame, position);
+        }
+
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (Rune.IsValid(c))
+            {
+                frame.Text.Append(new Rune(c));
+            }
+        }
+    }
+
+    /// <summary>Every change since the last frame in order: a press and release between two frames both count.</summary>
+    private void PollChanges(InputFrame frame, Vector2 position)
+    {
+        _buttonChanges.Clear();
+        GlfwEvents.TakeButtons(_buttonChanges);
+        foreach ((int glfwButton, int action) in _buttonChanges)
+        {
+            foreach ((MouseButton raylib, int button) in Buttons)
+            {
+                if ((int)raylib == glfwButton && action != GlfwEvents.Repeat)
+                {
+                    frame.Pointer.Add(new PointerEvent(action == GlfwEvents.Press ? PointerEventKind.Press : PointerEventKind.Release, position, button));
+                }
+            }
+        }
+
+        AddWheel(frame, position);
+        _keyChanges.Clear();
+        GlfwEvents.TakeKeys(_keyChanges);
+        foreach ((int code, int action) in _keyChanges)
+        {
+            if (action != GlfwEvents.Release && KeyMap.TryFind((KeyboardKey)code, out Key key))
+            {
+                frame.KeysPressed.Add(key);
+            }
+        }
+
+        AddHeldKeys(frame);
+    }
+
+    /// <summary>The button and key states at the end of raylib's poll, where its windowing functions are out of reach.</summary>
+    private static void PollStates(InputFrame frame, Vector2 position)
+    {
         foreach ((MouseButton raylib, int button) in Buttons)
         {
             if (Raylib.IsMouseButtonPressed(raylib))
@@ -46,29 +99,36 @@ public sealed class RaylibInput : IInputBackend
             }
         }
 
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0)
-        {
-            frame.Pointer.Add(new PointerEvent(PointerEventKind.Wheel, position, 0, wheel));
-        }
-
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-        {
-            if (Rune.IsValid(c))
-            {
-                frame.Text.Append(new Rune(c).ToString());
-            }
-        }
-
+        AddWheel(frame, position);
         foreach (Key key in AllKeys)
         {
-            foreach (KeyboardKey k in KeyMap.For(key))
+            foreach (KeyboardKey k in KeyMap.Raylib(key))
             {
                 if (Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k))
                 {
                     frame.KeysPressed.Add(key);
                 }
+            }
+        }
 
+        AddHeldKeys(frame);
+    }
+
+    private static void AddWheel(InputFrame frame, Vector2 position)
+    {
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            frame.Pointer.Add(new PointerEvent(PointerEventKind.Wheel, position, 0, wheel));
+        }
+    }
+
+    private static void AddHeldKeys(InputFrame frame)
+    {
+        foreach (Key key in AllKeys)
+        {
+            foreach (KeyboardKey k in KeyMap.Raylib(key))
+            {
                 if (Raylib.IsKeyDown(k))
                 {
                     frame.KeysHeld.Add(key);

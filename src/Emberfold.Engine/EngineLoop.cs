@@ -12,6 +12,9 @@ namespace Emberfold.Engine;
 public sealed class EngineLoop : IDisposable
 {
     private readonly List<ILoopSystem> _systems = [];
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Light> _lights = [];
+    private readonly List<MeshRenderer> _renderers = [];
     private double _fixedAccumulator;
     private bool _quit;
 
@@ -193,20 +196,25 @@ public sealed class EngineLoop : IDisposable
 
         // Targets must not nest: every view with a texture of its own is drawn before the frame is bound.
         RunSystems(LoopPhase.Offscreen);
-        List<Camera> cameras = World.Active<Camera>().OrderBy(c => c.depth).ToList();
-        r.BeginFrame(cameras.Count > 0 ? cameras[0].backgroundColor : Color.Black);
-        Light? light = World.Active<Light>().FirstOrDefault();
+        World.CollectActive(_cameras);
+        SortByDepth(_cameras);
+        r.BeginFrame(_cameras.Count > 0 ? _cameras[0].backgroundColor : Color.Black);
+        World.CollectActive(_lights);
+        Light? light = _lights.Count > 0 ? _lights[0] : null;
         LightingState lighting = light == null
             ? LightingState.Default
             : new LightingState(light.Transform.Forward, light.color, light.intensity, light.ambient);
-        List<MeshRenderer>? renderers = null;
-        foreach (Camera cam in cameras)
+        if (_cameras.Count > 0)
         {
-            renderers ??= World.Active<MeshRenderer>().ToList();
+            World.CollectActive(_renderers);
+        }
+
+        foreach (Camera cam in _cameras)
+        {
             Transform t = cam.Transform;
             r.Begin3D(new CameraView(t.Position, t.Forward, t.Up, cam.orthographic, cam.orthographicSize, cam.fieldOfView, cam.nearClipPlane, cam.farClipPlane, cam.clearColor, cam.backgroundColor));
             r.SetLighting(lighting);
-            foreach (MeshRenderer m in renderers)
+            foreach (MeshRenderer m in _renderers)
             {
                 int layer = m.SceneObject.Layer;
                 if (layer != Layers.UIModel && Layers.Contains(cam.cullingMask, layer))
@@ -218,10 +226,30 @@ public sealed class EngineLoop : IDisposable
             r.End3D();
         }
 
+        _cameras.Clear();
+        _lights.Clear();
+        _renderers.Clear();
         RunSystems(LoopPhase.Draw);
         GuiRenderer = r;
         World.RunGui();
         GuiRenderer = null;
         r.EndFrame();
+    }
+
+    /// <summary>Orders cameras by depth, keeping creation order among equal depths (an insertion sort: there are few).</summary>
+    private static void SortByDepth(List<Camera> cameras)
+    {
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            Camera c = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && cameras[j].depth > c.depth)
+            {
+                cameras[j + 1] = cameras[j];
+                j--;
+            }
+
+            cameras[j + 1] = c;
+        }
     }
 }

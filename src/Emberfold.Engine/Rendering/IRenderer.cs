@@ -35,6 +35,25 @@ public interface IRenderer
 
     void DrawText(string text, Vector2 position, float fontSize, Color color);
 
+    /// <summary>
+    /// Draws a text with an outline: the text in <paramref name="outlineColor"/> at the eight offsets of
+    /// <paramref name="outline"/> pixels around it, then the text itself. One call per outlined text, so a backend
+    /// can prepare the text once for all nine.
+    /// </summary>
+    void DrawTextOutlined(string text, Vector2 position, float fontSize, Color color, float outline, Color outlineColor)
+    {
+        float s = outline;
+        DrawText(text, position + new Vector2(-s, 0), fontSize, outlineColor);
+        DrawText(text, position + new Vector2(s, 0), fontSize, outlineColor);
+        DrawText(text, position + new Vector2(0, -s), fontSize, outlineColor);
+        DrawText(text, position + new Vector2(0, s), fontSize, outlineColor);
+        DrawText(text, position + new Vector2(-s, -s), fontSize, outlineColor);
+        DrawText(text, position + new Vector2(s, s), fontSize, outlineColor);
+        DrawText(text, position + new Vector2(-s, s), fontSize, outlineColor);
+        DrawText(text, position + new Vector2(s, -s), fontSize, outlineColor);
+        DrawText(text, position, fontSize, color);
+    }
+
     /// <summary>Width and height in pixels of a text at a font size; lines are split at "\n".</summary>
     Vector2 MeasureText(string text, float fontSize);
 

@@ -1,93 +1,50 @@
+using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Emberfold.Engine;
 
-/// <summary>Component types by name, for scene files and templates. Every concrete component of a loaded assembly is found by its simple or full name.</summary>
+/// <summary>
+/// Component types by name, for scene files and templates: each by its simple and its full name. The engine registers
+/// its own components here; an assembly with components of its own registers them from its module initializer, as the
+/// game does (<c>GameComponents</c>). Nothing reads every type of every assembly, which cost a tenth of a second at
+/// start. A test checks the lists against the assemblies.
+/// </summary>
 public static class ComponentRegistry
 {
-    private static readonly object Gate = new();
-    private static Dictionary<string, Type>? _types;
-    private static int _assemblyCount;
+    private static readonly ConcurrentDictionary<string, Type> Types = new(StringComparer.Ordinal);
 
-    public static Type? Find(string name)
+    static ComponentRegistry() => RegisterAll(
+    [
+        typeof(Animator),
+        typeof(Camera),
+        typeof(Light),
+        typeof(MeshRenderer),
+        typeof(UIWorldContainer),
+    ]);
+
+    /// <summary>The component type of a simple or full name; none when no assembly registered it.</summary>
+    public static Type? Find(string name) => Types.TryGetValue(name, out Type? t) ? t : null;
+
+    /// <summary>Adds a type under an extra name (an old name a scene file may still use).</summary>
+    public static void Register(string name, Type type) => Types[name] = type;
+
+    /// <summary>Registers component types by their simple names (the first registration of a simple name keeps it) and full names.</summary>
+    public static void RegisterAll(IEnumerable<Type> components)
     {
-        if (Types().TryGetValue(name, out Type? t))
+        foreach (Type t in components)
         {
-            return t;
-        }
-
-        // An assembly loaded since the last scan may hold it.
-        if (AppDomain.CurrentDomain.GetAssemblies().Length != _assemblyCount)
-        {
-            lock (Gate)
+            if (!typeof(Component).IsAssignableFrom(t) || t.IsAbstract || t.IsGenericTypeDefinition)
             {
-                _types = null;
+                Log.Error($"ComponentRegistry: {t.FullName} is not a concrete component; not registered");
+                continue;
             }
 
-            return Types().TryGetValue(name, out t) ? t : null;
-        }
-
-        return null;
-    }
-
-    /// <summary>Adds a type under an extra name (or rescans after a late assembly load).</summary>
-    public static void Register(string name, Type type)
-    {
-        lock (Gate)
-        {
-            Types()[name] = type;
+            Types.TryAdd(t.Name, t);
+            Types[t.FullName ?? t.Name] = t;
         }
     }
 
-    private static Dictionary<string, Type> Types()
-    {
-        if (_types != null)
-        {
-            return _types;
-        }
-
-        lock (Gate)
-        {
-            if (_types != null)
-            {
-                return _types;
-            }
-
-            var map = new Dictionary<string, Type>(StringComparer.Ordinal);
-            Assembly[] assemblies = AppDomain.CurrentDomain.GetAssemblies();
-            _assemblyCount = assemblies.Length;
-            foreach (Assembly a in assemblies)
-            {
-                if (a.IsDynamic)
-                {
-                    continue;
-                }
-
-                Type[] exported;
-                try
-                {
-                    exported = a.GetTypes();
-                }
-                catch (ReflectionTypeLoadException e)
-                {
-                    exported = e.Types.Where(t => t != null).ToArray()!;
-                }
-
-                foreach (Type t in exported)
-                {
-                    if (typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.IsGenericTypeDefinition)
-                    {
-                        map.TryAdd(t.Name, t);
-                        if (t.FullName != null)
-                        {
-                            map[t.FullName] = t;
-                        }
-                    }
-                }
-            }
-
-            _types = map;
-            return map;
-        }
-    }
+    /// <summary>Makes sure <paramref name="assembly"/>'s own registration (its module initializer) has run.</summary>
+    public static void EnsureRegistered(Assembly assembly) => RuntimeHelpers.RunModuleConstructor(assembly.ManifestModule.ModuleHandle);
 }

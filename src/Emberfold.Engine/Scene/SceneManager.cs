@@ -24,6 +24,20 @@ public sealed class SceneManager
 
     public Scene ActiveScene { get; private set; }
 
+    /// <summary>Raised once a loaded scene stands: every new object ran awake and enable.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Names of the scenes made in code, in name order.</summary>
+    public IReadOnlyList<string> RegisteredNames
+    {
+        get
+        {
+            var names = new List<string>(_builders.Keys);
+            names.Sort(StringComparer.Ordinal);
+            return names;
+        }
+    }
+
     /// <summary>Where objects marked to survive scene changes live.</summary>
     public Scene DontDestroyScene { get; }
 
@@ -52,8 +66,9 @@ public sealed class SceneManager
         var op = new AsyncOperation();
         _loop.MainQueue.Post(() =>
         {
-            LoadNow(name, mode);
+            Scene scene = LoadNow(name, mode);
             op.Complete();
+            SceneLoaded?.Invoke(scene);
         });
         return op;
     }
@@ -78,7 +93,7 @@ public sealed class SceneManager
         return op;
     }
 
-    private void LoadNow(string name, LoadSceneMode mode)
+    private Scene LoadNow(string name, LoadSceneMode mode)
     {
         if (mode == LoadSceneMode.Single)
         {
@@ -105,6 +120,8 @@ public sealed class SceneManager
         {
             ActiveScene = previous;
         }
+
+        return scene;
     }
 
     private void Unload(Scene scene)

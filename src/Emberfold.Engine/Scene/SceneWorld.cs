@@ -370,11 +370,21 @@ internal sealed class SceneWorld
     public IEnumerable<T> Active<T>()
         where T : Component
     {
+        var list = new List<T>();
+        CollectActive(list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the active and enabled drawn components of type <typeparamref name="T"/>, in creation order.</summary>
+    public void CollectActive<T>(List<T> into)
+        where T : Component
+    {
+        into.Clear();
         foreach (Component c in _drawn)
         {
             if (c is T t && c.IsActiveAndEnabled)
             {
-                yield return t;
+                into.Add(t);
             }
         }
     }

@@ -12,6 +12,10 @@ public sealed class CoroutineScheduler
     private readonly Clock _clock;
     private readonly List<Coroutine> _running = [];
 
+    // The running routines of each owner, so stopping an owner's routines (at every destroy and deactivation) does not
+    // walk every routine there is.
+    private readonly Dictionary<Component, List<Coroutine>> _byOwner = new(ReferenceEqualityComparer.Instance);
+
     internal CoroutineScheduler(Clock clock) => _clock = clock;
 
     public int Count => _running.Count;
@@ -21,6 +25,17 @@ public sealed class CoroutineScheduler
         ArgumentNullException.ThrowIfNull(routine);
         var coroutine = new Coroutine(owner, routine);
         _running.Add(coroutine);
+        if (owner != null)
+        {
+            if (!_byOwner.TryGetValue(owner, out List<Coroutine>? mine))
+            {
+                mine = [];
+                _byOwner[owner] = mine;
+            }
+
+            mine.Add(coroutine);
+        }
+
         Advance(coroutine);
         return coroutine;
     }
@@ -35,9 +50,9 @@ public sealed class CoroutineScheduler
 
     public void StopAll(Component owner)
     {
-        foreach (Coroutine c in _running)
+        if (_byOwner.TryGetValue(owner, out List<Coroutine>? mine))
         {
-            if (ReferenceEquals(c.Owner, owner))
+            foreach (Coroutine c in mine)
             {
                 c.IsRunning = false;
             }
@@ -47,14 +62,20 @@ public sealed class CoroutineScheduler
     /// <summary>Stops every routine owned by a component of <paramref name="obj"/> (deactivation or destroy).</summary>
     internal void StopAllOf(SceneObject obj)
     {
-        foreach (Coroutine c in _running)
+        if (_byOwner.Count == 0)
         {
-            if (c.Owner != null && ReferenceEquals(c.Owner.SceneObject, obj))
-            {
-                c.IsRunning = false;
-            }
+            return;
+        }
+
+        IReadOnlyList<Component> components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            StopAll(components[i]);
         }
     }
+
+    /// <summary>The routines started by <paramref name="owner"/> that have not been cleared away yet.</summary>
+    internal int CountOwnedBy(Component owner) => _byOwner.TryGetValue(owner, out List<Coroutine>? mine) ? mine.Count : 0;
 
     internal void StopEverything()
     {
@@ -64,6 +85,7 @@ public sealed class CoroutineScheduler
         }
 
         _running.Clear();
+        _byOwner.Clear();
     }
 
     /// <summary>The main-loop phase: resumes every routine whose wait is over (except end-of-frame and fixed waits).</summary>
@@ -105,8 +127,32 @@ public sealed class CoroutineScheduler
 
         if (phase != Phase.Fixed)
         {
-            _running.RemoveAll(c => !c.IsRunning);
+            RemoveStopped();
         }
+    }
+
+    /// <summary>Drops stopped and finished routines, keeping start order, from the list and from their owner's.</summary>
+    private void RemoveStopped()
+    {
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            Coroutine c = _running[i];
+            if (c.IsRunning)
+            {
+                _running[kept++] = c;
+            }
+            else if (c.Owner != null && _byOwner.TryGetValue(c.Owner, out List<Coroutine>? mine))
+            {
+                mine.Remove(c);
+                if (mine.Count == 0)
+                {
+                    _byOwner.Remove(c.Owner);
+                }
+            }
+        }
+
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     private bool IsReady(Coroutine c, Phase phase)

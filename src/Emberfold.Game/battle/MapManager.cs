@@ -17,6 +17,9 @@ namespace Emberfold.Battle;
 /// </remarks>
 public sealed class MapManager : Component
 {
+    // Whether a level has stood yet (the start-up log gives the time the first one did).
+    private bool _shownOnce;
+
     /// <summary>The level id of the camp.</summary>
     public const uint CampLevelId = 1;
 
@@ -127,6 +130,12 @@ public sealed class MapManager : Component
         if (fade.IsOpen)
         {
             fade.CloseView();
+        }
+
+        if (!_shownOnce)
+        {
+            _shownOnce = true;
+            Log.Info($"Level {row.Id} shown {LaunchClock.Milliseconds:0} ms after launch");
         }
 
         AppManager.inst?.eventDispather.SendEvent(EventName.OnLevelLoaded);

@@ -20,7 +20,7 @@ public sealed class DesktopOptionsTests
     {
         string[] args =
         [
-            "--headless", "--frames", "120", "--screenshot=out/shot.png", "--data", "/tmp/ef data", "--scene", "camp",
+            "--headless", "--frames", "120", "--screenshot=out/shot.png", "--data", "/tmp/ef data",
             "--level=7", "--check-content", "--debug", "--telemetry-host", "http://127.0.0.1", "--telemetry-port=10081",
         ];
 
@@ -32,7 +32,6 @@ public sealed class DesktopOptionsTests
                 Frames = 120,
                 ScreenshotPath = "out/shot.png",
                 DataDirectory = "/tmp/ef data",
-                Scene = "camp",
                 Level = 7,
                 CheckContent = true,
                 Debug = true,
@@ -50,6 +49,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--level")]
     [InlineData("--telemetry-host")]
     [InlineData("--telemetry-port")]
+    [InlineData("--window-size")]
     public void An_option_without_its_value_is_refused_by_name(string option)
     {
         foreach (string[] args in new[] { new[] { option }, [option, "--headless"], [option + "="] })
@@ -65,6 +65,14 @@ public sealed class DesktopOptionsTests
     [InlineData("--frames", "-5")]
     [InlineData("--frames", "1.5")]
     [InlineData("--frames", "99999999999")]
+    [InlineData("--frames", "100000001")]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "100000")]
+    [InlineData("--window-size", "720")]
+    [InlineData("--window-size", "720x")]
+    [InlineData("--window-size", "80x1280")]
+    [InlineData("--window-size", "720x99999")]
+    [InlineData("--window-size", "-720x1280")]
     [InlineData("--level", "-1")]
     [InlineData("--level", "one")]
     [InlineData("--telemetry-port", "0")]
@@ -77,10 +85,32 @@ public sealed class DesktopOptionsTests
         Assert.Contains($"\"{value}\"", error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Measuring_arguments_are_read()
+    {
+        Assert.True(DesktopOptions.TryParse(["--frame-stats", "--uncapped", "--window-size", "720x1280", "--scene", "ui-gallery"], out DesktopOptions options, out string? error), error);
+
+        Assert.Equal(new DesktopOptions { FrameStats = true, Uncapped = true, WindowSize = (720, 1280), Scene = "ui-gallery" }, options);
+        Assert.True(DesktopOptions.TryParse(["--window-size=90X160"], out options, out error), error);
+        Assert.Equal((90, 160), options.WindowSize);
+    }
+
+    [Theory]
+    [InlineData("--level", "101", "--scene", "ui-gallery")]
+    [InlineData("--scene=sandbox", "--level=1")]
+    public void A_level_is_refused_together_with_a_scene(params string[] args)
+    {
+        Assert.False(DesktopOptions.TryParse(args, out _, out string? error));
+        Assert.StartsWith("--level", error, StringComparison.Ordinal);
+        Assert.Contains("--scene", error, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--fullscreen")]
     [InlineData("sandbox")]
     [InlineData("--headless=yes")]
+    [InlineData("--uncapped=1")]
+    [InlineData("--frame-stats=on")]
     [InlineData("--debug=on")]
     public void Unknown_arguments_and_values_of_flags_are_refused(string arg)
     {

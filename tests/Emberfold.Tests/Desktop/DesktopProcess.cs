@@ -39,6 +39,26 @@ public static class DesktopProcess
         throw new FileNotFoundException($"The desktop program Emberfold.dll was not found beside {here} or in the desktop project's output.");
     }
 
+    /// <summary>Starts the program with <paramref name="args"/>, its output not read (the log file tells what it did).</summary>
+    public static Process Start(string[] args)
+    {
+        var start = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, WorkingDirectory = Path.GetTempPath(), RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(ProgramPath());
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        Process process = Process.Start(start) ?? throw new InvalidOperationException("The desktop program did not start.");
+
+        // Drain the pipes so a full one never blocks the program.
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
     /// <summary>Runs the program with <paramref name="args"/>; environment variables set to null in <paramref name="environment"/> are removed.</summary>
     public static Result Run(string[] args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 90)
     {

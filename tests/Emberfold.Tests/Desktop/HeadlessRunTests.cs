@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
 namespace Emberfold.Tests.Desktop;
 
 public sealed class HeadlessRunTests : IDisposable
@@ -29,6 +32,61 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Frame_stats_print_one_line_of_percentiles_and_what_a_frame_drew()
+    {
+        DesktopProcess.Result run = DesktopProcess.Run(["--headless", "--frames", "120", "--frame-stats", "--data", Path.Combine(_dir, "data")]);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Matches(@"frame-stats: frames \d+ p50 \d+\.\d\d ms p95 \d+\.\d\d ms p99 \d+\.\d\d ms", run.StandardOutput);
+        Assert.Matches(@"frame-draws: meshes \d+ ", run.StandardOutput);
+    }
+
+    [Theory]
+    [InlineData(15, "SIGTERM")]
+    [InlineData(1, "SIGHUP")]
+    public void A_quit_signal_runs_the_quit_saves_of_a_headless_run_paced_to_real_time(int signal, string name)
+    {
+        string data = Path.Combine(_dir, "data");
+        string log = Path.Combine(data, "log.txt");
+        using Process game = DesktopProcess.Start(["--headless", "--data", data]);
+        var waited = Stopwatch.StartNew();
+        while (!game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60) && !LogHas(log, "Load Level:1"))
+        {
+            Thread.Sleep(50);
+        }
+
+        // Paced to real time: a second of running is about sixty frames, not thousands.
+        Thread.Sleep(1000);
+        Assert.False(game.HasExited, "the game stopped by itself");
+        Assert.Equal(0, Kill(game.Id, signal));
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not quit after the signal");
+
+        Assert.Equal(0, game.ExitCode);
+        string text = File.ReadAllText(log);
+        Assert.Contains($"Signal {name}: quitting.", text, StringComparison.Ordinal);
+        Assert.Contains("settings at quit", text, StringComparison.Ordinal);
+        Assert.All(["PlayerData.ini", "HeroMgr.ini", "CampSerialize.ini", "GameSetting.ini"], f => Assert.True(File.Exists(Path.Combine(data, f)), f));
+        int frames = int.Parse(System.Text.RegularExpressions.Regex.Match(text, @"Stopped after (\d+) frames").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(frames, 30, 60 * (waited.Elapsed.TotalSeconds + 5));
+    }
+
+    private static bool LogHas(string path, string text)
+    {
+        try
+        {
+            using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+            return reader.ReadToEnd().Contains(text, StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    [DllImport("libc.so.6", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+
+    [Fact]
     public void Window_run_without_a_display_fails_with_one_clear_line_instead_of_crashing()
     {
         var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
@@ -45,7 +103,7 @@ public sealed class HeadlessRunTests : IDisposable
         DesktopProcess.Result run = DesktopProcess.Run(["--headless", "--frames", "1", "--scene", "nowhere", "--data", Path.Combine(_dir, "data")]);
 
         Assert.True(run.ExitCode == 2, run.Output);
-        Assert.Contains("Unknown scene \"nowhere\"", run.StandardError, StringComparison.Ordinal);
+        Assert.Contains("Unknown scene \"nowhere\". The scenes are: sandbox, ui-gallery, ui-gallery-pieces, ui-popin.", run.StandardError, StringComparison.Ordinal);
     }
 
     [Fact]

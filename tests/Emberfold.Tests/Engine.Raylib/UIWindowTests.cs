@@ -72,6 +72,58 @@ public sealed class UIWindowTests : RunTestScope
         Assert.True(mixed > 10, $"{mixed} mixed rows");
     }
 
+    private sealed class KeyCounter : Component
+    {
+        public int SpaceDowns { get; private set; }
+
+        protected internal override void Update()
+        {
+            if (Input.GetKeyDown(Key.Space))
+            {
+                SpaceDowns++;
+            }
+        }
+    }
+
+    private static IEnumerable<UIObject> Descendants(UIObject o) =>
+        o is UIComponent c ? new[] { o }.Concat(c.Children.SelectMany(Descendants)) : [o];
+
+    [WindowFact]
+    public void A_press_and_release_between_two_frames_still_click_a_gallery_button_and_tap_a_key()
+    {
+        using XTest x = XTest.TryOpen(out string? why) ?? throw new InvalidOperationException(why);
+        _backend = RaylibBackend.TryOpen(out string? error) ?? throw new InvalidOperationException(error);
+        using var loop = new EngineLoop(_backend);
+        UIGalleryScene.Register();
+        loop.Scenes.LoadSceneAsync(UIGalleryScene.Name);
+        for (int i = 0; i < 60; i++)
+        {
+            loop.Step(1.0 / 60);
+        }
+
+        KeyCounter keys = new SceneObject("keys").AddComponent<KeyCounter>();
+
+        var check = (UIButton)Descendants(GalleryViewCtrl.GetInstance().view).Single(o => o.Name == "btnCheck");
+        bool before = check.Selected;
+        System.Numerics.Vector2 centre = check.LocalToGlobal(new System.Numerics.Vector2(check.Width / 2, check.Height / 2));
+        System.Numerics.Vector2 desktop = _backend.ToDesktop(centre);
+        x.MoveTo((int)desktop.X, (int)desktop.Y);
+        loop.Step(1.0 / 60);
+        loop.Step(1.0 / 60);
+
+        // Both halves of the click, and of the key tap, land before the next frame reads the input.
+        x.Click();
+        x.Tap(0x20);
+        for (int i = 0; i < 3; i++)
+        {
+            loop.Step(1.0 / 60);
+        }
+
+        Assert.NotEqual(before, check.Selected);
+        Assert.Equal(1, keys.SpaceDowns);
+        loop.Quit();
+    }
+
     [WindowFact]
     public void The_gallery_renders_with_its_fade_and_blur_to_a_screenshot_that_is_neither_blank_nor_one_colour()
     {

@@ -159,7 +159,18 @@ public class UIComponent : UIObject
     }
 
     /// <summary>The first child of that name; none when there is none.</summary>
-    public UIObject? GetChild(string name) => _children.FirstOrDefault(c => c.Name == name);
+    public UIObject? GetChild(string name)
+    {
+        foreach (UIObject c in _children)
+        {
+            if (c.Name == name)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
 
     public T? GetChild<T>(string name)
         where T : UIObject => GetChild(name) as T;
@@ -331,8 +342,11 @@ public class UIComponent : UIObject
         float alpha = ctx.Alpha;
         bool grayed = ctx.Grayed;
         Matrix3x2 childBase = ChildrenMatrix * mine;
-        foreach (UIObject c in _children.ToArray())
+
+        // By index, not over a copy: drawing does not change the tree, and a copy a frame per component is garbage.
+        for (int i = 0; i < _children.Count; i++)
         {
+            UIObject c = _children[i];
             if (!c.InternalVisible || c.Alpha <= 0)
             {
                 continue;

@@ -22,6 +22,9 @@ public sealed class UIStage
     private readonly List<UIPanel> _panels = [];
     private readonly UITouch _touch = new(0);
     private readonly HashSet<UIScrollPane> _movingPanes = [];
+    private readonly List<UIScrollPane> _panesTicked = [];
+    private readonly List<UIPanel> _panelsDrawn = [];
+    private UIDrawContext? _drawContext;
     private readonly UISkinPainter _skins = new();
     private readonly UIIconPainter _icons = new();
     private UITextInput? _focus;
@@ -255,7 +258,10 @@ public sealed class UIStage
             }
         }
 
-        foreach (UIScrollPane pane in _movingPanes.ToList())
+        // Over a reused copy: a tick may start or stop other panes.
+        _panesTicked.Clear();
+        _panesTicked.AddRange(_movingPanes);
+        foreach (UIScrollPane pane in _panesTicked)
         {
             pane.Tick(dt);
             if (!pane.IsMoving && !pane.IsDragging)
@@ -272,8 +278,16 @@ public sealed class UIStage
             Snapshot.Take(renderer);
         }
 
-        var ctx = new UIDrawContext(renderer, _skins, _icons);
-        foreach (UIPanel p in _panels.ToArray())
+        if (_drawContext == null || _drawContext.Renderer != renderer)
+        {
+            _drawContext = new UIDrawContext(renderer, _skins, _icons);
+        }
+
+        UIDrawContext ctx = _drawContext;
+        ctx.Reset();
+        _panelsDrawn.Clear();
+        _panelsDrawn.AddRange(_panels);
+        foreach (UIPanel p in _panelsDrawn)
         {
             if (!p.InternalVisible || p.Alpha <= 0 || !p.IsShown)
             {

@@ -25,6 +25,16 @@ public sealed class UIDrawContext
 
     public IRenderer Renderer { get; }
 
+    /// <summary>Back to the state of a new draw (identity matrix, full alpha, no clip), so one context serves every frame.</summary>
+    internal void Reset()
+    {
+        _clips.Clear();
+        Clip = null;
+        Matrix = Matrix3x2.Identity;
+        Alpha = 1;
+        Grayed = false;
+    }
+
     /// <summary>True when procedural looks are rasterised into textures; false headless, where plain rectangles stand in.</summary>
     public bool Procedural { get; }
 
@@ -166,6 +176,24 @@ public sealed class UIDrawContext
         }
 
         Renderer.DrawText(text, new Vector2(MathF.Round(p.X), MathF.Round(p.Y)), size, Tint(color));
+    }
+
+    /// <summary>Draws one line of text with an outline of <paramref name="outline"/> local units, in one renderer call.</summary>
+    public void DrawTextOutlined(string text, Vector2 local, float fontSize, Color color, float outline, Color outlineColor)
+    {
+        if (text.Length == 0 || (color.a * Alpha <= 0 && outlineColor.a * Alpha <= 0))
+        {
+            return;
+        }
+
+        Vector2 p = ToScreen(local);
+        float size = fontSize * Scale;
+        if (Clip is { } c && (p.Y > c.YMax || p.Y + size < c.Y))
+        {
+            return;
+        }
+
+        Renderer.DrawTextOutlined(text, new Vector2(MathF.Round(p.X), MathF.Round(p.Y)), size, Tint(color), outline * Scale, Tint(outlineColor));
     }
 
     /// <summary>Clips later drawing to a local rectangle (within the current clip) until <see cref="PopClip"/>.</summary>

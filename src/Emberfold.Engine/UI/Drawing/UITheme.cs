@@ -96,14 +96,24 @@ public static class UITheme
     /// <summary>The button skin for a style ("primary", "secondary", "danger", "success", "ghost", "tab" …), falling back to primary.</summary>
     public static UISkin ButtonSkin(string? style, bool selected)
     {
-        string name = "button." + (string.IsNullOrEmpty(style) ? "primary" : style);
-        if (selected && GetSkin(name + ".selected") is { } sel)
+        // The skin names of a style are made once: buttons ask for their skin every frame they are drawn.
+        string key = string.IsNullOrEmpty(style) ? "primary" : style;
+        if (!ButtonSkinNames.TryGetValue(key, out (string Plain, string Selected) names))
+        {
+            string name = "button." + key;
+            names = (name, name + ".selected");
+            ButtonSkinNames[key] = names;
+        }
+
+        if (selected && GetSkin(names.Selected) is { } sel)
         {
             return sel;
         }
 
-        return GetSkin(name) ?? GetSkin("button.primary")!;
+        return GetSkin(names.Plain) ?? GetSkin("button.primary")!;
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (string Plain, string Selected)> ButtonSkinNames = new(StringComparer.Ordinal);
 
     /// <summary>Back to the built-in skins (drops those packages added).</summary>
     public static void ResetSkins()

@@ -56,9 +56,25 @@ public sealed class UIPackage
             return null;
         }
 
-        int slash = path.IndexOf('/', StringComparison.Ordinal);
-        return slash <= 0 ? null : GetByName(path[..slash])?.GetItemByName(path[(slash + 1)..]);
+        // Paths are split once and the parts kept: texts and buttons look their images up every frame they are drawn.
+        if (!SplitPaths.TryGetValue(path, out (string Package, string Item)? parts))
+        {
+            int slash = path.IndexOf('/', StringComparison.Ordinal);
+            parts = slash <= 0 ? null : (path[..slash], path[(slash + 1)..]);
+            if (SplitPaths.Count >= MaxSplitPaths)
+            {
+                SplitPaths.Clear();
+            }
+
+            SplitPaths[path] = parts;
+        }
+
+        return parts is { } p ? GetByName(p.Package)?.GetItemByName(p.Item) : null;
     }
+
+    private const int MaxSplitPaths = 4096;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (string Package, string Item)?> SplitPaths = new(StringComparer.Ordinal);
 
     /// <summary>Builds an item by package and item name, as its bound class when one is registered; none (logged) when missing.</summary>
     public static UIObject? CreateObject(string packageName, string itemName)

@@ -169,9 +169,20 @@ public class UITextField : UIObject, IUIColored
     /// <summary>Draws the laid-out lines shifted by <paramref name="offset"/>.</summary>
     protected void DrawText(UIDrawContext ctx, Vector2 offset)
     {
-        foreach ((UITextSegment seg, Vector2 p, UITextLine line) in PlacedSegments(offset))
+        // Loops by index rather than through PlacedSegments: this runs every frame and must not allocate.
+        UITextLayout layout = Layout;
+        float top = TextTop(layout);
+        IReadOnlyList<UITextLine> lines = layout.Lines;
+        for (int l = 0; l < lines.Count; l++)
         {
-            DrawSegment(ctx, seg, p, line);
+            UITextLine line = lines[l];
+            float left = LineLeft(line);
+            List<UITextSegment> segments = line.Segments;
+            for (int i = 0; i < segments.Count; i++)
+            {
+                UITextSegment seg = segments[i];
+                DrawSegment(ctx, seg, SegmentPosition(line, seg, left, top) + offset, line);
+            }
         }
     }
 
@@ -179,29 +190,41 @@ public class UITextField : UIObject, IUIColored
     protected IEnumerable<(UITextSegment Segment, Vector2 Position, UITextLine Line)> PlacedSegments(Vector2 offset)
     {
         UITextLayout layout = Layout;
-        float innerW = Width - (2 * _padding);
+        float top = TextTop(layout);
+        foreach (UITextLine line in layout.Lines)
+        {
+            float left = LineLeft(line);
+            foreach (UITextSegment seg in line.Segments)
+            {
+                yield return (seg, SegmentPosition(line, seg, left, top) + offset, line);
+            }
+        }
+    }
+
+    private float TextTop(UITextLayout layout)
+    {
         float innerH = Height - (2 * _padding);
-        float top = _padding + VerticalAlign switch
+        return _padding + VerticalAlign switch
         {
             UIVerticalAlign.Middle => (innerH - layout.Height) / 2,
             UIVerticalAlign.Bottom => innerH - layout.Height,
             _ => 0,
         };
-        foreach (UITextLine line in layout.Lines)
-        {
-            float left = _padding + Align switch
-            {
-                UIAlign.Center => (innerW - line.Width) / 2,
-                UIAlign.Right => innerW - line.Width,
-                _ => 0,
-            };
-            foreach (UITextSegment seg in line.Segments)
-            {
-                var p = new Vector2(left + seg.X, top + line.Y + ((line.Height - line.MaxSize) / 2) + (line.MaxSize - seg.Run.Size)) + offset;
-                yield return (seg, p, line);
-            }
-        }
     }
+
+    private float LineLeft(UITextLine line)
+    {
+        float innerW = Width - (2 * _padding);
+        return _padding + Align switch
+        {
+            UIAlign.Center => (innerW - line.Width) / 2,
+            UIAlign.Right => innerW - line.Width,
+            _ => 0,
+        };
+    }
+
+    private static Vector2 SegmentPosition(UITextLine line, UITextSegment seg, float left, float top) =>
+        new(left + seg.X, top + line.Y + ((line.Height - line.MaxSize) / 2) + (line.MaxSize - seg.Run.Size));
 
     /// <summary>Draws one segment with its top left at <paramref name="p"/>.</summary>
     protected virtual void DrawSegment(UIDrawContext ctx, UITextSegment seg, Vector2 p, UITextLine line)
@@ -226,14 +249,13 @@ public class UITextField : UIObject, IUIColored
 
         if (Stroke > 0)
         {
-            float s = Stroke;
-            foreach (Vector2 d in (ReadOnlySpan<Vector2>)[new(-s, 0), new(s, 0), new(0, -s), new(0, s), new(-s, -s), new(s, s), new(-s, s), new(s, -s)])
-            {
-                ctx.DrawText(seg.Text, p + d, run.Size, StrokeColor);
-            }
+            ctx.DrawTextOutlined(seg.Text, p, run.Size, run.Color, Stroke, StrokeColor);
+        }
+        else
+        {
+            ctx.DrawText(seg.Text, p, run.Size, run.Color);
         }
 
-        ctx.DrawText(seg.Text, p, run.Size, run.Color);
         if (run.Bold)
         {
             ctx.DrawText(seg.Text, p + new Vector2(Math.Max(0.6f, run.Size / 28), 0), run.Size, run.Color);

@@ -263,13 +263,28 @@ public class UITextInput : UITextField
         ctx.PopClip();
     }
 
+    private (string? Text, int Caret, float Size, bool Password) _caretKey;
+    private int _caretLine;
+    private float _caretX;
+
     /// <summary>The caret's top in local units.</summary>
     private Vector2 CaretLocal()
     {
-        string before = Password ? new string('*', ElementCount((Text ?? string.Empty)[.._caret])) : (Text ?? string.Empty)[.._caret];
-        int lineStart = before.LastIndexOf('\n') + 1;
-        int lineIndex = before.Count(ch => ch == '\n');
-        float x = UITextMeasure.Measure(before[lineStart..], FontSize).X;
+        // The caret's line and offset are measured again only when the text, the caret or the size changed: this runs
+        // every frame the field is drawn.
+        string text = Text ?? string.Empty;
+        var key = (text, _caret, FontSize, Password);
+        if (_caretKey != key)
+        {
+            string before = Password ? new string('*', ElementCount(text[.._caret])) : text[.._caret];
+            int lineStart = before.LastIndexOf('\n') + 1;
+            _caretLine = before.AsSpan().Count('\n');
+            _caretX = UITextMeasure.Measure(before[lineStart..], FontSize).X;
+            _caretKey = key;
+        }
+
+        int lineIndex = _caretLine;
+        float x = _caretX;
         UITextLayout layout = Layout;
         float lineH = FontSize * UIConfig.LineSpacing;
         float top = VerticalAlign switch

@@ -46,11 +46,29 @@ public class UIProgressBar : UIComponent
 
     public UIProgressTitle TitleType { get; set; } = UIProgressTitle.Percent;
 
+    private string? _title;
+    private (UIProgressTitle, double, double, double) _titleKey;
+
     /// <summary>The part of the way from min to max, 0..1.</summary>
     public float Fraction => _max <= _min ? 0 : (float)Math.Clamp((_value - _min) / (_max - _min), 0, 1);
 
-    /// <summary>The title as shown.</summary>
-    public string TitleText => TitleType switch
+    /// <summary>The title as shown; made again only when what it shows changed, since it is drawn every frame.</summary>
+    public string TitleText
+    {
+        get
+        {
+            var key = (TitleType, _value, _min, _max);
+            if (_title == null || key != _titleKey)
+            {
+                _titleKey = key;
+                _title = MakeTitle();
+            }
+
+            return _title;
+        }
+    }
+
+    private string MakeTitle() => TitleType switch
     {
         UIProgressTitle.Percent => $"{Math.Floor(Fraction * 100).ToString(CultureInfo.InvariantCulture)}%",
         UIProgressTitle.ValueAndMax => $"{Math.Round(_value).ToString(CultureInfo.InvariantCulture)}/{Math.Round(_max).ToString(CultureInfo.InvariantCulture)}",

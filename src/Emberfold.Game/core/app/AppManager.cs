@@ -108,7 +108,7 @@ public sealed partial class AppManager : Component
     /// <summary>False until the delayed start has run; the per-frame work waits for it.</summary>
     public bool m_bStartMap { get; private set; }
 
-    private float _tablesRequestedAt;
+    private double _tablesRequestedAt;
 
     /// <summary>The application event bus, created on first use.</summary>
     public EventDispatcher eventDispather => _EventDispatcher ??= new EventDispatcher();
@@ -191,8 +191,15 @@ public sealed partial class AppManager : Component
             levelId = MainLevelId;
         }
 
+        // The first switch is the one into the first level at start-up: the records were just read and nothing has
+        // changed them, so saving there only delays the camp. Every later switch saves.
+        bool firstSwitch = MapMgr.levelInfo == null;
         UnloadLevel();
-        SaveRecords($"the switch to level {levelId}");
+        if (!firstSwitch)
+        {
+            SaveRecords($"the switch to level {levelId}");
+        }
+
         MapMgr.LoadLevel(levelId);
     }
 
@@ -307,6 +314,11 @@ public sealed partial class AppManager : Component
         GameRuleMgr.GetInstance();
 
         LogStep($"Start-up 8: network manager \"{NetworkUrl}\"");
+        if (string.IsNullOrWhiteSpace(mHttpAddr))
+        {
+            Log.Info("Telemetry: no server address is set (--telemetry-host), so telemetry messages are not delivered.");
+        }
+
         NetworkMgr.Ensure();
 
         LogStep("Start-up 9: telemetry \"GameStart\" queued and sent");
@@ -317,7 +329,7 @@ public sealed partial class AppManager : Component
         RootServices.SetTweenCapacity(512, 128);
 
         LogStep("Start-up 11: all configuration tables requested");
-        _tablesRequestedAt = Time.RealtimeSinceStartup;
+        _tablesRequestedAt = LaunchClock.Milliseconds;
         DataMgr.LoadAllData();
 
         LogStep($"Start-up 12: audio manager \"{AudioControllerPath}\"");
@@ -370,7 +382,8 @@ public sealed partial class AppManager : Component
         }
     }
 
-    private static void LogStep(string text) => Log.Info(text);
+    /// <summary>One start-up step, with the wall-clock time since launch it was reached at.</summary>
+    private static void LogStep(string text) => Log.Info($"{text} [{LaunchClock.Milliseconds:0} ms after launch]");
 
     /// <summary>Logs and runs one start-up step; a step that fails is logged and the next one still runs.</summary>
     private static void RunStep(string text, Action step)
@@ -409,8 +422,8 @@ public sealed partial class AppManager : Component
         }
 
         m_bStartMap = true;
-        float tableSeconds = Time.RealtimeSinceStartup - _tablesRequestedAt;
-        LogStep($"Start-up 16: tables ready ({DataMgr.LoadedTableCount} loaded in {tableSeconds * 1000:0} ms), post-table initialisation");
+        double tableMilliseconds = LaunchClock.Milliseconds - _tablesRequestedAt;
+        LogStep($"Start-up 16: tables ready ({DataMgr.LoadedTableCount} loaded in {tableMilliseconds:0} ms), post-table initialisation");
         InitAfterCSV();
         LogStep("Start-up 17: title screen");
         RootServices.OpenTitle();

@@ -129,12 +129,17 @@ public sealed class HeroModelPose : Component
         }
 
         float hop = state == AnimStateName.UIAnim1 ? MathF.Sin(t * MathF.PI) * 0.25f : 0;
-        foreach (Transform c in Children())
+
+        // By index rather than through an iterator: this runs every frame.
+        for (int i = 0; i < _root.ChildCount; i++)
         {
-            c.LocalPosition = c.LocalPosition with { Y = BaseY(c) + hop };
+            Transform c = _root.GetChild(i);
+            if (c != _armR)
+            {
+                c.LocalPosition = c.LocalPosition with { Y = BaseY(c) + hop };
+            }
         }
     }
-
 
     private float BaseY(Transform c)
     {
@@ -145,17 +150,5 @@ public sealed class HeroModelPose : Component
         }
 
         return y;
-    }
-
-    private IEnumerable<Transform> Children()
-    {
-        for (int i = 0; i < _root!.ChildCount; i++)
-        {
-            Transform c = _root.GetChild(i);
-            if (c != _armR)
-            {
-                yield return c;
-            }
-        }
     }
 }

@@ -110,7 +110,12 @@ public sealed partial class HttpConnection : Component
         else
         {
             answer.error = result.Error;
-            Log.Warning($"HttpConnection: message {answer.origPack.GetMsgID()} to {m_Url} failed: {result.Error}");
+
+            // Without a server address (the default, a URL that starts at the port) the start-up said so once already.
+            if (!m_Url.StartsWith(':'))
+            {
+                Log.Warning($"HttpConnection: message {answer.origPack.GetMsgID()} to {m_Url} failed: {result.Error}");
+            }
         }
 
         m_queueAnswers.Enqueue(answer);

@@ -32,6 +32,12 @@ public sealed class SystemMonitor : Component
     private double time;
     private float frames1;
 
+    private string? _label;
+    private string? _labelFps;
+    private int _labelWidth;
+    private int _labelHeight;
+    private int _labelGraphics;
+
     /// <summary>The last frame-rate reading with two decimals; empty before the first.</summary>
     public string strFps { get; private set; } = string.Empty;
 
@@ -77,7 +83,22 @@ public sealed class SystemMonitor : Component
         }
     }
 
-    protected override void OnGUI() => Gui.Label(Vector2.Zero, BuildText(Screen.Width, Screen.Height), FontSize, Color.Red);
+    protected override void OnGUI()
+    {
+        // The label is built again only when a reading or the screen changed, so a steady frame makes no garbage;
+        // the system memory is read with each frame-rate reading, not every frame.
+        if (_label == null || _labelFps != strFps || _labelWidth != Screen.Width || _labelHeight != Screen.Height
+            || _labelGraphics != DeviceInfo.GraphicsMemorySize)
+        {
+            _labelFps = strFps;
+            _labelWidth = Screen.Width;
+            _labelHeight = Screen.Height;
+            _labelGraphics = DeviceInfo.GraphicsMemorySize;
+            _label = BuildText(_labelWidth, _labelHeight);
+        }
+
+        Gui.Label(Vector2.Zero, _label, FontSize, Color.Red);
+    }
 
     protected override void OnDestroy()
     {

@@ -148,6 +148,47 @@ public class TimeTests : RunTestScope
     }
 
     [Fact]
+    public void Destroying_or_deactivating_an_object_stops_only_its_own_routines_and_they_are_let_go()
+    {
+        Runner destroyed = NewRunner();
+        Runner second = destroyed.SceneObject.AddComponent<Runner>();
+        Runner hidden = NewRunner();
+        Runner stays = NewRunner();
+        var steps = new Dictionary<Runner, int>();
+        foreach (Runner r in new[] { destroyed, second, hidden, stays })
+        {
+            steps[r] = 0;
+            r.StartCoroutine(Loop(r));
+            r.StartCoroutine(Loop(r));
+        }
+
+        _host.StepFrames(2);
+        SceneObject.Destroy(destroyed.SceneObject);
+        hidden.SceneObject.SetActive(false);
+        var at = new Dictionary<Runner, int>(steps);
+        _host.StepFrames(3);
+
+        Assert.Equal(at[destroyed], steps[destroyed]);
+        Assert.Equal(at[second], steps[second]);
+        Assert.Equal(at[hidden], steps[hidden]);
+        Assert.Equal(at[stays] + 6, steps[stays]);
+        Assert.Equal(2, _host.Loop.Coroutines.Count);
+        Assert.Equal(0, _host.Loop.Coroutines.CountOwnedBy(destroyed));
+        Assert.Equal(0, _host.Loop.Coroutines.CountOwnedBy(second));
+        Assert.Equal(0, _host.Loop.Coroutines.CountOwnedBy(hidden));
+        Assert.Equal(2, _host.Loop.Coroutines.CountOwnedBy(stays));
+
+        IEnumerator Loop(Runner r)
+        {
+            while (true)
+            {
+                steps[r]++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
     public void Nested_routines_and_waiting_for_another_coroutine()
     {
         Runner runner = NewRunner();

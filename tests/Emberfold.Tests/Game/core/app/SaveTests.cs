@@ -34,16 +34,20 @@ public sealed class SaveTests : AppTestScope
     }
 
     [Fact]
-    public void EveryLevelSwitchSavesTheRecordsSoACrashLosesNothingBeforeIt()
+    public void EveryLevelSwitchAfterTheFirstSavesTheRecordsSoACrashLosesNothingBeforeIt()
     {
         LevelTables.Load();
         AppManager app = BootToMainLevel();
-        Assert.All(RecordFiles, file => Assert.True(SaveFileExists(file), file + " missing after the first switch"));
+
+        // The switch into the first level at start-up does not save: nothing has changed the records just read, and
+        // the camp shows sooner.
+        Assert.Equal(0, Logs.Count("at the switch to level 1"));
         PlayerMgr.GetInstance().attributes.SetValue(ECurrency.Wood, 55);
         app.gameSetting.autoReleaseSkill = true;
 
         app.GotoLevelById(LevelTables.Battle);
 
+        Assert.All(RecordFiles, file => Assert.True(SaveFileExists(file), file + " missing after the switch"));
         var attributes = new PlayerAttributes();
         FileUtils.LoadFromFile(attributes);
         Assert.Equal(55, attributes.GetValue(ECurrency.Wood)!.Value);

@@ -60,6 +60,8 @@ public sealed class StartupTests : AppTestScope
         ];
         Assert.Equal(expected, steps);
         Assert.Equal(["font BigYoungMediumGB2.0", "ui", "tweens 512/128", "title"], _calls);
+        Assert.Equal(1, Logs.Count("Telemetry: no server address is set"));
+        Assert.All(steps, s => Assert.Contains(Logs.Lines, l => l.Message.StartsWith(s + ":", StringComparison.Ordinal) && l.Message.EndsWith(" ms after launch]", StringComparison.Ordinal)));
         Assert.Same(app.NetworkMgr, NetMessageOut.NetworkMgr);
         Assert.Equal(":10081/msg", app.NetworkMgr.HttpUrl);
         FakeHttpService.Request post = Assert.Single(Http.Posts);

@@ -69,7 +69,7 @@ public class NetMessageOutTests : RunTestScope
     }
 
     [Fact]
-    public void With_the_default_empty_address_the_start_up_flush_logs_one_quiet_failure()
+    public void With_the_default_empty_address_the_start_up_flush_is_answered_without_a_failure_warning()
     {
         Assert.Equal(":10081/msg", TelemetrySettings.Url);
         Connect(TelemetrySettings.Url, new HttpService());
@@ -81,7 +81,9 @@ public class NetMessageOutTests : RunTestScope
         HttpConnection connection = NetMessageOut.NetworkMgr!.GetHttpConnection()!;
         Assert.True(NetTestHelpers.StepUntilReal(_host, () => connection.RunningCount == 0));
         _host.StepFrames(5);
-        Assert.Equal(1, _log.Count("failed"));
+
+        // The start-up says once, in plain words, that no address is set; each message does not warn again.
+        Assert.Equal(0, _log.Count("failed"));
         Assert.Equal(0, connection.QueuedAnswerCount);
     }
 

@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Emberfold.Bench;
+
+/// <summary>
+/// The window benchmark (category Window: it needs a display, e.g. under xvfb-run): runs the game's camp, battle level
+/// 101, the UI gallery and the gallery with a box popping in once a second uncapped at 720 × 1280 with "--frame-stats", then the bare raylib program drawing the same
+/// primitive count as each, and prints a line per scene with both figures and the ratio of the medians.
+/// Run: <c>xvfb-run -a -s "-screen 0 1280x1400x24" dotnet run --project bench/Emberfold.Bench -c Release -- window [--frames N]</c>.
+/// </summary>
+public static partial class WindowBenchmark
+{
+    public const string Command = "window";
+    public const string Category = "Window";
+    public const string Size = "720x1280";
+
+    private static readonly (string Name, string[] Args)[] Scenes =
+    [
+        ("camp", []),
+        ("battle 101", ["--level", "101"]),
+        ("gallery", ["--scene", "ui-gallery"]),
+        ("gallery pop-in", ["--scene", "ui-popin"]),
+    ];
+
+    public static int Run(string[] args)
+    {
+        int frames = 600;
+        if (args.Length >= 2 && args[0] == "--frames")
+        {
+            frames = int.Parse(args[1], CultureInfo.InvariantCulture);
+        }
+
+        string root = RepositoryRoot();
+        string game = Built(root, Path.Combine("src", "Emberfold.Desktop"), "Emberfold.dll");
+        string bare = Built(root, Path.Combine("bench", "Emberfold.Bench.Bare"), "Emberfold.Bench.Bare.dll");
+        string data = Path.Combine(Path.GetTempPath(), "emberfold-window-bench-" + Environment.ProcessId);
+        int failures = 0;
+        try
+        {
+            foreach ((string name, string[] sceneArgs) in Scenes)
+            {
+                // A fresh data folder per scene: every run starts from a new player, as the first launch does.
+                string folder = Path.Combine(data, name.Replace(' ', '-'));
+                string[] gameArgs = [.. sceneArgs, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--frame-stats", "--uncapped", "--window-size", Size, "--data", folder];
+                string output = RunProgram(game, gameArgs);
+                Match stats = StatsLine().Match(output);
+                Match draws = DrawsLine().Match(output);
+                if (!stats.Success || !draws.Success)
+                {
+                    Console.WriteLine($"{name}: the game printed no frame-stats line\n{output}");
+                    failures++;
+                    continue;
+                }
+
+                var bareArgs = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--size", Size };
+                foreach (string kind in new[] { "meshes", "rects", "lines", "circles", "textures", "texts", "glyphs" })
+                {
+                    bareArgs.Add("--" + kind);
+                    bareArgs.Add(draws.Groups[kind].Value);
+                }
+
+                Match baseline = StatsLine().Match(RunProgram(bare, [.. bareArgs]));
+                double ratio = baseline.Success ? Median(stats) / Math.Max(0.001, Median(baseline)) : double.NaN;
+                Console.WriteLine($"{name}: {stats.Value}");
+                Console.WriteLine($"{name} bare: {(baseline.Success ? baseline.Value : "no figures")} ({draws.Value}); game / bare p50 {ratio.ToString("0.00", CultureInfo.InvariantCulture)}");
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+
+        return failures == 0 ? 0 : 1;
+    }
+
+    private static double Median(Match stats) => double.Parse(stats.Groups["p50"].Value, CultureInfo.InvariantCulture);
+
+    private static string RunProgram(string dll, string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(dll);
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException($"{dll} did not start");
+        Task<string> error = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return output + error.Result;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Emberfold.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException("The repository (Emberfold.sln) was not found above the bench.");
+    }
+
+    private static string Built(string root, string project, string dll)
+    {
+        string configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent?.Name ?? "Release";
+        string path = Path.Combine(root, project, "bin", configuration, "net10.0", dll);
+        return File.Exists(path) ? path : throw new FileNotFoundException($"Build {project} ({configuration}) first: {path} is missing.");
+    }
+
+    [GeneratedRegex(@"frame-stats: frames \d+ p50 (?<p50>[\d.]+) ms p95 [\d.]+ ms p99 [\d.]+ ms")]
+    private static partial Regex StatsLine();
+
+    [GeneratedRegex(@"frame-draws: meshes (?<meshes>\d+) rects (?<rects>\d+) lines (?<lines>\d+) circles (?<circles>\d+) textures (?<textures>\d+) texts (?<texts>\d+) glyphs (?<glyphs>\d+)")]
+    private static partial Regex DrawsLine();
+}

@@ -1,0 +1,32 @@
+using System.Runtime.CompilerServices;
+using Emberfold.Engine;
+using Battle = Emberfold.Battle;
+using Dev = Emberfold.Dev;
+using UI = Emberfold.UI;
+
+namespace Emberfold.Core;
+
+/// <summary>The game's components, registered by name for scene files and templates when the game's assembly loads.</summary>
+internal static class GameComponents
+{
+#pragma warning disable CA2255 // Registration when the assembly loads is the purpose: scene files may name these before any game code runs.
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => ComponentRegistry.RegisterAll(
+    [
+        typeof(Battle.CutsceneMgr),
+        typeof(Battle.MapManager),
+        typeof(AppManager),
+        typeof(AppSettings),
+        typeof(CurveContainer),
+        typeof(DebugLevelKeys),
+        typeof(HeroModelPose),
+        typeof(HttpConnection),
+        typeof(PointTag),
+        typeof(ResourceMgr),
+        typeof(SystemMonitor),
+        typeof(Updater),
+        typeof(Dev.SandboxOverlay),
+        typeof(UI.UIPopInScene.PopInDriver),
+    ]);
+}
