@@ -1,0 +1,370 @@
+using Emberfold.Config;
+using Emberfold.Core;
+using Emberfold.Player;
+using Emberfold.UI;
+using static Emberfold.Tests.Player.PlayerTables;
+
+namespace Emberfold.Tests.Player;
+
+/// <summary>The rules of the hero screens that need no game: payments, pages, line placement, carousel and list steps.</summary>
+public sealed class HeroScreenRulesTests
+{
+    [Theory]
+    [InlineData(3, 10, 8, 3, 5)]
+    [InlineData(8, 10, 8, 8, 0)]
+    [InlineData(12, 0, 8, 8, 0)]
+    [InlineData(0, 8, 8, 0, 8)]
+    public void Star_pieces_take_own_pieces_first_and_general_for_the_rest(int own, int general, int cost, int ownTaken, int generalTaken) =>
+        Assert.Equal((ownTaken, generalTaken), HeroCultivateViewCtrl.StarPieces(own, general, cost));
+
+    [Fact]
+    public void Star_pieces_refuse_when_both_together_fall_short() => Assert.Null(HeroCultivateViewCtrl.StarPieces(3, 4, 8));
+
+    [Theory]
+    [InlineData(3u, 2u, true, 2)] // reached
+    [InlineData(2u, 2u, false, 2)]
+    [InlineData(2u, 3u, true, 1)] // the next level, met
+    [InlineData(2u, 3u, false, 0)] // the next level, not met
+    [InlineData(2u, 4u, true, 0)] // two ahead, met or not
+    public void The_condition_page_offers_the_upgrade_only_for_the_next_level_when_met(uint intimacy, uint level, bool met, int page) =>
+        Assert.Equal(page, HeroIntimacyViewCtrl.ConditionPage(level, intimacy, met));
+
+    [Theory]
+    [InlineData("B", "W", "U", 2, "yc_task_3:B|yc_task_5:W")]
+    [InlineData("", "", "U", 2, "yc_task_4:U")]
+    [InlineData("B", "", "U", 2, "yc_task_3:B|yc_task_4:U")]
+    [InlineData("", "W", "U", 3, "yc_task_5:W|yc_task_4:U")]
+    [InlineData("", "", "", 2, "")]
+    public void Reward_lines_take_battle_work_and_unlocks_in_order_while_lines_remain(string battle, string work, string unlocks, int lines, string expected) =>
+        Assert.Equal(expected, string.Join("|", HeroIntimacyViewCtrl.RewardLines(battle, work, unlocks, lines).Select(l => l.Icon + ":" + l.Text)));
+
+    [Theory]
+    [InlineData("B", "W", "U", "B", "W   U")]
+    [InlineData("B", "", "U", "B", "U")]
+    [InlineData("", "", "U", "U", "")]
+    [InlineData("", "W", "U", "W", "U")]
+    [InlineData("B", "W", "", "B", "W")]
+    public void Intimacy_results_keep_the_work_line_beside_the_unlocks(string battle, string work, string unlocks, string first, string second) =>
+        Assert.Equal((first, second), HeroResultViewCtrl.IntimacyLines(battle, work, unlocks));
+
+    [Theory]
+    [InlineData(0f, 1.24f)]
+    [InlineData(120f, 1.12f)]
+    [InlineData(240f, 1f)]
+    [InlineData(300f, 1f)]
+    public void The_carousel_draws_the_centred_item_larger(float d, float scale) =>
+        Assert.Equal(scale, HeroFashionViewCtrl.CarouselScale(d, 240f), 3);
+
+    [Theory]
+    [InlineData(0, 3, 1, 1)]
+    [InlineData(2, 3, 1, 0)] // next from the last wraps to the first
+    [InlineData(0, 3, -1, 2)] // previous from the first wraps to the last
+    [InlineData(2, 3, -1, 1)]
+    [InlineData(-1, 3, -1, 2)] // a hero missing from the list counts as the first
+    [InlineData(-1, 3, 1, 1)]
+    [InlineData(0, 1, 1, 0)] // a list of one stays
+    [InlineData(0, 1, -1, 0)]
+    public void Previous_and_next_wrap_around_the_list(int current, int count, int step, int expected) =>
+        Assert.Equal(expected, HeroViewCtrl.StepIndex(current, count, step));
+
+    [Fact]
+    public void Drag_bounds_double_the_drawing_about_its_pivot() =>
+        Assert.Equal(new Emberfold.Engine.RectF(-360, -640, 1440, 2560), HeroDrawingCtrl.DoubledBounds(new System.Numerics.Vector2(0, 0), 720, 1280, new System.Numerics.Vector2(0.5f, 0.5f)));
+}
+
+/// <summary>The hero screens in a booted game with small tables: what each pays, what it grants and what it shows.</summary>
+public sealed class HeroScreensTests : PlayerTestScope
+{
+    private AppManager _app = null!;
+
+    private static HERO_STAR Star(uint level, uint coin, uint pieces, params (string, uint)[] attrs)
+    {
+        var row = new HERO_STAR { HeroId = 302, StarLevel = level, CostCoin = coin, CostPcsNum = pieces };
+        Fill(row.BattleAttrs, attrs);
+        return row;
+    }
+
+    private HeroCard Start(HERO_STAR[]? stars = null, HERO_TALENT[]? talents = null, HERO_INTIMACY[]? intimacies = null, HERO_AWAKEN? awaken = null, bool noGeneralPieces = false)
+    {
+        _app = StartGame(() =>
+        {
+            if (noGeneralPieces)
+            {
+                LoadItems(GeneralPieces);
+            }
+
+            LoadGrowth(stars ?? [Star(1, 100, 8, ("HpPer", 500))], talents, intimacies, awaken);
+        });
+        HeroMgr.GetInstance().AddNewHero(302);
+        return HeroMgr.GetInstance().GetHeroCard(302)!;
+    }
+
+    private static void SetCoin(int coin) => PlayerMgr.GetInstance().ModCurrency(ECurrency.Coin, coin - PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin));
+
+    private static int Count(uint item) => GameWrapper.ItemStorage.GetItemCnt(item, includeOutDateItem: false);
+
+    public static TheoryData<int, int, int, uint, int, int, uint> StarCases => new()
+    {
+        // coin, own, general; tip, own left, general left, star
+        { 100, 3, 10, 0, 0, 5, 1 },
+        { 100, 8, 10, 0, 0, 10, 1 },
+        { 99, 8, 10, 12018, 8, 10, 0 },
+        { 100, 3, 4, 12024, 3, 4, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StarCases))]
+    public void A_star_upgrade_pays_coin_and_pieces_or_refuses_with_the_pop_up_open(int coin, int own, int general, uint tip, int ownLeft, int generalLeft, uint star)
+    {
+        HeroCard card = Start();
+        SetCoin(coin);
+        GameWrapper.ItemStorage.AddItem(Pieces302, own);
+        GameWrapper.ItemStorage.AddItem(GeneralPieces, general);
+        List<uint> events = Record<uint>(_app, EventName.OnStarsAscending);
+        HeroCultivateViewCtrl screen = HeroCultivateViewCtrl.GetInstance();
+        screen.OpenView(card);
+        screen.OnClickStar();
+
+        screen.UpgradeStar();
+
+        Assert.Equal(star, card.attrs.star);
+        Assert.Equal((ownLeft, generalLeft), (Count(Pieces302), Count(GeneralPieces)));
+        Assert.Equal(tip == 0 ? 0 : coin, PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin));
+        Assert.Equal(tip != 0, screen.upgradePop.Parent == screen.view);
+        Assert.Equal(tip == 0 ? 0 : 1, Logs.Count($"Tip {tip}:"));
+        Assert.Equal(tip == 0 ? [302u] : [], events);
+        Assert.Equal(tip == 0, HeroResultViewCtrl.GetInstance().IsOpen);
+        Assert.Equal("UIUpgradePop", screen.upgradePop.Name);
+    }
+
+    [Fact]
+    public void Without_a_general_pieces_item_a_short_star_upgrade_pays_nothing()
+    {
+        HeroCard card = Start(noGeneralPieces: true);
+        SetCoin(500);
+        GameWrapper.ItemStorage.AddItem(Pieces302, 3);
+        HeroCultivateViewCtrl screen = HeroCultivateViewCtrl.GetInstance();
+        screen.OpenView(card);
+
+        screen.UpgradeStar();
+
+        Assert.Equal((0u, 3, 500), (card.attrs.star, Count(Pieces302), PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin)));
+        Assert.Equal(1, Logs.Count("Tip 12024:"));
+    }
+
+    [Theory]
+    [InlineData(0u, 0u, 100, true, 0)] // no cost item: coin alone
+    [InlineData(Coin, 50u, 149, false, 149)] // the cost item is coin: the summed need is 150
+    [InlineData(Coin, 50u, 150, true, 0)]
+    public void A_talent_upgrade_checks_the_summed_price_before_paying(uint costItem, uint costNum, int coin, bool upgraded, int coinLeft)
+    {
+        HERO_TALENT Talent(uint level) => new() { HeroId = 302, TalentLevel = level, CostCoin = 100, CostItem = new CostItem { CostItemid = costItem, CostItemnum = costNum } };
+        HeroCard card = Start(talents: [Talent(1), Talent(2)]);
+        uint before = card.attrs.talent;
+        SetCoin(coin);
+        List<uint> events = Record<uint>(_app, EventName.OnTalentImprove);
+        HeroCultivateViewCtrl screen = HeroCultivateViewCtrl.GetInstance();
+        screen.OpenView(card);
+        screen.OnClickTalent();
+
+        Assert.Equal(costItem == Coin, screen.upgradePop.m_compCost2!.Visible);
+        screen.UpgradeTalent();
+
+        Assert.Equal(before + (upgraded ? 1u : 0u), card.attrs.talent);
+        Assert.Equal(coinLeft, PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin));
+        Assert.Equal(upgraded ? [302u] : [], events);
+    }
+
+    [Fact]
+    public void An_awakening_short_of_its_second_material_pays_nothing_and_one_not_unlocked_is_not_offered()
+    {
+        var awaken = new HERO_AWAKEN { HeroId = 302, FashionId = 3021 };
+        awaken.CostItems.Add(new CostItem { CostItemid = Flour, CostItemnum = 2 });
+        awaken.CostItems.Add(new CostItem { CostItemid = Pieces302, CostItemnum = 5 });
+        var unlock = new HERO_INTIMACY { HeroId = 302, IntimacyLevel = 1 };
+        unlock.Unlockeds.Add((uint)EHeroLock.Awaken);
+        HeroCard card = Start(intimacies: [unlock], awaken: awaken);
+        GameWrapper.ItemStorage.AddItem(Flour, 2);
+        GameWrapper.ItemStorage.AddItem(Pieces302, 4);
+        HeroCultivateViewCtrl screen = HeroCultivateViewCtrl.GetInstance();
+        screen.OpenView(card);
+
+        screen.OnClickAwaken();
+        Assert.False(screen.awakenPop.m_btnAwaken!.Visible);
+        screen.Awaken();
+        Assert.Equal(0u, card.attrs.awaken);
+
+        card.attrs.SetValue(EHeroAttr.Intimacy, 1);
+        screen.OnClickAwaken();
+        Assert.True(screen.awakenPop.m_btnAwaken!.Visible);
+        screen.Awaken();
+
+        Assert.Equal((0u, 2, 4), (card.attrs.awaken, Count(Flour), Count(Pieces302)));
+        Assert.Equal(1, Logs.Count("Tip 12024:"));
+        GameWrapper.ItemStorage.AddItem(Pieces302, 1);
+        screen.Awaken();
+        Assert.Equal((1u, 0, 0, 3021u), (card.attrs.awaken, Count(Flour), Count(Pieces302), card.itemFashion?.Itemid ?? 0));
+    }
+
+    [Fact]
+    public void An_empty_bonus_shows_plus_zero_in_colour() =>
+        Assert.Equal("[color=#BD46B0]+0%[/color]", HeroCultivateViewCtrl.BonusOrZero([], null));
+
+    [Fact]
+    public void An_intimacy_level_is_granted_only_when_met_and_the_upgrade_is_cleared_on_other_pages()
+    {
+        HERO_INTIMACY Level(uint lv, uint needLevel) => new() { HeroId = 302, IntimacyLevel = lv, NeedLevel = needLevel };
+        HeroCard card = Start(intimacies: [Level(1, 1), Level(2, 3), Level(3, 1)]);
+        List<uint> events = Record<uint>(_app, EventName.OnIntimacyImprove);
+        HeroIntimacyViewCtrl screen = HeroIntimacyViewCtrl.GetInstance();
+        screen.OpenView(card);
+
+        Assert.Equal((1, 1), (screen.view.m_ctrlSelected!.SelectedIndex, screen.view.m_ctrlCondition!.SelectedIndex));
+        Assert.Equal([true, true, true, false], screen.listLvBtns.Take(4).Select(b => b.Enabled));
+        Assert.True(screen.listLvBtns[3].Grayed);
+        screen.UpgradeIntimacy();
+        Assert.Equal(1u, card.attrs.intimacy);
+        Assert.Equal([302u], events);
+
+        screen.OpenView(card);
+        Assert.Equal((1, 2), (screen.view.m_ctrlSelected.SelectedIndex, screen.view.m_ctrlCondition.SelectedIndex));
+        screen.view.m_ctrlSelected.SelectedIndex = 2; // needs level 3: not met
+        Assert.Equal(0, screen.view.m_ctrlCondition.SelectedIndex);
+        Assert.True(screen.view.m_btnUpgrade!.OnClick.IsEmpty);
+        screen.UpgradeIntimacy();
+        Assert.Equal(1u, card.attrs.intimacy);
+        screen.view.m_ctrlSelected.SelectedIndex = 3; // two ahead, met
+        Assert.Equal(0, screen.view.m_ctrlCondition.SelectedIndex);
+    }
+
+    [Fact]
+    public void Exclusives_are_worn_and_taken_off_once_unlocked_and_locked_ones_only_show()
+    {
+        var unlock = new HERO_INTIMACY { HeroId = 302, IntimacyLevel = 1 };
+        unlock.Unlockeds.Add((uint)EHeroLock.Exclusive1);
+        HeroCard card = Start(intimacies: [unlock]);
+        HeroMgr.GetInstance().GetHeroCard(302)!.heroData!.Exclusive1 = Flour;
+        HeroIntimacyViewCtrl screen = HeroIntimacyViewCtrl.GetInstance();
+        screen.OpenView(card);
+
+        screen.ShowExclusive(EWearPart.Exclusive1);
+        Assert.False(screen.exclusiveBox.m_btnTakedown!.Visible || screen.exclusiveBox.m_btnWear!.Visible);
+
+        card.attrs.SetValue(EHeroAttr.Intimacy, 1);
+        screen.UpdateExclusive(card);
+        Assert.Equal(2, screen.view.m_exclusive1!.m_ctrlState!.SelectedIndex);
+        screen.ShowExclusive(EWearPart.Exclusive1);
+        screen.exclusiveBox.m_btnTakedown!.OnClick.Call();
+        Assert.False(card.HasWear(EWearPart.Exclusive1));
+        Assert.Equal(1, screen.view.m_exclusive1.m_ctrlState.SelectedIndex);
+        screen.ShowExclusive(EWearPart.Exclusive1);
+        Assert.True(screen.exclusiveBox.m_btnWear!.Visible);
+        screen.exclusiveBox.m_btnWear.OnClick.Call();
+        Assert.True(card.HasWear(EWearPart.Exclusive1));
+    }
+
+    [Fact]
+    public void Feeding_selects_first_then_feeds_one_unit_a_tap_and_lists_only_fresh_food()
+    {
+        HeroCard card = Start();
+        GameWrapper.ItemStorage.AddItem(PlainFood, 3);
+        GameWrapper.ItemStorage.AddItem(FreshFood, 1);
+        Clock.Advance(TimeSpan.FromSeconds(61));
+        HeroFeedViewCtrl panel = HeroFeedViewCtrl.GetInstance();
+        panel.OpenView(HeroViewCtrl.GetInstance().view, card);
+
+        Assert.Equal([PlainFood], panel.listFoods.Select(f => f.itemId));
+        Wyvo.CommonRes.UICmmFoodItem item() => (Wyvo.CommonRes.UICmmFoodItem)panel.view.m_foodList!.GetChildAt(0);
+        panel.OnClickFood(item());
+        Assert.Equal((0u, 3), (card.attrs.exp, Count(PlainFood)));
+        panel.OnClickFood(item());
+        Assert.Equal((10u, 2), (card.attrs.exp, Count(PlainFood)));
+        panel.OnClickFood(item());
+        Assert.Equal((20u, 1), (card.attrs.exp, Count(PlainFood)));
+        Assert.Equal("20", panel.view.m_pbExp!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        card.attrs.SetValue(EHeroAttr.Level, 2); // the player level's hero cap
+        panel.OnClickFood(item());
+        Assert.Equal(1, Count(PlainFood));
+        Assert.Equal(1, Logs.Count("Tip 12029:"));
+    }
+
+    [Fact]
+    public void The_viewer_zooms_by_pinch_and_slider_resets_on_a_switch_and_hides_after_five_seconds()
+    {
+        HeroCard card = Start();
+        HeroDrawingCtrl viewer = HeroDrawingCtrl.GetInstance();
+        viewer.OpenView(null, card);
+        Assert.True(viewer.bPortrait);
+
+        viewer.ScaleDrawing(1.4f);
+        viewer.OnPinch(0.3f);
+        Assert.Equal(1.5f, viewer._curScale, 3);
+        Assert.Equal(1.0, viewer.view.m_sliderZoom!.Value, 3);
+        viewer.view.m_sliderZoom.Value = 0;
+        viewer.OnChange();
+        Assert.Equal(0.5f, viewer._curScale, 3);
+
+        viewer.OnSwitch();
+        Assert.Equal((false, 1f, 0.5, 0.5, 90f), (viewer.bPortrait, viewer._curScale, viewer.view.m_sliderZoom.Value, viewer.view.m_sliderZoomH!.Value, viewer.view.m_fullDrawing!.Rotation));
+
+        viewer.OnHideH();
+        Assert.False(viewer.view.m_btnSwitchH!.Visible);
+        Host.StepFrames(60 * 5 + 5);
+        Assert.False(viewer.view.m_btnHideH!.Visible);
+        Assert.True(viewer.view.m_touchScreen!.Visible);
+        viewer.ShowHide();
+        Assert.True(viewer.view.m_btnHideH.Visible);
+        Assert.False(viewer.view.m_touchScreen.Visible);
+        viewer.OnHideH();
+        Assert.True(viewer.view.m_btnSwitchH.Visible);
+        Assert.False(viewer.time!.IsTiming());
+    }
+
+    [Fact]
+    public void The_detail_screen_walks_the_list_and_a_list_of_one_stays_silent()
+    {
+        HeroCard card = Start();
+        HeroMgr.GetInstance().AddNewHero(303);
+        List<HeroCard> heroes = HeroMgr.GetInstance().SortCardsByQuality(0);
+        HeroViewCtrl screen = HeroViewCtrl.GetInstance();
+        screen.OpenView(heroes[0], heroes);
+        Assert.Equal(heroes[0].name ?? string.Empty, screen.view.m_txtName!.Text);
+
+        screen.ShowNext();
+        Assert.Same(heroes[1], screen.curHeroCard);
+        screen.ShowPrevious();
+        screen.ShowPrevious();
+        Assert.Same(heroes[^1], screen.curHeroCard);
+        screen.ShowNext();
+        Assert.Same(heroes[0], screen.curHeroCard);
+        Assert.Equal(heroes[0].name ?? string.Empty, screen.view.m_txtName.Text);
+
+        screen.OpenView(card, [card]);
+        int played = Run.Audio.Playing.Count + (Run.Audio.LastPlayed == null ? 0 : 1);
+        screen.ShowNext();
+        screen.ShowPrevious();
+        Assert.Same(card, screen.curHeroCard);
+        Assert.Equal(played, Run.Audio.Playing.Count + (Run.Audio.LastPlayed == null ? 0 : 1));
+    }
+
+    [Fact]
+    public void A_first_liked_food_opens_the_discovery_pop_up_which_closes_itself_and_the_likes_screen_shows_it()
+    {
+        HeroCard card = Start();
+        GameWrapper.ItemStorage.AddItem(LikedFood, 1);
+        Assert.True(card.EatFood(GameWrapper.ItemStorage.dictItems.Last(s => s.itemId == LikedFood)));
+        FindLikeViewCtrl pop = FindLikeViewCtrl.GetInstance();
+        Assert.True(pop.view.OnStage);
+        Host.StepFrames(60 * 3);
+        Assert.False(pop.view.OnStage);
+
+        HeroLikeViewCtrl likes = HeroLikeViewCtrl.GetInstance();
+        likes.OpenView(card);
+        Assert.Equal((1, 0), (likes.view.m_ctrlLikeFood!.SelectedIndex, likes.view.m_ctrlHateFood!.SelectedIndex));
+
+        FindLikeViewCtrl.GetInstance().OpenView(true, null);
+        Host.StepFrames(60 * 3);
+        Assert.False(pop.view.OnStage);
+    }
+}
