@@ -108,7 +108,7 @@ public static class HeroesScene
     }
 
     /// <summary>Waits for the tables, then opens the screens once.</summary>
-    private sealed class Starter : Component
+    internal sealed class Starter : Component
     {
         public Action<HeroCard>? then;
         private bool _done;

@@ -103,7 +103,7 @@ public sealed class HeadlessRunTests : IDisposable
         DesktopProcess.Result run = DesktopProcess.Run(["--headless", "--frames", "1", "--scene", "nowhere", "--data", Path.Combine(_dir, "data")]);
 
         Assert.True(run.ExitCode == 2, run.Output);
-        Assert.Contains("Unknown scene \"nowhere\". The scenes are: sandbox, ui-gallery, ui-gallery-pieces, ui-popin.", run.StandardError, StringComparison.Ordinal);
+        Assert.Contains("Unknown scene \"nowhere\". The scenes are: heroes, heroes-drawing, heroes-fashion, heroes-feed, heroes-intimacy, heroes-result, heroes-upgrade, sandbox, ui-gallery, ui-gallery-pieces, ui-popin.", run.StandardError, StringComparison.Ordinal);
     }
 
     [Fact]

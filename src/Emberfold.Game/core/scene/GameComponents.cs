@@ -26,6 +26,7 @@ internal static class GameComponents
         typeof(ResourceMgr),
         typeof(SystemMonitor),
         typeof(Updater),
+        typeof(Dev.HeroesScene.Starter),
         typeof(Dev.SandboxOverlay),
         typeof(UI.UIPopInScene.PopInDriver),
     ]);
