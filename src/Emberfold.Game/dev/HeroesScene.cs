@@ -25,7 +25,12 @@ public static class HeroesScene
         },
         ["heroes-intimacy"] = card => HeroIntimacyViewCtrl.GetInstance().OpenView(card),
         ["heroes-fashion"] = card => HeroFashionViewCtrl.GetInstance().OpenView(card),
-        ["heroes-result"] = card => HeroResultViewCtrl.GetInstance().OpenView(card, HeroResultViewCtrl.EViewType.Star),
+        ["heroes-result"] = card =>
+        {
+            // A real star step: paid from the roster's coin and pieces, then its result page.
+            HeroCultivateViewCtrl.GetInstance().OpenView(card);
+            HeroCultivateViewCtrl.GetInstance().UpgradeStar();
+        },
         ["heroes-drawing"] = card =>
         {
             HeroDrawingCtrl.GetInstance().OpenView(HeroViewCtrl.GetInstance().view, card);
