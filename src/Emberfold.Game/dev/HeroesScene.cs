@@ -106,7 +106,7 @@ public static class HeroesScene
             player.itemStorage.AddItem(general, 20);
         }
 
-        foreach (ITEM_FOOD food in DataMgr.FindAll<ITEM_FOOD>(null).Take(6))
+        foreach (ITEM_FOOD food in DataMgr.FindAll<ITEM_FOOD>(_ => true).Take(6))
         {
             player.itemStorage.AddItem(food.Itemid, 5);
         }
