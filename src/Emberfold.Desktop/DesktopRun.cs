@@ -130,6 +130,7 @@ public sealed class DesktopRun
             if (_options.Scene is string scene)
             {
                 SandboxScene.Register();
+                BattleSandboxScene.Register();
                 UIGalleryScene.Register();
                 UIPopInScene.Register();
                 HeroesScene.Register();

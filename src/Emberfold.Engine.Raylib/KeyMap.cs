@@ -20,6 +20,16 @@ public static class KeyMap
         [Key.F2] = [KeyboardKey.F2],
         [Key.F3] = [KeyboardKey.F3],
         [Key.Space] = [KeyboardKey.Space],
+        [Key.A] = [KeyboardKey.A],
+        [Key.D] = [KeyboardKey.D],
+        [Key.E] = [KeyboardKey.E],
+        [Key.F] = [KeyboardKey.F],
+        [Key.H] = [KeyboardKey.H],
+        [Key.K] = [KeyboardKey.K],
+        [Key.M] = [KeyboardKey.M],
+        [Key.Q] = [KeyboardKey.Q],
+        [Key.S] = [KeyboardKey.S],
+        [Key.W] = [KeyboardKey.W],
     };
 
     private static readonly Dictionary<KeyboardKey, Key> Back = Keys.SelectMany(k => k.Value.Select(r => (r, k.Key))).ToDictionary(p => p.r, p => p.Key);

@@ -4,8 +4,10 @@ using Raylib_cs;
 namespace Emberfold.Engine.RaylibBackend;
 
 /// <summary>
-/// The flat-colour lit material of every mesh: one directional light plus ambient, the colour per draw. Uniform and
-/// attribute names are raylib's defaults, so <c>DrawMesh</c> fills the matrices and the colour itself.
+/// The flat-colour lit forward material of every mesh: one directional light plus ambient, the colour per draw.
+/// Uniform and attribute names are raylib's defaults, so <c>DrawMesh</c> fills the matrices and the colour itself.
+/// A second program of the same source with "_ALPHATEST_ON" defined drops the fragments whose clip-mask value lies
+/// below "_Cutoff"; the mask is sampled over the object's own surface so a dissolve eats the figure in patches.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -16,27 +18,46 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        uniform mat4 matModel;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
+        out vec3 fragWorld;
         void main()
         {
             fragTexCoord = vertexTexCoord;
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
-        #version 330
         in vec3 fragNormal;
         in vec2 fragTexCoord;
+        in vec3 fragWorld;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform float ambient;
+        uniform sampler2D texture0;
+        uniform float _Cutoff;
+        uniform float useClipMask;
         out vec4 finalColor;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
+        }
         void main()
         {
+        #ifdef _ALPHATEST_ON
+            vec2 maskUv = vec2(fragWorld.x * 1.3 + fragWorld.z * 0.7, fragWorld.y * 1.6);
+            float mask = useClipMask > 0.5 ? texture(texture0, fract(maskUv * 0.5)).r : noise(maskUv * 3.0);
+            if (mask < _Cutoff) discard;
+        #endif
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 light = vec3(ambient) + (1.0 - ambient) * diffuse * lightColor;
@@ -44,29 +65,29 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _lightDirection;
-    private readonly int _lightColor;
-    private readonly int _ambient;
-    private Material _material;
+    private readonly Variant _lit;
+    private readonly Variant _cutout;
     private bool _disposed;
 
     public LitShader()
     {
-        Shader shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            Log.Error("The lit shader did not compile; meshes are drawn unlit.");
-        }
-
-        _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
-        _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        _ambient = Raylib.GetShaderLocation(shader, "ambient");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader;
+        _lit = new Variant(string.Empty);
+        _cutout = new Variant("_ALPHATEST_ON");
         SetLighting(LightingState.Default);
     }
 
-    public Material Material => _material;
+    public Raylib_cs.Material Material => _lit.Material;
+
+    /// <summary>The alpha-tested program, set up for one draw with its cutoff and mask (none: the built-in noise).</summary>
+    public unsafe Raylib_cs.Material Cutout(Color color, float cutoff, Texture2D? clipMask)
+    {
+        Raylib_cs.Material m = _cutout.Material;
+        m.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(color);
+        m.Maps[(int)MaterialMapIndex.Albedo].Texture = clipMask ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetShaderValue(m.Shader, _cutout.Cutoff, cutoff, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(m.Shader, _cutout.UseClipMask, clipMask.HasValue ? 1f : 0f, ShaderUniformDataType.Float);
+        return m;
+    }
 
     /// <summary>Sets the light of the following draws; the direction is the game's and is mirrored here.</summary>
     public void SetLighting(in LightingState lighting)
@@ -75,12 +96,11 @@ internal sealed class LitShader : IDisposable
         float k = Math.Max(0, lighting.Intensity);
         var colour = new Vector3(lighting.Color.r * k, lighting.Color.g * k, lighting.Color.b * k);
         float ambient = Math.Clamp(lighting.Ambient, 0, 1);
-        Raylib.SetShaderValue(_material.Shader, _lightDirection, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_material.Shader, _lightColor, colour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_material.Shader, _ambient, ambient, ShaderUniformDataType.Float);
+        _lit.SetLighting(direction, colour, ambient);
+        _cutout.SetLighting(direction, colour, ambient);
     }
 
-    public unsafe void SetColor(Color color) => _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(color);
+    public unsafe void SetColor(Color color) => _lit.Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(color);
 
     public void Dispose()
     {
@@ -90,6 +110,55 @@ internal sealed class LitShader : IDisposable
         }
 
         _disposed = true;
-        Raylib.UnloadMaterial(_material);
+        _lit.Dispose();
+        _cutout.Dispose();
+    }
+
+    /// <summary>One program of the shader source with a keyword defined (none for the plain one).</summary>
+    private sealed class Variant : IDisposable
+    {
+        private readonly int _lightDirection;
+        private readonly int _lightColor;
+        private readonly int _ambient;
+        private Raylib_cs.Material _material;
+
+        public unsafe Variant(string keyword)
+        {
+            string defines = keyword.Length == 0 ? string.Empty : $"#define {keyword}\n";
+            Shader shader = Raylib.LoadShaderFromMemory(VertexSource, "#version 330\n" + defines + FragmentSource);
+            if (shader.Id == Rlgl.GetShaderIdDefault())
+            {
+                Log.Error($"The lit shader{(keyword.Length == 0 ? string.Empty : " with " + keyword)} did not compile; meshes are drawn unlit.");
+            }
+
+            _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+            _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            _ambient = Raylib.GetShaderLocation(shader, "ambient");
+            Cutoff = Raylib.GetShaderLocation(shader, "_Cutoff");
+            UseClipMask = Raylib.GetShaderLocation(shader, "useClipMask");
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+            _material = Raylib.LoadMaterialDefault();
+            _material.Shader = shader;
+        }
+
+        public int Cutoff { get; }
+
+        public int UseClipMask { get; }
+
+        public Raylib_cs.Material Material => _material;
+
+        public void SetLighting(Vector3 direction, Vector3 colour, float ambient)
+        {
+            Raylib.SetShaderValue(_material.Shader, _lightDirection, direction, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_material.Shader, _lightColor, colour, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_material.Shader, _ambient, ambient, ShaderUniformDataType.Float);
+        }
+
+        public unsafe void Dispose()
+        {
+            // The default texture may be bound to the cutout's map; it is not ours to unload.
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
+            Raylib.UnloadMaterial(_material);
+        }
     }
 }

@@ -112,6 +112,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawMesh(gpu.Mesh, _shader.Material, Handedness.ModelMatrix(world));
     }
 
+    public void DrawMeshCutout(Mesh mesh, in Matrix4x4 world, Color color, float cutoff, Texture? clipMask)
+    {
+        GpuMesh? gpu = _meshes.Get(mesh);
+        if (gpu == null)
+        {
+            return;
+        }
+
+        GpuTexture? mask = clipMask == null ? null : _textures.Get(clipMask);
+        Raylib.DrawMesh(gpu.Mesh, _shader.Cutout(color, cutoff, mask is { Valid: true } ? mask.Texture : null), Handedness.ModelMatrix(world));
+    }
+
     public void DrawRect(RectF rect, Color color) => Raylib.DrawRectangleRec(ToRectangle(rect), RaylibColors.From(color));
 
     public void DrawRectLines(RectF rect, float thickness, Color color) => Raylib.DrawRectangleLinesEx(ToRectangle(rect), thickness, RaylibColors.From(color));

@@ -217,9 +217,16 @@ public sealed class EngineLoop : IDisposable
             foreach (MeshRenderer m in _renderers)
             {
                 int layer = m.SceneObject.Layer;
-                if (layer != Layers.UIModel && Layers.Contains(cam.cullingMask, layer))
+                if (layer != Layers.UIModel && Layers.Contains(cam.cullingMask, layer) && m.DrawnMesh is Mesh mesh)
                 {
-                    r.DrawMesh(m.Mesh, m.Transform.LocalToWorldMatrix, m.color);
+                    if (m.TryGetAlphaTest(out float cutoff, out Texture? clipMask))
+                    {
+                        r.DrawMeshCutout(mesh, m.Transform.LocalToWorldMatrix, m.DrawColor, cutoff, clipMask);
+                    }
+                    else
+                    {
+                        r.DrawMesh(mesh, m.Transform.LocalToWorldMatrix, m.DrawColor);
+                    }
                 }
             }
 

@@ -88,10 +88,38 @@ public static class Resources
     public static T? Load<T>(string path)
         where T : class => Load(path) as T;
 
-    /// <summary>Loads on a later frame; the request completes in the main-loop phase.</summary>
+    /// <summary>Loads on a later frame; the request completes in the main-loop phase (for a deferred source, after the source answered).</summary>
     public static ResourceRequest LoadAsync(string path)
     {
         var request = new ResourceRequest();
+        IDeferredAssetSource? deferred = null;
+        lock (Gate)
+        {
+            if (!string.IsNullOrEmpty(path) && !Loaded.ContainsKey(path))
+            {
+                deferred = Sources.OfType<IDeferredAssetSource>().FirstOrDefault(s => s.Exists(path));
+            }
+        }
+
+        if (deferred != null)
+        {
+            MainLoopQueue queue = EngineLoop.Current.MainQueue;
+            deferred.LoadLater(path, asset => queue.Post(() =>
+            {
+                lock (Gate)
+                {
+                    if (asset != null)
+                    {
+                        Loaded[path] = asset;
+                    }
+                }
+
+                request.Asset = asset;
+                request.Complete();
+            }));
+            return request;
+        }
+
         EngineLoop.Current.MainQueue.Post(() =>
         {
             request.Asset = Load(path);

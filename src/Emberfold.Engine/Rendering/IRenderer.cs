@@ -22,6 +22,13 @@ public interface IRenderer
     /// <summary>Draws a mesh with a world matrix in the row-vector convention (v * M).</summary>
     void DrawMesh(Mesh mesh, in Matrix4x4 world, Color color);
 
+    /// <summary>
+    /// Draws a mesh with an alpha test: fragments whose clip-mask value (the mask texture over the mesh's surface, or
+    /// an even noise without one) lies below <paramref name="cutoff"/> are dropped. Renderers without the test draw
+    /// the whole mesh.
+    /// </summary>
+    void DrawMeshCutout(Mesh mesh, in Matrix4x4 world, Color color, float cutoff, Texture? clipMask) => DrawMesh(mesh, world, color);
+
     void DrawRect(RectF rect, Color color);
 
     void DrawRectLines(RectF rect, float thickness, Color color);

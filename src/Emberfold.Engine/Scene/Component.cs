@@ -119,6 +119,11 @@ public abstract class Component
     {
     }
 
+    /// <summary>Runs on a fresh copy made by instantiation, before it is attached: a component holding per-object collections makes its own here.</summary>
+    protected internal virtual void OnCloned()
+    {
+    }
+
     protected internal virtual void OnApplicationQuit()
     {
     }
@@ -132,6 +137,7 @@ public abstract class Component
         copy.EnableCalled = false;
         copy.Started = false;
         copy.IsDestroyed = false;
+        copy.OnCloned();
         return copy;
     }
 }

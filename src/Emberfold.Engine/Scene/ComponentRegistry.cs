@@ -17,9 +17,17 @@ public static class ComponentRegistry
     static ComponentRegistry() => RegisterAll(
     [
         typeof(Animator),
+        typeof(BoxCollider),
         typeof(Camera),
+        typeof(CapsuleCollider),
+        typeof(CharacterController),
+        typeof(LegacyAnimation),
         typeof(Light),
+        typeof(MeshFilter),
         typeof(MeshRenderer),
+        typeof(ParticleSystem),
+        typeof(SphereCollider),
+        typeof(TrailRenderer),
         typeof(UIWorldContainer),
     ]);
 

@@ -187,6 +187,20 @@ public sealed class SceneObject
     public T GetOrAddComponent<T>()
         where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the live components of type <typeparamref name="T"/>, allocating nothing.</summary>
+    public void GetComponents<T>(List<T> results)
+        where T : class
+    {
+        results.Clear();
+        foreach (Component c in _components)
+        {
+            if (!c.IsDestroyed && c is T t)
+            {
+                results.Add(t);
+            }
+        }
+    }
+
     public List<T> GetComponents<T>()
         where T : class
     {
@@ -237,15 +251,37 @@ public sealed class SceneObject
         where T : class
     {
         var list = new List<T>();
-        foreach (Transform t in Transform.DepthFirst(includeSelf: true))
+        GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) depth first, this object included, allocating nothing.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        results.Clear();
+        AddComponentsInChildren(Transform, results, includeInactive);
+    }
+
+    private static void AddComponentsInChildren<T>(Transform t, List<T> results, bool includeInactive)
+        where T : class
+    {
+        SceneObject o = t.SceneObject;
+        if (includeInactive || o.ActiveInHierarchy || o.IsTemplate)
         {
-            if (includeInactive || t.SceneObject.ActiveInHierarchy || t.SceneObject.IsTemplate)
+            foreach (Component c in o._components)
             {
-                list.AddRange(t.SceneObject.GetComponents<T>());
+                if (!c.IsDestroyed && c is T found)
+                {
+                    results.Add(found);
+                }
             }
         }
 
-        return list;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            AddComponentsInChildren(t.GetChild(i), results, includeInactive);
+        }
     }
 
     public T? GetComponentInParent<T>(bool includeInactive = false)

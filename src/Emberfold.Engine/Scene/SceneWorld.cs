@@ -9,7 +9,8 @@ internal sealed class SceneWorld
     private readonly EngineLoop _loop;
     private readonly List<SceneObject> _objects = [];
     private readonly List<Component> _components = [];
-    private readonly List<Component> _pendingStart = [];
+    private List<Component> _pendingStart = [];
+    private List<Component> _startBatch = [];
     private readonly List<Component> _updaters = [];
     private readonly List<Component> _lateUpdaters = [];
     private readonly List<Component> _fixedUpdaters = [];
@@ -210,8 +211,10 @@ internal sealed class SceneWorld
         }
 
         int frame = _loop.Clock.FrameCount;
-        Component[] batch = _pendingStart.ToArray();
-        _pendingStart.Clear();
+        // Swap in the spare list: starts may add new components, and those still waiting go back without a copy.
+        List<Component> batch = _pendingStart;
+        _pendingStart = _startBatch;
+        _startBatch = batch;
         foreach (Component c in batch)
         {
             if (c.IsDestroyed || c.Started)
@@ -228,6 +231,8 @@ internal sealed class SceneWorld
             c.Started = true;
             Guard(c, static x => x.Start(), "Start");
         }
+
+        batch.Clear();
     }
 
     public void RunUpdates() => RunHook(_updaters, static c => c.Update(), "Update");

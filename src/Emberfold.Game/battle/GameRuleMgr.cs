@@ -1,4 +1,5 @@
 using Emberfold.Core;
+using R3;
 
 namespace Emberfold.Battle;
 
@@ -15,7 +16,17 @@ public sealed class GameRuleMgr : Singleton<GameRuleMgr>
     }
 
     /// <summary>Position of the running rule in the level's rule list; −1 while no rule runs.</summary>
-    public int ruleIndex { get; private set; } = -1;
+    public int ruleIndex
+    {
+        get => rpRuleIndex.Value;
+        private set => rpRuleIndex.Value = value;
+    }
+
+    /// <summary>The rule index as an observable value: a subscriber hears the current index at once and every change.</summary>
+    public ReactiveProperty<int> rpRuleIndex { get; } = new(-1);
+
+    /// <summary>Factor of every monster's speed set by the rules; 1 until level rules run.</summary>
+    public ReactiveProperty<float> monsterSpeedFactor { get; } = new(1f);
 
     private void ClearRules() => ruleIndex = -1;
 }

@@ -63,6 +63,7 @@ public sealed partial class ContentCheck
     internal static ContentReport CheckLoaded(IEnumerable<string>? bakedTables = null)
     {
         var check = new ContentCheck();
+        Battle.BattleAssets.Install();
         IEnumerable<string> shipped = Emberfold.Engine.Resources.ActiveSources.SelectMany(source => source.ListPaths());
         check._problems.AddRange(CheckBakedTables(bakedTables ?? BakedTablesIn(Path.Combine(AppContext.BaseDirectory, "Resources"))));
         check._problems.AddRange(ContentReferences.Default.Check());
@@ -77,6 +78,7 @@ public sealed partial class ContentCheck
         check.CheckLevelsAndCombat();
         check.CheckHeroes();
         check.CheckCampAndProgression();
+        check.CheckBattleAssets();
         check._problems.AddRange(CheckAssetNames(DataMgr.FindAll<RES_PATH>(_ => true).Select(r => r.Path).Concat(shipped)));
         List<string> tables = DataMgr.StartupTables.Select(t => $"{t.Name} {t.Count}").ToList();
         return new ContentReport(tables, check._problems);

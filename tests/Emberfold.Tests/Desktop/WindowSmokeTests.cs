@@ -55,6 +55,39 @@ public sealed class WindowSmokeTests : IDisposable
         AssertChineseGlyphs(image, chinese);
     }
 
+    /// <summary>
+    /// The battle sandbox's demo, pictured while the killed monster dissolves: a full picture, heroes on their blue
+    /// rings and monsters on their red ones, and the keys' panel.
+    /// </summary>
+    [WindowFact]
+    public void Battle_sandbox_in_a_window_shows_heroes_and_monsters_apart_mid_dissolve()
+    {
+        string png = Path.Combine(_dir, "battle.png");
+        string data = Path.Combine(_dir, "battle-data");
+
+        DesktopProcess.Result run = DesktopProcess.Run(["--scene", BattleSandboxScene.DemoName, "--frames", "230", "--screenshot", png, "--data", data]);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        PngImage image = PngImage.Read(png);
+        var counts = new Dictionary<(byte, byte, byte), int>();
+        int blue = 0, red = 0;
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                (byte r, byte g, byte b, _) = image[x, y];
+                counts[(r, g, b)] = counts.GetValueOrDefault((r, g, b)) + 1;
+                blue += b > 150 && b > 1.4 * r && g > 0.45 * b ? 1 : 0;
+                red += r > 150 && r > 2.5 * g && r > 2.5 * b ? 1 : 0;
+            }
+        }
+
+        Assert.True(counts.Count > 200, $"only {counts.Count} colours");
+        Assert.True(counts.Values.Max() < image.Width * image.Height * 0.85, "one colour covers the picture");
+        Assert.True(blue > 3000, $"hero rings: {blue} pixels");
+        Assert.True(red > 2000, $"monster rings: {red} pixels");
+    }
+
     [WindowFact]
     public void The_game_in_a_window_shows_the_camp_and_a_battle_level_uncovered()
     {

@@ -171,14 +171,20 @@ public class UILoader3D : UIObject
 
         renderer.Begin3D(CameraView());
         renderer.SetLighting(Lighting);
-        foreach (MeshRenderer r in WrapTarget.GetComponentsInChildren<MeshRenderer>())
+        WrapTarget.GetComponentsInChildren(_renderers);
+        foreach (MeshRenderer r in _renderers)
         {
-            renderer.DrawMesh(r.Mesh, r.Transform.LocalToWorldMatrix, r.color);
+            if (r.DrawnMesh is Mesh mesh)
+            {
+                renderer.DrawMesh(mesh, r.Transform.LocalToWorldMatrix, r.DrawColor);
+            }
         }
 
         renderer.End3D();
         ModelTexture = renderer.EndTarget();
     }
+
+    private readonly List<MeshRenderer> _renderers = [];
 
     internal void Advance(float dt) => Content?.Advance(dt);
 

@@ -1,14 +1,24 @@
+using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
+using Emberfold.UI;
+using Pondlark;
+using R3;
 
 namespace Emberfold.Camp;
 
 /// <summary>
 /// The kitchen, owned by the player record and saved with its save set as "GourmetMgr.ini": the orders, the start of
-/// the cooking run and the unlocked recipes (per food group the unlocked food of the highest quality). For now it
-/// keeps the saved state, the recipes and the number of order slots; placing orders and cooking come with the kitchen.
+/// the cooking run and the unlocked recipes (per food group the unlocked food of the highest quality). Orders are paid
+/// when placed and paid back when taken off; cooking makes one portion at a time, in list order, each on a real-time
+/// wait of its food's cooking time, and puts it straight into the bag.
 /// </summary>
+/// <remarks>
+/// One cooking run at a time: starting again while a run is active does nothing. A portion whose order was taken off
+/// the list while it cooked (and so paid back) is not made. A run does not survive a restart: the saved start time is
+/// cleared at load, the orders and their made portions stay, and the player starts cooking again.
+/// </remarks>
 [Serializable]
 public sealed class GourmetMgr : ISerializationHooks
 {
@@ -20,6 +30,20 @@ public sealed class GourmetMgr : ISerializationHooks
 
     /// <summary>Start of the current cooking run in UTC Unix seconds; 0 = not cooking. Saved.</summary>
     public uint startTime;
+
+    /// <summary>The title of the kitchen's finished notice.</summary>
+    public const string FinishedTitle = "美食屋";
+
+    /// <summary>The text of the kitchen's finished notice.</summary>
+    public const string FinishedText = "美食屋玩法已经完成";
+
+    private readonly Subject<int> orderChangeSubject = new();
+
+    private CancellationTokenSource? ctsMakeFood;
+
+    private IDisposable? _cookingWait;
+
+    private bool _running;
 
     private readonly List<ITEM_FOOD> _unlockFoods = [];
 
@@ -50,6 +74,133 @@ public sealed class GourmetMgr : ISerializationHooks
         _levelWatch?.Dispose();
         _levelWatch = PlayerMgr.GetInstance().attributes.SubscribeToAttribute(EPlayerAttr.Level, value => OnPlayerLevel(value.asLong));
     }
+
+    /// <summary>The orders (the list itself).</summary>
+    public List<OrderItem> GetOrders() => listOrders;
+
+    /// <summary>Subscribes <paramref name="onChanged"/> to the order changes, then announces a change at once (every subscriber is called).</summary>
+    public IDisposable SubscribeOrderChange(Action<int> onChanged)
+    {
+        IDisposable subscription = orderChangeSubject.Subscribe(onChanged);
+        orderChangeSubject.OnNext(0);
+        return subscription;
+    }
+
+    /// <summary>
+    /// Orders <paramref name="nNum"/> more portions of a food and pays their ingredients and coin: a food already
+    /// ordered grows; a new food needs a free order slot, else nothing happens and nothing is paid. Callers check
+    /// beforehand that the player can pay.
+    /// </summary>
+    public void AddToOrder(ITEM_FOOD? itemFood, uint nNum)
+    {
+        if (itemFood == null || nNum == 0)
+        {
+            return;
+        }
+
+        OrderItem? order = listOrders.Find(o => o.foodId == itemFood.Itemid);
+        if (order != null)
+        {
+            order.count += nNum;
+        }
+        else if (listOrders.Count >= maxOrderCount)
+        {
+            return;
+        }
+        else
+        {
+            listOrders.Add(new OrderItem(itemFood, nNum));
+        }
+
+        Pay(itemFood, nNum, -1);
+        orderChangeSubject.OnNext(0);
+    }
+
+    /// <summary>
+    /// Takes one unfinished portion (or, with <paramref name="isAll"/>, every one) off a food's order and pays it
+    /// back; an order left without unfinished portions is removed. Portions already made stay in the bag.
+    /// </summary>
+    public void MinusFromOrder(ITEM_FOOD? itemFood, bool isAll)
+    {
+        OrderItem? order = itemFood == null ? null : listOrders.Find(o => o.foodId == itemFood.Itemid);
+        if (order == null || itemFood == null)
+        {
+            return;
+        }
+
+        if (order.IsComplete())
+        {
+            listOrders.Remove(order);
+            return;
+        }
+
+        uint back = 1;
+        if (isAll || order.unfinishedNum == 1)
+        {
+            back = isAll ? order.unfinishedNum : 1;
+            listOrders.Remove(order);
+        }
+        else
+        {
+            order.count--;
+        }
+
+        Pay(itemFood, back, +1);
+        orderChangeSubject.OnNext(0);
+    }
+
+    /// <summary>
+    /// With <paramref name="isRightNow"/> false, starts a cooking run (nothing while one is active). With it true,
+    /// stops the pending portion and makes every unfinished portion at once ("OnCookingComplete" per order), empties
+    /// the list and ends the run; the caller charges the price.
+    /// </summary>
+    public void StartMake(bool isRightNow)
+    {
+        if (!isRightNow)
+        {
+            if (_running)
+            {
+                return;
+            }
+
+            startTime = Stamp();
+            _running = true;
+            CookNext();
+            return;
+        }
+
+        ctsMakeFood?.Cancel();
+        EndRun();
+        foreach (OrderItem order in listOrders)
+        {
+            if (order.unfinishedNum > 0)
+            {
+                GameWrapper.ItemStorage.AddItem(order.foodId, (int)Math.Min(order.unfinishedNum, int.MaxValue));
+                NotifyFinish(order);
+            }
+        }
+
+        ShowSiderTip();
+        listOrders.Clear();
+        startTime = 0;
+        orderChangeSubject.OnNext(0);
+    }
+
+    /// <summary>Sends "OnCookingComplete" with the food id of <paramref name="order"/>.</summary>
+    public static void NotifyFinish(OrderItem order) =>
+        AppManager.inst?.eventDispather.SendEvent(EventName.OnCookingComplete, order.itemFood?.Itemid ?? order.foodId);
+
+    /// <summary>The side-bar notice of a finished kitchen.</summary>
+    public static void ShowSiderTip() => MsgBoxCtrl.GetInstance().ShowSiderBarTip(DataUtils.GetIconUrl("cmm_47"), FinishedTitle, FinishedText);
+
+    /// <summary>The level of the unlocked recipe of a food group; −1 when none is unlocked.</summary>
+    public int UnlockedLevel(uint nGroupId) => _unlockFoods.Find(f => f.GroupId == nGroupId) is { } food ? (int)food.level : -1;
+
+    /// <summary>Reads the kitchen's own file (the save set normally does this).</summary>
+    public void Load() => FileUtils.LoadFromFile(this);
+
+    /// <summary>Writes the kitchen's own file (the save set normally does this).</summary>
+    public void Save() => FileUtils.SaveToFile(this);
 
     /// <summary>
     /// Records the recipe <paramref name="foodId"/>: appended when no recipe of its food group is unlocked, else it
@@ -88,6 +239,13 @@ public sealed class GourmetMgr : ISerializationHooks
     public void OnAfterDeserialize()
     {
         listOrders ??= [];
+        listOrders.RemoveAll(o => o == null || o.IsComplete());
+        if (startTime != 0)
+        {
+            Log.Info("GourmetMgr: the cooking run did not survive the restart; start cooking again");
+            startTime = 0;
+        }
+
         _unlockFoods.Clear();
         foreach (uint id in unlockFoodIds ?? [])
         {
@@ -100,6 +258,84 @@ public sealed class GourmetMgr : ISerializationHooks
 
             _unlockFoods.Add(food);
         }
+    }
+
+    private static uint Stamp() => (uint)Math.Clamp(Utils.GetTimeStamp(), 1, uint.MaxValue);
+
+    private static void Pay(ITEM_FOOD food, uint portions, int sign)
+    {
+        foreach (CostItem cost in food.CostItems)
+        {
+            int n = (int)Math.Min((ulong)portions * cost.CostItemnum, int.MaxValue);
+            if (sign < 0)
+            {
+                GameWrapper.ItemStorage.RemoveItem(cost.CostItemid, n);
+            }
+            else
+            {
+                GameWrapper.ItemStorage.AddItem(cost.CostItemid, n);
+            }
+        }
+
+        long coin = (long)portions * food.CostCoin;
+        PlayerMgr.GetInstance().ModCurrency(ECurrency.Coin, sign * coin);
+    }
+
+    /// <summary>One step of the run: wait for the first unfinished order's next portion, make it, go on.</summary>
+    private void CookNext()
+    {
+        OrderItem? order = startTime == 0 ? null : listOrders.Find(o => !o.IsComplete());
+        if (order == null)
+        {
+            EndRun();
+            startTime = 0;
+            return;
+        }
+
+        if (ctsMakeFood == null || ctsMakeFood.IsCancellationRequested)
+        {
+            ctsMakeFood = new CancellationTokenSource();
+            ctsMakeFood.Token.Register(EndRun);
+        }
+
+        uint seconds = order.itemFood?.CostSeconds ?? 0;
+        _cookingWait = BuildingTimers.AfterRealtime(seconds, () => OnPortionCooked(order));
+        if (_cookingWait == null)
+        {
+            EndRun();
+        }
+    }
+
+    private void OnPortionCooked(OrderItem order)
+    {
+        _cookingWait = null;
+        if (listOrders.Contains(order))
+        {
+            order.CreateFood();
+            if (order.IsComplete())
+            {
+                listOrders.Remove(order);
+                NotifyFinish(order);
+            }
+        }
+
+        orderChangeSubject.OnNext(0);
+        if (listOrders.Count > 0)
+        {
+            CookNext();
+            return;
+        }
+
+        EndRun();
+        startTime = 0;
+        ShowSiderTip();
+    }
+
+    private void EndRun()
+    {
+        _running = false;
+        _cookingWait?.Dispose();
+        _cookingWait = null;
     }
 
     private void OnPlayerLevel(long level)

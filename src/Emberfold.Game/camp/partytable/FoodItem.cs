@@ -12,4 +12,15 @@ public sealed class FoodItem
 
     /// <summary>The food's level, its item quality + 1.</summary>
     public int lv;
+
+    public FoodItem()
+    {
+    }
+
+    public FoodItem(int foodId, int subtype, int lv)
+    {
+        this.foodId = foodId;
+        this.subtype = subtype;
+        this.lv = lv;
+    }
 }

@@ -5,4 +5,10 @@ namespace Emberfold.Camp;
 public sealed class PartyItem
 {
     public int Id;
+
+    public PartyItem()
+    {
+    }
+
+    public PartyItem(int id) => Id = id;
 }

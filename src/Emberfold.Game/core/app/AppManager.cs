@@ -86,6 +86,9 @@ public sealed partial class AppManager : Component
     // Set once the records have been read: saving before that would write defaults over the player's files.
     private bool _recordsLoaded;
 
+    /// <summary>Makes <paramref name="root"/> the root without running its start-up: tests of parts that need only the root's bus and map manager.</summary>
+    internal static void SetInstanceWithoutStartup(AppManager root) => inst = root;
+
     /// <summary>The root instance; none before the boot scene is built.</summary>
     public static AppManager? inst
     {

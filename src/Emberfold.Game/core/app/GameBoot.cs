@@ -28,6 +28,7 @@ public static class GameBoot
             return running;
         }
 
+        Battle.BattleAssets.Install();
         var root = new SceneObject(RootName);
 
         // The root's fields are scene settings: they must stand before its creation runs the start-up.

@@ -58,8 +58,8 @@ public sealed class GameContext : IRunPart
     /// <summary>The lookup of an item's "ui://" identifier (see <see cref="DataUtils.ItemUrlResolver"/>).</summary>
     public Func<string, string, string?>? ItemUrlResolver { get; set; } = DataUtils.ToolkitItemUrl;
 
-    /// <summary>The physics ray test behind <see cref="Pondlark.Utils.HasCastCol"/>; null until physics is wired in.</summary>
-    public Func<Vector3, Vector3, float, int, bool>? RayTest { get; set; }
+    /// <summary>The physics ray test behind <see cref="Pondlark.Utils.HasCastCol"/>: the engine's first-hit ray cast; null hits nothing.</summary>
+    public Func<Vector3, Vector3, float, int, bool>? RayTest { get; set; } = static (origin, direction, length, mask) => Physics.Raycast(origin, direction, length, mask);
 
     /// <summary>The Java side of the Android host; never set on the desktop.</summary>
     public IJavaBridge? AndroidBridge { get; set; }

@@ -2,6 +2,8 @@ using System.Runtime.CompilerServices;
 using Emberfold.Engine;
 using Battle = Emberfold.Battle;
 using Dev = Emberfold.Dev;
+using Render = Emberfold.Render;
+using Skills = Emberfold.Skills;
 using UI = Emberfold.UI;
 
 namespace Emberfold.Core;
@@ -14,20 +16,30 @@ internal static class GameComponents
 #pragma warning restore CA2255
     internal static void Register() => ComponentRegistry.RegisterAll(
     [
-        typeof(Battle.CutsceneMgr),
-        typeof(Battle.MapManager),
         typeof(AppManager),
         typeof(AppSettings),
+        typeof(Battle.AnimEventDispatcher),
+        typeof(Battle.CutsceneMgr),
+        typeof(Battle.EffectMgr),
+        typeof(Battle.EffectProxy),
+        typeof(Battle.EntityHero),
+        typeof(Battle.EntityMonster),
+        typeof(Battle.EntityNpc),
+        typeof(Battle.EntityTrap),
+        typeof(Battle.FashionSetup),
+        typeof(Battle.MapManager),
         typeof(CurveContainer),
         typeof(DebugLevelKeys),
-        typeof(HeroModelPose),
         typeof(HttpConnection),
         typeof(PointTag),
         typeof(ResourceMgr),
         typeof(SystemMonitor),
         typeof(Updater),
+        typeof(Dev.BattleSandboxDriver),
         typeof(Dev.HeroesScene.Starter),
         typeof(Dev.SandboxOverlay),
+        typeof(Render.CameraController),
+        typeof(Skills.MoveControl),
         typeof(UI.UIPopInScene.PopInDriver),
     ]);
 }

@@ -31,8 +31,8 @@ public static partial class Utils
 
     /// <summary>
     /// The physics ray test behind <see cref="HasCastCol"/>: (origin, unit direction, length, layer mask) → whether a
-    /// collider on one of the layers is hit within the length. Null until the engine's physics is wired in; then
-    /// nothing is ever hit.
+    /// collider on one of the layers is hit within the length: the engine's first-hit ray cast unless a test sets another;
+    /// null hits nothing.
     /// </summary>
     public static Func<Vector3, Vector3, float, int, bool>? RayTest { get => Emberfold.Core.GameContext.Current.RayTest; set => Emberfold.Core.GameContext.Current.RayTest = value; }
 

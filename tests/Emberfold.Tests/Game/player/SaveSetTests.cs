@@ -64,7 +64,7 @@ public sealed class SaveSetTests : PlayerTestScope
         Assert.Equal([(1L, LikedFood, 10u), (2L, LikedFood, 2u), (3L, FreshFood, 3u)], player.itemStorage.dictItems.Select(s => (s.itemGuid, s.itemId, s.overlap)));
         Assert.Equal(3, player.itemStorage.listFoods.Count);
         Assert.Equal([PlainFood], player.gourmetMgr.unlockFoods.Select(f => f.Itemid));
-        Assert.Equal((PlainFood, 3u, 1u, 1_700_000_000u), (player.gourmetMgr.listOrders[0].foodId, player.gourmetMgr.listOrders[0].count, player.gourmetMgr.listOrders[0].completedNum, player.gourmetMgr.startTime));
+        Assert.Equal((PlainFood, 3u, 1u, 0u), (player.gourmetMgr.listOrders[0].foodId, player.gourmetMgr.listOrders[0].count, player.gourmetMgr.listOrders[0].completedNum, player.gourmetMgr.startTime));
         Assert.Equal(2u, player.hospitalMgr._itemLevel);
         Assert.Equal([301u, 302u], player.hospitalMgr._workerIds);
         Assert.Equal((302u, 12L, 12), (player.workMgr.workers[4], player.workMgr.rewards[4], player.workMgr.workers.Length));

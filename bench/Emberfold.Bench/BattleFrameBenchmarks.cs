@@ -1,0 +1,87 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Emberfold.Battle;
+using Emberfold.Config;
+using Emberfold.Core;
+using Emberfold.Engine;
+using Emberfold.Player;
+
+namespace Emberfold.Bench;
+
+/// <summary>
+/// One headless battle frame with the shipped tables and models: 4 heroes in formation and 30 monsters, every one
+/// animating and searching for targets, and one monster struck per frame (hit and blood effects included).
+/// </summary>
+[MemoryDiagnoser]
+public class BattleFrameBenchmarks
+{
+    private static readonly uint[] MonsterIds = [1001, 1002, 1003, 1004, 1005, 1006, 1007, 1008];
+
+    private RunContext _run = null!;
+    private HeadlessHost _host = null!;
+    private List<EntityBase> _monsters = null!;
+    private EntityHero _striker = null!;
+    private int _next;
+
+    [Params(30)]
+    public int Monsters { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.SetSinks();
+        _run = RunContext.Begin();
+        _host = new HeadlessHost();
+        BattleAssets.Install();
+        DataMgr.LoadAllData();
+        _host.StepUntil(() => DataMgr.PendingTableCount == 0, 600);
+
+        HeroMgr heroes = HeroMgr.GetInstance();
+        foreach (uint id in new uint[] { 301, 302, 303, 304 })
+        {
+            heroes.AddNewHero(id);
+            heroes.GoBattle(id);
+        }
+
+        EntityMgr registry = EntityMgr.GetInstance();
+        var born = new BORN_POINT();
+        registry.CreateTarget(born);
+        foreach (HeroCard card in heroes.listBattleCards)
+        {
+            registry.CreateHero(born, card, true);
+        }
+
+        for (int i = 0; i < Monsters; i++)
+        {
+            var pos = new Vector3(((i % 6) - 2.5f) * 1.6f, 0, 5 + ((i / 6) * 1.6f));
+            registry.CreateEntity(EEntityType.Monster, MonsterIds[i % MonsterIds.Length], pos, Quaternion.Identity, 0, null);
+        }
+
+        _host.StepUntil(() => registry.heroCount == 4 && registry.monsterCount == Monsters && registry.m_dicEntities.Values.All(e => e.isEnableCols.Value), 600);
+        _monsters = registry.GetTypeEntities(EEntityType.Monster)!;
+        foreach (EntityBase m in _monsters)
+        {
+            m.attribute.SetValue(EEntityAttr.HPMax, 1_000_000_000);
+            m.attribute.SetValue(EEntityAttr.HP, 1_000_000_000);
+            m.animCtrl.SetBool(AnimParamName.isMove, true);
+        }
+
+        _striker = (EntityHero)registry.listHeros[0];
+        _host.StepFrames(120);
+    }
+
+    [Benchmark]
+    public void OneFrame()
+    {
+        EntityBase target = _monsters[_next++ % _monsters.Count];
+        DamageInfo.DoDamageNew(new DamageInfo { casterGuid = _striker.entityGuid, target = target, dmgOrig = 1, hitVfxId = 24037 });
+        _host.Loop.Step(HeadlessHost.DefaultDelta);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        _run.Dispose();
+    }
+}

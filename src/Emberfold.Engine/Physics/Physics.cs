@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Emberfold.Engine;
+
+/// <summary>Ray casts against the enabled colliders of the current loop, masked by layer; rays hit triggers too.</summary>
+public static class Physics
+{
+    private static readonly List<Collider> Colliders = [];
+
+    /// <summary>The first hit along a ray within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+        => Raycast(origin, direction, out hit, maxDistance, layerMask, null);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask)
+        => Raycast(origin, direction, out _, maxDistance, layerMask, null);
+
+    /// <summary>Every hit along the ray into <paramref name="results"/>, nearest first; returns how many were written.</summary>
+    public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask)
+    {
+        int count = 0;
+        if (!Prepare(ref direction, maxDistance))
+        {
+            return 0;
+        }
+
+        var ray = new Ray(origin, direction);
+        foreach (Collider c in Live(layerMask))
+        {
+            if (count < results.Length && c.Raycast(ray, maxDistance, out RaycastHit h))
+            {
+                results[count++] = h;
+            }
+        }
+
+        Array.Sort(results, 0, count, Comparer<RaycastHit>.Create(static (a, b) => a.distance.CompareTo(b.distance)));
+        return count;
+    }
+
+    internal static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Collider? except)
+    {
+        hit = default;
+        if (!Prepare(ref direction, maxDistance))
+        {
+            return false;
+        }
+
+        var ray = new Ray(origin, direction);
+        bool found = false;
+        foreach (Collider c in Live(layerMask))
+        {
+            if (c != except && c.Raycast(ray, maxDistance, out RaycastHit h) && (!found || h.distance < hit.distance))
+            {
+                hit = h;
+                found = true;
+            }
+        }
+
+        return found;
+    }
+
+    internal static void Register(Collider c)
+    {
+        if (!Colliders.Contains(c))
+        {
+            Colliders.Add(c);
+        }
+    }
+
+    internal static void Unregister(Collider c) => Colliders.Remove(c);
+
+    private static bool Prepare(ref Vector3 direction, float maxDistance)
+    {
+        if (maxDistance <= 0f || direction.LengthSquared() < 1e-12f || float.IsNaN(maxDistance))
+        {
+            return false;
+        }
+
+        direction = Vector3.Normalize(direction);
+        return true;
+    }
+
+    private static IEnumerable<Collider> Live(int layerMask)
+    {
+        SceneWorld world = EngineLoop.Current.World;
+        Colliders.RemoveAll(static c => c.IsDestroyed);
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            Collider c = Colliders[i];
+            if (c.IsActiveAndEnabled && c.SceneObject.World == world && Layers.Contains(layerMask, c.SceneObject.Layer))
+            {
+                yield return c;
+            }
+        }
+    }
+}

@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Emberfold.Engine;
+
+/// <summary>A sphere of <see cref="radius"/> about <see cref="Collider.center"/>.</summary>
+public sealed class SphereCollider : Collider
+{
+    public float radius = 0.5f;
+
+    public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
+        => LocalRaycast(ray, maxDistance, (o, d) => CapsuleCollider.Sphere(o, d, center, radius), out hit);
+}

@@ -1,0 +1,7 @@
+namespace Emberfold.Camp;
+
+/// <summary>Where a dinner party took place; sent with "OnTavernOrderFinished".</summary>
+public enum EDiningPlace
+{
+    Tavern = 0,
+}

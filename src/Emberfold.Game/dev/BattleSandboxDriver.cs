@@ -1,0 +1,335 @@
+using System.Numerics;
+using Emberfold.Battle;
+using Emberfold.Config;
+using Emberfold.Core;
+using Emberfold.Engine;
+using Emberfold.Player;
+using Emberfold.Render;
+
+namespace Emberfold.Dev;
+
+/// <summary>
+/// Runs the battle sandbox: loads the tables, makes the anchor, four heroes and the monsters, keeps the heroes on
+/// their formation slots, and takes the keys: W/S move the anchor, A/D turn it, Space strikes the nearest monster,
+/// K kills it, F freezes it for 3 s, M swaps the first hero's model, H switches its hat.
+/// </summary>
+public sealed class BattleSandboxDriver : Component
+{
+    /// <summary>The heroes of the lineup, the first carrying the alternative hats.</summary>
+    public static readonly uint[] HeroIds = [301, 302, 303, 304];
+
+    /// <summary>The monsters and where they stand (a boss behind them).</summary>
+    public static readonly (uint id, Vector3 pos)[] Monsters =
+    [
+        (1001, new Vector3(-1.6f, 0, 5.2f)), (1003, new Vector3(0.3f, 0, 5.8f)), (1004, new Vector3(2f, 0, 5.4f)),
+        (1005, new Vector3(-2.2f, 0, 7.8f)), (1007, new Vector3(2.3f, 0, 7.6f)), (1101, new Vector3(0f, 0, 9.4f)),
+    ];
+
+    /// <summary>The shield every sandbox monster starts with, so a strike shows it going first.</summary>
+    public const long MonsterShield = 40;
+
+    /// <summary>Hit effect of a strike: "Effect/Skill/fx_hit_spark".</summary>
+    public const uint HitVfxId = 24037;
+
+    public const float MoveSpeed = 3f;
+    public const float TurnSpeed = 90f;
+    public const int FreezeMs = 3000;
+
+    public bool demo;
+    public CameraController? followCamera;
+
+    private bool _started;
+    private bool _built;
+    private float _time;
+    private int _demoStep;
+    private string _status = "Loading tables...";
+    private string _target = string.Empty;
+
+    public bool isReady => _built;
+
+    /// <summary>Monsters that are alive and present.</summary>
+    public int liveMonsters => EntityMgr.GetInstance().GetTypeEntities(EEntityType.Monster)!.Count(m => !m.IsDestroyed && m.CanBeAttack());
+
+    public EntityHero? firstHero => EntityMgr.GetInstance().listHeros.OfType<EntityHero>().FirstOrDefault(h => h.heroId == HeroIds[0]);
+
+    /// <summary>The living monster nearest the anchor, or none.</summary>
+    public EntityMonster? NearestMonster()
+    {
+        Vector3 a = EntityMgr.GetInstance().targetPos;
+        return EntityMgr.GetInstance().GetTypeEntities(EEntityType.Monster)!.OfType<EntityMonster>()
+            .Where(m => !m.IsDestroyed && m.CanBeAttack())
+            .OrderBy(m => Vector3.Distance(a, m.GetPosition()))
+            .FirstOrDefault();
+    }
+
+    /// <summary>The first hero hits the nearest monster with its attack; the damage record, or none without a target.</summary>
+    public DamageInfo? Strike(long? damage = null)
+    {
+        EntityHero? hero = firstHero;
+        EntityMonster? target = NearestMonster();
+        if (hero == null || target == null)
+        {
+            return null;
+        }
+
+        hero.SetDirection(target.GetPosition() - hero.GetPosition());
+        hero.animCtrl.ForceEnterState(AnimStateName.attackHash, 0.05f);
+        var info = new DamageInfo
+        {
+            casterGuid = hero.entityGuid,
+            target = target,
+            casterLevel = hero.attribute.level,
+            critRatio = hero.attribute.critRatio,
+            critDmgPer = hero.attribute.critDmgPer,
+            dmgOrig = damage ?? Math.Max(1, hero.attribute.atkValue),
+            hitVfxId = HitVfxId,
+        };
+        DamageInfo.DoDamageNew(info);
+        return info;
+    }
+
+    public void Kill()
+    {
+        if (NearestMonster() is EntityMonster m)
+        {
+            Strike((m.healthCtrl.maxHp + m.healthCtrl._shield + 1) * 1000);
+        }
+    }
+
+    public void Freeze() => NearestMonster()?.SetFreeze(FreezeMs);
+
+    /// <summary>Swaps the first hero between its costume and its awakened costume.</summary>
+    public void SwapModel()
+    {
+        if (firstHero is not EntityHero hero || hero.heroCard is not HeroCard card)
+        {
+            return;
+        }
+
+        uint normal = card.fashionId;
+        string awakePath = RES_PATH.GetPathById(normal) + "_awake";
+        uint awake = DataMgr.Find<RES_PATH>(r => r.Path == awakePath)?.Id ?? normal;
+        hero.LoadModel(hero.fashionCtrl.modelId == normal ? awake : normal);
+    }
+
+    /// <summary>Switches the first hero's hat to the other alternative part.</summary>
+    public void SwitchHat()
+    {
+        Transform? slot = Pondlark.Utils.Find(firstHero?.fashionCtrl.fashionObj?.Transform, "hat_slot");
+        if (slot == null)
+        {
+            return;
+        }
+
+        Transform? off = slot.Children.FirstOrDefault(c => !c.SceneObject.ActiveSelf);
+        off?.SceneObject.SetActive(true);
+    }
+
+    protected override void Start()
+    {
+        BattleAssets.Install();
+        if (DataMgr.LoadedTableCount == 0 && DataMgr.PendingTableCount == 0)
+        {
+            DataMgr.LoadAllData();
+        }
+
+        _started = true;
+    }
+
+    protected override void Update()
+    {
+        if (!_started)
+        {
+            return;
+        }
+
+        if (!_built)
+        {
+            if (DataMgr.PendingTableCount == 0)
+            {
+                Build();
+            }
+
+            return;
+        }
+
+        _time += Time.DeltaTime;
+        if (demo)
+        {
+            RunDemo();
+        }
+        else
+        {
+            ReadKeys();
+        }
+
+        KeepFormation();
+        FaceHeroes();
+        _status = $"Heroes {EntityMgr.GetInstance().heroCount}   Monsters {liveMonsters}";
+        _target = NearestMonster() is EntityMonster m
+            ? $"Next: {m.monsterData?.Name}  shield {m.attribute.Value(EEntityAttr.Shield)}  HP {m.healthCtrl.curHp}/{m.healthCtrl.maxHp}{(m.isPause.Value || m.animCtrl.m_animator?.speed == 0f ? "  frozen" : string.Empty)}"
+            : "No monster left";
+    }
+
+    protected override void OnGUI()
+    {
+        float k = Math.Max(0.5f, Screen.Height / 1280f);
+        float size = 26f * k;
+        string[] lines =
+        [
+            "Battle sandbox",
+            "W/S move   A/D turn",
+            "Space strike   K kill",
+            "F freeze   M swap model   H hat",
+            _status,
+            _target,
+        ];
+        Gui.Box(new RectF(12 * k, 12 * k, 560 * k, ((lines.Length * 1.3f) + 0.8f) * size), new Color(0.04f, 0.05f, 0.08f, 0.7f));
+        for (int i = 0; i < lines.Length; i++)
+        {
+            Gui.Label(new Vector2(28 * k, (22 * k) + (i * size * 1.3f)), lines[i], i == 0 ? size * 1.1f : size, i == 0 ? Color.FromHex("#FFD166") : Color.FromHex("#F4F1EA"));
+        }
+    }
+
+    private void Build()
+    {
+        _built = true;
+        HeroMgr heroes = HeroMgr.GetInstance();
+        foreach (uint id in HeroIds)
+        {
+            heroes.AddNewHero(id);
+            heroes.GoBattle(id);
+        }
+
+        EntityMgr registry = EntityMgr.GetInstance();
+        var born = new BORN_POINT { PosX = 0, PosY = 0, PosZ = 0, AngleY = 0 };
+        registry.CreateTarget(born);
+        if (registry.goTarget != null)
+        {
+            followCamera?.SetFollowedObj(registry.goTarget, true);
+        }
+
+        foreach (HeroCard card in heroes.listBattleCards)
+        {
+            registry.CreateHero(born, card, true);
+        }
+
+        foreach ((uint id, Vector3 pos) in Monsters)
+        {
+            registry.CreateEntity(EEntityType.Monster, id, pos, EulerMath.FromEuler(0, 180, 0), 0, () =>
+            {
+                if (registry.GetTypeEntities(EEntityType.Monster)!.LastOrDefault() is EntityBase m && m.templateId == id)
+                {
+                    m.attribute.SetValue(EEntityAttr.Shield, MonsterShield);
+                }
+            });
+        }
+    }
+
+    private void ReadKeys()
+    {
+        Transform? anchor = EntityMgr.GetInstance().tfTarget;
+        if (anchor != null)
+        {
+            float move = (Input.GetKey(Key.W) || Input.GetKey(Key.Up) ? 1f : 0f) - (Input.GetKey(Key.S) || Input.GetKey(Key.Down) ? 1f : 0f);
+            float turn = (Input.GetKey(Key.D) || Input.GetKey(Key.Right) ? 1f : 0f) - (Input.GetKey(Key.A) || Input.GetKey(Key.Left) ? 1f : 0f);
+            MoveAnchor(anchor, move * MoveSpeed * Time.DeltaTime, turn * TurnSpeed * Time.DeltaTime);
+        }
+
+        if (Input.GetKeyDown(Key.Space))
+        {
+            Strike();
+        }
+
+        if (Input.GetKeyDown(Key.K))
+        {
+            Kill();
+        }
+
+        if (Input.GetKeyDown(Key.F))
+        {
+            Freeze();
+        }
+
+        if (Input.GetKeyDown(Key.M))
+        {
+            SwapModel();
+        }
+
+        if (Input.GetKeyDown(Key.H))
+        {
+            SwitchHat();
+        }
+    }
+
+    /// <summary>Moves the anchor along its facing and turns it about world up.</summary>
+    public static void MoveAnchor(Transform anchor, float distance, float degrees)
+    {
+        if (degrees != 0f)
+        {
+            anchor.Rotation = EulerMath.FromEuler(0, degrees, 0) * anchor.Rotation;
+        }
+
+        if (distance != 0f)
+        {
+            anchor.Position += anchor.Forward * distance;
+        }
+    }
+
+    /// <summary>The demo script: strikes at 0.6 s and 1.0 s, a kill at 1.4 s, then a slow turn and walk.</summary>
+    private void RunDemo()
+    {
+        (float at, Action act)[] script =
+        [
+            (0.6f, () => Strike()),
+            (1.0f, () => Strike()),
+            (1.4f, Kill),
+            (1.8f, () => Strike()),
+        ];
+        while (_demoStep < script.Length && _time >= script[_demoStep].at)
+        {
+            script[_demoStep++].act();
+        }
+
+        if (_time > 1.8f && EntityMgr.GetInstance().tfTarget is Transform anchor)
+        {
+            MoveAnchor(anchor, 0.6f * Time.DeltaTime, 8f * Time.DeltaTime);
+        }
+    }
+
+    private static void KeepFormation()
+    {
+        foreach (EntityBase e in EntityMgr.GetInstance().listHeros)
+        {
+            if (e is not EntityHero hero || hero.IsDestroyed || hero.healthCtrl.IsDead())
+            {
+                continue;
+            }
+
+            float d = Vector3.Distance(hero.GetPosition(), hero.inTeamPos);
+            bool moving = d > 0.15f && !float.IsInfinity(hero.inTeamPos.X);
+            if (moving)
+            {
+                hero.moveCtrl.MoveToPos(hero.inTeamPos, 0.05f, null, true);
+            }
+            else if (!hero.animCtrl.IsInAnimState(AnimStateName.attack))
+            {
+                hero.SetDirection(EntityMgr.GetInstance().targetDir);
+            }
+
+            hero.animCtrl.SetBool(AnimParamName.isMove, moving);
+        }
+    }
+
+    private static void FaceHeroes()
+    {
+        Vector3 a = EntityMgr.GetInstance().targetPos;
+        foreach (EntityBase m in EntityMgr.GetInstance().GetTypeEntities(EEntityType.Monster)!)
+        {
+            if (!m.IsDestroyed && m.CanBeAttack() && !m.isPause.Value)
+            {
+                m.SetDirection(a - m.GetPosition());
+            }
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Emberfold.Core;
+using Emberfold.Engine;
+using Emberfold.Render;
+
+namespace Emberfold.Dev;
+
+/// <summary>
+/// The development scene "battle-sandbox": a lit ground with a wall, the hero-group anchor with four heroes in
+/// formation, a few monsters and a boss in front of them, and the keys on screen (<see cref="BattleSandboxDriver"/>).
+/// "battle-sandbox-demo" is the same scene playing a short script by itself: strikes, a kill, the dissolve.
+/// </summary>
+public static class BattleSandboxScene
+{
+    public const string Name = "battle-sandbox";
+    public const string DemoName = "battle-sandbox-demo";
+
+    public static readonly Color Background = Color.FromHex("#1D2633");
+    public static readonly Color GroundColor = Color.FromHex("#8FB07A");
+    public static readonly Color WallColor = Color.FromHex("#8A7F73");
+
+    /// <summary>Where the wall stands: right of the heroes, between them and the ground beyond.</summary>
+    public static readonly Vector3 WallPosition = new(3.4f, 1f, 3.2f);
+
+    public static void Register()
+    {
+        EngineLoop.Current.Scenes.Register(Name, scene => Build(scene, demo: false));
+        EngineLoop.Current.Scenes.Register(DemoName, scene => Build(scene, demo: true));
+    }
+
+    public static BattleSandboxDriver Build(Scene scene, bool demo)
+    {
+        SceneObject ground = MeshRenderer.CreatePrimitive(PrimitiveKind.Plane, "Ground", GroundColor);
+        ground.Transform.LocalScale = new Vector3(4, 1, 4);
+        ground.Layer = LayerManager.Ground;
+        BoxCollider groundBox = ground.AddComponent<BoxCollider>();
+        groundBox.size = new Vector3(10, 0.02f, 10);
+        groundBox.center = new Vector3(0, -0.01f, 0);
+
+        SceneObject wall = MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "Wall", WallColor);
+        wall.Transform.Position = WallPosition;
+        wall.Transform.LocalScale = new Vector3(1.6f, 2f, 0.5f);
+        wall.Layer = LayerManager.Wall;
+        wall.AddComponent<BoxCollider>();
+
+        var sun = new SceneObject("Sun");
+        Light light = sun.AddComponent<Light>();
+        light.color = Color.FromHex("#FFF4E0");
+        light.intensity = 1f;
+        light.ambient = 0.42f;
+        sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.55f));
+
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.orthographic = false;
+        camera.fieldOfView = 50f;
+        camera.nearClipPlane = 0.3f;
+        camera.farClipPlane = 200f;
+        camera.backgroundColor = Background;
+        cameraObject.Transform.Position = new Vector3(0, 13f, -7.5f);
+        cameraObject.Transform.LookAt(new Vector3(0, 0f, 4.2f));
+        cameraObject.AddComponent<CameraController>();
+
+        var driverObject = new SceneObject("BattleSandbox");
+        BattleSandboxDriver driver = driverObject.AddComponent<BattleSandboxDriver>();
+        driver.demo = demo;
+        driver.followCamera = cameraObject.GetComponent<CameraController>();
+        return driver;
+    }
+}
