@@ -29,6 +29,7 @@ public sealed class HeroFashionViewCtrl : BaseViewCtrl<HeroFashionViewCtrl>
         if (view.m_listFashions is { } list)
         {
             list.ItemRenderer = RenderItem;
+            list.SetVirtual();
             list.ScrollPane?.OnScroll.Set(DoSpecialEffect);
             list.OnClickItem.Set(ctx => CentreOn(ctx.Data as UIObject));
         }
@@ -91,7 +92,7 @@ public sealed class HeroFashionViewCtrl : BaseViewCtrl<HeroFashionViewCtrl>
         }
     }
 
-    /// <summary>Scales the carousel's children by their distance to the centre and notes which one is centred.</summary>
+    /// <summary>Scales the carousel's children (only those in view exist) by their distance to the centre and notes which one is centred.</summary>
     public void DoSpecialEffect()
     {
         if (view.m_listFashions is not { } list)
@@ -110,7 +111,7 @@ public sealed class HeroFashionViewCtrl : BaseViewCtrl<HeroFashionViewCtrl>
             child.SetScale(s, s);
             if (first < 0 && child.X + child.Width > pos)
             {
-                first = i;
+                first = list.ChildIndexToItemIndex(i);
             }
         }
 
