@@ -23,6 +23,8 @@ public static class HeroesScene
             HeroCultivateViewCtrl.GetInstance().OpenView(card);
             HeroCultivateViewCtrl.GetInstance().OnClickStar();
         },
+        ["heroes-cultivate"] = card => HeroCultivateViewCtrl.GetInstance().OpenView(card),
+        ["heroes-likes"] = card => HeroLikeViewCtrl.GetInstance().OpenView(card),
         ["heroes-intimacy"] = card => HeroIntimacyViewCtrl.GetInstance().OpenView(card),
         ["heroes-fashion"] = card => HeroFashionViewCtrl.GetInstance().OpenView(card),
         ["heroes-result"] = card =>

@@ -139,7 +139,7 @@ public sealed class HeroFeedViewCtrl : BaseViewCtrl<HeroFeedViewCtrl>
             return;
         }
 
-        view.m_loaderModel?.SetFashionAsync(card.fashionId, (int)view.m_loaderModel.Height, Vector3.Zero);
+        view.m_loaderModel?.SetFashionAsync(card.itemFashion?.Itemid ?? 0, (int)view.m_loaderModel.Height, Vector3.Zero);
         groupDisposable.Add(card.attrs.SubscribeToAttribute(EHeroAttr.Level, level =>
         {
             HeroViewTexts.SetText(view.m_txtLevel, level.asUInt.ToString(CultureInfo.InvariantCulture));

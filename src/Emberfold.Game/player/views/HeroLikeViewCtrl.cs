@@ -57,7 +57,7 @@ public sealed class HeroLikeViewCtrl : BaseViewCtrl<HeroLikeViewCtrl>
             v.m_pbMood.Value = card.attrs.mood;
         }
 
-        _modelWrapper.SetFashionAsync(card.fashionId, (int)_modelWrapper.Height, Vector3.Zero);
+        _modelWrapper.SetFashionAsync(card.itemFashion?.Itemid ?? 0, (int)_modelWrapper.Height, Vector3.Zero);
         Entry(card, ELike.LikeFood, v.m_ctrlLikeFood, hero?.likeFood?.itemBase, 6003, hero?.UnlockLFDescId ?? 0, v.m_likeFood, v.m_txtLikeFoodName, v.m_txtLikeFoodDesc, v.m_txtLikeFoodUnlock);
         Entry(card, ELike.HateFood, v.m_ctrlHateFood, hero?.hateFood?.itemBase, 6005, hero?.UnlockHFDescId ?? 0, v.m_hateFood, v.m_txtHateFoodName, v.m_txtHateFoodDesc, v.m_txtHateFoodUnlock);
         Entry(card, ELike.LikeToy, v.m_ctrlLikeToy, hero?.likeToy, 6004, hero?.UnlockLTDescId ?? 0, v.m_likeToy, v.m_txtLikeToyName, v.m_txtLikeToyDesc, v.m_txtLikeToyUnlock);

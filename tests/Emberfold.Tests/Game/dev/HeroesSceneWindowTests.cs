@@ -37,6 +37,7 @@ public sealed class HeroesSceneWindowTests : RunTestScope
                 (HeroCultivateViewCtrl.GetInstance().IsOpen, HeroCultivateViewCtrl.GetInstance().CloseView),
                 (HeroIntimacyViewCtrl.GetInstance().IsOpen, HeroIntimacyViewCtrl.GetInstance().CloseView),
                 (HeroFashionViewCtrl.GetInstance().IsOpen, HeroFashionViewCtrl.GetInstance().CloseView),
+                (HeroLikeViewCtrl.GetInstance().IsOpen, HeroLikeViewCtrl.GetInstance().CloseView),
             })
             {
                 if (shown)

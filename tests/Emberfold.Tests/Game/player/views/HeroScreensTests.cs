@@ -367,4 +367,41 @@ public sealed class HeroScreensTests : PlayerTestScope
         Host.StepFrames(60 * 3);
         Assert.False(pop.view.OnStage);
     }
+
+    [Theory]
+    [InlineData(1, 2, 12029u)] // the player level's hero cap
+    [InlineData(4, 5, 12028u)] // the highest hero level
+    public void Feeding_is_refused_at_a_level_cap_with_its_tip_and_nothing_eaten(int playerLevel, int heroLevel, uint tip)
+    {
+        HeroCard card = Start();
+        PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.Level, playerLevel);
+        card.attrs.SetValue(EHeroAttr.Level, heroLevel);
+        GameWrapper.ItemStorage.AddItem(PlainFood, 2);
+        HeroFeedViewCtrl panel = HeroFeedViewCtrl.GetInstance();
+        panel.OpenView(HeroViewCtrl.GetInstance().view, card);
+        var item = (Wyvo.CommonRes.UICmmFoodItem)panel.view.m_foodList!.GetChildAt(0);
+
+        panel.OnClickFood(item);
+        panel.OnClickFood(item);
+
+        Assert.Equal((2, 0u), (Count(PlainFood), card.attrs.exp));
+        Assert.Equal(1, Logs.Count($"Tip {tip}:"));
+        Assert.Equal(tip == 12028u, panel.view.m_pbExp!.GetChild("title")!.Text == (STRING_LANG.GetString(12048) ?? "?"));
+    }
+
+    [Fact]
+    public void The_detail_screen_follows_a_level_gained_on_it_with_level_bar_and_combat_values()
+    {
+        HeroCard card = Start();
+        HeroViewCtrl screen = HeroViewCtrl.GetInstance();
+        screen.OpenView(card, [card]);
+        string? hpBefore = screen.view.m_txtHp!.Text;
+
+        card.attrs.SetValue(EHeroAttr.Level, 3);
+
+        Assert.Equal("LV3", screen.view.m_txtLevel!.Text);
+        Assert.Equal(300, screen.view.m_pbExp!.Max);
+        Assert.Equal(card.hp.ToString(System.Globalization.CultureInfo.InvariantCulture), screen.view.m_txtHp.Text);
+        Assert.NotEqual(hpBefore, screen.view.m_txtHp.Text);
+    }
 }
