@@ -14,8 +14,7 @@ public sealed class FindLikeViewCtrl : BaseViewCtrl<FindLikeViewCtrl>
 {
     private FindLikeViewCtrl()
     {
-        uiMgr.AddPackage("HeroView");
-        HeroViewBinder.BindAll();
+        HeroScreens.Prepare(uiMgr);
         view = UIFindLikeView.CreateInstance();
         view.Touchable = false;
     }

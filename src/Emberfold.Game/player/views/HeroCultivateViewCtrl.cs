@@ -31,8 +31,7 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
 
     private HeroCultivateViewCtrl()
     {
-        uiMgr.AddPackage("HeroView");
-        HeroViewBinder.BindAll();
+        HeroScreens.Prepare(uiMgr);
         view = UIHeroCultivateView.CreateInstance();
         UIHeroCultivateView v = view;
         v.m_btnClose?.OnClick.Set(CloseView);
@@ -116,32 +115,18 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
         }
 
         HERO_TALENT? next = card.nextTalent;
+        uint talent = card.attrs.talent;
         if (next == null)
         {
-            ShowMax(STRING_LANG.GetString(12000), card.attrs.talent, STRING_LANG.GetString(12032), showStars: false, card.attrs.star);
+            ShowMax(STRING_LANG.GetString(12000), talent, STRING_LANG.GetString(12032), showStars: false, card.attrs.star);
             return;
         }
 
-        UIUpgradePop pop = ShowUpgradePop();
         ShowMonies(ECurrency.Coin, ECurrency.Happiness);
-        HeroViewTexts.Show(pop.m_cmmCardStar1, false);
-        HeroViewTexts.Show(pop.m_cmmCardStar2, false);
-        HeroViewTexts.Show(pop.m_btnStarInfo, false);
-        HeroViewTexts.SetText(pop.m_btnUpgrade, STRING_LANG.GetString(12006));
-        pop.m_btnUpgrade?.OnClick.Set(UpgradeTalent);
-        HeroViewTexts.SetText(pop.m_txtTitle, STRING_LANG.GetString(12000));
-        HeroViewTexts.SetText(pop.m_txtCurLv, DataUtils.FormatLevel(card.attrs.talent));
-        HeroViewTexts.SetText(pop.m_txtNextLv, DataUtils.FormatLevel(card.attrs.talent + 1));
         List<string> lines = HeroViewTexts.BattleLines(next.BattleAttrs, card.heroData);
         lines.Add(HeroViewTexts.Work(next.LifeAdd, card.heroData));
-        HeroViewTexts.SetText(pop.m_txtNextDesc, string.Join("\n", lines));
-        SetCost(pop.m_compCost1, DataUtils.GetCurrencyIconUrl(ECurrency.Coin), next.CostCoin);
         ITEM_BASE? costItem = DataMgr.GetData<ITEM_BASE>(next.costItemId);
-        HeroViewTexts.Show(pop.m_compCost2, costItem != null);
-        if (costItem != null)
-        {
-            SetCost(pop.m_compCost2, DataUtils.GetIconUrl(costItem.Icon), next.costItemNum);
-        }
+        FillUpgradePop(12000, 12006, UpgradeTalent, talent, lines, next.CostCoin, costItem, next.costItemNum, stars: null);
     }
 
     public void UpgradeTalent()
@@ -187,7 +172,6 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
             return;
         }
 
-        UIUpgradePop pop = ShowUpgradePop();
         ITEM_BASE? pieces = card.heroData == null ? null : DataMgr.GetData<ITEM_BASE>(card.heroData.PcsId);
         IReadOnlyList<UICmmMoney> monies = listUIMonies;
         for (int i = 0; i < monies.Count; i++)
@@ -210,29 +194,13 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
             monies[2].SetItemBase(pieces);
         }
 
-        HeroViewTexts.Show(pop.m_cmmCardStar1, true);
-        HeroViewTexts.Show(pop.m_cmmCardStar2, true);
-        HeroViewTexts.Show(pop.m_btnStarInfo, true);
-        HeroViewTexts.SetPage(pop.m_cmmCardStar1?.m_ctrlStar, (int)star);
-        HeroViewTexts.SetPage(pop.m_cmmCardStar2?.m_ctrlStar, (int)star + 1);
-        HeroViewTexts.SetText(pop.m_btnUpgrade, STRING_LANG.GetString(12007));
-        pop.m_btnUpgrade?.OnClick.Set(UpgradeStar);
-        HeroViewTexts.SetText(pop.m_txtTitle, STRING_LANG.GetString(12002));
-        HeroViewTexts.SetText(pop.m_txtCurLv, DataUtils.FormatLevel(star));
-        HeroViewTexts.SetText(pop.m_txtNextLv, DataUtils.FormatLevel(star + 1));
         List<string> lines = HeroViewTexts.BattleLines(next.BattleAttrs, card.heroData);
         if (next.LifeAdd != 0)
         {
             lines.Add(HeroViewTexts.Work(next.LifeAdd, card.heroData));
         }
 
-        HeroViewTexts.SetText(pop.m_txtNextDesc, string.Join("\n", lines.Where(l => l.Length > 0)));
-        SetCost(pop.m_compCost1, DataUtils.GetCurrencyIconUrl(ECurrency.Coin), next.CostCoin);
-        HeroViewTexts.Show(pop.m_compCost2, pieces != null);
-        if (pieces != null)
-        {
-            SetCost(pop.m_compCost2, DataUtils.GetIconUrl(pieces.Icon), next.CostPcsNum);
-        }
+        FillUpgradePop(12002, 12007, UpgradeStar, star, lines.Where(l => l.Length > 0), next.CostCoin, pieces, next.CostPcsNum, stars: star);
     }
 
     public void UpgradeStar()
@@ -453,6 +421,33 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
             detail.Visible = true;
             uint skillId = row.SkillId;
             detail.OnClick.Set(() => CommonBoxCtrl.GetInstance().OpenNormalSkill(skillId).TweenScale(0.3f, 0.2f, Ease.CubicInOut));
+        }
+    }
+
+    /// <summary>Shows the upgrade pop-up for one step up from <paramref name="level"/>; <paramref name="stars"/> shows the star marks (none: hidden).</summary>
+    private void FillUpgradePop(uint titleText, uint buttonText, Action upgrade, uint level, IEnumerable<string> lines, uint coin, ITEM_BASE? second, uint secondCount, uint? stars)
+    {
+        UIUpgradePop pop = ShowUpgradePop();
+        HeroViewTexts.Show(pop.m_cmmCardStar1, stars != null);
+        HeroViewTexts.Show(pop.m_cmmCardStar2, stars != null);
+        HeroViewTexts.Show(pop.m_btnStarInfo, stars != null);
+        if (stars is { } star)
+        {
+            HeroViewTexts.SetPage(pop.m_cmmCardStar1?.m_ctrlStar, (int)star);
+            HeroViewTexts.SetPage(pop.m_cmmCardStar2?.m_ctrlStar, (int)star + 1);
+        }
+
+        HeroViewTexts.SetText(pop.m_btnUpgrade, STRING_LANG.GetString(buttonText));
+        pop.m_btnUpgrade?.OnClick.Set(upgrade);
+        HeroViewTexts.SetText(pop.m_txtTitle, STRING_LANG.GetString(titleText));
+        HeroViewTexts.SetText(pop.m_txtCurLv, DataUtils.FormatLevel(level));
+        HeroViewTexts.SetText(pop.m_txtNextLv, DataUtils.FormatLevel(level + 1));
+        HeroViewTexts.SetText(pop.m_txtNextDesc, string.Join("\n", lines));
+        SetCost(pop.m_compCost1, DataUtils.GetCurrencyIconUrl(ECurrency.Coin), coin);
+        HeroViewTexts.Show(pop.m_compCost2, second != null);
+        if (second != null)
+        {
+            SetCost(pop.m_compCost2, DataUtils.GetIconUrl(second.Icon), secondCount);
         }
     }
 

@@ -23,15 +23,14 @@ public sealed class HeroDrawingCtrl : BaseViewCtrl<HeroDrawingCtrl>
 
     private HeroDrawingCtrl()
     {
-        uiMgr.AddPackage("HeroView");
-        HeroViewBinder.BindAll();
+        HeroScreens.Prepare(uiMgr);
         view = UIHeroDrawing.CreateInstance();
         UIHeroDrawing v = view;
-        v.m_btnClose?.OnClick.Set(Close);
+        v.m_btnClose?.OnClick.Set(CloseView);
         v.m_btnSwitch?.OnClick.Set(OnSwitch);
         v.m_sliderZoom?.OnChanged.Set(OnChange);
         v.m_btnHide?.OnClick.Set(OnHide);
-        v.m_btnCloseH?.OnClick.Set(Close);
+        v.m_btnCloseH?.OnClick.Set(CloseView);
         v.m_btnSwitchH?.OnClick.Set(OnSwitch);
         v.m_sliderZoomH?.OnChanged.Set(OnChangeH);
         v.m_btnHideH?.OnClick.Set(OnHideH);
@@ -75,15 +74,7 @@ public sealed class HeroDrawingCtrl : BaseViewCtrl<HeroDrawingCtrl>
         time?.Stop();
         time = new Timer(HideMilliseconds, bIsCountdown: false) { onComplete = AutoHide };
         curHeroCard = heroCard;
-        parent = parentPanel;
-        if (parent == null)
-        {
-            OpenView();
-        }
-        else
-        {
-            OnOpen();
-        }
+        OpenView(parentPanel);
     }
 
     public void OnSwitch()
@@ -140,16 +131,12 @@ public sealed class HeroDrawingCtrl : BaseViewCtrl<HeroDrawingCtrl>
 
     protected override void OnOpen()
     {
-        if (parent != null)
-        {
-            parent.AddChild(view);
-            UIManager.AdaptiveView(view);
-        }
-        else
+        if (parent == null)
         {
             base.OnOpen();
-            uiMgr.AddToLayer(view, UILayer.Middle);
         }
+
+        ShowOn(view, UILayer.Middle);
 
         view.m_fullDrawing?.m_loadImage?.SetFashion(curHeroCard?.itemFashion);
     }
@@ -204,16 +191,16 @@ public sealed class HeroDrawingCtrl : BaseViewCtrl<HeroDrawingCtrl>
         HeroViewTexts.Show(view.m_touchScreen, true);
     }
 
-    private void Close()
+    /// <summary>The close buttons: the view leaves its panel or layer and the timer stops.</summary>
+    protected override void OnClose()
     {
         if (parent == null)
         {
-            CloseView();
+            base.OnClose();
         }
 
-        view.RemoveFromParent();
+        Hide(view);
         time?.Stop();
         time = null;
-        parent = null;
     }
 }

@@ -22,8 +22,7 @@ public sealed class HeroFashionViewCtrl : BaseViewCtrl<HeroFashionViewCtrl>
 
     private HeroFashionViewCtrl()
     {
-        uiMgr.AddPackage("HeroView");
-        HeroViewBinder.BindAll();
+        HeroScreens.Prepare(uiMgr);
         view = UIHeroFashionView.CreateInstance();
         view.m_btnClose?.OnClick.Set(CloseView);
         if (view.m_listFashions is { } list)

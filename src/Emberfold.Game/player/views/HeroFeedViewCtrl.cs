@@ -20,8 +20,7 @@ public sealed class HeroFeedViewCtrl : BaseViewCtrl<HeroFeedViewCtrl>
 
     private HeroFeedViewCtrl()
     {
-        uiMgr.AddPackage("HeroView");
-        HeroViewBinder.BindAll();
+        HeroScreens.Prepare(uiMgr);
         view = UIHeroFeedView.CreateInstance();
         itemStorage = PlayerMgr.GetInstance().itemStorage;
         view.m_btnClose?.OnClick.Set(CloseView);
@@ -47,19 +46,11 @@ public sealed class HeroFeedViewCtrl : BaseViewCtrl<HeroFeedViewCtrl>
     /// <summary>The stacks the list shows, in bag order: unexpired food only.</summary>
     public IReadOnlyList<ItemEntity> listFoods => _foods;
 
+    /// <summary>Opens the panel inside <paramref name="parentPanel"/> (none: as a screen of its own) for <paramref name="card"/>.</summary>
     public void OpenView(UIComponent? parentPanel, HeroCard card)
     {
-        parent = parentPanel;
         heroCard = card;
-        if (parent == null)
-        {
-            OpenView();
-        }
-        else
-        {
-            ReleaseSubscriptions();
-            OnOpen();
-        }
+        OpenView(parentPanel);
     }
 
     public void UpdateList()
@@ -113,16 +104,12 @@ public sealed class HeroFeedViewCtrl : BaseViewCtrl<HeroFeedViewCtrl>
 
     protected override void OnOpen()
     {
-        if (parent != null)
-        {
-            parent.AddChild(view);
-            UIManager.AdaptiveView(view);
-        }
-        else
+        if (parent == null)
         {
             base.OnOpen();
-            uiMgr.AddToLayer(view, UILayer.Middle);
         }
+
+        ShowOn(view, UILayer.Middle);
 
         if (view.m_loaderFood != null)
         {
@@ -161,16 +148,12 @@ public sealed class HeroFeedViewCtrl : BaseViewCtrl<HeroFeedViewCtrl>
 
     protected override void OnClose()
     {
-        if (parent != null)
-        {
-            view.RemoveFromParent();
-            parent = null;
-        }
-        else
+        if (parent == null)
         {
             base.OnClose();
-            uiMgr.RemoveFromLayer(view);
         }
+
+        Hide(view);
     }
 
     private void ShowMaxTitle(HeroCard card)

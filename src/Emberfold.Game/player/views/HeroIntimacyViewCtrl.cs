@@ -25,8 +25,7 @@ public sealed class HeroIntimacyViewCtrl : BaseViewCtrl<HeroIntimacyViewCtrl>
 
     private HeroIntimacyViewCtrl()
     {
-        uiMgr.AddPackage("HeroView");
-        HeroViewBinder.BindAll();
+        HeroScreens.Prepare(uiMgr);
         view = UIHeroIntimacyView.CreateInstance();
         UIHeroIntimacyView v = view;
         ViewUtils.FillListFromGroup(v.m_groupLevelInfo, ref _listUIRewards);

@@ -16,8 +16,7 @@ public sealed class HeroLikeViewCtrl : BaseViewCtrl<HeroLikeViewCtrl>
 {
     private HeroLikeViewCtrl()
     {
-        uiMgr.AddPackage("HeroView");
-        HeroViewBinder.BindAll();
+        HeroScreens.Prepare(uiMgr);
         view = UIHeroLikeView.CreateInstance();
         view.m_btnClose?.OnClick.Set(CloseView);
         _modelWrapper = UICmmHeroLoader.CreateInstance();

@@ -14,8 +14,7 @@ public sealed class HeroResultViewCtrl : BaseViewCtrl<HeroResultViewCtrl>
 {
     private HeroResultViewCtrl()
     {
-        uiMgr.AddPackage("HeroView");
-        HeroViewBinder.BindAll();
+        HeroScreens.Prepare(uiMgr);
         view = UIHeroResultView.CreateInstance();
         view.m_btnBg?.OnClick.Set(CloseView);
     }

@@ -25,8 +25,7 @@ public sealed class HeroViewCtrl : BaseViewCtrl<HeroViewCtrl>
 
     private HeroViewCtrl()
     {
-        uiMgr.AddPackage("HeroView");
-        HeroViewBinder.BindAll();
+        HeroScreens.Prepare(uiMgr);
         view = UIHeroView.CreateInstance();
         heroCard.Skip(1).Subscribe(_ => RefreshCurrent());
         Wire(view);

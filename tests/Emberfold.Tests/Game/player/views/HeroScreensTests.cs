@@ -319,6 +319,31 @@ public sealed class HeroScreensTests : PlayerTestScope
         viewer.OnHideH();
         Assert.True(viewer.view.m_btnSwitchH.Visible);
         Assert.False(viewer.time!.IsTiming());
+
+        viewer.view.m_btnCloseH!.OnClick.Call();
+        Assert.Null(viewer.view.Parent);
+        Assert.Null(viewer.time);
+        Assert.False(viewer.IsOpen);
+    }
+
+    [Fact]
+    public void The_viewer_and_the_feeding_panel_open_inside_the_detail_screen_without_joining_the_view_stack()
+    {
+        HeroCard card = Start();
+        HeroViewCtrl detail = HeroViewCtrl.GetInstance();
+        detail.OpenView(card, [card]);
+
+        HeroDrawingCtrl.GetInstance().OpenView(detail.view, card);
+        HeroFeedViewCtrl.GetInstance().OpenView(detail.view, card);
+
+        Assert.Same(detail.view, HeroDrawingCtrl.GetInstance().view.Parent);
+        Assert.Same(detail.view, HeroFeedViewCtrl.GetInstance().view.Parent);
+        Assert.Same(detail, UIManager.GetInstance().curView);
+        Assert.True(detail.IsOpen);
+        HeroFeedViewCtrl.GetInstance().CloseView();
+        HeroDrawingCtrl.GetInstance().CloseView();
+        Assert.Equal(0, detail.view.NumChildren - detail.view.Children.Count(c => c is not Wyvo.HeroView.UIHeroFeedView and not Wyvo.HeroView.UIHeroDrawing));
+        Assert.True(detail.IsOpen);
     }
 
     [Fact]
