@@ -98,10 +98,15 @@ public sealed class HeroDrawingCtrl : BaseViewCtrl<HeroDrawingCtrl>
         ScaleDrawing(1);
     }
 
+    /// <summary>
+    /// Zooms the drawing to <paramref name="scale"/>. In landscape the turned screen is as tall as the portrait one is
+    /// wide, so the drawing is drawn smaller by that ratio to show whole at scale 1.
+    /// </summary>
     public void ScaleDrawing(float scale)
     {
         _curScale = scale;
-        view.m_fullDrawing?.SetScale(scale, scale);
+        float fit = bPortrait || view.m_fullDrawing is not { } area || area.Height <= 0 ? 1f : area.Width / area.Height;
+        view.m_fullDrawing?.SetScale(scale * fit, scale * fit);
     }
 
     public void OnChange() => ScaleDrawing((float)(view.m_sliderZoom?.Value ?? 0.5) + 0.5f);
