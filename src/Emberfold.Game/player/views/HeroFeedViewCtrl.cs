@@ -64,6 +64,18 @@ public sealed class HeroFeedViewCtrl : BaseViewCtrl<HeroFeedViewCtrl>
         }
     }
 
+    /// <summary>The experience gained from (<paramref name="levelBefore"/>, <paramref name="expBefore"/>) to (<paramref name="levelAfter"/>, <paramref name="expAfter"/>), counting the levels passed.</summary>
+    public static long GainedExp(uint levelBefore, long expBefore, uint levelAfter, long expAfter)
+    {
+        long sum = expAfter - expBefore;
+        for (uint l = levelBefore; l < levelAfter; l++)
+        {
+            sum += HERO_LEVEL.OfLevel(l)?.NeedExp ?? 0;
+        }
+
+        return Math.Max(0, sum);
+    }
+
     /// <summary>A tap on a food item: the first chooses it, a tap on the chosen one feeds one unit.</summary>
     public void OnClickFood(UICmmFoodItem? item)
     {
@@ -75,6 +87,7 @@ public sealed class HeroFeedViewCtrl : BaseViewCtrl<HeroFeedViewCtrl>
         if (item == uiCurFood && stack == curFood)
         {
             uint foodId = stack.itemId;
+            (uint level, long exp) = (card.attrs.level, card.attrs.GetValue(EHeroAttr.Exp)?.asLong ?? 0);
             if (!card.EatFood(stack))
             {
                 return;
@@ -86,7 +99,9 @@ public sealed class HeroFeedViewCtrl : BaseViewCtrl<HeroFeedViewCtrl>
                 view.m_loaderFood.Url = stack.itemBase?.iconUrl ?? DataMgr.GetData<ITEM_BASE>(foodId)?.iconUrl;
             }
 
-            HeroViewTexts.SetText(view.m_txtExpAdd, STRING_LANG.FormatString(12022, card.CalcuFoodExp(foodId)));
+            // The gain shown is what the hero got: less than the food gives when a level cap cut it.
+            long gained = GainedExp(level, exp, card.attrs.level, card.attrs.GetValue(EHeroAttr.Exp)?.asLong ?? 0);
+            HeroViewTexts.SetText(view.m_txtExpAdd, STRING_LANG.FormatString(12022, gained));
             view.m_anim?.Play();
             UpdateList();
             return;

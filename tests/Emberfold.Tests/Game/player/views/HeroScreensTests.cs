@@ -279,6 +279,7 @@ public sealed class HeroScreensTests : PlayerTestScope
         Assert.Equal((0u, 3), (card.attrs.exp, Count(PlainFood)));
         panel.OnClickFood(item());
         Assert.Equal((10u, 2), (card.attrs.exp, Count(PlainFood)));
+        Assert.Equal(STRING_LANG.FormatString(12022, 10), panel.view.m_txtExpAdd!.Text);
         panel.OnClickFood(item());
         Assert.Equal((20u, 1), (card.attrs.exp, Count(PlainFood)));
         Assert.Equal("20", panel.view.m_pbExp!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -429,4 +430,25 @@ public sealed class HeroScreensTests : PlayerTestScope
         Assert.Equal(card.hp.ToString(System.Globalization.CultureInfo.InvariantCulture), screen.view.m_txtHp.Text);
         Assert.NotEqual(hpBefore, screen.view.m_txtHp.Text);
     }
+
+    [Fact]
+    public void Feeding_shows_the_experience_the_hero_got_when_a_level_cap_cuts_the_food_short()
+    {
+        HeroCard card = Start();
+        card.attrs.SetValue(EHeroAttr.Level, 1);
+        card.attrs.SetValue(EHeroAttr.Exp, 95);
+        GameWrapper.ItemStorage.AddItem(FreshFood, 1);
+        HeroFeedViewCtrl panel = HeroFeedViewCtrl.GetInstance();
+        panel.OpenView(HeroViewCtrl.GetInstance().view, card);
+        var item = (Wyvo.CommonRes.UICmmFoodItem)panel.view.m_foodList!.GetChildAt(0);
+
+        panel.OnClickFood(item);
+        panel.OnClickFood(item);
+
+        // The food gives 500; level 1 needs 100 and the player's cap, level 2, keeps at most 199 of its 200.
+        Assert.Equal((2u, 199u), (card.attrs.level, card.attrs.exp));
+        Assert.Equal(204, HeroFeedViewCtrl.GainedExp(1, 95, 2, 199));
+        Assert.Equal(STRING_LANG.FormatString(12022, 204), panel.view.m_txtExpAdd!.Text);
+    }
+
 }
