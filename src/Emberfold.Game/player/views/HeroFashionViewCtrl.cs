@@ -88,7 +88,17 @@ public sealed class HeroFashionViewCtrl : BaseViewCtrl<HeroFashionViewCtrl>
         if (i >= 1 && i <= _fashionItems.Count)
         {
             UpdateFashion(_fashionItems[i - 1]);
+            return;
         }
+
+        // No costume rows: nothing of another hero's costume stays on the screen.
+        Log.Warning($"Costumes: hero {card.heroId} has no ITEM_FASHION rows");
+        view.m_loaderDraw?.SetFashion(card.itemFashion);
+        HeroViewTexts.Show(view.m_btnAttr, false);
+        HeroViewTexts.Show(view.m_txtAddAttr, false);
+        HeroViewTexts.SetText(view.m_txtSource, null);
+        HeroViewTexts.SetPage(view.m_ctrlState, 0);
+        view.m_btnWear?.OnClick.Clear();
     }
 
     /// <summary>Scales the carousel's children (only those in view exist) by their distance to the centre and notes which one is centred.</summary>

@@ -100,17 +100,11 @@ public sealed class HeroIntimacyViewCtrl : BaseViewCtrl<HeroIntimacyViewCtrl>
         }
 
         v.m_ctrlSelected?.SetChangedHandler(_ => UpdateIntimacyLevel());
-        UpdateIntimacyLevel();
         HeroViewTexts.SetPage(v.m_ctrlUnlock, (int)intimacy);
-        int selected = intimacy == 0 ? 1 : (int)intimacy;
-        if (v.m_ctrlSelected?.SelectedIndex == selected)
-        {
-            UpdateIntimacyLevel();
-        }
-        else
-        {
-            HeroViewTexts.SetPage(v.m_ctrlSelected, selected);
-        }
+
+        // The current level is chosen (level 1 before any), and its panel filled once.
+        v.m_ctrlSelected?.SetSelectedIndex(intimacy == 0 ? 1 : (int)intimacy, fire: false, animate: false);
+        UpdateIntimacyLevel();
 
         v.m_loaderDraw?.SetFashion(card.itemFashion);
         UpdateExclusive(card);
@@ -119,8 +113,15 @@ public sealed class HeroIntimacyViewCtrl : BaseViewCtrl<HeroIntimacyViewCtrl>
     public void UpdateIntimacyLevel()
     {
         UIHeroIntimacyView v = view;
-        if (Card is not { } card || v.m_ctrlSelected is not { } selected || card.GetIntimacyData((uint)Math.Max(0, selected.SelectedIndex)) is not { } row)
+        if (Card is not { } card || v.m_ctrlSelected is not { } selected)
         {
+            return;
+        }
+
+        if (card.GetIntimacyData((uint)Math.Max(0, selected.SelectedIndex)) is not { } row)
+        {
+            Log.Warning($"Intimacy: hero {card.heroId} has no HERO_INTIMACY row of level {selected.SelectedIndex}; the level panel stays empty");
+            ClearLevelPanel();
             return;
         }
 
@@ -176,6 +177,30 @@ public sealed class HeroIntimacyViewCtrl : BaseViewCtrl<HeroIntimacyViewCtrl>
                 HeroViewTexts.Show(v.m_wcLikeEat, eaten >= row.NeedFeedCount);
                 break;
         }
+    }
+
+    /// <summary>Empties the level panel, so a level without a row shows nothing of another hero or level.</summary>
+    private void ClearLevelPanel()
+    {
+        UIHeroIntimacyView v = view;
+        HeroViewTexts.SetText(v.m_txtLevelTitle, null);
+        foreach (UIIntimacyReward line in _listUIRewards)
+        {
+            line.Visible = false;
+        }
+
+        foreach (UIObject? text in new UIObject?[] { v.m_txtLevel, v.m_txtMood, v.m_txtTalent, v.m_txtLikeEat, v.m_txtDate })
+        {
+            HeroViewTexts.SetText(text, null);
+        }
+
+        foreach (UIObject? check in new UIObject?[] { v.m_wcLevel, v.m_wcMood, v.m_wcTalent, v.m_wcLikeEat })
+        {
+            HeroViewTexts.Show(check, false);
+        }
+
+        HeroViewTexts.SetPage(v.m_ctrlCondition, 0);
+        v.m_btnUpgrade?.OnClick.Clear();
     }
 
     /// <summary>Grants the next intimacy level when the selected level is that level and the hero meets it now.</summary>

@@ -451,4 +451,32 @@ public sealed class HeroScreensTests : PlayerTestScope
         Assert.Equal(STRING_LANG.FormatString(12022, 204), panel.view.m_txtExpAdd!.Text);
     }
 
+
+    [Fact]
+    public void A_hero_without_rows_leaves_the_intimacy_panel_and_the_costume_screen_empty_with_a_log_line()
+    {
+        var level1 = new HERO_INTIMACY { HeroId = 302, IntimacyLevel = 1 };
+        Fill(level1.BattleAttrs, ("Hp", 100));
+        HeroCard card = Start(intimacies: [level1]);
+        HeroMgr.GetInstance().AddNewHero(303);
+        HeroCard bare = HeroMgr.GetInstance().GetHeroCard(303)!;
+        HeroIntimacyViewCtrl intimacy = HeroIntimacyViewCtrl.GetInstance();
+        intimacy.OpenView(card);
+        Assert.True(intimacy.listUIRewards[0].Visible);
+
+        intimacy.OpenView(bare);
+
+        Assert.Equal(string.Empty, intimacy.view.m_txtLevelTitle!.Text);
+        Assert.All(intimacy.listUIRewards, line => Assert.False(line.Visible));
+        Assert.Equal(1, Logs.Count("Intimacy: hero 303 has no HERO_INTIMACY row"));
+
+        HeroFashionViewCtrl costumes = HeroFashionViewCtrl.GetInstance();
+        costumes.OpenView(card);
+        Assert.Equal(4, costumes.view.m_listFashions!.NumItems);
+        costumes.OpenView(bare);
+        Assert.Equal(2, costumes.view.m_listFashions.NumItems);
+        Assert.Equal(0, costumes.view.m_ctrlState!.SelectedIndex);
+        Assert.True(costumes.view.m_btnWear!.OnClick.IsEmpty);
+        Assert.Equal(1, Logs.Count("Costumes: hero 303 has no ITEM_FASHION rows"));
+    }
 }
