@@ -182,6 +182,12 @@ public sealed class DesktopRun
             double delta = HeadlessHost.DefaultDelta;
             if (realTime)
             {
+                // The screenshot is of the last frame exactly as it was presented.
+                if (window != null && _options.ScreenshotPath != null && _options.Frames is int lastFrame && frames == lastFrame - 1)
+                {
+                    window.CaptureNextFrame();
+                }
+
                 delta = WindowDelta(last == 0 ? 0 : Stopwatch.GetElapsedTime(last, start).TotalSeconds, Screen.TargetFrameRate);
             }
 

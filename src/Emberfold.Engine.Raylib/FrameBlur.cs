@@ -49,9 +49,9 @@ internal sealed class FrameBlur : IDisposable
     public Texture Texture { get; }
 
     /// <summary>Blurs the frame's current contents into <see cref="Texture"/>; none when there is no frame to read.</summary>
-    public Texture? Take(ViewportTarget target, int passes)
+    public Texture? Take(WindowFrame target, int passes)
     {
-        if (target.FrameTexture is not { } frame)
+        if (target.CopyToTexture() is not { } frame)
         {
             return null;
         }
@@ -64,8 +64,7 @@ internal sealed class FrameBlur : IDisposable
             return null;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        target.Suspend();
+        target.Leave();
         Texture2D source = frame;
         for (int k = 0; k < passes && _shaderLoaded; k++)
         {
@@ -81,7 +80,7 @@ internal sealed class FrameBlur : IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.Blank);
         Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, source.Height), new Rectangle(0, 0, _result.Texture.Width, _result.Texture.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
         Raylib.EndTextureMode();
-        target.Resume();
+        target.Restore();
         return Texture;
     }
 

@@ -3,17 +3,31 @@ using System.Runtime.InteropServices;
 namespace Emberfold.Engine.RaylibBackend;
 
 /// <summary>
-/// The two OpenGL calls raylib does not wrap: the vendor string and a depth-only clear. Both need the window's
-/// context to be current; both are no-ops when the system's GL library cannot be found.
+/// The OpenGL calls raylib does not wrap: the vendor string, a depth-only clear and reading a colour buffer of the
+/// window. All need the window's context to be current; all are no-ops when the system's GL library cannot be found.
 /// </summary>
 internal static unsafe class GlNative
 {
     private const uint GlVendor = 0x1F00;
     private const uint GlRenderer = 0x1F01;
     private const uint GlDepthBufferBit = 0x00000100;
+    private const uint GlRgba = 0x1908;
+    private const uint GlTexture2D = 0x0DE1;
+    private const uint GlUnsignedByte = 0x1401;
+    private const uint GlPackAlignment = 0x0D05;
+
+    /// <summary>The buffer the window shows.</summary>
+    public const uint FrontBuffer = 0x0404;
+
+    /// <summary>The buffer a frame is drawn into before it is shown.</summary>
+    public const uint BackBuffer = 0x0405;
 
     private static readonly delegate* unmanaged<uint, byte*> GetString;
     private static readonly delegate* unmanaged<uint, void> Clear;
+    private static readonly delegate* unmanaged<uint, void> ReadBuffer;
+    private static readonly delegate* unmanaged<uint, int, void> PixelStore;
+    private static readonly delegate* unmanaged<int, int, int, int, uint, uint, void*, void> ReadPixelsGl;
+    private static readonly delegate* unmanaged<uint, int, int, int, int, int, int, int, void> CopyTexSubImage;
 
     static GlNative()
     {
@@ -32,6 +46,20 @@ internal static unsafe class GlNative
                 if (NativeLibrary.TryGetExport(library, "glClear", out IntPtr clear))
                 {
                     Clear = (delegate* unmanaged<uint, void>)clear;
+                }
+
+                if (NativeLibrary.TryGetExport(library, "glCopyTexSubImage2D", out IntPtr copy))
+                {
+                    CopyTexSubImage = (delegate* unmanaged<uint, int, int, int, int, int, int, int, void>)copy;
+                }
+
+                if (NativeLibrary.TryGetExport(library, "glReadBuffer", out IntPtr readBuffer)
+                    && NativeLibrary.TryGetExport(library, "glPixelStorei", out IntPtr pixelStore)
+                    && NativeLibrary.TryGetExport(library, "glReadPixels", out IntPtr readPixels))
+                {
+                    ReadBuffer = (delegate* unmanaged<uint, void>)readBuffer;
+                    PixelStore = (delegate* unmanaged<uint, int, void>)pixelStore;
+                    ReadPixelsGl = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)readPixels;
                 }
 
                 return;
@@ -53,6 +81,43 @@ internal static unsafe class GlNative
         }
 
         Clear(GlDepthBufferBit);
+        return true;
+    }
+
+    /// <summary>
+    /// Reads RGBA pixels of the window's <paramref name="buffer"/> (<see cref="FrontBuffer"/> or <see cref="BackBuffer"/>),
+    /// bottom row first, into <paramref name="into"/>; false when the calls are not available or the rectangle does not fit.
+    /// </summary>
+    public static bool ReadPixels(uint buffer, int x, int y, int width, int height, byte[] into)
+    {
+        if (ReadPixelsGl == null || width <= 0 || height <= 0 || into.Length < width * height * 4)
+        {
+            return false;
+        }
+
+        ReadBuffer(buffer);
+        PixelStore(GlPackAlignment, 1);
+        fixed (byte* data = into)
+        {
+            ReadPixelsGl(x, y, width, height, GlRgba, GlUnsignedByte, data);
+        }
+
+        ReadBuffer(BackBuffer);
+        return true;
+    }
+
+    /// <summary>
+    /// Copies a rectangle of the bound framebuffer's colour (bottom left origin) into the bound 2-D texture at its
+    /// origin; false when the call is not available.
+    /// </summary>
+    public static bool CopyIntoBoundTexture(int x, int y, int width, int height)
+    {
+        if (CopyTexSubImage == null)
+        {
+            return false;
+        }
+
+        CopyTexSubImage(GlTexture2D, 0, 0, 0, x, y, width, height);
         return true;
     }
 

@@ -45,6 +45,27 @@ public sealed class GlyphSet
         return added;
     }
 
+    /// <summary>Adds the code points of <paramref name="text"/>, appending each new one to <paramref name="added"/>.</summary>
+    public void CollectNew(string text, List<int> added)
+    {
+        int before = added.Count;
+        ReadOnlySpan<char> rest = text;
+        while (!rest.IsEmpty)
+        {
+            Rune.DecodeFromUtf16(rest, out Rune rune, out int used);
+            rest = rest[used..];
+            if (!Rune.IsControl(rune) && _codepoints.Add(rune.Value))
+            {
+                added.Add(rune.Value);
+            }
+        }
+
+        if (added.Count > before)
+        {
+            Version++;
+        }
+    }
+
     /// <summary>True when <paramref name="text"/> holds a code point the set lacks.</summary>
     public bool NeedsAny(string text)
     {

@@ -3,28 +3,35 @@ using Raylib_cs;
 namespace Emberfold.Engine.RaylibBackend;
 
 /// <summary>
-/// Meshes on the GPU: the primitives built once, custom meshes uploaded on first draw and again whenever their
+/// Meshes on the GPU: each primitive built and uploaded once per level of detail and shared by every renderer, custom meshes uploaded on first draw and again whenever their
 /// <see cref="Mesh.Version"/> changes. Buffers of custom meshes that were garbage-collected are freed on the main loop.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
     private const int SweepEveryFrames = 300;
 
-    private readonly Dictionary<PrimitiveKind, GpuMesh> _primitives = [];
+    private readonly Dictionary<(PrimitiveKind, int), GpuMesh> _primitives = [];
     private readonly List<(WeakReference<Mesh> Mesh, GpuMesh Gpu)> _custom = [];
     private int _framesToSweep = SweepEveryFrames;
 
-    /// <summary>The uploaded mesh, or null when it cannot be drawn (logged once per mesh version).</summary>
-    public GpuMesh? Get(Mesh mesh)
+    /// <summary>Primitive meshes uploaded so far, one per shape and detail.</summary>
+    public int PrimitiveUploads => _primitives.Count;
+
+    /// <summary>
+    /// The uploaded mesh, or null when it cannot be drawn (logged once per mesh version). A round primitive comes at
+    /// <paramref name="segments"/> of detail; other shapes have one.
+    /// </summary>
+    public GpuMesh? Get(Mesh mesh, int segments = PrimitiveGeometry.FullDetail)
     {
         if (mesh.Kind != PrimitiveKind.Custom)
         {
-            if (!_primitives.TryGetValue(mesh.Kind, out GpuMesh? primitive))
+            var key = (mesh.Kind, PrimitiveGeometry.IsRound(mesh.Kind) ? segments : 0);
+            if (!_primitives.TryGetValue(key, out GpuMesh? primitive))
             {
                 primitive = new GpuMesh(this);
-                MeshData data = PrimitiveGeometry.Build(mesh.Kind);
+                MeshData data = PrimitiveGeometry.Build(mesh.Kind, segments);
                 Upload(primitive, data);
-                _primitives[mesh.Kind] = primitive;
+                _primitives[key] = primitive;
             }
 
             return primitive.Valid ? primitive : null;
@@ -41,7 +48,7 @@ internal sealed class GpuMeshCache : IDisposable
         {
             Release(gpu);
             gpu.Version = mesh.Version;
-            MeshData? data = MeshUpload.Prepare(mesh.Vertices, mesh.Triangles, mesh.Normals, mesh.Uvs, out string? problem);
+            MeshData? data = MeshUpload.Prepare(mesh.Vertices, mesh.Triangles, mesh.Normals, mesh.Uvs, out string? problem, mesh.Colors);
             if (data == null)
             {
                 Log.Warning($"Mesh not drawn: {problem}.");
@@ -116,6 +123,19 @@ internal sealed class GpuMeshCache : IDisposable
         for (int i = 0; i < data.Triangles.Length; i++)
         {
             indices[i] = (ushort)data.Triangles[i];
+        }
+
+        if (data.Colors is { } colors)
+        {
+            mesh.AllocColors();
+            Span<byte> rgba = mesh.ColorsAs<byte>();
+            for (int i = 0; i < colors.Length; i++)
+            {
+                rgba[(i * 4) + 0] = colors[i].R8;
+                rgba[(i * 4) + 1] = colors[i].G8;
+                rgba[(i * 4) + 2] = colors[i].B8;
+                rgba[(i * 4) + 3] = colors[i].A8;
+            }
         }
 
         Raylib.UploadMesh(ref mesh, false);

@@ -12,6 +12,11 @@ internal sealed class GpuTexture
 
     public Texture2D Texture;
 
+    /// <summary>True when the image lies in a page of the UI atlas (<see cref="Region"/>) rather than in <see cref="Texture"/> of its own.</summary>
+    public bool InAtlas;
+
+    public AtlasRegion Region;
+
     /// <summary>False when the image could not be decoded or uploaded (nothing is drawn, nothing retried).</summary>
     public bool Valid;
 

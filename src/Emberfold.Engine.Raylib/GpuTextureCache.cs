@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Emberfold.Engine.RaylibBackend;
 
 /// <summary>
-/// Textures on the GPU, uploaded once on first draw: raw RGBA <see cref="Texture.Pixels"/>, else the
-/// <see cref="Texture.Encoded"/> file bytes decoded by their extension. Textures that were garbage-collected are
+/// Textures on the GPU, uploaded once on first draw: raw RGBA <see cref="Texture.Pixels"/> (packed into the UI atlas
+/// when small), else the <see cref="Texture.Encoded"/> file bytes decoded by their extension. Textures that were garbage-collected are
 /// freed on the main loop.
 /// </summary>
 internal sealed class GpuTextureCache : IDisposable
@@ -13,19 +13,37 @@ internal sealed class GpuTextureCache : IDisposable
     private const int SweepEveryFrames = 300;
 
     private readonly List<(WeakReference<Texture> Texture, GpuTexture Gpu)> _uploaded = [];
+    private readonly List<GpuTexture> _released = [];
+    private readonly UIAtlas? _atlas;
     private int _framesToSweep = SweepEveryFrames;
 
+    public GpuTextureCache(UIAtlas? atlas = null) => _atlas = atlas;
+
     /// <summary>The uploaded texture, or null when it cannot be drawn (logged once).</summary>
-    public GpuTexture? Get(Texture texture)
+    /// <remarks>
+    /// With <paramref name="packable"/> false (a texture sampled as a whole, such as a clip mask) it gets a texture of its
+    /// own; one already packed into the UI atlas cannot serve and gives none.
+    /// </remarks>
+    public GpuTexture? Get(Texture texture, bool packable = true)
     {
         if (texture.BackendHandle is GpuTexture known && ReferenceEquals(known.Owner, this))
         {
-            return known.Valid ? known : null;
+            return known.Valid && (packable || !known.InAtlas) ? known : null;
         }
 
         var gpu = new GpuTexture(this);
         texture.BackendHandle = gpu;
         _uploaded.Add((new WeakReference<Texture>(texture), gpu));
+        if (packable && _atlas != null && texture.Pixels is { } pixels && texture.Width > 0 && texture.Height > 0
+            && _atlas.TryAdd(pixels, texture.Width, texture.Height, permanent: false, out AtlasRegion region))
+        {
+            gpu.InAtlas = true;
+            gpu.Region = region;
+            gpu.Texture = _atlas.PageTexture(region.Page);
+            gpu.Valid = true;
+            return gpu;
+        }
+
         Image image = Decode(texture, out string? problem);
         if (problem != null)
         {
@@ -51,9 +69,33 @@ internal sealed class GpuTextureCache : IDisposable
         return gpu;
     }
 
-    /// <summary>Frees the textures of collected assets now and then; call once per frame.</summary>
+    /// <summary>
+    /// Forgets a texture's upload: its GPU texture is freed at the end of the frame (drawing queued until then still
+    /// uses it) and it is uploaded again if drawn later.
+    /// </summary>
+    public void Release(Texture texture)
+    {
+        if (texture.BackendHandle is GpuTexture gpu && ReferenceEquals(gpu.Owner, this))
+        {
+            texture.BackendHandle = null;
+            _released.Add(gpu);
+        }
+    }
+
+    /// <summary>Frees released textures, and now and then those of collected assets; call once per frame after presenting.</summary>
     public void EndFrame()
     {
+        if (_released.Count > 0)
+        {
+            foreach (GpuTexture gpu in _released)
+            {
+                Release(gpu);
+            }
+
+            _released.Clear();
+            _uploaded.RemoveAll(u => !u.Gpu.Valid);
+        }
+
         if (--_framesToSweep > 0)
         {
             return;
@@ -72,6 +114,8 @@ internal sealed class GpuTextureCache : IDisposable
 
     public void Dispose()
     {
+        _released.ForEach(Release);
+        _released.Clear();
         foreach ((_, GpuTexture gpu) in _uploaded)
         {
             Release(gpu);
@@ -122,8 +166,19 @@ internal sealed class GpuTextureCache : IDisposable
         return image;
     }
 
-    private static void Release(GpuTexture gpu)
+    private void Release(GpuTexture gpu)
     {
+        if (gpu.InAtlas)
+        {
+            if (gpu.Valid)
+            {
+                _atlas?.Remove(gpu.Region);
+            }
+
+            gpu.Valid = false;
+            return;
+        }
+
         if (gpu.Valid)
         {
             Raylib.UnloadTexture(gpu.Texture);

@@ -32,4 +32,17 @@ public static class Handedness
             Projection = view.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
     }
+
+    /// <summary>The projection raylib's 3-D mode builds for a view, at an aspect (width ÷ height) of its own.</summary>
+    public static Matrix4x4 Projection(in CameraView view, float aspect)
+    {
+        if (view.Orthographic)
+        {
+            double top = view.OrthographicSize;
+            double right = top * aspect;
+            return Raymath.MatrixOrtho(-right, right, -top, top, view.Near, view.Far);
+        }
+
+        return Raymath.MatrixPerspective(view.FieldOfView * (Math.PI / 180), aspect, view.Near, view.Far);
+    }
 }

@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Emberfold.Engine.RaylibBackend;
 
 /// <summary>
-/// The flat-colour lit forward material of every mesh: one directional light plus ambient, the colour per draw.
+/// The flat-colour lit forward material of every mesh: one directional light plus ambient, the colour per draw times
+/// the vertex colour (white for meshes without colours; merged scenery carries its pieces' colours in its vertices).
 /// Uniform and attribute names are raylib's defaults, so <c>DrawMesh</c> fills the matrices and the colour itself.
 /// A second program of the same source with "_ALPHATEST_ON" defined drops the fragments whose clip-mask value lies
 /// below "_Cutoff"; the mask is sampled over the object's own surface so a dissolve eats the figure in patches.
@@ -16,15 +17,18 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
         uniform mat4 matModel;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec3 fragWorld;
+        out vec4 fragColor;
         void main()
         {
             fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
             fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -35,6 +39,7 @@ internal sealed class LitShader : IDisposable
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec3 fragWorld;
+        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -61,7 +66,8 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 light = vec3(ambient) + (1.0 - ambient) * diffuse * lightColor;
-            finalColor = vec4(colDiffuse.rgb * light, colDiffuse.a);
+            vec4 base = colDiffuse * fragColor;
+            finalColor = vec4(base.rgb * light, base.a);
         }
         """;
 

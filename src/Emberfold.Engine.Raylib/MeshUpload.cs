@@ -9,9 +9,9 @@ public static class MeshUpload
 
     /// <summary>
     /// The arrays to upload, with normals computed (smooth, from the faces) and uvs zero-filled when missing or of the
-    /// wrong length; null with a reason when the mesh cannot be drawn.
+    /// wrong length, and vertex colours only when there is one per vertex; null with a reason when the mesh cannot be drawn.
     /// </summary>
-    public static MeshData? Prepare(Vector3[] vertices, int[] triangles, Vector3[] normals, Vector2[] uvs, out string? problem)
+    public static MeshData? Prepare(Vector3[] vertices, int[] triangles, Vector3[] normals, Vector2[] uvs, out string? problem, Color[]? colors = null)
     {
         problem = null;
         if (vertices.Length == 0 || triangles.Length == 0)
@@ -51,7 +51,7 @@ public static class MeshUpload
             uvs = new Vector2[vertices.Length];
         }
 
-        return new MeshData(vertices, normals, uvs, triangles);
+        return new MeshData(vertices, normals, uvs, triangles, colors is { Length: > 0 } && colors.Length == vertices.Length ? colors : null);
     }
 
     /// <summary>Per-vertex normals: the area-weighted sum of the front-face normals of the triangles around a vertex.</summary>

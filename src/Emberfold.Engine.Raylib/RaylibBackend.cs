@@ -16,16 +16,16 @@ public sealed class RaylibBackend : IEngineBackend
 
     private static bool _open;
 
-    private readonly ViewportTarget _target;
+    private readonly WindowFrame _frame;
     private readonly RaylibRenderer _renderer;
     private readonly RaylibInput _input;
     private bool _disposed;
 
     private RaylibBackend()
     {
-        _target = new ViewportTarget();
-        _renderer = new RaylibRenderer(_target);
-        _input = new RaylibInput(() => ViewportTarget.Viewport);
+        _frame = new WindowFrame();
+        _renderer = new RaylibRenderer(_frame);
+        _input = new RaylibInput(() => WindowFrame.Viewport);
     }
 
     public IRenderer Renderer => _renderer;
@@ -39,7 +39,7 @@ public sealed class RaylibBackend : IEngineBackend
     {
         get
         {
-            ViewportRect v = ViewportTarget.Viewport;
+            ViewportRect v = WindowFrame.Viewport;
             return (v.Width, v.Height);
         }
     }
@@ -93,11 +93,14 @@ public sealed class RaylibBackend : IEngineBackend
     public System.Numerics.Vector2 ToDesktop(System.Numerics.Vector2 viewportPoint)
     {
         System.Numerics.Vector2 window = Raylib.GetWindowPosition();
-        ViewportRect v = ViewportTarget.Viewport;
+        ViewportRect v = WindowFrame.Viewport;
         return window + new System.Numerics.Vector2(v.X, v.Y) + viewportPoint;
     }
 
-    public bool SaveScreenshot(string path) => !_disposed && _target.SavePng(path);
+    public bool SaveScreenshot(string path) => !_disposed && _frame.SavePng(path);
+
+    /// <summary>Keeps the next presented frame's pixels, so that <see cref="SaveScreenshot"/> after it writes that frame exactly.</summary>
+    public void CaptureNextFrame() => _frame.CaptureNextFrame();
 
     /// <summary>Reads the window system's waiting input now (the host calls it after waiting for the next frame).</summary>
     public void PollEvents() => GlfwEvents.Poll();
@@ -111,7 +114,7 @@ public sealed class RaylibBackend : IEngineBackend
 
         _disposed = true;
         _renderer.Dispose();
-        _target.Dispose();
+        _frame.Dispose();
         GlfwEvents.Uninstall();
         Raylib.CloseWindow();
         _open = false;

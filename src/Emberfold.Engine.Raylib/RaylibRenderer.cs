@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Emberfold.Engine.RaylibBackend;
 
 /// <summary>
-/// Draws a frame with raylib into the viewport's render texture. 3-D passes convert the game's coordinates at the
+/// Draws a frame with raylib straight into the window's letterboxed viewport (<see cref="WindowFrame"/>). 3-D passes convert the game's coordinates at the
 /// boundary (<see cref="Handedness"/>); since that mirror turns every front face clockwise on screen, the passes cull
 /// the faces raylib would call front. 2-D drawing is in viewport pixels (top left, y down).
 /// </summary>
@@ -13,27 +13,43 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private readonly ViewportTarget _target;
+    private readonly WindowFrame _target;
     private readonly GpuMeshCache _meshes = new();
-    private readonly GpuTextureCache _textures = new();
-    private readonly FontAtlas _font = new();
+    private readonly UIAtlas _atlas = new();
+    private readonly GpuTextureCache _textures;
+    private readonly FontAtlas _font;
     private readonly LitShader _shader = new();
     private readonly Stack<ViewportRect> _scissors = new();
     private readonly FrameBlur _blur;
     private readonly OffscreenTargets _offscreen;
     private bool _in3D;
+    private CameraView _view;
+
+    // The size of the offscreen texture being drawn into, when it is not the window.
+    private (int Width, int Height)? _into;
     private bool _firstPass;
     private bool _warnedDepthClear;
 
-    internal RaylibRenderer(ViewportTarget target)
+    internal RaylibRenderer(WindowFrame target)
     {
         _target = target;
+        _textures = new GpuTextureCache(_atlas);
+        _font = new FontAtlas(_atlas);
         _blur = new FrameBlur(_textures);
         _offscreen = new OffscreenTargets(_textures);
     }
 
     /// <summary>Code points baked into the font atlas so far.</summary>
     public int GlyphCount => _font.GlyphCount;
+
+    /// <summary>Font atlas pages made so far.</summary>
+    public int GlyphPages => _font.PageCount;
+
+    /// <summary>Pages of the atlas the UI's small images and the glyphs share.</summary>
+    public int AtlasPages => _atlas.PageCount;
+
+    /// <summary>Glyphs uploaded into the atlas so far, each once.</summary>
+    public int GlyphUploads => _font.Uploads;
 
     public void BeginFrame(Color clear)
     {
@@ -65,9 +81,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             End3D();
         }
 
+        _view = view;
+
         // Clip planes are read when the 3-D mode builds its projection.
         Rlgl.SetClipPlanes(view.Near, view.Far);
-        Raylib.BeginMode3D(Handedness.ToCamera(view));
+        Camera3D camera = Handedness.ToCamera(view);
+        Raylib.BeginMode3D(camera);
+
+        // raylib takes the aspect from the whole window; the frame is the letterboxed viewport.
+        Rlgl.SetMatrixProjection(Handedness.Projection(view, _into is { } t ? t.Width / (float)Math.Max(1, t.Height) : _target.Aspect));
         if (view.Clear)
         {
             Raylib.ClearBackground(RaylibColors.From(view.Background));
@@ -100,9 +122,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void SetLighting(in LightingState lighting) => _shader.SetLighting(lighting);
 
+    /// <summary>Primitive meshes uploaded so far, one per shape and level of detail.</summary>
+    public int PrimitiveUploads => _meshes.PrimitiveUploads;
+
     public void DrawMesh(Mesh mesh, in Matrix4x4 world, Color color)
     {
-        GpuMesh? gpu = _meshes.Get(mesh);
+        GpuMesh? gpu = _meshes.Get(mesh, DetailOf(mesh, world));
         if (gpu == null)
         {
             return;
@@ -114,14 +139,45 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawMeshCutout(Mesh mesh, in Matrix4x4 world, Color color, float cutoff, Texture? clipMask)
     {
-        GpuMesh? gpu = _meshes.Get(mesh);
+        GpuMesh? gpu = _meshes.Get(mesh, DetailOf(mesh, world));
         if (gpu == null)
         {
             return;
         }
 
-        GpuTexture? mask = clipMask == null ? null : _textures.Get(clipMask);
+        // A mask is sampled over its whole texture, so it never lies in the UI atlas.
+        GpuTexture? mask = clipMask == null ? null : _textures.Get(clipMask, packable: false);
         Raylib.DrawMesh(gpu.Mesh, _shader.Cutout(color, cutoff, mask is { Valid: true } ? mask.Texture : null), Handedness.ModelMatrix(world));
+    }
+
+    /// <summary>The segments a round primitive is drawn with at its size on screen; 0 for other meshes.</summary>
+    private int DetailOf(Mesh mesh, in Matrix4x4 world) =>
+        PrimitiveGeometry.IsRound(mesh.Kind) ? PrimitiveGeometry.DetailFor(PixelsAcross(mesh.Kind, world)) : 0;
+
+    /// <summary>How many pixels across the bounding sphere of a primitive at a world matrix is drawn by the current view.</summary>
+    private float PixelsAcross(PrimitiveKind kind, in Matrix4x4 world)
+    {
+        // The largest scale of the matrix's axes.
+        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        float radius = PrimitiveGeometry.BoundingRadius(kind) * MathF.Sqrt(Math.Max(sx, Math.Max(sy, sz)));
+        float halfHeight = (_into?.Height ?? _target.Current.Height) * 0.5f;
+        if (_view.Orthographic)
+        {
+            return 2 * radius * halfHeight / Math.Max(1e-4f, _view.OrthographicSize);
+        }
+
+        // Along the view direction: a shape near the edge of a wide view is drawn no smaller than one at the centre.
+        Vector3 forward = _view.Forward.LengthSquared() > 1e-12f ? Vector3.Normalize(_view.Forward) : Vector3.UnitZ;
+        float depth = Vector3.Dot(world.Translation - _view.Position, forward) - radius;
+        if (depth <= _view.Near)
+        {
+            return float.MaxValue;
+        }
+
+        float tan = MathF.Tan(_view.FieldOfView * 0.5f * MathF.PI / 180);
+        return 2 * radius * halfHeight / (depth * Math.Max(1e-4f, tan));
     }
 
     public void DrawRect(RectF rect, Color color) => Raylib.DrawRectangleRec(ToRectangle(rect), RaylibColors.From(color));
@@ -143,9 +199,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
 
         Rectangle src = source.Width == 0 || source.Height == 0
-            ? new Rectangle(0, 0, gpu.Texture.Width, gpu.Texture.Height)
+            ? new Rectangle(0, 0, gpu.InAtlas ? gpu.Region.Width : gpu.Texture.Width, gpu.InAtlas ? gpu.Region.Height : gpu.Texture.Height)
             : ToRectangle(source);
-        if (gpu.FlipY)
+        if (gpu.InAtlas)
+        {
+            src.X += gpu.Region.X;
+            src.Y += gpu.Region.Y;
+        }
+        else if (gpu.FlipY)
         {
             // raylib reads a negative source height from the same corner, upside down: a render texture stands upright.
             src = new Rectangle(src.X, gpu.Texture.Height - src.Y - src.Height, src.Width, -src.Height);
@@ -155,6 +216,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var dest = new Rectangle(destination.X + origin.X, destination.Y + origin.Y, destination.Width, destination.Height);
         Raylib.DrawTexturePro(gpu.Texture, src, dest, origin, rotation, RaylibColors.From(tint));
     }
+
+    public void ReleaseTexture(Texture texture) => _textures.Release(texture);
 
     public void DrawText(string text, Vector2 position, float fontSize, Color color)
     {
@@ -183,7 +246,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         var clip = new ViewportRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         _scissors.Push(clip);
-        Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+        _target.SetClip(clip);
     }
 
     public void EndScissor()
@@ -193,14 +256,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        if (_scissors.TryPeek(out ViewportRect outer))
-        {
-            Raylib.BeginScissorMode(outer.X, outer.Y, outer.Width, outer.Height);
-        }
-        else
-        {
-            Raylib.EndScissorMode();
-        }
+        _target.SetClip(_scissors.TryPeek(out ViewportRect outer) ? outer : null);
     }
 
     /// <inheritdoc/>
@@ -221,7 +277,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <inheritdoc/>
-    public bool BeginTarget(object owner, int width, int height, Color clear) => _offscreen.Begin(owner, width, height, clear);
+    /// <remarks>3-D passes into the texture are projected for its own aspect.</remarks>
+    public bool BeginTarget(object owner, int width, int height, Color clear)
+    {
+        if (!_offscreen.Begin(owner, width, height, clear))
+        {
+            return false;
+        }
+
+        _into = (Math.Min(width, 2048), Math.Min(height, 2048));
+        return true;
+    }
 
     /// <inheritdoc/>
     public Texture? EndTarget()
@@ -231,6 +297,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             End3D();
         }
 
+        _into = null;
         return _offscreen.End();
     }
 
@@ -245,6 +312,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _shader.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
+        _atlas.Dispose();
     }
 
     private static Rectangle ToRectangle(RectF r) => new(r.X, r.Y, r.Width, r.Height);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using R3;
 
 namespace Emberfold.Engine;
@@ -15,6 +16,7 @@ public sealed class EngineLoop : IDisposable
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];
     private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<MeshRenderer> _drawnAlone = [];
     private double _fixedAccumulator;
     private bool _quit;
 
@@ -190,6 +192,9 @@ public sealed class EngineLoop : IDisposable
         }
     }
 
+    /// <summary>The merged meshes of the scenery that does not move, drawn before the other renderers.</summary>
+    public StaticBatches StaticScenery { get; } = new();
+
     private void Draw()
     {
         IRenderer r = Backend.Renderer;
@@ -207,6 +212,8 @@ public sealed class EngineLoop : IDisposable
         if (_cameras.Count > 0)
         {
             World.CollectActive(_renderers);
+            _drawnAlone.Clear();
+            StaticScenery.Update(_renderers, _drawnAlone);
         }
 
         foreach (Camera cam in _cameras)
@@ -214,7 +221,16 @@ public sealed class EngineLoop : IDisposable
             Transform t = cam.Transform;
             r.Begin3D(new CameraView(t.Position, t.Forward, t.Up, cam.orthographic, cam.orthographicSize, cam.fieldOfView, cam.nearClipPlane, cam.farClipPlane, cam.clearColor, cam.backgroundColor));
             r.SetLighting(lighting);
-            foreach (MeshRenderer m in _renderers)
+            for (int i = 0; i < StaticScenery.Batches.Count; i++)
+            {
+                StaticBatches.Batch b = StaticScenery.Batches[i];
+                if (b.Layer != Layers.UIModel && Layers.Contains(cam.cullingMask, b.Layer))
+                {
+                    r.DrawMesh(b.Mesh, Matrix4x4.Identity, Color.White);
+                }
+            }
+
+            foreach (MeshRenderer m in _drawnAlone)
             {
                 int layer = m.SceneObject.Layer;
                 if (layer != Layers.UIModel && Layers.Contains(cam.cullingMask, layer) && m.DrawnMesh is Mesh mesh)

@@ -77,6 +77,14 @@ public interface IRenderer
     Texture? SnapshotFrame(int blurPasses) => null;
 
     /// <summary>
+    /// Frees what the renderer holds for a texture the caller will not draw again (a look evicted from a cache); it
+    /// is uploaded afresh if drawn after all. Drawing already queued this frame still shows it.
+    /// </summary>
+    void ReleaseTexture(Texture texture)
+    {
+    }
+
+    /// <summary>
     /// Starts drawing into the offscreen texture kept for <paramref name="owner"/>, <paramref name="width"/> ×
     /// <paramref name="height"/> pixels, cleared to <paramref name="clear"/>; 3-D passes and 2-D drawing then go into it
     /// until <see cref="EndTarget"/>. Called only before <see cref="BeginFrame"/> (targets never nest). False when this

@@ -26,6 +26,9 @@ public sealed class Mesh
 
     public int[] Triangles { get; private set; } = [];
 
+    /// <summary>A colour per vertex, multiplied with the renderer's colour; empty for white.</summary>
+    public Color[] Colors { get; private set; } = [];
+
     public int Version { get; private set; }
 
     public object? BackendHandle { get; set; }
@@ -45,7 +48,7 @@ public sealed class Mesh
         }
     }
 
-    public void Set(Vector3[] vertices, int[] triangles, Vector3[]? normals = null, Vector2[]? uvs = null)
+    public void Set(Vector3[] vertices, int[] triangles, Vector3[]? normals = null, Vector2[]? uvs = null, Color[]? colors = null)
     {
         if (Kind != PrimitiveKind.Custom)
         {
@@ -56,6 +59,7 @@ public sealed class Mesh
         Triangles = triangles;
         Normals = normals ?? [];
         Uvs = uvs ?? [];
+        Colors = colors ?? [];
         Version++;
     }
 }

@@ -5,8 +5,9 @@ using Newtonsoft.Json.Linq;
 namespace Emberfold.Engine;
 
 /// <summary>
-/// Scene and template files: JSON trees of objects (name, tag, layer, active, position, rotation in Euler degrees,
-/// scale, components, children). A component is an object with "type" (a registered component name) and its field
+/// Scene and template files: JSON trees of objects (name, tag, layer, active, static, position, rotation in Euler
+/// degrees, scale, components, children). "static": true marks scenery that does not move, below it included, so its
+/// meshes are merged for drawing (<see cref="StaticBatches"/>). A component is an object with "type" (a registered component name) and its field
 /// values by name. Unknown types and fields are reported, never thrown.
 /// </summary>
 /// <example>
@@ -120,6 +121,17 @@ public static class SceneFile
                     break;
                 case "tag":
                     obj.Tag = (string?)p.Value ?? "Untagged";
+                    break;
+                case "static":
+                    if (p.Value?.Type == JTokenType.Boolean)
+                    {
+                        obj.IsStatic = (bool)p.Value;
+                    }
+                    else
+                    {
+                        Report(problems, $"{source}: {name}: \"static\" is not true or false: {p.Value}");
+                    }
+
                     break;
                 case "layer":
                     int layer = p.Value!.Type == JTokenType.Integer ? (int)p.Value : Layers.NameToLayer((string?)p.Value ?? string.Empty);

@@ -40,6 +40,29 @@ public sealed class SceneObject
 
     public Transform Transform { get; }
 
+    /// <summary>
+    /// Marks scenery that does not move: its mesh renderers, and those of its children, are merged into one mesh per
+    /// layer and colour and drawn in one call each (merged again should one of them change after all).
+    /// </summary>
+    public bool IsStatic { get; set; }
+
+    /// <summary>True when this object or one of its parents is <see cref="IsStatic"/>.</summary>
+    public bool IsStaticInHierarchy
+    {
+        get
+        {
+            for (Transform? t = Transform; t != null; t = t.Parent)
+            {
+                if (t.SceneObject.IsStatic)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     public bool IsTemplate { get; }
 
     public bool IsDestroyed { get; internal set; }
@@ -405,6 +428,7 @@ public sealed class SceneObject
         var copy = new SceneObject(source.Name, template: false)
         {
             Tag = source.Tag,
+            IsStatic = source.IsStatic,
             _layer = source._layer,
             _activeSelf = source._activeSelf,
         };

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberfold.Engine;
 using Emberfold.Engine.RaylibBackend;
 
 namespace Emberfold.Tests.Window;

@@ -163,6 +163,214 @@ public sealed class RaylibRendererTests : RunTestScope
         Assert.True(r.MeasureText("Emberfold", 40).X > r.MeasureText("Ember", 40).X);
     }
 
+    [WindowFact]
+    public void A_wide_window_draws_inside_its_letterbox_with_black_bars_and_round_spheres()
+    {
+        // 400 × 400 holds a 225 × 400 viewport, 87 pixels in from the left.
+        _backend = RaylibBackend.TryOpen(out string? error, 400, 400) ?? throw new InvalidOperationException($"No window: {error}");
+        IRenderer r = _backend.Renderer;
+        Assert.Equal((225, 400), _backend.ScreenSize);
+
+        _backend.CaptureNextFrame();
+        r.BeginFrame(Back);
+        r.Begin3D(Camera(new Vector3(0, 0, -5), Vector3.UnitZ, Vector3.UnitY));
+        r.SetLighting(new LightingState(Vector3.UnitZ, Color.White, 1, 1));
+        r.DrawMesh(Mesh.Primitive(PrimitiveKind.Sphere), Matrix4x4.CreateScale(2), Color.Red);
+        r.End3D();
+        r.DrawRect(new RectF(-50, 0, 60, 10), Color.FromBytes(0, 255, 0));
+        r.BeginScissor(new RectF(200, 380, 100, 100));
+        r.DrawRect(new RectF(0, 0, 400, 400), Color.FromBytes(0, 0, 255));
+        r.EndScissor();
+        r.EndFrame();
+        var window = Raylib_cs.Raylib.GetWindowPosition();
+        (byte R, byte G, byte B)[,]? shown = ScreenPixels.Read((int)window.X, (int)window.Y, 400, 400);
+        PngImage frame = Save();
+
+        Assert.Equal((225, 400), (frame.Width, frame.Height));
+
+        // The sphere, 2 of the 4 units of the view's height, is as wide as it is high.
+        int across = Enumerable.Range(0, 225).Count(x => Rgb(frame, x, 200).R > 120 && Rgb(frame, x, 200).G < 60);
+        int down = Enumerable.Range(0, 400).Count(y => Rgb(frame, 112, y).R > 120 && Rgb(frame, 112, y).G < 60);
+        Assert.InRange(down, 190, 210);
+        Assert.InRange(across, down - 4, down + 4);
+
+        // Drawing left of the viewport and a scissor reaching past it stay inside it.
+        Assert.Equal((0, 255, 0), Rgb(frame, 5, 5));
+        Assert.Equal((0, 0, 255), Rgb(frame, 220, 395));
+        Assert.Equal((Back.R8, Back.G8, Back.B8), Rgb(frame, 195, 395));
+        Assert.NotNull(shown);
+        Assert.Equal(((byte)0, (byte)0, (byte)0), shown![5, 80]);
+        Assert.Equal(((byte)0, (byte)0, (byte)0), shown[395, 320]);
+        Assert.Equal(((byte)0, (byte)255, (byte)0), shown[5, 87 + 5]);
+        Assert.Equal(((byte)0, (byte)0, (byte)255), shown[395, 87 + 220]);
+    }
+
+    [WindowFact]
+    public void Small_images_and_glyphs_share_atlas_pages_whose_room_comes_back_when_released()
+    {
+        RaylibBackend backend = Open();
+        var renderer = (RaylibRenderer)backend.Renderer;
+        static Texture Solid(string name, int side, byte r, byte g, byte b) =>
+            new(name, side, side, [.. Enumerable.Range(0, side * side).SelectMany(_ => new[] { r, g, b, (byte)255 })]);
+
+        // Three hundred 128 × 128 looks fill more than a page; released, their room is used again.
+        var looks = Enumerable.Range(0, 300).Select(i => Solid($"look{i}", 128, 0, (byte)i, 255)).ToList();
+        var big = Solid("big", 300, 255, 255, 0);
+        Draw2D(() =>
+        {
+            foreach (Texture t in looks)
+            {
+                renderer.DrawTexture(t, default, new RectF(0, 0, 4, 4), Vector2.Zero, 0, Color.White);
+            }
+        });
+        int pages = renderer.AtlasPages;
+        looks.ForEach(renderer.ReleaseTexture);
+        Draw2D(() => { });
+
+        var again = Enumerable.Range(0, 300).Select(i => Solid($"again{i}", 128, 255, 0, 0)).ToList();
+        PngImage frame = Draw2D(() =>
+        {
+            foreach (Texture t in again)
+            {
+                renderer.DrawTexture(t, default, new RectF(0, 0, 4, 4), Vector2.Zero, 0, Color.White);
+            }
+
+            renderer.DrawTexture(again[^1], default, new RectF(20, 20, 40, 40), Vector2.Zero, 0, Color.White);
+            renderer.DrawTexture(big, default, new RectF(20, 100, 150, 150), Vector2.Zero, 0, Color.White);
+            renderer.DrawText("Ab 零", new Vector2(20, 270), 30, Color.White);
+        });
+
+        Assert.InRange(pages, 2, 3);
+        Assert.Equal(pages, renderer.AtlasPages);
+
+        // Drawn from the page: the look's own colour to its edges, no neighbour bleeding in; the large image apart.
+        Assert.Equal((255, 0, 0), Rgb(frame, 21, 21));
+        Assert.Equal((255, 0, 0), Rgb(frame, 58, 58));
+        Assert.Equal((255, 0, 0), Rgb(frame, 40, 40));
+        Assert.Equal((255, 255, 0), Rgb(frame, 95, 175));
+        Assert.True(Ink(frame, new RectF(20, 270, 100, 40)) > 60, "text missing");
+    }
+
+    [WindowFact]
+    public void A_view_drawn_offscreen_before_the_frame_has_its_own_aspect_and_the_window_its_letterbox()
+    {
+        _backend = RaylibBackend.TryOpen(out string? error, 400, 400) ?? throw new InvalidOperationException($"No window: {error}");
+        IRenderer r = _backend.Renderer;
+        object owner = new();
+
+        // A wide view of a sphere half the view high: round in the texture's own aspect.
+        Assert.True(r.BeginTarget(owner, 64, 32, Back));
+        r.Begin3D(Camera(new Vector3(0, 0, -5), Vector3.UnitZ, Vector3.UnitY));
+        r.SetLighting(new LightingState(Vector3.UnitZ, Color.White, 1, 1));
+        r.DrawMesh(Mesh.Primitive(PrimitiveKind.Sphere), Matrix4x4.CreateScale(2), Color.Red);
+        Texture? view = r.EndTarget();
+        Assert.NotNull(view);
+
+        _backend.CaptureNextFrame();
+        r.BeginFrame(Back);
+        r.BeginScissor(new RectF(0, 0, 200, 400));
+        r.DrawRect(new RectF(0, 0, 20, 20), Color.FromBytes(0, 255, 0));
+        r.DrawRect(new RectF(0, 380, 400, 20), Color.FromBytes(0, 0, 255));
+        r.DrawTexture(view!, default, new RectF(20, 100, 128, 64), Vector2.Zero, 0, Color.White);
+        r.EndScissor();
+        r.EndFrame();
+        PngImage frame = Save();
+
+        Assert.Equal((0, 255, 0), Rgb(frame, 5, 5));
+        Assert.Equal((0, 0, 255), Rgb(frame, 150, 390));
+        Assert.Equal((Back.R8, Back.G8, Back.B8), Rgb(frame, 210, 390));
+
+        // Drawn twice its size: 32 pixels high, and as wide.
+        int across = Enumerable.Range(20, 128).Count(x => Rgb(frame, x, 132).R > 120 && Rgb(frame, x, 132).G < 60);
+        int down = Enumerable.Range(100, 64).Count(y => Rgb(frame, 84, y).R > 120 && Rgb(frame, 84, y).G < 60);
+        Assert.InRange(down, 28, 36);
+        Assert.InRange(across, down - 6, down + 6);
+    }
+
+    [WindowFact]
+    public void A_primitive_is_uploaded_once_per_detail_and_shared_by_every_draw()
+    {
+        RaylibBackend backend = Open();
+        var renderer = (RaylibRenderer)backend.Renderer;
+        CameraView view = Camera(new Vector3(0, 0, -5), Vector3.UnitZ, Vector3.UnitY) with { Orthographic = false, FieldOfView = 60 };
+        var lit = new LightingState(Vector3.UnitZ, Color.White, 1, 1);
+        int before = renderer.PrimitiveUploads;
+
+        // A hundred spheres a few pixels wide, then one filling the view.
+        PngImage frame = Draw(view, lit, () =>
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                renderer.DrawMesh(Mesh.Primitive(PrimitiveKind.Sphere), Matrix4x4.CreateScale(0.1f) * Matrix4x4.CreateTranslation((i % 10 * 0.2f) - 0.9f, (i / 10 * 0.2f) - 0.9f, 0), Color.Red);
+            }
+        });
+        int afterSmall = renderer.PrimitiveUploads;
+        Draw(view, lit, () => renderer.DrawMesh(Mesh.Primitive(PrimitiveKind.Sphere), Matrix4x4.CreateScale(3), Color.Red));
+
+        Assert.Equal(before + 1, afterSmall);
+        Assert.Equal(afterSmall + 1, renderer.PrimitiveUploads);
+        int red = 0;
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                (int r, int g, _) = Rgb(frame, x, y);
+                red += r > 120 && g < 60 ? 1 : 0;
+            }
+        }
+
+        Assert.True(red > 1000, $"{red} red pixels");
+    }
+
+    [WindowFact]
+    public void New_glyphs_are_uploaded_one_by_one_onto_pages_that_fill_and_every_page_draws()
+    {
+        RaylibBackend backend = Open();
+        var renderer = (RaylibRenderer)backend.Renderer;
+        renderer.MeasureText("Emberfold", 40);
+        int uploads = renderer.GlyphUploads;
+
+        // More CJK glyphs than one page holds at the base size.
+        string many = string.Concat(Enumerable.Range(0x4E00, 3600).Select(c => (char)c));
+        renderer.MeasureText(many, 40);
+        int afterMany = renderer.GlyphUploads;
+        renderer.MeasureText(many, 20);
+        renderer.MeasureText("Emberfold 一", 40);
+
+        Assert.InRange(afterMany - uploads, 3500, 3600);
+        Assert.Equal(afterMany, renderer.GlyphUploads);
+        Assert.True(renderer.GlyphPages >= 2, $"{renderer.GlyphPages} page(s)");
+
+        // The first and the last glyph baked lie on different pages; both show.
+        string first = many[..1];
+        string last = many[^1..];
+        PngImage frame = Draw2D(() =>
+        {
+            renderer.DrawText(first, new Vector2(10, 10), 64, Color.White);
+            renderer.DrawText(last, new Vector2(10, 100), 64, Color.White);
+            renderer.DrawText("Ab", new Vector2(10, 200), 64, Color.White);
+        });
+
+        Assert.True(Ink(frame, new RectF(10, 10, 70, 70)) > 60, "first glyph missing");
+        Assert.True(Ink(frame, new RectF(10, 100, 70, 70)) > 60, "last glyph missing");
+        Assert.True(Ink(frame, new RectF(10, 200, 90, 70)) > 60, "ASCII missing");
+    }
+
+    /// <summary>Pixels of a rectangle much lighter than the background.</summary>
+    private static int Ink(PngImage image, RectF area)
+    {
+        int count = 0;
+        for (int y = (int)area.Y; y < (int)area.YMax; y++)
+        {
+            for (int x = (int)area.X; x < (int)area.XMax; x++)
+            {
+                count += image[x, y].R > 160 ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+
     private static CameraView Camera(Vector3 position, Vector3 forward, Vector3 up)
         => new(position, forward, up, true, 2, 60, 0.1f, 100, true, Back);
 
@@ -188,6 +396,7 @@ public sealed class RaylibRendererTests : RunTestScope
     private PngImage Draw(CameraView view, LightingState lighting, Action draw)
     {
         IRenderer r = _backend!.Renderer;
+        _backend.CaptureNextFrame();
         r.BeginFrame(Back);
         r.Begin3D(view);
         r.SetLighting(lighting);
@@ -200,6 +409,7 @@ public sealed class RaylibRendererTests : RunTestScope
     private PngImage Draw2D(Action draw)
     {
         IRenderer r = _backend!.Renderer;
+        _backend.CaptureNextFrame();
         r.BeginFrame(Back);
         draw();
         r.EndFrame();

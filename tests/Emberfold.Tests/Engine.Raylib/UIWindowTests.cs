@@ -46,6 +46,7 @@ public sealed class UIWindowTests : RunTestScope
         PngImage frame = null!;
         for (int i = 0; i < 2; i++)
         {
+            _backend.CaptureNextFrame();
             r.BeginFrame(Color.Black);
             r.DrawRect(new RectF(0, 0, 180, 160), Color.Red);
             r.DrawRect(new RectF(0, 160, 180, 160), Color.FromBytes(0, 0, 255));
@@ -134,6 +135,11 @@ public sealed class UIWindowTests : RunTestScope
         string fading = Path.Combine(_dir, "fading.png");
         for (int i = 0; i < 8; i++)
         {
+            if (i == 7)
+            {
+                _backend.CaptureNextFrame();
+            }
+
             loop.Step(1.0 / 60);
         }
 
@@ -141,12 +147,19 @@ public sealed class UIWindowTests : RunTestScope
         Assert.True(_backend.SaveScreenshot(fading));
         for (int i = 0; i < 82; i++)
         {
+            if (i == 81)
+            {
+                _backend.CaptureNextFrame();
+            }
+
             loop.Step(1.0 / 60);
         }
 
         Assert.False(FadeViewCtrl.GetInstance().IsShown);
         Directory.CreateDirectory(Path.GetDirectoryName(GalleryShot)!);
         Assert.True(_backend.SaveScreenshot(GalleryShot));
+        var window = Raylib_cs.Raylib.GetWindowPosition();
+        (byte R, byte G, byte B)[,]? shown = ScreenPixels.Read((int)window.X, (int)window.Y, 540, 960);
         Texture? blurred = GlassBlurViewCtrl.GetInstance().view.m_imgBlur!.Texture;
         loop.Quit();
 
@@ -181,6 +194,24 @@ public sealed class UIWindowTests : RunTestScope
         }
 
         Assert.True(fadeLight < light * 0.5, $"faded {fadeLight / light:P0} as light");
+
+        // The window shows what the screenshot holds: light text over half-transparent panels is not darkened.
+        Assert.NotNull(shown);
+        int off = 0;
+        int worst = 0;
+        for (int y = 0; y < shot.Height; y++)
+        {
+            for (int x = 0; x < shot.Width; x++)
+            {
+                (byte r, byte g, byte b, _) = shot[x, y];
+                (byte sr, byte sg, byte sb) = shown![y, x];
+                int d = Math.Max(Math.Abs(r - sr), Math.Max(Math.Abs(g - sg), Math.Abs(b - sb)));
+                worst = Math.Max(worst, d);
+                off += d > 2 ? 1 : 0;
+            }
+        }
+
+        Assert.True(off == 0, $"{off} pixels differ between the window and the screenshot (worst by {worst})");
     }
 
     [WindowFact]
@@ -192,6 +223,11 @@ public sealed class UIWindowTests : RunTestScope
         loop.Scenes.LoadSceneAsync(UIGalleryScene.PiecesName);
         for (int i = 0; i < 80; i++)
         {
+            if (i == 79)
+            {
+                _backend.CaptureNextFrame();
+            }
+
             loop.Step(1.0 / 60);
         }
 

@@ -271,6 +271,12 @@ public sealed class UIStage
         }
     }
 
+    /// <summary>The painted box looks, for measuring their cache.</summary>
+    internal UISkinPainter Skins => _skins;
+
+    /// <summary>The painted icons, for measuring their cache.</summary>
+    internal UIIconPainter Icons => _icons;
+
     internal void Draw(IRenderer renderer)
     {
         if (Snapshot.Requested)
@@ -285,6 +291,7 @@ public sealed class UIStage
 
         UIDrawContext ctx = _drawContext;
         ctx.Reset();
+        ctx.BaseScale = ContentScaleFactor;
         _panelsDrawn.Clear();
         _panelsDrawn.AddRange(_panels);
         foreach (UIPanel p in _panelsDrawn)

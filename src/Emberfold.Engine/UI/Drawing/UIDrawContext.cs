@@ -47,6 +47,9 @@ public sealed class UIDrawContext
     /// <summary>The clip in screen pixels; none when nothing clips.</summary>
     public RectF? Clip { get; private set; }
 
+    /// <summary>Screen pixels per design unit of the UI at rest (its content scale): looks are painted exactly at it.</summary>
+    public float BaseScale { get; internal set; } = 1;
+
     /// <summary>Screen pixels per local unit, vertically.</summary>
     public float Scale => MathF.Sqrt((Matrix.M21 * Matrix.M21) + (Matrix.M22 * Matrix.M22));
 
@@ -116,7 +119,7 @@ public sealed class UIDrawContext
             return;
         }
 
-        _skins.Draw(Renderer, skin, s, Scale, Alpha, Grayed, ellipse);
+        _skins.Draw(Renderer, skin, s, Scale, BaseScale, Alpha, Grayed, ellipse);
     }
 
     /// <summary>Draws a named glyph in a local rectangle; false when there is no such glyph.</summary>
@@ -141,7 +144,10 @@ public sealed class UIDrawContext
             return true;
         }
 
-        Texture? t = _icons.Get(glyph, (int)MathF.Ceiling(side), color, Grayed);
+        // Painted at the size class of the drawn scale, drawn scaled to the square.
+        float scale = Scale;
+        float classSide = scale > 0 ? side * UISizeClass.Of(scale, BaseScale) / scale : side;
+        Texture? t = _icons.Get(Renderer, glyph, (int)MathF.Ceiling(classSide - 0.01f), color, Grayed);
         if (t != null)
         {
             Renderer.DrawTexture(t, new RectF(0, 0, t.Width, t.Height), square, Vector2.Zero, 0, new Color(1, 1, 1, Alpha));

@@ -5,7 +5,7 @@ namespace Emberfold.Engine;
 /// <summary>
 /// Procedural icons: named glyphs ("coin", "gem", "star", "heart", "drop", "log", "capsule", "close", "check", "plus",
 /// "minus", "arrow.left" …) drawn from simple shapes in a main colour with darker and lighter details, rasterised at the
-/// drawn size and cached. Unknown names have no glyph: the caller draws a lettered badge instead.
+/// size asked and kept within a byte budget, least recently used out first. Unknown names have no glyph: the caller draws a lettered badge instead.
 /// </summary>
 internal sealed class UIIconPainter
 {
@@ -13,7 +13,21 @@ internal sealed class UIIconPainter
 
     private static readonly Dictionary<string, Layer[]> Glyphs = BuildGlyphs();
 
-    private readonly Dictionary<(string, int, Color, bool), Texture> _cache = [];
+    /// <summary>Pixel bytes the painted icons may hold.</summary>
+    public const long DefaultBudgetBytes = 8L << 20;
+
+    private readonly UILookCache<(string, int, Color, bool)> _cache;
+
+    public UIIconPainter(long budgetBytes = DefaultBudgetBytes) => _cache = new UILookCache<(string, int, Color, bool)>(budgetBytes);
+
+    public int CachedTextures => _cache.Count;
+
+    public long CachedBytes => _cache.Bytes;
+
+    public long BudgetBytes => _cache.BudgetBytes;
+
+    /// <summary>Icons painted so far.</summary>
+    public int Painted => _cache.Painted;
 
     /// <summary>The glyph names that have a drawing.</summary>
     public static IEnumerable<string> Names => Glyphs.Keys;
@@ -21,7 +35,7 @@ internal sealed class UIIconPainter
     public static bool Has(string? glyph) => glyph != null && Glyphs.ContainsKey(glyph);
 
     /// <summary>The icon texture, or none for an unknown glyph.</summary>
-    public Texture? Get(string glyph, int sizePx, Color color, bool gray)
+    public Texture? Get(IRenderer renderer, string glyph, int sizePx, Color color, bool gray)
     {
         if (!Glyphs.TryGetValue(glyph, out Layer[]? layers))
         {
@@ -30,13 +44,13 @@ internal sealed class UIIconPainter
 
         sizePx = Math.Clamp(sizePx, 4, 512);
         var key = (glyph, sizePx, color, gray);
-        if (_cache.TryGetValue(key, out Texture? t))
+        if (_cache.TryGet(key, out Texture? t))
         {
             return t;
         }
 
         t = new Texture($"ui-icon-{glyph}-{sizePx}", sizePx, sizePx, Rasterize(layers, sizePx, color, gray));
-        _cache[key] = t;
+        _cache.Add(key, t, renderer);
         return t;
     }
 

@@ -3,43 +3,99 @@ using System.Numerics;
 namespace Emberfold.Engine;
 
 /// <summary>
-/// Turns skins into textures at the size they are drawn in screen pixels, cached per skin, height, corner and look.
-/// A skin is cut into a left cap, a one-texel middle that stretches and a right cap, so one texture serves every width.
+/// Turns skins into textures, painted once per look at a size class (<see cref="UISizeClass"/>) and drawn scaled.
+/// A look that does not change down the box (one fill colour, no highlight) is cut into nine slices, so one texture
+/// serves every size; a gradient look is cut into a left cap, a one-texel middle that stretches and a right cap, so one
+/// texture serves every width of a height. Textures are kept within a byte budget, least recently used out first.
 /// </summary>
 internal sealed class UISkinPainter
 {
-    private readonly Dictionary<SkinKey, Slices> _cache = [];
+    /// <summary>Pixel bytes the painted skins may hold.</summary>
+    public const long DefaultBudgetBytes = 16L << 20;
+
+    private readonly UILookCache<SkinKey> _cache;
+    private readonly float[] _xs = new float[4];
+    private readonly float[] _ys = new float[4];
+    private readonly float[] _us = new float[4];
+    private readonly float[] _vs = new float[4];
+
+    public UISkinPainter(long budgetBytes = DefaultBudgetBytes) => _cache = new UILookCache<SkinKey>(budgetBytes);
 
     public int CachedTextures => _cache.Count;
 
-    /// <summary>Draws <paramref name="skin"/> over the screen rectangle <paramref name="rect"/> at <paramref name="scale"/> pixels per design unit.</summary>
-    public void Draw(IRenderer renderer, UISkin skin, RectF rect, float scale, float alpha, bool gray, bool ellipse)
+    public long CachedBytes => _cache.Bytes;
+
+    public long BudgetBytes => _cache.BudgetBytes;
+
+    /// <summary>Skins painted so far (each look once while it stays in the cache).</summary>
+    public int Painted => _cache.Painted;
+
+    /// <summary>
+    /// Draws <paramref name="skin"/> over the screen rectangle <paramref name="rect"/> at <paramref name="scale"/>
+    /// pixels per design unit; <paramref name="baseScale"/> is the UI's scale at rest, where looks are painted exactly.
+    /// </summary>
+    public void Draw(IRenderer renderer, UISkin skin, RectF rect, float scale, float baseScale, float alpha, bool gray, bool ellipse)
     {
-        if (rect.Width < 0.5f || rect.Height < 0.5f)
+        if (rect.Width < 0.5f || rect.Height < 0.5f || !(scale > 0))
         {
             return;
         }
 
-        Slices s = Get(skin, rect.Width, rect.Height, scale, gray, ellipse);
+        // Texels of the class scale to screen pixels: 1 at rest, a little below 1 while an animation scales the box.
+        float classScale = UISizeClass.Of(scale, baseScale);
+        float k = scale / classScale;
+        Slices s = Get(renderer, skin, rect.Width / k, rect.Height / k, classScale, gray, ellipse);
+        Texture t = s.Texture;
+        // A sliced axis keeps its caps at the class scale; an axis painted whole maps onto the rectangle.
+        float kx = s.Whole ? rect.Width / s.BoxWidth : k;
+        float ky = s.Nine ? k : rect.Height / s.BoxHeight;
+        float left = MathF.Round(rect.X) - (s.MarginX * kx);
+        float top = MathF.Round(rect.Y) - (s.MarginTop * ky);
+        float right = MathF.Round(rect.X) + rect.Width + (s.MarginX * kx);
+        float bottom = MathF.Round(rect.Y) + rect.Height + (s.MarginBottom * ky);
+        int columns = Cuts(_xs, _us, left, right, t.Width, s.Whole ? -1 : s.Cap, kx);
+        int rows = Cuts(_ys, _vs, top, bottom, t.Height, s.Nine ? s.CapTop : -1, ky, s.Nine ? s.CapBottom : -1);
         var tint = new Color(1, 1, 1, alpha);
-        float left = MathF.Round(rect.X) - s.MarginX;
-        float top = MathF.Round(rect.Y) - s.MarginTop;
-        float destW = MathF.Round(rect.Width) + (2 * s.MarginX);
-        int texH = s.Texture.Height;
-        if (s.Whole)
+        for (int r = 0; r < rows; r++)
         {
-            renderer.DrawTexture(s.Texture, new RectF(0, 0, s.Texture.Width, texH), new RectF(left, top, destW, texH), Vector2.Zero, 0, tint);
-            return;
+            for (int c = 0; c < columns; c++)
+            {
+                var source = new RectF(_us[c], _vs[r], _us[c + 1] - _us[c], _vs[r + 1] - _vs[r]);
+                var destination = new RectF(_xs[c], _ys[r], _xs[c + 1] - _xs[c], _ys[r + 1] - _ys[r]);
+                if (destination.Width > 0 && destination.Height > 0)
+                {
+                    renderer.DrawTexture(t, source, destination, Vector2.Zero, 0, tint);
+                }
+            }
         }
-
-        int cap = s.Cap;
-        int texW = s.Texture.Width;
-        renderer.DrawTexture(s.Texture, new RectF(0, 0, cap, texH), new RectF(left, top, cap, texH), Vector2.Zero, 0, tint);
-        renderer.DrawTexture(s.Texture, new RectF(cap, 0, texW - (2 * cap), texH), new RectF(left + cap, top, destW - (2 * cap), texH), Vector2.Zero, 0, tint);
-        renderer.DrawTexture(s.Texture, new RectF(texW - cap, 0, cap, texH), new RectF(left + destW - cap, top, cap, texH), Vector2.Zero, 0, tint);
     }
 
-    private Slices Get(UISkin skin, float widthPx, float heightPx, float scale, bool gray, bool ellipse)
+    /// <summary>
+    /// The slice edges along one axis, in screen pixels and texels: one slice when <paramref name="cap"/> is negative,
+    /// else a cap at each end (<paramref name="capEnd"/> at the far end when given) and a one-texel middle that stretches.
+    /// </summary>
+    private static int Cuts(float[] screen, float[] texels, float from, float to, int size, int cap, float k, int capEnd = -1)
+    {
+        screen[0] = from;
+        texels[0] = 0;
+        if (cap < 0)
+        {
+            screen[1] = to;
+            texels[1] = size;
+            return 1;
+        }
+
+        int end = capEnd < 0 ? cap : capEnd;
+        screen[1] = from + (cap * k);
+        screen[2] = Math.Max(screen[1], to - (end * k));
+        screen[3] = to;
+        texels[1] = cap;
+        texels[2] = size - end;
+        texels[3] = size;
+        return 3;
+    }
+
+    private Slices Get(IRenderer renderer, UISkin skin, float widthPx, float heightPx, float scale, bool gray, bool ellipse)
     {
         int h = Math.Max(1, (int)MathF.Round(heightPx));
         int w = Math.Max(1, (int)MathF.Round(widthPx));
@@ -50,20 +106,25 @@ internal sealed class UISkinPainter
         int mx = (int)MathF.Ceiling(blur);
         int mt = (int)MathF.Ceiling(blur);
         int mb = (int)MathF.Ceiling(blur + offset);
-        int cap = (int)MathF.Ceiling(radius + outline) + mx + 2;
+        int corner = (int)MathF.Ceiling(radius + outline) + 2;
+        int cap = corner + mx;
         bool whole = ellipse || w + (2 * mx) < (2 * cap) + 2;
+
+        // Without a gradient or highlight the rows between the corners are all alike.
+        bool uniform = skin.Fill == skin.FillBottom && skin.Highlight.a <= 0;
+        bool nine = !whole && uniform && h >= (2 * corner) + 2;
+        int boxH = nine ? (2 * corner) + 1 : h;
         int texW = whole ? w + (2 * mx) : (2 * cap) + 1;
-        var key = new SkinKey(skin, h, whole ? w : -1, (int)MathF.Round(radius * 4), (int)MathF.Round(scale * 100), gray, ellipse);
-        if (_cache.TryGetValue(key, out Slices? cached))
+        var key = new SkinKey(skin, nine ? -1 : h, whole ? w : -1, (int)MathF.Round(radius * 4), (int)MathF.Round(scale * 1000), gray, ellipse);
+        if (!_cache.TryGet(key, out Texture? texture))
         {
-            return cached;
+            int texH = boxH + mt + mb;
+            byte[] px = Rasterize(skin, texW, texH, new RectF(mx, mt, texW - (2 * mx), boxH), radius, outline, blur, offset, scale, gray, ellipse);
+            texture = new Texture($"ui-skin-{_cache.Painted}", texW, texH, px);
+            _cache.Add(key, texture, renderer);
         }
 
-        int texH = h + mt + mb;
-        byte[] px = Rasterize(skin, texW, texH, new RectF(mx, mt, texW - (2 * mx), h), radius, outline, blur, offset, scale, gray, ellipse);
-        var slices = new Slices(new Texture($"ui-skin-{_cache.Count}", texW, texH, px), cap, mx, mt, whole);
-        _cache[key] = slices;
-        return slices;
+        return new Slices(texture, w, h, cap, mx, mt, mb, whole, nine, corner + mt, corner + mb);
     }
 
     private static byte[] Rasterize(UISkin skin, int texW, int texH, RectF box, float r, float ow, float blur, float offset, float scale, bool gray, bool ellipse)
@@ -161,7 +222,11 @@ internal sealed class UISkinPainter
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255), 0, 255);
 
-    private readonly record struct SkinKey(UISkin Skin, int Height, int Width, int Radius4, int Scale100, bool Gray, bool Ellipse);
+    private readonly record struct SkinKey(UISkin Skin, int Height, int Width, int Radius4, int Scale1000, bool Gray, bool Ellipse);
 
-    private sealed record Slices(Texture Texture, int Cap, int MarginX, int MarginTop, bool Whole);
+    /// <summary>
+    /// A painted look: the box size at its class scale (<see cref="BoxWidth"/> × <see cref="BoxHeight"/> texels, onto
+    /// which the drawn rectangle maps along an axis painted whole), the margins its shadow needs around the box, and its cuts.
+    /// </summary>
+    private readonly record struct Slices(Texture Texture, float BoxWidth, float BoxHeight, int Cap, int MarginX, int MarginTop, int MarginBottom, bool Whole, bool Nine, int CapTop, int CapBottom);
 }

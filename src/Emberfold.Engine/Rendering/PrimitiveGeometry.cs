@@ -1,26 +1,62 @@
 using System.Numerics;
 
-namespace Emberfold.Engine.RaylibBackend;
+namespace Emberfold.Engine;
 
 /// <summary>
 /// The primitive shapes, centred on the origin in the game's coordinates: box 1 × 1 × 1, sphere of diameter 1,
 /// capsule and cylinder 2 high and 1 wide along y, plane 10 × 10 on y = 0 facing up. Front faces point outwards.
+/// Round shapes come in a few levels of detail (segments round the axis, half as many rings from pole to pole): a
+/// figure's hand a few pixels wide needs far fewer triangles than a hill filling the screen.
 /// </summary>
 public static class PrimitiveGeometry
 {
-    private const int Segments = 32;
-    private const int Rings = 16;
+    /// <summary>The segment counts round shapes are built with, coarsest first.</summary>
+    public static readonly int[] Details = [8, 16, 32];
+
+    /// <summary>The finest detail.</summary>
+    public const int FullDetail = 32;
+
     private const float Radius = 0.5f;
 
-    public static MeshData Build(PrimitiveKind kind) => kind switch
+    /// <summary>Radius of the sphere about the origin that holds the shape.</summary>
+    public static float BoundingRadius(PrimitiveKind kind) => kind switch
     {
-        PrimitiveKind.Box => Box(),
-        PrimitiveKind.Sphere => Revolve([.. Arc(0, MathF.PI, Rings, 0)], capTop: false, capBottom: false),
-        PrimitiveKind.Capsule => Revolve([.. Arc(0, MathF.PI / 2, Rings / 2, 0.5f), .. Arc(MathF.PI / 2, MathF.PI, Rings / 2, -0.5f)], capTop: false, capBottom: false),
-        PrimitiveKind.Cylinder => Revolve([(MathF.PI / 2, 1f), (MathF.PI / 2, -1f)], capTop: true, capBottom: true),
-        PrimitiveKind.Plane => Plane(10, 10),
-        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Custom meshes have no built-in geometry."),
+        PrimitiveKind.Box => 0.8661f,
+        PrimitiveKind.Sphere => 0.5f,
+        PrimitiveKind.Capsule => 1f,
+        PrimitiveKind.Cylinder => 1.1181f,
+        PrimitiveKind.Plane => 7.0711f,
+        _ => 1f,
     };
+
+    /// <summary>True for the shapes that come in levels of detail.</summary>
+    public static bool IsRound(PrimitiveKind kind) => kind is PrimitiveKind.Sphere or PrimitiveKind.Capsule or PrimitiveKind.Cylinder;
+
+    /// <summary>
+    /// The detail for a round shape whose bounding sphere is <paramref name="pixels"/> across on screen: enough segments
+    /// that the outline strays from the true curve by about a pixel at most.
+    /// </summary>
+    public static int DetailFor(float pixels) => pixels switch
+    {
+        < 24 => 8,
+        < 96 => 16,
+        _ => FullDetail,
+    };
+
+    public static MeshData Build(PrimitiveKind kind, int segments = FullDetail)
+    {
+        segments = Math.Clamp(segments, 4, 128);
+        int rings = Math.Max(2, segments / 2) & ~1;
+        return kind switch
+        {
+            PrimitiveKind.Box => Box(),
+            PrimitiveKind.Sphere => Revolve([.. Arc(0, MathF.PI, rings, 0)], segments, capTop: false, capBottom: false),
+            PrimitiveKind.Capsule => Revolve([.. Arc(0, MathF.PI / 2, rings / 2, 0.5f), .. Arc(MathF.PI / 2, MathF.PI, rings / 2, -0.5f)], segments, capTop: false, capBottom: false),
+            PrimitiveKind.Cylinder => Revolve([(MathF.PI / 2, 1f), (MathF.PI / 2, -1f)], segments, capTop: true, capBottom: true),
+            PrimitiveKind.Plane => Plane(10, 10),
+            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Custom meshes have no built-in geometry."),
+        };
+    }
 
     private static MeshData Box()
     {
@@ -67,29 +103,29 @@ public static class PrimitiveGeometry
     /// A surface of revolution about y: each row is a ring of radius 0.5 × sin θ at height 0.5 × cos θ + offset,
     /// top row first. Rows are joined by quads; optional flat caps close the first and last rows.
     /// </summary>
-    private static MeshData Revolve((float Theta, float Offset)[] rows, bool capTop, bool capBottom)
+    private static MeshData Revolve((float Theta, float Offset)[] rows, int segments, bool capTop, bool capBottom)
     {
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();
         var triangles = new List<int>();
-        int stride = Segments + 1;
+        int stride = segments + 1;
         for (int i = 0; i < rows.Length; i++)
         {
             (float theta, float offset) = rows[i];
-            for (int j = 0; j <= Segments; j++)
+            for (int j = 0; j <= segments; j++)
             {
-                float phi = MathF.Tau * j / Segments;
+                float phi = MathF.Tau * j / segments;
                 var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
                 vertices.Add((n * Radius) + new Vector3(0, offset, 0));
                 normals.Add(n);
-                uvs.Add(new Vector2((float)j / Segments, (float)i / (rows.Length - 1)));
+                uvs.Add(new Vector2((float)j / segments, (float)i / (rows.Length - 1)));
             }
         }
 
         for (int i = 0; i < rows.Length - 1; i++)
         {
-            for (int j = 0; j < Segments; j++)
+            for (int j = 0; j < segments; j++)
             {
                 int a = (i * stride) + j;
                 int b = a + stride;
@@ -104,12 +140,12 @@ public static class PrimitiveGeometry
 
         if (capTop)
         {
-            AddCap(vertices, normals, uvs, triangles, 0, Vector3.UnitY);
+            AddCap(vertices, normals, uvs, triangles, 0, segments, Vector3.UnitY);
         }
 
         if (capBottom)
         {
-            AddCap(vertices, normals, uvs, triangles, (rows.Length - 1) * stride, -Vector3.UnitY);
+            AddCap(vertices, normals, uvs, triangles, (rows.Length - 1) * stride, segments, -Vector3.UnitY);
         }
 
         return new MeshData([.. vertices], [.. normals], [.. uvs], [.. triangles]);
@@ -123,14 +159,14 @@ public static class PrimitiveGeometry
         }
     }
 
-    private static void AddCap(List<Vector3> vertices, List<Vector3> normals, List<Vector2> uvs, List<int> triangles, int ringStart, Vector3 normal)
+    private static void AddCap(List<Vector3> vertices, List<Vector3> normals, List<Vector2> uvs, List<int> triangles, int ringStart, int segments, Vector3 normal)
     {
         int centre = vertices.Count;
         vertices.Add(new Vector3(0, vertices[ringStart].Y, 0));
         normals.Add(normal);
         uvs.Add(new Vector2(0.5f, 0.5f));
         int first = vertices.Count;
-        for (int j = 0; j <= Segments; j++)
+        for (int j = 0; j <= segments; j++)
         {
             Vector3 p = vertices[ringStart + j];
             vertices.Add(p);
@@ -138,7 +174,7 @@ public static class PrimitiveGeometry
             uvs.Add(new Vector2(0.5f + p.X, 0.5f + p.Z));
         }
 
-        for (int j = 0; j < Segments; j++)
+        for (int j = 0; j < segments; j++)
         {
             // With φ rising from +x towards +z, (p[j] − centre) × (p[j + 1] − centre) points down: the top cap takes the ring backwards.
             if (normal.Y > 0)

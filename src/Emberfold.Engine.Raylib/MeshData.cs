@@ -1,9 +1,0 @@
-using System.Numerics;
-
-namespace Emberfold.Engine.RaylibBackend;
-
-/// <summary>
-/// Vertex arrays of a mesh in the game's coordinates. Triangles are index triples whose cross product
-/// (b − a) × (c − a) points out of the front face.
-/// </summary>
-public sealed record MeshData(Vector3[] Vertices, Vector3[] Normals, Vector2[] Uvs, int[] Triangles);

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Emberfold.Engine;
+
+namespace Emberfold.Tests.Engine;
+
+/// <summary>Scenery that does not move is merged into one mesh per layer, its colours in the vertices.</summary>
+public sealed class StaticBatchesTests : RunTestScope
+{
+    private static readonly Color Wall = Color.FromHex("#C8B28E");
+    private static readonly Color Roof = Color.FromHex("#B5533C");
+
+    private readonly HeadlessHost _host;
+
+    public StaticBatchesTests() => _host = new HeadlessHost();
+
+    protected override void OnDispose() => _host.Dispose();
+
+    [Fact]
+    public void Static_scenery_draws_one_mesh_per_layer_and_the_rest_on_its_own()
+    {
+        SceneObject scenery = Scenery();
+        SceneObject walker = MeshRenderer.CreatePrimitive(PrimitiveKind.Capsule, "Hero", Color.White);
+        SceneObject glass = MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "Glass", new Color(1, 1, 1, 0.5f));
+        glass.Transform.SetParent(scenery.Transform, worldPositionStays: false);
+        Camera();
+
+        _host.StepFrames(3);
+
+        StaticBatches batches = _host.Loop.StaticScenery;
+        Assert.Equal(1, batches.Merges);
+        Assert.Equal(7, batches.MergedRenderers);
+
+        // Walls and roofs on the default layer, a fence on the ground layer; the hero and the glass alone.
+        Assert.Equal(2, batches.Batches.Count);
+        Assert.Equal(2 + 2, _host.Backend.NullRenderer.MeshesDrawn);
+        Mesh fence = batches.Batches.Single(b => b.Layer == Layers.NameToLayer("Ground")).Mesh;
+        Assert.All(fence.Colors, c => Assert.Equal(Wall, c));
+        Mesh houses = batches.Batches.Single(b => b.Layer == 0).Mesh;
+        Assert.Equal(houses.Vertices.Length, houses.Colors.Length);
+        Assert.Equal(2, houses.Colors.Distinct().Count());
+        Assert.Contains(Roof, houses.Colors);
+        Assert.Contains(Wall, houses.Colors);
+        Assert.NotNull(walker);
+    }
+
+    [Fact]
+    public void A_merged_mesh_lies_where_its_pieces_stand_and_follows_one_that_moves()
+    {
+        SceneObject scenery = Scenery();
+        Camera();
+        _host.StepFrames(2);
+        // Two unit boxes at x = 4 and x = 8, raised by 2.
+        (Vector3 lo, Vector3 hi) = Bounds(Roofs());
+        Assert.Equal(new Vector3(3.5f, 1.5f, -0.5f), lo);
+        Assert.Equal(new Vector3(8.5f, 2.5f, 0.5f), hi);
+
+        _host.StepFrames(5);
+        Assert.Equal(1, _host.Loop.StaticScenery.Merges);
+
+        scenery.Transform.Find("Houses/Roof2")!.LocalPosition = new Vector3(10, 2, 0);
+        _host.StepFrames(1);
+
+        Assert.Equal(2, _host.Loop.StaticScenery.Merges);
+        Assert.Equal(10.5f, Bounds(Roofs()).Max.X, 4);
+
+        SceneObject.Destroy(scenery.Transform.Find("Houses/Roof1")!.SceneObject);
+        _host.StepFrames(2);
+        Assert.Equal(3, _host.Loop.StaticScenery.Merges);
+        Assert.Equal(9.5f, Bounds(Roofs()).Min.X, 3);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(-1f, 1f, 1f)]
+    [InlineData(3f, 0.5f, -2f)]
+    public void Merged_faces_point_outwards_with_their_normals_under_stretching_and_mirroring(float sx, float sy, float sz)
+    {
+        var root = new SceneObject("Scenery") { IsStatic = true };
+        foreach (PrimitiveKind kind in new[] { PrimitiveKind.Box, PrimitiveKind.Sphere, PrimitiveKind.Cylinder })
+        {
+            SceneObject o = MeshRenderer.CreatePrimitive(kind, kind.ToString(), Wall);
+            o.Transform.SetParent(root.Transform, worldPositionStays: false);
+            o.Transform.LocalScale = new Vector3(sx, sy, sz);
+            o.Transform.LocalPosition = new Vector3(5, 0, 0);
+        }
+
+        Camera();
+        _host.StepFrames(2);
+
+        Mesh mesh = _host.Loop.StaticScenery.Batches.Single().Mesh;
+        var centre = new Vector3(5, 0, 0);
+        for (int t = 0; t < mesh.Triangles.Length; t += 3)
+        {
+            Vector3 a = mesh.Vertices[mesh.Triangles[t]];
+            Vector3 b = mesh.Vertices[mesh.Triangles[t + 1]];
+            Vector3 c = mesh.Vertices[mesh.Triangles[t + 2]];
+            Vector3 face = Vector3.Cross(b - a, c - a);
+            Assert.True(Vector3.Dot(face, ((a + b + c) / 3) - centre) > 0, $"triangle {t / 3} faces inwards");
+            Assert.True(Vector3.Dot(face, mesh.Normals[mesh.Triangles[t]]) > 0, $"triangle {t / 3} disagrees with its normal");
+        }
+    }
+
+    [Fact]
+    public void The_camps_scenery_file_marks_its_scenery_static_and_draws_in_a_few_calls()
+    {
+        List<string> problems = SceneFile.LoadInto("camp");
+        _host.StepFrames(3);
+
+        Assert.Empty(problems);
+        int pieces = SceneObject.FindObjectsOfType<MeshRenderer>().Count(m => m.SceneObject.IsStaticInHierarchy);
+        Assert.True(pieces >= 20, $"{pieces} static pieces");
+        Assert.Equal(pieces, _host.Loop.StaticScenery.MergedRenderers);
+        Assert.InRange(_host.Loop.StaticScenery.Batches.Count, 1, 3);
+    }
+
+    /// <summary>The vertices of the merged scenery coloured as roofs.</summary>
+    private Mesh Roofs()
+    {
+        Mesh merged = _host.Loop.StaticScenery.Batches.Single(b => b.Layer == 0).Mesh;
+        Vector3[] roofs = [.. merged.Vertices.Where((_, i) => merged.Colors[i] == Roof)];
+        var mesh = new Mesh();
+        mesh.Set(roofs, [0, 0, 0]);
+        return mesh;
+    }
+
+    /// <summary>A static root with walls and roofs: two colours, one wall on another layer.</summary>
+    private static SceneObject Scenery()
+    {
+        var root = new SceneObject("Scenery") { IsStatic = true };
+        var houses = new SceneObject("Houses");
+        houses.Transform.SetParent(root.Transform, worldPositionStays: false);
+        for (int i = 1; i <= 2; i++)
+        {
+            Add(houses, PrimitiveKind.Box, $"Wall{i}", Wall, new Vector3(4 * i, 0, 0));
+            Add(houses, PrimitiveKind.Box, $"Roof{i}", Roof, new Vector3(4 * i, 2, 0));
+            Add(houses, PrimitiveKind.Sphere, $"Bush{i}", Wall, new Vector3(4 * i, 0, 3));
+        }
+
+        Add(root, PrimitiveKind.Box, "Fence", Wall, new Vector3(0, 0, 6)).Layer = Layers.NameToLayer("Ground");
+        return root;
+    }
+
+    private static SceneObject Add(SceneObject parent, PrimitiveKind kind, string name, Color color, Vector3 position)
+    {
+        SceneObject o = MeshRenderer.CreatePrimitive(kind, name, color);
+        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        o.Transform.LocalPosition = position;
+        return o;
+    }
+
+    private static void Camera()
+    {
+        var o = new SceneObject("Main Camera");
+        o.AddComponent<Camera>();
+        o.Transform.Position = new Vector3(0, 5, -10);
+    }
+
+    private static (Vector3 Min, Vector3 Max) Bounds(Mesh mesh) => (mesh.Vertices.Aggregate(Vector3.Min), mesh.Vertices.Aggregate(Vector3.Max));
+}
