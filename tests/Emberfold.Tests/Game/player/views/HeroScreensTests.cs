@@ -479,4 +479,20 @@ public sealed class HeroScreensTests : PlayerTestScope
         Assert.True(costumes.view.m_btnWear!.OnClick.IsEmpty);
         Assert.Equal(1, Logs.Count("Costumes: hero 303 has no ITEM_FASHION rows"));
     }
+
+    [Fact]
+    public void In_a_development_build_F3_opens_the_hero_screen_on_the_first_hero_in_display_order()
+    {
+        GameBoot.IsDebug = true;
+        Start();
+        HeroMgr.GetInstance().AddNewHero(303);
+        List<HeroCard> order = HeroMgr.GetInstance().SortCardsByQuality(0);
+
+        Host.Input.PressKey(Emberfold.Engine.Key.F3);
+        Host.StepFrames(1);
+
+        Assert.True(HeroViewCtrl.GetInstance().IsOpen);
+        Assert.Same(order[0], HeroViewCtrl.GetInstance().curHeroCard);
+        Assert.Equal(order, HeroViewCtrl.GetInstance().listHeros);
+    }
 }
