@@ -24,6 +24,10 @@ public sealed class HeroesSceneWindowTests : RunTestScope
         Step(loop, 40);
         Assert.True(HeroViewCtrl.GetInstance().IsOpen);
         HeroCard card = HeroViewCtrl.GetInstance().curHeroCard!;
+
+        // The hero's first voice line plays in the "hero" category.
+        Assert.Equal(card.heroData!.voiceTalk, Run.Audio.LastPlayed);
+        Assert.True(Run.Audio.IsPlaying(HeroViewCtrl.VoiceCategory));
         Shoot(loop, HeroesScene.Name);
         foreach ((string name, Action<HeroCard> open) in HeroesScene.Variants)
         {

@@ -495,4 +495,29 @@ public sealed class HeroScreensTests : PlayerTestScope
         Assert.Same(order[0], HeroViewCtrl.GetInstance().curHeroCard);
         Assert.Equal(order, HeroViewCtrl.GetInstance().listHeros);
     }
+
+    [Fact]
+    public void A_swipe_past_the_drag_threshold_steps_right_to_the_previous_and_left_to_the_next_hero()
+    {
+        Start();
+        HeroMgr.GetInstance().AddNewHero(303);
+        List<HeroCard> heroes = HeroMgr.GetInstance().SortCardsByQuality(0);
+        HeroViewCtrl screen = HeroViewCtrl.GetInstance();
+        screen.OpenView(heroes[0], heroes);
+        float threshold = Emberfold.Engine.UIConfig.DragThreshold;
+
+        screen.BeginSwipe(0, 300);
+        screen.EndSwipe(0, 300 + threshold - 1);
+        Assert.Same(heroes[0], screen.curHeroCard);
+
+        screen.BeginSwipe(0, 300);
+        screen.EndSwipe(0, 300 + threshold + 1);
+        Assert.Same(heroes[^1], screen.curHeroCard);
+
+        screen.BeginSwipe(0, 300);
+        screen.EndSwipe(1, 100); // another touch
+        Assert.Same(heroes[^1], screen.curHeroCard);
+        screen.EndSwipe(0, 300 - threshold - 1);
+        Assert.Same(heroes[0], screen.curHeroCard);
+    }
 }
