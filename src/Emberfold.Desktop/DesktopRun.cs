@@ -275,6 +275,7 @@ public sealed class DesktopRun
             GameBoot.DebugLevelId = level;
         }
 
+        GameContext.Current.DevOpenScreen = _options.Open;
         GameBoot.IsDebug = _options.Debug;
     }
 

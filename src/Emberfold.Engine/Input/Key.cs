@@ -15,6 +15,8 @@ public enum Key
     F1,
     F2,
     F3,
+    F4,
+    F5,
     Space,
     A,
     D,

@@ -1,4 +1,5 @@
 using Emberfold.Core;
+using Emberfold.Engine;
 using Pondlark;
 
 namespace Emberfold.Camp;
@@ -28,4 +29,10 @@ public sealed class CampMgr : Singleton<CampMgr>
 
     /// <summary>Writes the camp layout.</summary>
     public void Save() => FileUtils.SaveToFile(CampSerialize.GetInstance());
+
+    /// <summary>
+    /// Lets the camp show its heroes again one at a time, new recruits among them, after a screen covered it. The camp
+    /// heroes come with the camp; for now this logs "Camp heroes shown one by one".
+    /// </summary>
+    public void ShowHeroOneByOne() => Log.Info("Camp heroes shown one by one");
 }

@@ -5,8 +5,8 @@ namespace Emberfold.Core;
 
 /// <summary>
 /// Level shortcuts of development builds (<see cref="AppManager.isDebug"/>): F2 enters the first battle level of the
-/// level table, F1 leaves a battle level for the camp as a failed exit, F3 opens the hero screens on the first hero in
-/// display order. All wait until the game has started and no level is loading.
+/// level table, F1 leaves a battle level for the camp as a failed exit. Both wait until the game has started and no
+/// level is loading.
 /// </summary>
 public sealed class DebugLevelKeys : Component
 {
@@ -38,23 +38,5 @@ public sealed class DebugLevelKeys : Component
             Log.Info($"F1: leaving level {level.Id} for the camp");
             app.ExitOfLevel(false);
         }
-        else if (Input.GetKeyDown(Key.F3))
-        {
-            OpenHeroes();
-        }
-    }
-
-    /// <summary>The hero detail screen on the first hero of <see cref="HeroMgr.SortCardsByQuality"/>(0), walking that list.</summary>
-    public static void OpenHeroes()
-    {
-        List<Player.HeroCard> heroes = Player.HeroMgr.GetInstance().SortCardsByQuality(0);
-        if (heroes.Count == 0)
-        {
-            Log.Warning("F3: no hero in the roster");
-            return;
-        }
-
-        Log.Info($"F3: hero screen of hero {heroes[0].heroId}");
-        Player.HeroViewCtrl.GetInstance().OpenView(heroes[0], heroes);
     }
 }

@@ -51,6 +51,7 @@ public static class GameBoot
         app.DebugLevelId = DebugLevelId;
         root.AddComponent<AppSettings>();
         root.AddComponent<DebugLevelKeys>();
+        root.AddComponent<Emberfold.Dev.DevScreenKeys>();
         root.SetActive(true);
         if (IsDebug)
         {

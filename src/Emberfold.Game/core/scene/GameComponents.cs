@@ -30,6 +30,7 @@ internal static class GameComponents
         typeof(Battle.MapManager),
         typeof(CurveContainer),
         typeof(DebugLevelKeys),
+        typeof(Dev.DevScreenKeys),
         typeof(HttpConnection),
         typeof(PointTag),
         typeof(ResourceMgr),

@@ -481,14 +481,14 @@ public sealed class HeroScreensTests : PlayerTestScope
     }
 
     [Fact]
-    public void In_a_development_build_F3_opens_the_hero_screen_on_the_first_hero_in_display_order()
+    public void In_a_development_build_F5_in_the_camp_opens_the_hero_screen_on_the_first_hero_in_display_order()
     {
         GameBoot.IsDebug = true;
         Start();
         HeroMgr.GetInstance().AddNewHero(303);
         List<HeroCard> order = HeroMgr.GetInstance().SortCardsByQuality(0);
 
-        Host.Input.PressKey(Emberfold.Engine.Key.F3);
+        Host.Input.PressKey(Emberfold.Engine.Key.F5);
         Host.StepFrames(1);
 
         Assert.True(HeroViewCtrl.GetInstance().IsOpen);
