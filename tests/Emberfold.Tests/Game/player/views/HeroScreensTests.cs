@@ -99,6 +99,18 @@ public sealed class HeroScreensTests : PlayerTestScope
         return HeroMgr.GetInstance().GetHeroCard(302)!;
     }
 
+    /// <summary>Puts <paramref name="count"/> of <paramref name="food"/> in the bag, opens the feeding panel and taps its first food twice (choose, feed).</summary>
+    private static HeroFeedViewCtrl FeedOnce(HeroCard card, uint food, int count)
+    {
+        GameWrapper.ItemStorage.AddItem(food, count);
+        HeroFeedViewCtrl panel = HeroFeedViewCtrl.GetInstance();
+        panel.OpenView(HeroViewCtrl.GetInstance().view, card);
+        var item = (Wyvo.CommonRes.UICmmFoodItem)panel.view.m_foodList!.GetChildAt(0);
+        panel.OnClickFood(item);
+        panel.OnClickFood(item);
+        return panel;
+    }
+
     private static void SetCoin(int coin) => PlayerMgr.GetInstance().ModCurrency(ECurrency.Coin, coin - PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin));
 
     private static int Count(uint item) => GameWrapper.ItemStorage.GetItemCnt(item, includeOutDateItem: false);
@@ -402,13 +414,7 @@ public sealed class HeroScreensTests : PlayerTestScope
         HeroCard card = Start();
         PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.Level, playerLevel);
         card.attrs.SetValue(EHeroAttr.Level, heroLevel);
-        GameWrapper.ItemStorage.AddItem(PlainFood, 2);
-        HeroFeedViewCtrl panel = HeroFeedViewCtrl.GetInstance();
-        panel.OpenView(HeroViewCtrl.GetInstance().view, card);
-        var item = (Wyvo.CommonRes.UICmmFoodItem)panel.view.m_foodList!.GetChildAt(0);
-
-        panel.OnClickFood(item);
-        panel.OnClickFood(item);
+        HeroFeedViewCtrl panel = FeedOnce(card, PlainFood, 2);
 
         Assert.Equal((2, 0u), (Count(PlainFood), card.attrs.exp));
         Assert.Equal(1, Logs.Count($"Tip {tip}:"));
@@ -437,13 +443,7 @@ public sealed class HeroScreensTests : PlayerTestScope
         HeroCard card = Start();
         card.attrs.SetValue(EHeroAttr.Level, 1);
         card.attrs.SetValue(EHeroAttr.Exp, 95);
-        GameWrapper.ItemStorage.AddItem(FreshFood, 1);
-        HeroFeedViewCtrl panel = HeroFeedViewCtrl.GetInstance();
-        panel.OpenView(HeroViewCtrl.GetInstance().view, card);
-        var item = (Wyvo.CommonRes.UICmmFoodItem)panel.view.m_foodList!.GetChildAt(0);
-
-        panel.OnClickFood(item);
-        panel.OnClickFood(item);
+        HeroFeedViewCtrl panel = FeedOnce(card, FreshFood, 1);
 
         // The food gives 500; level 1 needs 100 and the player's cap, level 2, keeps at most 199 of its 200.
         Assert.Equal((2u, 199u), (card.attrs.level, card.attrs.exp));
