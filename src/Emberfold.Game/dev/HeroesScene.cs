@@ -24,6 +24,16 @@ public static class HeroesScene
             HeroCultivateViewCtrl.GetInstance().OnClickStar();
         },
         ["heroes-cultivate"] = card => HeroCultivateViewCtrl.GetInstance().OpenView(card),
+        ["heroes-awaken"] = card =>
+        {
+            HeroCultivateViewCtrl.GetInstance().OpenView(card);
+            HeroCultivateViewCtrl.GetInstance().OnClickAwaken();
+        },
+        ["heroes-stars"] = card =>
+        {
+            HeroCultivateViewCtrl.GetInstance().OpenView(card);
+            HeroCultivateViewCtrl.GetInstance().ShowStarDetail();
+        },
         ["heroes-likes"] = card => HeroLikeViewCtrl.GetInstance().OpenView(card),
         ["heroes-intimacy"] = card => HeroIntimacyViewCtrl.GetInstance().OpenView(card),
         ["heroes-fashion"] = card => HeroFashionViewCtrl.GetInstance().OpenView(card),

@@ -35,6 +35,8 @@ public sealed class HeroesSceneWindowTests : RunTestScope
             Step(loop, 20);
             Shoot(loop, name);
             HeroCultivateViewCtrl.GetInstance().upgradePop.RemoveFromParent();
+            HeroCultivateViewCtrl.GetInstance().awakenPop.RemoveFromParent();
+            HeroCultivateViewCtrl.GetInstance().starDetailPop.RemoveFromParent();
             foreach ((bool shown, Action close) in new (bool, Action)[]
             {
                 (HeroResultViewCtrl.GetInstance().IsOpen, HeroResultViewCtrl.GetInstance().CloseView),
