@@ -532,7 +532,8 @@ public class UIObject
             return;
         }
 
-        ctx.CaptureTouch();
+        // The draggable object itself takes the touch's moves, also when the touch began on one of its children.
+        ctx.Touch.Capture(this);
         _dragStartTouch = Parent.GlobalToLocal(ctx.Touch.Position);
         _dragStartPos = Position;
     }

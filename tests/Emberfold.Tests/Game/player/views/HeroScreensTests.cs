@@ -520,4 +520,34 @@ public sealed class HeroScreensTests : PlayerTestScope
         screen.EndSwipe(0, 300 - threshold - 1);
         Assert.Same(heroes[0], screen.curHeroCard);
     }
+
+    [Fact]
+    public void The_drawing_drags_within_twice_its_area()
+    {
+        HeroCard card = Start();
+        HeroDrawingCtrl viewer = HeroDrawingCtrl.GetInstance();
+        viewer.OpenView(null, card);
+        Wyvo.CommonRes.UICmmHeroDrumo image = viewer.view.m_fullDrawing!.m_loadImage!;
+        if (FadeViewCtrl.GetInstance().IsOpen)
+        {
+            FadeViewCtrl.GetInstance().CloseView();
+        }
+
+        Host.StepSeconds(1);
+        System.Numerics.Vector2 start = image.LocalToGlobal(new System.Numerics.Vector2(360, 640));
+
+        Host.Input.Press(start);
+        Host.StepFrames(1);
+        Host.Input.Move(start + new System.Numerics.Vector2(200, 0));
+        Host.StepFrames(1);
+        Assert.Equal(200, image.X, 1);
+        Host.Input.Move(start + new System.Numerics.Vector2(2000, -3000));
+        Host.Input.Release(start + new System.Numerics.Vector2(2000, -3000));
+        Host.StepFrames(1);
+
+        // The bounds are the drawing's 720 x 1280 doubled about its centre: the image keeps inside them.
+        Assert.Equal((360f, -640f), (image.X, image.Y));
+        viewer.OnSwitch();
+        Assert.Equal((0f, 0f), (image.X, image.Y));
+    }
 }
