@@ -31,7 +31,7 @@ public sealed record DesktopOptions
     /// <summary>The persistent data folder, instead of the default one.</summary>
     public string? DataDirectory { get; init; }
 
-    /// <summary>A development scene to open instead of the game ("sandbox", "ui-gallery"); null runs the game.</summary>
+    /// <summary>A development scene to open instead of the game ("sandbox", "ui-gallery", "camp": the game with ten heroes and every region open); null runs the game.</summary>
     public string? Scene { get; init; }
 
     /// <summary>A level to start in instead of the first one.</summary>
