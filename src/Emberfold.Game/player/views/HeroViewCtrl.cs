@@ -17,7 +17,7 @@ namespace Emberfold.Player;
 public sealed class HeroViewCtrl : BaseViewCtrl<HeroViewCtrl>
 {
     /// <summary>The audio category of hero voices.</summary>
-    public const string VoiceCategory = "hero";
+    public const string VoiceCategory = AudioController.Hero;
 
     private readonly List<IDisposable?> _heroSubscriptions = [];
     private int _swipeTouch = -1;
@@ -79,7 +79,7 @@ public sealed class HeroViewCtrl : BaseViewCtrl<HeroViewCtrl>
             return;
         }
 
-        Audio.PlaySound(voice, VoiceCategory);
+        Audio.Play(voice);
         curMusic = voice;
     }
 
@@ -98,7 +98,7 @@ public sealed class HeroViewCtrl : BaseViewCtrl<HeroViewCtrl>
         ReleaseHero();
     }
 
-    private static AudioPlayer Audio => RunContext.Current.Audio;
+    private static AudioSystem Audio => RunContext.Current.Audio;
 
     private void Step(int step)
     {

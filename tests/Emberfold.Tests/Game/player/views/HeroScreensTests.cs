@@ -94,6 +94,9 @@ public sealed class HeroScreensTests : PlayerTestScope
             }
 
             LoadGrowth(stars ?? [Star(1, 100, 8, ("HpPer", 500))], talents, intimacies, awaken);
+            Emberfold.Tests.Core.Tables.TableFixture.Load<HERO_TALK>(Emberfold.Tests.Core.Tables.TableFixture.List(
+                new HERO_TALK { HeroId = 302, Voicetalk = "" },
+                new HERO_TALK { HeroId = 302, Voicetalk = Voice302 }));
         });
         HeroMgr.GetInstance().AddNewHero(302);
         return HeroMgr.GetInstance().GetHeroCard(302)!;
@@ -110,6 +113,9 @@ public sealed class HeroScreensTests : PlayerTestScope
         panel.OnClickFood(item);
         return panel;
     }
+
+    /// <summary>Hero 302's voice line: its second talk row (the first has no voice).</summary>
+    private const string Voice302 = "hero_302_talk_1";
 
     private static void SetCoin(int coin) => PlayerMgr.GetInstance().ModCurrency(ECurrency.Coin, coin - PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin));
 
@@ -378,12 +384,22 @@ public sealed class HeroScreensTests : PlayerTestScope
         Assert.Same(heroes[0], screen.curHeroCard);
         Assert.Equal(heroes[0].name ?? string.Empty, screen.view.m_txtName.Text);
 
+        // The voice: the first talk row with a voice plays in the hero category; a list of one never replays it.
+        Run.Audio.AddClip(Emberfold.Engine.ToneSynth.Make(Voice302, "voice")!, HeroViewCtrl.VoiceCategory);
         screen.OpenView(card, [card]);
-        int played = Run.Audio.Playing.Count + (Run.Audio.LastPlayed == null ? 0 : 1);
+        Assert.True(Run.Audio.IsPlaying(Voice302));
+        Assert.Equal(Voice302, screen.curMusic);
+        Run.Audio.Stop(Voice302);
         screen.ShowNext();
         screen.ShowPrevious();
         Assert.Same(card, screen.curHeroCard);
-        Assert.Equal(played, Run.Audio.Playing.Count + (Run.Audio.LastPlayed == null ? 0 : 1));
+        Assert.False(Run.Audio.IsPlaying(Voice302));
+
+        // Closing stops every hero voice.
+        screen.PlayVoice();
+        Assert.True(Run.Audio.IsPlaying(Voice302));
+        screen.CloseView();
+        Assert.False(Run.Audio.IsPlaying(Voice302));
     }
 
     [Fact]
