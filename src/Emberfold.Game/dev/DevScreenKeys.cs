@@ -59,12 +59,7 @@ public sealed class DevScreenKeys : Component
                 PopMgr.GetInstance().CheckPopStack();
                 return true;
             case "heroes":
-                List<HeroCard> heroes = HeroMgr.GetInstance().SortCardsByQuality(0);
-                if (heroes.Count > 0)
-                {
-                    HeroViewCtrl.GetInstance().OpenView(heroes[0], heroes);
-                }
-
+                Camp.MainViewCtrl.OpenHeroes();
                 return true;
             default:
                 Log.Warning($"--open: no screen \"{screen}\" (recruit, recruit10, reveal, lineup, levelup, heroes)");

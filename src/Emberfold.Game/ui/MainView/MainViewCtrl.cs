@@ -9,8 +9,8 @@ namespace Emberfold.Camp;
 
 /// <summary>
 /// The camp's main screen, in its least form: opened at the bottom of the view stack whenever the camp has loaded, it
-/// shows the player's head picture (which opens the profile), name, level and currencies, and in development builds
-/// the debug button that opens the console. The camp calls it to hide and show the screen during drags and to open
+/// shows the player's head picture (which opens the profile), name, level and currencies, the Heroes button (the hero
+/// screens on the first hero in display order), and in development builds the debug button that opens the console. The camp calls it to hide and show the screen during drags and to open
 /// and reset the bag drawer (logged until the drawer is built), and reads whether the finger is over the recovery button.
 /// </summary>
 public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
@@ -126,6 +126,20 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
         UIMainView v = UIMainView.CreateInstance();
         v.m_btnHead?.OnClick.Set(() => SetViewCtrl.GetInstance().OpenView());
         v.m_btnDebug?.OnClick.Set(() => DebugViewCtrl.GetInstance().OpenView());
+        v.m_btnHeroes?.OnClick.Set(OpenHeroes);
         return v;
+    }
+
+    /// <summary>The Heroes button: the hero screen on the first hero in display order, walking that list.</summary>
+    public static void OpenHeroes()
+    {
+        List<HeroCard> heroes = HeroMgr.GetInstance().SortCardsByQuality(0);
+        if (heroes.Count == 0)
+        {
+            Log.Warning("Main screen: no hero in the roster to show");
+            return;
+        }
+
+        HeroViewCtrl.GetInstance().OpenView(heroes[0], heroes);
     }
 }

@@ -12,6 +12,7 @@ public sealed class UIMainView : UIComponent
     public Wyvo.CommonRes.UICmmMoney? m_coin;
     public Wyvo.CommonRes.UICmmMoney? m_cash;
     public UIButton? m_btnDebug;
+    public UIButton? m_btnHeroes;
 
     public static UIMainView CreateInstance() => UIPackage.CreateObject("MainView", "MainView") as UIMainView ?? new UIMainView();
 
@@ -23,6 +24,7 @@ public sealed class UIMainView : UIComponent
         m_coin = GetChild<Wyvo.CommonRes.UICmmMoney>("coin");
         m_cash = GetChild<Wyvo.CommonRes.UICmmMoney>("cash");
         m_btnDebug = GetChild<UIButton>("btnDebug");
+        m_btnHeroes = GetChild<UIButton>("btnHeroes");
     }
 }
 

@@ -54,4 +54,25 @@ public sealed class HeroScreensPlayTests : AppTestScope
         Assert.False(string.IsNullOrEmpty(result.view.m_txtIntimacyAdd1!.Text));
         Assert.True(card.HasUnlocked(EHeroLock.Skill));
     }
+
+    [Fact]
+    public void The_camp_main_screens_Heroes_button_opens_hero_301_and_closing_it_returns_to_the_camp()
+    {
+        BootToMainLevel();
+
+        // As the camp's load opens it after the title screen.
+        Emberfold.Camp.MainViewCtrl main = Emberfold.Camp.MainViewCtrl.GetInstance();
+        main.OpenView();
+        Assert.True(main.view.m_btnHeroes!.Visible);
+
+        main.view.m_btnHeroes!.OnClick.Call();
+
+        HeroViewCtrl heroes = HeroViewCtrl.GetInstance();
+        Assert.Same(heroes, UIManager.GetInstance().curView);
+        Assert.Equal(301u, heroes.curHeroCard!.heroId);
+        Assert.Equal(HeroMgr.GetInstance().SortCardsByQuality(0), heroes.listHeros);
+        heroes.view.m_btnClose!.OnClick.Call();
+        Assert.False(heroes.IsOpen);
+        Assert.True(main.IsOpen);
+    }
 }
