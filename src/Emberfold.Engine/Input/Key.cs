@@ -19,6 +19,7 @@ public enum Key
     F5,
     Space,
     A,
+    C,
     D,
     E,
     F,

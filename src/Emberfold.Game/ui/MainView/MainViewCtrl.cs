@@ -9,8 +9,8 @@ namespace Emberfold.Camp;
 
 /// <summary>
 /// The camp's main screen, in its least form: opened at the bottom of the view stack whenever the camp has loaded, it
-/// shows the player's head picture (which opens the profile), name, level and currencies, the Heroes button (the hero
-/// screens on the first hero in display order), and in development builds the debug button that opens the console. The camp calls it to hide and show the screen during drags and to open
+/// shows the player's head picture (which opens the profile), name, level and currencies, and in development builds
+/// the debug button that opens the console. The camp calls it to hide and show the screen during drags and to open
 /// and reset the bag drawer (logged until the drawer is built), and reads whether the finger is over the recovery button.
 /// </summary>
 public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
@@ -103,6 +103,7 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
         groupDisposable.Add(player.attributes.SubscribeToAttribute(ECurrency.Coin, _ => Refresh()));
         groupDisposable.Add(player.attributes.SubscribeToAttribute(ECurrency.Cash, _ => Refresh()));
         base.OnOpen();
+        PopMgr.GetInstance().CheckPopStack();
     }
 
     protected override void OnClose()
@@ -119,6 +120,32 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
         }
     }
 
+    /// <summary>The lineup for the next chapter level (the last level once every chapter is passed).</summary>
+    private static void OpenLineup()
+    {
+        if (PlayerMgr.GetInstance().nextLevel is { } level)
+        {
+            GoBattleViewCtrl.GetInstance().OpenView(level);
+        }
+        else
+        {
+            Log.Warning("MainView: no next level to take a lineup into");
+        }
+    }
+
+    /// <summary>The Heroes button: the hero screens on the first hero in display order, walking that list.</summary>
+    public static void OpenHeroes()
+    {
+        List<HeroCard> heroes = HeroMgr.GetInstance().SortCardsByQuality(0);
+        if (heroes.Count == 0)
+        {
+            Log.Warning("MainView: no hero in the roster to show");
+            return;
+        }
+
+        HeroViewCtrl.GetInstance().OpenView(heroes[0], heroes);
+    }
+
     private UIMainView Build()
     {
         uiMgr.AddPackage("MainView");
@@ -127,19 +154,8 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
         v.m_btnHead?.OnClick.Set(() => SetViewCtrl.GetInstance().OpenView());
         v.m_btnDebug?.OnClick.Set(() => DebugViewCtrl.GetInstance().OpenView());
         v.m_btnHeroes?.OnClick.Set(OpenHeroes);
+        v.m_btnRecruit?.OnClick.Set(() => RecruitHeroViewCtrl.GetInstance().OpenView());
+        v.m_btnBattle?.OnClick.Set(OpenLineup);
         return v;
-    }
-
-    /// <summary>The Heroes button: the hero screen on the first hero in display order, walking that list.</summary>
-    public static void OpenHeroes()
-    {
-        List<HeroCard> heroes = HeroMgr.GetInstance().SortCardsByQuality(0);
-        if (heroes.Count == 0)
-        {
-            Log.Warning("Main screen: no hero in the roster to show");
-            return;
-        }
-
-        HeroViewCtrl.GetInstance().OpenView(heroes[0], heroes);
     }
 }
