@@ -38,6 +38,9 @@ internal static class GameComponents
         typeof(Dev.BattleSandboxDriver),
         typeof(Dev.SandboxOverlay),
         typeof(Render.CameraController),
+        typeof(Render.CameraShake),
+        typeof(Render.MainRender),
+        typeof(Render.MouseLookAN),
         typeof(Skills.MoveControl),
         typeof(UI.UIPopInScene.PopInDriver),
     ]);
