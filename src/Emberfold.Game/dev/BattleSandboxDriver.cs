@@ -180,7 +180,7 @@ public sealed class BattleSandboxDriver : Component
             "Battle sandbox",
             "W/S move   A/D turn",
             "Space strike   K kill",
-            "F freeze   M swap model   H hat",
+            "F freeze   M swap model   H hat   E shake",
             _status,
             _target,
         ];
@@ -259,6 +259,11 @@ public sealed class BattleSandboxDriver : Component
         if (Input.GetKeyDown(Key.H))
         {
             SwitchHat();
+        }
+
+        if (Input.GetKeyDown(Key.E))
+        {
+            followCamera?.Shake(0.5f, 0.3f, 0.3f, 10);
         }
     }
 

@@ -22,6 +22,9 @@ public static class BattleSandboxScene
     /// <summary>Where the wall stands: right of the heroes, between them and the ground beyond.</summary>
     public static readonly Vector3 WallPosition = new(3.4f, 1f, 3.2f);
 
+    /// <summary>A tall wall just behind the group: the follow camera looks through it until the group walks on.</summary>
+    public static readonly Vector3 BackWallPosition = new(0f, 2.5f, -3.2f);
+
     public static void Register()
     {
         EngineLoop.Current.Scenes.Register(Name, scene => Build(scene, demo: false));
@@ -43,6 +46,18 @@ public static class BattleSandboxScene
         wall.Layer = LayerManager.Wall;
         wall.AddComponent<BoxCollider>();
 
+        SceneObject backWall = MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "BackWall", WallColor);
+        backWall.Transform.Position = BackWallPosition;
+        backWall.Transform.LocalScale = new Vector3(4f, 5f, 0.4f);
+        backWall.Layer = LayerManager.Wall;
+        backWall.AddComponent<BoxCollider>();
+
+        // The view stays over the ground sideways; the area runs far ahead and behind, so the group stays in the middle.
+        var area = new SceneObject("CameraArea") { Tag = "CameraArea", Layer = 2 };
+        BoxCollider areaBox = area.AddComponent<BoxCollider>();
+        areaBox.size = new Vector3(40, 1, 160);
+        areaBox.isTrigger = true;
+
         var sun = new SceneObject("Sun");
         Light light = sun.AddComponent<Light>();
         light.color = Color.FromHex("#FFF4E0");
@@ -59,7 +74,8 @@ public static class BattleSandboxScene
         camera.backgroundColor = Background;
         cameraObject.Transform.Position = new Vector3(0, 13f, -7.5f);
         cameraObject.Transform.LookAt(new Vector3(0, 0f, 4.2f));
-        cameraObject.AddComponent<CameraController>();
+        CameraController follow = cameraObject.AddComponent<CameraController>();
+        follow.moveSmoothInterval = 0.25f;
 
         var driverObject = new SceneObject("BattleSandbox");
         BattleSandboxDriver driver = driverObject.AddComponent<BattleSandboxDriver>();
