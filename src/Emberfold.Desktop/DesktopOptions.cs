@@ -6,7 +6,7 @@ namespace Emberfold.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--check-content] [--debug] [--telemetry-host URL] [--telemetry-port N] [--frame-stats] [--uncapped] [--window-size WxH]";
+        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--open SCREEN] [--check-content] [--debug] [--telemetry-host URL] [--telemetry-port N] [--frame-stats] [--uncapped] [--window-size WxH]";
 
     /// <summary>Most frames a run can be limited to (about 19 days at 60 fps).</summary>
     public const int MaxFrames = 100_000_000;
@@ -31,11 +31,14 @@ public sealed record DesktopOptions
     /// <summary>The persistent data folder, instead of the default one.</summary>
     public string? DataDirectory { get; init; }
 
-    /// <summary>A development scene to open instead of the game ("sandbox", "ui-gallery"); null runs the game.</summary>
+    /// <summary>A development scene to open instead of the game ("sandbox", "ui-gallery", "camp": the game with ten heroes and every region open); null runs the game.</summary>
     public string? Scene { get; init; }
 
     /// <summary>A level to start in instead of the first one.</summary>
     public uint? Level { get; init; }
+
+    /// <summary>A screen to open once the camp stands ("recruit", "recruit10", "lineup", "levelup"); null opens none.</summary>
+    public string? Open { get; init; }
 
     /// <summary>Check the content's cross-references.</summary>
     public bool CheckContent { get; init; }
@@ -168,6 +171,14 @@ public sealed record DesktopOptions
                     }
 
                     options = options with { Level = id };
+                    break;
+                case "--open":
+                    if (!TakeValue(args, ref i, name, inline, "a screen name", out string? screen, out error))
+                    {
+                        return false;
+                    }
+
+                    options = options with { Open = screen };
                     break;
                 case "--telemetry-host":
                     if (!TakeValue(args, ref i, name, inline, "a server address", out string? host, out error))

@@ -127,7 +127,11 @@ public sealed class DesktopRun
         using (backend)
         {
             using var loop = new EngineLoop(counting ?? backend);
-            if (_options.Scene is string scene)
+            if (_options.Scene == CampDevScene.Name)
+            {
+                CampDevScene.Start();
+            }
+            else if (_options.Scene is string scene)
             {
                 SandboxScene.Register();
                 BattleSandboxScene.Register();
@@ -274,6 +278,7 @@ public sealed class DesktopRun
             GameBoot.DebugLevelId = level;
         }
 
+        GameContext.Current.DevOpenScreen = _options.Open;
         GameBoot.IsDebug = _options.Debug;
     }
 

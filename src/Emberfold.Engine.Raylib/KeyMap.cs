@@ -19,6 +19,7 @@ public static class KeyMap
         [Key.F1] = [KeyboardKey.F1],
         [Key.F2] = [KeyboardKey.F2],
         [Key.F3] = [KeyboardKey.F3],
+        [Key.F4] = [KeyboardKey.F4],
         [Key.Space] = [KeyboardKey.Space],
         [Key.A] = [KeyboardKey.A],
         [Key.D] = [KeyboardKey.D],

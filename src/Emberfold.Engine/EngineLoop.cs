@@ -192,6 +192,9 @@ public sealed class EngineLoop : IDisposable
         }
     }
 
+    /// <summary>The outline pass: which layers get a rim after the opaque geometry.</summary>
+    public OutlineFeature Outline { get; } = new();
+
     /// <summary>The merged meshes of the scenery that does not move, drawn before the other renderers.</summary>
     public StaticBatches StaticScenery { get; } = new();
 
@@ -245,6 +248,19 @@ public sealed class EngineLoop : IDisposable
                     else
                     {
                         DrawRenderer(r, m, mesh);
+                    }
+                }
+            }
+
+            // Outlines right after the opaque geometry, so the hulls' rims show round what was drawn.
+            if (Outline.enabled && Outline.layerMask != 0)
+            {
+                float width = Outline.WidthFor(cam);
+                foreach (MeshRenderer m in _drawnAlone)
+                {
+                    if (Outline.Outlines(m) && Layers.Contains(cam.cullingMask, m.SceneObject.Layer) && m.DrawnMesh is Mesh mesh)
+                    {
+                        r.DrawMeshOutline(mesh, m.Transform.LocalToWorldMatrix, Outline.color, width);
                     }
                 }
             }

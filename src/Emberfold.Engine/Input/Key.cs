@@ -15,6 +15,7 @@ public enum Key
     F1,
     F2,
     F3,
+    F4,
     Space,
     A,
     D,

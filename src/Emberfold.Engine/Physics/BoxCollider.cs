@@ -7,6 +7,8 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
 
+    public override Bounds bounds => BoxBounds.Of(Transform, center, size);
+
     public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
         => LocalRaycast(ray, maxDistance, (o, d) => Slab(o - center, d, size / 2f), out hit);
 

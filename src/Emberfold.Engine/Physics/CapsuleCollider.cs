@@ -8,6 +8,8 @@ public class CapsuleCollider : Collider
     public float radius = 0.5f;
     public float height = 2f;
 
+    public override Bounds bounds => BoxBounds.Of(Transform, center, new Vector3(radius * 2, Math.Max(height, radius * 2), radius * 2));
+
     public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
         => LocalRaycast(ray, maxDistance, (o, d) => Capsule(o, d, center, radius, height), out hit);
 

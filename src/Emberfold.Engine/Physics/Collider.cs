@@ -13,6 +13,9 @@ public abstract class Collider : Component
     /// <summary>Centre in the object's local space.</summary>
     public Vector3 center;
 
+    /// <summary>The world-space box around the shape (the walk grid and the camp's overlap tests use its x–y extent).</summary>
+    public virtual Bounds bounds => BoxBounds.Of(Transform, center, Vector3.Zero);
+
     /// <summary>Whether the ray hits this shape within <paramref name="maxDistance"/>; the hit is in world space.</summary>
     public abstract bool Raycast(Ray ray, float maxDistance, out RaycastHit hit);
 

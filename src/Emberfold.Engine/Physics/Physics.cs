@@ -7,6 +7,42 @@ public static class Physics
 {
     private static readonly List<Collider> Colliders = [];
 
+    /// <summary>Every layer.</summary>
+    public const int AllLayers = -1;
+
+    /// <summary>The longest ray a cast without a length goes.</summary>
+    public const float LongestRay = 100000f;
+
+    /// <summary>The first hit along <paramref name="ray"/>; as the origin and direction form.</summary>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = LongestRay, int layerMask = AllLayers)
+        => Raycast(ray.Origin, ray.Direction, out hit, Math.Min(maxDistance, LongestRay), layerMask, null);
+
+    /// <summary>The first collider (registration order) on a layer of <paramref name="layerMask"/> whose x–y rectangle holds the point.</summary>
+    public static Collider? OverlapPoint2D(Vector2 point, int layerMask = AllLayers)
+    {
+        foreach (Collider c in Live(layerMask))
+        {
+            if (c.bounds.ContainsXY(point))
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The world boxes of the enabled colliders on a layer of <paramref name="layerMask"/>, for repeated point tests.</summary>
+    public static List<Bounds> CollectBounds(int layerMask)
+    {
+        var list = new List<Bounds>();
+        foreach (Collider c in Live(layerMask))
+        {
+            list.Add(c.bounds);
+        }
+
+        return list;
+    }
+
     /// <summary>The first hit along a ray within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
         => Raycast(origin, direction, out hit, maxDistance, layerMask, null);
@@ -28,6 +64,7 @@ public static class Physics
         {
             if (count < results.Length && c.Raycast(ray, maxDistance, out RaycastHit h))
             {
+                h.collider = c;
                 results[count++] = h;
             }
         }
@@ -51,6 +88,7 @@ public static class Physics
             if (c != except && c.Raycast(ray, maxDistance, out RaycastHit h) && (!found || h.distance < hit.distance))
             {
                 hit = h;
+                hit.collider = c;
                 found = true;
             }
         }

@@ -9,6 +9,7 @@ public struct RaycastHit
     public Vector3 normal;
     public float distance;
     public SceneObject? sceneObject;
+    public Collider? collider;
 
     public RaycastHit(Vector3 point, Vector3 normal, float distance, SceneObject? sceneObject)
     {

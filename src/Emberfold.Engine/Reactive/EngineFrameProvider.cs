@@ -12,6 +12,7 @@ public sealed class EngineFrameProvider : FrameProvider
     private readonly object _gate = new();
     private List<IFrameRunnerWorkItem> _items = [];
     private List<IFrameRunnerWorkItem> _next = [];
+    private List<IFrameRunnerWorkItem> _keep = [];
 
     internal EngineFrameProvider(Clock clock, string phase)
     {
@@ -57,8 +58,10 @@ public sealed class EngineFrameProvider : FrameProvider
             _items.Clear();
         }
 
+        // Three lists take turns (running, registered meanwhile, kept), so a steady frame allocates nothing.
         long frame = _clock.FrameCount;
-        var keep = new List<IFrameRunnerWorkItem>(run.Count);
+        List<IFrameRunnerWorkItem> keep = _keep;
+        keep.Clear();
         foreach (IFrameRunnerWorkItem item in run)
         {
             bool again;
@@ -81,9 +84,11 @@ public sealed class EngineFrameProvider : FrameProvider
         lock (_gate)
         {
             keep.AddRange(_items);
-            _next = run;
-            _next.Clear();
+            _items.Clear();
+            _next = _items;
             _items = keep;
+            run.Clear();
+            _keep = run;
         }
     }
 

@@ -10,6 +10,7 @@ public sealed class EngineTimeProvider : TimeProvider
     private readonly bool _scaled;
     private readonly object _gate = new();
     private readonly List<EngineTimer> _timers = [];
+    private readonly List<EngineTimer> _snapshot = [];
 
     internal EngineTimeProvider(Clock clock, bool scaled)
     {
@@ -39,7 +40,9 @@ public sealed class EngineTimeProvider : TimeProvider
 
     internal void Run()
     {
-        EngineTimer[] timers;
+        // A snapshot in a list kept for the purpose: timers made or ended by a tick wait for the next run, and a
+        // steady frame allocates nothing.
+        List<EngineTimer> timers = _snapshot;
         lock (_gate)
         {
             if (_timers.Count == 0)
@@ -47,8 +50,9 @@ public sealed class EngineTimeProvider : TimeProvider
                 return;
             }
 
-            _timers.RemoveAll(t => t.Disposed);
-            timers = _timers.ToArray();
+            _timers.RemoveAll(static t => t.Disposed);
+            timers.Clear();
+            timers.AddRange(_timers);
         }
 
         double now = Now;
@@ -56,6 +60,8 @@ public sealed class EngineTimeProvider : TimeProvider
         {
             t.Tick(now);
         }
+
+        timers.Clear();
     }
 
     internal void Clear()

@@ -16,8 +16,11 @@ public static class ComponentRegistry
 
     static ComponentRegistry() => RegisterAll(
     [
+        typeof(AIPath),
         typeof(Animator),
+        typeof(AstarPath),
         typeof(BoxCollider),
+        typeof(BoxCollider2D),
         typeof(Camera),
         typeof(CapsuleCollider),
         typeof(CharacterController),
@@ -26,6 +29,7 @@ public static class ComponentRegistry
         typeof(MeshFilter),
         typeof(MeshRenderer),
         typeof(ParticleSystem),
+        typeof(Seeker),
         typeof(SphereCollider),
         typeof(TrailRenderer),
         typeof(UIWorldContainer),

@@ -7,6 +7,8 @@ public sealed class ValueTween<T> : Tween
     private readonly Action<T> _setter;
     private readonly Func<T, T, float, T> _lerp;
     private bool _hasStart;
+    private Func<T, T, T>? _relativeAdd;
+    private T _offset = default!;
 
     public ValueTween(Func<T>? getter, Action<T> setter, T endValue, float duration, Func<T, T, float, T> lerp)
         : base(duration)
@@ -31,6 +33,17 @@ public sealed class ValueTween<T> : Tween
         return this;
     }
 
+    /// <summary>
+    /// Makes the end value an offset: each time the tween starts (after its delay) it runs from the value read then
+    /// to that value plus the offset, added with <paramref name="add"/>.
+    /// </summary>
+    public ValueTween<T> SetRelative(Func<T, T, T> add)
+    {
+        _relativeAdd = add;
+        _offset = EndValue;
+        return this;
+    }
+
     internal void SetStart(T start)
     {
         StartValue = start;
@@ -42,6 +55,11 @@ public sealed class ValueTween<T> : Tween
         if (!_hasStart && _getter != null)
         {
             StartValue = _getter();
+        }
+
+        if (_relativeAdd != null)
+        {
+            EndValue = _relativeAdd(StartValue, _offset);
         }
     }
 

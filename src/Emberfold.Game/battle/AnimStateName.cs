@@ -6,6 +6,12 @@ namespace Emberfold.Battle;
 public static class AnimStateName
 {
     public const string Idle = "idle";
+    public const string FightIdle = "fight_idle";
+    public const string Attack = "attack";
+    public const string Walk = "walk";
+    public const string Run = "run";
+    public const string PlayToy = "playtoy";
+    public const string Dead = "dead";
     public const string UIAnim1 = "ui_anim1";
     public const string UIAnim2 = "ui_anim2";
     public const string UIAnim3 = "ui_anim3";

@@ -156,10 +156,23 @@ public sealed class MapManager : Component
 
         curCamera?.SceneObject.SetActive(true);
 
-        // Battle levels are seen through the follow camera; the entity manager hands it the group to follow.
-        if (curCamera != null && !row.IsCamp() && curCamera.SceneObject.GetComponent<CameraController>() == null)
+        if (curCamera == null)
         {
-            curCamera.SceneObject.AddComponent<CameraController>();
+            return;
+        }
+
+        SceneObject cam = curCamera.SceneObject;
+        if (row.IsCamp())
+        {
+            SceneObject.Destroy(cam.GetComponent<CameraController>());
+            return;
+        }
+
+        // Battle levels are seen through the follow camera; the entity manager hands it the group to follow.
+        SceneObject.Destroy(cam.GetComponent<OrthCameraController>());
+        if (cam.GetComponent<CameraController>() == null)
+        {
+            cam.AddComponent<CameraController>();
         }
     }
 }

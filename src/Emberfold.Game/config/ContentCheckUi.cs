@@ -31,7 +31,7 @@ public sealed partial class ContentCheck
 
     /// <summary>
     /// The UI names of the loaded tables that do not resolve: every icon the tables name (items, skills, heads and
-    /// frames, achievements, features, tavern and hospital levels, treatments, drinks) and every icon the code names
+    /// frames, achievements, features, costume busts, featured recruits, tavern and hospital levels, treatments, drinks) and every icon the code names
     /// must be an item of "CommonRes"; every costume's drawing a drawing of "DrumoRes"; every costume's model an asset.
     /// </summary>
     /// <param name="hasItem">Whether a package (by name) has an item (by name); for drawings the item must be a drawing.</param>
@@ -52,6 +52,13 @@ public sealed partial class ContentCheck
         DataMgr.ForEach<PLAYER_HEADDATA>(r => Icon("PLAYER_HEADDATA", r.Id, "headIcon", r.HeadIcon));
         DataMgr.ForEach<ACHIEVEMENT>(r => Icon("ACHIEVEMENT", r.AchvId, "icon", r.Icon));
         DataMgr.ForEach<NEW_FEATURES>(r => Icon("NEW_FEATURES", r.Id, "icon", r.Icon));
+        DataMgr.ForEach<ITEM_FASHION>(r => Icon("ITEM_FASHION", r.Itemid, "paintName", r.PaintName));
+        if (DataMgr.GetData<CONFIG>(CONFIG.RecruitIcons) is { } recruit)
+        {
+            Icon("CONFIG", CONFIG.RecruitIcons, "str1", recruit.Str1);
+            Icon("CONFIG", CONFIG.RecruitIcons, "str3", recruit.Str3);
+            Icon("CONFIG", CONFIG.RecruitIcons, "str5", recruit.Str5);
+        }
         DataMgr.ForEach<TAVERN_BUILD>(r => Icon("TAVERN_BUILD", r.Level, "iconName", r.IconName));
         DataMgr.ForEach<HOSPITAL_BUILD>(r => Icon("HOSPITAL_BUILD", r.Level, "iconName", r.IconName));
         DataMgr.ForEach<HOSPITAL_ITEM>(r => Icon("HOSPITAL_ITEM", r.Level, "iconName", r.IconName));

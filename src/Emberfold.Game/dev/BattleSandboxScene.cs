@@ -22,8 +22,8 @@ public static class BattleSandboxScene
     /// <summary>Where the wall stands: right of the heroes, between them and the ground beyond.</summary>
     public static readonly Vector3 WallPosition = new(3.4f, 1f, 3.2f);
 
-    /// <summary>A tall wall just behind the group: the follow camera looks through it until the group walks on.</summary>
-    public static readonly Vector3 BackWallPosition = new(0f, 2.5f, -3.2f);
+    /// <summary>A wall just behind the group: the follow camera looks through it until the group walks on.</summary>
+    public static readonly Vector3 BackWallPosition = new(0f, 1.3f, -1.9f);
 
     public static void Register()
     {
@@ -46,11 +46,15 @@ public static class BattleSandboxScene
         wall.Layer = LayerManager.Wall;
         wall.AddComponent<BoxCollider>();
 
-        SceneObject backWall = MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "BackWall", WallColor);
-        backWall.Transform.Position = BackWallPosition;
-        backWall.Transform.LocalScale = new Vector3(4f, 5f, 0.4f);
-        backWall.Layer = LayerManager.Wall;
-        backWall.AddComponent<BoxCollider>();
+        // The demo walks and turns the group about this spot, so only the interactive scene has the back wall.
+        if (!demo)
+        {
+            SceneObject backWall = MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "BackWall", WallColor);
+            backWall.Transform.Position = BackWallPosition;
+            backWall.Transform.LocalScale = new Vector3(3f, 2.6f, 0.3f);
+            backWall.Layer = LayerManager.Wall;
+            backWall.AddComponent<BoxCollider>();
+        }
 
         // The view stays over the ground sideways; the area runs far ahead and behind, so the group stays in the middle.
         var area = new SceneObject("CameraArea") { Tag = "CameraArea", Layer = 2 };
@@ -76,6 +80,9 @@ public static class BattleSandboxScene
         cameraObject.Transform.LookAt(new Vector3(0, 0f, 4.2f));
         CameraController follow = cameraObject.AddComponent<CameraController>();
         follow.moveSmoothInterval = 0.25f;
+
+        // The sandbox's ground is small: a closer view than a level's keeps the figures large.
+        follow.distToTarget = 16f;
 
         var driverObject = new SceneObject("BattleSandbox");
         BattleSandboxDriver driver = driverObject.AddComponent<BattleSandboxDriver>();

@@ -1,3 +1,4 @@
+using Emberfold.Camp;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Pondlark;
@@ -84,7 +85,11 @@ public sealed class HeroMgr : Singleton<HeroMgr>, ISerializationHooks
             return false;
         }
 
-        listCards.Add(new HeroCard(row, new HeroAttributes()));
+        var card = new HeroCard(row, new HeroAttributes());
+        listCards.Add(card);
+
+        // A recruited hero starts placed in the camp.
+        CampMgr.GetInstance().InitPlaceHeroData(card);
         return true;
     }
 

@@ -182,6 +182,7 @@ public sealed class PlayerMgr : Singleton<PlayerMgr>
         isNewcomer = last == 0;
         if (isNewcomer)
         {
+            attributes.ModValue(ECurrency.Capsule, DataMgr.GetData<CONFIG>(CONFIG.NewPlayer)?.Val1 ?? 0);
             signInMgr.OnNewPlayer();
             RefillDinnerParties();
         }

@@ -4,7 +4,8 @@ namespace Emberfold.Progression;
 
 /// <summary>
 /// The tutorial. For now it only says whether a tutorial group runs and whether a tutorial view of its own is showing
-/// (side-bar notices and reward fly-ins are dropped meanwhile); the steps come with the tutorial.
+/// (side-bar notices and reward fly-ins are dropped meanwhile; a camp hero dropped then is chosen instead of clicked);
+/// the steps come with the tutorial.
 /// </summary>
 public sealed class GuideMgr : Singleton<GuideMgr>
 {
@@ -17,4 +18,9 @@ public sealed class GuideMgr : Singleton<GuideMgr>
 
     /// <summary>True while the tutorial shows a view of its own.</summary>
     public bool _isInGuidingView { get; set; }
+
+    /// <summary>Starts the tutorial state; called once by the camp's start-up. No group runs yet.</summary>
+    public void Initialize()
+    {
+    }
 }

@@ -25,4 +25,7 @@ public sealed class LevelViewCtrl : Singleton<LevelViewCtrl>
 
     /// <summary>Closes the chapter screen.</summary>
     public void CloseView() => isOpen = false;
+
+    /// <summary>Shows the quick-battle and team-battle buttons once their features are open; logs until the screen exists.</summary>
+    public void CheckUnlockBtnVisible() => Log.Info("Chapter screen buttons checked");
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
+using Pondlark;
 using Wyvo.CommonBox;
 using Wyvo.CommonRes;
 
@@ -86,8 +87,8 @@ public sealed class CommonBoxCtrl : BaseViewCtrl<CommonBoxCtrl>
     {
         UIGuideBox box = guideBox;
         Present(box);
-        SetText(box.m_txtTitle, title);
-        SetText(box.m_txtContent, content);
+        ViewUtils.SetText(box.m_txtTitle, title);
+        ViewUtils.SetText(box.m_txtContent, content);
         return this;
     }
 
@@ -98,8 +99,8 @@ public sealed class CommonBoxCtrl : BaseViewCtrl<CommonBoxCtrl>
     {
         UIConfirmBox box = confirmBox;
         Present(box);
-        SetText(box.m_txtTitle, title);
-        SetText(box.m_txtContext, content);
+        ViewUtils.SetText(box.m_txtTitle, title);
+        ViewUtils.SetText(box.m_txtContext, content);
         box.m_btnOk?.OnClick.Set(() =>
         {
             onOk?.Invoke();
@@ -123,11 +124,11 @@ public sealed class CommonBoxCtrl : BaseViewCtrl<CommonBoxCtrl>
             cell.SetItemBase(item, 0);
         }
 
-        SetText(box.m_txtTitle, item.name ?? string.Empty);
-        SetText(box.m_txtContent, item.desc ?? string.Empty);
+        ViewUtils.SetText(box.m_txtTitle, item.name ?? string.Empty);
+        ViewUtils.SetText(box.m_txtContent, item.desc ?? string.Empty);
         if (item.GetWay.Count > 0)
         {
-            SetText(box.m_txtGetWay, string.Join("  ", item.GetWay.Select(w => DataUtils.GetWayOfGet(w) ?? string.Empty)));
+            ViewUtils.SetText(box.m_txtGetWay, string.Join("  ", item.GetWay.Select(w => DataUtils.GetWayOfGet(w) ?? string.Empty)));
             box.m_c1?.SetSelectedIndex(0);
         }
         else
@@ -147,7 +148,7 @@ public sealed class CommonBoxCtrl : BaseViewCtrl<CommonBoxCtrl>
         UIRewardBox box = rewardBox;
         Present(box);
         box.m_c1?.SetSelectedIndex((int)type);
-        SetText(box.m_txtContent, content);
+        ViewUtils.SetText(box.m_txtContent, content);
         if (box.m_ListAward is { } awards)
         {
             FillAwards(awards, list);
@@ -168,8 +169,8 @@ public sealed class CommonBoxCtrl : BaseViewCtrl<CommonBoxCtrl>
     {
         UILuckyAwardBox box = luckyAwardBox;
         Present(box);
-        SetText(box.m_txtTitle, title);
-        SetText(box.m_txtContent, content);
+        ViewUtils.SetText(box.m_txtTitle, title);
+        ViewUtils.SetText(box.m_txtContent, content);
         if (box.m_ListAward is { } awards)
         {
             FillAwards(awards, list);
@@ -191,7 +192,7 @@ public sealed class CommonBoxCtrl : BaseViewCtrl<CommonBoxCtrl>
 
         box.m_ctrlUnlocked?.SetSelectedIndex(hasUnlocked ? 1 : 0);
         FillSkill(skill, box.m_txtName, box.m_txtDesc, box.m_txtEffect, box.m_loaderIcon);
-        SetText(box.m_txtSkillLevel, skill == null ? string.Empty : "Lv." + skill.Level.ToString(CultureInfo.InvariantCulture));
+        ViewUtils.SetText(box.m_txtSkillLevel, skill == null ? string.Empty : "Lv." + skill.Level.ToString(CultureInfo.InvariantCulture));
         if (box.m_btnGo is { } go)
         {
             go.Title = btnTile;
@@ -346,19 +347,11 @@ public sealed class CommonBoxCtrl : BaseViewCtrl<CommonBoxCtrl>
 
     private static string Text(uint id) => STRING_LANG.GetString(id) ?? string.Empty;
 
-    private static void SetText(UIObject? field, string text)
-    {
-        if (field != null)
-        {
-            field.Text = text;
-        }
-    }
-
     private static void FillSkill(SKILL_BASE? skill, UITextField? name, UITextField? desc, UITextField? effect, UILoader? icon)
     {
-        SetText(desc, skill?.desc ?? string.Empty);
-        SetText(effect, skill?.effectDesc ?? string.Empty);
-        SetText(name, skill?.name ?? string.Empty);
+        ViewUtils.SetText(desc, skill?.desc ?? string.Empty);
+        ViewUtils.SetText(effect, skill?.effectDesc ?? string.Empty);
+        ViewUtils.SetText(name, skill?.name ?? string.Empty);
         if (icon != null)
         {
             icon.Url = skill?.iconUrl;
@@ -417,7 +410,7 @@ public sealed class CommonBoxCtrl : BaseViewCtrl<CommonBoxCtrl>
             cell.m_loaderImg.Url = item.iconUrl;
         }
 
-        SetText(cell.m_txtNum, award.count > 1 ? award.count.ToString(CultureInfo.InvariantCulture) : string.Empty);
+        ViewUtils.SetText(cell.m_txtNum, award.count > 1 ? award.count.ToString(CultureInfo.InvariantCulture) : string.Empty);
         cell.m_c1?.SetSelectedIndex((int)Math.Min(item.Quality, 5));
         cell.Data = item;
     }

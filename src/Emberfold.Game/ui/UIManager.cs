@@ -101,6 +101,7 @@ public sealed class UIManager : Singleton<UIManager>
         AddPackage("CommonRes");
         CommonResBinder.BindAll();
         PlaceholderHeroModels.Register();
+        PlaceholderStageModels.Register();
         UIPackage.AddPackage(PackageRoot + "DrumoRes/DrumoRes");
         AddPackage("Font");
     }

@@ -117,7 +117,7 @@ public sealed class HeadlessRunTests : IDisposable
         DesktopProcess.Result run = DesktopProcess.Run(["--check-content", "--data", Path.Combine(_dir, "data")]);
 
         Assert.True(run.ExitCode == 0, run.Output);
-        Assert.Contains("CONFIG 22", run.Output, StringComparison.Ordinal);
+        Assert.Contains("CONFIG 23", run.Output, StringComparison.Ordinal);
         Assert.Contains("content check passed", run.Output, StringComparison.Ordinal);
     }
 

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Emberfold.Camp;
+using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Tests.Core;
@@ -23,16 +26,36 @@ internal static class SteadyFrames
 
 public sealed class CampSteadyFrameTests : AppTestScope
 {
-    [Fact]
-    public void A_steady_camp_frame_allocates_nothing()
+    /// <summary>
+    /// The camp's hero changes activity every few seconds, and a frame that starts an activity is no steady frame;
+    /// so the hero is held in one: walking to the far end of the camp (a path, the agent, the rig, the watches), or
+    /// standing chosen.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_steady_camp_frame_allocates_nothing(bool walking)
     {
         // The developer overlay ("--debug") formats a new frame-rate reading each second; the game as shipped has none.
         GameBoot.IsDebug = false;
         BootToMainLevel();
+        Assert.True(Host.StepUntil(() => CampMgr.GetInstance().GetCHeroById(301)?._model != null, 60));
+        Host.StepFrames(60);
+        CampHero hero = CampMgr.GetInstance().GetCHeroById(301)!;
+        if (walking)
+        {
+            CampHeroExtention.UpdateMission(hero, EHeroMission.Party);
+            CampHeroExtention.MoveTo(hero, new Vector3(-11.5f, 7.5f, -1));
+        }
+        else
+        {
+            hero.InterruptMission(EHeroMission.Choosed);
+        }
 
         long bytes = SteadyFrames.AllocatedOver(Host);
 
         Assert.True(bytes == 0, $"{SteadyFrames.Measured} camp frames allocated {bytes} bytes");
+        Assert.Equal(walking, hero._go!.GetComponent<AIPath>()!.hasPath && !hero._go.GetComponent<AIPath>()!.reachedEndOfPath);
     }
 }
 

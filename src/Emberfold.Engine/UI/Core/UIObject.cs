@@ -241,7 +241,12 @@ public class UIObject
     }
 
     /// <summary>The transform from this object's units to screen pixels.</summary>
-    public Matrix3x2 GlobalMatrix => Parent == null ? LocalMatrix : LocalMatrix * Parent.ChildrenMatrix * Parent.GlobalMatrix;
+    public Matrix3x2 GlobalMatrix => Parent != null
+        ? LocalMatrix * Parent.ChildrenMatrix * Parent.GlobalMatrix
+        : Host != null ? LocalMatrix * Host.GlobalMatrix : LocalMatrix;
+
+    /// <summary>The graph that shows this object as its native object (see <see cref="UIGraph.SetNativeObject"/>); none otherwise.</summary>
+    public UIObject? Host { get; internal set; }
 
     internal List<UIRelation> Dependents { get; } = [];
 
@@ -374,6 +379,10 @@ public class UIObject
 
     public ValueTween<float> TweenMoveY(float to, float duration) =>
         Tweens.To(() => Y, v => Y = v, to, duration).SetTarget(this);
+
+    /// <summary>Moves the object down by <paramref name="by"/> (up when negative) from wherever it stands when the move starts.</summary>
+    public ValueTween<float> TweenMoveYBy(float by, float duration) =>
+        Tweens.To(() => Y, v => Y = v, by, duration).SetRelative((a, b) => a + b).SetTarget(this);
 
     public ValueTween<Vector2> TweenScale(Vector2 to, float duration) =>
         Tweens.To(() => Scale, v => Scale = v, to, duration).SetTarget(this);

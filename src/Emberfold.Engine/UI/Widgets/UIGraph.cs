@@ -1,6 +1,12 @@
+using System.Numerics;
+
 namespace Emberfold.Engine;
 
-/// <summary>A plain shape: a rectangle, a rounded rectangle, an ellipse or nothing (an invisible touch area).</summary>
+/// <summary>
+/// A plain shape: a rectangle, a rounded rectangle, an ellipse or nothing (an invisible touch area). A graph can also
+/// hold a 3-D wrapper (<see cref="SetNativeObject"/>): a 3-D loader the size of the graph, drawn over its shape, on
+/// the stage while the graph is and hidden with it; several graphs of one screen each show their own model.
+/// </summary>
 public class UIGraph : UIObject, IUIColored
 {
     private UIGraphShape _shape = UIGraphShape.Rect;
@@ -49,6 +55,50 @@ public class UIGraph : UIObject, IUIColored
         set => FillColor = value;
     }
 
+    /// <summary>The 3-D wrapper shown in this graph; none when it holds none.</summary>
+    public UILoader3D? NativeObject { get; private set; }
+
+    /// <summary>
+    /// Shows <paramref name="wrapper"/> in this graph (none: lets the one held go, without disposing it). The wrapper
+    /// leaves any parent, takes the graph's size and follows it; its origin is the bottom centre of the graph.
+    /// </summary>
+    public void SetNativeObject(UILoader3D? wrapper)
+    {
+        if (NativeObject == wrapper)
+        {
+            return;
+        }
+
+        if (NativeObject is { } old)
+        {
+            old.SetOnStage(false);
+            old.Host = null;
+        }
+
+        NativeObject = wrapper;
+        if (wrapper == null)
+        {
+            return;
+        }
+
+        wrapper.RemoveFromParent();
+        wrapper.Host = this;
+        wrapper.SetPosition(0, 0);
+        wrapper.SetSize(Width, Height);
+        if (OnStage)
+        {
+            wrapper.SetOnStage(true);
+        }
+    }
+
+    public override void Dispose()
+    {
+        UILoader3D? wrapper = NativeObject;
+        SetNativeObject(null);
+        wrapper?.Dispose();
+        base.Dispose();
+    }
+
     /// <summary>Makes this graph a rectangle of one colour.</summary>
     public void DrawRect(float width, float height, Color fill, float lineSize = 0, Color lineColor = default)
     {
@@ -85,6 +135,35 @@ public class UIGraph : UIObject, IUIColored
                 ctx.DrawSkin(_shapeSkin, box, ellipse: _shape == UIGraphShape.Ellipse);
                 return;
         }
+    }
+
+    internal override void SetOnStage(bool value)
+    {
+        base.SetOnStage(value);
+        NativeObject?.SetOnStage(value);
+    }
+
+    internal override void Draw(UIDrawContext ctx)
+    {
+        DrawContent(ctx);
+        if (NativeObject is not { } wrapper || !wrapper.InternalVisible || wrapper.Alpha <= 0)
+        {
+            return;
+        }
+
+        Matrix3x2 mine = ctx.Matrix;
+        float alpha = ctx.Alpha;
+        ctx.Matrix = wrapper.LocalMatrix * mine;
+        ctx.Alpha = alpha * wrapper.Alpha;
+        wrapper.Draw(ctx);
+        ctx.Matrix = mine;
+        ctx.Alpha = alpha;
+    }
+
+    protected override void HandleSizeChanged()
+    {
+        base.HandleSizeChanged();
+        NativeObject?.SetSize(Width, Height);
     }
 
     private void Change<T>(ref T field, T value)

@@ -29,6 +29,9 @@ public class UILoader3D : UIObject
     /// <summary>A light from over the viewer's shoulder, brighter in the shadows than a scene's: a model in a screen is shown, not staged.</summary>
     public static readonly LightingState Lighting = new(Vector3.Normalize(new Vector3(0.35f, -0.6f, 0.7f)), Color.White, 0.8f, 0.8f);
 
+    /// <summary>The light this loader draws its object in; none: <see cref="Lighting"/>.</summary>
+    public LightingState? Light { get; set; }
+
     /// <summary>The object wrapped; none when the loader shows no object.</summary>
     public SceneObject? WrapTarget { get; private set; }
 
@@ -170,7 +173,7 @@ public class UILoader3D : UIObject
         }
 
         renderer.Begin3D(CameraView());
-        renderer.SetLighting(Lighting);
+        renderer.SetLighting(Light ?? Lighting);
         WrapTarget.GetComponentsInChildren(_renderers);
         foreach (MeshRenderer r in _renderers)
         {
@@ -216,7 +219,7 @@ public class UILoader3D : UIObject
     // A loader on a hidden page is not drawn, so its picture need not be made either.
     private bool ShownOnScreen()
     {
-        for (UIObject? o = this; o != null; o = o.Parent)
+        for (UIObject? o = this; o != null; o = o.Parent ?? o.Host)
         {
             if (!o.InternalVisible || o.Alpha <= 0)
             {

@@ -53,6 +53,11 @@ public static class FigureAnimatorAsset
             new("ui_anim1", clips["ui_anim1"]),
             new("ui_anim2", clips["ui_anim2"]),
             new("ui_anim3", clips["ui_anim3"]),
+
+            // The camp poses of HERO_SHOWACT: a wave, a hop and a spin, held at their end.
+            new("pose1", clips["ui_anim2"]),
+            new("pose2", clips["ui_anim1"]),
+            new("win", clips["ui_anim3"]),
             new("spell", clips["spell"], "fight"),
         ];
         var notDead = new AnimatorCondition("is_dead", AnimatorConditionMode.IfNot);

@@ -33,6 +33,9 @@ public sealed partial class CONFIG
     public const string Zoom = "Zoom";
     public const string Toy = "Toy";
 
+    /// <summary>What a new player starts with: <c>val1</c> capsules (enough for one ten-draw).</summary>
+    public const string NewPlayer = "NewPlayer";
+
     private static readonly TableLink<CONFIG> s_heroBattle = KeyRow(HeroBattle);
     private static readonly TableLink<CONFIG> s_signIn = KeyRow(SignIn);
     private static readonly TableLink<CONFIG> s_gourmet = KeyRow(Gourmet);

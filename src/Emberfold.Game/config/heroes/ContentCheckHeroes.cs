@@ -24,6 +24,7 @@ public sealed partial class ContentCheck
         CheckHeroGrowth();
         CheckIntimacy();
         CheckLotteryAndFetters();
+        CheckRecruitRoad();
         CheckCampBehaviour();
         CheckTavern();
         CheckHospital();
@@ -134,6 +135,37 @@ public sealed partial class ContentCheck
 
             NeedBonusKinds("HERO_INTIMACY", row, step.BattleAttrs);
         });
+    }
+
+    /// <summary>
+    /// Recruitment must always be able to draw: each pool the settings row "Lottery" names has entries; and a new
+    /// player who clears the first level can recruit: that level's reward always holds a capsule.
+    /// </summary>
+    private void CheckRecruitRoad()
+    {
+        if (DataMgr.GetData<CONFIG>(CONFIG.Lottery) is { } lottery)
+        {
+            foreach ((string field, uint pool) in new[] { ("val3", lottery.Val3), ("val4", lottery.Val4), ("val5", lottery.Val5) })
+            {
+                if (DataMgr.Find<HERO_LOTTERY>(e => e.PoolId == pool) == null)
+                {
+                    Problem("CONFIG", CONFIG.Lottery, field, $"names pool {pool}, which has no HERO_LOTTERY entry, so such a draw would fail");
+                }
+            }
+        }
+
+        LEVEL_INFO? first = DataMgr.Find<LEVEL_INFO>(level => !level.IsCamp());
+        if (first == null)
+        {
+            return;
+        }
+
+        bool paysCapsule = DataMgr.FindAll<REWARD_ITEM>(e => e.GroupId == first.RewardGroupId && e.Type == (uint)REWARD_ITEM.EType.Random && e.Precent >= REWARD_GROUP.ChanceScale)
+            .Any(e => e.ItemMap.Keys.Any(id => DataMgr.GetData<ITEM_BASE>(id) is { Type: 1, Subtype: (uint)ECurrency.Capsule }));
+        if (!paysCapsule)
+        {
+            Problem("LEVEL_INFO", first.Id, "rewardGroupId", $"names reward group {first.RewardGroupId}, which does not always pay a capsule, so a new player may clear the first level and never recruit");
+        }
     }
 
     private void CheckLotteryAndFetters()

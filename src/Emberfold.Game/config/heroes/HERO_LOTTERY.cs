@@ -36,7 +36,7 @@ public sealed partial class HERO_LOTTERY
     /// <summary>
     /// The reward group of one pick from <paramref name="pool"/> (entries in file order): with one entry its group,
     /// without a draw; otherwise a float r between 0 and the sum of the weights (both ends possible), from which each
-    /// entry's weight is taken in turn until r is at most 0. When rounding leaves r above 0, the first entry's group.
+    /// entry's weight is taken in turn until r is at most 0; entries of weight 0 are passed over. When rounding leaves r above 0, the first entry's group.
     /// 0 for an empty pool.
     /// </summary>
     public static uint PickGroup(IReadOnlyList<HERO_LOTTERY> pool)
@@ -56,6 +56,12 @@ public sealed partial class HERO_LOTTERY
         float roll = random.Float(0f, sum);
         foreach (HERO_LOTTERY entry in pool)
         {
+            // A weight of 0 is never picked, not even by a roll of exactly 0.
+            if (entry.Precent == 0)
+            {
+                continue;
+            }
+
             roll -= entry.Precent;
             if (roll <= 0f)
             {

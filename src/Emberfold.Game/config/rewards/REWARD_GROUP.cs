@@ -9,7 +9,7 @@ using Emberfold.Core;
 /// </summary>
 public sealed partial class REWARD_GROUP
 {
-    private const int ChanceScale = 10000;
+    public const int ChanceScale = 10000;
 
     private bool isInitialized;
     private readonly List<REWARD_ITEM> _weightItems = new();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberfold.Camp;
 using Emberfold.Engine;
 
 namespace Emberfold.Core;
@@ -29,6 +30,7 @@ public static class GameBoot
         }
 
         Battle.BattleAssets.Install();
+        CampAssets.Register();
         var root = new SceneObject(RootName);
 
         // The root's fields are scene settings: they must stand before its creation runs the start-up.
@@ -51,6 +53,7 @@ public static class GameBoot
         app.DebugLevelId = DebugLevelId;
         root.AddComponent<AppSettings>();
         root.AddComponent<DebugLevelKeys>();
+        root.AddComponent<Emberfold.Dev.DevScreenKeys>();
         root.SetActive(true);
         if (IsDebug)
         {

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Emberfold.Engine;
 using Battle = Emberfold.Battle;
+using Camp = Emberfold.Camp;
 using Dev = Emberfold.Dev;
 using Render = Emberfold.Render;
 using Skills = Emberfold.Skills;
@@ -27,20 +28,27 @@ internal static class GameComponents
         typeof(Battle.EntityNpc),
         typeof(Battle.EntityTrap),
         typeof(Battle.FashionSetup),
+        typeof(Battle.JoystickCtrl),
         typeof(Battle.MapManager),
+        typeof(Camp.CampColor),
+        typeof(Camp.CampSpeechBubble),
+        typeof(Camp.CampZAxisSort),
         typeof(CurveContainer),
         typeof(DebugLevelKeys),
+        typeof(Dev.DevScreenKeys),
         typeof(HttpConnection),
         typeof(PointTag),
         typeof(ResourceMgr),
         typeof(SystemMonitor),
         typeof(Updater),
         typeof(Dev.BattleSandboxDriver),
+        typeof(Dev.CampDevDriver),
         typeof(Dev.SandboxOverlay),
         typeof(Render.CameraController),
         typeof(Render.CameraShake),
         typeof(Render.MainRender),
         typeof(Render.MouseLookAN),
+        typeof(Render.OrthCameraController),
         typeof(Skills.MoveControl),
         typeof(UI.UIPopInScene.PopInDriver),
     ]);

@@ -22,6 +22,15 @@ public static partial class ViewUtils
 
     private static readonly ConditionalWeakTable<UIObject, PopTweens> Running = new();
 
+    /// <summary>Shows <paramref name="text"/> in a field the package may lack (then nothing happens).</summary>
+    public static void SetText(UIObject? field, string text)
+    {
+        if (field != null)
+        {
+            field.Text = text;
+        }
+    }
+
     /// <summary>
     /// Centres <paramref name="cmpt"/> in its parent (the UI root when it has none), sizes <paramref name="bg"/> to
     /// <see cref="ClickBgSize"/> square and centres it in its own parent, so that it catches taps on the whole screen.

@@ -30,6 +30,10 @@ public sealed class CameraController : MPEComponentBase
 
     private static readonly Color SeeThroughColor = new(1, 1, 1, 0.2f);
 
+    /// <summary>The layers the outline pass draws while a level camera is on: level walls and battle entities.</summary>
+    public static readonly int OutlineLayers = (1 << LayerManager.Wall) | (1 << LayerManager.Player) | (1 << LayerManager.Monster)
+        | (1 << LayerManager.Npc) | (1 << LayerManager.Hero);
+
     private readonly HashSet<MeshRenderer> _setHitWalls = [];
     private readonly HashSet<MeshRenderer> _lastSetHitWalls = [];
     private readonly Dictionary<MeshRenderer, WallLook> _wallLooks = [];
@@ -149,6 +153,7 @@ public sealed class CameraController : MPEComponentBase
         self.LocalRotation = Quaternion.Identity;
         self.LocalScale = Vector3.One;
         _parentTrans = parent;
+        EngineLoop.Current.Outline.layerMask |= OutlineLayers;
         if (_camera != null)
         {
             // The level camera never draws the UI layer: the UI has its own camera, and the blur snapshot needs it clear.
@@ -194,6 +199,7 @@ public sealed class CameraController : MPEComponentBase
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        EngineLoop.Current.Outline.layerMask &= ~OutlineLayers;
         foreach (MeshRenderer wall in _lastSetHitWalls)
         {
             Restore(wall);

@@ -110,7 +110,9 @@ public sealed class StaticBatchesTests : RunTestScope
         int pieces = SceneObject.FindObjectsOfType<MeshRenderer>().Count(m => m.SceneObject.IsStaticInHierarchy);
         Assert.True(pieces >= 20, $"{pieces} static pieces");
         Assert.Equal(pieces, _host.Loop.StaticScenery.MergedRenderers);
-        Assert.InRange(_host.Loop.StaticScenery.Batches.Count, 1, 3);
+        // One batch per layer, split where a batch would pass the 16-bit vertex limit: the camp's four regions of
+        // buildings, fences, trees and flowers take a few.
+        Assert.InRange(_host.Loop.StaticScenery.Batches.Count, 1, 5);
     }
 
     /// <summary>The vertices of the merged scenery coloured as roofs.</summary>

@@ -95,7 +95,7 @@ public sealed class ContentCheckTests : TableTestScope
             Directory.EnumerateFiles(Path.Combine(Resources, "CSV"), "*.bytes").Select(f => Path.GetFileNameWithoutExtension(f).ToUpperInvariant()).Order(StringComparer.Ordinal),
             report.Tables.Select(line => line[..line.IndexOf(' ', StringComparison.Ordinal)]).Order(StringComparer.Ordinal));
         Assert.Equal(DataMgr.StartupTables.Select(t => t.Name), report.Tables.Select(l => l[..l.IndexOf(' ', StringComparison.Ordinal)]));
-        Assert.Equal("CONFIG 22", report.Tables[0]);
+        Assert.Equal("CONFIG 23", report.Tables[0]);
         foreach (string table in ContentTables)
         {
             string line = Assert.Single(report.Tables, l => l.StartsWith(table + " ", StringComparison.Ordinal));

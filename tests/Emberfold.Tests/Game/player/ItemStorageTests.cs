@@ -186,7 +186,7 @@ public sealed class ItemStorageTests : PlayerTestScope
         }
 
         Add(parts, "recipes", player.gourmetMgr.unlockFoods.Select(f => f.Itemid.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        Add(parts, "recipe pop-ups", PopMgr.GetInstance().pendingRecipes.Select(id => id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Add(parts, "recipe pop-ups", PopMgr.GetInstance().queuedRecipes.Select(id => id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         Add(parts, "heads", player.GetHeadList().Select(id => id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         Add(parts, "frames", player.GetHeadBGList().Select(id => id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         if (HeroMgr.GetInstance().listCards.Count != 1)

@@ -140,7 +140,7 @@ public class MsgBoxTests : WidgetScope
         Assert.Equal(2, PopMgr.GetInstance().pendingSiderTips);
 
         camp = true;
-        PopMgr.GetInstance().RunSiderTipActions();
+        PopMgr.GetInstance().StartSidePop();
         Assert.Same(Msg.view, Msg.uSiderBarTip.Parent);
         Assert.Same(Msg.view, Msg.uSiderBarReward.Parent);
         Assert.True(Msg.view.GetChildIndex(Msg.uSiderBarTip) > Msg.view.GetChildIndex(Msg.uSiderBarReward));

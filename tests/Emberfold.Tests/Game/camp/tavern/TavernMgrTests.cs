@@ -152,8 +152,10 @@ public sealed class TavernMgrTests : BuildingTestScope
         Tavern.SetAssignHeros([0, 0, 0, 0]);
         Assert.Equal(301u, Tavern.assignHeros[0]);
 
+        // The success view is owed: the camp's unlock sequence shows it (which settles the notice) as the camp opens.
         RestartCamp(TimeSpan.FromSeconds(PartySeconds / 2));
-        Assert.Equal((false, true, 1u, true), (Tavern.isInDinnerParty, Tavern.haveReward, Tavern.totalPartyCount, Tavern.shouldNotify));
+        bool owedOrShown = Tavern.shouldNotify || DinnerpartySuccessPopCtrl.GetInstance().isOpened;
+        Assert.Equal((false, true, 1u, true), (Tavern.isInDinnerParty, Tavern.haveReward, Tavern.totalPartyCount, owedOrShown));
         Host.StepFrames(5);
         Assert.Equal(1u, Tavern.totalPartyCount);
     }

@@ -33,7 +33,7 @@ public sealed class ConfigTests : TableTestScope
             .ToArray();
 
         Assert.Equal(
-            "Lottery HeroBattle SignIn Work RecruitIcons MainWalk Gourmet IngredientHangup FetterUnlockSlot GoBattleUnlockSlot TipAndMarquee Task Mission Region CombatDamage DinnerParty Talk MonthSign1 MonthSign2 PartyTable Zoom Toy",
+            "Lottery HeroBattle SignIn Work RecruitIcons MainWalk Gourmet IngredientHangup FetterUnlockSlot GoBattleUnlockSlot TipAndMarquee Task Mission Region CombatDamage DinnerParty Talk MonthSign1 MonthSign2 PartyTable Zoom Toy NewPlayer",
             string.Join(" ", names));
         Assert.All(typeof(CONFIG).GetFields().Where(f => f.IsLiteral && f.FieldType == typeof(string)), f => Assert.Equal(f.Name, f.GetRawConstantValue()));
     }

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Emberfold.Core;
+using Emberfold.Engine;
+
+namespace Emberfold.Camp;
+
+/// <summary>
+/// The camp's procedural assets, registered among the built-in resources under their resource paths: the hero models
+/// (<see cref="PlaceholderHeroModels"/>), the shadow, the speech bubble, the recovery button and the two region
+/// signposts. The effects come with the battle assets.
+/// </summary>
+public static class CampAssets
+{
+    public const string ShadowPath = "Model/Camp/hero_shadow";
+    public const string BubblePath = "Model/Camp/speech_bubble";
+    public const string RecoveryButtonPath = "Model/Camp/recovery_button";
+    public const string RightMarkerPath = "Model/Camp/region_marker_right";
+    public const string LeftMarkerPath = "Model/Camp/region_marker_left";
+
+    private static readonly Color PostWood = Color.FromHex("#8A5A34");
+    private static readonly Color BoardWood = Color.FromHex("#C8955C");
+
+    /// <summary>Registers every camp asset with the current procedural source (again after the sources were reset).</summary>
+    public static void Register()
+    {
+        ProceduralAssetSource source = Resources.Procedural;
+        source.Register(ShadowPath, static () => Shadow());
+        source.Register(BubblePath, static () => Bubble());
+        source.Register(RecoveryButtonPath, static () => RecoveryButton());
+        source.Register(RightMarkerPath, static () => Signpost("region_marker_right", 1));
+        source.Register(LeftMarkerPath, static () => Signpost("region_marker_left", -1));
+        PlaceholderHeroModels.Register();
+    }
+
+    private static SceneObject Shadow()
+    {
+        SceneObject root = SceneObject.CreateTemplate("hero_shadow");
+        // Tipped a little further back than the shadow object itself, so the ellipse reads from the side-on camp camera.
+        Part(root, "disc", PrimitiveKind.Cylinder, new Vector3(0, 0.01f, 0), new Vector3(1.2f, 0.01f, 1.2f), Color.FromHex("#4A7F36"), new Vector3(-35, 0, 0));
+        return root;
+    }
+
+    private static SceneObject Bubble()
+    {
+        SceneObject root = SceneObject.CreateTemplate("speech_bubble");
+        root.AddComponent<CampSpeechBubble>();
+        return root;
+    }
+
+    private static SceneObject RecoveryButton()
+    {
+        SceneObject root = SceneObject.CreateTemplate("recovery_button");
+        Part(root, "button", PrimitiveKind.Cylinder, Vector3.Zero, new Vector3(1.2f, 0.05f, 1.2f), Color.FromHex("#E76F51"), new Vector3(-90, 0, 0));
+        return root;
+    }
+
+    // A post with an arrow board pointing out of the camp, on the obstacle layer so heroes keep off it.
+    private static SceneObject Signpost(string name, int side)
+    {
+        SceneObject root = SceneObject.CreateTemplate(name);
+        Part(root, "post", PrimitiveKind.Box, new Vector3(0, 0.7f, 0), new Vector3(0.16f, 1.4f, 0.16f), PostWood);
+        Part(root, "board", PrimitiveKind.Box, new Vector3(0.25f * side, 1.15f, -0.1f), new Vector3(0.8f, 0.32f, 0.06f), BoardWood);
+        Part(root, "tip", PrimitiveKind.Box, new Vector3(0.67f * side, 1.15f, -0.1f), new Vector3(0.23f, 0.23f, 0.06f), BoardWood, new Vector3(0, 0, 45));
+        BoxCollider2D box = root.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(0.6f, 1.5f);
+        box.offset = new Vector2(0, 0.75f);
+        SceneObject block = SceneObject.CreateTemplate("obstacle");
+        block.Layer = Layers.NameToLayer("Obstacle");
+        block.Transform.SetParent(root.Transform, worldPositionStays: false);
+        BoxCollider2D foot = block.AddComponent<BoxCollider2D>();
+        foot.size = new Vector2(0.5f, 0.4f);
+        foot.offset = new Vector2(0, 0.2f);
+        return root;
+    }
+
+    private static void Part(SceneObject parent, string name, PrimitiveKind kind, Vector3 position, Vector3 scale, Color color, Vector3 rotation = default)
+    {
+        SceneObject part = SceneObject.CreateTemplate(name);
+        part.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        part.Transform.LocalPosition = position;
+        part.Transform.LocalScale = scale;
+        part.Transform.LocalEulerAngles = rotation;
+        MeshRenderer r = part.AddComponent<MeshRenderer>();
+        r.mesh = kind.ToString();
+        r.color = color;
+    }
+}

@@ -1,0 +1,82 @@
+using Emberfold.Engine;
+using Emberfold.Tests.Desktop;
+
+namespace Emberfold.Tests.Window;
+
+/// <summary>The recruitment, lineup and level-up screens in a real window, opened in the camp by <c>--open</c>.</summary>
+[Trait("Category", "Window")]
+public sealed class ScreenSmokeTests : IDisposable
+{
+    // The window is 540 × 960, three quarters of the design size.
+    private const float Scale = 0.75f;
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfold-screens-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void A_ten_draw_result_shows_a_model_in_every_slot_and_the_lineup_and_level_up_views_show()
+    {
+        PngImage result = Shot("recruit10");
+
+        // The ten slots of the result, five a row from design (12, 170), 140 apart and 390 down: each holds a model,
+        // many pixels unlike the dark stage behind it.
+        for (int slot = 0; slot < 10; slot++)
+        {
+            (int row, int col) = Math.DivRem(slot, 5);
+            var body = new RectF(12 + (col * 140) + 20, 170 + (row * 390) + 40, 96, 200);
+            Assert.True(Unlike(result, body, StageColor) > 1500, $"slot {slot} shows no model");
+        }
+
+        // The lineup: slot 0 holds the starting hero's model, slots 2 and 3 are locked (their dark covers).
+        PngImage lineup = Shot("lineup");
+        Assert.True(Unlike(lineup, new RectF(60, 210, 130, 190), Color.FromHex("#FFFFFF")) > 3000, "slot 0 shows no hero");
+        Assert.True(Near(lineup, new RectF(400, 220, 120, 200), Color.FromHex("#2B2140"), 40) > 6000, "slot 3 is not locked");
+
+        // The level-up view: the light panel over the camp with the new level's digit.
+        PngImage levelUp = Shot("levelup");
+        Assert.True(Near(levelUp, new RectF(120, 600, 480, 300), Color.FromHex("#FCF3E6"), 40) > 20000, "no level-up panel");
+        Assert.True(Near(levelUp, new RectF(260, 380, 200, 200), Color.FromHex("#C0612B"), 60) > 150, "no level digit");
+    }
+
+    private static readonly Color StageColor = Color.FromHex("#1E1733");
+
+    private PngImage Shot(string screen)
+    {
+        string png = Path.Combine(_dir, screen + ".png");
+        DesktopProcess.Result run = DesktopProcess.Run(["--open", screen, "--frames", "200", "--screenshot", png, "--data", Path.Combine(_dir, "data-" + screen)]);
+        Assert.True(run.ExitCode == 0, run.Output);
+        return PngImage.Read(png);
+    }
+
+    private static int Unlike(PngImage image, RectF design, Color colour) => Count(image, design, p => !Close(p, colour, 40));
+
+    private static int Near(PngImage image, RectF design, Color colour, int tolerance) => Count(image, design, p => Close(p, colour, tolerance));
+
+    private static bool Close((byte R, byte G, byte B, byte A) p, Color c, int tolerance) =>
+        Math.Abs(p.R - (c.r * 255)) + Math.Abs(p.G - (c.g * 255)) + Math.Abs(p.B - (c.b * 255)) <= tolerance;
+
+    // Counted in window pixels, the rectangle given in design units.
+    private static int Count(PngImage image, RectF design, Func<(byte R, byte G, byte B, byte A), bool> match)
+    {
+        int n = 0;
+        for (int y = (int)(design.Y * Scale); y < Math.Min(image.Height, (int)(design.YMax * Scale)); y++)
+        {
+            for (int x = (int)(design.X * Scale); x < Math.Min(image.Width, (int)(design.XMax * Scale)); x++)
+            {
+                if (match(image[x, y]))
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+}

@@ -1,0 +1,198 @@
+#!/usr/bin/env python3
+"""Writes content/assets/scenes/camp.json, the camp scene, from the layout below (run from the repository root)."""
+import json
+
+def mr(mesh, color):
+    return {"type": "MeshRenderer", "mesh": mesh, "color": color}
+
+def hexc(h, a=1.0):
+    h = h.lstrip('#')
+    return [round(int(h[i:i+2], 16) / 255, 3) for i in (0, 2, 4)] + [a]
+
+def shape(name, mesh, pos, scale, color, rot=None, layer=None):
+    o = {"name": name, "position": pos, "scale": scale, "components": [mr(mesh, hexc(color))]}
+    if rot:
+        o["rotation"] = rot
+    if layer:
+        o["layer"] = layer
+    return o
+
+def obstacle(name, x0, x1, y0, y1):
+    """A box on the Obstacle layer over [x0, x1] x [y0, y1] at the walk grid's depth."""
+    return {"name": name, "layer": "Obstacle", "position": [round((x0 + x1) / 2, 3), round((y0 + y1) / 2, 3), -1],
+            "components": [{"type": "BoxCollider", "size": [round(x1 - x0, 3), round(y1 - y0, 3), 0.2]}]}
+
+def building(name, x, w, h, wall, roof, door="#6B4A2F", entrance=None):
+    """A building whose front stands on the grass's top edge (y 8)."""
+    base = 7.7
+    parts = [
+        shape("Walls", "Box", [0, h / 2, 0], [w, h, 1.2], wall),
+        shape("Roof", "Box", [0, h + 0.55, 0.2], [w * 0.78, w * 0.78, 1.0], roof, rot=[0, 0, 45]),
+        shape("Eave", "Box", [0, h + 0.05, -0.3], [w + 0.4, 0.25, 0.4], roof),
+        shape("Door", "Box", [0, 0.65, -0.62], [0.8, 1.3, 0.05], door),
+        shape("WindowL", "Box", [-w * 0.3, h * 0.62, -0.62], [0.55, 0.55, 0.05], "#FBE7A1"),
+        shape("WindowR", "Box", [w * 0.3, h * 0.62, -0.62], [0.55, 0.55, 0.05], "#FBE7A1"),
+        shape("Step", "Box", [0, 0.06, -0.8], [1.2, 0.12, 0.4], "#B9A27E"),
+    ]
+    obj = {"name": name, "position": [x, base, 3], "children": parts}
+    if entrance is not None:
+        obj["children"].append({"name": "entrance", "position": [0, 0.6, -0.8],
+                                "components": [{"type": "BoxCollider", "isTrigger": True, "size": [1.2, 1.4, 0.2]}]})
+    return obj, obstacle(name + "Foot", x - w / 2, x + w / 2, 7.55, 8.6)
+
+def depth(y):
+    """The depth the camp gives an object standing at height y: lower on the screen is nearer."""
+    return round(max(-48.0, min(-1.0, (8.5 - y) * (-47 / 8.5))), 3)
+
+def tree(name, x, y, z=2.0, s=1.0):
+    return {"name": name, "position": [x, y, z], "children": [
+        shape("Trunk", "Box", [0, 0.6 * s, 0], [0.3 * s, 1.2 * s, 0.3 * s], "#7A5230"),
+        shape("Crown", "Sphere", [0, 1.6 * s, 0], [1.5 * s, 1.4 * s, 1.2 * s], "#3E8E41"),
+        shape("CrownTop", "Sphere", [0.2 * s, 2.2 * s, 0.1], [1.0 * s, 0.9 * s, 0.9 * s], "#57A85A"),
+    ]}
+
+def bush(name, x, y, z=-49.5 + 0.5, color="#4C9A43"):
+    return {"name": name, "position": [x, y, z], "children": [
+        shape("Leaf", "Sphere", [0, 0, 0], [0.9, 0.6, 0.6], color),
+        shape("Leaf2", "Sphere", [0.4, -0.05, -0.05], [0.6, 0.45, 0.5], "#5DB052"),
+        shape("Leaf3", "Sphere", [-0.38, -0.08, -0.05], [0.55, 0.4, 0.5], "#5DB052"),
+    ]}
+
+LEFT, RIGHT = -26.0, 38.0
+objects = []
+objects.append({"name": "CameraRig", "position": [2, 7, -50],
+                "components": [{"type": "JoystickCtrl"}, {"type": "OrthCameraController"}],
+                "children": [{"name": "Main Camera", "tag": "MainCamera", "components": [{
+                    "type": "Camera", "orthographic": True, "orthographicSize": 7, "nearClipPlane": 0,
+                    "farClipPlane": 300, "backgroundColor": hexc("#9FD3F5")}]}]})
+objects.append({"name": "Sun", "rotation": [35, -20, 0],
+                "components": [{"type": "Light", "color": [1, 0.97, 0.9, 1], "intensity": 0.9, "ambient": 0.5}]})
+
+static = []
+# Sky: a paler band near the horizon, clouds, far hills.
+for i, (x, y, s) in enumerate([(-22, 24, 1.2), (-8, 31, 1.5), (4, 20, 1.0), (15, 27, 1.3), (27, 22, 1.1), (36, 33, 1.4), (-15, 17, 0.8), (10, 37, 1.6)]):
+    static.append({"name": f"Cloud{i}", "position": [x, y, 50], "children": [
+        shape("Puff", "Sphere", [0, 0, 0], [3.2 * s, 1.5 * s, 1], "#FFFFFF"),
+        shape("Puff2", "Sphere", [1.4 * s, 0.4 * s, 0], [2.2 * s, 1.6 * s, 1], "#FFFFFF"),
+        shape("Puff3", "Sphere", [-1.4 * s, 0.2 * s, 0], [2.0 * s, 1.2 * s, 1], "#F4FAFF")]})
+static.append(shape("SunDisc", "Sphere", [5.5, 24, 58], [2.6, 2.6, 1], "#FFF4C2"))
+static.append({"name": "Mountains", "children": [
+    shape(f"Peak{i}", "Box", [x, 8.5, 40], [w * 0.75, w * 0.75, 1], c, rot=[0, 0, 45])
+    for i, (x, w, c) in enumerate([(-30, 9, "#D3E6F2"), (-17, 11, "#DDEDF7"), (-4, 8, "#D3E6F2"), (9, 12, "#DDEDF7"),
+                                   (22, 9, "#D3E6F2"), (34, 11, "#DDEDF7"), (46, 9, "#D3E6F2")])]})
+static.append({"name": "Hills", "children": [
+    shape(f"Hill{i}", "Sphere", [x, 8.5, 30], [w, h, 2], c)
+    for i, (x, w, h, c) in enumerate([(-24, 16, 9, "#7DB66B"), (-10, 20, 7, "#6FAE62"), (4, 18, 10, "#7DB66B"),
+                                     (18, 22, 8, "#6FAE62"), (32, 18, 11, "#7DB66B"), (44, 16, 8, "#6FAE62")])]})
+# Grass: the walk band y 0..8, lower is nearer; a darker foreground strip below it.
+static.append({"name": "Ground", "layer": "Ground", "position": [2, 0.5, 6], "scale": [RIGHT - LEFT + 40, 17, 1],
+               "components": [mr("Box", hexc("#7CC45A"))]})
+static.append(shape("GrassBack", "Box", [2, 7.6, 5.4], [RIGHT - LEFT + 40, 0.8, 0.1], "#6BB04D"))
+static.append(shape("GrassFront", "Box", [2, -3.5, 5.4], [RIGHT - LEFT + 40, 9, 0.1], "#69AE4C"))
+static.append(shape("Path", "Box", [2, 4.2, 5.3], [RIGHT - LEFT + 40, 0.9, 0.1], "#E3CF98", layer="Ground"))
+# Tufts, flowers and pebbles scattered over the band (a fixed pattern, behind every hero).
+for i in range(90):
+    x = LEFT - 2 + (i * 0.73 % 1) * 0 + i * 0.75
+    y = 1.5 + (i * 37 % 61) / 10.0
+    static.append(shape(f"Tuft{i}", "Sphere", [round(x, 2), y, 5.2], [0.5, 0.18, 0.05], "#93D46C"))
+    fy = 1.6 + (i * 53 % 59) / 10.0
+    static.append(shape(f"Flower{i}", "Sphere", [round(x + 0.37, 2), fy, 5.2], [0.16, 0.16, 0.05],
+                        ["#F7F06D", "#FFFFFF", "#F29BC4", "#F5A25D", "#B9A2F0"][i % 5]))
+    if i % 4 == 0:
+        static.append(shape(f"Pebble{i}", "Sphere", [round(x + 0.15, 2), 1.5 + (i * 29 % 57) / 10.0, 5.2], [0.3, 0.14, 0.05], "#B5B0A6"))
+
+walk_obstacles = []
+buildings = [
+    ("Tavern", 0.0, 3.6, 3.4, "#F1E1C0", "#C4513B", 6),
+    ("Kitchen", 5.2, 2.8, 2.8, "#F4F0E4", "#D98A3A", 4),
+    ("Hospital", -5.2, 3.0, 3.0, "#FFFFFF", "#4FA3D9", 7),
+    ("PubWork", -9.6, 2.4, 2.6, "#E8D3B0", "#8C5A3C", 5),
+    ("JoyHouse", 9.6, 2.6, 2.7, "#FCE4EC", "#E2669A", 8),
+    ("Lab", 15.6, 3.0, 3.2, "#E2E7F0", "#6C5BB8", 5),
+    ("Recruit", 20.4, 2.8, 3.0, "#F3E7C9", "#3F8F6B", 0),
+    ("Promotions", -16.0, 2.6, 2.6, "#FFF3D6", "#E0A526", 2),
+    ("PartyHall", -21.5, 3.0, 2.9, "#F7E0D0", "#B5523B", 9),
+    ("Mailhouse", 27.0, 2.4, 2.5, "#E9F1F7", "#3C6E9E", 3),
+    ("Gate", 32.6, 3.0, 3.4, "#D9C7A5", "#7B5A3A", 1),
+]
+fronts = []
+for name, x, w, h, wall, roof, ent in buildings:
+    obj, foot = building(name, x, w, h, wall, roof, entrance=ent)
+    fronts.append(obj)
+    walk_obstacles.append(foot)
+static.append({"name": "Buildings", "children": fronts})
+
+# Fences along the back of the band between the buildings, with posts the heroes walk round.
+fences = []
+covered = [(x - w / 2 - 0.2, x + w / 2 + 0.2) for _, x, w, *_ in buildings]
+x = LEFT
+i = 0
+while x < RIGHT:
+    if not any(a <= x <= b for a, b in covered):
+        fences.append(shape(f"Post{i}", "Box", [x, 7.95, 2.5], [0.16, 0.9, 0.16], "#A8784A"))
+        fences.append(shape(f"Rail{i}", "Box", [x + 0.6, 8.1, 2.55], [1.2, 0.12, 0.08], "#C89A66"))
+        fences.append(shape(f"RailLow{i}", "Box", [x + 0.6, 7.8, 2.55], [1.2, 0.12, 0.08], "#C89A66"))
+        walk_obstacles.append(obstacle(f"PostFoot{i}", x - 0.12, x + 0.12, 7.7, 8.2))
+    x += 1.2
+    i += 1
+static.append({"name": "Fences", "children": fences})
+
+# Trees behind the buildings, and a few in the band with trunks heroes walk round.
+trees = [tree(f"BackTree{i}", x, 8.3, 4.0, 1.3) for i, x in enumerate([-24.5, -13.2, -7.4, 2.6, 12.6, 18.2, 24.0, 30.0, 36.0])]
+for i, (tx, ty) in enumerate([(-7.0, 5.6), (11.2, 6.2), (-18.5, 3.2), (24.5, 4.4)]):
+    t = tree(f"Tree{i}", tx, ty, depth(ty), 0.9)
+    trees.append(t)
+    walk_obstacles.append(obstacle(f"TreeFoot{i}", tx - 0.25, tx + 0.25, ty - 0.05, ty + 0.35))
+static.append({"name": "Trees", "children": trees})
+
+# Work stations at the back of the band: wells (8, 9) and wood piles (10, 11).
+spots = []
+for station, sx, kind in [(8, 17.8, "water"), (9, 22.6, "water"), (10, 28.8, "wood"), (11, 31.0, "wood")]:
+    if kind == "water":
+        look = [shape("Well", "Cylinder", [0, 0.35, 0], [0.9, 0.35, 0.9], "#9AA3AD"),
+                shape("Water", "Cylinder", [0, 0.72, 0], [0.7, 0.02, 0.7], "#4FB3E8"),
+                shape("Roof", "Box", [0, 1.5, 0], [1.2, 0.15, 0.8], "#8C5A3C")]
+    else:
+        look = [shape("Log1", "Cylinder", [0, 0.2, 0], [0.35, 0.6, 0.35], "#8B5A2B", rot=[0, 0, 90]),
+                shape("Log2", "Cylinder", [0, 0.55, 0], [0.35, 0.6, 0.35], "#9C6A3A", rot=[0, 0, 90]),
+                shape("Stump", "Cylinder", [0.9, 0.2, 0], [0.45, 0.2, 0.45], "#7A5230")]
+    spots.append({"name": f"WorkSpot{station}", "position": [sx, 7.2, depth(7.2)], "children": look})
+    walk_obstacles.append(obstacle(f"WorkFoot{station}", sx - 0.5, sx + 0.5, 7.1, 7.7))
+static.append({"name": "WorkStations", "children": spots})
+
+# The party table anchor: "scenes static" / "YC_jz_cz " / "YC_jz_cz" / "point".
+static.append({"name": "YC_jz_cz ", "children": [{"name": "YC_jz_cz", "position": [-21.7, 6, depth(4.8)], "children": [
+    {"name": "point", "children": [
+        shape("Table", "Box", [0, -1.0, 0.5], [1.6, 0.12, 1.0], "#C08A57"),
+        shape("Cloth", "Box", [0, -0.93, 0.5], [1.3, 0.03, 0.8], "#F6D7D2"),
+        shape("Leg", "Box", [0, -1.45, 0.5], [0.18, 0.8, 0.18], "#8B5A2B")]}]}]})
+walk_obstacles.append(obstacle("TableFoot", -22.5, -20.9, 4.55, 5.0))
+
+# A campfire with logs to sit on, in the first region.
+fire_x, fire_y = 5.8, 1.75
+static.append({"name": "Campfire", "position": [fire_x, fire_y, depth(fire_y)], "children": [
+    shape("Stones", "Cylinder", [0, 0.05, 0], [0.9, 0.05, 0.5], "#8C8C8C"),
+    shape("LogA", "Box", [0, 0.12, 0], [0.8, 0.12, 0.12], "#7A4A26", rot=[0, 0, 25]),
+    shape("LogB", "Box", [0, 0.12, 0], [0.8, 0.12, 0.12], "#8B5A2B", rot=[0, 0, -25]),
+    shape("Flame", "Sphere", [0, 0.38, -0.05], [0.34, 0.5, 0.2], "#FF9F1C"),
+    shape("FlameCore", "Sphere", [0, 0.32, -0.1], [0.18, 0.3, 0.1], "#FFE066")]})
+walk_obstacles.append(obstacle("CampfireFoot", fire_x - 0.45, fire_x + 0.45, fire_y - 0.1, fire_y + 0.3))
+for i, (bx, by) in enumerate([(fire_x - 1.15, fire_y + 0.05), (fire_x + 1.15, fire_y + 0.05)]):
+    static.append({"name": f"LogSeat{i}", "position": [bx, by, depth(by)], "children": [
+        shape("Seat", "Cylinder", [0, 0.15, 0], [0.3, 0.35, 0.3], "#9C6A3A", rot=[0, 0, 90])]})
+    walk_obstacles.append(obstacle(f"LogSeatFoot{i}", bx - 0.35, bx + 0.35, by - 0.05, by + 0.25))
+
+# Foreground bushes below the walk band.
+static.append({"name": "Bushes", "children": [bush(f"Bush{i}", x, 0.6 + (i % 3) * 0.15, 0.3)
+                                            for i, x in enumerate(range(-25, 39, 4))]})
+objects.append({"name": "scenes static", "static": True, "children": static})
+
+objects.append({"name": "BuildingGrid", "position": [-15, 1.4, 0]})
+objects.append({"name": "AStar", "components": [{"type": "AstarPath", "scanOnStartup": False}]})
+objects.append({"name": "Obstacles", "children": walk_obstacles})
+
+with open("content/assets/scenes/camp.json", "w") as f:
+    f.write('{\n  "objects": [\n')
+    f.write(',\n'.join('    ' + json.dumps(o, separators=(', ', ': ')) for o in objects))
+    f.write('\n  ]\n}\n')
+print(len(walk_obstacles), "obstacles")
