@@ -109,4 +109,16 @@ public sealed class Material
     public void SetOverrideTag(string tag, string value) => _tags[tag] = value;
 
     public string GetTag(string tag) => _tags.GetValueOrDefault(tag, string.Empty);
+
+    /// <summary>A four-component value kept as four floats ("name.x" to "name.w").</summary>
+    public void SetVector(string property, System.Numerics.Vector4 value)
+    {
+        _floats[property + ".x"] = value.X;
+        _floats[property + ".y"] = value.Y;
+        _floats[property + ".z"] = value.Z;
+        _floats[property + ".w"] = value.W;
+    }
+
+    public System.Numerics.Vector4 GetVector(string property) =>
+        new(GetFloat(property + ".x"), GetFloat(property + ".y"), GetFloat(property + ".z"), GetFloat(property + ".w"));
 }

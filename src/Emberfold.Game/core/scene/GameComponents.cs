@@ -54,6 +54,7 @@ internal static class GameComponents
         typeof(Render.Random_movement),
         typeof(Render.RecoveryMesh),
         typeof(Render.Scaler),
+        typeof(Render.SnowCtl),
         typeof(Skills.MoveControl),
         typeof(UI.UIPopInScene.PopInDriver),
     ]);
