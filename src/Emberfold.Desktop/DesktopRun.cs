@@ -276,9 +276,15 @@ public sealed class DesktopRun
         if (_options.Level is uint level)
         {
             GameBoot.DebugLevelId = level;
+            GameContext.Current.SkipTitle = true;
         }
 
         GameContext.Current.DevOpenScreen = _options.Open;
+        if (_options.Open != null)
+        {
+            GameContext.Current.SkipTitle = true;
+        }
+
         GameBoot.IsDebug = _options.Debug;
     }
 

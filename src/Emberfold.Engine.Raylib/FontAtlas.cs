@@ -141,6 +141,9 @@ internal sealed unsafe class FontAtlas : IDisposable
         return new Vector2(widest, fontSize * (1 + ((lines - 1) * 1.2f)));
     }
 
+    /// <summary>Adds the characters of <paramref name="text"/> to the atlas; they are baked with the next text drawn.</summary>
+    public void Reserve(string text) => _requested.CollectNew(text, _pending);
+
     public void Dispose()
     {
         if (_pinned.IsAllocated)

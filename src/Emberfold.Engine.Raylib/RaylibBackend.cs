@@ -19,6 +19,7 @@ public sealed class RaylibBackend : IEngineBackend
     private readonly WindowFrame _frame;
     private readonly RaylibRenderer _renderer;
     private readonly RaylibInput _input;
+    private readonly RaylibAudio _audio;
     private bool _disposed;
 
     private RaylibBackend()
@@ -26,7 +27,10 @@ public sealed class RaylibBackend : IEngineBackend
         _frame = new WindowFrame();
         _renderer = new RaylibRenderer(_frame);
         _input = new RaylibInput(() => WindowFrame.Viewport);
+        _audio = new RaylibAudio();
     }
+
+    public IAudioDevice? Audio => _audio;
 
     public IRenderer Renderer => _renderer;
 
@@ -113,6 +117,7 @@ public sealed class RaylibBackend : IEngineBackend
         }
 
         _disposed = true;
+        _audio.Dispose();
         _renderer.Dispose();
         _frame.Dispose();
         GlfwEvents.Uninstall();

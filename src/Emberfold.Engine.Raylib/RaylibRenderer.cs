@@ -246,6 +246,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    public void ReserveGlyphs(string text) => _font.Reserve(text ?? string.Empty);
+
     public Vector2 MeasureText(string text, float fontSize) => fontSize <= 0 ? Vector2.Zero : _font.Measure(text ?? string.Empty, fontSize);
 
     /// <summary>Clips drawing to <paramref name="rect"/> within any enclosing scissor, until <see cref="EndScissor"/>.</summary>

@@ -15,4 +15,7 @@ public interface IEngineBackend : IDisposable
 
     /// <summary>Writes a PNG of the last drawn frame; false when this backend cannot (headless) or the write failed.</summary>
     bool SaveScreenshot(string path);
+
+    /// <summary>The sound output; none (the audio manager goes silent) unless the backend has one.</summary>
+    IAudioDevice? Audio => null;
 }

@@ -41,6 +41,9 @@ public sealed class RunContext : IDisposable
     /// <summary>UI toolkit settings.</summary>
     public UISettings UI { get; } = new();
 
+    /// <summary>The audio manager of the run: clips, category volumes, the music.</summary>
+    public AudioSystem Audio { get; } = new();
+
     /// <summary>The newest engine loop of the run, or null before one is made.</summary>
     public EngineLoop? Loop { get; internal set; }
 

@@ -70,6 +70,11 @@ public interface IRenderer
         DrawText(text, position, fontSize, color);
     }
 
+    /// <summary>Makes room in the font atlas for every character of <paramref name="text"/> before it is drawn (a screen that may show any of them).</summary>
+    void ReserveGlyphs(string text)
+    {
+    }
+
     /// <summary>Width and height in pixels of a text at a font size; lines are split at "\n".</summary>
     Vector2 MeasureText(string text, float fontSize);
 

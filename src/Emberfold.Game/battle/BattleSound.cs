@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Emberfold.Battle;
 
 /// <summary>
-/// Where battle code asks for a sound by audio name. There is no audio manager yet, so the last request is only
-/// remembered (tests read it); nothing is logged, since hits ask for sounds every frame.
+/// Where battle code asks for a sound by audio name: it plays as a one-shot through the audio manager (the place is
+/// kept, not used: sounds are not placed in space). The last request is also remembered (tests read it); a name the
+/// audio manager lacks logs once, since hits ask for sounds every frame.
 /// </summary>
 public static class BattleSound
 {
@@ -17,6 +18,7 @@ public static class BattleSound
     {
         last = (name, position);
         count++;
+        Emberfold.Engine.RunContext.Current.Audio.Play(name);
     }
 
     public static void Play(string name) => Play(name, Vector3.Zero);

@@ -78,6 +78,7 @@ public sealed partial class ContentCheck
         check.CheckLevelsAndCombat();
         check.CheckHeroes();
         check.CheckCampAndProgression();
+        check.CheckAudio();
         check.CheckBattleAssets();
         check._problems.AddRange(CheckAssetNames(DataMgr.FindAll<RES_PATH>(_ => true).Select(r => r.Path).Concat(shipped)));
         List<string> tables = DataMgr.StartupTables.Select(t => $"{t.Name} {t.Count}").ToList();

@@ -7,7 +7,7 @@ using Emberfold.Player;
 namespace Emberfold.Dev;
 
 /// <summary>
-/// The development scene "camp": the game started as usual, then, once the camp stands, all ten heroes owned and
+/// The development scene "camp": the game started straight into the camp (past the title screen), then, once it stands, all ten heroes owned and
 /// every region open, the heroes standing in view of a camera zoomed out a little.
 /// </summary>
 public static class CampDevScene
@@ -27,6 +27,7 @@ public static class CampDevScene
     /// <summary>Boots the game with the scene's driver.</summary>
     public static AppManager Start()
     {
+        GameContext.Current.SkipTitle = true;
         AppManager app = GameBoot.Start();
         var driver = new SceneObject("CampDevScene");
         SceneObject.DontDestroyOnLoad(driver);

@@ -113,10 +113,10 @@ public sealed class WindowSmokeTests : IDisposable
     [WindowFact]
     public void The_game_in_a_window_shows_the_camp_and_a_battle_level_uncovered()
     {
-        foreach (string[] level in new[] { Array.Empty<string>(), ["--level", "101"] })
+        foreach (string[] level in new[] { ["--level", "1"], new[] { "--level", "101" } })
         {
-            string png = Path.Combine(_dir, $"game{level.Length}.png");
-            DesktopProcess.Result run = DesktopProcess.Run([.. level, "--frames", "150", "--screenshot", png, "--data", Path.Combine(_dir, $"data{level.Length}")]);
+            string png = Path.Combine(_dir, $"game{level[1]}.png");
+            DesktopProcess.Result run = DesktopProcess.Run([.. level, "--frames", "150", "--screenshot", png, "--data", Path.Combine(_dir, $"data{level[1]}")]);
             Assert.True(run.ExitCode == 0, run.Output);
             PngImage image = PngImage.Read(png);
 

@@ -41,6 +41,8 @@ public sealed class HandednessTests
         var view = new CameraView(new Vector3(0, 0, -50), Vector3.UnitZ, Vector3.UnitY, orthographic, 5, 60, 0.3f, 1000, true, Color.Black);
         Camera3D camera = Handedness.ToCamera(view);
 
+        // The projection reads raylib's current clip planes, which the last drawn camera of an earlier window test set.
+        Rlgl.SetClipPlanes(view.Near, view.Far);
         Vector2 right = Raylib.GetWorldToScreenEx(Handedness.ToRaylib(new Vector3(2, 0, 0)), camera, 540, 960);
         Vector2 up = Raylib.GetWorldToScreenEx(Handedness.ToRaylib(new Vector3(0, 2, 0)), camera, 540, 960);
 

@@ -453,6 +453,9 @@ public sealed partial class AppManager : Component
     {
         RootServices.SetAudioCategoryVolume("Music", gameSetting.musicVolume);
         RootServices.SetAudioCategoryVolume("Sfx", gameSetting.sfxVolume);
+
+        // Heroes' voices follow the sound volume, as the profile's sound slider moves both.
+        RootServices.SetAudioCategoryVolume("hero", gameSetting.sfxVolume);
     }
 
     private void RequestCurves()

@@ -22,6 +22,9 @@ public sealed class GameContext : IRunPart
     /// <summary>The level the game enters instead of level 1 when not 0 (the desktop's "--level ID").</summary>
     public uint DebugLevelId { get; set; }
 
+    /// <summary>Development start straight into the level (the desktop's "--level ID" and "--open SCREEN"): the title screen is passed over.</summary>
+    public bool SkipTitle { get; set; }
+
     /// <summary>A screen the development shortcuts open once the camp first stands (<c>--open</c>); none by default.</summary>
     public string? DevOpenScreen { get; set; }
 

@@ -23,20 +23,15 @@ internal sealed class RootHooks
     internal Action<int, int> SetTweenCapacity { get; set; } = DefaultSetTweenCapacity;
 
     /// <summary>Whether the audio manager exists already (then the root does not request its asset).</summary>
-    internal Func<bool> AudioManagerExists { get; set; } = static () => false;
+    internal Func<bool> AudioManagerExists { get; set; } = static () => AudioController.inst != null;
 
     /// <summary>Sets the volume (0 to 1) of an audio category of the audio manager.</summary>
     internal Action<string, float> SetAudioCategoryVolume { get; set; } = DefaultSetAudioCategoryVolume;
 
-    /// <summary>
-    /// Opens the title screen (<c>CreatePlayerCtrl.OpenView</c>), whose login enters the main level. Until the title
-    /// screen exists it logs that and enters the main level at once.
-    /// </summary>
+    /// <summary>Opens the title screen (<c>CreatePlayerCtrl.OpenView</c>), whose touch enters the main level.</summary>
     internal Action OpenTitle { get; set; } = DefaultOpenTitle;
 
     private static int DefaultPendingTableRequests() => DataMgr.PendingTableCount;
-
-    private static void NotConnected(string call) => Log.Info($"{call}: not connected yet");
 
     private static void DefaultSetDefaultFont(string font) => UIConfig.DefaultFont = font;
 
@@ -54,11 +49,22 @@ internal sealed class RootHooks
 
     private static void DefaultSetTweenCapacity(int tweens, int sequences) => TweenManager.Current.SetCapacity(tweens, sequences);
 
-    private static void DefaultSetAudioCategoryVolume(string category, float volume) => NotConnected($"audio volume {category} {volume}");
+    private static void DefaultSetAudioCategoryVolume(string category, float volume) => AudioController.SetCategoryVolume(category, volume);
 
     private static void DefaultOpenTitle()
     {
-        Log.Info("Title screen (CreatePlayerCtrl) not built yet: entering the main level directly");
-        AppManager.inst?.StartMainLevel();
+        if (AppManager.inst is { } app)
+        {
+            Camp.MainViewCtrl.ListenToCampLoads(app.eventDispather);
+        }
+
+        if (GameContext.Current.SkipTitle)
+        {
+            Log.Info("Title screen passed over: starting in the level asked for");
+            CreatePlayerCtrl.GetInstance().StartGame(namePanel: false);
+            return;
+        }
+
+        CreatePlayerCtrl.GetInstance().OpenView();
     }
 }

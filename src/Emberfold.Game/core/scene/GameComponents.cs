@@ -19,6 +19,7 @@ internal static class GameComponents
     [
         typeof(AppManager),
         typeof(AppSettings),
+        typeof(AudioController),
         typeof(Battle.AnimEventDispatcher),
         typeof(Battle.CutsceneMgr),
         typeof(Battle.EffectMgr),

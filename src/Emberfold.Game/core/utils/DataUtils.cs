@@ -100,6 +100,6 @@ public static partial class DataUtils
     /// <summary>Format 12014 with a number and its requirement.</summary>
     public static string? FormatRequire(uint num, uint require) => STRING_LANG.FormatString(12014, num, require);
 
-    private static string? ItemUrl(string package, string item) =>
+    internal static string? ItemUrl(string package, string item) =>
         ItemUrlResolver == null || string.IsNullOrEmpty(item) ? null : ItemUrlResolver(package, item);
 }

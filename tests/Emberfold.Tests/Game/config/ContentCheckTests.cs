@@ -61,6 +61,21 @@ public sealed class ContentCheckTests : TableTestScope
         ["link without a known action"] = (
             () => TableFixture.Load<HYLINK_CONFIG>(TableFixture.Keyed((9u, new HYLINK_CONFIG { Id = 9, Hylink = "{{\"Action\":\"Fly\"}}" }))),
             "HYLINK_CONFIG 9: hylink does not name one of the actions"),
+        ["no server"] = (
+            () => TableFixture.Load<SERVER_LIST>(TableFixture.Keyed<SERVER_LIST>()),
+            "SERVER_LIST: has no server"),
+        ["no open frame"] = (
+            () => TableFixture.Load<PLAYER_HEADDATA>(TableFixture.Keyed((501u, new PLAYER_HEADDATA { Id = 501, IsHead = 1, OpenState = 1 }))),
+            "PLAYER_HEADDATA: no frame is open from the start"),
+        ["rename price that is no whole number"] = (
+            () => TableFixture.Load<STRING_LANG>(TableFixture.Keyed((200104u, new STRING_LANG { Id = 200104, Lang = "one hundred" }))),
+            "STRING_LANG 200104: lang must hold a whole decimal number"),
+        ["level music the audio manager lacks"] = (
+            () => TableFixture.Load<LEVEL_INFO>(TableFixture.Keyed((1u, new LEVEL_INFO { Id = 1, SceneName = "camp", NormalBgm = "music_kazoo" }))),
+            "LEVEL_INFO 1: normalBgm names the sound \"music_kazoo\""),
+        ["hero voice the audio manager lacks"] = (
+            () => TableFixture.Load<HERO_TALK>(TableFixture.List(new HERO_TALK { Voicetalk = "hero_999_talk_1" })),
+            "HERO_TALK row 1: voicetalk names the sound \"hero_999_talk_1\""),
         ["debug button with an unknown command"] = (
             () => TableFixture.Load<DEBUG_COMMAND>(TableFixture.List(new DEBUG_COMMAND { BtnName = "x", CommandStr = { "Teleport" } })),
             "DEBUG_COMMAND row 1: commandStr \"Teleport\" is no console command"),

@@ -13,9 +13,18 @@ public abstract class AppTestScope : RunTestScope
 {
     private readonly double _delta;
 
-    protected AppTestScope(double delta = HeadlessHost.DefaultDelta)
+    /// <param name="withTitle">
+    /// Whether the start opens the title screen as a player's run does; without it the start enters the main level at
+    /// once, for cases about what comes after the title.
+    /// </param>
+    protected AppTestScope(double delta = HeadlessHost.DefaultDelta, bool withTitle = false)
     {
         _delta = delta;
+        if (!withTitle)
+        {
+            GameContext.Current.Root.OpenTitle = static () => AppManager.inst?.StartMainLevel();
+        }
+
         Run.Http = Http;
         GameContext.Current.Analytics = Analytics;
         DataDirectory = Path.Combine(Path.GetTempPath(), "emberfold-app-" + Guid.NewGuid().ToString("N"));

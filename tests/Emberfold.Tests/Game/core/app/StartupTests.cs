@@ -79,14 +79,18 @@ public sealed class StartupTests : AppTestScope
     }
 
     [Fact]
-    public void WithoutTheTitleScreenTheDelayedStartEntersTheMainLevelAndSaysSo()
+    public void TheDelayedStartOpensTheTitleScreenAndLoadsNoLevelBeforeTheTouch()
     {
         LevelTables.Load();
+        GameContext.Current.Root.OpenTitle = new RootHooks().OpenTitle;
 
-        AppManager app = BootToMainLevel();
+        AppManager app = Boot();
+        Assert.True(Host.StepUntil(() => app.m_bStartMap, 60));
+        Host.StepFrames(10);
 
-        Assert.Equal(1, Logs.Count("Title screen (CreatePlayerCtrl) not built yet"));
-        Assert.Equal("camp", app.MapMgr.sceneName);
+        Assert.True(Emberfold.UI.CreatePlayerCtrl.GetInstance().IsOpen);
+        Assert.Null(app.MapMgr.levelInfo);
+        Assert.Equal(1, Logs.Count("Start-up 17: title screen"));
     }
 
     [Fact]

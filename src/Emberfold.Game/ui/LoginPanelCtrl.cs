@@ -1,0 +1,133 @@
+using Emberfold.Core;
+using Emberfold.Engine;
+using Emberfold.Player;
+using Wyvo.CreatePlayer;
+
+namespace Emberfold.UI;
+
+/// <summary>
+/// The naming panel a new player sees after touching the title: it proposes a random Chinese name (surname and two
+/// given-name characters), which the player may edit or draw again; entry gives the default head and frame and starts
+/// the main level. The record holds the proposed name from the opening and follows every edit. A name is trimmed and
+/// must not be blank; the input takes at most <see cref="MaxNameLength"/> characters.
+/// </summary>
+public sealed class LoginPanelCtrl : BaseViewCtrl<LoginPanelCtrl>
+{
+    public const uint TitleText = 200107;
+    public const uint ContentText = 200108;
+    public const uint EmptyNameTip = 200109;
+
+    /// <summary>The longest name the input takes.</summary>
+    public const int MaxNameLength = 12;
+
+    private bool _noDefaultLogged;
+
+    private LoginPanelCtrl()
+    {
+        uiMgr.AddPackage(CreatePlayerCtrl.PackageName);
+        CreatePlayerBinder.BindAll();
+        view = UILoginPanel.CreateInstance();
+        view.m_btnRandName?.OnClick.Set(RanName);
+        view.m_btnEnterGame?.OnClick.Set(EnterGame);
+        if (view.m_inputName is { } input)
+        {
+            input.MaxLength = MaxNameLength;
+            input.OnChanged.Set(() => PlayerMgr.GetInstance().name = input.Text ?? string.Empty);
+        }
+    }
+
+    public UILoginPanel view { get; }
+
+    /// <summary>A new random name: one of the surnames, then two characters drawn from the given-name text.</summary>
+    public static string GetName()
+    {
+        RandomService random = RandomService.Shared;
+        string surname = NameLists.Surnames[random.Int(0, NameLists.Surnames.Length)];
+        string given = NameLists.GivenNameCharacters;
+        return surname + given[random.Int(0, given.Length)] + given[random.Int(0, given.Length)];
+    }
+
+    /// <summary>Puts a new random name into the input and into the player record.</summary>
+    public void RanName()
+    {
+        if (view.m_inputName is { } input)
+        {
+            input.Text = GetName();
+            PlayerMgr.GetInstance().name = input.Text ?? string.Empty;
+        }
+        else
+        {
+            PlayerMgr.GetInstance().name = GetName();
+        }
+    }
+
+    /// <summary>Gives the player the first open head and the first open frame of the table.</summary>
+    public void SetDefaultHeadData()
+    {
+        PlayerMgr player = PlayerMgr.GetInstance();
+        PLAYER_HEADDATA? head = DataMgr.Find<PLAYER_HEADDATA>(r => r.IsHead == 1 && r.OpenState == 1);
+        PLAYER_HEADDATA? frame = DataMgr.Find<PLAYER_HEADDATA>(r => r.IsHead == 0 && r.OpenState == 1);
+        if ((head == null || frame == null) && !_noDefaultLogged)
+        {
+            _noDefaultLogged = true;
+            Log.Error("PLAYER_HEADDATA has no open head or no open frame: the player's default stays none");
+        }
+
+        if (head != null)
+        {
+            player.choiceHead = (int)head.Id;
+        }
+
+        if (frame != null)
+        {
+            player.choiceHeadBG = (int)frame.Id;
+        }
+    }
+
+    /// <summary>The entry button: a blank name gives tip 200109 and keeps the panel; otherwise the game starts.</summary>
+    public void EnterGame()
+    {
+        string name = (view.m_inputName?.Text ?? PlayerMgr.GetInstance().name ?? string.Empty).Trim();
+        if (name.Length == 0)
+        {
+            MsgBoxCtrl.GetInstance().ShowTip(EmptyNameTip);
+            return;
+        }
+
+        PlayerMgr.GetInstance().name = name;
+        CloseView();
+        SetDefaultHeadData();
+        CreatePlayerCtrl.GetInstance().CloseView();
+        AppManager.inst?.StartMainLevel();
+    }
+
+    protected override void OnOpen()
+    {
+        uiMgr.AddToLayer(view, UILayer.Middle);
+        UIManager.AdaptiveView(view);
+        if (view.m_txtTitle != null)
+        {
+            view.m_txtTitle.Text = STRING_LANG.GetString(TitleText) ?? string.Empty;
+        }
+
+        if (view.m_txtContent != null)
+        {
+            view.m_txtContent.Text = STRING_LANG.GetString(ContentText) ?? string.Empty;
+        }
+
+        // Any name may be drawn: the font atlas makes room for every character at once.
+        if (EngineLoop.HasCurrent)
+        {
+            EngineLoop.Current.Backend.Renderer.ReserveGlyphs(string.Concat(NameLists.Surnames) + NameLists.GivenNameCharacters);
+        }
+
+        RanName();
+        base.OnOpen();
+    }
+
+    protected override void OnClose()
+    {
+        uiMgr.RemoveFromLayer(view);
+        base.OnClose();
+    }
+}
