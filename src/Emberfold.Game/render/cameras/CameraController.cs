@@ -143,12 +143,15 @@ public sealed class CameraController : MPEComponentBase
         {
             var rig = new SceneObject("Camera");
             rig.Transform.SetParent(parent, worldPositionStays: false);
-            rig.Transform.Position = self.Position;
-            rig.Transform.Rotation = self.Rotation;
-            self.SetParent(rig.Transform, worldPositionStays: false);
+            self.SetParent(rig.Transform, worldPositionStays: true);
             parent = rig.Transform;
         }
 
+        // The rig takes the camera's pose, so the authored view holds until a follow places the rig.
+        Vector3 position = self.Position;
+        Quaternion rotation = self.Rotation;
+        parent.Position = position;
+        parent.Rotation = rotation;
         self.LocalPosition = Vector3.Zero;
         self.LocalRotation = Quaternion.Identity;
         self.LocalScale = Vector3.One;

@@ -50,6 +50,26 @@ public class CameraControllerTests : CoreTestScope
     }
 
     [Fact]
+    public void TheAuthoredViewHoldsUntilAFollowStarts()
+    {
+        var rig = new SceneObject("CameraRig");
+        var cameraObject = new SceneObject("Main Camera");
+        cameraObject.Transform.SetParent(rig.Transform);
+        cameraObject.Transform.LocalPosition = new Vector3(0, 16, -14);
+        cameraObject.Transform.LocalEulerAngles = new Vector3(48, 0, 0);
+        cameraObject.AddComponent<Camera>();
+        Vector3 forward = cameraObject.Transform.Forward;
+
+        CameraController c = cameraObject.AddComponent<CameraController>();
+        Host.StepFrames(2);
+
+        Assert.Same(rig.Transform, c.parentTrans);
+        Assert.Equal(Vector3.Zero, cameraObject.Transform.LocalPosition);
+        Assert.True(Vector3.Distance(new Vector3(0, 16, -14), cameraObject.Transform.Position) < 1e-4f);
+        Assert.True(Vector3.Dot(forward, cameraObject.Transform.Forward) > 0.9999f);
+    }
+
+    [Fact]
     public void ACameraWithoutTheUILayerDoesNotGainIt()
     {
         var cameraObject = new SceneObject("Main Camera");
