@@ -29,12 +29,7 @@ public class BattleFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.SetSinks();
-        _run = RunContext.Begin();
-        _host = new HeadlessHost();
-        BattleAssets.Install();
-        DataMgr.LoadAllData();
-        _host.StepUntil(() => DataMgr.PendingTableCount == 0, 600);
+        (_run, _host) = BattleBenchRun.Start();
 
         HeroMgr heroes = HeroMgr.GetInstance();
         foreach (uint id in new uint[] { 301, 302, 303, 304 })

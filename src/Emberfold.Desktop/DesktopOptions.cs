@@ -6,7 +6,7 @@ namespace Emberfold.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--open SCREEN] [--check-content] [--debug] [--telemetry-host URL] [--telemetry-port N] [--frame-stats] [--uncapped] [--window-size WxH]";
+        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--open SCREEN] [--check-content] [--debug] [--telemetry-host URL] [--telemetry-port N] [--frame-stats] [--auto-cast] [--uncapped] [--window-size WxH]";
 
     /// <summary>Most frames a run can be limited to (about 19 days at 60 fps).</summary>
     public const int MaxFrames = 100_000_000;
@@ -55,6 +55,9 @@ public sealed record DesktopOptions
     /// <summary>At exit, print one line of frame-time percentiles (development and measuring).</summary>
     public bool FrameStats { get; init; }
 
+    /// <summary>Every battle entity tries a cast each frame ("--auto-cast"), until behaviour trees decide when to attack.</summary>
+    public bool AutoCast { get; init; }
+
     /// <summary>Run without waiting for the target frame rate (measuring).</summary>
     public bool Uncapped { get; init; }
 
@@ -97,6 +100,7 @@ public sealed record DesktopOptions
                     };
                     break;
                 case "--frame-stats":
+                case "--auto-cast":
                 case "--uncapped":
                     if (inline != null)
                     {
@@ -104,7 +108,12 @@ public sealed record DesktopOptions
                         return false;
                     }
 
-                    options = name == "--frame-stats" ? options with { FrameStats = true } : options with { Uncapped = true };
+                    options = name switch
+                    {
+                        "--frame-stats" => options with { FrameStats = true },
+                        "--auto-cast" => options with { AutoCast = true },
+                        _ => options with { Uncapped = true },
+                    };
                     break;
                 case "--window-size":
                     if (!TakeValue(args, ref i, name, inline, "a width and height in pixels, WxH", out string? size, out error))

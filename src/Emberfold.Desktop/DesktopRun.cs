@@ -286,6 +286,7 @@ public sealed class DesktopRun
         }
 
         GameBoot.IsDebug = _options.Debug;
+        GameContext.Current.DebugAutoCast = _options.AutoCast;
     }
 
     /// <summary>

@@ -25,6 +25,7 @@ public static class KeyMap
         [Key.D] = [KeyboardKey.D],
         [Key.E] = [KeyboardKey.E],
         [Key.F] = [KeyboardKey.F],
+        [Key.C] = [KeyboardKey.C],
         [Key.H] = [KeyboardKey.H],
         [Key.K] = [KeyboardKey.K],
         [Key.M] = [KeyboardKey.M],

@@ -18,6 +18,7 @@ public enum Key
     F4,
     Space,
     A,
+    C,
     D,
     E,
     F,

@@ -9,8 +9,15 @@ public sealed class BoxCollider : Collider
 
     public override Bounds bounds => BoxBounds.Of(Transform, center, size);
 
-    public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
-        => LocalRaycast(ray, maxDistance, (o, d) => Slab(o - center, d, size / 2f), out hit);
+    public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit) => LocalRaycast(ray, maxDistance, out hit);
+
+    internal override (float t, Vector3 normal)? LocalEntry(Vector3 o, Vector3 d) => Slab(o - center, d, size / 2f);
+
+    internal override ConvexCore WorldCore()
+    {
+        Transform t = Transform;
+        return ConvexCore.Box(Vector3.Transform(center, t.LocalToWorldMatrix), size * 0.5f * Vector3.Abs(t.LossyScale), t.Rotation);
+    }
 
     /// <summary>Entry of a segment o + t·d (t in [0, 1]) into the box of half extents h about the origin.</summary>
     internal static (float t, Vector3 normal)? Slab(Vector3 o, Vector3 d, Vector3 h)

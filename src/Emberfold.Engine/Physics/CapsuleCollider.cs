@@ -10,8 +10,20 @@ public class CapsuleCollider : Collider
 
     public override Bounds bounds => BoxBounds.Of(Transform, center, new Vector3(radius * 2, Math.Max(height, radius * 2), radius * 2));
 
-    public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
-        => LocalRaycast(ray, maxDistance, (o, d) => Capsule(o, d, center, radius, height), out hit);
+    public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit) => LocalRaycast(ray, maxDistance, out hit);
+
+    internal override (float t, Vector3 normal)? LocalEntry(Vector3 o, Vector3 d) => Capsule(o, d, center, radius, height);
+
+    internal override ConvexCore WorldCore()
+    {
+        Matrix4x4 m = Transform.LocalToWorldMatrix;
+        Vector3 s = Vector3.Abs(Transform.LossyScale);
+        float half = MathF.Max(0f, (height / 2f) - radius);
+        return ConvexCore.Segment(
+            Vector3.Transform(center + new Vector3(0, half, 0), m),
+            Vector3.Transform(center - new Vector3(0, half, 0), m),
+            radius * MathF.Max(s.X, s.Z));
+    }
 
     /// <summary>Entry of a segment o + t·d into the upright capsule: the nearest of its side and its two end spheres.</summary>
     internal static (float t, Vector3 normal)? Capsule(Vector3 o, Vector3 d, Vector3 c, float r, float h)

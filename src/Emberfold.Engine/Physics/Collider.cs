@@ -19,12 +19,18 @@ public abstract class Collider : Component
     /// <summary>Whether the ray hits this shape within <paramref name="maxDistance"/>; the hit is in world space.</summary>
     public abstract bool Raycast(Ray ray, float maxDistance, out RaycastHit hit);
 
+    /// <summary>The shape in world space for overlap queries.</summary>
+    internal abstract ConvexCore WorldCore();
+
+    /// <summary>Entry of the local segment o + t·d (t in [0, 1]) into the shape: the share t and the local normal.</summary>
+    internal abstract (float t, Vector3 normal)? LocalEntry(Vector3 o, Vector3 d);
+
     protected internal override void OnEnable() => Physics.Register(this);
 
     protected internal override void OnDisable() => Physics.Unregister(this);
 
     /// <summary>Casts into the object's local space (scale and rotation undone), then maps the hit back to world space.</summary>
-    protected bool LocalRaycast(Ray ray, float maxDistance, Func<Vector3, Vector3, (float t, Vector3 normal)?> shape, out RaycastHit hit)
+    protected bool LocalRaycast(Ray ray, float maxDistance, out RaycastHit hit)
     {
         hit = default;
         Matrix4x4 toLocal = Transform.WorldToLocalMatrix;
@@ -37,14 +43,14 @@ public abstract class Collider : Component
         }
 
         // t runs from 0 at the origin to 1 at the far end, so it is a share of maxDistance whatever the scale.
-        if (shape(o, d) is not (float t, Vector3 n) || t < 0f || t > 1f)
+        if (LocalEntry(o, d) is not (float t, Vector3 n) || t < 0f || t > 1f)
         {
             return false;
         }
 
         Matrix4x4 toWorld = Transform.LocalToWorldMatrix;
         Vector3 worldNormal = Vector3.TransformNormal(n, toWorld);
-        hit = new RaycastHit(ray.Origin + (ray.Direction * (t * maxDistance)), worldNormal.LengthSquared() > 0 ? Vector3.Normalize(worldNormal) : n, t * maxDistance, SceneObject);
+        hit = new RaycastHit(ray.Origin + (ray.Direction * (t * maxDistance)), worldNormal.LengthSquared() > 0 ? Vector3.Normalize(worldNormal) : n, t * maxDistance, SceneObject) { collider = this };
         return true;
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Emberfold.Engine;
 
 /// <summary>Ray casts against the enabled colliders of the current loop, masked by layer; rays hit triggers too.</summary>
-public static class Physics
+public static partial class Physics
 {
     private static readonly List<Collider> Colliders = [];
 
@@ -60,16 +60,26 @@ public static class Physics
         }
 
         var ray = new Ray(origin, direction);
-        foreach (Collider c in Live(layerMask))
+        SceneWorld world = EngineLoop.Current.World;
+        SweepDestroyed();
+        for (int i = 0; i < Colliders.Count && count < results.Length; i++)
         {
-            if (count < results.Length && c.Raycast(ray, maxDistance, out RaycastHit h))
+            Collider c = Colliders[i];
+            if (c.IsActiveAndEnabled && c.SceneObject.World == world && Layers.Contains(layerMask, c.SceneObject.Layer)
+                && c.Raycast(ray, maxDistance, out RaycastHit h))
             {
-                h.collider = c;
-                results[count++] = h;
+                // Insertion keeps the hits nearest first without a sort that would allocate a comparer.
+                int at = count++;
+                while (at > 0 && results[at - 1].distance > h.distance)
+                {
+                    results[at] = results[at - 1];
+                    at--;
+                }
+
+                results[at] = h;
             }
         }
 
-        Array.Sort(results, 0, count, Comparer<RaycastHit>.Create(static (a, b) => a.distance.CompareTo(b.distance)));
         return count;
     }
 
@@ -83,9 +93,13 @@ public static class Physics
 
         var ray = new Ray(origin, direction);
         bool found = false;
-        foreach (Collider c in Live(layerMask))
+        SceneWorld world = EngineLoop.Current.World;
+        SweepDestroyed();
+        for (int i = 0; i < Colliders.Count; i++)
         {
-            if (c != except && c.Raycast(ray, maxDistance, out RaycastHit h) && (!found || h.distance < hit.distance))
+            Collider c = Colliders[i];
+            if (c.IsActiveAndEnabled && c.SceneObject.World == world && Layers.Contains(layerMask, c.SceneObject.Layer)
+                && c != except && c.Raycast(ray, maxDistance, out RaycastHit h) && (!found || h.distance < hit.distance))
             {
                 hit = h;
                 hit.collider = c;
@@ -120,13 +134,24 @@ public static class Physics
     private static IEnumerable<Collider> Live(int layerMask)
     {
         SceneWorld world = EngineLoop.Current.World;
-        Colliders.RemoveAll(static c => c.IsDestroyed);
+        SweepDestroyed();
         for (int i = 0; i < Colliders.Count; i++)
         {
             Collider c = Colliders[i];
             if (c.IsActiveAndEnabled && c.SceneObject.World == world && Layers.Contains(layerMask, c.SceneObject.Layer))
             {
                 yield return c;
+            }
+        }
+    }
+
+    private static void SweepDestroyed()
+    {
+        for (int i = Colliders.Count - 1; i >= 0; i--)
+        {
+            if (Colliders[i].IsDestroyed)
+            {
+                Colliders.RemoveAt(i);
             }
         }
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Emberfold.Engine;
 
-/// <summary>Where a ray cast hit: the world point, the surface normal there, the distance along the ray, and the object hit.</summary>
+/// <summary>Where a ray cast hit: the world point, the surface normal there, the distance along the ray, the collider and its object.</summary>
 public struct RaycastHit
 {
     public Vector3 point;

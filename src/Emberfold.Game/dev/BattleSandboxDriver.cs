@@ -21,8 +21,15 @@ public sealed class BattleSandboxDriver : Component
     /// <summary>The monsters and where they stand (a boss behind them).</summary>
     public static readonly (uint id, Vector3 pos)[] Monsters =
     [
-        (1001, new Vector3(-1.6f, 0, 5.2f)), (1003, new Vector3(0.3f, 0, 5.8f)), (1004, new Vector3(2f, 0, 5.4f)),
-        (1005, new Vector3(-2.2f, 0, 7.8f)), (1007, new Vector3(2.3f, 0, 7.6f)), (1101, new Vector3(0f, 0, 9.4f)),
+        (1001, new Vector3(-2.4f, 0, 5.2f)), (1002, new Vector3(-0.8f, 0, 5.6f)), (1003, new Vector3(0.8f, 0, 5.6f)),
+        (1004, new Vector3(2.4f, 0, 5.2f)), (1005, new Vector3(-2.6f, 0, 7.6f)), (1006, new Vector3(-0.9f, 0, 7.9f)),
+        (1007, new Vector3(0.9f, 0, 7.9f)), (1008, new Vector3(2.6f, 0, 7.6f)), (1101, new Vector3(0f, 0, 10f)),
+    ];
+
+    /// <summary>The trap and the NPC of the sandbox, and where they stand.</summary>
+    public static readonly (EEntityType type, uint id, Vector3 pos)[] Others =
+    [
+        (EEntityType.Trap, 2001, new Vector3(-3f, 0, 1.2f)), (EEntityType.Npc, 3001, new Vector3(3f, 0, -1.2f)),
     ];
 
     /// <summary>The shield every sandbox monster starts with, so a strike shows it going first.</summary>
@@ -36,6 +43,9 @@ public sealed class BattleSandboxDriver : Component
     public const int FreezeMs = 3000;
 
     public bool demo;
+
+    /// <summary>Whether every entity casts each frame from the start (key C switches it).</summary>
+    public bool castOnStart = true;
     public CameraController? followCamera;
 
     private bool _started;
@@ -181,6 +191,7 @@ public sealed class BattleSandboxDriver : Component
             "W/S move   A/D turn",
             "Space strike   K kill",
             "F freeze   M swap model   H hat   E shake",
+            GameContext.Current.DebugAutoCast ? "C casting: on" : "C casting: off",
             _status,
             _target,
         ];
@@ -189,11 +200,39 @@ public sealed class BattleSandboxDriver : Component
         {
             Gui.Label(new Vector2(28 * k, (22 * k) + (i * size * 1.3f)), lines[i], i == 0 ? size * 1.1f : size, i == 0 ? Color.FromHex("#FFD166") : Color.FromHex("#F4F1EA"));
         }
+
+        DrawPops(size);
+    }
+
+    /// <summary>Damage numbers and names over the entities, rising and fading over their time.</summary>
+    private static void DrawPops(float size)
+    {
+        if (Camera.Main is not Camera cam)
+        {
+            return;
+        }
+
+        GameContext.Current.HeadPops.ForEachShowing((pop, t) =>
+        {
+            Vector3 sp = cam.WorldToScreenPoint(pop.position + new Vector3(0, t * 0.8f, 0));
+            if (sp.Z <= 0f)
+            {
+                return;
+            }
+
+            Color c = pop.color;
+            c.a = t < 0.6f ? 1f : 1f - ((t - 0.6f) / 0.4f);
+            float s = size * (1.5f - (0.3f * t));
+            float x = sp.X - (pop.text.Length * s * 0.28f);
+            Gui.Label(new Vector2(x + 2, sp.Y + 2), pop.text, s, new Color(0f, 0f, 0f, c.a * 0.6f));
+            Gui.Label(new Vector2(x, sp.Y), pop.text, s, c);
+        });
     }
 
     private void Build()
     {
         _built = true;
+        GameContext.Current.DebugAutoCast = castOnStart;
         HeroMgr heroes = HeroMgr.GetInstance();
         foreach (uint id in HeroIds)
         {
@@ -223,6 +262,11 @@ public sealed class BattleSandboxDriver : Component
                     m.attribute.SetValue(EEntityAttr.Shield, MonsterShield);
                 }
             });
+        }
+
+        foreach ((EEntityType type, uint id, Vector3 pos) in Others)
+        {
+            registry.CreateEntity(type, id, pos, EulerMath.FromEuler(0, 180, 0), 0, null);
         }
     }
 
@@ -264,6 +308,11 @@ public sealed class BattleSandboxDriver : Component
         if (Input.GetKeyDown(Key.E))
         {
             followCamera?.Shake(0.5f, 0.3f, 0.3f, 10);
+        }
+
+        if (Input.GetKeyDown(Key.C))
+        {
+            GameContext.Current.DebugAutoCast = !GameContext.Current.DebugAutoCast;
         }
     }
 

@@ -87,6 +87,7 @@ public static class BattleSandboxScene
         var driverObject = new SceneObject("BattleSandbox");
         BattleSandboxDriver driver = driverObject.AddComponent<BattleSandboxDriver>();
         driver.demo = demo;
+        driver.castOnStart = !demo;
         driver.followCamera = cameraObject.GetComponent<CameraController>();
         return driver;
     }

@@ -40,6 +40,7 @@ public sealed class BattleAssets : IAssetSource
         ["fx_curse"] = ("#8E44AD", false),
         ["fx_cyclone"] = ("#BFE8FF", false),
         ["fx_dark_bolt"] = ("#5B2A86", false),
+        ["fx_dark_chain"] = ("#7A3DB8", false),
         ["fx_explosion"] = ("#FF8C1A", false),
         ["fx_fire_dash"] = ("#FF6A1A", false),
         ["fx_freeze"] = ("#9FE7FF", false),
@@ -67,6 +68,16 @@ public sealed class BattleAssets : IAssetSource
         ["fx_water_orb"] = ("#56CCF2", false),
         ["fx_wind_chain"] = ("#CFF5E7", false),
     };
+
+    /// <summary>The beam effects and their own length along the depth axis: the <c>dist</c> of the chain spells that draw them.</summary>
+    public static readonly IReadOnlyDictionary<string, float> BeamLengths = new Dictionary<string, float>(StringComparer.Ordinal)
+    {
+        ["fx_wind_chain"] = 5f,
+        ["fx_dark_chain"] = 8f,
+    };
+
+    /// <summary>Name of a beam effect's stretched child.</summary>
+    public const string BeamPart = "beam";
 
     private static readonly string[] Templates = [EntityMgr.HeroTemplate, EntityMgr.MonsterTemplate, EntityMgr.NpcTemplate, EntityMgr.TrapTemplate, EntityMgr.AnchorTemplate];
     private static readonly string[] ModelFolders = ["Model/Hero/", "Model/Monster/", "Model/Npc/", "Model/Trap/", "Model/Skill/"];
@@ -278,6 +289,19 @@ public sealed class BattleAssets : IAssetSource
         burst.count = name.Contains("dead", StringComparison.Ordinal) || name.Contains("explosion", StringComparison.Ordinal) ? 14 : 8;
         burst.speed = name == "25001_role_hit_blood" ? 1.6f : 2.2f;
         burst.size = name == "25001_role_hit_blood" ? 0.12f : 0.16f;
+        if (BeamLengths.TryGetValue(name, out float length))
+        {
+            // A bar from the effect's origin to its length along +z, at chest height: scaling the effect's depth stretches it to a target.
+            SceneObject beam = SceneObject.CreateTemplate(BeamPart);
+            beam.Transform.SetParent(root.Transform, worldPositionStays: false);
+            beam.Transform.LocalPosition = new Vector3(0, 0.8f, length / 2f);
+            beam.Transform.LocalScale = new Vector3(0.14f, 0.14f, length);
+            beam.AddComponent<MeshFilter>().sharedMesh = Mesh.Primitive(PrimitiveKind.Box);
+            MeshRenderer r = beam.AddComponent<MeshRenderer>();
+            r.color = Color.FromHex(colour);
+            r.sharedMaterials = [new Material(name, r.color)];
+        }
+
         return root;
     }
 }

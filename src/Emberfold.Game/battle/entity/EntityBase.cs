@@ -179,6 +179,10 @@ public abstract class EntityBase : ModelController, IAIBehavior, ITriggerTimer
         animCtrl.UpdateLogic(dt);
         m_FashionRenderCtrl.UpdateLogic(dt);
         onUpdateLogic?.Invoke(dt);
+        if (GameContext.Current.DebugAutoCast && isEnableCols.Value && !IsDestroyed)
+        {
+            skillCtrl.DoSkill();
+        }
     }
 
     /// <summary>Model arrived: present for combat, loaded, and on <see cref="entityLayer"/> when it is set.</summary>

@@ -3,6 +3,7 @@ using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
+using Emberfold.Skills;
 using R3;
 
 namespace Emberfold.Battle;
@@ -27,6 +28,8 @@ public class EntityHero : EntityBase
     /// <summary>Formation slot the hero returns to.</summary>
     public Vector3 inTeamPos;
 
+    private TeamReturn? _teamReturn;
+
     /// <summary>Mirror of the MPRecover attribute.</summary>
     public uint _mpRecover;
 
@@ -34,6 +37,9 @@ public class EntityHero : EntityBase
     public AttributeValue? mpValue;
 
     public uint heroId => heroCard?.heroId ?? 0;
+
+    /// <summary>The walk back to the formation slot that dashes, approaches and the move-flag buff start.</summary>
+    public TeamReturn teamReturn => _teamReturn ??= new TeamReturn(this);
 
     public override float height => 1.2f;
 

@@ -10,7 +10,8 @@ public sealed partial class ContentCheck
 
     /// <summary>
     /// Battle assets: every effect and battle model a resource path names is shipped, the entity templates and the
-    /// blood effect exist, and every effect has particles, trails or clips (an effect without them would never stop).
+    /// blood effect exist, every effect has particles, trails or clips (an effect without them would never stop), and
+    /// every animator parameter a spell sets is declared by the figures' animator.
     /// </summary>
     private void CheckBattleAssets()
     {
@@ -39,6 +40,32 @@ public sealed partial class ContentCheck
             {
                 _problems.Add($"battle asset \"{template}\" is not shipped");
             }
+        }
+
+        DataMgr.ForEach<SKILL_SPELL>(spell =>
+        {
+            if (spell.spellKind != ESpellType.Chain || DataMgr.GetData<RES_PATH>(spell.SpellEffId) is not RES_PATH beamPath)
+            {
+                return;
+            }
+
+            float dist = spell.Dist >= 0.001f ? spell.Dist : 1f;
+            float? length = Resources.Load(beamPath.Path) is SceneObject beam ? beam.Transform.Find(BattleAssets.BeamPart)?.LocalScale.Z : null;
+            if (length is not float l || MathF.Abs(l - dist) > 0.001f)
+            {
+                Problem("SKILL_SPELL", spell.Id, "spellEffId", $"beam \"{beamPath.Path}\" is {(length is float k ? k.ToString(System.Globalization.CultureInfo.InvariantCulture) : "no beam")} long along its depth, not the spell's dist {dist.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            }
+        });
+
+        if (Resources.Load(FigureAnimatorAsset.Path) is AnimatorController figure)
+        {
+            DataMgr.ForEach<SKILL_SPELL>(spell =>
+            {
+                if (!string.IsNullOrEmpty(spell.AnimParam) && !figure.parameters.Any(p => p.name == spell.AnimParam))
+                {
+                    Problem("SKILL_SPELL", spell.Id, "animParam", $"\"{spell.AnimParam}\" is not a parameter of the figure animator");
+                }
+            });
         }
 
         foreach (string path in effects.Distinct(StringComparer.Ordinal))

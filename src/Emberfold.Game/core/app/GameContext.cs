@@ -22,11 +22,17 @@ public sealed class GameContext : IRunPart
     /// <summary>The level the game enters instead of level 1 when not 0 (the desktop's "--level ID").</summary>
     public uint DebugLevelId { get; set; }
 
+    /// <summary>Development switch: every live battle entity tries a cast each logic frame ("--auto-cast"; the battle sandbox turns it on).</summary>
+    public bool DebugAutoCast { get; set; }
+
     /// <summary>Development start straight into the level (the desktop's "--level ID" and "--open SCREEN"): the title screen is passed over.</summary>
     public bool SkipTitle { get; set; }
 
     /// <summary>A screen the development shortcuts open once the camp first stands (<c>--open</c>); none by default.</summary>
     public string? DevOpenScreen { get; set; }
+
+    /// <summary>The floating texts over battle entities still showing (development views draw them).</summary>
+    public Emberfold.Battle.HeadPops HeadPops { get; } = new();
 
     /// <summary>The global pause flag; false at the start of a run.</summary>
     public bool IsPaused { get; set; }

@@ -103,6 +103,7 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
         groupDisposable.Add(player.attributes.SubscribeToAttribute(ECurrency.Coin, _ => Refresh()));
         groupDisposable.Add(player.attributes.SubscribeToAttribute(ECurrency.Cash, _ => Refresh()));
         base.OnOpen();
+        PopMgr.GetInstance().CheckPopStack();
     }
 
     protected override void OnClose()
@@ -119,6 +120,22 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
         }
     }
 
+    /// <summary>The lineup for the next chapter level (the last level once every chapter is passed).</summary>
+    private static void OpenLineup()
+    {
+        if (PlayerMgr.GetInstance().nextLevel is { } level)
+        {
+            GoBattleViewCtrl.GetInstance().OpenView(level);
+        }
+        else
+        {
+            Log.Warning("MainView: no next level to take a lineup into");
+        }
+    }
+
+    /// <summary>The hero screens, on the first hero of the roster by quality.</summary>
+    private static void OpenHeroes() => Log.Info("MainView: the hero screens are not built yet");
+
     private UIMainView Build()
     {
         uiMgr.AddPackage("MainView");
@@ -126,6 +143,9 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
         UIMainView v = UIMainView.CreateInstance();
         v.m_btnHead?.OnClick.Set(() => SetViewCtrl.GetInstance().OpenView());
         v.m_btnDebug?.OnClick.Set(() => DebugViewCtrl.GetInstance().OpenView());
+        v.m_btnHeroes?.OnClick.Set(OpenHeroes);
+        v.m_btnRecruit?.OnClick.Set(() => RecruitHeroViewCtrl.GetInstance().OpenView());
+        v.m_btnBattle?.OnClick.Set(OpenLineup);
         return v;
     }
 }

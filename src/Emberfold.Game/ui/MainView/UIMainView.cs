@@ -2,7 +2,7 @@ using Emberfold.Engine;
 
 namespace Wyvo.MainView;
 
-/// <summary>Binding of "MainView": the camp's main screen: the head picture, the name, the currencies, the debug button.</summary>
+/// <summary>Binding of "MainView": the camp's main screen: the head picture, the name, the currencies, the heroes, recruit and battle buttons, the debug button.</summary>
 public sealed class UIMainView : UIComponent
 {
     public const string URL = "ui://37rddk3umv0";
@@ -12,6 +12,9 @@ public sealed class UIMainView : UIComponent
     public Wyvo.CommonRes.UICmmMoney? m_coin;
     public Wyvo.CommonRes.UICmmMoney? m_cash;
     public UIButton? m_btnDebug;
+    public UIButton? m_btnHeroes;
+    public UIButton? m_btnRecruit;
+    public UIButton? m_btnBattle;
 
     public static UIMainView CreateInstance() => UIPackage.CreateObject("MainView", "MainView") as UIMainView ?? new UIMainView();
 
@@ -23,6 +26,9 @@ public sealed class UIMainView : UIComponent
         m_coin = GetChild<Wyvo.CommonRes.UICmmMoney>("coin");
         m_cash = GetChild<Wyvo.CommonRes.UICmmMoney>("cash");
         m_btnDebug = GetChild<UIButton>("btnDebug");
+        m_btnHeroes = GetChild<UIButton>("btnHeroes");
+        m_btnRecruit = GetChild<UIButton>("btnRecruit");
+        m_btnBattle = GetChild<UIButton>("btnBattle");
     }
 }
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using Emberfold.Battle;
 using Emberfold.Config;
 using Emberfold.Dev;
+using Emberfold.Core;
 using Emberfold.Engine;
+using Emberfold.Skills;
 using Emberfold.Tests.Core;
 
 namespace Emberfold.Tests.Desktop;
@@ -119,6 +121,30 @@ public sealed class BattleSandboxTests : CoreTestScope
     }
 
     private static bool HeroesInPlace() => Registry.listHeros.OfType<EntityHero>().All(h => Vector3.Distance(h.GetPosition(), h.inTeamPos) <= 0.16f);
+
+    [Fact]
+    public void With_casting_on_heroes_and_monsters_hurt_each_other_and_no_pool_outgrows_its_busiest_moment()
+    {
+        Assert.True(GameContext.Current.DebugAutoCast);
+        BattleSandboxDriver.MoveAnchor(Registry.tfTarget!, 4.6f, 0f);
+        long heroHp = Registry.listHeros.Sum(h => h.healthCtrl.curHp);
+
+        Host.StepFrames(60 * 12);
+
+        var monsters = Registry.GetTypeEntities(EEntityType.Monster)!;
+
+        Assert.True(
+            _driver.liveMonsters < BattleSandboxDriver.Monsters.Length
+            || monsters.Any(m => m.healthCtrl.curHp < m.healthCtrl.maxHp || m.attribute.Value(EEntityAttr.Shield) < BattleSandboxDriver.MonsterShield),
+            "no hero spell hurt a monster");
+        Assert.True(Registry.listHeros.Sum(h => h.healthCtrl.curHp) < heroHp, "no monster spell hurt a hero");
+        SkillMgr skills = SkillMgr.GetInstance();
+        Assert.NotEmpty(skills.SpellPools);
+        foreach ((uint spellId, int pooled) in skills.SpellPools)
+        {
+            Assert.True(pooled <= skills.PeakActive(spellId), $"spell {spellId}: {pooled} pooled, at most {skills.PeakActive(spellId)} active at once");
+        }
+    }
 
     private sealed class Vec3Tolerance(float tolerance) : IEqualityComparer<Vector3>
     {

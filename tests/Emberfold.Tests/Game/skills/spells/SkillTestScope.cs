@@ -1,0 +1,98 @@
+using System.Numerics;
+using Emberfold.Battle;
+using Emberfold.Config;
+using Emberfold.Core;
+using Emberfold.Engine;
+using Emberfold.Player;
+using Emberfold.Skills;
+using Emberfold.Tests.Battle;
+using Emberfold.Tests.Core.Tables;
+
+namespace Emberfold.Tests.Skills;
+
+/// <summary>
+/// The battle scope with skill tables a test writes: <see cref="Tables"/> rows are loaded on top of the battle rows,
+/// with heroes, a monster and a trap whose skills the test names. Hits are counted per target.
+/// </summary>
+public abstract class SkillTestScope : BattleTestScope
+{
+    public const uint SkilledMonster = 1002;
+    public const uint Trap = 2001;
+    public const uint Beam = 24020;
+
+    protected SkillTestScope(double delta = HeadlessHost.DefaultDelta)
+        : base(delta)
+    {
+    }
+
+    /// <summary>Loads the skill rows, and heroes, a monster and a trap using them.</summary>
+    protected static void Tables(SKILL_BASE[] skills, SKILL_SPELL[] spells, uint heroAtk = 0, uint heroSkill = 0, uint monsterNormal = 0, uint[]? monsterSkills = null, uint useSkillCdMs = 0, uint trapSkill = 0)
+    {
+        TableFixture.Load<SKILL_BASE>(TableFixture.Keyed(skills.Select(s => (s.Id, s)).ToArray()));
+        TableFixture.Load<SKILL_SPELL>(TableFixture.Keyed(spells.Select(s => (s.Id, s)).ToArray()));
+        TableFixture.Load<SKILL_BUFF>(TableFixture.Keyed((9001u, new SKILL_BUFF { Id = 9001, BuffType = 3 })));
+        TableFixture.Load<HERO>(TableFixture.Keyed(
+            (SwordHero, new HERO { Id = SwordHero, SightDist = 30, MoveSpeed = 3, AtkId = heroAtk, SkillId = heroSkill }),
+            (TankHero, new HERO { Id = TankHero, SightDist = 30, MoveSpeed = 3, Flag = 2, AtkId = heroAtk })));
+        var skilled = new MONSTER { Id = SkilledMonster, AttrId = Attr, ModelId = SlimeModel, SightDist = 30, FieldOfView = 360, Height = 1, Radius = 0.4f, Speed = 2, Scale = 1, NorSkillId = monsterNormal, UseSkillCdMs = useSkillCdMs };
+        skilled.SkillIds.AddRange(monsterSkills ?? []);
+        TableFixture.Load<MONSTER>(TableFixture.Keyed(
+            (Monster, new MONSTER { Id = Monster, AttrId = Attr, ModelId = SlimeModel, SightDist = 30, FieldOfView = 360, Height = 1, Radius = 0.4f, Speed = 2, Scale = 1 }),
+            (SkilledMonster, skilled)));
+        TableFixture.Load<TRAP>(TableFixture.Keyed((Trap, new TRAP { Id = Trap, AttrId = Attr, ModelId = SlimeModel, NormalSkillId = trapSkill })));
+        TableFixture.Load<RES_PATH>(TableFixture.Keyed(
+            (SlimeModel, new RES_PATH { Id = SlimeModel, Path = "Model/Monster/monster_meadow_slime" }),
+            (HeroModel, new RES_PATH { Id = HeroModel, Path = "Model/Hero/hero_301" }),
+            (HitSpark, new RES_PATH { Id = HitSpark, Path = "Effect/Skill/fx_hit_spark" }),
+            (LoopingShield, new RES_PATH { Id = LoopingShield, Path = "Effect/Skill/fx_shield" }),
+            (Beam, new RES_PATH { Id = Beam, Path = "Effect/Skill/fx_wind_chain" })));
+    }
+
+    /// <summary>A skill of spells; no cooldown, range 0 to 100, every direction, needing an enemy unless told.</summary>
+    protected static SKILL_BASE Skill(uint id, uint[] spells, uint cdMs = 0, bool notNeedEnemy = false, float min = 0, float max = 100, float angle = 360)
+    {
+        var s = new SKILL_BASE { Id = id, UseCdMs = cdMs, UseFlag = notNeedEnemy ? 1u : 0u, UseMinDist = min, UseMaxDist = max, UseAngle = angle };
+        s.SpellIds.AddRange(spells);
+        return s;
+    }
+
+    /// <summary>A plain spell acting once at once on the caster's enemy, with no damage.</summary>
+    protected static SKILL_SPELL Spell(uint id, ESpellType type = ESpellType.Normal, ETargetFind find = ETargetFind.Target) =>
+        new() { Id = id, SpellType = (uint)type, TargetFind = (uint)find, Num = 1 };
+
+    /// <summary>A registered hero with a body collider on the hero layer, facing +z.</summary>
+    protected static EntityHero BodyHero(Vector3 pos, uint heroId = SwordHero)
+    {
+        var obj = new SceneObject("hero") { Layer = LayerManager.Hero };
+        obj.Transform.Position = pos;
+        CapsuleCollider body = obj.AddComponent<CapsuleCollider>();
+        body.radius = 0.4f;
+        body.height = 1.2f;
+        body.center = new Vector3(0, 0.6f, 0);
+        EntityHero h = obj.AddComponent<EntityHero>();
+        h.m_collider = body;
+        h.InitTemplate(new HeroCard(DataMgr.GetData<HERO>(heroId)!, new HeroAttributes()));
+        EntityMgr.GetInstance().OnHeroCreated(h);
+        h.isEnableCols.Value = true;
+        return h;
+    }
+
+    /// <summary>A registered trap of the test row.</summary>
+    protected EntityTrap SpawnTrap(Vector3 pos)
+    {
+        var obj = new SceneObject("trap");
+        obj.Transform.Position = pos;
+        EntityTrap t = obj.AddComponent<EntityTrap>();
+        Assert.True(t.InitTemplate(Trap, 0));
+        EntityMgr.GetInstance().OnEntityCreated(t);
+        return t;
+    }
+
+    /// <summary>Counts the hits each entity takes (its "OnBeDamage" events) and their original damage.</summary>
+    protected static List<DamageInfo> Hits(EntityBase target)
+    {
+        var hits = new List<DamageInfo>();
+        target.eventDispather.RegisterEvent<DamageInfo>(EventName.OnBeDamage, hits.Add);
+        return hits;
+    }
+}
