@@ -137,6 +137,7 @@ public sealed class DesktopRun
                 BattleSandboxScene.Register();
                 UIGalleryScene.Register();
                 UIPopInScene.Register();
+                HeroesScene.Register();
                 if (!loop.Scenes.Exists(scene))
                 {
                     Log.Error($"Unknown scene \"{scene}\". The scenes are: {string.Join(", ", loop.Scenes.RegisteredNames)}.");

@@ -20,6 +20,7 @@ public static class KeyMap
         [Key.F2] = [KeyboardKey.F2],
         [Key.F3] = [KeyboardKey.F3],
         [Key.F4] = [KeyboardKey.F4],
+        [Key.F5] = [KeyboardKey.F5],
         [Key.Space] = [KeyboardKey.Space],
         [Key.A] = [KeyboardKey.A],
         [Key.D] = [KeyboardKey.D],

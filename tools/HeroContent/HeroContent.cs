@@ -82,19 +82,22 @@ static IEnumerable<string> StarRows(Hero hero)
     uint[] coin = { 1000, 3000, 8000, 20000, 50000 };
     uint[] pieces = { 10, 20, 40, 60, 80 };
     uint[] work = { 200, 300, 400, 500, 800 };
-    string[] bonus =
-    {
-        "{\"HpPer\": 500, \"AtkPer\": 500}",
-        "{\"HpPer\": 600, \"AtkPer\": 600, \"DefPer\": 300}",
-        "{\"HpPer\": 800, \"AtkPer\": 800, \"DefPer\": 400, \"CritRatio\": 200}",
-        "{\"HpPer\": 1000, \"AtkPer\": 1000, \"DefPer\": 500, \"CritDmgPer\": 1000}",
-        "{\"HpPer\": 1500, \"AtkPer\": 1500, \"DefPer\": 800, \"CritRatio\": 300, \"CritDmgPer\": 1500}",
-    };
+
+    // Each star adds percent bonuses (1/10000) shared out by the role's weights; stars 3 and 5 add the role's special.
+    uint[] total = { 1000, 1500, 2000, 2500, 3500 };
+    Profile p = ProfileOf(hero.Role);
     for (int star = 1; star <= 5; star++)
     {
         uint skill = star <= 4 ? (hero.Id * 100) + 2 + (uint)star : 0;
+        var bonus = new List<(string, uint)>();
+        Share(bonus, total[star - 1], ("HpPer", p.Hp), ("AtkPer", p.Atk), ("DefPer", p.Def));
+        if (star is 3 or 5)
+        {
+            bonus.Add((p.Special, p.SpecialAmount * (uint)(star == 5 ? 2 : 1)));
+        }
+
         yield return Row(("heroId", hero.Id), ("starLevel", star), ("costCoin", coin[star - 1]), ("costPcsNum", pieces[star - 1]),
-            ("battleAttrs", new Raw(bonus[star - 1])), ("lifeAdd", work[star - 1]), ("skillId", skill));
+            ("battleAttrs", new Raw(Map(bonus))), ("lifeAdd", (uint)Math.Round(work[star - 1] * p.Work)), ("skillId", skill));
     }
 }
 
@@ -104,7 +107,8 @@ static IEnumerable<string> TalentRows(Hero hero)
     uint[] notes = { 0, 2, 5, 10, 20 };
     for (int talent = 1; talent <= 5; talent++)
     {
-        string bonus = $"{{\"Hp\": {60 * talent * hero.Quality}, \"Atk\": {8 * talent * hero.Quality}, \"Def\": {4 * talent * hero.Quality}}}";
+        Profile p = ProfileOf(hero.Role);
+        string bonus = Map([("Hp", Flat(180 * p.Hp, talent, hero.Quality)), ("Atk", Flat(24 * p.Atk, talent, hero.Quality)), ("Def", Flat(12 * p.Def, talent, hero.Quality))]);
         var fields = new List<(string, object)> { ("heroId", hero.Id), ("talentLevel", talent) };
         if (talent > 1)
         {
@@ -113,7 +117,7 @@ static IEnumerable<string> TalentRows(Hero hero)
         }
 
         fields.Add(("battleAttrs", new Raw(bonus)));
-        fields.Add(("lifeAdd", 100 * (talent - 1)));
+        fields.Add(("lifeAdd", (uint)Math.Round(100 * (talent - 1) * p.Work)));
         yield return Row(fields.ToArray());
     }
 }
@@ -121,9 +125,13 @@ static IEnumerable<string> TalentRows(Hero hero)
 static string AwakenRow(Hero hero)
 {
     uint n = hero.Id - 300;
+    Profile p = ProfileOf(hero.Role);
+    var bonus = new List<(string, uint)>();
+    Share(bonus, 3000, ("HpPer", p.Hp), ("AtkPer", p.Atk), ("DefPer", p.Def));
+    bonus.Add((p.Special, p.SpecialAmount * 3));
     string costs = $"[{{\"cost_itemid\": 14, \"cost_itemnum\": {2 + hero.Quality}}}, {{\"cost_itemid\": {600 + n}, \"cost_itemnum\": 50}}]";
-    return Row(("heroId", hero.Id), ("fashionId", 910 + n), ("battleAttrs", new Raw("{\"HpPer\": 1000, \"AtkPer\": 1000, \"CritDmgPer\": 2000}")),
-        ("lifeAdd", 1000), ("cost_items", new Raw(costs)));
+    return Row(("heroId", hero.Id), ("fashionId", 910 + n), ("battleAttrs", new Raw(Map(bonus))),
+        ("lifeAdd", (uint)Math.Round(1000 * p.Work)), ("cost_items", new Raw(costs)));
 }
 
 static IEnumerable<string> IntimacyRows(Hero hero)
@@ -144,10 +152,56 @@ static IEnumerable<string> IntimacyRows(Hero hero)
         int i = step - 1;
         yield return Row(("heroId", hero.Id), ("intimacyLevel", step), ("needLevel", needLevel[i]), ("needMood", needMood[i]),
             ("needTalent", needTalent[i]), ("needFoodLevel", needFoodLevel[i]), ("needFeedCount", needFeedCount[i]),
-            ("battleAttrs", new Raw($"{{\"Hp\": {100 * step}, \"Atk\": {10 * step}, \"CritRatio\": {50 * step}}}")),
-            ("lifeAdd", 100 * step), ("unlockeds", new Raw($"[{string.Join(", ", unlocks[i])}]")));
+            ("battleAttrs", new Raw(IntimacyBonus(hero.Role, step))),
+            ("lifeAdd", (uint)Math.Round(100 * step * ProfileOf(hero.Role).Work)), ("unlockeds", new Raw($"[{string.Join(", ", unlocks[i])}]")));
     }
 }
+
+// How a role grows: the shares of HP, attack and defence in its bonuses, its special bonus and how well it works in camp.
+static Profile ProfileOf(Role role) => role switch
+{
+    Role.Warrior => new(0.4, 0.45, 0.15, "CritDmgPer", 1000, 1.0),
+    Role.Tank => new(0.55, 0.05, 0.4, "Def", 30, 0.8),
+    Role.Archer => new(0.15, 0.65, 0.2, "CritRatio", 200, 1.0),
+    Role.Healer => new(0.6, 0.25, 0.15, "Hp", 300, 1.5),
+    Role.Assassin => new(0.1, 0.75, 0.15, "CritRatio", 300, 0.7),
+    Role.Bruiser => new(0.45, 0.3, 0.25, "Def", 20, 1.3),
+    _ => new(0.2, 0.75, 0.05, "CritDmgPer", 1500, 1.1),
+};
+
+// The intimacy bonuses of a step: each role keeps to its own two or three kinds.
+static string IntimacyBonus(Role role, int step)
+{
+    uint s = (uint)step;
+    (string, uint)[] kinds = role switch
+    {
+        Role.Tank => [("Hp", 180 * s), ("Def", 12 * s)],
+        Role.Healer => [("Hp", 140 * s), ("Atk", 6 * s)],
+        Role.Archer or Role.Assassin => [("Atk", 16 * s), ("CritRatio", 80 * s)],
+        Role.Caster => [("Atk", 18 * s), ("CritDmgPer", 400 * s)],
+        Role.Bruiser => [("Hp", 120 * s), ("Atk", 8 * s), ("Def", 6 * s)],
+        _ => [("Hp", 100 * s), ("Atk", 10 * s), ("CritRatio", 50 * s)],
+    };
+    return Map(kinds);
+}
+
+static uint Flat(double perLevel, int talent, uint quality) => (uint)Math.Round(perLevel * talent * quality);
+
+// Shares a total out by weights, rounded to tens; kinds whose share rounds to nothing are left out.
+static void Share(List<(string, uint)> bonus, uint total, params (string Kind, double Weight)[] weights)
+{
+    foreach ((string kind, double weight) in weights)
+    {
+        uint amount = (uint)(Math.Round(total * weight / 10) * 10);
+        if (amount > 0)
+        {
+            bonus.Add((kind, amount));
+        }
+    }
+}
+
+static string Map(IEnumerable<(string Kind, uint Amount)> bonus) =>
+    "{" + string.Join(", ", bonus.Where(b => b.Amount > 0).Select(b => $"\"{b.Kind}\": {b.Amount.ToString(CultureInfo.InvariantCulture)}")) + "}";
 
 static string Row(params (string Name, object Value)[] fields)
 {
@@ -179,5 +233,7 @@ internal enum Role
 }
 
 internal sealed record Hero(uint Id, uint Quality, Role Role, int Steps);
+
+internal sealed record Profile(double Hp, double Atk, double Def, string Special, uint SpecialAmount, double Work);
 
 internal sealed record Raw(string Json);

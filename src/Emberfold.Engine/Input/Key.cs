@@ -16,6 +16,7 @@ public enum Key
     F2,
     F3,
     F4,
+    F5,
     Space,
     A,
     C,

@@ -6,9 +6,10 @@ using Emberfold.UI;
 namespace Emberfold.Dev;
 
 /// <summary>
-/// Screen shortcuts for development: in the camp of a debug build F3 opens recruitment and F4 the lineup for the next
-/// chapter level. With <c>--open SCREEN</c> the screen opens once the camp first stands: "recruit", "recruit10" (a
-/// ten-draw skipped to its result), "reveal" (a ten-draw's first hero), "lineup", or "levelup" (three levels gained, shown by the pop-up sequence).
+/// Screen shortcuts for development: in the camp of a debug build F3 opens recruitment, F4 the lineup for the next
+/// chapter level and F5 the hero screens. With <c>--open SCREEN</c> the screen opens once the camp first stands:
+/// "recruit", "recruit10" (a ten-draw skipped to its result), "reveal" (a ten-draw's first hero), "lineup", "levelup"
+/// (three levels gained, shown by the pop-up sequence) or "heroes" (the detail screen of the first hero in display order).
 /// </summary>
 public sealed class DevScreenKeys : Component
 {
@@ -57,8 +58,11 @@ public sealed class DevScreenKeys : Component
                 player.attributes.ModValue(EPlayerAttr.Level, 3);
                 PopMgr.GetInstance().CheckPopStack();
                 return true;
+            case "heroes":
+                Camp.MainViewCtrl.OpenHeroes();
+                return true;
             default:
-                Log.Warning($"--open: no screen \"{screen}\" (recruit, recruit10, reveal, lineup, levelup)");
+                Log.Warning($"--open: no screen \"{screen}\" (recruit, recruit10, reveal, lineup, levelup, heroes)");
                 return false;
         }
     }
@@ -89,6 +93,10 @@ public sealed class DevScreenKeys : Component
         else if (Input.GetKeyDown(Key.F4))
         {
             Open("lineup");
+        }
+        else if (Input.GetKeyDown(Key.F5))
+        {
+            Open("heroes");
         }
     }
 }

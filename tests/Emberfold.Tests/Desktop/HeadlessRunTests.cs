@@ -105,7 +105,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(run.ExitCode == 2, run.Output);
         // Every scene the game registers is listed, whatever later scenes join them.
         Assert.Contains("Unknown scene \"nowhere\". The scenes are: ", run.StandardError, StringComparison.Ordinal);
-        foreach (string scene in new[] { "sandbox", "ui-gallery", "ui-gallery-pieces", "ui-popin" })
+        foreach (string scene in new[] { "sandbox", "ui-gallery", "ui-gallery-pieces", "ui-popin", "heroes", "heroes-upgrade", "heroes-drawing" })
         {
             Assert.Matches($@"The scenes are: [^\n]*\b{System.Text.RegularExpressions.Regex.Escape(scene)}[,.]", run.StandardError);
         }

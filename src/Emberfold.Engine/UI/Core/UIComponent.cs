@@ -246,7 +246,7 @@ public class UIComponent : UIObject
     public UITransition? GetTransitionAt(int index) => index >= 0 && index < _transitions.Count ? _transitions[index] : null;
 
     /// <summary>The width and height of the children's bounds, from this component's top left.</summary>
-    public Vector2 ContentSize()
+    public virtual Vector2 ContentSize()
     {
         float w = 0, h = 0;
         foreach (UIObject c in _children)

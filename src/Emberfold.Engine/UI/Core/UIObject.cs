@@ -28,6 +28,7 @@ public class UIObject
     private UIEventListener? _onTouchBegin;
     private UIEventListener? _onTouchMove;
     private UIEventListener? _onTouchEnd;
+    private UIEventListener? _onPinch;
     private UIEventListener? _onAddedToStage;
     private UIEventListener? _onRemovedFromStage;
     private UIEventListener? _onSizeChanged;
@@ -210,6 +211,18 @@ public class UIObject
 
     /// <summary>The end of a touch; reaches every object that received its begin, and those that captured it.</summary>
     public UIEventListener OnTouchEnd => _onTouchEnd ??= new UIEventListener(this);
+
+    /// <summary>
+    /// A pinch over the object: the event data is the scale change as a float (fingers apart: positive). On the desktop
+    /// the mouse wheel pinches, <see cref="PinchPerWheelStep"/> per step. The deepest object under the pointer with a
+    /// handler gets it, before any scrolling.
+    /// </summary>
+    public UIEventListener OnPinch => _onPinch ??= new UIEventListener(this);
+
+    /// <summary>The scale change of one mouse-wheel step.</summary>
+    public const float PinchPerWheelStep = 0.1f;
+
+    internal bool HasPinchHandlers => _onPinch is { IsEmpty: false };
 
     public UIEventListener OnAddedToStage => _onAddedToStage ??= new UIEventListener(this);
 
@@ -519,7 +532,8 @@ public class UIObject
             return;
         }
 
-        ctx.CaptureTouch();
+        // The draggable object itself takes the touch's moves, also when the touch began on one of its children.
+        ctx.Touch.Capture(this);
         _dragStartTouch = Parent.GlobalToLocal(ctx.Touch.Position);
         _dragStartPos = Position;
     }

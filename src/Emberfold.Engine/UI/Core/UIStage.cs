@@ -451,6 +451,12 @@ public sealed class UIStage
     {
         foreach (UIObject o in Chain(HitTest(pos)))
         {
+            if (o.HasPinchHandlers)
+            {
+                o.OnPinch.Call(amount * UIObject.PinchPerWheelStep);
+                return;
+            }
+
             if (o is UIComponent { ScrollPane: { } pane })
             {
                 if (pane.Direction == UIScrollDirection.Horizontal)

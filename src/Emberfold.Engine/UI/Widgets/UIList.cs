@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Emberfold.Engine;
 
 /// <summary>
@@ -7,6 +9,12 @@ namespace Emberfold.Engine;
 /// returns items and calls <see cref="ItemRenderer"/> for each. A click on an item selects it (by the selection mode)
 /// and raises <see cref="OnClickItem"/> with the item as data. Layout runs when asked for or before drawing and hit
 /// tests; read item positions after <see cref="EnsureBoundsCorrect"/>.
+/// <para>
+/// A virtual list (<see cref="SetVirtual"/>, one row or one column of items of one size) makes only the items that
+/// show in its view: scrolling returns the items that left to the pool and renders the ones that came in, so item i
+/// is rendered whenever it comes back into view. Child indices then differ from item indices
+/// (<see cref="ChildIndexToItemIndex"/>).
+/// </para>
 /// </summary>
 public class UIList : UIComponent
 {
@@ -14,8 +22,15 @@ public class UIList : UIComponent
     private UIListLayout _layout;
     private bool _dirty;
     private UIEventListener? _onClickItem;
+    private readonly List<int> _childItems = [];
+    private bool _virtual;
+    private int _numItems;
+    private Vector2 _itemSize;
 
     public UIList() => Opaque = false;
+
+    /// <summary>True once <see cref="SetVirtual"/> made the list virtual.</summary>
+    public bool IsVirtual => _virtual;
 
     /// <summary>Address of the item that pooled additions make.</summary>
     public string? DefaultItem { get; set; }
@@ -58,10 +73,18 @@ public class UIList : UIComponent
 
     public int NumItems
     {
-        get => NumChildren;
+        get => _virtual ? _numItems : NumChildren;
         set
         {
             value = Math.Max(0, value);
+            if (_virtual)
+            {
+                _numItems = value;
+                _selection.RemoveAll(i => i >= value);
+                RefreshVirtual(renderAll: true);
+                return;
+            }
+
             while (NumChildren > value)
             {
                 RemoveChildToPoolAt(NumChildren - 1);
@@ -96,7 +119,7 @@ public class UIList : UIComponent
         set
         {
             ClearSelection();
-            if (value >= 0 && value < NumChildren)
+            if (value >= 0 && value < NumItems)
             {
                 AddSelection(value);
             }
@@ -107,7 +130,7 @@ public class UIList : UIComponent
 
     public void AddSelection(int index, bool scrollItToView = false)
     {
-        if (SelectionMode == UISelectionMode.None || index < 0 || index >= NumChildren)
+        if (SelectionMode == UISelectionMode.None || index < 0 || index >= NumItems)
         {
             return;
         }
@@ -122,25 +145,27 @@ public class UIList : UIComponent
             _selection.Add(index);
         }
 
-        if (GetChildAt(index) is UIButton b)
+        if (ChildOfItem(index) is UIButton b)
         {
             b.Selected = true;
         }
 
         if (scrollItToView)
         {
-            ScrollPane?.ScrollToView(GetChildAt(index));
+            ScrollToView(index);
         }
     }
 
     public void RemoveSelection(int index)
     {
         _selection.Remove(index);
-        if (index >= 0 && index < NumChildren && GetChildAt(index) is UIButton b)
+        if (ChildOfItem(index) is UIButton b)
         {
             b.Selected = false;
         }
     }
+
+    private UIObject? ChildOfItem(int index) => ItemIndexToChildIndex(index) is var c and >= 0 && c < NumChildren ? GetChildAt(c) : null;
 
     public void ClearSelection()
     {
@@ -176,6 +201,11 @@ public class UIList : UIComponent
 
     public void RemoveChildToPoolAt(int index)
     {
+        if (_virtual && index >= 0 && index < _childItems.Count)
+        {
+            _childItems.RemoveAt(index);
+        }
+
         UIObject o = RemoveChildAt(index);
         if (o is UIButton b)
         {
@@ -227,8 +257,138 @@ public class UIList : UIComponent
         }
     }
 
+    /// <summary>
+    /// Makes the list virtual: only the items in view exist. Only one row or one column can be virtual; the item size
+    /// is the default item's. Another layout stays as it is (logged).
+    /// </summary>
+    public void SetVirtual()
+    {
+        if (_virtual)
+        {
+            return;
+        }
+
+        if (_layout is not (UIListLayout.SingleRow or UIListLayout.SingleColumn))
+        {
+            Log.Warning($"UI: list {Name} lays out as {_layout}; only one row or one column can be virtual");
+            return;
+        }
+
+        int count = NumChildren;
+        RemoveChildrenToPool();
+        _virtual = true;
+        NumItems = count;
+    }
+
+    /// <summary>The item index a child stands for (the child index itself in a list that is not virtual); −1 for none.</summary>
+    public int ChildIndexToItemIndex(int childIndex) =>
+        childIndex < 0 || childIndex >= NumChildren ? -1 : _virtual ? _childItems[childIndex] : childIndex;
+
+    /// <summary>The child showing item <paramref name="itemIndex"/>, or −1 when it is not made (out of view).</summary>
+    public int ItemIndexToChildIndex(int itemIndex) => _virtual ? _childItems.IndexOf(itemIndex) : itemIndex >= 0 && itemIndex < NumChildren ? itemIndex : -1;
+
+    /// <summary>A virtual list's content: all its items, made or not.</summary>
+    public override Vector2 ContentSize()
+    {
+        if (!_virtual)
+        {
+            return base.ContentSize();
+        }
+
+        float along = _numItems == 0 ? 0 : (_numItems * Step) - Gap;
+        return _layout == UIListLayout.SingleRow ? new Vector2(along, _itemSize.Y) : new Vector2(_itemSize.X, along);
+    }
+
+    /// <summary>After a scroll a virtual list makes the items that came into view and returns those that left.</summary>
+    internal void OnScrolled()
+    {
+        if (_virtual)
+        {
+            RefreshVirtual(renderAll: false);
+        }
+    }
+
+    private float Gap => _layout == UIListLayout.SingleRow ? ColumnGap : LineGap;
+
+    private float Step => (_layout == UIListLayout.SingleRow ? _itemSize.X : _itemSize.Y) + Gap;
+
+    private void RefreshVirtual(bool renderAll)
+    {
+        if (_itemSize == Vector2.Zero && GetFromPool() is { } sample)
+        {
+            _itemSize = new Vector2(sample.Width, sample.Height);
+            ReturnToPool(sample);
+        }
+
+        float step = Step;
+        float pos = ScrollPane == null ? 0 : _layout == UIListLayout.SingleRow ? ScrollPane.PosX : ScrollPane.PosY;
+        float view = _layout == UIListLayout.SingleRow ? Width : Height;
+        int first = step <= 0 ? 0 : Math.Max(0, (int)MathF.Floor(pos / step));
+        int last = step <= 0 ? _numItems - 1 : Math.Min(_numItems - 1, (int)MathF.Floor((pos + view) / step));
+        for (int c = NumChildren - 1; c >= 0; c--)
+        {
+            if (_childItems[c] < first || _childItems[c] > last)
+            {
+                RemoveChildToPoolAt(c);
+            }
+        }
+
+        for (int i = first; i <= last; i++)
+        {
+            int at = _childItems.IndexOf(i);
+            bool fresh = at < 0;
+            if (fresh)
+            {
+                UIObject? item = GetFromPool(ItemProvider?.Invoke(i));
+                if (item == null)
+                {
+                    Log.Warning($"UI: list {Name} has no item to add (default item '{DefaultItem}')");
+                    break;
+                }
+
+                int slot = _childItems.Count(ci => ci < i);
+                _childItems.Insert(slot, i);
+                AddChildAt(item, slot);
+                at = slot;
+            }
+
+            UIObject child = GetChildAt(at);
+            child.SetPosition(_layout == UIListLayout.SingleRow ? i * step : child.X, _layout == UIListLayout.SingleRow ? child.Y : i * step);
+            if (child is UIButton button)
+            {
+                button.Selected = _selection.Contains(i);
+            }
+
+            if (fresh || renderAll)
+            {
+                ItemRenderer?.Invoke(i, child);
+            }
+        }
+
+        _dirty = false;
+    }
+
+    /// <summary>Scrolls item <paramref name="index"/> into view (a virtual list: to its start, as far as the content allows).</summary>
     public void ScrollToView(int index, bool animate = false)
     {
+        if (_virtual)
+        {
+            if (ScrollPane != null && index >= 0 && index < _numItems)
+            {
+                float to = index * Step;
+                if (_layout == UIListLayout.SingleRow)
+                {
+                    ScrollPane.SetPosX(Math.Clamp(to, 0, ScrollPane.MaxX), animate);
+                }
+                else
+                {
+                    ScrollPane.SetPosY(Math.Clamp(to, 0, ScrollPane.MaxY), animate);
+                }
+            }
+
+            return;
+        }
+
         if (index >= 0 && index < NumChildren)
         {
             ScrollPane?.ScrollToView(GetChildAt(index), animate);
@@ -257,7 +417,7 @@ public class UIList : UIComponent
             return;
         }
 
-        int index = GetChildIndex(item);
+        int index = ChildIndexToItemIndex(GetChildIndex(item));
         if (SelectionMode == UISelectionMode.Multiple && _selection.Contains(index))
         {
             RemoveSelection(index);
@@ -287,7 +447,7 @@ public class UIList : UIComponent
     private void DoLayout()
     {
         _dirty = false;
-        if (_layout == UIListLayout.None)
+        if (_layout == UIListLayout.None || _virtual)
         {
             return;
         }

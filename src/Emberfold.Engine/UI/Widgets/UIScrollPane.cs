@@ -232,6 +232,7 @@ public sealed class UIScrollPane
         }
 
         _pos = p;
+        (Owner as UIList)?.OnScrolled();
         _onScroll?.Call();
     }
 

@@ -61,6 +61,11 @@ public sealed partial class ContentCheck
         {
             Problem(table, id, "id", "has no intimacy step that unlocks its skill, so it never uses one in battle");
         }
+
+        if (DataMgr.GetData<HERO_AWAKEN>(id) is not null && DataMgr.Find<HERO_INTIMACY>(step => step.HeroId == id && step.Unlocks(EHeroLock.Awaken)) is null)
+        {
+            Problem(table, id, "id", "has an awakening row but no intimacy step that unlocks the awakening, so it can never awaken");
+        }
     }
 
     private void CheckHeroLevelsAndAttributes()

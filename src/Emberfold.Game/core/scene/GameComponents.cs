@@ -44,6 +44,7 @@ internal static class GameComponents
         typeof(Updater),
         typeof(Dev.BattleSandboxDriver),
         typeof(Dev.CampDevDriver),
+        typeof(Dev.HeroesScene.Starter),
         typeof(Dev.SandboxOverlay),
         typeof(Render.Billboard),
         typeof(Render.CameraController),

@@ -56,6 +56,10 @@ public static partial class DataUtils
         };
     }
 
+    /// <summary>As <see cref="FormatHeroUnlock(uint, HERO, uint)"/> for a hero card with its current skill; null without a hero row.</summary>
+    public static string? FormatHeroUnlock(uint unlockIndex, Emberfold.Player.HeroCard card) =>
+        card?.heroData is { } hero ? FormatHeroUnlock(unlockIndex, hero, card.GetSkillId()) : null;
+
     private static string? WorkRewardName(HERO? hero) =>
         hero == null || hero.Work > int.MaxValue ? null : GetWorkRewardName((int)hero.Work);
 

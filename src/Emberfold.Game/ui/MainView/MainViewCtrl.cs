@@ -133,8 +133,18 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
         }
     }
 
-    /// <summary>The hero screens, on the first hero of the roster by quality.</summary>
-    private static void OpenHeroes() => Log.Info("MainView: the hero screens are not built yet");
+    /// <summary>The Heroes button: the hero screens on the first hero in display order, walking that list.</summary>
+    public static void OpenHeroes()
+    {
+        List<HeroCard> heroes = HeroMgr.GetInstance().SortCardsByQuality(0);
+        if (heroes.Count == 0)
+        {
+            Log.Warning("MainView: no hero in the roster to show");
+            return;
+        }
+
+        HeroViewCtrl.GetInstance().OpenView(heroes[0], heroes);
+    }
 
     private UIMainView Build()
     {

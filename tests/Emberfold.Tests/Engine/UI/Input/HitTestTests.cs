@@ -150,4 +150,27 @@ public class HitTestTests : RunTestScope
         _host.StepFrames(1);
         Assert.False(container.IsOnStage);
     }
+
+    [Fact]
+    public void The_wheel_pinches_the_deepest_object_with_a_pinch_handler_before_any_scrolling()
+    {
+        var outer = new UIComponent { Name = "outer", Opaque = true, Overflow = UIOverflow.Scroll };
+        outer.SetSize(720, 1280);
+        UIGraph drawing = Cover("drawing");
+        outer.AddChild(drawing);
+        UITestSupport.Show(outer);
+        var deltas = new List<float>();
+        drawing.OnPinch.Set(ctx => deltas.Add((float)ctx.Data!));
+        var p = new Vector2(300, 300);
+
+        _host.Input.Wheel(p, 2);
+        _host.StepFrames(1);
+        Assert.Equal([2 * UIObject.PinchPerWheelStep], deltas);
+        Assert.Equal(0, outer.ScrollPane!.PosY);
+
+        drawing.OnPinch.Clear();
+        _host.Input.Wheel(p, -1);
+        _host.StepFrames(1);
+        Assert.Single(deltas);
+    }
 }

@@ -16,7 +16,9 @@ public class ListTests : RunTestScope
                 { "type": "list", "name": "grid", "xy": [10, 10], "size": [300, 300], "layout": "flowHorizontal", "columns": 2,
                   "columnGap": 10, "lineGap": 20, "defaultItem": "Cell" },
                 { "type": "list", "name": "scroller", "xy": [400, 0], "size": [200, 300], "overflow": "scroll", "lineGap": 0,
-                  "defaultItem": "Cell", "numItems": 20 }
+                  "defaultItem": "Cell", "numItems": 20 },
+                { "type": "list", "name": "carousel", "xy": [0, 400], "size": [300, 60], "layout": "singleRow", "overflow": "scroll",
+                  "scroll": "horizontal", "defaultItem": "Cell" }
               ] }
           ]
         }
@@ -37,6 +39,8 @@ public class ListTests : RunTestScope
     private UIList Grid => _view.GetChild<UIList>("grid")!;
 
     private UIList Scroller => _view.GetChild<UIList>("scroller")!;
+
+    private UIList Carousel => _view.GetChild<UIList>("carousel")!;
 
     protected override void OnDispose() => _host.Dispose();
 
@@ -148,5 +152,71 @@ public class ListTests : RunTestScope
         Scroller.ResizeToFit(3);
 
         Assert.Equal(180, Scroller.Height);
+    }
+
+    [Fact]
+    public void A_virtual_list_makes_only_the_items_in_view_and_renders_those_that_scroll_in()
+    {
+        UIList list = Carousel;
+        var rendered = new List<int>();
+        list.ItemRenderer = (i, item) =>
+        {
+            rendered.Add(i);
+            item.Text = $"#{i}";
+        };
+        list.SetVirtual();
+        int scrolls = 0;
+        list.ScrollPane!.OnScroll.Set(() => scrolls++);
+
+        list.NumItems = 10;
+
+        // 300 wide, items 100 wide: items 0 to 3 touch the view (3 only at its edge).
+        Assert.Equal(10, list.NumItems);
+        Assert.Equal([0, 1, 2, 3], rendered);
+        Assert.Equal(4, list.NumChildren);
+        Assert.Equal(new Vector2(1000, 60), list.ContentSize());
+        rendered.Clear();
+
+        list.ScrollPane.SetPosX(250);
+
+        Assert.Equal(1, scrolls);
+        Assert.Equal([4, 5], rendered);
+        Assert.Equal([2, 3, 4, 5], Enumerable.Range(0, list.NumChildren).Select(list.ChildIndexToItemIndex));
+        Assert.Equal(["#2", "#3", "#4", "#5"], list.Children.Select(c => ((UIButton)c).Title));
+        Assert.Equal([200f, 300f, 400f, 500f], list.Children.Select(c => c.X));
+        Assert.Equal(-1, list.ItemIndexToChildIndex(0));
+        rendered.Clear();
+
+        list.ScrollPane.SetPosX(0);
+        Assert.Equal([0, 1], rendered);
+        Assert.Equal(4, list.NumChildren);
+    }
+
+    [Fact]
+    public void A_virtual_list_selects_and_reports_items_by_their_index()
+    {
+        UIList list = Carousel;
+        list.SetVirtual();
+        list.NumItems = 10;
+        list.ScrollPane!.SetPosX(500);
+        UIObject? clicked = null;
+        list.OnClickItem.Set(ctx => clicked = ctx.Data as UIObject);
+
+        UITestSupport.TapAt(_host, list, new Vector2(150, 30));
+
+        _host.StepFrames(1);
+        Assert.Equal(6, list.SelectedIndex);
+        Assert.Same(list.GetChildAt(list.ItemIndexToChildIndex(6)), clicked);
+        Assert.True(((UIButton)clicked!).Selected);
+    }
+
+    [Fact]
+    public void A_grid_stays_laid_out_as_it_was_when_asked_to_be_virtual()
+    {
+        Grid.SetVirtual();
+        Grid.NumItems = 4;
+
+        Assert.False(Grid.IsVirtual);
+        Assert.Equal(4, Grid.NumChildren);
     }
 }

@@ -33,6 +33,9 @@ public sealed class ContentCheckHeroesTests : TableTestScope
         ["no intimacy step unlocks the skill"] = (
             () => ReplaceList<HERO_INTIMACY>(rows => rows.First(s => s.HeroId == 304).Unlockeds.Clear()),
             "HERO 304: id has no intimacy step that unlocks its skill"),
+        ["no intimacy step unlocks the awakening"] = (
+            () => ReplaceList<HERO_INTIMACY>(rows => rows.Where(s => s.HeroId == 305).ToList().ForEach(s => s.Unlockeds.Remove((uint)EHeroLock.Awaken))),
+            "HERO 305: id has an awakening row but no intimacy step that unlocks the awakening"),
         ["recruit group that can yield two heroes"] = (
             () => ReplaceKeyed<REWARD_GROUP>(g => g.Id, rows => rows.Single(g => g.Id == 305).MaxCount = 2),
             "HERO_LOTTERY row 7 (pool 2): groupId names reward group 305, which makes 1 to 2 picks instead of exactly 1"),

@@ -1,0 +1,46 @@
+using Emberfold.Config;
+using Emberfold.Core;
+using Emberfold.Engine;
+using Google.Protobuf.Collections;
+
+namespace Emberfold.Player;
+
+/// <summary>The bonus lines the hero screens share, each formatted by <see cref="DataUtils.FormatHeroAttr(string, long, HERO)"/>.</summary>
+internal static class HeroViewTexts
+{
+    /// <summary>What an empty bonus shows.</summary>
+    public const string EmptyBonus = "[color=#BD46B0]+0%[/color]";
+
+    /// <summary>The formatted entries of a bonus map, in map order; entries that format to nothing are dropped.</summary>
+    public static List<string> BattleLines(IEnumerable<KeyValuePair<string, uint>>? attrs, HERO? hero) =>
+        attrs == null ? [] : [.. attrs.Select(a => DataUtils.FormatHeroAttr(a.Key, a.Value, hero)).OfType<string>().Where(s => s.Length > 0)];
+
+    public static List<string> BattleLines(IEnumerable<KeyValuePair<string, long>>? attrs, HERO? hero) =>
+        attrs == null ? [] : [.. attrs.Select(a => DataUtils.FormatHeroAttr(a.Key, a.Value, hero)).OfType<string>().Where(s => s.Length > 0)];
+
+    public static string Battle(MapField<string, uint>? attrs, HERO? hero, string separator) => string.Join(separator, BattleLines(attrs, hero));
+
+    public static string Work(long lifeAdd, HERO? hero) => DataUtils.FormatHeroAttr(EHeroAdd.WorkPer, lifeAdd, hero) ?? string.Empty;
+
+    /// <summary>The unlock lines of an intimacy row for a hero.</summary>
+    public static string Unlocks(IEnumerable<uint> unlocks, HeroCard card, string separator) =>
+        string.Join(separator, unlocks.Select(id => DataUtils.FormatHeroUnlock(id, card)).OfType<string>());
+
+    public static void SetText(UIObject? field, string? text)
+    {
+        if (field != null)
+        {
+            field.Text = text ?? string.Empty;
+        }
+    }
+
+    public static void SetPage(UIController? controller, int page) => controller?.SetSelectedIndex(page, animate: false);
+
+    public static void Show(UIObject? o, bool visible)
+    {
+        if (o != null)
+        {
+            o.Visible = visible;
+        }
+    }
+}

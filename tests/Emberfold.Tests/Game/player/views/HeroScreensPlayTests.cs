@@ -1,0 +1,78 @@
+using Emberfold.Config;
+using Emberfold.Core;
+using Emberfold.Player;
+using Emberfold.Tests.Core.App;
+using Emberfold.UI;
+
+namespace Emberfold.Tests.Player;
+
+/// <summary>The hero screens with the shipped tables, as a new player meets them: hero 301, a star, an intimacy level.</summary>
+public sealed class HeroScreensPlayTests : AppTestScope
+{
+    [Fact]
+    public void A_new_player_raises_hero_301s_star_and_first_intimacy_level_and_sees_each_result()
+    {
+        BootToMainLevel();
+        HeroCard card = HeroMgr.GetInstance().GetHeroCard(301)!;
+        Assert.NotNull(card);
+        HeroViewCtrl detail = HeroViewCtrl.GetInstance();
+        detail.OpenView(card, HeroMgr.GetInstance().SortCardsByQuality(0));
+        Assert.Equal(card.name, detail.view.m_txtName!.Text);
+        Assert.Equal("LV1", detail.view.m_txtLevel!.Text);
+
+        // A star: exactly its coin and pieces are paid, and the result page shows its bonus lines.
+        HERO_STAR star1 = card.nextStar!;
+        PlayerMgr player = PlayerMgr.GetInstance();
+        player.ModCurrency(ECurrency.Coin, (long)star1.CostCoin - player.GetCurrency(ECurrency.Coin));
+        player.itemStorage.AddItem(card.heroData!.PcsId, (int)star1.CostPcsNum);
+        HeroCultivateViewCtrl cultivate = HeroCultivateViewCtrl.GetInstance();
+        cultivate.OpenView(card);
+        cultivate.OnClickStar();
+        cultivate.upgradePop.m_btnUpgrade!.OnClick.Call();
+
+        Assert.Equal(1u, card.attrs.star);
+        Assert.Equal(0, player.GetCurrency(ECurrency.Coin));
+        Assert.Equal(0, player.itemStorage.GetItemCnt(card.heroData.PcsId, includeOutDateItem: false));
+        HeroResultViewCtrl result = HeroResultViewCtrl.GetInstance();
+        Assert.Same(result, UIManager.GetInstance().curView);
+        Assert.Equal(star1.BattleAttrs.Count > 0, result.view.m_starAdd1!.Visible);
+        Assert.Equal(star1.LifeAdd != 0, result.view.m_starAdd2!.Visible);
+        result.view.m_btnBg!.OnClick.Call();
+        Assert.True(cultivate.IsOpen);
+        Assert.Equal(1, cultivate.view.m_cmmStar!.m_ctrlStar!.SelectedIndex);
+
+        // The first intimacy level, once the hero meets it, is granted for free.
+        HERO_INTIMACY level1 = card.GetIntimacyData(1)!;
+        card.attrs.SetValue(EHeroAttr.Level, level1.NeedLevel);
+        HeroIntimacyViewCtrl intimacy = HeroIntimacyViewCtrl.GetInstance();
+        intimacy.OpenView(card);
+        Assert.Equal(1, intimacy.view.m_ctrlCondition!.SelectedIndex);
+        intimacy.view.m_btnUpgrade!.OnClick.Call();
+
+        Assert.Equal(1u, card.attrs.intimacy);
+        Assert.Same(result, UIManager.GetInstance().curView);
+        Assert.False(string.IsNullOrEmpty(result.view.m_txtIntimacyAdd1!.Text));
+        Assert.True(card.HasUnlocked(EHeroLock.Skill));
+    }
+
+    [Fact]
+    public void The_camp_main_screens_Heroes_button_opens_hero_301_and_closing_it_returns_to_the_camp()
+    {
+        BootToMainLevel();
+
+        // As the camp's load opens it after the title screen.
+        Emberfold.Camp.MainViewCtrl main = Emberfold.Camp.MainViewCtrl.GetInstance();
+        main.OpenView();
+        Assert.True(main.view.m_btnHeroes!.Visible);
+
+        main.view.m_btnHeroes!.OnClick.Call();
+
+        HeroViewCtrl heroes = HeroViewCtrl.GetInstance();
+        Assert.Same(heroes, UIManager.GetInstance().curView);
+        Assert.Equal(301u, heroes.curHeroCard!.heroId);
+        Assert.Equal(HeroMgr.GetInstance().SortCardsByQuality(0), heroes.listHeros);
+        heroes.view.m_btnClose!.OnClick.Call();
+        Assert.False(heroes.IsOpen);
+        Assert.True(main.IsOpen);
+    }
+}
