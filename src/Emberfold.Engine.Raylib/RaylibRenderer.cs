@@ -19,6 +19,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly GpuTextureCache _textures;
     private readonly FontAtlas _font;
     private readonly LitShader _shader = new();
+    private OutlineShader? _outline;
     private readonly Stack<ViewportRect> _scissors = new();
     private readonly FrameBlur _blur;
     private readonly OffscreenTargets _offscreen;
@@ -135,6 +136,24 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         _shader.SetColor(color);
         Raylib.DrawMesh(gpu.Mesh, _shader.Material, Handedness.ModelMatrix(world));
+    }
+
+    public void DrawMeshOutline(Mesh mesh, in Matrix4x4 world, Color color, float width)
+    {
+        _outline ??= new OutlineShader();
+        GpuMesh? gpu = _meshes.Get(mesh, DetailOf(mesh, world));
+        if (gpu == null || !_outline.Valid)
+        {
+            return;
+        }
+
+        // The hull shows its inside: the faces turned away are drawn, behind the mesh itself.
+        (int w, int h) = _into ?? (_target.Current.Width, _target.Current.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.DrawMesh(gpu.Mesh, _outline.Prepare(color, width, new Vector2(w, h)), Handedness.ModelMatrix(world));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFront);
     }
 
     public void DrawMeshCutout(Mesh mesh, in Matrix4x4 world, Color color, float cutoff, Texture? clipMask)
@@ -312,6 +331,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _blur.Dispose();
         _font.Dispose();
         _shader.Dispose();
+        _outline?.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _atlas.Dispose();

@@ -192,8 +192,13 @@ public sealed class EngineLoop : IDisposable
         }
     }
 
+    /// <summary>The outline pass: which layers get a rim after the opaque geometry.</summary>
+    public OutlineFeature Outline { get; } = new();
+
     /// <summary>The merged meshes of the scenery that does not move, drawn before the other renderers.</summary>
     public StaticBatches StaticScenery { get; } = new();
+
+    private readonly List<MeshRenderer> _transparent = [];
 
     private void Draw()
     {
@@ -230,22 +235,44 @@ public sealed class EngineLoop : IDisposable
                 }
             }
 
+            _transparent.Clear();
             foreach (MeshRenderer m in _drawnAlone)
             {
                 int layer = m.SceneObject.Layer;
                 if (layer != Layers.UIModel && Layers.Contains(cam.cullingMask, layer) && m.DrawnMesh is Mesh mesh)
                 {
-                    if (m.TryGetAlphaTest(out float cutoff, out Texture? clipMask))
+                    if (m.sharedMaterial is { IsTransparent: true })
                     {
-                        r.DrawMeshCutout(mesh, m.Transform.LocalToWorldMatrix, m.DrawColor, cutoff, clipMask);
+                        _transparent.Add(m);
                     }
                     else
                     {
-                        r.DrawMesh(mesh, m.Transform.LocalToWorldMatrix, m.DrawColor);
+                        DrawRenderer(r, m, mesh);
                     }
                 }
             }
 
+            // Outlines right after the opaque geometry, so the hulls' rims show round what was drawn.
+            if (Outline.enabled && Outline.layerMask != 0)
+            {
+                float width = Outline.WidthFor(cam);
+                foreach (MeshRenderer m in _drawnAlone)
+                {
+                    if (Outline.Outlines(m) && Layers.Contains(cam.cullingMask, m.SceneObject.Layer) && m.DrawnMesh is Mesh mesh)
+                    {
+                        r.DrawMeshOutline(mesh, m.Transform.LocalToWorldMatrix, Outline.color, width);
+                    }
+                }
+            }
+
+            // The transparent queue after all opaque geometry, farthest first.
+            SortBackToFront(_transparent, t.Position);
+            foreach (MeshRenderer m in _transparent)
+            {
+                DrawRenderer(r, m, m.DrawnMesh!);
+            }
+
+            _transparent.Clear();
             r.End3D();
         }
 
@@ -257,6 +284,36 @@ public sealed class EngineLoop : IDisposable
         World.RunGui();
         GuiRenderer = null;
         r.EndFrame();
+    }
+
+    private static void DrawRenderer(IRenderer r, MeshRenderer m, Mesh mesh)
+    {
+        if (m.TryGetAlphaTest(out float cutoff, out Texture? clipMask))
+        {
+            r.DrawMeshCutout(mesh, m.Transform.LocalToWorldMatrix, m.DrawColor, cutoff, clipMask);
+        }
+        else
+        {
+            r.DrawMesh(mesh, m.Transform.LocalToWorldMatrix, m.DrawColor);
+        }
+    }
+
+    /// <summary>Farthest from <paramref name="eye"/> first (an insertion sort: few renderers are transparent).</summary>
+    private static void SortBackToFront(List<MeshRenderer> list, Vector3 eye)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            MeshRenderer m = list[i];
+            float d = Vector3.DistanceSquared(m.Transform.Position, eye);
+            int j = i - 1;
+            while (j >= 0 && Vector3.DistanceSquared(list[j].Transform.Position, eye) < d)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = m;
+        }
     }
 
     /// <summary>Orders cameras by depth, keeping creation order among equal depths (an insertion sort: there are few).</summary>

@@ -3,12 +3,17 @@ using Emberfold.Engine;
 namespace Emberfold.Tests;
 
 /// <summary>
-/// A fresh run context per test: every service and setting at its default, no singletons, no tables. Disposing it
+/// A fresh run context per test: every service and setting at its default (the random service seeded), no singletons, no tables. Disposing it
 /// forgets whatever the test made, so no test needs to know what to put back.
 /// </summary>
 public abstract class RunTestScope : IDisposable
 {
-    protected RunTestScope() => Run = RunContext.Begin();
+    protected RunTestScope()
+    {
+        Run = RunContext.Begin();
+        // Rolls a test does not script still come out the same on every run, so a failure can be replayed.
+        Run.Random = RandomService.FromSeed(20261226);
+    }
 
     /// <summary>The run of this test.</summary>
     protected RunContext Run { get; }

@@ -45,6 +45,12 @@ public sealed class CountingRenderer : IRenderer
         _inner.DrawMesh(mesh, world, color);
     }
 
+    public void DrawMeshOutline(Mesh mesh, in Matrix4x4 world, Color color, float width)
+    {
+        _current.Meshes++;
+        _inner.DrawMeshOutline(mesh, world, color, width);
+    }
+
     public void DrawRect(RectF rect, Color color)
     {
         _current.Rects++;

@@ -29,6 +29,15 @@ public interface IRenderer
     /// </summary>
     void DrawMeshCutout(Mesh mesh, in Matrix4x4 world, Color color, float cutoff, Texture? clipMask) => DrawMesh(mesh, world, color);
 
+    /// <summary>
+    /// Draws the inverted hull of a mesh: its back faces pushed out from its centre by <paramref name="width"/> (the
+    /// "_GlobalOutlineWidth" of the outline pass) in flat <paramref name="color"/>, so a rim shows round the mesh
+    /// drawn before. Renderers without the pass draw nothing.
+    /// </summary>
+    void DrawMeshOutline(Mesh mesh, in Matrix4x4 world, Color color, float width)
+    {
+    }
+
     void DrawRect(RectF rect, Color color);
 
     void DrawRectLines(RectF rect, float thickness, Color color);

@@ -49,6 +49,25 @@ public sealed class MeshRenderer : Component
         set => _materials = value ?? [];
     }
 
+    /// <summary>
+    /// This renderer's own first material; a renderer drawn by its colour alone gets one of that colour, so changes to
+    /// it show.
+    /// </summary>
+    public Material material
+    {
+        get
+        {
+            Material[] own = materials;
+            if (own.Length == 0)
+            {
+                own = [new Material(SceneObject.Name, color)];
+                _materials = own;
+            }
+
+            return own[0];
+        }
+    }
+
     /// <summary>Whether this renderer has made its own material copies.</summary>
     public bool HasMaterialInstances => _materials != null;
 

@@ -11,6 +11,12 @@ public sealed class NullRenderer : IRenderer
 
     public List<string> TextsDrawn { get; } = [];
 
+    /// <summary>Outline hulls drawn in the current or last frame.</summary>
+    public int OutlinesDrawn { get; private set; }
+
+    /// <summary>The width the last outline hull was drawn with.</summary>
+    public float LastOutlineWidth { get; private set; }
+
     /// <summary>Pictures asked for with <see cref="SnapshotFrame"/>.</summary>
     public int SnapshotsTaken { get; private set; }
 
@@ -29,7 +35,14 @@ public sealed class NullRenderer : IRenderer
     public void BeginFrame(Color clear)
     {
         MeshesDrawn = 0;
+        OutlinesDrawn = 0;
         TextsDrawn.Clear();
+    }
+
+    public void DrawMeshOutline(Mesh mesh, in Matrix4x4 world, Color color, float width)
+    {
+        OutlinesDrawn++;
+        LastOutlineWidth = width;
     }
 
     public void EndFrame()

@@ -17,4 +17,8 @@ public static class TransformTweens
     /// <summary>Local rotation to <paramref name="eulerAngles"/> (degrees) the shortest way.</summary>
     public static ValueTween<Quaternion> TweenLocalRotate(this Transform t, Vector3 eulerAngles, float duration) =>
         Tweens.To(() => t.LocalRotation, q => t.LocalRotation = q, EulerMath.FromEuler(eulerAngles), duration).SetTarget(t);
+
+    /// <summary>Shakes the local position (see <see cref="ShakeTween"/>); it ends where it started.</summary>
+    public static ShakeTween TweenShakeLocalPosition(this Transform t, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut) =>
+        TweenManager.Current.Add(new ShakeTween(() => t.LocalPosition, v => t.LocalPosition = v, duration, strength, vibrato, randomness, fadeOut)).SetTarget(t);
 }

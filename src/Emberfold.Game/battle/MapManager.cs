@@ -1,5 +1,6 @@
 using Emberfold.Core;
 using Emberfold.Engine;
+using Emberfold.Render;
 using Emberfold.UI;
 
 namespace Emberfold.Battle;
@@ -85,6 +86,7 @@ public sealed class MapManager : Component
         if (levelInfo != null && sceneName != null && !_unloadRequested)
         {
             _unloadRequested = true;
+            CameraAnimCtrl.ResetCamera();
             EngineLoop.Current.Scenes.UnloadSceneAsync(sceneName);
         }
     }
@@ -118,7 +120,7 @@ public sealed class MapManager : Component
         }
 
         isLoading = false;
-        BuildCamera();
+        BuildCamera(row);
         if (row.IsCamp())
         {
             Time.TimeScale = 1f;
@@ -147,7 +149,7 @@ public sealed class MapManager : Component
     }
 
     /// <summary>The level's camera: the object tagged "MainCamera" when it has a camera, else the fallback camera.</summary>
-    private void BuildCamera()
+    private void BuildCamera(LEVEL_INFO row)
     {
         curCamera = bakeupCamera is { IsDestroyed: false } ? bakeupCamera : null;
         Camera? main = SceneObject.FindWithTag("MainCamera")?.GetComponent<Camera>();
@@ -158,5 +160,24 @@ public sealed class MapManager : Component
         }
 
         curCamera?.SceneObject.SetActive(true);
+
+        if (curCamera == null)
+        {
+            return;
+        }
+
+        SceneObject cam = curCamera.SceneObject;
+        if (row.IsCamp())
+        {
+            SceneObject.Destroy(cam.GetComponent<CameraController>());
+            return;
+        }
+
+        // Battle levels are seen through the follow camera; the entity manager hands it the group to follow.
+        SceneObject.Destroy(cam.GetComponent<OrthCameraController>());
+        if (cam.GetComponent<CameraController>() == null)
+        {
+            cam.AddComponent<CameraController>();
+        }
     }
 }

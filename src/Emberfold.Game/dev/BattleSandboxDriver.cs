@@ -194,7 +194,7 @@ public sealed class BattleSandboxDriver : Component
             "Battle sandbox",
             "W/S move   A/D turn",
             "Space strike   K kill",
-            "F freeze   M swap model   H hat",
+            "F freeze   M swap model   H hat   E shake",
             "Tab select   click walk   1 dash   2 knock back",
             "3 reflect  4 back-forth  5 random  6 stop",
             GameContext.Current.DebugAutoCast ? "C casting: on" : "C casting: off",
@@ -310,6 +310,11 @@ public sealed class BattleSandboxDriver : Component
         if (Input.GetKeyDown(Key.H))
         {
             SwitchHat();
+        }
+
+        if (Input.GetKeyDown(Key.E))
+        {
+            followCamera?.Shake(0.5f, 0.3f, 0.3f, 10);
         }
 
         if (Input.GetKeyDown(Key.C))

@@ -32,6 +32,9 @@ public static class BattleSandboxScene
         ("WallRight", new Vector3(6.5f, 1f, 8f), new Vector3(3f, 2f, 0.5f)),
     ];
 
+    /// <summary>A wall just behind the group: the follow camera looks through it until the group walks on.</summary>
+    public static readonly Vector3 BackWallPosition = new(0f, 1.3f, -1.9f);
+
     public static void Register()
     {
         EngineLoop.Current.Scenes.Register(Name, scene => Build(scene, demo: false));
@@ -62,6 +65,22 @@ public static class BattleSandboxScene
         var debug = new SceneObject("NavDebugger");
         debug.AddComponent<NavDebugger>().DebugShowOriginalNav();
 
+        // The demo walks and turns the group about this spot, so only the interactive scene has the back wall.
+        if (!demo)
+        {
+            SceneObject backWall = MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "BackWall", WallColor);
+            backWall.Transform.Position = BackWallPosition;
+            backWall.Transform.LocalScale = new Vector3(3f, 2.6f, 0.3f);
+            backWall.Layer = LayerManager.Wall;
+            backWall.AddComponent<BoxCollider>();
+        }
+
+        // The view stays over the ground sideways; the area runs far ahead and behind, so the group stays in the middle.
+        var area = new SceneObject("CameraArea") { Tag = "CameraArea", Layer = 2 };
+        BoxCollider areaBox = area.AddComponent<BoxCollider>();
+        areaBox.size = new Vector3(40, 1, 160);
+        areaBox.isTrigger = true;
+
         var sun = new SceneObject("Sun");
         Light light = sun.AddComponent<Light>();
         light.color = Color.FromHex("#FFF4E0");
@@ -78,7 +97,11 @@ public static class BattleSandboxScene
         camera.backgroundColor = Background;
         cameraObject.Transform.Position = new Vector3(0, 13f, -7.5f);
         cameraObject.Transform.LookAt(new Vector3(0, 0f, 4.2f));
-        cameraObject.AddComponent<CameraController>();
+        CameraController follow = cameraObject.AddComponent<CameraController>();
+        follow.moveSmoothInterval = 0.25f;
+
+        // The sandbox's ground is small: a closer view than a level's keeps the figures large.
+        follow.distToTarget = 16f;
 
         var driverObject = new SceneObject("BattleSandbox");
         BattleSandboxDriver driver = driverObject.AddComponent<BattleSandboxDriver>();

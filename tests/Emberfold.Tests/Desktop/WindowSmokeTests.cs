@@ -88,6 +88,28 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(red > 2000, $"monster rings: {red} pixels");
     }
 
+    /// <summary>The interactive battle sandbox: walls and figures carry the outline pass's dark rims.</summary>
+    [WindowFact]
+    public void Battle_sandbox_in_a_window_draws_outline_rims()
+    {
+        string png = Path.Combine(_dir, "outline.png");
+        DesktopProcess.Result run = DesktopProcess.Run(["--scene", BattleSandboxScene.Name, "--frames", "120", "--screenshot", png, "--data", Path.Combine(_dir, "outline-data")]);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        PngImage image = PngImage.Read(png);
+        int rim = 0;
+        for (int y = image.Height / 5; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                (byte r, byte g, byte b, _) = image[x, y];
+                rim += Math.Abs(r - 23) < 10 && Math.Abs(g - 18) < 10 && Math.Abs(b - 15) < 10 ? 1 : 0;
+            }
+        }
+
+        Assert.True(rim > 300, $"outline rims: {rim} pixels");
+    }
+
     [WindowFact]
     public void The_game_in_a_window_shows_the_camp_and_a_battle_level_uncovered()
     {

@@ -82,6 +82,9 @@ public sealed class GameContext : IRunPart
     /// <summary>Replaces the platform object (tests only); null: the platform the game runs on.</summary>
     internal PlatformInterface.IBase? PlatformOverride { get; set; }
 
+    /// <summary>The scripted moves of the main camera.</summary>
+    public Render.CameraAnimCtrl.State CameraAnim { get; } = new();
+
     /// <summary>The calls of the application root into the services it starts.</summary>
     internal RootHooks Root { get; } = new();
 

@@ -99,7 +99,8 @@ public sealed class RecruitAndLineupTests : Core.App.AppTestScope
         var added = new List<uint>();
         AppManager.inst!.eventDispather.RegisterEvent<(ITEM_BASE Item, int Count)>(EventName.OnAddItem, e => added.Add(e.Item.Itemid));
         Recruit.Lottery(10, Recruit.costLottery10);
-        Assert.Equal(9, added.Count(id => id == DataMgr.GetData<HERO>(OrdinaryHero)!.PcsId));
+        // The bonus is a random reward group and may itself hold the hero's pieces, so the draw's own pieces are counted.
+        Assert.Equal(9, Recruit.lastPieces.Count);
         Assert.True(added.Count > 9, "the lucky-point bonus reached nothing");
         Assert.Equal(310u, Recruit.lastHeroIds[0]);
         Assert.All(Recruit.lastHeroIds.Skip(1), id => Assert.Equal(OrdinaryHero, id));

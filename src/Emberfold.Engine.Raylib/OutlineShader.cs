@@ -1,0 +1,88 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Emberfold.Engine.RaylibBackend;
+
+/// <summary>
+/// The "Outline" pass: an inverted hull in flat colour. Each vertex is pushed away from the mesh's centre on screen by
+/// "_GlobalOutlineWidth" × 5 pixels at the 1280-pixel design height, so convex pieces keep a closed rim of the same
+/// width near and far. When the program does not compile the pass logs once and draws nothing.
+/// </summary>
+internal sealed class OutlineShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform float _GlobalOutlineWidth;
+        uniform vec2 viewportSize;
+        void main()
+        {
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            vec4 c = mvp * vec4(0.0, 0.0, 0.0, 1.0);
+            if (p.w > 0.0 && c.w > 0.0)
+            {
+                vec2 d = (p.xy / p.w - c.xy / c.w) * viewportSize;
+                float len = length(d);
+                if (len > 0.00001)
+                {
+                    float pixels = _GlobalOutlineWidth * 5.0 * viewportSize.y / 1280.0;
+                    p.xy += (d / len) * (2.0 * pixels / viewportSize) * p.w;
+                }
+            }
+            gl_Position = p;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(colDiffuse.rgb, 1.0);
+        }
+        """;
+
+    private readonly int _widthLoc;
+    private readonly int _viewportLoc;
+    private Raylib_cs.Material _material;
+    private bool _disposed;
+
+    public OutlineShader()
+    {
+        Shader shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Valid = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+        if (!Valid)
+        {
+            Log.Error("The outline shader did not compile; outlines are left out.");
+            return;
+        }
+
+        _widthLoc = Raylib.GetShaderLocation(shader, "_GlobalOutlineWidth");
+        _viewportLoc = Raylib.GetShaderLocation(shader, "viewportSize");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = shader;
+    }
+
+    public bool Valid { get; }
+
+    public unsafe Raylib_cs.Material Prepare(Color color, float width, Vector2 viewport)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(color);
+        Raylib.SetShaderValue(_material.Shader, _widthLoc, width, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_material.Shader, _viewportLoc, viewport, ShaderUniformDataType.Vec2);
+        return _material;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed || !Valid)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Raylib.UnloadMaterial(_material);
+    }
+}
