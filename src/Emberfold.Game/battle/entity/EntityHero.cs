@@ -127,6 +127,13 @@ public class EntityHero : EntityBase
         }
     }
 
+    /// <summary>The model arrived: heroes in battle stand in fight stance ("is_insight"), which their attack task asks for.</summary>
+    public override void OnLoadModelComplete()
+    {
+        base.OnLoadModelComplete();
+        animCtrl.SetBool(AnimParamName.isInsight, true);
+    }
+
     public override void SetPause(bool bIsPause)
     {
         animCtrl.SetPause(bIsPause);
