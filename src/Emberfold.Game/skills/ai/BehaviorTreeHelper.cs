@@ -17,9 +17,6 @@ namespace Emberfold.Skills;
 /// </remarks>
 public sealed class BehaviorTreeHelper
 {
-    private static readonly Dictionary<uint, Stack<BehaviorTreeHelper>> dictCache = [];
-    private static readonly Dictionary<string, BehaviorTreeAsset?> Templates = new(StringComparer.Ordinal);
-    private static readonly HashSet<uint> LoggedMissingPath = [];
 
     private List<SharedVariable>? _listVariables;
     private List<HasReceivedEvent>? _listEvents;
@@ -27,6 +24,12 @@ public sealed class BehaviorTreeHelper
     private string _assetName = string.Empty;
 
     static BehaviorTreeHelper() => AITaskTable.RegisterAll();
+
+    /// <summary>The pool of idle holders per AI id, for this run.</summary>
+    private static Dictionary<uint, Stack<BehaviorTreeHelper>> dictCache => RunContext.Current.Part<AIRunState>().pool;
+
+    /// <summary>Trees read this run, by path (none: the file is not a tree).</summary>
+    private static Dictionary<string, BehaviorTreeAsset?> Templates => RunContext.Current.Part<AIRunState>().templates;
 
     /// <summary>The holder's object "ai"; none when the AI id has no resource path.</summary>
     public SceneObject? go { get; private set; }
@@ -139,10 +142,7 @@ public sealed class BehaviorTreeHelper
         string? path = RES_PATH.GetPathById(id);
         if (string.IsNullOrEmpty(path))
         {
-            if (LoggedMissingPath.Add(id))
-            {
-                Log.Warning($"AI {id} has no resource path; its entities run no AI");
-            }
+            Log.Warning($"AI {id} has no resource path; the entity runs no AI");
 
             return;
         }
@@ -267,4 +267,11 @@ public sealed class BehaviorTreeHelper
         _listVariables?.Clear();
         _listEvents?.Clear();
     }
+}
+
+/// <summary>The AI state of one run: the holder pool and the trees read.</summary>
+internal sealed class AIRunState
+{
+    public readonly Dictionary<uint, Stack<BehaviorTreeHelper>> pool = [];
+    public readonly Dictionary<string, BehaviorTreeAsset?> templates = new(StringComparer.Ordinal);
 }
