@@ -55,7 +55,7 @@ public sealed record DesktopOptions
     /// <summary>At exit, print one line of frame-time percentiles (development and measuring).</summary>
     public bool FrameStats { get; init; }
 
-    /// <summary>Every battle entity tries a cast each frame ("--auto-cast"), until behaviour trees decide when to attack.</summary>
+    /// <summary>Every battle entity tries a cast each frame ("--auto-cast") on top of its behaviour tree: a debug aid.</summary>
     public bool AutoCast { get; init; }
 
     /// <summary>Run without waiting for the target frame rate (measuring).</summary>
