@@ -16,8 +16,6 @@ namespace Emberfold.Bench;
 [MemoryDiagnoser]
 public class BattleTreeBenchmarks
 {
-    private static readonly uint[] MonsterIds = [1001, 1002, 1003, 1004, 1005, 1006, 1007, 1008];
-
     private RunContext _run = null!;
     private HeadlessHost _host = null!;
 
@@ -28,28 +26,7 @@ public class BattleTreeBenchmarks
     public void Setup()
     {
         (_run, _host) = BattleBenchRun.Start();
-        HeroMgr heroes = HeroMgr.GetInstance();
-        foreach (uint id in new uint[] { 301, 302, 303, 304 })
-        {
-            heroes.AddNewHero(id);
-            heroes.GoBattle(id);
-        }
-
-        EntityMgr registry = EntityMgr.GetInstance();
-        var born = new BORN_POINT();
-        registry.CreateTarget(born);
-        foreach (HeroCard card in heroes.listBattleCards)
-        {
-            registry.CreateHero(born, card, true);
-        }
-
-        for (int i = 0; i < Monsters; i++)
-        {
-            var pos = new Vector3(((i % 6) - 2.5f) * 2f, 0, 8 + ((i / 6) * 2f));
-            registry.CreateEntity(EEntityType.Monster, MonsterIds[i % MonsterIds.Length], pos, Quaternion.Identity, 0, null);
-        }
-
-        _host.StepUntil(() => registry.heroCount == 4 && registry.monsterCount == Monsters && registry.m_dicEntities.Values.All(e => e.isEnableCols.Value), 600);
+        EntityMgr registry = BattleBenchRun.Battle(_host, Monsters, 2f, 8);
         foreach (EntityBase e in registry.m_dicEntities.Values)
         {
             e.attribute.SetValue(EEntityAttr.HPMax, 1_000_000_000);
