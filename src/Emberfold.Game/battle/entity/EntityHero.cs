@@ -127,17 +127,17 @@ public class EntityHero : EntityBase
         }
     }
 
+    public override void SetPause(bool bIsPause)
+    {
+        animCtrl.SetPause(bIsPause);
+        moveCtrl.SetPause(bIsPause);
+    }
+
     /// <summary>The model arrived: heroes in battle stand in fight stance ("is_insight"), which their attack task asks for.</summary>
     public override void OnLoadModelComplete()
     {
         base.OnLoadModelComplete();
         animCtrl.SetBool(AnimParamName.isInsight, true);
-    }
-
-    public override void SetPause(bool bIsPause)
-    {
-        animCtrl.SetPause(bIsPause);
-        moveCtrl.SetPause(bIsPause);
     }
 
     /// <summary>Red outline, the hit effect at "hurt" (or half height), the hurt sound.</summary>
