@@ -268,6 +268,8 @@ public sealed class BattleAssets : IAssetSource
             cc.radius = 0.4f;
             cc.height = 1.2f;
             cc.center = new Vector3(0, 0.6f, 0);
+            cc.collisionMask = (1 << Emberfold.Core.LayerManager.Wall) | (1 << Emberfold.Core.LayerManager.Ground);
+            root.AddComponent<CCMoveCtrl>();
             return root;
         }
 

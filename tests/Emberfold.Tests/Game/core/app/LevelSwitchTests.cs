@@ -49,7 +49,8 @@ public sealed class LevelSwitchTests : AppTestScope
         Assert.True(Emberfold.UI.FadeViewCtrl.GetInstance().IsOpen);
         WaitForLevel(app);
 
-        Assert.False(Emberfold.UI.FadeViewCtrl.GetInstance().IsOpen);
+        // A battle level lifts it once its navigation surface is built, a few frames later.
+        Assert.True(Host.StepUntil(() => !Emberfold.UI.FadeViewCtrl.GetInstance().IsOpen, 30), "the curtain stayed");
     }
 
     [Fact]
