@@ -183,6 +183,7 @@ public sealed class MapManager : Component
         }
         else
         {
+            BattlePhysics.Apply();
             WaitForSurface(row);
         }
 
