@@ -177,8 +177,12 @@ public sealed class BattleSandboxDriver : Component
             ReadKeys();
         }
 
-        KeepFormation();
-        FaceHeroes();
+        if (!treesOn)
+        {
+            KeepFormation();
+            FaceHeroes();
+        }
+
         _status = $"Heroes {EntityMgr.GetInstance().heroCount}   Monsters {liveMonsters}   Selected: {Selected()?.monsterData?.Name ?? "none"}";
         _target = NearestMonster() is EntityMonster m
             ? $"Next: {m.monsterData?.Name}  shield {m.attribute.Value(EEntityAttr.Shield)}  HP {m.healthCtrl.curHp}/{m.healthCtrl.maxHp}{(m.isPause.Value || m.animCtrl.m_animator?.speed == 0f ? "  frozen" : string.Empty)}"
@@ -198,6 +202,7 @@ public sealed class BattleSandboxDriver : Component
             "Tab select   click walk   1 dash   2 knock back",
             "3 reflect  4 back-forth  5 random  6 stop",
             GameContext.Current.DebugAutoCast ? "C casting: on" : "C casting: off",
+            treesOn ? "Q trees: on (a driven monster leaves its tree)" : "Q trees: off",
             _status,
             _move,
             _target,
@@ -322,6 +327,11 @@ public sealed class BattleSandboxDriver : Component
             GameContext.Current.DebugAutoCast = !GameContext.Current.DebugAutoCast;
         }
 
+        if (Input.GetKeyDown(Key.Q))
+        {
+            SetTrees(!treesOn);
+        }
+
         ReadMoveKeys();
     }
 
@@ -347,13 +357,48 @@ public sealed class BattleSandboxDriver : Component
     }
 
     /// <summary>Sends the selected monster on a path move to <paramref name="pos"/>.</summary>
-    public void WalkTo(Vector3 pos) => Selected()?.moveCtrl.MoveToPos(pos, 0f, (_, code) => _move = $"Walk: {code}", true);
+    /// <summary>Whether the entities run their behaviour trees; off, the sandbox keeps the formation and facing itself.</summary>
+    public bool treesOn { get; private set; } = true;
 
-    public void DashSelected() => Selected()?.moveCtrl.DashCtrl?.DashToForward(9f, 0.35f, 0f, code => _move = $"Dash: {code}");
+    /// <summary>Starts or stops every entity's behaviour tree.</summary>
+    public void SetTrees(bool on)
+    {
+        treesOn = on;
+        foreach (List<EntityBase> list in EntityMgr.GetInstance().typeEntities)
+        {
+            foreach (EntityBase e in list)
+            {
+                if (on)
+                {
+                    e.aiCtrl.EnableBT();
+                }
+                else
+                {
+                    e.aiCtrl.DisableBT(false);
+                }
+            }
+        }
+    }
+
+    /// <summary>The keys drive <paramref name="m"/> from now on: its tree stops until the trees are switched on again.</summary>
+    public void TakeOver(EntityBase? m) => m?.aiCtrl.DisableBT(false);
+
+    public void WalkTo(Vector3 pos)
+    {
+        TakeOver(Selected());
+        Selected()?.moveCtrl.MoveToPos(pos, 0f, (_, code) => _move = $"Walk: {code}", true);
+    }
+
+    public void DashSelected()
+    {
+        TakeOver(Selected());
+        Selected()?.moveCtrl.DashCtrl?.DashToForward(9f, 0.35f, 0f, code => _move = $"Dash: {code}");
+    }
 
     /// <summary>Knocks the selected monster 3 units away from the heroes over a quarter second.</summary>
     public void KnockBackSelected()
     {
+        TakeOver(Selected());
         if (Selected() is not { } m)
         {
             return;
@@ -368,6 +413,7 @@ public sealed class BattleSandboxDriver : Component
     /// <summary>Starts a patrol: 0 reflecting, 1 back and forth (4 units across), 2 random (radius 3 about home).</summary>
     public void PatrolSelected(int kind)
     {
+        TakeOver(Selected());
         if (Selected() is not { moveCtrl: { PatrolCtrl: { } patrol } mc })
         {
             return;

@@ -137,7 +137,7 @@ public class EntityHero : EntityBase
     /// </summary>
     private void KeepFormation()
     {
-        if (healthCtrl.IsDead() || teamReturn.isWalking || !TeamReturn.IsValidSlot(inTeamPos) || EntityMgr.GetInstance().goTarget == null)
+        if (BTHelper()?._behaviorTree != null || healthCtrl.IsDead() || teamReturn.isWalking || !TeamReturn.IsValidSlot(inTeamPos) || EntityMgr.GetInstance().goTarget == null)
         {
             return;
         }
@@ -146,6 +146,13 @@ public class EntityHero : EntityBase
         {
             teamReturn.Walk(null);
         }
+    }
+
+    /// <summary>The model arrived: heroes in battle stand in fight stance ("is_insight"), which their attack task asks for.</summary>
+    public override void OnLoadModelComplete()
+    {
+        base.OnLoadModelComplete();
+        animCtrl.SetBool(AnimParamName.isInsight, true);
     }
 
     public override void SetPause(bool bIsPause)

@@ -140,6 +140,7 @@ public sealed class BattleSandboxTests : CoreTestScope
         }
 
         Assert.True(m.radius <= 0.4f);
+        _driver.TakeOver(m);
 
         // Behind the back wall (z = 11.5, x from −5.5 to 3.5): the walk goes around its end.
         var target = new Vector3(-1f, 0, 13f);
