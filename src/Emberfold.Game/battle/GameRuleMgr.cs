@@ -25,8 +25,39 @@ public sealed class GameRuleMgr : Singleton<GameRuleMgr>
     /// <summary>The rule index as an observable value: a subscriber hears the current index at once and every change.</summary>
     public ReactiveProperty<int> rpRuleIndex { get; } = new(-1);
 
+    /// <summary>Outcome of a level.</summary>
+    public enum EState
+    {
+        Going = 0,
+        Failed = 1,
+        Succeed = 2,
+    }
+
+    /// <summary>The running rule; none while no rule runs.</summary>
+    public ReactiveProperty<RuleEntity?> curRuleEntity { get; } = new(null);
+
+    /// <summary>Hits dealt by heroes without a pause of 2 seconds.</summary>
+    public ReactiveProperty<int> heroCombo { get; } = new(0);
+
+    /// <summary>The highest <see cref="heroCombo"/> of the level.</summary>
+    public int maxCombo { get; set; }
+
+    public EState state { get; set; } = EState.Going;
+
+    public bool isSucceed => state == EState.Succeed;
+
+    public bool isFinished => state != EState.Going;
+
     /// <summary>Factor of every monster's speed set by the rules; 1 until level rules run.</summary>
     public ReactiveProperty<float> monsterSpeedFactor { get; } = new(1f);
 
-    private void ClearRules() => ruleIndex = -1;
+    private void ClearRules()
+    {
+        ruleIndex = -1;
+        curRuleEntity.Value?.Destroy();
+        curRuleEntity.Value = null;
+        heroCombo.Value = 0;
+        maxCombo = 0;
+        state = EState.Going;
+    }
 }
