@@ -109,11 +109,19 @@ public sealed class HeadViewCtrl : BaseViewCtrl<HeadViewCtrl>
     /// <summary>Whether the controller exists and is showing (a battle level is open).</summary>
     private static HeadViewCtrl? Showing => s_exists && GetInstance() is { _opened: true } c ? c : null;
 
-    /// <summary>A damage number (the HP change, minus sign included) at a world position.</summary>
-    public static void ShowDamage(long val, Vector3 pos) => Showing?.AddNumber(Showing.damagePool, val.ToString(CultureInfo.InvariantCulture), pos);
+    /// <summary>A damage number (the HP change, minus sign included) at a world position; the log keeps each one.</summary>
+    public static void ShowDamage(long val, Vector3 pos)
+    {
+        Log.Info($"Damage {val} at {pos}");
+        Showing?.AddNumber(Showing.damagePool, val.ToString(CultureInfo.InvariantCulture), pos);
+    }
 
-    /// <summary>A healing number at a world position.</summary>
-    public static void ShowRestoreHp(long val, Vector3 pos) => Showing?.AddNumber(Showing.restoreHpPool, val.ToString(CultureInfo.InvariantCulture), pos);
+    /// <summary>A healing number at a world position; the log keeps each one.</summary>
+    public static void ShowRestoreHp(long val, Vector3 pos)
+    {
+        Log.Info($"Restore HP {val} at {pos}");
+        Showing?.AddNumber(Showing.restoreHpPool, val.ToString(CultureInfo.InvariantCulture), pos);
+    }
 
     /// <summary>An energy gain over an entity, at half its height.</summary>
     public static void ShowMp(int value, EntityBase entity) =>

@@ -46,6 +46,9 @@ public sealed class BattleSandboxDriver : Component
 
     public bool demo;
 
+    /// <summary>Whether the key list and status show (off under the battle screens).</summary>
+    public bool showKeys = true;
+
     /// <summary>Whether every entity casts each frame from the start (key C switches it).</summary>
     public bool castOnStart = true;
     public CameraController? followCamera;
@@ -187,6 +190,11 @@ public sealed class BattleSandboxDriver : Component
 
     protected override void OnGUI()
     {
+        if (!showKeys)
+        {
+            return;
+        }
+
         float k = Math.Max(0.5f, Screen.Height / 1280f);
         float size = 26f * k;
         string[] lines =
