@@ -46,6 +46,9 @@ public sealed class BattleSandboxDriver : Component
 
     public bool demo;
 
+    /// <summary>Whether the key list and status show (off under the battle screens).</summary>
+    public bool showKeys = true;
+
     /// <summary>Whether every entity casts each frame from the start (key C switches it).</summary>
     public bool castOnStart = true;
     public CameraController? followCamera;
@@ -191,6 +194,11 @@ public sealed class BattleSandboxDriver : Component
 
     protected override void OnGUI()
     {
+        if (!showKeys)
+        {
+            return;
+        }
+
         float k = Math.Max(0.5f, Screen.Height / 1280f);
         float size = 26f * k;
         string[] lines =
@@ -213,32 +221,6 @@ public sealed class BattleSandboxDriver : Component
             Gui.Label(new Vector2(28 * k, (22 * k) + (i * size * 1.3f)), lines[i], i == 0 ? size * 1.1f : size, i == 0 ? Color.FromHex("#FFD166") : Color.FromHex("#F4F1EA"));
         }
 
-        DrawPops(size);
-    }
-
-    /// <summary>Damage numbers and names over the entities, rising and fading over their time.</summary>
-    private static void DrawPops(float size)
-    {
-        if (Camera.Main is not Camera cam)
-        {
-            return;
-        }
-
-        GameContext.Current.HeadPops.ForEachShowing((pop, t) =>
-        {
-            Vector3 sp = cam.WorldToScreenPoint(pop.position + new Vector3(0, t * 0.8f, 0));
-            if (sp.Z <= 0f)
-            {
-                return;
-            }
-
-            Color c = pop.color;
-            c.a = t < 0.6f ? 1f : 1f - ((t - 0.6f) / 0.4f);
-            float s = size * (1.5f - (0.3f * t));
-            float x = sp.X - (pop.text.Length * s * 0.28f);
-            Gui.Label(new Vector2(x + 2, sp.Y + 2), pop.text, s, new Color(0f, 0f, 0f, c.a * 0.6f));
-            Gui.Label(new Vector2(x, sp.Y), pop.text, s, c);
-        });
     }
 
     private void Build()
