@@ -411,6 +411,9 @@ public sealed class UIMoveableAttach : UIComponent
         m_txtDurability = GetChildAt<UITextField>(12);
         m_btnFIx = GetChildAt<UIButton>(13);
 
+        // Placed and scaled about the target's feet: the pages stand above them, the buttons below.
+        SetPivot(0.5f, 0f, true);
+
         OnRemovedFromStage.Set(InitUI);
         OnAddedToStage.Set(() =>
         {
