@@ -1,0 +1,104 @@
+using Emberfold.Camp;
+using Emberfold.Core;
+using Emberfold.Engine;
+using Emberfold.Engine.RaylibBackend;
+using Emberfold.Tests.Window;
+using Emberfold.UI;
+
+namespace Emberfold.Tests.Camp;
+
+/// <summary>The camp with its main screen, and a hero's overlay, in a real window; screenshots kept beside the test assembly.</summary>
+[Trait("Category", "Window")]
+public sealed class CampMainWindowTests : RunTestScope
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "emberfold-campmain-" + Guid.NewGuid().ToString("N"));
+    private RaylibBackend? _backend;
+
+    protected override void OnDispose()
+    {
+        _backend?.Dispose();
+        if (Directory.Exists(_data))
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void The_camp_shows_the_main_screen_and_a_tapped_hero_its_overlay()
+    {
+        _backend = RaylibBackend.TryOpen(out string? error) ?? throw new InvalidOperationException(error);
+        using var loop = new EngineLoop(_backend);
+        DataFolder.Use(_data);
+        AppManager app = GameBoot.Start();
+        string shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(shots);
+
+        Assert.True(StepUntil(loop, () => CreatePlayerCtrl.GetInstance().IsOpen), "no title");
+        CreatePlayerCtrl.GetInstance().view.m_touchAreaClose!.OnClick.Call();
+        Step(loop, 10);
+        LoginPanelCtrl.GetInstance().view.m_btnEnterGame!.FireClick();
+        Assert.True(StepUntil(loop, () => MainViewCtrl.GetInstance().IsOpen && !app.MapMgr.isLoading), "the camp did not open");
+        Assert.True(StepUntil(loop, () => CampMgr.GetInstance().GetCHeroById(301)?._model != null), "hero 301 did not appear");
+        Step(loop, 60);
+        PngImage camp = Shot(shots, "camp-main");
+
+        // The head plate's dark fill at the top left and the strip's tiles at the bottom.
+        Assert.True(CountNear(camp, 0.3f, 0.06f, 20, Color.FromHex("#2B1E3A")) > 100, "no head block");
+        Assert.True(CountNear(camp, 0.07f, 0.94f, 20, Color.FromHex("#FFF1DF")) > 100, "no bag button");
+
+        CampMgr mgr = CampMgr.GetInstance();
+        CampHero hero = mgr.GetCHeroById(301)!;
+        mgr._curMoveableTh = hero;
+        mgr.OnClickCheck(hero);
+        Step(loop, 20);
+        Assert.True(mgr._attachUI._isShowHeroDetail);
+        PngImage overlay = Shot(shots, "camp-overlay");
+        Assert.True(CountNear(overlay, 0.5f, 0.8f, 100, Color.FromHex("#F28C38")) > 100, "no overlay buttons near the hero");
+        loop.Quit();
+    }
+
+    private static void Step(EngineLoop loop, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            loop.Step(1.0 / 60);
+        }
+    }
+
+    private static bool StepUntil(EngineLoop loop, Func<bool> done, int limit = 600)
+    {
+        for (int i = 0; i < limit && !done(); i++)
+        {
+            loop.Step(1.0 / 60);
+        }
+
+        return done();
+    }
+
+    private static int CountNear(PngImage image, float cx, float cy, int radius, Color colour)
+    {
+        int n = 0;
+        int x0 = (int)(cx * image.Width);
+        int y0 = (int)(cy * image.Height);
+        for (int y = Math.Max(0, y0 - radius); y < Math.Min(image.Height, y0 + radius); y++)
+        {
+            for (int x = Math.Max(0, x0 - radius); x < Math.Min(image.Width, x0 + radius); x++)
+            {
+                (byte r, byte g, byte b, _) = image[x, y];
+                if (Math.Abs(r - (colour.r * 255)) + Math.Abs(g - (colour.g * 255)) + Math.Abs(b - (colour.b * 255)) < 60)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    private PngImage Shot(string dir, string name)
+    {
+        string path = Path.Combine(dir, $"camp-{name}.png");
+        Assert.True(_backend!.SaveScreenshot(path), path);
+        return PngImage.Read(path);
+    }
+}
