@@ -263,6 +263,7 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
             view.m_btnChallenge.Visible = chapter != null && levelInfo != null;
         }
 
+        Log.Info("Chapter screen opened");
         groupDisposable.Add(Observable.EveryUpdate().Where(_ => Input.GetMouseButtonUp(0)).Subscribe(_ => ClickCheck()));
     }
 
