@@ -337,8 +337,7 @@ public sealed partial class HangUpMgr
         int ticket = _chestTicket;
         if (chapter != null)
         {
-            int position = next == null ? -1 : chapter.levels.ToList().FindIndex(level => level.Id == next.Id);
-            uint bossId = position is >= 0 and >= 6 ? chapter.Boss2 : chapter.Boss1;
+            uint bossId = BossOf(chapter, next);
             MONSTER? boss = DataMgr.GetData<MONSTER>(bossId);
             string? bossPath = boss == null ? null : RES_PATH.GetPathById(boss.ModelId);
             PointTag? bossMarker = FindMarker((uint)EPointTag.BOSS);
@@ -413,6 +412,13 @@ public sealed partial class HangUpMgr
         });
     }
 
+    /// <summary>The idle boss: boss1 for the chapter's first six levels (and a level not in it), boss2 from the seventh.</summary>
+    public static uint BossOf(LEVEL_CHAPTER chapter, LEVEL_INFO? next)
+    {
+        int position = next == null ? -1 : chapter.levels.ToList().FindIndex(level => level.Id == next.Id);
+        return position >= 6 ? chapter.Boss2 : chapter.Boss1;
+    }
+
     /// <summary>The chest model by the time since the last collection: under 4 h, under 7 h, 10 h and more, between.</summary>
     public uint CheckTime()
     {
@@ -447,7 +453,9 @@ public sealed partial class HangUpMgr
             if (!_loggedNoChapter)
             {
                 _loggedNoChapter = true;
-                Log.Info("No next chapter (every level passed): no idle scene is loaded");
+                Log.Info(chapter == null
+                    ? "No next chapter (every level passed): no idle scene is loaded"
+                    : $"Chapter {chapter.Index} names no idle scene (bgScene); none is loaded");
             }
 
             return;
