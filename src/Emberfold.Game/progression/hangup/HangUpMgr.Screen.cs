@@ -43,6 +43,7 @@ public sealed partial class HangUpMgr
     private SceneObject? _camCameraObject;
     private HangUpSpawner? _spawner;
     private int _chestTicket;
+    private int _loadTicket;
 
     /// <summary>The markers of the idle scenes.</summary>
     public enum EPointTag
@@ -144,7 +145,21 @@ public sealed partial class HangUpMgr
         hangUpScene = null;
         hangupCamera = null;
         SceneManager scenes = EngineLoop.Current.Scenes;
-        scenes.LoadSceneAsync(name, LoadSceneMode.Additive).Completed += OnLoadAllObjsFinished;
+        if (scenes.GetSceneByName(name) != null)
+        {
+            // A fresh load replaces an older copy rather than standing beside it.
+            scenes.UnloadSceneAsync(name);
+        }
+
+        int ticket = ++_loadTicket;
+        scenes.LoadSceneAsync(name, LoadSceneMode.Additive).Completed += op =>
+        {
+            // Only the latest load counts; an earlier one still running when it was asked for is dropped below.
+            if (ticket == _loadTicket)
+            {
+                OnLoadAllObjsFinished(op);
+            }
+        };
     }
 
     /// <summary>The idle scene stands: remembers it and its camera, which stays off until the chapter screen opens.</summary>
@@ -155,7 +170,16 @@ public sealed partial class HangUpMgr
             return;
         }
 
-        hangUpScene = EngineLoop.Current.Scenes.GetSceneByName(sceneName);
+        SceneManager scenes = EngineLoop.Current.Scenes;
+        string name = sceneName;
+        hangUpScene = scenes.LoadedScenes.LastOrDefault(scene => scene.Name == name);
+        int copies = scenes.LoadedScenes.Count(scene => scene.Name == name);
+        for (int k = 1; k < copies; k++)
+        {
+            // Older copies come first in the list, and an unload by name takes the first.
+            scenes.UnloadSceneAsync(name);
+        }
+
         hangupCamera = hangUpScene?.GetRootObjects().Select(root => FindTagged(root, HangupCameraTag)).FirstOrDefault(o => o != null);
         if (hangupCamera == null)
         {

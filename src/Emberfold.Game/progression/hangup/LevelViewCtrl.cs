@@ -25,6 +25,9 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
     /// <summary>How far the chest ray reaches.</summary>
     public const float RayLength = 9999;
 
+    /// <summary>The layers a tap ray meets: all but "Ignore Raycast".</summary>
+    public const int TapLayers = ~(1 << 2);
+
     private readonly PlayerMgr playerMgr;
     private List<UICmmItem>? listUIRewards;
     private UIHangUpRewardBox? _hangUpRewardBox;
@@ -169,7 +172,7 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
         }
 
         Ray ray = camera.ScreenPointToRay(pointer);
-        if (!Physics.Raycast(ray, out RaycastHit hit, RayLength) || hit.collider?.Transform != chest.Transform)
+        if (!Physics.Raycast(ray, out RaycastHit hit, RayLength, TapLayers) || hit.collider?.Transform != chest.Transform)
         {
             return;
         }

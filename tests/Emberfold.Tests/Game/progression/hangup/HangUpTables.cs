@@ -3,7 +3,7 @@ using Emberfold.Tests.Core.Tables;
 namespace Emberfold.Tests.Progression;
 
 /// <summary>
-/// Tables of the idle-reward tests: chapter 1 of five levels (101 to 105) and chapter 2 (201), each level with its
+/// Tables of the idle-reward tests: chapter 1 of seven levels (101 to 107) and chapter 2 (201), each level with its
 /// own idle rates; three ingredients; a drop group; three quick battles a day; two bonds; the idle settings
 /// (multiple 6, smallest chunk 10 minutes, cap 720, reset at 05:00) and the fetter slots 0, 101, 105, 110, 201, 205,
 /// 210, 301.
@@ -28,6 +28,8 @@ internal static class HangUpTables
             (103u, Level(103, 1, 1f, 2f, 1f)),
             (104u, Level(104, 1, 1f, 2f, 1f)),
             (105u, Level(105, 1, 1f, 2f, 1f)),
+            (106u, Level(106, 1, 1f, 2f, 1f)),
+            (107u, Level(107, 1, 1f, 2f, 1f)),
             (201u, Level(201, 2, 3f, 4f, 1f))));
         var first = new LEVEL_CHAPTER { Index = 1, Name = "Meadow", Boss1 = 1001, Boss2 = 1002 };
         first.MonsterIds.Add(1001);
