@@ -266,6 +266,12 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
             view.m_btnChallenge.Visible = chapter != null && levelInfo != null;
         }
 
+        // The chest hint only while there is a chest to tap.
+        if (view.GetChild("txtChestHint") is { } hint)
+        {
+            hint.Visible = HangUpMgr.GetInstance().chestShow && playerMgr.attributes.passedLevelId != 0;
+        }
+
         Log.Info("Chapter screen opened");
         groupDisposable.Add(Observable.EveryUpdate().Where(_ => Input.GetMouseButtonUp(0)).Subscribe(_ => ClickCheck()));
     }
