@@ -65,7 +65,7 @@ internal sealed class SceneWorld
             _guis.Add(c);
         }
 
-        if (c is Camera or Light or MeshRenderer)
+        if (c is Camera or Light or MeshRenderer or IRenderHook)
         {
             _drawn.Add(c);
         }
@@ -390,6 +390,19 @@ internal sealed class SceneWorld
             if (c is T t && c.IsActiveAndEnabled)
             {
                 into.Add(t);
+            }
+        }
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the active and enabled render hooks, in creation order.</summary>
+    public void CollectActiveHooks(List<IRenderHook> into)
+    {
+        into.Clear();
+        foreach (Component c in _drawn)
+        {
+            if (c is IRenderHook h && c.IsActiveAndEnabled)
+            {
+                into.Add(h);
             }
         }
     }
