@@ -95,7 +95,7 @@ internal sealed class EffectShaders : IDisposable
             color = mix(color, mirrored, fresnel);
         #endif
             float glint = pow(max(0.0, sin(worldPos.x * 3.1 + time * 2.0) * sin(worldPos.z * 2.7 - time * 1.6)), 24.0);
-            finalColor = vec4(color + glint * 0.25, 1.0);
+            finalColor = vec4(color + glint * 0.1, 1.0);
         }
         """;
 
