@@ -86,22 +86,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>The camera tagged "MainCamera", or none.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            foreach (SceneObject o in SceneObject.FindAllWithTag("MainCamera"))
-            {
-                Camera? c = o.GetComponent<Camera>();
-                if (c is { IsActiveAndEnabled: true })
-                {
-                    return c;
-                }
-            }
-
-            return null;
-        }
-    }
+    public static Camera? Main => EngineLoop.HasCurrent ? EngineLoop.Current.World.FirstCameraTagged("MainCamera") : null;
 
     public int CullingMask
     {

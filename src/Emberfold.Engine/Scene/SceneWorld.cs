@@ -394,6 +394,20 @@ internal sealed class SceneWorld
         }
     }
 
+    /// <summary>The first active and enabled camera whose object carries <paramref name="tag"/>, allocating nothing.</summary>
+    public Camera? FirstCameraTagged(string tag)
+    {
+        foreach (Component c in _drawn)
+        {
+            if (c is Camera cam && !c.IsDestroyed && c.IsActiveAndEnabled && cam.SceneObject.Tag == tag)
+            {
+                return cam;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Fills <paramref name="into"/> (cleared first) with the active and enabled render hooks, in creation order.</summary>
     public void CollectActiveHooks(List<IRenderHook> into)
     {

@@ -289,7 +289,7 @@ public sealed class MirroWater : Component, IWillRenderObject
                 m_OldReflectionTextureSize = m_TextureSize;
             }
 
-            reflectionCamera = ExtraCamera(m_ReflectionCameras, current, "Water Refl Camera id" + id + " for " + cid);
+            reflectionCamera = ExtraCamera(m_ReflectionCameras, current, "Water Refl Camera id", id, cid);
         }
 
         if (((int)m_WaterMode & (int)WaterMode.Refractive) != 0)
@@ -301,7 +301,7 @@ public sealed class MirroWater : Component, IWillRenderObject
                 m_OldRefractionTextureSize = m_TextureSize;
             }
 
-            refractionCamera = ExtraCamera(m_RefractionCameras, current, "Water Refr Camera id" + id + " for " + cid);
+            refractionCamera = ExtraCamera(m_RefractionCameras, current, "Water Refr Camera id", id, cid);
         }
 
         if (m_bUseDepthTexure)
@@ -313,18 +313,18 @@ public sealed class MirroWater : Component, IWillRenderObject
                 m_OldCustomDepthTextureSize = m_TextureSize;
             }
 
-            depthCamera = ExtraCamera(m_DepthCameras, current, "Depth Camera id" + id + " for " + cid);
+            depthCamera = ExtraCamera(m_DepthCameras, current, "Depth Camera id", id, cid);
         }
     }
 
-    private Camera ExtraCamera(Dictionary<Camera, Camera> cameras, Camera current, string name)
+    private Camera ExtraCamera(Dictionary<Camera, Camera> cameras, Camera current, string prefix, int id, int cid)
     {
         if (cameras.TryGetValue(current, out Camera? cam) && !cam.IsDestroyed)
         {
             return cam;
         }
 
-        var go = new SceneObject(name);
+        var go = new SceneObject(prefix + id + " for " + cid);
         go.Transform.Position = Transform.Position;
         go.Transform.Rotation = Transform.Rotation;
         cam = go.AddComponent<Camera>();
