@@ -54,3 +54,35 @@ public class ScreenEffectFogTests : CoreTestScope
         Assert.Same(cam.DepthTexture, m.GetTexture("_CameraDepthTexture"));
     }
 }
+
+public class EffectSceneFileTests : CoreTestScope
+{
+    [Fact]
+    public void A_scene_file_can_carry_a_lake_a_fog_and_snow_with_their_looks()
+    {
+        const string json = """
+            {"objects":[
+              {"name":"Main Camera","tag":"MainCamera","position":[0,8,-10],"rotation":[40,0,0],
+               "components":[{"type":"Camera"},{"type":"ScreenEffectFog","fogColor":[0.7,0.75,0.8,0.9],"fogStart":12,"fogEnd":40}]},
+              {"name":"Lake","layer":"Water","scale":[1.2,1,0.8],
+               "components":[{"type":"MeshRenderer","mesh":"Plane"},{"type":"MirroWater","m_WaterMode":2,"waterColor":[0.1,0.4,0.5,1]}]},
+              {"name":"Snow","components":[{"type":"MeshRenderer"},{"type":"SnowCtl","range":12}]}
+            ]}
+            """;
+        var problems = new List<string>();
+
+        List<SceneObject> roots = SceneFile.Build(json, "effects", template: false, problems);
+        Host.StepFrames(3);
+
+        Assert.Empty(problems);
+        MirroWater water = roots[1].GetComponent<MirroWater>()!;
+        Assert.Equal(Layers.Water, roots[1].Layer);
+        Assert.Equal(WaterMode.Reflective, water.m_WaterMode);
+        Assert.Equal(new Color(0.1f, 0.4f, 0.5f, 1), water.m_matWater!.color);
+        Assert.NotNull(water.m_ReflectionTexture);
+        ScreenEffectFog fog = roots[0].GetComponent<ScreenEffectFog>()!;
+        Assert.Equal(40f, fog.mat!.GetFloat("_FogEnd"));
+        Assert.Equal(SnowCtl.ShaderName, roots[2].GetComponent<MeshRenderer>()!.sharedMaterial!.shader);
+        Assert.Equal(24f, roots[2].GetComponent<MeshRenderer>()!.material.GetFloat("_Range") * 2);
+    }
+}
