@@ -224,6 +224,12 @@ public sealed class EngineLoop : IDisposable
 
         World.CollectActiveHooks(_hooks);
 
+        // Under an opaque full-screen picture of the scene the cameras would draw for nothing.
+        if (UIStage.HasCurrent && UIStage.Current.Snapshot is { CoversWorld: true, Requested: false })
+        {
+            _cameras.Clear();
+        }
+
         // Targets must not nest: every view with a texture of its own is drawn before the frame is bound.
         RunSystems(LoopPhase.Offscreen);
         _viewsOpen = true;
