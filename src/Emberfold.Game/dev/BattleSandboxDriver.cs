@@ -53,6 +53,9 @@ public sealed class BattleSandboxDriver : Component
     public bool castOnStart = true;
     public CameraController? followCamera;
 
+    /// <summary>Monsters added on a grid behind the others (for measuring a crowded battle).</summary>
+    public int extraMonsters;
+
     private bool _started;
     private bool _built;
     private float _time;
@@ -256,6 +259,13 @@ public sealed class BattleSandboxDriver : Component
                     m.attribute.SetValue(EEntityAttr.Shield, MonsterShield);
                 }
             });
+        }
+
+        for (int i = 0; i < extraMonsters; i++)
+        {
+            uint id = Monsters[i % 8].id;
+            var pos = new Vector3(-4.5f + (i % 7 * 1.5f), 0, 13f + (i / 7 * 1.5f));
+            registry.CreateEntity(EEntityType.Monster, id, pos, EulerMath.FromEuler(0, 180, 0), 0, null);
         }
 
         foreach ((EEntityType type, uint id, Vector3 pos) in Others)
