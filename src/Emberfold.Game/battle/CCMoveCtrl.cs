@@ -23,7 +23,7 @@ public sealed class CCMoveCtrl : Component
     public Vector3 velocity;
 
     /// <summary>How close autoplay brings the anchor to its monster before it stops.</summary>
-    public const float AutoplayStopDistance = 1.4f;
+    public const float AutoplayStopDistance = 0.9f;
 
     private Action? _updateHero;
     private Action<EntityHero>? _heroDead;

@@ -17,8 +17,8 @@ namespace Emberfold.Battle;
 /// lifts the curtain, and opens the HUD once the last hero stands.
 /// </summary>
 /// <remarks>
-/// A row whose scene name is empty or names no scene loads the placeholder scene of its kind ("camp" for the camp,
-/// "battle" otherwise), with one log line. A missing row of level 1 loads the placeholder camp, so there is always a
+/// A camp row whose scene name is empty or names no scene loads the placeholder camp; a battle row without its scene
+/// logs one line and loads the camp instead. A missing row of level 1 loads the placeholder camp, so there is always a
 /// camp to return to. Only a build started by this level's own request counts as its surface: a rebuild still running
 /// from the old scene's unload sends "OnNavMeshUpdate" as well and is ignored.
 /// </remarks>
@@ -91,13 +91,18 @@ public sealed class MapManager : Component
             return false;
         }
 
+        if (SceneOf(levelInfo) is not { } scene)
+        {
+            return levelId != CampLevelId && LoadLevel(CampLevelId);
+        }
+
         Log.Info("Load Level:" + levelId);
         isLoading = true;
         _unloadRequested = false;
         levelData.listSpawnPoint = SPAWN_POINT.OfLevel(levelId);
         levelData.listBornPoint = BORN_POINT.OfLevel(levelId);
         levelData.listLevelSpawn = DataMgr.FindAll<LEVEL_SPAWN>(w => w.LevelId == levelId);
-        sceneName = SceneOf(levelInfo);
+        sceneName = scene;
         int load = ++_loadNumber;
         LEVEL_INFO row = levelInfo;
         EngineLoop.Current.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Single).Completed += _ => OnLoadAllObjsFinished(load, row);
@@ -142,22 +147,27 @@ public sealed class MapManager : Component
         }
     }
 
-    private static string SceneOf(LEVEL_INFO row)
+    /// <summary>
+    /// The scene to load for <paramref name="row"/>: its own when it exists; the camp's placeholder for a camp row
+    /// without one; none for a battle row without one (the caller returns to the camp).
+    /// </summary>
+    private static string? SceneOf(LEVEL_INFO row)
     {
-        string placeholder = row.IsCamp() ? CampPlaceholderScene : BattlePlaceholderScene;
-        if (string.IsNullOrEmpty(row.SceneName))
+        bool named = !string.IsNullOrEmpty(row.SceneName);
+        if (named && EngineLoop.Current.Scenes.Exists(row.SceneName))
         {
-            Log.Warning($"Level {row.Id} names no scene; loading the placeholder scene \"{placeholder}\"");
-            return placeholder;
+            return row.SceneName;
         }
 
-        if (!EngineLoop.Current.Scenes.Exists(row.SceneName))
+        string why = named ? $"Level {row.Id}: scene \"{row.SceneName}\" not found" : $"Level {row.Id} names no scene";
+        if (!row.IsCamp())
         {
-            Log.Warning($"Level {row.Id}: scene \"{row.SceneName}\" not found; loading the placeholder scene \"{placeholder}\"");
-            return placeholder;
+            Log.Error($"{why}; returning to the camp");
+            return null;
         }
 
-        return row.SceneName;
+        Log.Warning($"{why}; loading the placeholder scene \"{CampPlaceholderScene}\"");
+        return CampPlaceholderScene;
     }
 
     private void OnLoadAllObjsFinished(int load, LEVEL_INFO row)
