@@ -130,6 +130,7 @@ public sealed class MapManager : Component
         if (!row.IsCamp())
         {
             BattlePhysics.Apply();
+            _ = CutsceneMgr.inst;
             Skills.LevelNavSurface.Build();
         }
 
