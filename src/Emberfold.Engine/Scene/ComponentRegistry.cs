@@ -32,6 +32,8 @@ public static class ComponentRegistry
         typeof(Seeker),
         typeof(SphereCollider),
         typeof(Rigidbody),
+        typeof(PlayableDirector),
+        typeof(SignalReceiver),
         typeof(TrailRenderer),
         typeof(UIWorldContainer),
     ]);

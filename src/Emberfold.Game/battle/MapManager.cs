@@ -194,6 +194,7 @@ public sealed class MapManager : Component
         else
         {
             BattlePhysics.Apply();
+            _ = CutsceneMgr.inst;
             WaitForSurface(row);
         }
 

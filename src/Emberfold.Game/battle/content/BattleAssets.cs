@@ -91,6 +91,11 @@ public sealed class BattleAssets : IAssetSource
         {
             Resources.AddSource(new BattleAssets());
         }
+
+        if (!Resources.ActiveSources.Any(s => s is LevelPropAssets))
+        {
+            Resources.AddSource(new LevelPropAssets());
+        }
     }
 
     public bool Exists(string path) => Make(path, build: false) != null;
