@@ -33,8 +33,17 @@ public sealed class Camera : Component
     {
         get
         {
-            foreach (SceneObject o in SceneObject.FindAllWithTag("MainCamera"))
+            // By index over the world's objects: world-space panels ask for the main camera several times a frame,
+            // and a list of the tagged objects per call would be garbage.
+            IReadOnlyList<SceneObject> objects = EngineLoop.Current.World.Objects;
+            for (int i = 0; i < objects.Count; i++)
             {
+                SceneObject o = objects[i];
+                if (o.IsDestroyed || o.Tag != "MainCamera" || !o.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
                 Camera? c = o.GetComponent<Camera>();
                 if (c is { IsActiveAndEnabled: true })
                 {
