@@ -22,6 +22,7 @@ def obstacle(name, x0, x1, y0, y1):
     return {"name": name, "layer": "Obstacle", "position": [round((x0 + x1) / 2, 3), round((y0 + y1) / 2, 3), -1],
             "components": [{"type": "BoxCollider", "size": [round(x1 - x0, 3), round(y1 - y0, 3), 0.2]}]}
 
+WORKS = ["Barman", "Etiquette", "Bartender", "Dancer", "Hermetist", "Gardener", "Collector", "MagicStudent"]
 ENTRANCES = ["Recruit", "Fight", "Promotions", "Email", "Gourmet", "PubWork", "Pub", "Hospital", "ToyHouse", "Party"]
 
 def building(name, x, w, h, wall, roof, door="#6B4A2F", entrance=None, works=None):
@@ -39,12 +40,15 @@ def building(name, x, w, h, wall, roof, door="#6B4A2F", entrance=None, works=Non
         shape("WindowL", "Box", [-w * 0.3, h * 0.62, -0.62], [0.55, 0.55, 0.05], "#FBE7A1"),
         shape("WindowR", "Box", [w * 0.3, h * 0.62, -0.62], [0.55, 0.55, 0.05], "#FBE7A1"),
     ]
+    # Door plates and work doors live outside the static scenery: the plates carry world-space panels and the doors
+    # bounce when tapped, and neither may change under the static batches.
+    movable = []
     bottom = 0.1
     if works:
         door_w = (w - 0.3) / len(works)
         for i, slot in enumerate(works):
             dx = -w / 2 + 0.15 + door_w * (i + 0.5)
-            parts.append({"name": f"work{slot}", "position": [round(dx, 3), 0.6, -0.65], "children": [
+            movable.append({"name": "Work_" + WORKS[slot], "position": [round(x + dx, 3), base + 0.6, 3 - 0.65], "children": [
                 shape("Door", "Box", [0, 0, 0], [door_w * 0.8, 1.0, 0.05], door),
                 shape("Sign", "Sphere", [0, 0.2, -0.04], [0.22, 0.22, 0.02], "#F2D29B")],
                 "components": [{"type": "CampWork", "workslot": slot},
@@ -56,12 +60,12 @@ def building(name, x, w, h, wall, roof, door="#6B4A2F", entrance=None, works=Non
     obj = {"name": name, "position": [x, base, 3], "children": parts}
     if entrance is not None:
         top = h + 0.2
-        obj["children"].append({"name": "entrance", "position": [0, round((bottom + top) / 2, 3), -0.8],
+        obj["children"].append({"name": "Entrance_" + entrance, "position": [0, round((bottom + top) / 2, 3), -0.8],
                                 "components": [{"type": "CampEntrance", "eEntrance": ENTRANCES.index(entrance)},
                                                {"type": "BoxCollider2D", "size": [w, round(top - bottom, 3)]}]})
-        obj["children"].append({"name": "doorplate", "position": [0, round(h + 0.05, 3), -0.9],
+        movable.append({"name": "Doorplate_" + entrance, "position": [x, round(base + h + 0.05, 3), 3 - 0.9],
                                 "components": [{"type": "DoorPlate", "eEntrance": ENTRANCES.index(entrance), "scale": 0.9}]})
-    return obj, obstacle(name + "Foot", x - w / 2, x + w / 2, 7.55, 8.6)
+    return obj, obstacle(name + "Foot", x - w / 2, x + w / 2, 7.55, 8.6), movable
 
 def depth(y):
     """The depth the camp gives an object standing at height y: lower on the screen is nearer."""
@@ -140,8 +144,10 @@ buildings = [
     ("Gate", 32.6, 3.0, 3.4, "#D9C7A5", "#7B5A3A", "Fight", None),
 ]
 fronts = []
+fronts_movable = []
 for name, x, w, h, wall, roof, ent, works in buildings:
-    obj, foot = building(name, x, w, h, wall, roof, entrance=ent, works=works)
+    obj, foot, movable = building(name, x, w, h, wall, roof, entrance=ent, works=works)
+    fronts_movable.extend(movable)
     fronts.append(obj)
     walk_obstacles.append(foot)
 static.append({"name": "Buildings", "children": fronts})
@@ -219,6 +225,7 @@ for i, (fx, fy, color) in enumerate([(-3.0, 12.2, "#F29BC4"), (3.4, 12.8, "#F7F0
         shape("Shine", "Sphere", [-0.15, 0.2, -0.25], [0.15, 0.2, 0.05], "#FFFFFF"),
         shape("String", "Box", [0, -0.75, 0], [0.03, 0.7, 0.03], "#8C7B6B")]})
 objects.append({"name": "Decorations", "children": floats})
+objects.append({"name": "Doors", "children": fronts_movable})
 
 objects.append({"name": "BuildingGrid", "position": [-15, 1.4, 0]})
 objects.append({"name": "AStar", "components": [{"type": "AstarPath", "scanOnStartup": False}]})

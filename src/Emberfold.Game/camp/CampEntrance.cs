@@ -125,7 +125,11 @@ public sealed class DoorPlate : Component
     }
 }
 
-/// <summary>A decoration that bobs gently up and down around its home height, on unscaled time.</summary>
+/// <summary>
+/// A decoration that bobs gently up and down around its home height, on unscaled time (it keeps moving while the game
+/// is paused). Each step moves the height linearly by 0.12 to 0.22 up or down at <see cref="speed"/>, turning back at
+/// the edges of the band <see cref="range"/> around home; it steps itself each frame, so it allocates nothing.
+/// </summary>
 public sealed class CampFLoat : Component
 {
     public float range = 0.25f;
@@ -133,6 +137,13 @@ public sealed class CampFLoat : Component
     public float speed = 0.09f;
 
     public Vector3 _originalPos;
+
+    private bool _moving;
+    private float _wait;
+    private float _elapsed;
+    private float _duration;
+    private float _fromY;
+    private float _toY;
 
     protected override void Awake()
     {
@@ -145,18 +156,43 @@ public sealed class CampFLoat : Component
     protected override void OnEnable()
     {
         Tweens.Kill(Transform);
+        _moving = false;
         if (GuideMgr.GetInstance()._isInGuidingView)
         {
             return;
         }
 
         Transform.Position = _originalPos;
-        Step(RandomService.Shared.Int(0, 2) * 0.3f);
+        NextStep(RandomService.Shared.Int(0, 2) * 0.3f);
     }
 
-    protected override void OnDisable() => Tweens.Kill(Transform);
+    protected override void OnDisable() => _moving = false;
 
-    private void Step(float delay)
+    protected override void Update()
+    {
+        if (!_moving)
+        {
+            return;
+        }
+
+        float dt = Time.UnscaledDeltaTime;
+        if (_wait > 0)
+        {
+            _wait -= dt;
+            return;
+        }
+
+        _elapsed += dt;
+        float t = _duration <= 0 ? 1f : Math.Min(1f, _elapsed / _duration);
+        Vector3 p = Transform.LocalPosition;
+        Transform.LocalPosition = new Vector3(p.X, _fromY + ((_toY - _fromY) * t), p.Z);
+        if (t >= 1f)
+        {
+            NextStep(0f);
+        }
+    }
+
+    private void NextStep(float delay)
     {
         RandomService random = RandomService.Shared;
         float a = (random.Float(0f, 0.1f) + 0.12f) * (random.Float(0f, 1f) < 0.5f ? -1f : 1f);
@@ -166,8 +202,12 @@ public sealed class CampFLoat : Component
             a = -a;
         }
 
-        Vector3 to = Transform.LocalPosition + new Vector3(0, a, 0);
-        Transform.TweenLocalMove(to, MathF.Abs(a) / speed).SetEase(Ease.Linear).SetIgnoreTimeScale().SetDelay(delay).OnComplete(() => Step(0f));
+        _fromY = Transform.LocalPosition.Y;
+        _toY = _fromY + a;
+        _duration = MathF.Abs(a) / speed;
+        _elapsed = 0f;
+        _wait = delay;
+        _moving = true;
     }
 }
 

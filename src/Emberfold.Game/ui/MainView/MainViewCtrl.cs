@@ -307,6 +307,7 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
         groupDisposable.Add(attrs.SubscribeToAttribute(EPlayerAttr.Exp, _ => RefreshExp()));
         RefreshSignIn();
         resetBagView();
+        RefreshTaskDot();
         Refresh();
         v.m_ctrlDrag?.SetSelectedIndex(0);
         base.OnOpen();

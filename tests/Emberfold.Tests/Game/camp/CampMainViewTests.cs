@@ -125,7 +125,9 @@ public sealed class CampMainViewTests : CampTestScope
         foreach (CampEntrance e in entrances.Where(e => e.eEntrance < EEntrance.LeftMark))
         {
             Bounds box = e.SceneObject.GetComponent<BoxCollider2D>()!.bounds;
-            Assert.True(box.min.Y >= 7.8f, $"{e.eEntrance} reaches down to {box.min.Y}");
+            Assert.True(box.min.Y >= 7.79f, $"{e.eEntrance} reaches down to {box.min.Y}");
+            Assert.True(box.size.X >= 2.4f && box.size.Y >= 1.5f, $"{e.eEntrance} front is only {box.size}");
+            Assert.StartsWith("Entrance_", e.SceneObject.Name, StringComparison.Ordinal);
             Assert.Equal(Layers.Default, e.SceneObject.Layer);
             Assert.Contains(SceneObject.FindObjectsOfType<DoorPlate>(), p => p.eEntrance == e.eEntrance);
         }

@@ -4,6 +4,7 @@ using Emberfold.Engine;
 using Emberfold.Engine.RaylibBackend;
 using Emberfold.Tests.Window;
 using Emberfold.UI;
+using static Emberfold.Tests.UI.TitleWindowTests;
 
 namespace Emberfold.Tests.Camp;
 
@@ -55,44 +56,6 @@ public sealed class CampMainWindowTests : RunTestScope
         PngImage overlay = Shot(shots, "camp-overlay");
         Assert.True(CountNear(overlay, 0.5f, 0.8f, 100, Color.FromHex("#F28C38")) > 100, "no overlay buttons near the hero");
         loop.Quit();
-    }
-
-    private static void Step(EngineLoop loop, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            loop.Step(1.0 / 60);
-        }
-    }
-
-    private static bool StepUntil(EngineLoop loop, Func<bool> done, int limit = 600)
-    {
-        for (int i = 0; i < limit && !done(); i++)
-        {
-            loop.Step(1.0 / 60);
-        }
-
-        return done();
-    }
-
-    private static int CountNear(PngImage image, float cx, float cy, int radius, Color colour)
-    {
-        int n = 0;
-        int x0 = (int)(cx * image.Width);
-        int y0 = (int)(cy * image.Height);
-        for (int y = Math.Max(0, y0 - radius); y < Math.Min(image.Height, y0 + radius); y++)
-        {
-            for (int x = Math.Max(0, x0 - radius); x < Math.Min(image.Width, x0 + radius); x++)
-            {
-                (byte r, byte g, byte b, _) = image[x, y];
-                if (Math.Abs(r - (colour.r * 255)) + Math.Abs(g - (colour.g * 255)) + Math.Abs(b - (colour.b * 255)) < 60)
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
     }
 
     private PngImage Shot(string dir, string name)

@@ -88,7 +88,7 @@ public sealed class TitleWindowTests : RunTestScope
         loop.Quit();
     }
 
-    private static void Step(EngineLoop loop, int frames)
+    internal static void Step(EngineLoop loop, int frames)
     {
         for (int i = 0; i < frames; i++)
         {
@@ -96,7 +96,7 @@ public sealed class TitleWindowTests : RunTestScope
         }
     }
 
-    private static bool StepUntil(EngineLoop loop, Func<bool> done, int limit = 600)
+    internal static bool StepUntil(EngineLoop loop, Func<bool> done, int limit = 600)
     {
         for (int i = 0; i < limit && !done(); i++)
         {
@@ -121,7 +121,7 @@ public sealed class TitleWindowTests : RunTestScope
         return seen.Count;
     }
 
-    private static int CountNear(PngImage image, float cx, float cy, int radius, Color colour)
+    internal static int CountNear(PngImage image, float cx, float cy, int radius, Color colour)
     {
         int n = 0;
         int x0 = (int)(cx * image.Width);
