@@ -81,7 +81,8 @@ public static class CampAssets
         return root;
     }
 
-    private static void Part(SceneObject parent, string name, PrimitiveKind kind, Vector3 position, Vector3 scale, Color color, Vector3 rotation = default)
+    /// <summary>Adds a coloured primitive child to a procedural template.</summary>
+    internal static void Part(SceneObject parent, string name, PrimitiveKind kind, Vector3 position, Vector3 scale, Color color, Vector3 rotation = default)
     {
         SceneObject part = SceneObject.CreateTemplate(name);
         part.Transform.SetParent(parent.Transform, worldPositionStays: false);

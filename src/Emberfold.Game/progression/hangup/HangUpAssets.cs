@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberfold.Engine;
+using static Emberfold.Camp.CampAssets;
 
 namespace Emberfold.Progression;
 
@@ -35,17 +36,5 @@ public static class HangUpAssets
         Part(root, "bandRight", PrimitiveKind.Box, new Vector3(0.38f, 0.55f, 0), new Vector3(0.12f, 0.95f, 0.84f), bandColor);
         Part(root, "lock", PrimitiveKind.Box, new Vector3(0, 0.62f, -0.42f), new Vector3(0.22f, 0.26f, 0.06f), Color.FromHex(shine));
         return root;
-    }
-
-    private static void Part(SceneObject parent, string name, PrimitiveKind kind, Vector3 position, Vector3 scale, Color color, Vector3 rotation = default)
-    {
-        SceneObject part = SceneObject.CreateTemplate(name);
-        part.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalScale = scale;
-        part.Transform.LocalEulerAngles = rotation;
-        MeshRenderer r = part.AddComponent<MeshRenderer>();
-        r.mesh = kind.ToString();
-        r.color = color;
     }
 }

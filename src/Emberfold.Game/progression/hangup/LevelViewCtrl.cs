@@ -229,15 +229,18 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
     }
 
     /// <summary>Adds a box to the view, centred, if it is not already shown.</summary>
-    public void AddBox(UIComponent child)
+    public void AddBox(UIComponent child) => AddCentred(view, child);
+
+    /// <summary>Adds <paramref name="child"/> to <paramref name="parentBox"/>, centred in it, unless it is there already.</summary>
+    public static void AddCentred(UIComponent parentBox, UIComponent child)
     {
-        if (child.Parent == view)
+        if (child.Parent == parentBox)
         {
             return;
         }
 
-        view.AddChild(child);
-        child.SetPosition((view.Width - child.Width) / 2, (view.Height - child.Height) / 2);
+        parentBox.AddChild(child);
+        child.SetPosition((parentBox.Width - child.Width) / 2, (parentBox.Height - child.Height) / 2);
     }
 
     protected override void OnOpen()

@@ -211,15 +211,7 @@ public sealed partial class UIFettersView
             HangUpMgr.GetInstance().ConfirmFetters();
             RemoveFromParent();
         });
-        m_btnDetail?.OnClick.Set(() =>
-        {
-            UIItemDetailBox detail = detailBox;
-            if (detail.Parent != this)
-            {
-                AddChild(detail);
-                detail.SetPosition((Width - detail.Width) / 2, (Height - detail.Height) / 2);
-            }
-        });
+        m_btnDetail?.OnClick.Set(() => LevelViewCtrl.AddCentred(this, detailBox));
         m_touchAreaClose?.OnClick.Set(() =>
         {
             HangUpMgr.GetInstance().ClearTmpFetters();

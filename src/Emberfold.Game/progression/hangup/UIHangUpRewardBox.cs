@@ -159,15 +159,7 @@ public sealed partial class UIHangUpRewardBox
     {
         m_btnReceive?.OnClick.Set(ReceiveAndClose);
         m_touchAreaClose?.OnClick.Set(ReceiveAndClose);
-        m_btnSpeedup?.OnClick.Set(() =>
-        {
-            UIIngredientsSpeed speed = HangUpMgr.GetInstance().SpeedView;
-            if (speed.Parent != this)
-            {
-                AddChild(speed);
-                speed.SetPosition((Width - speed.Width) / 2, (Height - speed.Height) / 2);
-            }
-        });
+        m_btnSpeedup?.OnClick.Set(() => LevelViewCtrl.AddCentred(this, HangUpMgr.GetInstance().SpeedView));
         OnAddedToStage.Add(() =>
         {
             ViewUtils.SetClickBg(this, m_touchAreaClose);
