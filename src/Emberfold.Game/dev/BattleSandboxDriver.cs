@@ -176,6 +176,8 @@ public sealed class BattleSandboxDriver : Component
         _time += Time.DeltaTime;
         if (demo)
         {
+            // The script plays the fight itself: trees that started since the last frame are stopped again.
+            SetTrees(false);
             RunDemo();
         }
         else
