@@ -20,6 +20,7 @@ public static class ComponentRegistry
         typeof(Animator),
         typeof(BehaviourTree.BehaviorTree),
         typeof(AstarPath),
+        typeof(BehaviourTree.BehaviorTree),
         typeof(BoxCollider),
         typeof(BoxCollider2D),
         typeof(Camera),
@@ -32,6 +33,9 @@ public static class ComponentRegistry
         typeof(ParticleSystem),
         typeof(Seeker),
         typeof(SphereCollider),
+        typeof(Rigidbody),
+        typeof(PlayableDirector),
+        typeof(SignalReceiver),
         typeof(TrailRenderer),
         typeof(UIWorldContainer),
     ]);

@@ -46,9 +46,15 @@ public sealed class BattleSandboxDriver : Component
 
     public bool demo;
 
+    /// <summary>Whether the key list and status show (off under the battle screens).</summary>
+    public bool showKeys = true;
+
     /// <summary>Whether every entity casts each frame from the start (key C switches it).</summary>
     public bool castOnStart = true;
     public CameraController? followCamera;
+
+    /// <summary>Monsters added on a grid behind the others (for measuring a crowded battle).</summary>
+    public int extraMonsters;
 
     private bool _started;
     private bool _built;
@@ -170,6 +176,8 @@ public sealed class BattleSandboxDriver : Component
         _time += Time.DeltaTime;
         if (demo)
         {
+            // The script plays the fight itself: trees that started since the last frame are stopped again.
+            SetTrees(false);
             RunDemo();
         }
         else
@@ -191,6 +199,11 @@ public sealed class BattleSandboxDriver : Component
 
     protected override void OnGUI()
     {
+        if (!showKeys)
+        {
+            return;
+        }
+
         float k = Math.Max(0.5f, Screen.Height / 1280f);
         float size = 26f * k;
         string[] lines =
@@ -213,32 +226,6 @@ public sealed class BattleSandboxDriver : Component
             Gui.Label(new Vector2(28 * k, (22 * k) + (i * size * 1.3f)), lines[i], i == 0 ? size * 1.1f : size, i == 0 ? Color.FromHex("#FFD166") : Color.FromHex("#F4F1EA"));
         }
 
-        DrawPops(size);
-    }
-
-    /// <summary>Damage numbers and names over the entities, rising and fading over their time.</summary>
-    private static void DrawPops(float size)
-    {
-        if (Camera.Main is not Camera cam)
-        {
-            return;
-        }
-
-        GameContext.Current.HeadPops.ForEachShowing((pop, t) =>
-        {
-            Vector3 sp = cam.WorldToScreenPoint(pop.position + new Vector3(0, t * 0.8f, 0));
-            if (sp.Z <= 0f)
-            {
-                return;
-            }
-
-            Color c = pop.color;
-            c.a = t < 0.6f ? 1f : 1f - ((t - 0.6f) / 0.4f);
-            float s = size * (1.5f - (0.3f * t));
-            float x = sp.X - (pop.text.Length * s * 0.28f);
-            Gui.Label(new Vector2(x + 2, sp.Y + 2), pop.text, s, new Color(0f, 0f, 0f, c.a * 0.6f));
-            Gui.Label(new Vector2(x, sp.Y), pop.text, s, c);
-        });
     }
 
     private void Build()
@@ -274,6 +261,13 @@ public sealed class BattleSandboxDriver : Component
                     m.attribute.SetValue(EEntityAttr.Shield, MonsterShield);
                 }
             });
+        }
+
+        for (int i = 0; i < extraMonsters; i++)
+        {
+            uint id = Monsters[i % 8].id;
+            var pos = new Vector3(-4.5f + (i % 7 * 1.5f), 0, 13f + (i / 7 * 1.5f));
+            registry.CreateEntity(EEntityType.Monster, id, pos, EulerMath.FromEuler(0, 180, 0), 0, null);
         }
 
         foreach ((EEntityType type, uint id, Vector3 pos) in Others)

@@ -15,6 +15,9 @@ public class EntityMonster : EntityBase
 {
     public MONSTER? monsterData;
 
+    /// <summary>The longest a run-away death lasts before the monster is removed.</summary>
+    public const float RunAwayLongestSeconds = 6f;
+
     public override float height => monsterData?.Height ?? 1.6f;
 
     public override float radius => monsterData?.Radius ?? 0.4f;
@@ -168,7 +171,9 @@ public class EntityMonster : EntityBase
         SetDirection(to);
         System.Numerics.Vector3 start = GetPosition();
         System.Numerics.Vector3 end = start - (facing * 20f);
-        float seconds = 20f / MathF.Max(0.01f, moveCtrl.moveSpeed * 1.5f);
+        // A monster that cannot walk still leaves: its run takes at most RunAwayLongestSeconds.
+        float speed = moveCtrl.moveSpeed * 1.5f;
+        float seconds = speed > 0.01f ? MathF.Min(20f / speed, RunAwayLongestSeconds) : RunAwayLongestSeconds;
         for (float t = 0f; t < seconds; t += Time.DeltaTime)
         {
             SetPosition(System.Numerics.Vector3.Lerp(start, end, t / seconds));

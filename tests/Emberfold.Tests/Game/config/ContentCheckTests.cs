@@ -55,6 +55,9 @@ public sealed class ContentCheckTests : TableTestScope
         ["region point without three values"] = (
             () => ReplaceSetting(CONFIG.Region, c => c.RepeatedFloat1.RemoveAt(2)),
             "CONFIG Region: repeatedFloat1 holds 2 values"),
+        ["idle multiple below four"] = (
+            () => ReplaceSetting(CONFIG.IngredientHangup, c => c.Val1 = 3),
+            "CONFIG IngredientHangup: val1 must be at least 4"),
         ["no paid refresh price"] = (
             () => ReplaceSetting(CONFIG.Task, c => c.RepeatedUint1.Clear()),
             "CONFIG Task: repeatedUint1 lists no price of a paid refresh"),

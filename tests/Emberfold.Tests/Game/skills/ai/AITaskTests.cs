@@ -309,6 +309,13 @@ public sealed class AITaskTests : SkillTestScope
     }
 
     [Fact]
+    public void The_rule_check_fails_before_any_rule_is_in_force_and_without_an_index()
+    {
+        Assert.Equal(TreeStatus.Failure, new CheckGameRule { ruleIndex = 0, state = RuleEntity.EState.Going }.OnUpdate());
+        Assert.Equal(TreeStatus.Failure, new CheckGameRule().OnUpdate());
+    }
+
+    [Fact]
     public void Hero_move_never_moves_a_hero_in_the_camp()
     {
         TableFixture.Load<LEVEL_INFO>(TableFixture.Keyed((1u, new LEVEL_INFO { Id = 1, Type = (uint)LEVEL_INFO.EType.Camp })));
