@@ -7,8 +7,10 @@ namespace Emberfold.Battle;
 
 /// <summary>
 /// The volume of a spawn point's collider trigger ("spawn_trigger"): a trigger sphere or box placed from the row's
-/// parameters. Each frame it looks for colliders inside it; an object on the Player layer counts, and one on the Npc
-/// layer while the current rule is Guard. The first that counts starts the point, which removes the volume.
+/// parameters. A collider entering it counts when its object is on the Player layer, or on the Npc layer while the
+/// current rule is Guard; the first that counts starts the point, which removes the volume. Until the engine reports
+/// trigger contacts itself, the volume finds its entries by an overlap query each frame and hands them to
+/// <see cref="OnTriggerEnter"/> and <see cref="OnTriggerExit"/>.
 /// </summary>
 public sealed class SpawnTriggerVolume : Component
 {
@@ -87,15 +89,38 @@ public sealed class SpawnTriggerVolume : Component
 
         foreach (Collider c in _now)
         {
-            if (_inside.Add(c) && Counts(c))
+            if (_inside.Add(c))
             {
-                owner.onTriggerEnter();
-                return;
+                OnTriggerEnter(c);
+                if (IsDestroyed || owner.TriggerObject == null)
+                {
+                    return;
+                }
+            }
+        }
+
+        foreach (Collider c in _inside)
+        {
+            if (!_now.Contains(c))
+            {
+                OnTriggerExit(c);
             }
         }
 
         _inside.IntersectWith(_now);
     }
+
+    /// <summary>A collider came into the volume: one that counts starts the point.</summary>
+    public void OnTriggerEnter(Collider other)
+    {
+        if (owner != null && Counts(other))
+        {
+            owner.onTriggerEnter();
+        }
+    }
+
+    /// <summary>A collider left the volume: nothing happens.</summary>
+    public void OnTriggerExit(Collider other) => owner?.onTriggerExit();
 
     private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }
