@@ -135,6 +135,7 @@ public sealed class DesktopRun
             {
                 SandboxScene.Register();
                 BattleSandboxScene.Register();
+                BattleHudScene.Register();
                 UIGalleryScene.Register();
                 UIPopInScene.Register();
                 HeroesScene.Register();

@@ -20,6 +20,9 @@ public sealed class EntityMgr : Singleton<EntityMgr>
     public const string MonsterTemplate = "Entities/monsterMaster";
     public const string TrapTemplate = "Entities/trapMaster";
     public const string NpcTemplate = "Entities/npcMaster";
+
+    /// <summary>A trap row whose own template exists ("Entities/trapMaster_" + id) is made from it: push traps are.</summary>
+    public static string PushTrapTemplate(uint trapId) => TrapTemplate + "_" + trapId;
     public const string AnchorTemplate = "Entities/heroEmpty";
 
     private static long s_nextGuid = 1;
@@ -129,7 +132,7 @@ public sealed class EntityMgr : Singleton<EntityMgr>
         string? template = nEntityType switch
         {
             EEntityType.Monster => MonsterTemplate,
-            EEntityType.Trap => TrapTemplate,
+            EEntityType.Trap => Resources.Exists(PushTrapTemplate(nConfigId)) ? PushTrapTemplate(nConfigId) : TrapTemplate,
             EEntityType.Npc => NpcTemplate,
             _ => null,
         };

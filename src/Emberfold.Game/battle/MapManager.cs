@@ -193,6 +193,8 @@ public sealed class MapManager : Component
         }
         else
         {
+            BattlePhysics.Apply();
+            _ = CutsceneMgr.inst;
             WaitForSurface(row);
         }
 

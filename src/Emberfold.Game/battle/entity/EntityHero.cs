@@ -112,7 +112,6 @@ public class EntityHero : EntityBase
     public override void UpdateLogic(float dt)
     {
         base.UpdateLogic(dt);
-        KeepFormation();
         if (skillId == 0 || mpValue == null)
         {
             return;
@@ -131,26 +130,6 @@ public class EntityHero : EntityBase
         else if (AppManager.inst?.gameSetting.autoReleaseSkill ?? false)
         {
             ReleaseSkill();
-        }
-    }
-
-    /// <summary>Farther than this from its formation slot, a hero without a running behaviour tree walks back to it.</summary>
-    public const float FormationSlack = 0.8f;
-
-    /// <summary>
-    /// The group's follow until behaviour trees drive the heroes: a hero that the anchor has left walks back to its
-    /// formation slot (unless dead, already walking or moved by a skill).
-    /// </summary>
-    private void KeepFormation()
-    {
-        if (healthCtrl.IsDead() || teamReturn.isWalking || !TeamReturn.IsValidSlot(inTeamPos) || EntityMgr.GetInstance().goTarget == null)
-        {
-            return;
-        }
-
-        if (Vector3.Distance(GetPosition(), inTeamPos) > FormationSlack && !moveCtrl.IsMove())
-        {
-            teamReturn.Walk(null);
         }
     }
 

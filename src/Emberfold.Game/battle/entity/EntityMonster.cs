@@ -89,9 +89,11 @@ public class EntityMonster : EntityBase
         return true;
     }
 
+    /// <summary>The model arrived: scaled by the row, and standing idle between actions.</summary>
     public override void OnLoadModelComplete()
     {
         base.OnLoadModelComplete();
+        animCtrl.SetBool(AnimParamName.standIdle, true);
         if (fashionCtrl.fashionObj is SceneObject model && monsterData != null && monsterData.Scale > 0f)
         {
             model.Transform.LocalScale = new System.Numerics.Vector3(monsterData.Scale);
@@ -123,7 +125,7 @@ public class EntityMonster : EntityBase
         if (Has(MONSTER.ESpecialFlag.DeadRunaway))
         {
             moveCtrl.StopAllMove(EMoveCode.Cancel);
-            aiCtrl.DisableBT(true);
+            aiCtrl.DisableBT(false);
             animCtrl.ResetParams();
             animCtrl.SetBool(AnimParamName.isMove, true);
             animCtrl.ForceEnterState(AnimStateName.runHash, 0.1f);
@@ -133,7 +135,7 @@ public class EntityMonster : EntityBase
         {
             base.OnDead(dmgInfo);
             moveCtrl.StopAllMove(EMoveCode.Cancel);
-            aiCtrl.DisableBT(true);
+            aiCtrl.DisableBT(false);
             BattleSound.Play(SoundNames.s_MonsterDead, GetPosition());
             if (dmgInfo is { deadVfxId: not 0 } && RandomService.Shared.Int(0, 10000) < dmgInfo.deadVfxProb)
             {

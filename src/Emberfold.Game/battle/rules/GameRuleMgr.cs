@@ -68,12 +68,12 @@ public sealed class GameRuleMgr : Singleton<GameRuleMgr>
     public ReactiveProperty<int> monsterDead { get; } = new(0);
 
     /// <summary>The highest combo of the level.</summary>
-    public int maxCombo { get; private set; }
+    public int maxCombo { get; internal set; }
 
     /// <summary>Factor of every monster's speed set by the rules.</summary>
     public ReactiveProperty<float> monsterSpeedFactor { get; } = new(1f);
 
-    public EState state { get; private set; }
+    public EState state { get; internal set; }
 
     public bool isSucceed => state == EState.Succeed;
 

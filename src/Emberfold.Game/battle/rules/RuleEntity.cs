@@ -21,7 +21,7 @@ public sealed class RuleEntity
     }
 
     private readonly LEVEL_RULE _rule;
-    private readonly List<IDisposable> listDisp = [];
+    internal readonly List<IDisposable> listDisp = [];
     private EntityBase? _guarded;
 
     public RuleEntity(LEVEL_RULE rule)
@@ -40,7 +40,7 @@ public sealed class RuleEntity
 
     public ReactiveProperty<int> progress { get; } = new(0);
 
-    public int maxProgress { get; private set; }
+    public int maxProgress { get; internal set; }
 
     /// <summary>The countdown of the time limit; none without one.</summary>
     public Timer? timer { get; private set; }

@@ -34,9 +34,6 @@ public sealed class GameContext : IRunPart
     /// <summary>A screen the development shortcuts open once the camp first stands (<c>--open</c>); none by default.</summary>
     public string? DevOpenScreen { get; set; }
 
-    /// <summary>The floating texts over battle entities still showing (development views draw them).</summary>
-    public Emberfold.Battle.HeadPops HeadPops { get; } = new();
-
     /// <summary>The global pause flag; false at the start of a run.</summary>
     public bool IsPaused { get; set; }
 
