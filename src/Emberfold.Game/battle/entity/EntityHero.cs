@@ -112,6 +112,7 @@ public class EntityHero : EntityBase
     public override void UpdateLogic(float dt)
     {
         base.UpdateLogic(dt);
+        KeepFormation();
         if (skillId == 0 || mpValue == null)
         {
             return;
@@ -131,6 +132,33 @@ public class EntityHero : EntityBase
         {
             ReleaseSkill();
         }
+    }
+
+    /// <summary>Farther than this from its formation slot, a hero without a running behaviour tree walks back to it.</summary>
+    public const float FormationSlack = 0.8f;
+
+    /// <summary>
+    /// The group's follow until behaviour trees drive the heroes: a hero that the anchor has left walks back to its
+    /// formation slot (unless dead, already walking or moved by a skill).
+    /// </summary>
+    private void KeepFormation()
+    {
+        if (BTHelper()?._behaviorTree != null || healthCtrl.IsDead() || teamReturn.isWalking || !TeamReturn.IsValidSlot(inTeamPos) || EntityMgr.GetInstance().goTarget == null)
+        {
+            return;
+        }
+
+        if (Vector3.Distance(GetPosition(), inTeamPos) > FormationSlack && !moveCtrl.IsMove())
+        {
+            teamReturn.Walk(null);
+        }
+    }
+
+    /// <summary>The model arrived: heroes in battle stand in fight stance ("is_insight"), which their attack task asks for.</summary>
+    public override void OnLoadModelComplete()
+    {
+        base.OnLoadModelComplete();
+        animCtrl.SetBool(AnimParamName.isInsight, true);
     }
 
     public override void SetPause(bool bIsPause)
