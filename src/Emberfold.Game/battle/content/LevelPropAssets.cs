@@ -90,8 +90,8 @@ public sealed class LevelPropAssets : IAssetSource
     }
 
     /// <summary>
-    /// The camera rig rises and draws back over 2.4 s to show the arena, holds, and comes back; "Finish" at the end
-    /// hands play back (the timeline's end would too).
+    /// The camera rig rises and draws back over 1.2 s to show the arena, holds, and comes back; "Finish" at the end
+    /// hands play back (the timeline's end would too). It plays itself once loaded, as the level's first cutscene.
     /// </summary>
     private static SceneObject BossIntro()
     {
@@ -107,6 +107,9 @@ public sealed class LevelPropAssets : IAssetSource
         signals.markers.Add((3.4, "Finish"));
         timeline.tracks.Add(signals);
         root.AddComponent<PlayableDirector>().playableAsset = timeline;
+
+        // The intro is the boss level's first cutscene and plays as soon as it has loaded.
+        root.AddComponent<CutscenePlayOnStart>().index = 0;
         return root;
     }
 
