@@ -238,4 +238,27 @@ public sealed class NpcAndTrapTests : BattleTestScope
         Host.StepFrames(10);
         Assert.True(push.GetPosition().X > before.X);
     }
+
+    [Fact]
+    public void A_timed_traps_ring_shows_while_a_living_hero_is_near_and_goes_back_when_it_fires()
+    {
+        EntityTrap trap = Spawn<EntityTrap>(TimedTrap, Vector3.Zero);
+        Host.StepSeconds(1.5);
+        SceneObject ring = trap.goRing!;
+        Assert.Equal(new Vector3(2.5f, 1, 2.5f), ring.Transform.LocalScale);
+        Assert.False(ring.ActiveSelf);
+
+        EntityHero hero = Hero(new Vector3(4, 0, 0));
+        Host.StepSeconds(1.1);
+        Assert.True(ring.ActiveSelf);
+        hero.SetPosition(new Vector3(5, 0, 0));
+        Host.StepSeconds(1.1);
+        Assert.False(ring.ActiveSelf);
+
+        hero.SetPosition(Vector3.Zero);
+        Host.StepSeconds(3.2);
+        Assert.True(trap.isFired);
+        Assert.Null(trap.goRing);
+        Assert.NotSame(trap.Transform, ring.Transform.Parent);
+    }
 }
