@@ -19,6 +19,7 @@ public static class ComponentRegistry
         typeof(AIPath),
         typeof(Animator),
         typeof(AstarPath),
+        typeof(BehaviourTree.BehaviorTree),
         typeof(BoxCollider),
         typeof(BoxCollider2D),
         typeof(Camera),

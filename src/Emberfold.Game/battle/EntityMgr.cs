@@ -82,6 +82,13 @@ public sealed class EntityMgr : Singleton<EntityMgr>
         tfTarget.LocalRotation = EulerMath.FromEuler(0, bornPoint.AngleY, 0);
         tfTarget.LocalScale = Vector3.One;
         goTarget.SetActive(true);
+
+        // The stick's walk is turned by the anchor's placement: re-enabling its mover takes the new rotation.
+        if (goTarget.GetComponent<CCMoveCtrl>() is { } mover)
+        {
+            mover.Enabled = false;
+            mover.Enabled = true;
+        }
         AppManager.inst?.MapMgr.curCamera?.SceneObject.GetComponent<CameraController>()?.SetFollowedObj(goTarget, true);
     }
 
