@@ -220,11 +220,11 @@ public sealed class NpcAndTrapTests : BattleTestScope
         Assert.True(Host.StepUntil(() => crate != null, 30));
         EntityTrapPush push = Assert.IsType<EntityTrapPush>(crate);
         Host.StepFrames(2);
-        push.SceneObject.Layer = LayerManager.Trap;
 
+        // A hero's moves stop at walls, as the crate's solid box is.
         EntityHero hero = SpawnHero(Vector3.Zero);
         hero.SceneObject.Layer = LayerManager.Player;
-        hero.moveCtrl.moveColLayerMask = 1 << LayerManager.Trap;
+        hero.moveCtrl.moveColLayerMask = 1 << LayerManager.Wall;
         hero.moveCtrl.moveSpeed = 3f;
         hero.moveCtrl.charCtrl!.Move(new Vector3(2, 0, 0));
 
