@@ -39,6 +39,7 @@ internal static class GameComponents
         typeof(Dev.DevScreenKeys),
         typeof(HttpConnection),
         typeof(PointTag),
+        typeof(Progression.HangUpSpawner),
         typeof(ResourceMgr),
         typeof(SystemMonitor),
         typeof(Updater),

@@ -432,6 +432,14 @@ public sealed partial class HangUpMgr
             chest.Transform.Position = chestMarker.SceneObject.Transform.Position;
             chest.Transform.Rotation = chestMarker.SceneObject.Transform.Rotation;
             chest.Transform.LocalScale = Vector3.One;
+
+            // HangUp opened while no chest was on screen to fly its icon to (the pop-up only closed): show it now.
+            PopMgr pops = PopMgr.GetInstance();
+            if (!_chestShow && !pops.isPoping && pops.CheckFeatureUnLock(ENewFeature.HangUp))
+            {
+                _chestShow = true;
+            }
+
             chest.SetActive(_chestShow);
         });
     }
