@@ -239,9 +239,30 @@ public sealed partial class HangUpMgr
             camCamera.SetActive(false);
         }
 
+        BuildIdleNavigation();
         loadEnemies();
         loadHeros();
         loadBossAndChest();
+    }
+
+    /// <summary>The idle battle's walkable surface, so its fighters can close in: the map's builder centred on the idle scene.</summary>
+    private void BuildIdleNavigation()
+    {
+        if (AppManager.inst?.MapMgr.localNMBuilder is not { } builder || hangUpScene == null)
+        {
+            return;
+        }
+
+        SceneObject? centre = hangUpScene.GetRootObjects().FirstOrDefault(o => o.Tag == MapManager.NavCenterTag);
+        if (centre == null)
+        {
+            return;
+        }
+
+        builder.m_Tracked = centre.Transform;
+        LocalNavMeshBuilder.TagScene();
+        LocalNavMeshBuilder.isDirty = true;
+        builder.UpdateAsync();
     }
 
     /// <summary>
