@@ -165,7 +165,8 @@ public sealed class MirroWater : Component, IWillRenderObject
         }
 
         // A fog on the camera reads its depth image: keep it while one is there.
-        if (cam.SceneObject.GetComponent<ScreenEffectFog>() is not { IsActiveAndEnabled: true })
+        bool fogged = cam.SceneObject.GetComponent<ScreenEffectFog>() is { IsActiveAndEnabled: true };
+        if (!fogged)
         {
             cam.depthTextureMode = DepthTextureMode.None;
         }
@@ -190,7 +191,12 @@ public sealed class MirroWater : Component, IWillRenderObject
 
             EngineLoop loop = EngineLoop.Current;
             int refractMask = (m_RefractNotCullLayers | m_RefractLayers) & ~(1 << Layers.Water);
-            if (m_bUseDepthTexure && depthCamera != null && m_CustomDepthTexture != null)
+            if (m_bUseDepthTexure && fogged && cam.DepthTexture != null)
+            {
+                // The camera's own depth image, drawn this frame for its fog, is the same view: no second one.
+                shared.SetTexture("_CustomDepthTex", cam.DepthTexture);
+            }
+            else if (m_bUseDepthTexure && depthCamera != null && m_CustomDepthTexture != null)
             {
                 depthCamera.GlView = cam.GlView;
                 depthCamera.GlProjection = cam.GlProjection;
