@@ -285,7 +285,11 @@ public sealed class EngineLoop : IDisposable
     /// the frame is bound (<see cref="ICameraRenderHook.OnPreRender"/>, <see cref="IWillRenderObject"/>). False when
     /// nothing was rendered.
     /// </summary>
-    public bool RenderCamera(Camera camera, RenderTexture target, ViewReplacement replacement = ViewReplacement.None, bool invertCulling = false)
+    /// <remarks>
+    /// With <paramref name="screenRect"/> (x0, y0, x1, y1 in the view's normalised device coordinates) only what can
+    /// show inside that part of the picture is drawn: a mirror that covers a corner of the screen need not draw the rest.
+    /// </remarks>
+    public bool RenderCamera(Camera camera, RenderTexture target, ViewReplacement replacement = ViewReplacement.None, bool invertCulling = false, Vector4? screenRect = null)
     {
         if (!_viewsOpen)
         {
@@ -312,10 +316,12 @@ public sealed class EngineLoop : IDisposable
 
         try
         {
+            _viewRect = screenRect ?? FullView;
             DrawView(r, camera, ViewOf(camera, true, invertCulling, replacement), replacement != ViewReplacement.None, outlines: false);
         }
         finally
         {
+            _viewRect = FullView;
             target.texture = r.EndTarget();
             target.Renders++;
         }
@@ -412,6 +418,11 @@ public sealed class EngineLoop : IDisposable
     /// <summary>Whether views leave out the renderers whose bounding sphere lies outside them.</summary>
     public bool FrustumCulling { get; set; } = true;
 
+    private static readonly Vector4 FullView = new(-1, -1, 1, 1);
+
+    // The part of the view drawn (x0, y0, x1, y1 in normalised device coordinates).
+    private Vector4 _viewRect = FullView;
+
     private void SetFrustum(in Matrix4x4 viewProjection)
     {
         Matrix4x4 m = viewProjection;
@@ -419,10 +430,11 @@ public sealed class EngineLoop : IDisposable
         var r2 = new Vector4(m.M21, m.M22, m.M23, m.M24);
         var r3 = new Vector4(m.M31, m.M32, m.M33, m.M34);
         var r4 = new Vector4(m.M41, m.M42, m.M43, m.M44);
-        _frustum[0] = r4 + r1;
-        _frustum[1] = r4 - r1;
-        _frustum[2] = r4 + r2;
-        _frustum[3] = r4 - r2;
+        Vector4 v = _viewRect;
+        _frustum[0] = r1 - (v.X * r4);
+        _frustum[1] = (v.Z * r4) - r1;
+        _frustum[2] = r2 - (v.Y * r4);
+        _frustum[3] = (v.W * r4) - r2;
         _frustum[4] = r4 + r3;
         _frustum[5] = r4 - r3;
         for (int i = 0; i < 6; i++)
