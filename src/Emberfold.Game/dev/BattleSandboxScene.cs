@@ -74,18 +74,18 @@ public static class BattleSandboxScene
         groundBox.size = new Vector3(10, 0.02f, 10);
         groundBox.center = new Vector3(0, -0.01f, 0);
 
-        ground.Tag = LevelNavSurface.SourceTag;
+        ground.Tag = Battle.MapManager.NavSourceTagName;
         foreach ((string name, Vector3 pos, Vector3 size) in Walls)
         {
             SceneObject wall = MeshRenderer.CreatePrimitive(PrimitiveKind.Box, name, WallColor);
             wall.Transform.Position = pos;
             wall.Transform.LocalScale = size;
             wall.Layer = LayerManager.Wall;
-            wall.Tag = LevelNavSurface.SourceTag;
+            wall.Tag = Battle.MapManager.NavSourceTagName;
             wall.AddComponent<BoxCollider>();
         }
 
-        LevelNavSurface.Build();
+        Battle.LocalNavMeshBuilder.BuildScene();
         var debug = new SceneObject("NavDebugger");
         debug.AddComponent<NavDebugger>().DebugShowOriginalNav();
 
