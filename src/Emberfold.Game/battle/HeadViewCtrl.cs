@@ -23,6 +23,10 @@ public static class HeadViewCtrl
         Pops.Add("+" + val.ToString(System.Globalization.CultureInfo.InvariantCulture), pos, Color.FromHex("#6FE38A"));
     }
 
+    /// <summary>An MP gain over an entity: "m+" and the amount.</summary>
+    public static void ShowMp(long val, EntityBase entity) =>
+        Pops.Add("m+" + val.ToString(System.Globalization.CultureInfo.InvariantCulture), entity.GetHeadPosition(), Color.FromHex("#6FB6FF"));
+
     /// <summary>The skill name pop-up over an entity.</summary>
     public static void ShowSkill(string name, EntityBase entity) => Pops.Add(name, entity.GetHeadPosition() + new Vector3(0, 0.4f, 0), Color.FromHex("#FFD166"));
 

@@ -21,4 +21,7 @@ public sealed class AIControl
     }
 
     public void DisableBT(bool isPause) => btHelper.DisableBehavior();
+
+    /// <summary>Runs the current tree again after <see cref="DisableBT"/>.</summary>
+    public void EnableBT() => btHelper.EnableBehavior();
 }
