@@ -30,6 +30,9 @@ public sealed class SkillMgr : Singleton<SkillMgr>
         _spellTypes[(int)ESpellType.CirBarrage] = static () => new SSCirBarrage();
         _spellTypes[(int)ESpellType.CirRandom] = static () => new SSCirRandom();
         _spellTypes[(int)ESpellType.Chain] = static () => new SSChain();
+        _spellTypes[(int)ESpellType.Dash] = static () => new SSDash();
+        _spellTypes[(int)ESpellType.Approach] = static () => new SSApproach();
+        _spellTypes[(int)ESpellType.Bomb] = static () => new SSBomb();
 
         _buffTypes[(int)EBuffType.Damage] = static () => new BuffDamage();
         _buffTypes[(int)EBuffType.HPAdd] = static () => new BuffHPAdd();

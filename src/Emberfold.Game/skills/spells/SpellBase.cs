@@ -168,7 +168,7 @@ public abstract partial class SpellBase
         Keep(GameTimers.Every(firstMs / 1000.0, periodMs / 1000.0, caster.SceneObject, Guard(tick), Finish));
 
     /// <summary>Runs <paramref name="action"/> only while the start that made it has not finished.</summary>
-    private Action Guard(Action action)
+    protected Action Guard(Action action)
     {
         int start = _startCount;
         return () =>

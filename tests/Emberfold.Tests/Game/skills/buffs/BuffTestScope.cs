@@ -2,9 +2,6 @@ using System.Numerics;
 using Emberfold.Battle;
 using Emberfold.Config;
 using Emberfold.Core;
-using Emberfold.Engine;
-using Emberfold.Player;
-using Emberfold.Tests.Engine.Navigation;
 using Emberfold.Skills;
 using Emberfold.Tests.Core.Tables;
 
@@ -52,33 +49,4 @@ public abstract class BuffTestScope : SkillTestScope
     protected void Wait(int ms) => Host.StepFrames(ms / 50);
 
     protected EntityMonster Target() => SpawnMonster(Vector3.Zero);
-
-    /// <summary>A flat walkable floor of 40 by 40 around the origin: ground collider and navigation surface.</summary>
-    protected static void Floor()
-    {
-        var ground = new SceneObject("Ground") { Layer = LayerManager.Ground };
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.Transform.LocalScale = new Vector3(40, 1, 40);
-        ground.AddComponent<BoxCollider>();
-        NavMesh.Build([NavMeshTests.Floor(new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40))], new Bounds(Vector3.Zero, new Vector3(300, 20, 300)), NavMeshBuildSettings.Default);
-    }
-
-    /// <summary>A registered hero that walks: a character controller under its body, speed 3, facing +z.</summary>
-    protected static EntityHero WalkingHero(Vector3 pos)
-    {
-        var obj = new SceneObject("hero") { Layer = LayerManager.Hero };
-        obj.Transform.Position = pos;
-        CapsuleCollider body = obj.AddComponent<CapsuleCollider>();
-        (body.radius, body.height, body.center, body.isTrigger) = (0.4f, 1.2f, new Vector3(0, 0.6f, 0), true);
-        obj.AddComponent<CharacterController>();
-        EntityHero h = obj.AddComponent<EntityHero>();
-        h.m_collider = body;
-        h.InitTemplate(new HeroCard(DataMgr.GetData<HERO>(SwordHero)!, new HeroAttributes()));
-        EntityMgr.GetInstance().OnHeroCreated(h);
-        h.isEnableCols.Value = true;
-        h.attribute.SetValue(EEntityAttr.MoveSpeedPer, 10000);
-        h.moveCtrl.SetMoveSpeed(3);
-        h.moveCtrl.SetRotateSpeed(360);
-        return h;
-    }
 }
