@@ -30,6 +30,7 @@ public sealed class SkillMgr : Singleton<SkillMgr>
         _spellTypes[(int)ESpellType.CirBarrage] = static () => new SSCirBarrage();
         _spellTypes[(int)ESpellType.CirRandom] = static () => new SSCirRandom();
         _spellTypes[(int)ESpellType.Chain] = static () => new SSChain();
+        _spellTypes[(int)ESpellType.Bullet] = static () => new SSBullet();
         _spellTypes[(int)ESpellType.Dash] = static () => new SSDash();
         _spellTypes[(int)ESpellType.Approach] = static () => new SSApproach();
         _spellTypes[(int)ESpellType.Bomb] = static () => new SSBomb();
