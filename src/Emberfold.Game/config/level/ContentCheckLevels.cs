@@ -549,6 +549,11 @@ public sealed partial class ContentCheck
                     Problem(table, id, "moveMs", "is 0: the movement's speed is its distance divided by this");
                 }
 
+                if (spell.spellKind is ESpellType.Bomb or ESpellType.BombTaunt or ESpellType.BombAttach && spell.TransUpdate != 0)
+                {
+                    Problem(table, id, "transUpdate", $"is {spell.TransUpdate}: a thrown bomb that follows its caster is pulled back out of its own flight");
+                }
+
                 break;
 
             case ESpellType.Approach:
