@@ -81,6 +81,9 @@ public sealed class EngineLoop : IDisposable
 
     internal SceneWorld World { get; }
 
+    /// <summary>The collision matrix, rigid bodies and trigger contacts of this loop.</summary>
+    internal PhysicsWorld PhysicsWorld { get; } = new();
+
     public void AddSystem(ILoopSystem system) => _systems.Add(system);
 
     public T? GetSystem<T>()
@@ -112,6 +115,7 @@ public sealed class EngineLoop : IDisposable
             _fixedAccumulator -= Clock.FixedStep;
             Clock.FixedTimeD += Clock.FixedStep;
             World.RunFixedUpdates();
+            PhysicsWorld.Step(this, (float)Clock.FixedStep);
             FixedFrames.Run();
             Coroutines.RunFixed();
         }

@@ -31,6 +31,7 @@ public static class ComponentRegistry
         typeof(ParticleSystem),
         typeof(Seeker),
         typeof(SphereCollider),
+        typeof(Rigidbody),
         typeof(TrailRenderer),
         typeof(UIWorldContainer),
     ]);

@@ -7,6 +7,8 @@ namespace Emberfold.Engine;
 internal sealed class SceneWorld
 {
     private readonly EngineLoop _loop;
+
+    internal EngineLoop Loop => _loop;
     private readonly List<SceneObject> _objects = [];
     private readonly List<Component> _components = [];
     private List<Component> _pendingStart = [];

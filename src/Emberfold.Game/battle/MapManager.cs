@@ -129,6 +129,7 @@ public sealed class MapManager : Component
         // A battle level's walls and floor make its navigation surface before the curtain lifts.
         if (!row.IsCamp())
         {
+            BattlePhysics.Apply();
             Skills.LevelNavSurface.Build();
         }
 
