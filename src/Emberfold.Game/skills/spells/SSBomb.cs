@@ -99,7 +99,7 @@ public class SSBomb : SpellBase
 
         Vector3 p0 = a + new Vector3(0, ThrowHeight, 0);
         effect.SetPosition(p0).SetRotation(rot);
-        spellEffect = effect;
+        Hold(effect);
         Vector3 end = p0 + (Vector3.Transform(Vector3.UnitZ, rot) * dist);
         pathPoints[0] = p0;
         pathPoints[1] = ((p0 + end) * 0.5f) + new Vector3(0, ArcHeight, 0);
@@ -107,9 +107,36 @@ public class SSBomb : SpellBase
         tweener = effect.Transform.TweenPath(pathPoints, moveTime, 10).SetEase(Ease.Linear).OnComplete(Guard(Landed));
     }
 
+    /// <summary>
+    /// Makes <paramref name="effect"/> the bomb's, kept until the spell ends: a short effect would otherwise stop by
+    /// itself and be replayed elsewhere while the bomb still moves it. None leaves the bomb without an effect.
+    /// </summary>
+    protected void Hold(EffectProxy? effect)
+    {
+        spellEffect = effect;
+        if (effect == null)
+        {
+            return;
+        }
+
+        effect.SetDuration(float.MaxValue);
+        effect.OnStop(Guard(() =>
+        {
+            if (spellEffect == effect)
+            {
+                base.position = effect.Transform.Position;
+                spellEffect = null;
+            }
+        }));
+    }
+
     private void Landed()
     {
         tweener = null;
+
+        // Where it landed, for the explosions should the effect go.
+        base.position = position;
+        base.rotation = rotation;
         OnTweenComplete();
     }
 

@@ -104,6 +104,17 @@ public sealed partial class SSBullet : SpellBase
 
         spellEffect = effect;
         effect.SetDuration(time);
+
+        // An effect that stops before the flight's last step is no longer the bullet's (it may be replayed at once):
+        // the flight ends with it.
+        effect.OnStop(Guard(() =>
+        {
+            if (spellEffect == effect)
+            {
+                spellEffect = null;
+                Finish();
+            }
+        }));
         effect.SetPosition(position).SetRotation(rotation);
         Vector3 end = position + (Vector3.Transform(Vector3.UnitZ, rotation) * dist);
         tweener = effect.Transform.TweenMove(end, time).SetEase(Ease.Linear).OnUpdate(Guard(TweenUpdate)).OnComplete(Guard(Finish));

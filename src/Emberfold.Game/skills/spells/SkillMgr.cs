@@ -34,6 +34,9 @@ public sealed class SkillMgr : Singleton<SkillMgr>
         _spellTypes[(int)ESpellType.Dash] = static () => new SSDash();
         _spellTypes[(int)ESpellType.Approach] = static () => new SSApproach();
         _spellTypes[(int)ESpellType.Bomb] = static () => new SSBomb();
+        _spellTypes[(int)ESpellType.Attachment] = static () => new SSAttachment();
+        _spellTypes[(int)ESpellType.BombTaunt] = static () => new SSBombTaunt();
+        _spellTypes[(int)ESpellType.BombAttach] = static () => new SSBombAttach();
 
         _buffTypes[(int)EBuffType.Damage] = static () => new BuffDamage();
         _buffTypes[(int)EBuffType.HPAdd] = static () => new BuffHPAdd();

@@ -20,6 +20,10 @@ public abstract class SkillTestScope : BattleTestScope
     public const uint SkilledMonster = 1002;
     public const uint Trap = 2001;
     public const uint Beam = 24020;
+    public const uint StarBolt = 24015;
+    public const uint StarField = 24017;
+    public const uint ThornDecoy = 24011;
+    public const uint StickyBomb = 24027;
 
     protected SkillTestScope(double delta = HeadlessHost.DefaultDelta)
         : base(delta)
@@ -31,7 +35,7 @@ public abstract class SkillTestScope : BattleTestScope
     {
         TableFixture.Load<SKILL_BASE>(TableFixture.Keyed(skills.Select(s => (s.Id, s)).ToArray()));
         TableFixture.Load<SKILL_SPELL>(TableFixture.Keyed(spells.Select(s => (s.Id, s)).ToArray()));
-        TableFixture.Load<SKILL_BUFF>(TableFixture.Keyed((9001u, new SKILL_BUFF { Id = 9001, BuffType = 3 })));
+        TableFixture.Load<SKILL_BUFF>(TableFixture.Keyed((9001u, new SKILL_BUFF { Id = 9001, BuffType = 99 })));
         TableFixture.Load<HERO>(TableFixture.Keyed(
             (SwordHero, new HERO { Id = SwordHero, SightDist = 30, MoveSpeed = 3, AtkId = heroAtk, SkillId = heroSkill }),
             (TankHero, new HERO { Id = TankHero, SightDist = 30, MoveSpeed = 3, Flag = 2, AtkId = heroAtk })));
@@ -46,7 +50,11 @@ public abstract class SkillTestScope : BattleTestScope
             (HeroModel, new RES_PATH { Id = HeroModel, Path = "Model/Hero/hero_301" }),
             (HitSpark, new RES_PATH { Id = HitSpark, Path = "Effect/Skill/fx_hit_spark" }),
             (LoopingShield, new RES_PATH { Id = LoopingShield, Path = "Effect/Skill/fx_shield" }),
-            (Beam, new RES_PATH { Id = Beam, Path = "Effect/Skill/fx_wind_chain" })));
+            (Beam, new RES_PATH { Id = Beam, Path = "Effect/Skill/fx_wind_chain" }),
+            (StarBolt, new RES_PATH { Id = StarBolt, Path = "Effect/Skill/fx_star_bolt" }),
+            (StarField, new RES_PATH { Id = StarField, Path = "Effect/Skill/fx_star_field" }),
+            (ThornDecoy, new RES_PATH { Id = ThornDecoy, Path = "Effect/Skill/fx_thorn_decoy" }),
+            (StickyBomb, new RES_PATH { Id = StickyBomb, Path = "Effect/Skill/fx_sticky_bomb" })));
     }
 
     /// <summary>A skill of spells; no cooldown, range 0 to 100, every direction, needing an enemy unless told.</summary>
