@@ -556,6 +556,10 @@ public sealed partial class ContentCheck
 
                 break;
 
+            case ESpellType.Attachment when spell.SpellEffDelay != 0:
+                Problem(table, id, "spellEffDelay", $"is {spell.SpellEffDelay}: an area whose effect is not there at its start ends at once");
+                break;
+
             case ESpellType.Approach:
                 if (!(spell.Speed > 0))
                 {

@@ -89,6 +89,9 @@ public sealed class ContentCheckLevelsTests : TableTestScope
         ["bomb following its caster"] = (
             () => EditKeyed<SKILL_SPELL>(s => s.Id, rows => rows.First(s => s.Id == 1007021).TransUpdate = 1),
             "SKILL_SPELL 1007021: transUpdate is 1: a thrown bomb that follows its caster"),
+        ["area whose effect comes late"] = (
+            () => EditKeyed<SKILL_SPELL>(s => s.Id, rows => rows.First(s => s.Id == 307022).SpellEffDelay = 800),
+            "SKILL_SPELL 307022: spellEffDelay is 800"),
         ["freeze without an end"] = (
             () => EditKeyed<SKILL_BUFF>(b => b.Id, rows => rows.First(b => b.Id == 305022).Duration = -1),
             "SKILL_BUFF 305022: duration is -1"),
