@@ -1,32 +1,20 @@
+using Emberfold.Battle;
 using Emberfold.Config;
 
 namespace Emberfold.Skills;
 
 /// <summary>Holds the combat flags <c>intParam1</c> while switched on; each holder counts, so another holder's end leaves them set.</summary>
-public sealed class BuffCombatFlag : BuffBase
+public sealed class BuffCombatFlag : BuffFlags
 {
-    private bool _holding;
-
-    protected override void OnInstall() => _holding = false;
-
-    protected override void OnTrigger(bool bIsEnable)
+    protected override void Hold(EntityBase entity, int flags, bool on)
     {
-        if (self is { IsDestroyed: false } && bIsEnable != _holding)
+        if (on)
         {
-            _holding = bIsEnable;
-            var flag = (FCombatFlag)buffData!.IntParam1;
-            if (bIsEnable)
-            {
-                self.combatCtrl.AddFlag(flag);
-            }
-            else
-            {
-                self.combatCtrl.RemoveFlag(flag);
-            }
+            entity.combatCtrl.AddFlag((FCombatFlag)flags);
         }
-
-        base.OnTrigger(bIsEnable);
+        else
+        {
+            entity.combatCtrl.RemoveFlag((FCombatFlag)flags);
+        }
     }
-
-    protected override void OnUnInstall() => OnTrigger(false);
 }

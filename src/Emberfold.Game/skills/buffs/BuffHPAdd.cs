@@ -1,4 +1,4 @@
-using Emberfold.Config;
+using Emberfold.Battle;
 
 namespace Emberfold.Skills;
 
@@ -6,25 +6,12 @@ namespace Emberfold.Skills;
 /// Heals a share of max HP (<c>intParam1</c>, 1/10000) plus <c>intParam2</c> per true report, never above the
 /// missing HP. A switch-off pays nothing, so a gated heal does not pay at installation or when its condition ends.
 /// </summary>
-public sealed class BuffHPAdd : BuffBase
+public sealed class BuffHPAdd : BuffGain
 {
-    protected override void OnTrigger(bool bIsEnable)
+    protected override void Pay(EntityBase entity)
     {
-        if (!hasSelf)
-        {
-            StopRepeating();
-            return;
-        }
-
-        if (bIsEnable)
-        {
-            SKILL_BUFF row = buffData!;
-            Battle.HealthControl health = self!.healthCtrl;
-            long amount = (long)(health.maxHp * row.IntParam1 * 0.0001f) + row.IntParam2;
-            amount = Math.Max(0, Math.Min(amount, health.loseHp));
-            health.OnHPChanged(amount, self);
-        }
-
-        base.OnTrigger(bIsEnable);
+        HealthControl health = entity.healthCtrl;
+        long amount = Math.Max(0, Math.Min(ShareOf(health.maxHp), health.loseHp));
+        health.OnHPChanged(amount, entity);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Emberfold.Battle;
 using Emberfold.Config;
 
@@ -7,41 +8,27 @@ namespace Emberfold.Skills;
 /// Holds the move flags <c>intParam1</c> while switched on. When a hero's CantMove ends it walks back to its formation
 /// place at the return speed with its AI paused; the walk belongs to the hero, so it outlives this pooled buff.
 /// </summary>
-public sealed class BuffMoveFlag : BuffBase
+public sealed class BuffMoveFlag : BuffFlags
 {
-    private bool _holding;
-
-    protected override void OnInstall() => _holding = false;
-
-    protected override void OnTrigger(bool bIsEnable)
+    protected override void Hold(EntityBase entity, int flags, bool on)
     {
-        if (self is { IsDestroyed: false } entity && bIsEnable != _holding)
+        var flag = (FMoveFlag)flags;
+        if (on)
         {
-            _holding = bIsEnable;
-            var flag = (FMoveFlag)buffData!.IntParam1;
-            if (bIsEnable)
-            {
-                entity.moveCtrl.AddFlag(flag);
-            }
-            else
-            {
-                entity.moveCtrl.RemoveFlag(flag);
-                if (entity is EntityHero hero && (flag & FMoveFlag.CantMove) != 0)
-                {
-                    BackToFormation(hero);
-                }
-            }
+            entity.moveCtrl.AddFlag(flag);
+            return;
         }
 
-        base.OnTrigger(bIsEnable);
+        entity.moveCtrl.RemoveFlag(flag);
+        if (entity is EntityHero hero && (flag & FMoveFlag.CantMove) != 0)
+        {
+            BackToFormation(hero);
+        }
     }
-
-    protected override void OnUnInstall() => OnTrigger(false);
 
     private static void BackToFormation(EntityHero hero)
     {
-        if (hero.healthCtrl.IsDead() || !TeamReturn.IsValidSlot(hero.inTeamPos)
-            || System.Numerics.Vector3.Distance(hero.GetPosition(), hero.inTeamPos) <= TeamReturn.HomeDistance)
+        if (hero.healthCtrl.IsDead() || !TeamReturn.IsValidSlot(hero.inTeamPos) || Vector3.Distance(hero.GetPosition(), hero.inTeamPos) <= TeamReturn.HomeDistance)
         {
             return;
         }

@@ -1,25 +1,10 @@
+using Emberfold.Battle;
 using Emberfold.Config;
 
 namespace Emberfold.Skills;
 
 /// <summary>Adds a shield of a share of max HP (<c>intParam1</c>, 1/10000) plus <c>intParam2</c> per true report, without a cap; hits use it up.</summary>
-public sealed class BuffShieldAdd : BuffBase
+public sealed class BuffShieldAdd : BuffGain
 {
-    protected override void OnTrigger(bool bIsEnable)
-    {
-        if (!hasSelf)
-        {
-            StopRepeating();
-            return;
-        }
-
-        if (bIsEnable)
-        {
-            SKILL_BUFF row = buffData!;
-            long amount = (long)(self!.healthCtrl.maxHp * row.IntParam1 * 0.0001f) + row.IntParam2;
-            self.attribute.ModValue(EEntityAttr.Shield, amount);
-        }
-
-        base.OnTrigger(bIsEnable);
-    }
+    protected override void Pay(EntityBase entity) => entity.attribute.ModValue(EEntityAttr.Shield, ShareOf(entity.healthCtrl.maxHp));
 }

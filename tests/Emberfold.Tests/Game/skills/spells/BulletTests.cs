@@ -10,8 +10,6 @@ namespace Emberfold.Tests.Skills;
 /// <summary>Bullets flown from a hero at the origin along +z, at 50 ms frames.</summary>
 public sealed class BulletTests : SkillTestScope
 {
-    private const uint Cast = 50;
-
     public BulletTests()
         : base(0.05)
     {
@@ -24,8 +22,7 @@ public sealed class BulletTests : SkillTestScope
         return row;
     }
 
-    private static SpellBase Fire(EntityBase caster) =>
-        SkillMgr.GetInstance().ReleaseSpell(caster, DataMgr.GetData<SKILL_BASE>(Cast)!, 900)!;
+    private static SpellBase Fire(EntityBase caster) => CastSpell(caster, 900);
 
     private static void Wall(float z)
     {
@@ -38,12 +35,7 @@ public sealed class BulletTests : SkillTestScope
     private (EntityHero hero, EntityMonster[] monsters, List<DamageInfo>[] hits) Line(params float[] zs)
     {
         EntityHero hero = BodyHero(Vector3.Zero);
-        EntityMonster[] m = [.. zs.Select(z => SpawnMonster(new Vector3(0, 0, z)))];
-        foreach (EntityMonster e in m)
-        {
-            e.attribute.SetValue(EEntityAttr.HPMax, 1000);
-            e.healthCtrl.SetHP(1000);
-        }
+        EntityMonster[] m = [.. zs.Select(z => Sturdy(SpawnMonster(new Vector3(0, 0, z))))];
 
         return (hero, m, [.. m.Select(Hits)]);
     }
@@ -53,7 +45,7 @@ public sealed class BulletTests : SkillTestScope
     [Fact]
     public void A_piercing_bullet_with_num_3_hits_the_three_nearest_of_four_enemies_and_finishes()
     {
-        Tables([Skill(Cast, [])], [Bullet(3)]);
+        Tables([Skill(SpellSkill, [])], [Bullet(3)]);
         (EntityHero hero, _, List<DamageInfo>[] hits) = Line(5.3f, 4.1f, 4.9f, 4.5f);
         SpellBase spell = Fire(hero);
         Fly(spell);
@@ -64,7 +56,7 @@ public sealed class BulletTests : SkillTestScope
     [Fact]
     public void A_wall_behind_the_first_enemy_stops_a_piercing_bullet_after_one_hit()
     {
-        Tables([Skill(Cast, [])], [Bullet(3)]);
+        Tables([Skill(SpellSkill, [])], [Bullet(3)]);
         (EntityHero hero, _, List<DamageInfo>[] hits) = Line(4, 6);
         Wall(5);
         Fly(Fire(hero));
@@ -74,7 +66,7 @@ public sealed class BulletTests : SkillTestScope
     [Fact]
     public void An_enemy_that_cannot_be_attacked_is_passed_through_uncounted()
     {
-        Tables([Skill(Cast, [])], [Bullet(1)]);
+        Tables([Skill(SpellSkill, [])], [Bullet(1)]);
         (EntityHero hero, EntityMonster[] m, List<DamageInfo>[] hits) = Line(4, 6);
         m[0].combatCtrl.AddFlag(FCombatFlag.CantBeAttack);
         Fly(Fire(hero));
@@ -84,7 +76,7 @@ public sealed class BulletTests : SkillTestScope
     [Fact]
     public void An_explosive_bullet_explodes_at_a_wall_and_hits_what_stands_around_it()
     {
-        Tables([Skill(Cast, [])], [Bullet(1, ETargetFind.Sphere)]);
+        Tables([Skill(SpellSkill, [])], [Bullet(1, ETargetFind.Sphere)]);
         EntityHero hero = BodyHero(Vector3.Zero);
         EntityMonster near = SpawnMonster(new Vector3(1, 0, 4.5f));
         EntityMonster far = SpawnMonster(new Vector3(0, 0, 9));
@@ -101,7 +93,7 @@ public sealed class BulletTests : SkillTestScope
     [Fact]
     public void A_bullet_leaves_the_frame_after_the_cast_and_flies_its_distance_plus_the_caster_radius()
     {
-        Tables([Skill(Cast, [])], [Bullet(1)]);
+        Tables([Skill(SpellSkill, [])], [Bullet(1)]);
         EntityHero hero = BodyHero(Vector3.Zero);
         var bullet = (SSBullet)Fire(hero);
         Assert.Null(bullet.spellEffect);
@@ -118,7 +110,7 @@ public sealed class BulletTests : SkillTestScope
     {
         SKILL_SPELL row = Bullet(1);
         row.SpellEffId = 999999;
-        Tables([Skill(Cast, [])], [row]);
+        Tables([Skill(SpellSkill, [])], [row]);
         SpellBase spell = Fire(BodyHero(Vector3.Zero));
         Host.StepFrames(2);
         Assert.True(spell.isFinished);

@@ -10,22 +10,9 @@ namespace Emberfold.Tests.Skills;
 /// <summary>Spells whose effects hit by contact: a bullet carrying a collider, a standing area, sticky and taunting bombs.</summary>
 public sealed class ContactSpellTests : SkillTestScope
 {
-    private const uint Cast = 50;
-
     public ContactSpellTests()
         : base(0.05)
     {
-    }
-
-    private static SpellBase Release(EntityBase caster, uint spellId) =>
-        SkillMgr.GetInstance().ReleaseSpell(caster, DataMgr.GetData<SKILL_BASE>(Cast)!, spellId)!;
-
-    private static T Sturdy<T>(T e)
-        where T : EntityBase
-    {
-        e.attribute.SetValue(EEntityAttr.HPMax, 100000);
-        e.healthCtrl.SetHP(100000);
-        return e;
     }
 
     [Fact]
@@ -33,7 +20,7 @@ public sealed class ContactSpellTests : SkillTestScope
     {
         SKILL_SPELL row = Spell(900, ESpellType.Bullet, ETargetFind.None);
         (row.Dist, row.MoveMs, row.Num, row.SpellEffId, row.DmgValue) = (10, 1000, 1, StarBolt, 1);
-        Tables([Skill(Cast, [])], [row]);
+        Tables([Skill(SpellSkill, [])], [row]);
         EntityHero hero = BodyHero(Vector3.Zero);
         EntityMonster near = Sturdy(SpawnMonster(new Vector3(0, 0, 3)));
         EntityMonster far = Sturdy(SpawnMonster(new Vector3(0, 0, 7)));
@@ -44,7 +31,7 @@ public sealed class ContactSpellTests : SkillTestScope
         wall.Transform.LocalScale = new Vector3(4, 2, 0.3f);
         wall.AddComponent<BoxCollider>();
 
-        SpellBase spell = Release(hero, 900);
+        SpellBase spell = CastSpell(hero, 900);
         Assert.True(Host.StepUntil(() => spell.isFinished, 60));
 
         Assert.Single(nearHits);
@@ -56,11 +43,11 @@ public sealed class ContactSpellTests : SkillTestScope
     {
         SKILL_SPELL row = Spell(910, ESpellType.Attachment, ETargetFind.None);
         (row.MoveMs, row.Num, row.SpellEffId, row.DmgValue) = (3000, 2, StarField, 1);
-        Tables([Skill(Cast, [])], [row]);
+        Tables([Skill(SpellSkill, [])], [row]);
         EntityHero hero = BodyHero(Vector3.Zero);
         EntityMonster m = Sturdy(SpawnMonster(new Vector3(0, 0, 8)));
         List<DamageInfo> hits = Hits(m);
-        SpellBase spell = Release(hero, 910);
+        SpellBase spell = CastSpell(hero, 910);
         Host.StepFrames(3);
         Transform part = Pondlark.Utils.Find(spell.spellEffect!.Transform, "hit_0")!;
 
@@ -83,11 +70,11 @@ public sealed class ContactSpellTests : SkillTestScope
     {
         SKILL_SPELL row = Spell(920, ESpellType.BombAttach, ETargetFind.Sphere);
         (row.Dist, row.MoveMs, row.DelayMs, row.Num, row.RangeParam2, row.SpellEffId, row.HitEffId1, row.DmgValue) = (4, 500, 1500, 1, 1.5f, HitSpark, StickyBomb, 1);
-        Tables([Skill(Cast, [])], [row]);
+        Tables([Skill(SpellSkill, [])], [row]);
         EntityMonster caster = SpawnMonster(Vector3.Zero);
         EntityHero hero = Sturdy(BodyHero(new Vector3(6, 0, 4)));
         List<DamageInfo> hits = Hits(hero);
-        var bomb = (SSBombAttach)Release(caster, 920);
+        var bomb = (SSBombAttach)CastSpell(caster, 920);
         Assert.True(Host.StepUntil(() => bomb.tweener == null && bomb.spellEffect?.effectName == "fx_sticky_bomb", 30));
 
         hero.SetPosition(new Vector3(0, 0, 4));
@@ -105,7 +92,7 @@ public sealed class ContactSpellTests : SkillTestScope
     {
         SKILL_SPELL row = Spell(930, ESpellType.BombTaunt, ETargetFind.None);
         (row.Dist, row.MoveMs, row.DelayMs, row.Num, row.SpellEffId) = (4, 500, 1000, 1, ThornDecoy);
-        Tables([Skill(Cast, [])], [row]);
+        Tables([Skill(SpellSkill, [])], [row]);
         Floor();
         EntityMonster caster = SpawnMonster(Vector3.Zero);
         EntityHero hero = WalkingHero(new Vector3(2, 0, 5));
@@ -113,7 +100,7 @@ public sealed class ContactSpellTests : SkillTestScope
         EntityHero away = WalkingHero(new Vector3(-9, 0, 0));
         away.aiCtrl.LoadBehaviorTree(7);
         RandomService.Shared = new ScriptedRandom(0.05);
-        var bomb = (SSBombTaunt)Release(caster, 930);
+        var bomb = (SSBombTaunt)CastSpell(caster, 930);
         Host.StepFrames(1);
         Assert.True(Host.StepUntil(() => bomb.tweener == null, 30));
         Host.StepFrames(3);

@@ -10,23 +10,9 @@ namespace Emberfold.Tests.Skills;
 /// <summary>Bombs, dashes and approaches, stepped at 50 ms frames.</summary>
 public sealed class MovingSpellTests : SkillTestScope
 {
-    private const uint Cast = 50;
-
     public MovingSpellTests()
         : base(0.05)
     {
-    }
-
-    private static SpellBase Release(EntityBase caster, uint spellId) =>
-        SkillMgr.GetInstance().ReleaseSpell(caster, DataMgr.GetData<SKILL_BASE>(Cast)!, spellId)!;
-
-    /// <summary>Gives the entity 1000 HP, so that it lives through every hit of a test.</summary>
-    private static T Sturdy<T>(T e)
-        where T : EntityBase
-    {
-        e.attribute.SetValue(EEntityAttr.HPMax, 1000);
-        e.healthCtrl.SetHP(1000);
-        return e;
     }
 
     private static SKILL_SPELL Bomb(uint id, ESpellType type = ESpellType.Bomb)
@@ -39,11 +25,11 @@ public sealed class MovingSpellTests : SkillTestScope
     [Fact]
     public void A_bomb_arcs_4_5_high_lands_6_ahead_at_0_5_and_explodes_200_700_and_1200_ms_after_landing()
     {
-        Tables([Skill(Cast, [])], [Bomb(800)]);
+        Tables([Skill(SpellSkill, [])], [Bomb(800)]);
         EntityMonster caster = SpawnMonster(Vector3.Zero);
         EntityHero target = Sturdy(BodyHero(new Vector3(0, 0, 6)));
         List<DamageInfo> hits = Hits(target);
-        var bomb = (SSBomb)Release(caster, 800);
+        var bomb = (SSBomb)CastSpell(caster, 800);
         Host.StepFrames(1);
         Assert.NotNull(bomb.spellEffect);
         Assert.Equal(new Vector3(0, 0.5f, 0), bomb.pathPoints[0]);
@@ -82,11 +68,11 @@ public sealed class MovingSpellTests : SkillTestScope
     [Fact]
     public void A_bomb_whose_caster_goes_in_flight_finishes_at_landing_without_exploding()
     {
-        Tables([Skill(Cast, [])], [Bomb(800)]);
+        Tables([Skill(SpellSkill, [])], [Bomb(800)]);
         EntityMonster caster = SpawnMonster(Vector3.Zero);
         EntityHero target = BodyHero(new Vector3(0, 0, 6));
         List<DamageInfo> hits = Hits(target);
-        SpellBase bomb = Release(caster, 800);
+        SpellBase bomb = CastSpell(caster, 800);
         Host.StepFrames(5);
         EntityMgr.GetInstance().DestroyEntity(caster);
         Host.StepFrames(40);
@@ -99,13 +85,13 @@ public sealed class MovingSpellTests : SkillTestScope
     {
         SKILL_SPELL dash = Spell(810, ESpellType.Dash, ETargetFind.Sphere);
         (dash.Dist, dash.MoveMs, dash.Num, dash.RangeParam2, dash.DmgValue) = (4, 400, 3, 3, 1);
-        Tables([Skill(Cast, [])], [dash]);
+        Tables([Skill(SpellSkill, [])], [dash]);
         EntityMonster caster = SpawnMonster(Vector3.Zero);
         caster.aiCtrl.LoadBehaviorTree(7);
         EntityHero target = Sturdy(BodyHero(new Vector3(0, 0, 1)));
         List<DamageInfo> hits = Hits(target);
 
-        SpellBase spell = Release(caster, 810);
+        SpellBase spell = CastSpell(caster, 810);
 
         Assert.Equal(3, hits.Count);
         Assert.True(spell.isFinished);
@@ -117,12 +103,12 @@ public sealed class MovingSpellTests : SkillTestScope
     {
         SKILL_SPELL dash = Spell(810, ESpellType.Dash, ETargetFind.None);
         (dash.Dist, dash.MoveMs) = (3, 300);
-        Tables([Skill(Cast, [])], [dash]);
+        Tables([Skill(SpellSkill, [])], [dash]);
         Floor();
         EntityHero hero = WalkingHero(Vector3.Zero);
         hero.aiCtrl.LoadBehaviorTree(7);
         hero.inTeamPos = Vector3.Zero;
-        SpellBase spell = Release(hero, 810);
+        SpellBase spell = CastSpell(hero, 810);
         Assert.False(hero.aiCtrl.btHelper.isEnabled);
 
         Host.StepFrames(7);
@@ -141,7 +127,7 @@ public sealed class MovingSpellTests : SkillTestScope
     {
         SKILL_SPELL run = Spell(820, ESpellType.Approach, ETargetFind.Target);
         (run.Dist, run.Num, run.Speed, run.IntervalMs, run.HitEffId, run.HitEffId1, run.DmgValue) = (0, 2, 4, 100, HitSpark, LoopingShield, 1);
-        Tables([Skill(Cast, [])], [run]);
+        Tables([Skill(SpellSkill, [])], [run]);
         Floor();
         EntityHero hero = WalkingHero(Vector3.Zero);
         hero.aiCtrl.LoadBehaviorTree(7);
@@ -151,7 +137,7 @@ public sealed class MovingSpellTests : SkillTestScope
         List<DamageInfo> hits = Hits(enemy);
         long firstFx = EffectProxy.nextSfxIndex;
 
-        SpellBase spell = Release(hero, 820);
+        SpellBase spell = CastSpell(hero, 820);
         Assert.True(hero.combatCtrl.HasFlag(FCombatFlag.CantBeAttack));
         Assert.Equal(4f, hero.moveCtrl.moveSpeed);
         Assert.True(Host.StepUntil(() => hits.Count == 1, 100));
@@ -173,7 +159,7 @@ public sealed class MovingSpellTests : SkillTestScope
     {
         SKILL_SPELL run = Spell(820, ESpellType.Approach, ETargetFind.Target);
         (run.Num, run.Speed) = (1, 4);
-        Tables([Skill(Cast, [])], [run]);
+        Tables([Skill(SpellSkill, [])], [run]);
         Floor();
         EntityMonster caster = SpawnMonster(Vector3.Zero);
         caster.aiCtrl.LoadBehaviorTree(7);
@@ -181,7 +167,7 @@ public sealed class MovingSpellTests : SkillTestScope
         caster.combatCtrl.EnableFindEnemy(false);
         caster.combatCtrl.rpEnemy.Value = enemy;
 
-        SpellBase spell = Release(caster, 820);
+        SpellBase spell = CastSpell(caster, 820);
         Host.StepFrames(3);
 
         Assert.True(spell.isFinished);

@@ -105,6 +105,22 @@ public abstract class SkillTestScope : BattleTestScope
         return hits;
     }
 
+    /// <summary>The skill the spell tests cast their spells under: row 50, which <see cref="Tables"/> callers load.</summary>
+    protected const uint SpellSkill = 50;
+
+    /// <summary>Starts spell <paramref name="spellId"/> for the caster under skill <see cref="SpellSkill"/>.</summary>
+    protected static SpellBase CastSpell(EntityBase caster, uint spellId) =>
+        SkillMgr.GetInstance().ReleaseSpell(caster, DataMgr.GetData<SKILL_BASE>(SpellSkill)!, spellId)!;
+
+    /// <summary>Gives the entity 100000 HP, so that it lives through every hit of a test.</summary>
+    protected static T Sturdy<T>(T e)
+        where T : EntityBase
+    {
+        e.attribute.SetValue(EEntityAttr.HPMax, 100000);
+        e.healthCtrl.SetHP(100000);
+        return e;
+    }
+
     /// <summary>A flat walkable floor of 40 by 40 around the origin: ground collider and navigation surface.</summary>
     protected static void Floor()
     {
