@@ -8,6 +8,9 @@ namespace Emberfold.Skills;
 /// </summary>
 public sealed class BuffHPAdd : BuffGain
 {
+    /// <summary>The dead are not healed: their HP stays 0 and no number rises over them.</summary>
+    protected override bool CanTake(EntityBase entity) => !entity.healthCtrl.IsDead();
+
     protected override void Pay(EntityBase entity)
     {
         HealthControl health = entity.healthCtrl;

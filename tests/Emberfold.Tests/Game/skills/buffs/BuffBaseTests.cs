@@ -116,6 +116,35 @@ public sealed class BuffBaseTests : BuffTestScope
     }
 
     [Fact]
+    public void A_trigger_the_entity_cannot_give_is_logged_once_per_buff_and_falls_back()
+    {
+        Buffs(Counter(1, ["OnAnimEvent", "footstep"], delay: 0), Counter(2, ["OnAnimEvent", "footstep"], delay: 0));
+        EntityMonster m = Target();
+        foreach (AnimEventDispatcher d in m.SceneObject.GetComponentsInChildren<AnimEventDispatcher>(includeInactive: true))
+        {
+            SceneObject.Destroy(d);
+        }
+
+        Host.StepFrames(1);
+        var log = new CapturingLogSink();
+        Log.AddSink(log);
+        try
+        {
+            Put(1, m);
+            Put(1, m);
+            Put(2, m);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+
+        Assert.Equal(3, Fired(m));
+        Assert.Equal(1, log.Count("SKILL_BUFF 1:"));
+        Assert.Equal(1, log.Count("SKILL_BUFF 2:"));
+    }
+
+    [Fact]
     public void An_attribute_change_trigger_fires_at_installation_with_the_current_value_then_at_every_change()
     {
         Buffs(Counter(1, ["OnAttrChange", "HP"]));
