@@ -186,13 +186,13 @@ public sealed class BuffKindTests : BuffTestScope
 
         Wait(500);
         Assert.True(Host.StepUntil(() => !hero.moveCtrl.HasFlag(FMoveFlag.CantMove), 3), "the flag ends with the buff");
-        Assert.True(Vector3.Distance(hero.GetPosition(), Vector3.Zero) > 1f, $"{hero.GetPosition()} {hero.healthCtrl.IsDead()}");
+        Assert.True(Vector3.Distance(hero.GetPosition(), Vector3.Zero) > 1f, "held in place while the flag lasted");
         Assert.True(hero.teamReturn.isWalking);
-        Assert.False(hero.aiCtrl.btHelper.isEnabled);
+        Assert.False(AiRuns(hero));
         Assert.Equal(6f, hero.moveCtrl.moveSpeed);
 
-        Assert.True(Host.StepUntil(() => !hero.teamReturn.isWalking, 200), $"{hero.GetPosition()} {hero.moveCtrl.IsMove()} {hero.moveCtrl.isPause} {hero.moveCtrl.HasFlag(FMoveFlag.CantMove)}");
-        Assert.True(hero.aiCtrl.btHelper.isEnabled, $"{hero.aiCtrl.btHelper.treeId} {hero.GetPosition()} {hero.IsDestroyed}");
+        Assert.True(Host.StepUntil(() => !hero.teamReturn.isWalking, 200));
+        Assert.True(AiRuns(hero));
         Assert.Equal(3f, hero.moveCtrl.moveSpeed);
         Assert.True(Vector3.Distance(hero.GetPosition(), Vector3.Zero) < 0.5f);
     }
@@ -207,9 +207,9 @@ public sealed class BuffKindTests : BuffTestScope
         m.aiCtrl.LoadBehaviorTree(7);
         BuffBase buff = Put(1, m)!;
         Wait(600);
-        Assert.Equal(42u, m.aiCtrl.btHelper.treeId);
+        Assert.Equal(42u, TreeOf(m));
         buff.UnInstall();
-        Assert.Equal(7u, m.aiCtrl.btHelper.treeId);
+        Assert.Equal(7u, TreeOf(m));
     }
 
     [Fact]

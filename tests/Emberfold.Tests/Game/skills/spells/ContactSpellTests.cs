@@ -106,12 +106,12 @@ public sealed class ContactSpellTests : SkillTestScope
         Host.StepFrames(3);
 
         Assert.Equal([hero], bomb.tauntEnemies);
-        Assert.False(hero.aiCtrl.btHelper.isEnabled);
-        Assert.True(away.aiCtrl.btHelper.isEnabled);
+        Assert.False(AiRuns(hero));
+        Assert.True(AiRuns(away));
         Assert.True(hero.moveCtrl.IsMove());
 
         Assert.True(Host.StepUntil(() => bomb.isFinished, 40));
-        Assert.True(hero.aiCtrl.btHelper.isEnabled);
+        Assert.True(AiRuns(hero));
         Assert.Empty(bomb.tauntEnemies);
     }
 }

@@ -95,7 +95,7 @@ public sealed class MovingSpellTests : SkillTestScope
 
         Assert.Equal(3, hits.Count);
         Assert.True(spell.isFinished);
-        Assert.True(caster.aiCtrl.btHelper.isEnabled);
+        Assert.True(AiRuns(caster));
     }
 
     [Fact]
@@ -109,17 +109,17 @@ public sealed class MovingSpellTests : SkillTestScope
         hero.aiCtrl.LoadBehaviorTree(7);
         hero.inTeamPos = Vector3.Zero;
         SpellBase spell = CastSpell(hero, 810);
-        Assert.False(hero.aiCtrl.btHelper.isEnabled);
+        Assert.False(AiRuns(hero));
 
         Host.StepFrames(7);
         Assert.True(hero.GetPosition().Z > 2f, hero.GetPosition().ToString());
         Assert.False(spell.isFinished);
         Assert.True(hero.teamReturn.isWalking);
-        Assert.False(hero.aiCtrl.btHelper.isEnabled);
+        Assert.False(AiRuns(hero));
 
         Assert.True(Host.StepUntil(() => spell.isFinished, 200));
         Assert.True(Vector3.Distance(hero.GetPosition(), Vector3.Zero) <= TeamReturn.HomeDistance + 0.05f);
-        Assert.True(hero.aiCtrl.btHelper.isEnabled);
+        Assert.True(AiRuns(hero));
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public sealed class MovingSpellTests : SkillTestScope
         Assert.True(Vector3.Distance(hero.GetPosition(), Vector3.Zero) <= TeamReturn.HomeDistance + 0.05f);
         Assert.False(hero.combatCtrl.HasFlag(FCombatFlag.CantBeAttack));
         Assert.Equal(3f, hero.moveCtrl.moveSpeed);
-        Assert.True(hero.aiCtrl.btHelper.isEnabled);
+        Assert.True(AiRuns(hero));
     }
 
     [Fact]
@@ -171,6 +171,6 @@ public sealed class MovingSpellTests : SkillTestScope
         Host.StepFrames(3);
 
         Assert.True(spell.isFinished);
-        Assert.True(caster.aiCtrl.btHelper.isEnabled);
+        Assert.True(AiRuns(caster));
     }
 }

@@ -112,6 +112,12 @@ public abstract class SkillTestScope : BattleTestScope
     protected static SpellBase CastSpell(EntityBase caster, uint spellId) =>
         SkillMgr.GetInstance().ReleaseSpell(caster, DataMgr.GetData<SKILL_BASE>(SpellSkill)!, spellId)!;
 
+    /// <summary>Whether the entity's behaviour tree runs: loaded and not paused by a spell or buff.</summary>
+    protected static bool AiRuns(EntityBase e) => e.aiCtrl.btHelper.isEnabled;
+
+    /// <summary>The id of the entity's current behaviour tree; 0 for none.</summary>
+    protected static uint TreeOf(EntityBase e) => e.aiCtrl.btHelper.treeId;
+
     /// <summary>Gives the entity 100000 HP, so that it lives through every hit of a test.</summary>
     protected static T Sturdy<T>(T e)
         where T : EntityBase
