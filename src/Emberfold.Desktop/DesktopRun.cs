@@ -135,6 +135,7 @@ public sealed class DesktopRun
             {
                 SandboxScene.Register();
                 BattleSandboxScene.Register();
+                BattleHudScene.Register();
                 UIGalleryScene.Register();
                 UIPopInScene.Register();
                 HeroesScene.Register();
@@ -288,6 +289,7 @@ public sealed class DesktopRun
 
         GameBoot.IsDebug = _options.Debug;
         GameContext.Current.DebugAutoCast = _options.AutoCast;
+        GameContext.Current.Autoplay = _options.Autoplay;
     }
 
     /// <summary>

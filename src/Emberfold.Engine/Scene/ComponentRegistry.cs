@@ -19,6 +19,7 @@ public static class ComponentRegistry
         typeof(AIPath),
         typeof(Animator),
         typeof(AstarPath),
+        typeof(BehaviourTree.BehaviorTree),
         typeof(BoxCollider),
         typeof(BoxCollider2D),
         typeof(Camera),
@@ -32,6 +33,8 @@ public static class ComponentRegistry
         typeof(Seeker),
         typeof(SphereCollider),
         typeof(Rigidbody),
+        typeof(PlayableDirector),
+        typeof(SignalReceiver),
         typeof(TrailRenderer),
         typeof(UIWorldContainer),
     ]);

@@ -46,9 +46,15 @@ public sealed class BattleSandboxDriver : Component
 
     public bool demo;
 
+    /// <summary>Whether the key list and status show (off under the battle screens).</summary>
+    public bool showKeys = true;
+
     /// <summary>Whether every entity casts each frame from the start (key C switches it).</summary>
     public bool castOnStart = true;
     public CameraController? followCamera;
+
+    /// <summary>Monsters added on a grid behind the others (for measuring a crowded battle).</summary>
+    public int extraMonsters;
 
     private bool _started;
     private bool _built;
@@ -170,6 +176,8 @@ public sealed class BattleSandboxDriver : Component
         _time += Time.DeltaTime;
         if (demo)
         {
+            // The script plays the fight itself: trees that started since the last frame are stopped again.
+            SetTrees(false);
             RunDemo();
         }
         else
@@ -177,8 +185,12 @@ public sealed class BattleSandboxDriver : Component
             ReadKeys();
         }
 
-        KeepFormation();
-        FaceHeroes();
+        if (!treesOn)
+        {
+            KeepFormation();
+            FaceHeroes();
+        }
+
         _status = $"Heroes {EntityMgr.GetInstance().heroCount}   Monsters {liveMonsters}   Selected: {Selected()?.monsterData?.Name ?? "none"}";
         _target = NearestMonster() is EntityMonster m
             ? $"Next: {m.monsterData?.Name}  shield {m.attribute.Value(EEntityAttr.Shield)}  HP {m.healthCtrl.curHp}/{m.healthCtrl.maxHp}{(m.isPause.Value || m.animCtrl.m_animator?.speed == 0f ? "  frozen" : string.Empty)}"
@@ -187,6 +199,11 @@ public sealed class BattleSandboxDriver : Component
 
     protected override void OnGUI()
     {
+        if (!showKeys)
+        {
+            return;
+        }
+
         float k = Math.Max(0.5f, Screen.Height / 1280f);
         float size = 26f * k;
         string[] lines =
@@ -198,6 +215,7 @@ public sealed class BattleSandboxDriver : Component
             "Tab select   click walk   1 dash   2 knock back",
             "3 reflect  4 back-forth  5 random  6 stop",
             GameContext.Current.DebugAutoCast ? "C casting: on" : "C casting: off",
+            treesOn ? "Q trees: on (a driven monster leaves its tree)" : "Q trees: off",
             _status,
             _move,
             _target,
@@ -208,32 +226,6 @@ public sealed class BattleSandboxDriver : Component
             Gui.Label(new Vector2(28 * k, (22 * k) + (i * size * 1.3f)), lines[i], i == 0 ? size * 1.1f : size, i == 0 ? Color.FromHex("#FFD166") : Color.FromHex("#F4F1EA"));
         }
 
-        DrawPops(size);
-    }
-
-    /// <summary>Damage numbers and names over the entities, rising and fading over their time.</summary>
-    private static void DrawPops(float size)
-    {
-        if (Camera.Main is not Camera cam)
-        {
-            return;
-        }
-
-        GameContext.Current.HeadPops.ForEachShowing((pop, t) =>
-        {
-            Vector3 sp = cam.WorldToScreenPoint(pop.position + new Vector3(0, t * 0.8f, 0));
-            if (sp.Z <= 0f)
-            {
-                return;
-            }
-
-            Color c = pop.color;
-            c.a = t < 0.6f ? 1f : 1f - ((t - 0.6f) / 0.4f);
-            float s = size * (1.5f - (0.3f * t));
-            float x = sp.X - (pop.text.Length * s * 0.28f);
-            Gui.Label(new Vector2(x + 2, sp.Y + 2), pop.text, s, new Color(0f, 0f, 0f, c.a * 0.6f));
-            Gui.Label(new Vector2(x, sp.Y), pop.text, s, c);
-        });
     }
 
     private void Build()
@@ -269,6 +261,13 @@ public sealed class BattleSandboxDriver : Component
                     m.attribute.SetValue(EEntityAttr.Shield, MonsterShield);
                 }
             });
+        }
+
+        for (int i = 0; i < extraMonsters; i++)
+        {
+            uint id = Monsters[i % 8].id;
+            var pos = new Vector3(-4.5f + (i % 7 * 1.5f), 0, 13f + (i / 7 * 1.5f));
+            registry.CreateEntity(EEntityType.Monster, id, pos, EulerMath.FromEuler(0, 180, 0), 0, null);
         }
 
         foreach ((EEntityType type, uint id, Vector3 pos) in Others)
@@ -322,6 +321,11 @@ public sealed class BattleSandboxDriver : Component
             GameContext.Current.DebugAutoCast = !GameContext.Current.DebugAutoCast;
         }
 
+        if (Input.GetKeyDown(Key.Q))
+        {
+            SetTrees(!treesOn);
+        }
+
         ReadMoveKeys();
     }
 
@@ -347,13 +351,48 @@ public sealed class BattleSandboxDriver : Component
     }
 
     /// <summary>Sends the selected monster on a path move to <paramref name="pos"/>.</summary>
-    public void WalkTo(Vector3 pos) => Selected()?.moveCtrl.MoveToPos(pos, 0f, (_, code) => _move = $"Walk: {code}", true);
+    /// <summary>Whether the entities run their behaviour trees; off, the sandbox keeps the formation and facing itself.</summary>
+    public bool treesOn { get; private set; } = true;
 
-    public void DashSelected() => Selected()?.moveCtrl.DashCtrl?.DashToForward(9f, 0.35f, 0f, code => _move = $"Dash: {code}");
+    /// <summary>Starts or stops every entity's behaviour tree.</summary>
+    public void SetTrees(bool on)
+    {
+        treesOn = on;
+        foreach (List<EntityBase> list in EntityMgr.GetInstance().typeEntities)
+        {
+            foreach (EntityBase e in list)
+            {
+                if (on)
+                {
+                    e.aiCtrl.EnableBT();
+                }
+                else
+                {
+                    e.aiCtrl.DisableBT(false);
+                }
+            }
+        }
+    }
+
+    /// <summary>The keys drive <paramref name="m"/> from now on: its tree stops until the trees are switched on again.</summary>
+    public void TakeOver(EntityBase? m) => m?.aiCtrl.DisableBT(false);
+
+    public void WalkTo(Vector3 pos)
+    {
+        TakeOver(Selected());
+        Selected()?.moveCtrl.MoveToPos(pos, 0f, (_, code) => _move = $"Walk: {code}", true);
+    }
+
+    public void DashSelected()
+    {
+        TakeOver(Selected());
+        Selected()?.moveCtrl.DashCtrl?.DashToForward(9f, 0.35f, 0f, code => _move = $"Dash: {code}");
+    }
 
     /// <summary>Knocks the selected monster 3 units away from the heroes over a quarter second.</summary>
     public void KnockBackSelected()
     {
+        TakeOver(Selected());
         if (Selected() is not { } m)
         {
             return;
@@ -368,6 +407,7 @@ public sealed class BattleSandboxDriver : Component
     /// <summary>Starts a patrol: 0 reflecting, 1 back and forth (4 units across), 2 random (radius 3 about home).</summary>
     public void PatrolSelected(int kind)
     {
+        TakeOver(Selected());
         if (Selected() is not { moveCtrl: { PatrolCtrl: { } patrol } mc })
         {
             return;
@@ -455,7 +495,7 @@ public sealed class BattleSandboxDriver : Component
         foreach (EntityBase e in EntityMgr.GetInstance().listHeros)
         {
             // A hero whose AI a dash, an approach or a walk home has paused is moved by them, not by the formation.
-            if (e is not EntityHero hero || hero.IsDestroyed || hero.healthCtrl.IsDead() || !hero.aiCtrl.btHelper.isEnabled)
+            if (e is not EntityHero hero || hero.IsDestroyed || hero.healthCtrl.IsDead() || hero.aiCtrl.pauseCount > 0)
             {
                 continue;
             }

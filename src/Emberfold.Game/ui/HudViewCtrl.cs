@@ -1,20 +1,552 @@
+using System.Globalization;
+using System.Numerics;
+using Emberfold.Battle;
+using Emberfold.Config;
+using Emberfold.Core;
 using Emberfold.Engine;
+using Emberfold.Player;
+using Pondlark;
+using R3;
+using Wyvo.HudView;
 
 namespace Emberfold.UI;
 
 /// <summary>
-/// The battle HUD. For now it only takes its place in the view stack: the level loader opens it once the lineup stands,
-/// and the pause button, hero heads, combo and rule line come with the HUD package.
+/// The battle HUD over a running level: a head per hero filling with skill energy (a tap at full energy casts, a hero
+/// without a skill shows why), the combo, the current rule's line with its progress and the time left, the rule's
+/// hint in a speech box for 6 seconds, the automatic-skill and double-speed toggles (greyed with a tip until
+/// unlocked), the pause button, and the panels of the tap game and of the choice rule. It is a view of the stack:
+/// a view opened over it closes it, and each re-opening binds the heads, combo and rule again.
 /// </summary>
 public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
 {
+    /// <summary>Seconds of game time the hint speech box stays.</summary>
+    public const float HintSeconds = 6f;
+
+    /// <summary>The text of a tap on the head of a hero without a skill.</summary>
+    public const uint LockedHintId = 12046;
+
+    /// <summary>The text before the time left.</summary>
+    public const uint LeftTimeId = 12047;
+
+    /// <summary>Share of the energy (percent) the first bar covers; the second covers the rest.</summary>
+    public const float FirstBarShare = 60f;
+
+    /// <summary>The tap game: where the bar starts and where a star is earned.</summary>
+    public const double HitStart = 16;
+    public const double HitGoal = 84;
+
+    /// <summary>The tap game: the bar gained by one tap at 100 percent.</summary>
+    public const double HitStepFull = 68;
+
+    public static readonly Color TimeLowColor = Color.FromHex("#EC6157");
+
+    private readonly List<UIHeroHead> _heads = [];
+    private UIHitProgress? _hitProgress;
+    private UISelectEvent? _selectEvent;
+    private IDisposable? _hintWait;
+    private IDisposable? _hitLimit;
+    private int _hitStars;
+    private int _hitMaxStars;
+    private double _hitStep;
+    private int _hitMaxMs;
+    private RuleEntity? _ruleProgressOf;
+    private IDisposable? _ruleProgress;
+    private RuleEntity? _triggeredRule;
+
     private HudViewCtrl()
     {
+        uiMgr.AddPackage("HudView");
+        HudViewBinder.BindAll();
+        view = UIHudView.CreateInstance();
+        if (view.m_dialogBox != null)
+        {
+            view.m_dialogBox.Visible = false;
+        }
+
+        ViewUtils.FillListFromGroup(view.m_groupHeads, ref _heads);
+        GameSetting setting = Setting;
+        if (view.m_btnAuto != null)
+        {
+            view.m_btnAuto.Selected = setting.autoReleaseSkill;
+            view.m_btnAuto.OnClick.Set(OnClickAuto);
+        }
+
+        if (view.m_btnFast != null)
+        {
+            view.m_btnFast.Selected = setting.isFastGame;
+            view.m_btnFast.OnClick.Set(OnClickFast);
+        }
+
+        view.m_btnPause?.OnClick.Set(() => PauseViewCtrl.GetInstance().OpenView());
+
+        // The hint follows the rule for the whole run, also while a view covers the HUD.
+        GameRuleMgr.GetInstance().curRuleEntity.Subscribe(this, static (rule, self) => self.ShowRuleHint(rule));
+    }
+
+    public UIHudView view { get; }
+
+    /// <summary>The four heads, in child order.</summary>
+    public IReadOnlyList<UIHeroHead> listUIHeads => _heads;
+
+    /// <summary>The tap-game panel, made at its first use.</summary>
+    public UIHitProgress hitProgress => _hitProgress ??= MakePanel(UIHitProgress.CreateInstance());
+
+    /// <summary>The choice panel, made at its first use.</summary>
+    public UISelectEvent selectEvent => _selectEvent ??= MakePanel(UISelectEvent.CreateInstance());
+
+    /// <summary>Stars earned in the running tap game.</summary>
+    public int hitStars => _hitStars;
+
+    private static GameSetting Setting => AppManager.inst?.gameSetting ?? FallbackSetting;
+
+    private static GameSetting FallbackSetting { get; } = new();
+
+    /// <summary>
+    /// The two energy bars of a hero with <paramref name="mp"/> of <paramref name="maxMp"/>: the first fills to 60
+    /// percent of the energy, the second from 60 to 100; full at 100. A maximum of 0 gives empty bars.
+    /// </summary>
+    public static (double first, double second, bool full) EnergyBars(double mp, double maxMp)
+    {
+        if (!(maxMp > 0) || double.IsNaN(mp))
+        {
+            return (0, 0, false);
+        }
+
+        double p = mp / maxMp * 100;
+        double first = p <= FirstBarShare ? p / FirstBarShare * 100 : 100;
+        double second = p >= FirstBarShare ? Math.Min(100, (p - FirstBarShare) / (100 - FirstBarShare) * 100) : 0;
+        return (Math.Max(0, first), second, p >= 100);
+    }
+
+    /// <summary>The time-left line for <paramref name="seconds"/> left ("mm:ss", seconds cut) and its colour: pink below 60 s.</summary>
+    public static (string text, Color color) LeftTime(float seconds)
+    {
+        float s = Math.Max(0, seconds);
+        var span = TimeSpan.FromSeconds(Math.Min(s, 359999));
+        string text = (STRING_LANG.GetString(LeftTimeId) ?? string.Empty) + span.ToString(@"mm\:ss", CultureInfo.InvariantCulture);
+        return (text, s < 60 ? TimeLowColor : Color.White);
+    }
+
+    public void UpdateHeads()
+    {
+        List<EntityBase> heroes = EntityMgr.GetInstance().listHeros;
+        for (int i = 0; i < _heads.Count; i++)
+        {
+            UIHeroHead head = _heads[i];
+            if (i >= heroes.Count || heroes[i] is not EntityHero hero || hero.IsDestroyed)
+            {
+                head.Visible = false;
+                continue;
+            }
+
+            head.Visible = true;
+            BindHead(head, hero);
+        }
+    }
+
+    public void UpdateCombo()
+    {
+        groupDisposable.Add(GameRuleMgr.GetInstance().heroCombo.Subscribe(this, static (combo, self) =>
+        {
+            if (self.view.m_compCombo is not { } c)
+            {
+                return;
+            }
+
+            c.Visible = combo > 0;
+            if (combo > 0)
+            {
+                c.SetCombo(combo, true);
+            }
+        }));
+    }
+
+    public void UpdateGameRule()
+    {
+        groupDisposable.Add(GameRuleMgr.GetInstance().curRuleEntity.Subscribe(this, static (rule, self) => self.BindRule(rule)));
+        EventDispatcher? bus = AppManager.inst?.eventDispather;
+        if (bus != null)
+        {
+            Action trigger = TriggerGameRule;
+            bus.RegisterEvent(EventName.OnGameRuleTrigger, trigger);
+            groupDisposable.Add(Disposable.Create(() => bus.UnregisterEvent(EventName.OnGameRuleTrigger, trigger)));
+        }
+    }
+
+    /// <summary>Opens the panel of the current rule: the tap game or the choices; nothing for other kinds.</summary>
+    public void TriggerGameRule()
+    {
+        RuleEntity? rule = GameRuleMgr.GetInstance().curRuleEntity.Value;
+        if (rule == null)
+        {
+            return;
+        }
+
+        if (rule.eRule == ERule.HitProgress)
+        {
+            _triggeredRule = rule;
+            StartHitProgress(rule);
+        }
+        else if (rule.eRule == ERule.Select && selectEvent.Parent == null && rule.state == RuleEntity.EState.Going)
+        {
+            _triggeredRule = rule;
+            StartSelect(rule);
+        }
+    }
+
+    /// <summary>A tap on the tap game's button.</summary>
+    public void OnHit()
+    {
+        UIHitProgress bar = hitProgress;
+        if (bar.Parent == null)
+        {
+            return;
+        }
+
+        bar.Value = Math.Min(100, bar.Value + _hitStep);
+        if (bar.Value < HitGoal)
+        {
+            return;
+        }
+
+        SendProgress(true);
+        _hitLimit?.Dispose();
+        _hitLimit = null;
+        _hitStars++;
+        ShowStars(bar, _hitStars, _hitMaxStars);
+        if (_hitStars < _hitMaxStars)
+        {
+            bar.Value = HitStart;
+            StartHitLimit();
+            return;
+        }
+
+        if (bar.m_btnHit != null)
+        {
+            bar.m_btnHit.Touchable = false;
+        }
+
+        bar.RemoveFromParent();
+    }
+
+    /// <summary>A tap on choice <paramref name="index"/> of the choice panel.</summary>
+    public void OnSelect(int index)
+    {
+        if (selectEvent.Parent == null)
+        {
+            return;
+        }
+
+        selectEvent.RemoveFromParent();
+        AppManager.inst?.eventDispather.SendEvent(EventName.OnSelectEvent, index);
     }
 
     protected override void OnOpen()
     {
-        Log.Info("Battle HUD opened");
         base.OnOpen();
+        uiMgr.AddToLayer(view, UILayer.Middle);
+        PopMgr pop = PopMgr.GetInstance();
+        if (view.m_btnFast != null)
+        {
+            view.m_btnFast.Grayed = !pop.CheckFeatureUnLock(ENewFeature.DoubleSpeed);
+        }
+
+        if (view.m_btnAuto != null)
+        {
+            view.m_btnAuto.Grayed = !pop.CheckFeatureUnLock(ENewFeature.AutoReleaseSkill);
+        }
+
+        UpdateHeads();
+        UpdateCombo();
+        UpdateGameRule();
+        Time.TimeScale = Setting.isFastGame ? 2f : 1f;
+    }
+
+    protected override void OnClose()
+    {
+        uiMgr.RemoveFromLayer(view);
+        base.OnClose();
+    }
+
+    private static T MakePanel<T>(T panel)
+        where T : UIComponent
+    {
+        panel.MakeFullScreen();
+        return panel;
+    }
+
+    private static void ShowStars(UIHitProgress bar, int lit, int max)
+    {
+        if (bar.m_starNum is not { } stars)
+        {
+            return;
+        }
+
+        if (stars.m_listBgs != null)
+        {
+            stars.m_listBgs.NumItems = max;
+        }
+
+        if (stars.m_listStars != null)
+        {
+            stars.m_listStars.NumItems = lit;
+        }
+    }
+
+    private void OnClickAuto()
+    {
+        if (view.m_btnAuto is not { } btn)
+        {
+            return;
+        }
+
+        if (btn.Grayed)
+        {
+            MsgBoxCtrl.GetInstance().ShowTip(PopMgr.GetInstance().GetUnlockTips(ENewFeature.AutoReleaseSkill));
+            btn.Selected = false;
+            return;
+        }
+
+        Setting.autoReleaseSkill = !Setting.autoReleaseSkill;
+        btn.Selected = Setting.autoReleaseSkill;
+    }
+
+    private void OnClickFast()
+    {
+        if (view.m_btnFast is not { } btn)
+        {
+            return;
+        }
+
+        if (btn.Grayed)
+        {
+            MsgBoxCtrl.GetInstance().ShowTip(PopMgr.GetInstance().GetUnlockTips(ENewFeature.DoubleSpeed));
+            btn.Selected = false;
+            return;
+        }
+
+        Setting.isFastGame = !Setting.isFastGame;
+        btn.Selected = Setting.isFastGame;
+        Time.TimeScale = Setting.isFastGame ? 2f : 1f;
+    }
+
+    private void BindHead(UIHeroHead head, EntityHero hero)
+    {
+        head.m_touchArea?.OnClick.Clear();
+        if (head.m_loaderIcon != null)
+        {
+            head.m_loaderIcon.Url = hero.heroCard?.iconName is { } icon ? DataUtils.GetIconUrl(icon) : null;
+        }
+
+        var subs = new CompositeDisposable();
+        groupDisposable.Add(subs);
+        hero.Own(subs);
+        subs.Add(hero.healthCtrl.isDead.Subscribe(head, static (dead, h) => h.Grayed = dead));
+        if (hero.skillId == 0)
+        {
+            SetEnergy(head, (0, 0, false), locked: true);
+            head.m_touchArea?.OnClick.Set(() => ShowLockedHint(head));
+            return;
+        }
+
+        SetEnergy(head, (0, 0, false), locked: false);
+        double maxMp = hero.heroCard?.heroData?.MaxMp ?? 0;
+        if (hero.attribute.GetValue(EEntityAttr.MP) is { } mp)
+        {
+            subs.Add(mp.Subscribe(v => SetEnergy(head, EnergyBars(v, maxMp), locked: false)));
+        }
+
+        head.m_touchArea?.OnClick.Set(hero.ReleaseSkill);
+    }
+
+    private static void SetEnergy(UIHeroHead head, (double first, double second, bool full) bars, bool locked)
+    {
+        if (head.m_pbEnergy1 != null)
+        {
+            head.m_pbEnergy1.Value = bars.first;
+        }
+
+        if (head.m_pbEnergy2 != null)
+        {
+            head.m_pbEnergy2.Value = bars.second;
+        }
+
+        if (head.m_lock != null)
+        {
+            head.m_lock.Visible = locked;
+            head.m_lock.Grayed = locked;
+        }
+
+        if (head.m_touchArea != null)
+        {
+            head.m_touchArea.Touchable = locked || bars.full;
+        }
+
+        if (head.m_ready != null)
+        {
+            head.m_ready.Visible = bars.full && !locked;
+        }
+
+        if (head.m_readyText != null)
+        {
+            head.m_readyText.Visible = bars.full && !locked;
+        }
+    }
+
+    private void ShowLockedHint(UIHeroHead head)
+    {
+        Vector2 top = head.LocalToGlobal(new Vector2(head.Width / 2, 0));
+        MsgBoxCtrl.GetInstance().ShowHint(LockedHintId, top);
+    }
+
+    private void BindRule(RuleEntity? rule)
+    {
+        if (rule == null)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(_ruleProgressOf, rule))
+        {
+            _ruleProgress?.Dispose();
+            _ruleProgressOf = rule;
+            _ruleProgress = rule.progress.Subscribe(this, static (y, self) => self.ShowRuleLine(y));
+            rule.listDisp.Add(_ruleProgress);
+        }
+        else
+        {
+            ShowRuleLine(rule.progress.Value);
+        }
+
+        if (view.m_txtLeftTime is { } left)
+        {
+            left.Visible = rule.timer != null;
+            if (rule.timer is { } timer)
+            {
+                timer.onUpdate = () => ShowLeftTime(timer);
+                ShowLeftTime(timer);
+            }
+        }
+
+        if (!ReferenceEquals(_triggeredRule, rule) && rule.eRule is ERule.HitProgress or ERule.Select && NothingElseTriggers())
+        {
+            AppManager.inst?.eventDispather.SendEvent(EventName.OnGameRuleTrigger);
+        }
+    }
+
+    // The panels open on "OnGameRuleTrigger", which an NPC of the level sends when its row names that event; when no
+    // NPC row does, nothing else would, so the HUD opens the panel as the rule becomes current.
+    private static bool NothingElseTriggers() => DataMgr.Find<NPC>(n => n.TiggerEvent == EventName.OnGameRuleTrigger) == null;
+
+    private void ShowRuleLine(int progress)
+    {
+        RuleEntity? rule = _ruleProgressOf;
+        if (rule == null || view.m_txtTask == null || !rule.rule.isKnownKind)
+        {
+            return;
+        }
+
+        view.m_txtTask.Text = rule.rule.GetTitle(progress, rule.maxProgress);
+    }
+
+    private void ShowLeftTime(Timer timer)
+    {
+        if (view.m_txtLeftTime is not { } left)
+        {
+            return;
+        }
+
+        (string text, Color color) = LeftTime(timer.remainTime);
+        left.Text = text;
+        left.Color = color;
+    }
+
+    private void ShowRuleHint(RuleEntity? rule)
+    {
+        if (rule == null || rule.taskHintId == 0 || view.m_dialogBox is not { } box)
+        {
+            return;
+        }
+
+        string? text = STRING_LANG.GetString(rule.taskHintId);
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+
+        if (box.m_npcTalk != null)
+        {
+            box.m_npcTalk.Text = text;
+        }
+
+        box.Visible = true;
+        _hintWait?.Dispose();
+        _hintWait = Observable.Timer(TimeSpan.FromSeconds(HintSeconds), EngineLoop.Current.GameTime).Subscribe(box, static (_, b) => b.Visible = false);
+    }
+
+    private void StartHitProgress(RuleEntity rule)
+    {
+        IReadOnlyList<uint> p = rule.secParams;
+        _hitStep = p.Count > 0 ? p[0] * HitStepFull / 100.0 : HitStepFull;
+        _hitMaxMs = p.Count > 1 ? (int)Math.Min(p[1], int.MaxValue) : 0;
+        uint textId = p.Count > 2 ? p[2] : 0;
+        _hitMaxStars = p.Count > 3 ? (int)Math.Max(1, Math.Min(p[3], 20)) : 1;
+        _hitStars = 0;
+        UIHitProgress bar = hitProgress;
+        view.AddChild(bar);
+        bar.MakeFullScreen();
+        ShowStars(bar, 0, _hitMaxStars);
+        if (bar.m_btnHit is { } btn)
+        {
+            btn.Title = textId == 0 ? string.Empty : STRING_LANG.GetString(textId) ?? string.Empty;
+            btn.Touchable = true;
+            btn.OnClick.Set(OnHit);
+        }
+
+        bar.Value = HitStart;
+        StartHitLimit();
+    }
+
+    private void StartHitLimit()
+    {
+        _hitLimit?.Dispose();
+        _hitLimit = null;
+        if (_hitMaxMs <= 0)
+        {
+            return;
+        }
+
+        _hitLimit = Observable.Timer(TimeSpan.FromMilliseconds(_hitMaxMs), EngineLoop.Current.GameTime).Subscribe(this, static (_, self) =>
+        {
+            self._hitLimit = null;
+            self.SendProgress(false);
+            self.hitProgress.RemoveFromParent();
+        });
+    }
+
+    private void SendProgress(bool earned) => AppManager.inst?.eventDispather.SendEvent(EventName.OnProgress, earned);
+
+    private void StartSelect(RuleEntity rule)
+    {
+        UISelectEvent panel = selectEvent;
+        view.AddChild(panel);
+        panel.MakeFullScreen();
+        if (panel.m_listSelects is not { } list)
+        {
+            return;
+        }
+
+        IReadOnlyList<uint> ids = rule.secParams;
+        list.ItemRenderer = (i, obj) =>
+        {
+            if (obj is UIButton b)
+            {
+                b.Title = i < ids.Count ? STRING_LANG.GetString(ids[i]) ?? string.Empty : string.Empty;
+                int index = i;
+                b.OnClick.Set(() => OnSelect(index));
+            }
+        };
+        list.NumItems = ids.Count;
     }
 }

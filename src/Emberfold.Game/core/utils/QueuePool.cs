@@ -49,6 +49,28 @@ public sealed class QueuePool<T>
         onRelease?.Invoke(item);
     }
 
+    /// <summary>Takes back <paramref name="item"/> when it is in use, wherever it stands in the queue; false when it is not.</summary>
+    public bool Release(T item)
+    {
+        if (!queue.Contains(item))
+        {
+            return false;
+        }
+
+        for (int i = queue.Count; i > 0; i--)
+        {
+            T x = queue.Dequeue();
+            if (!ReferenceEquals(x, item))
+            {
+                queue.Enqueue(x);
+            }
+        }
+
+        pool.Push(item);
+        onRelease?.Invoke(item);
+        return true;
+    }
+
     /// <summary>Takes back every object in use, oldest first.</summary>
     public void ReleaseAll()
     {

@@ -1,6 +1,9 @@
 namespace Emberfold.Skills;
 
-/// <summary>Swaps the entity's behaviour tree for <c>intParam1</c> and puts the first one back at the end.</summary>
+/// <summary>
+/// Swaps the entity's behaviour tree for <c>intParam1</c> and puts the entity's own tree back at the end: the one from
+/// before the first swap, once no other tree swap is still on the entity.
+/// </summary>
 public sealed class BuffChangeAI : BuffBase
 {
     public uint oldAiId;
@@ -12,10 +15,9 @@ public sealed class BuffChangeAI : BuffBase
         int tree = buffData!.IntParam1;
         if (bIsEnable && hasSelf && tree > 0)
         {
-            // Only the tree from before the first swap is kept, so the end restores the entity's own.
             if (oldAiId == 0)
             {
-                oldAiId = self!.aiCtrl.btHelper.treeId;
+                oldAiId = SwapRecord.OwnId(this, self!.aiCtrl.btHelper?.aiId ?? 0, static b => b.oldAiId);
             }
 
             self!.aiCtrl.LoadBehaviorTree((uint)tree);
@@ -26,7 +28,7 @@ public sealed class BuffChangeAI : BuffBase
 
     protected override void OnUnInstall()
     {
-        if (oldAiId != 0 && self is { IsDestroyed: false })
+        if (oldAiId != 0 && self is { IsDestroyed: false } && !SwapRecord.OthersHold(this))
         {
             self.aiCtrl.LoadBehaviorTree(oldAiId);
         }

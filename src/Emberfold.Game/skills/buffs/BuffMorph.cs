@@ -3,7 +3,10 @@ using Emberfold.Engine;
 
 namespace Emberfold.Skills;
 
-/// <summary>Swaps the entity's model for <c>intParam1</c> with chance <c>intParam2</c> (1/10000, 0: always) and puts the first one back at the end.</summary>
+/// <summary>
+/// Swaps the entity's model for <c>intParam1</c> with chance <c>intParam2</c> (1/10000, 0: always) and puts the
+/// entity's own model back at the end, once no other model swap is still on it.
+/// </summary>
 public sealed class BuffMorph : BuffBase
 {
     public uint newModelId;
@@ -25,7 +28,7 @@ public sealed class BuffMorph : BuffBase
             // A second swap keeps the model from before the first, so the end restores the entity's own look.
             if (oldModelId == 0)
             {
-                oldModelId = self!.fashionCtrl.modelId;
+                oldModelId = SwapRecord.OwnId(this, self!.fashionCtrl.modelId, static b => b.oldModelId);
             }
 
             self!.LoadModel(newModelId);
@@ -36,7 +39,7 @@ public sealed class BuffMorph : BuffBase
 
     protected override void OnUnInstall()
     {
-        if (oldModelId != 0 && self is { IsDestroyed: false })
+        if (oldModelId != 0 && self is { IsDestroyed: false } && !SwapRecord.OthersHold(this))
         {
             self.LoadModel(oldModelId);
         }

@@ -14,6 +14,6 @@ public sealed class BuffMpAdd : BuffGain
         long maxMp = hero.heroCard?.heroData?.MaxMp ?? 0;
         long amount = Math.Max(0, Math.Min(ShareOf(maxMp), maxMp - hero.attribute.Value(EEntityAttr.MP)));
         hero.attribute.ModValue(EEntityAttr.MP, amount);
-        HeadViewCtrl.ShowMp(amount, hero);
+        HeadViewCtrl.ShowMp((int)amount, hero);
     }
 }

@@ -179,7 +179,7 @@ public sealed class BuffKindTests : BuffTestScope
         Buffs(stop);
         Floor();
         EntityHero hero = WalkingHero(new Vector3(0, 0, 2));
-        hero.aiCtrl.LoadBehaviorTree(7);
+        hero.aiCtrl.LoadBehaviorTree(QuietTree);
         hero.inTeamPos = Vector3.Zero;
         Put(1, hero);
         Assert.True(hero.moveCtrl.HasFlag(FMoveFlag.CantMove));
@@ -201,15 +201,32 @@ public sealed class BuffKindTests : BuffTestScope
     public void A_tree_swap_that_fires_twice_restores_the_entity_s_own_tree()
     {
         SKILL_BUFF swap = Row(1, EBuffType.ChangeAI, interval: 500);
-        swap.IntParam1 = 42;
+        swap.IntParam1 = (int)OtherQuietTree;
         Buffs(swap);
         EntityMonster m = Target();
-        m.aiCtrl.LoadBehaviorTree(7);
+        m.aiCtrl.LoadBehaviorTree(QuietTree);
         BuffBase buff = Put(1, m)!;
         Wait(600);
-        Assert.Equal(42u, TreeOf(m));
+        Assert.Equal(OtherQuietTree, TreeOf(m));
         buff.UnInstall();
-        Assert.Equal(7u, TreeOf(m));
+        Assert.Equal(QuietTree, TreeOf(m));
+    }
+
+    [Fact]
+    public void Overlapping_tree_swaps_end_on_the_entity_s_own_tree_when_the_last_one_ends()
+    {
+        SKILL_BUFF swap = Row(1, EBuffType.ChangeAI, duration: 1000);
+        swap.IntParam1 = (int)OtherQuietTree;
+        Buffs(swap);
+        EntityMonster m = Target();
+        m.aiCtrl.LoadBehaviorTree(QuietTree);
+        Put(1, m);
+        Wait(500);
+        Put(1, m);
+        Wait(600);
+        Assert.Equal(OtherQuietTree, TreeOf(m));
+        Wait(500);
+        Assert.Equal(QuietTree, TreeOf(m));
     }
 
     [Fact]

@@ -96,9 +96,9 @@ public sealed class ContactSpellTests : SkillTestScope
         Floor();
         EntityMonster caster = SpawnMonster(Vector3.Zero);
         EntityHero hero = WalkingHero(new Vector3(2, 0, 5));
-        hero.aiCtrl.LoadBehaviorTree(7);
+        hero.aiCtrl.LoadBehaviorTree(QuietTree);
         EntityHero away = WalkingHero(new Vector3(-9, 0, 0));
-        away.aiCtrl.LoadBehaviorTree(7);
+        away.aiCtrl.LoadBehaviorTree(QuietTree);
         RandomService.Shared = new ScriptedRandom(0.05);
         var bomb = (SSBombTaunt)CastSpell(caster, 930);
         Host.StepFrames(1);

@@ -87,7 +87,7 @@ public sealed class MovingSpellTests : SkillTestScope
         (dash.Dist, dash.MoveMs, dash.Num, dash.RangeParam2, dash.DmgValue) = (4, 400, 3, 3, 1);
         Tables([Skill(SpellSkill, [])], [dash]);
         EntityMonster caster = SpawnMonster(Vector3.Zero);
-        caster.aiCtrl.LoadBehaviorTree(7);
+        caster.aiCtrl.LoadBehaviorTree(QuietTree);
         EntityHero target = Sturdy(BodyHero(new Vector3(0, 0, 1)));
         List<DamageInfo> hits = Hits(target);
 
@@ -106,7 +106,7 @@ public sealed class MovingSpellTests : SkillTestScope
         Tables([Skill(SpellSkill, [])], [dash]);
         Floor();
         EntityHero hero = WalkingHero(Vector3.Zero);
-        hero.aiCtrl.LoadBehaviorTree(7);
+        hero.aiCtrl.LoadBehaviorTree(QuietTree);
         hero.inTeamPos = Vector3.Zero;
         SpellBase spell = CastSpell(hero, 810);
         Assert.False(AiRuns(hero));
@@ -130,7 +130,7 @@ public sealed class MovingSpellTests : SkillTestScope
         Tables([Skill(SpellSkill, [])], [run]);
         Floor();
         EntityHero hero = WalkingHero(Vector3.Zero);
-        hero.aiCtrl.LoadBehaviorTree(7);
+        hero.aiCtrl.LoadBehaviorTree(QuietTree);
         hero.inTeamPos = Vector3.Zero;
         EntityMonster enemy = SpawnMonster(new Vector3(0, 0, 5));
         hero.combatCtrl.rpEnemy.Value = enemy;
@@ -162,7 +162,7 @@ public sealed class MovingSpellTests : SkillTestScope
         Tables([Skill(SpellSkill, [])], [run]);
         Floor();
         EntityMonster caster = SpawnMonster(Vector3.Zero);
-        caster.aiCtrl.LoadBehaviorTree(7);
+        caster.aiCtrl.LoadBehaviorTree(QuietTree);
         EntityHero enemy = BodyHero(new Vector3(0, 0, 60));
         caster.combatCtrl.EnableFindEnemy(false);
         caster.combatCtrl.rpEnemy.Value = enemy;

@@ -11,6 +11,7 @@ namespace Emberfold.Tests.Skills;
 /// <summary>Every skill of the shipped tables cast in the battle sandbox, with its real spells, buffs and effects.</summary>
 public sealed class ShippedSkillsTests : CoreTestScope
 {
+
     public ShippedSkillsTests()
     {
         Resources.ResetSources();
@@ -20,6 +21,16 @@ public sealed class ShippedSkillsTests : CoreTestScope
         BattleSandboxDriver driver = SceneObject.FindObjectOfType<BattleSandboxDriver>()!;
         Assert.True(Host.StepUntil(() => driver.isReady && EntityMgr.GetInstance().heroCount == 4, 600));
         GameContext.Current.DebugAutoCast = false;
+        QuietTrees();
+    }
+
+    /// <summary>No entity runs a tree, so that only the casts of the test happen; pauses still count on the empty holders.</summary>
+    private static void QuietTrees()
+    {
+        foreach (EntityBase e in EntityMgr.GetInstance().m_dicEntities.Values)
+        {
+            e.aiCtrl.LoadBehaviorTree(0);
+        }
     }
 
     [Fact]
@@ -52,6 +63,8 @@ public sealed class ShippedSkillsTests : CoreTestScope
                 Assert.True(Host.StepUntil(() => SkillMgr.GetInstance().setActiveSpells.Count == 0, 20 * 60), $"skill {id}: {string.Join(", ", SkillMgr.GetInstance().setActiveSpells.Select(s => s.spellId))} still active");
             }
 
+            // A swapped-in tree may cast on: trees off again while the last buffs run out.
+            QuietTrees();
             Host.StepFrames(20 * 60);
         }
         finally

@@ -25,6 +25,10 @@ public abstract class SkillTestScope : BattleTestScope
     public const uint ThornDecoy = 24011;
     public const uint StickyBomb = 24027;
 
+    /// <summary>Two behaviour-tree ids with paths but no tree asset: the entity holds the id and runs nothing.</summary>
+    public const uint QuietTree = 7;
+    public const uint OtherQuietTree = 42;
+
     protected SkillTestScope(double delta = HeadlessHost.DefaultDelta)
         : base(delta)
     {
@@ -54,7 +58,9 @@ public abstract class SkillTestScope : BattleTestScope
             (StarBolt, new RES_PATH { Id = StarBolt, Path = "Effect/Skill/fx_star_bolt" }),
             (StarField, new RES_PATH { Id = StarField, Path = "Effect/Skill/fx_star_field" }),
             (ThornDecoy, new RES_PATH { Id = ThornDecoy, Path = "Effect/Skill/fx_thorn_decoy" }),
-            (StickyBomb, new RES_PATH { Id = StickyBomb, Path = "Effect/Skill/fx_sticky_bomb" })));
+            (StickyBomb, new RES_PATH { Id = StickyBomb, Path = "Effect/Skill/fx_sticky_bomb" }),
+            (QuietTree, new RES_PATH { Id = QuietTree, Path = "AI/Test/quiet" }),
+            (OtherQuietTree, new RES_PATH { Id = OtherQuietTree, Path = "AI/Test/other_quiet" })));
     }
 
     /// <summary>A skill of spells; no cooldown, range 0 to 100, every direction, needing an enemy unless told.</summary>
@@ -113,10 +119,10 @@ public abstract class SkillTestScope : BattleTestScope
         SkillMgr.GetInstance().ReleaseSpell(caster, DataMgr.GetData<SKILL_BASE>(SpellSkill)!, spellId)!;
 
     /// <summary>Whether the entity's behaviour tree runs: loaded and not paused by a spell or buff.</summary>
-    protected static bool AiRuns(EntityBase e) => e.aiCtrl.btHelper.isEnabled;
+    protected static bool AiRuns(EntityBase e) => e.aiCtrl.pauseCount == 0;
 
     /// <summary>The id of the entity's current behaviour tree; 0 for none.</summary>
-    protected static uint TreeOf(EntityBase e) => e.aiCtrl.btHelper.treeId;
+    protected static uint TreeOf(EntityBase e) => e.aiCtrl.btHelper?.aiId ?? 0;
 
     /// <summary>Gives the entity 100000 HP, so that it lives through every hit of a test.</summary>
     protected static T Sturdy<T>(T e)
