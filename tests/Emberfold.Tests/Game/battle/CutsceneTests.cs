@@ -183,4 +183,25 @@ public sealed class CutsceneTests : AppTestScope
         Host.StepSeconds(2);
         Assert.False(GameWrapper.isGamePlayPaused);
     }
+
+    [Fact]
+    public void A_spawn_points_ticks_are_dropped_while_a_cutscene_plays_and_go_on_after()
+    {
+        AppManager app = Start("A");
+        _assets.Script("Level/A", Cutscene("A", 1.0, length: 1.0));
+        Goto(app, BossLevel);
+        _assets.Release("Level/A");
+        Host.StepFrames(2);
+        var point = new SpawnPointCtrl(new SPAWN_POINT { EntityType = 1, EntityTemplateId = 9999, SpawnCount = 6, Interval = 400, EntityCount = 1 });
+
+        CutsceneMgr.inst.Play();
+        point.StartSpawn(point.spawnPoint);
+        Host.StepSeconds(0.9);
+        Assert.Equal(0, point.SpawnedBatches);
+
+        Host.StepSeconds(1.5);
+        Assert.False(GameWrapper.isGamePlayPaused);
+        Assert.InRange(point.SpawnedBatches, 2, 4);
+        point.Clear();
+    }
 }
