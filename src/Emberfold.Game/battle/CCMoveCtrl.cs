@@ -124,7 +124,7 @@ public sealed class CCMoveCtrl : Component
     /// <summary>A stick direction turned by <see cref="initRotation"/> and made unit length.</summary>
     public Vector3 Turn(Vector3 d) => Vector3.Normalize(Vector3.Transform(d, initRotation));
 
-    /// <summary>Toward the nearest live monster, on a path around walls when one is known; none when near or no monster lives.</summary>
+    /// <summary>Toward the nearest live monster (with none, the nearest NPC or trap waiting for heroes), on a path around walls when one is known; none when near.</summary>
     private Vector3? AutoplaySteer()
     {
         Vector3 here = Transform.Position;
@@ -145,7 +145,32 @@ public sealed class CCMoveCtrl : Component
             }
         }
 
-        if (target == null || best < AutoplayStopDistance * AutoplayStopDistance)
+        // With no monster left, the group goes to stand in the nearest NPC or trap still waiting for heroes.
+        float stop = AutoplayStopDistance;
+        if (target == null)
+        {
+            stop = 0.3f;
+            foreach (EEntityType kind in (ReadOnlySpan<EEntityType>)[EEntityType.Npc, EEntityType.Trap])
+            {
+                foreach (EntityBase e in EntityMgr.GetInstance().GetTypeEntities(kind) ?? [])
+                {
+                    bool waiting = e switch
+                    {
+                        EntityNpc n => !n.isActivated && n.sphereCol is { Enabled: true },
+                        EntityTrap t => !t.isFired && t.sphereCol is { Enabled: true },
+                        _ => false,
+                    };
+                    float d = Vector3.DistanceSquared(e.GetPosition(), here);
+                    if (waiting && !e.IsDestroyed && d < best)
+                    {
+                        best = d;
+                        target = e;
+                    }
+                }
+            }
+        }
+
+        if (target == null || best < stop * stop)
         {
             return null;
         }
