@@ -15,8 +15,6 @@ namespace Emberfold.Bench;
 [MemoryDiagnoser]
 public class BattleFrameBenchmarks
 {
-    private static readonly uint[] MonsterIds = [1001, 1002, 1003, 1004, 1005, 1006, 1007, 1008];
-
     private RunContext _run = null!;
     private HeadlessHost _host = null!;
     private List<EntityBase> _monsters = null!;
@@ -31,28 +29,7 @@ public class BattleFrameBenchmarks
     {
         (_run, _host) = BattleBenchRun.Start();
 
-        HeroMgr heroes = HeroMgr.GetInstance();
-        foreach (uint id in new uint[] { 301, 302, 303, 304 })
-        {
-            heroes.AddNewHero(id);
-            heroes.GoBattle(id);
-        }
-
-        EntityMgr registry = EntityMgr.GetInstance();
-        var born = new BORN_POINT();
-        registry.CreateTarget(born);
-        foreach (HeroCard card in heroes.listBattleCards)
-        {
-            registry.CreateHero(born, card, true);
-        }
-
-        for (int i = 0; i < Monsters; i++)
-        {
-            var pos = new Vector3(((i % 6) - 2.5f) * 1.6f, 0, 5 + ((i / 6) * 1.6f));
-            registry.CreateEntity(EEntityType.Monster, MonsterIds[i % MonsterIds.Length], pos, Quaternion.Identity, 0, null);
-        }
-
-        _host.StepUntil(() => registry.heroCount == 4 && registry.monsterCount == Monsters && registry.m_dicEntities.Values.All(e => e.isEnableCols.Value), 600);
+        EntityMgr registry = BattleBenchRun.Battle(_host, Monsters, 1.6f, 5);
         _monsters = registry.GetTypeEntities(EEntityType.Monster)!;
         foreach (EntityBase m in _monsters)
         {

@@ -10,7 +10,8 @@ namespace Emberfold.Battle;
 /// enabling) becomes a walk of <see cref="movementSpeed"/> through the anchor's character controller, which keeps it
 /// on the ground and out of walls; the heroes follow the anchor. While the first living hero is knocked back the anchor
 /// sits on that hero instead, and while a cutscene plays it stands. With the development switch "autoplay" it steers
-/// itself toward the nearest live monster, so a level plays to its end without input.
+/// itself toward the nearest live monster (with none, into the nearest spawn volume still waiting), so a level plays
+/// to its end without input.
 /// </summary>
 public sealed class CCMoveCtrl : Component
 {
@@ -124,7 +125,7 @@ public sealed class CCMoveCtrl : Component
     /// <summary>A stick direction turned by <see cref="initRotation"/> and made unit length.</summary>
     public Vector3 Turn(Vector3 d) => Vector3.Normalize(Vector3.Transform(d, initRotation));
 
-    /// <summary>Toward the nearest live monster (with none, the nearest NPC or trap waiting for heroes), on a path around walls when one is known; none when near.</summary>
+    /// <summary>Toward the nearest live monster (with none, the nearest NPC or trap waiting for heroes, else the nearest waiting spawn volume), on a path around walls when one is known; none when near.</summary>
     private Vector3? AutoplaySteer()
     {
         Vector3 here = Transform.Position;
@@ -145,37 +146,36 @@ public sealed class CCMoveCtrl : Component
             }
         }
 
-        // With no monster left, the group goes to stand in the nearest NPC or trap still waiting for heroes.
-        float stop = AutoplayStopDistance;
-        if (target == null)
+        Vector3 goal;
+        if (target != null)
         {
-            stop = 0.3f;
-            foreach (EEntityType kind in (ReadOnlySpan<EEntityType>)[EEntityType.Npc, EEntityType.Trap])
+            if (best < AutoplayStopDistance * AutoplayStopDistance)
             {
-                foreach (EntityBase e in EntityMgr.GetInstance().GetTypeEntities(kind) ?? [])
-                {
-                    bool waiting = e switch
-                    {
-                        EntityNpc n => !n.isActivated && n.sphereCol is { Enabled: true },
-                        EntityTrap t => !t.isFired && t.sphereCol is { Enabled: true },
-                        _ => false,
-                    };
-                    float d = Vector3.DistanceSquared(e.GetPosition(), here);
-                    if (waiting && !e.IsDestroyed && d < best)
-                    {
-                        best = d;
-                        target = e;
-                    }
-                }
+                return null;
             }
-        }
 
-        if (target == null || best < stop * stop)
+            goal = target.GetPosition();
+        }
+        else if (NearestWaiting(here) is { } waiting)
+        {
+            // Nothing to fight: stand in the nearest NPC or trap still waiting for heroes.
+            if (Vector3.DistanceSquared(waiting, here) < 0.09f)
+            {
+                return null;
+            }
+
+            goal = waiting;
+        }
+        else if (NearestSpawnVolume(here) is { } volume)
+        {
+            // Nothing to fight: walk into the nearest spawn volume still waiting for the group.
+            goal = volume;
+        }
+        else
         {
             return null;
         }
 
-        Vector3 goal = target.GetPosition();
         if (NavMesh.CalculatePath(here, goal, NavAreas.AllAreas, _path) && _path.cornerCount > 1)
         {
             goal = _path.corners[1];
@@ -183,6 +183,53 @@ public sealed class CCMoveCtrl : Component
 
         Vector3 flat = new(goal.X - here.X, 0f, goal.Z - here.Z);
         return flat.LengthSquared() < 1e-6f ? null : Vector3.Normalize(flat);
+    }
+
+    private static Vector3? NearestWaiting(Vector3 here)
+    {
+        Vector3? nearest = null;
+        float best = float.MaxValue;
+        foreach (EEntityType kind in (ReadOnlySpan<EEntityType>)[EEntityType.Npc, EEntityType.Trap])
+        {
+            foreach (EntityBase e in EntityMgr.GetInstance().GetTypeEntities(kind) ?? [])
+            {
+                bool waiting = e switch
+                {
+                    EntityNpc n => !n.isActivated && n.sphereCol is { Enabled: true },
+                    EntityTrap t => !t.isFired && t.sphereCol is { Enabled: true },
+                    _ => false,
+                };
+                float d = Vector3.DistanceSquared(e.GetPosition(), here);
+                if (waiting && !e.IsDestroyed && d < best)
+                {
+                    best = d;
+                    nearest = e.GetPosition();
+                }
+            }
+        }
+
+        return nearest;
+    }
+
+    private static Vector3? NearestSpawnVolume(Vector3 here)
+    {
+        Vector3? nearest = null;
+        float best = float.MaxValue;
+        foreach (SpawnPointCtrl ctrl in SpawnMgr.GetInstance().listPointCtrls ?? [])
+        {
+            if (ctrl.TriggerObject?.GetComponent<SpawnTriggerVolume>()?.volume is { } c)
+            {
+                Vector3 at = c.bounds.center;
+                float d = Vector3.DistanceSquared(at, here);
+                if (d < best && d > 0.04f)
+                {
+                    best = d;
+                    nearest = new Vector3(at.X, here.Y, at.Z);
+                }
+            }
+        }
+
+        return nearest;
     }
 
     private readonly NavMeshPath _path = new();
