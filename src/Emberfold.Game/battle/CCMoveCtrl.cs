@@ -125,7 +125,7 @@ public sealed class CCMoveCtrl : Component
     /// <summary>A stick direction turned by <see cref="initRotation"/> and made unit length.</summary>
     public Vector3 Turn(Vector3 d) => Vector3.Normalize(Vector3.Transform(d, initRotation));
 
-    /// <summary>Toward the nearest live monster, on a path around walls when one is known; none when near or no monster lives.</summary>
+    /// <summary>Toward the nearest live monster (with none, the nearest NPC or trap waiting for heroes, else the nearest waiting spawn volume), on a path around walls when one is known; none when near.</summary>
     private Vector3? AutoplaySteer()
     {
         Vector3 here = Transform.Position;
@@ -156,6 +156,16 @@ public sealed class CCMoveCtrl : Component
 
             goal = target.GetPosition();
         }
+        else if (NearestWaiting(here) is { } waiting)
+        {
+            // Nothing to fight: stand in the nearest NPC or trap still waiting for heroes.
+            if (Vector3.DistanceSquared(waiting, here) < 0.09f)
+            {
+                return null;
+            }
+
+            goal = waiting;
+        }
         else if (NearestSpawnVolume(here) is { } volume)
         {
             // Nothing to fight: walk into the nearest spawn volume still waiting for the group.
@@ -173,6 +183,32 @@ public sealed class CCMoveCtrl : Component
 
         Vector3 flat = new(goal.X - here.X, 0f, goal.Z - here.Z);
         return flat.LengthSquared() < 1e-6f ? null : Vector3.Normalize(flat);
+    }
+
+    private static Vector3? NearestWaiting(Vector3 here)
+    {
+        Vector3? nearest = null;
+        float best = float.MaxValue;
+        foreach (EEntityType kind in (ReadOnlySpan<EEntityType>)[EEntityType.Npc, EEntityType.Trap])
+        {
+            foreach (EntityBase e in EntityMgr.GetInstance().GetTypeEntities(kind) ?? [])
+            {
+                bool waiting = e switch
+                {
+                    EntityNpc n => !n.isActivated && n.sphereCol is { Enabled: true },
+                    EntityTrap t => !t.isFired && t.sphereCol is { Enabled: true },
+                    _ => false,
+                };
+                float d = Vector3.DistanceSquared(e.GetPosition(), here);
+                if (waiting && !e.IsDestroyed && d < best)
+                {
+                    best = d;
+                    nearest = e.GetPosition();
+                }
+            }
+        }
+
+        return nearest;
     }
 
     private static Vector3? NearestSpawnVolume(Vector3 here)

@@ -179,6 +179,7 @@ public class EntityNpc : EntityBase
         }
 
         _activated = true;
+        Log.Info($"NPC {templateId} activated");
         if (sphereCol != null)
         {
             sphereCol.Enabled = false;

@@ -191,6 +191,7 @@ public class EntityTrap : EntityBase
         }
 
         _fired = true;
+        Log.Info($"Trap {templateId} fired");
         Disarm();
         AppManager.inst?.eventDispather.SendEvent(EventName.OnTriggerTrap, this);
         if (trapData.TriggerEffect != 0)

@@ -33,6 +33,19 @@ public sealed class CutsceneTests : AppTestScope
         return app;
     }
 
+    /// <summary>Enters the boss level and lets the loads of <paramref name="names"/> arrive, in that order.</summary>
+    private CutsceneMgr EnterAndLoad(AppManager app, params string[] names)
+    {
+        Goto(app, BossLevel);
+        foreach (string name in names)
+        {
+            _assets.Release("Level/" + name);
+        }
+
+        Host.StepFrames(2);
+        return CutsceneMgr.inst;
+    }
+
     /// <summary>A cutscene named <paramref name="name"/>: the camera rig rises 2 over 1 s, the camera is shown during it, "Finish" at <paramref name="finishAt"/> (none: never).</summary>
     private static Func<object?> Cutscene(string name, double? finishAt, double length = 1)
         => () =>
@@ -96,9 +109,7 @@ public sealed class CutsceneTests : AppTestScope
     {
         AppManager app = Start("Endless");
         _assets.Script("Level/Endless", Cutscene("Endless", finishAt: null));
-        Goto(app, BossLevel);
-        _assets.Release("Level/Endless");
-        Host.StepFrames(2);
+        EnterAndLoad(app, "Endless");
         Camera cam = app.MapMgr.curCamera!;
         Vector3 rigAt = cam.Transform.Parent!.LocalPosition;
 
@@ -117,10 +128,7 @@ public sealed class CutsceneTests : AppTestScope
     {
         AppManager app = Start("A");
         _assets.Script("Level/A", Cutscene("A", 0.9));
-        Goto(app, BossLevel);
-        _assets.Release("Level/A");
-        Host.StepFrames(2);
-        CutsceneMgr mgr = CutsceneMgr.inst;
+        CutsceneMgr mgr = EnterAndLoad(app, "A");
 
         mgr.Play();
         Host.StepSeconds(0.2);
@@ -138,11 +146,7 @@ public sealed class CutsceneTests : AppTestScope
         AppManager app = Start("Missing", "B");
         _assets.Script("Level/Missing", () => null);
         _assets.Script("Level/B", Cutscene("B", 0.5));
-        Goto(app, BossLevel);
-        _assets.Release("Level/Missing");
-        _assets.Release("Level/B");
-        Host.StepFrames(2);
-        CutsceneMgr mgr = CutsceneMgr.inst;
+        CutsceneMgr mgr = EnterAndLoad(app, "Missing", "B");
 
         mgr.Play(0);
         mgr.Play(5);
@@ -157,9 +161,7 @@ public sealed class CutsceneTests : AppTestScope
     {
         AppManager app = Start("A");
         _assets.Script("Level/A", Cutscene("A", 5, length: 6));
-        Goto(app, BossLevel);
-        _assets.Release("Level/A");
-        Host.StepFrames(2);
+        EnterAndLoad(app, "A");
         CutsceneMgr.inst.Play();
         Assert.True(GameWrapper.isGamePlayPaused);
 
@@ -182,5 +184,24 @@ public sealed class CutsceneTests : AppTestScope
         Assert.Equal(rigAt, app.MapMgr.curCamera.Transform.Parent.LocalPosition);
         Host.StepSeconds(2);
         Assert.False(GameWrapper.isGamePlayPaused);
+    }
+
+    [Fact]
+    public void A_spawn_points_ticks_are_dropped_while_a_cutscene_plays_and_go_on_after()
+    {
+        AppManager app = Start("A");
+        _assets.Script("Level/A", Cutscene("A", 1.0, length: 1.0));
+        EnterAndLoad(app, "A");
+        var point = new SpawnPointCtrl(new SPAWN_POINT { EntityType = 1, EntityTemplateId = 9999, SpawnCount = 6, Interval = 400, EntityCount = 1 });
+
+        CutsceneMgr.inst.Play();
+        point.StartSpawn(point.spawnPoint);
+        Host.StepSeconds(0.9);
+        Assert.Equal(0, point.SpawnedBatches);
+
+        Host.StepSeconds(1.5);
+        Assert.False(GameWrapper.isGamePlayPaused);
+        Assert.InRange(point.SpawnedBatches, 2, 4);
+        point.Clear();
     }
 }
