@@ -40,9 +40,9 @@ public sealed class GameRuleMgr : Singleton<GameRuleMgr>
     public ReactiveProperty<int> heroCombo { get; } = new(0);
 
     /// <summary>The highest <see cref="heroCombo"/> of the level.</summary>
-    public int maxCombo { get; set; }
+    public int maxCombo { get; private set; }
 
-    public EState state { get; set; } = EState.Going;
+    public EState state { get; private set; } = EState.Going;
 
     public bool isSucceed => state == EState.Succeed;
 

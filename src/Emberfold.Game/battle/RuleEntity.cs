@@ -18,10 +18,8 @@ public sealed class RuleEntity
         Succeed = 2,
     }
 
-    public readonly LEVEL_RULE _rule;
-
-    /// <summary>Subscriptions ended with the rule.</summary>
-    public readonly List<IDisposable> listDisp = [];
+    private readonly LEVEL_RULE _rule;
+    private readonly List<IDisposable> listDisp = [];
 
     public RuleEntity(LEVEL_RULE rule)
     {
@@ -37,16 +35,18 @@ public sealed class RuleEntity
     public ReactiveProperty<int> progress { get; } = new(0);
 
     /// <summary>The progress that fulfils the rule (at least 1).</summary>
-    public int maxProgress { get; set; }
+    public int maxProgress { get; private set; }
 
     /// <summary>The countdown of the row's time limit; none without one.</summary>
     public Timer? timer { get; private set; }
 
-    public EState state { get; set; } = EState.Going;
+    public EState state { get; private set; } = EState.Going;
+
+    public LEVEL_RULE rule => _rule;
 
     public ERule eRule => _rule.rule;
 
-    public uint priParam => _rule.PriParam;
+    public int priParam => (int)_rule.PriParam;
 
     public IReadOnlyList<uint> secParams => _rule.SecParams;
 
