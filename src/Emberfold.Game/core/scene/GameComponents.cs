@@ -43,6 +43,7 @@ internal static class GameComponents
         typeof(SystemMonitor),
         typeof(Updater),
         typeof(Dev.BattleSandboxDriver),
+        typeof(Dev.BattleHudDriver),
         typeof(Dev.CampDevDriver),
         typeof(Dev.HeroesScene.Starter),
         typeof(Dev.SandboxOverlay),
