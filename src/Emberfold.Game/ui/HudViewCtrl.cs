@@ -299,41 +299,34 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
         }
     }
 
-    private void OnClickAuto()
-    {
-        if (view.m_btnAuto is not { } btn)
-        {
-            return;
-        }
-
-        if (btn.Grayed)
-        {
-            MsgBoxCtrl.GetInstance().ShowTip(PopMgr.GetInstance().GetUnlockTips(ENewFeature.AutoReleaseSkill));
-            btn.Selected = false;
-            return;
-        }
-
-        Setting.autoReleaseSkill = !Setting.autoReleaseSkill;
-        btn.Selected = Setting.autoReleaseSkill;
-    }
+    private void OnClickAuto() => OnToggle(view.m_btnAuto, ENewFeature.AutoReleaseSkill, on => Setting.autoReleaseSkill = on, Setting.autoReleaseSkill);
 
     private void OnClickFast()
     {
-        if (view.m_btnFast is not { } btn)
+        if (OnToggle(view.m_btnFast, ENewFeature.DoubleSpeed, on => Setting.isFastGame = on, Setting.isFastGame))
         {
-            return;
+            Time.TimeScale = Setting.isFastGame ? 2f : 1f;
+        }
+    }
+
+    // A greyed toggle shows the feature's unlock tip and stays off; an open one flips its setting. True when it flipped.
+    private static bool OnToggle(UIButton? btn, ENewFeature feature, Action<bool> set, bool current)
+    {
+        if (btn == null)
+        {
+            return false;
         }
 
         if (btn.Grayed)
         {
-            MsgBoxCtrl.GetInstance().ShowTip(PopMgr.GetInstance().GetUnlockTips(ENewFeature.DoubleSpeed));
+            MsgBoxCtrl.GetInstance().ShowTip(PopMgr.GetInstance().GetUnlockTips(feature));
             btn.Selected = false;
-            return;
+            return false;
         }
 
-        Setting.isFastGame = !Setting.isFastGame;
-        btn.Selected = Setting.isFastGame;
-        Time.TimeScale = Setting.isFastGame ? 2f : 1f;
+        set(!current);
+        btn.Selected = !current;
+        return true;
     }
 
     private void BindHead(UIHeroHead head, EntityHero hero)

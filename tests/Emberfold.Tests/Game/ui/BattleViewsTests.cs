@@ -46,6 +46,16 @@ public sealed class BattleViewsTests : BattleTestScope
 
     private static GameRuleMgr Rules => GameRuleMgr.GetInstance();
 
+    /// <summary>Opens the HUD on a rule of <paramref name="kind"/> and asks for its panel.</summary>
+    private void StartPanel(ERule kind, uint[] secParams)
+    {
+        Hud.OpenView();
+        var row = new LEVEL_RULE { Type = (uint)kind, PriParam = 2 };
+        row.SecParams.AddRange(secParams);
+        Rules.curRuleEntity.Value = new RuleEntity(row);
+        Bus.SendEvent(EventName.OnGameRuleTrigger);
+    }
+
     public static TheoryData<double, double, double, double, bool> EnergyCases() => new()
     {
         { 0, 60, 0, 0, false },
@@ -161,11 +171,7 @@ public sealed class BattleViewsTests : BattleTestScope
     {
         var got = new List<bool>();
         Bus.RegisterEvent<bool>(EventName.OnProgress, got.Add);
-        Hud.OpenView();
-        var row = new LEVEL_RULE { Type = (uint)ERule.HitProgress };
-        row.SecParams.AddRange([100, 1000]);
-        Rules.curRuleEntity.Value = new RuleEntity(row);
-        Bus.SendEvent(EventName.OnGameRuleTrigger);
+        StartPanel(ERule.HitProgress, [100, 1000]);
         Bus.SendEvent(EventName.OnUnloadLevel);
         Host.StepSeconds(1.5);
         Assert.Empty(got);
@@ -215,11 +221,7 @@ public sealed class BattleViewsTests : BattleTestScope
     {
         var got = new List<bool>();
         Bus.RegisterEvent<bool>(EventName.OnProgress, got.Add);
-        Hud.OpenView();
-        var row = new LEVEL_RULE { Type = (uint)ERule.HitProgress };
-        row.SecParams.AddRange(secParams);
-        Rules.curRuleEntity.Value = new RuleEntity(row);
-        Bus.SendEvent(EventName.OnGameRuleTrigger);
+        StartPanel(ERule.HitProgress, secParams);
         UIHitProgress panel = Hud.hitProgress;
         Assert.Same(Hud.view, panel.Parent);
         Assert.Equal(HudViewCtrl.HitStart, panel.Value);
@@ -245,11 +247,7 @@ public sealed class BattleViewsTests : BattleTestScope
     {
         var got = new List<int>();
         Bus.RegisterEvent<int>(EventName.OnSelectEvent, got.Add);
-        Hud.OpenView();
-        var row = new LEVEL_RULE { Type = (uint)ERule.Select, PriParam = 2 };
-        row.SecParams.AddRange([10010, 10011, 10012]);
-        Rules.curRuleEntity.Value = new RuleEntity(row);
-        Bus.SendEvent(EventName.OnGameRuleTrigger);
+        StartPanel(ERule.Select, [10010, 10011, 10012]);
         UIList list = Hud.selectEvent.m_listSelects!;
         Assert.Equal(3, list.NumChildren);
         ((UIButton)list.GetChildAt(1)!).OnClick.Call();
