@@ -26,7 +26,7 @@ public class PathQueryBenchmarks
         _run = RunContext.Begin();
         _host = new HeadlessHost();
         SceneFile.LoadInto("battle");
-        LevelNavSurface.Build();
+        Emberfold.Battle.LocalNavMeshBuilder.BuildScene();
         _path = new List<Vector3>(PathFind.MaxCorners);
         _starts = new Vector3[34];
         for (int i = 0; i < _starts.Length; i++)

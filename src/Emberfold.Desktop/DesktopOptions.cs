@@ -6,7 +6,7 @@ namespace Emberfold.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--open SCREEN] [--check-content] [--debug] [--telemetry-host URL] [--telemetry-port N] [--frame-stats] [--auto-cast] [--uncapped] [--window-size WxH]";
+        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--open SCREEN] [--check-content] [--debug] [--telemetry-host URL] [--telemetry-port N] [--frame-stats] [--auto-cast] [--autoplay] [--uncapped] [--window-size WxH]";
 
     /// <summary>Most frames a run can be limited to (about 19 days at 60 fps).</summary>
     public const int MaxFrames = 100_000_000;
@@ -58,6 +58,9 @@ public sealed record DesktopOptions
     /// <summary>Every battle entity tries a cast each frame ("--auto-cast"), until behaviour trees decide when to attack.</summary>
     public bool AutoCast { get; init; }
 
+    /// <summary>The hero group steers itself toward the nearest live monster ("--autoplay"), so a level plays to its end without input.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Run without waiting for the target frame rate (measuring).</summary>
     public bool Uncapped { get; init; }
 
@@ -101,6 +104,7 @@ public sealed record DesktopOptions
                     break;
                 case "--frame-stats":
                 case "--auto-cast":
+                case "--autoplay":
                 case "--uncapped":
                     if (inline != null)
                     {
@@ -112,6 +116,7 @@ public sealed record DesktopOptions
                     {
                         "--frame-stats" => options with { FrameStats = true },
                         "--auto-cast" => options with { AutoCast = true },
+                        "--autoplay" => options with { Autoplay = true },
                         _ => options with { Uncapped = true },
                     };
                     break;

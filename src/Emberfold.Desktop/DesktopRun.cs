@@ -289,6 +289,7 @@ public sealed class DesktopRun
 
         GameBoot.IsDebug = _options.Debug;
         GameContext.Current.DebugAutoCast = _options.AutoCast;
+        GameContext.Current.Autoplay = _options.Autoplay;
     }
 
     /// <summary>

@@ -19,6 +19,14 @@ public static class Handedness
     /// </summary>
     public static Matrix4x4 ModelMatrix(in Matrix4x4 world) => Matrix4x4.Transpose(world * Matrix4x4.CreateScale(1, 1, -1));
 
+    /// <summary>
+    /// The view raylib expects for a view matrix of the game (GPU convention, <see cref="GlMatrix"/>, looking down −z):
+    /// a point of raylib's world is mirrored back into the game's, then viewed.
+    /// </summary>
+    public static Matrix4x4 ViewMatrix(in Matrix4x4 glView) => GlMatrix.Mul(glView, MirrorZ);
+
+    private static readonly Matrix4x4 MirrorZ = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, -1, 0, 0, 0, 0, 1);
+
     /// <summary>The raylib camera of a view; an orthographic camera's <c>FovY</c> is the full visible height.</summary>
     public static Camera3D ToCamera(in CameraView view)
     {

@@ -35,7 +35,8 @@ internal sealed class OffscreenTargets(GpuTextureCache textures) : IDisposable
                 return false;
             }
 
-            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+            // A depth image packs its distance into two channels: blending neighbours would mix the bytes.
+            Raylib.SetTextureFilter(rt.Texture, owner is RenderTexture { bilinear: false } ? TextureFilter.Point : TextureFilter.Bilinear);
             GpuTexture handle = entry.Handle ?? new GpuTexture(textures) { FlipY = true };
             Texture texture = entry.Texture ?? new Texture("offscreen", [], ".rt");
             handle.Texture = rt.Texture;

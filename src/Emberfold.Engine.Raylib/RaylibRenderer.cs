@@ -20,6 +20,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly FontAtlas _font;
     private readonly LitShader _shader = new();
     private OutlineShader? _outline;
+    private readonly EffectShaders _effects = new();
+
+    // The face culled in the open 3-D pass: the front (as raylib calls it) after the mirror into raylib's coordinates, the back in a mirrored view.
+    private int _culled = CullFront;
     private readonly Stack<ViewportRect> _scissors = new();
     private readonly FrameBlur _blur;
     private readonly OffscreenTargets _offscreen;
@@ -89,8 +93,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Camera3D camera = Handedness.ToCamera(view);
         Raylib.BeginMode3D(camera);
 
-        // raylib takes the aspect from the whole window; the frame is the letterboxed viewport.
-        Rlgl.SetMatrixProjection(Handedness.Projection(view, _into is { } t ? t.Width / (float)Math.Max(1, t.Height) : _target.Aspect));
+        if (view.Custom)
+        {
+            // A view of its own in the game's coordinates: mirrored into raylib's on the right.
+            Rlgl.SetMatrixModelView(Handedness.ViewMatrix(view.GlView));
+            Rlgl.SetMatrixProjection(view.GlProjection);
+        }
+        else
+        {
+            // raylib takes the aspect from the whole window; the frame is the letterboxed viewport.
+            Rlgl.SetMatrixProjection(Handedness.Projection(view, _into is { } t ? t.Width / (float)Math.Max(1, t.Height) : _target.Aspect));
+        }
+
         if (view.Clear)
         {
             Raylib.ClearBackground(RaylibColors.From(view.Background));
@@ -103,7 +117,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFront);
+        _culled = view.InvertCulling ? CullBack : CullFront;
+        Rlgl.SetCullFace(_culled);
         _in3D = true;
         _firstPass = false;
     }
@@ -134,6 +149,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
+        if (_view.Replacement == ViewReplacement.Depth && DrawDepth(gpu, world))
+        {
+            return;
+        }
+
         _shader.SetColor(color);
         Raylib.DrawMesh(gpu.Mesh, _shader.Material, Handedness.ModelMatrix(world));
     }
@@ -150,10 +170,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // The hull shows its inside: the faces turned away are drawn, behind the mesh itself.
         (int w, int h) = _into ?? (_target.Current.Width, _target.Current.Height);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullBack);
+        Rlgl.SetCullFace(_culled == CullFront ? CullBack : CullFront);
         Raylib.DrawMesh(gpu.Mesh, _outline.Prepare(color, width, new Vector2(w, h)), Handedness.ModelMatrix(world));
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullFront);
+        Rlgl.SetCullFace(_culled);
     }
 
     public void DrawMeshCutout(Mesh mesh, in Matrix4x4 world, Color color, float cutoff, Texture? clipMask)
@@ -164,9 +184,133 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
+        if (_view.Replacement == ViewReplacement.Depth && DrawDepth(gpu, world))
+        {
+            return;
+        }
+
         // A mask is sampled over its whole texture, so it never lies in the UI atlas.
         GpuTexture? mask = clipMask == null ? null : _textures.Get(clipMask, packable: false);
         Raylib.DrawMesh(gpu.Mesh, _shader.Cutout(color, cutoff, mask is { Valid: true } ? mask.Texture : null), Handedness.ModelMatrix(world));
+    }
+
+    /// <summary>Draws into a depth image; false when its program did not compile.</summary>
+    private bool DrawDepth(GpuMesh gpu, in Matrix4x4 world)
+    {
+        if (_effects.DepthProgram is not { } depth)
+        {
+            return false;
+        }
+
+        depth.Set("farPlane", _view.Far);
+        Raylib.DrawMesh(gpu.Mesh, depth.Material, Handedness.ModelMatrix(world));
+        return true;
+    }
+
+    /// <inheritdoc/>
+    public void DrawMeshMaterial(Mesh mesh, in Matrix4x4 world, Engine.Material material)
+    {
+        GpuMesh? gpu = _meshes.Get(mesh, DetailOf(mesh, world));
+        if (gpu == null)
+        {
+            return;
+        }
+
+        if (_view.Replacement == ViewReplacement.Depth)
+        {
+            if (material.shader != EffectShaders.Snow && !DrawDepth(gpu, world))
+            {
+                DrawMesh(mesh, world, material.color);
+            }
+
+            return;
+        }
+
+        switch (material.shader)
+        {
+            case EffectShaders.Water when _effects.WaterFor(material) is { } water:
+                water.SetColor(material.color);
+                water.Set("deepColor", material.GetVector("_DeepColor"));
+                water.Set("viewPos", Handedness.ToRaylib(_view.Position));
+                water.Set("farPlane", _view.Far);
+                water.Set("time", (float)Raylib.GetTime());
+                water.SetMap(0, SampledTexture(material.GetTexture("_ReflectionTex")));
+                water.SetMap(1, SampledTexture(material.GetTexture("_RefractionTex")));
+                water.SetMap(2, SampledTexture(material.GetTexture("_CustomDepthTex")));
+                Raylib.DrawMesh(gpu.Mesh, water.Material, Handedness.ModelMatrix(world));
+                return;
+            case EffectShaders.Snow when _effects.SnowProgram is { } snow:
+                snow.SetColor(material.color);
+                snow.Set("_Range", material.GetFloat("_Range"));
+                snow.Set("_RangeR", material.GetFloat("_RangeR"));
+                snow.Set("_Size", material.GetFloat("_Size"));
+                snow.Set("_MoveTotal", Handedness.ToRaylib(AsVector3(material.GetVector("_MoveTotal"))));
+                snow.Set("_CamUp", Handedness.ToRaylib(AsVector3(material.GetVector("_CamUp"))));
+                snow.Set("_TargetPosition", Handedness.ToRaylib(AsVector3(material.GetVector("_TargetPosition"))));
+
+                // Flakes face the camera whichever way their corners wind.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                Raylib.DrawMesh(gpu.Mesh, snow.Material, Handedness.ModelMatrix(world));
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(_culled);
+                return;
+            case EffectShaders.Snow:
+                // Without its program a flake is four equal points: nothing to draw.
+                return;
+            default:
+                _shader.SetColor(material.color);
+                Raylib.DrawMesh(gpu.Mesh, _shader.Material, Handedness.ModelMatrix(world));
+                return;
+        }
+    }
+
+    /// <inheritdoc/>
+    public void DrawScreenEffect(Engine.Material material)
+    {
+        if (material.shader != EffectShaders.Fog || _effects.FogProgram is not { } fog || SampledTexture(material.GetTexture("_CameraDepthTexture")) is not { } depth)
+        {
+            return;
+        }
+
+        if (_in3D)
+        {
+            End3D();
+        }
+
+        Matrix4x4 rays = material.GetMatrix("_Ray");
+        Vector4 camera = material.GetVector("_CameraPos");
+        fog.Set("rayBL", new Vector3(rays.M11, rays.M12, rays.M13));
+        fog.Set("rayTL", new Vector3(rays.M21, rays.M22, rays.M23));
+        fog.Set("rayTR", new Vector3(rays.M31, rays.M32, rays.M33));
+        fog.Set("rayBR", new Vector3(rays.M41, rays.M42, rays.M43));
+        fog.Set("cameraPos", new Vector3(camera.X, camera.Y, camera.Z));
+        Color c = material.color;
+        fog.Set("fogColor", new Vector4(c.r, c.g, c.b, c.a));
+        fog.Set("fogRange", new Vector4(material.GetFloat("_FogStart"), material.GetFloat("_FogEnd"), material.GetFloat("_FogHeight"), material.GetFloat("_HeightFade")));
+        (int w, int h) = _into ?? (_target.Current.Width, _target.Current.Height);
+
+        // The depth image is stored bottom row first: a negative source height stands it upright, so the texture
+        // coordinates run from the bottom left like the rays.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(fog.Shader);
+        Raylib.DrawTexturePro(depth, new Rectangle(0, 0, depth.Width, -depth.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    private static Vector3 AsVector3(Vector4 v) => new(v.X, v.Y, v.Z);
+
+    /// <summary>The GPU texture of a picture a material samples as a whole (a render texture); none when it has none.</summary>
+    private Texture2D? SampledTexture(Texture? texture)
+    {
+        if (texture == null)
+        {
+            return null;
+        }
+
+        GpuTexture? gpu = texture.BackendHandle as GpuTexture ?? _textures.Get(texture, packable: false);
+        return gpu is { Valid: true, InAtlas: false } ? gpu.Texture : null;
     }
 
     /// <summary>The segments a round primitive is drawn with at its size on screen; 0 for other meshes.</summary>
@@ -331,6 +475,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _blur.Dispose();
         _font.Dispose();
         _shader.Dispose();
+        _effects.Dispose();
         _outline?.Dispose();
         _meshes.Dispose();
         _textures.Dispose();

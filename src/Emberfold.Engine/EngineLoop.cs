@@ -81,6 +81,9 @@ public sealed class EngineLoop : IDisposable
 
     internal SceneWorld World { get; }
 
+    /// <summary>The collision matrix, rigid bodies and trigger contacts of this loop.</summary>
+    internal PhysicsWorld PhysicsWorld { get; } = new();
+
     public void AddSystem(ILoopSystem system) => _systems.Add(system);
 
     public T? GetSystem<T>()
@@ -112,6 +115,7 @@ public sealed class EngineLoop : IDisposable
             _fixedAccumulator -= Clock.FixedStep;
             Clock.FixedTimeD += Clock.FixedStep;
             World.RunFixedUpdates();
+            PhysicsWorld.Step(this, (float)Clock.FixedStep);
             FixedFrames.Run();
             Coroutines.RunFixed();
         }
@@ -199,86 +203,76 @@ public sealed class EngineLoop : IDisposable
     public StaticBatches StaticScenery { get; } = new();
 
     private readonly List<MeshRenderer> _transparent = [];
+    private readonly List<IRenderHook> _hooks = [];
+    private readonly Dictionary<Camera, RenderTexture> _depthTargets = new(ReferenceEqualityComparer.Instance);
+    private LightingState _lighting = LightingState.Default;
+    private bool _viewsOpen;
+    private bool _warnedLateView;
 
     private void Draw()
     {
         IRenderer r = Backend.Renderer;
-
-        // Targets must not nest: every view with a texture of its own is drawn before the frame is bound.
-        RunSystems(LoopPhase.Offscreen);
         World.CollectActive(_cameras);
         SortByDepth(_cameras);
-        r.BeginFrame(_cameras.Count > 0 ? _cameras[0].backgroundColor : Color.Black);
         World.CollectActive(_lights);
         Light? light = _lights.Count > 0 ? _lights[0] : null;
-        LightingState lighting = light == null
+        _lighting = light == null
             ? LightingState.Default
             : new LightingState(light.Transform.Forward, light.color, light.intensity, light.ambient);
+        _drawnAlone.Clear();
         if (_cameras.Count > 0)
         {
             World.CollectActive(_renderers);
-            _drawnAlone.Clear();
             StaticScenery.Update(_renderers, _drawnAlone);
         }
 
+        World.CollectActiveHooks(_hooks);
+
+        // Under an opaque full-screen picture of the scene the cameras would draw for nothing.
+        if (UIStage.HasCurrent && UIStage.Current.Snapshot is { CoversWorld: true, Requested: false })
+        {
+            _cameras.Clear();
+        }
+
+        // Targets must not nest: every view with a texture of its own is drawn before the frame is bound.
+        RunSystems(LoopPhase.Offscreen);
+        _viewsOpen = true;
+        try
+        {
+            foreach (Camera cam in _cameras)
+            {
+                PreRender(cam);
+            }
+        }
+        finally
+        {
+            _viewsOpen = false;
+        }
+
+        r.BeginFrame(_cameras.Count > 0 ? _cameras[0].backgroundColor : Color.Black);
         foreach (Camera cam in _cameras)
         {
-            Transform t = cam.Transform;
-            r.Begin3D(new CameraView(t.Position, t.Forward, t.Up, cam.orthographic, cam.orthographicSize, cam.fieldOfView, cam.nearClipPlane, cam.farClipPlane, cam.clearColor, cam.backgroundColor));
-            r.SetLighting(lighting);
-            for (int i = 0; i < StaticScenery.Batches.Count; i++)
+            DrawView(r, cam, ViewOf(cam, cam.HasCustomMatrices, false, ViewReplacement.None), false);
+            foreach (IRenderHook h in _hooks)
             {
-                StaticBatches.Batch b = StaticScenery.Batches[i];
-                if (b.Layer != Layers.UIModel && Layers.Contains(cam.cullingMask, b.Layer))
+                if (h is ICameraRenderHook ch && ((Component)h).SceneObject == cam.SceneObject)
                 {
-                    r.DrawMesh(b.Mesh, Matrix4x4.Identity, Color.White);
-                }
-            }
-
-            _transparent.Clear();
-            foreach (MeshRenderer m in _drawnAlone)
-            {
-                int layer = m.SceneObject.Layer;
-                if (layer != Layers.UIModel && Layers.Contains(cam.cullingMask, layer) && m.DrawnMesh is Mesh mesh)
-                {
-                    if (m.sharedMaterial is { IsTransparent: true })
+                    try
                     {
-                        _transparent.Add(m);
+                        ch.OnPostRender(cam, r);
                     }
-                    else
+                    catch (Exception e)
                     {
-                        DrawRenderer(r, m, mesh);
+                        Log.Error($"{h.GetType().Name}.OnPostRender: {e.Message}");
                     }
                 }
             }
-
-            // Outlines right after the opaque geometry, so the hulls' rims show round what was drawn.
-            if (Outline.enabled && Outline.layerMask != 0)
-            {
-                float width = Outline.WidthFor(cam);
-                foreach (MeshRenderer m in _drawnAlone)
-                {
-                    if (Outline.Outlines(m) && Layers.Contains(cam.cullingMask, m.SceneObject.Layer) && m.DrawnMesh is Mesh mesh)
-                    {
-                        r.DrawMeshOutline(mesh, m.Transform.LocalToWorldMatrix, Outline.color, width);
-                    }
-                }
-            }
-
-            // The transparent queue after all opaque geometry, farthest first.
-            SortBackToFront(_transparent, t.Position);
-            foreach (MeshRenderer m in _transparent)
-            {
-                DrawRenderer(r, m, m.DrawnMesh!);
-            }
-
-            _transparent.Clear();
-            r.End3D();
         }
 
         _cameras.Clear();
         _lights.Clear();
         _renderers.Clear();
+        _hooks.Clear();
         RunSystems(LoopPhase.Draw);
         GuiRenderer = r;
         World.RunGui();
@@ -286,9 +280,186 @@ public sealed class EngineLoop : IDisposable
         r.EndFrame();
     }
 
+    /// <summary>
+    /// Renders the scene as <paramref name="camera"/> sees it (its <see cref="Camera.GlView"/> and
+    /// <see cref="Camera.GlProjection"/>, culling mask and per-layer distances) into <paramref name="target"/>, cleared
+    /// to the camera's background (white for a depth image). Only while views may be rendered: from the hooks before
+    /// the frame is bound (<see cref="ICameraRenderHook.OnPreRender"/>, <see cref="IWillRenderObject"/>). False when
+    /// nothing was rendered.
+    /// </summary>
+    public bool RenderCamera(Camera camera, RenderTexture target, ViewReplacement replacement = ViewReplacement.None, bool invertCulling = false)
+    {
+        if (!_viewsOpen)
+        {
+            if (!_warnedLateView)
+            {
+                _warnedLateView = true;
+                Log.Warning("A view was asked for after the frame was bound; views render only before it.");
+            }
+
+            return false;
+        }
+
+        if (target.IsReleased)
+        {
+            return false;
+        }
+
+        IRenderer r = Backend.Renderer;
+        Color clear = replacement == ViewReplacement.Depth ? Color.White : camera.backgroundColor;
+        if (!r.BeginTarget(target, target.width, target.height, clear))
+        {
+            return false;
+        }
+
+        try
+        {
+            DrawView(r, camera, ViewOf(camera, true, invertCulling, replacement), replacement != ViewReplacement.None);
+        }
+        finally
+        {
+            target.texture = r.EndTarget();
+            target.Renders++;
+        }
+
+        return true;
+    }
+
+    private void PreRender(Camera cam)
+    {
+        foreach (IRenderHook h in _hooks)
+        {
+            if (h is ICameraRenderHook ch && ((Component)h).SceneObject == cam.SceneObject)
+            {
+                try
+                {
+                    ch.OnPreRender(cam);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{h.GetType().Name}.OnPreRender: {e.Message}");
+                }
+            }
+        }
+
+        if ((cam.depthTextureMode & (DepthTextureMode.Depth | DepthTextureMode.DepthNormals)) != 0)
+        {
+            // Half the screen's size is plenty for effects that fade by distance.
+            int w = Math.Max(16, Screen.Width / 2);
+            int h = Math.Max(16, Screen.Height / 2);
+            if (!_depthTargets.TryGetValue(cam, out RenderTexture? rt) || rt.width != Math.Min(w, 2048) || rt.height != Math.Min(h, 2048))
+            {
+                rt?.Release();
+                rt = new RenderTexture(w, h, 16, "_CameraDepthTexture") { bilinear = false };
+                _depthTargets[cam] = rt;
+            }
+
+            RenderCamera(cam, rt, ViewReplacement.Depth);
+            cam.DepthTexture = rt.texture;
+        }
+        else
+        {
+            cam.DepthTexture = null;
+            if (_depthTargets.Remove(cam, out RenderTexture? old))
+            {
+                old.Release();
+            }
+        }
+
+        foreach (IRenderHook h in _hooks)
+        {
+            if (h is IWillRenderObject w && ((Component)h).SceneObject is SceneObject o
+                && o.GetComponent<MeshRenderer>() is { IsActiveAndEnabled: true } m
+                && o.Layer != Layers.UIModel && Layers.Contains(cam.cullingMask, o.Layer) && cam.WithinCullDistance(o.Layer, m.Transform.Position))
+            {
+                try
+                {
+                    w.OnWillRenderObject(cam);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{h.GetType().Name}.OnWillRenderObject: {e.Message}");
+                }
+            }
+        }
+    }
+
+    private static CameraView ViewOf(Camera cam, bool custom, bool invertCulling, ViewReplacement replacement)
+    {
+        Transform t = cam.Transform;
+        return new CameraView(
+            t.Position, t.Forward, t.Up, cam.orthographic, cam.orthographicSize, cam.fieldOfView, cam.nearClipPlane, cam.farClipPlane, cam.clearColor, cam.backgroundColor,
+            custom, custom ? cam.GlView : default, custom ? cam.GlProjection : default, invertCulling, replacement);
+    }
+
+    /// <summary>One camera's opaque geometry, outlines and transparent queue (depth images: the opaque geometry alone).</summary>
+    private void DrawView(IRenderer r, Camera cam, in CameraView view, bool opaqueOnly)
+    {
+        r.Begin3D(view);
+        r.SetLighting(_lighting);
+        for (int i = 0; i < StaticScenery.Batches.Count; i++)
+        {
+            StaticBatches.Batch b = StaticScenery.Batches[i];
+            if (b.Layer != Layers.UIModel && Layers.Contains(cam.cullingMask, b.Layer))
+            {
+                r.DrawMesh(b.Mesh, Matrix4x4.Identity, Color.White);
+            }
+        }
+
+        _transparent.Clear();
+        foreach (MeshRenderer m in _drawnAlone)
+        {
+            int layer = m.SceneObject.Layer;
+            if (layer != Layers.UIModel && Layers.Contains(cam.cullingMask, layer) && m.DrawnMesh is Mesh mesh && cam.WithinCullDistance(layer, m.Transform.Position))
+            {
+                if (m.sharedMaterial is { IsTransparent: true })
+                {
+                    if (!opaqueOnly)
+                    {
+                        _transparent.Add(m);
+                    }
+                }
+                else
+                {
+                    DrawRenderer(r, m, mesh);
+                }
+            }
+        }
+
+        if (!opaqueOnly)
+        {
+            // Outlines right after the opaque geometry, so the hulls' rims show round what was drawn.
+            if (Outline.enabled && Outline.layerMask != 0)
+            {
+                float width = Outline.WidthFor(cam);
+                foreach (MeshRenderer m in _drawnAlone)
+                {
+                    if (Outline.Outlines(m) && Layers.Contains(cam.cullingMask, m.SceneObject.Layer) && m.DrawnMesh is Mesh mesh && cam.WithinCullDistance(m.SceneObject.Layer, m.Transform.Position))
+                    {
+                        r.DrawMeshOutline(mesh, m.Transform.LocalToWorldMatrix, Outline.color, width);
+                    }
+                }
+            }
+
+            // The transparent queue after all opaque geometry, farthest first.
+            SortBackToFront(_transparent, cam.Transform.Position);
+            foreach (MeshRenderer m in _transparent)
+            {
+                DrawRenderer(r, m, m.DrawnMesh!);
+            }
+        }
+
+        _transparent.Clear();
+        r.End3D();
+    }
+
     private static void DrawRenderer(IRenderer r, MeshRenderer m, Mesh mesh)
     {
-        if (m.TryGetAlphaTest(out float cutoff, out Texture? clipMask))
+        if (m.sharedMaterial is { shader.Length: > 0 } effect)
+        {
+            r.DrawMeshMaterial(mesh, m.Transform.LocalToWorldMatrix, effect);
+        }
+        else if (m.TryGetAlphaTest(out float cutoff, out Texture? clipMask))
         {
             r.DrawMeshCutout(mesh, m.Transform.LocalToWorldMatrix, m.DrawColor, cutoff, clipMask);
         }

@@ -22,23 +22,50 @@ def obstacle(name, x0, x1, y0, y1):
     return {"name": name, "layer": "Obstacle", "position": [round((x0 + x1) / 2, 3), round((y0 + y1) / 2, 3), -1],
             "components": [{"type": "BoxCollider", "size": [round(x1 - x0, 3), round(y1 - y0, 3), 0.2]}]}
 
-def building(name, x, w, h, wall, roof, door="#6B4A2F", entrance=None):
-    """A building whose front stands on the grass's top edge (y 8)."""
+WORKS = ["Barman", "Etiquette", "Bartender", "Dancer", "Hermetist", "Gardener", "Collector", "MagicStudent"]
+ENTRANCES = ["Recruit", "Fight", "Promotions", "Email", "Gourmet", "PubWork", "Pub", "Hospital", "ToyHouse", "Party"]
+
+def building(name, x, w, h, wall, roof, door="#6B4A2F", entrance=None, works=None):
+    """A building whose front stands on the grass's top edge (y 8).
+
+    The entrance is a 2-D box over the front wall above the walk band (world y from about 7.8 up), so taps on the
+    band rarely open a building; the door plate hangs on the eave. Work doors (station numbers) stand along the
+    bottom of the front, the entrance then covers only the wall above them.
+    """
     base = 7.7
     parts = [
         shape("Walls", "Box", [0, h / 2, 0], [w, h, 1.2], wall),
         shape("Roof", "Box", [0, h + 0.55, 0.2], [w * 0.78, w * 0.78, 1.0], roof, rot=[0, 0, 45]),
         shape("Eave", "Box", [0, h + 0.05, -0.3], [w + 0.4, 0.25, 0.4], roof),
-        shape("Door", "Box", [0, 0.65, -0.62], [0.8, 1.3, 0.05], door),
         shape("WindowL", "Box", [-w * 0.3, h * 0.62, -0.62], [0.55, 0.55, 0.05], "#FBE7A1"),
         shape("WindowR", "Box", [w * 0.3, h * 0.62, -0.62], [0.55, 0.55, 0.05], "#FBE7A1"),
-        shape("Step", "Box", [0, 0.06, -0.8], [1.2, 0.12, 0.4], "#B9A27E"),
     ]
+    # Door plates and work doors live outside the static scenery: the plates carry world-space panels and the doors
+    # bounce when tapped, and neither may change under the static batches.
+    movable = []
+    bottom = 0.1
+    if works:
+        door_w = (w - 0.3) / len(works)
+        for i, slot in enumerate(works):
+            dx = -w / 2 + 0.15 + door_w * (i + 0.5)
+            movable.append({"name": "Work_" + WORKS[slot], "position": [round(x + dx, 3), base + 0.6, 3 - 0.65], "children": [
+                shape("Door", "Box", [0, 0, 0], [door_w * 0.8, 1.0, 0.05], door),
+                shape("Sign", "Sphere", [0, 0.2, -0.04], [0.22, 0.22, 0.02], "#F2D29B")],
+                "components": [{"type": "CampWork", "workslot": slot},
+                               {"type": "BoxCollider2D", "size": [round(door_w * 0.9, 3), 1.0]}]})
+        bottom = 1.15
+    else:
+        parts.append(shape("Door", "Box", [0, 0.65, -0.62], [0.8, 1.3, 0.05], door))
+        parts.append(shape("Step", "Box", [0, 0.06, -0.8], [1.2, 0.12, 0.4], "#B9A27E"))
     obj = {"name": name, "position": [x, base, 3], "children": parts}
     if entrance is not None:
-        obj["children"].append({"name": "entrance", "position": [0, 0.6, -0.8],
-                                "components": [{"type": "BoxCollider", "isTrigger": True, "size": [1.2, 1.4, 0.2]}]})
-    return obj, obstacle(name + "Foot", x - w / 2, x + w / 2, 7.55, 8.6)
+        top = h + 0.2
+        obj["children"].append({"name": "Entrance_" + entrance, "position": [0, round((bottom + top) / 2, 3), -0.8],
+                                "components": [{"type": "CampEntrance", "eEntrance": ENTRANCES.index(entrance)},
+                                               {"type": "BoxCollider2D", "size": [w, round(top - bottom, 3)]}]})
+        movable.append({"name": "Doorplate_" + entrance, "position": [x, round(base + h + 0.05, 3), 3 - 0.9],
+                                "components": [{"type": "DoorPlate", "eEntrance": ENTRANCES.index(entrance), "scale": 0.9}]})
+    return obj, obstacle(name + "Foot", x - w / 2, x + w / 2, 7.55, 8.6), movable
 
 def depth(y):
     """The depth the camp gives an object standing at height y: lower on the screen is nearer."""
@@ -102,22 +129,25 @@ for i in range(90):
         static.append(shape(f"Pebble{i}", "Sphere", [round(x + 0.15, 2), 1.5 + (i * 29 % 57) / 10.0, 5.2], [0.3, 0.14, 0.05], "#B5B0A6"))
 
 walk_obstacles = []
+# (name, x, width, height, wall, roof, entrance, work doors)
 buildings = [
-    ("Tavern", 0.0, 3.6, 3.4, "#F1E1C0", "#C4513B", 6),
-    ("Kitchen", 5.2, 2.8, 2.8, "#F4F0E4", "#D98A3A", 4),
-    ("Hospital", -5.2, 3.0, 3.0, "#FFFFFF", "#4FA3D9", 7),
-    ("PubWork", -9.6, 2.4, 2.6, "#E8D3B0", "#8C5A3C", 5),
-    ("JoyHouse", 9.6, 2.6, 2.7, "#FCE4EC", "#E2669A", 8),
-    ("Lab", 15.6, 3.0, 3.2, "#E2E7F0", "#6C5BB8", 5),
-    ("Recruit", 20.4, 2.8, 3.0, "#F3E7C9", "#3F8F6B", 0),
-    ("Promotions", -16.0, 2.6, 2.6, "#FFF3D6", "#E0A526", 2),
-    ("PartyHall", -21.5, 3.0, 2.9, "#F7E0D0", "#B5523B", 9),
-    ("Mailhouse", 27.0, 2.4, 2.5, "#E9F1F7", "#3C6E9E", 3),
-    ("Gate", 32.6, 3.0, 3.4, "#D9C7A5", "#7B5A3A", 1),
+    ("Tavern", 0.0, 3.6, 3.4, "#F1E1C0", "#C4513B", "Pub", None),
+    ("Kitchen", 5.2, 2.8, 2.8, "#F4F0E4", "#D98A3A", "Gourmet", None),
+    ("Hospital", -5.2, 3.0, 3.0, "#FFFFFF", "#4FA3D9", "Hospital", None),
+    ("PubWork", -9.8, 3.6, 2.8, "#E8D3B0", "#8C5A3C", "PubWork", [0, 1, 2, 3]),
+    ("JoyHouse", 9.6, 2.6, 2.7, "#FCE4EC", "#E2669A", "ToyHouse", None),
+    ("Lab", 15.6, 3.6, 3.2, "#E2E7F0", "#6C5BB8", None, [4, 5, 6, 7]),
+    ("Recruit", 20.4, 2.8, 3.0, "#F3E7C9", "#3F8F6B", "Recruit", None),
+    ("Promotions", -16.0, 2.6, 2.6, "#FFF3D6", "#E0A526", "Promotions", None),
+    ("PartyHall", -21.5, 3.0, 2.9, "#F7E0D0", "#B5523B", "Party", None),
+    ("Mailhouse", 27.0, 2.4, 2.5, "#E9F1F7", "#3C6E9E", "Email", None),
+    ("Gate", 32.6, 3.0, 3.4, "#D9C7A5", "#7B5A3A", "Fight", None),
 ]
 fronts = []
-for name, x, w, h, wall, roof, ent in buildings:
-    obj, foot = building(name, x, w, h, wall, roof, entrance=ent)
+fronts_movable = []
+for name, x, w, h, wall, roof, ent, works in buildings:
+    obj, foot, movable = building(name, x, w, h, wall, roof, entrance=ent, works=works)
+    fronts_movable.extend(movable)
     fronts.append(obj)
     walk_obstacles.append(foot)
 static.append({"name": "Buildings", "children": fronts})
@@ -186,6 +216,16 @@ for i, (bx, by) in enumerate([(fire_x - 1.15, fire_y + 0.05), (fire_x + 1.15, fi
 static.append({"name": "Bushes", "children": [bush(f"Bush{i}", x, 0.6 + (i % 3) * 0.15, 0.3)
                                             for i, x in enumerate(range(-25, 39, 4))]})
 objects.append({"name": "scenes static", "static": True, "children": static})
+
+# Bobbing decorations over the roofs: balloons on strings and a kite, each on its own float.
+floats = []
+for i, (fx, fy, color) in enumerate([(-3.0, 12.2, "#F29BC4"), (3.4, 12.8, "#F7F06D"), (12.4, 12.0, "#7FD3FF"), (-13.0, 12.4, "#F5A25D"), (24.0, 12.6, "#B9A2F0")]):
+    floats.append({"name": f"Balloon{i}", "position": [fx, fy, 2.0], "components": [{"type": "CampFLoat"}], "children": [
+        shape("Ball", "Sphere", [0, 0, 0], [0.7, 0.85, 0.5], color),
+        shape("Shine", "Sphere", [-0.15, 0.2, -0.25], [0.15, 0.2, 0.05], "#FFFFFF"),
+        shape("String", "Box", [0, -0.75, 0], [0.03, 0.7, 0.03], "#8C7B6B")]})
+objects.append({"name": "Decorations", "children": floats})
+objects.append({"name": "Doors", "children": fronts_movable})
 
 objects.append({"name": "BuildingGrid", "position": [-15, 1.4, 0]})
 objects.append({"name": "AStar", "components": [{"type": "AstarPath", "scanOnStartup": False}]})

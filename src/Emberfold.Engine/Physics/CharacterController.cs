@@ -1,4 +1,5 @@
 using System.Numerics;
+using R3;
 
 namespace Emberfold.Engine;
 
@@ -22,7 +23,15 @@ public sealed class CharacterController : CapsuleCollider
     /// <summary>Layers that stop a move; none by default, so a controller moves freely until it is given a mask.</summary>
     public int collisionMask;
 
+    private readonly ControllerColliderHit[] _hits = new ControllerColliderHit[3];
+    private Subject<ControllerColliderHit>? _hitStream;
     private float _fallSpeed;
+
+    /// <summary>
+    /// Each contact of a move, after the move (the components of this object that are <see cref="IControllerHitHandler"/>
+    /// hear them first). Nothing is made until someone asks for the stream.
+    /// </summary>
+    public Observable<ControllerColliderHit> onControllerColliderHit => _hitStream ??= new Subject<ControllerColliderHit>();
 
     public bool isGrounded { get; private set; }
 
@@ -40,6 +49,7 @@ public sealed class CharacterController : CapsuleCollider
         }
 
         Vector3 remaining = motion;
+        int hits = 0;
         for (int pass = 0; pass < 3; pass++)
         {
             float length = remaining.Length();
@@ -59,13 +69,59 @@ public sealed class CharacterController : CapsuleCollider
             float allowed = MathF.Max(0f, hit.distance - Skin);
             Transform.Position = pos + (dir * allowed);
             flags |= hit.normal.Y > 0.7f ? CollisionFlags.Below : hit.normal.Y < -0.7f ? CollisionFlags.Above : CollisionFlags.Sides;
+            if (hit.collider != null)
+            {
+                _hits[hits++] = new ControllerColliderHit(this, hit.collider, hit.point, hit.normal, dir, allowed);
+            }
             remaining -= dir * allowed;
             remaining -= hit.normal * Vector3.Dot(remaining, hit.normal);
         }
 
         isGrounded = (flags & CollisionFlags.Below) != 0;
         collisionFlags = flags;
+        Report(hits);
         return flags;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        _hitStream?.Dispose();
+        _hitStream = null;
+    }
+
+    protected internal override void OnCloned()
+    {
+        base.OnCloned();
+        _hitStream = null;
+    }
+
+    /// <summary>Tells this object's handlers, then the stream, of the move's contacts.</summary>
+    private void Report(int hits)
+    {
+        for (int h = 0; h < hits; h++)
+        {
+            ControllerColliderHit hit = _hits[h];
+            _hits[h] = default;
+            IReadOnlyList<Component> list = SceneObject.ComponentList;
+            int count = list.Count;
+            for (int i = 0; i < count && i < list.Count; i++)
+            {
+                if (list[i] is IControllerHitHandler handler && list[i].IsActiveAndEnabled)
+                {
+                    try
+                    {
+                        handler.OnControllerColliderHit(hit);
+                    }
+                    catch (Exception ex)
+                    {
+                        Log.Error($"{list[i].GetType().Name}.OnControllerColliderHit failed: {ex}");
+                    }
+                }
+            }
+
+            _hitStream?.OnNext(hit);
+        }
     }
 
     /// <summary>

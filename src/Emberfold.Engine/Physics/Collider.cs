@@ -1,4 +1,5 @@
 using System.Numerics;
+using R3;
 
 namespace Emberfold.Engine;
 
@@ -8,7 +9,27 @@ namespace Emberfold.Engine;
 /// </summary>
 public abstract class Collider : Component
 {
+    private static long s_nextId;
+
+    private Subject<Collider>? _enter;
+    private Subject<Collider>? _exit;
+
     public bool isTrigger;
+
+    /// <summary>Order of making; the contact pairs stand in it.</summary>
+    internal long Id { get; private set; } = Interlocked.Increment(ref s_nextId);
+
+    /// <summary>
+    /// Each collider that starts touching this one, at the fixed step that finds it (see <see cref="ITriggerHandler"/>).
+    /// Nothing is made until someone asks for the stream, so contacts of a collider nobody listens to cost nothing.
+    /// </summary>
+    public Observable<Collider> onTriggerEnter => _enter ??= new Subject<Collider>();
+
+    /// <summary>Each collider that stopped touching this one (not one that was disabled or destroyed).</summary>
+    public Observable<Collider> onTriggerExit => _exit ??= new Subject<Collider>();
+
+    /// <summary>The rigid body on this collider's object or its nearest ancestor, if any.</summary>
+    public Rigidbody? attachedRigidbody => SceneObject.GetComponentInParent<Rigidbody>(true);
 
     /// <summary>Centre in the object's local space.</summary>
     public Vector3 center;
@@ -50,7 +71,7 @@ public abstract class Collider : Component
         Vector3 worldNormal = Vector3.TransformNormal(n, Transform.LocalToWorldMatrix);
         worldNormal = worldNormal.LengthSquared() > 0 ? Vector3.Normalize(worldNormal) : n;
         Vector3 centre = origin + (direction * (t * maxDistance));
-        hit = new RaycastHit(centre - (worldNormal * radius), worldNormal, t * maxDistance, SceneObject);
+        hit = new RaycastHit(centre - (worldNormal * radius), worldNormal, t * maxDistance, SceneObject) { collider = this };
         return true;
     }
 
@@ -60,6 +81,27 @@ public abstract class Collider : Component
     protected internal override void OnEnable() => Physics.Register(this);
 
     protected internal override void OnDisable() => Physics.Unregister(this);
+
+    protected internal override void OnDestroy()
+    {
+        _enter?.Dispose();
+        _exit?.Dispose();
+        _enter = null;
+        _exit = null;
+    }
+
+    protected internal override void OnCloned()
+    {
+        Id = Interlocked.Increment(ref s_nextId);
+        _enter = null;
+        _exit = null;
+    }
+
+    internal void Emit(Collider other, bool enter)
+    {
+        Subject<Collider>? s = enter ? _enter : _exit;
+        s?.OnNext(other);
+    }
 
     /// <summary>Casts into the object's local space (scale and rotation undone), then maps the hit back to world space.</summary>
     protected bool LocalRaycast(Ray ray, float maxDistance, out RaycastHit hit)

@@ -146,6 +146,12 @@ public static partial class Physics
                 continue;
             }
 
+            // A body's own colliders never stop it, nor do those the collision matrix or an ignored pair lets it pass.
+            if (except != null && (ReferenceEquals(c.SceneObject, except.SceneObject) || !except.SceneObject.World!.Loop.PhysicsWorld.Collides(except, c)))
+            {
+                continue;
+            }
+
             // What the swept box misses, no sphere of the capsule can meet.
             if (!swept.Intersects(c.bounds))
             {
@@ -174,7 +180,14 @@ public static partial class Physics
         }
     }
 
-    internal static void Unregister(Collider c) => Colliders.Remove(c);
+    internal static void Unregister(Collider c)
+    {
+        Colliders.Remove(c);
+        if (c.SceneObject.World?.Loop is { } loop)
+        {
+            loop.PhysicsWorld.Forget(c);
+        }
+    }
 
     private static bool Prepare(ref Vector3 direction, float maxDistance)
     {

@@ -28,23 +28,65 @@ public sealed class Camera : Component
 
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
 
-    /// <summary>The camera tagged "MainCamera", or none.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            foreach (SceneObject o in SceneObject.FindAllWithTag("MainCamera"))
-            {
-                Camera? c = o.GetComponent<Camera>();
-                if (c is { IsActiveAndEnabled: true })
-                {
-                    return c;
-                }
-            }
+    /// <summary>Which depth images the camera renders before its own view (for effects that read the scene's depth).</summary>
+    public DepthTextureMode depthTextureMode;
 
-            return null;
-        }
+    /// <summary>
+    /// Per layer, the distance beyond which the layer's renderers are not drawn (0: the far plane). Measured from the
+    /// camera's position to the renderer's when <see cref="layerCullSpherical"/>, else along the view.
+    /// </summary>
+    public float[] layerCullDistances = new float[32];
+
+    public bool layerCullSpherical;
+
+    private Matrix4x4? _glView;
+    private Matrix4x4? _glProjection;
+
+    /// <summary>The depth image rendered this frame when <see cref="depthTextureMode"/> asks for one; none otherwise.</summary>
+    public Texture? DepthTexture { get; internal set; }
+
+    /// <summary>
+    /// World to camera in the GPU's column-vector convention (<see cref="GlMatrix"/>), looking down −z; set to draw
+    /// from a view of one's own (a mirror), until <see cref="ResetGlView"/>.
+    /// </summary>
+    public Matrix4x4 GlView
+    {
+        get => _glView ?? GlMatrix.FromRowVector(ViewMatrix);
+        set => _glView = value;
     }
+
+    /// <summary>The projection in the GPU's convention (clip depth in [−1, 1]); set to draw with one of one's own, until <see cref="ResetGlProjection"/>.</summary>
+    public Matrix4x4 GlProjection
+    {
+        get => _glProjection ?? (orthographic
+            ? GlMatrix.Ortho(-orthographicSize * Aspect, orthographicSize * Aspect, -orthographicSize, orthographicSize, nearClipPlane, farClipPlane)
+            : GlMatrix.Perspective(fieldOfView * MathF.PI / 180f, Aspect, Math.Max(0.0001f, nearClipPlane), farClipPlane));
+        set => _glProjection = value;
+    }
+
+    /// <summary>Whether <see cref="GlView"/> or <see cref="GlProjection"/> was set.</summary>
+    public bool HasCustomMatrices => _glView.HasValue || _glProjection.HasValue;
+
+    public void ResetGlView() => _glView = null;
+
+    public void ResetGlProjection() => _glProjection = null;
+
+    /// <summary>Whether a renderer of <paramref name="layer"/> at <paramref name="position"/> lies within the layer's culling distance.</summary>
+    public bool WithinCullDistance(int layer, Vector3 position)
+    {
+        float[] d = layerCullDistances;
+        if (d == null || layer < 0 || layer >= d.Length || d[layer] <= 0)
+        {
+            return true;
+        }
+
+        float limit = d[layer];
+        Vector3 offset = position - Transform.Position;
+        return layerCullSpherical ? offset.LengthSquared() <= limit * limit : Vector3.Dot(offset, Transform.Forward) <= limit;
+    }
+
+    /// <summary>The camera tagged "MainCamera", or none.</summary>
+    public static Camera? Main => EngineLoop.HasCurrent ? EngineLoop.Current.World.FirstCameraTagged("MainCamera") : null;
 
     public int CullingMask
     {
@@ -117,4 +159,13 @@ public sealed class Camera : Component
         Vector4 v = Vector4.Transform(ndc, inverse);
         return new Vector3(v.X, v.Y, v.Z) / (Math.Abs(v.W) < 1e-12f ? 1e-12f : v.W);
     }
+}
+
+/// <summary>The depth images a camera renders for effects.</summary>
+[Flags]
+public enum DepthTextureMode
+{
+    None = 0,
+    Depth = 1,
+    DepthNormals = 2,
 }

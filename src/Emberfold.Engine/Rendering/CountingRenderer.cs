@@ -51,6 +51,34 @@ public sealed class CountingRenderer : IRenderer
         _inner.DrawMeshOutline(mesh, world, color, width);
     }
 
+    public void DrawMeshCutout(Mesh mesh, in Matrix4x4 world, Color color, float cutoff, Texture? clipMask)
+    {
+        _current.Meshes++;
+        _inner.DrawMeshCutout(mesh, world, color, cutoff, clipMask);
+    }
+
+    public void DrawMeshMaterial(Mesh mesh, in Matrix4x4 world, Material material)
+    {
+        _current.Meshes++;
+        _inner.DrawMeshMaterial(mesh, world, material);
+    }
+
+    public void DrawScreenEffect(Material material)
+    {
+        _current.Textures++;
+        _inner.DrawScreenEffect(material);
+    }
+
+    public void ReserveGlyphs(string text) => _inner.ReserveGlyphs(text);
+
+    public void ReleaseTexture(Texture texture) => _inner.ReleaseTexture(texture);
+
+    public bool BeginTarget(object owner, int width, int height, Color clear) => _inner.BeginTarget(owner, width, height, clear);
+
+    public Texture? EndTarget() => _inner.EndTarget();
+
+    public void ReleaseTarget(object owner) => _inner.ReleaseTarget(owner);
+
     public void DrawRect(RectF rect, Color color)
     {
         _current.Rects++;

@@ -38,6 +38,20 @@ public interface IRenderer
     {
     }
 
+    /// <summary>
+    /// Draws a mesh through its material's <see cref="Material.shader"/> with the material's values as uniforms.
+    /// Renderers without that shader draw the mesh lit in the material's colour.
+    /// </summary>
+    void DrawMeshMaterial(Mesh mesh, in Matrix4x4 world, Material material) => DrawMesh(mesh, world, material.color);
+
+    /// <summary>
+    /// Blends a full-frame quad through <paramref name="material"/>'s shader over what the frame drew (an image
+    /// effect such as fog), with the 3-D pass closed. Renderers without that shader draw nothing.
+    /// </summary>
+    void DrawScreenEffect(Material material)
+    {
+    }
+
     void DrawRect(RectF rect, Color color);
 
     void DrawRectLines(RectF rect, float thickness, Color color);

@@ -12,6 +12,8 @@ public sealed class Material
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _tags = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, System.Numerics.Vector4> _vectors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, System.Numerics.Matrix4x4> _matrices = new(StringComparer.Ordinal);
 
     public Material(string name, Color color)
     {
@@ -45,7 +47,18 @@ public sealed class Material
             _tags[p.Key] = p.Value;
         }
 
+        foreach (KeyValuePair<string, System.Numerics.Vector4> p in source._vectors)
+        {
+            _vectors[p.Key] = p.Value;
+        }
+
+        foreach (KeyValuePair<string, System.Numerics.Matrix4x4> p in source._matrices)
+        {
+            _matrices[p.Key] = p.Value;
+        }
+
         renderQueue = source.renderQueue;
+        shader = source.shader;
     }
 
     /// <summary>Opaque geometry before 2500 in ascending order, then the transparent queue (3000) back to front.</summary>
@@ -54,6 +67,12 @@ public sealed class Material
     public const int TransparentQueue = 3000;
 
     public string name { get; set; }
+
+    /// <summary>
+    /// The shader drawing the "Forward" pass: empty for the lit forward shader; "Custom/Water", "Custom/Snow" and
+    /// "Custom/ScreenFog" are the effect shaders. A shader the backend cannot build draws as the lit forward one.
+    /// </summary>
+    public string shader { get; set; } = string.Empty;
 
     public int renderQueue { get; set; } = OpaqueQueue;
 
@@ -86,7 +105,7 @@ public sealed class Material
 
     public int GetInt(string property) => (int)_floats.GetValueOrDefault(property);
 
-    /// <summary>"_BaseColor" and "_Color" are the base colour; other names are kept as four floats.</summary>
+    /// <summary>"_BaseColor" and "_Color" are the base colour; other names are kept as four-component values.</summary>
     public void SetColor(string property, Color value)
     {
         if (property is "_BaseColor" or "_Color")
@@ -95,30 +114,36 @@ public sealed class Material
             return;
         }
 
-        _floats[property + ".r"] = value.r;
-        _floats[property + ".g"] = value.g;
-        _floats[property + ".b"] = value.b;
-        _floats[property + ".a"] = value.a;
+        _vectors[property] = new System.Numerics.Vector4(value.r, value.g, value.b, value.a);
     }
 
-    public Color GetColor(string property) => property is "_BaseColor" or "_Color"
-        ? color
-        : new Color(GetFloat(property + ".r"), GetFloat(property + ".g"), GetFloat(property + ".b"), GetFloat(property + ".a"));
+    public Color GetColor(string property)
+    {
+        if (property is "_BaseColor" or "_Color")
+        {
+            return color;
+        }
+
+        System.Numerics.Vector4 v = GetVector(property);
+        return new Color(v.X, v.Y, v.Z, v.W);
+    }
 
     /// <summary>A shader tag such as "RenderType"; empty when not set.</summary>
     public void SetOverrideTag(string tag, string value) => _tags[tag] = value;
 
     public string GetTag(string tag) => _tags.GetValueOrDefault(tag, string.Empty);
 
-    /// <summary>A four-component value kept as four floats ("name.x" to "name.w").</summary>
-    public void SetVector(string property, System.Numerics.Vector4 value)
-    {
-        _floats[property + ".x"] = value.X;
-        _floats[property + ".y"] = value.Y;
-        _floats[property + ".z"] = value.Z;
-        _floats[property + ".w"] = value.W;
-    }
+    /// <summary>A four-component value (a colour set with <see cref="SetColor"/> reads back as one too).</summary>
+    public void SetVector(string property, System.Numerics.Vector4 value) => _vectors[property] = value;
 
-    public System.Numerics.Vector4 GetVector(string property) =>
-        new(GetFloat(property + ".x"), GetFloat(property + ".y"), GetFloat(property + ".z"), GetFloat(property + ".w"));
+    public System.Numerics.Vector4 GetVector(string property) => _vectors.GetValueOrDefault(property);
+
+    public bool HasVector(string property) => _vectors.ContainsKey(property);
+
+    /// <summary>A matrix in the GPU's convention (<see cref="GlMatrix"/>).</summary>
+    public void SetMatrix(string property, System.Numerics.Matrix4x4 value) => _matrices[property] = value;
+
+    public System.Numerics.Matrix4x4 GetMatrix(string property) => _matrices.GetValueOrDefault(property, System.Numerics.Matrix4x4.Identity);
+
+    public bool HasTexture(string property) => _textures.ContainsKey(property);
 }

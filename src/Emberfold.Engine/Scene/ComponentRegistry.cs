@@ -19,6 +19,7 @@ public static class ComponentRegistry
         typeof(AIPath),
         typeof(Animator),
         typeof(AstarPath),
+        typeof(BehaviourTree.BehaviorTree),
         typeof(BoxCollider),
         typeof(BoxCollider2D),
         typeof(Camera),
@@ -31,6 +32,9 @@ public static class ComponentRegistry
         typeof(ParticleSystem),
         typeof(Seeker),
         typeof(SphereCollider),
+        typeof(Rigidbody),
+        typeof(PlayableDirector),
+        typeof(SignalReceiver),
         typeof(TrailRenderer),
         typeof(UIWorldContainer),
     ]);

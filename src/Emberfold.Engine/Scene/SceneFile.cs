@@ -19,7 +19,7 @@ public static class SceneFile
     private static readonly JsonSerializer Serializer = JsonSerializer.Create(new JsonSerializerSettings
     {
         MissingMemberHandling = MissingMemberHandling.Error,
-        Converters = [new Vector3JsonConverter(), new ColorJsonConverter()],
+        Converters = [new Vector3JsonConverter(), new Vector2JsonConverter(), new ColorJsonConverter()],
         ObjectCreationHandling = ObjectCreationHandling.Replace,
     });
 

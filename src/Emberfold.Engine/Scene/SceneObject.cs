@@ -31,6 +31,11 @@ public sealed class SceneObject
 
     public string Tag { get; set; } = "Untagged";
 
+    private static int s_lastInstanceId;
+
+    /// <summary>A number of this object alone within the process, for names of objects made for it.</summary>
+    public int InstanceId { get; } = Interlocked.Increment(ref s_lastInstanceId);
+
     /// <summary>Layer 0 to 31 (<see cref="Layers"/>).</summary>
     public int Layer
     {

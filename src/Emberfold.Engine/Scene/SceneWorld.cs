@@ -7,6 +7,8 @@ namespace Emberfold.Engine;
 internal sealed class SceneWorld
 {
     private readonly EngineLoop _loop;
+
+    internal EngineLoop Loop => _loop;
     private readonly List<SceneObject> _objects = [];
     private readonly List<Component> _components = [];
     private List<Component> _pendingStart = [];
@@ -65,7 +67,7 @@ internal sealed class SceneWorld
             _guis.Add(c);
         }
 
-        if (c is Camera or Light or MeshRenderer)
+        if (c is Camera or Light or MeshRenderer or IRenderHook)
         {
             _drawn.Add(c);
         }
@@ -390,6 +392,33 @@ internal sealed class SceneWorld
             if (c is T t && c.IsActiveAndEnabled)
             {
                 into.Add(t);
+            }
+        }
+    }
+
+    /// <summary>The first active and enabled camera whose object carries <paramref name="tag"/>, allocating nothing.</summary>
+    public Camera? FirstCameraTagged(string tag)
+    {
+        foreach (Component c in _drawn)
+        {
+            if (c is Camera cam && !c.IsDestroyed && c.IsActiveAndEnabled && cam.SceneObject.Tag == tag)
+            {
+                return cam;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the active and enabled render hooks, in creation order.</summary>
+    public void CollectActiveHooks(List<IRenderHook> into)
+    {
+        into.Clear();
+        foreach (Component c in _drawn)
+        {
+            if (c is IRenderHook h && c.IsActiveAndEnabled)
+            {
+                into.Add(h);
             }
         }
     }

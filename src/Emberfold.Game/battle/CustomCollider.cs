@@ -4,113 +4,252 @@ using Emberfold.Engine;
 namespace Emberfold.Battle;
 
 /// <summary>
-/// The shared shape tester: set to a sphere, box, line or capsule, then tested against the physics scene into one
-/// shared buffer of 128 colliders (further results are lost, the rest of the buffer is cleared). Nothing allocates.
+/// One hit shape (box, capsule, sphere or line) in the local space of whatever carries it, tested against the physics
+/// world in one call. All shapes share one result array of 128 colliders (further results are lost, the rest of the
+/// array is cleared): the results hold only until the next test of any shape, so callers use them first. Nothing allocates.
 /// </summary>
 public sealed class CustomCollider
 {
     public const int BufferSize = 128;
 
-    private static readonly RaycastHit[] s_lineHits = new RaycastHit[BufferSize];
+    /// <summary>The colliders found by the last test of any shape.</summary>
+    public static readonly Collider?[] colliders = new Collider?[BufferSize];
 
-    private readonly Collider?[] _buffer = new Collider?[BufferSize];
-    private EShape _shape;
-    private Vector3 _center;
-    private Vector3 _dir = Vector3.UnitZ;
-    private Quaternion _rotation = Quaternion.Identity;
-    private Vector3 _size;
-    private float _radius;
-    private float _length;
+    /// <summary>The ray hits of the last line test.</summary>
+    public static readonly RaycastHit[] raycastHits = new RaycastHit[BufferSize];
 
-    private enum EShape
+    public EColType type;
+
+    /// <summary>Centre (a line's start) in the carrier's local space.</summary>
+    public Vector3 center;
+
+    /// <summary>Which way the shape faces: a direction in the carrier's local space; Euler degrees for a swept line.</summary>
+    public Vector3 direction;
+
+    /// <summary>Box: full extents; capsule: radius x, height y; sphere: radius x; line: length z.</summary>
+    public Vector3 size;
+
+    /// <summary>Seconds an attack of this shape lasts in a <see cref="ColliderCtrl"/>.</summary>
+    public float time;
+
+    public AnimationCurve? backCurve;
+
+    public uint skillId = 1000;
+
+    public CustomCollider()
     {
-        None,
-        Sphere,
-        Box,
-        Line,
-        Capsule,
     }
 
-    /// <summary>The one instance the skill code shares.</summary>
+    public CustomCollider(EColType type) => this.type = type;
+
+    public enum EColType
+    {
+        None = 0,
+        CustomBox = 1,
+        CustomCapsule = 2,
+        CustomSphere = 3,
+        CustomLine = 4,
+    }
+
+    /// <summary>The one instance the skill code shares and reconfigures.</summary>
     public static CustomCollider global => Holder.Instance;
+
+    public float radius
+    {
+        get => size.X;
+        set => size.X = value;
+    }
+
+    public float height
+    {
+        get => size.Y;
+        set => size.Y = value;
+    }
+
+    public float length
+    {
+        get => size.Z;
+        set => size.Z = value;
+    }
 
     public void SetSphereCollider(Vector3 center, float radius)
     {
-        _shape = EShape.Sphere;
-        _center = center;
-        _radius = radius;
+        type = EColType.CustomSphere;
+        this.center = center;
+        size.X = radius;
     }
 
-    /// <summary>A box of <paramref name="size"/> about the centre whose depth axis points along <paramref name="rotation"/>.</summary>
-    public void SetBoxCollider(Vector3 center, Quaternion rotation, Vector3 size)
+    /// <summary>A box of full <paramref name="size"/> about the centre whose depth axis looks along <paramref name="rotation"/>.</summary>
+    public void SetBoxCollider(Vector3 center, Vector3 rotation, Vector3 size)
     {
-        _shape = EShape.Box;
-        _center = center;
-        _rotation = rotation;
-        _size = size;
+        type = EColType.CustomBox;
+        this.center = center;
+        direction = rotation;
+        this.size = size;
+    }
+
+    /// <summary>A box turned by <paramref name="rotation"/>: its depth axis looks along the rotation's forward.</summary>
+    public void SetBoxCollider(Vector3 center, Quaternion rotation, Vector3 size)
+        => SetBoxCollider(center, Vector3.Transform(Vector3.UnitZ, rotation), size);
+
+    /// <summary>A capsule about the centre along <paramref name="dir"/> of <paramref name="radius"/> and total <paramref name="height"/>.</summary>
+    public void SetCapsuleCollider(Vector3 center, Vector3 dir, float radius, float height)
+    {
+        type = EColType.CustomCapsule;
+        this.center = center;
+        direction = dir;
+        size.X = radius;
+        size.Y = height;
     }
 
     public void SetLineCollider(Vector3 center, Vector3 dir, float length)
     {
-        _shape = EShape.Line;
-        _center = center;
-        _dir = dir;
-        _length = length;
+        type = EColType.CustomLine;
+        this.center = center;
+        direction = dir;
+        size.Z = length;
     }
 
-    /// <summary>A capsule from the centre along <paramref name="dir"/> of <paramref name="radius"/> and total <paramref name="height"/>.</summary>
-    public void SetCapsuleCollider(Vector3 center, Vector3 dir, float radius, float height)
+    /// <summary>
+    /// The colliders on <paramref name="layerMask"/> the shape touches, placed by <paramref name="matrix"/> (the carrier's
+    /// local-to-world matrix): <paramref name="cols"/> is the shared array, valid until the next test.
+    /// </summary>
+    public int OverlapCollider(Matrix4x4 matrix, int layerMask, out Collider?[] cols)
     {
-        _shape = EShape.Capsule;
-        _center = center;
-        _dir = dir;
-        _radius = radius;
-        _length = height;
-    }
-
-    /// <summary>Tests the shape placed by <paramref name="placement"/> on <paramref name="layerMask"/>; the buffer holds the colliders found.</summary>
-    public int OverlapCollider(Matrix4x4 placement, int layerMask, out Collider?[] colliders)
-    {
-        colliders = _buffer;
-        Vector3 c = Vector3.Transform(_center, placement);
-        switch (_shape)
+        cols = colliders;
+        Placement(matrix, out Vector3 s, out Quaternion rot);
+        Vector3 c = Vector3.Transform(center, matrix);
+        int count;
+        switch (type)
         {
-            case EShape.Sphere:
-                return Physics.OverlapSphereNonAlloc(c, _radius, _buffer, layerMask);
-            case EShape.Box:
-                return Physics.OverlapBoxNonAlloc(c, _size * 0.5f, Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(placement) * _rotation), _buffer, layerMask);
-            case EShape.Capsule:
+            case EColType.CustomBox:
+                count = Physics.OverlapBoxNonAlloc(c, size * s * 0.5f, Facing(rot), colliders, layerMask);
+                break;
+            case EColType.CustomCapsule:
             {
-                Vector3 dir = Vector3.TransformNormal(_dir, placement);
-                dir = dir.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(dir);
-                float half = MathF.Max(0f, (_length * 0.5f) - _radius);
-                return Physics.OverlapCapsuleNonAlloc(c - (dir * half), c + (dir * half), _radius, _buffer, layerMask);
+                float r = MathF.Max(s.X, s.Z) * size.X;
+                Vector3 axis = Vector3.Normalize(Vector3.Transform(Vector3.UnitY, Facing(rot)));
+
+                // A capsule shorter than its two end caps is the sphere about its centre, never a longer capsule.
+                float h = MathF.Max(0f, (size.Y * s.Y * 0.5f) - r);
+                count = Physics.OverlapCapsuleNonAlloc(c - (axis * h), c + (axis * h), r, colliders, layerMask);
+                break;
             }
 
-            case EShape.Line:
+            case EColType.CustomSphere:
+                count = Physics.OverlapSphereNonAlloc(c, MathF.Max(s.X, MathF.Max(s.Y, s.Z)) * size.X, colliders, layerMask);
+                break;
+            case EColType.CustomLine:
             {
-                int hits = Physics.RaycastNonAlloc(c, Vector3.TransformNormal(_dir, placement), s_lineHits, _length, layerMask);
-                int n = 0;
-                for (int i = 0; i < hits; i++)
-                {
-                    if (s_lineHits[i].collider is Collider col)
-                    {
-                        _buffer[n++] = col;
-                    }
-                }
-
-                Array.Clear(_buffer, n, _buffer.Length - n);
-                return n;
+                Vector3 v = Vector3.Transform(direction, rot);
+                Vector3 end = c + (size.Z * v * s);
+                count = LineHits(c, end, layerMask);
+                break;
             }
 
             default:
-                Array.Clear(_buffer);
-                return 0;
+                count = 0;
+                break;
         }
+
+        Array.Clear(colliders, count, colliders.Length - count);
+        return count;
+    }
+
+    /// <summary>One ray from <paramref name="start"/> to <paramref name="end"/>; each hit's collider goes into the shared array.</summary>
+    internal static int LineHits(Vector3 start, Vector3 end, int layerMask)
+    {
+        Vector3 d = end - start;
+        float len = d.Length();
+        if (!(len > 1e-6f))
+        {
+            return 0;
+        }
+
+        int hits = Physics.RaycastNonAlloc(start, d / len, raycastHits, len, layerMask);
+        int n = 0;
+        for (int i = 0; i < hits; i++)
+        {
+            if (raycastHits[i].collider is Collider col)
+            {
+                colliders[n++] = col;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>The lossy scale and rotation of a placement matrix (unit scale and no turn when it cannot be read).</summary>
+    internal static void Placement(Matrix4x4 m, out Vector3 scale, out Quaternion rotation)
+    {
+        if (!Matrix4x4.Decompose(m, out scale, out rotation, out _))
+        {
+            scale = new Vector3(
+                new Vector3(m.M11, m.M12, m.M13).Length(),
+                new Vector3(m.M21, m.M22, m.M23).Length(),
+                new Vector3(m.M31, m.M32, m.M33).Length());
+            rotation = Quaternion.Identity;
+        }
+
+        scale = Vector3.Abs(scale);
+    }
+
+    /// <summary>The look rotation along the placement's turn of <see cref="direction"/>; no turn for a zero direction.</summary>
+    private Quaternion Facing(Quaternion rot)
+    {
+        Vector3 f = Vector3.Transform(direction, rot);
+        if (f.LengthSquared() < 1e-12f)
+        {
+            return Quaternion.Identity;
+        }
+
+        f = Vector3.Normalize(f);
+        Vector3 up = MathF.Abs(Vector3.Dot(f, Vector3.UnitY)) > 0.999f ? Vector3.UnitZ : Vector3.UnitY;
+        return EulerMath.LookRotation(f, up);
     }
 
     private static class Holder
     {
         internal static readonly CustomCollider Instance = new();
     }
+}
+
+/// <summary>A box shape as the model editor records it.</summary>
+public sealed class CustomBoxCollider
+{
+    public Vector3 center;
+    public Vector3 rotation;
+    public Vector3 size = Vector3.One;
+
+    public CustomCollider ToCollider() => new(CustomCollider.EColType.CustomBox) { center = center, direction = rotation, size = size };
+}
+
+/// <summary>A capsule shape as the model editor records it.</summary>
+public sealed class CustomCapsuleCollider
+{
+    public Vector3 center;
+    public Vector3 rotation;
+    public float radius = 0.5f;
+    public float height = 2f;
+
+    public CustomCollider ToCollider() => new(CustomCollider.EColType.CustomCapsule) { center = center, direction = rotation, size = new Vector3(radius, height, 0) };
+}
+
+/// <summary>A sphere shape as the model editor records it.</summary>
+public sealed class CustomSphereCollider
+{
+    public Vector3 center;
+    public float radius = 0.5f;
+
+    public CustomCollider ToCollider() => new(CustomCollider.EColType.CustomSphere) { center = center, size = new Vector3(radius, 0, 0) };
+}
+
+/// <summary>A line shape as the model editor records it.</summary>
+public sealed class CustomLineCollider
+{
+    public Vector3 center;
+    public Vector3 rotation;
+    public float length = 1f;
+
+    public CustomCollider ToCollider() => new(CustomCollider.EColType.CustomLine) { center = center, direction = rotation, size = new Vector3(0, 0, length) };
 }

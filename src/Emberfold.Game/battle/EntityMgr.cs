@@ -20,6 +20,9 @@ public sealed class EntityMgr : Singleton<EntityMgr>
     public const string MonsterTemplate = "Entities/monsterMaster";
     public const string TrapTemplate = "Entities/trapMaster";
     public const string NpcTemplate = "Entities/npcMaster";
+
+    /// <summary>A trap row whose own template exists ("Entities/trapMaster_" + id) is made from it: push traps are.</summary>
+    public static string PushTrapTemplate(uint trapId) => TrapTemplate + "_" + trapId;
     public const string AnchorTemplate = "Entities/heroEmpty";
 
     private static long s_nextGuid = 1;
@@ -79,6 +82,13 @@ public sealed class EntityMgr : Singleton<EntityMgr>
         tfTarget.LocalRotation = EulerMath.FromEuler(0, bornPoint.AngleY, 0);
         tfTarget.LocalScale = Vector3.One;
         goTarget.SetActive(true);
+
+        // The stick's walk is turned by the anchor's placement: re-enabling its mover takes the new rotation.
+        if (goTarget.GetComponent<CCMoveCtrl>() is { } mover)
+        {
+            mover.Enabled = false;
+            mover.Enabled = true;
+        }
         AppManager.inst?.MapMgr.curCamera?.SceneObject.GetComponent<CameraController>()?.SetFollowedObj(goTarget, true);
     }
 
@@ -122,7 +132,7 @@ public sealed class EntityMgr : Singleton<EntityMgr>
         string? template = nEntityType switch
         {
             EEntityType.Monster => MonsterTemplate,
-            EEntityType.Trap => TrapTemplate,
+            EEntityType.Trap => Resources.Exists(PushTrapTemplate(nConfigId)) ? PushTrapTemplate(nConfigId) : TrapTemplate,
             EEntityType.Npc => NpcTemplate,
             _ => null,
         };

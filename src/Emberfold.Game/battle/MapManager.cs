@@ -1,4 +1,7 @@
+using System.Numerics;
+using Emberfold.Config;
 using Emberfold.Core;
+using Emberfold.Player;
 using Emberfold.Engine;
 using Emberfold.Render;
 using Emberfold.UI;
@@ -7,14 +10,17 @@ namespace Emberfold.Battle;
 
 /// <summary>
 /// Loads and unloads the scene of a level. A component of the root object, added on first use of
-/// <see cref="AppManager.MapMgr"/>, living for the whole run. Loading a level looks its <see cref="LEVEL_INFO"/> row up,
-/// loads the row's scene as the single scene, picks the level camera and sends "OnLevelLoaded" on the application bus.
+/// <see cref="AppManager.MapMgr"/>, living for the whole run. Loading a level gathers its spawn, born-point and wave rows
+/// into <see cref="levelData"/>, loads the row's scene as the single scene and, once it stands, sets up the camera,
+/// builds the navigation surface, opens the joystick and sends "OnLevelLoaded". The camp then opens its main screen; a
+/// battle level waits for the surface it asked for and then creates the heroes, starts the spawners and the rules and
+/// lifts the curtain, and opens the HUD once the last hero stands.
 /// </summary>
 /// <remarks>
-/// For now a level is only its scene: spawns, heroes, rules, music, navigation and views come with the battle and the
-/// camp. A row whose scene name is empty or names no scene loads the placeholder scene of its kind ("camp" for the camp,
-/// "battle" otherwise), with one log line. A missing row of level 1 loads the placeholder camp, so there is always a
-/// camp to return to.
+/// A camp row whose scene name is empty or names no scene loads the placeholder camp; a battle row without its scene
+/// logs one line and loads the camp instead. A missing row of level 1 loads the placeholder camp, so there is always a
+/// camp to return to. Only a build started by this level's own request counts as its surface: a rebuild still running
+/// from the old scene's unload sends "OnNavMeshUpdate" as well and is ignored.
 /// </remarks>
 public sealed class MapManager : Component
 {
@@ -30,9 +36,27 @@ public sealed class MapManager : Component
     /// <summary>The placeholder scene of a battle level.</summary>
     public const string BattlePlaceholderScene = "battle";
 
+    /// <summary>The tag of the objects whose geometry makes the navigation surface.</summary>
+    public const string NavSourceTagName = "NavTag";
+
+    /// <summary>The tag of the object the navigation box is centred on.</summary>
+    public const string NavCenterTag = "NavCenter";
+
     private Camera? bakeupCamera;
     private int _loadNumber;
     private bool _unloadRequested;
+    private int _wantedNavBuild;
+    private Action? _onNavMeshUpdate;
+    private Action? _onHeroCreateFinished;
+
+    /// <summary>The object "MapRoot", kept across scene loads; it carries the navigation builder.</summary>
+    public Transform? mMapRoot { get; private set; }
+
+    /// <summary>The navigation builder on the map root.</summary>
+    public LocalNavMeshBuilder? localNMBuilder { get; private set; }
+
+    /// <summary>The rows of the current level.</summary>
+    public LevelData levelData { get; } = new();
 
     /// <summary>True from the start of a load until its scene has loaded.</summary>
     public bool isLoading { get; private set; }
@@ -47,9 +71,9 @@ public sealed class MapManager : Component
     public string? sceneName { get; private set; }
 
     /// <summary>
-    /// Loads the level of <paramref name="levelId"/>: logs "Load Level:" and the id, then loads its scene asynchronously;
-    /// "OnLevelLoaded" follows on a later frame, once the scene stands. An id without a row loads nothing, sends nothing
-    /// and leaves no current level.
+    /// Loads the level of <paramref name="levelId"/>: logs "Load Level:" and the id, gathers its rows, then loads its
+    /// scene asynchronously; "OnLevelLoaded" follows on a later frame, once the scene stands. An id without a row loads
+    /// nothing, sends nothing and leaves no current level.
     /// </summary>
     /// <returns>Whether a load started.</returns>
     public bool LoadLevel(uint levelId)
@@ -67,10 +91,18 @@ public sealed class MapManager : Component
             return false;
         }
 
+        if (SceneOf(levelInfo) is not { } scene)
+        {
+            return levelId != CampLevelId && LoadLevel(CampLevelId);
+        }
+
         Log.Info("Load Level:" + levelId);
         isLoading = true;
         _unloadRequested = false;
-        sceneName = SceneOf(levelInfo);
+        levelData.listSpawnPoint = SPAWN_POINT.OfLevel(levelId);
+        levelData.listBornPoint = BORN_POINT.OfLevel(levelId);
+        levelData.listLevelSpawn = DataMgr.FindAll<LEVEL_SPAWN>(w => w.LevelId == levelId);
+        sceneName = scene;
         int load = ++_loadNumber;
         LEVEL_INFO row = levelInfo;
         EngineLoop.Current.Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Single).Completed += _ => OnLoadAllObjsFinished(load, row);
@@ -78,37 +110,64 @@ public sealed class MapManager : Component
     }
 
     /// <summary>
-    /// Starts the asynchronous unload of the current level's scene when a level row is set and the scene has not been
-    /// asked to unload already; <see cref="levelInfo"/> stays.
+    /// Drops the level's rows, stops the spawners, returns the camera from any scripted move and starts the
+    /// asynchronous unload of the level's scene when it has not been asked to unload already; <see cref="levelInfo"/> stays.
     /// </summary>
     public void UnloadLevel()
     {
+        levelData.Reset();
+        SpawnMgr.GetInstance().Clear();
+        DropLevelWaits();
+        CameraAnimCtrl.ResetCamera();
         if (levelInfo != null && sceneName != null && !_unloadRequested)
         {
             _unloadRequested = true;
-            CameraAnimCtrl.ResetCamera();
             EngineLoop.Current.Scenes.UnloadSceneAsync(sceneName);
         }
     }
 
-    protected override void Awake() => bakeupCamera = SceneObject.FindWithTag("BakeupCamera")?.GetComponent<Camera>();
-
-    private static string SceneOf(LEVEL_INFO row)
+    protected override void Awake()
     {
-        string placeholder = row.IsCamp() ? CampPlaceholderScene : BattlePlaceholderScene;
-        if (string.IsNullOrEmpty(row.SceneName))
+        var root = new SceneObject("MapRoot");
+        SceneObject.DontDestroyOnLoad(root);
+        root.Transform.Position = Vector3.Zero;
+        root.Transform.Rotation = Quaternion.Identity;
+        root.Transform.LocalScale = Vector3.One;
+        mMapRoot = root.Transform;
+        localNMBuilder = root.AddComponent<LocalNavMeshBuilder>();
+        bakeupCamera = SceneObject.FindWithTag("BakeupCamera")?.GetComponent<Camera>();
+    }
+
+    protected override void OnDestroy()
+    {
+        DropLevelWaits();
+        if (mMapRoot is { SceneObject.IsDestroyed: false } root)
         {
-            Log.Warning($"Level {row.Id} names no scene; loading the placeholder scene \"{placeholder}\"");
-            return placeholder;
+            SceneObject.Destroy(root.SceneObject);
+        }
+    }
+
+    /// <summary>
+    /// The scene to load for <paramref name="row"/>: its own when it exists; the camp's placeholder for a camp row
+    /// without one; none for a battle row without one (the caller returns to the camp).
+    /// </summary>
+    private static string? SceneOf(LEVEL_INFO row)
+    {
+        bool named = !string.IsNullOrEmpty(row.SceneName);
+        if (named && EngineLoop.Current.Scenes.Exists(row.SceneName))
+        {
+            return row.SceneName;
         }
 
-        if (!EngineLoop.Current.Scenes.Exists(row.SceneName))
+        string why = named ? $"Level {row.Id}: scene \"{row.SceneName}\" not found" : $"Level {row.Id} names no scene";
+        if (!row.IsCamp())
         {
-            Log.Warning($"Level {row.Id}: scene \"{row.SceneName}\" not found; loading the placeholder scene \"{placeholder}\"");
-            return placeholder;
+            Log.Error($"{why}; returning to the camp");
+            return null;
         }
 
-        return row.SceneName;
+        Log.Warning($"{why}; loading the placeholder scene \"{CampPlaceholderScene}\"");
+        return CampPlaceholderScene;
     }
 
     private void OnLoadAllObjsFinished(int load, LEVEL_INFO row)
@@ -121,22 +180,22 @@ public sealed class MapManager : Component
 
         isLoading = false;
         BuildCamera(row);
+        BuildNavMesh();
+        JoystickCtrl.GetInstance().OpenView();
+        FadeViewCtrl fade = FadeViewCtrl.GetInstance();
         if (row.IsCamp())
         {
             Time.TimeScale = 1f;
+            if (fade.IsOpen)
+            {
+                fade.CloseView();
+            }
         }
-
-        // A battle level's walls and floor make its navigation surface before the curtain lifts.
-        if (!row.IsCamp())
+        else
         {
-            Skills.LevelNavSurface.Build();
-        }
-
-        // The view manager covers the screen at every level unload; the level lifts the curtain once it stands.
-        FadeViewCtrl fade = FadeViewCtrl.GetInstance();
-        if (fade.IsOpen)
-        {
-            fade.CloseView();
+            BattlePhysics.Apply();
+            _ = CutsceneMgr.inst;
+            WaitForSurface(row);
         }
 
         if (!_shownOnce)
@@ -146,6 +205,98 @@ public sealed class MapManager : Component
         }
 
         AppManager.inst?.eventDispather.SendEvent(EventName.OnLevelLoaded);
+    }
+
+    /// <summary>The first surface built for this level brings the heroes, spawners and rules; the last hero brings the HUD.</summary>
+    private void WaitForSurface(LEVEL_INFO row)
+    {
+        EventDispatcher? bus = AppManager.inst?.eventDispather;
+        if (bus == null)
+        {
+            return;
+        }
+
+        DropLevelWaits();
+        _onNavMeshUpdate = () =>
+        {
+            if (localNMBuilder == null || localNMBuilder.lastFinishedSequence < _wantedNavBuild || !ReferenceEquals(levelInfo, row))
+            {
+                return;
+            }
+
+            bus.UnregisterEvent(EventName.OnNavMeshUpdate, _onNavMeshUpdate!);
+            _onNavMeshUpdate = null;
+            LoadHeros();
+            SpawnMgr.GetInstance().StartWithDatas(levelData.listSpawnPoint ?? [], levelData.listLevelSpawn);
+            GameRuleMgr.GetInstance().LoadRules();
+            FadeViewCtrl fade = FadeViewCtrl.GetInstance();
+            if (fade.IsOpen)
+            {
+                fade.CloseView();
+            }
+        };
+        _onHeroCreateFinished = () =>
+        {
+            bus.UnregisterEvent(EventName.OnHeroCreateFinished, _onHeroCreateFinished!);
+            _onHeroCreateFinished = null;
+            HudViewCtrl.GetInstance().OpenView();
+        };
+        bus.RegisterEvent(EventName.OnNavMeshUpdate, _onNavMeshUpdate);
+        bus.RegisterEvent(EventName.OnHeroCreateFinished, _onHeroCreateFinished);
+    }
+
+    /// <summary>Forgets the waits of a level that is leaving before they came.</summary>
+    private void DropLevelWaits()
+    {
+        EventDispatcher? bus = AppManager.inst?.eventDispather;
+        if (_onNavMeshUpdate != null)
+        {
+            bus?.UnregisterEvent(EventName.OnNavMeshUpdate, _onNavMeshUpdate);
+            _onNavMeshUpdate = null;
+        }
+
+        if (_onHeroCreateFinished != null)
+        {
+            bus?.UnregisterEvent(EventName.OnHeroCreateFinished, _onHeroCreateFinished);
+            _onHeroCreateFinished = null;
+        }
+    }
+
+    /// <summary>Points the builder at "NavCenter", tags the "NavTag" objects and asks for a build of this level's surface.</summary>
+    private void BuildNavMesh()
+    {
+        if (mMapRoot != null && localNMBuilder != null)
+        {
+            if (SceneObject.FindWithTag(NavCenterTag) is { } centre)
+            {
+                localNMBuilder.m_Tracked = centre.Transform;
+            }
+
+            LocalNavMeshBuilder.TagScene();
+        }
+
+        LocalNavMeshBuilder.isDirty = true;
+        if (localNMBuilder != null)
+        {
+            _wantedNavBuild = localNMBuilder.UpdateAsync();
+        }
+    }
+
+    /// <summary>Places the anchor at the level's hero start and asks for every hero of the lineup there.</summary>
+    private void LoadHeros()
+    {
+        BORN_POINT? born = BORN_POINT.HeroStart(levelData.listBornPoint ?? []);
+        if (born == null)
+        {
+            return;
+        }
+
+        EntityMgr registry = EntityMgr.GetInstance();
+        registry.CreateTarget(born);
+        foreach (HeroCard card in HeroMgr.GetInstance().listBattleCards)
+        {
+            registry.CreateHero(born, card, true);
+        }
     }
 
     /// <summary>The level's camera: the object tagged "MainCamera" when it has a camera, else the fallback camera.</summary>

@@ -51,6 +51,11 @@ public static class CampAssets
     {
         SceneObject root = SceneObject.CreateTemplate("recovery_button");
         Part(root, "button", PrimitiveKind.Cylinder, Vector3.Zero, new Vector3(1.2f, 0.05f, 1.2f), Color.FromHex("#E76F51"), new Vector3(-90, 0, 0));
+
+        // The camera's rays find the button on the UI-panel layer (the main screen sets the layer when it places it).
+        BoxCollider box = root.AddComponent<BoxCollider>();
+        box.size = new Vector3(1.6f, 1.6f, 0.4f);
+        box.isTrigger = true;
         return root;
     }
 
@@ -62,8 +67,11 @@ public static class CampAssets
         Part(root, "board", PrimitiveKind.Box, new Vector3(0.25f * side, 1.15f, -0.1f), new Vector3(0.8f, 0.32f, 0.06f), BoardWood);
         Part(root, "tip", PrimitiveKind.Box, new Vector3(0.67f * side, 1.15f, -0.1f), new Vector3(0.23f, 0.23f, 0.06f), BoardWood, new Vector3(0, 0, 45));
         BoxCollider2D box = root.AddComponent<BoxCollider2D>();
-        box.size = new Vector2(0.6f, 1.5f);
+        box.size = new Vector2(0.9f, 1.5f);
         box.offset = new Vector2(0, 0.75f);
+
+        // A tap on the signpost shows what lies beyond this end of the camp.
+        root.AddComponent<CampEntrance>().eEntrance = side < 0 ? EEntrance.LeftMark : EEntrance.RightMark;
         SceneObject block = SceneObject.CreateTemplate("obstacle");
         block.Layer = Layers.NameToLayer("Obstacle");
         block.Transform.SetParent(root.Transform, worldPositionStays: false);
@@ -73,7 +81,8 @@ public static class CampAssets
         return root;
     }
 
-    private static void Part(SceneObject parent, string name, PrimitiveKind kind, Vector3 position, Vector3 scale, Color color, Vector3 rotation = default)
+    /// <summary>Adds a coloured primitive child to a procedural template.</summary>
+    internal static void Part(SceneObject parent, string name, PrimitiveKind kind, Vector3 position, Vector3 scale, Color color, Vector3 rotation = default)
     {
         SceneObject part = SceneObject.CreateTemplate(name);
         part.Transform.SetParent(parent.Transform, worldPositionStays: false);

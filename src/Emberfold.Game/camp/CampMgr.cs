@@ -7,6 +7,7 @@ using Emberfold.Player;
 using Emberfold.Progression;
 using Pondlark;
 using R3;
+using Wyvo.MainView;
 
 namespace Emberfold.Camp;
 
@@ -20,7 +21,7 @@ public sealed class CampMgr : Singleton<CampMgr>
     /// <summary>Seconds after which a resting finger shows the long-press tip.</summary>
     public const float LongPressTipSeconds = 0.15f;
 
-    private readonly Lazy<UIMoveableAttach> _attach = new(() => new UIMoveableAttach());
+    private readonly Lazy<UIMoveableAttach> _attach = new(UIMoveableAttach.CreateInstance);
     private IDisposable? _longPressDispos;
     private IDisposable? _showDispos;
 
@@ -30,6 +31,9 @@ public sealed class CampMgr : Singleton<CampMgr>
 
     public readonly Dictionary<uint, CampHero> _dictCHero = [];
     public readonly Dictionary<long, CampToy> _dictCToy = [];
+
+    /// <summary>The effect played at a camp hero that levels up.</summary>
+    public const string LevelUpEffect = "VFX/level up";
 
     /// <summary>Seconds a finger must rest on an object to lift it.</summary>
     public float _longPressTime = 0.5f;
@@ -68,6 +72,7 @@ public sealed class CampMgr : Singleton<CampMgr>
         CampSerialize.GetInstance().Initialize();
         CampRegionMgr.GetInstance().Initialize();
         GuideMgr.GetInstance().Initialize();
+        CampEntranceMgr.GetInstance().Initialize();
         if (AppManager.inst?.eventDispather is { } bus)
         {
             bus.RegisterEvent<bool>(EventName.OnRecoveryAllHero, RecoveryAllHero);
@@ -81,15 +86,14 @@ public sealed class CampMgr : Singleton<CampMgr>
         }
     }
 
-    /// <summary>Reads the camp layout; a missing file leaves it as it is.</summary>
+    /// <summary>
+    /// Reads the camp layout. A missing file leaves it empty; a damaged one logs one line and the save layer tries its
+    /// backup, else the layout stays empty (a returning player then finds the heroes in the bag).
+    /// </summary>
     public void Load() => FileUtils.LoadFromFile(CampSerialize.GetInstance());
 
-    /// <summary>Writes the camp layout, with the positions of the camp objects as they are now.</summary>
-    public void Save()
-    {
-        CampSerialize.GetInstance().Collect(this);
-        FileUtils.SaveToFile(CampSerialize.GetInstance());
-    }
+    /// <summary>Writes the camp layout: the placed camp objects where they last came to rest.</summary>
+    public void Save() => FileUtils.SaveToFile(CampSerialize.GetInstance());
 
     /// <summary>The hero's camp object, made (placed, at its saved position if any) on first use.</summary>
     public CampHero InitPlaceHeroData(HeroCard hero) =>
@@ -444,7 +448,13 @@ public sealed class CampMgr : Singleton<CampMgr>
     {
         if (_dictCHero.TryGetValue(heroId, out CampHero? hero) && hero._go != null)
         {
-            _attachUI.ShowLevelUpAni(heroId, hero._heroCard.attrs.level);
+            EffectMgr.inst.PlayEffect(LevelUpEffect, hero._go);
+            if (!_attachUI.isOnStage)
+            {
+                _attachUI.AddBlankUIToStage(hero);
+            }
+
+            _attachUI.ShowLevelUpAni((int)hero._heroCard.attrs.level);
         }
     }
 }

@@ -21,6 +21,15 @@ public sealed class CampToy : CampMoveableEntityBase
 
     public ItemEntity itemEntity { get; }
 
+    /// <summary>Resource row of the effect played at a toy once it is repaired.</summary>
+    public const uint _fixEffect = 7028;
+
+    /// <summary>The toy animator's trigger back to its idle pose.</summary>
+    public const string IdleTrigger = "is_idle";
+
+    /// <summary>Fires a trigger of the toy's animator, when its model has one.</summary>
+    public void PlayAni(string trigger) => _anictrl?.SetTrigger(Animator.StringToHash(trigger));
+
     /// <summary>Whether the toy waits for players; never, for now.</summary>
     public bool _isPrepare => false;
 

@@ -80,6 +80,7 @@ public sealed partial class ContentCheck
         check.CheckCampAndProgression();
         check.CheckAudio();
         check.CheckBattleAssets();
+        check.CheckBehaviourTrees();
         check._problems.AddRange(CheckAssetNames(DataMgr.FindAll<RES_PATH>(_ => true).Select(r => r.Path).Concat(shipped)));
         List<string> tables = DataMgr.StartupTables.Select(t => $"{t.Name} {t.Count}").ToList();
         return new ContentReport(tables, check._problems);
@@ -258,9 +259,15 @@ public sealed partial class ContentCheck
             }
         }
 
-        if (DataMgr.GetData<CONFIG>(CONFIG.IngredientHangup) is { } hangup && (hangup.Val1 == 0 || hangup.Val2 == 0))
+        if (DataMgr.GetData<CONFIG>(CONFIG.IngredientHangup) is { } hangup && (hangup.Val1 < 4 || hangup.Val2 == 0))
         {
-            Problem("CONFIG", CONFIG.IngredientHangup, hangup.Val1 == 0 ? "val1" : "val2", "must be above 0");
+            Problem("CONFIG", CONFIG.IngredientHangup, hangup.Val1 < 4 ? "val1" : "val2",
+                hangup.Val1 < 4 ? "must be at least 4, so each of four chosen ingredients keeps a share of the draw" : "must be above 0");
+        }
+
+        if (DataMgr.HasArrived<HANG_UP>() && HANG_UP.TOTALCOUNT == 0)
+        {
+            Problem("HANG_UP", "table", "rows", "is empty: the quick battle offers row 0");
         }
     }
 

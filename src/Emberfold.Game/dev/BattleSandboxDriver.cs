@@ -53,6 +53,9 @@ public sealed class BattleSandboxDriver : Component
     public bool castOnStart = true;
     public CameraController? followCamera;
 
+    /// <summary>Monsters added on a grid behind the others (for measuring a crowded battle).</summary>
+    public int extraMonsters;
+
     private bool _started;
     private bool _built;
     private float _time;
@@ -173,6 +176,8 @@ public sealed class BattleSandboxDriver : Component
         _time += Time.DeltaTime;
         if (demo)
         {
+            // The script plays the fight itself: trees that started since the last frame are stopped again.
+            SetTrees(false);
             RunDemo();
         }
         else
@@ -180,8 +185,12 @@ public sealed class BattleSandboxDriver : Component
             ReadKeys();
         }
 
-        KeepFormation();
-        FaceHeroes();
+        if (!treesOn)
+        {
+            KeepFormation();
+            FaceHeroes();
+        }
+
         _status = $"Heroes {EntityMgr.GetInstance().heroCount}   Monsters {liveMonsters}   Selected: {Selected()?.monsterData?.Name ?? "none"}";
         _target = NearestMonster() is EntityMonster m
             ? $"Next: {m.monsterData?.Name}  shield {m.attribute.Value(EEntityAttr.Shield)}  HP {m.healthCtrl.curHp}/{m.healthCtrl.maxHp}{(m.isPause.Value || m.animCtrl.m_animator?.speed == 0f ? "  frozen" : string.Empty)}"
@@ -206,6 +215,7 @@ public sealed class BattleSandboxDriver : Component
             "Tab select   click walk   1 dash   2 knock back",
             "3 reflect  4 back-forth  5 random  6 stop",
             GameContext.Current.DebugAutoCast ? "C casting: on" : "C casting: off",
+            treesOn ? "Q trees: on (a driven monster leaves its tree)" : "Q trees: off",
             _status,
             _move,
             _target,
@@ -251,6 +261,13 @@ public sealed class BattleSandboxDriver : Component
                     m.attribute.SetValue(EEntityAttr.Shield, MonsterShield);
                 }
             });
+        }
+
+        for (int i = 0; i < extraMonsters; i++)
+        {
+            uint id = Monsters[i % 8].id;
+            var pos = new Vector3(-4.5f + (i % 7 * 1.5f), 0, 13f + (i / 7 * 1.5f));
+            registry.CreateEntity(EEntityType.Monster, id, pos, EulerMath.FromEuler(0, 180, 0), 0, null);
         }
 
         foreach ((EEntityType type, uint id, Vector3 pos) in Others)
@@ -304,6 +321,11 @@ public sealed class BattleSandboxDriver : Component
             GameContext.Current.DebugAutoCast = !GameContext.Current.DebugAutoCast;
         }
 
+        if (Input.GetKeyDown(Key.Q))
+        {
+            SetTrees(!treesOn);
+        }
+
         ReadMoveKeys();
     }
 
@@ -329,13 +351,48 @@ public sealed class BattleSandboxDriver : Component
     }
 
     /// <summary>Sends the selected monster on a path move to <paramref name="pos"/>.</summary>
-    public void WalkTo(Vector3 pos) => Selected()?.moveCtrl.MoveToPos(pos, 0f, (_, code) => _move = $"Walk: {code}", true);
+    /// <summary>Whether the entities run their behaviour trees; off, the sandbox keeps the formation and facing itself.</summary>
+    public bool treesOn { get; private set; } = true;
 
-    public void DashSelected() => Selected()?.moveCtrl.DashCtrl?.DashToForward(9f, 0.35f, 0f, code => _move = $"Dash: {code}");
+    /// <summary>Starts or stops every entity's behaviour tree.</summary>
+    public void SetTrees(bool on)
+    {
+        treesOn = on;
+        foreach (List<EntityBase> list in EntityMgr.GetInstance().typeEntities)
+        {
+            foreach (EntityBase e in list)
+            {
+                if (on)
+                {
+                    e.aiCtrl.EnableBT();
+                }
+                else
+                {
+                    e.aiCtrl.DisableBT(false);
+                }
+            }
+        }
+    }
+
+    /// <summary>The keys drive <paramref name="m"/> from now on: its tree stops until the trees are switched on again.</summary>
+    public void TakeOver(EntityBase? m) => m?.aiCtrl.DisableBT(false);
+
+    public void WalkTo(Vector3 pos)
+    {
+        TakeOver(Selected());
+        Selected()?.moveCtrl.MoveToPos(pos, 0f, (_, code) => _move = $"Walk: {code}", true);
+    }
+
+    public void DashSelected()
+    {
+        TakeOver(Selected());
+        Selected()?.moveCtrl.DashCtrl?.DashToForward(9f, 0.35f, 0f, code => _move = $"Dash: {code}");
+    }
 
     /// <summary>Knocks the selected monster 3 units away from the heroes over a quarter second.</summary>
     public void KnockBackSelected()
     {
+        TakeOver(Selected());
         if (Selected() is not { } m)
         {
             return;
@@ -350,6 +407,7 @@ public sealed class BattleSandboxDriver : Component
     /// <summary>Starts a patrol: 0 reflecting, 1 back and forth (4 units across), 2 random (radius 3 about home).</summary>
     public void PatrolSelected(int kind)
     {
+        TakeOver(Selected());
         if (Selected() is not { moveCtrl: { PatrolCtrl: { } patrol } mc })
         {
             return;

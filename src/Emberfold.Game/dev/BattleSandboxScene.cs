@@ -35,10 +35,34 @@ public static class BattleSandboxScene
     /// <summary>A wall just behind the group: the follow camera looks through it until the group walks on.</summary>
     public static readonly Vector3 BackWallPosition = new(0f, 1.3f, -1.9f);
 
+    /// <summary>The sandbox with 30 monsters, a lake, fog and snow.</summary>
+    public const string EffectsName = "battle-sandbox-effects";
+
+    /// <summary>The same crowd without the lake, fog, snow and outlines, to compare.</summary>
+    public const string EffectsOffName = "battle-sandbox-effects-off";
+
     public static void Register()
     {
         EngineLoop.Current.Scenes.Register(Name, scene => Build(scene, demo: false));
         EngineLoop.Current.Scenes.Register(DemoName, scene => Build(scene, demo: true));
+        EngineLoop.Current.Scenes.Register(EffectsName, scene => BuildCrowd(scene, effects: true));
+        EngineLoop.Current.Scenes.Register(EffectsOffName, scene => BuildCrowd(scene, effects: false));
+    }
+
+    private static BattleSandboxDriver BuildCrowd(Scene scene, bool effects)
+    {
+        BattleSandboxDriver driver = Build(scene, demo: false);
+        driver.extraMonsters = 21;
+        Camera camera = driver.followCamera!.SceneObject.GetComponent<Camera>()!;
+        EngineLoop.Current.Outline.enabled = effects;
+        if (effects)
+        {
+            EffectsKit.AddLake(new Vector3(-6.5f, 0.04f, 1.5f), new Vector2(6f, 9f));
+            EffectsKit.AddFog(camera);
+            EffectsKit.AddSnow();
+        }
+
+        return driver;
     }
 
     public static BattleSandboxDriver Build(Scene scene, bool demo)
@@ -50,18 +74,18 @@ public static class BattleSandboxScene
         groundBox.size = new Vector3(10, 0.02f, 10);
         groundBox.center = new Vector3(0, -0.01f, 0);
 
-        ground.Tag = LevelNavSurface.SourceTag;
+        ground.Tag = Battle.MapManager.NavSourceTagName;
         foreach ((string name, Vector3 pos, Vector3 size) in Walls)
         {
             SceneObject wall = MeshRenderer.CreatePrimitive(PrimitiveKind.Box, name, WallColor);
             wall.Transform.Position = pos;
             wall.Transform.LocalScale = size;
             wall.Layer = LayerManager.Wall;
-            wall.Tag = LevelNavSurface.SourceTag;
+            wall.Tag = Battle.MapManager.NavSourceTagName;
             wall.AddComponent<BoxCollider>();
         }
 
-        LevelNavSurface.Build();
+        Battle.LocalNavMeshBuilder.BuildScene();
         var debug = new SceneObject("NavDebugger");
         debug.AddComponent<NavDebugger>().DebugShowOriginalNav();
 

@@ -13,6 +13,7 @@ namespace Emberfold.Dev;
 /// </summary>
 public sealed class DevScreenKeys : Component
 {
+    private static string? s_pendingChapter;
     private bool _opened;
 
     /// <summary>Opens <paramref name="screen"/>; false for a name it does not know (logged).</summary>
@@ -61,9 +62,71 @@ public sealed class DevScreenKeys : Component
             case "heroes":
                 Camp.MainViewCtrl.OpenHeroes();
                 return true;
+            case "chapter":
+            case "chapter-enter":
+            case "chapter-reward":
+            case "chapter-speed":
+            case "chapter-quick":
+            case "chapter-team":
+            case "chapter-bonds":
+                OpenChapter(screen);
+                return true;
             default:
-                Log.Warning($"--open: no screen \"{screen}\" (recruit, recruit10, reveal, lineup, levelup, heroes)");
+                Log.Warning($"--open: no screen \"{screen}\" (recruit, recruit10, reveal, lineup, levelup, heroes, chapter, chapter-enter, chapter-reward, chapter-speed, chapter-quick, chapter-team, chapter-bonds)");
                 return false;
+        }
+    }
+
+    /// <summary>
+    /// The chapter screen over the idle battle; for its boxes the player first stands past level 1-5 (quick and team
+    /// battle open) with three hours of idle time and two heroes in the idle team.
+    /// </summary>
+    private static void OpenChapter(string screen)
+    {
+        PlayerMgr player = PlayerMgr.GetInstance();
+        Progression.HangUpMgr hangUp = Progression.HangUpMgr.GetInstance();
+        Progression.LevelViewCtrl chapter = Progression.LevelViewCtrl.GetInstance();
+        if (screen != "chapter" && screen != "chapter-enter" && player.passLevelIndex < 105)
+        {
+            // The unlock pop-ups of the new features are dismissed first (in Update), then the box opens.
+            player.attributes.SetValue(EPlayerAttr.PassedId, 105);
+            hangUp.ShowChest();
+            s_pendingChapter = screen;
+            return;
+        }
+
+        chapter.CheckUnlockBtnVisible();
+        chapter.OpenView();
+        switch (screen)
+        {
+            case "chapter-enter":
+                chapter.view.m_btnChallenge?.OnClick.Call();
+                break;
+            case "chapter-reward":
+            case "chapter-speed":
+                player.attributes.SetValue(EPlayerAttr.LastGetHangupTime, WallClock.UtcTicks - (3 * 60 * Progression.HangUpMgr.TicksPerMinute));
+                chapter.OpenHangUpReward();
+                if (screen == "chapter-speed")
+                {
+                    chapter.hangUpRewardBox.m_btnSpeedup?.OnClick.Call();
+                }
+
+                break;
+            case "chapter-quick":
+                chapter.view.m_btnQuickBattle?.OnClick.Call();
+                break;
+            case "chapter-team":
+            case "chapter-bonds":
+                HeroMgr.GetInstance().AddHero(302);
+                chapter.view.m_btnTeamBattle?.OnClick.Call();
+                hangUp.AddFetterHero(301);
+                hangUp.AddFetterHero(302);
+                if (screen == "chapter-bonds")
+                {
+                    chapter.fetterView.m_btnDetail?.OnClick.Call();
+                }
+
+                break;
         }
     }
 
@@ -79,6 +142,23 @@ public sealed class DevScreenKeys : Component
         {
             _opened = true;
             Open(screen);
+        }
+
+        if (s_pendingChapter is { } pending)
+        {
+            UnlockPopViewCtrl pops = UnlockPopViewCtrl.GetInstance();
+            if (PopMgr.GetInstance().isPoping)
+            {
+                if (pops.curPanel is { } panel && panel == pops.newFeatures && panel.Scale.X >= 1)
+                {
+                    pops.DismissFeature();
+                }
+            }
+            else
+            {
+                s_pendingChapter = null;
+                OpenChapter(pending);
+            }
         }
 
         if (!app.isDebug)

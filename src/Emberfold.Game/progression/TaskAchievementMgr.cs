@@ -1,4 +1,6 @@
+using Emberfold.Config;
 using Emberfold.Core;
+using Emberfold.Player;
 using Pondlark;
 
 namespace Emberfold.Progression;
@@ -16,6 +18,12 @@ public sealed class TaskAchievementMgr : Singleton<TaskAchievementMgr>
 
     /// <summary>Start-up, once: reads the save file.</summary>
     public void Initialize() => FileUtils.LoadFromFile(this);
+
+    /// <summary>Whether the task feature is open for the player now.</summary>
+    public bool _isUnlockTask => PopMgr.GetInstance().CheckFeatureUnLock(ENewFeature.Task);
+
+    /// <summary>Whether a task or achievement reward waits to be collected; none until the tasks are built.</summary>
+    public bool anyCanReceive => false;
 
     /// <summary>Writes the save file.</summary>
     public void Save() => FileUtils.SaveToFile(this);

@@ -6,19 +6,17 @@ using Emberfold.Engine;
 namespace Emberfold.Render;
 
 /// <summary>
-/// The camp camera, in its least form until the camp camera is built: on the camera rig, a horizontal drag of the
-/// joystick's touch area pans the rig along x, its view kept within the open span of the camp (CampRegionMgr
+/// The camp camera, in its least form until the camp camera is built: on the camera rig, a horizontal drag step of the
+/// joystick's touch area (in the frame it came) pans the rig along x, its view kept within the open span of the camp (CampRegionMgr
 /// <c>_boundaryX</c>); a span narrower than the view centres it.
 /// </summary>
 public sealed class OrthCameraController : Component
 {
     private Camera? _camera;
-    private JoystickCtrl? _joystick;
 
     protected override void Start()
     {
         _camera = SceneObject.GetComponentInChildren<Camera>();
-        _joystick = SceneObject.GetComponent<JoystickCtrl>() ?? SceneObject.FindObjectOfType<JoystickCtrl>();
     }
 
     protected override void LateUpdate()
@@ -30,10 +28,12 @@ public sealed class OrthCameraController : Component
 
         Vector3 p = Transform.Position;
         float x = p.X;
-        if (_joystick is { deltaX: not 0 } joystick && !CampTouchMgr.GetInstance()._isCancelTouchMoveCamera)
+        JoystickCtrl joystick = JoystickCtrl.GetInstance();
+        if (joystick.frameCount == Time.FrameCount && joystick.isTouchMove && !CampTouchMgr.GetInstance()._isCancelTouchMoveCamera)
         {
-            float unitsPerPixel = 2 * _camera.orthographicSize / Math.Max(1, Screen.Height);
-            x -= joystick.deltaX * unitsPerPixel;
+            // The drag step is in UI units: the UI root's height spans the camera's view.
+            float unitsPerUi = 2 * _camera.orthographicSize / Math.Max(1f, UIStage.Current.Root.Height);
+            x -= joystick.deltaX * unitsPerUi;
         }
 
         Transform.Position = new Vector3(Clamp(x), p.Y, p.Z);

@@ -40,6 +40,8 @@ public sealed class GlassBlurViewCtrl : BaseViewCtrl<GlassBlurViewCtrl>
             img.Texture = snapshot.Texture;
         }
 
+        // The picture fills the screen opaque: the scene under it need not be drawn until a new picture is taken.
+        snapshot.CoversWorld = true;
         snapshot.Taken += OnTaken;
         groupDisposable.Add(Disposable.Create(() => snapshot.Taken -= OnTaken));
         stage.OnResized.Add(snapshot.Request);
@@ -51,6 +53,7 @@ public sealed class GlassBlurViewCtrl : BaseViewCtrl<GlassBlurViewCtrl>
     {
         uiMgr.RemoveFromLayer(view);
         UIStage.Current.Snapshot.Cancel();
+        UIStage.Current.Snapshot.CoversWorld = false;
     }
 
     private void OnTaken(Texture? texture)

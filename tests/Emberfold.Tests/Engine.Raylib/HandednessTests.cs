@@ -7,7 +7,7 @@ using Color = Emberfold.Engine.Color;
 namespace Emberfold.Tests.Window;
 
 /// <summary>The conversion to raylib's coordinates, checked with raylib's own math (no window needed).</summary>
-public sealed class HandednessTests
+public sealed class HandednessTests : Emberfold.Tests.Core.CoreTestScope
 {
     [Fact]
     public void Raylib_matrices_are_the_transpose_of_System_Numerics_ones()
@@ -17,6 +17,45 @@ public sealed class HandednessTests
         Assert.Equal(new Vector3(1, 2, 3), Raymath.Vector3Transform(Vector3.Zero, t));
         Assert.Equal(Vector3.Zero, Vector3.Transform(Vector3.Zero, t));
         Assert.Equal(3f, t.M34);
+    }
+
+    [Fact]
+    public void Matrices_built_for_the_gpu_match_raymath_s()
+    {
+        AssertClose(Raymath.MatrixPerspective(1.1, 0.5625, 0.3, 1000), GlMatrix.Perspective(1.1f, 0.5625f, 0.3f, 1000f));
+        AssertClose(Raymath.MatrixOrtho(-3, 3, -5, 5, 0.3, 200), GlMatrix.Ortho(-3, 3, -5, 5, 0.3f, 200f));
+
+        // Raymath's product applies its left matrix first.
+        Matrix4x4 a = Raymath.MatrixTranslate(1, 2, 3);
+        Matrix4x4 b = Raymath.MatrixRotateY(0.7f);
+        AssertClose(Raymath.MatrixMultiply(b, a), GlMatrix.Mul(a, b));
+        Assert.Equal(new Vector3(1, 2, 3), GlMatrix.ApplyPoint(a, Vector3.Zero));
+    }
+
+    [Theory]
+    [InlineData(0, 13, -7.5f, 50, 0)]
+    [InlineData(4, 2, 9, 10, 200)]
+    public void A_game_view_sent_to_raylib_equals_raylib_s_own_look_at(float x, float y, float z, float pitch, float yaw)
+    {
+        var obj = new SceneObject("cam");
+        Emberfold.Engine.Camera cam = obj.AddComponent<Emberfold.Engine.Camera>();
+        obj.Transform.Position = new Vector3(x, y, z);
+        obj.Transform.EulerAngles = new Vector3(pitch, yaw, 0);
+        var view = new CameraView(obj.Transform.Position, obj.Transform.Forward, obj.Transform.Up, false, 5, 60, 0.3f, 1000, true, Color.Black);
+        Camera3D camera = Handedness.ToCamera(view);
+
+        AssertClose(Raymath.MatrixLookAt(camera.Position, camera.Target, camera.Up), Handedness.ViewMatrix(cam.GlView));
+    }
+
+    private static void AssertClose(Matrix4x4 expected, Matrix4x4 actual)
+    {
+        for (int r = 0; r < 4; r++)
+        {
+            for (int c = 0; c < 4; c++)
+            {
+                Assert.True(MathF.Abs(expected[r, c] - actual[r, c]) < 1e-4f, $"[{r},{c}] {actual[r, c]} instead of {expected[r, c]}");
+            }
+        }
     }
 
     [Fact]

@@ -72,3 +72,27 @@ public sealed class GallerySteadyFrameTests : CoreTestScope
         Assert.True(bytes == 0, $"{SteadyFrames.Measured} gallery frames allocated {bytes} bytes");
     }
 }
+
+public sealed class EffectsSteadyFrameTests : CoreTestScope
+{
+    [Fact]
+    public void A_steady_frame_with_water_fog_and_snow_allocates_nothing()
+    {
+        var camObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        Camera cam = camObject.AddComponent<Camera>();
+        camObject.Transform.Position = new Vector3(0, 8, -10);
+        camObject.Transform.LookAt(Vector3.Zero);
+        for (int i = 0; i < 5; i++)
+        {
+            MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "Box").Transform.Position = new Vector3(i - 2, 1, i);
+        }
+
+        Emberfold.Dev.EffectsKit.AddLake(Vector3.Zero, new Vector2(8, 8));
+        Emberfold.Dev.EffectsKit.AddFog(cam);
+        Emberfold.Dev.EffectsKit.AddSnow();
+
+        long bytes = SteadyFrames.AllocatedOver(Host);
+
+        Assert.True(bytes == 0, $"{SteadyFrames.Measured} frames with effects allocated {bytes} bytes");
+    }
+}

@@ -14,6 +14,12 @@ public sealed class UISceneSnapshot
 
     public int BlurPasses { get; set; } = 3;
 
+    /// <summary>
+    /// Set while the picture is shown opaque over the whole screen: the cameras' drawing would be hidden under it, so
+    /// the loop leaves it out, except in a frame that takes a picture.
+    /// </summary>
+    public bool CoversWorld { get; set; }
+
     /// <summary>Snapshots taken so far.</summary>
     public int Count { get; private set; }
 

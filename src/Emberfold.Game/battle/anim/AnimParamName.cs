@@ -27,6 +27,9 @@ public static class AnimParamName
 
     public static int isStandby { get; } = Animator.StringToHash("is_standby");
 
+    /// <summary>Bool of figures that stand idle rather than in fight stance between actions (monsters).</summary>
+    public static int standIdle { get; } = Animator.StringToHash("stand_idle");
+
     public static int runSpeedFactor { get; } = Animator.StringToHash("run_speed_factor");
 
     public static int isSpell1 { get; } = Animator.StringToHash("is_spell1");

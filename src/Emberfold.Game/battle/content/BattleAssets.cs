@@ -28,6 +28,7 @@ public sealed class BattleAssets : IAssetSource
         ["trap_keg_blast"] = ("#FF7A1A", false),
         ["mood_up"] = ("#FF7AB6", false),
         ["toy_repair"] = ("#F2C744", false),
+        ["level up"] = ("#FFE066", false),
         ["fx_arrow"] = ("#D9C36C", false),
         ["fx_arrow_hit"] = ("#F2E3A0", false),
         ["fx_banner"] = ("#F2C744", true),
@@ -91,6 +92,11 @@ public sealed class BattleAssets : IAssetSource
         {
             Resources.AddSource(new BattleAssets());
         }
+
+        if (!Resources.ActiveSources.Any(s => s is LevelPropAssets))
+        {
+            Resources.AddSource(new LevelPropAssets());
+        }
     }
 
     public bool Exists(string path) => Make(path, build: false) != null;
@@ -123,8 +129,13 @@ public sealed class BattleAssets : IAssetSource
         yield return DissolveNoise;
     }
 
-    /// <summary>The path of an effect file name: the entities' blood under "VFX/", the rest under "Effect/".</summary>
-    public static string EffectPath(string name) => name == "25001_role_hit_blood" ? HitEffects.BloodPath : "Effect/" + EffectFolder(name) + name;
+    /// <summary>The path of an effect file name: the entities' blood and the camp's level-up under "VFX/", the rest under "Effect/".</summary>
+    public static string EffectPath(string name) => name switch
+    {
+        "25001_role_hit_blood" => HitEffects.BloodPath,
+        "level up" => "VFX/level up",
+        _ => "Effect/" + EffectFolder(name) + name,
+    };
 
     /// <summary>A dissolve noise of 64 × 64 smooth value noise in the red channel.</summary>
     public static Texture NoiseTexture()
@@ -268,6 +279,8 @@ public sealed class BattleAssets : IAssetSource
             cc.radius = 0.4f;
             cc.height = 1.2f;
             cc.center = new Vector3(0, 0.6f, 0);
+            cc.collisionMask = (1 << Emberfold.Core.LayerManager.Wall) | (1 << Emberfold.Core.LayerManager.Ground);
+            root.AddComponent<CCMoveCtrl>();
             return root;
         }
 

@@ -64,6 +64,7 @@ public static class BattleFigures
         specs["npc_lost_villager"] = new FigureSpec("npc_lost_villager", FigureShape.Humanoid, 1.35f, Color.FromHex("#D9A066"), Color.FromHex("#7A5230"), Skin, HeroEye, NpcRing, FigureExtras.Hat);
         specs["npc_caravan_keeper"] = new FigureSpec("npc_caravan_keeper", FigureShape.Humanoid, 1.5f, Color.FromHex("#8E6E53"), Color.FromHex("#F2C744"), Skin, HeroEye, NpcRing, FigureExtras.Hood | FigureExtras.Staff);
         specs["trap_powder_keg"] = new FigureSpec("trap_powder_keg", FigureShape.Prop, 0.8f, Color.FromHex("#8A5A3B"), Color.FromHex("#3A3A3A"), Skin, MonsterEye, TrapRing, FigureExtras.Glow);
+        specs["trap_supply_crate"] = new FigureSpec("trap_supply_crate", FigureShape.Prop, 0.9f, Color.FromHex("#A0764A"), Color.FromHex("#5C4128"), Skin, MonsterEye, TrapRing, FigureExtras.None);
         specs["trap_beacon_stone"] = new FigureSpec("trap_beacon_stone", FigureShape.Prop, 1.2f, Color.FromHex("#8C8C9A"), Color.FromHex("#56CCF2"), Skin, Color.FromHex("#56CCF2"), TrapRing, FigureExtras.Glow);
         return specs;
     }

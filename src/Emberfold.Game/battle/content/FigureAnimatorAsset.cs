@@ -32,6 +32,7 @@ public static class FigureAnimatorAsset
             new("normalized_time", AnimatorControllerParameterType.Float),
             new("is_insight", AnimatorControllerParameterType.Bool),
             new("is_standby", AnimatorControllerParameterType.Bool),
+            new("stand_idle", AnimatorControllerParameterType.Bool),
             new("run_speed_factor", AnimatorControllerParameterType.Float, 1f),
             new("is_spell1", AnimatorControllerParameterType.Trigger),
             new("is_spell2", AnimatorControllerParameterType.Trigger),
@@ -70,6 +71,11 @@ public static class FigureAnimatorAsset
             new("fight_idle", "run", 0.15f, new AnimatorCondition("is_move", AnimatorConditionMode.If)),
             new("run", "fight_idle", 0.15f, new AnimatorCondition("is_move", AnimatorConditionMode.IfNot)),
             new("walk", "idle", 0.15f, new AnimatorCondition("is_move", AnimatorConditionMode.IfNot)),
+
+            // Heroes in battle take the fight stance at once ("is_insight"); monsters ("stand_idle") go back to idle
+            // after an attack, a hit or a run, as their attack and pursuit ask.
+            new("idle", "fight_idle", 0.1f, new AnimatorCondition("is_insight", AnimatorConditionMode.If), new AnimatorCondition("stand_idle", AnimatorConditionMode.IfNot), new AnimatorCondition("is_move", AnimatorConditionMode.IfNot)),
+            new("fight_idle", "idle", 0.1f, new AnimatorCondition("stand_idle", AnimatorConditionMode.If), new AnimatorCondition("is_move", AnimatorConditionMode.IfNot)),
             new("attack", "fight_idle", 0.1f) { hasExitTime = true, exitTime = 1f },
             new("hurt", "fight_idle", 0.1f) { hasExitTime = true, exitTime = 1f },
             new("spell", "fight_idle", 0.1f) { hasExitTime = true, exitTime = 1f },

@@ -133,6 +133,32 @@ public sealed class EffectMgr : SingletonComponent<EffectMgr>
 
     public EffectProxy? GetEffect(long id) => m_Effects.GetValueOrDefault(id);
 
+    /// <summary>
+    /// An effect "VFX/" + <paramref name="sfxName"/> that flies from <paramref name="fromPos"/> to a point or an object
+    /// (see <see cref="SplineMoveObj.SetTarget"/>); its arrival action (a plain one when none is given) ends the effect.
+    /// Returns the effect's number.
+    /// </summary>
+    public long PlaySplineMoveEffect(int type, string sfxName, SceneObject? obj, Vector3 fromPos, Vector3 targetPos, float stopTime, SplineEndMoveDoSth? endMoveEvent, Func<bool>? allowMove)
+    {
+        var root = new SceneObject(sfxName);
+        root.Transform.Position = fromPos;
+        root.Transform.Rotation = Quaternion.Identity;
+        root.Transform.LocalScale = Vector3.One;
+        EffectProxy proxy = root.AddComponent<EffectProxy>();
+        proxy.TakeNumber();
+        proxy.effectName = sfxName;
+        SplineMoveObj mover = root.AddComponent<SplineMoveObj>();
+        endMoveEvent ??= new SplineEndMoveDoSth();
+        endMoveEvent.m_sfxId = proxy.sfxId;
+        mover.SetTarget((SplineMoveObj.TargetType)type, obj, targetPos, stopTime, endMoveEvent, allowMove);
+        m_Effects[proxy.sfxId] = proxy;
+        proxy.LoadResource("VFX/" + sfxName);
+        return proxy.sfxId;
+    }
+
+    /// <summary>The spline mover of the registered effect <paramref name="key"/>; none when there is none.</summary>
+    public SplineMoveObj? GetSplineMoveObj(long key) => m_Effects.TryGetValue(key, out EffectProxy? p) && !p.IsDestroyed ? p.GetComponent<SplineMoveObj>() : null;
+
     /// <summary>Destroys every registered effect's object and empties the register; the cache stays.</summary>
     public void DeInit()
     {

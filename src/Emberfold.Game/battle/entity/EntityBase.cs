@@ -173,16 +173,28 @@ public abstract class EntityBase : ModelController, IAIBehavior, ITriggerTimer
 
     public virtual void SetTotalTimeScale(float scale) => animCtrl.SetTimeScale(scale);
 
-    /// <summary>The logic step: animator and render control, then the listeners.</summary>
+    /// <summary>The logic step: animator and render control, then the listeners (movement among them), then the behaviour tree.</summary>
     public override void UpdateLogic(float dt)
     {
         animCtrl.UpdateLogic(dt);
         m_FashionRenderCtrl.UpdateLogic(dt);
         onUpdateLogic?.Invoke(dt);
+        _aiCtrl?.UpdateLogic(dt);
         if (GameContext.Current.DebugAutoCast && isEnableCols.Value && !IsDestroyed)
         {
             skillCtrl.DoSkill();
         }
+    }
+
+    /// <summary>Until the model arrives the entity counts as not loaded, so its behaviour tree waits for it.</summary>
+    public override void LoadModel(uint modelId)
+    {
+        if (modelId != 0)
+        {
+            isLoadFinished.Value = false;
+        }
+
+        base.LoadModel(modelId);
     }
 
     /// <summary>Model arrived: present for combat, loaded, and on <see cref="entityLayer"/> when it is set.</summary>

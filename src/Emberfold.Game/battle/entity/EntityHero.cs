@@ -33,6 +33,8 @@ public class EntityHero : EntityBase
     /// <summary>Mirror of the MPRecover attribute.</summary>
     public uint _mpRecover;
 
+    private float _mpRemainder;
+
     /// <summary>The MP attribute.</summary>
     public AttributeValue? mpValue;
 
@@ -106,10 +108,11 @@ public class EntityHero : EntityBase
         attribute.SetValue(EEntityAttr.MP, 0);
     }
 
-    /// <summary>The base step, then MP towards the skill: whole points only, so a frame whose share is below 1 adds nothing; full MP releases the skill when automatic skills are on.</summary>
+    /// <summary>The base step, then MP towards the skill in whole points, the fraction carried to the next frame; full MP releases the skill when automatic skills are on.</summary>
     public override void UpdateLogic(float dt)
     {
         base.UpdateLogic(dt);
+        KeepFormation();
         if (skillId == 0 || mpValue == null)
         {
             return;
@@ -119,12 +122,43 @@ public class EntityHero : EntityBase
         uint mp = mpValue.asUInt;
         if (mp < maxMp)
         {
-            mpValue.Value = mp + (long)MathF.Min(_mpRecover * dt, maxMp - mp);
+            // Whole points are added; the fraction of a frame is kept, so a slow recovery still fills at a high frame rate.
+            float gain = (_mpRecover * dt) + _mpRemainder;
+            float whole = MathF.Floor(MathF.Min(gain, maxMp - mp));
+            _mpRemainder = mp + whole >= maxMp ? 0f : gain - whole;
+            mpValue.Value = mp + (long)whole;
         }
         else if (AppManager.inst?.gameSetting.autoReleaseSkill ?? false)
         {
             ReleaseSkill();
         }
+    }
+
+    /// <summary>Farther than this from its formation slot, a hero without a running behaviour tree walks back to it.</summary>
+    public const float FormationSlack = 0.8f;
+
+    /// <summary>
+    /// The group's follow until behaviour trees drive the heroes: a hero that the anchor has left walks back to its
+    /// formation slot (unless dead, already walking or moved by a skill).
+    /// </summary>
+    private void KeepFormation()
+    {
+        if (BTHelper()?._behaviorTree != null || healthCtrl.IsDead() || teamReturn.isWalking || !TeamReturn.IsValidSlot(inTeamPos) || EntityMgr.GetInstance().goTarget == null)
+        {
+            return;
+        }
+
+        if (Vector3.Distance(GetPosition(), inTeamPos) > FormationSlack && !moveCtrl.IsMove())
+        {
+            teamReturn.Walk(null);
+        }
+    }
+
+    /// <summary>The model arrived: heroes in battle stand in fight stance ("is_insight"), which their attack task asks for.</summary>
+    public override void OnLoadModelComplete()
+    {
+        base.OnLoadModelComplete();
+        animCtrl.SetBool(AnimParamName.isInsight, true);
     }
 
     public override void SetPause(bool bIsPause)

@@ -15,6 +15,9 @@ public class EntityMonster : EntityBase
 {
     public MONSTER? monsterData;
 
+    /// <summary>The longest a run-away death lasts before the monster is removed.</summary>
+    public const float RunAwayLongestSeconds = 6f;
+
     public override float height => monsterData?.Height ?? 1.6f;
 
     public override float radius => monsterData?.Radius ?? 0.4f;
@@ -86,9 +89,11 @@ public class EntityMonster : EntityBase
         return true;
     }
 
+    /// <summary>The model arrived: scaled by the row, and standing idle between actions.</summary>
     public override void OnLoadModelComplete()
     {
         base.OnLoadModelComplete();
+        animCtrl.SetBool(AnimParamName.standIdle, true);
         if (fashionCtrl.fashionObj is SceneObject model && monsterData != null && monsterData.Scale > 0f)
         {
             model.Transform.LocalScale = new System.Numerics.Vector3(monsterData.Scale);
@@ -120,7 +125,7 @@ public class EntityMonster : EntityBase
         if (Has(MONSTER.ESpecialFlag.DeadRunaway))
         {
             moveCtrl.StopAllMove(EMoveCode.Cancel);
-            aiCtrl.DisableBT(true);
+            aiCtrl.DisableBT(false);
             animCtrl.ResetParams();
             animCtrl.SetBool(AnimParamName.isMove, true);
             animCtrl.ForceEnterState(AnimStateName.runHash, 0.1f);
@@ -130,7 +135,7 @@ public class EntityMonster : EntityBase
         {
             base.OnDead(dmgInfo);
             moveCtrl.StopAllMove(EMoveCode.Cancel);
-            aiCtrl.DisableBT(true);
+            aiCtrl.DisableBT(false);
             BattleSound.Play(SoundNames.s_MonsterDead, GetPosition());
             if (dmgInfo is { deadVfxId: not 0 } && RandomService.Shared.Int(0, 10000) < dmgInfo.deadVfxProb)
             {
@@ -166,7 +171,9 @@ public class EntityMonster : EntityBase
         SetDirection(to);
         System.Numerics.Vector3 start = GetPosition();
         System.Numerics.Vector3 end = start - (facing * 20f);
-        float seconds = 20f / MathF.Max(0.01f, moveCtrl.moveSpeed * 1.5f);
+        // A monster that cannot walk still leaves: its run takes at most RunAwayLongestSeconds.
+        float speed = moveCtrl.moveSpeed * 1.5f;
+        float seconds = speed > 0.01f ? MathF.Min(20f / speed, RunAwayLongestSeconds) : RunAwayLongestSeconds;
         for (float t = 0f; t < seconds; t += Time.DeltaTime)
         {
             SetPosition(System.Numerics.Vector3.Lerp(start, end, t / seconds));

@@ -113,6 +113,10 @@ public sealed partial class ContentCheck
             {
                 Problem(table, index, "bgScene", "is empty, so the camp shows no idle battle for the chapter");
             }
+            else
+            {
+                CheckIdleScene(table, index, chapter.BgScene);
+            }
 
             if (chapter.MonsterIds.Count == 0)
             {
@@ -783,6 +787,46 @@ public sealed partial class ContentCheck
                 }
             }
         }
+    }
+
+    /// <summary>An idle scene holds markers 1 to 6 (lineup, chest, boss) and a camera tagged "HangupCamera" that leaves out the UI layer.</summary>
+    private void CheckIdleScene(string table, object index, string sceneName)
+    {
+        if (Emberfold.Engine.Resources.Load(Emberfold.Engine.SceneFile.ResourcePath(sceneName)) is not Emberfold.Engine.TextAsset file)
+        {
+            Problem(table, index, "bgScene", $"names {sceneName}, which has no scene file");
+            return;
+        }
+
+        var problems = new List<string>();
+        List<Emberfold.Engine.SceneObject> roots = Emberfold.Engine.SceneFile.Build(file.Text, sceneName, template: true, problems);
+        var all = roots.SelectMany(Flatten).ToList();
+        HashSet<uint> markers = all.SelectMany(o => o.GetComponents<PointTag>()).Select(tag => tag.tagId).ToHashSet();
+        for (uint id = 1; id <= 6; id++)
+        {
+            if (!markers.Contains(id))
+            {
+                Problem(table, index, "bgScene", $"scene {sceneName} has no marker {id}");
+            }
+        }
+
+        Emberfold.Engine.Camera? camera = all.Where(o => o.Tag == Progression.HangUpMgr.HangupCameraTag).Select(o => o.GetComponent<Emberfold.Engine.Camera>()).FirstOrDefault(c => c != null);
+        if (camera == null)
+        {
+            Problem(table, index, "bgScene", $"scene {sceneName} has no camera tagged {Progression.HangUpMgr.HangupCameraTag}");
+        }
+        else if ((camera.cullingMask & (1 << Emberfold.Engine.Layers.UI)) != 0)
+        {
+            Problem(table, index, "bgScene", $"scene {sceneName}'s idle camera draws the UI layer; the blur needs a camera without it");
+        }
+
+        foreach (Emberfold.Engine.SceneObject root in roots)
+        {
+            Emberfold.Engine.SceneObject.Destroy(root);
+        }
+
+        static IEnumerable<Emberfold.Engine.SceneObject> Flatten(Emberfold.Engine.SceneObject o) =>
+            new[] { o }.Concat(o.Transform.Children.SelectMany(child => Flatten(child.SceneObject)));
     }
 
     /// <summary>The first quick battle's text gets the minutes only; the later ones the price, the Cash icon and the minutes.</summary>

@@ -31,6 +31,7 @@ public static class GameBoot
 
         Battle.BattleAssets.Install();
         CampAssets.Register();
+        Progression.HangUpAssets.Register();
         var root = new SceneObject(RootName);
 
         // The root's fields are scene settings: they must stand before its creation runs the start-up.

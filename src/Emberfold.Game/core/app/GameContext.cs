@@ -25,6 +25,9 @@ public sealed class GameContext : IRunPart
     /// <summary>Development switch: every live battle entity tries a cast each logic frame ("--auto-cast"; the battle sandbox turns it on).</summary>
     public bool DebugAutoCast { get; set; }
 
+    /// <summary>Development switch: the hero-group anchor steers itself toward the nearest live monster ("--autoplay"), so a level plays to its end without input.</summary>
+    public bool Autoplay { get; set; }
+
     /// <summary>Development start straight into the level (the desktop's "--level ID" and "--open SCREEN"): the title screen is passed over.</summary>
     public bool SkipTitle { get; set; }
 

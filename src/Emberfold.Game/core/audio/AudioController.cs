@@ -44,9 +44,11 @@ public sealed class AudioController : Component
     /// <summary>Sets a category's volume, 0 to 1.</summary>
     public static void SetCategoryVolume(string category, float volume) => Audio.SetCategoryVolume(category, volume);
 
-    /// <summary>The music a level plays while it stands: its <c>normalBgm</c>; the camp placeholder plays the camp's.</summary>
+    /// <summary>The music a level plays while it stands: its <c>fightBgm</c> while monsters are registered, else its <c>normalBgm</c>; the camp placeholder plays the camp's.</summary>
     public static string? MusicOf(LEVEL_INFO? level, string? sceneName) =>
-        level is { NormalBgm.Length: > 0 } ? level.NormalBgm : sceneName == MapManager.CampPlaceholderScene ? "music_camp" : null;
+        level is { FightBgm.Length: > 0 } && EntityMgr.GetInstance().monsterCount > 0 ? level.FightBgm
+        : level is { NormalBgm.Length: > 0 } ? level.NormalBgm
+        : sceneName == MapManager.CampPlaceholderScene ? "music_camp" : null;
 
     protected override void Awake()
     {

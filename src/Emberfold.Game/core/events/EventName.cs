@@ -15,6 +15,7 @@ public static class EventName
     public const string OnTriggerEnter = "OnTriggerEnter";
     public const string OnTriggerExit = "OnTriggerExit";
     public const string OnBeControllerHited = "OnBeControllerHited";
+    public const string OnColliderCtrlHit = "OnColliderCtrlHit";
 
     // Levels and entities.
     public const string OnLevelLoaded = "OnLevelLoaded";

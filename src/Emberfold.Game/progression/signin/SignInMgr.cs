@@ -64,6 +64,9 @@ public sealed class SignInMgr : ISerializationHooks
 
     public uint weekSignReward => _weekSignReward;
 
+    /// <summary>Every reward of the seven-day sign-in has been received.</summary>
+    public bool allWeekRewardsHaveReceived => (_weekSignReward & AllWeekDays) == 0;
+
     public uint weekSignDay => _weekSignDay;
 
     /// <summary>The first start: week day 1 with every week reward pending, the month sign at today's month and day.</summary>

@@ -8,7 +8,9 @@ namespace Emberfold.Render;
 /// (0, 0), (1, 0), (0, 1), (1, 1), placed at random in a cube of half side <see cref="range"/>. After each frame's
 /// updates the material gets the cube's centre <see cref="range"/> in front of the camera, the camera's up axis and
 /// the drift: down 2 units a second, swaying sideways with a slow noise, each component wrapped into [0, 2 × range).
-/// The flake shader that opens each flake into a quad by its corners is not written yet, so the flakes draw nothing.
+/// The snow shader opens each flake into a small round quad facing the camera by its corners, and draws each flake at
+/// its copy within the cube round the target, so the flakes never run out. Without a material of its own the snow
+/// makes one with that shader in <see cref="flakeColor"/>.
 /// </summary>
 public sealed class SnowCtl : Component
 {
@@ -25,6 +27,10 @@ public sealed class SnowCtl : Component
     public int[] triangles_ = [];
 
     public Vector2[] uvs_ = [];
+
+    public const string ShaderName = "Custom/Snow";
+
+    public Color flakeColor = new(1f, 1f, 1f, 0.9f);
 
     /// <summary>The sway noise (2-D, 0 to 1); tests fix it.</summary>
     internal Func<float, float, float> noise = Noise.Perlin;
@@ -62,6 +68,14 @@ public sealed class SnowCtl : Component
         mesh.Set(m_vertices, triangles_, null, uvs_);
         MeshFilter filter = SceneObject.GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
         filter.sharedMesh = mesh;
+        MeshRenderer renderer = SceneObject.GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
+        if (renderer.sharedMaterial is not { shader: ShaderName })
+        {
+            renderer.sharedMaterials = [new Material("Snow", flakeColor) { shader = ShaderName, renderQueue = Material.TransparentQueue }];
+        }
+
+        // The flakes follow the camera: the renderer never falls outside a culling distance.
+        renderer.castShadows = false;
     }
 
     protected override void LateUpdate()

@@ -13,7 +13,7 @@ namespace Emberfold.Skills;
 /// the entity's logic update; every move reports one <see cref="EMoveCode"/> to its caller, after the state is
 /// cleared, so a callback may start the next move.
 /// </summary>
-public sealed class MoveControl : Component, IDisposable
+public sealed class MoveControl : Component, IDisposable, IControllerHitHandler
 {
     /// <summary>Horizontal distance at which a destination or corner counts as reached.</summary>
     public const float ArriveDistance = 0.01f;
@@ -358,6 +358,16 @@ public sealed class MoveControl : Component, IDisposable
         DashCtrl?.UpdateDashing(d);
         PatrolCtrl?.UpdatePatrol(d);
         UpdateRotate(d);
+    }
+
+    /// <summary>A contact of this entity's controller reaches the touched entity's own bus as "OnBeControllerHited" (push traps answer it).</summary>
+    public void OnControllerColliderHit(ControllerColliderHit hit)
+    {
+        EntityBase? touched = Physics.OwnerOf<EntityBase>(hit.collider);
+        if (touched != null && !ReferenceEquals(touched, m_self) && !touched.IsDestroyed)
+        {
+            touched.eventDispather.SendEvent(EventName.OnBeControllerHited, hit);
+        }
     }
 
     public void Dispose()

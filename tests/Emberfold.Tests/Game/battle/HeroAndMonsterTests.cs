@@ -12,12 +12,14 @@ public sealed class HeroAndMonsterTests : BattleTestScope
 {
     private const uint Runner = 1002;
     private const uint SkillHero = 303;
+    private const uint StillRunner = 1003;
 
     public HeroAndMonsterTests()
     {
         TableFixture.Load<MONSTER>(TableFixture.Keyed(
             (Monster, new MONSTER { Id = Monster, AttrId = Attr, ModelId = SlimeModel, SightDist = 30, FieldOfView = 360, Height = 1, Radius = 0.4f, Speed = 2, Scale = 1 }),
-            (Runner, new MONSTER { Id = Runner, AttrId = Attr, ModelId = SlimeModel, SightDist = 30, FieldOfView = 360, Height = 1, Radius = 0.4f, Speed = 2, Scale = 1, SpecialFlag = 8 })));
+            (Runner, new MONSTER { Id = Runner, AttrId = Attr, ModelId = SlimeModel, SightDist = 30, FieldOfView = 360, Height = 1, Radius = 0.4f, Speed = 2, Scale = 1, SpecialFlag = 8 }),
+            (StillRunner, new MONSTER { Id = StillRunner, AttrId = Attr, ModelId = SlimeModel, SightDist = 30, FieldOfView = 360, Height = 1, Radius = 0.4f, Speed = 0, Scale = 1, SpecialFlag = 8 })));
         TableFixture.Load<HERO>(TableFixture.Keyed(
             (SwordHero, new HERO { Id = SwordHero, SightDist = 30, MoveSpeed = 3 }),
             (SkillHero, new HERO { Id = SkillHero, SightDist = 30, MoveSpeed = 3, SkillId = 777, MaxMp = 100, MpRecover = 100 })));
@@ -37,6 +39,24 @@ public sealed class HeroAndMonsterTests : BattleTestScope
         hero.UpdateLogic(dt);
 
         Assert.Equal(expected, hero.attribute.Value(EEntityAttr.MP));
+    }
+
+    [Theory]
+    [InlineData(30, 60, 30)]
+    [InlineData(59, 60, 59)]
+    [InlineData(10, 30, 5)]
+    [InlineData(200, 60, 100)]
+    public void A_slow_recovery_still_fills_frame_by_frame(long perSecond, int frames, long expected)
+    {
+        EntityHero hero = SpawnHero(Vector3.Zero, SkillHero);
+        hero.attribute.SetValue(EEntityAttr.MPRecover, perSecond);
+
+        for (int i = 0; i < frames; i++)
+        {
+            hero.UpdateLogic(1f / 60f);
+        }
+
+        Assert.InRange(hero.attribute.Value(EEntityAttr.MP), expected - 1, expected);
     }
 
     [Fact]
@@ -99,6 +119,16 @@ public sealed class HeroAndMonsterTests : BattleTestScope
 
         Assert.True(Host.StepUntil(() => m.IsDestroyed, 60 * 8));
         Assert.True(m.GetPosition().Z < -19f, $"ran to {m.GetPosition()}");
+    }
+
+    [Fact]
+    public void A_run_away_monster_that_cannot_walk_is_still_removed()
+    {
+        EntityMonster m = SpawnMonster(Vector3.Zero, StillRunner);
+
+        m.healthCtrl.OnHPChanged(-1000, new DamageInfo { target = m });
+
+        Assert.True(Host.StepUntil(() => m.IsDestroyed, (int)(60 * (EntityMonster.RunAwayLongestSeconds + 1))));
     }
 
     [Fact]

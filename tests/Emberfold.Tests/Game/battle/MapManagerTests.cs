@@ -1,4 +1,5 @@
 using Emberfold.Battle;
+using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Tests.Core.App;
@@ -11,6 +12,7 @@ public sealed class MapManagerTests : AppTestScope
     private const uint Bare = 700;
     private const uint CampWithoutScene = 701;
     private const uint BattleWithoutScene = 702;
+    private const uint MissingScene = 703;
 
     private readonly List<string> _loaded = [];
 
@@ -21,7 +23,10 @@ public sealed class MapManagerTests : AppTestScope
             (101u, new LEVEL_INFO { Id = 101, Type = 1, ChapterIndex = 1, SceneName = "battle" }),
             (Bare, new LEVEL_INFO { Id = Bare, Type = 1, SceneName = "bare" }),
             (CampWithoutScene, new LEVEL_INFO { Id = CampWithoutScene, Type = 0 }),
-            (BattleWithoutScene, new LEVEL_INFO { Id = BattleWithoutScene, Type = 1 })));
+            (BattleWithoutScene, new LEVEL_INFO { Id = BattleWithoutScene, Type = 1 }),
+            (MissingScene, new LEVEL_INFO { Id = MissingScene, Type = 1, SceneName = "nowhere" })));
+        TableFixture.Load<BORN_POINT>(TableFixture.List(new BORN_POINT { LevelId = 101, PosZ = -5 }));
+        TableFixture.Load<LEVEL_RULE>(TableFixture.List(new LEVEL_RULE { LevelId = 101, Type = 1, PriParam = 1101 }));
         LevelTables.LoadHeroes(301);
         Host.Loop.Scenes.Register("bare", _ => new SceneObject("rock"));
         AppManager app = BootToMainLevel();
@@ -29,18 +34,58 @@ public sealed class MapManagerTests : AppTestScope
         return app;
     }
 
-    [Theory]
-    [InlineData(CampWithoutScene, "camp")]
-    [InlineData(BattleWithoutScene, "battle")]
-    public void ARowWithoutASceneLoadsThePlaceholderOfItsKind(uint levelId, string placeholder)
+    [Fact]
+    public void ACampRowWithoutASceneLoadsThePlaceholderCamp()
     {
         AppManager app = Start();
 
+        Goto(app, CampWithoutScene);
+
+        Assert.Equal("camp", app.MapMgr.sceneName);
+        Assert.Equal([$"{CampWithoutScene} camp"], _loaded);
+        Assert.Equal(1, Logs.Count($"Level {CampWithoutScene} names no scene; loading the placeholder scene \"camp\""));
+    }
+
+    [Theory]
+    [InlineData(BattleWithoutScene, "names no scene")]
+    [InlineData(MissingScene, "scene \"nowhere\" not found")]
+    public void ABattleRowWithoutItsSceneLogsOneLineAndReturnsToTheCamp(uint levelId, string why)
+    {
+        AppManager app = Start();
+        _loaded.Clear();
+
         Goto(app, levelId);
 
-        Assert.Equal(placeholder, app.MapMgr.sceneName);
-        Assert.Equal([$"{levelId} {placeholder}"], _loaded);
-        Assert.Equal(1, Logs.Count($"Level {levelId} names no scene; loading the placeholder scene \"{placeholder}\""));
+        Assert.Equal(1u, app.MapMgr.levelInfo!.Id);
+        Assert.Equal(["1 camp"], _loaded);
+        Assert.Equal(1, Logs.Count($"{why}; returning to the camp"));
+    }
+
+    [Fact]
+    public void ABattleLevelMakesItsHeroesOnlyAtTheSurfaceItAskedFor()
+    {
+        AppManager app = Start();
+        var order = new List<string>();
+        app.eventDispather.RegisterEvent(EventName.OnLevelLoaded, () => order.Add($"loaded, {EntityMgr.GetInstance().heroCount} heroes"));
+        app.eventDispather.RegisterEvent(EventName.OnNavMeshUpdate, () => order.Add("surface"));
+        app.eventDispather.RegisterEvent(EventName.OnHeroCreateFinished, () => order.Add("heroes"));
+
+        // A rebuild still running from before the switch finishes after the new scene stands: it is not this level's.
+        app.MapMgr.localNMBuilder!.UpdateAsync();
+        app.GotoLevelById(101);
+        WaitForLevel(app);
+        // The build runs on a worker: a fast headless loop may step many frames before it is done.
+        Assert.True(Host.StepUntil(() => order.Contains("heroes"), 2000), string.Join(", ", order));
+        int heroes = EntityMgr.GetInstance().heroCount;
+        app.MapMgr.localNMBuilder!.UpdateAsync();
+        Host.StepFrames(10);
+
+        int loaded = order.IndexOf("loaded, 0 heroes");
+        Assert.True(loaded >= 0, string.Join(", ", order));
+        Assert.True(order.IndexOf("heroes") > order.IndexOf("surface", loaded), string.Join(", ", order));
+        Assert.Equal(heroes, EntityMgr.GetInstance().heroCount);
+        Assert.True(GameRuleMgr.GetInstance().isRunning);
+        Assert.Equal(1, order.Count(o => o == "heroes"));
     }
 
     [Fact]

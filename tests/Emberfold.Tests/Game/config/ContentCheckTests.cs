@@ -19,6 +19,12 @@ public sealed class ContentCheckTests : TableTestScope
 
     private static readonly Dictionary<string, (Action Break, string Expected)> Breaks = new()
     {
+        ["monster names an AI id without a tree"] = (
+            () => TableFixture.Load<MONSTER>(TableFixture.Keyed(DataMgr.FindAll<MONSTER>(_ => true).Select(m => (m.Id, m.Id == 1001 ? WithAi(m, 5010) : m)).ToArray())),
+            "MONSTER 1001: aiId 5010 names no behaviour tree"),
+        ["tree path names no file"] = (
+            () => TableFixture.Load<RES_PATH>(TableFixture.Keyed(DataMgr.FindAll<RES_PATH>(_ => true).Select(r => (r.Id, r.Id == 34001 ? new RES_PATH { Id = 34001, Path = "AI/Monster/ai_missing" } : r)).ToArray())),
+            "RES_PATH 34001: path \"AI/Monster/ai_missing\" names no shipped tree file"),
         ["item names a missing text"] = (
             () => ReplaceItem(1, i => i.Nameid = 999999),
             "ITEM_BASE 1: Nameid names text 999999, which STRING_LANG does not have"),
@@ -49,6 +55,9 @@ public sealed class ContentCheckTests : TableTestScope
         ["region point without three values"] = (
             () => ReplaceSetting(CONFIG.Region, c => c.RepeatedFloat1.RemoveAt(2)),
             "CONFIG Region: repeatedFloat1 holds 2 values"),
+        ["idle multiple below four"] = (
+            () => ReplaceSetting(CONFIG.IngredientHangup, c => c.Val1 = 3),
+            "CONFIG IngredientHangup: val1 must be at least 4"),
         ["no paid refresh price"] = (
             () => ReplaceSetting(CONFIG.Task, c => c.RepeatedUint1.Clear()),
             "CONFIG Task: repeatedUint1 lists no price of a paid refresh"),
@@ -82,6 +91,13 @@ public sealed class ContentCheckTests : TableTestScope
     };
 
     public static TheoryData<string> BreakNames() => new(Breaks.Keys);
+
+    private static MONSTER WithAi(MONSTER row, uint aiId)
+    {
+        MONSTER copy = row.Clone();
+        copy.AiId = aiId;
+        return copy;
+    }
 
     private static void ReplaceItem(uint id, Action<ITEM_BASE> change)
     {

@@ -74,7 +74,9 @@ public sealed class BattleSandboxTests : CoreTestScope
         Host.StepFrames((int)(EntityBase.DissolveSeconds * 60) - 6);
         Assert.False(target.IsDestroyed);
         Assert.True(Host.StepUntil(() => target.IsDestroyed, 12));
-        Assert.Equal(BattleSandboxDriver.Monsters.Length - 1, _driver.liveMonsters);
+
+        // The others fight on under their trees, so only the target's removal is certain.
+        Assert.DoesNotContain(target, Registry.GetTypeEntities(EEntityType.Monster)!);
     }
 
     [Fact]
@@ -140,6 +142,7 @@ public sealed class BattleSandboxTests : CoreTestScope
         }
 
         Assert.True(m.radius <= 0.4f);
+        _driver.TakeOver(m);
 
         // Behind the back wall (z = 11.5, x from −5.5 to 3.5): the walk goes around its end.
         var target = new Vector3(-1f, 0, 13f);
@@ -189,6 +192,23 @@ public sealed class BattleSandboxTests : CoreTestScope
         {
             Assert.True(pooled <= skills.PeakActive(spellId), $"spell {spellId}: {pooled} pooled, at most {skills.PeakActive(spellId)} active at once");
         }
+    }
+
+    [Fact]
+    public void With_casting_off_the_trees_alone_bring_the_sides_together_and_make_them_fight()
+    {
+        GameContext.Current.DebugAutoCast = false;
+        Assert.True(_driver.treesOn);
+        long heroHp = Registry.listHeros.Sum(h => h.healthCtrl.curHp);
+        var monsters = Registry.GetTypeEntities(EEntityType.Monster)!.ToList();
+        float before = monsters.Min(m => Vector3.Distance(m.GetPosition(), Registry.targetPos));
+
+        Host.StepFrames(60 * 15);
+
+        Assert.True(monsters.Any(m => m.IsDestroyed || m.healthCtrl.curHp < m.healthCtrl.maxHp || m.attribute.Value(EEntityAttr.Shield) < BattleSandboxDriver.MonsterShield), "no hero attack hurt a monster");
+        Assert.True(Registry.listHeros.Sum(h => h.healthCtrl.curHp) < heroHp || Registry.heroCount < 4, "no monster attack hurt a hero");
+        Assert.True(monsters.Where(m => !m.IsDestroyed).All(m => m.aiCtrl.btHelper?._behaviorTree?.State == Emberfold.Engine.BehaviourTree.BehaviorState.Running));
+        Assert.True(before > 0f);
     }
 
     private sealed class Vec3Tolerance(float tolerance) : IEqualityComparer<Vector3>

@@ -43,6 +43,8 @@ public sealed class SaveSetTests : PlayerTestScope
         hangUp._speedup[0] = Flour;
         hangUp.listGradientRewards.Add(new HangUpMgr.GradientRewards { mins = 90, levelId = 102, otherPlus = 1.25f });
         hangUp.closeRefreshTime = new DateTime(2026, 3, 15, 6, 0, 0);
+        // Fetter heroes must be owned to survive the load.
+        HeroMgr.GetInstance().AddHero(302);
         hangUp.fetterHeros.Add(302);
         player.name = "Wren";
         player.choiceHeadBG = 12;

@@ -106,6 +106,12 @@ public sealed class BattleViewsTests : BattleTestScope
     {
         Hud.OpenView();
         var rule = new RuleEntity(row);
+        if (rule.eRule == ERule.MonsterClear)
+        {
+            // A clear counts what the level's spawners make, none in this fixture.
+            rule.maxProgress = 10;
+        }
+
         Rules.curRuleEntity.Value = rule;
         rule.progress.Value = 3;
         Assert.Equal(line, Hud.view.m_txtTask!.Text);

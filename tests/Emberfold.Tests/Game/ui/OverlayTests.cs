@@ -129,4 +129,35 @@ public class OverlayTests : CoreTestScope
         Host.StepFrames(2);
         Assert.Equal(2, Host.Backend.NullRenderer.SnapshotsTaken);
     }
+
+    [Fact]
+    public void Under_the_shown_blur_the_scene_is_drawn_only_in_frames_that_take_its_picture()
+    {
+        var cam = new SceneObject("cam");
+        cam.AddComponent<Camera>();
+        MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "Box");
+        NullRenderer renderer = Host.Backend.NullRenderer;
+        Host.StepFrames(1);
+        Assert.Equal(1, renderer.MeshesDrawn);
+
+        GlassBlurViewCtrl blur = GlassBlurViewCtrl.GetInstance();
+        blur.OpenView();
+        Host.StepFrames(1);
+        Assert.Equal(1, renderer.MeshesDrawn);
+        Assert.Equal(1, renderer.SnapshotsTaken);
+
+        Host.StepFrames(1);
+        Assert.Equal(0, renderer.MeshesDrawn);
+
+        // A new picture after a resize draws the scene once more.
+        Host.Backend.ScreenSize = (1080, 1920);
+        Host.StepFrames(1);
+        Host.StepFrames(1);
+        Assert.Equal(2, renderer.SnapshotsTaken);
+        Assert.Equal(0, renderer.MeshesDrawn);
+
+        blur.CloseView();
+        Host.StepFrames(1);
+        Assert.Equal(1, renderer.MeshesDrawn);
+    }
 }

@@ -41,7 +41,7 @@ public sealed class ProfileTests : AppTestScope
         MainViewCtrl.GetInstance().OpenView();
         IViewCtrl? current = UIManager.GetInstance().curView;
 
-        MainViewCtrl.GetInstance().view.m_btnHead!.FireClick();
+        MainViewCtrl.GetInstance().view.m_compHead!.OnClick.Call();
 
         SetViewCtrl profile = SetViewCtrl.GetInstance();
         Assert.True(profile.IsOpen);

@@ -77,7 +77,7 @@ public sealed class TitleFlowTests : AppTestScope
         Assert.Equal(DataMgr.Find<PLAYER_HEADDATA>(h => h.IsHead == 0 && h.OpenState == 1)!.Id, (uint)player.choiceHeadBG);
         Assert.True(MainViewCtrl.GetInstance().IsOpen);
         Assert.Equal([MainViewCtrl.GetInstance()], Ui.ViewStack);
-        Assert.Equal(player.name, MainViewCtrl.GetInstance().view.m_txtName!.Text);
+        Assert.Equal(player.name, MainViewCtrl.GetInstance().view.m_compHead!.m_txtName!.Text);
         string named = player.name;
 
         Restart();

@@ -60,7 +60,7 @@ public sealed class TitleWindowTests : RunTestScope
         Step(loop, 40);
         Shot("camp");
 
-        MainViewCtrl.GetInstance().view.m_btnHead!.FireClick();
+        MainViewCtrl.GetInstance().view.m_compHead!.OnClick.Call();
         SetViewCtrl.GetInstance().view.m_btnHead!.FireClick();
         Step(loop, 20);
         PngImage profile = Shot("profile-chooser");
@@ -74,11 +74,11 @@ public sealed class TitleWindowTests : RunTestScope
         SetViewCtrl.GetInstance().CloseView();
 
         // The console's button shows in development builds only.
-        Assert.False(MainViewCtrl.GetInstance().view.m_btnDebug!.Visible);
+        Assert.False(MainViewCtrl.GetInstance().view.m_btnGMDebug!.Visible);
         app.isDebug = true;
         MainViewCtrl.GetInstance().Refresh();
-        Assert.True(MainViewCtrl.GetInstance().view.m_btnDebug!.Visible);
-        MainViewCtrl.GetInstance().view.m_btnDebug!.FireClick();
+        Assert.True(MainViewCtrl.GetInstance().view.m_btnGMDebug!.Visible);
+        MainViewCtrl.GetInstance().view.m_btnGMDebug!.FireClick();
         DebugViewCtrl.GetInstance().view.m_iptCmd!.Text = "AddAllCurrency";
         DebugViewCtrl.GetInstance().view.m_btnOk!.FireClick();
         Step(loop, 20);
@@ -88,7 +88,7 @@ public sealed class TitleWindowTests : RunTestScope
         loop.Quit();
     }
 
-    private static void Step(EngineLoop loop, int frames)
+    internal static void Step(EngineLoop loop, int frames)
     {
         for (int i = 0; i < frames; i++)
         {
@@ -96,7 +96,7 @@ public sealed class TitleWindowTests : RunTestScope
         }
     }
 
-    private static bool StepUntil(EngineLoop loop, Func<bool> done, int limit = 600)
+    internal static bool StepUntil(EngineLoop loop, Func<bool> done, int limit = 600)
     {
         for (int i = 0; i < limit && !done(); i++)
         {
@@ -121,7 +121,7 @@ public sealed class TitleWindowTests : RunTestScope
         return seen.Count;
     }
 
-    private static int CountNear(PngImage image, float cx, float cy, int radius, Color colour)
+    internal static int CountNear(PngImage image, float cx, float cy, int radius, Color colour)
     {
         int n = 0;
         int x0 = (int)(cx * image.Width);

@@ -29,6 +29,15 @@ public sealed class ContentCheckLevelsTests : TableTestScope
         ["gap in chapters"] = (
             () => EditList<LEVEL_CHAPTER>(rows => rows.RemoveAt(1)),
             "LEVEL_CHAPTER row 2: index is 3, expected 2"),
+        ["chapter naming a scene without its markers"] = (
+            () => EditList<LEVEL_CHAPTER>(rows => rows[1].BgScene = "battle"),
+            "LEVEL_CHAPTER 2: bgScene scene battle has no marker 1"),
+        ["chapter naming no scene file"] = (
+            () => EditList<LEVEL_CHAPTER>(rows => rows[2].BgScene = "idle_nowhere"),
+            "LEVEL_CHAPTER 3: bgScene names idle_nowhere, which has no scene file"),
+        ["no quick battles"] = (
+            () => EditList<HANG_UP>(rows => rows.Clear()),
+            "HANG_UP table: rows is empty"),
         ["battle level without rules"] = (
             () => EditList<LEVEL_RULE>(rows => rows.RemoveAll(r => r.LevelId == 102)),
             "LEVEL_INFO 102: id has no LEVEL_RULE row"),

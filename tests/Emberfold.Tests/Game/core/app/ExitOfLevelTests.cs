@@ -20,6 +20,9 @@ public sealed class ExitOfLevelTests : AppTestScope
         AppManager app = BootToMainLevel();
         PlayerAttributes attributes = PlayerMgr.GetInstance().attributes;
         attributes.SetValue(EPlayerAttr.PassedId, EarlierPassedId);
+        attributes.SetValue(EPlayerAttr.DebugUnlock, 1);
+        attributes.SetValue(EPlayerAttr.LastGetHangupTime, 1);
+        HangUpMgr hangUp = HangUpMgr.GetInstance();
         Goto(app, levelId);
         app.ExitOfLevel(isSucceed);
         Assert.False(LevelViewCtrl.GetInstance().isOpen);
@@ -27,8 +30,8 @@ public sealed class ExitOfLevelTests : AppTestScope
 
         Assert.Equal(records ? levelId : EarlierPassedId, attributes.GetValue(EPlayerAttr.PassedId)!.Value);
         // The booking reads the passed level before it changes.
-        Assert.Equal(records ? 1 : 0, Logs.Count("Idle rewards booked"));
-        Assert.Equal(records ? 1 : 0, Logs.Count($"Idle rewards booked at the rates of level {EarlierPassedId}"));
+        long[] booked = records ? [EarlierPassedId] : [];
+        Assert.Equal(booked, hangUp.listGradientRewards.Select(chunk => (long)chunk.levelId));
         Assert.Equal(LevelTables.Camp, app.MapMgr.levelInfo!.Id);
         Assert.True(LevelViewCtrl.GetInstance().isOpen);
     }

@@ -18,7 +18,6 @@ public sealed class LevelSwitchTests : AppTestScope
     [Theory]
     [InlineData(LevelTables.Camp, "camp", true)]
     [InlineData(LevelTables.Battle, "battle", false)]
-    [InlineData(LevelTables.BattleWithoutScene, "battle", false)]
     [InlineData(LevelTables.OtherKind, "battle", false)]
     public void ALevelLoadsItsSceneWithItsCamera(uint levelId, string scene, bool orthographic)
     {
@@ -49,7 +48,8 @@ public sealed class LevelSwitchTests : AppTestScope
         Assert.True(Emberfold.UI.FadeViewCtrl.GetInstance().IsOpen);
         WaitForLevel(app);
 
-        Assert.False(Emberfold.UI.FadeViewCtrl.GetInstance().IsOpen);
+        // A battle level lifts it once its navigation surface is built on a worker, some frames later.
+        Assert.True(Host.StepUntil(() => !Emberfold.UI.FadeViewCtrl.GetInstance().IsOpen, 2000), "the curtain stayed");
     }
 
     [Fact]

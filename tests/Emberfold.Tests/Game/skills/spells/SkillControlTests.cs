@@ -118,11 +118,12 @@ public sealed class SkillControlTests : SkillTestScope
         Tables([Skill(NormalAtk, [100], cdMs: 500, notNeedEnemy: true)], Spells, trapSkill: NormalAtk);
         EntityTrap trap = SpawnTrap(Vector3.Zero);
 
+        // A trap with a normal skill and no tree tries a cast by itself every frame; a cast starts the cast interval.
         Assert.False(trap.skillCtrl.DoSkill());
         Host.StepFrames(9);
-        Assert.False(trap.skillCtrl.DoSkill());
+        Assert.False(trap.skillCtrl.invCD.IsTiming());
         Host.StepFrames(2);
-        Assert.True(trap.skillCtrl.DoSkill());
+        Assert.True(trap.skillCtrl.invCD.IsTiming());
     }
 
     [Fact]

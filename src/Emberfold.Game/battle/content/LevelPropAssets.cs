@@ -1,0 +1,132 @@
+using System.Numerics;
+using Emberfold.Engine;
+
+namespace Emberfold.Battle;
+
+/// <summary>
+/// Built-in level props: the timed traps' ground ring, the pushed trap's template, the boss level's intro cutscene and
+/// the gold drop model.
+/// </summary>
+public sealed class LevelPropAssets : IAssetSource
+{
+    /// <summary>The template of the crate that heroes push aside (trap row 2003).</summary>
+    public const uint PushCrateTrapId = 2003;
+
+    /// <summary>The boss level's intro: the camera rises and pulls back to show the arena, then hands play back.</summary>
+    public const string BossIntroCutscene = "boss_intro";
+
+    public const string GoldDropModel = "Drop/gold_coin";
+
+    private static readonly string[] Paths =
+    [
+        EntityTrap.RingPath,
+        EntityMgr.PushTrapTemplate(PushCrateTrapId),
+        CutsceneMgr.CutscenePathPrefix + BossIntroCutscene,
+        GoldDropModel,
+    ];
+
+    public bool Exists(string path) => Array.IndexOf(Paths, path) >= 0;
+
+    public object? Load(string path) => path switch
+    {
+        EntityTrap.RingPath => Ring(),
+        CutsceneMgr.CutscenePathPrefix + BossIntroCutscene => BossIntro(),
+        GoldDropModel => GoldCoin(),
+        _ when path == EntityMgr.PushTrapTemplate(PushCrateTrapId) => PushTrap(),
+        _ => null,
+    };
+
+    public IEnumerable<string> ListPaths() => Paths;
+
+    /// <summary>A flat ring of radius 1 just above the ground, scaled by the trap to its trigger radius.</summary>
+    private static SceneObject Ring()
+    {
+        SceneObject root = SceneObject.CreateTemplate("ProjectorRing");
+        SceneObject band = SceneObject.CreateTemplate("band");
+        band.Transform.SetParent(root.Transform, worldPositionStays: false);
+        band.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
+        const int segments = 48;
+        var vertices = new Vector3[segments * 2];
+        var normals = new Vector3[segments * 2];
+        var triangles = new int[segments * 6];
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i * MathF.Tau / segments;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            vertices[i * 2] = dir * 0.9f;
+            vertices[(i * 2) + 1] = dir;
+            normals[i * 2] = normals[(i * 2) + 1] = Vector3.UnitY;
+            int n = (i + 1) % segments;
+            triangles[(i * 6) + 0] = i * 2;
+            triangles[(i * 6) + 1] = n * 2;
+            triangles[(i * 6) + 2] = (i * 2) + 1;
+            triangles[(i * 6) + 3] = (i * 2) + 1;
+            triangles[(i * 6) + 4] = n * 2;
+            triangles[(i * 6) + 5] = (n * 2) + 1;
+        }
+
+        var mesh = new Mesh();
+        mesh.Set(vertices, triangles, normals);
+        band.AddComponent<MeshFilter>().sharedMesh = mesh;
+        MeshRenderer r = band.AddComponent<MeshRenderer>();
+        r.castShadows = false;
+        r.sharedMaterials = [new Material("ProjectorRing", Color.FromHex("#FFB02ECC")) { renderQueue = Material.TransparentQueue }];
+        return root;
+    }
+
+    /// <summary>A trap root that a hero's controller pushes: a solid body with a rigid body, and the push trap on it.</summary>
+    private static SceneObject PushTrap()
+    {
+        SceneObject root = SceneObject.CreateTemplate("trapPush");
+        CharacterController body = root.AddComponent<CharacterController>();
+        body.radius = 0.5f;
+        body.height = 1f;
+        body.center = new Vector3(0, 0.5f, 0);
+        Rigidbody rb = root.AddComponent<Rigidbody>();
+        rb.mass = 4f;
+        rb.drag = 5f;
+        root.AddComponent<EntityTrapPush>();
+        return root;
+    }
+
+    /// <summary>
+    /// The camera rig rises and draws back over 2.4 s to show the arena, holds, and comes back; "Finish" at the end
+    /// hands play back (the timeline's end would too).
+    /// </summary>
+    private static SceneObject BossIntro()
+    {
+        SceneObject root = SceneObject.CreateTemplate(BossIntroCutscene);
+        var timeline = new TimelineAsset(BossIntroCutscene);
+        var camera = new TransformTrack(CutsceneMgr.CameraStream) { relative = true };
+        camera.keys.Add((0, Vector3.Zero, Vector3.Zero));
+        camera.keys.Add((1.2, new Vector3(0, 4f, 6f), new Vector3(8f, 0, 0)));
+        camera.keys.Add((2.6, new Vector3(0, 4f, 6f), new Vector3(8f, 0, 0)));
+        camera.keys.Add((3.4, Vector3.Zero, Vector3.Zero));
+        timeline.tracks.Add(camera);
+        var signals = new SignalTrack("Signals");
+        signals.markers.Add((3.4, "Finish"));
+        timeline.tracks.Add(signals);
+        root.AddComponent<PlayableDirector>().playableAsset = timeline;
+        return root;
+    }
+
+    private static SceneObject GoldCoin()
+    {
+        SceneObject root = SceneObject.CreateTemplate("gold_coin");
+        Part(root, "coin", PrimitiveKind.Cylinder, "#F2C744", new Vector3(0.35f, 0.04f, 0.35f)).Transform.LocalRotation = EulerMath.FromEuler(90, 0, 0);
+        Part(root, "shadow", PrimitiveKind.Cylinder, "#3A2A1A", new Vector3(0.3f, 0.005f, 0.3f));
+        return root;
+    }
+
+    private static SceneObject Part(SceneObject parent, string name, PrimitiveKind kind, string colour, Vector3 scale)
+    {
+        SceneObject part = SceneObject.CreateTemplate(name);
+        part.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        part.Transform.LocalScale = scale;
+        MeshRenderer r = part.AddComponent<MeshRenderer>();
+        r.mesh = kind.ToString();
+        r.Mesh = Mesh.Primitive(kind);
+        r.color = Color.FromHex(colour);
+        return part;
+    }
+}

@@ -1,0 +1,344 @@
+using System.Globalization;
+using System.Numerics;
+using Emberfold.Config;
+using Emberfold.Core;
+using Emberfold.Engine;
+using Emberfold.Player;
+using Emberfold.UI;
+using Pondlark;
+using R3;
+using Wyvo.CommonRes;
+using Wyvo.LevelView;
+
+namespace Emberfold.Progression;
+
+/// <summary>
+/// The chapter screen, on the Middle layer over the idle battle: the chapter of the next level, its challenge button
+/// with the entry pop-up over a blurred backdrop, the quick-battle and team-battle buttons once those features are
+/// open, and the idle chest, whose tap opens the reward box. The boxes are made on first use and added to the view.
+/// </summary>
+public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
+{
+    /// <summary>The audio category stopped when the screen opens.</summary>
+    public const string HeroAudioCategory = "hero";
+
+    /// <summary>How far the chest ray reaches.</summary>
+    public const float RayLength = 9999;
+
+    /// <summary>The layers a tap ray meets: all but "Ignore Raycast".</summary>
+    public const int TapLayers = ~(1 << 2);
+
+    private readonly PlayerMgr playerMgr;
+    private List<UICmmItem>? listUIRewards;
+    private UIHangUpRewardBox? _hangUpRewardBox;
+    private UIQuickBattleBox? _quickBattleBox;
+    private UIFettersView? _fetterView;
+    private UIIngredientsSpeed? _ingredientsSpeed;
+    private bool _blurOpen;
+
+    private LevelViewCtrl()
+    {
+        playerMgr = PlayerMgr.GetInstance();
+        uiMgr.AddPackage("LevelView");
+        LevelViewBinder.BindAll();
+        view = UILevelView.CreateInstance();
+        view.SetSize(UIStage.Current.Root.Width, UIStage.Current.Root.Height);
+        view.AddRelation(UIStage.Current.Root, UIRelationType.Size);
+        if (view.m_btnWorldBoss != null)
+        {
+            view.m_btnWorldBoss.Visible = false;
+        }
+
+        if (view.m_btnFoodLevel != null)
+        {
+            view.m_btnFoodLevel.Visible = false;
+        }
+
+        if (view.m_compEnterPop is { } pop)
+        {
+            pop.Visible = false;
+            pop.m_btnEnter?.OnClick.Set(EnterLevel);
+            pop.m_touchAreaClose?.OnClick.Set(HideEnterPop);
+        }
+
+        view.m_btnClose?.OnClick.Set(CloseView);
+        view.m_btnChallenge?.OnClick.Set(() =>
+        {
+            OpenBlur();
+            ShowEnterPop();
+        });
+        view.m_btnQuickBattle?.OnClick.Set(() => AddBox(quickBattleBox));
+        view.m_btnTeamBattle?.OnClick.Set(() => AddBox(fetterView));
+        CheckUnlockBtnVisible();
+    }
+
+    public UILevelView view { get; }
+
+    /// <summary>Whether the screen is open.</summary>
+    public bool isOpen => IsOpen;
+
+    /// <summary>The chapter shown: the next level's chapter at the last opening.</summary>
+    public LEVEL_CHAPTER? chapter { get; private set; }
+
+    /// <summary>The level offered: the next level at the last opening.</summary>
+    public LEVEL_INFO? levelInfo { get; private set; }
+
+    /// <summary>The item cells of the entry pop-up's preview, collected on first use.</summary>
+    public IReadOnlyList<UICmmItem> rewardCells => listUIRewards ??= CollectRewardCells();
+
+    /// <summary>The idle reward box, made on first use.</summary>
+    public UIHangUpRewardBox hangUpRewardBox => _hangUpRewardBox ??= UIHangUpRewardBox.CreateInstance();
+
+    /// <summary>The quick-battle box, made on first use.</summary>
+    public UIQuickBattleBox quickBattleBox => _quickBattleBox ??= UIQuickBattleBox.CreateInstance();
+
+    /// <summary>The fetters window, made on first use.</summary>
+    public UIFettersView fetterView => _fetterView ??= UIFettersView.CreateInstance();
+
+    /// <summary>The speed-up box, made on first use.</summary>
+    public UIIngredientsSpeed ingredientsSpeed => _ingredientsSpeed ??= UIIngredientsSpeed.CreateInstance();
+
+    /// <summary>The idle scene's camera, or null.</summary>
+    public Camera? hangupCamera => HangUpMgr.GetInstance().hangupCamera?.GetComponent<Camera>();
+
+    /// <summary>The idle chest, or null.</summary>
+    public SceneObject? box => HangUpMgr.GetInstance().goChest;
+
+    /// <summary>Whether the entry pop-up shows.</summary>
+    public bool isEnterPopShown => view.m_compEnterPop?.Visible == true && view.m_compEnterPop.Parent != null;
+
+    /// <summary>Quick battle and team battle show exactly while their features are open.</summary>
+    public void CheckUnlockBtnVisible()
+    {
+        PopMgr pops = PopMgr.GetInstance();
+        if (view.m_btnQuickBattle != null)
+        {
+            view.m_btnQuickBattle.Visible = pops.CheckFeatureUnLock(ENewFeature.QuickBattle);
+        }
+
+        if (view.m_btnTeamBattle != null)
+        {
+            view.m_btnTeamBattle.Visible = pops.CheckFeatureUnLock(ENewFeature.TeamBattle);
+        }
+    }
+
+    /// <summary>Fills and shows the entry pop-up of the offered level, with a fresh draw of its rewards.</summary>
+    public void ShowEnterPop()
+    {
+        if (view.m_compEnterPop is not { } pop || levelInfo is not { } level || chapter is not { } shown)
+        {
+            return;
+        }
+
+        pop.Visible = true;
+        IReadOnlyList<LEVEL_INFO> levels = shown.levels;
+        int position = levels.ToList().FindIndex(l => l.Id == level.Id) + 1;
+        ViewUtils.SetText(pop.m_txtDesc, STRING_LANG.GetString(level.DescId) ?? string.Empty);
+        ViewUtils.SetText(pop.m_txtName, string.Create(CultureInfo.InvariantCulture, $"{shown.Name}({position}/{levels.Count})"));
+        ViewUtils.SetText(pop.m_txtRecommend, STRING_LANG.FormatString(10001, level.RecommendLv) ?? string.Empty);
+        List<RewardItem>? rewards = REWARD_GROUP.GenerateRewards(level.RewardGroupId, true);
+        IReadOnlyList<UICmmItem> cells = rewardCells;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            bool shownCell = rewards != null && i < rewards.Count;
+            cells[i].Visible = shownCell;
+            if (shownCell)
+            {
+                cells[i].SetItemBase(DataMgr.GetData<ITEM_BASE>(rewards![i].Id), rewards[i].Num);
+            }
+        }
+    }
+
+    /// <summary>The chest tap: a ray from the idle camera through the pointer that meets the chest opens the reward box.</summary>
+    public void ClickCheck() => ClickCheck(Input.MousePosition);
+
+    /// <summary>The chest tap at a screen pixel (top left, y down).</summary>
+    public void ClickCheck(Vector2 pointer)
+    {
+        SceneObject? chest = box;
+        if (chest == null || chest.IsDestroyed || isEnterPopShown)
+        {
+            return;
+        }
+
+        if (view.NumChildren == 0 || view.GetChildAt(view.NumChildren - 1) != view.m_compEnterPop)
+        {
+            return;
+        }
+
+        if (hangupCamera is not { } camera)
+        {
+            return;
+        }
+
+        Ray ray = camera.ScreenPointToRay(pointer);
+        if (!Physics.Raycast(ray, out RaycastHit hit, RayLength, TapLayers) || hit.collider?.Transform != chest.Transform)
+        {
+            return;
+        }
+
+        if (playerMgr.attributes.passedLevelId == 0)
+        {
+            return;
+        }
+
+        OpenHangUpReward();
+    }
+
+    /// <summary>Adds the reward box and computes the idle reward.</summary>
+    public void OpenHangUpReward()
+    {
+        AddBox(hangUpRewardBox);
+        hangUpRewardBox.CalReward(false);
+    }
+
+    /// <summary>Adds the reward box to the view and computes the bought quick battle.</summary>
+    public void GetQuickBattleReward()
+    {
+        AddBox(hangUpRewardBox);
+        hangUpRewardBox.CalReward(true);
+    }
+
+    /// <summary>The fetters window shows the working team again (after a change).</summary>
+    public void RefreshFetterView()
+    {
+        if (_fetterView != null)
+        {
+            _fetterView.UpateFetterList();
+        }
+    }
+
+    /// <summary>The speed-up box shows the slots again (after a change).</summary>
+    public void RefreshSpeedView()
+    {
+        if (_ingredientsSpeed != null)
+        {
+            _ingredientsSpeed.UpdateSpeedup();
+        }
+    }
+
+    /// <summary>A button's place on the UI root; null for a missing or hidden button.</summary>
+    public Vector2? ButtonPosition(UIObject? button)
+    {
+        if (button?.Parent is not { } parentObj || !IsOpen)
+        {
+            return null;
+        }
+
+        return parentObj.LocalToRoot(button.Position);
+    }
+
+    /// <summary>Adds a box to the view, centred, if it is not already shown.</summary>
+    public void AddBox(UIComponent child) => AddCentred(view, child);
+
+    /// <summary>Adds <paramref name="child"/> to <paramref name="parentBox"/>, centred in it, unless it is there already.</summary>
+    public static void AddCentred(UIComponent parentBox, UIComponent child)
+    {
+        if (child.Parent == parentBox)
+        {
+            return;
+        }
+
+        parentBox.AddChild(child);
+        child.SetPosition((parentBox.Width - child.Width) / 2, (parentBox.Height - child.Height) / 2);
+    }
+
+    protected override void OnOpen()
+    {
+        ViewUtils.DoShowAlphaAni(view, 0.3f, 0.2f, Ease.CubicInOut);
+        if (view.m_compEnterPop is { } pop)
+        {
+            pop.Visible = false;
+        }
+
+        base.OnOpen();
+        RunContext.Current.Audio.StopCategory(HeroAudioCategory);
+        HangUpMgr.GetInstance().TryActiveScene();
+        uiMgr.AddToLayer(view, UILayer.Middle);
+        chapter = playerMgr.nextChapter;
+        levelInfo = playerMgr.nextLevel;
+        if (chapter != null && levelInfo != null)
+        {
+            ViewUtils.SetText(view.m_txtChapterIndex, chapter.Index.ToString(CultureInfo.InvariantCulture));
+            ViewUtils.SetText(view.m_txtChapterName, chapter.Name);
+        }
+
+        // After the last level there is nothing to challenge.
+        if (view.m_btnChallenge != null)
+        {
+            view.m_btnChallenge.Visible = chapter != null && levelInfo != null;
+        }
+
+        // The chest hint only while there is a chest to tap.
+        if (view.GetChild("txtChestHint") is { } hint)
+        {
+            hint.Visible = HangUpMgr.GetInstance().chestShow && playerMgr.attributes.passedLevelId != 0;
+        }
+
+        Log.Info("Chapter screen opened");
+        groupDisposable.Add(Observable.EveryUpdate().Where(_ => Input.GetMouseButtonUp(0)).Subscribe(_ => ClickCheck()));
+    }
+
+    protected override void OnClose()
+    {
+        HangUpMgr.GetInstance().TryInactiveScene();
+        if (_blurOpen)
+        {
+            _blurOpen = false;
+            GlassBlurViewCtrl.GetInstance().CloseView();
+        }
+
+        base.OnClose();
+        uiMgr.RemoveFromLayer(view);
+    }
+
+    private void HideEnterPop()
+    {
+        if (_blurOpen)
+        {
+            _blurOpen = false;
+            GlassBlurViewCtrl.GetInstance().CloseView();
+        }
+
+        if (view.m_compEnterPop != null)
+        {
+            view.m_compEnterPop.Visible = false;
+        }
+    }
+
+    private void OpenBlur()
+    {
+        if (!_blurOpen)
+        {
+            _blurOpen = true;
+            GlassBlurViewCtrl.GetInstance().OpenView();
+        }
+    }
+
+    /// <summary>Team selection for the offered level; before the first pass straight into it with the current lineup.</summary>
+    private void EnterLevel()
+    {
+        if (levelInfo is not { } level)
+        {
+            return;
+        }
+
+        HideEnterPop();
+        if (playerMgr.passLevelIndex != 0)
+        {
+            GoBattleViewCtrl.GetInstance().OpenView(level);
+        }
+        else
+        {
+            CloseView();
+            AppManager.inst?.GotoLevelById(level.Id);
+        }
+    }
+
+    private List<UICmmItem> CollectRewardCells()
+    {
+        var cells = new List<UICmmItem>();
+        ViewUtils.FillListFromGroup(view.m_compEnterPop?.m_groupRewards, ref cells);
+        return cells;
+    }
+}

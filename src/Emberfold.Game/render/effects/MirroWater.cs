@@ -1,0 +1,373 @@
+using System.Numerics;
+using Emberfold.Engine;
+
+namespace Emberfold.Render;
+
+/// <summary>Which pictures a water surface renders.</summary>
+public enum WaterMode
+{
+    Refractive = 1,
+    Reflective = 2,
+    Both = 3,
+}
+
+/// <summary>
+/// A flat water surface (on the Water layer, with a renderer). Whenever a camera is about to draw it, the scene is
+/// rendered once more from a camera mirrored in the water's plane into a reflection texture, from a camera clipped at
+/// the plane into a refraction texture, and as a depth image into a depth texture; the three go to the water
+/// material ("_ReflectionTex", "_RefractionTex", "_CustomDepthTex"). The plane is the horizontal one through the
+/// object's position. Extra cameras are kept per viewing camera, textures per water object; both go when disabled.
+/// Without a material of its own the water makes one with the water shader, tinted <see cref="waterColor"/> and
+/// <see cref="deepColor"/>.
+/// </summary>
+public sealed class MirroWater : Component, IWillRenderObject
+{
+    public const string ShaderName = "Custom/Water";
+
+    public WaterMode m_WaterMode = WaterMode.Both;
+
+    public bool m_bUseRenderTexture = true;
+
+    public bool m_bUseDepthTexure = true;
+
+    /// <summary>Render the extra views without per-pixel lights (the renderer has one directional light only, so nothing changes).</summary>
+    public bool m_DisablePixelLights = true;
+
+    public int m_TextureSize = 256;
+
+    public float m_ClipPlaneOffset = 0.07f;
+
+    public float m_ReflectCullDist = 80f;
+
+    public float[] m_ReflectCullDists = new float[32];
+
+    public float m_RefractCullDist = 80f;
+
+    public float[] m_RefractCullDists = new float[32];
+
+    public int m_ReflectLayers = -1;
+
+    public int m_ReflectNotCullLayers;
+
+    public int m_RefractLayers = -1;
+
+    public int m_RefractNotCullLayers;
+
+    public Material? m_matWater;
+
+    public RenderTexture? m_RefractionExtTex;
+
+    public RenderTexture? m_ReflectionExtTex;
+
+    /// <summary>Tint of the shallow water, for the material made when none is set.</summary>
+    public Color waterColor = new(0.2f, 0.5f, 0.6f, 1f);
+
+    /// <summary>Colour the water takes where it is deep.</summary>
+    public Color deepColor = new(0.05f, 0.2f, 0.32f, 1f);
+
+    public bool m_bSetCullDistance = true;
+
+    internal readonly Dictionary<Camera, Camera> m_ReflectionCameras = new(ReferenceEqualityComparer.Instance);
+    internal readonly Dictionary<Camera, Camera> m_RefractionCameras = new(ReferenceEqualityComparer.Instance);
+    internal readonly Dictionary<Camera, Camera> m_DepthCameras = new(ReferenceEqualityComparer.Instance);
+
+    // One render thread: the guard is per thread so runs side by side (tests) do not see each other's water.
+    [ThreadStatic]
+    private static bool s_InsideWater;
+
+    private int m_OldReflectionTextureSize;
+    private int m_OldRefractionTextureSize;
+    private int m_OldCustomDepthTextureSize;
+
+    public RenderTexture? m_ReflectionTexture { get; private set; }
+
+    public RenderTexture? m_RefractionTexture { get; private set; }
+
+    public RenderTexture? m_CustomDepthTexture { get; private set; }
+
+    /// <summary>Whether some water is rendering its extra views now.</summary>
+    internal static bool InsideWater => s_InsideWater;
+
+    protected override void Awake()
+    {
+        m_bSetCullDistance = true;
+        if (m_matWater == null && SceneObject.GetComponent<MeshRenderer>() is MeshRenderer r)
+        {
+            Material? given = r.sharedMaterial;
+            if (given is { shader: ShaderName })
+            {
+                m_matWater = given;
+            }
+            else
+            {
+                m_matWater = new Material("Water", waterColor) { shader = ShaderName };
+                m_matWater.SetColor("_DeepColor", deepColor);
+                r.sharedMaterials = [m_matWater];
+            }
+        }
+
+        ApplyKeywords();
+    }
+
+    protected override void OnDisable() => Cleanup();
+
+    public void SetCullDistance(bool set) => m_bSetCullDistance = set;
+
+    public void SetUseRenderTexture(bool use) => m_bUseRenderTexture = use;
+
+    /// <summary>High quality: the shader's own queue; else drawn at 2990.</summary>
+    public void SetWaterMatHighQuality(bool high)
+    {
+        if (m_matWater != null)
+        {
+            m_matWater.renderQueue = high ? Material.OpaqueQueue : 2990;
+        }
+    }
+
+    public static float GetFrac(float val) => val - MathF.Floor(val);
+
+    public static float sgn(float a) => a > 0 ? 1 : a < 0 ? -1 : 0;
+
+    /// <summary>Switches the water material's keywords to the settings.</summary>
+    public void ApplyKeywords()
+    {
+        if (m_matWater == null)
+        {
+            return;
+        }
+
+        Toggle(m_matWater, "WATER_REFLECTIVE_ON", ((int)m_WaterMode & (int)WaterMode.Reflective) != 0);
+        Toggle(m_matWater, "WATER_REFRACTIVE_ON", ((int)m_WaterMode & (int)WaterMode.Refractive) != 0);
+        Toggle(m_matWater, "WATER_USE_DEPTH_TEX", m_bUseDepthTexure);
+    }
+
+    private static void Toggle(Material m, string keyword, bool on)
+    {
+        if (on)
+        {
+            m.EnableKeyword(keyword);
+        }
+        else
+        {
+            m.DisableKeyword(keyword);
+        }
+    }
+
+    public void OnWillRenderObject(Camera camera) => RenderFor(camera);
+
+    /// <summary>Renders the extra views for <paramref name="cam"/> about to draw the water.</summary>
+    internal void RenderFor(Camera? cam)
+    {
+        MeshRenderer? renderer = SceneObject.GetComponent<MeshRenderer>();
+        if (!IsActiveAndEnabled || renderer is not { IsActiveAndEnabled: true } || renderer.sharedMaterial is not Material shared || !m_bUseRenderTexture || cam == null)
+        {
+            return;
+        }
+
+        // A fog on the camera reads its depth image: keep it while one is there.
+        if (cam.SceneObject.GetComponent<ScreenEffectFog>() is not { IsActiveAndEnabled: true })
+        {
+            cam.depthTextureMode = DepthTextureMode.None;
+        }
+
+        if (s_InsideWater)
+        {
+            return;
+        }
+
+        s_InsideWater = true;
+        try
+        {
+            ApplyKeywords();
+            CreateWaterObjects(cam, out Camera? reflectionCamera, out Camera? refractionCamera, out Camera? depthCamera);
+            Vector3 pos = Transform.Position;
+            Vector3 normal = Vector3.UnitY;
+            for (int j = 0; j < 32; j++)
+            {
+                m_ReflectCullDists[j] = m_bSetCullDistance && (m_ReflectLayers & (1 << j)) != 0 ? m_ReflectCullDist : 0;
+                m_RefractCullDists[j] = m_bSetCullDistance && (m_RefractLayers & (1 << j)) != 0 ? m_RefractCullDist : 0;
+            }
+
+            EngineLoop loop = EngineLoop.Current;
+            int refractMask = (m_RefractNotCullLayers | m_RefractLayers) & ~(1 << Layers.Water);
+            if (m_bUseDepthTexure && depthCamera != null && m_CustomDepthTexture != null)
+            {
+                depthCamera.GlView = cam.GlView;
+                depthCamera.GlProjection = cam.GlProjection;
+                depthCamera.depthTextureMode = DepthTextureMode.None;
+                depthCamera.Transform.Position = cam.Transform.Position;
+                depthCamera.Transform.Rotation = cam.Transform.Rotation;
+                depthCamera.backgroundColor = Color.White;
+                depthCamera.clearColor = true;
+                PrepareCulling(depthCamera, refractMask, m_RefractCullDists);
+                loop.RenderCamera(depthCamera, m_CustomDepthTexture, ViewReplacement.Depth);
+                shared.SetTexture("_CustomDepthTex", m_CustomDepthTexture.texture);
+            }
+
+            if (((int)m_WaterMode & (int)WaterMode.Refractive) != 0 && refractionCamera != null && m_RefractionTexture != null)
+            {
+                refractionCamera.GlView = cam.GlView;
+                Vector4 clip = CameraSpacePlane(refractionCamera, pos, normal, -1f);
+                refractionCamera.GlProjection = GlMatrix.Oblique(cam.GlProjection, clip);
+                refractionCamera.Transform.Position = cam.Transform.Position;
+                refractionCamera.Transform.Rotation = cam.Transform.Rotation;
+                refractionCamera.depthTextureMode = DepthTextureMode.None;
+                bool clear = refractionCamera.clearColor;
+                PrepareCulling(refractionCamera, refractMask, m_RefractCullDists);
+                loop.RenderCamera(refractionCamera, m_RefractionTexture);
+                refractionCamera.clearColor = clear;
+                shared.SetTexture("_RefractionTex", m_RefractionTexture.texture);
+                if (m_RefractionExtTex != null)
+                {
+                    loop.RenderCamera(refractionCamera, m_RefractionExtTex);
+                }
+            }
+
+            if (((int)m_WaterMode & (int)WaterMode.Reflective) != 0 && reflectionCamera != null && m_ReflectionTexture != null)
+            {
+                var plane = new Vector4(normal, -Vector3.Dot(normal, pos) - m_ClipPlaneOffset);
+                Matrix4x4 reflection = GlMatrix.Reflection(plane);
+                Vector3 oldPos = cam.Transform.Position;
+                Vector3 newPos = GlMatrix.ApplyPoint(reflection, oldPos);
+                reflectionCamera.GlView = GlMatrix.Mul(cam.GlView, reflection);
+                Vector4 clip = CameraSpacePlane(reflectionCamera, pos, normal, 1f);
+                reflectionCamera.GlProjection = GlMatrix.Oblique(cam.GlProjection, clip);
+                reflectionCamera.Transform.Position = newPos;
+                Vector3 euler = cam.Transform.EulerAngles;
+                reflectionCamera.Transform.EulerAngles = new Vector3(-euler.X, euler.Y, euler.Z);
+                bool clear = reflectionCamera.clearColor;
+                int reflectMask = (m_ReflectNotCullLayers | m_ReflectLayers) & ~(1 << Layers.Water);
+                PrepareCulling(reflectionCamera, reflectMask, m_ReflectCullDists);
+                loop.RenderCamera(reflectionCamera, m_ReflectionTexture, ViewReplacement.None, invertCulling: true);
+                if (m_ReflectionExtTex != null)
+                {
+                    loop.RenderCamera(reflectionCamera, m_ReflectionExtTex, ViewReplacement.None, invertCulling: true);
+                }
+
+                shared.SetTexture("_ReflectionTex", m_ReflectionTexture.texture);
+                reflectionCamera.clearColor = clear;
+                reflectionCamera.Transform.Position = oldPos;
+            }
+        }
+        finally
+        {
+            // Cleared even when a view threw, or no water would ever render again.
+            s_InsideWater = false;
+        }
+    }
+
+    private static void PrepareCulling(Camera c, int mask, float[] distances)
+    {
+        c.cullingMask = mask;
+        c.layerCullSpherical = true;
+        Array.Copy(distances, c.layerCullDistances, Math.Min(distances.Length, c.layerCullDistances.Length));
+    }
+
+    /// <summary>The plane through <paramref name="pos"/> (moved by the clip offset along the normal) in <paramref name="cam"/>'s view space.</summary>
+    internal Vector4 CameraSpacePlane(Camera cam, Vector3 pos, Vector3 normal, float sideSign)
+    {
+        Vector3 offsetPos = pos + (normal * m_ClipPlaneOffset);
+        Matrix4x4 m = cam.GlView;
+        Vector3 cpos = GlMatrix.ApplyPoint(m, offsetPos);
+        Vector3 cnormal = Vector3.Normalize(GlMatrix.ApplyDirection(m, normal)) * sideSign;
+        return new Vector4(cnormal, -Vector3.Dot(cpos, cnormal));
+    }
+
+    private void CreateWaterObjects(Camera current, out Camera? reflectionCamera, out Camera? refractionCamera, out Camera? depthCamera)
+    {
+        reflectionCamera = null;
+        refractionCamera = null;
+        depthCamera = null;
+        int id = SceneObject.InstanceId;
+        int cid = current.SceneObject.InstanceId;
+        if (((int)m_WaterMode & (int)WaterMode.Reflective) != 0)
+        {
+            if (m_ReflectionTexture == null || m_OldReflectionTextureSize != m_TextureSize)
+            {
+                m_ReflectionTexture?.Release();
+                m_ReflectionTexture = new RenderTexture(m_TextureSize, m_TextureSize, 16, "_WaterReflection" + id) { isPowerOfTwo = true };
+                m_OldReflectionTextureSize = m_TextureSize;
+            }
+
+            reflectionCamera = ExtraCamera(m_ReflectionCameras, current, "Water Refl Camera id", id, cid);
+        }
+
+        if (((int)m_WaterMode & (int)WaterMode.Refractive) != 0)
+        {
+            if (m_RefractionTexture == null || m_OldRefractionTextureSize != m_TextureSize)
+            {
+                m_RefractionTexture?.Release();
+                m_RefractionTexture = new RenderTexture(m_TextureSize, m_TextureSize, 16, "_WaterRefraction" + id) { isPowerOfTwo = true };
+                m_OldRefractionTextureSize = m_TextureSize;
+            }
+
+            refractionCamera = ExtraCamera(m_RefractionCameras, current, "Water Refr Camera id", id, cid);
+        }
+
+        if (m_bUseDepthTexure)
+        {
+            if (m_CustomDepthTexture == null || m_OldCustomDepthTextureSize != m_TextureSize)
+            {
+                m_CustomDepthTexture?.Release();
+                m_CustomDepthTexture = new RenderTexture(512, 512, 16, "_CustomDepth" + id) { isPowerOfTwo = true, bilinear = false, anisoLevel = 2 };
+                m_OldCustomDepthTextureSize = m_TextureSize;
+            }
+
+            depthCamera = ExtraCamera(m_DepthCameras, current, "Depth Camera id", id, cid);
+        }
+    }
+
+    private Camera ExtraCamera(Dictionary<Camera, Camera> cameras, Camera current, string prefix, int id, int cid)
+    {
+        if (cameras.TryGetValue(current, out Camera? cam) && !cam.IsDestroyed)
+        {
+            return cam;
+        }
+
+        var go = new SceneObject(prefix + id + " for " + cid);
+        go.Transform.Position = Transform.Position;
+        go.Transform.Rotation = Transform.Rotation;
+        cam = go.AddComponent<Camera>();
+
+        // Rendered on request only, never as a camera of the frame.
+        cam.Enabled = false;
+        cameras[current] = cam;
+        UpdateCameraModes(current, cam);
+        return cam;
+    }
+
+    /// <summary>Clear, background and lens of <paramref name="src"/> onto <paramref name="dest"/>.</summary>
+    internal static void UpdateCameraModes(Camera src, Camera dest)
+    {
+        dest.clearColor = src.clearColor;
+        dest.backgroundColor = src.backgroundColor;
+        dest.farClipPlane = src.farClipPlane;
+        dest.nearClipPlane = src.nearClipPlane;
+        dest.orthographic = src.orthographic;
+        dest.fieldOfView = src.fieldOfView;
+        dest.orthographicSize = src.orthographicSize;
+    }
+
+    private void Cleanup()
+    {
+        m_ReflectionTexture?.Release();
+        m_RefractionTexture?.Release();
+        m_CustomDepthTexture?.Release();
+        m_ReflectionTexture = null;
+        m_RefractionTexture = null;
+        m_CustomDepthTexture = null;
+        m_OldReflectionTextureSize = m_OldRefractionTextureSize = m_OldCustomDepthTextureSize = 0;
+        foreach (Dictionary<Camera, Camera> map in new[] { m_ReflectionCameras, m_RefractionCameras, m_DepthCameras })
+        {
+            foreach (Camera c in map.Values)
+            {
+                if (!c.IsDestroyed)
+                {
+                    SceneObject.Destroy(c.SceneObject);
+                }
+            }
+
+            map.Clear();
+        }
+    }
+}

@@ -1,7 +1,0 @@
-namespace Emberfold.Skills;
-
-/// <summary>Something that runs a behaviour tree.</summary>
-public interface IAIBehavior
-{
-    BehaviorTreeHelper? BTHelper();
-}

@@ -1,0 +1,7 @@
+namespace Emberfold.Skills;
+
+/// <summary>Something that runs a behaviour tree: answers the holder in use.</summary>
+public interface IAIBehavior
+{
+    BehaviorTreeHelper? BTHelper();
+}

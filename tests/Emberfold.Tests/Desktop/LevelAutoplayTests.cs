@@ -1,0 +1,32 @@
+namespace Emberfold.Tests.Desktop;
+
+/// <summary>A new player's first battle level played headless by the autoplay steering and the automatic casts.</summary>
+public sealed class LevelAutoplayTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfold-autoplay-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Chapter_one_level_one_plays_to_its_win_and_pays_its_rewards()
+    {
+        string data = Path.Combine(_dir, "data");
+
+        DesktopProcess.Result run = DesktopProcess.Run(["--headless", "--level", "101", "--autoplay", "--auto-cast", "--frames", "3600", "--data", data]);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        string log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        Assert.Matches(@"Level 101 won in \d+\.\d s", log);
+        Assert.DoesNotContain("Level 101 lost", log, StringComparison.Ordinal);
+        int won = log.IndexOf("Level 101 won", StringComparison.Ordinal);
+        int result = log.IndexOf("Level result: won", StringComparison.Ordinal);
+        Assert.True(result > won, "the result opens after the win");
+        Assert.Contains("Story of level 101 (success)", log, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Emberfold.Engine;
+using Emberfold.Tests.Core;
+
+namespace Emberfold.Tests.Engine.Rendering;
+
+public class RenderHookTests : CoreTestScope
+{
+    private sealed class Recorder : Component, ICameraRenderHook, IWillRenderObject
+    {
+        public readonly List<string> calls = [];
+        public RenderTexture? into;
+        public bool rendered;
+
+        public void OnPreRender(Camera camera)
+        {
+            calls.Add("pre " + camera.Name);
+            if (into != null)
+            {
+                rendered = EngineLoop.Current.RenderCamera(camera, into);
+            }
+        }
+
+        public void OnPostRender(Camera camera, IRenderer renderer) => calls.Add("post " + camera.Name);
+
+        public void OnWillRenderObject(Camera camera) => calls.Add("will " + camera.Name);
+    }
+
+    private static Camera MakeCamera(string name, int mask = -1)
+    {
+        var obj = new SceneObject(name);
+        Camera cam = obj.AddComponent<Camera>();
+        cam.cullingMask = mask;
+        return cam;
+    }
+
+    [Fact]
+    public void Camera_hooks_run_before_and_after_their_own_camera_and_objects_hear_of_the_cameras_that_draw_them()
+    {
+        Camera a = MakeCamera("A");
+        Camera b = MakeCamera("B", mask: ~(1 << 4));
+        Recorder onCamera = a.SceneObject.AddComponent<Recorder>();
+        SceneObject thing = MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "Thing");
+        thing.Layer = 4;
+        Recorder onThing = thing.AddComponent<Recorder>();
+
+        Host.StepFrames(2);
+        onCamera.calls.Clear();
+        onThing.calls.Clear();
+        Host.StepFrames(1);
+
+        Assert.Equal(["pre A", "post A"], onCamera.calls);
+
+        // Camera B does not see layer 4.
+        Assert.Equal(["will A"], onThing.calls);
+    }
+
+    [Fact]
+    public void Views_render_into_textures_only_before_the_frame_is_bound()
+    {
+        Camera cam = MakeCamera("A");
+        MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "Thing");
+        Recorder r = cam.SceneObject.AddComponent<Recorder>();
+        r.into = new RenderTexture(64, 32, 16);
+
+        Host.StepFrames(2);
+
+        Assert.True(r.rendered);
+        Assert.NotNull(r.into.texture);
+        Assert.Equal(64, r.into.texture!.Width);
+        Assert.True(Host.Backend.NullRenderer.TargetMeshesDrawn >= 1);
+
+        // Outside the hooks the loop refuses, once in the log.
+        Assert.False(Host.Loop.RenderCamera(cam, r.into));
+        Assert.False(Host.Loop.RenderCamera(cam, r.into));
+        Assert.Single(Logs.Lines, e => e.Message.Contains("after the frame was bound"));
+    }
+
+    [Fact]
+    public void A_camera_asking_for_depth_gets_a_depth_image_each_frame_until_it_stops()
+    {
+        Camera cam = MakeCamera("A");
+        MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "Thing");
+        cam.depthTextureMode = DepthTextureMode.Depth;
+
+        Host.StepFrames(2);
+        Assert.NotNull(cam.DepthTexture);
+        Assert.Equal(Screen.Width / 2, cam.DepthTexture!.Width);
+
+        cam.depthTextureMode = DepthTextureMode.None;
+        Host.StepFrames(1);
+        Assert.Null(cam.DepthTexture);
+    }
+
+    [Fact]
+    public void A_hook_that_throws_is_logged_and_the_frame_goes_on()
+    {
+        Camera cam = MakeCamera("A");
+        Thrower t = cam.SceneObject.AddComponent<Thrower>();
+
+        Host.StepFrames(2);
+
+        Assert.Equal(2, t.posts);
+        Assert.Contains(Logs.Lines, e => e.Message.Contains("OnPreRender") && e.Message.Contains("broken"));
+    }
+
+    private sealed class Thrower : Component, ICameraRenderHook
+    {
+        public int posts;
+
+        public void OnPreRender(Camera camera) => throw new InvalidOperationException("broken");
+
+        public void OnPostRender(Camera camera, IRenderer renderer) => posts++;
+    }
+}

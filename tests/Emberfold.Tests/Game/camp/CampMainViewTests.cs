@@ -1,0 +1,369 @@
+using System.Numerics;
+using Emberfold.Camp;
+using Emberfold.Config;
+using Emberfold.Core;
+using Emberfold.Engine;
+using Emberfold.Player;
+using Emberfold.Progression;
+using Emberfold.UI;
+using Wyvo.MainView;
+
+namespace Emberfold.Tests.Camp;
+
+/// <summary>The camp main screen, the overlay on camp objects, the building entrances and the signpost tips.</summary>
+public sealed class CampMainViewTests : CampTestScope
+{
+    public CampMainViewTests()
+    {
+        // Without the title the camp's loads are not watched by the screen: it opens here as the title's camp would.
+        if (!Main.IsOpen)
+        {
+            Main.OpenView();
+        }
+    }
+
+    private static MainViewCtrl Main => MainViewCtrl.GetInstance();
+
+    private static UIMainView View => Main.view;
+
+    private static UIMoveableAttach Attach => Camp._attachUI;
+
+    private static PlayerMgr Player => PlayerMgr.GetInstance();
+
+    private int LogCount(string text) => Logs.Lines.Count(l => l.Message.Contains(text, StringComparison.Ordinal));
+
+    private static void Unlock(bool all) => Player.attributes.SetValue(EPlayerAttr.DebugUnlock, all ? 1 : 0);
+
+    public static TheoryData<EEntrance, bool, string> Entrances() => new()
+    {
+        { EEntrance.Recruit, false, "open:recruit" },
+        { EEntrance.Fight, false, "Chapter screen opened" },
+        { EEntrance.Promotions, false, "Sign-in screen asked" },
+        { EEntrance.Email, false, "Tip: 暂未开放！" },
+        { EEntrance.Email, true, "Tip: 暂未开放！" },
+        { EEntrance.Gourmet, false, "Tip 601411:" },
+        { EEntrance.Gourmet, true, "Kitchen view asked" },
+        { EEntrance.PubWork, false, "Work view on Pub (slot -1)" },
+        { EEntrance.Pub, false, "Tip 601401:" },
+        { EEntrance.Pub, true, "HerosAssignBox opened" },
+        { EEntrance.Hospital, false, "Tip 601409:" },
+        { EEntrance.Hospital, true, "Hospital view asked" },
+        { EEntrance.ToyHouse, false, "Tip 601408:" },
+        { EEntrance.ToyHouse, true, "Joy house view asked" },
+        { EEntrance.Party, false, "Tip 601411:" },
+        { EEntrance.Party, true, "PartyTableSystem opened" },
+        { EEntrance.LeftMark, false, "tip:left" },
+        { EEntrance.RightMark, false, "tip:right" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Entrances))]
+    public void An_entrance_opens_its_building_or_shows_why_not(EEntrance entrance, bool unlocked, string expected)
+    {
+        Unlock(unlocked);
+        App.eventDispather.SendEvent(EventName.OnClickCampEntrance, entrance);
+        Host.StepFrames(1);
+
+        switch (expected)
+        {
+            case "open:recruit":
+                Assert.True(RecruitHeroViewCtrl.GetInstance().IsOpen);
+                break;
+            case "tip:left" or "tip:right":
+                UIMarkTip tip = CampEntranceMgr.GetInstance().markTip;
+                Assert.True(tip.OnStage);
+                Assert.Equal(expected == "tip:left" ? 0 : 1, tip.m_ctrlD!.SelectedIndex);
+                Assert.Equal(expected == "tip:left" ? 0f : -120f, tip.X, 1f);
+                break;
+            default:
+                Assert.Equal(1, LogCount(expected));
+                break;
+        }
+    }
+
+    [Fact]
+    public void The_fight_entrance_asks_for_a_second_hero_once_a_level_is_passed()
+    {
+        Player.attributes.SetValue(EPlayerAttr.PassedId, 101);
+        Assert.NotEqual(0u, Player.passLevelIndex);
+        CampEntranceMgr.GetInstance().EnterFight();
+        Assert.Equal(1, LogCount("Tip 10005:"));
+        Assert.False(LevelViewCtrl.GetInstance().isOpen);
+
+        HeroMgr.GetInstance().AddNewHero(302);
+        CampEntranceMgr.GetInstance().EnterFight();
+        Assert.True(LevelViewCtrl.GetInstance().isOpen);
+    }
+
+    [Fact]
+    public void A_click_that_began_on_a_hero_opens_no_building_under_it()
+    {
+        var opened = new List<EEntrance>();
+        App.eventDispather.RegisterEvent<EEntrance>(EventName.OnClickCampEntrance, opened.Add);
+        SceneObject front = SceneObject.FindObjectsOfType<CampEntrance>().First(e => e.eEntrance == EEntrance.Pub).SceneObject;
+        Host.Input.Move(ScreenOf(front.Transform.Position));
+        Host.StepFrames(1);
+
+        App.eventDispather.SendEvent<CampMoveableEntityBase?>(EventName.OnCampClickCheck, Camp.GetCHeroById(301));
+        Assert.Empty(opened);
+
+        App.eventDispather.SendEvent<CampMoveableEntityBase?>(EventName.OnCampClickCheck, null);
+        Assert.Equal([EEntrance.Pub], opened);
+
+        // A tap on the walk band below the buildings opens nothing.
+        Host.Input.Move(ScreenOf(new Vector3(front.Transform.Position.X, 6.5f, -1)));
+        Host.StepFrames(1);
+        App.eventDispather.SendEvent<CampMoveableEntityBase?>(EventName.OnCampClickCheck, null);
+        Assert.Single(opened);
+    }
+
+    [Fact]
+    public void Every_building_front_stands_above_the_walk_band_with_its_plate_and_the_work_doors_carry_their_stations()
+    {
+        List<CampEntrance> entrances = SceneObject.FindObjectsOfType<CampEntrance>();
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => (EEntrance)i), entrances.Select(e => e.eEntrance).Order());
+        foreach (CampEntrance e in entrances.Where(e => e.eEntrance < EEntrance.LeftMark))
+        {
+            Bounds box = e.SceneObject.GetComponent<BoxCollider2D>()!.bounds;
+            Assert.True(box.min.Y >= 7.79f, $"{e.eEntrance} reaches down to {box.min.Y}");
+            Assert.True(box.size.X >= 2.4f && box.size.Y >= 1.5f, $"{e.eEntrance} front is only {box.size}");
+            Assert.StartsWith("Entrance_", e.SceneObject.Name, StringComparison.Ordinal);
+            Assert.Equal(Layers.Default, e.SceneObject.Layer);
+            Assert.Contains(SceneObject.FindObjectsOfType<DoorPlate>(), p => p.eEntrance == e.eEntrance);
+        }
+
+        Assert.Equal(Enumerable.Range(0, 8).Select(i => (EWork)i), SceneObject.FindObjectsOfType<CampWork>().Select(w => w.workslot).Order());
+        Assert.True(SceneObject.FindObjectsOfType<CampFLoat>().Count >= 3);
+    }
+
+    [Fact]
+    public void The_head_block_shows_level_style_currencies_and_the_experience_bar()
+    {
+        int need = Player.GetUpgradeExp();
+        Assert.True(need > 0);
+        Player.attributes.SetValue(EPlayerAttr.Exp, need / 2);
+        Player.attributes.SetValue(EPlayerAttr.Style, 12);
+        Player.attributes.SetValue(ECurrency.Coin, 345);
+
+        Assert.Equal(need / 2 * 100.0 / need, View.m_compHead!.m_pbExp!.Value, 3);
+        Assert.Equal("12", View.m_compHead.m_txtStyle!.Text);
+        Assert.Equal("1", View.m_compHead.m_txtLevel!.Text);
+        Assert.Equal("345", ((Wyvo.CommonRes.UICmmMoney)View.m_compCoin!).m_txtNum!.Text);
+        if (need % 2 == 0)
+        {
+            Assert.Equal(50.0, View.m_compHead.m_pbExp.Value, 3);
+        }
+    }
+
+    [Fact]
+    public void The_bottom_strip_greys_locked_features_again_at_each_level_and_a_locked_tap_shows_its_tip()
+    {
+        UIList strip = View.m_CompBottomList!.m_listHorizontal!;
+        Assert.Equal(2, strip.NumChildren);
+        Assert.All(Enumerable.Range(0, 2), i => Assert.True(strip.GetChildAt(i).Grayed));
+        Assert.Equal(1, ((UIButtonFunc)strip.GetChildAt(1)).m_ctrlUnlock!.SelectedIndex);
+
+        ((UIButton)strip.GetChildAt(1)).FireClick();
+        Assert.Equal(1, LogCount("Tip 601402:"));
+
+        // Level 2 opens the tasks; the laboratory waits for level 5.
+        Player.attributes.SetValue(EPlayerAttr.Level, 2);
+        Assert.False(strip.GetChildAt(0).Grayed);
+        Assert.Equal(0, ((UIButtonFunc)strip.GetChildAt(0)).m_ctrlUnlock!.SelectedIndex);
+        Assert.True(strip.GetChildAt(1).Grayed);
+        ((UIButton)strip.GetChildAt(0)).FireClick();
+        Assert.Equal(1, LogCount("Task and achievement screen asked"));
+
+        Player.attributes.SetValue(EPlayerAttr.Level, 5);
+        Assert.False(strip.GetChildAt(1).Grayed);
+        ((UIButton)strip.GetChildAt(1)).FireClick();
+        Assert.Equal(1, LogCount("Work view on Lab (slot -1)"));
+    }
+
+    [Fact]
+    public void Hiding_the_screen_remembers_the_drawer_and_showing_it_restores_it()
+    {
+        View.m_expanded!.SetSelectedIndex(1);
+        Main.ShowHideUI(false);
+        Assert.False(Main.isUIShow);
+        Assert.Equal((0, 1), (View.m_expanded.SelectedIndex, View.m_ctrlDrag!.SelectedIndex));
+        Main.ShowHideUI(true);
+        Assert.True(Main.isUIShow);
+        Assert.Equal(1, View.m_expanded.SelectedIndex);
+
+        View.m_expanded.SetSelectedIndex(0);
+        Main.ShowHideUI(false);
+        Main.ShowHideUI(true);
+        Assert.Equal(0, View.m_expanded.SelectedIndex);
+
+        // The hide-interface button toggles the same way.
+        View.m_btnUI!.FireClick();
+        Assert.False(Main.isUIShow);
+        View.m_btnUI.FireClick();
+        Assert.True(Main.isUIShow);
+    }
+
+    [Fact]
+    public void The_sign_in_button_is_decided_again_at_each_opening()
+    {
+        Assert.True(View.m_btnSign!.Visible);
+        Player.signInMgr._weekSignReward = 0;
+        Main.CloseView();
+        Main.OpenView();
+        Assert.False(View.m_btnSign.Visible);
+    }
+
+    [Fact]
+    public void Holding_a_hero_hides_the_screen_and_a_drop_on_the_recovery_button_sends_it_to_the_bag()
+    {
+        CampHero hero = Camp.GetCHeroById(301)!;
+        hero.InterruptMission(EHeroMission.Ideal);
+        Vector2 grab = ScreenOf(hero._go!.Transform.Position + new Vector3(0, 0.6f, 0));
+        Host.Input.Move(grab);
+        Host.Input.Press(grab);
+        Host.StepSeconds(0.6);
+        Assert.True(hero._isDraging);
+        Assert.True(Host.StepUntil(() => Main.recoveryBtn != null, 30), "no recovery button");
+        Assert.False(Main.isUIShow);
+        Assert.Equal(LayerManager.UIPanel, Main.recoveryBtn!.Layer);
+
+        Host.Input.Move(ScreenOf(Main.recoveryBtn.Transform.Position));
+        Host.StepFrames(2);
+        Assert.True(Main._isRecovery);
+        Host.Input.Move(grab);
+        Host.StepFrames(2);
+        Assert.False(Main._isRecovery);
+
+        Vector2 over = ScreenOf(Main.recoveryBtn.Transform.Position);
+        Host.Input.Move(over);
+        Host.StepFrames(2);
+        Host.Input.Release(over);
+        Host.StepFrames(2);
+        Assert.False(hero._isNotInBag);
+        Assert.True(Main.isUIShow);
+        Assert.Null(Main.recoveryBtn);
+        Assert.False(Main._isRecovery);
+    }
+
+    [Fact]
+    public void Choosing_a_hero_shows_its_page_and_the_blank_page_keeps_the_current_movable()
+    {
+        CampHero a = Camp.GetCHeroById(301)!;
+        Camp._curMoveableTh = a;
+        Camp.OnClickCheck(a);
+        Assert.Equal(1, Attach.page);
+        Assert.Same(a, Attach.curMoveable);
+        Assert.True(Attach._isShowDetail);
+        Assert.Equal(BagViewCtrl.ETab.Food, Main.openedBagTab);
+        Assert.Equal(1, View.m_expanded!.SelectedIndex);
+        Assert.Equal(a._heroCard.name, Attach.m_txtName!.Text);
+        Assert.Equal("1级", Attach.m_txtLevelNum!.Text);
+        Assert.Equal(0, View.GetChildIndex(Attach));
+
+        // The level text follows a level-up without choosing the hero again.
+        a._heroCard.attrs.SetValue(EHeroAttr.Level, 4);
+        Assert.Equal("4级", Attach.m_txtLevelNum.Text);
+
+        Attach.AddBlankUIToStage(a);
+        Assert.Equal(0, Attach.page);
+        Assert.Same(a, Attach.curMoveable);
+        Assert.False(Attach._isShowDetail);
+
+        CampHero b = Recruit(302, new Vector3(-3, 4, -1));
+        Attach.OpenHeroLocation(b);
+        Assert.Equal(2, Attach.page);
+        Assert.Same(b, Attach.curMoveable);
+
+        Attach.m_btnDress!.FireClick();
+        Assert.Equal(1, LogCount("Tip: 换装系统敬请期待！"));
+
+        Attach.ShowHeroDetail(a);
+        Attach.m_btnDevlelop!.FireClick();
+        Assert.True(HeroViewCtrl.GetInstance().IsOpen);
+        Assert.Null(Attach.curMoveable);
+        Assert.False(Attach.OnStage);
+    }
+
+    [Fact]
+    public void Eleven_animations_at_once_leave_ten_pooled_once_the_overlay_leaves()
+    {
+        CampHero hero = Camp.GetCHeroById(301)!;
+        Attach.AddBlankUIToStage(hero);
+        ItemEntity food = Player.itemStorage.listFoods.FirstOrDefault() ?? AddFood();
+        for (int i = 0; i < 11; i++)
+        {
+            Attach.ShowFeedAni(food, hero._heroCard);
+            Attach.ShowLevelUpAni(i + 2);
+        }
+
+        Assert.Equal(11, Attach.Children.OfType<UIEatFoodAni>().Count());
+        Attach.RemoveFromParent();
+        Assert.Equal((10, 10), (Attach.stackFoodAni.Count, Attach.stackLevelUpAni.Count));
+
+        // The pooled ones come back before any new one is made.
+        Attach.AddBlankUIToStage(hero);
+        UIEatFoodAni top = Attach.stackFoodAni.Peek();
+        Attach.ShowFeedAni(food, hero._heroCard);
+        Assert.Same(top, Attach.Children.OfType<UIEatFoodAni>().Single());
+        Host.StepSeconds(1.5);
+        Assert.Empty(Attach.Children.OfType<UIEatFoodAni>());
+        Assert.Equal(10, Attach.stackFoodAni.Count);
+    }
+
+    [Fact]
+    public void A_level_up_of_a_camp_hero_plays_the_effect_and_the_animation()
+    {
+        CampHero hero = Camp.GetCHeroById(301)!;
+        App.eventDispather.SendEvent(EventName.OnHeroLvlUp, 301u);
+        Assert.True(Attach.OnStage);
+        UILevelUpAnim ani = Attach.Children.OfType<UILevelUpAnim>().Single();
+        Assert.Equal(hero._heroCard.attrs.level.ToString(System.Globalization.CultureInfo.InvariantCulture), ani.m_txtLevelUpNum!.Text);
+        Assert.Equal(-85f, ani.Y);
+        Assert.Contains(Emberfold.Battle.EffectMgr.inst.m_Effects.Values, e => e.effectName.Contains("level up", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_signpost_tip_goes_away_after_one_second()
+    {
+        CampEntranceMgr.GetInstance().ShowMarkTip(true);
+        UIMarkTip tip = CampEntranceMgr.GetInstance().markTip;
+        Assert.True(tip.OnStage);
+        Host.StepSeconds(0.8);
+        Assert.True(tip.OnStage);
+        Host.StepSeconds(0.4);
+        Assert.False(tip.OnStage);
+    }
+
+    [Fact]
+    public void A_bobbing_decoration_stays_in_its_band_and_moves_while_the_game_is_paused()
+    {
+        CampFLoat bob = SceneObject.FindObjectsOfType<CampFLoat>().First();
+        float home = bob._originalPos.Y;
+        float min = home, max = home;
+        Time.TimeScale = 0f;
+        try
+        {
+            for (int i = 0; i < 1200; i++)
+            {
+                Host.StepFrames(1);
+                float y = bob.Transform.Position.Y;
+                min = Math.Min(min, y);
+                max = Math.Max(max, y);
+            }
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+
+        Assert.True(max - min > 0.1f, $"it did not move ({min}..{max})");
+        Assert.True(max <= home + bob.range + 0.23f && min >= home - bob.range - 0.23f, $"it left its band ({min}..{max} about {home})");
+    }
+
+    private static ItemEntity AddFood()
+    {
+        ITEM_FOOD row = DataMgr.FindAll<ITEM_FOOD>(_ => true).First(f => f.itemBase != null);
+        Player.itemStorage.AddItem(row.Itemid, 3);
+        return Player.itemStorage.listFoods.First();
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Emberfold.Engine;
+using Emberfold.Engine.RaylibBackend;
+using Emberfold.Render;
+using Emberfold.Tests.Window;
+using Raylib_cs;
+using Color = Emberfold.Engine.Color;
+
+namespace Emberfold.Tests.Render.Effects;
+
+/// <summary>The water, fog and snow drawn by the real renderer in a window, read back as pixels.</summary>
+[Trait("Category", "Window")]
+public sealed class EffectWindowTests : RunTestScope
+{
+    private const int Width = 270;
+    private const int Height = 480;
+    private static readonly Color Sky = Color.FromBytes(20, 24, 40);
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfold-effects-" + Guid.NewGuid().ToString("N"));
+    private RaylibBackend? _backend;
+    private EngineLoop? _loop;
+
+    protected override void OnDispose()
+    {
+        _loop?.Dispose();
+        _backend?.Dispose();
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+
+    private EngineLoop Open()
+    {
+        _backend = RaylibBackend.TryOpen(out string? error, Width, Height) ?? throw new InvalidOperationException($"No window: {error}");
+        _loop = new EngineLoop(_backend);
+        return _loop;
+    }
+
+    private static Camera MakeCamera(Vector3 at, Vector3 lookAt)
+    {
+        var obj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        Camera cam = obj.AddComponent<Camera>();
+        cam.backgroundColor = Sky;
+        cam.farClipPlane = 200;
+        obj.Transform.Position = at;
+        obj.Transform.LookAt(lookAt);
+        var sun = new SceneObject("Sun");
+        Light light = sun.AddComponent<Light>();
+        light.ambient = 0.5f;
+        sun.Transform.LookAt(new Vector3(-0.3f, -1f, 0.4f));
+        return cam;
+    }
+
+    private PngImage Frame(EngineLoop loop, int frames)
+    {
+        for (int i = 0; i < frames - 1; i++)
+        {
+            loop.Step(1 / 60.0);
+        }
+
+        _backend!.CaptureNextFrame();
+        loop.Step(1 / 60.0);
+        Directory.CreateDirectory(_dir);
+        string path = Path.Combine(_dir, "frame-" + Guid.NewGuid().ToString("N") + ".png");
+        Assert.True(_backend.SaveScreenshot(path));
+        return PngImage.Read(path);
+    }
+
+    private static bool Reddish(byte r, byte g, byte b) => r > 70 && r > g * 2 && r > b * 2;
+
+    [WindowFact]
+    public void A_red_cube_above_the_water_shows_in_its_reflection_texture()
+    {
+        EngineLoop loop = Open();
+        MakeCamera(new Vector3(0, 5, -9), new Vector3(0, 0, 1));
+        SceneObject lake = MeshRenderer.CreatePrimitive(PrimitiveKind.Plane, "Lake", Color.White);
+        lake.Layer = Layers.Water;
+        lake.Transform.LocalScale = new Vector3(2, 1, 2);
+        MirroWater water = lake.AddComponent<MirroWater>();
+        SceneObject cube = MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "Cube", Color.FromBytes(230, 30, 30));
+        cube.Transform.Position = new Vector3(0, 1.6f, 2);
+
+        PngImage frame = Frame(loop, 3);
+
+        var gpu = (GpuTexture)water.m_ReflectionTexture!.texture!.BackendHandle!;
+        Image image = Raylib.LoadImageFromTexture(gpu.Texture);
+        int red = 0;
+        try
+        {
+            for (int y = 0; y < image.Height; y++)
+            {
+                for (int x = 0; x < image.Width; x++)
+                {
+                    Raylib_cs.Color c = Raylib.GetImageColor(image, x, y);
+                    red += Reddish(c.R, c.G, c.B) ? 1 : 0;
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        Assert.True(red > 50, $"{red} red texels in the reflection");
+
+        // The water in the frame shows the mirrored cube below the cube itself (the cube stands in the upper half).
+        int redBelow = 0;
+        for (int y = Height / 2; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                (byte r, byte g, byte b, _) = frame[x, y];
+                redBelow += Reddish(r, g, b) ? 1 : 0;
+            }
+        }
+
+        Assert.True(redBelow > 20, $"{redBelow} red pixels in the lower half");
+    }
+
+    [WindowFact]
+    public void Fog_fades_the_distance_and_snow_falls_round_the_camera()
+    {
+        EngineLoop loop = Open();
+        Camera cam = MakeCamera(new Vector3(0, 4, -12), new Vector3(0, 0, 30));
+        SceneObject ground = MeshRenderer.CreatePrimitive(PrimitiveKind.Plane, "Ground", Color.FromBytes(60, 110, 50));
+        ground.Transform.LocalScale = new Vector3(20, 1, 20);
+
+        PngImage plain = Frame(loop, 3);
+        ScreenEffectFog fog = cam.SceneObject.AddComponent<ScreenEffectFog>();
+        fog.fogColor = new Color(0.85f, 0.85f, 0.9f, 1f);
+        PngImage fogged = Frame(loop, 4);
+
+        // Near the horizon the ground takes the fog's colour; at the bottom of the view (near) it keeps its own.
+        int horizon = Enumerable.Range(0, Height).First(y => plain[Width / 2, y].G > 60);
+        (byte fr, byte fg, byte fb, _) = fogged[Width / 2, horizon + 2];
+        Assert.True(fr > 150 && fb > 150, $"far ground drawn ({fr}, {fg}, {fb}) under fog");
+        (byte nr, byte ng, _, _) = fogged[Width / 2, Height - 3];
+        Assert.True(ng > nr + 20, $"near ground drawn ({nr}, {ng}) under fog");
+
+        var snowObject = new SceneObject("Snow");
+        snowObject.AddComponent<MeshRenderer>();
+        snowObject.AddComponent<SnowCtl>();
+        fog.Enabled = false;
+        PngImage snowing = Frame(loop, 3);
+        int flakes = 0;
+        for (int y = Height / 2; y < Height; y += 2)
+        {
+            for (int x = 0; x < Width; x += 2)
+            {
+                (byte r, byte g, byte b, _) = snowing[x, y];
+                (byte pr, byte pg, byte pb, _) = plain[x, y];
+                flakes += r > pr + 60 && b > pb + 60 ? 1 : 0;
+            }
+        }
+
+        Assert.True(flakes > 10, $"{flakes} flake pixels over the ground");
+    }
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Emberfold.Engine;
+using Emberfold.Render;
+using Emberfold.Tests.Core;
+
+namespace Emberfold.Tests.Render.Effects;
+
+public class MirroWaterTests : CoreTestScope
+{
+    private static Camera MakeCamera(string name, Vector3 at)
+    {
+        var obj = new SceneObject(name) { Tag = "MainCamera" };
+        Camera cam = obj.AddComponent<Camera>();
+        obj.Transform.Position = at;
+        obj.Transform.LookAt(Vector3.Zero);
+        return cam;
+    }
+
+    private static MirroWater MakeWater(WaterMode mode = WaterMode.Both, bool depth = true)
+    {
+        SceneObject lake = MeshRenderer.CreatePrimitive(PrimitiveKind.Plane, "Lake");
+        lake.Layer = Layers.Water;
+        MirroWater water = lake.AddComponent<MirroWater>();
+        water.m_WaterMode = mode;
+        water.m_bUseDepthTexure = depth;
+        return water;
+    }
+
+    [Fact]
+    public void Both_modes_render_three_views_and_hand_their_pictures_to_the_water_material()
+    {
+        Camera cam = MakeCamera("Main", new Vector3(0, 8, -10));
+        MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "Cube").Transform.Position = new Vector3(0, 2, 0);
+        MirroWater water = MakeWater();
+
+        Host.StepFrames(2);
+
+        Material m = water.SceneObject.GetComponent<MeshRenderer>()!.sharedMaterial!;
+        Assert.Equal(MirroWater.ShaderName, m.shader);
+        Assert.Same(water.m_ReflectionTexture!.texture, m.GetTexture("_ReflectionTex"));
+        Assert.Same(water.m_RefractionTexture!.texture, m.GetTexture("_RefractionTex"));
+        Assert.Same(water.m_CustomDepthTexture!.texture, m.GetTexture("_CustomDepthTex"));
+        Assert.True(m.IsKeywordEnabled("WATER_REFLECTIVE_ON") && m.IsKeywordEnabled("WATER_REFRACTIVE_ON") && m.IsKeywordEnabled("WATER_USE_DEPTH_TEX"));
+        Assert.Equal(256, water.m_ReflectionTexture.width);
+        Assert.Equal(512, water.m_CustomDepthTexture.width);
+
+        // The extra cameras see everything but the water, to 80 units; they are not cameras of the frame.
+        Camera refl = water.m_ReflectionCameras[cam];
+        Assert.False(refl.Enabled);
+        Assert.Equal(~(1 << Layers.Water), refl.cullingMask);
+        Assert.True(refl.layerCullSpherical);
+        Assert.Equal(80f, refl.layerCullDistances[0]);
+
+        // The reflection camera ends each render where the viewing camera stands.
+        Assert.Equal(cam.Transform.Position, refl.Transform.Position);
+        Assert.False(MirroWater.InsideWater);
+    }
+
+    [Fact]
+    public void Reflective_water_with_depth_makes_no_refraction_camera_or_texture()
+    {
+        Camera cam = MakeCamera("Main", new Vector3(0, 8, -10));
+        MirroWater water = MakeWater(WaterMode.Reflective);
+
+        Host.StepFrames(2);
+
+        Assert.NotNull(water.m_ReflectionTexture);
+        Assert.NotNull(water.m_CustomDepthTexture);
+        Assert.Null(water.m_RefractionTexture);
+        Assert.Empty(water.m_RefractionCameras);
+        Assert.Single(water.m_DepthCameras);
+        Material m = water.m_matWater!;
+        Assert.False(m.IsKeywordEnabled("WATER_REFRACTIVE_ON"));
+        Assert.True(m.IsKeywordEnabled("WATER_REFLECTIVE_ON"));
+        Assert.True(water.m_ReflectionTexture!.Renders >= 1);
+        _ = cam;
+    }
+
+    [Fact]
+    public void A_new_texture_size_remakes_the_pictures_and_the_depth_one_stays_512()
+    {
+        MakeCamera("Main", new Vector3(0, 8, -10));
+        MirroWater water = MakeWater();
+        Host.StepFrames(2);
+        RenderTexture oldReflection = water.m_ReflectionTexture!;
+        RenderTexture oldDepth = water.m_CustomDepthTexture!;
+
+        water.m_TextureSize = 512;
+        Host.StepFrames(1);
+
+        Assert.True(oldReflection.IsReleased);
+        Assert.True(oldDepth.IsReleased);
+        Assert.Equal(512, water.m_ReflectionTexture!.width);
+        Assert.Equal(512, water.m_RefractionTexture!.height);
+        Assert.Equal(512, water.m_CustomDepthTexture!.width);
+    }
+
+    [Fact]
+    public void A_second_viewing_camera_gets_extra_cameras_of_its_own()
+    {
+        Camera a = MakeCamera("A", new Vector3(0, 8, -10));
+        Camera b = MakeCamera("B", new Vector3(5, 6, -4));
+        MirroWater water = MakeWater();
+
+        Host.StepFrames(2);
+
+        Assert.Equal(2, water.m_ReflectionCameras.Count);
+        Assert.NotSame(water.m_ReflectionCameras[a], water.m_ReflectionCameras[b]);
+        Assert.NotSame(water.m_DepthCameras[a], water.m_DepthCameras[b]);
+    }
+
+    [Fact]
+    public void Without_cull_distances_every_layer_reaches_the_far_plane()
+    {
+        Camera cam = MakeCamera("Main", new Vector3(0, 8, -10));
+        MirroWater water = MakeWater();
+        water.SetCullDistance(false);
+
+        Host.StepFrames(2);
+
+        Assert.All(water.m_ReflectCullDists, d => Assert.Equal(0f, d));
+        Assert.All(water.m_RefractCullDists, d => Assert.Equal(0f, d));
+        Assert.All(water.m_ReflectionCameras[cam].layerCullDistances, d => Assert.Equal(0f, d));
+    }
+
+    [Fact]
+    public void The_reflection_camera_looks_through_the_mirrored_view()
+    {
+        Camera cam = MakeCamera("Main", new Vector3(0, 8, -10));
+        MirroWater water = MakeWater();
+        water.Transform.Position = new Vector3(0, 1, 0);
+
+        Host.StepFrames(2);
+
+        // A point above the water seen by the mirror camera lands where its mirror image below the water is seen by the viewer.
+        Camera refl = water.m_ReflectionCameras[cam];
+        float plane = 1 + water.m_ClipPlaneOffset;
+        var above = new Vector3(0.5f, plane + 2, 1f);
+        var below = new Vector3(0.5f, plane - 2, 1f);
+        Vector3 mirrored = GlMatrix.ApplyPoint(refl.GlView, above);
+        Vector3 direct = GlMatrix.ApplyPoint(cam.GlView, below);
+        Assert.True(Vector3.Distance(mirrored, direct) < 1e-3f, $"{mirrored} against {direct}");
+
+        // Its projection clips at the water: a point on the plane lies at the near end of the depth range.
+        var onPlane = new Vector3(0.2f, plane, 0.5f);
+        Vector4 clip = GlMatrix.Apply(refl.GlProjection, new Vector4(GlMatrix.ApplyPoint(refl.GlView, onPlane), 1));
+        Assert.Equal(-1f, clip.Z / clip.W, 3);
+    }
+
+    [Fact]
+    public void The_guard_is_cleared_when_a_render_fails()
+    {
+        Camera cam = MakeCamera("Main", new Vector3(0, 8, -10));
+        MirroWater water = MakeWater();
+        Host.StepFrames(2);
+        int renders = water.m_ReflectionTexture!.Renders;
+
+        // A broken setting makes the render throw half way.
+        water.m_ReflectCullDists = null!;
+        Host.StepFrames(1);
+        Assert.False(MirroWater.InsideWater);
+        Assert.Contains(Logs.Lines, l => l.Message.Contains("MirroWater"));
+
+        water.m_ReflectCullDists = new float[32];
+        Host.StepFrames(1);
+        Assert.True(water.m_ReflectionTexture!.Renders > renders);
+        _ = cam;
+    }
+
+    [Fact]
+    public void The_viewing_camera_keeps_its_depth_image_only_while_a_fog_is_on_it()
+    {
+        Camera cam = MakeCamera("Main", new Vector3(0, 8, -10));
+        MakeWater();
+        cam.depthTextureMode = DepthTextureMode.Depth;
+        Host.StepFrames(2);
+        Assert.Equal(DepthTextureMode.None, cam.depthTextureMode);
+
+        cam.SceneObject.AddComponent<ScreenEffectFog>();
+        Host.StepFrames(3);
+        Assert.NotEqual(DepthTextureMode.None, cam.depthTextureMode);
+        Assert.NotNull(cam.DepthTexture);
+    }
+
+    [Fact]
+    public void Disabling_the_water_frees_its_pictures_and_cameras()
+    {
+        MakeCamera("Main", new Vector3(0, 8, -10));
+        MirroWater water = MakeWater();
+        Host.StepFrames(2);
+        RenderTexture reflection = water.m_ReflectionTexture!;
+        Camera extra = water.m_ReflectionCameras.Values.Single();
+
+        water.Enabled = false;
+        Host.StepFrames(1);
+
+        Assert.True(reflection.IsReleased);
+        Assert.Null(water.m_ReflectionTexture);
+        Assert.Empty(water.m_ReflectionCameras);
+        Assert.True(extra.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(1.75f, 0.75f)]
+    [InlineData(-0.25f, 0.75f)]
+    [InlineData(3f, 0f)]
+    public void Frac_keeps_what_lies_past_the_whole_number_below(float value, float frac) => Assert.Equal(frac, MirroWater.GetFrac(value), 5);
+}
