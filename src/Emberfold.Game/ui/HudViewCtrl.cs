@@ -441,6 +441,11 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
         if (view.m_txtLeftTime is { } left)
         {
             left.Visible = rule.timer != null;
+            if (view.m_timeBg != null)
+            {
+                view.m_timeBg.Visible = left.Visible;
+            }
+
             if (rule.timer is { } timer)
             {
                 timer.onUpdate = () => ShowLeftTime(timer);
