@@ -46,18 +46,10 @@ public class BattleFrameBenchmarks
             registry.CreateHero(born, card, true);
         }
 
-        for (int i = 0; i < Monsters; i++)
-        {
-            var pos = new Vector3(((i % 6) - 2.5f) * 1.6f, 0, 5 + ((i / 6) * 1.6f));
-            registry.CreateEntity(EEntityType.Monster, MonsterIds[i % MonsterIds.Length], pos, Quaternion.Identity, 0, null);
-        }
-
-        _host.StepUntil(() => registry.heroCount == 4 && registry.monsterCount == Monsters && registry.m_dicEntities.Values.All(e => e.isEnableCols.Value), 600);
-        _monsters = registry.GetTypeEntities(EEntityType.Monster)!;
+        _host.StepUntil(() => registry.heroCount == 4, 600);
+        _monsters = BattleBenchRun.SpawnMonsterGrid(_host, MonsterIds, Monsters);
         foreach (EntityBase m in _monsters)
         {
-            m.attribute.SetValue(EEntityAttr.HPMax, 1_000_000_000);
-            m.attribute.SetValue(EEntityAttr.HP, 1_000_000_000);
             m.animCtrl.SetBool(AnimParamName.isMove, true);
         }
 

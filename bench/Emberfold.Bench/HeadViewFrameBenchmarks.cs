@@ -41,20 +41,7 @@ public class HeadViewFrameBenchmarks
         _camera.LookAt(new Vector3(0, 0, 6));
         HeadViewCtrl.GetInstance().OpenView();
 
-        EntityMgr registry = EntityMgr.GetInstance();
-        for (int i = 0; i < Bars; i++)
-        {
-            var pos = new Vector3(((i % 6) - 2.5f) * 1.6f, 0, 5 + ((i / 6) * 1.6f));
-            registry.CreateEntity(EEntityType.Monster, EliteIds[i % EliteIds.Length], pos, Quaternion.Identity, 0, null);
-        }
-
-        _host.StepUntil(() => registry.monsterCount == Bars && registry.m_dicEntities.Values.All(e => e.isEnableCols.Value), 600);
-        _monsters = registry.GetTypeEntities(EEntityType.Monster)!;
-        foreach (EntityBase m in _monsters)
-        {
-            m.attribute.SetValue(EEntityAttr.HPMax, 1_000_000_000);
-            m.attribute.SetValue(EEntityAttr.HP, 900_000_000);
-        }
+        _monsters = BattleBenchRun.SpawnMonsterGrid(_host, EliteIds, Bars, hp: 900_000_000);
 
         for (int i = 0; i < 60; i++)
         {
