@@ -87,6 +87,7 @@ public sealed class BattleHudDriver : Component
         Player.PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.DebugUnlock, 1);
         // The rule comes first: a rule becoming current later would take the boss bar away.
         rule = SetRule(new LEVEL_RULE { Type = (uint)ERule.MonsterClear, MaxNum = (uint)BattleSandboxDriver.Monsters.Length, LimitMs = DemoLimitMs, HintId = 441010 });
+        rule.maxProgress = BattleSandboxDriver.Monsters.Length;
         rule.timer?.Start();
         if (HeadViewCtrl.GetInstance().view.Parent == null)
         {
