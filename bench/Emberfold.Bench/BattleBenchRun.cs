@@ -21,27 +21,35 @@ internal static class BattleBenchRun
     }
 
     /// <summary>
-    /// <paramref name="count"/> monsters of <paramref name="ids"/> in turn on a grid six wide in front of the heroes,
-    /// stepped until they stand; each gets a life no benchmark ends.
+    /// Four heroes (301 to 304) in formation at the origin and <paramref name="monsters"/> monsters of the eight kinds
+    /// in rows of six, <paramref name="spacing"/> apart from z = <paramref name="firstRow"/>; steps until all stand.
+    /// <paramref name="kinds"/> replaces the eight kinds.
     /// </summary>
-    public static List<EntityBase> SpawnMonsterGrid(HeadlessHost host, uint[] ids, int count, long hp = 1_000_000_000)
+    public static EntityMgr Battle(HeadlessHost host, int monsters, float spacing, float firstRow, uint[]? kinds = null)
     {
+        Player.HeroMgr heroes = Player.HeroMgr.GetInstance();
+        foreach (uint id in new uint[] { 301, 302, 303, 304 })
+        {
+            heroes.AddNewHero(id);
+            heroes.GoBattle(id);
+        }
+
         EntityMgr registry = EntityMgr.GetInstance();
-        int before = registry.monsterCount;
-        for (int i = 0; i < count; i++)
+        var born = new BORN_POINT();
+        registry.CreateTarget(born);
+        foreach (Player.HeroCard card in heroes.listBattleCards)
         {
-            var pos = new Vector3(((i % 6) - 2.5f) * 1.6f, 0, 5 + ((i / 6) * 1.6f));
-            registry.CreateEntity(EEntityType.Monster, ids[i % ids.Length], pos, Quaternion.Identity, 0, null);
+            registry.CreateHero(born, card, true);
         }
 
-        host.StepUntil(() => registry.monsterCount == before + count && registry.m_dicEntities.Values.All(e => e.isEnableCols.Value), 600);
-        List<EntityBase> monsters = registry.GetTypeEntities(EEntityType.Monster)!;
-        foreach (EntityBase m in monsters)
+        kinds ??= [1001, 1002, 1003, 1004, 1005, 1006, 1007, 1008];
+        for (int i = 0; i < monsters; i++)
         {
-            m.attribute.SetValue(EEntityAttr.HPMax, 1_000_000_000);
-            m.attribute.SetValue(EEntityAttr.HP, hp);
+            var pos = new Vector3(((i % 6) - 2.5f) * spacing, 0, firstRow + ((i / 6) * spacing));
+            registry.CreateEntity(EEntityType.Monster, kinds[i % kinds.Length], pos, Quaternion.Identity, 0, null);
         }
 
-        return monsters;
+        host.StepUntil(() => registry.heroCount == 4 && registry.monsterCount == monsters && registry.m_dicEntities.Values.All(e => e.isEnableCols.Value), 600);
+        return registry;
     }
 }

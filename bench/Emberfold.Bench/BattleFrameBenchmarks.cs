@@ -15,8 +15,6 @@ namespace Emberfold.Bench;
 [MemoryDiagnoser]
 public class BattleFrameBenchmarks
 {
-    private static readonly uint[] MonsterIds = [1001, 1002, 1003, 1004, 1005, 1006, 1007, 1008];
-
     private RunContext _run = null!;
     private HeadlessHost _host = null!;
     private List<EntityBase> _monsters = null!;
@@ -31,25 +29,12 @@ public class BattleFrameBenchmarks
     {
         (_run, _host) = BattleBenchRun.Start();
 
-        HeroMgr heroes = HeroMgr.GetInstance();
-        foreach (uint id in new uint[] { 301, 302, 303, 304 })
-        {
-            heroes.AddNewHero(id);
-            heroes.GoBattle(id);
-        }
-
-        EntityMgr registry = EntityMgr.GetInstance();
-        var born = new BORN_POINT();
-        registry.CreateTarget(born);
-        foreach (HeroCard card in heroes.listBattleCards)
-        {
-            registry.CreateHero(born, card, true);
-        }
-
-        _host.StepUntil(() => registry.heroCount == 4, 600);
-        _monsters = BattleBenchRun.SpawnMonsterGrid(_host, MonsterIds, Monsters);
+        EntityMgr registry = BattleBenchRun.Battle(_host, Monsters, 1.6f, 5);
+        _monsters = registry.GetTypeEntities(EEntityType.Monster)!;
         foreach (EntityBase m in _monsters)
         {
+            m.attribute.SetValue(EEntityAttr.HPMax, 1_000_000_000);
+            m.attribute.SetValue(EEntityAttr.HP, 1_000_000_000);
             m.animCtrl.SetBool(AnimParamName.isMove, true);
         }
 

@@ -9,8 +9,8 @@ using Emberfold.UI;
 namespace Emberfold.Bench;
 
 /// <summary>
-/// One headless frame of the head view under a moving camera: 30 elite monsters each showing its HP bar, and a
-/// damage number started every frame so that about 50 floating items are in flight.
+/// One headless frame of the head view under a moving camera: 30 elite monsters each showing its HP bar (and the four
+/// heroes' bars), and a damage number started every frame so that about 50 floating items are in flight.
 /// </summary>
 [MemoryDiagnoser]
 public class HeadViewFrameBenchmarks
@@ -41,7 +41,12 @@ public class HeadViewFrameBenchmarks
         _camera.LookAt(new Vector3(0, 0, 6));
         HeadViewCtrl.GetInstance().OpenView();
 
-        _monsters = BattleBenchRun.SpawnMonsterGrid(_host, EliteIds, Bars, hp: 900_000_000);
+        _monsters = BattleBenchRun.Battle(_host, Bars, 1.6f, 5f, EliteIds).GetTypeEntities(EEntityType.Monster)!;
+        foreach (EntityBase m in _monsters)
+        {
+            m.attribute.SetValue(EEntityAttr.HPMax, 1_000_000_000);
+            m.attribute.SetValue(EEntityAttr.HP, 900_000_000);
+        }
 
         for (int i = 0; i < 60; i++)
         {

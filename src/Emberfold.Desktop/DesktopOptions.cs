@@ -55,7 +55,7 @@ public sealed record DesktopOptions
     /// <summary>At exit, print one line of frame-time percentiles (development and measuring).</summary>
     public bool FrameStats { get; init; }
 
-    /// <summary>Every battle entity tries a cast each frame ("--auto-cast"), until behaviour trees decide when to attack.</summary>
+    /// <summary>Every battle entity tries a cast each frame ("--auto-cast") on top of its behaviour tree: a debug aid.</summary>
     public bool AutoCast { get; init; }
 
     /// <summary>The hero group steers itself toward the nearest live monster ("--autoplay"), so a level plays to its end without input.</summary>

@@ -229,7 +229,7 @@ public sealed class EngineLoop : IDisposable
         World.CollectActiveHooks(_hooks);
 
         // Under an opaque full-screen picture of the scene the cameras would draw for nothing.
-        if (UIStage.HasCurrent && UIStage.Current.Snapshot is { CoversWorld: true, Requested: false })
+        if (UIStage.HasCurrent && UIStage.Current.Snapshot.HidesWorld)
         {
             _cameras.Clear();
         }
@@ -252,7 +252,7 @@ public sealed class EngineLoop : IDisposable
         r.BeginFrame(_cameras.Count > 0 ? _cameras[0].backgroundColor : Color.Black);
         foreach (Camera cam in _cameras)
         {
-            DrawView(r, cam, ViewOf(cam, cam.HasCustomMatrices, false, ViewReplacement.None), false);
+            DrawView(r, cam, ViewOf(cam, cam.HasCustomMatrices, false, ViewReplacement.None), false, outlines: true);
             foreach (IRenderHook h in _hooks)
             {
                 if (h is ICameraRenderHook ch && ((Component)h).SceneObject == cam.SceneObject)
@@ -273,6 +273,8 @@ public sealed class EngineLoop : IDisposable
         _lights.Clear();
         _renderers.Clear();
         _hooks.Clear();
+        CulledLastFrame = _culled;
+        _culled = 0;
         RunSystems(LoopPhase.Draw);
         GuiRenderer = r;
         World.RunGui();
@@ -287,7 +289,11 @@ public sealed class EngineLoop : IDisposable
     /// the frame is bound (<see cref="ICameraRenderHook.OnPreRender"/>, <see cref="IWillRenderObject"/>). False when
     /// nothing was rendered.
     /// </summary>
-    public bool RenderCamera(Camera camera, RenderTexture target, ViewReplacement replacement = ViewReplacement.None, bool invertCulling = false)
+    /// <remarks>
+    /// With <paramref name="screenRect"/> (x0, y0, x1, y1 in the view's normalised device coordinates) only what can
+    /// show inside that part of the picture is drawn: a mirror that covers a corner of the screen need not draw the rest.
+    /// </remarks>
+    public bool RenderCamera(Camera camera, RenderTexture target, ViewReplacement replacement = ViewReplacement.None, bool invertCulling = false, Vector4? screenRect = null)
     {
         if (!_viewsOpen)
         {
@@ -314,10 +320,12 @@ public sealed class EngineLoop : IDisposable
 
         try
         {
-            DrawView(r, camera, ViewOf(camera, true, invertCulling, replacement), replacement != ViewReplacement.None);
+            _viewRect = screenRect ?? FullView;
+            DrawView(r, camera, ViewOf(camera, true, invertCulling, replacement), replacement != ViewReplacement.None, outlines: false);
         }
         finally
         {
+            _viewRect = FullView;
             target.texture = r.EndTarget();
             target.Renders++;
         }
@@ -354,7 +362,18 @@ public sealed class EngineLoop : IDisposable
                 _depthTargets[cam] = rt;
             }
 
-            RenderCamera(cam, rt, ViewReplacement.Depth);
+            // Without the water: a water surface reads the depth of what lies under it from the same image.
+            int mask = cam.cullingMask;
+            cam.cullingMask = mask & ~(1 << Layers.Water);
+            try
+            {
+                RenderCamera(cam, rt, ViewReplacement.Depth);
+            }
+            finally
+            {
+                cam.cullingMask = mask;
+            }
+
             cam.DepthTexture = rt.texture;
         }
         else
@@ -392,9 +411,79 @@ public sealed class EngineLoop : IDisposable
             custom, custom ? cam.GlView : default, custom ? cam.GlProjection : default, invertCulling, replacement);
     }
 
-    /// <summary>One camera's opaque geometry, outlines and transparent queue (depth images: the opaque geometry alone).</summary>
-    private void DrawView(IRenderer r, Camera cam, in CameraView view, bool opaqueOnly)
+    /// <summary>The six planes of the view being drawn (left, right, bottom, top, near, far), facing inwards, normalised.</summary>
+    private readonly Vector4[] _frustum = new Vector4[6];
+
+    /// <summary>Renderers left out of the views of the last frame because they lay outside them.</summary>
+    public int CulledLastFrame { get; private set; }
+
+    private int _culled;
+
+    /// <summary>Whether views leave out the renderers whose bounding sphere lies outside them.</summary>
+    public bool FrustumCulling { get; set; } = true;
+
+    private static readonly Vector4 FullView = new(-1, -1, 1, 1);
+
+    // The part of the view drawn (x0, y0, x1, y1 in normalised device coordinates).
+    private Vector4 _viewRect = FullView;
+
+    private void SetFrustum(in Matrix4x4 viewProjection)
     {
+        Matrix4x4 m = viewProjection;
+        var r1 = new Vector4(m.M11, m.M12, m.M13, m.M14);
+        var r2 = new Vector4(m.M21, m.M22, m.M23, m.M24);
+        var r3 = new Vector4(m.M31, m.M32, m.M33, m.M34);
+        var r4 = new Vector4(m.M41, m.M42, m.M43, m.M44);
+        Vector4 v = _viewRect;
+        _frustum[0] = r1 - (v.X * r4);
+        _frustum[1] = (v.Z * r4) - r1;
+        _frustum[2] = r2 - (v.Y * r4);
+        _frustum[3] = (v.W * r4) - r2;
+        _frustum[4] = r4 + r3;
+        _frustum[5] = r4 - r3;
+        for (int i = 0; i < 6; i++)
+        {
+            Vector4 p = _frustum[i];
+            float len = new Vector3(p.X, p.Y, p.Z).Length();
+            _frustum[i] = len > 1e-12f ? p / len : Vector4.Zero;
+        }
+    }
+
+    /// <summary>Whether a renderer's bounding sphere reaches into the view of <see cref="SetFrustum"/>.</summary>
+    private bool InFrustum(in Matrix4x4 w, Mesh mesh)
+    {
+        if (!FrustumCulling)
+        {
+            return true;
+        }
+
+        float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
+        float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
+        float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
+        float radius = (mesh.BoundsRadius * MathF.Sqrt(Math.Max(sx, Math.Max(sy, sz)))) + 0.01f;
+        var centre = new Vector4(w.M41, w.M42, w.M43, 1);
+        for (int i = 0; i < 6; i++)
+        {
+            if (Vector4.Dot(_frustum[i], centre) < -radius)
+            {
+                _culled++;
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// One camera's opaque geometry, outlines and transparent queue (depth images: the opaque geometry alone). Views
+    /// rendered into textures (mirrors) leave the outlines out: at their size the rims are lost and would cost a
+    /// second draw of every outlined mesh.
+    /// </summary>
+    private void DrawView(IRenderer r, Camera cam, in CameraView view, bool opaqueOnly, bool outlines)
+    {
+        SetFrustum(view.Custom ? GlMatrix.Mul(view.GlProjection, view.GlView) : GlMatrix.Mul(cam.GlProjection, cam.GlView));
+        Vector3 eye = view.Position;
+        Vector3 forward = view.Forward;
         r.Begin3D(view);
         r.SetLighting(_lighting);
         for (int i = 0; i < StaticScenery.Batches.Count; i++)
@@ -410,7 +499,14 @@ public sealed class EngineLoop : IDisposable
         foreach (MeshRenderer m in _drawnAlone)
         {
             int layer = m.SceneObject.Layer;
-            if (layer != Layers.UIModel && Layers.Contains(cam.cullingMask, layer) && m.DrawnMesh is Mesh mesh && cam.WithinCullDistance(layer, m.Transform.Position))
+            if (layer == Layers.UIModel || !Layers.Contains(cam.cullingMask, layer) || m.DrawnMesh is not Mesh mesh)
+            {
+                continue;
+            }
+
+            // The world matrix walks the parents: taken once for the tests and the draw.
+            Matrix4x4 world = m.Transform.LocalToWorldMatrix;
+            if (cam.WithinCullDistance(layer, world.Translation, eye, forward) && InFrustum(world, mesh))
             {
                 if (m.sharedMaterial is { IsTransparent: true })
                 {
@@ -421,7 +517,7 @@ public sealed class EngineLoop : IDisposable
                 }
                 else
                 {
-                    DrawRenderer(r, m, mesh);
+                    DrawRenderer(r, m, mesh, world);
                 }
             }
         }
@@ -429,23 +525,27 @@ public sealed class EngineLoop : IDisposable
         if (!opaqueOnly)
         {
             // Outlines right after the opaque geometry, so the hulls' rims show round what was drawn.
-            if (Outline.enabled && Outline.layerMask != 0)
+            if (outlines && Outline.enabled && Outline.layerMask != 0)
             {
                 float width = Outline.WidthFor(cam);
                 foreach (MeshRenderer m in _drawnAlone)
                 {
-                    if (Outline.Outlines(m) && Layers.Contains(cam.cullingMask, m.SceneObject.Layer) && m.DrawnMesh is Mesh mesh && cam.WithinCullDistance(m.SceneObject.Layer, m.Transform.Position))
+                    if (Outline.Outlines(m) && Layers.Contains(cam.cullingMask, m.SceneObject.Layer) && m.DrawnMesh is Mesh mesh)
                     {
-                        r.DrawMeshOutline(mesh, m.Transform.LocalToWorldMatrix, Outline.color, width);
+                        Matrix4x4 world = m.Transform.LocalToWorldMatrix;
+                        if (cam.WithinCullDistance(m.SceneObject.Layer, world.Translation, eye, forward) && InFrustum(world, mesh))
+                        {
+                            r.DrawMeshOutline(mesh, world, Outline.color, width);
+                        }
                     }
                 }
             }
 
             // The transparent queue after all opaque geometry, farthest first.
-            SortBackToFront(_transparent, cam.Transform.Position);
+            SortBackToFront(_transparent, eye);
             foreach (MeshRenderer m in _transparent)
             {
-                DrawRenderer(r, m, m.DrawnMesh!);
+                DrawRenderer(r, m, m.DrawnMesh!, m.Transform.LocalToWorldMatrix);
             }
         }
 
@@ -453,19 +553,19 @@ public sealed class EngineLoop : IDisposable
         r.End3D();
     }
 
-    private static void DrawRenderer(IRenderer r, MeshRenderer m, Mesh mesh)
+    private static void DrawRenderer(IRenderer r, MeshRenderer m, Mesh mesh, in Matrix4x4 world)
     {
         if (m.sharedMaterial is { shader.Length: > 0 } effect)
         {
-            r.DrawMeshMaterial(mesh, m.Transform.LocalToWorldMatrix, effect);
+            r.DrawMeshMaterial(mesh, world, effect);
         }
         else if (m.TryGetAlphaTest(out float cutoff, out Texture? clipMask))
         {
-            r.DrawMeshCutout(mesh, m.Transform.LocalToWorldMatrix, m.DrawColor, cutoff, clipMask);
+            r.DrawMeshCutout(mesh, world, m.DrawColor, cutoff, clipMask);
         }
         else
         {
-            r.DrawMesh(mesh, m.Transform.LocalToWorldMatrix, m.DrawColor);
+            r.DrawMesh(mesh, world, m.DrawColor);
         }
     }
 

@@ -96,6 +96,31 @@ def obstacles(level_id, chapter, clear):
     return objs
 
 
+# Level looks: a lake in a meadow level, fog in the caverns, snow (with a light mist) over the citadel.
+EFFECTS = {
+    104: {"lake": True},
+    206: {"fog": {"fogColor": [0.34, 0.32, 0.42, 0.9], "fogStart": 14, "fogEnd": 42, "fogHeight": 0.6, "heightFade": 2.5}},
+    303: {"snow": True, "fog": {"fogColor": [0.86, 0.88, 0.92, 0.55], "fogStart": 20, "fogEnd": 60, "fogHeight": 0.3, "heightFade": 2}},
+}
+
+
+def lake(level_id, clear):
+    """A pond on the Water layer where no point or walk lies: the walk goes round it, the camera sees it mirror the level."""
+    for x, z in [(-7.0, 6.0), (7.0, 6.0), (-7.0, -4.0), (7.0, -4.0), (-7.0, 1.0), (7.0, 1.0)]:
+        if not any((x - cx) ** 2 + (z - cz) ** 2 < (cr + 3.2) ** 2 for cx, cz, cr in clear):
+            clear.append((x, z, 3.2))
+            return [
+                {"name": "Lake", "tag": "NavTag", "layer": "Water", "position": [x, 0.03, z], "scale": [0.6, 1, 0.5],
+                 "components": [{"type": "MeshRenderer", "mesh": "Plane"},
+                                {"type": "BoxCollider", "size": [10, 0.06, 10]},
+                                {"type": "MirroWater", "waterColor": [0.25, 0.55, 0.65, 1], "deepColor": [0.08, 0.25, 0.35, 1]}]},
+                {"name": "LakeStone", "tag": "NavTag", "layer": "Wall", "position": [x + 1.6, 0.35, z + 1.2], "scale": [0.9, 0.7, 0.8],
+                 "components": [{"type": "MeshRenderer", "mesh": "Sphere", "color": [0.55, 0.56, 0.52, 1]},
+                                {"type": "BoxCollider"}]},
+            ]
+    return []
+
+
 def decorations(level_id, chapter):
     rng = random.Random(level_id * 104729)
     colours = CHAPTERS[chapter]["deco"]
@@ -112,13 +137,24 @@ def decorations(level_id, chapter):
 
 def scene(level_id, chapter, spawns, borns):
     c = CHAPTERS[chapter]
+    looks = EFFECTS.get(level_id, {})
+    clear = keep_clear(level_id, spawns, borns)
+    water = lake(level_id, clear) if looks.get("lake") else []
+    camera_components = [{"type": "Camera", "orthographic": False, "fieldOfView": 60, "nearClipPlane": 0.3,
+                          "farClipPlane": 1000, "backgroundColor": c["sky"]}]
+    if "fog" in looks:
+        camera_components.append(dict({"type": "ScreenEffectFog"}, **looks["fog"]))
+    extra = []
+    if water:
+        extra.append({"name": "Water", "children": water})
+    if looks.get("snow"):
+        extra.append({"name": "Snow", "components": [{"type": "MeshRenderer"}, {"type": "SnowCtl"}]})
     wall = c["wall"]
     shade = [round(v * 0.92, 3) for v in wall[:3]] + [1]
     return {"objects": [
         {"name": "CameraRig", "children": [
             {"name": "Main Camera", "tag": "MainCamera", "position": [0, 16, -14], "rotation": [48, 0, 0],
-             "components": [{"type": "Camera", "orthographic": False, "fieldOfView": 60, "nearClipPlane": 0.3,
-                             "farClipPlane": 1000, "backgroundColor": c["sky"]}]}]},
+             "components": camera_components}]},
         {"name": "Sun", "rotation": [50, -30, 0],
          "components": [{"type": "Light", "color": [1, 0.96, 0.88, 1], "intensity": 1, "ambient": 0.42}]},
         {"name": "NavCenter", "tag": "NavCenter"},
@@ -136,9 +172,9 @@ def scene(level_id, chapter, spawns, borns):
              "components": [{"type": "MeshRenderer", "mesh": "Box", "color": shade}, {"type": "BoxCollider"}]},
             {"name": "WallWest", "tag": "NavTag", "layer": "Wall", "position": [-12.25, 1.25, 0], "scale": [0.5, 2.5, 24],
              "components": [{"type": "MeshRenderer", "mesh": "Box", "color": shade}, {"type": "BoxCollider"}]}]},
-        {"name": "Obstacles", "children": obstacles(level_id, chapter, keep_clear(level_id, spawns, borns))},
+        {"name": "Obstacles", "children": obstacles(level_id, chapter, clear)},
         {"name": "Decorations", "children": decorations(level_id, chapter)},
-    ]}
+    ] + extra}
 
 
 def main():

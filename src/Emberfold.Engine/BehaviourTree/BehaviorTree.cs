@@ -153,6 +153,14 @@ public sealed class BehaviorTree : Component
         {
             status = _instance.Root.Execute();
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A faulty task stops its tree with one line rather than failing every frame.
+            _ticking = false;
+            Log.Error($"behaviour tree \"{_instance.Asset.Name}\" stopped: {e.GetType().Name}: {e.Message}");
+            DisableBehavior(false);
+            return;
+        }
         finally
         {
             _ticking = false;

@@ -31,6 +31,47 @@ public sealed class Mesh
 
     public int Version { get; private set; }
 
+    private float _boundsRadius = -1;
+    private int _boundsVersion = -1;
+    private float? _setBoundsRadius;
+
+    /// <summary>
+    /// The radius round the mesh's own origin that holds every vertex: the primitive's, the farthest vertex of other
+    /// meshes, or the value set with <see cref="SetBoundsRadius"/> (a mesh whose shader moves its vertices).
+    /// </summary>
+    public float BoundsRadius
+    {
+        get
+        {
+            if (_setBoundsRadius is float set)
+            {
+                return set;
+            }
+
+            if (Kind != PrimitiveKind.Custom)
+            {
+                return PrimitiveGeometry.BoundingRadius(Kind);
+            }
+
+            if (_boundsVersion != Version)
+            {
+                float max = 0;
+                foreach (Vector3 v in Vertices)
+                {
+                    max = Math.Max(max, v.LengthSquared());
+                }
+
+                _boundsRadius = MathF.Sqrt(max);
+                _boundsVersion = Version;
+            }
+
+            return _boundsRadius;
+        }
+    }
+
+    /// <summary>Sets the bounding radius instead of measuring the vertices.</summary>
+    public void SetBoundsRadius(float radius) => _setBoundsRadius = radius;
+
     public object? BackendHandle { get; set; }
 
     /// <summary>The shared mesh of a primitive shape.</summary>

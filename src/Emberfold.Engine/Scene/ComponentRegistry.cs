@@ -18,6 +18,7 @@ public static class ComponentRegistry
     [
         typeof(AIPath),
         typeof(Animator),
+        typeof(BehaviourTree.BehaviorTree),
         typeof(AstarPath),
         typeof(BehaviourTree.BehaviorTree),
         typeof(BoxCollider),

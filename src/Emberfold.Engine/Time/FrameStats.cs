@@ -50,12 +50,16 @@ public sealed class FrameStats
         return sorted[Math.Clamp(rank - 1, 0, sorted.Count - 1)];
     }
 
-    /// <summary>"frame-stats: frames N p50 X.XX ms p95 Y.YY ms p99 Z.ZZ ms".</summary>
+    /// <summary>The mean in milliseconds; 0 without frames.</summary>
+    public double Mean => _milliseconds.Count == 0 ? 0 : _milliseconds.Average();
+
+    /// <summary>"frame-stats: frames N p50 X.XX ms p95 Y.YY ms p99 Z.ZZ ms mean M.MM ms".</summary>
     public string Line() => string.Format(
         CultureInfo.InvariantCulture,
-        "frame-stats: frames {0} p50 {1:0.00} ms p95 {2:0.00} ms p99 {3:0.00} ms",
+        "frame-stats: frames {0} p50 {1:0.00} ms p95 {2:0.00} ms p99 {3:0.00} ms mean {4:0.00} ms",
         Count,
         Percentile(50),
         Percentile(95),
-        Percentile(99));
+        Percentile(99),
+        Mean);
 }

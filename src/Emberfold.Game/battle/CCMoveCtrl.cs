@@ -10,7 +10,8 @@ namespace Emberfold.Battle;
 /// enabling) becomes a walk of <see cref="movementSpeed"/> through the anchor's character controller, which keeps it
 /// on the ground and out of walls; the heroes follow the anchor. While the first living hero is knocked back the anchor
 /// sits on that hero instead, and while a cutscene plays it stands. With the development switch "autoplay" it steers
-/// itself toward the nearest live monster, so a level plays to its end without input.
+/// itself toward the nearest live monster (with none, into the nearest spawn volume still waiting), so a level plays
+/// to its end without input.
 /// </summary>
 public sealed class CCMoveCtrl : Component
 {
@@ -145,12 +146,26 @@ public sealed class CCMoveCtrl : Component
             }
         }
 
-        if (target == null || best < AutoplayStopDistance * AutoplayStopDistance)
+        Vector3 goal;
+        if (target != null)
+        {
+            if (best < AutoplayStopDistance * AutoplayStopDistance)
+            {
+                return null;
+            }
+
+            goal = target.GetPosition();
+        }
+        else if (NearestSpawnVolume(here) is { } volume)
+        {
+            // Nothing to fight: walk into the nearest spawn volume still waiting for the group.
+            goal = volume;
+        }
+        else
         {
             return null;
         }
 
-        Vector3 goal = target.GetPosition();
         if (NavMesh.CalculatePath(here, goal, NavAreas.AllAreas, _path) && _path.cornerCount > 1)
         {
             goal = _path.corners[1];
@@ -158,6 +173,27 @@ public sealed class CCMoveCtrl : Component
 
         Vector3 flat = new(goal.X - here.X, 0f, goal.Z - here.Z);
         return flat.LengthSquared() < 1e-6f ? null : Vector3.Normalize(flat);
+    }
+
+    private static Vector3? NearestSpawnVolume(Vector3 here)
+    {
+        Vector3? nearest = null;
+        float best = float.MaxValue;
+        foreach (SpawnPointCtrl ctrl in SpawnMgr.GetInstance().listPointCtrls ?? [])
+        {
+            if (ctrl.TriggerObject?.GetComponent<SpawnTriggerVolume>()?.volume is { } c)
+            {
+                Vector3 at = c.bounds.center;
+                float d = Vector3.DistanceSquared(at, here);
+                if (d < best && d > 0.04f)
+                {
+                    best = d;
+                    nearest = new Vector3(at.X, here.Y, at.Z);
+                }
+            }
+        }
+
+        return nearest;
     }
 
     private readonly NavMeshPath _path = new();

@@ -88,9 +88,9 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Measuring_arguments_are_read()
     {
-        Assert.True(DesktopOptions.TryParse(["--frame-stats", "--uncapped", "--auto-cast", "--window-size", "720x1280", "--scene", "ui-gallery"], out DesktopOptions options, out string? error), error);
+        Assert.True(DesktopOptions.TryParse(["--frame-stats", "--uncapped", "--auto-cast", "--autoplay", "--window-size", "720x1280", "--scene", "ui-gallery"], out DesktopOptions options, out string? error), error);
 
-        Assert.Equal(new DesktopOptions { FrameStats = true, Uncapped = true, AutoCast = true, WindowSize = (720, 1280), Scene = "ui-gallery" }, options);
+        Assert.Equal(new DesktopOptions { FrameStats = true, Uncapped = true, AutoCast = true, Autoplay = true, WindowSize = (720, 1280), Scene = "ui-gallery" }, options);
         Assert.True(DesktopOptions.TryParse(["--window-size=90X160"], out options, out error), error);
         Assert.Equal((90, 160), options.WindowSize);
     }
@@ -112,6 +112,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--uncapped=1")]
     [InlineData("--frame-stats=on")]
     [InlineData("--auto-cast=1")]
+    [InlineData("--autoplay=1")]
     [InlineData("--debug=on")]
     public void Unknown_arguments_and_values_of_flags_are_refused(string arg)
     {

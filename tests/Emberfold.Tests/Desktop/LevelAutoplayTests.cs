@@ -1,6 +1,6 @@
 namespace Emberfold.Tests.Desktop;
 
-/// <summary>A new player's first battle level played headless by the autoplay steering and the automatic casts.</summary>
+/// <summary>A new player's first battle level played headless by the autoplay steering, under the behaviour trees.</summary>
 public sealed class LevelAutoplayTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfold-autoplay-" + Guid.NewGuid().ToString("N"));
@@ -19,7 +19,22 @@ public sealed class LevelAutoplayTests : IDisposable
         string data = Path.Combine(_dir, "data");
 
         DesktopProcess.Result run = DesktopProcess.Run(["--headless", "--level", "101", "--autoplay", "--auto-cast", "--frames", "3600", "--data", data]);
+        AssertWon(run, data);
+    }
 
+    [Fact]
+    public void Under_the_behaviour_trees_alone_hero_301_wins_chapter_one_level_one_within_a_minute()
+    {
+        string data = Path.Combine(_dir, "data");
+
+        // 3600 frames of 1/60 s: a minute of game time, with the new player's only hero (301) and no automatic casts.
+        DesktopProcess.Result run = DesktopProcess.Run(["--headless", "--level", "101", "--autoplay", "--frames", "3600", "--data", data]);
+        AssertWon(run, data);
+        Assert.Contains("empty lineup, adding hero 301", File.ReadAllText(Path.Combine(data, "log.txt")), StringComparison.Ordinal);
+    }
+
+    private static void AssertWon(DesktopProcess.Result run, string data)
+    {
         Assert.True(run.ExitCode == 0, run.Output);
         string log = File.ReadAllText(Path.Combine(data, "log.txt"));
         Assert.Matches(@"Level 101 won in \d+\.\d s", log);

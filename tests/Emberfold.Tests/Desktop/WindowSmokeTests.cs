@@ -139,6 +139,30 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void A_battle_level_at_720_by_1280_shows_the_heroes_ring_and_the_monsters_ring()
+    {
+        string png = Path.Combine(_dir, "play.png");
+        DesktopProcess.Result run = DesktopProcess.Run(["--level", "101", "--autoplay", "--auto-cast", "--window-size", "720x1280", "--frames", "300", "--screenshot", png, "--data", Path.Combine(_dir, "play")]);
+        Assert.True(run.ExitCode == 0, run.Output);
+        PngImage image = PngImage.Read(png);
+
+        // Heroes stand on blue rings and monsters on red ones: both show once the group has reached its first monster.
+        int blue = 0, red = 0;
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                (byte r, byte g, byte b, _) = image[x, y];
+                blue += b > 170 && r < 110 && b > g + 30 ? 1 : 0;
+                red += r > 170 && g < 90 && b < 90 ? 1 : 0;
+            }
+        }
+
+        Assert.Equal((720, 1280), (image.Width, image.Height));
+        Assert.True(blue > 100 && red > 100, $"blue ring {blue} pixels, red ring {red} pixels");
+    }
+
+    [WindowFact]
     public void The_frame_rate_overlay_shows_only_with_the_debug_argument()
     {
         int Overlay(params string[] extra)

@@ -74,24 +74,29 @@ public sealed class LevelPropAssets : IAssetSource
         return root;
     }
 
-    /// <summary>A trap root that a hero's controller pushes: a solid body with a rigid body, and the push trap on it.</summary>
+    /// <summary>
+    /// A trap root that a hero's controller pushes: a rigid body and the push trap on it, and a solid box on the wall
+    /// layer (kept there as "fixedlayer"), which every entity's moves stop at, so a walking hero meets it and pushes.
+    /// </summary>
     private static SceneObject PushTrap()
     {
         SceneObject root = SceneObject.CreateTemplate("trapPush");
-        CharacterController body = root.AddComponent<CharacterController>();
-        body.radius = 0.5f;
-        body.height = 1f;
-        body.center = new Vector3(0, 0.5f, 0);
         Rigidbody rb = root.AddComponent<Rigidbody>();
         rb.mass = 4f;
         rb.drag = 5f;
         root.AddComponent<EntityTrapPush>();
+        SceneObject solid = SceneObject.CreateTemplate("fixedlayer");
+        solid.Layer = Layers.NameToLayer("Wall");
+        solid.Transform.SetParent(root.Transform, worldPositionStays: false);
+        BoxCollider box = solid.AddComponent<BoxCollider>();
+        box.size = new Vector3(1f, 1f, 1f);
+        box.center = new Vector3(0, 0.5f, 0);
         return root;
     }
 
     /// <summary>
-    /// The camera rig rises and draws back over 2.4 s to show the arena, holds, and comes back; "Finish" at the end
-    /// hands play back (the timeline's end would too).
+    /// The camera rig rises and draws back over 1.2 s to show the arena, holds, and comes back; "Finish" at the end
+    /// hands play back (the timeline's end would too). It plays itself once loaded, as the level's first cutscene.
     /// </summary>
     private static SceneObject BossIntro()
     {
@@ -107,6 +112,9 @@ public sealed class LevelPropAssets : IAssetSource
         signals.markers.Add((3.4, "Finish"));
         timeline.tracks.Add(signals);
         root.AddComponent<PlayableDirector>().playableAsset = timeline;
+
+        // The intro is the boss level's first cutscene and plays as soon as it has loaded.
+        root.AddComponent<CutscenePlayOnStart>().index = 0;
         return root;
     }
 

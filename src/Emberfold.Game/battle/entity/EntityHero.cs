@@ -134,12 +134,18 @@ public class EntityHero : EntityBase
         }
     }
 
+    public override void SetPause(bool bIsPause)
+    {
+        animCtrl.SetPause(bIsPause);
+        moveCtrl.SetPause(bIsPause);
+    }
+
     /// <summary>Farther than this from its formation slot, a hero without a running behaviour tree walks back to it.</summary>
     public const float FormationSlack = 0.8f;
 
     /// <summary>
-    /// The group's follow until behaviour trees drive the heroes: a hero that the anchor has left walks back to its
-    /// formation slot (unless dead, already walking or moved by a skill).
+    /// The group's follow for a hero without a behaviour tree (its tree keeps the formation otherwise): a hero that the
+    /// anchor has left walks back to its formation slot (unless dead, already walking or moved by a skill).
     /// </summary>
     private void KeepFormation()
     {
@@ -159,12 +165,6 @@ public class EntityHero : EntityBase
     {
         base.OnLoadModelComplete();
         animCtrl.SetBool(AnimParamName.isInsight, true);
-    }
-
-    public override void SetPause(bool bIsPause)
-    {
-        animCtrl.SetPause(bIsPause);
-        moveCtrl.SetPause(bIsPause);
     }
 
     /// <summary>Red outline, the hit effect at "hurt" (or half height), the hurt sound.</summary>

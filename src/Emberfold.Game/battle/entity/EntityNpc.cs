@@ -276,8 +276,68 @@ public class EntityNpc : EntityBase
         eventDispather.SendEvent(EventName.OnTriggerExit, other);
     }
 
-    /// <summary>A guard NPC walks to its rule's destination once that guard rule is in force.</summary>
+    /// <summary>
+    /// A guard NPC watches the level rule in force; the first time it is the guard rule naming this NPC, the NPC walks,
+    /// 100 ms later, to the born point of the rule's first second parameter, trying again when blocked or cancelled.
+    /// </summary>
     private void WatchGuardRule()
     {
+        if (npcData?.IsGuard() != true)
+        {
+            return;
+        }
+
+        bool started = false;
+        Own(GameRuleMgr.GetInstance().curRuleEntity.Subscribe(rule =>
+        {
+            if (started || rule is not { eRule: ERule.Guard } || rule.priParam != (int)templateId)
+            {
+                return;
+            }
+
+            started = true;
+            if (rule.secParams.Count == 0)
+            {
+                return;
+            }
+
+            BORN_POINT? point = BORN_POINT.FindGroup(AppManager.inst?.MapMgr.levelData.listBornPoint ?? [], rule.secParams[0]);
+            if (point == null)
+            {
+                Log.Warning($"Guard NPC {templateId}: no born point of group {rule.secParams[0]}; it stays where it is");
+                return;
+            }
+
+            var destination = new Vector3(point.PosX, point.PosY, point.PosZ);
+            Own(Observable.Timer(TimeSpan.FromMilliseconds(100)).Subscribe(_ => WalkTo(destination)));
+        }));
+    }
+
+    private void WalkTo(Vector3 destination)
+    {
+        if (IsDestroyed || healthCtrl.IsDead())
+        {
+            return;
+        }
+
+        animCtrl.SetBool(AnimParamName.isMove, true);
+        moveCtrl.MoveToPos(destination, 0, (_, code) =>
+        {
+            if (IsDestroyed || healthCtrl.IsDead())
+            {
+                return;
+            }
+
+            if (code is EMoveCode.Cancel or EMoveCode.Collide)
+            {
+                // Tried again on a later frame, so a move that ends at once cannot loop within one.
+                animCtrl.SetBool(AnimParamName.isMove, true);
+                Own(Observable.TimerFrame(1).Subscribe(_ => WalkTo(destination)));
+            }
+            else
+            {
+                animCtrl.SetBool(AnimParamName.isMove, false);
+            }
+        }, true);
     }
 }

@@ -261,9 +261,7 @@ public class EntityTrap : EntityBase
     }
 
     /// <summary>Wakes the spawn group a fired trap names.</summary>
-    protected virtual void ActivateSpawnGroup(uint groupId)
-    {
-    }
+    private static void ActivateSpawnGroup(uint groupId) => SpawnMgr.GetInstance().ActiveGroup(groupId);
 
     private void Listen(Collider c)
     {

@@ -6,20 +6,11 @@ namespace Emberfold.Battle;
 /// <summary>
 /// The spawner of the current level: a controller per spawn point row and per wave row, the level's monster total
 /// (what a monster-clear rule waits for), the activation of spawn groups, and the stop of everything at the level's end.
+/// Trigger kinds are <see cref="ETriggerType"/>.
 /// The total counts what the rows really make: a point with interval 0 or a count of 0 makes one batch.
 /// </summary>
 public sealed class SpawnMgr : Singleton<SpawnMgr>
 {
-    /// <summary>Trigger kinds of a spawn point.</summary>
-    public enum ETriggerType
-    {
-        None = 0,
-        Time = 1,
-        Collider = 2,
-        MonsterDead = 3,
-        LevelRule = 4,
-    }
-
     private SpawnMgr()
     {
     }

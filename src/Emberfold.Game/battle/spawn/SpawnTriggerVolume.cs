@@ -7,15 +7,12 @@ namespace Emberfold.Battle;
 
 /// <summary>
 /// The volume of a spawn point's collider trigger ("spawn_trigger"): a trigger sphere or box placed from the row's
-/// parameters. Each frame it looks for colliders inside it; an object on the Player layer counts, and one on the Npc
-/// layer while the current rule is Guard. The first that counts starts the point, which removes the volume.
+/// parameters. A collider entering it counts when its object is on the Player layer, or on the Npc layer while the
+/// current rule is Guard; the first that counts starts the point, which removes the volume. The engine's trigger
+/// contacts call <see cref="OnTriggerEnter"/> and <see cref="OnTriggerExit"/>.
 /// </summary>
-public sealed class SpawnTriggerVolume : Component
+public sealed class SpawnTriggerVolume : Component, ITriggerHandler
 {
-    private readonly Collider?[] _found = new Collider?[16];
-    private readonly HashSet<Collider> _inside = [];
-    private readonly HashSet<Collider> _now = [];
-
     /// <summary>The point the volume starts.</summary>
     public SpawnPointCtrl? owner;
 
@@ -64,38 +61,16 @@ public sealed class SpawnTriggerVolume : Component
             || (layer == LayerManager.Npc && GameRuleMgr.GetInstance().curRuleEntity.Value is { eRule: ERule.Guard });
     }
 
-    protected override void Update()
+    /// <summary>A collider came into the volume: one that counts starts the point.</summary>
+    public void OnTriggerEnter(Collider other)
     {
-        if (volume == null || owner == null)
+        if (owner != null && Counts(other))
         {
-            return;
+            owner.onTriggerEnter();
         }
-
-        Bounds b = volume.bounds;
-        int mask = (1 << LayerManager.Player) | (1 << LayerManager.Npc);
-        int n = volume is SphereCollider s
-            ? Physics.OverlapSphereNonAlloc(b.center, s.radius * MaxAbs(Transform.LossyScale), _found, mask)
-            : Physics.OverlapBoxNonAlloc(b.center, b.extents, Quaternion.Identity, _found, mask);
-        _now.Clear();
-        for (int i = 0; i < n; i++)
-        {
-            if (_found[i] is { } c && !ReferenceEquals(c, volume))
-            {
-                _now.Add(c);
-            }
-        }
-
-        foreach (Collider c in _now)
-        {
-            if (_inside.Add(c) && Counts(c))
-            {
-                owner.onTriggerEnter();
-                return;
-            }
-        }
-
-        _inside.IntersectWith(_now);
     }
 
-    private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+    /// <summary>A collider left the volume: nothing happens.</summary>
+    public void OnTriggerExit(Collider other) => owner?.onTriggerExit();
+
 }

@@ -239,9 +239,30 @@ public sealed partial class HangUpMgr
             camCamera.SetActive(false);
         }
 
+        BuildIdleNavigation();
         loadEnemies();
         loadHeros();
         loadBossAndChest();
+    }
+
+    /// <summary>The idle battle's walkable surface, so its fighters can close in: the map's builder centred on the idle scene.</summary>
+    private void BuildIdleNavigation()
+    {
+        if (AppManager.inst?.MapMgr.localNMBuilder is not { } builder || hangUpScene == null)
+        {
+            return;
+        }
+
+        SceneObject? centre = hangUpScene.GetRootObjects().FirstOrDefault(o => o.Tag == MapManager.NavCenterTag);
+        if (centre == null)
+        {
+            return;
+        }
+
+        builder.m_Tracked = centre.Transform;
+        LocalNavMeshBuilder.TagScene();
+        LocalNavMeshBuilder.isDirty = true;
+        builder.UpdateAsync();
     }
 
     /// <summary>
@@ -432,6 +453,14 @@ public sealed partial class HangUpMgr
             chest.Transform.Position = chestMarker.SceneObject.Transform.Position;
             chest.Transform.Rotation = chestMarker.SceneObject.Transform.Rotation;
             chest.Transform.LocalScale = Vector3.One;
+
+            // HangUp opened while no chest was on screen to fly its icon to (the pop-up only closed): show it now.
+            PopMgr pops = PopMgr.GetInstance();
+            if (!_chestShow && !pops.isPoping && pops.CheckFeatureUnLock(ENewFeature.HangUp))
+            {
+                _chestShow = true;
+            }
+
             chest.SetActive(_chestShow);
         });
     }

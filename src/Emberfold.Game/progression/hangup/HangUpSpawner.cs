@@ -10,10 +10,15 @@ namespace Emberfold.Progression;
 /// Runs the idle battle's spawn rows: after its delay (milliseconds in <c>TriggerParams</c>) a row brings one monster
 /// at its point at once and then one every <c>interval</c> milliseconds, without end, through the battle's entity
 /// code. While as many idle monsters as the cap live, a row's turn is skipped (its timer restarts), so monsters never
-/// pile up behind a lineup that cannot keep up. Lives in the idle scene and goes with it.
+/// pile up behind a lineup that cannot keep up. The idle battle has no stakes: a lineup hero that falls below
+/// <see cref="HeroRestoreShare"/> of its health is restored, so the lineup keeps fighting. Lives in the idle scene
+/// and goes with it.
 /// </summary>
 public sealed class HangUpSpawner : Component
 {
+    /// <summary>The share of its health below which an idle hero is restored.</summary>
+    public const float HeroRestoreShare = 0.6f;
+
     private readonly List<Runner> _runners = [];
     private int _cap = int.MaxValue;
     private int _pending;
@@ -53,6 +58,7 @@ public sealed class HangUpSpawner : Component
     protected override void Update()
     {
         float dt = Time.DeltaTime;
+        KeepLineupStanding();
         foreach (Runner runner in _runners)
         {
             runner.wait -= dt;
@@ -73,6 +79,23 @@ public sealed class HangUpSpawner : Component
             }
 
             Spawn(runner.row);
+        }
+    }
+
+    private void KeepLineupStanding()
+    {
+        if (_runners.Count == 0)
+        {
+            return;
+        }
+
+        foreach (EntityBase hero in EntityMgr.GetInstance().listHeros)
+        {
+            HealthControl health = hero.healthCtrl;
+            if (!hero.IsDestroyed && !health.IsDead() && health.maxHp > 0 && health.curHp < health.maxHp * HeroRestoreShare)
+            {
+                health.RestoreMaxHp();
+            }
         }
     }
 

@@ -165,7 +165,8 @@ public sealed class MirroWater : Component, IWillRenderObject
         }
 
         // A fog on the camera reads its depth image: keep it while one is there.
-        if (cam.SceneObject.GetComponent<ScreenEffectFog>() is not { IsActiveAndEnabled: true })
+        bool fogged = cam.SceneObject.GetComponent<ScreenEffectFog>() is { IsActiveAndEnabled: true };
+        if (!fogged)
         {
             cam.depthTextureMode = DepthTextureMode.None;
         }
@@ -189,8 +190,14 @@ public sealed class MirroWater : Component, IWillRenderObject
             }
 
             EngineLoop loop = EngineLoop.Current;
+            Vector4? rect = ScreenRect(cam, renderer);
             int refractMask = (m_RefractNotCullLayers | m_RefractLayers) & ~(1 << Layers.Water);
-            if (m_bUseDepthTexure && depthCamera != null && m_CustomDepthTexture != null)
+            if (m_bUseDepthTexure && fogged && cam.DepthTexture != null)
+            {
+                // The camera's own depth image, drawn this frame for its fog, is the same view: no second one.
+                shared.SetTexture("_CustomDepthTex", cam.DepthTexture);
+            }
+            else if (m_bUseDepthTexure && depthCamera != null && m_CustomDepthTexture != null)
             {
                 depthCamera.GlView = cam.GlView;
                 depthCamera.GlProjection = cam.GlProjection;
@@ -214,12 +221,12 @@ public sealed class MirroWater : Component, IWillRenderObject
                 refractionCamera.depthTextureMode = DepthTextureMode.None;
                 bool clear = refractionCamera.clearColor;
                 PrepareCulling(refractionCamera, refractMask, m_RefractCullDists);
-                loop.RenderCamera(refractionCamera, m_RefractionTexture);
+                loop.RenderCamera(refractionCamera, m_RefractionTexture, ViewReplacement.None, false, rect);
                 refractionCamera.clearColor = clear;
                 shared.SetTexture("_RefractionTex", m_RefractionTexture.texture);
                 if (m_RefractionExtTex != null)
                 {
-                    loop.RenderCamera(refractionCamera, m_RefractionExtTex);
+                    loop.RenderCamera(refractionCamera, m_RefractionExtTex, ViewReplacement.None, false, rect);
                 }
             }
 
@@ -238,10 +245,10 @@ public sealed class MirroWater : Component, IWillRenderObject
                 bool clear = reflectionCamera.clearColor;
                 int reflectMask = (m_ReflectNotCullLayers | m_ReflectLayers) & ~(1 << Layers.Water);
                 PrepareCulling(reflectionCamera, reflectMask, m_ReflectCullDists);
-                loop.RenderCamera(reflectionCamera, m_ReflectionTexture, ViewReplacement.None, invertCulling: true);
+                loop.RenderCamera(reflectionCamera, m_ReflectionTexture, ViewReplacement.None, true, rect);
                 if (m_ReflectionExtTex != null)
                 {
-                    loop.RenderCamera(reflectionCamera, m_ReflectionExtTex, ViewReplacement.None, invertCulling: true);
+                    loop.RenderCamera(reflectionCamera, m_ReflectionExtTex, ViewReplacement.None, true, rect);
                 }
 
                 shared.SetTexture("_ReflectionTex", m_ReflectionTexture.texture);
@@ -254,6 +261,43 @@ public sealed class MirroWater : Component, IWillRenderObject
             // Cleared even when a view threw, or no water would ever render again.
             s_InsideWater = false;
         }
+    }
+
+    /// <summary>
+    /// Where the water shows in <paramref name="cam"/>'s picture (normalised device coordinates, a little wider for the
+    /// ripples), so its views draw only what can be seen in it; none when part of it lies behind the camera.
+    /// </summary>
+    internal Vector4? ScreenRect(Camera cam, MeshRenderer renderer)
+    {
+        Mesh? mesh = renderer.DrawnMesh;
+        if (mesh == null)
+        {
+            return null;
+        }
+
+        Matrix4x4 w = Transform.LocalToWorldMatrix;
+        float scale = MathF.Sqrt(Math.Max(new Vector3(w.M11, w.M12, w.M13).LengthSquared(), new Vector3(w.M31, w.M32, w.M33).LengthSquared()));
+        float r = mesh.BoundsRadius * scale;
+        Vector3 c = Transform.Position;
+        Matrix4x4 vp = GlMatrix.Mul(cam.GlProjection, cam.GlView);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 4; i++)
+        {
+            var corner = new Vector3(c.X + ((i & 1) == 0 ? -r : r), c.Y, c.Z + ((i & 2) == 0 ? -r : r));
+            Vector4 p = GlMatrix.Apply(vp, new Vector4(corner, 1));
+            if (p.W <= 1e-4f)
+            {
+                return null;
+            }
+
+            x0 = Math.Min(x0, p.X / p.W);
+            x1 = Math.Max(x1, p.X / p.W);
+            y0 = Math.Min(y0, p.Y / p.W);
+            y1 = Math.Max(y1, p.Y / p.W);
+        }
+
+        const float margin = 0.05f;
+        return new Vector4(Math.Max(-1, x0 - margin), Math.Max(-1, y0 - margin), Math.Min(1, x1 + margin), Math.Min(1, y1 + margin));
     }
 
     private static void PrepareCulling(Camera c, int mask, float[] distances)
@@ -282,39 +326,35 @@ public sealed class MirroWater : Component, IWillRenderObject
         int cid = current.SceneObject.InstanceId;
         if (((int)m_WaterMode & (int)WaterMode.Reflective) != 0)
         {
-            if (m_ReflectionTexture == null || m_OldReflectionTextureSize != m_TextureSize)
-            {
-                m_ReflectionTexture?.Release();
-                m_ReflectionTexture = new RenderTexture(m_TextureSize, m_TextureSize, 16, "_WaterReflection" + id) { isPowerOfTwo = true };
-                m_OldReflectionTextureSize = m_TextureSize;
-            }
-
+            m_ReflectionTexture = Remade(m_ReflectionTexture, ref m_OldReflectionTextureSize, m_TextureSize, "_WaterReflection", true);
             reflectionCamera = ExtraCamera(m_ReflectionCameras, current, "Water Refl Camera id", id, cid);
         }
 
         if (((int)m_WaterMode & (int)WaterMode.Refractive) != 0)
         {
-            if (m_RefractionTexture == null || m_OldRefractionTextureSize != m_TextureSize)
-            {
-                m_RefractionTexture?.Release();
-                m_RefractionTexture = new RenderTexture(m_TextureSize, m_TextureSize, 16, "_WaterRefraction" + id) { isPowerOfTwo = true };
-                m_OldRefractionTextureSize = m_TextureSize;
-            }
-
+            m_RefractionTexture = Remade(m_RefractionTexture, ref m_OldRefractionTextureSize, m_TextureSize, "_WaterRefraction", true);
             refractionCamera = ExtraCamera(m_RefractionCameras, current, "Water Refr Camera id", id, cid);
         }
 
         if (m_bUseDepthTexure)
         {
-            if (m_CustomDepthTexture == null || m_OldCustomDepthTextureSize != m_TextureSize)
-            {
-                m_CustomDepthTexture?.Release();
-                m_CustomDepthTexture = new RenderTexture(512, 512, 16, "_CustomDepth" + id) { isPowerOfTwo = true, bilinear = false, anisoLevel = 2 };
-                m_OldCustomDepthTextureSize = m_TextureSize;
-            }
-
+            // Always 512 a side; point-filtered, since the distance is packed into two channels.
+            m_CustomDepthTexture = Remade(m_CustomDepthTexture, ref m_OldCustomDepthTextureSize, 512, "_CustomDepth", false);
             depthCamera = ExtraCamera(m_DepthCameras, current, "Depth Camera id", id, cid);
         }
+    }
+
+    /// <summary><paramref name="texture"/>, or a new one of <paramref name="side"/>² when there is none or the texture size changed since it was made.</summary>
+    private RenderTexture Remade(RenderTexture? texture, ref int madeAtSize, int side, string name, bool bilinear)
+    {
+        if (texture != null && madeAtSize == m_TextureSize)
+        {
+            return texture;
+        }
+
+        texture?.Release();
+        madeAtSize = m_TextureSize;
+        return new RenderTexture(side, side, 16, name + SceneObject.InstanceId) { isPowerOfTwo = true, bilinear = bilinear, anisoLevel = bilinear ? 1 : 2 };
     }
 
     private Camera ExtraCamera(Dictionary<Camera, Camera> cameras, Camera current, string prefix, int id, int cid)

@@ -66,6 +66,9 @@ public sealed class SnowCtl : Component
 
         var mesh = new Mesh();
         mesh.Set(m_vertices, triangles_, null, uvs_);
+
+        // The shader places the flakes round the camera: the mesh is never outside a view.
+        mesh.SetBoundsRadius(1e8f);
         MeshFilter filter = SceneObject.GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
         filter.sharedMesh = mesh;
         MeshRenderer renderer = SceneObject.GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();

@@ -192,13 +192,7 @@ public sealed class HeroNormalAttack : ActionTask
 
     public EntityHero? entityHero;
 
-    public override void OnStart()
-    {
-        if (entityHero == null && hero != null)
-        {
-            entityHero = TaskInputs.Entity(hero) as EntityHero;
-        }
-    }
+    public override void OnStart() => entityHero = TaskInputs.KeepHero(entityHero, hero);
 
     public override TreeStatus OnUpdate()
     {

@@ -81,15 +81,18 @@ public sealed class CheckHpPercent : ConditionalTask
             : TreeStatus.Failure;
 }
 
-/// <summary>Success when the level rule in force has index <see cref="ruleIndex"/>; Failure while no rule is in force.</summary>
+/// <summary>Success when the level rule in force has index <see cref="ruleIndex"/> and is in <see cref="state"/>; Failure while no rule is in force.</summary>
 public sealed class CheckGameRule : ConditionalTask
 {
     public SharedInt? ruleIndex;
+    public RuleEntity.EState state;
 
     public override TreeStatus OnUpdate()
     {
-        int current = GameRuleMgr.GetInstance().ruleIndex;
-        return ruleIndex is { IsNone: false } want && current >= 0 && current == want.Value ? TreeStatus.Success : TreeStatus.Failure;
+        GameRuleMgr rules = GameRuleMgr.GetInstance();
+        return ruleIndex is { IsNone: false } want && rules.curRuleEntity.Value is RuleEntity current && rules.ruleIndex == want.Value && current.state == state
+            ? TreeStatus.Success
+            : TreeStatus.Failure;
     }
 }
 

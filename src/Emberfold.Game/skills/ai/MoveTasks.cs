@@ -81,13 +81,7 @@ public sealed class HeroMove : ActionTask
 
     public EntityHero? entityHero;
 
-    public override void OnStart()
-    {
-        if (entityHero == null && hero != null && TaskInputs.Entity(hero) is EntityBase e)
-        {
-            entityHero = e as EntityHero;
-        }
-    }
+    public override void OnStart() => entityHero = TaskInputs.KeepHero(entityHero, hero);
 
     public override TreeStatus OnUpdate()
     {
@@ -124,13 +118,7 @@ public sealed class HeroRotate : ActionTask
 
     public EntityHero? entityHero;
 
-    public override void OnStart()
-    {
-        if (entityHero == null && hero != null && TaskInputs.Entity(hero) is EntityBase e)
-        {
-            entityHero = e as EntityHero;
-        }
-    }
+    public override void OnStart() => entityHero = TaskInputs.KeepHero(entityHero, hero);
 
     public override TreeStatus OnUpdate()
     {

@@ -35,6 +35,9 @@ internal static class TaskInputs
     /// <summary>The live entity an input holds; none when absent, bound to none, empty or destroyed.</summary>
     public static EntityBase? Entity(SharedEntityBase? input) => input is { IsNone: false, Value: { IsDestroyed: false } e } ? e : null;
 
+    /// <summary>The hero-only tasks' copy: kept while set; else the input's entity when it is a hero.</summary>
+    public static EntityHero? KeepHero(EntityHero? copy, SharedEntityBase? input) => copy ?? (Entity(input) as EntityHero);
+
     public static bool Present(SharedVariable? input) => input is { IsNone: false };
 
     /// <summary>The timer an input holds; none when absent or empty.</summary>

@@ -35,6 +35,11 @@ public sealed class ScriptedLeaf : ActionTask
         }
 
         char c = script[Math.Min(updates++, script.Length - 1)];
+        if (c == 'X')
+        {
+            throw new InvalidOperationException("scripted fault");
+        }
+
         return c switch
         {
             'S' => TreeStatus.Success,
@@ -259,6 +264,25 @@ public sealed class BehaviorTreeTests : RunTestScope
         Assert.Null(BehaviorTreeAsset.Parse("broken_tree", text, out string? error));
         Assert.StartsWith("behaviour tree \"broken_tree\": ", error, StringComparison.Ordinal);
         Assert.Contains(expected, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_task_that_throws_stops_its_tree_with_one_log_line()
+    {
+        var log = new CapturingLogSink();
+        Log.AddSink(log);
+        try
+        {
+            BehaviorTree tree = Tree(Node("Sequence", Leaf("X")), restart: true);
+            tree.Tick(0.1f);
+            tree.Tick(0.1f);
+            Assert.Equal(BehaviorState.Stopped, tree.State);
+            Assert.Single(log.Lines, l => l.Message.Contains("behaviour tree \"test_tree\" stopped: InvalidOperationException: scripted fault", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
     }
 
     [Fact]

@@ -231,4 +231,24 @@ public sealed class ContactTests : RunTestScope
         Assert.Single(ears.Hits);
         Assert.Equal(3f, heroObj.Transform.Position.X, 3);
     }
+
+    [Fact]
+    public void Steady_steps_with_touching_pairs_and_listeners_allocate_nothing()
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            SphereCollider ring = Ball("ring", new Vector3(i * 3, 0, 0), trigger: true);
+            ring.SceneObject.AddComponent<Recorder>();
+            _ = ring.onTriggerEnter;
+            Ball("hero", new Vector3(i * 3, 0, 0.2f), trigger: false);
+            Ball("rock", new Vector3(i * 3, 0, 20), trigger: false);
+        }
+
+        SphereCollider mover = Ball("mover", new Vector3(0, 0, 10), trigger: false);
+        mover.SceneObject.AddComponent<Rigidbody>().velocity = new Vector3(0.01f, 0, 0);
+
+        long bytes = SteadyFrames.AllocatedOver(_host);
+
+        Assert.True(bytes == 0, $"{SteadyFrames.Measured} frames allocated {bytes} bytes");
+    }
 }

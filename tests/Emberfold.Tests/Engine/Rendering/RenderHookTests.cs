@@ -113,3 +113,51 @@ public class RenderHookTests : CoreTestScope
         public void OnPostRender(Camera camera, IRenderer renderer) => posts++;
     }
 }
+
+public class FrustumCullingTests : CoreTestScope
+{
+    [Theory]
+    [InlineData(false, 0, 0, 10, true)]
+    [InlineData(false, 0, 0, -10, false)]
+    [InlineData(false, 40, 0, 10, false)]
+    [InlineData(false, 4.5f, 0, 10, true)]
+    [InlineData(false, 5.5f, 0, 10, false)]
+    [InlineData(false, 0, 0, 1200, false)]
+    [InlineData(true, 4, 3, 10, true)]
+    [InlineData(true, 9, 0, 10, false)]
+    public void Views_leave_out_what_lies_outside_them_and_keep_what_reaches_in(bool orthographic, float x, float y, float z, bool drawn)
+    {
+        var camObject = new SceneObject("cam");
+        Camera cam = camObject.AddComponent<Camera>();
+        cam.orthographic = orthographic;
+        cam.orthographicSize = 5;
+        SceneObject box = MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "Box");
+        box.Transform.Position = new Vector3(x, y, z);
+        box.Transform.LocalScale = new Vector3(2, 2, 2);
+
+        Host.StepFrames(2);
+
+        Assert.Equal(drawn ? 1 : 0, Host.Backend.NullRenderer.MeshesDrawn);
+        Assert.Equal(drawn ? 0 : 1, Host.Loop.CulledLastFrame);
+    }
+
+    [Fact]
+    public void A_mesh_with_a_set_radius_is_kept_wherever_its_vertices_lie()
+    {
+        var camObject = new SceneObject("cam");
+        camObject.AddComponent<Camera>();
+        var far = new SceneObject("far");
+        far.Transform.Position = new Vector3(0, 0, -50);
+        var mesh = new Mesh();
+        mesh.Set([new(0, 0, 0), new(1, 0, 0), new(0, 1, 0)], [0, 1, 2]);
+        far.AddComponent<MeshFilter>().sharedMesh = mesh;
+        far.AddComponent<MeshRenderer>();
+
+        Host.StepFrames(2);
+        Assert.Equal(0, Host.Backend.NullRenderer.MeshesDrawn);
+
+        mesh.SetBoundsRadius(1e8f);
+        Host.StepFrames(1);
+        Assert.Equal(1, Host.Backend.NullRenderer.MeshesDrawn);
+    }
+}

@@ -167,4 +167,20 @@ public sealed class CutsceneTests : AppTestScope
 
         Assert.False(GameWrapper.isGamePlayPaused);
     }
+
+    [Fact]
+    public void The_boss_intro_plays_by_itself_once_loaded_pauses_play_and_hands_it_back()
+    {
+        AppManager app = Start(LevelPropAssets.BossIntroCutscene);
+        Goto(app, BossLevel);
+        Vector3 rigAt = app.MapMgr.curCamera!.Transform.Parent!.LocalPosition;
+
+        Assert.True(Host.StepUntil(() => GameWrapper.isGamePlayPaused, 60));
+        Host.StepSeconds(1.5);
+        Assert.True(app.MapMgr.curCamera.Transform.Parent.LocalPosition.Y > rigAt.Y + 3);
+        Assert.True(Host.StepUntil(() => !GameWrapper.isGamePlayPaused, 180));
+        Assert.Equal(rigAt, app.MapMgr.curCamera.Transform.Parent.LocalPosition);
+        Host.StepSeconds(2);
+        Assert.False(GameWrapper.isGamePlayPaused);
+    }
 }

@@ -135,4 +135,34 @@ public sealed class HitShapeTests : BattleTestScope
 
         Assert.Equal([target.SceneObject], heard);
     }
+
+    [Fact]
+    public void A_line_swung_fast_between_steps_is_tested_at_most_0_4_apart_and_reports_each_object_once()
+    {
+        // Between its tested positions the line's far end moves a quarter turn; what lies between is found all the same.
+        foreach (float degrees in (float[])[20f, 45f, 70f])
+        {
+            float a = degrees * MathF.PI / 180f;
+            SphereCollider ball = Ball(new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * 1.2f);
+            ball.radius = 0.2f;
+        }
+
+        var model = new SceneObject("model");
+        ColliderCtrl ctrl = model.AddComponent<ColliderCtrl>();
+        ctrl.m_ColLayerMask = ~0;
+        var line = new CustomCollider { time = 0.1f };
+        line.SetLineCollider(Vector3.Zero, Vector3.Zero, 2f);
+        ctrl.m_Colliders.Add(line);
+        var heard = new List<SceneObject>();
+        ctrl.onTriggerEnter = (obj, _) => heard.Add(obj);
+        Host.StepFrames(1);
+
+        ctrl.AttackByIndex(0);
+        Assert.Empty(heard);
+        model.Transform.Rotation = EulerMath.FromEuler(0, 90, 0);
+        Host.StepFrames(12);
+
+        Assert.Equal(3, heard.Count);
+        Assert.Equal(3, heard.Distinct().Count());
+    }
 }

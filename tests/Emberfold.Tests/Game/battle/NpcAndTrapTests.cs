@@ -220,11 +220,11 @@ public sealed class NpcAndTrapTests : BattleTestScope
         Assert.True(Host.StepUntil(() => crate != null, 30));
         EntityTrapPush push = Assert.IsType<EntityTrapPush>(crate);
         Host.StepFrames(2);
-        push.SceneObject.Layer = LayerManager.Trap;
 
+        // A hero's moves stop at walls, as the crate's solid box is.
         EntityHero hero = SpawnHero(Vector3.Zero);
         hero.SceneObject.Layer = LayerManager.Player;
-        hero.moveCtrl.moveColLayerMask = 1 << LayerManager.Trap;
+        hero.moveCtrl.moveColLayerMask = 1 << LayerManager.Wall;
         hero.moveCtrl.moveSpeed = 3f;
         hero.moveCtrl.charCtrl!.Move(new Vector3(2, 0, 0));
 
@@ -237,5 +237,28 @@ public sealed class NpcAndTrapTests : BattleTestScope
         Vector3 before = push.GetPosition();
         Host.StepFrames(10);
         Assert.True(push.GetPosition().X > before.X);
+    }
+
+    [Fact]
+    public void A_timed_traps_ring_shows_while_a_living_hero_is_near_and_goes_back_when_it_fires()
+    {
+        EntityTrap trap = Spawn<EntityTrap>(TimedTrap, Vector3.Zero);
+        Host.StepSeconds(1.5);
+        SceneObject ring = trap.goRing!;
+        Assert.Equal(new Vector3(2.5f, 1, 2.5f), ring.Transform.LocalScale);
+        Assert.False(ring.ActiveSelf);
+
+        EntityHero hero = Hero(new Vector3(4, 0, 0));
+        Host.StepSeconds(1.1);
+        Assert.True(ring.ActiveSelf);
+        hero.SetPosition(new Vector3(5, 0, 0));
+        Host.StepSeconds(1.1);
+        Assert.False(ring.ActiveSelf);
+
+        hero.SetPosition(Vector3.Zero);
+        Host.StepSeconds(3.2);
+        Assert.True(trap.isFired);
+        Assert.Null(trap.goRing);
+        Assert.NotSame(trap.Transform, ring.Transform.Parent);
     }
 }

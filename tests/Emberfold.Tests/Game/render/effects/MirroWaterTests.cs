@@ -200,6 +200,23 @@ public class MirroWaterTests : CoreTestScope
         Assert.True(extra.IsDestroyed);
     }
 
+    [Fact]
+    public void A_small_lake_mirrors_only_what_can_show_in_its_part_of_the_screen()
+    {
+        MakeCamera("Main", new Vector3(0, 8, -10));
+        MirroWater water = MakeWater(WaterMode.Reflective, depth: false);
+        water.Transform.Position = new Vector3(-5, 0, 2);
+        water.Transform.LocalScale = new Vector3(0.2f, 1, 0.2f);
+        MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "Over the lake").Transform.Position = new Vector3(-5, 1, 2);
+        MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "Far side").Transform.Position = new Vector3(5, 1, 2);
+
+        Host.StepFrames(2);
+
+        Assert.Equal(1, Host.Backend.NullRenderer.TargetMeshesDrawn);
+        Vector4 rect = water.ScreenRect(Camera.Main!, water.SceneObject.GetComponent<MeshRenderer>()!)!.Value;
+        Assert.True(rect.X >= -1 && rect.Z < 0, $"the lake's part of the screen {rect}");
+    }
+
     [Theory]
     [InlineData(1.75f, 0.75f)]
     [InlineData(-0.25f, 0.75f)]

@@ -171,6 +171,31 @@ public sealed class AIControlTests : AITestScope
     }
 
     [Fact]
+    public void A_restarting_tree_keeps_its_entity_and_timer_but_resets_its_own_numbers()
+    {
+        EntityMonster m = SpawnProbe(Vector3.Zero);
+        BehaviorTreeAsset asset = BehaviorTreeAsset.Parse("restart", """
+            {"variables": [{"name": "entity", "kind": "Entity"}, {"name": "t", "kind": "Timer"}, {"name": "n", "kind": "Int", "default": 3}],
+             "root": {"type": "Sequence", "children": [{"type": "StartTimer", "timer": {"var": "t"}}, {"type": "IsTiming", "timer": {"var": "t"}}]}}
+            """, out string? error)!;
+        Assert.True(asset != null, error);
+        var tree = new SceneObject("ai").AddComponent<BehaviorTree>();
+        tree.ExternalBehavior = asset;
+        tree.RestartWhenComplete = true;
+        tree.EnableBehavior();
+        tree.SetVariableValue("entity", m);
+        tree.Tick(0.02f);
+        var timer = (Emberfold.Core.Timer?)tree.GetVariable("t")!.GetValue();
+        Assert.NotNull(timer);
+        ((SharedInt)tree.GetVariable("n")!).Value = 9;
+        tree.Tick(0.02f);
+        Assert.Equal(1, tree.RestartCount);
+        Assert.Same(m, tree.GetVariable("entity")!.GetValue());
+        Assert.Same(timer, tree.GetVariable("t")!.GetValue());
+        Assert.Equal(3, tree.GetVariable("n")!.GetValue());
+    }
+
+    [Fact]
     public void Shared_entity_and_timer_print_null_when_empty()
     {
         Assert.Equal("null", new SharedEntityBase().ToString());

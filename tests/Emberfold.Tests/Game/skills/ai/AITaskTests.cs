@@ -99,6 +99,21 @@ public sealed class AITaskTests : SkillTestScope
     }
 
     [Fact]
+    public void A_wall_across_the_line_of_sight_counts_as_out_of_range_so_the_pursuer_moves()
+    {
+        (EntityMonster m, _, PursueEnemy task) = Pursuit(new Vector3(0, 0, 2f));
+        var wall = new SceneObject("wall") { Layer = LayerManager.Wall };
+        wall.Transform.Position = new Vector3(0, 1, 1);
+        wall.AddComponent<BoxCollider>().size = new Vector3(2, 2, 0.2f);
+        Script(0, 2);
+        Assert.Equal(TreeStatus.Success, task.OnUpdate());
+
+        // Without the wall this stand is in range and facing (a failure); with it a move is planned.
+        Assert.Equal(2f, task.lastEnemyPos.Z);
+        Assert.True(m.animCtrl.GetBool(AnimParamName.isMove));
+    }
+
+    [Fact]
     public void Too_close_for_the_least_distance_counts_as_out_of_range()
     {
         (EntityMonster m, _, PursueEnemy task) = Pursuit(new Vector3(0, 0, 1f), min: 1f);
@@ -291,6 +306,13 @@ public sealed class AITaskTests : SkillTestScope
 
         m.combatCtrl.rpEnemy.Value = null;
         Assert.Equal(TreeStatus.Failure, check.OnUpdate());
+    }
+
+    [Fact]
+    public void The_rule_check_fails_before_any_rule_is_in_force_and_without_an_index()
+    {
+        Assert.Equal(TreeStatus.Failure, new CheckGameRule { ruleIndex = 0, state = RuleEntity.EState.Going }.OnUpdate());
+        Assert.Equal(TreeStatus.Failure, new CheckGameRule().OnUpdate());
     }
 
     [Fact]

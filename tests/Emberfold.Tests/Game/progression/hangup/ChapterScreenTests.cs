@@ -1,0 +1,87 @@
+using Emberfold.Core;
+using Emberfold.Engine;
+using Emberfold.Player;
+using Emberfold.Progression;
+using Emberfold.Tests.Player;
+using Emberfold.UI;
+
+namespace Emberfold.Tests.Progression;
+
+/// <summary>The chapter screen: its texts, the entry pop-up and the enter step, the feature buttons.</summary>
+public sealed class ChapterScreenTests : PlayerTestScope
+{
+    [Fact]
+    public void TheEntryPopUpNamesTheLevelsPlaceInItsChapterOverTheBlur()
+    {
+        LevelViewCtrl screen = Start(passed: 102);
+        screen.OpenView();
+
+        screen.view.m_btnChallenge!.OnClick.Call();
+
+        Assert.True(screen.isEnterPopShown);
+        Assert.True(GlassBlurViewCtrl.GetInstance().IsOpen);
+        Assert.Equal("Meadow(3/7)", screen.view.m_compEnterPop!.m_txtName!.Text);
+        Assert.Equal(("1", "Meadow"), (screen.view.m_txtChapterIndex!.Text, screen.view.m_txtChapterName!.Text));
+        Assert.All(screen.rewardCells, cell => Assert.False(cell.Visible));
+
+        screen.view.m_compEnterPop.m_touchAreaClose!.OnClick.Call();
+        Assert.False(screen.isEnterPopShown);
+        Assert.False(GlassBlurViewCtrl.GetInstance().IsOpen);
+    }
+
+    [Fact]
+    public void BeforeTheFirstPassEnterGoesStraightIntoTheLevelAfterItThroughTeamSelection()
+    {
+        AppManager app = StartApp(passed: 0);
+        LevelViewCtrl screen = LevelViewCtrl.GetInstance();
+        screen.OpenView();
+        screen.view.m_btnChallenge!.OnClick.Call();
+
+        screen.view.m_compEnterPop!.m_btnEnter!.OnClick.Call();
+        WaitForLevel(app);
+
+        Assert.False(screen.IsOpen);
+        Assert.Equal(101u, app.MapMgr.levelInfo!.Id);
+
+        Goto(app, 1);
+        PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.PassedId, 101);
+        screen.OpenView();
+        screen.view.m_btnChallenge.OnClick.Call();
+        screen.view.m_compEnterPop.m_btnEnter.OnClick.Call();
+        Assert.True(GoBattleViewCtrl.GetInstance().IsOpen);
+        Assert.Equal(102u, GoBattleViewCtrl.GetInstance().levelInfo!.Id);
+    }
+
+    [Fact]
+    public void TheFeatureButtonsShowOnlyOnceTheirFeaturesAreOpen()
+    {
+        LevelViewCtrl screen = Start(passed: 102);
+        PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.DebugUnlock, 0);
+        screen.CheckUnlockBtnVisible();
+        Assert.False(screen.view.m_btnQuickBattle!.Visible);
+        Assert.False(screen.view.m_btnTeamBattle!.Visible);
+
+        PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.DebugUnlock, 1);
+        screen.CheckUnlockBtnVisible();
+
+        Assert.True(screen.view.m_btnQuickBattle.Visible);
+        Assert.True(screen.view.m_btnTeamBattle.Visible);
+        Assert.False(screen.view.m_btnWorldBoss!.Visible);
+        Assert.False(screen.view.m_btnFoodLevel!.Visible);
+    }
+
+    private LevelViewCtrl Start(uint passed)
+    {
+        StartApp(passed);
+        return LevelViewCtrl.GetInstance();
+    }
+
+    private AppManager StartApp(uint passed)
+    {
+        AppManager app = StartGame(() => HangUpTables.Load());
+        PlayerAttributes attributes = PlayerMgr.GetInstance().attributes;
+        attributes.SetValue(EPlayerAttr.DebugUnlock, 1);
+        attributes.SetValue(EPlayerAttr.PassedId, passed);
+        return app;
+    }
+}
