@@ -23,8 +23,9 @@ internal static class BattleBenchRun
     /// <summary>
     /// Four heroes (301 to 304) in formation at the origin and <paramref name="monsters"/> monsters of the eight kinds
     /// in rows of six, <paramref name="spacing"/> apart from z = <paramref name="firstRow"/>; steps until all stand.
+    /// <paramref name="kinds"/> replaces the eight kinds.
     /// </summary>
-    public static EntityMgr Battle(HeadlessHost host, int monsters, float spacing, float firstRow)
+    public static EntityMgr Battle(HeadlessHost host, int monsters, float spacing, float firstRow, uint[]? kinds = null)
     {
         Player.HeroMgr heroes = Player.HeroMgr.GetInstance();
         foreach (uint id in new uint[] { 301, 302, 303, 304 })
@@ -41,7 +42,7 @@ internal static class BattleBenchRun
             registry.CreateHero(born, card, true);
         }
 
-        uint[] kinds = [1001, 1002, 1003, 1004, 1005, 1006, 1007, 1008];
+        kinds ??= [1001, 1002, 1003, 1004, 1005, 1006, 1007, 1008];
         for (int i = 0; i < monsters; i++)
         {
             var pos = new Vector3(((i % 6) - 2.5f) * spacing, 0, firstRow + ((i / 6) * spacing));

@@ -226,6 +226,9 @@ public sealed class MapManager : Component
 
             bus.UnregisterEvent(EventName.OnNavMeshUpdate, _onNavMeshUpdate!);
             _onNavMeshUpdate = null;
+
+            // The head view first: it hears each hero's and monster's creation.
+            HeadViewCtrl.GetInstance().OpenView();
             LoadHeros();
             SpawnMgr.GetInstance().StartWithDatas(levelData.listSpawnPoint ?? [], levelData.listLevelSpawn);
             GameRuleMgr.GetInstance().LoadRules();

@@ -41,25 +41,20 @@ public sealed class BattleHudDriver : Component
     /// <summary>Opens one of the battle screens by name; false for a name it does not know (logged).</summary>
     public static bool Open(string screen)
     {
-        GameRuleMgr rules = GameRuleMgr.GetInstance();
         switch (screen)
         {
             case "pause":
                 PauseViewCtrl.GetInstance().OpenView();
                 return true;
             case "result":
-                rules.state = GameRuleMgr.EState.Succeed;
-                rules.maxCombo = Math.Max(rules.maxCombo, 27);
                 LevelFinishViewCtrl.GetInstance().OpenView(true, DemoRewards);
                 return true;
             case "failure":
-                rules.state = GameRuleMgr.EState.Failed;
                 LevelFinishViewCtrl.GetInstance().OpenView(false, null);
                 return true;
             case "story":
                 if (DataMgr.GetData<LEVEL_INFO>(108) is { } level)
                 {
-                    rules.state = GameRuleMgr.EState.Succeed;
                     LevelFinishViewCtrl.GetInstance().OpenView(true, DemoRewards);
                     StoryLineViewCtrl.GetInstance().OpenView(level, true);
                 }
@@ -91,7 +86,8 @@ public sealed class BattleHudDriver : Component
         // Skills and the toggles open, so every part of the HUD shows.
         Player.PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.DebugUnlock, 1);
         // The rule comes first: a rule becoming current later would take the boss bar away.
-        rule = SetRule(new LEVEL_RULE { Type = (uint)ERule.MonsterClear, LimitMs = DemoLimitMs, HintId = 441010 });
+        rule = SetRule(new LEVEL_RULE { Type = (uint)ERule.MonsterClear, MaxNum = (uint)BattleSandboxDriver.Monsters.Length, LimitMs = DemoLimitMs, HintId = 441010 });
+        rule.maxProgress = BattleSandboxDriver.Monsters.Length;
         rule.timer?.Start();
         if (HeadViewCtrl.GetInstance().view.Parent == null)
         {
@@ -113,12 +109,7 @@ public sealed class BattleHudDriver : Component
             HudViewCtrl.GetInstance().OpenView();
         }
 
-        if (sandbox.liveMonsters > _monstersAtStart && rule != null)
-        {
-            _monstersAtStart = sandbox.liveMonsters;
-            rule.maxProgress = _monstersAtStart;
-        }
-
+        _monstersAtStart = Math.Max(_monstersAtStart, sandbox.liveMonsters);
         if (_time - _lastStrike >= StrikeSeconds)
         {
             _lastStrike = _time;
@@ -163,7 +154,6 @@ public sealed class BattleHudDriver : Component
         if (_monsterHp >= 0 && hp < _monsterHp)
         {
             rules.heroCombo.Value++;
-            rules.maxCombo = Math.Max(rules.maxCombo, rules.heroCombo.Value);
             _lastHit = Time.GameTime;
         }
         else if (rules.heroCombo.Value > 0 && Time.GameTime - _lastHit > 2f)

@@ -39,6 +39,9 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
     /// <summary>The tap game: the bar gained by one tap at 100 percent.</summary>
     public const double HitStepFull = 68;
 
+    /// <summary>Seconds of game time between two hurt flashes.</summary>
+    public const float HurtGapSeconds = 1.5f;
+
     public static readonly Color TimeLowColor = Color.FromHex("#EC6157");
 
     private readonly List<UIHeroHead> _heads = [];
@@ -53,6 +56,7 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
     private RuleEntity? _ruleProgressOf;
     private IDisposable? _ruleProgress;
     private RuleEntity? _triggeredRule;
+    private float _lastHurt = -1f;
 
     private HudViewCtrl()
     {
@@ -82,6 +86,7 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
 
         // The hint follows the rule for the whole run, also while a view covers the HUD.
         GameRuleMgr.GetInstance().curRuleEntity.Subscribe(this, static (rule, self) => self.ShowRuleHint(rule));
+        AppManager.inst?.eventDispather.RegisterEvent(EventName.OnUnloadLevel, OnUnloadLevel);
     }
 
     public UIHudView view { get; }
@@ -294,41 +299,34 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
         }
     }
 
-    private void OnClickAuto()
-    {
-        if (view.m_btnAuto is not { } btn)
-        {
-            return;
-        }
-
-        if (btn.Grayed)
-        {
-            MsgBoxCtrl.GetInstance().ShowTip(PopMgr.GetInstance().GetUnlockTips(ENewFeature.AutoReleaseSkill));
-            btn.Selected = false;
-            return;
-        }
-
-        Setting.autoReleaseSkill = !Setting.autoReleaseSkill;
-        btn.Selected = Setting.autoReleaseSkill;
-    }
+    private void OnClickAuto() => OnToggle(view.m_btnAuto, ENewFeature.AutoReleaseSkill, on => Setting.autoReleaseSkill = on, Setting.autoReleaseSkill);
 
     private void OnClickFast()
     {
-        if (view.m_btnFast is not { } btn)
+        if (OnToggle(view.m_btnFast, ENewFeature.DoubleSpeed, on => Setting.isFastGame = on, Setting.isFastGame))
         {
-            return;
+            Time.TimeScale = Setting.isFastGame ? 2f : 1f;
+        }
+    }
+
+    // A greyed toggle shows the feature's unlock tip and stays off; an open one flips its setting. True when it flipped.
+    private static bool OnToggle(UIButton? btn, ENewFeature feature, Action<bool> set, bool current)
+    {
+        if (btn == null)
+        {
+            return false;
         }
 
         if (btn.Grayed)
         {
-            MsgBoxCtrl.GetInstance().ShowTip(PopMgr.GetInstance().GetUnlockTips(ENewFeature.DoubleSpeed));
+            MsgBoxCtrl.GetInstance().ShowTip(PopMgr.GetInstance().GetUnlockTips(feature));
             btn.Selected = false;
-            return;
+            return false;
         }
 
-        Setting.isFastGame = !Setting.isFastGame;
-        btn.Selected = Setting.isFastGame;
-        Time.TimeScale = Setting.isFastGame ? 2f : 1f;
+        set(!current);
+        btn.Selected = !current;
+        return true;
     }
 
     private void BindHead(UIHeroHead head, EntityHero hero)
@@ -343,6 +341,16 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
         groupDisposable.Add(subs);
         hero.Own(subs);
         subs.Add(hero.healthCtrl.isDead.Subscribe(head, static (dead, h) => h.Grayed = dead));
+        float lastHp = hero.healthCtrl.hpPercent.Value;
+        subs.Add(hero.healthCtrl.hpPercent.Subscribe(v =>
+        {
+            if (v < lastHp)
+            {
+                FlashHurt();
+            }
+
+            lastHp = v;
+        }));
         if (hero.skillId == 0)
         {
             SetEnergy(head, (0, 0, false), locked: true);
@@ -358,6 +366,18 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
         }
 
         head.m_touchArea?.OnClick.Set(hero.ReleaseSkill);
+    }
+
+    // A hero losing HP flashes the screen's edge, at most once in HurtGapSeconds of game time.
+    private void FlashHurt()
+    {
+        if (Time.GameTime - _lastHurt < HurtGapSeconds && _lastHurt >= 0)
+        {
+            return;
+        }
+
+        _lastHurt = Time.GameTime;
+        HurtViewCtrl.GetInstance().ShowHurt();
     }
 
     private static void SetEnergy(UIHeroHead head, (double first, double second, bool full) bars, bool locked)
@@ -412,7 +432,6 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
             _ruleProgress?.Dispose();
             _ruleProgressOf = rule;
             _ruleProgress = rule.progress.Subscribe(this, static (y, self) => self.ShowRuleLine(y));
-            rule.listDisp.Add(_ruleProgress);
         }
         else
         {
@@ -422,6 +441,11 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
         if (view.m_txtLeftTime is { } left)
         {
             left.Visible = rule.timer != null;
+            if (view.m_timeBg != null)
+            {
+                view.m_timeBg.Visible = left.Visible;
+            }
+
             if (rule.timer is { } timer)
             {
                 timer.onUpdate = () => ShowLeftTime(timer);
@@ -523,6 +547,25 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
             self.SendProgress(false);
             self.hitProgress.RemoveFromParent();
         });
+    }
+
+    // A tap game's time limit must not answer the next level's rules.
+    private void OnUnloadLevel()
+    {
+        _hitLimit?.Dispose();
+        _hitLimit = null;
+        _hintWait?.Dispose();
+        _hintWait = null;
+        _ruleProgress?.Dispose();
+        _ruleProgress = null;
+        _ruleProgressOf = null;
+        _triggeredRule = null;
+        _hitProgress?.RemoveFromParent();
+        _selectEvent?.RemoveFromParent();
+        if (view.m_dialogBox != null)
+        {
+            view.m_dialogBox.Visible = false;
+        }
     }
 
     private void SendProgress(bool earned) => AppManager.inst?.eventDispather.SendEvent(EventName.OnProgress, earned);

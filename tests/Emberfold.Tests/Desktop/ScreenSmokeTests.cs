@@ -1,5 +1,6 @@
 using Emberfold.Engine;
 using Emberfold.Tests.Desktop;
+using static Emberfold.Tests.Window.DesignPixels;
 
 namespace Emberfold.Tests.Window;
 
@@ -7,9 +8,6 @@ namespace Emberfold.Tests.Window;
 [Trait("Category", "Window")]
 public sealed class ScreenSmokeTests : IDisposable
 {
-    // The window is 540 × 960, three quarters of the design size.
-    private const float Scale = 0.75f;
-
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfold-screens-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -53,30 +51,5 @@ public sealed class ScreenSmokeTests : IDisposable
         DesktopProcess.Result run = DesktopProcess.Run(["--open", screen, "--frames", "200", "--screenshot", png, "--data", Path.Combine(_dir, "data-" + screen)]);
         Assert.True(run.ExitCode == 0, run.Output);
         return PngImage.Read(png);
-    }
-
-    private static int Unlike(PngImage image, RectF design, Color colour) => Count(image, design, p => !Close(p, colour, 40));
-
-    private static int Near(PngImage image, RectF design, Color colour, int tolerance) => Count(image, design, p => Close(p, colour, tolerance));
-
-    private static bool Close((byte R, byte G, byte B, byte A) p, Color c, int tolerance) =>
-        Math.Abs(p.R - (c.r * 255)) + Math.Abs(p.G - (c.g * 255)) + Math.Abs(p.B - (c.b * 255)) <= tolerance;
-
-    // Counted in window pixels, the rectangle given in design units.
-    private static int Count(PngImage image, RectF design, Func<(byte R, byte G, byte B, byte A), bool> match)
-    {
-        int n = 0;
-        for (int y = (int)(design.Y * Scale); y < Math.Min(image.Height, (int)(design.YMax * Scale)); y++)
-        {
-            for (int x = (int)(design.X * Scale); x < Math.Min(image.Width, (int)(design.XMax * Scale)); x++)
-            {
-                if (match(image[x, y]))
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
     }
 }

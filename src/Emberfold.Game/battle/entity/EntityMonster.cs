@@ -86,6 +86,12 @@ public class EntityMonster : EntityBase
             combatCtrl.EnableFindEnemy(false);
         }
 
+        // A boss with a banner picture announces itself in a battle level.
+        if (!string.IsNullOrEmpty(monsterData.BossImg) && AppManager.inst?.MapMgr.levelInfo is { } level && !level.IsCamp())
+        {
+            UI.BossWarningCtrl.GetInstance().OpenView(monsterData, null);
+        }
+
         return true;
     }
 

@@ -19,6 +19,7 @@ public sealed class UIHudView : UIComponent
     public UIGroup? m_groupHeads;
     public UITextField? m_txtTask;
     public UITextField? m_txtLeftTime;
+    public UIGraph? m_timeBg;
     public UIGroup? m_topCenter;
     public UINPCHead? m_dialogBox;
 
@@ -38,6 +39,7 @@ public sealed class UIHudView : UIComponent
         m_groupHeads = GetChild<UIGroup>("groupHeads");
         m_txtTask = GetChild<UITextField>("txtTask");
         m_txtLeftTime = GetChild<UITextField>("txtLeftTime");
+        m_timeBg = GetChild<UIGraph>("timeBg");
         m_topCenter = GetChild<UIGroup>("topCenter");
         m_dialogBox = GetChild<UINPCHead>("dialogBox");
     }

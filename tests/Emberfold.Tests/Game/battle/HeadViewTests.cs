@@ -165,6 +165,61 @@ public sealed class HeadViewTests : BattleTestScope
         Assert.True(dmg.Position.X < before.X - 10, $"{dmg.Position} after {before}");
     }
 
+    public static TheoryData<string[]> TimerEnds() => new()
+    {
+        { ["complete"] },
+        { ["stop"] },
+        { ["end"] },
+        { ["complete", "end"] },
+        { ["stop", "end"] },
+        { ["stop", "complete", "end"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(TimerEnds))]
+    public void A_timer_bar_fills_while_its_timer_runs_and_goes_back_once(string[] ends)
+    {
+        var obj = new SceneObject("timed");
+        TimedEntity e = obj.AddComponent<TimedEntity>();
+        Bus.SendEvent<EntityBase?>(EventName.OnEntityCreated, e);
+        int free = Head.timerPool.CountRemain;
+        e.timer.Start();
+        Host.StepSeconds(0.5);
+        Assert.Equal(1, Head.timerBarsInUse);
+        UITimer bar = Head.view.Children.OfType<UITimer>().Single();
+        Assert.True(bar.Visible);
+        Assert.InRange(bar.Value, 20, 30);
+
+        foreach (string end in ends)
+        {
+            switch (end)
+            {
+                case "complete":
+                    Host.StepSeconds(2);
+                    break;
+                case "stop":
+                    e.timer.Stop();
+                    break;
+                default:
+                    SceneObject.Destroy(obj);
+                    Host.StepFrames(2);
+                    break;
+            }
+        }
+
+        Assert.Equal(0, Head.timerBarsInUse);
+        Assert.Equal(free + 1, Head.timerPool.CountRemain);
+        Assert.Equal(0, Logs.Count("already in pool"));
+    }
+
+    /// <summary>An entity with a 2-second count-up trigger timer, as NPCs and traps have.</summary>
+    public sealed class TimedEntity : EntityBase
+    {
+        public Emberfold.Core.Timer timer { get; } = new(2000, false);
+
+        public override Emberfold.Core.Timer? triggerTimer => timer;
+    }
+
     [Fact]
     public void Nothing_floats_while_the_view_is_closed()
     {

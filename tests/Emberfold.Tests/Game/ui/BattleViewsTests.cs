@@ -46,6 +46,16 @@ public sealed class BattleViewsTests : BattleTestScope
 
     private static GameRuleMgr Rules => GameRuleMgr.GetInstance();
 
+    /// <summary>Opens the HUD on a rule of <paramref name="kind"/> and asks for its panel.</summary>
+    private void StartPanel(ERule kind, uint[] secParams)
+    {
+        Hud.OpenView();
+        var row = new LEVEL_RULE { Type = (uint)kind, PriParam = 2 };
+        row.SecParams.AddRange(secParams);
+        Rules.curRuleEntity.Value = new RuleEntity(row);
+        Bus.SendEvent(EventName.OnGameRuleTrigger);
+    }
+
     public static TheoryData<double, double, double, double, bool> EnergyCases() => new()
     {
         { 0, 60, 0, 0, false },
@@ -141,6 +151,40 @@ public sealed class BattleViewsTests : BattleTestScope
     }
 
     [Fact]
+    public void A_hurt_hero_flashes_the_edge_once_in_a_short_while()
+    {
+        EntityMonster m = SpawnMonster(Vector3.Zero);
+        EntityHero hero = SpawnHero(new Vector3(1, 0, 0));
+        hero.attribute.SetValue(EEntityAttr.HPMax, 100);
+        hero.healthCtrl.SetHP(100);
+        Hud.OpenView();
+        HurtViewCtrl hurt = HurtViewCtrl.GetInstance();
+        hero.healthCtrl.SetHP(90);
+        Assert.True(hurt.isOpened);
+        Assert.True(hurt.view.m_img_hurtbg!.Visible);
+        Host.StepSeconds(0.5);
+        Assert.Equal(0f, hurt.view.m_img_hurtbg.Alpha, 2);
+        hero.healthCtrl.SetHP(80);
+        Assert.Equal(0f, hurt.view.m_img_hurtbg.Alpha, 2);
+        Host.StepSeconds(1.2);
+        hero.healthCtrl.SetHP(70);
+        Assert.True(hurt.view.m_img_hurtbg.Alpha > 0);
+        Assert.False(m.IsDestroyed);
+    }
+
+    [Fact]
+    public void An_unload_ends_a_running_tap_game_without_answering()
+    {
+        var got = new List<bool>();
+        Bus.RegisterEvent<bool>(EventName.OnProgress, got.Add);
+        StartPanel(ERule.HitProgress, [100, 1000]);
+        Bus.SendEvent(EventName.OnUnloadLevel);
+        Host.StepSeconds(1.5);
+        Assert.Empty(got);
+        Assert.Null(Hud.hitProgress.Parent);
+    }
+
+    [Fact]
     public void A_locked_double_speed_tap_shows_the_tip_and_changes_nothing_and_an_open_one_doubles_time()
     {
         Hud.OpenView();
@@ -183,11 +227,7 @@ public sealed class BattleViewsTests : BattleTestScope
     {
         var got = new List<bool>();
         Bus.RegisterEvent<bool>(EventName.OnProgress, got.Add);
-        Hud.OpenView();
-        var row = new LEVEL_RULE { Type = (uint)ERule.HitProgress };
-        row.SecParams.AddRange(secParams);
-        Rules.curRuleEntity.Value = new RuleEntity(row);
-        Bus.SendEvent(EventName.OnGameRuleTrigger);
+        StartPanel(ERule.HitProgress, secParams);
         UIHitProgress panel = Hud.hitProgress;
         Assert.Same(Hud.view, panel.Parent);
         Assert.Equal(HudViewCtrl.HitStart, panel.Value);
@@ -213,11 +253,7 @@ public sealed class BattleViewsTests : BattleTestScope
     {
         var got = new List<int>();
         Bus.RegisterEvent<int>(EventName.OnSelectEvent, got.Add);
-        Hud.OpenView();
-        var row = new LEVEL_RULE { Type = (uint)ERule.Select, PriParam = 2 };
-        row.SecParams.AddRange([10010, 10011, 10012]);
-        Rules.curRuleEntity.Value = new RuleEntity(row);
-        Bus.SendEvent(EventName.OnGameRuleTrigger);
+        StartPanel(ERule.Select, [10010, 10011, 10012]);
         UIList list = Hud.selectEvent.m_listSelects!;
         Assert.Equal(3, list.NumChildren);
         ((UIButton)list.GetChildAt(1)!).OnClick.Call();
@@ -245,12 +281,11 @@ public sealed class BattleViewsTests : BattleTestScope
     public void A_won_result_shows_three_of_six_cells_and_a_lost_one_the_failure_page()
     {
         LevelFinishViewCtrl result = LevelFinishViewCtrl.GetInstance();
-        Rules.maxCombo = 12;
         result.OpenView(true, [new RewardItem(1, 10), new RewardItem(2, 5), new RewardItem(999, 1)]);
         Assert.Equal(1, result.view.m_ctrlResult!.SelectedIndex);
         Assert.Equal(6, result.rewardCells.Count);
         Assert.Equal([true, true, true, false, false, false], result.rewardCells.Select(c => c.Visible));
-        Assert.Equal("12", result.view.m_maxCombo!.m_txtCombo!.Text);
+        Assert.Equal(Rules.maxCombo.ToString(System.Globalization.CultureInfo.InvariantCulture), result.view.m_maxCombo!.m_txtCombo!.Text);
         result.CloseView();
 
         result.OpenView(false, null);

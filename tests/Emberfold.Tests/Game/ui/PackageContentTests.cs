@@ -47,4 +47,20 @@ public class PackageContentTests : CoreTestScope
         Assert.NotEmpty(icons);
         Assert.All(icons, icon => Assert.Equal(UIPackageItemType.Image, common.GetItemByName(icon)?.Type));
     }
+
+    /// <summary>The table, its field naming a package item, and the package the item lives in.</summary>
+    [Theory]
+    [InlineData("skill_base.json", "nameImg", "Wyvo/HeadView")]
+    [InlineData("skill_buff.json", "nameImg", "Wyvo/HeadView")]
+    [InlineData("monster.json", "bossImg", "Wyvo/HudView")]
+    [InlineData("level_info.json", "succeedImgName", "Wyvo/StoryLineView")]
+    [InlineData("level_info.json", "failedImgName", "Wyvo/StoryLineView")]
+    public void Every_picture_a_table_names_is_an_item_of_its_package(string table, string field, string package)
+    {
+        UIPackage p = UIPackage.AddPackage(package)!;
+        string rows = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content", "tables", table));
+        var names = System.Text.RegularExpressions.Regex.Matches(rows, "\"" + field + "\":\\s*\"([^\"]+)\"").Select(m => m.Groups[1].Value).Distinct().ToList();
+
+        Assert.All(names, name => Assert.NotNull(p.GetItemByName(name)));
+    }
 }
