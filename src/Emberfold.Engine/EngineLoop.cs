@@ -229,7 +229,7 @@ public sealed class EngineLoop : IDisposable
         World.CollectActiveHooks(_hooks);
 
         // Under an opaque full-screen picture of the scene the cameras would draw for nothing.
-        if (UIStage.HasCurrent && UIStage.Current.Snapshot is { CoversWorld: true, Requested: false })
+        if (UIStage.HasCurrent && UIStage.Current.Snapshot.HidesWorld)
         {
             _cameras.Clear();
         }
@@ -450,14 +450,13 @@ public sealed class EngineLoop : IDisposable
     }
 
     /// <summary>Whether a renderer's bounding sphere reaches into the view of <see cref="SetFrustum"/>.</summary>
-    private bool InFrustum(MeshRenderer m, Mesh mesh)
+    private bool InFrustum(in Matrix4x4 w, Mesh mesh)
     {
         if (!FrustumCulling)
         {
             return true;
         }
 
-        Matrix4x4 w = m.Transform.LocalToWorldMatrix;
         float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
         float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
         float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
@@ -483,6 +482,8 @@ public sealed class EngineLoop : IDisposable
     private void DrawView(IRenderer r, Camera cam, in CameraView view, bool opaqueOnly, bool outlines)
     {
         SetFrustum(view.Custom ? GlMatrix.Mul(view.GlProjection, view.GlView) : GlMatrix.Mul(cam.GlProjection, cam.GlView));
+        Vector3 eye = view.Position;
+        Vector3 forward = view.Forward;
         r.Begin3D(view);
         r.SetLighting(_lighting);
         for (int i = 0; i < StaticScenery.Batches.Count; i++)
@@ -498,7 +499,14 @@ public sealed class EngineLoop : IDisposable
         foreach (MeshRenderer m in _drawnAlone)
         {
             int layer = m.SceneObject.Layer;
-            if (layer != Layers.UIModel && Layers.Contains(cam.cullingMask, layer) && m.DrawnMesh is Mesh mesh && cam.WithinCullDistance(layer, m.Transform.Position) && InFrustum(m, mesh))
+            if (layer == Layers.UIModel || !Layers.Contains(cam.cullingMask, layer) || m.DrawnMesh is not Mesh mesh)
+            {
+                continue;
+            }
+
+            // The world matrix walks the parents: taken once for the tests and the draw.
+            Matrix4x4 world = m.Transform.LocalToWorldMatrix;
+            if (cam.WithinCullDistance(layer, world.Translation, eye, forward) && InFrustum(world, mesh))
             {
                 if (m.sharedMaterial is { IsTransparent: true })
                 {
@@ -509,7 +517,7 @@ public sealed class EngineLoop : IDisposable
                 }
                 else
                 {
-                    DrawRenderer(r, m, mesh);
+                    DrawRenderer(r, m, mesh, world);
                 }
             }
         }
@@ -522,18 +530,22 @@ public sealed class EngineLoop : IDisposable
                 float width = Outline.WidthFor(cam);
                 foreach (MeshRenderer m in _drawnAlone)
                 {
-                    if (Outline.Outlines(m) && Layers.Contains(cam.cullingMask, m.SceneObject.Layer) && m.DrawnMesh is Mesh mesh && cam.WithinCullDistance(m.SceneObject.Layer, m.Transform.Position) && InFrustum(m, mesh))
+                    if (Outline.Outlines(m) && Layers.Contains(cam.cullingMask, m.SceneObject.Layer) && m.DrawnMesh is Mesh mesh)
                     {
-                        r.DrawMeshOutline(mesh, m.Transform.LocalToWorldMatrix, Outline.color, width);
+                        Matrix4x4 world = m.Transform.LocalToWorldMatrix;
+                        if (cam.WithinCullDistance(m.SceneObject.Layer, world.Translation, eye, forward) && InFrustum(world, mesh))
+                        {
+                            r.DrawMeshOutline(mesh, world, Outline.color, width);
+                        }
                     }
                 }
             }
 
             // The transparent queue after all opaque geometry, farthest first.
-            SortBackToFront(_transparent, cam.Transform.Position);
+            SortBackToFront(_transparent, eye);
             foreach (MeshRenderer m in _transparent)
             {
-                DrawRenderer(r, m, m.DrawnMesh!);
+                DrawRenderer(r, m, m.DrawnMesh!, m.Transform.LocalToWorldMatrix);
             }
         }
 
@@ -541,19 +553,19 @@ public sealed class EngineLoop : IDisposable
         r.End3D();
     }
 
-    private static void DrawRenderer(IRenderer r, MeshRenderer m, Mesh mesh)
+    private static void DrawRenderer(IRenderer r, MeshRenderer m, Mesh mesh, in Matrix4x4 world)
     {
         if (m.sharedMaterial is { shader.Length: > 0 } effect)
         {
-            r.DrawMeshMaterial(mesh, m.Transform.LocalToWorldMatrix, effect);
+            r.DrawMeshMaterial(mesh, world, effect);
         }
         else if (m.TryGetAlphaTest(out float cutoff, out Texture? clipMask))
         {
-            r.DrawMeshCutout(mesh, m.Transform.LocalToWorldMatrix, m.DrawColor, cutoff, clipMask);
+            r.DrawMeshCutout(mesh, world, m.DrawColor, cutoff, clipMask);
         }
         else
         {
-            r.DrawMesh(mesh, m.Transform.LocalToWorldMatrix, m.DrawColor);
+            r.DrawMesh(mesh, world, m.DrawColor);
         }
     }
 

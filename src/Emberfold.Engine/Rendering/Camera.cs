@@ -72,7 +72,10 @@ public sealed class Camera : Component
     public void ResetGlProjection() => _glProjection = null;
 
     /// <summary>Whether a renderer of <paramref name="layer"/> at <paramref name="position"/> lies within the layer's culling distance.</summary>
-    public bool WithinCullDistance(int layer, Vector3 position)
+    public bool WithinCullDistance(int layer, Vector3 position) => WithinCullDistance(layer, position, Transform.Position, Transform.Forward);
+
+    /// <summary>The same with the camera's position and forward axis taken once by the caller (they walk the parents).</summary>
+    public bool WithinCullDistance(int layer, Vector3 position, Vector3 eye, Vector3 forward)
     {
         float[] d = layerCullDistances;
         if (d == null || layer < 0 || layer >= d.Length || d[layer] <= 0)
@@ -81,8 +84,8 @@ public sealed class Camera : Component
         }
 
         float limit = d[layer];
-        Vector3 offset = position - Transform.Position;
-        return layerCullSpherical ? offset.LengthSquared() <= limit * limit : Vector3.Dot(offset, Transform.Forward) <= limit;
+        Vector3 offset = position - eye;
+        return layerCullSpherical ? offset.LengthSquared() <= limit * limit : Vector3.Dot(offset, forward) <= limit;
     }
 
     /// <summary>The camera tagged "MainCamera", or none.</summary>

@@ -39,6 +39,13 @@ public static class GameTimers
     public static IDisposable WatchRotation(Transform transform, Action<Quaternion> onChanged, Action? onEnded = null)
         => Watch(transform, static t => t.Rotation, onChanged, onEnded);
 
+    /// <summary>
+    /// Calls <paramref name="onChanged"/> with the transform's child count in each frame it differs from the last one
+    /// seen: a loaded asset arriving under an effect's root shows up this way.
+    /// </summary>
+    public static IDisposable WatchChildCount(Transform transform, Action<int> onChanged, Action? onEnded = null)
+        => Watch(transform, static t => t.ChildCount, onChanged, onEnded);
+
     private static Work Watch<T>(Transform transform, Func<Transform, T> read, Action<T> onChanged, Action? onEnded)
         where T : IEquatable<T>
     {

@@ -18,6 +18,13 @@ public static class TransformTweens
     public static ValueTween<Quaternion> TweenLocalRotate(this Transform t, Vector3 eulerAngles, float duration) =>
         Tweens.To(() => t.LocalRotation, q => t.LocalRotation = q, EulerMath.FromEuler(eulerAngles), duration).SetTarget(t);
 
+    /// <summary>
+    /// World position along a Catmull-Rom curve through <paramref name="wayPoints"/> in 3-D (the first is where the
+    /// path starts), <paramref name="resolution"/> samples per segment.
+    /// </summary>
+    public static PathTween TweenPath(this Transform t, IReadOnlyList<Vector3> wayPoints, float duration, int resolution = 10) =>
+        TweenManager.Current.Add(new PathTween(p => t.Position = p, wayPoints, duration, resolution)).SetTarget(t);
+
     /// <summary>Shakes the local position (see <see cref="ShakeTween"/>); it ends where it started.</summary>
     public static ShakeTween TweenShakeLocalPosition(this Transform t, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut) =>
         TweenManager.Current.Add(new ShakeTween(() => t.LocalPosition, v => t.LocalPosition = v, duration, strength, vibrato, randomness, fadeOut)).SetTarget(t);

@@ -494,7 +494,8 @@ public sealed class BattleSandboxDriver : Component
     {
         foreach (EntityBase e in EntityMgr.GetInstance().listHeros)
         {
-            if (e is not EntityHero hero || hero.IsDestroyed || hero.healthCtrl.IsDead())
+            // A hero whose AI a dash, an approach or a walk home has paused is moved by them, not by the formation.
+            if (e is not EntityHero hero || hero.IsDestroyed || hero.healthCtrl.IsDead() || hero.aiCtrl.pauseCount > 0)
             {
                 continue;
             }

@@ -30,6 +30,8 @@ public sealed class GlassBlurViewCtrl : BaseViewCtrl<GlassBlurViewCtrl>
 
     public UIGlassBlurView view { get; }
 
+    private Func<bool>? _showing;
+
     protected override void OnOpen()
     {
         uiMgr.AddToLayer(view, UILayer.Lower);
@@ -40,8 +42,8 @@ public sealed class GlassBlurViewCtrl : BaseViewCtrl<GlassBlurViewCtrl>
             img.Texture = snapshot.Texture;
         }
 
-        // The picture fills the screen opaque: the scene under it need not be drawn until a new picture is taken.
-        snapshot.CoversWorld = true;
+        // The picture fills the screen opaque: while it shows, the scene under it need not be drawn.
+        snapshot.CoversWorld = _showing ??= () => view.Parent != null && view.Visible && view.m_imgBlur is { Texture: not null };
         snapshot.Taken += OnTaken;
         groupDisposable.Add(Disposable.Create(() => snapshot.Taken -= OnTaken));
         stage.OnResized.Add(snapshot.Request);
@@ -53,7 +55,7 @@ public sealed class GlassBlurViewCtrl : BaseViewCtrl<GlassBlurViewCtrl>
     {
         uiMgr.RemoveFromLayer(view);
         UIStage.Current.Snapshot.Cancel();
-        UIStage.Current.Snapshot.CoversWorld = false;
+        UIStage.Current.Snapshot.CoversWorld = null;
     }
 
     private void OnTaken(Texture? texture)

@@ -15,10 +15,13 @@ public sealed class UISceneSnapshot
     public int BlurPasses { get; set; } = 3;
 
     /// <summary>
-    /// Set while the picture is shown opaque over the whole screen: the cameras' drawing would be hidden under it, so
-    /// the loop leaves it out, except in a frame that takes a picture.
+    /// Asked each frame: whether the picture is shown opaque over the whole screen now. While it is, the cameras'
+    /// drawing would be hidden under it, so the loop leaves it out, except in a frame that takes a picture.
     /// </summary>
-    public bool CoversWorld { get; set; }
+    public Func<bool>? CoversWorld { get; set; }
+
+    /// <summary>Whether the cameras may be left out this frame.</summary>
+    public bool HidesWorld => !Requested && CoversWorld != null && CoversWorld();
 
     /// <summary>Snapshots taken so far.</summary>
     public int Count { get; private set; }

@@ -77,6 +77,20 @@ public sealed class BattleAssets : IAssetSource
         ["fx_dark_chain"] = 8f,
     };
 
+    /// <summary>
+    /// The effects that hit by contact, with their trigger spheres (centre, radius) on children named "hit_0" ...: a
+    /// bullet that carries one hits whatever it flies into, an area or a landed bomb whatever walks into it.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, (Vector3 centre, float radius)[]> HitVolumes = new Dictionary<string, (Vector3, float)[]>(StringComparer.Ordinal)
+    {
+        ["fx_star_bolt"] = [(new Vector3(0, 0, 0), 0.35f)],
+        ["fx_star_field"] = [(new Vector3(0, 0.5f, 1.2f), 1.1f), (new Vector3(-1.05f, 0.5f, -0.6f), 1.1f), (new Vector3(1.05f, 0.5f, -0.6f), 1.1f)],
+        ["fx_cyclone"] = [(new Vector3(0, 0.8f, 0), 1.6f)],
+        ["fx_lava_pool"] = [(new Vector3(0, 0.3f, 0), 2.2f)],
+        ["fx_thorn_decoy"] = [(new Vector3(0, 0.5f, 0), 3f)],
+        ["fx_sticky_bomb"] = [(new Vector3(0, 0.4f, 0), 0.9f)],
+    };
+
     /// <summary>Name of a beam effect's stretched child.</summary>
     public const string BeamPart = "beam";
 
@@ -319,6 +333,19 @@ public sealed class BattleAssets : IAssetSource
             MeshRenderer r = beam.AddComponent<MeshRenderer>();
             r.color = Color.FromHex(colour);
             r.sharedMaterials = [new Material(name, r.color)];
+        }
+
+        if (HitVolumes.TryGetValue(name, out (Vector3 centre, float radius)[]? volumes))
+        {
+            for (int i = 0; i < volumes.Length; i++)
+            {
+                SceneObject hit = SceneObject.CreateTemplate("hit_" + i);
+                hit.Transform.SetParent(root.Transform, worldPositionStays: false);
+                hit.Transform.LocalPosition = volumes[i].centre;
+                SphereCollider sphere = hit.AddComponent<SphereCollider>();
+                sphere.radius = volumes[i].radius;
+                sphere.isTrigger = true;
+            }
         }
 
         return root;

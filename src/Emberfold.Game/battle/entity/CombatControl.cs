@@ -19,7 +19,7 @@ public sealed class CombatControl : IDisposable
     public int enemyLayerMask;
     public int enemyTypeMask;
     public bool isAssignEnemy;
-    public FCombatFlag m_flag;
+    private readonly Emberfold.Core.FlagHolders _flags = new();
     public float sightDist;
     public float sightAngle;
     public IDisposable? findEnemyDisposable;
@@ -170,9 +170,13 @@ public sealed class CombatControl : IDisposable
 
     public void SetSightAngle(float angle) => m_self.attribute.SetValue(EEntityAttr.SightAngle, (long)(angle * 10000f));
 
-    public void AddFlag(FCombatFlag flag) => m_flag |= flag;
+    /// <summary>The combat flags held now; each bit stays set while any holder (a buff, a spell) holds it.</summary>
+    public FCombatFlag m_flag => (FCombatFlag)_flags.mask;
 
-    public void RemoveFlag(FCombatFlag flag) => m_flag &= ~flag;
+    public void AddFlag(FCombatFlag flag) => _flags.Add((int)flag);
+
+    /// <summary>Ends one holding of the bits; a bit another holder still holds stays set.</summary>
+    public void RemoveFlag(FCombatFlag flag) => _flags.Remove((int)flag);
 
     /// <summary>Whether any of the given bits is set.</summary>
     public bool HasFlag(FCombatFlag flag) => (m_flag & flag) != 0;

@@ -553,6 +553,15 @@ public sealed partial class ContentCheck
                     Problem(table, id, "moveMs", "is 0: the movement's speed is its distance divided by this");
                 }
 
+                if (spell.spellKind is ESpellType.Bomb or ESpellType.BombTaunt or ESpellType.BombAttach && spell.TransUpdate != 0)
+                {
+                    Problem(table, id, "transUpdate", $"is {spell.TransUpdate}: a thrown bomb that follows its caster is pulled back out of its own flight");
+                }
+
+                break;
+
+            case ESpellType.Attachment when spell.SpellEffDelay != 0:
+                Problem(table, id, "spellEffDelay", $"is {spell.SpellEffDelay}: an area whose effect is not there at its start ends at once");
                 break;
 
             case ESpellType.Approach:

@@ -52,7 +52,7 @@ public sealed class MoveControl : Component, IDisposable, IControllerHitHandler
     private float _pauseTime;
     private Vector3 _lastPos;
     private float _timeScale = 1f;
-    private FMoveFlag _moveFlag;
+    private readonly Emberfold.Core.FlagHolders _moveFlag = new();
     private bool _setUp;
 
     /// <summary>Physics layers the collide-and-slide sweeps and the controller's moves stop at (the "Wall" bit for entities).</summary>
@@ -115,11 +115,13 @@ public sealed class MoveControl : Component, IDisposable, IControllerHitHandler
 
     public void SetTimeScale(float scale) => _timeScale = scale;
 
-    public void AddFlag(FMoveFlag flag) => _moveFlag |= flag;
+    /// <summary>Holds the bits; each stays set while any holder holds it.</summary>
+    public void AddFlag(FMoveFlag flag) => _moveFlag.Add((int)flag);
 
-    public void RemoveFlag(FMoveFlag flag) => _moveFlag &= ~flag;
+    /// <summary>Ends one holding of the bits; a bit another holder still holds stays set.</summary>
+    public void RemoveFlag(FMoveFlag flag) => _moveFlag.Remove((int)flag);
 
-    public bool HasFlag(FMoveFlag flag) => (_moveFlag & flag) != 0;
+    public bool HasFlag(FMoveFlag flag) => (_moveFlag.mask & (int)flag) != 0;
 
     public void AddMoveColLayer(int layer) => moveColLayerMask |= 1 << (layer & 31);
 

@@ -30,6 +30,29 @@ public sealed class SkillMgr : Singleton<SkillMgr>
         _spellTypes[(int)ESpellType.CirBarrage] = static () => new SSCirBarrage();
         _spellTypes[(int)ESpellType.CirRandom] = static () => new SSCirRandom();
         _spellTypes[(int)ESpellType.Chain] = static () => new SSChain();
+        _spellTypes[(int)ESpellType.Bullet] = static () => new SSBullet();
+        _spellTypes[(int)ESpellType.Dash] = static () => new SSDash();
+        _spellTypes[(int)ESpellType.Approach] = static () => new SSApproach();
+        _spellTypes[(int)ESpellType.Bomb] = static () => new SSBomb();
+        _spellTypes[(int)ESpellType.Attachment] = static () => new SSAttachment();
+        _spellTypes[(int)ESpellType.BombTaunt] = static () => new SSBombTaunt();
+        _spellTypes[(int)ESpellType.BombAttach] = static () => new SSBombAttach();
+
+        _buffTypes[(int)EBuffType.Damage] = static () => new BuffDamage();
+        _buffTypes[(int)EBuffType.HPAdd] = static () => new BuffHPAdd();
+        _buffTypes[(int)EBuffType.ModAttr] = static () => new BuffModAttr();
+        _buffTypes[(int)EBuffType.Morph] = static () => new BuffMorph();
+        _buffTypes[(int)EBuffType.ChangeAI] = static () => new BuffChangeAI();
+        _buffTypes[(int)EBuffType.CombatFlag] = static () => new BuffCombatFlag();
+        _buffTypes[(int)EBuffType.PlayAnim] = static () => new BuffPlayAnim();
+        _buffTypes[(int)EBuffType.PlayEffect] = static () => new BuffPlayEffect();
+        _buffTypes[(int)EBuffType.Move] = static () => new BuffMove();
+        _buffTypes[(int)EBuffType.Freeze] = static () => new BuffFreeze();
+        _buffTypes[(int)EBuffType.CameraShake] = static () => new BuffCameraShake();
+        _buffTypes[(int)EBuffType.MpAdd] = static () => new BuffMpAdd();
+        _buffTypes[(int)EBuffType.Hide] = static () => new BuffHide();
+        _buffTypes[(int)EBuffType.MoveFlag] = static () => new BuffMoveFlag();
+        _buffTypes[(int)EBuffType.ShieldAdd] = static () => new BuffShieldAdd();
     }
 
     /// <summary>Spells started and not yet finished.</summary>
@@ -188,7 +211,12 @@ public sealed class SkillMgr : Singleton<SkillMgr>
         }
 
         buff.Install(target, caster?.entityGuid ?? 0);
-        target.skillCtrl.AddBuff(buff);
+        if (buff.isInstalled)
+        {
+            // A buff that ended during its installation is back in its pool already.
+            target.skillCtrl.AddBuff(buff);
+        }
+
         if (!string.IsNullOrEmpty(row.NameImg))
         {
             HeadViewCtrl.ShowBuff(row.NameImg, target);

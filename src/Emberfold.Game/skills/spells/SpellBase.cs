@@ -167,8 +167,21 @@ public abstract partial class SpellBase
     protected IDisposable Every(uint firstMs, uint periodMs, EntityBase caster, Action tick) =>
         Keep(GameTimers.Every(firstMs / 1000.0, periodMs / 1000.0, caster.SceneObject, Guard(tick), Finish));
 
+    /// <summary>Runs <paramref name="action"/> with its argument only while the start that made it has not finished.</summary>
+    protected Action<T> Guard1<T>(Action<T> action)
+    {
+        int start = _startCount;
+        return value =>
+        {
+            if (!_finished && start == _startCount)
+            {
+                action(value);
+            }
+        };
+    }
+
     /// <summary>Runs <paramref name="action"/> only while the start that made it has not finished.</summary>
-    private Action Guard(Action action)
+    protected Action Guard(Action action)
     {
         int start = _startCount;
         return () =>
@@ -382,6 +395,23 @@ public abstract partial class SpellBase
                 SkillMgr.GetInstance().ReleaseBuff(buffs[b], target, caster);
             }
         }
+    }
+
+    /// <summary>
+    /// The enemy of the caster whose body collider is <paramref name="other"/>, for contact hits: none once finished,
+    /// without a caster, for a collider that is not the entity's body (its mover touching too would count twice), for
+    /// an entity that is no enemy, or (with <paramref name="attackable"/>) one that cannot be attacked.
+    /// </summary>
+    protected EntityBase? EnemyTouching(Collider other, bool attackable, out EntityBase? caster)
+    {
+        caster = isFinished ? null : casterEntity;
+        if (caster == null || Physics.OwnerOf<EntityBase>(other) is not EntityBase entity || (entity.m_collider != null && entity.m_collider != other)
+            || (attackable && !entity.CanBeAttack()) || (caster.combatCtrl.enemyTypeMask & (1 << entity.entityType)) == 0)
+        {
+            return null;
+        }
+
+        return entity;
     }
 
     /// <summary>A caster told to fight one enemy acts on that enemy only.</summary>

@@ -39,10 +39,15 @@ public sealed class TeamReturn
     public static bool IsValidSlot(Vector3 p) =>
         !(float.IsPositiveInfinity(p.X) && float.IsPositiveInfinity(p.Y) && float.IsPositiveInfinity(p.Z)) && !float.IsNaN(p.X) && !float.IsNaN(p.Y) && !float.IsNaN(p.Z);
 
-    /// <summary>Walks the hero home, then calls <paramref name="onFinished"/>; at once when it is home, dead or the slot is unset.</summary>
+    /// <summary>
+    /// Walks the hero home, then calls <paramref name="onFinished"/>; at once when it is home, dead or the slot is unset.
+    /// A walk under way is taken over: its caller is told when the new walk ends, so a spell waiting for it still ends.
+    /// </summary>
     public void Walk(Action? onFinished)
     {
+        Action? waiting = _onFinished;
         End(false);
+        onFinished = waiting + onFinished;
         Vector3 slot = _hero.inTeamPos;
         if (_hero.IsDestroyed || _hero.healthCtrl.IsDead() || !IsValidSlot(slot) || Vector3.Distance(_hero.GetPosition(), slot) <= HomeDistance)
         {

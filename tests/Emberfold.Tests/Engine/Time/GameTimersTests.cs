@@ -76,4 +76,21 @@ public sealed class GameTimersTests : RunTestScope
 
         Assert.Equal([new Vector3(2, 0, 0)], seen);
     }
+
+    [Fact]
+    public void A_child_count_watch_reports_children_arriving_and_leaving_once_per_frame()
+    {
+        var root = new SceneObject("effect");
+        var counts = new List<int>();
+        GameTimers.WatchChildCount(root.Transform, counts.Add);
+        _host.StepFrames(1);
+        var child = new SceneObject("asset");
+        child.Transform.SetParent(root.Transform, worldPositionStays: false);
+        new SceneObject("more").Transform.SetParent(root.Transform, worldPositionStays: false);
+        _host.StepFrames(2);
+        child.Transform.SetParent(null, worldPositionStays: false);
+        _host.StepFrames(1);
+
+        Assert.Equal([2, 1], counts);
+    }
 }

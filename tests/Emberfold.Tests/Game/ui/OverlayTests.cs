@@ -156,6 +156,12 @@ public class OverlayTests : CoreTestScope
         Assert.Equal(2, renderer.SnapshotsTaken);
         Assert.Equal(0, renderer.MeshesDrawn);
 
+        // Whatever takes the backdrop off the screen brings the scene back, closed or not.
+        blur.view.Visible = false;
+        Host.StepFrames(1);
+        Assert.Equal(1, renderer.MeshesDrawn);
+        blur.view.Visible = true;
+
         blur.CloseView();
         Host.StepFrames(1);
         Assert.Equal(1, renderer.MeshesDrawn);

@@ -95,6 +95,15 @@ public sealed class ContentCheckLevelsTests : TableTestScope
         ["buff trigger list that gives no trigger"] = (
             () => EditKeyed<SKILL_BUFF>(b => b.Id, rows => { SKILL_BUFF b = rows.First(b => b.Id == 309023); b.ActiveTrigger.Clear(); b.ActiveTrigger.Add(new[] { "OnToggle", "Boss", "1" }); }),
             "SKILL_BUFF 309023: activeTrigger \"Boss\" is no condition"),
+        ["bomb following its caster"] = (
+            () => EditKeyed<SKILL_SPELL>(s => s.Id, rows => rows.First(s => s.Id == 1007021).TransUpdate = 1),
+            "SKILL_SPELL 1007021: transUpdate is 1: a thrown bomb that follows its caster"),
+        ["area whose effect comes late"] = (
+            () => EditKeyed<SKILL_SPELL>(s => s.Id, rows => rows.First(s => s.Id == 307022).SpellEffDelay = 800),
+            "SKILL_SPELL 307022: spellEffDelay is 800"),
+        ["freeze without an end"] = (
+            () => EditKeyed<SKILL_BUFF>(b => b.Id, rows => rows.First(b => b.Id == 305022).Duration = -1),
+            "SKILL_BUFF 305022: duration is -1"),
         ["shape no skill uses"] = (
             () => EditKeyed<SKILL_SPELL>(s => s.Id, rows => rows.ForEach(s => { if (s.SpellType == (uint)ESpellType.Chain) { s.SpellType = (uint)ESpellType.Normal; } })),
             "SKILL_SPELL: no skill uses the spell shape Chain (11)"),

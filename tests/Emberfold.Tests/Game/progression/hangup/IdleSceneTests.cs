@@ -169,6 +169,20 @@ public sealed class IdleSceneTests : PlayerTestScope
     }
 
     [Fact]
+    public void ALineupHeroLowOnHealthIsRestoredWhileTheBattleRuns()
+    {
+        Start();
+        OpenScreen();
+        Host.StepFrames(10);
+        EntityBase hero = EntityMgr.GetInstance().listHeros[0];
+        hero.healthCtrl.SetHP(hero.healthCtrl.maxHp / 2);
+
+        Host.StepFrames(1);
+
+        Assert.Equal(hero.healthCtrl.maxHp, hero.healthCtrl.curHp);
+    }
+
+    [Fact]
     public void TheChestTapOpensTheRewardBoxOnlyWithNothingAboveItAndAfterAPass()
     {
         HangUpMgr hangUp = Start();

@@ -159,7 +159,7 @@ public sealed class SpellBaseTests : SkillTestScope
     [Fact]
     public void Ids_without_rows_and_types_without_shapes_release_nothing_and_log_once_per_id()
     {
-        Tables([Skill(Cast, [500, 404, 501, 500])], [Spell(500), Spell(501, ESpellType.Bullet)]);
+        Tables([Skill(Cast, [500, 404, 501, 500])], [Spell(500), Spell(501, (ESpellType)99)]);
         EntityHero hero = BodyHero(Vector3.Zero);
         var log = new CapturingLogSink();
         Log.AddSink(log);

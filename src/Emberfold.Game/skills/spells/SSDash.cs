@@ -1,0 +1,119 @@
+using Emberfold.Battle;
+using Emberfold.Config;
+using Emberfold.Engine;
+
+namespace Emberfold.Skills;
+
+/// <summary>
+/// The caster dashes straight ahead for <c>moveMs</c> over <c>dist</c>, its AI paused, acting <c>num</c> times
+/// <c>intervalMs</c> apart on the way (none without a target rule). At the last action or the end of the dash time,
+/// whichever comes first, a hero walks back to its slot; then the spell finishes and the AI runs again.
+/// </summary>
+public sealed class SSDash : SpellBase
+{
+    public float time;
+    public float speed;
+    public uint curIdx;
+    private EntityBase? _caster;
+    private IDisposable? _destroyDisp;
+    private bool _readyFinish;
+
+    public override void OnInitialize()
+    {
+        SKILL_SPELL row = spellData!;
+        time = row.MoveMs / 1000f;
+        speed = row.Dist / MathF.Max(time, 0.001f);
+    }
+
+    public override void OnStart(EntityBase caster)
+    {
+        base.OnStart(caster);
+        _caster = caster;
+        curIdx = 0;
+        _readyFinish = false;
+        PlaySpellEffect(caster);
+
+        // Paused before the first actions: when they already end the cast (all at once), the hero walks home paused.
+        caster.aiCtrl.DisableBT(true);
+        StartAction();
+        if (isFinished || _readyFinish)
+        {
+            return;
+        }
+
+        caster.moveCtrl.DashCtrl?.DashToForward(speed, time, 0f, null);
+        After((uint)MathF.Round(time * 1000f), caster, ReadyFinish);
+        _destroyDisp = Keep(GameTimers.WhenDestroyed(caster.SceneObject, Finish));
+    }
+
+    public override void OnFinish()
+    {
+        if (_caster is { IsDestroyed: false } c)
+        {
+            c.aiCtrl.EnableBT();
+        }
+
+        if (spellEffect is { isLoop: true })
+        {
+            EffectMgr.inst.RemoveEffect(spellEffect, false);
+        }
+
+        spellEffect = null;
+        _destroyDisp?.Dispose();
+        _destroyDisp = null;
+        _caster = null;
+    }
+
+    private void StartAction()
+    {
+        SKILL_SPELL row = spellData!;
+        while (!isFinished && !_readyFinish)
+        {
+            if (_caster is not { IsDestroyed: false } caster || row.TargetFind == 0)
+            {
+                return;
+            }
+
+            listTargets.Clear();
+            FindTarget(caster);
+            DoResult(caster);
+            curIdx++;
+            if (curIdx >= row.Num)
+            {
+                ReadyFinish();
+                return;
+            }
+
+            if (row.IntervalMs != 0)
+            {
+                After(row.IntervalMs, caster, StartAction);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Once per cast: the spell effect goes, a hero walks home, then the finish.</summary>
+    private void ReadyFinish()
+    {
+        if (_readyFinish || isFinished)
+        {
+            return;
+        }
+
+        _readyFinish = true;
+        if (spellEffect != null)
+        {
+            EffectMgr.inst.RemoveEffect(spellEffect, false);
+            spellEffect = null;
+        }
+
+        if (casterEntity is EntityHero)
+        {
+            BackToTeam(Guard(Finish));
+        }
+        else
+        {
+            Finish();
+        }
+    }
+}
