@@ -144,11 +144,12 @@ public sealed class WindowSmokeTests : IDisposable
     public void A_battle_level_at_720_by_1280_shows_the_heroes_ring_and_the_monsters_ring()
     {
         string png = Path.Combine(_dir, "play.png");
-        DesktopProcess.Result run = DesktopProcess.Run(["--level", "101", "--autoplay", "--auto-cast", "--window-size", "720x1280", "--frames", "300", "--screenshot", png, "--data", Path.Combine(_dir, "play")]);
+        DesktopProcess.Result run = DesktopProcess.Run(["--level", "101", "--autoplay", "--auto-cast", "--window-size", "720x1280", "--frames", "200", "--screenshot", png, "--data", Path.Combine(_dir, "play")]);
         Assert.True(run.ExitCode == 0, run.Output);
         PngImage image = PngImage.Read(png);
 
-        // Heroes stand on blue rings and monsters on red ones: both show once the group has reached its first monster.
+        // Heroes stand on blue rings and monsters on red ones. A window run steps on the wall clock, so the picture is taken
+        // early: on a busy machine a later frame can already show the won level's story.
         int blue = 0, red = 0;
         for (int y = 0; y < image.Height; y++)
         {
