@@ -8,8 +8,9 @@ using Raylib_cs;
 // update, draw and present of each frame, the first frames left out. The window benchmark runs it with the counts a
 // game scene drew, so the two figures differ only by what the game and its engine layer add.
 //
-// Arguments: --frames N --size WxH and any of --meshes --rects --lines --circles --textures --texts --glyphs (counts a frame).
-var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+// Arguments: --frames N --size WxH and any of --meshes --rects --lines --circles --textures --texts --glyphs (counts a
+// frame), --triangles (of all the meshes) and --texture-pixels (covered by all the textures).
+var counts = new Dictionary<string, long>(StringComparer.Ordinal);
 int frames = 600;
 int width = 720, height = 1280;
 for (int i = 0; i + 1 < args.Length; i += 2)
@@ -27,18 +28,27 @@ for (int i = 0; i + 1 < args.Length; i += 2)
     }
     else
     {
-        counts[name] = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        counts[name] = long.Parse(args[i + 1], CultureInfo.InvariantCulture);
     }
 }
 
-int Count(string name) => counts.TryGetValue(name, out int n) ? n : 0;
+long Total(string name) => counts.TryGetValue(name, out long n) ? n : 0;
+int Count(string name) => (int)Math.Min(int.MaxValue, Total(name));
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.InitWindow(width, height, "bare");
 Raylib.SetTargetFPS(0);
 
-// The game's primitives: 32 segments by 16 rings, one shared mesh.
-Model sphere = Raylib.LoadModelFromMesh(Raylib.GenMeshSphere(0.5f, 16, 32));
+// One shared sphere mesh, as fine as the game's meshes were on average ("--triangles" over "--meshes"); without a
+// triangle count, the game's finest primitive: 32 segments by 16 rings.
+int meshes = Count("meshes");
+long triangles = Total("triangles");
+Model sphere = Raylib.LoadModelFromMesh(SphereOf(meshes > 0 && triangles > 0 ? triangles / meshes : 0));
+
+// The textures cover as many pixels in all as the game's did ("--texture-pixels"); without that, 64 × 64 each.
+int textures = Count("textures");
+long texturePixels = Total("texture-pixels");
+float side = textures > 0 && texturePixels > 0 ? MathF.Max(1, MathF.Sqrt(texturePixels / (float)textures)) : 64;
 Image checker = Raylib.GenImageChecked(64, 64, 8, 8, Raylib_cs.Color.White, Raylib_cs.Color.Gray);
 Texture2D texture = Raylib.LoadTextureFromImage(checker);
 Raylib.UnloadImage(checker);
@@ -54,7 +64,7 @@ for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
     Raylib.BeginDrawing();
     Raylib.ClearBackground(new Raylib_cs.Color(30, 33, 46, 255));
     Raylib.BeginMode3D(camera);
-    for (int m = 0, n = Count("meshes"); m < n; m++)
+    for (int m = 0; m < meshes; m++)
     {
         Raylib.DrawModel(sphere, new Vector3((m % 10) - 4.5f, 0, (m / 10 % 10) - 4.5f), 1, Raylib_cs.Color.Orange);
     }
@@ -75,9 +85,9 @@ for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
         Raylib.DrawCircleV(new Vector2(40 + (c % 16 * 40), 600 + (c / 16 % 10 * 40)), 14, Raylib_cs.Color.Green);
     }
 
-    for (int t = 0, n = Count("textures"); t < n; t++)
+    for (int t = 0; t < textures; t++)
     {
-        var destination = new Rectangle(10 + (t % 10 * 70), 10 + (t / 10 % 18 * 70), 64, 64);
+        var destination = new Rectangle(10 + (t % 10 * 70), 10 + (t / 10 % 18 * 70), side, side);
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 64, 64), destination, Vector2.Zero, 0, Raylib_cs.Color.White);
     }
 
@@ -94,3 +104,20 @@ Console.WriteLine(stats.Line());
 Raylib.UnloadTexture(texture);
 Raylib.UnloadModel(sphere);
 Raylib.CloseWindow();
+
+// A sphere of about that many triangles (at least the coarsest, 8 segments by 4 rings); 0: 32 by 16.
+static Raylib_cs.Mesh SphereOf(long trianglesEach)
+{
+    if (trianglesEach <= 0)
+    {
+        return Raylib.GenMeshSphere(0.5f, 16, 32);
+    }
+
+    int segments = 8;
+    while (segments < 256 && 2L * (segments + 2) * Math.Max(2, (segments + 2) / 2) <= trianglesEach)
+    {
+        segments += 2;
+    }
+
+    return Raylib.GenMeshSphere(0.5f, Math.Max(2, segments / 2), segments);
+}

@@ -5,9 +5,10 @@ using System.Text.RegularExpressions;
 namespace Emberfold.Bench;
 
 /// <summary>
-/// The window benchmark (category Window: it needs a display, e.g. under xvfb-run): runs the game's camp, battle level
-/// 101, the UI gallery and the gallery with a box popping in once a second uncapped at 720 × 1280 with "--frame-stats", then the bare raylib program drawing the same
-/// primitive count as each, and prints a line per scene with both figures and the ratio of the medians.
+/// The window benchmark (category Window: it needs a display, e.g. under xvfb-run): runs the game's camp (level 1, a
+/// new player's), battle level 101, the UI gallery and the gallery with a box popping in once a second uncapped at
+/// 720 × 1280 with "--frame-stats", then the bare raylib program twice for each: drawing the same primitive counts, and
+/// drawing them with the same triangle count and textured pixel area; it prints the figures and the ratios of the medians.
 /// Run: <c>xvfb-run -a -s "-screen 0 1280x1400x24" dotnet run --project bench/Emberfold.Bench -c Release -- window [--frames N]</c>.
 /// </summary>
 public static partial class WindowBenchmark
@@ -18,10 +19,18 @@ public static partial class WindowBenchmark
 
     private static readonly (string Name, string[] Args)[] Scenes =
     [
-        ("camp", []),
+        ("camp", ["--level", "1"]),
         ("battle 101", ["--level", "101"]),
         ("gallery", ["--scene", "ui-gallery"]),
         ("gallery pop-in", ["--scene", "ui-popin"]),
+    ];
+
+    private static readonly string[] Counts = ["meshes", "rects", "lines", "circles", "textures", "texts", "glyphs"];
+
+    private static readonly (string Name, string[] Kinds)[] Baselines =
+    [
+        ("same counts", Counts),
+        ("same counts, triangles and texture pixels", [.. Counts, "triangles", "texture-pixels"]),
     ];
 
     public static int Run(string[] args)
@@ -54,17 +63,24 @@ public static partial class WindowBenchmark
                     continue;
                 }
 
-                var bareArgs = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--size", Size };
-                foreach (string kind in new[] { "meshes", "rects", "lines", "circles", "textures", "texts", "glyphs" })
-                {
-                    bareArgs.Add("--" + kind);
-                    bareArgs.Add(draws.Groups[kind].Value);
-                }
-
-                Match baseline = StatsLine().Match(RunProgram(bare, [.. bareArgs]));
-                double ratio = baseline.Success ? Median(stats) / Math.Max(0.001, Median(baseline)) : double.NaN;
                 Console.WriteLine($"{name}: {stats.Value}");
-                Console.WriteLine($"{name} bare: {(baseline.Success ? baseline.Value : "no figures")} ({draws.Value}); game / bare p50 {ratio.ToString("0.00", CultureInfo.InvariantCulture)}");
+                Console.WriteLine($"{name} drew: {draws.Value}");
+
+                // Two baselines: the bare program drawing as many primitives (its spheres of 32 × 16, its textures
+                // 64 × 64), and drawing them with as many triangles and textured pixels as the game's frame had.
+                foreach ((string baseline, string[] kinds) in Baselines)
+                {
+                    var bareArgs = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--size", Size };
+                    foreach (string kind in kinds)
+                    {
+                        bareArgs.Add("--" + kind);
+                        bareArgs.Add(draws.Groups[kind.Replace("-", string.Empty, StringComparison.Ordinal)].Value);
+                    }
+
+                    Match bareStats = StatsLine().Match(RunProgram(bare, [.. bareArgs]));
+                    double ratio = bareStats.Success ? Median(stats) / Math.Max(0.001, Median(bareStats)) : double.NaN;
+                    Console.WriteLine($"{name} bare, {baseline}: {(bareStats.Success ? bareStats.Value : "no figures")}; game / bare p50 {ratio.ToString("0.00", CultureInfo.InvariantCulture)}");
+                }
             }
         }
         finally
@@ -119,6 +135,6 @@ public static partial class WindowBenchmark
     [GeneratedRegex(@"frame-stats: frames \d+ p50 (?<p50>[\d.]+) ms p95 [\d.]+ ms p99 [\d.]+ ms")]
     private static partial Regex StatsLine();
 
-    [GeneratedRegex(@"frame-draws: meshes (?<meshes>\d+) rects (?<rects>\d+) lines (?<lines>\d+) circles (?<circles>\d+) textures (?<textures>\d+) texts (?<texts>\d+) glyphs (?<glyphs>\d+)")]
+    [GeneratedRegex(@"frame-draws: meshes (?<meshes>\d+) rects (?<rects>\d+) lines (?<lines>\d+) circles (?<circles>\d+) textures (?<textures>\d+) texts (?<texts>\d+) glyphs (?<glyphs>\d+) passes \d+ snapshots \d+ triangles (?<triangles>\d+) texture-pixels (?<texturepixels>\d+)")]
     private static partial Regex DrawsLine();
 }

@@ -314,34 +314,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>The segments a round primitive is drawn with at its size on screen; 0 for other meshes.</summary>
-    private int DetailOf(Mesh mesh, in Matrix4x4 world) =>
-        PrimitiveGeometry.IsRound(mesh.Kind) ? PrimitiveGeometry.DetailFor(PixelsAcross(mesh.Kind, world)) : 0;
-
-    /// <summary>How many pixels across the bounding sphere of a primitive at a world matrix is drawn by the current view.</summary>
-    private float PixelsAcross(PrimitiveKind kind, in Matrix4x4 world)
-    {
-        // The largest scale of the matrix's axes.
-        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
-        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
-        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
-        float radius = PrimitiveGeometry.BoundingRadius(kind) * MathF.Sqrt(Math.Max(sx, Math.Max(sy, sz)));
-        float halfHeight = (_into?.Height ?? _target.Current.Height) * 0.5f;
-        if (_view.Orthographic)
-        {
-            return 2 * radius * halfHeight / Math.Max(1e-4f, _view.OrthographicSize);
-        }
-
-        // Along the view direction: a shape near the edge of a wide view is drawn no smaller than one at the centre.
-        Vector3 forward = _view.Forward.LengthSquared() > 1e-12f ? Vector3.Normalize(_view.Forward) : Vector3.UnitZ;
-        float depth = Vector3.Dot(world.Translation - _view.Position, forward) - radius;
-        if (depth <= _view.Near)
-        {
-            return float.MaxValue;
-        }
-
-        float tan = MathF.Tan(_view.FieldOfView * 0.5f * MathF.PI / 180);
-        return 2 * radius * halfHeight / (depth * Math.Max(1e-4f, tan));
-    }
+    private int DetailOf(Mesh mesh, in Matrix4x4 world) => _view.DetailOf(mesh.Kind, world, _into?.Height ?? _target.Current.Height);
 
     public void DrawRect(RectF rect, Color color) => Raylib.DrawRectangleRec(ToRectangle(rect), RaylibColors.From(color));
 

@@ -460,8 +460,19 @@ public sealed class EngineLoop : IDisposable
         float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
         float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
         float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
-        float radius = (mesh.BoundsRadius * MathF.Sqrt(Math.Max(sx, Math.Max(sy, sz)))) + 0.01f;
-        var centre = new Vector4(w.M41, w.M42, w.M43, 1);
+        return InFrustum(w.Translation, mesh.BoundsRadius * MathF.Sqrt(Math.Max(sx, Math.Max(sy, sz))));
+    }
+
+    /// <summary>Whether a sphere in world space reaches into the view of <see cref="SetFrustum"/>.</summary>
+    private bool InFrustum(Vector3 position, float boundsRadius)
+    {
+        if (!FrustumCulling)
+        {
+            return true;
+        }
+
+        float radius = boundsRadius + 0.01f;
+        var centre = new Vector4(position, 1);
         for (int i = 0; i < 6; i++)
         {
             if (Vector4.Dot(_frustum[i], centre) < -radius)
@@ -489,9 +500,13 @@ public sealed class EngineLoop : IDisposable
         for (int i = 0; i < StaticScenery.Batches.Count; i++)
         {
             StaticBatches.Batch b = StaticScenery.Batches[i];
-            if (b.Layer != Layers.UIModel && Layers.Contains(cam.cullingMask, b.Layer))
+            if (b.Layer != Layers.UIModel && Layers.Contains(cam.cullingMask, b.Layer) && InFrustum(b.Centre, b.Radius))
             {
-                r.DrawMesh(b.Mesh, Matrix4x4.Identity, Color.White);
+                IReadOnlyList<Mesh> meshes = b.MeshesFor(view.PixelsPerUnit(b.Centre, b.Radius, Screen.Height));
+                for (int j = 0; j < meshes.Count; j++)
+                {
+                    r.DrawMesh(meshes[j], Matrix4x4.Identity, Color.White);
+                }
             }
         }
 

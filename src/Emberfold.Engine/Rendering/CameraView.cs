@@ -23,7 +23,52 @@ public readonly record struct CameraView(
     Matrix4x4 GlView = default,
     Matrix4x4 GlProjection = default,
     bool InvertCulling = false,
-    ViewReplacement Replacement = ViewReplacement.None);
+    ViewReplacement Replacement = ViewReplacement.None)
+{
+    /// <summary>
+    /// How many pixels of a view <paramref name="viewHeight"/> pixels high one world unit spans where a sphere lies
+    /// nearest the camera: the same everywhere in an orthographic view; in perspective the most at the sphere's nearest
+    /// depth along the view direction (so a shape near the edge of a wide view counts no smaller than one at the
+    /// centre), unbounded once the sphere reaches the near plane.
+    /// </summary>
+    public float PixelsPerUnit(Vector3 centre, float radius, float viewHeight)
+    {
+        float halfHeight = Math.Max(1, viewHeight) * 0.5f;
+        if (Orthographic)
+        {
+            return halfHeight / Math.Max(1e-4f, OrthographicSize);
+        }
+
+        Vector3 forward = Forward.LengthSquared() > 1e-12f ? Vector3.Normalize(Forward) : Vector3.UnitZ;
+        float depth = Vector3.Dot(centre - Position, forward) - radius;
+        if (depth <= Near)
+        {
+            return float.MaxValue;
+        }
+
+        return halfHeight / (depth * Math.Max(1e-4f, MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180)));
+    }
+
+    /// <summary>
+    /// The segments a primitive at <paramref name="world"/> is drawn with in this view: by the size of its bounding
+    /// sphere on screen for round shapes, 0 for the others.
+    /// </summary>
+    public int DetailOf(PrimitiveKind kind, in Matrix4x4 world, float viewHeight)
+    {
+        if (!PrimitiveGeometry.IsRound(kind))
+        {
+            return 0;
+        }
+
+        // The largest scale of the matrix's axes.
+        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        float radius = PrimitiveGeometry.BoundingRadius(kind) * MathF.Sqrt(Math.Max(sx, Math.Max(sy, sz)));
+        float perUnit = PixelsPerUnit(world.Translation, radius, viewHeight);
+        return PrimitiveGeometry.DetailFor(perUnit == float.MaxValue ? float.MaxValue : 2 * radius * perUnit);
+    }
+}
 
 /// <summary>A shader that replaces every material of a view.</summary>
 public enum ViewReplacement

@@ -9,8 +9,11 @@ namespace Emberfold.Engine;
 /// </summary>
 public sealed class CountingRenderer : IRenderer
 {
+    private static readonly Dictionary<(PrimitiveKind, int), int> PrimitiveTriangles = [];
+
     private readonly IRenderer _inner;
     private DrawCounts _current;
+    private CameraView _view;
 
     public CountingRenderer(IRenderer inner) => _inner = inner;
 
@@ -32,6 +35,7 @@ public sealed class CountingRenderer : IRenderer
     public void Begin3D(in CameraView view)
     {
         _current.Passes3D++;
+        _view = view;
         _inner.Begin3D(view);
     }
 
@@ -42,24 +46,28 @@ public sealed class CountingRenderer : IRenderer
     public void DrawMesh(Mesh mesh, in Matrix4x4 world, Color color)
     {
         _current.Meshes++;
+        _current.Triangles += TrianglesOf(mesh, world);
         _inner.DrawMesh(mesh, world, color);
     }
 
     public void DrawMeshOutline(Mesh mesh, in Matrix4x4 world, Color color, float width)
     {
         _current.Meshes++;
+        _current.Triangles += TrianglesOf(mesh, world);
         _inner.DrawMeshOutline(mesh, world, color, width);
     }
 
     public void DrawMeshCutout(Mesh mesh, in Matrix4x4 world, Color color, float cutoff, Texture? clipMask)
     {
         _current.Meshes++;
+        _current.Triangles += TrianglesOf(mesh, world);
         _inner.DrawMeshCutout(mesh, world, color, cutoff, clipMask);
     }
 
     public void DrawMeshMaterial(Mesh mesh, in Matrix4x4 world, Material material)
     {
         _current.Meshes++;
+        _current.Triangles += TrianglesOf(mesh, world);
         _inner.DrawMeshMaterial(mesh, world, material);
     }
 
@@ -106,6 +114,7 @@ public sealed class CountingRenderer : IRenderer
     public void DrawTexture(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint)
     {
         _current.Textures++;
+        _current.TexturePixels += (long)Math.Abs(destination.Width * destination.Height);
         _inner.DrawTexture(texture, source, destination, origin, rotation, tint);
     }
 
@@ -129,6 +138,27 @@ public sealed class CountingRenderer : IRenderer
 
     public void EndScissor() => _inner.EndScissor();
 
+    /// <summary>The triangles a mesh is drawn with: a round primitive's at the detail its size in the view gives.</summary>
+    private int TrianglesOf(Mesh mesh, in Matrix4x4 world)
+    {
+        if (mesh.Kind == PrimitiveKind.Custom)
+        {
+            return mesh.Triangles.Length / 3;
+        }
+
+        int detail = _view.DetailOf(mesh.Kind, world, Screen.Height);
+        lock (PrimitiveTriangles)
+        {
+            if (!PrimitiveTriangles.TryGetValue((mesh.Kind, detail), out int count))
+            {
+                count = PrimitiveGeometry.Build(mesh.Kind, detail == 0 ? PrimitiveGeometry.FullDetail : detail).Triangles.Length / 3;
+                PrimitiveTriangles[(mesh.Kind, detail)] = count;
+            }
+
+            return count;
+        }
+    }
+
     public Texture? SnapshotFrame(int blurPasses)
     {
         _current.Snapshots++;
@@ -149,10 +179,19 @@ public struct DrawCounts
     public int Glyphs;
     public int Snapshots;
 
-    /// <summary>"frame-draws: meshes M rects R lines L circles C textures T texts X glyphs G passes P snapshots S", the form a bare program reads back.</summary>
+    /// <summary>Triangles of the meshes drawn, round primitives at the detail they were drawn with.</summary>
+    public long Triangles;
+
+    /// <summary>Pixels covered by the textures drawn (their destination areas, overlaps counted each time).</summary>
+    public long TexturePixels;
+
+    /// <summary>
+    /// "frame-draws: meshes M rects R lines L circles C textures T texts X glyphs G passes P snapshots S triangles N
+    /// texture-pixels A", the form a bare program reads back.
+    /// </summary>
     public readonly string Line() => string.Format(
         CultureInfo.InvariantCulture,
-        "frame-draws: meshes {0} rects {1} lines {2} circles {3} textures {4} texts {5} glyphs {6} passes {7} snapshots {8}",
+        "frame-draws: meshes {0} rects {1} lines {2} circles {3} textures {4} texts {5} glyphs {6} passes {7} snapshots {8} triangles {9} texture-pixels {10}",
         Meshes,
         Rects,
         Lines,
@@ -161,7 +200,9 @@ public struct DrawCounts
         Texts,
         Glyphs,
         Passes3D,
-        Snapshots);
+        Snapshots,
+        Triangles,
+        TexturePixels);
 }
 
 /// <summary>A backend whose drawing goes through a <see cref="CountingRenderer"/>.</summary>

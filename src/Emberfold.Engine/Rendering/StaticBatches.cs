@@ -3,27 +3,33 @@ using System.Numerics;
 namespace Emberfold.Engine;
 
 /// <summary>
-/// The scenery that does not move (<see cref="SceneObject.IsStaticInHierarchy"/>), merged in world space into one mesh
-/// per layer (all of it shares the one lit material; each piece's colour goes into its vertices), so a camp of dozens
-/// of primitives costs a draw call or two. Each frame the static renderers are
-/// compared with those merged (object, world matrix, colour, mesh): any change merges them again, so a piece of
-/// scenery that moves after all is still drawn where it is. Translucent colours and custom meshes are left to draw on
-/// their own.
+/// The scenery that does not move (<see cref="SceneObject.IsStaticInHierarchy"/>), merged in world space (all of it
+/// shares the one lit material; each piece's colour goes into its vertices), so a camp of hundreds of primitives costs
+/// a handful of draw calls. Pieces are grouped per layer and then into cells of neighbours (split at the median of the
+/// longest side until a cell holds a few dozen pieces), each with a bounding sphere, so a view draws only the cells it
+/// sees. A cell's round pieces are merged at the detail their size on screen needs: the view asks for the cell at its
+/// pixels per world unit (<see cref="Batch.MeshesFor"/>), and the cell keeps a few such merges, most recently used.
+/// Each frame the static renderers are compared with those merged (object, world matrix, colour, mesh): any change
+/// groups them again, so a piece of scenery that moves after all is still drawn where it is. Translucent colours and
+/// custom meshes are left to draw on their own.
 /// </summary>
 public sealed class StaticBatches
 {
     private const int MaxVertices = ushort.MaxValue;
 
-    private static readonly Dictionary<PrimitiveKind, MeshData> Geometry = [];
+    /// <summary>A cell is split while it holds more pieces than this.</summary>
+    public const int CellPieces = 16;
+
+    private static readonly Dictionary<(PrimitiveKind, int), MeshData> Geometry = [];
 
     private List<Member> _merged = [];
     private List<Member> _seen = [];
     private readonly List<Batch> _batches = [];
 
-    /// <summary>The merged meshes, each of one layer.</summary>
+    /// <summary>The cells of merged scenery, each of one layer.</summary>
     public IReadOnlyList<Batch> Batches => _batches;
 
-    /// <summary>How often the scenery was merged.</summary>
+    /// <summary>How often the scenery was grouped into cells.</summary>
     public int Merges { get; private set; }
 
     /// <summary>Renderers drawn through the merged meshes.</summary>
@@ -57,58 +63,231 @@ public sealed class StaticBatches
         }
 
         (_merged, _seen) = (_seen, _merged);
-        Merge();
+        Group();
     }
 
-    private void Merge()
+    private void Group()
     {
         Merges++;
         _batches.Clear();
-        var groups = new Dictionary<int, Builder>();
-        var order = new List<Builder>();
+        var layers = new Dictionary<int, List<Member>>();
+        var order = new List<int>();
         foreach (Member m in _merged)
         {
-            if (!groups.TryGetValue(m.Layer, out Builder? b))
+            if (!layers.TryGetValue(m.Layer, out List<Member>? list))
             {
-                b = new Builder(m.Layer);
-                groups[m.Layer] = b;
-                order.Add(b);
+                list = [];
+                layers[m.Layer] = list;
+                order.Add(m.Layer);
             }
 
-            b.Add(GeometryOf(m.Kind), m.World, m.Color, _batches);
+            list.Add(m);
         }
 
-        foreach (Builder b in order)
+        foreach (int layer in order)
         {
-            b.Flush(_batches);
+            Split(layer, layers[layer], 0, layers[layer].Count);
         }
     }
 
-    private static MeshData GeometryOf(PrimitiveKind kind)
+    /// <summary>Cuts members[start, start + count) at the median of its longest side until each part is a cell.</summary>
+    private void Split(int layer, List<Member> members, int start, int count)
+    {
+        if (count <= CellPieces)
+        {
+            _batches.Add(new Batch(layer, members.GetRange(start, count)));
+            return;
+        }
+
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        for (int i = start; i < start + count; i++)
+        {
+            Vector3 p = members[i].World.Translation;
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
+        }
+
+        Vector3 size = hi - lo;
+        int axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
+
+        // A stable sort keeps pieces at the same place in their scene order.
+        Member[] part = [.. members.GetRange(start, count).OrderBy(m => Axis(m.World.Translation, axis))];
+        for (int i = 0; i < count; i++)
+        {
+            members[start + i] = part[i];
+        }
+
+        int half = count / 2;
+        Split(layer, members, start, half);
+        Split(layer, members, start + half, count - half);
+    }
+
+    private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    private static MeshData GeometryOf(PrimitiveKind kind, int detail)
     {
         lock (Geometry)
         {
-            if (!Geometry.TryGetValue(kind, out MeshData? data))
+            var key = (kind, PrimitiveGeometry.IsRound(kind) ? detail : 0);
+            if (!Geometry.TryGetValue(key, out MeshData? data))
             {
-                data = PrimitiveGeometry.Build(kind);
-                Geometry[kind] = data;
+                data = PrimitiveGeometry.Build(kind, detail);
+                Geometry[key] = data;
             }
 
             return data;
         }
     }
 
-    /// <summary>A merged mesh in world space with its colours in its vertices, drawn with the identity matrix in white.</summary>
-    public sealed record Batch(int Layer, Mesh Mesh);
+    /// <summary>
+    /// A cell of merged scenery of one layer: its pieces in world space with their colours in the vertices, drawn with
+    /// the identity matrix in white, and the sphere that holds them.
+    /// </summary>
+    public sealed class Batch
+    {
+        // Views are asked for at a power of two pixels per world unit: 2^MinZoom .. 2^MaxZoom.
+        private const int MinZoom = -16;
+        private const int MaxZoom = 16;
+        private const int KeptMerges = 3;
 
-    private readonly record struct Member(MeshRenderer Renderer, Matrix4x4 World, Color Color, PrimitiveKind Kind, int Layer)
+        private readonly Member[] _members;
+        private readonly float[] _radii;
+
+        // Each zoom maps to the lowest zoom that gives every piece the same detail, so zooms that differ in nothing share a merge.
+        private readonly int[] _zoomKey = new int[MaxZoom - MinZoom + 1];
+        private readonly List<(int Zoom, List<Mesh> Meshes, long Used)> _kept = [];
+        private long _uses;
+
+        internal Batch(int layer, List<Member> members)
+        {
+            Layer = layer;
+            _members = [.. members];
+            _radii = new float[_members.Length];
+            Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+            for (int i = 0; i < _members.Length; i++)
+            {
+                Matrix4x4 w = _members[i].World;
+                float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
+                float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
+                float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
+                _radii[i] = PrimitiveGeometry.BoundingRadius(_members[i].Kind) * MathF.Sqrt(Math.Max(sx, Math.Max(sy, sz)));
+                lo = Vector3.Min(lo, w.Translation - new Vector3(_radii[i]));
+                hi = Vector3.Max(hi, w.Translation + new Vector3(_radii[i]));
+            }
+
+            Centre = (lo + hi) * 0.5f;
+            float radius = 0;
+            for (int i = 0; i < _members.Length; i++)
+            {
+                radius = Math.Max(radius, Vector3.Distance(Centre, _members[i].World.Translation) + _radii[i]);
+            }
+
+            Radius = radius;
+            for (int z = MinZoom, key = MinZoom; z <= MaxZoom; z++)
+            {
+                if (z > MinZoom && !SameDetails(z, z - 1))
+                {
+                    key = z;
+                }
+
+                _zoomKey[z - MinZoom] = key;
+            }
+        }
+
+        public int Layer { get; }
+
+        /// <summary>The centre of the sphere holding every piece, in world space.</summary>
+        public Vector3 Centre { get; }
+
+        public float Radius { get; }
+
+        /// <summary>The pieces merged into this cell.</summary>
+        public int Pieces => _members.Length;
+
+        /// <summary>Merges made for this cell so far (each at one set of details).</summary>
+        public int MergesMade { get; private set; }
+
+        /// <summary>The merged meshes at full detail: what a view close enough to see every curve draws.</summary>
+        public IReadOnlyList<Mesh> FullDetail => MeshesFor(float.MaxValue);
+
+        /// <summary>
+        /// The merged meshes (more than one only past the 16-bit vertex limit) for a view drawing this cell at
+        /// <paramref name="pixelsPerUnit"/> at its nearest: each round piece at the detail of its size at the next power
+        /// of two above that, so no piece is drawn coarser than on its own.
+        /// </summary>
+        public IReadOnlyList<Mesh> MeshesFor(float pixelsPerUnit)
+        {
+            int zoom = float.IsFinite(pixelsPerUnit) && pixelsPerUnit > 0
+                ? Math.Clamp((int)MathF.Ceiling(MathF.Log2(pixelsPerUnit)), MinZoom, MaxZoom)
+                : MaxZoom;
+            int key = _zoomKey[zoom - MinZoom];
+            _uses++;
+            for (int i = 0; i < _kept.Count; i++)
+            {
+                if (_kept[i].Zoom == key)
+                {
+                    _kept[i] = (key, _kept[i].Meshes, _uses);
+                    return _kept[i].Meshes;
+                }
+            }
+
+            if (_kept.Count >= KeptMerges)
+            {
+                int oldest = 0;
+                for (int i = 1; i < _kept.Count; i++)
+                {
+                    oldest = _kept[i].Used < _kept[oldest].Used ? i : oldest;
+                }
+
+                _kept.RemoveAt(oldest);
+            }
+
+            List<Mesh> meshes = Merge(key);
+            _kept.Add((key, meshes, _uses));
+            return meshes;
+        }
+
+        private int DetailAt(int i, int zoom) => PrimitiveGeometry.IsRound(_members[i].Kind)
+            ? PrimitiveGeometry.DetailFor(2 * _radii[i] * MathF.Pow(2, zoom))
+            : 0;
+
+        private bool SameDetails(int a, int b)
+        {
+            for (int i = 0; i < _members.Length; i++)
+            {
+                if (DetailAt(i, a) != DetailAt(i, b))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        private List<Mesh> Merge(int zoom)
+        {
+            MergesMade++;
+            var meshes = new List<Mesh>(1);
+            var builder = new Builder();
+            for (int i = 0; i < _members.Length; i++)
+            {
+                Member m = _members[i];
+                builder.Add(GeometryOf(m.Kind, Math.Max(PrimitiveGeometry.Details[0], DetailAt(i, zoom))), m.World, m.Color, meshes);
+            }
+
+            builder.Flush(meshes);
+            return meshes;
+        }
+    }
+
+    internal readonly record struct Member(MeshRenderer Renderer, Matrix4x4 World, Color Color, PrimitiveKind Kind, int Layer)
     {
         // Field by field: the steady frame allocates nothing.
         public bool Matches(in Member o) =>
             ReferenceEquals(Renderer, o.Renderer) && World.Equals(o.World) && Color.Equals(o.Color) && Kind == o.Kind && Layer == o.Layer;
     }
 
-    private sealed class Builder(int layer)
+    private sealed class Builder
     {
         private readonly List<Vector3> _vertices = [];
         private readonly List<Color> _colors = [];
@@ -116,7 +295,7 @@ public sealed class StaticBatches
         private readonly List<Vector2> _uvs = [];
         private readonly List<int> _triangles = [];
 
-        public void Add(MeshData data, in Matrix4x4 world, Color color, List<Batch> into)
+        public void Add(MeshData data, in Matrix4x4 world, Color color, List<Mesh> into)
         {
             if (_vertices.Count + data.Vertices.Length > MaxVertices)
             {
@@ -145,7 +324,7 @@ public sealed class StaticBatches
             }
         }
 
-        public void Flush(List<Batch> into)
+        public void Flush(List<Mesh> into)
         {
             if (_vertices.Count == 0)
             {
@@ -154,7 +333,7 @@ public sealed class StaticBatches
 
             var mesh = new Mesh();
             mesh.Set([.. _vertices], [.. _triangles], [.. _normals], [.. _uvs], [.. _colors]);
-            into.Add(new Batch(layer, mesh));
+            into.Add(mesh);
             _vertices.Clear();
             _normals.Clear();
             _uvs.Clear();

@@ -3,7 +3,7 @@ using Emberfold.Engine;
 
 namespace Emberfold.Tests.Engine;
 
-/// <summary>Scenery that does not move is merged into one mesh per layer, its colours in the vertices.</summary>
+/// <summary>Scenery that does not move is merged per layer into cells of neighbours, its colours in the vertices, its curves as fine as the view needs.</summary>
 public sealed class StaticBatchesTests : RunTestScope
 {
     private static readonly Color Wall = Color.FromHex("#C8B28E");
@@ -33,9 +33,9 @@ public sealed class StaticBatchesTests : RunTestScope
         // Walls and roofs on the default layer, a fence on the ground layer; the hero and the glass alone.
         Assert.Equal(2, batches.Batches.Count);
         Assert.Equal(2 + 2, _host.Backend.NullRenderer.MeshesDrawn);
-        Mesh fence = batches.Batches.Single(b => b.Layer == Layers.NameToLayer("Ground")).Mesh;
+        Mesh fence = batches.Batches.Single(b => b.Layer == Layers.NameToLayer("Ground")).FullDetail.Single();
         Assert.All(fence.Colors, c => Assert.Equal(Wall, c));
-        Mesh houses = batches.Batches.Single(b => b.Layer == 0).Mesh;
+        Mesh houses = batches.Batches.Single(b => b.Layer == 0).FullDetail.Single();
         Assert.Equal(houses.Vertices.Length, houses.Colors.Length);
         Assert.Equal(2, houses.Colors.Distinct().Count());
         Assert.Contains(Roof, houses.Colors);
@@ -87,7 +87,7 @@ public sealed class StaticBatchesTests : RunTestScope
         Camera();
         _host.StepFrames(2);
 
-        Mesh mesh = _host.Loop.StaticScenery.Batches.Single().Mesh;
+        Mesh mesh = _host.Loop.StaticScenery.Batches.Single().FullDetail.Single();
         var centre = new Vector3(5, 0, 0);
         for (int t = 0; t < mesh.Triangles.Length; t += 3)
         {
@@ -101,7 +101,7 @@ public sealed class StaticBatchesTests : RunTestScope
     }
 
     [Fact]
-    public void The_camps_scenery_file_marks_its_scenery_static_and_draws_in_a_few_calls()
+    public void The_camps_scenery_file_marks_its_scenery_static_and_its_view_draws_only_the_cells_it_sees()
     {
         List<string> problems = SceneFile.LoadInto("camp");
         _host.StepFrames(3);
@@ -109,16 +109,110 @@ public sealed class StaticBatchesTests : RunTestScope
         Assert.Empty(problems);
         int pieces = SceneObject.FindObjectsOfType<MeshRenderer>().Count(m => m.SceneObject.IsStaticInHierarchy);
         Assert.True(pieces >= 20, $"{pieces} static pieces");
-        Assert.Equal(pieces, _host.Loop.StaticScenery.MergedRenderers);
-        // One batch per layer, split where a batch would pass the 16-bit vertex limit: the camp's four regions of
-        // buildings, fences, trees and flowers take a few.
-        Assert.InRange(_host.Loop.StaticScenery.Batches.Count, 1, 5);
+        StaticBatches scenery = _host.Loop.StaticScenery;
+        Assert.Equal(pieces, scenery.MergedRenderers);
+        Assert.Equal(pieces, scenery.Batches.Sum(b => b.Pieces));
+        Assert.All(scenery.Batches, b => Assert.InRange(b.Pieces, 1, StaticBatches.CellPieces));
+
+        // The camp is wider than its camera's view: some cells lie outside it and are not even merged.
+        Assert.Contains(scenery.Batches, b => b.MergesMade == 0);
+        Assert.Contains(scenery.Batches, b => b.MergesMade == 1);
     }
+
+    [Fact]
+    public void A_long_street_is_cut_into_cells_and_a_view_of_one_end_draws_only_those_it_sees()
+    {
+        var root = new SceneObject("Street") { IsStatic = true };
+        for (int i = 0; i < 240; i++)
+        {
+            Add(root, PrimitiveKind.Box, $"House{i}", Wall, new Vector3(i * 2, 0, 10));
+        }
+
+        Camera camera = OrthographicCamera(new Vector3(0, 0, 0), size: 4);
+        _host.StepFrames(2);
+
+        IReadOnlyList<StaticBatches.Batch> cells = _host.Loop.StaticScenery.Batches;
+        Assert.Equal(240, cells.Sum(b => b.Pieces));
+        Assert.All(cells, b => Assert.InRange(b.Pieces, 1, StaticBatches.CellPieces));
+        Assert.InRange(_host.Backend.NullRenderer.MeshesDrawn, 1, 2);
+
+        // Further along the street other cells come into view; all of it in a wide view.
+        camera.Transform.Position = new Vector3(300, 0, 0);
+        _host.StepFrames(1);
+        Assert.InRange(_host.Backend.NullRenderer.MeshesDrawn, 1, 2);
+        camera.Transform.Position = new Vector3(240, 0, 0);
+        camera.orthographicSize = 1000;
+        _host.StepFrames(1);
+        Assert.Equal(cells.Count, _host.Backend.NullRenderer.MeshesDrawn);
+        Assert.Equal(1, _host.Loop.StaticScenery.Merges);
+    }
+
+    [Theory]
+    [InlineData(4f, 8, 8)]
+    [InlineData(32f, 8, 16)]
+    [InlineData(64f, 8, 32)]
+    [InlineData(40f, 8, 32)]
+    [InlineData(256f, 16, 32)]
+    [InlineData(1024f, 32, 32)]
+    [InlineData(float.MaxValue, 32, 32)]
+    public void Round_pieces_are_merged_as_fine_as_their_size_on_screen_needs(float pixelsPerUnit, int smallDetail, int bigDetail)
+    {
+        // A flower 0.2 across and a bush 2 across. A view is taken at the next power of two pixels per unit, so 40
+        // merges as 64 does: no piece coarser than the view needs.
+        StaticBatches.Batch cell = Garden();
+        Assert.Equal(Triangles(PrimitiveKind.Sphere, smallDetail) + Triangles(PrimitiveKind.Sphere, bigDetail) + Triangles(PrimitiveKind.Box, 0), TrianglesOf(cell.MeshesFor(pixelsPerUnit)));
+    }
+
+    [Fact]
+    public void A_cell_merges_again_for_a_view_that_needs_other_details_and_keeps_the_three_last_used()
+    {
+        StaticBatches.Batch cell = Garden();
+        Assert.Equal(1, cell.MergesMade);
+
+        // The camera zooming out from the garden: the same cell, merged again coarser.
+        Camera camera = SceneObject.FindObjectsOfType<Camera>().Single();
+        camera.orthographicSize = 10000;
+        _host.StepFrames(1);
+        Assert.Same(cell, _host.Loop.StaticScenery.Batches.Single());
+        Assert.Equal(1, _host.Loop.StaticScenery.Merges);
+        Assert.Equal(2, cell.MergesMade);
+        Assert.Equal(TrianglesOf(cell.FullDetail), TrianglesOf(cell.MeshesFor(1000)));
+        Assert.Equal(TrianglesOf(cell.MeshesFor(4)), TrianglesOf(cell.MeshesFor(5)));
+        Assert.Equal(2, cell.MergesMade);
+
+        // A third set of details is kept beside them; a fourth drops the least recently used (full detail).
+        cell.MeshesFor(30);
+        Assert.Equal(3, cell.MergesMade);
+        cell.MeshesFor(100);
+        Assert.Equal(4, cell.MergesMade);
+        cell.MeshesFor(30);
+        cell.MeshesFor(5);
+        Assert.Equal(4, cell.MergesMade);
+        cell.MeshesFor(1000);
+        Assert.Equal(5, cell.MergesMade);
+    }
+
+    /// <summary>A flower bed in view of an orthographic camera: one cell of a small and a big sphere and a box.</summary>
+    private StaticBatches.Batch Garden()
+    {
+        var root = new SceneObject("Garden") { IsStatic = true };
+        Add(root, PrimitiveKind.Sphere, "Flower", Roof, new Vector3(0, 0, 10)).Transform.LocalScale = new Vector3(0.2f);
+        Add(root, PrimitiveKind.Sphere, "Bush", Wall, new Vector3(2, 0, 10)).Transform.LocalScale = new Vector3(2);
+        Add(root, PrimitiveKind.Box, "Bed", Wall, new Vector3(1, -1, 10));
+        OrthographicCamera(new Vector3(1, 0, 0), size: 0.01f);
+        _host.StepFrames(2);
+        return _host.Loop.StaticScenery.Batches.Single();
+    }
+
+    private static int Triangles(PrimitiveKind kind, int detail) =>
+        PrimitiveGeometry.Build(kind, detail == 0 ? PrimitiveGeometry.FullDetail : detail).Triangles.Length / 3;
+
+    private static int TrianglesOf(IReadOnlyList<Mesh> meshes) => meshes.Sum(m => m.Triangles.Length / 3);
 
     /// <summary>The vertices of the merged scenery coloured as roofs.</summary>
     private Mesh Roofs()
     {
-        Mesh merged = _host.Loop.StaticScenery.Batches.Single(b => b.Layer == 0).Mesh;
+        Mesh merged = _host.Loop.StaticScenery.Batches.Single(b => b.Layer == 0).FullDetail.Single();
         Vector3[] roofs = [.. merged.Vertices.Where((_, i) => merged.Colors[i] == Roof)];
         var mesh = new Mesh();
         mesh.Set(roofs, [0, 0, 0]);
@@ -148,6 +242,16 @@ public sealed class StaticBatchesTests : RunTestScope
         o.Transform.SetParent(parent.Transform, worldPositionStays: false);
         o.Transform.LocalPosition = position;
         return o;
+    }
+
+    private static Camera OrthographicCamera(Vector3 position, float size)
+    {
+        var o = new SceneObject("Main Camera");
+        Camera camera = o.AddComponent<Camera>();
+        camera.orthographic = true;
+        camera.orthographicSize = size;
+        o.Transform.Position = position;
+        return camera;
     }
 
     private static void Camera()
