@@ -8,7 +8,8 @@ namespace Emberfold.Bench;
 /// The window benchmark (category Window: it needs a display, e.g. under xvfb-run): runs the game's camp (level 1, a
 /// new player's), battle level 101, the UI gallery and the gallery with a box popping in once a second uncapped at
 /// 720 × 1280 with "--frame-stats", then the bare raylib program twice for each: drawing the same primitive counts, and
-/// drawing them with the same triangle count and textured pixel area; it prints the figures and the ratios of the medians.
+/// drawing the game's last frame's 2-D calls again at their places and sizes; it prints the figures and the ratios of
+/// the medians.
 /// Run: <c>xvfb-run -a -s "-screen 0 1280x1400x24" dotnet run --project bench/Emberfold.Bench -c Release -- window [--frames N]</c>.
 /// </summary>
 public static partial class WindowBenchmark
@@ -27,10 +28,14 @@ public static partial class WindowBenchmark
 
     private static readonly string[] Counts = ["meshes", "rects", "lines", "circles", "textures", "texts", "glyphs"];
 
-    private static readonly (string Name, string[] Kinds)[] Baselines =
+    /// <summary>The file in its data folder a "--frame-stats" run of the game writes its last frame's 2-D calls to.</summary>
+    private const string ReplayFile = "frame-replay.txt";
+
+    /// <summary>The bare program's runs: by the counts alone, and with the frame's 2-D calls replayed.</summary>
+    private static readonly (string Name, bool Replay)[] Baselines =
     [
-        ("same counts", Counts),
-        ("same counts, triangles and texture pixels", [.. Counts, "triangles", "texture-pixels"]),
+        ("same counts", false),
+        ("same 2-D calls replayed", true),
     ];
 
     public static int Run(string[] args)
@@ -67,14 +72,29 @@ public static partial class WindowBenchmark
                 Console.WriteLine($"{name} drew: {draws.Value}");
 
                 // Two baselines: the bare program drawing as many primitives (its spheres of 32 × 16, its textures
-                // 64 × 64), and drawing them with as many triangles and textured pixels as the game's frame had.
-                foreach ((string baseline, string[] kinds) in Baselines)
+                // 64 × 64 and its texts in rows), and drawing the frame's 2-D calls again at their places and sizes
+                // (its meshes still counted spheres).
+                foreach ((string baseline, bool replay) in Baselines)
                 {
                     var bareArgs = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--size", Size };
-                    foreach (string kind in kinds)
+                    foreach (string kind in Counts)
                     {
                         bareArgs.Add("--" + kind);
-                        bareArgs.Add(draws.Groups[kind.Replace("-", string.Empty, StringComparison.Ordinal)].Value);
+                        bareArgs.Add(draws.Groups[kind].Value);
+                    }
+
+                    string replayFile = Path.Combine(folder, ReplayFile);
+                    if (replay)
+                    {
+                        if (!File.Exists(replayFile))
+                        {
+                            Console.WriteLine($"{name} bare, {baseline}: the game wrote no {ReplayFile}");
+                            failures++;
+                            continue;
+                        }
+
+                        bareArgs.Add("--replay");
+                        bareArgs.Add(replayFile);
                     }
 
                     Match bareStats = StatsLine().Match(RunProgram(bare, [.. bareArgs]));

@@ -161,6 +161,9 @@ public sealed class DesktopRun
                 // Info lines reach standard output as well as the log, for the bench and scripts to read.
                 Log.Info(stats.Line());
                 Log.Info(counting!.Counter.LastFrame.Line());
+
+                // The last frame's 2-D drawing call by call, for the bench's bare program to draw again.
+                counting.Counter.WriteReplay(Path.Combine(DataFolder.PersistentDataPath, FrameReplayFile));
             }
 
             int result = TakeScreenshot(backend);
@@ -168,6 +171,9 @@ public sealed class DesktopRun
             return result;
         }
     }
+
+    /// <summary>The file in the data folder a "--frame-stats" run writes the last frame's 2-D drawing to.</summary>
+    public const string FrameReplayFile = "frame-replay.txt";
 
     /// <summary>
     /// Steps the loop until it quits, the window closes, a quit signal arrives or the frame limit is reached. A window,

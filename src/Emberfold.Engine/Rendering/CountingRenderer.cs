@@ -5,7 +5,8 @@ namespace Emberfold.Engine;
 
 /// <summary>
 /// Passes every call on to another renderer and counts the primitives of the last whole frame, so a measuring run can
-/// say what a frame drew (and a bare program can draw the same amount).
+/// say what a frame drew (and a bare program can draw the same amount). The frame's 2-D drawing is also kept call by
+/// call, in order, with its places and sizes (<see cref="WriteReplay"/>), so a bare program can draw it again as it was.
 /// </summary>
 public sealed class CountingRenderer : IRenderer
 {
@@ -15,14 +16,23 @@ public sealed class CountingRenderer : IRenderer
     private DrawCounts _current;
     private CameraView _view;
 
+    // The 2-D calls of the frame being drawn and of the last whole one; swapped at the end of a frame, so the steady
+    // frame allocates nothing.
+    private List<FlatDraw> _flat = [];
+    private List<FlatDraw> _lastFlat = [];
+
     public CountingRenderer(IRenderer inner) => _inner = inner;
 
     /// <summary>What the last finished frame drew.</summary>
     public DrawCounts LastFrame { get; private set; }
 
+    /// <summary>The 2-D calls of the last finished frame, in order.</summary>
+    public IReadOnlyList<FlatDraw> LastFrameFlat => _lastFlat;
+
     public void BeginFrame(Color clear)
     {
         _current = default;
+        _flat.Clear();
         _inner.BeginFrame(clear);
     }
 
@@ -30,6 +40,32 @@ public sealed class CountingRenderer : IRenderer
     {
         _inner.EndFrame();
         LastFrame = _current;
+        (_flat, _lastFlat) = (_lastFlat, _flat);
+    }
+
+    /// <summary>
+    /// Writes the last frame's 2-D calls, a line each: "texture X Y W H SOURCEW SOURCEH ROTATION ALPHA", "rect X Y W H
+    /// ALPHA", "line X0 Y0 X1 Y1 THICKNESS", "circle X Y RADIUS", "text X Y SIZE LENGTH", "clip X Y W H", "unclip" (viewport
+    /// pixels, top left, y down). False with a log line when the file cannot be written.
+    /// </summary>
+    public bool WriteReplay(string path)
+    {
+        var lines = new List<string>(_lastFlat.Count);
+        foreach (FlatDraw d in _lastFlat)
+        {
+            lines.Add(d.Line());
+        }
+
+        try
+        {
+            File.WriteAllLines(path, lines);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"The frame's drawing was not written to {path}: {e.Message}");
+            return false;
+        }
     }
 
     public void Begin3D(in CameraView view)
@@ -90,24 +126,31 @@ public sealed class CountingRenderer : IRenderer
     public void DrawRect(RectF rect, Color color)
     {
         _current.Rects++;
+        _flat.Add(new FlatDraw(FlatKind.Rect, rect.X, rect.Y, rect.Width, rect.Height, color.a));
         _inner.DrawRect(rect, color);
     }
 
     public void DrawRectLines(RectF rect, float thickness, Color color)
     {
         _current.Lines += 4;
+        _flat.Add(new FlatDraw(FlatKind.Line, rect.X, rect.Y, rect.XMax, rect.Y, thickness));
+        _flat.Add(new FlatDraw(FlatKind.Line, rect.XMax, rect.Y, rect.XMax, rect.YMax, thickness));
+        _flat.Add(new FlatDraw(FlatKind.Line, rect.XMax, rect.YMax, rect.X, rect.YMax, thickness));
+        _flat.Add(new FlatDraw(FlatKind.Line, rect.X, rect.YMax, rect.X, rect.Y, thickness));
         _inner.DrawRectLines(rect, thickness, color);
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
     {
         _current.Lines++;
+        _flat.Add(new FlatDraw(FlatKind.Line, from.X, from.Y, to.X, to.Y, thickness));
         _inner.DrawLine(from, to, thickness, color);
     }
 
     public void DrawCircle(Vector2 centre, float radius, Color color)
     {
         _current.Circles++;
+        _flat.Add(new FlatDraw(FlatKind.Circle, centre.X, centre.Y, radius, 0, 0));
         _inner.DrawCircle(centre, radius, color);
     }
 
@@ -115,6 +158,8 @@ public sealed class CountingRenderer : IRenderer
     {
         _current.Textures++;
         _current.TexturePixels += (long)Math.Abs(destination.Width * destination.Height);
+        bool whole = source.Width == 0 || source.Height == 0;
+        _flat.Add(new FlatDraw(FlatKind.Texture, destination.X, destination.Y, destination.Width, destination.Height, tint.a, whole ? texture.Width : source.Width, whole ? texture.Height : source.Height, rotation));
         _inner.DrawTexture(texture, source, destination, origin, rotation, tint);
     }
 
@@ -122,6 +167,7 @@ public sealed class CountingRenderer : IRenderer
     {
         _current.Texts++;
         _current.Glyphs += text.Length;
+        _flat.Add(new FlatDraw(FlatKind.Text, position.X, position.Y, fontSize, text.Length, 0));
         _inner.DrawText(text, position, fontSize, color);
     }
 
@@ -129,14 +175,27 @@ public sealed class CountingRenderer : IRenderer
     {
         _current.Texts += 9;
         _current.Glyphs += 9 * text.Length;
+        for (int i = 0; i < 9; i++)
+        {
+            _flat.Add(new FlatDraw(FlatKind.Text, position.X + ((i % 3) - 1) * outline, position.Y + ((i / 3) - 1) * outline, fontSize, text.Length, 0));
+        }
+
         _inner.DrawTextOutlined(text, position, fontSize, color, outline, outlineColor);
     }
 
     public Vector2 MeasureText(string text, float fontSize) => _inner.MeasureText(text, fontSize);
 
-    public void BeginScissor(RectF rect) => _inner.BeginScissor(rect);
+    public void BeginScissor(RectF rect)
+    {
+        _flat.Add(new FlatDraw(FlatKind.Clip, rect.X, rect.Y, rect.Width, rect.Height, 0));
+        _inner.BeginScissor(rect);
+    }
 
-    public void EndScissor() => _inner.EndScissor();
+    public void EndScissor()
+    {
+        _flat.Add(new FlatDraw(FlatKind.Unclip, 0, 0, 0, 0, 0));
+        _inner.EndScissor();
+    }
 
     /// <summary>The triangles a mesh is drawn with: a round primitive's at the detail its size in the view gives.</summary>
     private int TrianglesOf(Mesh mesh, in Matrix4x4 world)
@@ -229,4 +288,34 @@ public sealed class CountingBackend : IEngineBackend
     public bool SaveScreenshot(string path) => _inner.SaveScreenshot(path);
 
     public void Dispose() => _inner.Dispose();
+}
+
+/// <summary>The kinds of 2-D call a frame's replay holds.</summary>
+public enum FlatKind
+{
+    Texture,
+    Rect,
+    Line,
+    Circle,
+    Text,
+    Clip,
+    Unclip,
+}
+
+/// <summary>
+/// One 2-D call of a frame: where it drew (X, Y, W, H: a rectangle, a line's two ends, a circle's centre and radius, a
+/// text's place and size with its length in <see cref="W"/>... see <see cref="Line"/>) and what it drew with.
+/// </summary>
+public readonly record struct FlatDraw(FlatKind Kind, float X, float Y, float W, float H, float Value, float SourceWidth = 0, float SourceHeight = 0, float Rotation = 0)
+{
+    public string Line() => Kind switch
+    {
+        FlatKind.Texture => string.Create(CultureInfo.InvariantCulture, $"texture {X:0.##} {Y:0.##} {W:0.##} {H:0.##} {SourceWidth:0.##} {SourceHeight:0.##} {Rotation:0.##} {Value:0.###}"),
+        FlatKind.Rect => string.Create(CultureInfo.InvariantCulture, $"rect {X:0.##} {Y:0.##} {W:0.##} {H:0.##} {Value:0.###}"),
+        FlatKind.Line => string.Create(CultureInfo.InvariantCulture, $"line {X:0.##} {Y:0.##} {W:0.##} {H:0.##} {Value:0.##}"),
+        FlatKind.Circle => string.Create(CultureInfo.InvariantCulture, $"circle {X:0.##} {Y:0.##} {W:0.##}"),
+        FlatKind.Text => string.Create(CultureInfo.InvariantCulture, $"text {X:0.##} {Y:0.##} {W:0.##} {H:0}"),
+        FlatKind.Clip => string.Create(CultureInfo.InvariantCulture, $"clip {X:0.##} {Y:0.##} {W:0.##} {H:0.##}"),
+        _ => "unclip",
+    };
 }
