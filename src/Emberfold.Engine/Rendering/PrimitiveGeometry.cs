@@ -11,7 +11,7 @@ namespace Emberfold.Engine;
 public static class PrimitiveGeometry
 {
     /// <summary>The segment counts round shapes are built with, coarsest first.</summary>
-    public static readonly int[] Details = [8, 16, 32];
+    public static readonly int[] Details = [8, 16, 24, 32];
 
     /// <summary>The finest detail.</summary>
     public const int FullDetail = 32;
@@ -40,6 +40,7 @@ public static class PrimitiveGeometry
     {
         < 24 => 8,
         < 96 => 16,
+        < 192 => 24,
         _ => FullDetail,
     };
 

@@ -18,7 +18,7 @@ public sealed class StaticBatches
     private const int MaxVertices = ushort.MaxValue;
 
     /// <summary>A cell is split while it holds more pieces than this.</summary>
-    public const int CellPieces = 16;
+    public const int CellPieces = 8;
 
     private static readonly Dictionary<(PrimitiveKind, int), MeshData> Geometry = [];
 
@@ -145,9 +145,11 @@ public sealed class StaticBatches
     /// </summary>
     public sealed class Batch
     {
-        // Views are asked for at a power of two pixels per world unit: 2^MinZoom .. 2^MaxZoom.
-        private const int MinZoom = -16;
-        private const int MaxZoom = 16;
+        // Views are asked for at a step of a quarter octave of pixels per world unit, 2^(zoom / 4) for zoom in
+        // MinZoom .. MaxZoom: a piece is drawn at most a fifth finer than its size on screen asks.
+        private const int StepsPerOctave = 4;
+        private const int MinZoom = -16 * StepsPerOctave;
+        private const int MaxZoom = 16 * StepsPerOctave;
         private const int KeptMerges = 3;
 
         private readonly Member[] _members;
@@ -212,13 +214,13 @@ public sealed class StaticBatches
 
         /// <summary>
         /// The merged meshes (more than one only past the 16-bit vertex limit) for a view drawing this cell at
-        /// <paramref name="pixelsPerUnit"/> at its nearest: each round piece at the detail of its size at the next power
-        /// of two above that, so no piece is drawn coarser than on its own.
+        /// <paramref name="pixelsPerUnit"/> at its nearest: each round piece at the detail of its size at the next quarter
+        /// octave above that, so no piece is drawn coarser than on its own.
         /// </summary>
         public IReadOnlyList<Mesh> MeshesFor(float pixelsPerUnit)
         {
             int zoom = float.IsFinite(pixelsPerUnit) && pixelsPerUnit > 0
-                ? Math.Clamp((int)MathF.Ceiling(MathF.Log2(pixelsPerUnit)), MinZoom, MaxZoom)
+                ? Math.Clamp((int)MathF.Ceiling(MathF.Log2(pixelsPerUnit) * StepsPerOctave), MinZoom, MaxZoom)
                 : MaxZoom;
             int key = _zoomKey[zoom - MinZoom];
             _uses++;
@@ -248,7 +250,7 @@ public sealed class StaticBatches
         }
 
         private int DetailAt(int i, int zoom) => PrimitiveGeometry.IsRound(_members[i].Kind)
-            ? PrimitiveGeometry.DetailFor(2 * _radii[i] * MathF.Pow(2, zoom))
+            ? PrimitiveGeometry.DetailFor(2 * _radii[i] * MathF.Pow(2, zoom / (float)StepsPerOctave))
             : 0;
 
         private bool SameDetails(int a, int b)

@@ -44,6 +44,8 @@ public sealed class PrimitiveGeometryTests
     [InlineData(24f)]
     [InlineData(95f)]
     [InlineData(96f)]
+    [InlineData(191f)]
+    [InlineData(192f)]
     [InlineData(400f)]
     public void The_detail_for_a_size_on_screen_keeps_the_outline_within_a_pixel(float pixelsAcross)
     {

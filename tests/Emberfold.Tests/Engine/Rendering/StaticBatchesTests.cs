@@ -150,15 +150,17 @@ public sealed class StaticBatchesTests : RunTestScope
     [Theory]
     [InlineData(4f, 8, 8)]
     [InlineData(32f, 8, 16)]
-    [InlineData(64f, 8, 32)]
-    [InlineData(40f, 8, 32)]
+    [InlineData(40f, 8, 16)]
+    [InlineData(50f, 8, 24)]
+    [InlineData(64f, 8, 24)]
+    [InlineData(100f, 8, 32)]
     [InlineData(256f, 16, 32)]
     [InlineData(1024f, 32, 32)]
     [InlineData(float.MaxValue, 32, 32)]
     public void Round_pieces_are_merged_as_fine_as_their_size_on_screen_needs(float pixelsPerUnit, int smallDetail, int bigDetail)
     {
-        // A flower 0.2 across and a bush 2 across. A view is taken at the next power of two pixels per unit, so 40
-        // merges as 64 does: no piece coarser than the view needs.
+        // A flower 0.2 across and a bush 2 across. A view is taken at the next quarter octave of pixels per unit, so
+        // 50 merges as 53.8 does (the bush 108 pixels across): no piece coarser than the view needs.
         StaticBatches.Batch cell = Garden();
         Assert.Equal(Triangles(PrimitiveKind.Sphere, smallDetail) + Triangles(PrimitiveKind.Sphere, bigDetail) + Triangles(PrimitiveKind.Box, 0), TrianglesOf(cell.MeshesFor(pixelsPerUnit)));
     }
