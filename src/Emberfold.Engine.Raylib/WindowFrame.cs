@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Emberfold.Engine.RaylibBackend;
 
 /// <summary>
-/// A frame drawn straight into the window: the window is cleared black, then the letterboxed viewport (9:16) is set
-/// up as the drawing area with its own viewport, 2-D projection (viewport pixels, top left, y down) and scissor. No
+/// A frame drawn straight into the window: the window is cleared black where the letterbox leaves bars, then the
+/// letterboxed viewport (9:16) is set up as the drawing area with its own viewport, 2-D projection (viewport pixels, top left, y down) and scissor. No
 /// full-frame copy is made: a pass that needs the frame as a texture (the blur snapshot) copies it on demand with
 /// <see cref="CopyToTexture"/>, and anything that draws into a render texture in between restores the window's state
 /// with <see cref="Restore"/>. Screenshots read the window's own pixels, so they show exactly what the window shows.
@@ -40,7 +40,13 @@ internal sealed class WindowFrame : IDisposable
         _clip = null;
         Raylib.BeginDrawing();
         Rlgl.DisableScissorTest();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        bool letterboxed = _viewport.X > 0 || _viewport.Y > 0 || _viewport.Width < Raylib.GetScreenWidth() || _viewport.Height < Raylib.GetScreenHeight();
+        if (letterboxed)
+        {
+            // Black bars round the 9:16 frame; a window of the frame's own shape is cleared once, below.
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+
         Drawing = true;
         Restore();
 

@@ -497,18 +497,28 @@ public sealed class EngineLoop : IDisposable
         Vector3 forward = view.Forward;
         r.Begin3D(view);
         r.SetLighting(_lighting);
+        // The scenery's cells in view, nearest first: what they hide is then left unshaded by the depth test.
+        _cellsInView.Clear();
         for (int i = 0; i < StaticScenery.Batches.Count; i++)
         {
             StaticBatches.Batch b = StaticScenery.Batches[i];
             if (b.Layer != Layers.UIModel && Layers.Contains(cam.cullingMask, b.Layer) && InFrustum(b.Centre, b.Radius))
             {
-                IReadOnlyList<Mesh> meshes = b.MeshesFor(view.PixelsPerUnit(b.Centre, b.Radius, Screen.Height));
-                for (int j = 0; j < meshes.Count; j++)
-                {
-                    r.DrawMesh(meshes[j], Matrix4x4.Identity, Color.White);
-                }
+                _cellsInView.Add((Vector3.Dot(b.Centre - eye, forward), b));
             }
         }
+
+        SortNearestFirst(_cellsInView);
+        foreach ((_, StaticBatches.Batch b) in _cellsInView)
+        {
+            IReadOnlyList<Mesh> meshes = b.MeshesFor(view.PixelsPerUnit(b.Centre, b.Radius, Screen.Height));
+            for (int j = 0; j < meshes.Count; j++)
+            {
+                r.DrawMesh(meshes[j], Matrix4x4.Identity, Color.White);
+            }
+        }
+
+        _cellsInView.Clear();
 
         _transparent.Clear();
         foreach (MeshRenderer m in _drawnAlone)
@@ -581,6 +591,25 @@ public sealed class EngineLoop : IDisposable
         else
         {
             r.DrawMesh(mesh, world, m.DrawColor);
+        }
+    }
+
+    private readonly List<(float Depth, StaticBatches.Batch Cell)> _cellsInView = [];
+
+    /// <summary>Nearest first along the view (an insertion sort: a view sees a few dozen cells, mostly in order from the last frame).</summary>
+    private static void SortNearestFirst(List<(float Depth, StaticBatches.Batch Cell)> cells)
+    {
+        for (int i = 1; i < cells.Count; i++)
+        {
+            (float Depth, StaticBatches.Batch Cell) c = cells[i];
+            int j = i - 1;
+            while (j >= 0 && cells[j].Depth > c.Depth)
+            {
+                cells[j + 1] = cells[j];
+                j--;
+            }
+
+            cells[j + 1] = c;
         }
     }
 
