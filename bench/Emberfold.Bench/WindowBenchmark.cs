@@ -10,7 +10,8 @@ namespace Emberfold.Bench;
 /// 720 × 1280 with "--frame-stats", then the bare raylib program twice for each: drawing the same primitive counts, and
 /// drawing the game's last frame's 2-D calls again at their places and sizes; it prints the figures and the ratios of
 /// the medians.
-/// Run: <c>xvfb-run -a -s "-screen 0 1280x1400x24" dotnet run --project bench/Emberfold.Bench -c Release -- window [--frames N]</c>.
+/// With <c>--rounds N</c> each scene runs N times, each round the game then both baselines, and closes with the medians.
+/// Run: <c>xvfb-run -a -s "-screen 0 1280x1400x24" dotnet run --project bench/Emberfold.Bench -c Release -- window [--frames N] [--rounds N]</c>.
 /// </summary>
 public static partial class WindowBenchmark
 {
@@ -41,9 +42,21 @@ public static partial class WindowBenchmark
     public static int Run(string[] args)
     {
         int frames = 600;
-        if (args.Length >= 2 && args[0] == "--frames")
+        int rounds = 1;
+        for (int i = 0; i + 1 < args.Length; i += 2)
         {
-            frames = int.Parse(args[1], CultureInfo.InvariantCulture);
+            switch (args[i])
+            {
+                case "--frames":
+                    frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
+                case "--rounds":
+                    rounds = Math.Max(1, int.Parse(args[i + 1], CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    Console.WriteLine($"Unknown argument {args[i]}: the window benchmark takes --frames N and --rounds N.");
+                    return 2;
+            }
         }
 
         string root = RepositoryRoot();
@@ -55,51 +68,72 @@ public static partial class WindowBenchmark
         {
             foreach ((string name, string[] sceneArgs) in Scenes)
             {
-                // A fresh data folder per scene: every run starts from a new player, as the first launch does.
-                string folder = Path.Combine(data, name.Replace(' ', '-'));
-                string[] gameArgs = [.. sceneArgs, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--frame-stats", "--uncapped", "--window-size", Size, "--data", folder];
-                string output = RunProgram(game, gameArgs);
-                Match stats = StatsLine().Match(output);
-                Match draws = DrawsLine().Match(output);
-                if (!stats.Success || !draws.Success)
+                // Each round runs the game and then both baselines, so a ratio compares runs close in time; with more
+                // than one round the medians of the rounds close the scene.
+                var ratios = Baselines.Select(_ => new List<double>()).ToArray();
+                var gameMedians = new List<double>();
+                for (int round = 1; round <= rounds; round++)
                 {
-                    Console.WriteLine($"{name}: the game printed no frame-stats line\n{output}");
-                    failures++;
-                    continue;
-                }
-
-                Console.WriteLine($"{name}: {stats.Value}");
-                Console.WriteLine($"{name} drew: {draws.Value}");
-
-                // Two baselines: the bare program drawing as many primitives (its spheres of 32 × 16, its textures
-                // 64 × 64 and its texts in rows), and drawing the frame's 2-D calls again at their places and sizes
-                // (its meshes still counted spheres).
-                foreach ((string baseline, bool replay) in Baselines)
-                {
-                    var bareArgs = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--size", Size };
-                    foreach (string kind in Counts)
+                    // A fresh data folder per run: every run starts from a new player, as the first launch does.
+                    string label = rounds == 1 ? name : $"{name} (round {round})";
+                    string folder = Path.Combine(data, $"{name.Replace(' ', '-')}-{round}");
+                    string[] gameArgs = [.. sceneArgs, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--frame-stats", "--uncapped", "--window-size", Size, "--data", folder];
+                    string output = RunProgram(game, gameArgs);
+                    Match stats = StatsLine().Match(output);
+                    Match draws = DrawsLine().Match(output);
+                    if (!stats.Success || !draws.Success)
                     {
-                        bareArgs.Add("--" + kind);
-                        bareArgs.Add(draws.Groups[kind].Value);
+                        Console.WriteLine($"{label}: the game printed no frame-stats line\n{output}");
+                        failures++;
+                        continue;
                     }
 
-                    string replayFile = Path.Combine(folder, ReplayFile);
-                    if (replay)
+                    gameMedians.Add(Median(stats));
+                    Console.WriteLine($"{label}: {stats.Value}");
+                    Console.WriteLine($"{label} drew: {draws.Value}");
+
+                    // Two baselines: the bare program drawing as many primitives (its spheres of 32 × 16, its textures
+                    // 64 × 64 and its texts in rows), and drawing the frame's 2-D calls again at their places and
+                    // sizes (its meshes still counted spheres).
+                    for (int b = 0; b < Baselines.Length; b++)
                     {
-                        if (!File.Exists(replayFile))
+                        (string baseline, bool replay) = Baselines[b];
+                        var bareArgs = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--size", Size };
+                        foreach (string kind in Counts)
                         {
-                            Console.WriteLine($"{name} bare, {baseline}: the game wrote no {ReplayFile}");
-                            failures++;
-                            continue;
+                            bareArgs.Add("--" + kind);
+                            bareArgs.Add(draws.Groups[kind].Value);
                         }
 
-                        bareArgs.Add("--replay");
-                        bareArgs.Add(replayFile);
-                    }
+                        string replayFile = Path.Combine(folder, ReplayFile);
+                        if (replay)
+                        {
+                            if (!File.Exists(replayFile))
+                            {
+                                Console.WriteLine($"{label} bare, {baseline}: the game wrote no {ReplayFile}");
+                                failures++;
+                                continue;
+                            }
 
-                    Match bareStats = StatsLine().Match(RunProgram(bare, [.. bareArgs]));
-                    double ratio = bareStats.Success ? Median(stats) / Math.Max(0.001, Median(bareStats)) : double.NaN;
-                    Console.WriteLine($"{name} bare, {baseline}: {(bareStats.Success ? bareStats.Value : "no figures")}; game / bare p50 {ratio.ToString("0.00", CultureInfo.InvariantCulture)}");
+                            bareArgs.Add("--replay");
+                            bareArgs.Add(replayFile);
+                        }
+
+                        Match bareStats = StatsLine().Match(RunProgram(bare, [.. bareArgs]));
+                        double ratio = bareStats.Success ? Median(stats) / Math.Max(0.001, Median(bareStats)) : double.NaN;
+                        if (bareStats.Success)
+                        {
+                            ratios[b].Add(ratio);
+                        }
+
+                        Console.WriteLine($"{label} bare, {baseline}: {(bareStats.Success ? bareStats.Value : "no figures")}; game / bare p50 {ratio.ToString("0.00", CultureInfo.InvariantCulture)}");
+                    }
+                }
+
+                if (rounds > 1 && gameMedians.Count > 0)
+                {
+                    string each = string.Join(", ", Baselines.Select((baseline, b) => $"{baseline.Name} {MedianOf(ratios[b]).ToString("0.00", CultureInfo.InvariantCulture)}"));
+                    Console.WriteLine($"{name}, median of {gameMedians.Count} rounds: game p50 {MedianOf(gameMedians).ToString("0.00", CultureInfo.InvariantCulture)} ms; game / bare p50 {each}");
                 }
             }
         }
@@ -115,6 +149,17 @@ public static partial class WindowBenchmark
     }
 
     private static double Median(Match stats) => double.Parse(stats.Groups["p50"].Value, CultureInfo.InvariantCulture);
+
+    private static double MedianOf(List<double> values)
+    {
+        if (values.Count == 0)
+        {
+            return double.NaN;
+        }
+
+        double[] sorted = [.. values.Order()];
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
+    }
 
     private static string RunProgram(string dll, string[] args)
     {

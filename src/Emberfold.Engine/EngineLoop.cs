@@ -596,7 +596,7 @@ public sealed class EngineLoop : IDisposable
 
     private readonly List<(float Depth, StaticBatches.Batch Cell)> _cellsInView = [];
 
-    /// <summary>Nearest first along the view (an insertion sort: a view sees a few dozen cells, mostly in order from the last frame).</summary>
+    /// <summary>Nearest first along the view (an insertion sort: a view sees a few dozen cells).</summary>
     private static void SortNearestFirst(List<(float Depth, StaticBatches.Batch Cell)> cells)
     {
         for (int i = 1; i < cells.Count; i++)

@@ -5,9 +5,9 @@ namespace Emberfold.Engine;
 /// <summary>
 /// The scenery that does not move (<see cref="SceneObject.IsStaticInHierarchy"/>), merged in world space (all of it
 /// shares the one lit material; each piece's colour goes into its vertices), so a camp of hundreds of primitives costs
-/// a handful of draw calls. Pieces are grouped per layer and then into cells of neighbours (split at the median of the
-/// longest side until a cell holds a few dozen pieces), each with a bounding sphere, so a view draws only the cells it
-/// sees. A cell's round pieces are merged at the detail their size on screen needs: the view asks for the cell at its
+/// a draw call per cell in view. Pieces are grouped per layer and then into cells of neighbours (split at the median of
+/// the longest side until a cell holds at most <see cref="CellPieces"/>), each with a bounding sphere, so a view draws
+/// only the cells it sees. A cell's round pieces are merged at the detail their size on screen needs: the view asks for the cell at its
 /// pixels per world unit (<see cref="Batch.MeshesFor"/>), and the cell keeps a few such merges, most recently used.
 /// Each frame the static renderers are compared with those merged (object, world matrix, colour, mesh): any change
 /// groups them again, so a piece of scenery that moves after all is still drawn where it is. Translucent colours and
