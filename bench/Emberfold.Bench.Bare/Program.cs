@@ -127,7 +127,8 @@ Raylib.CloseWindow();
 // THICKNESS", "circle X Y RADIUS", "text X Y SIZE LENGTH", "clip X Y W H", "unclip".
 void Replay(string[] call)
 {
-    float F(int i) => i < call.Length ? float.Parse(call[i], CultureInfo.InvariantCulture) : 0;
+    // A field missing or not a number reads as 0: a damaged line draws nothing much rather than stopping the run.
+    float F(int i) => i < call.Length && float.TryParse(call[i], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) ? v : 0;
     byte Alpha(int i) => (byte)Math.Clamp(MathF.Round(F(i) * 255), 0, 255);
     switch (call[0])
     {
