@@ -457,10 +457,7 @@ public sealed class EngineLoop : IDisposable
             return true;
         }
 
-        float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
-        float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
-        float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
-        return InFrustum(w.Translation, mesh.BoundsRadius * MathF.Sqrt(Math.Max(sx, Math.Max(sy, sz))));
+        return InFrustum(w.Translation, mesh.BoundsRadius * PrimitiveGeometry.LargestScale(w));
     }
 
     /// <summary>Whether a sphere in world space reaches into the view of <see cref="SetFrustum"/>.</summary>

@@ -60,11 +60,7 @@ public readonly record struct CameraView(
             return 0;
         }
 
-        // The largest scale of the matrix's axes.
-        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
-        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
-        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
-        float radius = PrimitiveGeometry.BoundingRadius(kind) * MathF.Sqrt(Math.Max(sx, Math.Max(sy, sz)));
+        float radius = PrimitiveGeometry.BoundingRadius(kind) * PrimitiveGeometry.LargestScale(world);
         float perUnit = PixelsPerUnit(world.Translation, radius, viewHeight);
         return PrimitiveGeometry.DetailFor(perUnit == float.MaxValue ? float.MaxValue : 2 * radius * perUnit);
     }

@@ -10,8 +10,6 @@ namespace Emberfold.Engine;
 /// </summary>
 public sealed class CountingRenderer : IRenderer
 {
-    private static readonly Dictionary<(PrimitiveKind, int), int> PrimitiveTriangles = [];
-
     private readonly IRenderer _inner;
     private DrawCounts _current;
     private CameraView _view;
@@ -205,17 +203,7 @@ public sealed class CountingRenderer : IRenderer
             return mesh.Triangles.Length / 3;
         }
 
-        int detail = _view.DetailOf(mesh.Kind, world, Screen.Height);
-        lock (PrimitiveTriangles)
-        {
-            if (!PrimitiveTriangles.TryGetValue((mesh.Kind, detail), out int count))
-            {
-                count = PrimitiveGeometry.Build(mesh.Kind, detail == 0 ? PrimitiveGeometry.FullDetail : detail).Triangles.Length / 3;
-                PrimitiveTriangles[(mesh.Kind, detail)] = count;
-            }
-
-            return count;
-        }
+        return PrimitiveGeometry.Shared(mesh.Kind, _view.DetailOf(mesh.Kind, world, Screen.Height)).Triangles.Length / 3;
     }
 
     public Texture? SnapshotFrame(int blurPasses)

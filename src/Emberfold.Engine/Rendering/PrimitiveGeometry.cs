@@ -29,6 +29,15 @@ public static class PrimitiveGeometry
         _ => 1f,
     };
 
+    /// <summary>The largest scale of a world matrix's axes: how far a bounding radius of the mesh reaches in the world.</summary>
+    public static float LargestScale(in Matrix4x4 world)
+    {
+        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        return MathF.Sqrt(Math.Max(sx, Math.Max(sy, sz)));
+    }
+
     /// <summary>True for the shapes that come in levels of detail.</summary>
     public static bool IsRound(PrimitiveKind kind) => kind is PrimitiveKind.Sphere or PrimitiveKind.Capsule or PrimitiveKind.Cylinder;
 
@@ -43,6 +52,27 @@ public static class PrimitiveGeometry
         < 192 => 24,
         _ => FullDetail,
     };
+
+    private static readonly Dictionary<(PrimitiveKind, int), MeshData> Built = [];
+
+    /// <summary>
+    /// The shape at a detail, built once and shared (for merging and counting: callers must not change it); a detail
+    /// of 0 or less stands for the full one.
+    /// </summary>
+    public static MeshData Shared(PrimitiveKind kind, int segments)
+    {
+        var key = (kind, !IsRound(kind) ? 0 : segments <= 0 ? FullDetail : segments);
+        lock (Built)
+        {
+            if (!Built.TryGetValue(key, out MeshData? data))
+            {
+                data = Build(kind, key.Item2 == 0 ? FullDetail : key.Item2);
+                Built[key] = data;
+            }
+
+            return data;
+        }
+    }
 
     public static MeshData Build(PrimitiveKind kind, int segments = FullDetail)
     {

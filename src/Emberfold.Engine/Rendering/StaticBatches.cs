@@ -20,8 +20,6 @@ public sealed class StaticBatches
     /// <summary>A cell is split while it holds more pieces than this.</summary>
     public const int CellPieces = 8;
 
-    private static readonly Dictionary<(PrimitiveKind, int), MeshData> Geometry = [];
-
     private List<Member> _merged = [];
     private List<Member> _seen = [];
     private readonly List<Batch> _batches = [];
@@ -124,21 +122,6 @@ public sealed class StaticBatches
 
     private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
-    private static MeshData GeometryOf(PrimitiveKind kind, int detail)
-    {
-        lock (Geometry)
-        {
-            var key = (kind, PrimitiveGeometry.IsRound(kind) ? detail : 0);
-            if (!Geometry.TryGetValue(key, out MeshData? data))
-            {
-                data = PrimitiveGeometry.Build(kind, detail);
-                Geometry[key] = data;
-            }
-
-            return data;
-        }
-    }
-
     /// <summary>
     /// A cell of merged scenery of one layer: its pieces in world space with their colours in the vertices, drawn with
     /// the identity matrix in white, and the sphere that holds them.
@@ -169,10 +152,7 @@ public sealed class StaticBatches
             for (int i = 0; i < _members.Length; i++)
             {
                 Matrix4x4 w = _members[i].World;
-                float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
-                float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
-                float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
-                _radii[i] = PrimitiveGeometry.BoundingRadius(_members[i].Kind) * MathF.Sqrt(Math.Max(sx, Math.Max(sy, sz)));
+                _radii[i] = PrimitiveGeometry.BoundingRadius(_members[i].Kind) * PrimitiveGeometry.LargestScale(w);
                 lo = Vector3.Min(lo, w.Translation - new Vector3(_radii[i]));
                 hi = Vector3.Max(hi, w.Translation + new Vector3(_radii[i]));
             }
@@ -274,7 +254,7 @@ public sealed class StaticBatches
             for (int i = 0; i < _members.Length; i++)
             {
                 Member m = _members[i];
-                builder.Add(GeometryOf(m.Kind, Math.Max(PrimitiveGeometry.Details[0], DetailAt(i, zoom))), m.World, m.Color, meshes);
+                builder.Add(PrimitiveGeometry.Shared(m.Kind, Math.Max(PrimitiveGeometry.Details[0], DetailAt(i, zoom))), m.World, m.Color, meshes);
             }
 
             builder.Flush(meshes);
