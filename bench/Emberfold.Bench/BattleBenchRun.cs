@@ -13,6 +13,7 @@ internal static class BattleBenchRun
     {
         Log.SetSinks();
         RunContext run = RunContext.Begin();
+        Emberfold.Core.GameViews.Install();
         var host = new HeadlessHost();
         BattleAssets.Install();
         DataMgr.LoadAllData();

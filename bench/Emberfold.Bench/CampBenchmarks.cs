@@ -23,6 +23,7 @@ public class CampBenchmarks
     {
         Log.SetSinks();
         _run = RunContext.Begin();
+        Emberfold.Core.GameViews.Install();
         _folder = Path.Combine(Path.GetTempPath(), "emberfold-bench-camp-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(_folder);
         _host = new HeadlessHost();

@@ -26,6 +26,7 @@ public class IdleBattleBenchmarks
     {
         Log.SetSinks();
         _run = RunContext.Begin();
+        Emberfold.Core.GameViews.Install();
         _folder = Path.Combine(Path.GetTempPath(), "emberfold-bench-idle-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(_folder);
         _host = new HeadlessHost();

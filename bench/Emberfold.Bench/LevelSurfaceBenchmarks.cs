@@ -21,6 +21,7 @@ public class LevelSurfaceBenchmarks
     {
         Log.SetSinks();
         _run = RunContext.Begin();
+        Emberfold.Core.GameViews.Install();
         _host = new HeadlessHost();
         SceneFile.LoadInto(Scene);
         LocalNavMeshBuilder.TagScene();

@@ -24,6 +24,7 @@ public class PathQueryBenchmarks
     {
         Log.SetSinks();
         _run = RunContext.Begin();
+        Emberfold.Core.GameViews.Install();
         _host = new HeadlessHost();
         SceneFile.LoadInto("battle");
         Emberfold.Battle.LocalNavMeshBuilder.BuildScene();

@@ -39,6 +39,7 @@ public sealed class DesktopRun
     public int Run()
     {
         using RunContext run = RunContext.Begin();
+        GameViews.Install();
 
         // The content check reads the shipped content and writes to the console alone: the game's log stays as it is.
         if (_options.CheckContent)
@@ -251,7 +252,7 @@ public sealed class DesktopRun
     {
         string resources = Path.Combine(AppContext.BaseDirectory, "Resources");
         ContentReport report = ContentCheck.Run(resources);
-        IReadOnlyList<string> ui = ContentCheck.CheckShippedUi();
+        IReadOnlyList<string> ui = ContentCheckUi.CheckShippedUi();
         foreach (string line in report.Lines.Concat(ui))
         {
             Console.WriteLine(line);

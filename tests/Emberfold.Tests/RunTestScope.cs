@@ -13,6 +13,7 @@ public abstract class RunTestScope : IDisposable
         Run = RunContext.Begin();
         // Rolls a test does not script still come out the same on every run, so a failure can be replayed.
         Run.Random = RandomService.FromSeed(20261226);
+        Emberfold.Core.GameViews.Install();
     }
 
     /// <summary>The run of this test.</summary>

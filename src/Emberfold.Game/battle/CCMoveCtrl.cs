@@ -113,7 +113,7 @@ public sealed class CCMoveCtrl : Component
     /// <summary>The walk direction of this frame, or none: the stick's, else the autoplay steer.</summary>
     private Vector3? Direction()
     {
-        JoystickCtrl stick = JoystickCtrl.GetInstance();
+        StickInput stick = StickInput.Current;
         if (stick.isTouchMove)
         {
             return Turn(new Vector3(MathF.Cos(stick.radian), 0f, -MathF.Sin(stick.radian)));

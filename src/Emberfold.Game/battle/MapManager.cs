@@ -4,7 +4,6 @@ using Emberfold.Core;
 using Emberfold.Player;
 using Emberfold.Engine;
 using Emberfold.Render;
-using Emberfold.UI;
 
 namespace Emberfold.Battle;
 
@@ -181,15 +180,10 @@ public sealed class MapManager : Component
         isLoading = false;
         BuildCamera(row);
         BuildNavMesh();
-        JoystickCtrl.GetInstance().OpenView();
-        FadeViewCtrl fade = FadeViewCtrl.GetInstance();
+        Screens.Get<IBattleScreens>()?.OnLevelShown(row.IsCamp());
         if (row.IsCamp())
         {
             Time.TimeScale = 1f;
-            if (fade.IsOpen)
-            {
-                fade.CloseView();
-            }
         }
         else
         {
@@ -228,21 +222,18 @@ public sealed class MapManager : Component
             _onNavMeshUpdate = null;
 
             // The head view first: it hears each hero's and monster's creation.
-            HeadViewCtrl.GetInstance().OpenView();
+            IBattleScreens? screens = Screens.Get<IBattleScreens>();
+            screens?.OnBattleReady();
             LoadHeros();
             SpawnMgr.GetInstance().StartWithDatas(levelData.listSpawnPoint ?? [], levelData.listLevelSpawn);
             GameRuleMgr.GetInstance().LoadRules();
-            FadeViewCtrl fade = FadeViewCtrl.GetInstance();
-            if (fade.IsOpen)
-            {
-                fade.CloseView();
-            }
+            screens?.CloseFade();
         };
         _onHeroCreateFinished = () =>
         {
             bus.UnregisterEvent(EventName.OnHeroCreateFinished, _onHeroCreateFinished!);
             _onHeroCreateFinished = null;
-            HudViewCtrl.GetInstance().OpenView();
+            Screens.Get<IBattleScreens>()?.OpenHud();
         };
         bus.RegisterEvent(EventName.OnNavMeshUpdate, _onNavMeshUpdate);
         bus.RegisterEvent(EventName.OnHeroCreateFinished, _onHeroCreateFinished);

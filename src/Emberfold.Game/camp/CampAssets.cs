@@ -43,7 +43,11 @@ public static class CampAssets
     private static SceneObject Bubble()
     {
         SceneObject root = SceneObject.CreateTemplate("speech_bubble");
-        root.AddComponent<CampSpeechBubble>();
+        // The bubble's panel is a screen's: the views register its component; without them the bubble stays empty.
+        if (ComponentRegistry.Find("CampSpeechBubble") is { } panel)
+        {
+            root.AddComponent(panel);
+        }
         return root;
     }
 

@@ -6,7 +6,6 @@ using Emberfold.Engine;
 using Emberfold.Player;
 using Emberfold.Progression;
 using R3;
-using Wyvo.MainView;
 
 namespace Emberfold.Camp;
 
@@ -617,7 +616,7 @@ public sealed class CampHero : CampMoveableEntityBase
 
     private void StartTalk(SceneObject bubble)
     {
-        UIPourOut? panel = bubble.GetComponentInChildren<CampSpeechBubble>()?.panel;
+        ISpeechPanel? panel = bubble.GetComponentInChildren<ISpeechPanel>();
         if (panel != null)
         {
             panel.text = string.Empty;
@@ -638,7 +637,7 @@ public sealed class CampHero : CampMoveableEntityBase
             panel.text = pieces[0];
         }
 
-        float period = Math.Max(0.1f, panel?._showTimes ?? ShowTimeSeconds());
+        float period = Math.Max(0.1f, panel?.showSeconds ?? ShowTimeSeconds());
         _SingleMissionDispos.Add(Observable.Interval(TimeSpan.FromSeconds(period)).Index().Take(pieces.Count).Subscribe(k =>
         {
             if (k + 1 < pieces.Count)

@@ -7,7 +7,6 @@ using Emberfold.Player;
 using Emberfold.Progression;
 using Pondlark;
 using R3;
-using Wyvo.MainView;
 
 namespace Emberfold.Camp;
 
@@ -21,7 +20,7 @@ public sealed class CampMgr : Singleton<CampMgr>
     /// <summary>Seconds after which a resting finger shows the long-press tip.</summary>
     public const float LongPressTipSeconds = 0.15f;
 
-    private readonly Lazy<UIMoveableAttach> _attach = new(UIMoveableAttach.CreateInstance);
+    private readonly Lazy<ICampObjectOverlay> _attach = new(static () => Screens.Get<ICampScreens>()?.CreateObjectOverlay() ?? new NoCampObjectOverlay());
     private IDisposable? _longPressDispos;
     private IDisposable? _showDispos;
 
@@ -51,12 +50,12 @@ public sealed class CampMgr : Singleton<CampMgr>
     public bool isInitialized { get; private set; }
 
     /// <summary>The camp object overlay.</summary>
-    public UIMoveableAttach _attachUI => _attach.Value;
+    public ICampObjectOverlay _attachUI => _attach.Value;
 
     /// <summary>Whether the overlay shows a detail panel.</summary>
     public bool IsAttachClick => _attach.IsValueCreated && _attach.Value._isShowDetail;
 
-    public MainViewCtrl mainViewCtrl => MainViewCtrl.GetInstance();
+    private static ICampScreens? Views => Screens.Get<ICampScreens>();
 
     /// <summary>Start-up, once, last of the root's post-table steps.</summary>
     public void Initialize()
@@ -72,7 +71,7 @@ public sealed class CampMgr : Singleton<CampMgr>
         CampSerialize.GetInstance().Initialize();
         CampRegionMgr.GetInstance().Initialize();
         GuideMgr.GetInstance().Initialize();
-        CampEntranceMgr.GetInstance().Initialize();
+        Views?.ListenToEntrances();
         if (AppManager.inst?.eventDispather is { } bus)
         {
             bus.RegisterEvent<bool>(EventName.OnRecoveryAllHero, RecoveryAllHero);
@@ -198,7 +197,7 @@ public sealed class CampMgr : Singleton<CampMgr>
         if (moveable == null)
         {
             _attachUI.CloseChooseUI();
-            mainViewCtrl.resetBagView();
+            Views?.ResetBagView();
             return;
         }
 
@@ -235,7 +234,7 @@ public sealed class CampMgr : Singleton<CampMgr>
             _curMoveableTh?.DragEnd();
             if (_isDoHideUI)
             {
-                mainViewCtrl.ShowHideUI(true);
+                Views?.ShowHideUI(true);
             }
         }
         else
@@ -268,10 +267,10 @@ public sealed class CampMgr : Singleton<CampMgr>
         _attachUI.CloseChooseUI();
         ClearLongPressDispos();
         _isDoHideUI = false;
-        if (mainViewCtrl.isUIShow)
+        if (Views?.IsUIShown == true)
         {
             _isDoHideUI = true;
-            mainViewCtrl.ShowHideUI(false);
+            Views?.ShowHideUI(false);
         }
     }
 
@@ -325,7 +324,7 @@ public sealed class CampMgr : Singleton<CampMgr>
         else if (chooseFood == null)
         {
             _curMoveableTh?.BlinkColor();
-            mainViewCtrl.OpenBag(BagViewCtrl.ETab.Food);
+            Views?.OpenFoodBag();
             _attachUI.OpenChooseHeroUI(cHero);
             chooseHeroId = cHero._id;
             return;
@@ -342,14 +341,14 @@ public sealed class CampMgr : Singleton<CampMgr>
     {
         if (chooseFood == null)
         {
-            BagViewCtrl.GetInstance().CancelLongPress();
+            Views?.CancelBagLongPress();
             return;
         }
 
         long id = chooseHeroId != 0 ? chooseHeroId : heroId ?? 0;
         if (id == 0)
         {
-            BagViewCtrl.GetInstance().CancelLongPress();
+            Views?.CancelBagLongPress();
             return;
         }
 

@@ -3,7 +3,6 @@ using Emberfold.Battle;
 using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
-using Wyvo.MainView;
 
 namespace Emberfold.Camp;
 
@@ -70,7 +69,6 @@ public abstract class CampMoveableEntityBase
 
     public static CampMgr CampMgrInst => CampMgr.GetInstance();
 
-    public static MainViewCtrl mainViewCtrl => MainViewCtrl.GetInstance();
 
     /// <summary>Builds the scene object and the model wrapper.</summary>
     public virtual void InitGoAndWrapper()
@@ -174,7 +172,7 @@ public abstract class CampMoveableEntityBase
     public virtual bool DragEnd()
     {
         RestoreColor();
-        bool backToBag = _canRecovery && (mainViewCtrl._isRecovery || (_isDragFromBag && _lastPos == Vector3.Zero && !_canDragTo));
+        bool backToBag = _canRecovery && (Screens.Get<ICampScreens>()?.IsOverRecovery == true || (_isDragFromBag && _lastPos == Vector3.Zero && !_canDragTo));
         if (backToBag)
         {
             _isNotInBag = false;
@@ -321,7 +319,7 @@ public abstract class CampMoveableEntityBase
             return;
         }
 
-        UIMoveableAttach attach = CampMgrInst._attachUI;
+        ICampObjectOverlay attach = CampMgrInst._attachUI;
         if (detalTime > CampMgr.LongPressTipSeconds)
         {
             if (!attach.isOnStage || attach.curMoveable != this)
@@ -346,7 +344,7 @@ public abstract class CampMoveableEntityBase
             return false;
         }
 
-        UIMoveableAttach attach = CampMgrInst._attachUI;
+        ICampObjectOverlay attach = CampMgrInst._attachUI;
         if (attach.curMoveable?._id == _id && attach._isShowDetail)
         {
             DoDrag();

@@ -1,7 +1,6 @@
 using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
-using Emberfold.UI;
 
 namespace Emberfold.Player;
 
@@ -230,13 +229,13 @@ public sealed partial class HeroCard : ISerializationHooks
         uint cap = HeroLevelCap();
         if (level >= cap)
         {
-            MsgBoxCtrl.GetInstance().ShowTip(TipPlayerLevelCap);
+            Screens.Get<ICommonScreens>()?.ShowTip(TipPlayerLevelCap);
             return false;
         }
 
         if (level >= HERO_LEVEL.maxLevel)
         {
-            MsgBoxCtrl.GetInstance().ShowTip(TipMaxLevel);
+            Screens.Get<ICommonScreens>()?.ShowTip(TipMaxLevel);
             return false;
         }
 
@@ -494,7 +493,7 @@ public sealed partial class HeroCard : ISerializationHooks
         }
 
         attributes.AddFlag(EHeroAttr.LikeHate, (uint)like);
-        FindLikeViewCtrl.GetInstance().OpenView(isLike, item);
+        Screens.Get<IPlayerScreens>()?.OpenFoundLike(isLike, item);
     }
 
     /// <summary>

@@ -18,6 +18,8 @@ namespace Emberfold.Player;
 /// </remarks>
 public sealed class PlayerMgr : Singleton<PlayerMgr>
 {
+    private bool _noDefaultHeadLogged;
+
     /// <summary>Logged when the player level has no <see cref="PLAYER_LEVEL"/> row.</summary>
     public const string PlayerLevelError = "Player Level Error！";
 
@@ -382,5 +384,40 @@ public sealed class PlayerMgr : Singleton<PlayerMgr>
         {
             passIdxOfChapter = (uint)place + 1;
         }
+    }
+
+    /// <summary>Gives the player the first open head and the first open frame of the table (a new player, or one who quit while naming).</summary>
+    public void SetDefaultHeadData()
+    {
+        PLAYER_HEADDATA? head = DataMgr.Find<PLAYER_HEADDATA>(r => r.IsHead == 1 && r.OpenState == 1);
+        PLAYER_HEADDATA? frame = DataMgr.Find<PLAYER_HEADDATA>(r => r.IsHead == 0 && r.OpenState == 1);
+        if ((head == null || frame == null) && !_noDefaultHeadLogged)
+        {
+            _noDefaultHeadLogged = true;
+            Log.Error("PLAYER_HEADDATA has no open head or no open frame: the player's default stays none");
+        }
+
+        if (head != null)
+        {
+            choiceHead = (int)head.Id;
+        }
+
+        if (frame != null)
+        {
+            choiceHeadBG = (int)frame.Id;
+        }
+    }
+
+    /// <summary>
+    /// Enters the game from the title: a player without default head or frame gets them, then the main level loads.
+    /// </summary>
+    public void EnterGame()
+    {
+        if (choiceHead == 0 || choiceHeadBG == 0)
+        {
+            SetDefaultHeadData();
+        }
+
+        AppManager.inst?.StartMainLevel();
     }
 }

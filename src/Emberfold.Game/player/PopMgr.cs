@@ -128,7 +128,7 @@ public sealed class PopMgr : Singleton<PopMgr>
     public void ShowUnlockRecipe(uint itemId)
     {
         Log.Info($"Recipe pop-up queued: item {itemId}");
-        _pops.Add(new Pop(EType.Recipe, itemId, () => UnlockPopViewCtrl.GetInstance().ShowRecipe(itemId)));
+        _pops.Add(new Pop(EType.Recipe, itemId, () => Screens.Get<IPlayerScreens>()?.ShowUnlockRecipe(itemId)));
     }
 
     /// <summary>The camp's main screen opened: starts the unlock sequence, then runs the deferred side-bar notices.</summary>
@@ -165,7 +165,7 @@ public sealed class PopMgr : Singleton<PopMgr>
         PlayerMgr player = PlayerMgr.GetInstance();
         if (player.preLevel < player.GetAttribute(EPlayerAttr.Level))
         {
-            PlayerLvUpCtrl.GetInstance().OpenView();
+            Screens.Get<IPlayerScreens>()?.OpenLevelUp();
             return;
         }
 
@@ -185,12 +185,12 @@ public sealed class PopMgr : Singleton<PopMgr>
         {
             // Opened by the sequence, the view owes nothing more: it is not shown a second time.
             player.tavernMgr.shouldNotify = false;
-            DinnerpartySuccessPopCtrl.OpenView(PopCheck);
+            Screens.Get<ICampScreens>()?.OpenDinnerSuccess(PopCheck);
             return;
         }
 
         _pops.Clear();
-        UnlockPopViewCtrl.GetInstance().CloseView();
+        Screens.Get<IPlayerScreens>()?.CloseUnlock();
         _isPoping = false;
         AppManager.inst?.eventDispather.SendEvent(EventName.OnUnlockNewFeaturePopFinish);
     }
@@ -204,10 +204,9 @@ public sealed class PopMgr : Singleton<PopMgr>
             return;
         }
 
-        UnlockPopViewCtrl unlock = UnlockPopViewCtrl.GetInstance();
-        if (!unlock.IsOpen)
+        if (Screens.Get<IPlayerScreens>() is { IsUnlockOpen: false } unlock)
         {
-            unlock.OpenView();
+            unlock.OpenUnlock();
         }
 
         pop._finish = true;
@@ -236,7 +235,7 @@ public sealed class PopMgr : Singleton<PopMgr>
             if (row.Condition > preValue && row.Condition <= value && row.IsPop())
             {
                 NEW_FEATURES shown = row;
-                _pops.Add(new Pop(EType.Feature, row.Id, () => UnlockPopViewCtrl.GetInstance().ShowFeature(shown)));
+                _pops.Add(new Pop(EType.Feature, row.Id, () => Screens.Get<IPlayerScreens>()?.ShowUnlockFeature(shown)));
             }
         }
     }

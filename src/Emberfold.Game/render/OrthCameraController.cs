@@ -28,7 +28,7 @@ public sealed class OrthCameraController : Component
 
         Vector3 p = Transform.Position;
         float x = p.X;
-        JoystickCtrl joystick = JoystickCtrl.GetInstance();
+        StickInput joystick = StickInput.Current;
         if (joystick.frameCount == Time.FrameCount && joystick.isTouchMove && !CampTouchMgr.GetInstance()._isCancelTouchMoveCamera)
         {
             // The drag step is in UI units: the UI root's height spans the camera's view.

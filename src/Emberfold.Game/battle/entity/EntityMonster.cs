@@ -89,7 +89,7 @@ public class EntityMonster : EntityBase
         // A boss with a banner picture announces itself in a battle level.
         if (!string.IsNullOrEmpty(monsterData.BossImg) && AppManager.inst?.MapMgr.levelInfo is { } level && !level.IsCamp())
         {
-            UI.BossWarningCtrl.GetInstance().OpenView(monsterData, null);
+            Screens.Get<IBattleScreens>()?.ShowBossWarning(monsterData);
         }
 
         return true;

@@ -72,11 +72,11 @@ public sealed class HealthControl : IDisposable
             System.Numerics.Vector3 pos = m_self.GetPosition() + new System.Numerics.Vector3(0, m_self.height, 0);
             if (val < 0)
             {
-                HeadViewCtrl.ShowDamage(val, pos);
+                Screens.Get<IBattleScreens>()?.ShowDamage(val, pos);
             }
             else
             {
-                HeadViewCtrl.ShowRestoreHp(val, pos);
+                Screens.Get<IBattleScreens>()?.ShowRestoreHp(val, pos);
             }
         }
 

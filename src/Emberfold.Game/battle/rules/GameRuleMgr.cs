@@ -2,7 +2,6 @@ using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
-using Emberfold.UI;
 using R3;
 
 namespace Emberfold.Battle;
@@ -171,10 +170,11 @@ public sealed class GameRuleMgr : Singleton<GameRuleMgr>
                 }
             }
 
-            LevelFinishViewCtrl.GetInstance().OpenView(true, rewards);
+            IBattleScreens? screens = Screens.Get<IBattleScreens>();
+            screens?.OpenResult(true, rewards);
             if (level != null && (level.SucceedDescId != 0 || !string.IsNullOrEmpty(level.SucceedImgName)))
             {
-                StoryLineViewCtrl.GetInstance().OpenView(level, true);
+                screens?.OpenStory(level, true);
             }
         });
     }
@@ -194,10 +194,11 @@ public sealed class GameRuleMgr : Singleton<GameRuleMgr>
         LEVEL_INFO? level = _level;
         After(level?.FailedDelayMs ?? 0, () =>
         {
-            LevelFinishViewCtrl.GetInstance().OpenView(false, null);
+            IBattleScreens? screens = Screens.Get<IBattleScreens>();
+            screens?.OpenResult(false, null);
             if (level != null && (level.FailedDescId != 0 || !string.IsNullOrEmpty(level.FailedImgName)))
             {
-                StoryLineViewCtrl.GetInstance().OpenView(level, false);
+                screens?.OpenStory(level, false);
             }
         });
     }

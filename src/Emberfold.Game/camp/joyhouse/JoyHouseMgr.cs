@@ -2,7 +2,6 @@ using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
-using Emberfold.UI;
 
 namespace Emberfold.Camp;
 
@@ -53,10 +52,7 @@ public sealed class JoyHouseMgr
 
         uint need = MissingPoints(item);
         string title = STRING_LANG.GetString(TitleText) ?? string.Empty;
-        CommonBoxCtrl.GetInstance()
-            .OpenConfirm(title, RepairContent(row, need), () => PayRepair(itemGuid), null)
-            .CenterOn()
-            .TweenScale(0.3f, 0.2f, Ease.CubicInOut);
+        Screens.Get<ICommonScreens>()?.OpenConfirm(title, RepairContent(row, need), () => PayRepair(itemGuid), null);
     }
 
     /// <summary>
@@ -89,7 +85,7 @@ public sealed class JoyHouseMgr
         IReadOnlyList<(uint ItemId, uint Count)> cost = row.GetRepairCost(MissingPoints(item));
         if (cost.Any(c => bag.GetItemCnt(c.ItemId, false) < c.Count))
         {
-            MsgBoxCtrl.GetInstance().ShowTip(TipShort);
+            Screens.Get<ICommonScreens>()?.ShowTip(TipShort);
             return;
         }
 

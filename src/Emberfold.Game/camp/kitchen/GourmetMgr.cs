@@ -2,7 +2,6 @@ using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
-using Emberfold.UI;
 using Pondlark;
 using R3;
 
@@ -191,7 +190,7 @@ public sealed class GourmetMgr : ISerializationHooks
         AppManager.inst?.eventDispather.SendEvent(EventName.OnCookingComplete, order.itemFood?.Itemid ?? order.foodId);
 
     /// <summary>The side-bar notice of a finished kitchen.</summary>
-    public static void ShowSiderTip() => MsgBoxCtrl.GetInstance().ShowSiderBarTip(DataUtils.GetIconUrl("cmm_47"), FinishedTitle, FinishedText);
+    public static void ShowSiderTip() => Screens.Get<ICommonScreens>()?.ShowSiderBarTip(DataUtils.GetIconUrl("cmm_47"), FinishedTitle, FinishedText);
 
     /// <summary>The level of the unlocked recipe of a food group; −1 when none is unlocked.</summary>
     public int UnlockedLevel(uint nGroupId) => _unlockFoods.Find(f => f.GroupId == nGroupId) is { } food ? (int)food.level : -1;

@@ -218,12 +218,12 @@ public sealed class PartyTableMgr : ISerializationHooks
         }
 
         _assignHeros = seats;
-        PartyTableSystemCtrl.GetInstance().CallHero();
+        Screens.Get<ICampScreens>()?.CallPartyHeroes();
     }
 
-    public void EnterTable() => PartyTableSystemCtrl.OpenView();
+    public void EnterTable() => Screens.Get<ICampScreens>()?.OpenPartyTable();
 
-    public void CloseReward() => PartyTableSystemCtrl.GetInstance().SetStateFinish();
+    public void CloseReward() => Screens.Get<ICampScreens>()?.FinishPartyTable();
 
     public void OnBeforeSerialize()
     {

@@ -2,7 +2,6 @@ using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
-using Emberfold.UI;
 
 namespace Emberfold.Camp;
 
@@ -174,11 +173,11 @@ public sealed partial class TavernMgr : ISerializationHooks
         }
         else if (assigned)
         {
-            TavernViewCtrl.OpenView(false);
+            Screens.Get<ICampScreens>()?.OpenTavern(false);
         }
         else
         {
-            HerosAssignBoxCtrl.OpenView();
+            Screens.Get<ICampScreens>()?.OpenHeroAssign();
         }
     }
 
@@ -187,7 +186,7 @@ public sealed partial class TavernMgr : ISerializationHooks
     {
         if (_isInDinnerParty)
         {
-            MsgBoxCtrl.GetInstance().ShowTip(TipReassignDuringParty);
+            Screens.Get<ICommonScreens>()?.ShowTip(TipReassignDuringParty);
             return;
         }
 
@@ -206,7 +205,7 @@ public sealed partial class TavernMgr : ISerializationHooks
         Wine wine = GetWineFromWineType(wineId);
         if (remainSlotNum < wine.needSlotNum)
         {
-            MsgBoxCtrl.GetInstance().ShowTip(TipNoFreeSlots);
+            Screens.Get<ICommonScreens>()?.ShowTip(TipNoFreeSlots);
             return;
         }
 
@@ -263,16 +262,16 @@ public sealed partial class TavernMgr : ISerializationHooks
     public bool ClickOrderAction(ItemEntity? itemEntity)
     {
         PlayerMgr player = PlayerMgr.GetInstance();
-        MsgBoxCtrl tips = MsgBoxCtrl.GetInstance();
+        ICommonScreens? tips = Screens.Get<ICommonScreens>();
         if (player.GetAttribute(EPlayerAttr.DinnerPartyCount) <= 0)
         {
-            tips.ShowTip(TipNoPartyLeft);
+            tips?.ShowTip(TipNoPartyLeft);
             return false;
         }
 
         if (_order.Count == 0)
         {
-            tips.ShowTip(TipEmptyOrder);
+            tips?.ShowTip(TipEmptyOrder);
             return false;
         }
 
@@ -286,13 +285,13 @@ public sealed partial class TavernMgr : ISerializationHooks
 
         if (player.GetCurrency(ECurrency.Cash) < cost[0])
         {
-            tips.ShowTip(TipNoCash);
+            tips?.ShowTip(TipNoCash);
             return false;
         }
 
         if (player.GetCurrency(ECurrency.Coin) < cost[1])
         {
-            tips.ShowTip(TipNoCoin);
+            tips?.ShowTip(TipNoCoin);
             return false;
         }
 
@@ -341,7 +340,14 @@ public sealed partial class TavernMgr : ISerializationHooks
         _haveReward = true;
         if (AppManager.inst?.MapMgr.levelInfo is { } level && level.IsCamp())
         {
-            DinnerpartySuccessPopCtrl.OpenView(SendFinished);
+            if (Screens.Get<ICampScreens>() is { } views)
+            {
+                views.OpenDinnerSuccess(SendFinished);
+            }
+            else
+            {
+                SendFinished();
+            }
         }
         else
         {
@@ -378,7 +384,7 @@ public sealed partial class TavernMgr : ISerializationHooks
             }
         }
 
-        var awards = new List<CommonBoxCtrl.AwardData>();
+        var awards = new List<AwardData>();
         foreach (DRINKING wine in wines)
         {
             foreach ((uint itemId, uint count) in wine.GetItem)
@@ -388,14 +394,14 @@ public sealed partial class TavernMgr : ISerializationHooks
                     continue;
                 }
 
-                awards.Add(new CommonBoxCtrl.AwardData { item = item, count = count });
+                awards.Add(new AwardData { item = item, count = count });
                 GameWrapper.ItemStorage.AddItem(itemId, (int)Math.Min(count, int.MaxValue));
             }
         }
 
         if (awards.Count > 0)
         {
-            CommonBoxCtrl.GetInstance().OpenRewardBox(RewardBoxText, awards, CommonBoxCtrl.ERewardBox.Other).CenterOn().TweenFade(0.3f, 0.1f, Ease.CubicInOut);
+            Screens.Get<ICommonScreens>()?.OpenRewardBox(RewardBoxText, awards);
         }
 
         _haveReward = false;

@@ -5,7 +5,6 @@ using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
 using Emberfold.Progression;
-using Emberfold.UI;
 
 namespace Emberfold.Camp;
 
@@ -93,9 +92,9 @@ public sealed class WorkMgr : ISerializationHooks
     }
 
     /// <summary>What collecting the station would pay now, without changing anything (reward-group items rolled once per unit, merged by item id).</summary>
-    public List<CommonBoxCtrl.AwardData> GeneratedReward(int eWork)
+    public List<AwardData> GeneratedReward(int eWork)
     {
-        var awards = new List<CommonBoxCtrl.AwardData>();
+        var awards = new List<AwardData>();
         long units = IsStation(eWork) ? _rewards[eWork] : 0;
         if (units <= 0 || FindWorkConfig(eWork) is not { } row)
         {
@@ -110,7 +109,7 @@ public sealed class WorkMgr : ISerializationHooks
 
         if (item.Type != (uint)EItemClass.Consumables || item.Subtype != (uint)EConsumable.RewardGroup)
         {
-            awards.Add(new CommonBoxCtrl.AwardData { item = item, count = (uint)Math.Min(units, uint.MaxValue) });
+            awards.Add(new AwardData { item = item, count = (uint)Math.Min(units, uint.MaxValue) });
             return awards;
         }
 
@@ -133,7 +132,7 @@ public sealed class WorkMgr : ISerializationHooks
 
         foreach ((uint id, ulong count) in merged)
         {
-            awards.Add(new CommonBoxCtrl.AwardData(new RewardItem(id, (uint)Math.Min(count, uint.MaxValue))));
+            awards.Add(new AwardData(new RewardItem(id, (uint)Math.Min(count, uint.MaxValue))));
         }
 
         return awards;
@@ -194,10 +193,10 @@ public sealed class WorkMgr : ISerializationHooks
             return;
         }
 
-        List<CommonBoxCtrl.AwardData> awards = GeneratedReward(eWork);
+        List<AwardData> awards = GeneratedReward(eWork);
         if (awards.Count > 0)
         {
-            foreach (CommonBoxCtrl.AwardData award in awards)
+            foreach (AwardData award in awards)
             {
                 if (award.item != null)
                 {
@@ -205,7 +204,7 @@ public sealed class WorkMgr : ISerializationHooks
                 }
             }
 
-            MsgBoxCtrl.GetInstance().ShowSiderBarRewards(new Vector2(x, y), awards, _workers[eWork], (EWork)eWork);
+            Screens.Get<ICommonScreens>()?.ShowSiderBarRewards(new Vector2(x, y), awards, _workers[eWork], (EWork)eWork);
             bool pub = FindWorkConfig(eWork) is { Id: (uint)EWorkplace.Pub };
             AppManager.inst?.eventDispather.SendEvent(pub ? EventName.OnReceivePubAwards : EventName.OnReceiveLabAwards, awards);
         }

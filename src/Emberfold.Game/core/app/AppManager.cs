@@ -226,7 +226,7 @@ public sealed partial class AppManager : Component
         onCampLoaded = () =>
         {
             eventDispather.UnregisterEvent(EventName.OnLevelLoaded, onCampLoaded!);
-            LevelViewCtrl.GetInstance().OpenView();
+            Screens.Get<Progression.IChapterScreens>()?.Open();
         };
         eventDispather.RegisterEvent(EventName.OnLevelLoaded, onCampLoaded);
     }

@@ -54,7 +54,7 @@ public static class GameBoot
         app.DebugLevelId = DebugLevelId;
         root.AddComponent<AppSettings>();
         root.AddComponent<DebugLevelKeys>();
-        root.AddComponent<Emberfold.Dev.DevScreenKeys>();
+        GameContext.Current.Root.AddRootComponents(root);
         root.SetActive(true);
         if (IsDebug)
         {

@@ -2,10 +2,8 @@ using System.Runtime.CompilerServices;
 using Emberfold.Engine;
 using Battle = Emberfold.Battle;
 using Camp = Emberfold.Camp;
-using Dev = Emberfold.Dev;
 using Render = Emberfold.Render;
 using Skills = Emberfold.Skills;
-using UI = Emberfold.UI;
 
 namespace Emberfold.Core;
 
@@ -49,24 +47,16 @@ internal static class GameComponents
         typeof(Camp.CampDebug),
         typeof(Camp.CampEntrance),
         typeof(Camp.CampFLoat),
-        typeof(Camp.CampSpeechBubble),
         typeof(Camp.CampWork),
         typeof(Camp.CampZAxisSort),
-        typeof(Camp.DoorPlate),
         typeof(CurveContainer),
         typeof(DebugLevelKeys),
-        typeof(Dev.DevScreenKeys),
         typeof(HttpConnection),
         typeof(PointTag),
         typeof(Progression.HangUpSpawner),
         typeof(ResourceMgr),
         typeof(SystemMonitor),
         typeof(Updater),
-        typeof(Dev.BattleHudDriver),
-        typeof(Dev.BattleSandboxDriver),
-        typeof(Dev.CampDevDriver),
-        typeof(Dev.HeroesScene.Starter),
-        typeof(Dev.SandboxOverlay),
         typeof(Render.Billboard),
         typeof(Render.CameraController),
         typeof(Render.CameraShake),
@@ -85,6 +75,5 @@ internal static class GameComponents
         typeof(Skills.MoveX),
         typeof(Skills.NavDebugger),
         typeof(Skills.NavSrcTag),
-        typeof(UI.UIPopInScene.PopInDriver),
     ]);
 }

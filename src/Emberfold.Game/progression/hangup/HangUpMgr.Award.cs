@@ -1,4 +1,4 @@
-using Emberfold.UI;
+using Emberfold.Config;
 
 namespace Emberfold.Progression;
 
@@ -20,9 +20,9 @@ public sealed partial class HangUpMgr
         public uint cashCost;
 
         /// <summary>Ingredients.</summary>
-        public List<CommonBoxCtrl.AwardData> list = [];
+        public List<AwardData> list = [];
 
         /// <summary>Extra drops.</summary>
-        public List<CommonBoxCtrl.AwardData> listRandom = [];
+        public List<AwardData> listRandom = [];
     }
 }

@@ -2,7 +2,6 @@ using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
-using Emberfold.UI;
 
 namespace Emberfold.Progression;
 
@@ -42,11 +41,11 @@ public sealed partial class HangUpMgr
         if (tmpFetterHeros.Count < FetterSlotUnlockCount)
         {
             tmpFetterHeros.Add(heroId);
-            LevelView.RefreshFetterView();
+            ChapterScreens?.RefreshFetters();
         }
         else
         {
-            MsgBoxCtrl.GetInstance().ShowTip(FetterFullTip);
+            Screens.Get<ICommonScreens>()?.ShowTip(FetterFullTip);
         }
     }
 
@@ -55,7 +54,7 @@ public sealed partial class HangUpMgr
     {
         if (tmpFetterHeros.Remove(heroId))
         {
-            LevelView.RefreshFetterView();
+            ChapterScreens?.RefreshFetters();
         }
     }
 

@@ -2,8 +2,6 @@ using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
-using Emberfold.UI;
-using Wyvo.LevelView;
 
 namespace Emberfold.Progression;
 
@@ -67,19 +65,19 @@ public sealed partial class HangUpMgr
     /// level's rates with the fetter multiplier, the ingredients and the extra drops. Books nothing and leaves the
     /// idle clock alone.
     /// </summary>
-    public void CalQuickReward(ref int EXP, ref int coin, List<CommonBoxCtrl.AwardData> ingredients, List<CommonBoxCtrl.AwardData> drops)
+    public void CalQuickReward(ref int EXP, ref int coin, List<AwardData> ingredients, List<AwardData> drops)
     {
-        HangUpBoxView.SetStyle(UIHangUpRewardBox.StyleQuick);
+        RewardBox?.SetStyle(HangUpBoxStyle.Quick);
         HANG_UP? row = HANG_UP.GETCFG(QuickBattleTimes);
         if (row == null)
         {
             Log.Warning($"Quick battle {QuickBattleTimes} has no HANG_UP row; nothing computed");
-            HangUpBoxView.ShowHangUpTime(0);
+            RewardBox?.ShowHangUpTime(0);
             return;
         }
 
         uint minutes = row.Mins;
-        HangUpBoxView.ShowHangUpTime(minutes);
+        RewardBox?.ShowHangUpTime(minutes);
         LEVEL_INFO? passed = Player.passLevel;
         float plus = FetterPlus;
         float mins = minutes;

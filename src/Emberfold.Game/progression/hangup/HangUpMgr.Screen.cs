@@ -107,9 +107,8 @@ public sealed partial class HangUpMgr
                 Vector2 local = stage.Root.GlobalToLocal(new Vector2(screen.X, screen.Y));
                 return new Vector2(local.X, local.Y - 10);
             case ENewFeature.TeamBattle:
-                return LevelView.ButtonPosition(LevelView.view?.m_btnTeamBattle);
             case ENewFeature.QuickBattle:
-                return LevelView.ButtonPosition(LevelView.view?.m_btnQuickBattle);
+                return ChapterScreens?.ButtonPosition(feature);
             default:
                 return Vector2.Zero;
         }

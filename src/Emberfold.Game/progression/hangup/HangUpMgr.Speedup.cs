@@ -28,7 +28,7 @@ public sealed partial class HangUpMgr
         }
 
         _speedup[SpeedUpItemCnt] = itemId;
-        LevelView.RefreshSpeedView();
+        ChapterScreens?.RefreshSpeed();
     }
 
     /// <summary>Empties the slot holding the ingredient and moves the later ones forward; the box refreshes.</summary>
@@ -46,7 +46,7 @@ public sealed partial class HangUpMgr
             (_speedup[j], _speedup[j + 1]) = (_speedup[j + 1], _speedup[j]);
         }
 
-        LevelView.RefreshSpeedView();
+        ChapterScreens?.RefreshSpeed();
     }
 
     /// <summary>

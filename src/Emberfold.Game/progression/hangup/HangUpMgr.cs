@@ -4,8 +4,6 @@ using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
-using Emberfold.UI;
-using Wyvo.LevelView;
 
 namespace Emberfold.Progression;
 
@@ -60,17 +58,11 @@ public sealed partial class HangUpMgr : Singleton<HangUpMgr>, ISerializationHook
     /// <summary>The computed quick-battle reward waiting for collection; null when none.</summary>
     public Award? quickAwards { get; private set; }
 
-    /// <summary>The chapter screen.</summary>
-    public LevelViewCtrl LevelView => LevelViewCtrl.GetInstance();
+    /// <summary>The chapter screen; none in a run without screens.</summary>
+    private static IChapterScreens? ChapterScreens => Screens.Get<IChapterScreens>();
 
-    /// <summary>The chapter screen's reward box, made on first use.</summary>
-    public UIHangUpRewardBox HangUpBoxView => LevelView.hangUpRewardBox;
-
-    /// <summary>The chapter screen's speed-up box, made on first use.</summary>
-    public UIIngredientsSpeed SpeedView => LevelView.ingredientsSpeed;
-
-    /// <summary>The chapter screen's fetters window, made on first use.</summary>
-    public UIFettersView FetterView => LevelView.fetterView;
+    /// <summary>The chapter screen's reward box, made on first use; none in a run without screens.</summary>
+    private static IHangUpRewardDisplay? RewardBox => ChapterScreens?.RewardBox;
 
     /// <summary>The fetter multiplier of coin and ingredients: 1 + (bonus sum of the confirmed team's bonds) / 100.</summary>
     public float FetterPlus => 1f + (UpateFetterTeamsBonus(false).Sum(bond => (long)bond.Bonus) / 100f);
@@ -128,20 +120,20 @@ public sealed partial class HangUpMgr : Singleton<HangUpMgr>, ISerializationHook
     /// level, then pays each chunk at its own level's rates and multiplier (each term floored), draws the ingredients
     /// and the extra drops. Without a chunk the box shows "nothing accrued" and nothing changes.
     /// </summary>
-    public void CalHangReward(ref int EXP, ref int coin, List<CommonBoxCtrl.AwardData> ingredients, List<CommonBoxCtrl.AwardData> drops)
+    public void CalHangReward(ref int EXP, ref int coin, List<AwardData> ingredients, List<AwardData> drops)
     {
         SumBeforeRateRewards();
         LEVEL_INFO? passed = Player.passLevel;
         float plus = FetterPlus;
         long allMinutes = listGradientRewards.Sum(chunk => chunk.mins);
-        HangUpBoxView.ShowCfg(allMinutes, passed?.HangUpExp ?? 0, (passed?.HangUpGold ?? 0) * plus, (passed?.HangUpFood ?? 0) * plus);
+        RewardBox?.ShowCfg(allMinutes, passed?.HangUpExp ?? 0, (passed?.HangUpGold ?? 0) * plus, (passed?.HangUpFood ?? 0) * plus);
         if (listGradientRewards.Count == 0)
         {
-            HangUpBoxView.SetStyle(UIHangUpRewardBox.StyleNothing);
+            RewardBox?.SetStyle(HangUpBoxStyle.Nothing);
             return;
         }
 
-        HangUpBoxView.SetStyle(UIHangUpRewardBox.StyleIdle);
+        RewardBox?.SetStyle(HangUpBoxStyle.Idle);
         int exp = 0;
         int gold = 0;
         int food = 0;
@@ -180,9 +172,9 @@ public sealed partial class HangUpMgr : Singleton<HangUpMgr>, ISerializationHook
     /// ingredient of a filled speed-up slot stands <c>val1</c> / (filled slots) times. The draws come from the run's
     /// random service; the result groups the ids in the order of their first draw.
     /// </summary>
-    public List<CommonBoxCtrl.AwardData> RandomIngredients(long count)
+    public List<AwardData> RandomIngredients(long count)
     {
-        var result = new List<CommonBoxCtrl.AwardData>();
+        var result = new List<AwardData>();
         if (count <= 0)
         {
             return result;
@@ -210,15 +202,15 @@ public sealed partial class HangUpMgr : Singleton<HangUpMgr>, ISerializationHook
             return result;
         }
 
-        var byId = new Dictionary<uint, CommonBoxCtrl.AwardData>();
+        var byId = new Dictionary<uint, AwardData>();
         RandomService random = RandomService.Shared;
         int size = pool.Count;
         for (long k = 0; k < count; k++)
         {
             uint id = pool[random.Int(0, size)];
-            if (!byId.TryGetValue(id, out CommonBoxCtrl.AwardData? award))
+            if (!byId.TryGetValue(id, out AwardData? award))
             {
-                award = new CommonBoxCtrl.AwardData { item = DataMgr.GetData<ITEM_BASE>(id), count = 0 };
+                award = new AwardData { item = DataMgr.GetData<ITEM_BASE>(id), count = 0 };
                 byId[id] = award;
                 result.Add(award);
             }
@@ -234,7 +226,7 @@ public sealed partial class HangUpMgr : Singleton<HangUpMgr>, ISerializationHook
     /// (0 never, 10000 always); a fired row gives each of its items <paramref name="num"/> × its count. Items without
     /// an ITEM_BASE row are not listed.
     /// </summary>
-    public void RandomItem(IReadOnlyList<REWARD_ITEM> riList, List<CommonBoxCtrl.AwardData> outList, uint num)
+    public void RandomItem(IReadOnlyList<REWARD_ITEM> riList, List<AwardData> outList, uint num)
     {
         RandomService random = RandomService.Shared;
         foreach (REWARD_ITEM row in riList)
@@ -249,7 +241,7 @@ public sealed partial class HangUpMgr : Singleton<HangUpMgr>, ISerializationHook
             {
                 if (DataMgr.GetData<ITEM_BASE>(entry.Key) is { } item)
                 {
-                    outList.Add(new CommonBoxCtrl.AwardData { item = item, count = unchecked(num * entry.Value) });
+                    outList.Add(new AwardData { item = item, count = unchecked(num * entry.Value) });
                 }
             }
         }
@@ -276,7 +268,7 @@ public sealed partial class HangUpMgr : Singleton<HangUpMgr>, ISerializationHook
             if (award.cashCost > 0 && !Player.ModCurrency(ECurrency.Cash, -(long)award.cashCost))
             {
                 Log.Warning($"Quick battle of {award.cashCost} Cash not granted: the Cash was spent before collection");
-                MsgBoxCtrl.GetInstance().ShowTip(NoCashTip);
+                Screens.Get<ICommonScreens>()?.ShowTip(NoCashTip);
                 return;
             }
         }
@@ -284,7 +276,7 @@ public sealed partial class HangUpMgr : Singleton<HangUpMgr>, ISerializationHook
         Player.GainExp(award.EXP);
         Player.ModCurrency(ECurrency.Coin, award.coin);
         ItemStorage bag = Player.itemStorage;
-        foreach (CommonBoxCtrl.AwardData item in award.list.Concat(award.listRandom))
+        foreach (AwardData item in award.list.Concat(award.listRandom))
         {
             if (item.item != null)
             {
@@ -294,7 +286,7 @@ public sealed partial class HangUpMgr : Singleton<HangUpMgr>, ISerializationHook
 
         if (UIStage.Current is { } stage)
         {
-            MsgBoxCtrl.GetInstance().ShowSiderBarRewards(new Vector2(stage.Width / 2, stage.Height / 2), award.list, 0, EWork.None);
+            Screens.Get<ICommonScreens>()?.ShowSiderBarRewards(new Vector2(stage.Width / 2, stage.Height / 2), award.list, 0, EWork.None);
         }
 
         if (isQuick)

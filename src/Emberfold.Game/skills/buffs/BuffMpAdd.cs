@@ -1,3 +1,4 @@
+using Emberfold.Core;
 using Emberfold.Battle;
 using Emberfold.Config;
 
@@ -14,6 +15,6 @@ public sealed class BuffMpAdd : BuffGain
         long maxMp = hero.heroCard?.heroData?.MaxMp ?? 0;
         long amount = Math.Max(0, Math.Min(ShareOf(maxMp), maxMp - hero.attribute.Value(EEntityAttr.MP)));
         hero.attribute.ModValue(EEntityAttr.MP, amount);
-        HeadViewCtrl.ShowMp((int)amount, hero);
+        Screens.Get<IBattleScreens>()?.ShowMp((int)amount, hero);
     }
 }

@@ -123,7 +123,7 @@ public sealed class SkillMgr : Singleton<SkillMgr>
 
         if (!string.IsNullOrEmpty(skillBase.NameImg))
         {
-            HeadViewCtrl.ShowSkill(skillBase.NameImg, caster);
+            Screens.Get<IBattleScreens>()?.ShowSkill(skillBase.NameImg, caster);
         }
     }
 
@@ -219,7 +219,7 @@ public sealed class SkillMgr : Singleton<SkillMgr>
 
         if (!string.IsNullOrEmpty(row.NameImg))
         {
-            HeadViewCtrl.ShowBuff(row.NameImg, target);
+            Screens.Get<IBattleScreens>()?.ShowBuff(row.NameImg, target);
         }
     }
 

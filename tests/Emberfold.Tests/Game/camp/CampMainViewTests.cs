@@ -26,7 +26,7 @@ public sealed class CampMainViewTests : CampTestScope
 
     private static UIMainView View => Main.view;
 
-    private static UIMoveableAttach Attach => Camp._attachUI;
+    private static UIMoveableAttach Attach => (UIMoveableAttach)Camp._attachUI;
 
     private static PlayerMgr Player => PlayerMgr.GetInstance();
 

@@ -52,7 +52,7 @@ public sealed class CampMainWindowTests : RunTestScope
         mgr._curMoveableTh = hero;
         mgr.OnClickCheck(hero);
         Step(loop, 20);
-        Assert.True(mgr._attachUI._isShowHeroDetail);
+        Assert.True(((Wyvo.MainView.UIMoveableAttach)mgr._attachUI)._isShowHeroDetail);
         PngImage overlay = Shot(shots, "camp-overlay");
         Assert.True(CountNear(overlay, 0.5f, 0.8f, 100, Color.FromHex("#F28C38")) > 100, "no overlay buttons near the hero");
         loop.Quit();

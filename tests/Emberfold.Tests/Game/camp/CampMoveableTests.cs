@@ -177,7 +177,7 @@ public sealed class CampMoveableTests : CampTestScope
 
         Host.StepSeconds(held - t + 0.01);
 
-        Assert.Equal(tip, Camp._attachUI.longPressProgress != null);
+        Assert.Equal(tip, ((Wyvo.MainView.UIMoveableAttach)Camp._attachUI).longPressProgress != null);
         Assert.Equal(lifted, Camp._isDragSth);
         Assert.Equal(lifted, hero._isDraging);
         if (lifted)

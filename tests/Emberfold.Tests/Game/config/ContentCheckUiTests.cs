@@ -22,7 +22,7 @@ public sealed class ContentCheckUiTests : CoreTestScope
     [Fact]
     public void Every_icon_frame_drawing_and_model_the_tables_and_the_code_name_resolves()
     {
-        IReadOnlyList<string> problems = ContentCheck.CheckUiNames(HasItem, Resources.Exists);
+        IReadOnlyList<string> problems = ContentCheckUi.CheckUiNames(HasItem, Resources.Exists);
 
         Assert.Empty(problems);
         Assert.True(DataMgr.GetCount<ITEM_FASHION>() > 0);
@@ -31,7 +31,7 @@ public sealed class ContentCheckUiTests : CoreTestScope
     [Fact]
     public void A_missing_icon_and_a_missing_drawing_are_named_with_table_row_and_field()
     {
-        IReadOnlyList<string> problems = ContentCheck.CheckUiNames(
+        IReadOnlyList<string> problems = ContentCheckUi.CheckUiNames(
             (p, i) => HasItem(p, i) && i != "skill_301_1" && i != "draw_305", Resources.Exists);
 
         Assert.Contains(problems, p => p.StartsWith("SKILL_BASE row", StringComparison.Ordinal) && p.Contains("'iconName': icon \"skill_301_1\"", StringComparison.Ordinal));

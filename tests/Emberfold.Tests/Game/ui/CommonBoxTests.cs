@@ -19,8 +19,8 @@ public class CommonBoxTests : WidgetScope
 
     private static CommonBoxCtrl Boxes => CommonBoxCtrl.GetInstance();
 
-    private static List<CommonBoxCtrl.AwardData> Awards(int n) =>
-        Enumerable.Range(0, n).Select(i => new CommonBoxCtrl.AwardData { item = Row(i % 2 == 0 ? Cake : Fish), count = (uint)(i + 1) }).ToList();
+    private static List<AwardData> Awards(int n) =>
+        Enumerable.Range(0, n).Select(i => new AwardData { item = Row(i % 2 == 0 ? Cake : Fish), count = (uint)(i + 1) }).ToList();
 
     [Fact]
     public void Boxes_stack_close_top_first_and_tell_the_bus_each_open_and_the_last_close()
@@ -140,7 +140,7 @@ public class CommonBoxTests : WidgetScope
     [Fact]
     public void Award_cells_show_counts_above_one_and_leave_out_awards_without_a_row()
     {
-        List<CommonBoxCtrl.AwardData> awards = [new() { item = Row(Cake), count = 1 }, new() { item = Row(Fish), count = 2 }, new(new RewardItem(4242, 3))];
+        List<AwardData> awards = [new() { item = Row(Cake), count = 1 }, new() { item = Row(Fish), count = 2 }, new(new RewardItem(4242, 3))];
 
         Boxes.OpenRewardBox("x", awards, CommonBoxCtrl.ERewardBox.Other);
 

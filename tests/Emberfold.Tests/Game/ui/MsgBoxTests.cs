@@ -19,8 +19,8 @@ public class MsgBoxTests : WidgetScope
 
     private static MsgBoxCtrl Msg => MsgBoxCtrl.GetInstance();
 
-    private static List<CommonBoxCtrl.AwardData> Awards(params uint[] counts) =>
-        counts.Select(c => new CommonBoxCtrl.AwardData { item = Row(Cake), count = c }).ToList();
+    private static List<AwardData> Awards(params uint[] counts) =>
+        counts.Select(c => new AwardData { item = Row(Cake), count = c }).ToList();
 
     [Fact]
     public void A_second_tip_replaces_the_first_at_once_and_the_holder_leaves_once_after_it()

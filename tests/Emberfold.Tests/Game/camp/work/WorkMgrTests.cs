@@ -200,8 +200,8 @@ public sealed class WorkMgrTests : BuildingTestScope
     public void CollectingRollsARewardGroupPerUnitAndMergesByItem()
     {
         AppManager app = StartCamp();
-        List<List<Emberfold.UI.CommonBoxCtrl.AwardData>> pub = Record<List<Emberfold.UI.CommonBoxCtrl.AwardData>>(app, EventName.OnReceivePubAwards);
-        List<List<Emberfold.UI.CommonBoxCtrl.AwardData>> lab = Record<List<Emberfold.UI.CommonBoxCtrl.AwardData>>(app, EventName.OnReceiveLabAwards);
+        List<List<Emberfold.Config.AwardData>> pub = Record<List<Emberfold.Config.AwardData>>(app, EventName.OnReceivePubAwards);
+        List<List<Emberfold.Config.AwardData>> lab = Record<List<Emberfold.Config.AwardData>>(app, EventName.OnReceiveLabAwards);
         WorkMgr work = PlayerMgr.GetInstance().workMgr;
         work._rewards[0] = 3;
         work._rewards[Water] = 7;

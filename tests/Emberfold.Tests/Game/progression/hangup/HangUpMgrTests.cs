@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
@@ -71,8 +72,8 @@ public sealed class HangUpMgrTests : PlayerTestScope
 
         Assert.Equal([(50L, 102u), (30L, 103u)], hangUp.listGradientRewards.Select(c => (c.mins, c.levelId)));
         Assert.Equal((80, 160), (exp, coin));
-        Assert.Equal(UIHangUpRewardBox.StyleIdle, hangUp.HangUpBoxView.m_ctrlStyle!.SelectedIndex);
-        Assert.Equal("挂机时间：1小时20分", hangUp.HangUpBoxView.m_txtHangupTime!.Text);
+        Assert.Equal(UIHangUpRewardBox.StyleIdle, LevelViewCtrl.GetInstance().hangUpRewardBox.m_ctrlStyle!.SelectedIndex);
+        Assert.Equal("挂机时间：1小时20分", LevelViewCtrl.GetInstance().hangUpRewardBox.m_txtHangupTime!.Text);
     }
 
     [Fact]
@@ -82,7 +83,7 @@ public sealed class HangUpMgrTests : PlayerTestScope
         hangUp.listGradientRewards.Add(new HangUpMgr.GradientRewards { mins = 61, levelId = 101, otherPlus = 1.25f });
         Run.Random = new ScriptedRandom(Enumerable.Repeat(0.0, 200).ToArray());
         int exp = 0, coin = 0;
-        var food = new List<CommonBoxCtrl.AwardData>();
+        var food = new List<AwardData>();
 
         hangUp.CalHangReward(ref exp, ref coin, food, []);
 
@@ -97,7 +98,7 @@ public sealed class HangUpMgrTests : PlayerTestScope
         Clock.Advance(9 * Minute);
         int exp = 0, coin = 0;
         hangUp.CalHangReward(ref exp, ref coin, [], []);
-        Assert.Equal(UIHangUpRewardBox.StyleNothing, hangUp.HangUpBoxView.m_ctrlStyle!.SelectedIndex);
+        Assert.Equal(UIHangUpRewardBox.StyleNothing, LevelViewCtrl.GetInstance().hangUpRewardBox.m_ctrlStyle!.SelectedIndex);
         Assert.Null(hangUp.awards);
         long clock = PlayerMgr.GetInstance().attributes.lastGetHangupTime;
         List<bool> sent = Record<bool>(AppManager.inst!, EventName.OnReceiveHangUp);
@@ -137,7 +138,7 @@ public sealed class HangUpMgrTests : PlayerTestScope
         List<bool> sent = Record<bool>(AppManager.inst!, EventName.OnReceiveHangUp);
         int coinBefore = PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin);
 
-        hangUp.HangUpBoxView.m_touchAreaClose!.OnClick.Call();
+        LevelViewCtrl.GetInstance().hangUpRewardBox.m_touchAreaClose!.OnClick.Call();
         hangUp.ReceiveReward(false);
 
         PlayerMgr player = PlayerMgr.GetInstance();
@@ -170,7 +171,7 @@ public sealed class HangUpMgrTests : PlayerTestScope
         row.ItemMap[Honey] = 2;
         row.ItemMap[999] = 5;
         Run.Random = new ScriptedRandom(roll);
-        var drops = new List<CommonBoxCtrl.AwardData>();
+        var drops = new List<AwardData>();
 
         hangUp.RandomItem([row], drops, 90);
 
@@ -187,7 +188,7 @@ public sealed class HangUpMgrTests : PlayerTestScope
         var random = new ScriptedRandom(3, 4, 5, 6, 1, 2);
         Run.Random = random;
 
-        List<CommonBoxCtrl.AwardData> drawn = hangUp.RandomIngredients(6);
+        List<AwardData> drawn = hangUp.RandomIngredients(6);
 
         Assert.All(random.Asked, range => Assert.Equal("[0,7)", range));
         Assert.Equal([(Spice, 3u), (Flour, 2u), (Honey, 1u)], drawn.Select(d => (d.item!.Itemid, d.count)));

@@ -3,7 +3,8 @@ using Emberfold.Core;
 
 namespace Emberfold.Config;
 
-public sealed partial class ContentCheck
+/// <summary>The content check of the screens: every UI name the tables and the code use resolves in the shipped packages.</summary>
+public static class ContentCheckUi
 {
     private static readonly string[] FixedCodeIcons =
     [

@@ -117,7 +117,7 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
     public uint capsulePrice { get; }
 
     /// <summary>The lucky-point rewards: the first, then the one given with a draw that starts at a full counter.</summary>
-    public List<CommonBoxCtrl.AwardData> rewardList { get; } = [];
+    public List<AwardData> rewardList { get; } = [];
 
     /// <summary>Whether the draw shown started with a full pity counter.</summary>
     public bool isGetExtraAward { get; private set; }
@@ -126,7 +126,7 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
     public IReadOnlyList<uint> lastHeroIds { get; private set; } = [];
 
     /// <summary>The pieces the draw shown gave for duplicates.</summary>
-    public IReadOnlyList<CommonBoxCtrl.AwardData> lastPieces { get; private set; } = [];
+    public IReadOnlyList<AwardData> lastPieces { get; private set; } = [];
 
     /// <summary>Which hero the reveal shows (index into <see cref="lastHeroIds"/>); −1 outside the reveal.</summary>
     public int revealIndex { get; private set; } = -1;
@@ -183,7 +183,7 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
         lastPieces = updatePlayerHero(ResultOrder(heroIds));
         if (isGetExtraAward && rewardList.Count >= 2)
         {
-            CommonBoxCtrl.AwardData bonus = rewardList[1];
+            AwardData bonus = rewardList[1];
             _player.itemStorage.AddItem(bonus.item, (int)Math.Min(bonus.count, int.MaxValue));
         }
 
@@ -257,9 +257,9 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
     /// Gives the drawn heroes: every id in order through <see cref="HeroMgr.AddHero"/>; an owned hero's pieces (which
     /// AddHero puts in the bag) are listed for the duplicates box. Id 0 is skipped.
     /// </summary>
-    public List<CommonBoxCtrl.AwardData> updatePlayerHero(IEnumerable<uint> heroIds)
+    public List<AwardData> updatePlayerHero(IEnumerable<uint> heroIds)
     {
-        var pieces = new List<CommonBoxCtrl.AwardData>();
+        var pieces = new List<AwardData>();
         HeroMgr heroes = HeroMgr.GetInstance();
         foreach (uint id in heroIds)
         {
@@ -270,7 +270,7 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
 
             if (DataMgr.GetData<HERO>(id) is { } row && DataMgr.GetData<ITEM_BASE>(row.PcsId) is { } item)
             {
-                pieces.Add(new CommonBoxCtrl.AwardData { item = item, count = row.PcsNum });
+                pieces.Add(new AwardData { item = item, count = row.PcsNum });
             }
         }
 
@@ -350,7 +350,7 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
             page = 1;
         }
 
-        IReadOnlyList<CommonBoxCtrl.AwardData> pieces = lastPieces;
+        IReadOnlyList<AwardData> pieces = lastPieces;
         if (isGetExtraAward)
         {
             if (pieces.Count == 0)
@@ -593,7 +593,7 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
     {
         if (DataMgr.GetData<ITEM_BASE>(itemId) is { } item)
         {
-            rewardList.Add(new CommonBoxCtrl.AwardData { item = item, count = count });
+            rewardList.Add(new AwardData { item = item, count = count });
         }
     }
 

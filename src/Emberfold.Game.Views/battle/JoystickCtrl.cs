@@ -60,18 +60,21 @@ public sealed class JoystickCtrl : BaseViewCtrl<JoystickCtrl>
     public UIJoystick? view { get; }
 
     /// <summary>The tracked finger has moved more than <see cref="MoveThreshold"/> units from where it went down.</summary>
-    public bool isTouchMove { get; private set; }
+    public bool isTouchMove { get => Stick.isTouchMove; private set => Stick.isTouchMove = value; }
 
     /// <summary>The drag's angle from the start point, atan2(dy, dx) in UI units (y down).</summary>
-    public float radian { get; private set; }
+    public float radian { get => Stick.radian; private set => Stick.radian = value; }
 
     /// <summary>The drag step of the last counted move, in UI units.</summary>
-    public float deltaX { get; private set; }
+    public float deltaX { get => Stick.deltaX; private set => Stick.deltaX = value; }
 
     public float deltaY { get; private set; }
 
     /// <summary>The engine frame of the last counted move.</summary>
-    public int frameCount { get; private set; } = -1;
+    public int frameCount { get => Stick.frameCount; private set => Stick.frameCount = value; }
+
+    /// <summary>The state the rules read; this view writes it.</summary>
+    private static StickInput Stick => StickInput.Current;
 
     /// <summary>How far the thumb may leave its rest.</summary>
     public float MaxMoveRadius => maxMoveRadius;

@@ -107,11 +107,6 @@ public sealed class CreatePlayerCtrl : BaseViewCtrl<CreatePlayerCtrl>
         }
 
         // A run that quit on the naming panel kept its name but never got the default head and frame.
-        if (player.choiceHead == 0 || player.choiceHeadBG == 0)
-        {
-            LoginPanelCtrl.GetInstance().SetDefaultHeadData();
-        }
-
-        AppManager.inst?.StartMainLevel();
+        player.EnterGame();
     }
 }

@@ -14,17 +14,17 @@ namespace Wyvo.LevelView;
 /// The idle reward box: computes the idle or quick-battle reward when shown, lists experience, coin, ingredients and
 /// extra drops, and collects when closed, by the receive button or a tap outside alike.
 /// </summary>
-public sealed partial class UIHangUpRewardBox
+public sealed partial class UIHangUpRewardBox : IHangUpRewardDisplay
 {
-    public const int StyleIdle = 0;
-    public const int StyleQuick = 1;
-    public const int StyleNothing = 2;
+    public const int StyleIdle = HangUpBoxStyle.Idle;
+    public const int StyleQuick = HangUpBoxStyle.Quick;
+    public const int StyleNothing = HangUpBoxStyle.Nothing;
 
     /// <summary>Whether the box shows a quick battle.</summary>
     public bool isQuick { get; private set; }
 
     /// <summary>The awards in the list, in list order.</summary>
-    public List<CommonBoxCtrl.AwardData> shownAwards { get; } = [];
+    public List<AwardData> shownAwards { get; } = [];
 
     /// <summary>The time text for <paramref name="minutes"/>: days, whole hours and minutes, "挂机时间：0分" for none.</summary>
     public static string HangUpTimeText(long minutes)
@@ -64,8 +64,8 @@ public sealed partial class UIHangUpRewardBox
         isQuick = quick;
         int exp = 0;
         int coin = 0;
-        var ingredients = new List<CommonBoxCtrl.AwardData>();
-        var drops = new List<CommonBoxCtrl.AwardData>();
+        var ingredients = new List<AwardData>();
+        var drops = new List<AwardData>();
         HangUpMgr hangUp = HangUpMgr.GetInstance();
         if (quick)
         {
@@ -77,8 +77,8 @@ public sealed partial class UIHangUpRewardBox
         }
 
         shownAwards.Clear();
-        shownAwards.Add(new CommonBoxCtrl.AwardData { item = ITEM_BASE.EXP, count = unchecked((uint)exp) });
-        shownAwards.Add(new CommonBoxCtrl.AwardData { item = ITEM_BASE.COIN, count = unchecked((uint)coin) });
+        shownAwards.Add(new AwardData { item = ITEM_BASE.EXP, count = unchecked((uint)exp) });
+        shownAwards.Add(new AwardData { item = ITEM_BASE.COIN, count = unchecked((uint)coin) });
         shownAwards.AddRange(ingredients);
         shownAwards.AddRange(drops);
         ViewUtils.SetText(m_txtRandom, drops.Count > 0 ? "奖励（含额外掉落） · Rewards and extra drops" : "奖励 · Rewards");
@@ -86,7 +86,7 @@ public sealed partial class UIHangUpRewardBox
     }
 
     /// <summary>One cell per award; a null or empty list leaves the widget as it is.</summary>
-    public static void FillAwards(IReadOnlyList<CommonBoxCtrl.AwardData>? list, UIList? widget)
+    public static void FillAwards(IReadOnlyList<AwardData>? list, UIList? widget)
     {
         if (list == null || list.Count == 0 || widget == null)
         {
@@ -159,7 +159,7 @@ public sealed partial class UIHangUpRewardBox
     {
         m_btnReceive?.OnClick.Set(ReceiveAndClose);
         m_touchAreaClose?.OnClick.Set(ReceiveAndClose);
-        m_btnSpeedup?.OnClick.Set(() => LevelViewCtrl.AddCentred(this, HangUpMgr.GetInstance().SpeedView));
+        m_btnSpeedup?.OnClick.Set(() => LevelViewCtrl.AddCentred(this, LevelViewCtrl.GetInstance().ingredientsSpeed));
         OnAddedToStage.Add(() =>
         {
             ViewUtils.SetClickBg(this, m_touchAreaClose);

@@ -20,7 +20,6 @@ public sealed class LoginPanelCtrl : BaseViewCtrl<LoginPanelCtrl>
     /// <summary>The longest name the input takes.</summary>
     public const int MaxNameLength = 12;
 
-    private bool _noDefaultLogged;
 
     private LoginPanelCtrl()
     {
@@ -62,27 +61,7 @@ public sealed class LoginPanelCtrl : BaseViewCtrl<LoginPanelCtrl>
     }
 
     /// <summary>Gives the player the first open head and the first open frame of the table.</summary>
-    public void SetDefaultHeadData()
-    {
-        PlayerMgr player = PlayerMgr.GetInstance();
-        PLAYER_HEADDATA? head = DataMgr.Find<PLAYER_HEADDATA>(r => r.IsHead == 1 && r.OpenState == 1);
-        PLAYER_HEADDATA? frame = DataMgr.Find<PLAYER_HEADDATA>(r => r.IsHead == 0 && r.OpenState == 1);
-        if ((head == null || frame == null) && !_noDefaultLogged)
-        {
-            _noDefaultLogged = true;
-            Log.Error("PLAYER_HEADDATA has no open head or no open frame: the player's default stays none");
-        }
-
-        if (head != null)
-        {
-            player.choiceHead = (int)head.Id;
-        }
-
-        if (frame != null)
-        {
-            player.choiceHeadBG = (int)frame.Id;
-        }
-    }
+    public void SetDefaultHeadData() => PlayerMgr.GetInstance().SetDefaultHeadData();
 
     /// <summary>The entry button: a blank name gives tip 200109 and keeps the panel; otherwise the game starts.</summary>
     public void EnterGame()

@@ -135,14 +135,14 @@ public static class GalleryPieces
         MsgBoxCtrl.GetInstance().ShowTip("Rewards sent to the bag");
     }
 
-    private static List<CommonBoxCtrl.AwardData> Awards(int n)
+    private static List<AwardData> Awards(int n)
     {
         string[] icons = ["icon_coin", "icon_cash", "food_honey_cake", "shard_303", "icon_capsule", "icon_starlight", "ingredient_fish", "toy_swing", "icon_wood", "icon_water", "keepsake_301", "icon_exp"];
         List<ITEM_BASE> rows = icons.Select(ItemByIcon).OfType<ITEM_BASE>().ToList();
-        var list = new List<CommonBoxCtrl.AwardData>();
+        var list = new List<AwardData>();
         for (int i = 0; i < n && rows.Count > 0; i++)
         {
-            list.Add(new CommonBoxCtrl.AwardData { item = rows[(i * 7) % rows.Count], count = (uint)(i % 3 == 0 ? 1 : (i + 1) * 5) });
+            list.Add(new AwardData { item = rows[(i * 7) % rows.Count], count = (uint)(i % 3 == 0 ? 1 : (i + 1) * 5) });
         }
 
         return list;

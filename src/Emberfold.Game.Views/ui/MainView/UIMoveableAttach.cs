@@ -17,7 +17,7 @@ namespace Wyvo.MainView;
 /// level, mood, develop and dress buttons), 2 a hero located by a double click, 3 the chosen toy (durability and the
 /// repair button), 4 the tutorial's copy of a hero model. The eat-food and level-up animations are pooled.
 /// </summary>
-public sealed class UIMoveableAttach : UIComponent
+public sealed class UIMoveableAttach : UIComponent, ICampObjectOverlay
 {
     public const string URL = "ui://37rddk3umwmxq4e";
 

@@ -124,7 +124,7 @@ public sealed class MsgBoxCtrl : BaseViewCtrl<MsgBoxCtrl>
     }
 
     /// <summary>A reward fly-in from a global UI point; <paramref name="heroId"/> 0 shows no hero. Dropped during the tutorial's views, kept for the camp when elsewhere.</summary>
-    public void ShowSiderBarRewards(Vector2 pos, IReadOnlyList<CommonBoxCtrl.AwardData> awards, uint heroId, EWork eWork)
+    public void ShowSiderBarRewards(Vector2 pos, IReadOnlyList<AwardData> awards, uint heroId, EWork eWork)
     {
         if (GuideMgr.GetInstance()._isInGuidingView)
         {

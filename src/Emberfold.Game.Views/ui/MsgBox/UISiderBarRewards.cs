@@ -30,7 +30,7 @@ public sealed class UISiderBarRewardsItem : UIComponent
     /// <summary>The count-up of this batch has started.</summary>
     public bool _isPlaying;
 
-    public void SetData(CommonBoxCtrl.AwardData award)
+    public void SetData(AwardData award)
     {
         _num = (int)Math.Min(award.count, int.MaxValue);
         if (m_txtNum != null)
@@ -45,7 +45,7 @@ public sealed class UISiderBarRewardsItem : UIComponent
         }
     }
 
-    public void SetData(CommonBoxCtrl.AwardData award, uint heroId, EWork eWork)
+    public void SetData(AwardData award, uint heroId, EWork eWork)
     {
         SetData(award);
         if (m_loaderPlayer != null)
@@ -163,9 +163,9 @@ public sealed class UISiderBarRewards : UIComponent, IMsgWidget
         return deal;
     }
 
-    public void ShowRewards(Vector2 pos, IReadOnlyList<CommonBoxCtrl.AwardData> awards, uint? heroId, EWork? eWork)
+    public void ShowRewards(Vector2 pos, IReadOnlyList<AwardData> awards, uint? heroId, EWork? eWork)
     {
-        List<CommonBoxCtrl.AwardData> shown = awards.Where(a => a.item != null && a.count > 0).ToList();
+        List<AwardData> shown = awards.Where(a => a.item != null && a.count > 0).ToList();
         if (shown.Count < awards.Count)
         {
             Log.Info($"Reward fly-in: {awards.Count - shown.Count} award(s) without an item or a count are left out");
@@ -326,5 +326,5 @@ public sealed class UISiderBarRewards : UIComponent, IMsgWidget
     }
 
     /// <summary>One batch of the column.</summary>
-    public sealed record RewardData(Vector2 _pos, List<CommonBoxCtrl.AwardData> _awards, uint? _heroId, EWork? _eWork);
+    public sealed record RewardData(Vector2 _pos, List<AwardData> _awards, uint? _heroId, EWork? _eWork);
 }

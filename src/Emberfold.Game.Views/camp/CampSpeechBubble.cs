@@ -5,7 +5,7 @@ using Wyvo.MainView;
 namespace Emberfold.Camp;
 
 /// <summary>The speech bubble asset's component: shows the MainView "PourOut" panel in the world at its object.</summary>
-public sealed class CampSpeechBubble : Component
+public sealed class CampSpeechBubble : Component, ISpeechPanel
 {
     /// <summary>Size of the panel in the world relative to the camp camera's pixel size.</summary>
     public float scale = 0.7f;
@@ -14,6 +14,22 @@ public sealed class CampSpeechBubble : Component
     public float lift = 0.5f;
 
     private SceneObject? _anchor;
+
+    /// <inheritdoc />
+    public string text
+    {
+        get => panel?.text ?? string.Empty;
+        set
+        {
+            if (panel != null)
+            {
+                panel.text = value;
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    public float showSeconds => panel?._showTimes ?? CampHero.ShowTimeSeconds();
 
     /// <summary>The panel; none until the object first wakes or when the package is missing.</summary>
     public UIPourOut? panel { get; private set; }
