@@ -1,4 +1,3 @@
-using Emberfold.Config;
 using Emberfold.Core;
 
 namespace Emberfold.Config;

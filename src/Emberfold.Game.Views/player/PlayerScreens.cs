@@ -1,3 +1,5 @@
+using Emberfold.Config;
+
 namespace Emberfold.Player;
 
 /// <summary>The player's and heroes' screens, as their rules ask for them.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;

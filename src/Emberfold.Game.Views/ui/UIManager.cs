@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Wyvo.CommonRes;

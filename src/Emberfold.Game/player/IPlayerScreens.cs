@@ -1,3 +1,5 @@
+using Emberfold.Config;
+
 namespace Emberfold.Player;
 
 /// <summary>What the player's and heroes' rules ask of their screens: the level-up view, the unlock pop-ups, a found like.</summary>

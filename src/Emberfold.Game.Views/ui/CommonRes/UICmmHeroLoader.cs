@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberfold.Battle;
 using Emberfold.Camp;
+using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 

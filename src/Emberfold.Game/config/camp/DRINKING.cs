@@ -1,6 +1,8 @@
 using System.Globalization;
 using Emberfold.Core;
 
+namespace Emberfold.Config;
+
 /// <summary>
 /// A drink of the tavern's dinner parties: a normal drink (wine ids 1 to 3) takes one of the order's
 /// <see cref="OrderSlots"/> slots, a superior one (4 to 6) takes four.

@@ -1,6 +1,7 @@
 using Emberfold.Engine;
-using Emberfold.Config;
 using Emberfold.Core;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// A treatment of the camp hospital: it costs one <c>costId</c>, takes <c>costMins</c> minutes and pays one item of

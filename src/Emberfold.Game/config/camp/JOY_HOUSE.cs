@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Emberfold.Config;
+
 /// <summary>
 /// One toy of the joy house, keyed by the toy's item id: its pieces and prices, when it becomes available, and its
 /// play slots (how many heroes play at once, where each stands and which way it faces) with the mood they gain.

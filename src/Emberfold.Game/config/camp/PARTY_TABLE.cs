@@ -1,3 +1,5 @@
+namespace Emberfold.Config;
+
 /// <summary>
 /// One menu of the party table, keyed by its 1-based position: reached when the dishes on the table include enough
 /// of one food kind (<c>openStateCondition1</c>, when it holds exactly one entry) or else of one food level (the

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Emberfold.Config;
 using Emberfold.Core;
 using Google.Protobuf.Collections;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// A stretch of the camp along x that opens with its region feature (<c>regionId</c>, an <c>NEW_FEATURES</c> row of

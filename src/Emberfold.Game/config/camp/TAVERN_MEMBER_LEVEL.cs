@@ -1,5 +1,7 @@
 using Emberfold.Core;
 
+namespace Emberfold.Config;
+
 /// <summary>
 /// A member level of the tavern, counted from 1: the level is reached once the tavern's member experience exceeds
 /// <c>needExp</c>; <c>boostRatio</c> (1/10000) scales the heroes' party experience.

@@ -1,5 +1,6 @@
-using Emberfold.Config;
 using Emberfold.Core;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// The base combat attributes of a monster, NPC or trap, named by the template's <c>attrId</c>; heroes never read

@@ -1,5 +1,7 @@
 using Emberfold.Core;
 
+namespace Emberfold.Config;
+
 /// <summary>
 /// A monster template: rank, body, speeds, sight, skills, behaviour flags, drop and boss warning. Every monster
 /// created from a row shares the row, and with it the row's resolved skills.

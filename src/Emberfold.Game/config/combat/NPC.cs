@@ -1,5 +1,6 @@
-using Emberfold.Config;
 using Emberfold.Core;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// An NPC template: a character on the heroes' side in a battle level (someone to rescue or guard, a bystander,

@@ -1,5 +1,6 @@
-using Emberfold.Config;
 using Emberfold.Core;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// A skill: what an entity decides to use. It may be used once its cooldown <c>useCdMs</c> has run, when the

@@ -1,5 +1,6 @@
-using Emberfold.Config;
 using Emberfold.Core;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// A buff: a timed effect of kind <c>buffType</c> on one entity, triggered by <c>activeTrigger</c> (else after

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Emberfold.Config;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// A spell: one shaped action in the world (<c>spellType</c>) that finds targets (<c>targetFind</c>), damages them

@@ -1,4 +1,5 @@
-using Emberfold.Config;
+
+namespace Emberfold.Config;
 
 /// <summary>The trap's event triggers: what removes it and what switches its trigger sphere on.</summary>
 public sealed partial class TRAP

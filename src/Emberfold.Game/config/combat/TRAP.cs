@@ -1,5 +1,7 @@
 using Emberfold.Core;
 
+namespace Emberfold.Config;
+
 /// <summary>
 /// A trap template: an object of a battle level that fires when heroes step into it, whom it attacks
 /// (<c>flag</c>) and what happens when it fires (<c>triggerFlag</c>).

@@ -1,7 +1,8 @@
 using Emberfold.Engine;
 using System.Numerics;
-using Emberfold.Config;
 using Emberfold.Core;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// A named settings row: fourteen numbers, six texts and two lists whose meaning is fixed per key by the code

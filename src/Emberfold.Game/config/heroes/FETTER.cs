@@ -1,5 +1,7 @@
 using Emberfold.Core;
 
+namespace Emberfold.Config;
+
 /// <summary>
 /// A bond between heroes: formed while all of its heroes sit in the idle team's bond slots, it raises the coin and
 /// food of the idle rewards by <c>bonus</c> percent.

@@ -1,5 +1,6 @@
-using Emberfold.Config;
 using Emberfold.Core;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// A hero the player can own: its texts, rarity, pieces, work speciality, likes and dislikes, battle parameters and

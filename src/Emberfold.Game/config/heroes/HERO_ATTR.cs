@@ -1,5 +1,6 @@
-using Emberfold.Config;
 using Google.Protobuf.Collections;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// A set of hero base stats by level: element L − 1 of each array is the value at level L. Heroes name their set

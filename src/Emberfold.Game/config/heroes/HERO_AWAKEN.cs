@@ -1,4 +1,5 @@
-using Emberfold.Config;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// A hero's one awakening: its items, the costume worn afterwards and the bonuses held once the hero's awaken value

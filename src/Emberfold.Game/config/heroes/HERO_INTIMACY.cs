@@ -1,4 +1,5 @@
-using Emberfold.Config;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// One intimacy step of one hero, counted from 1: what the hero must have reached to climb to it, and the

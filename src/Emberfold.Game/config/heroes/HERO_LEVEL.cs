@@ -1,5 +1,7 @@
 using Emberfold.Core;
 
+namespace Emberfold.Config;
+
 /// <summary>
 /// One hero level and the experience needed to leave it. The game reads the rows by position (level L at
 /// position L − 1), so the table holds levels 1, 2, 3 ... in order without gaps.

@@ -1,6 +1,7 @@
 using Emberfold.Engine;
-using Emberfold.Config;
 using Emberfold.Core;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// One entry of a recruitment pool: a reward group, yielding exactly one hero, with its weight in the pool. The

@@ -1,6 +1,7 @@
 using Emberfold.Engine;
-using Emberfold.Config;
 using Emberfold.Core;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// The weight of one camp activity: the row at position p (from 0) weighs the <see cref="EHeroMission"/> of value p.

@@ -1,4 +1,5 @@
-using Emberfold.Config;
+
+namespace Emberfold.Config;
 
 /// <summary>One show action of one hero: the animation state (<c>act</c>) its model plays when it poses in the camp.</summary>
 public sealed partial class HERO_SHOWACT

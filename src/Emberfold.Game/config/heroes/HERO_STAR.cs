@@ -1,4 +1,5 @@
-using Emberfold.Config;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// One star level of one hero: the price of rising to it (coin and the hero's pieces), the bonuses held from it on

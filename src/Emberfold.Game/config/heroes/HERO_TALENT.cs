@@ -1,4 +1,5 @@
-using Emberfold.Config;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// One talent level of one hero: the price of rising to it (coin and one item) and the bonuses held from it on.

@@ -1,4 +1,5 @@
-using Emberfold.Config;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// One speech line of one hero, said in its camp speech bubble: <c>lang</c> is the text itself, in pieces separated

@@ -1,6 +1,7 @@
 using System.Globalization;
-using Emberfold.Config;
 using Emberfold.Core;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// One thing the player can own or be given. <c>type</c> is an <see cref="EItemClass"/> and <c>subtype</c> a kind

@@ -1,5 +1,7 @@
 using Emberfold.Core;
 
+namespace Emberfold.Config;
+
 /// <summary>A hero costume; the same id has an <see cref="ITEM_BASE"/> row of the fashion class.</summary>
 public sealed partial class ITEM_FASHION
 {

@@ -1,5 +1,7 @@
 using Emberfold.Core;
 
+namespace Emberfold.Config;
+
 /// <summary>The cooking data of a food; the same id has an <see cref="ITEM_BASE"/> row of the food class.</summary>
 public sealed partial class ITEM_FOOD
 {

@@ -1,5 +1,7 @@
 using Emberfold.Core;
 
+namespace Emberfold.Config;
+
 /// <summary>A named position of a battle level: group 0 is where the heroes start, other groups are points that level rules name.</summary>
 public sealed partial class BORN_POINT
 {

@@ -1,5 +1,6 @@
-using Emberfold.Config;
 using Emberfold.Core;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// A chapter: the battle levels whose <c>chapterIndex</c> names it, with the settings of the idle battle shown for

@@ -1,5 +1,7 @@
 using Emberfold.Core;
 
+namespace Emberfold.Config;
+
 /// <summary>
 /// One level: the camp (type 0, level 1) or a battle level (type 1 counts for chapter progress), with its scene,
 /// music, results and the idle-income rates that passing it unlocks.

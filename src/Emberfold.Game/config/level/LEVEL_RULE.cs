@@ -1,5 +1,6 @@
-using Emberfold.Config;
 using Emberfold.Core;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// One objective of a battle level. A level's rules are its rows in table order; they run one after another and

@@ -1,5 +1,7 @@
 using Emberfold.Core;
 
+namespace Emberfold.Config;
+
 /// <summary>
 /// A monster wave source of a battle level: <c>spawnCount</c> monsters in all, appearing around the hero group in
 /// waves whose period and size depend on how many monsters are alive.

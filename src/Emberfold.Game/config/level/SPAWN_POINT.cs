@@ -1,5 +1,6 @@
-using Emberfold.Config;
 using Emberfold.Core;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// A spawn point of a battle level: once its group is activated and its trigger has fired it makes bursts of

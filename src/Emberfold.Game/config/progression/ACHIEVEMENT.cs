@@ -1,5 +1,6 @@
 using System.Globalization;
-using Emberfold.Config;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// One achievement: what is counted (<c>targetId</c>) and how much, its two filters, how often it can be completed,

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Emberfold.Core;
 
+namespace Emberfold.Config;
+
 /// <summary>
 /// One tutorial step. The rows of one <c>group</c> form a guide group and run in table order; the group's trigger
 /// is read from its first row.

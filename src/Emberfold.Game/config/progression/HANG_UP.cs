@@ -1,5 +1,7 @@
 using Emberfold.Core;
 
+namespace Emberfold.Config;
+
 /// <summary>One quick battle of a day, by position: position 0 is the day's first. Its price is in Cash.</summary>
 public sealed partial class HANG_UP
 {

@@ -1,6 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using Emberfold.Core;
 
+namespace Emberfold.Config;
+
 /// <summary>
 /// The reward of one day of the month calendar, keyed by the day of the month (1 to 31): <c>count</c> of the
 /// item <c>rewardId</c>.

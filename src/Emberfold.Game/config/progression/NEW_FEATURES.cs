@@ -1,5 +1,7 @@
 using Emberfold.Core;
 
+namespace Emberfold.Config;
+
 /// <summary>
 /// One unlockable feature, keyed by its <c>ENewFeature</c> value: the condition that unlocks it (a player level or a
 /// passed-level index), the texts and icon of the pop-up that announces it, the hint shown while it is locked, and

@@ -1,5 +1,7 @@
 using Emberfold.Core;
 
+namespace Emberfold.Config;
+
 /// <summary>
 /// One player level: the experience needed to leave it and the bonuses every hero gets while the player has it.
 /// The rows stand as levels 1, 2, 3 … without gaps and are read both by level and by position (level − 1).

@@ -1,4 +1,5 @@
-using Emberfold.Config;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// A daily or weekly task: what is counted (<c>targetId</c>), how much for one completion, when it may be drawn

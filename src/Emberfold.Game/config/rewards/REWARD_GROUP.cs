@@ -1,6 +1,7 @@
 using Emberfold.Engine;
-using Emberfold.Config;
 using Emberfold.Core;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// A reward group: a random count from <c>MinCount</c> to <c>MaxCount</c> of weighted picks among its weighted

@@ -1,4 +1,5 @@
-using Emberfold.Config;
+
+namespace Emberfold.Config;
 
 /// <summary>
 /// One entry of a reward group: a weighted entry (one of them is picked per pick) or an independent entry

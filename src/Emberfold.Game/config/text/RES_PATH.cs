@@ -1,5 +1,7 @@
 using Emberfold.Core;
 
+namespace Emberfold.Config;
+
 /// <summary>The relative asset path (without extension) of a model, effect or other asset that code loads by resource id.</summary>
 public sealed partial class RES_PATH
 {

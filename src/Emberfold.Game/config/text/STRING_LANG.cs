@@ -1,6 +1,8 @@
 using System.Globalization;
 using Emberfold.Core;
 
+namespace Emberfold.Config;
+
 /// <summary>A localized text, found by its text id; the texts are the language of the game.</summary>
 public sealed partial class STRING_LANG
 {

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Emberfold.Battle;
 using Emberfold.Camp;
+using Emberfold.Config;
 using Emberfold.Engine;
 using Emberfold.Player;
 using Emberfold.Progression;

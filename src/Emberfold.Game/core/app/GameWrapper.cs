@@ -1,4 +1,5 @@
 using Emberfold.Battle;
+using Emberfold.Config;
 using Emberfold.Engine;
 using Emberfold.Player;
 

@@ -1,3 +1,5 @@
+using Emberfold.Config;
+
 namespace Emberfold.Core;
 
 public static partial class DataUtils

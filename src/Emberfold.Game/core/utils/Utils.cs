@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Emberfold.Config;
 using Emberfold.Engine;
 
 namespace Pondlark;

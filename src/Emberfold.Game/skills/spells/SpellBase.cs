@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberfold.Battle;
+using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberfold.Camp;
+using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Tests.Core;

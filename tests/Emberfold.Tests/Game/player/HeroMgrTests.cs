@@ -1,3 +1,4 @@
+using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Player;
 using Emberfold.Tests.Core.App;

@@ -1,5 +1,6 @@
 using System.Text;
 using Emberfold.Camp;
+using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Player;
 using Emberfold.Progression;

@@ -1,3 +1,4 @@
+using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Tests.Core;

@@ -1,4 +1,5 @@
 using Emberfold.Camp;
+using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Player;
 using static Emberfold.Tests.Player.PlayerTables;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberfold.Config;
 using Emberfold.Tests.Core.Tables;
 using Xunit;
 

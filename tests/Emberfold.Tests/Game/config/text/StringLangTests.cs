@@ -1,3 +1,4 @@
+using Emberfold.Config;
 using Emberfold.Tests.Core.Tables;
 using Xunit;
 

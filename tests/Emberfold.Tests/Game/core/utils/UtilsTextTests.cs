@@ -1,3 +1,4 @@
+using Emberfold.Config;
 using Emberfold.Engine;
 using Emberfold.Tests.Core.Tables;
 using U = Pondlark.Utils;

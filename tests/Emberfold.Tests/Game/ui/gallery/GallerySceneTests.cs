@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberfold.Config;
 using Emberfold.Engine;
 using Emberfold.Tests.Core;
 using Emberfold.UI;

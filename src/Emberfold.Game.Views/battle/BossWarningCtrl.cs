@@ -1,10 +1,11 @@
 using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
+using Emberfold.UI;
 using R3;
 using Wyvo.HudView;
 
-namespace Emberfold.UI;
+namespace Emberfold.Battle;
 
 /// <summary>
 /// The banner shown when a boss enters a level: its picture and name for 4 seconds of real time, during which the

@@ -1,10 +1,11 @@
 using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
+using Emberfold.UI;
 using R3;
 using Wyvo.StoryLineView;
 
-namespace Emberfold.UI;
+namespace Emberfold.Battle;
 
 /// <summary>
 /// The story told at a level's end, before the result: the picture for 3 seconds (taps wait), then the lines fading

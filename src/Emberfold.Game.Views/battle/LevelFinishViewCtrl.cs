@@ -3,11 +3,12 @@ using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
+using Emberfold.UI;
 using Pondlark;
 using Wyvo.CommonRes;
 using Wyvo.LevelFinishView;
 
-namespace Emberfold.UI;
+namespace Emberfold.Battle;
 
 /// <summary>
 /// The level result. The success page shows the best combo and the rewards already paid into the bag; a tap leaves

@@ -1,7 +1,8 @@
 using Emberfold.Engine;
+using Emberfold.UI;
 using Wyvo.HurtView;
 
-namespace Emberfold.UI;
+namespace Emberfold.Battle;
 
 /// <summary>
 /// The red edge flashed over the whole screen when the heroes are hurt: up in 0.1 s of real time, down in 0.1 s of

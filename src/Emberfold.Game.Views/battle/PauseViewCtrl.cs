@@ -1,7 +1,8 @@
 using Emberfold.Core;
+using Emberfold.UI;
 using Wyvo.HudView;
 
-namespace Emberfold.UI;
+namespace Emberfold.Battle;
 
 /// <summary>
 /// The pause view over the battle, opened by the HUD's pause button: the game stands still over the blurred scene

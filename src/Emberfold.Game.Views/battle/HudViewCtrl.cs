@@ -5,11 +5,12 @@ using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
+using Emberfold.UI;
 using Pondlark;
 using R3;
 using Wyvo.HudView;
 
-namespace Emberfold.UI;
+namespace Emberfold.Battle;
 
 /// <summary>
 /// The battle HUD over a running level: a head per hero filling with skill energy (a tap at full energy casts, a hero
