@@ -40,7 +40,7 @@ public static class GameViews
         }
     }
 
-    private static void OpenTitle()
+    internal static void OpenTitle()
     {
         if (AppManager.inst is { } app)
         {

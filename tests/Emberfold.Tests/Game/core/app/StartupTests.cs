@@ -82,7 +82,7 @@ public sealed class StartupTests : AppTestScope
     public void TheDelayedStartOpensTheTitleScreenAndLoadsNoLevelBeforeTheTouch()
     {
         LevelTables.Load();
-        GameContext.Current.Root.OpenTitle = new RootHooks().OpenTitle;
+        GameContext.Current.Root.OpenTitle = GameViews.OpenTitle;
 
         AppManager app = Boot();
         Assert.True(Host.StepUntil(() => app.m_bStartMap, 60));
@@ -91,6 +91,19 @@ public sealed class StartupTests : AppTestScope
         Assert.True(Emberfold.UI.CreatePlayerCtrl.GetInstance().IsOpen);
         Assert.Null(app.MapMgr.levelInfo);
         Assert.Equal(1, Logs.Count("Start-up 17: title screen"));
+    }
+
+    [Fact]
+    public void WithoutScreensTheStartEntersTheGameAtOnce()
+    {
+        LevelTables.Load();
+        GameContext.Current.Root.OpenTitle = new RootHooks().OpenTitle;
+
+        AppManager app = Boot();
+        Assert.True(Host.StepUntil(() => app.MapMgr.levelInfo != null, 600));
+
+        Assert.Equal(LevelTables.Camp, app.MapMgr.levelInfo!.Id);
+        Assert.Equal(1, Logs.Count("No title screen in this run: entering the game"));
     }
 
     [Fact]
