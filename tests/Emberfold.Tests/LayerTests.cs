@@ -12,8 +12,14 @@ public sealed partial class LayerTests
     [Theory]
     [InlineData("Emberfold.Engine", new[] { "Emberfold.Game", "Emberfold.Game.Views", "Emberfold.Engine.Raylib", "Raylib-cs" })]
     [InlineData("Emberfold.Game", new[] { "Emberfold.Game.Views", "Emberfold.Engine.Raylib", "Raylib-cs", "Emberfold" })]
-    [InlineData("Emberfold.Game.Views", new[] { "Emberfold.Engine.Raylib", "Raylib-cs", "Emberfold" })]
-    public void An_assembly_references_no_layer_above_it(string assembly, string[] above)
+    public void An_assembly_references_no_layer_above_it(string assembly, string[] above) => ReferencesNone(assembly, above);
+
+    [Fact]
+    public void The_rules_tests_run_without_the_screens_loaded() =>
+        Assert.DoesNotContain(AppDomain.CurrentDomain.GetAssemblies(), a => a.GetName().Name is "Emberfold.Game.Views" or "Emberfold");
+
+    /// <summary>Fails when <paramref name="assembly"/> references one of <paramref name="above"/>.</summary>
+    internal static void ReferencesNone(string assembly, string[] above)
     {
         string[] referenced = [.. Assembly.Load(assembly).GetReferencedAssemblies().Select(a => a.Name ?? string.Empty)];
         Assert.Empty(referenced.Intersect(above));

@@ -13,8 +13,14 @@ public abstract class RunTestScope : IDisposable
         Run = RunContext.Begin();
         // Rolls a test does not script still come out the same on every run, so a failure can be replayed.
         Run.Random = RandomService.FromSeed(20261226);
-        Emberfold.Core.GameViews.Install();
+        RunBegun?.Invoke();
     }
+
+    /// <summary>
+    /// What the test assembly adds to every run it begins: the screens' tests install the screens; the rules' tests run
+    /// without them. Set once, when the assembly loads.
+    /// </summary>
+    internal static Action? RunBegun { get; set; }
 
     /// <summary>The run of this test.</summary>
     protected RunContext Run { get; }

@@ -3,7 +3,7 @@
 
 Usage: folder_deps.py PROJECT_DIR [--depth N] [--pairs] [--largest N]
 
-A type is known by the folder of the file that declares it (partial types by every such folder). A folder depends on
+A type is known by the folder of the file that declares it at the top level (nested types go with their outer type) (partial types by every such folder). A folder depends on
 another when one of its files names a type declared there, outside comments and string literals. With --pairs, prints
 every pair of folders that depend on each other both ways, with the files and names that make each direction.
 """
@@ -13,7 +13,7 @@ import re
 import sys
 from collections import defaultdict
 
-DECL = re.compile(r'\b(?:class|struct|interface|enum|record(?:\s+struct|\s+class)?|delegate\s+[\w<>\[\],.? ]+?)\s+([A-Za-z_]\w*)')
+DECL = re.compile(r'^(?:(?:public|internal|static|sealed|abstract|partial|readonly|file|unsafe)\s+)*(?:class|struct|interface|enum|record(?:\s+struct|\s+class)?|delegate\s+[\w<>\[\],.? ]+?)\s+([A-Za-z_]\w*)', re.M)
 IDENT = re.compile(r'\b[A-Za-z_]\w*\b')
 PROTO_DECL = re.compile(r'^\s*(?:message|enum)\s+(\w+)', re.M)
 

@@ -19,7 +19,6 @@ public sealed class RunContextTests
         typeof(RunContext).Assembly.GetName().Name!,
         typeof(Emberfold.Core.GameContext).Assembly.GetName().Name!,
         typeof(Emberfold.Engine.RaylibBackend.RaylibBackend).Assembly.GetName().Name!,
-        typeof(Emberfold.Desktop.DesktopRun).Assembly.GetName().Name!,
     };
 
     /// <summary>
@@ -30,14 +29,19 @@ public sealed class RunContextTests
     [MemberData(nameof(Layers))]
     public void No_layer_keeps_a_settable_static_property_of_its_own(string assembly)
     {
+        string[] offenders = SettableStatics(assembly);
+        Assert.True(offenders.Length == 0, "settable statics outside the run context: " + string.Join(", ", offenders));
+    }
+
+    /// <summary>The static auto-properties of an assembly that others may set (the screens' tests check their layers with it).</summary>
+    internal static string[] SettableStatics(string assembly)
+    {
         const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        string[] offenders = Assembly.Load(assembly).GetTypes()
+        return Assembly.Load(assembly).GetTypes()
             .SelectMany(type => type.GetProperties(Statics)
                 .Where(p => p.SetMethod is { IsPrivate: false } && type.GetField($"<{p.Name}>k__BackingField", Statics) != null)
                 .Select(p => $"{type.FullName}.{p.Name}"))
             .ToArray();
-
-        Assert.True(offenders.Length == 0, "settable statics outside the run context: " + string.Join(", ", offenders));
     }
 
     [Fact]

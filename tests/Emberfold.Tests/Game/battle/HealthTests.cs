@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberfold.Battle;
 using Emberfold.Config;
+using Emberfold.Core;
 
 namespace Emberfold.Tests.Battle;
 
@@ -16,6 +17,8 @@ public sealed class HealthTests : BattleTestScope
     [InlineData(0, 40, 0, 100)]
     public void A_change_goes_to_the_shield_first_and_HP_stays_within_bounds(long shield, long change, long shieldAfter, long hpAfter)
     {
+        var screens = new RecordingBattleScreens();
+        Screens.Register<IBattleScreens>(screens);
         EntityMonster m = SpawnMonster(Vector3.Zero);
         m.attribute.SetValue(EEntityAttr.Shield, shield);
 
@@ -23,18 +26,20 @@ public sealed class HealthTests : BattleTestScope
 
         Assert.Equal(shieldAfter, m.attribute.Value(EEntityAttr.Shield));
         Assert.Equal(hpAfter, m.healthCtrl.curHp);
-        Assert.Equal(1, Logs.Count(change < 0 ? $"Damage {change} " : $"Restore HP {change} "));
+        Assert.Equal([change < 0 ? $"damage {change}" : $"restore {change}"], screens.Calls);
         Assert.Equal(hpAfter <= 0, m.healthCtrl.IsDead());
     }
 
     [Fact]
     public void A_change_of_zero_shows_nothing_and_changes_nothing()
     {
+        var screens = new RecordingBattleScreens();
+        Screens.Register<IBattleScreens>(screens);
         EntityMonster m = SpawnMonster(Vector3.Zero);
         m.healthCtrl.OnHPChanged(0, new DamageInfo { target = m });
 
         Assert.Equal(100, m.healthCtrl.curHp);
-        Assert.Equal(0, Logs.Count("Damage") + Logs.Count("Restore HP"));
+        Assert.Empty(screens.Calls);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public abstract class CampTestScope : AppTestScope
 
         // The level switch's curtain fades out after the camp stands; until then it takes the touches, which then
         // reach the joystick's touch area on the lowest layer.
-        Assert.True(Host.StepUntil(() => UIStage.Current.HitTest(new Vector2(Screen.Width / 2f, Screen.Height / 2f)) is var hit && (hit == null || hit == Emberfold.Battle.JoystickCtrl.GetInstance().view?.m_touchArea), 120), "the curtain stayed");
+        Assert.True(Host.StepUntil(() => UIStage.Current.HitTest(new Vector2(Screen.Width / 2f, Screen.Height / 2f)) is var hit && (hit == null || hit.Name == "touchArea"), 120), "the curtain stayed");
     }
 
     protected AppManager App { get; }

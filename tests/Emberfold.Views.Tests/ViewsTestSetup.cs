@@ -1,0 +1,12 @@
+using System.Runtime.CompilerServices;
+
+namespace Emberfold.Tests;
+
+/// <summary>Every run a test of the screens begins has the screens installed, as the desktop run has.</summary>
+internal static class ViewsTestSetup
+{
+#pragma warning disable CA2255 // The hook must stand before the first test class begins its run.
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install() => RunTestScope.RunBegun = Emberfold.Core.GameViews.Install;
+}
