@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberfold.Core;
 using Emberfold.Engine;
+using static Emberfold.Core.TemplateParts;
 
 namespace Emberfold.Camp;
 
@@ -83,18 +84,5 @@ public static class CampAssets
         foot.size = new Vector2(0.5f, 0.4f);
         foot.offset = new Vector2(0, 0.2f);
         return root;
-    }
-
-    /// <summary>Adds a coloured primitive child to a procedural template.</summary>
-    internal static void Part(SceneObject parent, string name, PrimitiveKind kind, Vector3 position, Vector3 scale, Color color, Vector3 rotation = default)
-    {
-        SceneObject part = SceneObject.CreateTemplate(name);
-        part.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalScale = scale;
-        part.Transform.LocalEulerAngles = rotation;
-        MeshRenderer r = part.AddComponent<MeshRenderer>();
-        r.mesh = kind.ToString();
-        r.color = color;
     }
 }

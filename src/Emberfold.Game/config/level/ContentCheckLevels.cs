@@ -819,10 +819,10 @@ public sealed partial class ContentCheck
             }
         }
 
-        Emberfold.Engine.Camera? camera = all.Where(o => o.Tag == Progression.HangUpMgr.HangupCameraTag).Select(o => o.GetComponent<Emberfold.Engine.Camera>()).FirstOrDefault(c => c != null);
+        Emberfold.Engine.Camera? camera = all.Where(o => o.Tag == LEVEL_CHAPTER.IdleCameraTag).Select(o => o.GetComponent<Emberfold.Engine.Camera>()).FirstOrDefault(c => c != null);
         if (camera == null)
         {
-            Problem(table, index, "bgScene", $"scene {sceneName} has no camera tagged {Progression.HangUpMgr.HangupCameraTag}");
+            Problem(table, index, "bgScene", $"scene {sceneName} has no camera tagged {LEVEL_CHAPTER.IdleCameraTag}");
         }
         else if ((camera.cullingMask & (1 << Emberfold.Engine.Layers.UI)) != 0)
         {

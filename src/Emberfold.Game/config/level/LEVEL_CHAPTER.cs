@@ -8,6 +8,9 @@ namespace Emberfold.Config;
 /// </summary>
 public sealed partial class LEVEL_CHAPTER
 {
+    /// <summary>The tag of the camera in a chapter's idle scene (<c>bgScene</c>) that films the idle battle.</summary>
+    public const string IdleCameraTag = "HangupCamera";
+
     /// <summary>Idle battle: the spacing of enemy first spawns when <c>activeTimes</c> is empty, in milliseconds per enemy point.</summary>
     public const uint IdleDefaultDelayStepMs = 1000;
 

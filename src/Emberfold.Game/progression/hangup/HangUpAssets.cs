@@ -1,6 +1,6 @@
 using System.Numerics;
 using Emberfold.Engine;
-using static Emberfold.Camp.CampAssets;
+using static Emberfold.Core.TemplateParts;
 
 namespace Emberfold.Progression;
 

@@ -24,7 +24,7 @@ public sealed partial class HangUpMgr
     public const uint boxResKey4 = 5016;
 
     /// <summary>Tag of the idle scene's camera.</summary>
-    public const string HangupCameraTag = "HangupCamera";
+    public const string HangupCameraTag = LEVEL_CHAPTER.IdleCameraTag;
 
     /// <summary>Live idle monsters above which the spawn points skip their turn, so a weak lineup is never buried.</summary>
     public const int MaxLiveIdleMonsters = 12;
