@@ -9,11 +9,20 @@ namespace Emberfold.Tests;
 public abstract class RunTestScope : IDisposable
 {
     protected RunTestScope()
+        : this(views: true)
+    {
+    }
+
+    /// <param name="views">Whether the screens are put into the run; a test of rules that must do without any passes false.</param>
+    protected RunTestScope(bool views)
     {
         Run = RunContext.Begin();
         // Rolls a test does not script still come out the same on every run, so a failure can be replayed.
         Run.Random = RandomService.FromSeed(20261226);
-        Emberfold.Core.GameViews.Install();
+        if (views)
+        {
+            Emberfold.Core.GameViews.Install();
+        }
     }
 
     /// <summary>The run of this test.</summary>
