@@ -12,12 +12,10 @@ using Wyvo.RecruitHeroView;
 namespace Emberfold.Player;
 
 /// <summary>
-/// The recruitment screen: capsules pay for one draw or ten, each draw picks a hero from the pools of
-/// <see cref="HERO_LOTTERY"/> (the first draw of the player's first ten-draw from its own pool, the pity pool once the
-/// lucky points reach the threshold), owned heroes turn into pieces. A paid draw never loses its heroes: they join the
-/// roster (in result order) and the lucky-point bonus reaches the bag as soon as the draw is made; the video, the
-/// reveal and the result boxes only show what was already given. A draw in which any hero fails is undone whole
-/// (capsules back, counters as they were, nobody added).
+/// The recruitment screen: the one-draw and ten-draw buttons, the offer of missing capsules, the video, the reveal and
+/// the result with its boxes. The rules (payment, pity count, draws, heroes given) are <see cref="Recruitment"/>'s: a tap
+/// recruits at once, so the heroes and the lucky-point bonus are given before anything shows; the screen only shows what
+/// was already given.
 /// </summary>
 public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
 {
@@ -31,12 +29,13 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
     public const string SpotLightPath = PlaceholderStageModels.SpotLight;
 
     /// <summary>The tip when the Cash for missing capsules is short.</summary>
-    public const string NoCashTip = "钻石不足，可以过关获得！";
+    public const string NoCashTip = "Not enough Cash: clear levels to earn more!";
 
     /// <summary>The text of the box listing the pieces of duplicates.</summary>
-    public const string PiecesText = "主人获得了[color=#FF0000]重复英雄[/color]，转化为[color=#FF0000]碎片[/color]，可用于升星";
+    public const string PiecesText = "You got [color=#FF0000]heroes you already have[/color]: they turned into [color=#FF0000]pieces[/color] for raising stars.";
 
     private readonly PlayerMgr _player;
+    private readonly Recruitment _recruitment;
     private readonly UIVideoPlayer _video = new();
     private readonly UILoader3D _modelWrapper = new();
     private readonly UILoader3D[] _modelWrappers = new UILoader3D[10];
@@ -51,29 +50,11 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
     private RecruitHeroViewCtrl()
     {
         _player = PlayerMgr.GetInstance();
+        _recruitment = Recruitment.GetInstance();
         uiMgr.AddPackage("RecruitHeroView");
         RecruitHeroViewBinder.BindAll();
         view = UIRecruitHeroView.CreateInstance();
-        CONFIG? lottery = DataMgr.GetData<CONFIG>(CONFIG.Lottery);
-        if (lottery == null)
-        {
-            Log.Error($"Recruitment: no CONFIG row \"{CONFIG.Lottery}\"; draws cost nothing and find no pool");
-        }
-
-        costLottery = (int)Math.Min(lottery?.Val1 ?? 0, int.MaxValue);
-        costLottery10 = (int)Math.Min(lottery?.Val2 ?? 0, int.MaxValue);
-        lotteryLib = [lottery?.Val3 ?? 0, lottery?.Val4 ?? 0, lottery?.Val5 ?? 0];
-        guaranteesNum = lottery?.Val6 ?? 0;
-        luckyValue = (int)Math.Min(lottery?.Val7 ?? 0, int.MaxValue);
-        capsulePrice = lottery?.Val10 ?? 0;
-        curGuaranteesNum = (uint)_player.GetAttribute(EPlayerAttr.GuaranteesNum);
-        if (lottery != null)
-        {
-            AddReward(lottery.Val8, lottery.Val9);
-            AddReward(lottery.Val10, lottery.Val11);
-        }
-
-        view.m_gp_first10?.Visible = _player.GetAttribute(EPlayerAttr.Lottery10) == 0;
+        view.m_gp_first10?.Visible = _recruitment.IsFirstTenDrawAhead;
         view.m_compTop?.m_compCoin?.SetCurrency(ECurrency.Capsule);
         ViewUtils.SetText(view.m_compLottery?.m_txtCost, $"X{costLottery}");
         ViewUtils.SetText(view.m_compLottery10?.m_txtCost, $"X{costLottery10}");
@@ -99,25 +80,11 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
 
     public UIRecruitHeroView view { get; }
 
-    /// <summary>The pools of the first ten-draw's first hero, of ordinary draws and of pity draws.</summary>
-    public uint[] lotteryLib { get; }
+    /// <summary>The capsules of one draw, shown on its button.</summary>
+    public int costLottery => _recruitment.SingleCost;
 
-    public uint guaranteesNum { get; }
-
-    /// <summary>The live lucky-point counter, written to the player's GuaranteesNum after every draw.</summary>
-    public uint curGuaranteesNum { get; private set; }
-
-    public int costLottery { get; }
-
-    public int costLottery10 { get; }
-
-    public int luckyValue { get; }
-
-    /// <summary>The Cash price of one missing capsule.</summary>
-    public uint capsulePrice { get; }
-
-    /// <summary>The lucky-point rewards: the first, then the one given with a draw that starts at a full counter.</summary>
-    public List<AwardData> rewardList { get; } = [];
+    /// <summary>The capsules of a ten-draw, shown on its button.</summary>
+    public int costLottery10 => _recruitment.TenCost;
 
     /// <summary>Whether the draw shown started with a full pity counter.</summary>
     public bool isGetExtraAward { get; private set; }
@@ -144,49 +111,37 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
     public UILoader3D lightWrapper => _modelWrapperLight;
 
     /// <summary>
-    /// A draw of <paramref name="times"/> heroes for <paramref name="cost"/> capsules. Without the capsules the
-    /// purchase offer opens and nothing is drawn. The heroes join at once; the video and the reveal follow.
+    /// A tap on a draw button: <see cref="Recruitment.Recruit"/> of <paramref name="times"/> heroes for
+    /// <paramref name="cost"/> capsules. Without the capsules the purchase offer opens; a pool without rows shows its
+    /// tip; a recruitment undone shows nothing more. Otherwise the heroes have joined and the video and the reveal follow.
     /// </summary>
     public void Lottery(int times, int cost)
     {
-        if (!CheckCapsule(cost))
+        RecruitResult result = _recruitment.Recruit(times, cost);
+        if (result.Outcome == ERecruitOutcome.NotPaid)
+        {
+            OfferCapsules(cost);
+            return;
+        }
+
+        view.m_gp_first10?.Visible = _recruitment.IsFirstTenDrawAhead;
+        foreach (HeroLotteryDraw draw in result.Draws)
+        {
+            if (draw.Outcome == ELotteryOutcome.NoPool)
+            {
+                MsgBoxCtrl.GetInstance().ShowTip(HERO_LOTTERY.NoPoolTip);
+            }
+        }
+
+        if (!result.Recruited)
         {
             return;
         }
 
-        int lottery10 = _player.GetAttribute(EPlayerAttr.Lottery10);
-        int lotteryTimes = _player.GetAttribute(EPlayerAttr.LotteryTimes);
-        uint pity = curGuaranteesNum;
-        bool first = lottery10 == 0;
-        if (times == 10)
-        {
-            _player.ModAttribute(EPlayerAttr.Lottery10, 1);
-            view.m_gp_first10?.Visible = false;
-        }
-
-        bool extra = curGuaranteesNum >= guaranteesNum;
-        uint[] heroIds = getHeroRandom(times, first);
-        if (heroIds.Length == 0 || heroIds.Contains(0u))
-        {
-            Log.Error($"Recruitment: a draw of {times} failed ({heroIds.Count(id => id == 0)} without a hero); the {cost} capsules go back and nobody joins");
-            _player.ModCurrency(ECurrency.Capsule, cost);
-            _player.attributes.SetValue(EPlayerAttr.Lottery10, lottery10);
-            _player.attributes.SetValue(EPlayerAttr.LotteryTimes, lotteryTimes);
-            curGuaranteesNum = pity;
-            view.m_gp_first10?.Visible = lottery10 == 0;
-            return;
-        }
-
-        isGetExtraAward = extra;
-        _player.attributes.SetValue(EPlayerAttr.GuaranteesNum, curGuaranteesNum);
+        IReadOnlyList<uint> heroIds = result.HeroIds;
+        isGetExtraAward = result.StartedAtFullPity;
         lastHeroIds = heroIds;
-        lastPieces = updatePlayerHero(ResultOrder(heroIds));
-        if (isGetExtraAward && rewardList.Count >= 2)
-        {
-            AwardData bonus = rewardList[1];
-            _player.itemStorage.AddItem(bonus.item, (int)Math.Min(bonus.count, int.MaxValue));
-        }
-
+        lastPieces = result.Pieces;
         RefreshPity();
         PlayVideo();
         showLotteryResult(heroIds);
@@ -196,85 +151,6 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
             view.m_compLotteryShow.OnClick.Clear();
             showFinalView(heroIds);
         });
-    }
-
-    /// <summary>
-    /// Takes <paramref name="cost"/> capsules: true when paid. Otherwise offers the missing capsules for Cash (OK buys
-    /// exactly the missing number, or tells of too little Cash) and answers false either way.
-    /// </summary>
-    public bool CheckCapsule(int cost)
-    {
-        if (cost >= 0 && _player.ModCurrency(ECurrency.Capsule, -cost))
-        {
-            return true;
-        }
-
-        long missing = (long)cost - _player.GetCurrency(ECurrency.Capsule);
-        long cash = missing * capsulePrice;
-        string content = STRING_LANG.FormatString(13009, DataUtils.GetCurrencyIconUrl(ECurrency.Cash), cash, DataUtils.GetCurrencyIconUrl(ECurrency.Capsule), missing) ?? string.Empty;
-        CommonBoxCtrl.GetInstance().OpenConfirm(STRING_LANG.GetString(13010) ?? string.Empty, content, () =>
-        {
-            if (_player.ModCurrency(ECurrency.Cash, -cash))
-            {
-                _player.ModCurrency(ECurrency.Capsule, missing);
-            }
-            else
-            {
-                MsgBoxCtrl.GetInstance().ShowTip(NoCashTip);
-            }
-        }, null).CenterOn().TweenScale(0.3f, 0.2f, Ease.CubicInOut);
-        return false;
-    }
-
-    /// <summary><paramref name="times"/> heroes; only the first of the player's first ten-draw comes from its own pool. Each hero counts one lottery time.</summary>
-    public uint[] getHeroRandom(int times, bool isFirstLottery10)
-    {
-        uint[] heroIds = new uint[Math.Max(times, 0)];
-        for (int i = 0; i < heroIds.Length; i++)
-        {
-            heroIds[i] = getOneHero(times == 10, isFirstLottery10 && i == 0);
-            _player.ModAttribute(EPlayerAttr.LotteryTimes, 1);
-        }
-
-        return heroIds;
-    }
-
-    /// <summary>One hero id, drawn as <see cref="HERO_LOTTERY.Draw"/> does; 0 when the pool is empty (with the tip) or the group gives no single hero (logged).</summary>
-    public uint getOneHero(bool isLottery10, bool isFirstLottery10)
-    {
-        HeroLotteryDraw draw = HERO_LOTTERY.Draw(isLottery10 && isFirstLottery10, curGuaranteesNum);
-        if (draw.Outcome == ELotteryOutcome.NoPool)
-        {
-            Log.Warning($"Recruitment: pool {draw.PoolId} has no rows");
-            MsgBoxCtrl.GetInstance().ShowTip(HERO_LOTTERY.NoPoolTip);
-        }
-
-        curGuaranteesNum = draw.PityCounter;
-        return draw.Outcome == ELotteryOutcome.Hero ? draw.HeroId : 0;
-    }
-
-    /// <summary>
-    /// Gives the drawn heroes: every id in order through <see cref="HeroMgr.AddHero"/>; an owned hero's pieces (which
-    /// AddHero puts in the bag) are listed for the duplicates box. Id 0 is skipped.
-    /// </summary>
-    public List<AwardData> updatePlayerHero(IEnumerable<uint> heroIds)
-    {
-        var pieces = new List<AwardData>();
-        HeroMgr heroes = HeroMgr.GetInstance();
-        foreach (uint id in heroIds)
-        {
-            if (id == 0 || heroes.AddHero(id))
-            {
-                continue;
-            }
-
-            if (DataMgr.GetData<HERO>(id) is { } row && DataMgr.GetData<ITEM_BASE>(row.PcsId) is { } item)
-            {
-                pieces.Add(new AwardData { item = item, count = row.PcsNum });
-            }
-        }
-
-        return pieces;
     }
 
     /// <summary>The reveal: the first hero now, the next at each tap on the reveal, the result after the last.</summary>
@@ -402,7 +278,7 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
             });
         }
 
-        uint[] ordered = ResultOrder(heroIds);
+        uint[] ordered = Recruitment.ResultOrder(heroIds);
         int next = 0;
         for (int slot = 0; slot < _resultSlots.Length; slot++)
         {
@@ -428,15 +304,15 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
         }
     }
 
-    /// <summary>The box of the second lucky-point reward (already in the bag since the draw), when there is one.</summary>
+    /// <summary>The box of the pity bonus (already in the bag since the draw), when there is one.</summary>
     public void showExtraAward()
     {
-        if (rewardList.Count < 2)
+        if (_recruitment.PityBonus is not { } bonus)
         {
             return;
         }
 
-        CommonBoxCtrl.GetInstance().OpenRewardBox(string.Empty, [rewardList[1]], CommonBoxCtrl.ERewardBox.Other)
+        CommonBoxCtrl.GetInstance().OpenRewardBox(string.Empty, [bonus], CommonBoxCtrl.ERewardBox.Other)
             .CenterOn().TweenScale(0.3f, 0.2f, Ease.CubicInOut);
     }
 
@@ -449,7 +325,7 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
             return;
         }
 
-        ViewUtils.SetText(show.m_txtCost, $"消耗X{cost}");
+        ViewUtils.SetText(show.m_txtCost, $"Cost X{cost}");
         show.m_c1?.SetSelectedIndex(c1Index);
         show.m_btnConfirm?.OnClick.Set(() =>
         {
@@ -570,8 +446,6 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
         CampMgr.GetInstance().ShowHeroOneByOne();
     }
 
-    private static uint[] ResultOrder(IReadOnlyList<uint> heroIds) => heroIds.Count > 1 ? [.. heroIds.OrderByDescending(id => id)] : [.. heroIds];
-
     private static int QualityPage(HERO hero) => (int)Math.Clamp((long)hero.Quality - 1, 0, 5);
 
     private static bool HeroRows(uint heroId, out HERO hero, out ITEM_FASHION fashion)
@@ -589,24 +463,31 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
         obj.SetActive(true);
     }
 
-    private void AddReward(uint itemId, uint count)
+    // The offer of the capsules missing for cost: OK buys exactly that many for Cash, or tells of too little Cash.
+    private void OfferCapsules(int cost)
     {
-        if (DataMgr.GetData<ITEM_BASE>(itemId) is { } item)
+        long missing = _recruitment.MissingCapsules(cost);
+        long cash = _recruitment.CashFor(missing);
+        string content = STRING_LANG.FormatString(13009, DataUtils.GetCurrencyIconUrl(ECurrency.Cash), cash, DataUtils.GetCurrencyIconUrl(ECurrency.Capsule), missing) ?? string.Empty;
+        CommonBoxCtrl.GetInstance().OpenConfirm(STRING_LANG.GetString(13010) ?? string.Empty, content, () =>
         {
-            rewardList.Add(new AwardData { item = item, count = count });
-        }
+            if (!_recruitment.BuyCapsules(missing))
+            {
+                MsgBoxCtrl.GetInstance().ShowTip(NoCashTip);
+            }
+        }, null).CenterOn().TweenScale(0.3f, 0.2f, Ease.CubicInOut);
     }
 
     private void WireControls()
     {
         view.m_btniInstructions?.OnClick.Set(() =>
-            CommonBoxCtrl.GetInstance().OpenLuckyAward("幸运点", STRING_LANG.GetString(40002) ?? string.Empty, rewardList)
+            CommonBoxCtrl.GetInstance().OpenLuckyAward("Lucky points", STRING_LANG.GetString(40002) ?? string.Empty, _recruitment.LuckyRewards)
                 .CenterOn().TweenScale(0.3f, 0.2f, Ease.CubicInOut));
         view.m_compLottery10?.OnClick.Set(() => Lottery(10, costLottery10));
         view.m_compLottery?.OnClick.Set(() => Lottery(1, costLottery));
         view.m_compTop?.m_btnClose?.OnClick.Set(CloseView);
         view.m_compTop?.m_btnHelp?.OnClick.Set(() =>
-            CommonBoxCtrl.GetInstance().OpenGuide("英雄召唤说明", STRING_LANG.GetString(40001) ?? string.Empty)
+            CommonBoxCtrl.GetInstance().OpenGuide("About recruiting", STRING_LANG.GetString(40001) ?? string.Empty)
                 .CenterOn().TweenScale(0.3f, 0.2f, Ease.CubicInOut));
     }
 
@@ -644,7 +525,7 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
         }
     }
 
-    private void RefreshPity() => ViewUtils.SetText(view.m_btniInstructions?.m_txt, $"{curGuaranteesNum}/{guaranteesNum}");
+    private void RefreshPity() => ViewUtils.SetText(view.m_btniInstructions?.m_txt, $"{_recruitment.PityCount}/{_recruitment.PityThreshold}");
 
     private void FloatStep(UIComponent panel, float restY, float delay)
     {

@@ -214,23 +214,3 @@ public class SplineEndMoveDoSth
 
     public virtual void DoEvent(SplineMoveObj obj) => EffectMgr.inst.RemoveEffect(m_sfxId, false);
 }
-
-/// <summary>An arrival that carries an amount of money.</summary>
-public class SplineEndMoveShowMoney : SplineEndMoveDoSth
-{
-    public uint m_Money;
-}
-
-/// <summary>An arrival that carries experience.</summary>
-public class SplineEndMoveShowExp : SplineEndMoveDoSth
-{
-    public uint m_Exp;
-    public float m_factor = 1f;
-}
-
-/// <summary>An arrival that carries items.</summary>
-public class SplineEndMoveShowItem : SplineEndMoveDoSth
-{
-    public uint m_ItemId;
-    public uint m_ItemCount;
-}

@@ -253,7 +253,7 @@ public sealed class CombatControl : IDisposable
     }
 
     /// <summary>
-    /// Resolves a hit on the owner: nothing at all with CantBeHurt; else the "CombatDamage" formula gives
+    /// Resolves a hit on the owner: nothing at all with CantBeHurt; else <see cref="DamageFormula"/> with the "CombatDamage" row gives
     /// <see cref="DamageInfo.dmgResult"/>, the hit feedback runs, the hit events go out, HP changes, and a kill is
     /// reported to the caster. Without the row the hit is the raw damage times any critical factor, logged once.
     /// </summary>
@@ -268,7 +268,7 @@ public sealed class CombatControl : IDisposable
         CONFIG? row = CONFIG.combatDamage;
         if (row != null)
         {
-            info.dmgResult = row.CalcDamage(info.dmgOrig, attr.defValue, attr.level, info.casterLevel, info.critRatio, info.critDmgPer, attr.amplifyDmgPer);
+            info.dmgResult = DamageFormula.FinalDamage(row, info.dmgOrig, attr.defValue, attr.level, info.casterLevel, info.critRatio, info.critDmgPer, attr.amplifyDmgPer);
         }
         else
         {

@@ -45,6 +45,3 @@ public sealed class MapDoor : Component
 public sealed class MapExit : Component
 {
 }
-
-/// <summary>A placed object of a map: its resource, position, rotation and scale.</summary>
-public sealed record MapObjectData(string resName, Vector3 position, Quaternion rotation, Vector3 scale);

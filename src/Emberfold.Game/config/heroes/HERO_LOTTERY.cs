@@ -12,7 +12,7 @@ namespace Emberfold.Config;
 public sealed partial class HERO_LOTTERY
 {
     /// <summary>The tip shown when the chosen pool has no entries.</summary>
-    public const string NoPoolTip = "查询不到对应的 抽奖库！";
+    public const string NoPoolTip = "No recruit pool found!";
 
     /// <summary>The error logged when a group does not yield exactly one hero.</summary>
     public const string NotOneHeroError = "英雄抽卡 抽中不唯一";

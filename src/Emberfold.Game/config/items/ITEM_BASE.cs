@@ -12,6 +12,7 @@ public sealed partial class ITEM_BASE
     /// <summary>The stack limit of an item whose <c>MaxOverlap</c> is 0.</summary>
     public const uint defaultMaxOverLap = 999999999;
 
+    /// <summary>The name colours by <see cref="EItemQuality"/>.</summary>
     private static readonly string[] QualityNameFormats =
     {
         "[color=#4d5069]{0}[/color]",
@@ -70,7 +71,7 @@ public sealed partial class ITEM_BASE
     /// <summary>The name inside the rich-text colour of the item's quality; uncoloured above quality 5.</summary>
     public string GetItemNameByQuality()
     {
-        string format = Quality < QualityNameFormats.Length ? QualityNameFormats[Quality] : "{0}";
+        string format = Quality < (uint)EItemQuality.Count ? QualityNameFormats[Quality] : "{0}";
         return string.Format(CultureInfo.InvariantCulture, format, name);
     }
 

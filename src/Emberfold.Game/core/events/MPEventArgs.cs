@@ -1,6 +1,6 @@
 namespace Emberfold.Core;
 
-/// <summary>One queued integer event: its kind (<see cref="MPETypes"/> as a number) and its parameters.</summary>
+/// <summary>One queued integer event: its kind (a plain number) and its parameters.</summary>
 public sealed class MPEventArgs
 {
     private List<object?>? m_Params;

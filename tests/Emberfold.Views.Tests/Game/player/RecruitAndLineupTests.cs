@@ -18,6 +18,8 @@ public sealed class RecruitAndLineupTests : Core.App.AppTestScope
 
     private static RecruitHeroViewCtrl Recruit => RecruitHeroViewCtrl.GetInstance();
 
+    private static Recruitment Rules => Recruitment.GetInstance();
+
     private static IEnumerable<uint> Roster => Heroes.listCards.Select(c => c.heroId);
 
     // Pool 1 (the first ten-draw's first hero) yields only hero 307, pool 2 only hero 302, pool 3 only hero 310.
@@ -91,7 +93,7 @@ public sealed class RecruitAndLineupTests : Core.App.AppTestScope
 
         // Hero 302 is of quality below 4: ten of them bring the counter from 0 to 100 (10 each).
         Recruit.Lottery(10, Recruit.costLottery10);
-        Assert.Equal(100u, Recruit.curGuaranteesNum);
+        Assert.Equal(100u, Rules.PityCount);
         Assert.Equal(100, Player.GetAttribute(EPlayerAttr.GuaranteesNum));
 
         // The next draw starts full: pool 3 gives hero 310 (quality 5), which resets the counter at once; the
@@ -104,7 +106,7 @@ public sealed class RecruitAndLineupTests : Core.App.AppTestScope
         Assert.True(added.Count > 9, "the lucky-point bonus reached nothing");
         Assert.Equal(310u, Recruit.lastHeroIds[0]);
         Assert.All(Recruit.lastHeroIds.Skip(1), id => Assert.Equal(OrdinaryHero, id));
-        Assert.Equal(90u, Recruit.curGuaranteesNum);
+        Assert.Equal(90u, Rules.PityCount);
         Assert.True(Recruit.isGetExtraAward);
     }
 
@@ -129,7 +131,7 @@ public sealed class RecruitAndLineupTests : Core.App.AppTestScope
         StartGame();
         Player.attributes.SetValue(ECurrency.Capsule, 9);
         Player.attributes.SetValue(ECurrency.Cash, 50);
-        uint price = Recruit.capsulePrice;
+        uint price = Rules.CapsulePrice;
         int rosterBefore = Heroes.listCards.Count;
 
         Recruit.Lottery(10, 10);
