@@ -201,8 +201,8 @@ public sealed class PlayerMgr : Singleton<PlayerMgr>
     /// <summary>
     /// Adds <paramref name="nExp"/> experience and levels up while it covers the current level's <c>needExp</c>,
     /// carrying the rest over. At the table's highest level the experience is held at that level's <c>needExp</c>.
-    /// A level without a row stops the levelling and keeps the experience. A changed level is reported once, with the
-    /// final level. Always true.
+    /// A level without a row stops the levelling and keeps the experience. The level attribute takes each level on the way, one step
+    /// at a time; a changed level is reported to telemetry once, with the final level. Always true.
     /// </summary>
     public bool GainExp(int nExp)
     {
@@ -222,6 +222,9 @@ public sealed class PlayerMgr : Singleton<PlayerMgr>
             level++;
             exp -= row.NeedExp;
             row = RowOf(level);
+
+            // One step at a time: whoever watches the level (the tutorial's level triggers) sees every level passed.
+            attributes.SetValue(EPlayerAttr.Level, level);
         }
 
         attributes.SetValue(EPlayerAttr.Level, level);
