@@ -116,8 +116,13 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
             case GUIDE.ETargetType.ClickHero:
                 ClickHero(row);
                 break;
+            case GUIDE.ETargetType.DragHeroPlayToy:
+            case GUIDE.ETargetType.PlaceToy:
+                Log.Info($"Guide group {row.Group} step {row.Step}: the {row.target} step waits for the camp's toys; the tutorial goes on past it");
+                Keep(GameTimers.NextFrame(null, StepFinish));
+                break;
             default:
-                Log.Info($"Guide group {row.Group} step {row.Step}: the {row.target} step waits; the camp piece it needs is not there yet");
+                // Nothing starts: only the skip button ends such a step.
                 if (view.m_btnSkip != null)
                 {
                     view.m_btnSkip.Visible = true;
