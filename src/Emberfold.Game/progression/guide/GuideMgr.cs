@@ -82,6 +82,12 @@ public sealed class GuideMgr : Singleton<GuideMgr>
         }
 
         _initialized = true;
+        if (GameContext.Current.GuideOff)
+        {
+            Log.Info("Guide: the tutorial is off for this run");
+            return;
+        }
+
         PlayerMgr player = PlayerMgr.GetInstance();
         _finishGuids = player.attributes.GetValue(EPlayerAttr.FinishGuides)?.asLong ?? 0;
         long mark = player.attributes.GetValue(EPlayerAttr.GuideRepeatMark)?.asLong ?? 0;

@@ -13,6 +13,8 @@ public sealed class GuideMgrTests : PlayerTestScope
 {
     private RecordingGuideScreens _screens = new();
 
+    public GuideMgrTests() => GameContext.Current.GuideOff = false;
+
     private static GUIDE Row(uint group, uint mark = 0, string view = "MainViewCtrl", string text = "", bool pause = false,
         GUIDE.ETrigger trigger = GUIDE.ETrigger.PlayerLvl, uint condition = 1) => new()
         {
@@ -22,6 +24,7 @@ public sealed class GuideMgrTests : PlayerTestScope
 
     private AppManager Start(params GUIDE[] rows)
     {
+        GameContext.Current.GuideOff = false;
         _screens = new RecordingGuideScreens();
         Screens.Register<IGuideScreens>(_screens);
         AppManager app = StartGame(() => TableFixture.Load<GUIDE>(TableFixture.List(rows)));
