@@ -17,6 +17,8 @@ public sealed class GuideScreens : IGuideScreens
         uiBus.RegisterEvent(UIEvent.OnCloseCMMBoX, () => GuideMgr.GetInstance().OnBoxClosed());
     }
 
+    public bool HasView(string className) => GuideViewRegistry.Has(className);
+
     public bool OpenView(string className)
     {
         IViewCtrl? ctrl = GuideViewRegistry.GetViewCtrlByName(className);

@@ -198,6 +198,14 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
             return;
         }
 
+        if (!GuideViewRegistry.Has(row.CompName[0]))
+        {
+            // The target's screen is not built yet (the bag drawer, say): the step waits for it and the tutorial goes on.
+            Log.Info($"Guide group {row.Group} step {row.Step}: {row.CompName[0]} is not built yet; the tutorial goes on past the step");
+            Keep(GameTimers.NextFrame(null, StepFinish));
+            return;
+        }
+
         _UIcomponentCallBack = ClickCmptCallBack;
         CreateUICmpt(row);
     }
@@ -229,9 +237,7 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
             while (at is UIComponent parent && depth < path.Count)
             {
                 string entry = path[depth];
-                UIObject? child = int.TryParse(entry, out int index)
-                    ? (index >= 0 && index < parent.NumChildren ? parent.GetChildAt(index) : null)
-                    : parent.GetChild(entry);
+                UIObject? child = ChildOf(parent, entry);
                 if (child == null)
                 {
                     break;
@@ -264,6 +270,20 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
                 }
             }
         });
+    }
+
+    /// <summary>
+    /// One step of a target path: an integer is a child index, other text a child name; a binding member's name
+    /// ("m_btnEnter") finds the child it binds ("btnEnter").
+    /// </summary>
+    public static UIObject? ChildOf(UIComponent parent, string entry)
+    {
+        if (int.TryParse(entry, out int index))
+        {
+            return index >= 0 && index < parent.NumChildren ? parent.GetChildAt(index) : null;
+        }
+
+        return parent.GetChild(entry) ?? (entry.StartsWith("m_", StringComparison.Ordinal) ? parent.GetChild(entry[2..]) : null);
     }
 
     /// <summary>Records the target and lifts it now when its parent is on stage, else as soon as it is.</summary>

@@ -17,6 +17,7 @@ public sealed class GuideMgr : Singleton<GuideMgr>
     private readonly List<List<GUIDE>> _groups = [];
     private readonly Dictionary<uint, IDisposable?> _dictDispos = [];
     private readonly List<List<GUIDE>> _queued = [];
+    private readonly Dictionary<uint, GUIDE> _triggerRows = [];
     private bool _initialized;
     private bool _triggersArmed;
     private bool _boxOpen;
@@ -96,6 +97,11 @@ public sealed class GuideMgr : Singleton<GuideMgr>
         var byGroup = new Dictionary<uint, List<GUIDE>>();
         DataMgr.ForEach<GUIDE>(row =>
         {
+            if (row.IsEnabled())
+            {
+                _triggerRows.TryAdd(row.Group, row);
+            }
+
             if (!row.IsEnabled() || row.IsPassedBy(savedGroup, savedMark))
             {
                 return;
@@ -188,7 +194,8 @@ public sealed class GuideMgr : Singleton<GuideMgr>
 
     private void ArmTrigger(List<GUIDE> rows)
     {
-        GUIDE first = rows[0];
+        // The trigger stands on the group's first row in the table, also when a resumed group left that row out.
+        GUIDE first = _triggerRows.GetValueOrDefault(rows[0].Group) ?? rows[0];
         uint c = first.TriggerCondition;
         uint g = first.Group;
         EventDispatcher? bus = Bus;
@@ -347,6 +354,15 @@ public sealed class GuideMgr : Singleton<GuideMgr>
     {
         if (!_isGuiding || !_isListenNextView || _curViewCtrl == null || curRow is not { } row)
         {
+            return;
+        }
+
+        if (!(Views?.HasView(row.ViewName) ?? true))
+        {
+            // A screen another part of the game has not built yet: the step cannot run, and the tutorial goes on past it.
+            Log.Info($"Guide group {row.Group} step {_step + 1}: the view {row.ViewName} is not built yet; the step is passed over");
+            _isListenNextView = false;
+            StepFinish();
             return;
         }
 

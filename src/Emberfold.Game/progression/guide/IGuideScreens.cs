@@ -8,6 +8,9 @@ public interface IGuideScreens
     /// <summary>Whether the overlay is on stage.</summary>
     bool IsOverlayOnStage { get; }
 
+    /// <summary>Whether a view controller of this class name exists (a screen not built yet has none).</summary>
+    bool HasView(string className);
+
     /// <summary>Opens the view controller of this class name; false when no controller has that name.</summary>
     bool OpenView(string className);
 

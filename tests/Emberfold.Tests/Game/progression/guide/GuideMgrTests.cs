@@ -67,6 +67,22 @@ public sealed class GuideMgrTests : PlayerTestScope
         }
     }
 
+    [Fact]
+    public void A_resumed_group_whose_first_row_is_passed_still_starts_on_that_row_s_trigger()
+    {
+        GUIDE[] rows = [Row(3, 1, text: "a"), Row(3, 1, text: "b"), Row(3, 0, text: "c")];
+        rows[1].TriggerType = (uint)GUIDE.ETrigger.Lottery10;
+        rows[2].TriggerType = (uint)GUIDE.ETrigger.Lottery10;
+        Start(rows);
+        Guide.StepFinish();
+        Guide.StepFinish();
+        Restart();
+
+        Start(rows);
+
+        Assert.Equal("c", Guide.curRow!.Text);
+    }
+
     [Theory]
     [InlineData(31u)]
     [InlineData(40u)]

@@ -12,6 +12,11 @@ internal sealed class RecordingGuideScreens : IGuideScreens
 
     public bool IsOverlayOnStage { get; private set; }
 
+    /// <summary>Class names without a view controller.</summary>
+    public HashSet<string> Missing { get; } = [];
+
+    public bool HasView(string className) => !Missing.Contains(className);
+
     public bool OpenView(string className)
     {
         Calls.Add("open " + className);
