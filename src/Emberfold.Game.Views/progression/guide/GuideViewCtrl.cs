@@ -27,6 +27,7 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
     private Option? _curCompOption;
     private Action? _UIcomponentCallBack;
     private UIComponent? _tmpOccupation;
+    private UIGroup? _tmpLayoutGroup;
     private Action? _liftOnStage;
     private SceneObject? _clickedBuilding;
     private readonly List<SceneObject> _hiddenParts = [];
@@ -318,6 +319,8 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
 
         Vector2 at = view.GlobalToLocal(o._comp.LocalToGlobal(Vector2.Zero));
         o._comp.Visible = true;
+        _tmpLayoutGroup = o._comp.Group is { Layout: not UIGroupLayout.None } group ? group : null;
+        o._comp.Group = null;
         o._oldParent.RemoveChild(o._comp);
         view.AddChild(o._comp);
         o._comp.SetPosition(at.X, at.Y);
@@ -335,6 +338,14 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
                     o._comp.SetPosition(p.X, p.Y);
                 }
             });
+        }
+        else if (_tmpLayoutGroup != null)
+        {
+            var gap = new UIComponent { Name = "guideGap", Group = _tmpLayoutGroup };
+            gap.SetSize(o._comp.Width, o._comp.Height);
+            o._oldParent.AddChildAt(gap, Math.Min(o.oldIndex, o._oldParent.NumChildren));
+            _tmpOccupation = gap;
+            _tmpLayoutGroup.Relayout();
         }
 
         showComp(o._comp, o._config);
@@ -473,6 +484,13 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
             o._oldParent.AddChildAt(o._comp, Math.Clamp(o.oldIndex, 0, o._oldParent.NumChildren));
             o._comp.SetPosition(o.orignalXY.X, o.orignalXY.Y);
             o._comp.Visible = o.oldVisible;
+        }
+
+        if (_tmpLayoutGroup != null)
+        {
+            o._comp.Group = _tmpLayoutGroup;
+            _tmpLayoutGroup.Relayout();
+            _tmpLayoutGroup = null;
         }
     }
 
