@@ -5,6 +5,7 @@ using Emberfold.Engine;
 using Emberfold.Engine.RaylibBackend;
 using Emberfold.Progression;
 using Emberfold.Tests.Window;
+using Emberfold.Render;
 using Emberfold.UI;
 using static Emberfold.Tests.UI.TitleWindowTests;
 
@@ -54,11 +55,51 @@ public sealed class GuideWindowTests : RunTestScope
         Step(loop, 30);
         Assert.True(_backend.SaveScreenshot(Path.Combine(shots, "guide-hero.png")));
 
+        // The bag and toy steps pass (the bag drawer is not built yet); the Fight button is lifted above the dim layer.
         overlay.view.m_cmptGraph!.OnClick.Call();
-        Assert.True(StepUntil(loop, () => GuideMgr.GetInstance()._step == 2 && overlay.view.m_compHand!.Visible), "no hand on the gate");
+        Assert.True(StepUntil(loop, () => overlay.curCompOption?._comp.Name == "btnBattle" && ReferenceEquals(overlay.curCompOption._comp.Parent, overlay.view)), "the Fight button was not lifted");
         Step(loop, 30);
-        Assert.True(_backend.SaveScreenshot(Path.Combine(shots, "guide-gate.png")));
-        Assert.Equal(GUIDE.ETargetType.Click, GuideMgr.GetInstance().curRow!.target);
+        Assert.True(_backend.SaveScreenshot(Path.Combine(shots, "guide-fight.png")));
+
+        // The chapter screen's step, shown over the chapter screen.
+        LevelViewCtrl.GetInstance().OpenView();
+        GuideMgr.GetInstance().BeginNewGuideGroup(DataMgr.FindAll<GUIDE>(r => r.Group == 15));
+        Assert.True(StepUntil(loop, () => overlay.curCompOption?._comp.Name == "btnChallenge"), "the challenge button was not lifted");
+        Step(loop, 30);
+        Assert.True(_backend.SaveScreenshot(Path.Combine(shots, "guide-chapter.png")));
+        loop.Quit();
+    }
+
+    [WindowFact]
+    public void The_camp_at_its_largest_and_smallest_zoom()
+    {
+        GameContext.Current.GuideOff = true;
+        _backend = RaylibBackend.TryOpen(out string? error) ?? throw new InvalidOperationException(error);
+        using var loop = new EngineLoop(_backend);
+        DataFolder.Use(_data);
+        AppManager app = GameBoot.Start();
+        string shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(shots);
+        Assert.True(StepUntil(loop, () => CreatePlayerCtrl.GetInstance().IsOpen), "no title");
+        CreatePlayerCtrl.GetInstance().view.m_touchAreaClose!.OnClick.Call();
+        Step(loop, 10);
+        LoginPanelCtrl.GetInstance().view.m_btnEnterGame!.FireClick();
+        Assert.True(StepUntil(loop, () => MainViewCtrl.GetInstance().IsOpen && !app.MapMgr.isLoading), "the camp did not open");
+        Step(loop, 60);
+        OrthCameraController cam = OrthCameraController.Current!;
+        Assert.False(cam._isDisable);
+
+        cam._deltaSize = 100;
+        Assert.True(StepUntil(loop, () => !cam._isZooming && cam.m_camera!.orthographicSize > OrthCameraController._minSize), "no zoom out");
+        Step(loop, 10);
+        float largest = cam.m_camera!.orthographicSize;
+        Assert.Equal(Math.Min(cam._maxSize, (cam._rightEdge - cam._leftEdge) / 2), largest, 2);
+        Assert.True(_backend.SaveScreenshot(Path.Combine(shots, "camp-zoom-largest.png")));
+
+        cam._deltaSize = -100;
+        Assert.True(StepUntil(loop, () => !cam._isZooming && cam.m_camera.orthographicSize == OrthCameraController._minSize), "no zoom in");
+        Step(loop, 10);
+        Assert.True(_backend.SaveScreenshot(Path.Combine(shots, "camp-zoom-smallest.png")));
         loop.Quit();
     }
 }
