@@ -177,19 +177,7 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
     {
         if (row.CompName.Count == 0)
         {
-            void AnyTouch(UIEventContext e)
-            {
-                if (IsOnSkip(e))
-                {
-                    return;
-                }
-
-                UIStage.Current.OnTouchBegin.Remove(AnyTouch);
-                StepFinish();
-            }
-
-            UIStage.Current.OnTouchBegin.Add(AnyTouch);
-            Keep(Disposable.Create(() => UIStage.Current.OnTouchBegin.Remove(AnyTouch)));
+            FinishOnAnyTouch();
             return;
         }
 
@@ -209,6 +197,25 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
 
         _UIcomponentCallBack = ClickCmptCallBack;
         CreateUICmpt(row);
+    }
+
+    /// <summary>The next touch anywhere but on the skip button puts any lifted target back and finishes the step.</summary>
+    private void FinishOnAnyTouch()
+    {
+        void AnyTouch(UIEventContext e)
+        {
+            if (IsOnSkip(e))
+            {
+                return;
+            }
+
+            UIStage.Current.OnTouchBegin.Remove(AnyTouch);
+            RestoreCmpt();
+            StepFinish();
+        }
+
+        UIStage.Current.OnTouchBegin.Add(AnyTouch);
+        Keep(Disposable.Create(() => UIStage.Current.OnTouchBegin.Remove(AnyTouch)));
     }
 
     private bool IsOnSkip(UIEventContext e) =>
@@ -396,20 +403,7 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
 
         if (!o._config.IsStrongClick())
         {
-            void AnyTouch(UIEventContext e)
-            {
-                if (IsOnSkip(e))
-                {
-                    return;
-                }
-
-                UIStage.Current.OnTouchBegin.Remove(AnyTouch);
-                RestoreCmpt();
-                StepFinish();
-            }
-
-            UIStage.Current.OnTouchBegin.Add(AnyTouch);
-            Keep(Disposable.Create(() => UIStage.Current.OnTouchBegin.Remove(AnyTouch)));
+            FinishOnAnyTouch();
             return;
         }
 
@@ -529,18 +523,7 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
             return;
         }
 
-        void Place()
-        {
-            Vector2 ui = UIManager.WorldPosToUIView(t.Position + new Vector3(0, 1.2f, 0));
-            Vector2 local = view.RootToLocal(ui);
-            holder.SetPosition(local.X - (holder.Width * 0.5f), local.Y - (holder.Height * 0.5f));
-        }
-
-        Place();
-        EveryFrame(_ => Place());
-        holder.Visible = true;
-        view.SetChildIndex(holder, view.NumChildren - 1);
-        showComp(holder, row);
+        HoldOver(holder, () => t.Position + new Vector3(0, 1.2f, 0), row);
         holder.OnClick.Set(() =>
         {
             holder.OnClick.Clear();
@@ -573,17 +556,7 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
 
         _clickedBuilding = building;
         Render.OrthCameraController.Current?.AimPosition(building.Transform.Position);
-        void Place()
-        {
-            Vector2 local = view.RootToLocal(UIManager.WorldPosToUIView(building.Transform.Position));
-            holder.SetPosition(local.X - (holder.Width * 0.5f), local.Y - (holder.Height * 0.5f));
-        }
-
-        Place();
-        EveryFrame(_ => Place());
-        holder.Visible = true;
-        view.SetChildIndex(holder, view.NumChildren - 1);
-        showComp(holder, row);
+        HoldOver(holder, () => building.Transform.Position, row);
         EventDispatcher? bus = AppManager.inst?.eventDispather;
         if (bus == null)
         {
@@ -600,6 +573,36 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
             bus.UnregisterEvent(EventName.OnClickCampEntrance, onWork);
         }));
         holder.OnClick.Set(() => bus.SendEvent<CampMoveableEntityBase?>(EventName.OnCampClickCheck, null));
+    }
+
+    /// <summary>
+    /// Keeps the touch holder centred on a camp point every frame and points at it; a point the camera cannot bring on
+    /// screen (a building beyond the open regions) is logged once and skip is offered, so the step never locks the game.
+    /// </summary>
+    private void HoldOver(UIThreeDComponent holder, Func<Vector3> world, GUIDE row)
+    {
+        bool reported = false;
+        void Place()
+        {
+            Vector2 local = view.RootToLocal(UIManager.WorldPosToUIView(world()));
+            holder.SetPosition(local.X - (holder.Width * 0.5f), local.Y - (holder.Height * 0.5f));
+            bool off = local.X < 0 || local.Y < 0 || local.X > view.Width || local.Y > view.Height;
+            if (off && !reported && !Render.OrthCameraController.IsEasing)
+            {
+                reported = true;
+                Log.Warning($"Guide group {row.Group} step {row.Step}: its camp target stays off screen; skip is offered");
+                if (view.m_btnSkip != null)
+                {
+                    view.m_btnSkip.Visible = true;
+                }
+            }
+        }
+
+        Place();
+        EveryFrame(_ => Place());
+        holder.Visible = true;
+        view.SetChildIndex(holder, view.NumChildren - 1);
+        showComp(holder, row);
     }
 
     /// <summary>Ends a building click: the holder goes and, when <paramref name="finish"/>, the step finishes.</summary>

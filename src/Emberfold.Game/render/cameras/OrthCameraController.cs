@@ -57,6 +57,9 @@ public sealed class OrthCameraController : Component
     /// <summary>The camp camera of the running level, or none.</summary>
     public static OrthCameraController? Current => EngineLoop.HasCurrent ? SceneObject.FindObjectOfType<OrthCameraController>() : null;
 
+    /// <summary>Whether the camp camera of the running level is still easing toward its target position or size.</summary>
+    public static bool IsEasing => Current is { } c && (c._isZooming || Vector3.Distance(c.Transform.LocalPosition, c.camTargetPos) > 0.01f);
+
     /// <summary>The controlled camera.</summary>
     public Camera? m_camera { get; private set; }
 
