@@ -165,6 +165,19 @@ public sealed class OrthCameraController : Component
         camSmoothPos = camTargetPos = Transform.LocalPosition;
     }
 
+    /// <summary>Sets the size at once (kept within the smallest and largest size), with its target and height.</summary>
+    public void SetSize(float size)
+    {
+        _targetSize = Math.Clamp(size, _minSize, Math.Max(_minSize, _maxSize));
+        _deltaSize = 0;
+        if (m_camera != null)
+        {
+            m_camera.orthographicSize = _targetSize;
+        }
+
+        UpdateY();
+    }
+
     /// <summary>The camera's height in the rig follows the zoom: <see cref="_minY"/> at the smallest size, <see cref="_maxY"/> at the largest.</summary>
     public void UpdateY()
     {

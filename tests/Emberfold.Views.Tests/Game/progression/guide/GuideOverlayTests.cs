@@ -135,4 +135,23 @@ public sealed class GuideOverlayTests : AppTestScope
         Assert.Null(Overlay.curCompOption);
         Overlay.CloseView();
     }
+
+    [Fact]
+    public void A_target_that_never_appears_is_logged_once_and_skip_is_offered_after_a_few_seconds()
+    {
+        Build();
+        var row = new GUIDE { Group = 9, Step = 1, ViewName = "MainViewCtrl", GuideType = 0 };
+        row.CompName.Add("MainViewCtrl");
+        row.CompName.Add("noSuchButton");
+
+        Overlay.NextStep(row);
+        Host.StepFrames(30);
+        Assert.False(Overlay.view.m_btnSkip!.Visible);
+        Host.StepSeconds(GuideViewCtrl.LookupPatienceSeconds * 3);
+
+        Assert.True(Overlay.view.m_btnSkip.Visible);
+        Assert.Single(Logs.Lines, l => l.Message.Contains("noSuchButton", StringComparison.Ordinal));
+        GuideMgr.GetInstance()._stepGpDispose.ForEach(d => d.Dispose());
+        Overlay.CloseView();
+    }
 }
