@@ -15,6 +15,9 @@ public static class Input
 
     public static int TouchCount => S.TouchCount;
 
+    /// <summary>Touch <paramref name="index"/> of this frame with its phase (the mouse is touch 0).</summary>
+    public static Touch GetTouch(int index) => S.GetTouch(index);
+
     /// <summary>True on a touch screen; the desktop's pointer is a mouse.</summary>
     public static bool TouchSupported => RunContext.Current.Device.TouchSupported;
 

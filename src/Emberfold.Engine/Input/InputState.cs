@@ -35,8 +35,18 @@ public sealed class InputState
     /// <summary>Touches: the held mouse is one touch.</summary>
     public int TouchCount => _held[0] || _up[0] ? 1 : 0;
 
+    private Vector2 _touchLast = new(-1, -1);
+    private Touch _touch;
+
+    /// <summary>
+    /// Touch <paramref name="index"/> of this frame (the mouse is touch 0): Began in the frame it went down, Ended in
+    /// the frame it came up, else Moved when it moved since the last frame and Stationary when not.
+    /// </summary>
+    public Touch GetTouch(int index) => index == 0 && TouchCount > 0 ? _touch : default;
+
     internal void Poll(IInputBackend backend)
     {
+        _touchLast = PointerPosition;
         _frame.Clear();
         Array.Clear(_down);
         Array.Clear(_up);
@@ -63,5 +73,9 @@ public sealed class InputState
         }
 
         TextTyped = _frame.Text.ToString();
+        TouchPhase phase = _down[0] ? TouchPhase.Began
+            : _up[0] ? TouchPhase.Ended
+            : PointerPosition != _touchLast ? TouchPhase.Moved : TouchPhase.Stationary;
+        _touch = new Touch(0, PointerPosition, phase);
     }
 }

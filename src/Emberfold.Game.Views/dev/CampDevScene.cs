@@ -61,7 +61,11 @@ public static class CampDevScene
             }
         }
 
-        if (Camera.Main is { } camera)
+        if (Render.OrthCameraController.Current is { } campCamera)
+        {
+            campCamera.SetSize(CameraSize);
+        }
+        else if (Camera.Main is { } camera)
         {
             camera.orthographicSize = CameraSize;
             camera.Transform.LocalPosition = new Vector3(0, 13f * (CameraSize - 7f) / 14f, 0);

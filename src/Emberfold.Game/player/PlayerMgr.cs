@@ -178,6 +178,28 @@ public sealed class PlayerMgr : Singleton<PlayerMgr>
     /// The login-day step: a first start (no last login) sets up the sign-in calendars; a start on a new local date
     /// advances them; both refill today's dinner parties. The last login becomes now.
     /// </summary>
+    /// <summary>The new player's bag: <c>repeatedUint1</c> of the new-player row as pairs of item id and count (the tutorial's food and toy).</summary>
+    private void GiveStartingBag(CONFIG? start)
+    {
+        if (start == null)
+        {
+            return;
+        }
+
+        var pairs = start.RepeatedUint1;
+        for (int i = 0; i + 1 < pairs.Count; i += 2)
+        {
+            if (DataMgr.GetData<ITEM_BASE>(pairs[i]) is { } item)
+            {
+                itemStorage.AddItem(item, (int)Math.Min(pairs[i + 1], int.MaxValue));
+            }
+            else
+            {
+                Log.Warning($"CONFIG \"{CONFIG.NewPlayer}\": item {pairs[i]} of the starting bag has no row; it is left out");
+            }
+        }
+    }
+
     public void UpdateLoginTime()
     {
         long last = attributes.lastLoginTime;
@@ -185,7 +207,9 @@ public sealed class PlayerMgr : Singleton<PlayerMgr>
         isNewcomer = last == 0;
         if (isNewcomer)
         {
-            attributes.ModValue(ECurrency.Capsule, DataMgr.GetData<CONFIG>(CONFIG.NewPlayer)?.Val1 ?? 0);
+            CONFIG? start = DataMgr.GetData<CONFIG>(CONFIG.NewPlayer);
+            attributes.ModValue(ECurrency.Capsule, start?.Val1 ?? 0);
+            GiveStartingBag(start);
             signInMgr.OnNewPlayer();
             RefillDinnerParties();
         }
@@ -201,8 +225,8 @@ public sealed class PlayerMgr : Singleton<PlayerMgr>
     /// <summary>
     /// Adds <paramref name="nExp"/> experience and levels up while it covers the current level's <c>needExp</c>,
     /// carrying the rest over. At the table's highest level the experience is held at that level's <c>needExp</c>.
-    /// A level without a row stops the levelling and keeps the experience. A changed level is reported once, with the
-    /// final level. Always true.
+    /// A level without a row stops the levelling and keeps the experience. The level attribute takes each level on the way, one step
+    /// at a time; a changed level is reported to telemetry once, with the final level. Always true.
     /// </summary>
     public bool GainExp(int nExp)
     {
@@ -222,6 +246,9 @@ public sealed class PlayerMgr : Singleton<PlayerMgr>
             level++;
             exp -= row.NeedExp;
             row = RowOf(level);
+
+            // One step at a time: whoever watches the level (the tutorial's level triggers) sees every level passed.
+            attributes.SetValue(EPlayerAttr.Level, level);
         }
 
         attributes.SetValue(EPlayerAttr.Level, level);

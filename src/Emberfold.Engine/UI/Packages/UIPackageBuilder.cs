@@ -127,6 +127,11 @@ internal static class UIPackageBuilder
             LinkChild(c, child, cd);
         }
 
+        foreach ((UIObject child, JObject _) in built)
+        {
+            (child as UIGroup)?.Relayout();
+        }
+
         if (def["transitions"] is JArray transitions)
         {
             foreach (JToken tt in transitions)
@@ -255,6 +260,17 @@ internal static class UIPackageBuilder
         if (UIJson.Vec2(d["pivot"]) is { } pivot)
         {
             o.SetPivot(pivot.X, pivot.Y, UIJson.Bool(d["anchor"], false));
+        }
+
+        if (o is UIGroup laid)
+        {
+            laid.Layout = UIJson.String(d["layout"]) switch
+            {
+                "horizontal" => UIGroupLayout.Horizontal,
+                "vertical" => UIGroupLayout.Vertical,
+                _ => UIGroupLayout.None,
+            };
+            laid.Gap = UIJson.Float(d["gap"], 0);
         }
 
         if (UIJson.Vec2(d["xy"]) is { } xy)

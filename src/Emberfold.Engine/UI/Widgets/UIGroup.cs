@@ -9,6 +9,47 @@ public class UIGroup : UIObject
     private float _lastX;
     private float _lastY;
 
+    /// <summary>How the group lays out its visible members: none (they stay where they are), in a row or in a column.</summary>
+    public UIGroupLayout Layout { get; set; }
+
+    /// <summary>Space between laid-out members, in UI units.</summary>
+    public float Gap { get; set; }
+
+    /// <summary>
+    /// Places the visible members one after another from the group's position, in child order (a row or a column by
+    /// <see cref="Layout"/>), and fits the group to them; nothing for a group without a layout.
+    /// </summary>
+    public void Relayout()
+    {
+        if (Layout == UIGroupLayout.None)
+        {
+            return;
+        }
+
+        float x = X, y = Y;
+        foreach (UIObject o in Members)
+        {
+            if (!o.Visible)
+            {
+                continue;
+            }
+
+            o.SetPosition(x, y);
+            if (Layout == UIGroupLayout.Horizontal)
+            {
+                x += o.Width + Gap;
+            }
+            else
+            {
+                y += o.Height + Gap;
+            }
+        }
+
+        float startX = X, startY = Y;
+        FitToMembers();
+        Place(startX, startY);
+    }
+
     /// <summary>The members in child order.</summary>
     public IReadOnlyList<UIObject> Members =>
         Parent == null ? [] : Parent.Children.Where(c => c.Group == this).ToList();
@@ -56,4 +97,12 @@ public class UIGroup : UIObject
     }
 
     internal override UIObject? HitTest(System.Numerics.Vector2 global, System.Numerics.Matrix3x2 world) => null;
+}
+
+/// <summary>The layouts of a <see cref="UIGroup"/>.</summary>
+public enum UIGroupLayout
+{
+    None = 0,
+    Horizontal = 1,
+    Vertical = 2,
 }

@@ -22,6 +22,7 @@ public static class GameViews
         Screens.Register<ICampScreens>(new CampScreens());
         Screens.Register<IChapterScreens>(new ChapterScreens());
         Screens.Register<IPlayerScreens>(new PlayerScreens());
+        Screens.Register<IGuideScreens>(new GuideScreens());
         RootHooks root = GameContext.Current.Root;
         root.InitUI = InitUI;
         root.OpenTitle = OpenTitle;
@@ -32,6 +33,7 @@ public static class GameViews
     {
         UIManager ui = UIManager.GetInstance();
         ui.Init();
+        GuideScreens.Listen(ui.eventDispather);
         if (AppManager.inst is { } app)
         {
             ui.ListenToLevelUnload(app.eventDispather);

@@ -67,7 +67,8 @@ public class EntityHero : EntityBase
     public void InitTemplate(HeroCard card)
     {
         heroCard = card;
-        skillId = card.HasUnlocked(EHeroLock.Skill) || PlayerMgr.GetInstance().GetAttribute(EPlayerAttr.DebugUnlock) == 1 ? card.GetSkillId() : 0;
+        skillId = card.HasUnlocked(EHeroLock.Skill) || PlayerMgr.GetInstance().GetAttribute(EPlayerAttr.DebugUnlock) == 1
+            || Progression.GuideMgr.GetInstance().IsCurTag(GUIDE.ETag.ReleaseSkill) ? card.GetSkillId() : 0;
         PLAYER_LEVEL? playerLevel = PlayerMgr.GetInstance().playerLevel;
         EntityAttributes a = attribute;
         a.SetValue(EEntityAttr.HPMax, card.hp);

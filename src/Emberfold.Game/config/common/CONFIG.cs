@@ -34,7 +34,7 @@ public sealed partial class CONFIG
     public const string Zoom = "Zoom";
     public const string Toy = "Toy";
 
-    /// <summary>What a new player starts with: <c>val1</c> capsules (enough for one ten-draw).</summary>
+    /// <summary>What a new player starts with: <c>val1</c> capsules (enough for one ten-draw), and <c>repeatedUint1</c> as pairs of item id and count in the bag.</summary>
     public const string NewPlayer = "NewPlayer";
 
     private static readonly TableLink<CONFIG> s_heroBattle = KeyRow(HeroBattle);

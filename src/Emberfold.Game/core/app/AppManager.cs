@@ -483,6 +483,9 @@ public sealed partial class AppManager : Component
     /// Writes the player's records: the player's save set, the hero roster, the task state, the camp layout and the user
     /// settings. Nothing is written before the records have been read.
     /// </summary>
+    /// <summary>Writes the player, heroes, tasks, camp layout and settings now (a save point of the game's own).</summary>
+    public void SaveRecordsAt(string when) => SaveRecords(when);
+
     private void SaveRecords(string when)
     {
         if (!_recordsLoaded)

@@ -28,6 +28,9 @@ public sealed class GameContext : IRunPart
     /// <summary>Development switch: the hero-group anchor steers itself toward the nearest live monster ("--autoplay"), so a level plays to its end without input.</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>The tutorial stays idle for this run (development starts into a screen or a level played by itself, and tests of other things).</summary>
+    public bool GuideOff { get; set; }
+
     /// <summary>Development start straight into the level (the desktop's "--level ID" and "--open SCREEN"): the title screen is passed over.</summary>
     public bool SkipTitle { get; set; }
 

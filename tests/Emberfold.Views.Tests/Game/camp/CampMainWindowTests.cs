@@ -15,6 +15,9 @@ public sealed class CampMainWindowTests : RunTestScope
     private readonly string _data = Path.Combine(Path.GetTempPath(), "emberfold-campmain-" + Guid.NewGuid().ToString("N"));
     private RaylibBackend? _backend;
 
+    // The main screen as a player past the tutorial sees it (GuideWindowTests shows it under the tutorial).
+    public CampMainWindowTests() => GameContext.Current.GuideOff = true;
+
     protected override void OnDispose()
     {
         _backend?.Dispose();

@@ -20,6 +20,9 @@ public abstract class AppTestScope : RunTestScope
     protected AppTestScope(double delta = HeadlessHost.DefaultDelta, bool withTitle = false)
     {
         _delta = delta;
+
+        // The shipped tutorial would lead every new player of these runs; a test of the tutorial turns it back on.
+        GameContext.Current.GuideOff = true;
         if (!withTitle)
         {
             GameContext.Current.Root.OpenTitle = static () => AppManager.inst?.StartMainLevel();
@@ -72,6 +75,7 @@ public abstract class AppTestScope : RunTestScope
     {
         Host.Dispose();
         Run.Forget();
+        GameContext.Current.GuideOff = true;
         Host = new HeadlessHost(_delta);
     }
 

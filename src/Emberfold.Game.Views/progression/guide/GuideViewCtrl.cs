@@ -1,0 +1,682 @@
+using System.Numerics;
+using Emberfold.Camp;
+using Emberfold.Config;
+using Emberfold.Core;
+using Emberfold.Engine;
+using Emberfold.Player;
+using Emberfold.UI;
+using R3;
+using Wyvo.CommonRes;
+using Wyvo.GuideView;
+
+namespace Emberfold.Progression;
+
+/// <summary>
+/// The tutorial overlay on the higher layer, outside the view stack: it dims the screen, lifts the step's target out
+/// of its view so that it alone stands above the dim layer, points at it with the hand, shows the tip and tells the
+/// guide when the player has done what the step asks. Camp steps point at a scene thing through the dim layer.
+/// </summary>
+public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
+{
+    /// <summary>Real seconds a step's target may stay unfound before the path is logged and skip is offered.</summary>
+    public const float LookupPatienceSeconds = 4f;
+
+    private const float TipMargin = 16f;
+
+    private readonly UIObject?[] _gObjs;
+    private Option? _curCompOption;
+    private Action? _UIcomponentCallBack;
+    private UIComponent? _tmpOccupation;
+    private UIGroup? _tmpLayoutGroup;
+    private Action? _liftOnStage;
+    private SceneObject? _clickedBuilding;
+    private readonly List<SceneObject> _hiddenParts = [];
+    private GUIDE? _row;
+
+    private GuideViewCtrl()
+    {
+        uiMgr.AddPackage("GuideView");
+        GuideViewBinder.BindAll();
+        view = UIGuideView.CreateInstance();
+        view.OnAddedToStage.Add(() => view.SetSize(UIStage.Current.Root.Width, UIStage.Current.Root.Height));
+        view.m_btnSkip?.OnClick.Set(OnSkip);
+        _gObjs = [view.m_compTip, view.m_compHand, view.m_compStickCircle, view.m_cmptGraph];
+        InitComp();
+    }
+
+    /// <summary>The lifted target of the running step.</summary>
+    public sealed record Option(UIComponent _oldParent, UIObject _comp, GUIDE _config, int oldIndex, Vector2 orignalXY, bool oldVisible);
+
+    public UIGuideView view { get; }
+
+    /// <summary>The lifted target of the running step, or none.</summary>
+    public Option? curCompOption => _curCompOption;
+
+    /// <summary>The guide hero of the running group (the first hero of the roster), once a hero step asked for it.</summary>
+    public CampHero? _curHero { get; set; }
+
+    public bool _isOnStage => view.OnStage;
+
+    private static GuideMgr Mgr => GuideMgr.GetInstance();
+
+    protected override void OnOpen()
+    {
+        AppManager.inst?.eventDispather.SendEvent(EventName.OnDisableCameraZoomCheckSize, true);
+        uiMgr.AddToLayer(view, UILayer.Higher);
+        view.SetSize(UIStage.Current.Root.Width, UIStage.Current.Root.Height);
+        view.Visible = true;
+    }
+
+    protected override void OnClose()
+    {
+        AppManager.inst?.eventDispather.SendEvent(EventName.OnDisableCameraZoomCheckSize, false);
+        RestoreCmpt();
+        Clear3DClick(finish: false);
+        InitComp();
+        uiMgr.RemoveFromLayer(view);
+    }
+
+    /// <summary>Hides the tip, the hand, the stick circle and the building holder.</summary>
+    public void InitComp()
+    {
+        foreach (UIObject? o in _gObjs)
+        {
+            if (o != null)
+            {
+                o.Visible = false;
+            }
+        }
+
+        view.m_compHand?.m_click?.Stop();
+        view.m_compHand?.m_putToy?.Stop();
+        view.m_compStickCircle?.m_t0?.Stop();
+    }
+
+    /// <summary>Starts a step: skip button, opacity, the tip at the next frame and the action the step waits for.</summary>
+    public void NextStep(GUIDE row)
+    {
+        _row = row;
+        if (view.m_btnSkip != null)
+        {
+            view.m_btnSkip.Visible = row.CanSkip;
+        }
+
+        view.Opaque = !row.ClickThough;
+        if (view.m_bg != null)
+        {
+            view.m_bg.Touchable = !row.ClickThough;
+            view.m_bg.Alpha = 1;
+        }
+
+        Keep(GameTimers.NextFrame(null, () => ShowTip(row)));
+        switch (row.target)
+        {
+            case GUIDE.ETargetType.Click:
+                ClickType(row);
+                break;
+            case GUIDE.ETargetType.ClickHero:
+                ClickHero(row);
+                break;
+            case GUIDE.ETargetType.DragHeroPlayToy:
+            case GUIDE.ETargetType.PlaceToy:
+                Log.Info($"Guide group {row.Group} step {row.Step}: the {row.target} step waits for the camp's toys; the tutorial goes on past it");
+                Keep(GameTimers.NextFrame(null, StepFinish));
+                break;
+            default:
+                // Nothing starts: only the skip button ends such a step.
+                if (view.m_btnSkip != null)
+                {
+                    view.m_btnSkip.Visible = true;
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>The tip: the row's text at its point, measured from the target's centre when there is one, else from the screen's.</summary>
+    public void ShowTip(GUIDE row)
+    {
+        if (row.Text.Length == 0 || view.m_compTip is not { } tip)
+        {
+            return;
+        }
+
+        if (tip.m_txtContent != null)
+        {
+            tip.m_txtContent.Text = row.Text;
+            float textH = tip.m_txtContent.Height;
+            if (tip.GetChild("bg") is { } bg)
+            {
+                bg.Height = textH + 24;
+                tip.GetChild("tail")?.SetPosition(28, bg.Height - 2);
+                tip.SetSize(tip.Width, bg.Height + 14);
+            }
+        }
+
+        Vector2 centre = TargetCentre() ?? new Vector2(view.Width * 0.5f, view.Height * 0.5f);
+        Vector2 at = centre + row.GetTipPoint() - (tip.Size * 0.5f);
+        at.X = Math.Clamp(at.X, TipMargin, Math.Max(TipMargin, view.Width - tip.Width - TipMargin));
+        at.Y = Math.Clamp(at.Y, TipMargin + 80, Math.Max(TipMargin, view.Height - tip.Height - TipMargin));
+        tip.SetPosition(at.X, at.Y);
+        view.SetChildIndex(tip, view.NumChildren - 1);
+        tip.Visible = true;
+    }
+
+    private Vector2? TargetCentre()
+    {
+        if (_curCompOption is { } o)
+        {
+            return o._comp.Position + (o._comp.Size * 0.5f);
+        }
+
+        return view.m_cmptGraph is { Visible: true } g ? g.Position + (g.Size * 0.5f) : null;
+    }
+
+    /// <summary>The click step: no target ends on any touch; a scene target is a building click; else the UI target is looked up and lifted.</summary>
+    public void ClickType(GUIDE row)
+    {
+        if (row.CompName.Count == 0)
+        {
+            FinishOnAnyTouch();
+            return;
+        }
+
+        if (row.Is3D)
+        {
+            Click3DObj(row);
+            return;
+        }
+
+        if (!GuideViewRegistry.Has(row.CompName[0]))
+        {
+            // The target's screen is not built yet (the bag drawer, say): the step waits for it and the tutorial goes on.
+            Log.Info($"Guide group {row.Group} step {row.Step}: {row.CompName[0]} is not built yet; the tutorial goes on past the step");
+            Keep(GameTimers.NextFrame(null, StepFinish));
+            return;
+        }
+
+        _UIcomponentCallBack = ClickCmptCallBack;
+        CreateUICmpt(row);
+    }
+
+    /// <summary>The next touch anywhere but on the skip button puts any lifted target back and finishes the step.</summary>
+    private void FinishOnAnyTouch()
+    {
+        void AnyTouch(UIEventContext e)
+        {
+            if (IsOnSkip(e))
+            {
+                return;
+            }
+
+            UIStage.Current.OnTouchBegin.Remove(AnyTouch);
+            RestoreCmpt();
+            StepFinish();
+        }
+
+        UIStage.Current.OnTouchBegin.Add(AnyTouch);
+        Keep(Disposable.Create(() => UIStage.Current.OnTouchBegin.Remove(AnyTouch)));
+    }
+
+    private bool IsOnSkip(UIEventContext e) =>
+        view.m_btnSkip is { Visible: true } skip && (ReferenceEquals(e.Initiator, skip) || (e.Initiator?.IsChildOf(skip) ?? false));
+
+    /// <summary>Looks the step's target up along its path, a frame at a time while a piece is missing, then lifts it.</summary>
+    public void CreateUICmpt(GUIDE row)
+    {
+        var path = row.CompName;
+        UIComponent? root = Mgr._curViewName == path[0] && Mgr._curViewCtrl != null
+            ? GuideViewRegistry.RootOf(Mgr._curViewCtrl)
+            : GuideViewRegistry.RootOf(path[0]);
+        int depth = 1;
+        UIObject? at = root;
+        int waitFrames = 0;
+        float waited = 0;
+        bool reported = false;
+        IDisposable? frames = null;
+        frames = EveryFrame(dt =>
+        {
+            if (waitFrames > 0)
+            {
+                waitFrames--;
+                return;
+            }
+
+            while (at is UIComponent parent && depth < path.Count)
+            {
+                string entry = path[depth];
+                UIObject? child = ChildOf(parent, entry);
+                if (child == null)
+                {
+                    break;
+                }
+
+                at = child;
+                depth++;
+                if (child is UIList)
+                {
+                    waitFrames = 10;
+                    return;
+                }
+            }
+
+            if (at != null && depth >= path.Count && at.Parent is { } holder)
+            {
+                frames?.Dispose();
+                PrepareData(holder, at, row);
+                return;
+            }
+
+            waited += dt;
+            if (!reported && waited >= LookupPatienceSeconds)
+            {
+                reported = true;
+                Log.Warning($"Guide group {row.Group} step {row.Step}: \"{string.Join("/", path)}\" is not found; skip is offered");
+                if (view.m_btnSkip != null)
+                {
+                    view.m_btnSkip.Visible = true;
+                }
+            }
+        });
+    }
+
+    /// <summary>
+    /// One step of a target path: an integer is a child index, other text a child name; a binding member's name
+    /// ("m_btnEnter") finds the child it binds ("btnEnter").
+    /// </summary>
+    public static UIObject? ChildOf(UIComponent parent, string entry)
+    {
+        if (int.TryParse(entry, out int index))
+        {
+            return index >= 0 && index < parent.NumChildren ? parent.GetChildAt(index) : null;
+        }
+
+        return parent.GetChild(entry) ?? (entry.StartsWith("m_", StringComparison.Ordinal) ? parent.GetChild(entry[2..]) : null);
+    }
+
+    /// <summary>Records the target and lifts it now when its parent is on stage, else as soon as it is.</summary>
+    public void PrepareData(UIComponent parent, UIObject target, GUIDE row)
+    {
+        _curCompOption = new Option(parent, target, row, parent.GetChildIndex(target), target.Position, target.Visible);
+        _liftOnStage = ShowTipComp;
+        parent.OnAddedToStage.Add(_liftOnStage);
+        if (parent.OnStage)
+        {
+            ShowTipComp();
+        }
+    }
+
+    /// <summary>Lifts the recorded target into the overlay at the end of the frame, leaving a same-size gap in a list.</summary>
+    public void ShowTipComp()
+    {
+        if (_curCompOption == null || !_isOnStage)
+        {
+            return;
+        }
+
+        Keep(GameTimers.NextFrame(null, LiftNow));
+    }
+
+    private void LiftNow()
+    {
+        if (_curCompOption is not { } o || !_isOnStage || o._comp.Parent != o._oldParent)
+        {
+            return;
+        }
+
+        Vector2 at = view.GlobalToLocal(o._comp.LocalToGlobal(Vector2.Zero));
+        o._comp.Visible = true;
+        _tmpLayoutGroup = o._comp.Group is { Layout: not UIGroupLayout.None } group ? group : null;
+        o._comp.Group = null;
+        o._oldParent.RemoveChild(o._comp);
+        view.AddChild(o._comp);
+        o._comp.SetPosition(at.X, at.Y);
+        if (o._oldParent is UIList list)
+        {
+            var gap = new UIComponent { Name = "guideGap" };
+            gap.SetSize(o._comp.Width, o._comp.Height);
+            list.AddChildAt(gap, Math.Min(o.oldIndex, list.NumChildren));
+            _tmpOccupation = gap;
+            EveryFrame(_ =>
+            {
+                if (_tmpOccupation?.Parent != null)
+                {
+                    Vector2 p = view.GlobalToLocal(_tmpOccupation.LocalToGlobal(Vector2.Zero));
+                    o._comp.SetPosition(p.X, p.Y);
+                }
+            });
+        }
+        else if (_tmpLayoutGroup != null)
+        {
+            var gap = new UIComponent { Name = "guideGap", Group = _tmpLayoutGroup };
+            gap.SetSize(o._comp.Width, o._comp.Height);
+            o._oldParent.AddChildAt(gap, Math.Min(o.oldIndex, o._oldParent.NumChildren));
+            _tmpOccupation = gap;
+            _tmpLayoutGroup.Relayout();
+        }
+
+        showComp(o._comp, o._config);
+        _UIcomponentCallBack?.Invoke();
+    }
+
+    /// <summary>Points the hand at the target's centre plus the row's offset; the joystick step rings the target too.</summary>
+    public void showComp(UIObject target, GUIDE row)
+    {
+        if (view.m_compHand is { } hand)
+        {
+            view.SetChildIndex(hand, view.NumChildren - 1);
+            Vector2 centre = target.Position + (target.Size * 0.5f) + row.GetHandOffset();
+            hand.SetPosition(centre.X, centre.Y);
+            hand.Visible = true;
+            (row.target == GUIDE.ETargetType.PlaceToy ? hand.m_putToy : hand.m_click)?.Play(times: -1);
+            EveryFrame(_ =>
+            {
+                Vector2 c = target.Position + (target.Size * 0.5f) + row.GetHandOffset();
+                hand.SetPosition(c.X, c.Y);
+            });
+        }
+
+        if (row.IsTag(GUIDE.ETag.Joystike) && view.m_compStickCircle is { } ring)
+        {
+            EveryFrame(_ =>
+            {
+                Vector2 c = target.Position + (target.Size * 0.5f);
+                ring.SetPosition(c.X, c.Y);
+            });
+            ring.Visible = true;
+            ring.m_t0?.Play(times: -1);
+        }
+
+        if (view.m_compTip is { Visible: true } && _row != null)
+        {
+            ShowTip(_row);
+        }
+    }
+
+    /// <summary>Once the target is lifted: a Week step ends on any touch, a Strong one on the target's own click, before its own handlers.</summary>
+    public void ClickCmptCallBack()
+    {
+        if (_curCompOption is not { } o || !_isOnStage)
+        {
+            return;
+        }
+
+        if (!o._config.IsStrongClick())
+        {
+            FinishOnAnyTouch();
+            return;
+        }
+
+        UIEventListener click = o._comp.OnClick;
+        Delegate[] own = click.Handlers.ToArray();
+        click.Clear();
+        void OnTarget()
+        {
+            click.Remove(OnTarget);
+            SpecialCallBack(o._comp);
+            RestoreCmpt();
+            StepFinish();
+        }
+
+        click.Add(OnTarget);
+        foreach (Delegate d in own)
+        {
+            switch (d)
+            {
+                case Action a:
+                    click.Add(a);
+                    break;
+                case Action<UIEventContext> c:
+                    click.Add(c);
+                    break;
+            }
+        }
+
+        Keep(Disposable.Create(() => click.Remove(OnTarget)));
+    }
+
+    /// <summary>A food button tapped in a feed step feeds the guide hero one of that food; an emptied stack hides the button.</summary>
+    private void SpecialCallBack(UIObject target)
+    {
+        if (_curHero == null || target is not UICmmFoodItem food || food.Data is not ItemEntity stack)
+        {
+            return;
+        }
+
+        _curHero._heroCard.EatFood(stack);
+        if (stack.overlap == 0)
+        {
+            food.Visible = false;
+        }
+    }
+
+    /// <summary>Puts the lifted target back where it was, as it was, and removes its gap.</summary>
+    public void RestoreCmpt()
+    {
+        if (_curCompOption is not { } o)
+        {
+            return;
+        }
+
+        if (_liftOnStage != null)
+        {
+            o._oldParent.OnAddedToStage.Remove(_liftOnStage);
+            _liftOnStage = null;
+        }
+
+        _curCompOption = null;
+        if (_tmpOccupation != null)
+        {
+            _tmpOccupation.RemoveFromParent();
+            _tmpOccupation.Dispose();
+            _tmpOccupation = null;
+        }
+
+        if (ReferenceEquals(o._comp.Parent, view))
+        {
+            view.RemoveChild(o._comp);
+            o._oldParent.AddChildAt(o._comp, Math.Clamp(o.oldIndex, 0, o._oldParent.NumChildren));
+            o._comp.SetPosition(o.orignalXY.X, o.orignalXY.Y);
+            o._comp.Visible = o.oldVisible;
+        }
+
+        if (_tmpLayoutGroup != null)
+        {
+            o._comp.Group = _tmpLayoutGroup;
+            _tmpLayoutGroup.Relayout();
+            _tmpLayoutGroup = null;
+        }
+    }
+
+    /// <summary>The guide hero: the roster's first hero, placed in the camp (at the birth point when it has no place) and standing still.</summary>
+    public CampHero? EnsureHero()
+    {
+        if (_curHero != null)
+        {
+            return _curHero;
+        }
+
+        HeroCard? card = HeroMgr.GetInstance().listCards.FirstOrDefault();
+        if (card == null)
+        {
+            Log.Warning("Guide: no hero in the roster for the hero step");
+            return null;
+        }
+
+        CampHero hero = CampMgr.GetInstance().InitPlaceHeroData(card);
+        _curHero = hero;
+        if (hero._tf is { } t)
+        {
+            Render.OrthCameraController.Current?.AimPosition(t.Position);
+        }
+
+        hero.InterruptMission(EHeroMission.Choosed);
+        return hero;
+    }
+
+    /// <summary>Tap the guide hero: a touch ring over the hero; its tap opens the hero's panel (and the food tab for a feed step).</summary>
+    public void ClickHero(GUIDE row)
+    {
+        CampHero? hero = EnsureHero();
+        if (hero?._tf is not { } t || view.m_cmptGraph is not { } holder)
+        {
+            return;
+        }
+
+        HoldOver(holder, () => t.Position + new Vector3(0, 1.2f, 0), row);
+        holder.OnClick.Set(() =>
+        {
+            holder.OnClick.Clear();
+            holder.Visible = false;
+            CampMgr.GetInstance().ClickHero(hero);
+            if (row.IsTag(GUIDE.ETag.HeroFeed))
+            {
+                MainViewCtrl.GetInstance().OpenBag(BagViewCtrl.ETab.Food);
+            }
+
+            StepFinish();
+        });
+    }
+
+    /// <summary>Tap a camp building: the camera brings it into view, the hand points at it and a tap runs the camp's own click test.</summary>
+    public void Click3DObj(GUIDE row)
+    {
+        string name = row.CompName[0];
+        SceneObject? building = SceneObject.Find(name);
+        if (building == null || view.m_cmptGraph is not { } holder)
+        {
+            Log.Warning($"Guide group {row.Group} step {row.Step}: no camp object named \"{name}\"; skip is offered");
+            if (view.m_btnSkip != null)
+            {
+                view.m_btnSkip.Visible = true;
+            }
+
+            return;
+        }
+
+        _clickedBuilding = building;
+        Render.OrthCameraController.Current?.AimPosition(building.Transform.Position);
+        HoldOver(holder, () => building.Transform.Position, row);
+        EventDispatcher? bus = AppManager.inst?.eventDispather;
+        if (bus == null)
+        {
+            return;
+        }
+
+        Action<EEntrance> onEntrance = _ => Clear3DClick(finish: true);
+        Action<EWork> onWork = _ => Clear3DClick(finish: true);
+        bus.RegisterEvent(EventName.OnClickCampEntrance, onEntrance);
+        bus.RegisterEvent(EventName.OnClickCampEntrance, onWork);
+        Keep(Disposable.Create(() =>
+        {
+            bus.UnregisterEvent(EventName.OnClickCampEntrance, onEntrance);
+            bus.UnregisterEvent(EventName.OnClickCampEntrance, onWork);
+        }));
+        holder.OnClick.Set(() => bus.SendEvent<CampMoveableEntityBase?>(EventName.OnCampClickCheck, null));
+    }
+
+    /// <summary>
+    /// Keeps the touch holder centred on a camp point every frame and points at it; a point the camera cannot bring on
+    /// screen (a building beyond the open regions) is logged once and skip is offered, so the step never locks the game.
+    /// </summary>
+    private void HoldOver(UIThreeDComponent holder, Func<Vector3> world, GUIDE row)
+    {
+        bool reported = false;
+        void Place()
+        {
+            Vector2 local = view.RootToLocal(UIManager.WorldPosToUIView(world()));
+            holder.SetPosition(local.X - (holder.Width * 0.5f), local.Y - (holder.Height * 0.5f));
+            bool off = local.X < 0 || local.Y < 0 || local.X > view.Width || local.Y > view.Height;
+            if (off && !reported && !Render.OrthCameraController.IsEasing)
+            {
+                reported = true;
+                Log.Warning($"Guide group {row.Group} step {row.Step}: its camp target stays off screen; skip is offered");
+                if (view.m_btnSkip != null)
+                {
+                    view.m_btnSkip.Visible = true;
+                }
+            }
+        }
+
+        Place();
+        EveryFrame(_ => Place());
+        holder.Visible = true;
+        view.SetChildIndex(holder, view.NumChildren - 1);
+        showComp(holder, row);
+    }
+
+    /// <summary>Ends a building click: the holder goes and, when <paramref name="finish"/>, the step finishes.</summary>
+    public void Clear3DClick(bool finish)
+    {
+        view.m_cmptGraph?.OnClick.Clear();
+        if (view.m_cmptGraph != null)
+        {
+            view.m_cmptGraph.Visible = false;
+        }
+
+        foreach (SceneObject part in _hiddenParts)
+        {
+            part.SetActive(true);
+        }
+
+        _hiddenParts.Clear();
+        bool had = _clickedBuilding != null;
+        _clickedBuilding = null;
+        if (finish && had)
+        {
+            StepFinish();
+        }
+    }
+
+    /// <summary>The group has ended: the guide hero stands up again and, unless it was dragged, goes back to its own activities.</summary>
+    public void ReleaseHero(bool heroWasDragged)
+    {
+        if (_curHero is not { } hero)
+        {
+            return;
+        }
+
+        _curHero = null;
+        if (hero._tf is { } t)
+        {
+            t.LocalRotation = Quaternion.Identity;
+            if (!t.SceneObject.ActiveSelf)
+            {
+                t.SceneObject.SetActive(true);
+            }
+        }
+
+        if (!heroWasDragged)
+        {
+            hero.InterruptMission(EHeroMission.Count);
+        }
+    }
+
+    /// <summary>The step is done: the overlay forgets its after-lift action and tells the guide.</summary>
+    public void StepFinish()
+    {
+        _UIcomponentCallBack = null;
+        Mgr.StepFinish();
+    }
+
+    private void OnSkip()
+    {
+        RestoreCmpt();
+        Clear3DClick(finish: false);
+        _UIcomponentCallBack = null;
+        Mgr.Skip();
+    }
+
+    private void Keep(IDisposable d) => Mgr._stepGpDispose.Add(d);
+
+    /// <summary>A per-frame step on real time (it runs while the game is paused), owned by the running step.</summary>
+    private IDisposable EveryFrame(Action<float> step)
+    {
+        string name = "GuideStep";
+        Action<float> f = step;
+        Updater.AddUpdate(name, f, ignoreTimeScale: true);
+        IDisposable d = Disposable.Create(() => Updater.RemoveUpdate(name, f));
+        Keep(d);
+        return d;
+    }
+}

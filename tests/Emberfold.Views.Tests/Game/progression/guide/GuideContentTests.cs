@@ -1,0 +1,110 @@
+using Emberfold.Config;
+using Emberfold.Core;
+using Emberfold.Engine;
+using Emberfold.Progression;
+using Emberfold.Tests.Core.App;
+using Newtonsoft.Json.Linq;
+using Xunit;
+
+namespace Emberfold.Tests.Progression;
+
+/// <summary>Every shipped tutorial step names a screen, a target path and a camp object that exist.</summary>
+public sealed class GuideContentTests : AppTestScope
+{
+    /// <summary>Screens other work has not built yet: their steps are passed over at run time until they land.</summary>
+    private static readonly HashSet<string> NotBuiltYet =
+    [
+        "BagViewCtrl", "TaskAchievementViewCtrl", "GourmetViewCtrl", "JoyHouseViewCtrl", "TavernViewCtrl", "WorkViewCtrl",
+        "HospitalViewCtrl", "MonthSignViewCtrl",
+    ];
+
+    private static HashSet<string> CampObjectNames()
+    {
+        var names = new HashSet<string>();
+        string path = Path.Combine(AppContext.BaseDirectory, "Resources", "scenes", "camp.json");
+        void Walk(JToken o)
+        {
+            if (o["name"]?.ToString() is { } n)
+            {
+                names.Add(n);
+            }
+
+            foreach (JToken c in o["children"] ?? new JArray())
+            {
+                Walk(c);
+            }
+        }
+
+        foreach (JToken o in JObject.Parse(File.ReadAllText(path))["objects"]!)
+        {
+            Walk(o);
+        }
+
+        return names;
+    }
+
+    [Fact]
+    public void Every_step_resolves_its_view_its_target_path_and_its_camp_object()
+    {
+        BootToMainLevel();
+        HashSet<string> campObjects = CampObjectNames();
+        var problems = new List<string>();
+        var resolved = new List<string>();
+        DataMgr.ForEach<GUIDE>(row =>
+        {
+            if (!row.IsEnabled())
+            {
+                return;
+            }
+
+            string at = $"group {row.Group} step {row.Step}";
+            if (!GuideViewRegistry.Has(row.ViewName) && !NotBuiltYet.Contains(row.ViewName))
+            {
+                problems.Add($"{at}: viewName {row.ViewName} names no view controller");
+            }
+
+            if (row.CompName.Count == 0)
+            {
+                return;
+            }
+
+            if (row.Is3D)
+            {
+                if (!campObjects.Contains(row.CompName[0]))
+                {
+                    problems.Add($"{at}: no camp object {row.CompName[0]}");
+                }
+
+                return;
+            }
+
+            if (NotBuiltYet.Contains(row.CompName[0]))
+            {
+                return;
+            }
+
+            UIObject? node = GuideViewRegistry.RootOf(row.CompName[0]);
+            if (node == null)
+            {
+                problems.Add($"{at}: {row.CompName[0]} has no root component");
+                return;
+            }
+
+            for (int i = 1; i < row.CompName.Count && node is not UIList; i++)
+            {
+                node = node is UIComponent parent ? GuideViewCtrl.ChildOf(parent, row.CompName[i]) : null;
+                if (node == null)
+                {
+                    problems.Add($"{at}: {string.Join("/", row.CompName.Take(i + 1))} is not found");
+                    return;
+                }
+            }
+
+            resolved.Add(string.Join("/", row.CompName));
+        });
+
+        Assert.Empty(problems);
+        Assert.Contains("LevelViewCtrl/m_compEnterPop/m_btnEnter", resolved);
+        Assert.Contains("HudViewCtrl/m_head1", resolved);
+    }
+}
