@@ -522,7 +522,7 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
         if (v.m_CompBottomList is { } strip)
         {
             string?[] icons = [UIPackage.GetItemUrl("MainView", "icoTask"), UIPackage.GetItemUrl("MainView", "icoLab")];
-            string[] titles = ["任务", "研究所"];
+            string[] titles = ["Tasks", "Research"];
             if (strip.m_listHorizontal is { } list)
             {
                 list.ItemRenderer = (i, o) =>

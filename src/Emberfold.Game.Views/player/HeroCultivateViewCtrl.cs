@@ -21,7 +21,7 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
     /// <summary>The name of the upgrade pop-up, for the tutorial's paths.</summary>
     public const string UpgradePopName = "UIUpgradePop";
 
-    public const string StarMaxText = "星级已满";
+    public const string StarMaxText = "Max stars";
 
     private UIUpgradePop? _upgradePop;
     private UIUpgradeMax? _upgradeMax;

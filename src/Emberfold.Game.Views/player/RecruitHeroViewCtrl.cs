@@ -31,10 +31,10 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
     public const string SpotLightPath = PlaceholderStageModels.SpotLight;
 
     /// <summary>The tip when the Cash for missing capsules is short.</summary>
-    public const string NoCashTip = "钻石不足，可以过关获得！";
+    public const string NoCashTip = "Not enough gems: clear levels to earn more!";
 
     /// <summary>The text of the box listing the pieces of duplicates.</summary>
-    public const string PiecesText = "主人获得了[color=#FF0000]重复英雄[/color]，转化为[color=#FF0000]碎片[/color]，可用于升星";
+    public const string PiecesText = "A [color=#FF0000]hero you already have[/color] became [color=#FF0000]pieces[/color], used to add stars";
 
     private readonly PlayerMgr _player;
     private readonly UIVideoPlayer _video = new();
@@ -449,7 +449,7 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
             return;
         }
 
-        ViewUtils.SetText(show.m_txtCost, $"消耗X{cost}");
+        ViewUtils.SetText(show.m_txtCost, $"Cost x{cost}");
         show.m_c1?.SetSelectedIndex(c1Index);
         show.m_btnConfirm?.OnClick.Set(() =>
         {
@@ -600,13 +600,13 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
     private void WireControls()
     {
         view.m_btniInstructions?.OnClick.Set(() =>
-            CommonBoxCtrl.GetInstance().OpenLuckyAward("幸运点", STRING_LANG.GetString(40002) ?? string.Empty, rewardList)
+            CommonBoxCtrl.GetInstance().OpenLuckyAward("Luck", STRING_LANG.GetString(40002) ?? string.Empty, rewardList)
                 .CenterOn().TweenScale(0.3f, 0.2f, Ease.CubicInOut));
         view.m_compLottery10?.OnClick.Set(() => Lottery(10, costLottery10));
         view.m_compLottery?.OnClick.Set(() => Lottery(1, costLottery));
         view.m_compTop?.m_btnClose?.OnClick.Set(CloseView);
         view.m_compTop?.m_btnHelp?.OnClick.Set(() =>
-            CommonBoxCtrl.GetInstance().OpenGuide("英雄召唤说明", STRING_LANG.GetString(40001) ?? string.Empty)
+            CommonBoxCtrl.GetInstance().OpenGuide("About recruiting", STRING_LANG.GetString(40001) ?? string.Empty)
                 .CenterOn().TweenScale(0.3f, 0.2f, Ease.CubicInOut));
     }
 

@@ -18,7 +18,7 @@ public sealed class SetViewCtrl : BaseViewCtrl<SetViewCtrl>
     public const string PackageName = "SetView";
 
     /// <summary>The titles of the info rows, in order.</summary>
-    public static readonly string[] InfoTitles = ["等级", "公主等级上限", "全体公主攻击提升", "全体公主生命提升", "全体公主防御提升"];
+    public static readonly string[] InfoTitles = ["Level", "Hero level cap", "All heroes ATK up", "All heroes HP up", "All heroes DEF up"];
 
     private List<UIGroupItem> _rows = [];
 

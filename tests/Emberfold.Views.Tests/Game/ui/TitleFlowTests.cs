@@ -59,13 +59,13 @@ public sealed class TitleFlowTests : AppTestScope
         Assert.True(login.IsOpen);
         Assert.False(title.IsOpen);
         string proposed = login.view.m_inputName!.Text!;
-        Assert.InRange(proposed.Length, 3, 4);
+        Assert.InRange(proposed.Length, 3, LoginPanelCtrl.MaxNameLength);
         Assert.Equal(proposed, player.name);
         Assert.Equal(STRING_LANG.GetString(LoginPanelCtrl.TitleText), login.view.m_txtTitle!.Text);
 
-        Script(0, 0, 0);
+        Script(0, 0);
         login.view.m_btnRandName!.FireClick();
-        Assert.Equal(NameLists.Surnames[0] + NameLists.GivenNameCharacters[0] + NameLists.GivenNameCharacters[0], login.view.m_inputName.Text);
+        Assert.Equal(NameLists.GivenNames[0] + " " + NameLists.Surnames[0], login.view.m_inputName.Text);
         Assert.Equal(login.view.m_inputName.Text, player.name);
         Run.Random = new RandomService();
 
