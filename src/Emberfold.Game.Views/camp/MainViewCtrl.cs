@@ -162,9 +162,18 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
             SetHeadBG(DataUtils.GetIconUrl(frame.HeadIcon));
         }
 
+        RefreshGMButton(v);
+    }
+
+    /// <summary>
+    /// The debug console's button shows only in a debug run, and hides with the rest of the screen for a drag. No gear
+    /// of the package drives it: a gear would show it on every drag's end, debug run or not.
+    /// </summary>
+    private static void RefreshGMButton(UIMainView v)
+    {
         if (v.m_btnGMDebug != null)
         {
-            v.m_btnGMDebug.Visible = AppManager.inst?.isDebug == true;
+            v.m_btnGMDebug.Visible = AppManager.inst?.isDebug == true && (v.m_ctrlDrag?.SelectedIndex ?? 0) == 0;
         }
     }
 
@@ -482,8 +491,9 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
         UIMainView v = UIMainView.CreateInstance();
         if (v.m_btnGMDebug != null)
         {
-            v.m_btnGMDebug.Visible = AppManager.inst?.isDebug == true;
             v.m_btnGMDebug.OnClick.Set(() => DebugViewCtrl.GetInstance().OpenView());
+            v.m_ctrlDrag?.AddChangedHandler(_ => RefreshGMButton(v));
+            RefreshGMButton(v);
         }
 
         if (v.m_compCoin is UICmmMoney coin)
