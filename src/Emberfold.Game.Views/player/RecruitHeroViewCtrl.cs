@@ -524,6 +524,8 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
     protected override void OnOpen()
     {
         base.OnOpen();
+        // A hero's voice from the screen below stops: the draw has its own sounds.
+        RunContext.Current.Audio.StopCategory(AudioController.Hero);
         uiMgr.AddToLayer(view, UILayer.Middle);
         ViewUtils.DoShowAlphaAni(view, 0.3f, 0.2f, Ease.CubicInOut);
         if (_player.attributes.GetValue(ECurrency.Capsule) is { } capsules)
