@@ -23,6 +23,9 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
 
     public const string StarMaxText = "Max stars";
 
+    /// <summary>The answer of the two life-skill buttons.</summary>
+    public const string LifeSkillTip = "Life skills are not open yet";
+
     private UIUpgradePop? _upgradePop;
     private UIUpgradeMax? _upgradeMax;
     private UIAwakenPop? _awakenPop;
@@ -40,6 +43,8 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
         v.m_btnAwaken?.OnClick.Set(OnClickAwaken);
         v.m_btnBattleHint?.OnClick.Set(OpenBattleHint);
         v.m_btnFamilyHint?.OnClick.Set(OpenWorkHint);
+        v.m_btnLifeSkill1?.OnClick.Set(() => MsgBoxCtrl.GetInstance().ShowTip(LifeSkillTip));
+        v.m_btnLifeSkill2?.OnClick.Set(() => MsgBoxCtrl.GetInstance().ShowTip(LifeSkillTip));
         v.m_btnCultivateHint?.OnClick.Set(() => CommonBoxCtrl.GetInstance().OpenGuide(40016, 40007).CenterOn().TweenScale(0.3f, 0.2f, Ease.CubicInOut));
         _heroCard.Skip(1).Subscribe(card => UpdateView(card));
     }

@@ -176,6 +176,16 @@ public sealed class TitleFlowTests : AppTestScope
         Assert.Equal((int)DataMgr.GetDataByIndex<SERVER_LIST>(0)!.Id, PlayerMgr.GetInstance().lastServerID);
     }
 
+    [Fact]
+    public void The_titles_round_buttons_with_nothing_to_do_are_not_shown()
+    {
+        BootToTitle();
+        Wyvo.CreatePlayer.UICreatePlayer title = CreatePlayerCtrl.GetInstance().view;
+
+        Assert.Equal([false, false, false], new[] { title.m_btnCentre!.Visible, title.m_btnSet!.Visible, title.m_btnModify!.Visible });
+        Assert.True(title.m_btnNotice!.Visible);
+    }
+
     private AppManager BootToTitle()
     {
         LevelTables.Load();
