@@ -226,6 +226,8 @@ public sealed class HeroFashionViewCtrl : BaseViewCtrl<HeroFashionViewCtrl>
             return;
         }
 
+        // The centred card grows about its middle, into the gap its neighbours leave, never over them.
+        item.SetPivot(0.5f, 0.5f);
         bool empty = index == 0 || index > _fashionItems.Count;
         HeroViewTexts.SetPage(item.m_ctrlEmpty, empty ? 1 : 0);
         if (empty)
