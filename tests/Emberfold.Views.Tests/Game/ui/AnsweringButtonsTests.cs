@@ -3,6 +3,7 @@ using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
+using Emberfold.Battle;
 using Emberfold.Progression;
 using Emberfold.Tests.Core.App;
 using Emberfold.UI;
@@ -26,7 +27,7 @@ public sealed class AnsweringButtonsTests : AppTestScope
     [
         "profile switch server", "profile low", "profile medium", "profile high", "profile messages",
         "redeem blank", "redeem code", "life skill 1", "life skill 2", "costume guide", "costume source",
-        "likes slot", "coin bar", "gem bar", "chapter badge",
+        "likes slot", "coin bar", "gem bar", "chapter badge", "victory reward",
     ];
 
     [Theory]
@@ -137,6 +138,13 @@ public sealed class AnsweringButtonsTests : AppTestScope
                     chapter.OpenView();
                     chapter.view.GetChild("chapterBadge")!.OnClick.Call();
                 }, tip);
+            case "victory reward":
+                return (() =>
+                {
+                    LevelFinishViewCtrl result = LevelFinishViewCtrl.GetInstance();
+                    result.OpenView(true, [new RewardItem(1, 10), new RewardItem(4, 0), new RewardItem(2, 5)]);
+                    result.rewardCells[1].OnClick.Call();
+                }, () => box() + Boxes.itemDetailBox.m_txtTitle?.Text);
             default:
                 throw new ArgumentException(button);
         }
