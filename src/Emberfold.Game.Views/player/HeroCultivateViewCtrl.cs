@@ -307,7 +307,7 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
                 if (item != null && cell.m_txtNum != null)
                 {
                     cell.m_txtNum.Visible = true;
-                    cell.m_txtNum.Text = $"{costs[i].CostItemnum}/{bag.GetItemCnt(item.Itemid, includeOutDateItem: false)}";
+                    cell.m_txtNum.Text = HaveNeed(bag.GetItemCnt(item.Itemid, includeOutDateItem: false), costs[i].CostItemnum);
                 }
             };
             list.NumItems = costs.Count;
@@ -398,7 +398,10 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
         return true;
     }
 
-    private static void SetCost(UICmmCost? cost, string? icon, uint count)
+    /// <summary>A cost as every screen writes it: what the player has, then what it takes ("3/10").</summary>
+    public static string HaveNeed(long have, long need) => string.Create(CultureInfo.InvariantCulture, $"{have}/{need}");
+
+    private static void SetCost(UICmmCost? cost, string? icon, long have, uint count)
     {
         if (cost == null)
         {
@@ -410,7 +413,7 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
             cost.m_loaderIcon.Url = icon;
         }
 
-        HeroViewTexts.SetText(cost.m_txtNum, count.ToString(CultureInfo.InvariantCulture));
+        HeroViewTexts.SetText(cost.m_txtNum, HaveNeed(have, count));
     }
 
     private void FillStarSlot(UIStarInfoSlot slot, HERO_STAR row, HeroCard card)
@@ -425,7 +428,7 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
         {
             detail.Visible = true;
             uint skillId = row.SkillId;
-            detail.OnClick.Set(() => CommonBoxCtrl.GetInstance().OpenNormalSkill(skillId).TweenScale(0.3f, 0.2f, Ease.CubicInOut));
+            detail.OnClick.Set(() => CommonBoxCtrl.GetInstance().OpenNormalSkill(skillId).CenterOn().TweenScale(0.3f, 0.2f, Ease.CubicInOut));
         }
     }
 
@@ -448,11 +451,11 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
         HeroViewTexts.SetText(pop.m_txtCurLv, DataUtils.FormatLevel(level));
         HeroViewTexts.SetText(pop.m_txtNextLv, DataUtils.FormatLevel(level + 1));
         HeroViewTexts.SetText(pop.m_txtNextDesc, string.Join("\n", lines));
-        SetCost(pop.m_compCost1, DataUtils.GetCurrencyIconUrl(ECurrency.Coin), coin);
+        SetCost(pop.m_compCost1, DataUtils.GetCurrencyIconUrl(ECurrency.Coin), PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin), coin);
         HeroViewTexts.Show(pop.m_compCost2, second != null);
         if (second != null)
         {
-            SetCost(pop.m_compCost2, DataUtils.GetIconUrl(second.Icon), secondCount);
+            SetCost(pop.m_compCost2, DataUtils.GetIconUrl(second.Icon), GameWrapper.ItemStorage.GetItemCnt(second.Itemid, false), secondCount);
         }
     }
 

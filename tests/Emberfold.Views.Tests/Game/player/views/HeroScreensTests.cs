@@ -186,6 +186,8 @@ public sealed class HeroScreensTests : PlayerTestScope
         screen.OnClickTalent();
 
         Assert.Equal(costItem == Coin, screen.upgradePop.m_compCost2!.Visible);
+        // The price reads what the player has, then what it takes.
+        Assert.Equal($"{coin}/100", screen.upgradePop.m_compCost1!.m_txtNum!.Text);
         screen.UpgradeTalent();
 
         Assert.Equal(before + (upgraded ? 1u : 0u), card.attrs.talent);
