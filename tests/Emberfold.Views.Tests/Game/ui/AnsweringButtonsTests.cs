@@ -106,19 +106,13 @@ public sealed class AnsweringButtonsTests : AppTestScope
                     (button == "life skill 1" ? cultivate.view.m_btnLifeSkill1 : cultivate.view.m_btnLifeSkill2)!.FireClick();
                 }, tip);
             case "costume guide":
-                return (() =>
-                {
-                    HeroFashionViewCtrl fashion = HeroFashionViewCtrl.GetInstance();
-                    fashion.OpenView(FirstHero);
-                    fashion.view.m_btnGuide!.FireClick();
-                }, box);
             case "costume source":
                 return (() =>
                 {
                     HeroFashionViewCtrl fashion = HeroFashionViewCtrl.GetInstance();
                     fashion.OpenView(FirstHero);
                     Assert.NotNull(fashion.shownFashion);
-                    fashion.view.m_btnSource!.FireClick();
+                    (button == "costume guide" ? fashion.view.m_btnGuide : fashion.view.m_btnSource)!.FireClick();
                 }, either);
             case "likes slot":
                 return (() =>
