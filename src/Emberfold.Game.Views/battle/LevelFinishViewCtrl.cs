@@ -124,18 +124,24 @@ public sealed class LevelFinishViewCtrl : BaseViewCtrl<LevelFinishViewCtrl>
         }
 
         view.m_maxCombo?.SetCombo(GameRuleMgr.GetInstance().maxCombo, true);
+        List<RewardItem> shown = ShownRewards(_listRewards);
         for (int i = 0; i < _cells.Count; i++)
         {
             UICmmItem cell = _cells[i];
-            bool shown = _listRewards != null && i < _listRewards.Count;
-            cell.Visible = shown;
-            if (shown)
+            cell.Visible = i < shown.Count;
+            if (i < shown.Count)
             {
-                RewardItem r = _listRewards![i];
-                cell.SetItemBase(DataMgr.GetData<ITEM_BASE>(r.Id), r.Num);
+                RewardItem r = shown[i];
+                ITEM_BASE? row = DataMgr.GetData<ITEM_BASE>(r.Id);
+                cell.SetItemBase(row, r.Num);
+                // A tap names the item: its detail box, over the result.
+                cell.OnClick.Set(row == null ? null : () => CommonBoxCtrl.GetInstance().OpenItemDetail(row).CenterOn().TweenScale(0.3f, 0.2f, Ease.CubicInOut));
             }
         }
     }
+
+    /// <summary>The rewards the cells show, in order: those worth something.</summary>
+    public static List<RewardItem> ShownRewards(IReadOnlyList<RewardItem>? rewards) => rewards?.Where(r => r.Num > 0).ToList() ?? [];
 
     protected override void OnClose()
     {

@@ -16,7 +16,7 @@ namespace Emberfold.Camp;
 public sealed class CampEntranceMgr : Singleton<CampEntranceMgr>
 {
     /// <summary>Text of a building that is not open in this version.</summary>
-    public const string NotOpenTip = "暂未开放！";
+    public const string NotOpenTip = "Not open yet!";
 
     /// <summary>Text shown at the fight entrance to a player who has passed a level and owns one hero.</summary>
     public const uint RecruitFirstTip = 10005;

@@ -162,9 +162,32 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
             SetHeadBG(DataUtils.GetIconUrl(frame.HeadIcon));
         }
 
+        RefreshGMButton(v);
+    }
+
+    /// <summary>The item rows of the coin and the gems, whose details a tap on their bar opens.</summary>
+    public const uint CoinItemId = 1;
+
+    public const uint CashItemId = 2;
+
+    /// <summary>A tap on a currency bar: the currency's item details with the ways of getting more.</summary>
+    private static void OpenCurrencyDetail(uint itemId)
+    {
+        if (DataMgr.GetData<ITEM_BASE>(itemId) is { } row)
+        {
+            CommonBoxCtrl.GetInstance().OpenItemDetail(row).CenterOn().TweenScale(0.3f, 0.2f, Ease.CubicInOut);
+        }
+    }
+
+    /// <summary>
+    /// The debug console's button shows only in a debug run, and hides with the rest of the screen for a drag. No gear
+    /// of the package drives it: a gear would show it on every drag's end, debug run or not.
+    /// </summary>
+    private static void RefreshGMButton(UIMainView v)
+    {
         if (v.m_btnGMDebug != null)
         {
-            v.m_btnGMDebug.Visible = AppManager.inst?.isDebug == true;
+            v.m_btnGMDebug.Visible = AppManager.inst?.isDebug == true && (v.m_ctrlDrag?.SelectedIndex ?? 0) == 0;
         }
     }
 
@@ -482,18 +505,21 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
         UIMainView v = UIMainView.CreateInstance();
         if (v.m_btnGMDebug != null)
         {
-            v.m_btnGMDebug.Visible = AppManager.inst?.isDebug == true;
             v.m_btnGMDebug.OnClick.Set(() => DebugViewCtrl.GetInstance().OpenView());
+            v.m_ctrlDrag?.AddChangedHandler(_ => RefreshGMButton(v));
+            RefreshGMButton(v);
         }
 
         if (v.m_compCoin is UICmmMoney coin)
         {
             coin.SetCurrency(ECurrency.Coin);
+            coin.OnClick.Set(() => OpenCurrencyDetail(CoinItemId));
         }
 
         if (v.m_compCash is UICmmMoney cash)
         {
             cash.SetCurrency(ECurrency.Cash);
+            cash.OnClick.Set(() => OpenCurrencyDetail(CashItemId));
         }
 
         listVerDatas.Clear();
@@ -522,7 +548,7 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
         if (v.m_CompBottomList is { } strip)
         {
             string?[] icons = [UIPackage.GetItemUrl("MainView", "icoTask"), UIPackage.GetItemUrl("MainView", "icoLab")];
-            string[] titles = ["任务", "研究所"];
+            string[] titles = ["Tasks", "Research"];
             if (strip.m_listHorizontal is { } list)
             {
                 list.ItemRenderer = (i, o) =>

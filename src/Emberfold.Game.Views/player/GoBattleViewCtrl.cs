@@ -22,10 +22,10 @@ public sealed class GoBattleViewCtrl : BaseViewCtrl<GoBattleViewCtrl>
     /// <summary>Seconds a returned model waits in the pool.</summary>
     public const float PoolKeepSeconds = 30;
 
-    public const string FullTip = "上阵角色已满！";
-    public const string EmptyTip = "至少选择一个英雄";
-    public const string GuideTitle = "英雄上阵导航";
-    public const string GuideContent = "这里是英雄上阵的引导页面~~~";
+    public const string FullTip = "The lineup is full!";
+    public const string EmptyTip = "Pick at least one hero";
+    public const string GuideTitle = "Lineup guide";
+    public const string GuideContent = "Tap a hero to put them in the lineup, tap again to take them out.";
 
     /// <summary>Where a slot's model stands in its wrapper (origin at the graph's bottom centre, y up): feet a little above the bottom.</summary>
     public static readonly Vector3 ModelPlace = new(0, 30, -200);

@@ -21,7 +21,10 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
     /// <summary>The name of the upgrade pop-up, for the tutorial's paths.</summary>
     public const string UpgradePopName = "UIUpgradePop";
 
-    public const string StarMaxText = "星级已满";
+    public const string StarMaxText = "Max stars";
+
+    /// <summary>The answer of the two life-skill buttons.</summary>
+    public const string LifeSkillTip = "Life skills are not open yet";
 
     private UIUpgradePop? _upgradePop;
     private UIUpgradeMax? _upgradeMax;
@@ -40,6 +43,8 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
         v.m_btnAwaken?.OnClick.Set(OnClickAwaken);
         v.m_btnBattleHint?.OnClick.Set(OpenBattleHint);
         v.m_btnFamilyHint?.OnClick.Set(OpenWorkHint);
+        v.m_btnLifeSkill1?.OnClick.Set(() => MsgBoxCtrl.GetInstance().ShowTip(LifeSkillTip));
+        v.m_btnLifeSkill2?.OnClick.Set(() => MsgBoxCtrl.GetInstance().ShowTip(LifeSkillTip));
         v.m_btnCultivateHint?.OnClick.Set(() => CommonBoxCtrl.GetInstance().OpenGuide(40016, 40007).CenterOn().TweenScale(0.3f, 0.2f, Ease.CubicInOut));
         _heroCard.Skip(1).Subscribe(card => UpdateView(card));
     }
@@ -302,7 +307,7 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
                 if (item != null && cell.m_txtNum != null)
                 {
                     cell.m_txtNum.Visible = true;
-                    cell.m_txtNum.Text = $"{costs[i].CostItemnum}/{bag.GetItemCnt(item.Itemid, includeOutDateItem: false)}";
+                    cell.m_txtNum.Text = HaveNeed(bag.GetItemCnt(item.Itemid, includeOutDateItem: false), costs[i].CostItemnum);
                 }
             };
             list.NumItems = costs.Count;
@@ -393,7 +398,10 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
         return true;
     }
 
-    private static void SetCost(UICmmCost? cost, string? icon, uint count)
+    /// <summary>A cost as every screen writes it: what the player has, then what it takes ("3/10").</summary>
+    public static string HaveNeed(long have, long need) => string.Create(CultureInfo.InvariantCulture, $"{have}/{need}");
+
+    private static void SetCost(UICmmCost? cost, string? icon, long have, uint count)
     {
         if (cost == null)
         {
@@ -405,7 +413,7 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
             cost.m_loaderIcon.Url = icon;
         }
 
-        HeroViewTexts.SetText(cost.m_txtNum, count.ToString(CultureInfo.InvariantCulture));
+        HeroViewTexts.SetText(cost.m_txtNum, HaveNeed(have, count));
     }
 
     private void FillStarSlot(UIStarInfoSlot slot, HERO_STAR row, HeroCard card)
@@ -420,7 +428,7 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
         {
             detail.Visible = true;
             uint skillId = row.SkillId;
-            detail.OnClick.Set(() => CommonBoxCtrl.GetInstance().OpenNormalSkill(skillId).TweenScale(0.3f, 0.2f, Ease.CubicInOut));
+            detail.OnClick.Set(() => CommonBoxCtrl.GetInstance().OpenNormalSkill(skillId).CenterOn().TweenScale(0.3f, 0.2f, Ease.CubicInOut));
         }
     }
 
@@ -443,11 +451,11 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
         HeroViewTexts.SetText(pop.m_txtCurLv, DataUtils.FormatLevel(level));
         HeroViewTexts.SetText(pop.m_txtNextLv, DataUtils.FormatLevel(level + 1));
         HeroViewTexts.SetText(pop.m_txtNextDesc, string.Join("\n", lines));
-        SetCost(pop.m_compCost1, DataUtils.GetCurrencyIconUrl(ECurrency.Coin), coin);
+        SetCost(pop.m_compCost1, DataUtils.GetCurrencyIconUrl(ECurrency.Coin), PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin), coin);
         HeroViewTexts.Show(pop.m_compCost2, second != null);
         if (second != null)
         {
-            SetCost(pop.m_compCost2, DataUtils.GetIconUrl(second.Icon), secondCount);
+            SetCost(pop.m_compCost2, DataUtils.GetIconUrl(second.Icon), GameWrapper.ItemStorage.GetItemCnt(second.Itemid, false), secondCount);
         }
     }
 

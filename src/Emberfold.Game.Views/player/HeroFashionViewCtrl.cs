@@ -25,6 +25,14 @@ public sealed class HeroFashionViewCtrl : BaseViewCtrl<HeroFashionViewCtrl>
         HeroScreens.Prepare(uiMgr);
         view = UIHeroFashionView.CreateInstance();
         view.m_btnClose?.OnClick.Set(CloseView);
+        view.m_btnGuide?.OnClick.Set(() => CommonBoxCtrl.GetInstance().OpenGuide(GuideTitle, GuideText).CenterOn().TweenScale(0.3f, 0.2f, Ease.CubicInOut));
+        view.m_btnSource?.OnClick.Set(ShowSource);
+        if (view.m_btnEffect != null)
+        {
+            // The costume effects have no view of their own: the button is not shown.
+            view.m_btnEffect.Visible = false;
+        }
+
         if (view.m_listFashions is { } list)
         {
             list.ItemRenderer = RenderItem;
@@ -42,7 +50,36 @@ public sealed class HeroFashionViewCtrl : BaseViewCtrl<HeroFashionViewCtrl>
         });
     }
 
+    public const string GuideTitle = "Costumes";
+
+    public const string GuideText =
+        "A costume changes how a hero looks, and many add a bonus in battle. Slide the cards to see each costume; wear one the hero owns with the button below.";
+
+    public const string OwnedTip = "The hero already owns this costume";
+
     public UIHeroFashionView view { get; }
+
+    /// <summary>The centred costume, if any.</summary>
+    public ITEM_FASHION? shownFashion =>
+        selectedIndex.Value >= 1 && selectedIndex.Value <= _fashionItems.Count ? _fashionItems[selectedIndex.Value - 1] : null;
+
+    /// <summary>The source button: where the centred costume comes from (the item detail box), or that it is owned.</summary>
+    public void ShowSource()
+    {
+        if (shownFashion is not { } f)
+        {
+            return;
+        }
+
+        if (heroCard is { } card && IsOwned(card, f))
+        {
+            MsgBoxCtrl.GetInstance().ShowTip(OwnedTip);
+        }
+        else if (f.itemBase is { } item)
+        {
+            CommonBoxCtrl.GetInstance().OpenItemDetail(item).CenterOn().TweenScale(0.3f, 0.2f, Ease.CubicInOut);
+        }
+    }
 
     public HeroCard? heroCard { get; private set; }
 
@@ -189,6 +226,8 @@ public sealed class HeroFashionViewCtrl : BaseViewCtrl<HeroFashionViewCtrl>
             return;
         }
 
+        // The centred card grows about its middle, into the gap its neighbours leave, never over them.
+        item.SetPivot(0.5f, 0.5f);
         bool empty = index == 0 || index > _fashionItems.Count;
         HeroViewTexts.SetPage(item.m_ctrlEmpty, empty ? 1 : 0);
         if (empty)

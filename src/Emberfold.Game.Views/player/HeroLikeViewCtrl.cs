@@ -28,6 +28,9 @@ public sealed class HeroLikeViewCtrl : BaseViewCtrl<HeroLikeViewCtrl>
         }
     }
 
+    /// <summary>The tip of an entry not found yet whose hint text is missing.</summary>
+    public const string NotFoundTip = "Feed the hero and let them play to find out";
+
     public UIHeroLikeView view { get; }
 
     public HeroCard? heroCard { get; private set; }
@@ -91,5 +94,11 @@ public sealed class HeroLikeViewCtrl : BaseViewCtrl<HeroLikeViewCtrl>
             HeroViewTexts.SetText(hint, STRING_LANG.GetString(hintText));
             cell?.SetItemBase(null, 0);
         }
+
+        // A found entry's cell opens the item's details; an empty one repeats how to find it out.
+        string tip = STRING_LANG.GetString(hintText) is { Length: > 0 } text ? text : NotFoundTip;
+        cell?.OnClick.Set(found && item != null
+            ? () => CommonBoxCtrl.GetInstance().OpenItemDetail(item).CenterOn().TweenScale(0.3f, 0.2f, Ease.CubicInOut)
+            : () => MsgBoxCtrl.GetInstance().ShowTip(tip));
     }
 }

@@ -29,10 +29,10 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
     public const string SpotLightPath = PlaceholderStageModels.SpotLight;
 
     /// <summary>The tip when the Cash for missing capsules is short.</summary>
-    public const string NoCashTip = "Not enough Cash: clear levels to earn more!";
+    public const string NoCashTip = "Not enough gems: clear levels to earn more!";
 
     /// <summary>The text of the box listing the pieces of duplicates.</summary>
-    public const string PiecesText = "You got [color=#FF0000]heroes you already have[/color]: they turned into [color=#FF0000]pieces[/color] for raising stars.";
+    public const string PiecesText = "A [color=#FF0000]hero you already have[/color] became [color=#FF0000]pieces[/color], used to add stars";
 
     private readonly PlayerMgr _player;
     private readonly Recruitment _recruitment;
@@ -325,7 +325,7 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
             return;
         }
 
-        ViewUtils.SetText(show.m_txtCost, $"Cost X{cost}");
+        ViewUtils.SetText(show.m_txtCost, $"Cost x{cost}");
         show.m_c1?.SetSelectedIndex(c1Index);
         show.m_btnConfirm?.OnClick.Set(() =>
         {
@@ -400,6 +400,8 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
     protected override void OnOpen()
     {
         base.OnOpen();
+        // A hero's voice from the screen below stops: the draw has its own sounds.
+        RunContext.Current.Audio.StopCategory(AudioController.Hero);
         uiMgr.AddToLayer(view, UILayer.Middle);
         ViewUtils.DoShowAlphaAni(view, 0.3f, 0.2f, Ease.CubicInOut);
         if (_player.attributes.GetValue(ECurrency.Capsule) is { } capsules)
@@ -481,7 +483,7 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
     private void WireControls()
     {
         view.m_btniInstructions?.OnClick.Set(() =>
-            CommonBoxCtrl.GetInstance().OpenLuckyAward("Lucky points", STRING_LANG.GetString(40002) ?? string.Empty, _recruitment.LuckyRewards)
+            CommonBoxCtrl.GetInstance().OpenLuckyAward("Luck", STRING_LANG.GetString(40002) ?? string.Empty, _recruitment.LuckyRewards)
                 .CenterOn().TweenScale(0.3f, 0.2f, Ease.CubicInOut));
         view.m_compLottery10?.OnClick.Set(() => Lottery(10, costLottery10));
         view.m_compLottery?.OnClick.Set(() => Lottery(1, costLottery));

@@ -31,7 +31,7 @@ public static class GMDebug
     }
 
     /// <summary>The tip of <see cref="CommandName.UnlockAllFeature"/>.</summary>
-    public const string UnlockAllTip = "已开启全部功能";
+    public const string UnlockAllTip = "Every feature is unlocked";
 
     /// <summary>Runs one command; nothing for no words.</summary>
     public static void DoCommand(IReadOnlyList<string>? commandParams)

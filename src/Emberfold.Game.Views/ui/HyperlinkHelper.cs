@@ -22,6 +22,9 @@ public static class HyperlinkHelper
     /// <summary>The link parsed last; none at start.</summary>
     public static JsonNode? handle => State.Handle;
 
+    /// <summary>How many links this run has dispatched to a handler.</summary>
+    internal static int dispatchCount => State.Dispatches;
+
     /// <summary>The action of the last link dispatched and reaching a handler; none before.</summary>
     internal static string? lastDispatched => State.LastDispatched;
 
@@ -94,16 +97,19 @@ public static class HyperlinkHelper
         if (action == s_DemonRisk)
         {
             State.LastDispatched = action;
+            State.Dispatches++;
             OnSignRisk();
         }
         else if (action == s_OpenUi)
         {
             State.LastDispatched = action;
+            State.Dispatches++;
             OpenUI(link!);
         }
         else if (action == s_Dialog)
         {
             State.LastDispatched = action;
+            State.Dispatches++;
         }
     }
 
@@ -135,5 +141,7 @@ public static class HyperlinkHelper
         internal JsonNode? Handle { get; set; }
 
         internal string? LastDispatched { get; set; }
+
+        internal int Dispatches { get; set; }
     }
 }

@@ -38,13 +38,12 @@ public sealed class LoginPanelCtrl : BaseViewCtrl<LoginPanelCtrl>
 
     public UILoginPanel view { get; }
 
-    /// <summary>A new random name: one of the surnames, then two characters drawn from the given-name text.</summary>
+    /// <summary>A new random name: one of the given names, a space and one of the surnames.</summary>
     public static string GetName()
     {
         RandomService random = RandomService.Shared;
-        string surname = NameLists.Surnames[random.Int(0, NameLists.Surnames.Length)];
-        string given = NameLists.GivenNameCharacters;
-        return surname + given[random.Int(0, given.Length)] + given[random.Int(0, given.Length)];
+        string given = NameLists.GivenNames[random.Int(0, NameLists.GivenNames.Length)];
+        return given + " " + NameLists.Surnames[random.Int(0, NameLists.Surnames.Length)];
     }
 
     /// <summary>Puts a new random name into the input and into the player record.</summary>
@@ -93,12 +92,6 @@ public sealed class LoginPanelCtrl : BaseViewCtrl<LoginPanelCtrl>
         if (view.m_txtContent != null)
         {
             view.m_txtContent.Text = STRING_LANG.GetString(ContentText) ?? string.Empty;
-        }
-
-        // Any name may be drawn: the font atlas makes room for every character at once.
-        if (EngineLoop.HasCurrent)
-        {
-            EngineLoop.Current.Backend.Renderer.ReserveGlyphs(string.Concat(NameLists.Surnames) + NameLists.GivenNameCharacters);
         }
 
         RanName();

@@ -18,7 +18,16 @@ public sealed class SetViewCtrl : BaseViewCtrl<SetViewCtrl>
     public const string PackageName = "SetView";
 
     /// <summary>The titles of the info rows, in order.</summary>
-    public static readonly string[] InfoTitles = ["等级", "公主等级上限", "全体公主攻击提升", "全体公主生命提升", "全体公主防御提升"];
+    public static readonly string[] InfoTitles = ["Level", "Hero level cap", "All heroes ATK up", "All heroes HP up", "All heroes DEF up"];
+
+    /// <summary>The answer of the switch-server button: the server is chosen on the title screen.</summary>
+    public const string ServerTip = "Choose the server on the title screen";
+
+    /// <summary>The answer of the three picture-quality buttons: the picture is set for this device.</summary>
+    public const string QualityTip = "Picture quality is set for this device";
+
+    /// <summary>The answer of the message button.</summary>
+    public const string MessageTip = "No messages yet";
 
     private List<UIGroupItem> _rows = [];
 
@@ -32,6 +41,13 @@ public sealed class SetViewCtrl : BaseViewCtrl<SetViewCtrl>
         view.m_btnHeadTitle?.OnClick.Set(() => SubSetCtrl.GetInstance().OpenView(view));
         view.m_btnModifyName?.OnClick.Set(() => ChangeNameBoxCtrl.GetInstance().OpenView(view));
         view.m_btnReward?.OnClick.Set(() => ExchangeCodeCtrl.GetInstance().OpenView(view));
+        view.m_btnChangeServer?.OnClick.Set(() => MsgBoxCtrl.GetInstance().ShowTip(ServerTip));
+        foreach (UIButton? quality in new[] { view.m_btnlowImage, view.m_btnMidImage, view.m_btnHighIamge })
+        {
+            quality?.OnClick.Set(() => MsgBoxCtrl.GetInstance().ShowTip(QualityTip));
+        }
+
+        view.m_btnMessage?.OnClick.Set(() => MsgBoxCtrl.GetInstance().ShowTip(MessageTip));
         if (view.m_musicSlider is { } music)
         {
             music.OnChanged.Set(() => SetMusicVolume((float)music.Value));

@@ -22,7 +22,7 @@ public sealed class PlayerMgr : Singleton<PlayerMgr>
     private bool _noDefaultHeadLogged;
 
     /// <summary>Logged when the player level has no <see cref="PLAYER_LEVEL"/> row.</summary>
-    public const string PlayerLevelError = "Player Level Error！";
+    public const string PlayerLevelError = "Player Level Error!";
 
     /// <summary>The player level that the level-up pop-up has last acknowledged; set to the level at start-up.</summary>
     public uint preLevel;

@@ -62,6 +62,8 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
         }
 
         view.m_btnClose?.OnClick.Set(CloseView);
+        // The chapter badge names the chapter and the level played next.
+        view.GetChild("chapterBadge")?.OnClick.Set(() => MsgBoxCtrl.GetInstance().ShowTip(BadgeTip(chapter?.Index, chapter?.Name, levelInfo?.Id)));
         view.m_btnChallenge?.OnClick.Set(() =>
         {
             OpenBlur();
@@ -242,6 +244,12 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
         parentBox.AddChild(child);
         child.SetPosition((parentBox.Width - child.Width) / 2, (parentBox.Height - child.Height) / 2);
     }
+
+    /// <summary>The chapter badge's tip: "Chapter 1: Meadow · next level 1-3", or that every chapter is cleared.</summary>
+    public static string BadgeTip(uint? chapterIndex, string? chapterName, uint? nextLevelId) =>
+        chapterIndex is { } index && nextLevelId is { } next
+            ? string.Create(CultureInfo.InvariantCulture, $"Chapter {index}: {chapterName} · next level {next / 100}-{next % 100}")
+            : "Every chapter is cleared";
 
     protected override void OnOpen()
     {

@@ -30,6 +30,65 @@ public sealed class UICmmHeroLoader : UIComponent
     /// <summary>The height of a hero model in model units.</summary>
     public const float modelHeight = 1.2f;
 
+    /// <summary>Room left above a model's top, as a share of its height, so a hat or a crown is not cut.</summary>
+    public const float HeadRoom = 0.06f;
+
+    /// <summary>
+    /// The height in model units the widget's height stands for: the model's measured top with a little head room,
+    /// and never less than <see cref="modelHeight"/>. Models stand on their origin; a taller one is shown smaller
+    /// rather than cut at the top of the widget.
+    /// </summary>
+    public static float FitHeight(SceneObject model)
+    {
+        float top = MeasuredTop(model);
+        return Math.Max(modelHeight, top * (1 + HeadRoom));
+    }
+
+    /// <summary>The highest point of a model's meshes above its origin, in its own units (0 without meshes).</summary>
+    public static float MeasuredTop(SceneObject model)
+    {
+        Transform root = model.Transform;
+        float top = 0;
+        foreach (MeshRenderer r in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (r.DrawnMesh is not { } mesh)
+            {
+                continue;
+            }
+
+            Matrix4x4 toRoot = r.SceneObject.Transform.LocalToWorldMatrix * root.WorldToLocalMatrix;
+            foreach (Vector3 v in mesh.Kind == PrimitiveKind.Custom ? mesh.Vertices : Corners(mesh.Kind))
+            {
+                top = Math.Max(top, Vector3.Transform(v, toRoot).Y);
+            }
+        }
+
+        return top;
+    }
+
+    /// <summary>The corners of the box around a built-in shape (none for the flat plane).</summary>
+    private static Vector3[] Corners(PrimitiveKind kind)
+    {
+        Vector3 half = kind switch
+        {
+            PrimitiveKind.Box or PrimitiveKind.Sphere => new Vector3(0.5f),
+            PrimitiveKind.Capsule or PrimitiveKind.Cylinder => new Vector3(0.5f, 1, 0.5f),
+            _ => Vector3.Zero,
+        };
+        if (half == Vector3.Zero)
+        {
+            return [];
+        }
+
+        var corners = new Vector3[8];
+        for (int i = 0; i < 8; i++)
+        {
+            corners[i] = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+        }
+
+        return corners;
+    }
+
     public UIGraph? m_touchArea;
     public UILoader3D? m_heroLoader;
 
@@ -302,7 +361,7 @@ public sealed class UICmmHeroLoader : UIComponent
         heroTrans = model.Transform;
         heroTrans.LocalEulerAngles = new Vector3(0, 180, 0);
         heroTrans.LocalPosition = transLocalPosition;
-        float s = Height / modelHeight;
+        float s = Height / FitHeight(model);
         heroTrans.LocalScale = new Vector3(s, s, s);
         animator = model.GetComponentInChildren<Animator>(includeInactive: true);
         fashionId = id;

@@ -72,8 +72,8 @@ public sealed partial class UIFettersView
         }
     }
 
-    /// <summary>The text of a locked slot: "{chapter}-{level}关".</summary>
-    public static string SlotLockText(uint v) => string.Create(CultureInfo.InvariantCulture, $"{v / 100}-{v % 100}关");
+    /// <summary>The text of a locked slot: "Level {chapter}-{level}".</summary>
+    public static string SlotLockText(uint v) => string.Create(CultureInfo.InvariantCulture, $"Level {v / 100}-{v % 100}");
 
     /// <summary>The slots show the working team, the list the tab's heroes, then the bonus.</summary>
     public void UpateFetterList()

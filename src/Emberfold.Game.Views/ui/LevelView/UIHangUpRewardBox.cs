@@ -26,37 +26,37 @@ public sealed partial class UIHangUpRewardBox : IHangUpRewardDisplay
     /// <summary>The awards in the list, in list order.</summary>
     public List<AwardData> shownAwards { get; } = [];
 
-    /// <summary>The time text for <paramref name="minutes"/>: days, whole hours and minutes, "挂机时间：0分" for none.</summary>
+    /// <summary>The time text for <paramref name="minutes"/>: days, whole hours and minutes, "Idle time: 0 min" for none.</summary>
     public static string HangUpTimeText(long minutes)
     {
         long m = Math.Max(0, minutes);
         if (m <= 0)
         {
-            return "挂机时间：0分";
+            return "Idle time: 0 min";
         }
 
-        var text = new StringBuilder("挂机时间：");
+        var text = new StringBuilder("Idle time:");
         if (m >= 1440)
         {
-            text.Append(CultureInfo.InvariantCulture, $"{m / 1440}天");
+            text.Append(CultureInfo.InvariantCulture, $" {m / 1440} d");
         }
 
         long rest = m % 1440;
         if (rest >= 60)
         {
-            text.Append(CultureInfo.InvariantCulture, $"{rest / 60}小时");
+            text.Append(CultureInfo.InvariantCulture, $" {rest / 60} h");
         }
 
         if (rest % 60 > 0)
         {
-            text.Append(CultureInfo.InvariantCulture, $"{rest % 60}分");
+            text.Append(CultureInfo.InvariantCulture, $" {rest % 60} min");
         }
 
         return text.ToString();
     }
 
     /// <summary>The hourly text of a per-minute rate.</summary>
-    public static string PerHour(float perMinute) => HangUpMgr.FormatRate(perMinute * 60) + "/小时";
+    public static string PerHour(float perMinute) => HangUpMgr.FormatRate(perMinute * 60) + "/h";
 
     /// <summary>Computes the idle (<paramref name="quick"/> false) or quick-battle reward and lists it.</summary>
     public void CalReward(bool quick)
@@ -81,7 +81,7 @@ public sealed partial class UIHangUpRewardBox : IHangUpRewardDisplay
         shownAwards.Add(new AwardData { item = ITEM_BASE.COIN, count = unchecked((uint)coin) });
         shownAwards.AddRange(ingredients);
         shownAwards.AddRange(drops);
-        ViewUtils.SetText(m_txtRandom, drops.Count > 0 ? "奖励（含额外掉落） · Rewards and extra drops" : "奖励 · Rewards");
+        ViewUtils.SetText(m_txtRandom, drops.Count > 0 ? "Rewards and extra drops" : "Rewards");
         FillAwards(shownAwards, m_listIngredients);
     }
 

@@ -36,7 +36,7 @@ public sealed partial class UIIngredientsSpeed
             if (row != null)
             {
                 SetLoaders(cell.m_loaderIcon, cell.m_loaderQuality, row);
-                ViewUtils.SetText(cell.m_txtMultiple, string.Create(CultureInfo.InvariantCulture, $"{HangUpMgr.TotalMultiple / (uint)n}倍掉落"));
+                ViewUtils.SetText(cell.m_txtMultiple, string.Create(CultureInfo.InvariantCulture, $"x{HangUpMgr.TotalMultiple / (uint)n} drops"));
                 cell.m_ctrlEmpty?.SetSelectedIndex(1);
                 cell.Data = row.Itemid;
             }
@@ -130,7 +130,7 @@ public sealed partial class UIIngredientsSpeed
 
     partial void OnBound()
     {
-        ViewUtils.SetText(m_txtTotalMultiple, string.Create(CultureInfo.InvariantCulture, $"加成总倍数：{HangUpMgr.TotalMultiple}"));
+        ViewUtils.SetText(m_txtTotalMultiple, string.Create(CultureInfo.InvariantCulture, $"Total boost: x{HangUpMgr.TotalMultiple}"));
         if (m_ListIngredients != null)
         {
             m_ListIngredients.ItemRenderer = RenderListItem;

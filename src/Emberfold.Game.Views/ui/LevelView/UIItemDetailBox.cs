@@ -19,8 +19,8 @@ public sealed partial class UIItemDetailBox
     {
         float hourly = perMinute * 60;
         return bonus > 0
-            ? string.Create(CultureInfo.InvariantCulture, $"{HangUpMgr.FormatRate(hourly)}    [color=#FF0000]+{HangUpMgr.FormatRate(bonus * hourly)}[/color]/小时")
-            : HangUpMgr.FormatRate(hourly) + "/小时";
+            ? string.Create(CultureInfo.InvariantCulture, $"{HangUpMgr.FormatRate(hourly)}    [color=#FF0000]+{HangUpMgr.FormatRate(bonus * hourly)}[/color]/h")
+            : HangUpMgr.FormatRate(hourly) + "/h";
     }
 
     public void InitShow()
@@ -41,7 +41,7 @@ public sealed partial class UIItemDetailBox
 
         LEVEL_INFO? passed = PlayerMgr.GetInstance().passLevel;
         float b = bonds.Sum(bond => (long)bond.Bonus) / 100f;
-        ViewUtils.SetText(m_txtExp, HangUpMgr.FormatRate((passed?.HangUpExp ?? 0) * 60) + "/小时");
+        ViewUtils.SetText(m_txtExp, HangUpMgr.FormatRate((passed?.HangUpExp ?? 0) * 60) + "/h");
         ViewUtils.SetText(m_txtCoin, BonusRate(passed?.HangUpGold ?? 0, b));
         ViewUtils.SetText(m_txtIngredients, BonusRate(passed?.HangUpFood ?? 0, b));
     }

@@ -25,8 +25,8 @@ public sealed class UIMoveableAttach : UIComponent, ICampObjectOverlay
     public const uint MAXFOODANICNT = 10;
 
     /// <summary>Texts of the overlay.</summary>
-    public const string DressTip = "换装系统敬请期待！";
-    public const string LevelFormat = "{0}级";
+    public const string DressTip = "Costumes are coming soon!";
+    public const string LevelFormat = "Lv {0}";
 
     /// <summary>Page of the eat-food and level-up animations, in overlay units.</summary>
     public const float AniOffsetX = -30f;

@@ -274,9 +274,7 @@ public sealed class UISiderBarRewards : UIComponent, IMsgWidget
             loader.SetScale(0.1f, 0.1f);
             loader.Visible = true;
             loader.TweenScale(Vector2.One, _showInDuration).SetEase(Ease.BackInOut);
-            Vector2 target = row.m_loaderItemIcon is { } icon
-                ? loader.Parent!.GlobalToLocal(icon.LocalToGlobal(icon.Size / 2))
-                : loader.Parent!.GlobalToLocal(row.LocalToGlobal(row.Size / 2));
+            Vector2 target = ArrivalPoint(row, loader.Parent!);
             loader.TweenMove(target, _flyDuration).SetDelay(_showInDuration + (_waitFlyDuration * index)).OnComplete(() =>
             {
                 loader.Visible = false;
@@ -287,6 +285,20 @@ public sealed class UISiderBarRewards : UIComponent, IMsgWidget
                 }
             });
         }
+    }
+
+    /// <summary>
+    /// Where an icon lands in <paramref name="holder"/>: the middle of its row's item icon (of the row, without one) as
+    /// the row stands once it has slid in. At launch the rows are still outside the screen, sliding in.
+    /// </summary>
+    public Vector2 ArrivalPoint(UISiderBarRewardsItem row, UIComponent holder)
+    {
+        float x = row.X;
+        row.X = Width - row.Width;
+        UIObject mark = (UIObject?)row.m_loaderItemIcon ?? row;
+        Vector2 point = holder.GlobalToLocal(mark.LocalToGlobal(mark.Size / 2));
+        row.X = x;
+        return point;
     }
 
     private void StartFinish()

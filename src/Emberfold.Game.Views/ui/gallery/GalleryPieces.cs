@@ -169,7 +169,7 @@ public static class GalleryPieces
             boxes.OpenSkill(skill, hasUnlocked: false, "Unlock", () => msg.ShowTip("Unlocks at intimacy 1")).ClickPosOn().TweenFade(0.3f, 0.1f, Ease.CubicInOut);
         });
         card.GetChild("btnTip")?.OnClick.Set(() => msg.ShowTip("A floating tip in the middle of the screen"));
-        card.GetChild("btnMarquee")?.OnClick.Set(() => msg.ShowMarquee("欢迎来到营地！The kitchen now cooks two dishes at once."));
+        card.GetChild("btnMarquee")?.OnClick.Set(() => msg.ShowMarquee("Welcome to the camp! The kitchen now cooks two dishes at once."));
         card.GetChild("btnHint")?.OnClick.Set(() => msg.ShowHint("A hint at the touch", UIStage.Current.TouchPosition));
         card.GetChild("btnSider")?.OnClick.Set(() => msg.ShowSiderBarTip(DataUtils.GetIconUrl("achv_recruit"), "Achievement", "Recruit 5 heroes"));
         card.GetChild("btnFly")?.OnClick.Set(() =>

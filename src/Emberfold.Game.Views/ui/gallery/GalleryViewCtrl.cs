@@ -117,7 +117,7 @@ public sealed class GalleryViewCtrl : BaseViewCtrl<GalleryViewCtrl>
             // A grayed button still tells the player why it does nothing.
             locked.Enabled = true;
             locked.Grayed = true;
-            locked.OnClick.Set(() => MsgBoxCtrl.GetInstance().ShowTip("未解锁 · Locked until level 5"));
+            locked.OnClick.Set(() => MsgBoxCtrl.GetInstance().ShowTip("Locked until level 5"));
         }
 
         card.GetChild("btnPlay")?.OnClick.Set(() => view.m_cardMeters?.GetTransition("pulse")?.Play());
@@ -167,7 +167,7 @@ public sealed class GalleryViewCtrl : BaseViewCtrl<GalleryViewCtrl>
         {
             talk.MaxWidth = 196;
             talk.FontSize = UITheme.Type.Small;
-            talk.Text = "Hi! 我是酒馆老板。Tap a tab above.";
+            talk.Text = "Hi! I keep the tavern. Tap a tab above.";
         }
 
         if (card.GetChild<UIRichTextField>("txtRich") is { } rich)

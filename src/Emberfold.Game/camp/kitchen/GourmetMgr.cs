@@ -31,10 +31,10 @@ public sealed class GourmetMgr : ISerializationHooks
     public uint startTime;
 
     /// <summary>The title of the kitchen's finished notice.</summary>
-    public const string FinishedTitle = "美食屋";
+    public const string FinishedTitle = "Kitchen";
 
     /// <summary>The text of the kitchen's finished notice.</summary>
-    public const string FinishedText = "美食屋玩法已经完成";
+    public const string FinishedText = "The kitchen is done";
 
     private readonly Subject<int> orderChangeSubject = new();
 

@@ -25,7 +25,7 @@ public sealed partial class TavernMgr : ISerializationHooks
     public const uint FinishedStartTime = uint.MaxValue;
 
     /// <summary>Content text of the reward box of a finished party.</summary>
-    public const string RewardBoxText = "聚餐结束";
+    public const string RewardBoxText = "The meal is over";
 
     public const uint TipNoPartyLeft = 18041;
     public const uint TipReassignDuringParty = 18048;

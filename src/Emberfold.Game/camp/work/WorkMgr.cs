@@ -30,7 +30,7 @@ public sealed class WorkMgr : ISerializationHooks
     public const int GuideTicks = 35;
 
     /// <summary>Logged by <see cref="getRewards"/> when the station has produced nothing.</summary>
-    public const string NoRewardLog = " 没有奖励  ";
+    public const string NoRewardLog = " no reward  ";
 
     /// <summary>The running mood timer of each hero (at most one).</summary>
     [NonSerialized]

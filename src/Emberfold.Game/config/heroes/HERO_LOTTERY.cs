@@ -12,10 +12,10 @@ namespace Emberfold.Config;
 public sealed partial class HERO_LOTTERY
 {
     /// <summary>The tip shown when the chosen pool has no entries.</summary>
-    public const string NoPoolTip = "No recruit pool found!";
+    public const string NoPoolTip = "No recruitment pool found!";
 
     /// <summary>The error logged when a group does not yield exactly one hero.</summary>
-    public const string NotOneHeroError = "英雄抽卡 抽中不唯一";
+    public const string NotOneHeroError = "Recruitment drew more than one hero";
 
     /// <summary>Drawn heroes of this quality or better reset the pity counter.</summary>
     public const uint PityResetQuality = 4;

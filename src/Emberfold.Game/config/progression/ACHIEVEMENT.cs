@@ -10,7 +10,7 @@ namespace Emberfold.Config;
 public sealed partial class ACHIEVEMENT : TaskDataBase
 {
     /// <summary>The title of the notice that announces a completed achievement.</summary>
-    public const string NoticeTitle = "已达成新成就";
+    public const string NoticeTitle = "New achievement reached";
 
     public override uint _targetNum => TargetNum;
 

@@ -39,8 +39,8 @@ public sealed class CampMainViewTests : CampTestScope
         { EEntrance.Recruit, false, "open:recruit" },
         { EEntrance.Fight, false, "Chapter screen opened" },
         { EEntrance.Promotions, false, "Sign-in screen asked" },
-        { EEntrance.Email, false, "Tip: 暂未开放！" },
-        { EEntrance.Email, true, "Tip: 暂未开放！" },
+        { EEntrance.Email, false, "Tip: Not open yet!" },
+        { EEntrance.Email, true, "Tip: Not open yet!" },
         { EEntrance.Gourmet, false, "Tip 601411:" },
         { EEntrance.Gourmet, true, "Kitchen view asked" },
         { EEntrance.PubWork, false, "Work view on Pub (slot -1)" },
@@ -257,12 +257,12 @@ public sealed class CampMainViewTests : CampTestScope
         Assert.Equal(BagViewCtrl.ETab.Food, Main.openedBagTab);
         Assert.Equal(1, View.m_expanded!.SelectedIndex);
         Assert.Equal(a._heroCard.name, Attach.m_txtName!.Text);
-        Assert.Equal("1级", Attach.m_txtLevelNum!.Text);
+        Assert.Equal("Lv 1", Attach.m_txtLevelNum!.Text);
         Assert.Equal(0, View.GetChildIndex(Attach));
 
         // The level text follows a level-up without choosing the hero again.
         a._heroCard.attrs.SetValue(EHeroAttr.Level, 4);
-        Assert.Equal("4级", Attach.m_txtLevelNum.Text);
+        Assert.Equal("Lv 4", Attach.m_txtLevelNum.Text);
 
         Attach.AddBlankUIToStage(a);
         Assert.Equal(0, Attach.page);
@@ -275,7 +275,7 @@ public sealed class CampMainViewTests : CampTestScope
         Assert.Same(b, Attach.curMoveable);
 
         Attach.m_btnDress!.FireClick();
-        Assert.Equal(1, LogCount("Tip: 换装系统敬请期待！"));
+        Assert.Equal(1, LogCount("Tip: Costumes are coming soon!"));
 
         Attach.ShowHeroDetail(a);
         Attach.m_btnDevlelop!.FireClick();

@@ -4,6 +4,7 @@ using Emberfold.Engine;
 using Emberfold.Engine.RaylibBackend;
 using Emberfold.Tests.Window;
 using Emberfold.UI;
+using Wyvo.MainView;
 using static Emberfold.Tests.UI.TitleWindowTests;
 
 namespace Emberfold.Tests.Camp;
@@ -30,20 +31,8 @@ public sealed class CampMainWindowTests : RunTestScope
     [WindowFact]
     public void The_camp_shows_the_main_screen_and_a_tapped_hero_its_overlay()
     {
-        _backend = RaylibBackend.TryOpen(out string? error) ?? throw new InvalidOperationException(error);
-        using var loop = new EngineLoop(_backend);
-        DataFolder.Use(_data);
-        AppManager app = GameBoot.Start();
-        string shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(shots);
-
-        Assert.True(StepUntil(loop, () => CreatePlayerCtrl.GetInstance().IsOpen), "no title");
-        CreatePlayerCtrl.GetInstance().view.m_touchAreaClose!.OnClick.Call();
-        Step(loop, 10);
-        LoginPanelCtrl.GetInstance().view.m_btnEnterGame!.FireClick();
-        Assert.True(StepUntil(loop, () => MainViewCtrl.GetInstance().IsOpen && !app.MapMgr.isLoading), "the camp did not open");
-        Assert.True(StepUntil(loop, () => CampMgr.GetInstance().GetCHeroById(301)?._model != null), "hero 301 did not appear");
-        Step(loop, 60);
+        using EngineLoop loop = BootToCamp();
+        string shots = Shots();
         PngImage camp = Shot(shots, "camp-main");
 
         // The head plate's dark fill at the top left and the strip's tiles at the bottom.
@@ -59,6 +48,70 @@ public sealed class CampMainWindowTests : RunTestScope
         PngImage overlay = Shot(shots, "camp-overlay");
         Assert.True(CountNear(overlay, 0.5f, 0.8f, 100, Color.FromHex("#F28C38")) > 100, "no overlay buttons near the hero");
         loop.Quit();
+    }
+
+    [WindowFact]
+    public void No_debug_button_shows_in_a_plain_run_whatever_is_tapped_or_dragged()
+    {
+        using EngineLoop loop = BootToCamp();
+        UIMainView view = MainViewCtrl.GetInstance().view;
+        UIButton gm = view.m_btnGMDebug!;
+        var seen = new List<string>();
+        void Look(string after)
+        {
+            Step(loop, 20);
+            if (gm.Visible || gm.Parent == null || !MainViewCtrl.GetInstance().IsOpen)
+            {
+                seen.Add(after);
+            }
+        }
+
+        Look("the camp opening");
+        view.m_btnUI!.FireClick();
+        Assert.False(MainViewCtrl.GetInstance().isUIShow);
+        Look("the first tap on hide");
+        view.m_btnUI.FireClick();
+        Assert.True(MainViewCtrl.GetInstance().isUIShow);
+        Look("the second tap on hide");
+
+        CampMgr mgr = CampMgr.GetInstance();
+        mgr._curMoveableTh = mgr.GetCHeroById(301);
+        mgr.PrepareDragView();
+        Assert.False(MainViewCtrl.GetInstance().isUIShow);
+        Look("a hero's drag starting");
+        mgr.TouchEndHandler();
+        Assert.True(MainViewCtrl.GetInstance().isUIShow);
+        Look("the drag's end");
+        PngImage after = Shot(Shots(), "no-debug-button");
+
+        Assert.Empty(seen);
+        // Where the button would be (right edge, a third down) the camp shows, not the button's red fill.
+        Assert.True(CountNear(after, 0.91f, 0.316f, 20, UITheme.Colors.Danger) < 40, "a red button where the debug button sits");
+        loop.Quit();
+    }
+
+    private EngineLoop BootToCamp()
+    {
+        _backend = RaylibBackend.TryOpen(out string? error) ?? throw new InvalidOperationException(error);
+        var loop = new EngineLoop(_backend);
+        DataFolder.Use(_data);
+        AppManager app = GameBoot.Start();
+        Assert.False(app.isDebug);
+        Assert.True(StepUntil(loop, () => CreatePlayerCtrl.GetInstance().IsOpen), "no title");
+        CreatePlayerCtrl.GetInstance().view.m_touchAreaClose!.OnClick.Call();
+        Step(loop, 10);
+        LoginPanelCtrl.GetInstance().view.m_btnEnterGame!.FireClick();
+        Assert.True(StepUntil(loop, () => MainViewCtrl.GetInstance().IsOpen && !app.MapMgr.isLoading), "the camp did not open");
+        Assert.True(StepUntil(loop, () => CampMgr.GetInstance().GetCHeroById(301)?._model != null), "hero 301 did not appear");
+        Step(loop, 60);
+        return loop;
+    }
+
+    private static string Shots()
+    {
+        string shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(shots);
+        return shots;
     }
 
     private PngImage Shot(string dir, string name)

@@ -120,6 +120,55 @@ public sealed class PopMgrTests : Core.App.AppTestScope
     }
 
     [Fact]
+    public void The_level_up_the_feature_and_the_recipe_panels_close_on_a_tap_in_their_middle()
+    {
+        Start();
+        Player.attributes.SetValue(EPlayerAttr.Level, 4);
+        Pops.CheckPopStack();
+        Dismiss([]);
+        var closed = new List<string>();
+
+        // A real tap, hit-tested, on the middle of each panel: over its picture and texts, not on a close area.
+        bool TapMiddle(Emberfold.Engine.UIObject panel, Func<bool> open)
+        {
+            for (int i = 0; i < 3 && open(); i++)
+            {
+                Tests.UI.UITestSupport.TapCentre(Host, panel);
+                Host.StepFrames(12);
+            }
+
+            return !open();
+        }
+
+        Player.attributes.SetValue(EPlayerAttr.Level, 5);
+        Host.StepFrames(5);
+        Assert.True(LvUp.IsOpen);
+        Host.StepFrames(130);
+        if (TapMiddle(LvUp.view, () => LvUp.IsOpen))
+        {
+            closed.Add("levelup");
+        }
+
+        Host.StepFrames(20);
+        Assert.Same(Unlock.newFeatures, Unlock.curPanel);
+        if (TapMiddle(Unlock.newFeatures, () => Unlock.curPanel == Unlock.newFeatures && Unlock.IsOpen))
+        {
+            closed.Add("feature");
+        }
+
+        Host.StepFrames(20);
+        Pops.ShowUnlockRecipe(Recipe);
+        Host.StepFrames(20);
+        Assert.Same(Unlock.unlockRecipe, Unlock.curPanel);
+        if (TapMiddle(Unlock.unlockRecipe, () => Unlock.curPanel == Unlock.unlockRecipe && Unlock.IsOpen))
+        {
+            closed.Add("recipe");
+        }
+
+        Assert.Equal(["levelup", "feature", "recipe"], closed);
+    }
+
+    [Fact]
     public void A_recipe_and_a_feature_gained_in_battle_wait_for_the_camp_and_the_recipe_comes_first()
     {
         AppManager app = Start();

@@ -68,6 +68,21 @@ public sealed class RecruitAndLineupTests : Core.App.AppTestScope
     }
 
     [Fact]
+    public void Opening_recruitment_stops_a_heros_voice_and_leaves_the_music()
+    {
+        StartGame();
+        Run.Audio.AddClip(Emberfold.Engine.ToneSynth.Make("voice_test", "voice")!, AudioController.Hero);
+        Run.Audio.AddClip(Emberfold.Engine.ToneSynth.Make("music_test", "loop_camp")!, AudioController.Music, loop: true);
+        Run.Audio.Play("voice_test");
+        Run.Audio.Play("music_test");
+
+        Recruit.OpenView();
+
+        Assert.False(Run.Audio.IsPlaying("voice_test"));
+        Assert.True(Run.Audio.IsPlaying("music_test"));
+    }
+
+    [Fact]
     public void The_first_pool_serves_only_the_first_hero_of_the_first_ten_draw_and_never_a_single_draw()
     {
         StartGame(OnePerPool);

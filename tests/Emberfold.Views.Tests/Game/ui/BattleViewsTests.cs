@@ -281,10 +281,12 @@ public sealed class BattleViewsTests : BattleTestScope
     public void A_won_result_shows_three_of_six_cells_and_a_lost_one_the_failure_page()
     {
         LevelFinishViewCtrl result = LevelFinishViewCtrl.GetInstance();
-        result.OpenView(true, [new RewardItem(1, 10), new RewardItem(2, 5), new RewardItem(999, 1)]);
+        result.OpenView(true, [new RewardItem(1, 10), new RewardItem(4, 0), new RewardItem(2, 5), new RewardItem(999, 1)]);
+        // The reward worth nothing is left out.
         Assert.Equal(1, result.view.m_ctrlResult!.SelectedIndex);
         Assert.Equal(6, result.rewardCells.Count);
         Assert.Equal([true, true, true, false, false, false], result.rewardCells.Select(c => c.Visible));
+
         Assert.Equal(Rules.maxCombo.ToString(System.Globalization.CultureInfo.InvariantCulture), result.view.m_maxCombo!.m_txtCombo!.Text);
         result.CloseView();
 

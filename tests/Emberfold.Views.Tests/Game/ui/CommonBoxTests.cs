@@ -100,19 +100,25 @@ public class CommonBoxTests : WidgetScope
         Assert.Equal(1, Logs.Count("no skill 4242"));
     }
 
-    public static TheoryData<float, float, float, float> PosCases => new()
+    public static TheoryData<float, float, float, float, float> PosCases => new()
     {
-        // touch → the box's left and top edges (box 460 × 300)
-        { 600, 1000, 600 - 460, 1000 - 300 },
-        { 100, 200, 100, 200 },
-        { 300, 200, 720 - 460, 200 },
+        // holder width, touch → the box's left and top edges (box 460 × 300)
+        { 720, 600, 1000, 600 - 460, 1000 - 300 },
+        { 720, 100, 200, 100, 200 },
+        { 720, 300, 200, 720 - 460, 200 },
+        // A wider holder: the cap is its own right edge, not 720; the middle that picks the side is its own too.
+        { 900, 300, 200, 300, 200 },
+        { 900, 420, 200, 420, 200 },
+        { 900, 500, 200, 500 - 460, 200 },
     };
 
     [Theory]
     [MemberData(nameof(PosCases))]
-    public void A_box_opens_beside_the_touch_towards_the_centre_and_never_past_the_right_edge(float x, float y, float left, float top)
+    public void A_box_opens_beside_the_touch_towards_the_centre_and_never_past_the_right_edge(float width, float x, float y, float left, float top)
     {
-        Boxes.OpenItemDetail(Row(Cake)).PosOn(x, y);
+        Boxes.OpenItemDetail(Row(Cake));
+        Boxes.view.SetSize(width, Boxes.view.Height);
+        Boxes.PosOn(x, y);
         UIComponent box = Boxes.curBox!;
 
         Vector2 topLeft = box.TransformPoint(Vector2.Zero, Boxes.view);

@@ -33,9 +33,13 @@ public sealed class HyperlinkHelperTests : Emberfold.Tests.Core.CoreTestScope
     {
         HyperlinkHelper.ProcessHyLink(3, [7]);
         Assert.Equal(HyperlinkHelper.s_Dialog, HyperlinkHelper.lastDispatched);
+        Assert.Equal(1, HyperlinkHelper.dispatchCount);
 
         HyperlinkHelper.ProcessHyLink(2, []);
         HyperlinkHelper.ProcessHyLink(99, []);
+
+        // Neither failure dispatched the link kept from before.
+        Assert.Equal(1, HyperlinkHelper.dispatchCount);
 
         Assert.Equal(1, Logs.Count("ProcessHyLink failed:2"));
         Assert.Equal(1, Logs.Count("ProcessHyLink failed: 99"));

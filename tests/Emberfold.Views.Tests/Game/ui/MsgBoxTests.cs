@@ -179,6 +179,27 @@ public class MsgBoxTests : WidgetScope
         Assert.False(Msg.view.OnStage);
     }
 
+    [Theory]
+    [InlineData(0u)]
+    [InlineData(301u)]
+    public void Icons_land_on_their_rows_icons_on_the_screen_once_the_rows_are_in(uint hero)
+    {
+        Msg.ShowSiderBarRewards(new Vector2(360, 900), Awards(1, 2), hero, EWork.Barman);
+        UISiderBarRewards column = Msg.uSiderBarReward;
+        UILoader flying = column._loaders[0];
+        UISiderBarRewardsItem row = column._items[0];
+
+        // Just before the first icon lands, it is on the screen and on its row's icon.
+        Host.StepSeconds(0.58);
+        Assert.True(flying.Visible);
+        UILoader icon = row.m_loaderItemIcon!;
+        Vector2 iconMiddle = icon.LocalToGlobal(icon.Size / 2);
+        Vector2 landing = flying.LocalToGlobal(flying.Size / 2);
+        Assert.InRange(landing.X, 0, 720);
+        Assert.InRange(Vector2.Distance(landing, iconMiddle), 0, 20);
+        Assert.Equal(iconMiddle.X, column.LocalToGlobal(column.ArrivalPoint(row, column)).X, 1);
+    }
+
     [Fact]
     public void A_hero_fly_in_uses_long_rows_and_awards_of_count_zero_are_left_out_so_the_batch_still_ends()
     {

@@ -6,37 +6,35 @@ namespace Emberfold.Tests.UI;
 public sealed class NameGeneratorTests : RunTestScope
 {
     [Fact]
-    public void NamesAreASurnameAndTwoGivenCharactersAndEveryEntryComesUp()
+    public void NamesAreAGivenNameAndASurnameThatFitTheInputAndEveryEntryComesUp()
     {
-        Assert.Equal(160, NameLists.Surnames.Length);
-        Assert.Equal(527, NameLists.GivenNameCharacters.Length);
         Run.Random = RandomService.FromSeed(20261226);
+        var given = new HashSet<string>();
         var surnames = new HashSet<string>();
-        var characters = new HashSet<char>();
 
         for (int i = 0; i < 20000; i++)
         {
             string name = LoginPanelCtrl.GetName();
-            Assert.InRange(name.Length, 3, 4);
-            string surname = name[..^2];
-            Assert.Contains(surname, NameLists.Surnames);
-            Assert.Contains(name[^2], NameLists.GivenNameCharacters);
-            Assert.Contains(name[^1], NameLists.GivenNameCharacters);
-            surnames.Add(surname);
-            characters.Add(name[^2]);
-            characters.Add(name[^1]);
+            Assert.InRange(name.Length, 1, LoginPanelCtrl.MaxNameLength);
+            Assert.True(name.All(c => char.IsAsciiLetter(c) || c == ' '), name);
+            string[] parts = name.Split(' ');
+            Assert.Equal(2, parts.Length);
+            Assert.Contains(parts[0], NameLists.GivenNames);
+            Assert.Contains(parts[1], NameLists.Surnames);
+            given.Add(parts[0]);
+            surnames.Add(parts[1]);
         }
 
+        Assert.Equal(NameLists.GivenNames.ToHashSet(), given);
         Assert.Equal(NameLists.Surnames.ToHashSet(), surnames);
-        Assert.Equal(NameLists.GivenNameCharacters.ToHashSet(), characters);
     }
 
     [Fact]
     public void EachDrawUsesTheWholeOfBothLists()
     {
-        ScriptedRandom random = Script(159, 526, 0);
+        ScriptedRandom random = Script(NameLists.GivenNames.Length - 1, 0);
 
-        Assert.Equal("虞幼震", LoginPanelCtrl.GetName());
-        Assert.Equal(["[0,160)", "[0,527)", "[0,527)"], random.Asked);
+        Assert.Equal(NameLists.GivenNames[^1] + " " + NameLists.Surnames[0], LoginPanelCtrl.GetName());
+        Assert.Equal([$"[0,{NameLists.GivenNames.Length})", $"[0,{NameLists.Surnames.Length})"], random.Asked);
     }
 }

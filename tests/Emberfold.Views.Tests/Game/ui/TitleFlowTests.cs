@@ -59,13 +59,13 @@ public sealed class TitleFlowTests : AppTestScope
         Assert.True(login.IsOpen);
         Assert.False(title.IsOpen);
         string proposed = login.view.m_inputName!.Text!;
-        Assert.InRange(proposed.Length, 3, 4);
+        Assert.InRange(proposed.Length, 3, LoginPanelCtrl.MaxNameLength);
         Assert.Equal(proposed, player.name);
         Assert.Equal(STRING_LANG.GetString(LoginPanelCtrl.TitleText), login.view.m_txtTitle!.Text);
 
-        Script(0, 0, 0);
+        Script(0, 0);
         login.view.m_btnRandName!.FireClick();
-        Assert.Equal(NameLists.Surnames[0] + NameLists.GivenNameCharacters[0] + NameLists.GivenNameCharacters[0], login.view.m_inputName.Text);
+        Assert.Equal(NameLists.GivenNames[0] + " " + NameLists.Surnames[0], login.view.m_inputName.Text);
         Assert.Equal(login.view.m_inputName.Text, player.name);
         Run.Random = new RandomService();
 
@@ -174,6 +174,16 @@ public sealed class TitleFlowTests : AppTestScope
         CreatePlayerCtrl.GetInstance().InitSerData();
 
         Assert.Equal((int)DataMgr.GetDataByIndex<SERVER_LIST>(0)!.Id, PlayerMgr.GetInstance().lastServerID);
+    }
+
+    [Fact]
+    public void The_titles_round_buttons_with_nothing_to_do_are_not_shown()
+    {
+        BootToTitle();
+        Wyvo.CreatePlayer.UICreatePlayer title = CreatePlayerCtrl.GetInstance().view;
+
+        Assert.Equal([false, false, false], new[] { title.m_btnCentre!.Visible, title.m_btnSet!.Visible, title.m_btnModify!.Visible });
+        Assert.True(title.m_btnNotice!.Visible);
     }
 
     private AppManager BootToTitle()

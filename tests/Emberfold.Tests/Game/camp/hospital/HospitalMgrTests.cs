@@ -38,6 +38,37 @@ public sealed class HospitalMgrTests : BuildingTestScope
         Assert.True(hospital.isFree);
     }
 
+    [Theory]
+    [InlineData(new uint[0], 0u)]
+    [InlineData(new uint[] { 301 }, 1u)]
+    [InlineData(new uint[] { 301, 302, 303, 304, 305 }, 4u)]
+    public void EachCollectedTreatmentCountsOneWorkAndOneAssistPerWorkerAndKeepsThemAcrossARestart(uint[] workers, uint assists)
+    {
+        StartCamp();
+        HospitalMgr hospital = PlayerMgr.GetInstance().hospitalMgr;
+        foreach (uint id in workers)
+        {
+            hospital.AssignWorker(id);
+        }
+
+        HOSPITAL_ITEM treatment = HOSPITAL_ITEM.GetByLevel(1)!;
+        for (int round = 1; round <= 2; round++)
+        {
+            GameWrapper.ItemStorage.AddItem(treatment.CostId, 1);
+            hospital.BeginTreatment(treatment);
+            Clock.Advance(TimeSpan.FromMinutes(treatment.CostMins + 1));
+            hospital.GetReward();
+            Assert.Equal(((uint)round, assists * (uint)round), (hospital.workCount, hospital.assistCount));
+        }
+
+        // Collecting again with nothing finished counts nothing.
+        hospital.GetReward();
+        RestartCamp(TimeSpan.Zero);
+
+        hospital = PlayerMgr.GetInstance().hospitalMgr;
+        Assert.Equal((2u, assists * 2), (hospital.workCount, hospital.assistCount));
+    }
+
     [Fact]
     public void ATreatmentRunsOnTheWallClockAcrossARestart()
     {

@@ -186,6 +186,8 @@ public sealed class HeroScreensTests : PlayerTestScope
         screen.OnClickTalent();
 
         Assert.Equal(costItem == Coin, screen.upgradePop.m_compCost2!.Visible);
+        // The price reads what the player has, then what it takes.
+        Assert.Equal($"{coin}/100", screen.upgradePop.m_compCost1!.m_txtNum!.Text);
         screen.UpgradeTalent();
 
         Assert.Equal(before + (upgraded ? 1u : 0u), card.attrs.talent);
@@ -343,6 +345,45 @@ public sealed class HeroScreensTests : PlayerTestScope
         Assert.Null(viewer.view.Parent);
         Assert.Null(viewer.time);
         Assert.False(viewer.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Tapping_the_hide_arrow_where_it_is_drawn_hides_the_controls_and_brings_them_back(bool portrait)
+    {
+        HeroCard card = Start();
+        HeroDrawingCtrl viewer = HeroDrawingCtrl.GetInstance();
+        viewer.OpenView(null, card);
+        if (!portrait)
+        {
+            viewer.OnSwitch();
+        }
+
+        Host.StepFrames(2);
+        Emberfold.Engine.UIObject hide = (portrait ? viewer.view.m_btnHide : viewer.view.m_btnHideH)!;
+        Emberfold.Engine.UIObject turn = (portrait ? viewer.view.m_btnSwitch : viewer.view.m_btnSwitchH)!;
+        Host.StepUntil(() => !FadeViewCtrl.GetInstance().view.OnStage, 600);
+        void TapArrow()
+        {
+            Tests.UI.UITestSupport.TapCentre(Host, hide);
+            Host.StepFrames(3);
+        }
+
+        TapArrow();
+        Assert.False(turn.Visible);
+        TapArrow();
+        Assert.True(turn.Visible);
+
+        // After the arrow has gone too, a tap anywhere brings it back, and it brings the controls back.
+        TapArrow();
+        Host.StepFrames(60 * 5 + 5);
+        Assert.False(hide.Visible);
+        Host.Input.Tap(new System.Numerics.Vector2(360, 640));
+        Host.StepFrames(3);
+        Assert.True(hide.Visible);
+        TapArrow();
+        Assert.True(turn.Visible);
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public sealed class HangUpMgrTests : PlayerTestScope
         Assert.Equal([(50L, 102u), (30L, 103u)], hangUp.listGradientRewards.Select(c => (c.mins, c.levelId)));
         Assert.Equal((80, 160), (exp, coin));
         Assert.Equal(UIHangUpRewardBox.StyleIdle, LevelViewCtrl.GetInstance().hangUpRewardBox.m_ctrlStyle!.SelectedIndex);
-        Assert.Equal("挂机时间：1小时20分", LevelViewCtrl.GetInstance().hangUpRewardBox.m_txtHangupTime!.Text);
+        Assert.Equal("Idle time: 1 h 20 min", LevelViewCtrl.GetInstance().hangUpRewardBox.m_txtHangupTime!.Text);
     }
 
     [Fact]

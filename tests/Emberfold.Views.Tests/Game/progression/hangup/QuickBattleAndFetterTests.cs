@@ -110,9 +110,9 @@ public sealed class QuickBattleAndFetterTests : PlayerTestScope
         HangUpMgr hangUp = HangUpMgr.GetInstance();
 
         Assert.Equal(3, hangUp.FetterSlotUnlockCount);
-        Assert.Equal("1-10关", UIFettersView.SlotLockText(hangUp.FetterUnlockCfgs()[3]));
+        Assert.Equal("Level 1-10", UIFettersView.SlotLockText(hangUp.FetterUnlockCfgs()[3]));
         UIFettersView window = OpenFetters();
-        Assert.Equal("1-10关", ((UIHeroHead)window.m_listSlot!.GetChildAt(3)).m_txtUnlock!.Text);
+        Assert.Equal("Level 1-10", ((UIHeroHead)window.m_listSlot!.GetChildAt(3)).m_txtUnlock!.Text);
 
         foreach (uint id in new uint[] { 301, 302, 303, 304 })
         {

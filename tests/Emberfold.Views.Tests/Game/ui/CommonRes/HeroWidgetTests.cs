@@ -44,10 +44,28 @@ public class HeroWidgetTests : WidgetScope
         w.SetFashion(Costume, 100, Vector3.Zero);
 
         Assert.Equal(new Vector2(50, 100), w.Size);
-        Assert.Equal(100 / 1.2f, w.heroTrans!.LocalScale.X, 3);
+        Assert.Equal(100 / UICmmHeroLoader.FitHeight(w.heroTrans!.SceneObject), w.heroTrans.LocalScale.X, tolerance: 0.5);
         Assert.Equal(180, w.heroTrans.LocalEulerAngles.Y, 2);
         Assert.Equal(Layers.UIModel, w.heroTrans.SceneObject.Layer);
         Assert.Equal(Costume, w.fashionId);
+    }
+
+    [Theory]
+    [InlineData("Model/Hero/hero_301")]
+    [InlineData("Model/Hero/hero_301_awake")]
+    [InlineData("Model/Hero/hero_305")]
+    [InlineData("Model/Hero/hero_309")]
+    [InlineData("Model/Hero/hero_309_awake")]
+    public void A_model_stands_whole_in_the_widget_head_and_hat_inside_and_fills_most_of_its_height(string path)
+    {
+        SceneObject model = ResourceMgr.inst.LoadSceneObject(path)!;
+        float top = UICmmHeroLoader.MeasuredTop(model);
+        Assert.InRange(top, 1.2f, 2f);
+
+        float height = 220;
+        float shown = top * (height / UICmmHeroLoader.FitHeight(model));
+
+        Assert.InRange(shown, height * 0.85f, height);
     }
 
     [Fact]

@@ -46,7 +46,7 @@ public class GallerySceneTests : CoreTestScope
         Host.StepSeconds(UIGalleryScene.FadeLiftSeconds + 0.2);
 
         Assert.False(FadeViewCtrl.GetInstance().IsShown);
-        Assert.Contains("界面组件 · UI Gallery", Host.Backend.NullRenderer.TextsDrawn);
+        Assert.Contains("UI Gallery", Host.Backend.NullRenderer.TextsDrawn);
     }
 
     [Theory]
@@ -101,7 +101,7 @@ public class GallerySceneTests : CoreTestScope
 
         UITestSupport.TapCentre(Host, buttons.GetChild("btnDisabled")!);
         Host.StepFrames(2);
-        Assert.StartsWith("未解锁", MsgBoxCtrl.GetInstance().lastTip, StringComparison.Ordinal);
+        Assert.StartsWith("Locked", MsgBoxCtrl.GetInstance().lastTip, StringComparison.Ordinal);
 
         UITestSupport.TapCentre(Host, buttons.GetChild("btnSecondary")!);
         Host.StepFrames(2);
