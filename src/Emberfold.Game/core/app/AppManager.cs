@@ -257,6 +257,7 @@ public sealed partial class AppManager : Component
         RunStep("InitAfterCSV 1: TaskAchievementMgr.Initialize", () => TaskAchievementMgr.GetInstance().Initialize());
         RunStep("InitAfterCSV 2: HeroMgr.Load", heroes.Load);
         RunStep("InitAfterCSV 3: PlayerMgr.Initialize", () => PlayerMgr.GetInstance().Initialize());
+        RunStep("InitAfterCSV 3: TaskAchievementMgr.InitAfterPlayer", () => TaskAchievementMgr.GetInstance().InitAfterPlayer());
         RunStep("InitAfterCSV 4: LevelMgr.Initialize", () => LevelMgr.GetInstance().Initialize());
         RunStep("InitAfterCSV 5: PopMgr.Initialize", () => PopMgr.GetInstance().Initialize());
         RunStep("InitAfterCSV 6: GameSetting.Load", () =>
