@@ -22,6 +22,7 @@ public static class GameViews
         Screens.Register<ICampScreens>(new CampScreens());
         Screens.Register<IChapterScreens>(new ChapterScreens());
         Screens.Register<IPlayerScreens>(new PlayerScreens());
+        Screens.Register<ITaskScreens>(new TaskScreens());
         RootHooks root = GameContext.Current.Root;
         root.InitUI = InitUI;
         root.OpenTitle = OpenTitle;
