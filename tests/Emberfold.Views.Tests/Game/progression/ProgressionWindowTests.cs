@@ -98,6 +98,83 @@ public sealed class ProgressionWindowTests : RunTestScope
         loop.Quit();
     }
 
+    [WindowFact]
+    public void Promotions_opens_the_seven_day_sign_in_and_the_sign_in_button_the_month_sign()
+    {
+        using EngineLoop loop = EnterCamp(out AppManager app);
+        SignInMgr signIn = PlayerMgr.GetInstance().signInMgr;
+        PlayerMgr.GetInstance().itemStorage.AddItem(2, 200);
+
+        app.eventDispather.SendEvent(EventName.OnClickCampEntrance, EEntrance.Promotions);
+        Step(loop, 20);
+        SignInViewCtrl week = SignInViewCtrl.GetInstance();
+        Assert.True(week.IsOpen);
+        Shot("signin-week");
+        signIn._weekSignDay = 7;
+        week.CloseView();
+        week.OpenView();
+        Step(loop, 10);
+        Shot("signin-week-due");
+        week.rewardCells[6].OnClick.Call();
+        Step(loop, 20);
+        Shot("signin-week-day7");
+        Assert.True(signIn.weekSignIsReceived(6));
+        CommonBoxCtrl.GetInstance().CloseTop();
+        week.content!.m_btnReceive!.FireClick();
+        Step(loop, 20);
+        Shot("signin-week-all");
+        Assert.False(signIn.weekSignHaveUnReceived);
+        CommonBoxCtrl.GetInstance().CloseTop();
+        week.CloseView();
+        Step(loop, 20);
+
+        MainViewCtrl.GetInstance().view.m_btnSign!.FireClick();
+        Step(loop, 30);
+        MonthSignViewCtrl month = MonthSignViewCtrl.GetInstance();
+        Assert.True(month.IsOpen);
+        Assert.True(GlassBlurViewCtrl.GetInstance().IsOpen);
+        Shot("month");
+        int today = (int)signIn.monthSignDay - 1;
+        month.DrawReward(-1); // nothing for a day without a row
+        Assert.True(signIn.TryMonthSignIn(today, () => month.DrawReward(today), null));
+        Step(loop, 20);
+        Shot("month-signed");
+        CommonBoxCtrl.GetInstance().CloseTop();
+        if (today > 0)
+        {
+            int cash = PlayerMgr.GetInstance().GetCurrency(ECurrency.Cash);
+            month.ComplementSign(0);
+            Step(loop, 20);
+            Shot("month-makeup-confirm");
+            CommonBoxCtrl.GetInstance().confirmBox.m_btnOk!.FireClick();
+            Step(loop, 40);
+            Assert.True(signIn.monthSignIsReceived(0));
+            Assert.Equal(cash - 20, PlayerMgr.GetInstance().GetCurrency(ECurrency.Cash));
+            CommonBoxCtrl.GetInstance().CloseTop();
+        }
+
+        month.view.m_divinationBtn!.FireClick();
+        Step(loop, 30);
+        Shot("month-divination-card");
+        Step(loop, 90);
+        Assert.Equal(1, month.animState);
+        month.view.m_tarot!.FireClick();
+        Step(loop, 120);
+        Assert.Equal(3, month.animState);
+        Shot("month-divination-result");
+        month.view.m_bg2!.FireClick();
+        Step(loop, 10);
+        signIn._monthSignTotalDivinationCount = 5;
+        month.CloseView();
+        month.OpenView();
+        Step(loop, 30);
+        Shot("month-count-rewards");
+        month.CloseView();
+        Step(loop, 10);
+        Assert.False(GlassBlurViewCtrl.GetInstance().IsOpen);
+        loop.Quit();
+    }
+
     private EngineLoop EnterCamp(out AppManager app)
     {
         _backend = RaylibBackend.TryOpen(out string? error) ?? throw new InvalidOperationException(error);
