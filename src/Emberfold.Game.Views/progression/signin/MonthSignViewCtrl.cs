@@ -278,6 +278,7 @@ public sealed class MonthSignViewCtrl : BaseViewCtrl<MonthSignViewCtrl>
             }));
             if (view.m_divinationText is { } text)
             {
+                text.Visible = true;
                 Track(text.TweenScale(Vector2.One, 0.7f).SetEase(Ease.CubicInOut).OnComplete(() =>
                 {
                     view.m_closeTipText?.Visible = true;
@@ -416,7 +417,12 @@ public sealed class MonthSignViewCtrl : BaseViewCtrl<MonthSignViewCtrl>
         }
 
         view.m_CenterTarotBtn?.m_isShowResult?.SetSelectedIndex(divined ? 1 : 0);
-        view.m_divinationText?.SetScale(0, 1);
+        if (view.m_divinationText is { } reading)
+        {
+            reading.SetScale(0, 1);
+            reading.Visible = false;
+        }
+
         view.m_closeTipText?.Visible = false;
         view.m_haveDivination?.SetSelectedIndex(divined ? 1 : 0);
     }
