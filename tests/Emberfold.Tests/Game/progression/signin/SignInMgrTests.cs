@@ -1,3 +1,4 @@
+using Emberfold.Core;
 using Emberfold.Player;
 using Emberfold.Progression;
 using Emberfold.Tests.Player;
@@ -55,6 +56,22 @@ public sealed class SignInMgrTests : PlayerTestScope
         Assert.Equal(sameMonth ? 1u : 0u, SignIn.monthSignTotalDivinationCount);
         Assert.False(SignIn.haveDivinationToday);
         Assert.True(SignIn.monthSignCanComplement((int)monthDay - 2));
+    }
+
+    [Fact]
+    public void AGameRunningOverMidnightTakesTheNewDayAtTheNextCampLoad()
+    {
+        Clock.UtcNow = new DateTime(2026, 3, 14, 15, 50, 0, DateTimeKind.Utc); // 23:50 local
+        AppManager app = StartGame(() => TaskTables.Load());
+        Clock.Advance(TimeSpan.FromMinutes(20));
+        Goto(app, 101);
+        Assert.Equal(1u, SignIn.weekSignDay);
+
+        Goto(app, 1);
+
+        Assert.Equal((2u, 15u), (SignIn.weekSignDay, SignIn.monthSignDay));
+        Goto(app, 1);
+        Assert.Equal(2u, SignIn.weekSignDay);
     }
 
     [Fact]
