@@ -92,9 +92,22 @@ public sealed class ProgressionWindowTests : RunTestScope
         Assert.NotEmpty(window.shownACHVs);
         Shot("achievements");
 
-        window.CloseView();
-        Step(loop, 20);
+        // A task's go button closes the window and opens its place over the camp's main screen.
+        window.view.m_ctlCAT!.SetSelectedIndex(0);
+        Step(loop, 10);
+        tasks.GoToFinishTask((uint)EGotoView.RecruitView);
+        Step(loop, 30);
+        Assert.False(window.IsOpen);
+        Assert.True(RecruitHeroViewCtrl.GetInstance().IsOpen);
         Assert.Equal((false, false), window.countdownsRunning);
+        RecruitHeroViewCtrl.GetInstance().CloseView();
+        Step(loop, 20);
+
+        DailyQuestViewCtrl.GetInstance().OpenView();
+        Step(loop, 20);
+        Shot("daily-quest");
+        DailyQuestViewCtrl.GetInstance().view.m_btnClose!.FireClick();
+        Assert.False(DailyQuestViewCtrl.GetInstance().IsOpen);
         loop.Quit();
     }
 
