@@ -212,12 +212,12 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
         }
     }
 
-    /// <summary>Shows the sign-in button unless every seven-day reward has been received; evaluated at each opening.</summary>
+    /// <summary>Shows the sign-in button, the entrance of the month sign, which goes on after the seven-day rewards are taken.</summary>
     public void RefreshSignIn()
     {
         if (view.m_btnSign is { } sign)
         {
-            sign.Visible = !PlayerMgr.GetInstance().signInMgr.allWeekRewardsHaveReceived;
+            sign.Visible = true;
         }
     }
 

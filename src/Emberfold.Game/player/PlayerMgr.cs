@@ -153,7 +153,18 @@ public sealed class PlayerMgr : Singleton<PlayerMgr>
         preLevel = attributes.level;
         Watch(attributes.SubscribeToAttribute(EPlayerAttr.PassedId, value => OnPassedLevel(value.asUInt)));
         Watch(attributes.SubscribeToAttribute(EPlayerAttr.Level, value => OnLevel(value.asLong)));
+        AppManager.inst?.eventDispather.RegisterEvent(EventName.OnLevelLoaded, OnLevelLoaded);
         HangUpMgr.GetInstance().Initialize();
+    }
+
+    /// <summary>A game left running over midnight: the first camp load on another local date runs the login-day step.</summary>
+    private void OnLevelLoaded()
+    {
+        if (AppManager.inst?.MapMgr.levelInfo is { } level && level.IsCamp()
+            && checkDayIncremental(WallClock.UtcTicks, attributes.lastLoginTime))
+        {
+            UpdateLoginTime();
+        }
     }
 
     /// <summary>Reads the eleven files of the save set in order; a missing file leaves that record's defaults.</summary>

@@ -23,6 +23,7 @@ public static class GameViews
         Screens.Register<IChapterScreens>(new ChapterScreens());
         Screens.Register<IPlayerScreens>(new PlayerScreens());
         Screens.Register<IGuideScreens>(new GuideScreens());
+        Screens.Register<ITaskScreens>(new TaskScreens());
         RootHooks root = GameContext.Current.Root;
         root.InitUI = InitUI;
         root.OpenTitle = OpenTitle;

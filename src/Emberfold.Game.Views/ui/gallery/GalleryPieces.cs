@@ -3,6 +3,7 @@ using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
+using Emberfold.Progression;
 using Wyvo.CommonRes;
 
 namespace Emberfold.UI;
@@ -168,6 +169,7 @@ public static class GalleryPieces
             uint skill = DataMgr.GetDataByIndex<SKILL_BASE>(1)?.Id ?? 0;
             boxes.OpenSkill(skill, hasUnlocked: false, "Unlock", () => msg.ShowTip("Unlocks at intimacy 1")).ClickPosOn().TweenFade(0.3f, 0.1f, Ease.CubicInOut);
         });
+        card.GetChild("btnDailyQuest")?.OnClick.Set(() => DailyQuestViewCtrl.GetInstance().OpenView());
         card.GetChild("btnTip")?.OnClick.Set(() => msg.ShowTip("A floating tip in the middle of the screen"));
         card.GetChild("btnMarquee")?.OnClick.Set(() => msg.ShowMarquee("Welcome to the camp! The kitchen now cooks two dishes at once."));
         card.GetChild("btnHint")?.OnClick.Set(() => msg.ShowHint("A hint at the touch", UIStage.Current.TouchPosition));

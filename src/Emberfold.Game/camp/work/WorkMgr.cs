@@ -140,7 +140,7 @@ public sealed class WorkMgr : ISerializationHooks
 
     /// <summary>
     /// Dispatches <paramref name="heroId"/> to station <paramref name="eWork"/>: a hero already working somewhere
-    /// leaves that station ("OnDispatchWork" with this station's workplace); its mood starts draining and the
+    /// leaves that station; "OnDispatchWork" goes out with (hero id, this station's workplace); its mood starts draining and the
     /// station's production timer starts anew (with the tutorial running, 35 productions are credited at once).
     /// </summary>
     public void SetWorker(int eWork, uint heroId)
@@ -156,13 +156,14 @@ public sealed class WorkMgr : ISerializationHooks
         {
             _workers[previous] = 0;
             StopProduction(previous);
-            if (FindWorkConfig(eWork) is { } row)
-            {
-                AppManager.inst?.eventDispather.SendEvent(EventName.OnDispatchWork, (EWorkplace)row.Id);
-            }
         }
 
         _workers[eWork] = heroId;
+        if (heroId != 0 && FindWorkConfig(eWork) is { } row)
+        {
+            AppManager.inst?.eventDispather.SendEvent(EventName.OnDispatchWork, (heroId, (EWorkplace)row.Id));
+        }
+
         calMood(heroId, false);
         calReward(eWork, true);
     }

@@ -147,6 +147,18 @@ public sealed partial class ContentCheck
                 Problem("MONTH_SIGN", row.Level, "level", "is no day of a month; the calendar never shows it");
             }
         });
+
+        if (DataMgr.GetData<CONFIG>(CONFIG.MonthSign1) is { } counts)
+        {
+            uint[] thresholds = [counts.Val1, counts.Val4, counts.Val7, counts.Val10];
+            for (int k = 0; k < thresholds.Length; k++)
+            {
+                if (thresholds[k] <= (k == 0 ? 0 : thresholds[k - 1]))
+                {
+                    Problem("CONFIG", CONFIG.MonthSign1, $"val{1 + (3 * k)}", $"is {thresholds[k]}: the divination thresholds must rise strictly from above 0");
+                }
+            }
+        }
     }
 
     private void CheckJoyHouse()

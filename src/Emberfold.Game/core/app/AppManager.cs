@@ -248,7 +248,7 @@ public sealed partial class AppManager : Component
     }
 
     /// <summary>
-    /// The post-table initialisation, run once by the delayed start: tasks, hero roster, player record, levels, pop-ups,
+    /// The post-table initialisation, run once by the delayed start: tasks, hero roster, player record (then the task draw), levels, pop-ups,
     /// settings, hero 301 for an empty lineup, camp. Each step is logged as "InitAfterCSV N: ...".
     /// </summary>
     public void InitAfterCSV()
@@ -256,7 +256,13 @@ public sealed partial class AppManager : Component
         HeroMgr heroes = HeroMgr.GetInstance();
         RunStep("InitAfterCSV 1: TaskAchievementMgr.Initialize", () => TaskAchievementMgr.GetInstance().Initialize());
         RunStep("InitAfterCSV 2: HeroMgr.Load", heroes.Load);
-        RunStep("InitAfterCSV 3: PlayerMgr.Initialize", () => PlayerMgr.GetInstance().Initialize());
+        RunStep("InitAfterCSV 3: PlayerMgr.Initialize", () =>
+        {
+            PlayerMgr.GetInstance().Initialize();
+
+            // The task pools read the player's level and passed levels: they are drawn once the record stands.
+            TaskAchievementMgr.GetInstance().InitAfterPlayer();
+        });
         RunStep("InitAfterCSV 4: LevelMgr.Initialize", () => LevelMgr.GetInstance().Initialize());
         RunStep("InitAfterCSV 5: PopMgr.Initialize", () => PopMgr.GetInstance().Initialize());
         RunStep("InitAfterCSV 6: GameSetting.Load", () =>

@@ -1,6 +1,7 @@
 using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
+using Emberfold.Player;
 
 namespace Emberfold.Progression;
 
@@ -51,6 +52,26 @@ public sealed class SignInMgr : ISerializationHooks
     /// <summary>Login days counted since the first start, from 1; no upper limit. Saved.</summary>
     public uint _weekSignDay = 1;
 
+    /// <summary>Calendar year the month sign belongs to; 0 in a file written before years were kept. Saved.</summary>
+    public uint _monthSignYear;
+
+    /// <summary>The state of one day cell.</summary>
+    public enum ESignCellState
+    {
+        Received = 0,
+        CanDrawReward = 1,
+        UnActive = 2,
+        CanComplement = 3,
+    }
+
+    /// <summary>Why a count reward was refused.</summary>
+    public enum EFailType
+    {
+        Received = 0,
+        UnActive = 1,
+        Canceled = 2,
+    }
+
     public uint monthSignDay => _monthSignDay;
 
     public uint monthSignReward => _monthSignReward;
@@ -77,6 +98,7 @@ public sealed class SignInMgr : ISerializationHooks
         _weekSignReward = AllWeekDays;
         _weekSignDay = 1;
         _monthSignMonth = (uint)today.Month;
+        _monthSignYear = (uint)today.Year;
         _monthSignDay = (uint)today.Day;
         _monthSignTotalDivinationCountReward = AllCountRewards;
         _monthSignReward = AllDays;
@@ -85,20 +107,23 @@ public sealed class SignInMgr : ISerializationHooks
     }
 
     /// <summary>
-    /// A start on a new local date: one more login day; in a new month (by month number) the month sign restarts,
-    /// otherwise today's marks clear and the month day moves to today (missed days stay open for make-up).
+    /// A start on a new local date: one more login day; in another month (year and month compared) the month sign
+    /// restarts, otherwise today's marks clear and the month day moves to today (missed days stay open for make-up).
     /// </summary>
     public void OnNewDay()
     {
         DateTime today = WallClock.LocalNow;
         _weekSignDay = _weekSignDay == uint.MaxValue ? uint.MaxValue : _weekSignDay + 1;
-        if ((uint)today.Month != _monthSignMonth)
+        bool sameYear = _monthSignYear == 0 || _monthSignYear == (uint)today.Year;
+        if ((uint)today.Month != _monthSignMonth || !sameYear)
         {
             _monthSignMonth = (uint)today.Month;
+            _monthSignYear = (uint)today.Year;
             OnNewMonth();
             return;
         }
 
+        _monthSignYear = (uint)today.Year;
         _complementSignCount = 0;
         _haveDivinationToday = false;
         _monthSignDay = (uint)today.Day;
@@ -114,6 +139,206 @@ public sealed class SignInMgr : ISerializationHooks
         _monthSignTotalDivinationCountReward = AllCountRewards;
         _complementSignCount = 0;
     }
+
+    /// <summary>Some day among the login days so far (at most seven) is not received.</summary>
+    public bool weekSignHaveUnReceived
+    {
+        get
+        {
+            int days = (int)Math.Min(_weekSignDay, 7);
+            for (int i = 0; i < days; i++)
+            {
+                if (weekSignCanReceive(i))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    public bool weekSignIsReceived(int i) => !Bit(_weekSignReward, i);
+
+    public bool weekSignCanReceive(int i) => Bit(_weekSignReward, i) && i < _weekSignDay;
+
+    public bool weekSignUnActive(int i) => i >= _weekSignDay;
+
+    /// <summary>Fills each cell: UnActive beyond the login days, else CanDrawReward while not received, else Received.</summary>
+    public void GetWeekSignState(ESignCellState[] states)
+    {
+        for (int i = 0; i < states.Length; i++)
+        {
+            states[i] = weekSignUnActive(i) ? ESignCellState.UnActive
+                : Bit(_weekSignReward, i) ? ESignCellState.CanDrawReward : ESignCellState.Received;
+        }
+    }
+
+    /// <summary>Receives week day <paramref name="index"/> when it is due and not received yet.</summary>
+    public bool TryWeekSignIn(int index, Action? onSuccess, Action? onFailed)
+    {
+        if (index is < 0 or > 6 || !weekSignCanReceive(index))
+        {
+            onFailed?.Invoke();
+            return false;
+        }
+
+        _weekSignReward &= ~(1u << index);
+        onSuccess?.Invoke();
+        return true;
+    }
+
+    /// <summary>Some day among days 1 to today is not signed.</summary>
+    public bool monthSignHaveUnReceived
+    {
+        get
+        {
+            for (int i = 0; i < _monthSignDay && i < 32; i++)
+            {
+                if (Bit(_monthSignReward, i))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    public bool monthSignIsReceived(int i) => !Bit(_monthSignReward, i);
+
+    public bool monthSignIsToday(int i) => i + 1 == _monthSignDay;
+
+    public bool monthSignCanReceive(int i) => Bit(_monthSignReward, i) && i + 1 == _monthSignDay;
+
+    public bool monthSignCanComplement(int i) => Bit(_monthSignReward, i) && i + 1 < _monthSignDay;
+
+    public bool monthSignUnActive(int i) => i >= _monthSignDay;
+
+    /// <summary>Fills each cell: UnActive after today, Received when signed, CanDrawReward today, else CanComplement.</summary>
+    public void GetMonthSignState(ref ESignCellState[] states)
+    {
+        for (int i = 0; i < states.Length; i++)
+        {
+            states[i] = monthSignUnActive(i) ? ESignCellState.UnActive
+                : !Bit(_monthSignReward, i) ? ESignCellState.Received
+                : monthSignIsToday(i) ? ESignCellState.CanDrawReward : ESignCellState.CanComplement;
+        }
+    }
+
+    /// <summary>The number of days of today's calendar month.</summary>
+    public int TotalDaysCurMonth()
+    {
+        DateTime today = WallClock.LocalNow;
+        return DateTime.DaysInMonth(today.Year, today.Month);
+    }
+
+    /// <summary>Signs today's cell.</summary>
+    public bool TryMonthSignIn(int index, Action? onSuccess, Action? onFailed)
+    {
+        if (index is < 0 or > 31 || !monthSignCanReceive(index))
+        {
+            onFailed?.Invoke();
+            return false;
+        }
+
+        _monthSignReward &= ~(1u << index);
+        onSuccess?.Invoke();
+        return true;
+    }
+
+    /// <summary>The price of the next make-up today: "MonthSign2" item val1, val2 per make-up so far plus one, at most val4.</summary>
+    public void GetComplementCost(out uint itemId, out uint count)
+    {
+        CONFIG? cfg = CONFIG.monthSign2;
+        itemId = cfg?.Val1 ?? 0;
+        ulong step = (ulong)(cfg?.Val2 ?? 0) * (_complementSignCount + 1UL);
+        count = (uint)Math.Min(step, cfg?.Val4 ?? 0);
+    }
+
+    /// <summary>Makes up an earlier unsigned day: signs it only when the price could be taken from the bag.</summary>
+    public bool TryMonthSignComplement(int index, Action? onSuccess, Action? onFailed)
+    {
+        if (index is < 0 or > 31 || !monthSignCanComplement(index))
+        {
+            onFailed?.Invoke();
+            return false;
+        }
+
+        GetComplementCost(out uint itemId, out uint count);
+        if (count > 0 && !PlayerMgr.GetInstance().itemStorage.RemoveItem(itemId, (int)Math.Min(count, int.MaxValue)))
+        {
+            onFailed?.Invoke();
+            return false;
+        }
+
+        _monthSignReward &= ~(1u << index);
+        _complementSignCount++;
+        onSuccess?.Invoke();
+        return true;
+    }
+
+    /// <summary>Today's divination, once a day.</summary>
+    public bool TryDivination(Action? onSuccess, Action? onFailed)
+    {
+        if (_haveDivinationToday)
+        {
+            onFailed?.Invoke();
+            return false;
+        }
+
+        _haveDivinationToday = true;
+        _monthSignTotalDivinationCount++;
+        onSuccess?.Invoke();
+        return true;
+    }
+
+    public bool monthSignCanDrawTotalCountReward(int k) => k is >= 0 and <= 3 && Bit(_monthSignTotalDivinationCountReward, k)
+        && _monthSignTotalDivinationCount >= Threshold(k + 1);
+
+    public bool monthSignHaveDrawTotalCountReward(int k) => k is >= 0 and <= 3 && !Bit(_monthSignTotalDivinationCountReward, k);
+
+    /// <summary>Draws count reward <paramref name="k"/>; refused as UnActive below its threshold, Received when drawn before.</summary>
+    public bool TryDrawDivinationCountReward(int k, Action? onSuccess, Action<EFailType>? onFailed)
+    {
+        if (!monthSignCanDrawTotalCountReward(k))
+        {
+            onFailed?.Invoke(monthSignHaveDrawTotalCountReward(k) ? EFailType.Received : EFailType.UnActive);
+            return false;
+        }
+
+        _monthSignTotalDivinationCountReward &= ~(1u << k);
+        onSuccess?.Invoke();
+        return true;
+    }
+
+    /// <summary>
+    /// The divination bar, 0 to 100: a quarter per threshold passed, the segment being filled in proportion. A segment
+    /// between two equal thresholds counts as full.
+    /// </summary>
+    public static float ProgressBarValue(uint count, IReadOnlyList<uint> thresholds)
+    {
+        float value = 0;
+        for (int j = 1; j <= 4 && j < thresholds.Count; j++)
+        {
+            uint lo = thresholds[j - 1];
+            uint hi = thresholds[j];
+            if (count < hi)
+            {
+                value += hi > lo ? (count - (float)lo) / (hi - lo) * 25f : 25f;
+                break;
+            }
+
+            value += 25f;
+        }
+
+        return value;
+    }
+
+    /// <summary>Threshold <paramref name="i"/> (0 to 4) of the count rewards.</summary>
+    public uint Threshold(int i) => i >= 0 && i < totalDivinationCountThreshold.Length ? totalDivinationCountThreshold[i] : uint.MaxValue;
+
+    private static bool Bit(uint mask, int i) => i is >= 0 and < 32 && (mask & (1u << i)) != 0;
 
     public void OnBeforeSerialize()
     {

@@ -173,13 +173,22 @@ internal static class PlayerTables
             (3u, new PLAYER_LEVEL { Level = 3, NeedExp = 300, HeroLv = 5, HeroAttack = 10, HeroBlood = 60, HeroDef = 9 }),
             (4u, new PLAYER_LEVEL { Level = 4, NeedExp = 500, HeroLv = 9, HeroAttack = 15, HeroBlood = 80, HeroDef = 12 })));
 
-    /// <summary>3 dinner parties a day; lineup slots open at 0, 103, 201, 202; kitchen slots at levels 2, 3, 9, 9.</summary>
-    public static void LoadConfig() =>
-        TableFixture.Load<CONFIG>(TableFixture.KeyedByText(
-            (CONFIG.DinnerParty, new CONFIG { StrId = CONFIG.DinnerParty, Val1 = 3 }),
-            (CONFIG.GoBattleUnlockSlot, new CONFIG { StrId = CONFIG.GoBattleUnlockSlot, Val1 = 0, Val2 = 103, Val3 = 201, Val4 = 202 }),
-            (CONFIG.Gourmet, new CONFIG { StrId = CONFIG.Gourmet, Val1 = 2, Val2 = 3, Val3 = 9, Val4 = 9 }),
-            (CONFIG.MonthSign1, new CONFIG { StrId = CONFIG.MonthSign1, Val1 = 2, Val4 = 4, Val7 = 8, Val10 = 16 })));
+    /// <summary>
+    /// 3 dinner parties a day; lineup slots open at 0, 103, 201, 202; kitchen slots at levels 2, 3, 9, 9; then the
+    /// <paramref name="extra"/> rows, which replace a row of the same name.
+    /// </summary>
+    public static void LoadConfig(params CONFIG[] extra)
+    {
+        CONFIG[] rows =
+        [
+            new CONFIG { StrId = CONFIG.DinnerParty, Val1 = 3 },
+            new CONFIG { StrId = CONFIG.GoBattleUnlockSlot, Val1 = 0, Val2 = 103, Val3 = 201, Val4 = 202 },
+            new CONFIG { StrId = CONFIG.Gourmet, Val1 = 2, Val2 = 3, Val3 = 9, Val4 = 9 },
+            new CONFIG { StrId = CONFIG.MonthSign1, Val1 = 2, Val4 = 4, Val7 = 8, Val10 = 16 },
+        ];
+        TableFixture.Load<CONFIG>(TableFixture.KeyedByText(rows.Where(r => extra.All(e => e.StrId != r.StrId)).Concat(extra)
+            .Select(r => (r.StrId, r)).ToArray()));
+    }
 
     /// <summary>Replaces the hero growth tables (load after <see cref="LoadHeroes"/>, before the cards are made).</summary>
     public static void LoadGrowth(HERO_STAR[] stars, HERO_TALENT[]? talents = null, HERO_INTIMACY[]? intimacies = null, HERO_AWAKEN? awaken = null)

@@ -38,7 +38,7 @@ public sealed class CampMainViewTests : CampTestScope
     {
         { EEntrance.Recruit, false, "open:recruit" },
         { EEntrance.Fight, false, "Chapter screen opened" },
-        { EEntrance.Promotions, false, "Sign-in screen asked" },
+        { EEntrance.Promotions, false, "open:signin" },
         { EEntrance.Email, false, "Tip: Not open yet!" },
         { EEntrance.Email, true, "Tip: Not open yet!" },
         { EEntrance.Gourmet, false, "Tip 601411:" },
@@ -68,6 +68,9 @@ public sealed class CampMainViewTests : CampTestScope
         {
             case "open:recruit":
                 Assert.True(RecruitHeroViewCtrl.GetInstance().IsOpen);
+                break;
+            case "open:signin":
+                Assert.True(Emberfold.Progression.SignInViewCtrl.GetInstance().IsOpen);
                 break;
             case "tip:left" or "tip:right":
                 UIMarkTip tip = CampEntranceMgr.GetInstance().markTip;
@@ -172,7 +175,8 @@ public sealed class CampMainViewTests : CampTestScope
         Assert.Equal(0, ((UIButtonFunc)strip.GetChildAt(0)).m_ctrlUnlock!.SelectedIndex);
         Assert.True(strip.GetChildAt(1).Grayed);
         ((UIButton)strip.GetChildAt(0)).FireClick();
-        Assert.Equal(1, LogCount("Task and achievement screen asked"));
+        Assert.True(Emberfold.Progression.TaskAchievementViewCtrl.GetInstance().IsOpen);
+        Emberfold.Progression.TaskAchievementViewCtrl.GetInstance().CloseView();
 
         Player.attributes.SetValue(EPlayerAttr.Level, 5);
         Assert.False(strip.GetChildAt(1).Grayed);
@@ -204,13 +208,16 @@ public sealed class CampMainViewTests : CampTestScope
     }
 
     [Fact]
-    public void The_sign_in_button_is_decided_again_at_each_opening()
+    public void The_sign_in_button_stays_after_the_week_rewards_and_opens_the_month_sign()
     {
         Assert.True(View.m_btnSign!.Visible);
         Player.signInMgr._weekSignReward = 0;
         Main.CloseView();
         Main.OpenView();
-        Assert.False(View.m_btnSign.Visible);
+        Assert.True(View.m_btnSign.Visible);
+
+        View.m_btnSign.FireClick();
+        Assert.True(Emberfold.Progression.MonthSignViewCtrl.GetInstance().IsOpen);
     }
 
     [Fact]

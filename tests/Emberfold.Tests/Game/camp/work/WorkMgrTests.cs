@@ -96,24 +96,24 @@ public sealed class WorkMgrTests : BuildingTestScope
     }
 
     [Fact]
-    public void DispatchSendsItsWorkplaceOnlyWhenTheHeroWorkedAlreadyAndRestartsTheTimers()
+    public void EveryDispatchSendsTheHeroAndItsWorkplaceAndRestartsTheTimers()
     {
         AppManager app = StartCamp();
-        List<EWorkplace> sent = Record<EWorkplace>(app, EventName.OnDispatchWork);
+        List<(uint, EWorkplace)> sent = Record<(uint, EWorkplace)>(app, EventName.OnDispatchWork);
         WorkMgr work = PlayerMgr.GetInstance().workMgr;
 
         work.SetWorker(Water, 301);
-        Assert.Empty(sent);
+        Assert.Equal([(301u, EWorkplace.Water)], sent);
         Pass(8);
         work.SetWorker(Water, 301);
-        Assert.Equal([EWorkplace.Water], sent);
+        Assert.Equal([(301u, EWorkplace.Water), (301u, EWorkplace.Water)], sent);
         Pass(8);
         Assert.Equal(0, work.rewards[Water]);
         Pass(2);
         Assert.Equal(10, work.rewards[Water]);
 
         work.SetWorker(0, 301);
-        Assert.Equal([EWorkplace.Water, EWorkplace.Pub], sent);
+        Assert.Equal((301u, EWorkplace.Pub), sent[^1]);
         Assert.Equal((0u, 301u, 0), (work.GetWorkerId(Water), work.GetWorkerId(0), work.GetWorkSlot(301)));
     }
 

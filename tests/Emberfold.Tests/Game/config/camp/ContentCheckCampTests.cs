@@ -52,6 +52,10 @@ public sealed class ContentCheckCampTests : TableTestScope
         ["month reward item missing"] = (
             () => ReplaceKeyed<MONTH_SIGN>(m => m.Level, rows => rows[4].RewardId = 9999),
             "MONTH_SIGN 5: rewardId names item 9999, which ITEM_BASE does not have"),
+        ["divination thresholds not rising"] = (
+            () => TableFixture.Load<CONFIG>(TableFixture.KeyedByText(DataMgr.FindAll<CONFIG>(_ => true).Select(r => r.Clone())
+                .Select(r => (r.StrId, r.StrId == CONFIG.MonthSign1 ? WithVal7(r, r.Val4) : r)).ToArray())),
+            "CONFIG MonthSign1: val7 is 10"),
         ["first quick battle priced"] = (
             () => ReplaceList<HANG_UP>(rows => rows[0].Cost = 50),
             "HANG_UP row 1: cost is 50"),
@@ -124,6 +128,12 @@ public sealed class ContentCheckCampTests : TableTestScope
 
     private static void LoadSkills(IEnumerable<uint> ids) =>
         TableFixture.Load<SKILL_BASE>(TableFixture.Keyed(ids.Select(id => (id, new SKILL_BASE { Id = id })).ToArray()));
+
+    private static CONFIG WithVal7(CONFIG row, uint value)
+    {
+        row.Val7 = value;
+        return row;
+    }
 
     private static void ReplaceKeyed<T>(Func<T, uint> key, Action<List<T>> change)
         where T : class, IMessage<T>, new()
