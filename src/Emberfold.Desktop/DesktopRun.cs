@@ -297,6 +297,7 @@ public sealed class DesktopRun
         GameBoot.IsDebug = _options.Debug;
         GameContext.Current.DebugAutoCast = _options.AutoCast;
         GameContext.Current.Autoplay = _options.Autoplay;
+        GameContext.Current.DevLineup = _options.Lineup;
     }
 
     /// <summary>
