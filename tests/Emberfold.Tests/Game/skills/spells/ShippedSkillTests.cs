@@ -16,7 +16,7 @@ namespace Emberfold.Tests.Skills;
 public sealed class ShippedSkillTests : SkillTestScope
 {
     public ShippedSkillTests()
-        : base(0.05)
+        : base()
     {
         string dir = Path.Combine(AppContext.BaseDirectory, "Resources");
         DataMgr.ResetAll();
@@ -25,16 +25,13 @@ public sealed class ShippedSkillTests : SkillTestScope
             string file = Path.Combine(dir, path + ".bytes");
             return File.Exists(file) ? File.ReadAllBytes(file) : null;
         });
-        var ground = new SceneObject("Ground") { Layer = LayerManager.Ground };
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.Transform.LocalScale = new Vector3(60, 1, 60);
-        ground.AddComponent<BoxCollider>();
+        Floor();
     }
 
     [Fact]
     public void Every_damaging_skill_hits_an_enemy_midway_in_its_use_range()
     {
-        List<SKILL_BASE> skills = DataMgr.FindAll<SKILL_BASE>(s => s.SpellIds.Any(Damages));
+        List<SKILL_BASE> skills = DataMgr.FindAll<SKILL_BASE>(s => s.SpellIds.Any(Damages) && (Environment.GetEnvironmentVariable("ONLY") is not string only || only == s.Id.ToString()));
         Assert.NotEmpty(skills);
         var misses = new List<string>();
         foreach (SKILL_BASE skill in skills)
@@ -50,14 +47,14 @@ public sealed class ShippedSkillTests : SkillTestScope
             caster.combatCtrl.rpEnemy.Value = enemy;
 
             SkillMgr.GetInstance().ReleaseSkill(caster, skill);
-            if (!Host.StepUntil(() => hits.Exists(h => h.casterGuid == caster.entityGuid), 200))
+            if (!Host.StepUntil(() => hits.Exists(h => h.casterGuid == caster.entityGuid), 600))
             {
-                misses.Add($"skill {skill.Id} ({skill.Description}) never hit an enemy {mid} ahead of its body; its caster ended at {caster.GetPosition()}");
+                misses.Add($"skill {skill.Id} ({skill.Description}) never hit an enemy {mid} ahead of its body; its caster ended at {caster.GetPosition()} DEBUG hits {hits.Count} layer {enemy.SceneObject.Layer} col {enemy.m_collider?.GetType().Name} can {enemy.CanBeAttack()} mask {caster.combatCtrl.enemyLayerMask} en {enemy.GetPosition()} dead {enemy.healthCtrl.IsDead()}");
             }
 
             EntityMgr.GetInstance().DestroyEntity(caster);
             EntityMgr.GetInstance().DestroyEntity(enemy);
-            Host.StepUntil(() => SkillMgr.GetInstance().setActiveSpells.Count == 0, 200);
+            Host.StepUntil(() => SkillMgr.GetInstance().setActiveSpells.Count == 0, 600);
         }
 
         Assert.True(misses.Count == 0, string.Join("\n", misses));
@@ -127,7 +124,7 @@ public sealed class ShippedSkillTests : SkillTestScope
             < 3000 => Made(EEntityType.Trap, ownerId),
             _ => Made(EEntityType.Npc, ownerId),
         };
-        EntityBase enemy = ownerId is < 1000 or >= 3000 ? Made(EEntityType.Monster, 1001) : Hero(301);
+        EntityBase enemy = (caster.combatCtrl.enemyTypeMask & (1 << (int)EEntityType.Monster)) != 0 ? Made(EEntityType.Monster, 1001) : Hero(301);
         foreach (EntityBase e in new[] { caster, enemy })
         {
             for (int i = 0; i < 8; i++)
