@@ -31,7 +31,7 @@ public sealed class ShippedSkillTests : SkillTestScope
     [Fact]
     public void Every_damaging_skill_hits_an_enemy_midway_in_its_use_range()
     {
-        List<SKILL_BASE> skills = DataMgr.FindAll<SKILL_BASE>(s => s.SpellIds.Any(Damages) && (Environment.GetEnvironmentVariable("ONLY") is not string only || only == s.Id.ToString()));
+        List<SKILL_BASE> skills = DataMgr.FindAll<SKILL_BASE>(s => s.SpellIds.Any(Damages));
         Assert.NotEmpty(skills);
         var misses = new List<string>();
         foreach (SKILL_BASE skill in skills)
@@ -49,7 +49,7 @@ public sealed class ShippedSkillTests : SkillTestScope
             SkillMgr.GetInstance().ReleaseSkill(caster, skill);
             if (!Host.StepUntil(() => hits.Exists(h => h.casterGuid == caster.entityGuid), 600))
             {
-                misses.Add($"skill {skill.Id} ({skill.Description}) never hit an enemy {mid} ahead of its body; its caster ended at {caster.GetPosition()} DEBUG hits {hits.Count} layer {enemy.SceneObject.Layer} col {enemy.m_collider?.GetType().Name} can {enemy.CanBeAttack()} mask {caster.combatCtrl.enemyLayerMask} en {enemy.GetPosition()} dead {enemy.healthCtrl.IsDead()}");
+                misses.Add($"skill {skill.Id} ({skill.Description}) never hit an enemy {mid} ahead of its body; its caster ended at {caster.GetPosition()}");
             }
 
             EntityMgr.GetInstance().DestroyEntity(caster);
@@ -68,7 +68,8 @@ public sealed class ShippedSkillTests : SkillTestScope
         SKILL_BASE under = DataMgr.FindAll<SKILL_BASE>(_ => true)[0];
         foreach (SKILL_SPELL barrage in barrages)
         {
-            (EntityBase caster, _) = Pair(1001);
+            (EntityBase caster, EntityBase enemy) = Pair(1001);
+            enemy.Transform.Position = new Vector3(0, 0, -25);
             var bullets = new List<SSBullet>();
             var launched = new HashSet<SpellBase>();
             SkillMgr.GetInstance().ReleaseSpell(caster, under, barrage.Id);
@@ -99,7 +100,8 @@ public sealed class ShippedSkillTests : SkillTestScope
             }
 
             EntityMgr.GetInstance().DestroyEntity(caster);
-            Host.StepFrames(40);
+            EntityMgr.GetInstance().DestroyEntity(enemy);
+            Host.StepUntil(() => SkillMgr.GetInstance().setActiveSpells.Count == 0, 600);
         }
     }
 
