@@ -11,7 +11,7 @@ namespace Emberfold.Engine;
 public static class FigureKit
 {
     /// <summary>Names of the clips <see cref="Clips"/> makes.</summary>
-    public static readonly string[] ClipNames = ["idle", "fight_idle", "walk", "run", "attack", "hurt", "dead", "activation", "playtoy", "ui_anim1", "ui_anim2", "ui_anim3", "spell"];
+    public static readonly string[] ClipNames = ["idle", "fight_idle", "walk", "run", "attack", "hurt", "dead", "activation", "playtoy", "ui_anim1", "ui_anim2", "ui_anim3", "spell", "sit_idle"];
 
     /// <summary>A template of the figure with an animator playing <paramref name="controller"/>.</summary>
     public static SceneObject Build(FigureSpec spec, AnimatorController? controller)
@@ -82,6 +82,14 @@ public static class FigureKit
                 Wave("figure", ClipProperty.PositionY, 0.6f, 0.12f, 0f),
                 Wave("arm_l", ClipProperty.RotationX, 1.2f, -60f, -60f),
                 Wave("arm_r", ClipProperty.RotationX, 1.2f, 60f, -60f)]),
+            // Seated on the ground: the figure lowered, the legs stretched forward, breathing slowly.
+            ["sit_idle"] = new("sit_idle", 2.4f, true, [
+                Const("figure", ClipProperty.PositionY, -0.32f),
+                Const("leg_l", ClipProperty.RotationX, -80f),
+                Const("leg_r", ClipProperty.RotationX, -80f),
+                Const("arm_l", ClipProperty.RotationZ, 12f),
+                Const("arm_r", ClipProperty.RotationZ, -12f),
+                Wave("body", ClipProperty.ScaleY, 2.4f, 0.02f, 1f)]),
             ["ui_anim1"] = new("ui_anim1", 1f, false, [Keys("figure", ClipProperty.RotationY, (0f, 0f), (1f, 360f))]),
             ["ui_anim2"] = new("ui_anim2", 1f, false, [Keys("figure", ClipProperty.PositionY, (0f, 0f), (0.4f, 0.5f), (1f, 0f))]),
             ["ui_anim3"] = new("ui_anim3", 1f, false, [Keys("arm_r", ClipProperty.RotationZ, (0f, 0f), (0.3f, 150f), (0.6f, 110f), (1f, 0f))]),
