@@ -26,25 +26,6 @@ public sealed class EntityCreationTests : BattleTestScope
         TableFixture.Load<TRAP>(TableFixture.Keyed((2001u, new TRAP { Id = 2001, ColliderRadius = 2.5f, Height = 2 })));
     }
 
-    private EntityBase Made(EEntityType kind, uint id, Vector3 at)
-    {
-        EntityBase? made = null;
-        void Take(EntityBase e) => made ??= e;
-        Bus.RegisterEvent<EntityBase>(EventName.OnEntityCreated, Take);
-        EntityMgr.GetInstance().CreateEntity(kind, id, at, Quaternion.Identity, 0, null);
-        Assert.True(Host.StepUntil(() => made != null, 30), $"{kind} {id} was not made");
-        Bus.UnregisterEvent<EntityBase>(EventName.OnEntityCreated, Take);
-        return made!;
-    }
-
-    private EntityHero MadeHero(Vector3 at, bool inFormation = false)
-    {
-        int before = EntityMgr.GetInstance().listHeros.Count;
-        EntityMgr.GetInstance().CreateHero(new BORN_POINT { PosX = at.X, PosY = at.Y, PosZ = at.Z }, new HeroCard(DataMgr.GetData<HERO>(SwordHero)!, new HeroAttributes()), inFormation);
-        Assert.True(Host.StepUntil(() => EntityMgr.GetInstance().listHeros.Count > before, 30));
-        return (EntityHero)EntityMgr.GetInstance().listHeros[^1];
-    }
-
     [Fact]
     public void Every_kind_made_from_its_template_has_its_trigger_body_as_its_collider_not_its_mover()
     {

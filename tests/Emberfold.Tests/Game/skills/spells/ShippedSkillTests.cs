@@ -6,6 +6,7 @@ using Emberfold.Engine;
 using Emberfold.Player;
 using Emberfold.Skills;
 using Emberfold.Tests.Battle;
+using Emberfold.Tests.Core.Tables;
 
 namespace Emberfold.Tests.Skills;
 
@@ -18,13 +19,7 @@ public sealed class ShippedSkillTests : SkillTestScope
     public ShippedSkillTests()
         : base()
     {
-        string dir = Path.Combine(AppContext.BaseDirectory, "Resources");
-        DataMgr.ResetAll();
-        DataMgr.LoadAllDataFrom(path =>
-        {
-            string file = Path.Combine(dir, path + ".bytes");
-            return File.Exists(file) ? File.ReadAllBytes(file) : null;
-        });
+        TableFixture.LoadShipped();
         Floor();
     }
 
@@ -143,23 +138,15 @@ public sealed class ShippedSkillTests : SkillTestScope
 
     private EntityHero Hero(uint heroId)
     {
-        int before = EntityMgr.GetInstance().listHeros.Count;
-        EntityMgr.GetInstance().CreateHero(new BORN_POINT(), new HeroCard(DataMgr.GetData<HERO>(heroId)!, new HeroAttributes()), false);
-        Assert.True(Host.StepUntil(() => EntityMgr.GetInstance().listHeros.Count > before, 40));
-        var hero = (EntityHero)EntityMgr.GetInstance().listHeros[^1];
+        EntityHero hero = MadeHero(Vector3.Zero, heroId);
         Assert.True(Host.StepUntil(() => hero.isEnableCols.Value, 40), $"hero {heroId} never became present");
         return hero;
     }
 
     private EntityBase Made(EEntityType kind, uint id)
     {
-        EntityBase? made = null;
-        void Take(EntityBase e) => made ??= e;
-        Bus.RegisterEvent<EntityBase>(EventName.OnEntityCreated, Take);
-        EntityMgr.GetInstance().CreateEntity(kind, id, Vector3.Zero, Quaternion.Identity, 0, null);
-        Assert.True(Host.StepUntil(() => made != null, 40), $"{kind} {id} was not made");
-        Bus.UnregisterEvent<EntityBase>(EventName.OnEntityCreated, Take);
-        Host.StepUntil(() => made!.isEnableCols.Value, 40);
-        return made!;
+        EntityBase made = Made(kind, id, Vector3.Zero);
+        Host.StepUntil(() => made.isEnableCols.Value, 40);
+        return made;
     }
 }
