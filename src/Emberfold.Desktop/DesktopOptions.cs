@@ -64,6 +64,9 @@ public sealed record DesktopOptions
     /// <summary>Run without waiting for the target frame rate (measuring).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>The heroes the run puts into the lineup ("--lineup 301:20:3,302:18"), with their levels and stars; null keeps the saved one.</summary>
+    public string? Lineup { get; init; }
+
     /// <summary>The window's opening size in pixels; null opens the default size.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
@@ -185,6 +188,20 @@ public sealed record DesktopOptions
                     }
 
                     options = options with { Level = id };
+                    break;
+                case "--lineup":
+                    if (!TakeValue(args, ref i, name, inline, "heroes written ID[:LEVEL[:STAR]],...", out string? lineup, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!Emberfold.Player.DevLineup.TryParse(lineup!, out _))
+                    {
+                        error = $"{name} takes up to 4 heroes written ID[:LEVEL[:STAR]] and separated by commas; got \"{lineup}\".";
+                        return false;
+                    }
+
+                    options = options with { Lineup = lineup };
                     break;
                 case "--open":
                     if (!TakeValue(args, ref i, name, inline, "a screen name", out string? screen, out error))

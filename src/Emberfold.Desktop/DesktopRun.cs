@@ -298,6 +298,7 @@ public sealed class DesktopRun
         GameContext.Current.DebugAutoCast = _options.AutoCast;
         GameContext.Current.Autoplay = _options.Autoplay;
         GameContext.Current.GuideOff = _options.Open != null || _options.Autoplay || _options.Scene != null;
+        GameContext.Current.DevLineup = _options.Lineup;
     }
 
     /// <summary>

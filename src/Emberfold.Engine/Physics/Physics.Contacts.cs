@@ -30,6 +30,9 @@ public static partial class Physics
 
     public static bool GetIgnoreCollision(Collider collider1, Collider collider2) => State.GetIgnoreCollision(collider1, collider2);
 
+    /// <summary>Whether the two colliders were touching at the last fixed step (a contact already entered).</summary>
+    public static bool IsTouching(Collider collider1, Collider collider2) => State.IsTouching(collider1, collider2);
+
     /// <summary>The first active and enabled collider on <paramref name="root"/> or below it, depth first; none when there is none.</summary>
     public static Collider? GetFirstActiveCollider(SceneObject? root) => GetFirstActiveCollider(root, solidOnly: false);
 

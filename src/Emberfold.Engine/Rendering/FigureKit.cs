@@ -6,12 +6,12 @@ namespace Emberfold.Engine;
 /// Builds placeholder figure templates from primitive shapes and the clips that pose them. A figure's pivot is at
 /// its feet and it faces +z. Its parts are named so clips and the game find them: "figure" (everything that moves),
 /// "body", "head", "arm_l", "arm_r", "leg_l", "leg_r" (a beast adds "leg_bl", "leg_br"), the points "hurt" (chest)
-/// and "shoot_point" (in front), and "ring" (the disc under it, not posed).
+/// and "shoot_point" (in front, not posed), and "ring" (the disc under it, not posed).
 /// </summary>
 public static class FigureKit
 {
     /// <summary>Names of the clips <see cref="Clips"/> makes.</summary>
-    public static readonly string[] ClipNames = ["idle", "fight_idle", "walk", "run", "attack", "hurt", "dead", "activation", "playtoy", "ui_anim1", "ui_anim2", "ui_anim3", "spell"];
+    public static readonly string[] ClipNames = ["idle", "fight_idle", "walk", "run", "attack", "hurt", "dead", "activation", "playtoy", "ui_anim1", "ui_anim2", "ui_anim3", "spell", "sit_idle"];
 
     /// <summary>A template of the figure with an animator playing <paramref name="controller"/>.</summary>
     public static SceneObject Build(FigureSpec spec, AnimatorController? controller)
@@ -82,6 +82,14 @@ public static class FigureKit
                 Wave("figure", ClipProperty.PositionY, 0.6f, 0.12f, 0f),
                 Wave("arm_l", ClipProperty.RotationX, 1.2f, -60f, -60f),
                 Wave("arm_r", ClipProperty.RotationX, 1.2f, 60f, -60f)]),
+            // Seated on the ground: the figure lowered, the legs stretched forward, breathing slowly.
+            ["sit_idle"] = new("sit_idle", 2.4f, true, [
+                Const("figure", ClipProperty.PositionY, -0.32f),
+                Const("leg_l", ClipProperty.RotationX, -80f),
+                Const("leg_r", ClipProperty.RotationX, -80f),
+                Const("arm_l", ClipProperty.RotationZ, 12f),
+                Const("arm_r", ClipProperty.RotationZ, -12f),
+                Wave("body", ClipProperty.ScaleY, 2.4f, 0.02f, 1f)]),
             ["ui_anim1"] = new("ui_anim1", 1f, false, [Keys("figure", ClipProperty.RotationY, (0f, 0f), (1f, 360f))]),
             ["ui_anim2"] = new("ui_anim2", 1f, false, [Keys("figure", ClipProperty.PositionY, (0f, 0f), (0.4f, 0.5f), (1f, 0f))]),
             ["ui_anim3"] = new("ui_anim3", 1f, false, [Keys("arm_r", ClipProperty.RotationZ, (0f, 0f), (0.3f, 150f), (0.6f, 110f), (1f, 0f))]),
@@ -167,7 +175,7 @@ public static class FigureKit
         Eyes(figure, new Vector3(0, headY + (head * 0.05f), head * 0.42f), head, spec.eye);
         Extras(spec, figure, armL, armR, headY, head, bodyW, torsoY, torso, h);
         Empty("hurt", figure, new Vector3(0, torsoY, bodyW * 0.35f));
-        Empty("shoot_point", figure, new Vector3(0, torsoY, bodyW + 0.2f));
+        Muzzle(figure, new Vector3(0, torsoY, bodyW + 0.2f));
         _ = headObj;
     }
 
@@ -203,7 +211,7 @@ public static class FigureKit
         }
 
         Empty("hurt", figure, new Vector3(0, bodyY, 0));
-        Empty("shoot_point", figure, headPos + new Vector3(0, 0, head));
+        Muzzle(figure, headPos + new Vector3(0, 0, head));
     }
 
     private static void BuildBlob(FigureSpec spec, SceneObject figure, float h, float w)
@@ -223,7 +231,7 @@ public static class FigureKit
         }
 
         Empty("hurt", figure, new Vector3(0, h * 0.45f, d * 0.3f));
-        Empty("shoot_point", figure, new Vector3(0, h * 0.45f, d * 0.6f));
+        Muzzle(figure, new Vector3(0, h * 0.45f, d * 0.6f));
     }
 
     private static void BuildProp(FigureSpec spec, SceneObject figure, float h, float w)
@@ -236,7 +244,7 @@ public static class FigureKit
         }
 
         Empty("hurt", figure, new Vector3(0, h / 2f, 0));
-        Empty("shoot_point", figure, new Vector3(0, h, 0));
+        Muzzle(figure, new Vector3(0, h, 0));
     }
 
     private static void Extras(FigureSpec spec, SceneObject figure, SceneObject armL, SceneObject armR, float headY, float head, float bodyW, float torsoY, float torso, float h)
@@ -338,6 +346,12 @@ public static class FigureKit
         Part(name + "_mesh", PrimitiveKind.Box, pivot, new Vector3(0, -length / 2f, 0), new Vector3(width, length, width), color);
         return pivot;
     }
+
+    /// <summary>
+    /// The "shoot_point" in front of the figure, placed as a part of it but held by the root, so that a clip's swing
+    /// never turns it: what leaves it flies where the figure faces.
+    /// </summary>
+    private static void Muzzle(SceneObject figure, Vector3 at) => Empty("shoot_point", figure.Transform.Parent?.SceneObject ?? figure, at);
 
     private static SceneObject Empty(string name, SceneObject parent, Vector3 at)
     {

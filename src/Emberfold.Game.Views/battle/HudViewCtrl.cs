@@ -50,6 +50,7 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
     private UISelectEvent? _selectEvent;
     private IDisposable? _hintWait;
     private IDisposable? _hitLimit;
+    private IDisposable? _autoplay;
     private int _hitStars;
     private int _hitMaxStars;
     private double _hitStep;
@@ -531,6 +532,33 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
 
         bar.Value = HitStart;
         StartHitLimit();
+        if (GameContext.Current.Autoplay)
+        {
+            // The autoplay's player taps the button eight times a second while the bar shows.
+            _autoplay?.Dispose();
+            _autoplay = Observable.Interval(TimeSpan.FromSeconds(AutoplayTapSeconds), EngineLoop.Current.GameTime).Subscribe(this, static (_, self) =>
+            {
+                if (self.hitProgress.Parent == null)
+                {
+                    self.StopAutoplay();
+                    return;
+                }
+
+                self.OnHit();
+            });
+        }
+    }
+
+    /// <summary>The time between two taps of the autoplay's player on the tap game.</summary>
+    public const double AutoplayTapSeconds = 0.125;
+
+    /// <summary>The autoplay's player reads the choices for this long before it taps the right one.</summary>
+    public const double AutoplayReadSeconds = 1.0;
+
+    private void StopAutoplay()
+    {
+        _autoplay?.Dispose();
+        _autoplay = null;
     }
 
     private void StartHitLimit()
@@ -555,6 +583,7 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
     {
         _hitLimit?.Dispose();
         _hitLimit = null;
+        StopAutoplay();
         _hintWait?.Dispose();
         _hintWait = null;
         _ruleProgress?.Dispose();
@@ -592,5 +621,16 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
             }
         };
         list.NumItems = ids.Count;
+        if (GameContext.Current.Autoplay)
+        {
+            // The autoplay's player reads the question, then taps the first right answer (the first one when none is).
+            int choice = Math.Max(0, rule.rule.FirstRightChoice());
+            StopAutoplay();
+            _autoplay = Observable.Timer(TimeSpan.FromSeconds(AutoplayReadSeconds), EngineLoop.Current.GameTime).Subscribe(this, (_, self) =>
+            {
+                self._autoplay = null;
+                self.OnSelect(choice);
+            });
+        }
     }
 }

@@ -73,8 +73,10 @@ public sealed class LevelFinishViewCtrl : BaseViewCtrl<LevelFinishViewCtrl>
     public void LeaveTo(EHeroScreen screen)
     {
         AppManager? app = AppManager.inst;
+        Leave();
         if (app != null)
         {
+            // Heard after the leaving's own handler, which opens the chapter screen: the hero screen comes over it.
             EventDispatcher bus = app.eventDispather;
             Action? onCamp = null;
             onCamp = () =>
@@ -84,8 +86,6 @@ public sealed class LevelFinishViewCtrl : BaseViewCtrl<LevelFinishViewCtrl>
             };
             bus.RegisterEvent(EventName.OnLevelLoaded, onCamp);
         }
-
-        Leave();
     }
 
     /// <summary>The hero detail screen on the lineup's first hero (else the first owned), with <paramref name="screen"/> over it.</summary>

@@ -147,7 +147,17 @@ public sealed class CCMoveCtrl : Component
         }
 
         Vector3 goal;
-        if (target != null)
+        if (RaceAgainstTime() && NearestWaiting(here) is { } objective)
+        {
+            // A timed NPC or trap objective comes before the monsters: a player runs for it.
+            if (Vector3.DistanceSquared(objective, here) < 0.09f)
+            {
+                return null;
+            }
+
+            goal = objective;
+        }
+        else if (target != null)
         {
             if (best < AutoplayStopDistance * AutoplayStopDistance)
             {
@@ -184,6 +194,10 @@ public sealed class CCMoveCtrl : Component
         Vector3 flat = new(goal.X - here.X, 0f, goal.Z - here.Z);
         return flat.LengthSquared() < 1e-6f ? null : Vector3.Normalize(flat);
     }
+
+    /// <summary>Whether the rule in force asks for an NPC or a trap within a time limit.</summary>
+    private static bool RaceAgainstTime() =>
+        GameRuleMgr.GetInstance().curRuleEntity.Value is { timer: not null } rule && rule.eRule is ERule.Rescue or ERule.Gather or ERule.Occupy or ERule.Explode;
 
     private static Vector3? NearestWaiting(Vector3 here)
     {

@@ -78,7 +78,7 @@ public sealed class EntityMgr : Singleton<EntityMgr>
             _anchorWatch = Observable.EveryUpdate().Subscribe(_ => WatchAnchor());
         }
 
-        tfTarget!.Position = new Vector3(bornPoint.PosX, bornPoint.PosY, bornPoint.PosZ);
+        tfTarget!.Position = OnSurface(new Vector3(bornPoint.PosX, bornPoint.PosY, bornPoint.PosZ));
         tfTarget.LocalRotation = EulerMath.FromEuler(0, bornPoint.AngleY, 0);
         tfTarget.LocalScale = Vector3.One;
         goTarget.SetActive(true);
@@ -91,6 +91,9 @@ public sealed class EntityMgr : Singleton<EntityMgr>
         }
         AppManager.inst?.MapMgr.curCamera?.SceneObject.GetComponent<CameraController>()?.SetFollowedObj(goTarget, true);
     }
+
+    /// <summary>The nearest point of the navigation surface within 1 unit of <paramref name="pos"/> (any area); the point itself when none is.</summary>
+    public static Vector3 OnSurface(Vector3 pos) => NavMesh.SamplePosition(pos, out NavMeshHit hit, 1f, -1) ? hit.position : pos;
 
     /// <summary>
     /// Creates one hero at the born point, with <paramref name="isCaculate"/> at its formation slot. A hero whose
@@ -114,7 +117,7 @@ public sealed class EntityMgr : Singleton<EntityMgr>
             obj.Transform.LocalScale = Vector3.One;
             if (isCaculate && tfTarget != null)
             {
-                obj.Transform.Position = CaculateHeroPos(heroCount, HeroMgr.GetInstance().battleCount);
+                obj.Transform.Position = OnSurface(CaculateHeroPos(heroCount, HeroMgr.GetInstance().battleCount));
             }
 
             EntityHero hero = obj.GetComponent<EntityHero>() ?? obj.AddComponent<EntityHero>();

@@ -48,6 +48,30 @@ public sealed class MapManager : Component
     private Action? _onNavMeshUpdate;
     private Action? _onHeroCreateFinished;
 
+    /// <summary>The music item the music check last started; none after each load, so a level starts its track afresh.</summary>
+    public string? curMusic { get; set; }
+
+    /// <summary>Size of the coarse path-finding grid in cells, a value of the level's scene; (0, 0) builds no grid.</summary>
+    public (int x, int y) m_GridCount;
+
+    /// <summary>Fills the coarse path-finding grid of <see cref="m_GridCount"/> cells from the grid tags under the map root.</summary>
+    public void UpdateMapGrid()
+    {
+        Skills.PathFind.GetInstance().InitGrid(m_GridCount.x, m_GridCount.y, GameWrapper.MapGridSize);
+        if (mMapRoot == null)
+        {
+            return;
+        }
+
+        foreach (Skills.NavSrcTag tag in mMapRoot.SceneObject.GetComponentsInChildren<Skills.NavSrcTag>())
+        {
+            if (tag.areaType != 0)
+            {
+                Skills.PathFind.GetInstance().UpdateGrid(tag.Transform.Position, tag.areaType, tag.colx, tag.coly);
+            }
+        }
+    }
+
     /// <summary>The object "MapRoot", kept across scene loads; it carries the navigation builder.</summary>
     public Transform? mMapRoot { get; private set; }
 
@@ -97,6 +121,9 @@ public sealed class MapManager : Component
 
         Log.Info("Load Level:" + levelId);
         isLoading = true;
+
+        // The music check after the load starts the level's track from its beginning, even the one playing now.
+        curMusic = null;
         _unloadRequested = false;
         levelData.listSpawnPoint = SPAWN_POINT.OfLevel(levelId);
         levelData.listBornPoint = BORN_POINT.OfLevel(levelId);

@@ -81,6 +81,7 @@ public sealed partial class ContentCheck
         check.CheckAudio();
         check.CheckBattleAssets();
         check.CheckBehaviourTrees();
+        check.CheckAnimationStates();
         check._problems.AddRange(CheckAssetNames(DataMgr.FindAll<RES_PATH>(_ => true).Select(r => r.Path).Concat(shipped)));
         List<string> tables = DataMgr.StartupTables.Select(t => $"{t.Name} {t.Count}").ToList();
         return new ContentReport(tables, check._problems);

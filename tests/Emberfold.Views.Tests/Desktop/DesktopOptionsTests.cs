@@ -78,6 +78,9 @@ public sealed class DesktopOptionsTests
     [InlineData("--telemetry-port", "0")]
     [InlineData("--telemetry-port", "65536")]
     [InlineData("--telemetry-port", "http")]
+    [InlineData("--lineup", "301,301")]
+    [InlineData("--lineup", "301:lvl")]
+    [InlineData("--lineup", "301,302,303,304,305")]
     public void A_bad_value_is_refused_naming_the_option_and_the_value(string option, string value)
     {
         Assert.False(DesktopOptions.TryParse([option, value], out _, out string? error));
@@ -93,6 +96,8 @@ public sealed class DesktopOptionsTests
         Assert.Equal(new DesktopOptions { FrameStats = true, Uncapped = true, AutoCast = true, Autoplay = true, WindowSize = (720, 1280), Scene = "ui-gallery" }, options);
         Assert.True(DesktopOptions.TryParse(["--window-size=90X160"], out options, out error), error);
         Assert.Equal((90, 160), options.WindowSize);
+        Assert.True(DesktopOptions.TryParse(["--lineup", "301:20:2,302"], out options, out error), error);
+        Assert.Equal("301:20:2,302", options.Lineup);
     }
 
     [Theory]

@@ -33,6 +33,21 @@ public sealed class LevelAutoplayTests : IDisposable
         Assert.Contains("empty lineup, adding hero 301", File.ReadAllText(Path.Combine(data, "log.txt")), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_choice_level_and_a_tap_game_level_are_answered_and_end_with_a_lineup_given_on_the_command_line()
+    {
+        foreach ((uint level, string lineup) in new[] { (106u, "301:8:1,302:6:1,303:6:1"), (204u, "301:20:2,302:18:1,303:18:1,304:18:1") })
+        {
+            string data = Path.Combine(_dir, "data" + level);
+            DesktopProcess.Result run = DesktopProcess.Run(["--headless", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autoplay", "--lineup", lineup, "--frames", "7200", "--data", data]);
+
+            Assert.True(run.ExitCode == 0, run.Output);
+            string log = File.ReadAllText(Path.Combine(data, "log.txt"));
+            Assert.Matches($@"Level {level} won in \d+\.\d s", log);
+            Assert.Contains("Development lineup: hero 302 level", log, StringComparison.Ordinal);
+        }
+    }
+
     private static void AssertWon(DesktopProcess.Result run, string data)
     {
         Assert.True(run.ExitCode == 0, run.Output);

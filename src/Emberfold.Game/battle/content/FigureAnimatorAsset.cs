@@ -60,6 +60,9 @@ public static class FigureAnimatorAsset
             new("pose2", clips["ui_anim1"]),
             new("win", clips["ui_anim3"]),
             new("spell", clips["spell"], "fight"),
+
+            // The lost villager waits seated until the heroes find it (NPC animName).
+            new("sit_idle", clips["sit_idle"]),
         ];
         var notDead = new AnimatorCondition("is_dead", AnimatorConditionMode.IfNot);
         var transitions = new List<AnimatorStateTransition>

@@ -112,6 +112,25 @@ public abstract class EntityBase : ModelController, IAIBehavior, ITriggerTimer
     {
     }
 
+    /// <summary>The template's body: its capsule that is not the mover's character controller, else the controller; none without either.</summary>
+    public static Collider? BodyCollider(SceneObject obj)
+    {
+        CharacterController? mover = null;
+        foreach (CapsuleCollider c in obj.GetComponents<CapsuleCollider>())
+        {
+            if (c is CharacterController cc)
+            {
+                mover ??= cc;
+            }
+            else
+            {
+                return c;
+            }
+        }
+
+        return mover;
+    }
+
     /// <summary>Kinds load their template row; false when there is none.</summary>
     public virtual bool InitTemplate(uint nTemplateId, int nGroupId) => false;
 
@@ -371,6 +390,7 @@ public abstract class EntityBase : ModelController, IAIBehavior, ITriggerTimer
     {
         base.Awake();
         CachedTransform = Transform;
+        m_collider ??= BodyCollider(SceneObject);
         isEnableCols.Value = false;
         isPause.Value = false;
         OnAwake();

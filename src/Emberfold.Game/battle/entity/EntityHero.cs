@@ -109,7 +109,7 @@ public class EntityHero : EntityBase
         attribute.SetValue(EEntityAttr.MP, 0);
     }
 
-    /// <summary>The base step, then MP towards the skill in whole points, the fraction carried to the next frame; full MP releases the skill when automatic skills are on.</summary>
+    /// <summary>The base step, then MP towards the skill in whole points, the fraction carried to the next frame; full MP releases the skill when automatic skills are on or the run plays itself.</summary>
     public override void UpdateLogic(float dt)
     {
         base.UpdateLogic(dt);
@@ -129,8 +129,9 @@ public class EntityHero : EntityBase
             _mpRemainder = mp + whole >= maxMp ? 0f : gain - whole;
             mpValue.Value = mp + (long)whole;
         }
-        else if (AppManager.inst?.gameSetting.autoReleaseSkill ?? false)
+        else if ((AppManager.inst?.gameSetting.autoReleaseSkill ?? false) || GameContext.Current.Autoplay)
         {
+            // The autoplay's player taps a hero's head as soon as its skill is ready.
             ReleaseSkill();
         }
     }

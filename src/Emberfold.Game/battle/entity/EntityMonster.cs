@@ -47,7 +47,16 @@ public class EntityMonster : EntityBase
         moveCtrl.navLayerMask = 1u << LayerManager.NavWalkable;
         moveCtrl.moveColLayerMask |= 1 << LayerManager.Wall;
         combatCtrl.AddEnemyType(EEntityType.Npc);
-        combatCtrl.AddEnemyType(EEntityType.Hero);
+        if (GameRuleMgr.GetInstance().curRuleEntity.Value is { eRule: ERule.Guard } guard)
+        {
+            // A guard level: the monsters go for the guarded NPC alone, from the first frame it exists.
+            combatCtrl.AssignEnemy(EEntityType.Npc, guard.rule.PriParam);
+            combatCtrl.EnableFindEnemy(false);
+        }
+        else
+        {
+            combatCtrl.AddEnemyType(EEntityType.Hero);
+        }
         combatCtrl.SetSightDist(monsterData.SightDist);
         combatCtrl.SetSightAngle(monsterData.FieldOfView);
         DataMgr.GetData<ENTITY_ATTR>(monsterData.AttrId)?.InitEntityAttr(attribute);

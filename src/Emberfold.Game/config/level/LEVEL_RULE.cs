@@ -78,6 +78,20 @@ public sealed partial class LEVEL_RULE
     /// <summary>Select: whether the button at 0-based position <paramref name="choice"/> is right: bit (choice mod 32) of <c>priParam</c>.</summary>
     public bool IsRightChoice(int choice) => (PriParam & (1u << (choice & 31))) != 0;
 
+    /// <summary>Select: the 0-based position of the first right one of the <c>secParams</c> captions; -1 when none is right.</summary>
+    public int FirstRightChoice()
+    {
+        for (int i = 0; i < SecParams.Count; i++)
+        {
+            if (IsRightChoice(i))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
     /// <summary>
     /// The objective line for <paramref name="progress"/> of <paramref name="target"/>: <c>titleId</c> formatted with
     /// {0} progress and {1} target when set; otherwise the kind's default text, whose first argument is the name of

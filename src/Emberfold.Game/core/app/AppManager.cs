@@ -275,6 +275,11 @@ public sealed partial class AppManager : Component
             }
         });
 
+        if (GameContext.Current.DevLineup is string lineup)
+        {
+            RunStep($"InitAfterCSV 7: development lineup {lineup}", () => DevLineup.Apply(heroes, lineup));
+        }
+
         if (heroes.battleCount == 0)
         {
             RunStep($"InitAfterCSV 7: empty lineup, adding hero {FirstHeroId}", () =>

@@ -34,6 +34,9 @@ public sealed class GameContext : IRunPart
     /// <summary>Development start straight into the level (the desktop's "--level ID" and "--open SCREEN"): the title screen is passed over.</summary>
     public bool SkipTitle { get; set; }
 
+    /// <summary>Development lineup (<c>--lineup ID[:LEVEL[:STAR]],...</c>): those heroes, raised to those levels and stars, replace the lineup at start; none keeps the saved one.</summary>
+    public string? DevLineup { get; set; }
+
     /// <summary>A screen the development shortcuts open once the camp first stands (<c>--open</c>); none by default.</summary>
     public string? DevOpenScreen { get; set; }
 

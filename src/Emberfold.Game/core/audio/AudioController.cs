@@ -76,7 +76,15 @@ public sealed class AudioController : Component
     {
         if (AppManager.inst?.MapMgr is { isLoading: false } map && (map.levelInfo != null || map.sceneName != null))
         {
-            Audio.PlayMusic(MusicOf(map.levelInfo, map.sceneName));
+            string? music = MusicOf(map.levelInfo, map.sceneName);
+            if (music != map.curMusic)
+            {
+                // A new level, or the other of its two tracks: from the start, even when it is the track playing.
+                map.curMusic = music;
+                Audio.PlayMusic(null);
+            }
+
+            Audio.PlayMusic(music);
         }
 
         Audio.Tick();

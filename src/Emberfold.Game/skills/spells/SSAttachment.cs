@@ -104,6 +104,31 @@ public sealed class SSAttachment : SpellBase
         {
             listDisposables.Add(col.onTriggerEnter.Subscribe(other => OnEnter(col, other)));
         }
+
+        // The asset arrives a step before its colliders are watched: an enemy already standing in them entered
+        // unheard, so it is hit now.
+        EntityMgr mgr = EntityMgr.GetInstance();
+        for (int type = 0; type < 4; type++)
+        {
+            if (mgr.GetTypeEntities((EEntityType)type) is not List<EntityBase> list)
+            {
+                continue;
+            }
+
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                if (list[i].m_collider is Collider body)
+                {
+                    foreach (Collider col in _found)
+                    {
+                        if (!isFinished && col.IsActiveAndEnabled && Physics.IsTouching(col, body))
+                        {
+                            OnEnter(col, body);
+                        }
+                    }
+                }
+            }
+        }
     }
 
     private void OnEnter(Collider col, Collider other)

@@ -88,9 +88,11 @@ public sealed partial class SSBullet : SpellBase
             dir = caster.GetDirection();
         }
 
-        if (angle != 0)
+        // The row's own turn, and the turn a barrage gave this bullet among its fan.
+        float turn = angle + launchTurn;
+        if (turn != 0)
         {
-            dir = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * (MathF.PI / 180f)));
+            dir = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * (MathF.PI / 180f)));
         }
 
         position = start;

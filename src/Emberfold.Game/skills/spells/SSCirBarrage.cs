@@ -47,6 +47,7 @@ public sealed class SSCirBarrage : SpellBase
             if (SkillMgr.GetInstance().ReleaseSpell(caster, skillBase, bulletId) is SpellBase sub)
             {
                 sub.rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, curAngle * (MathF.PI / 180f));
+                sub.launchTurn += curAngle;
             }
 
             curAngle += invAngle;

@@ -7,7 +7,8 @@ namespace Emberfold.Skills;
 /// <summary>
 /// The caster dashes straight ahead for <c>moveMs</c> over <c>dist</c>, its AI paused, acting <c>num</c> times
 /// <c>intervalMs</c> apart on the way (none without a target rule). At the last action or the end of the dash time,
-/// whichever comes first, a hero walks back to its slot; then the spell finishes and the AI runs again.
+/// whichever comes first, a hero walks back to its slot; then the spell finishes and the AI runs again. Actions that
+/// all come in the first frame never cut the dash short: the cast then ends with the dash time.
 /// </summary>
 public sealed class SSDash : SpellBase
 {
@@ -17,6 +18,7 @@ public sealed class SSDash : SpellBase
     private EntityBase? _caster;
     private IDisposable? _destroyDisp;
     private bool _readyFinish;
+    private bool _starting;
 
     public override void OnInitialize()
     {
@@ -33,10 +35,13 @@ public sealed class SSDash : SpellBase
         _readyFinish = false;
         PlaySpellEffect(caster);
 
-        // Paused before the first actions: when they already end the cast (all at once), the hero walks home paused.
+        // Actions that all come at once, in the first frame, do not end the dash: the caster still runs its course
+        // and the cast ends with the dash time.
         caster.aiCtrl.DisableBT(true);
+        _starting = true;
         StartAction();
-        if (isFinished || _readyFinish)
+        _starting = false;
+        if (isFinished)
         {
             return;
         }
@@ -80,7 +85,11 @@ public sealed class SSDash : SpellBase
             curIdx++;
             if (curIdx >= row.Num)
             {
-                ReadyFinish();
+                if (!_starting)
+                {
+                    ReadyFinish();
+                }
+
                 return;
             }
 

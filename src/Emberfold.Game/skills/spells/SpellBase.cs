@@ -20,6 +20,12 @@ public abstract partial class SpellBase
     public readonly List<EntityBase> listTargets = [];
     public EffectProxy? spellEffect;
 
+    /// <summary>
+    /// Degrees about the vertical a launcher turned this spell by after its start (a barrage's step); 0 otherwise. A
+    /// shape that sets its own direction later (the bullet, at its launch) turns that direction by it too.
+    /// </summary>
+    public float launchTurn;
+
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
     private readonly List<IDisposable> _running = [];
@@ -73,6 +79,7 @@ public abstract partial class SpellBase
         skillBase = skill;
         casterGuid = caster.entityGuid;
         listTargets.Clear();
+        launchTurn = 0f;
         _finished = false;
         _startCount++;
         OnStart(caster);

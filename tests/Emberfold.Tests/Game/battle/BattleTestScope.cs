@@ -107,6 +107,27 @@ public abstract class BattleTestScope : CoreTestScope
         return h;
     }
 
+    /// <summary>A monster, trap or NPC made by the registry from its template, as a level makes it.</summary>
+    protected EntityBase Made(EEntityType kind, uint id, Vector3 at)
+    {
+        EntityBase? made = null;
+        void Take(EntityBase e) => made ??= e;
+        Bus.RegisterEvent<EntityBase>(EventName.OnEntityCreated, Take);
+        EntityMgr.GetInstance().CreateEntity(kind, id, at, Quaternion.Identity, 0, null);
+        Assert.True(Host.StepUntil(() => made != null, 40), $"{kind} {id} was not made");
+        Bus.UnregisterEvent<EntityBase>(EventName.OnEntityCreated, Take);
+        return made!;
+    }
+
+    /// <summary>A hero of row <paramref name="heroId"/> made by the registry at a born point, in its formation slot when asked.</summary>
+    protected EntityHero MadeHero(Vector3 at, uint heroId = SwordHero, bool inFormation = false)
+    {
+        int before = EntityMgr.GetInstance().listHeros.Count;
+        EntityMgr.GetInstance().CreateHero(new BORN_POINT { PosX = at.X, PosY = at.Y, PosZ = at.Z }, new HeroCard(DataMgr.GetData<HERO>(heroId)!, new HeroAttributes()), inFormation);
+        Assert.True(Host.StepUntil(() => EntityMgr.GetInstance().listHeros.Count > before, 40), $"hero {heroId} was not made");
+        return (EntityHero)EntityMgr.GetInstance().listHeros[^1];
+    }
+
     /// <summary>Steps until every pending load arrived (at most 30 frames).</summary>
     protected void Settle() => Host.StepFrames(4);
 }

@@ -225,14 +225,5 @@ public sealed class LevelSceneValidationTests : RunTestScope
 
     private static string Show(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:0.##}, {v.Y:0.##}, {v.Z:0.##})");
 
-    private static void LoadShippedTables()
-    {
-        string dir = Path.Combine(AppContext.BaseDirectory, "Resources");
-        DataMgr.ResetAll();
-        DataMgr.LoadAllDataFrom(path =>
-        {
-            string file = Path.Combine(dir, path + ".bytes");
-            return File.Exists(file) ? File.ReadAllBytes(file) : null;
-        });
-    }
+    private static void LoadShippedTables() => Emberfold.Tests.Core.Tables.TableFixture.LoadShipped();
 }

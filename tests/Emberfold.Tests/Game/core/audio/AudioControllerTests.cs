@@ -47,4 +47,27 @@ public sealed class AudioControllerTests : AppTestScope
         Assert.Equal(0.25f, Run.Audio.GetCategoryVolume(AudioController.Sfx));
         Assert.Equal(0.25f, Run.Audio.GetCategoryVolume(AudioController.Hero));
     }
+
+    [Fact]
+    public void A_level_whose_track_is_already_playing_starts_it_again_from_the_beginning()
+    {
+        TableFixture.Load<LEVEL_INFO>(TableFixture.Keyed(
+            (LevelTables.Camp, new LEVEL_INFO { Id = LevelTables.Camp, Type = 0, SceneName = "camp", NormalBgm = "music_camp" }),
+            (LevelTables.Battle, new LEVEL_INFO { Id = LevelTables.Battle, Type = 1, ChapterIndex = 1, SceneName = "battle", NormalBgm = "music_camp" })));
+        TableFixture.Load<LEVEL_CHAPTER>(TableFixture.List(new LEVEL_CHAPTER { Index = 1, Name = "Chapter 1" }));
+        LevelTables.LoadHeroes(301);
+        var device = new NullAudioDevice();
+        Run.Audio.Device = device;
+
+        AppManager app = BootToMainLevel();
+        Host.StepFrames(5);
+        int plays = device.Played.Count(n => n == "music_camp");
+        Assert.Equal(1, plays);
+
+        Goto(app, LevelTables.Battle);
+        Host.StepFrames(5);
+
+        Assert.Equal("music_camp", Run.Audio.CurrentMusic);
+        Assert.Equal(plays + 1, device.Played.Count(n => n == "music_camp"));
+    }
 }

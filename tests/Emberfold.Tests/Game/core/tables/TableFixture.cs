@@ -27,6 +27,18 @@ internal static class TableFixture
     /// Hands <paramref name="bytes"/> to the table as the baker's output would arrive: with a manifest that matches
     /// them, so a fixture without rows is a table without rows.
     /// </summary>
+    /// <summary>Forgets every table, then loads the baked tables the build shipped beside the tests.</summary>
+    public static void LoadShipped()
+    {
+        string dir = Path.Combine(AppContext.BaseDirectory, "Resources");
+        DataMgr.ResetAll();
+        DataMgr.LoadAllDataFrom(path =>
+        {
+            string file = Path.Combine(dir, path + ".bytes");
+            return File.Exists(file) ? File.ReadAllBytes(file) : null;
+        });
+    }
+
     public static void Load<T>(byte[] bytes)
         where T : class, IMessage<T>, new()
     {

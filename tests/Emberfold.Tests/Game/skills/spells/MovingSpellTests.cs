@@ -81,7 +81,7 @@ public sealed class MovingSpellTests : SkillTestScope
     }
 
     [Fact]
-    public void A_dash_with_intervalMs_0_acts_num_times_at_its_start_and_a_monster_s_ends_without_walking_back()
+    public void A_dash_with_intervalMs_0_acts_num_times_at_its_start_still_runs_its_course_and_a_monster_s_ends_without_walking_back()
     {
         SKILL_SPELL dash = Spell(810, ESpellType.Dash, ETargetFind.Sphere);
         (dash.Dist, dash.MoveMs, dash.Num, dash.RangeParam2, dash.DmgValue) = (4, 400, 3, 3, 1);
@@ -94,7 +94,12 @@ public sealed class MovingSpellTests : SkillTestScope
         SpellBase spell = CastSpell(caster, 810);
 
         Assert.Equal(3, hits.Count);
+        Assert.False(spell.isFinished);
+        Assert.False(AiRuns(caster));
+
+        Host.StepFrames(9);
         Assert.True(spell.isFinished);
+        Assert.Equal(3, hits.Count);
         Assert.True(AiRuns(caster));
     }
 
