@@ -62,6 +62,11 @@ public sealed class DevScreenKeys : Component
             case "heroes":
                 Camp.MainViewCtrl.OpenHeroes();
                 return true;
+            case "work":
+            case "work-panel":
+            case "work-water":
+                OpenWork(screen);
+                return true;
             case "chapter":
             case "chapter-enter":
             case "chapter-reward":
@@ -72,9 +77,30 @@ public sealed class DevScreenKeys : Component
                 OpenChapter(screen);
                 return true;
             default:
-                Log.Warning($"--open: no screen \"{screen}\" (recruit, recruit10, reveal, lineup, levelup, heroes, chapter, chapter-enter, chapter-reward, chapter-speed, chapter-quick, chapter-team, chapter-bonds)");
+                Log.Warning($"--open: no screen \"{screen}\" (recruit, recruit10, reveal, lineup, levelup, heroes, work, work-panel, work-water, chapter, chapter-enter, chapter-reward, chapter-speed, chapter-quick, chapter-team, chapter-bonds)");
                 return false;
         }
+    }
+
+    /// <summary>
+    /// The work screen with the first hero working at the barman's station and some units waiting there: on the
+    /// pub ("work"), on the dispatch panel of the next station ("work-panel") or on the water works' first station.
+    /// </summary>
+    private static void OpenWork(string screen)
+    {
+        Camp.WorkMgr work = PlayerMgr.GetInstance().workMgr;
+        if (HeroMgr.GetInstance().listCards.FirstOrDefault() is { } hero && !work.IsWorking(hero.heroId))
+        {
+            work.SetWorker(0, hero.heroId);
+            work.IntervalGetReward(0, 3);
+        }
+
+        Camp.WorkViewCtrl.OpenView(screen == "work-water" ? Config.EWorkplace.Water : Config.EWorkplace.Pub, screen switch
+        {
+            "work-panel" => 1,
+            "work-water" => 8,
+            _ => -1,
+        });
     }
 
     /// <summary>
