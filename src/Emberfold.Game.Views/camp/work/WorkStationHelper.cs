@@ -29,11 +29,6 @@ public sealed class WorkStationHelper : Component
 
     protected override void Start()
     {
-        if (!UIStage.HasCurrent)
-        {
-            return;
-        }
-
         UIManager ui = UIManager.GetInstance();
         WorkViewCtrl.Prepare(ui);
         for (int i = 0; i < 4; i++)
