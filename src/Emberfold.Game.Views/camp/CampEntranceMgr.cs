@@ -117,7 +117,7 @@ public sealed class CampEntranceMgr : Singleton<CampEntranceMgr>
                 Log.Info("Hospital view asked; it is not built yet");
                 break;
             case ENewFeature.Gourmet:
-                Log.Info("Kitchen view asked; it is not built yet");
+                GourmetViewCtrl.GetInstance().OpenView();
                 break;
         }
     }

@@ -67,6 +67,10 @@ public sealed class DevScreenKeys : Component
             case "work-water":
                 OpenWork(screen);
                 return true;
+            case "kitchen":
+            case "kitchen-cook":
+                OpenKitchen(screen == "kitchen-cook");
+                return true;
             case "chapter":
             case "chapter-enter":
             case "chapter-reward":
@@ -77,7 +81,7 @@ public sealed class DevScreenKeys : Component
                 OpenChapter(screen);
                 return true;
             default:
-                Log.Warning($"--open: no screen \"{screen}\" (recruit, recruit10, reveal, lineup, levelup, heroes, work, work-panel, work-water, chapter, chapter-enter, chapter-reward, chapter-speed, chapter-quick, chapter-team, chapter-bonds)");
+                Log.Warning($"--open: no screen \"{screen}\" (recruit, recruit10, reveal, lineup, levelup, heroes, work, work-panel, work-water, kitchen, kitchen-cook, chapter, chapter-enter, chapter-reward, chapter-speed, chapter-quick, chapter-team, chapter-bonds)");
                 return false;
         }
     }
@@ -101,6 +105,39 @@ public sealed class DevScreenKeys : Component
             "work-water" => 8,
             _ => -1,
         });
+    }
+
+    /// <summary>The kitchen with every dish's first recipe learned, ingredients and coin for a few portions and two orders; "kitchen-cook" shows the cook pop-up.</summary>
+    private static void OpenKitchen(bool cook)
+    {
+        PlayerMgr player = PlayerMgr.GetInstance();
+        Camp.GourmetMgr kitchen = player.gourmetMgr;
+        foreach (Config.ITEM_FOOD food in DataMgr.FindAll<Config.ITEM_FOOD>(f => f.level == 1))
+        {
+            kitchen.UnlockFood(food.Itemid);
+            foreach (Config.CostItem cost in food.CostItems)
+            {
+                if (player.itemStorage.GetItemCnt(cost.CostItemid, false) < 12)
+                {
+                    player.itemStorage.AddItem(cost.CostItemid, 12);
+                }
+            }
+        }
+
+        player.ModCurrency(ECurrency.Coin, 2000);
+        Camp.GourmetViewCtrl view = Camp.GourmetViewCtrl.GetInstance();
+        view.OpenView();
+        if (kitchen.GetOrders().Count == 0 && view.listFoods is { Count: > 0 } foods)
+        {
+            view.AddOneFood(foods[0]);
+            view.AddOneFood(foods[0]);
+            view.AddOneFood(foods[^1]);
+        }
+
+        if (cook)
+        {
+            view.ShowOrderPopup();
+        }
     }
 
     /// <summary>
