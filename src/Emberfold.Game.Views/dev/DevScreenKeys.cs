@@ -71,6 +71,13 @@ public sealed class DevScreenKeys : Component
             case "kitchen-cook":
                 OpenKitchen(screen == "kitchen-cook");
                 return true;
+            case "hospital":
+            case "hospital-list":
+            case "hospital-assign":
+            case "hospital-running":
+            case "hospital-build":
+                OpenHospital(screen);
+                return true;
             case "chapter":
             case "chapter-enter":
             case "chapter-reward":
@@ -81,7 +88,7 @@ public sealed class DevScreenKeys : Component
                 OpenChapter(screen);
                 return true;
             default:
-                Log.Warning($"--open: no screen \"{screen}\" (recruit, recruit10, reveal, lineup, levelup, heroes, work, work-panel, work-water, kitchen, kitchen-cook, chapter, chapter-enter, chapter-reward, chapter-speed, chapter-quick, chapter-team, chapter-bonds)");
+                Log.Warning($"--open: no screen \"{screen}\" (recruit, recruit10, reveal, lineup, levelup, heroes, work, work-panel, work-water, kitchen, kitchen-cook, hospital, hospital-list, hospital-assign, hospital-running, hospital-build, chapter, chapter-enter, chapter-reward, chapter-speed, chapter-quick, chapter-team, chapter-bonds)");
                 return false;
         }
     }
@@ -137,6 +144,64 @@ public sealed class DevScreenKeys : Component
         if (cook)
         {
             view.ShowOrderPopup();
+        }
+    }
+
+    /// <summary>
+    /// The hospital with four heroes, one of each treatment's cost item and some wood: on its main view, its treatment
+    /// list, the helper pop of the first treatment, a treatment running with four helpers, or the building panel.
+    /// </summary>
+    private static void OpenHospital(string screen)
+    {
+        PlayerMgr player = PlayerMgr.GetInstance();
+        HeroMgr heroes = HeroMgr.GetInstance();
+        foreach (uint id in new uint[] { 302, 303, 304 })
+        {
+            if (heroes.GetHeroCard(id) == null)
+            {
+                heroes.AddHero(id);
+            }
+        }
+
+        Camp.HospitalMgr hospital = player.hospitalMgr;
+        foreach (Config.HOSPITAL_ITEM item in DataMgr.FindAll<Config.HOSPITAL_ITEM>(_ => true))
+        {
+            if (player.itemStorage.GetItemCnt(item.CostId, false) == 0)
+            {
+                player.itemStorage.AddItem(item.CostId, 1);
+            }
+        }
+
+        player.ModCurrency(ECurrency.Wood, 300);
+        Camp.HospitalViewCtrl main = Camp.HospitalViewCtrl.GetInstance();
+        main.OpenView();
+        Camp.HospitalItemsCtrl list = Camp.HospitalItemsCtrl.GetInstance();
+        switch (screen)
+        {
+            case "hospital-list":
+                list.OpenView(main.view);
+                break;
+            case "hospital-assign":
+            case "hospital-running":
+                list.OpenView(main.view);
+                list.ChooseItem(DataMgr.FindAll<Config.HOSPITAL_ITEM>(_ => true)[0]);
+                foreach (HeroCard card in heroes.listCards.Take(screen == "hospital-running" ? 4 : 2))
+                {
+                    if (!hospital.workerIds.Contains(card.heroId))
+                    {
+                        list.ToggleWorker(card.heroId);
+                    }
+                }
+
+                if (screen == "hospital-running")
+                {
+                    list.Confirm();
+                }
+
+                break;
+            case "hospital-build":
+                Camp.HospitalBuildCtrl.GetInstance().OpenView(main.view);
+                break;
         }
     }
 
