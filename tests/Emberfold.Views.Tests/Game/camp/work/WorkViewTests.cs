@@ -23,6 +23,16 @@ public sealed class WorkViewTests : BuildingTestScope
 
         Assert.Equal((EWorkplace.Water, 9, true), (view.workPlace, ChosenStation(view) ?? -1, view.isDispatchShown));
         Assert.Equal((int)EWorkplace.Water, view.view.m_workPlace!.SelectedIndex);
+
+        // The camp's marker of station 9 shows the hero sent there and stays after the screen closes; a tap opens the screen on it.
+        Emberfold.Engine.UIObject hero = view.view.m_compDispatch!.m_listHeros!.GetChildAt(0);
+        view.ClickHeroList(hero);
+        view.CloseView();
+        UIStation marker = view.allStations[9]!;
+        Assert.Equal((true, 1, 301u), (marker.Visible, marker.m_working!.SelectedIndex, Work.GetWorkerId(9)));
+        Assert.False(view.allStations[8]!.Visible);
+        marker.OnClick.Call();
+        Assert.Equal((true, 9), (view.IsOpen, ChosenStation(view) ?? -1));
     }
 
     [Fact]
