@@ -5,6 +5,7 @@ using Emberfold.Engine;
 using Emberfold.Player;
 using Emberfold.UI;
 using Wyvo.Hospital;
+using static Emberfold.Camp.BuildingViews;
 
 namespace Emberfold.Camp;
 
@@ -137,13 +138,6 @@ public sealed class HospitalBuildCtrl : BaseViewCtrl<HospitalBuildCtrl>
         Hide(view);
     }
 
-    private static void SetText(UIObject? obj, string? text)
-    {
-        if (obj != null)
-        {
-            obj.Text = text ?? string.Empty;
-        }
-    }
 
     private static void Line(UIBuildCost? line, string? icon, string title, long have, uint need, int bg)
     {

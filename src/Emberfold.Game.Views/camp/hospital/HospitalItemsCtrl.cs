@@ -6,6 +6,7 @@ using Emberfold.Player;
 using Emberfold.UI;
 using Wyvo.CommonRes;
 using Wyvo.Hospital;
+using static Emberfold.Camp.BuildingViews;
 
 namespace Emberfold.Camp;
 
@@ -131,13 +132,6 @@ public sealed class HospitalItemsCtrl : BaseViewCtrl<HospitalItemsCtrl>
         Hide(view);
     }
 
-    private static void SetText(UIObject? obj, string? text)
-    {
-        if (obj != null)
-        {
-            obj.Text = text ?? string.Empty;
-        }
-    }
 
     private void RenderItem(int index, UIObject obj)
     {

@@ -7,6 +7,7 @@ using Emberfold.UI;
 using R3;
 using Wyvo.CommonRes;
 using Wyvo.Hospital;
+using static Emberfold.Camp.BuildingViews;
 
 namespace Emberfold.Camp;
 
@@ -104,13 +105,6 @@ public sealed class HospitalViewCtrl : BaseViewCtrl<HospitalViewCtrl>
         _timer = null;
     }
 
-    private static void SetVisible(UIObject? obj, bool visible)
-    {
-        if (obj != null)
-        {
-            obj.Visible = visible;
-        }
-    }
 
     private void UpdateTime()
     {

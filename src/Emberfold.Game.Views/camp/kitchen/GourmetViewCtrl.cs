@@ -9,6 +9,7 @@ using Emberfold.UI;
 using Pondlark;
 using Wyvo.CommonRes;
 using Wyvo.GourmetView;
+using static Emberfold.Camp.BuildingViews;
 
 namespace Emberfold.Camp;
 
@@ -273,21 +274,7 @@ public sealed class GourmetViewCtrl : BaseViewCtrl<GourmetViewCtrl>
         }
     }
 
-    private static void SetText(UIObject? obj, string? text)
-    {
-        if (obj != null)
-        {
-            obj.Text = text ?? string.Empty;
-        }
-    }
 
-    private static void SetIcon(UILoader? loader, string? url)
-    {
-        if (loader != null)
-        {
-            loader.Url = url;
-        }
-    }
 
     private static string LevelText(ITEM_FOOD food) => "Lv " + food.level.ToString(CultureInfo.InvariantCulture);
 

@@ -10,6 +10,7 @@ using Pondlark;
 using R3;
 using Wyvo.CommonRes;
 using Wyvo.WorkView;
+using static Emberfold.Camp.BuildingViews;
 
 namespace Emberfold.Camp;
 
@@ -426,13 +427,6 @@ public sealed class WorkViewCtrl : BaseViewCtrl<WorkViewCtrl>
     private static string MoodText(long mood) =>
         mood.ToString(CultureInfo.InvariantCulture) + "/" + PlayerMgr.GetInstance().workMgr.MaxMood.ToString(CultureInfo.InvariantCulture);
 
-    private static void SetText(UIObject? obj, string? text)
-    {
-        if (obj != null)
-        {
-            obj.Text = text ?? string.Empty;
-        }
-    }
 
     private bool IsSceneMarkerShown(int station) =>
         workMgr.GetWorkerId(station) != 0 || (IsOpen && workPlace == WorkDispatch.WorkplaceOf(station) && station >= (int)EWork.WaterClean1 && isDispatchShown);
