@@ -88,7 +88,7 @@ def bush(name, x, y, z=-49.5 + 0.5, color="#4C9A43"):
 LEFT, RIGHT = -26.0, 38.0
 objects = []
 objects.append({"name": "CameraRig", "position": [2, 7, -50],
-                "components": [{"type": "JoystickCtrl"}, {"type": "OrthCameraController"}],
+                "components": [{"type": "OrthCameraController"}],
                 "children": [{"name": "Main Camera", "tag": "MainCamera", "components": [{
                     "type": "Camera", "orthographic": True, "orthographicSize": 7, "nearClipPlane": 0,
                     "farClipPlane": 300, "backgroundColor": hexc("#9FD3F5")}]}]})

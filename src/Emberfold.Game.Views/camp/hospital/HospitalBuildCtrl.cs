@@ -16,6 +16,8 @@ namespace Emberfold.Camp;
 /// </summary>
 public sealed class HospitalBuildCtrl : BaseViewCtrl<HospitalBuildCtrl>
 {
+    private readonly HashSet<uint> _reported = [];
+
     private HospitalBuildCtrl()
     {
         HospitalViewCtrl.Prepare(uiMgr);
@@ -165,7 +167,7 @@ public sealed class HospitalBuildCtrl : BaseViewCtrl<HospitalBuildCtrl>
         }
 
         HOSPITAL_BUILD? row = DataMgr.GetDataByIndex<HOSPITAL_BUILD>((int)selectedLv - 1);
-        if (row == null)
+        if (row == null && _reported.Add(selectedLv))
         {
             Log.Warning($"Hospital: no HOSPITAL_BUILD row for level {selectedLv}; the building panel shows nothing");
         }

@@ -17,6 +17,7 @@ namespace Emberfold.Camp;
 public sealed class HospitalItemsCtrl : BaseViewCtrl<HospitalItemsCtrl>
 {
     private readonly List<HOSPITAL_ITEM> _items = [];
+    private readonly HashSet<uint> _reported = [];
     private UIAssignPop? _uiAssignPop;
     private List<HeroCard> _listCards = [];
 
@@ -176,7 +177,13 @@ public sealed class HospitalItemsCtrl : BaseViewCtrl<HospitalItemsCtrl>
             {
                 if (o is UICmmItem entry && k < item.ItemIds.Count)
                 {
-                    entry.SetItemBase(DataMgr.GetData<ITEM_BASE>(item.ItemIds[k]), 0);
+                    ITEM_BASE? reward = DataMgr.GetData<ITEM_BASE>(item.ItemIds[k]);
+                    if (reward == null && _reported.Add(item.ItemIds[k]))
+                    {
+                        Log.Error($"Hospital: treatment {item.Level} pays item {item.ItemIds[k]}, which has no ITEM_BASE row; its cell stays empty");
+                    }
+
+                    entry.SetItemBase(reward, 0);
                     if (entry.m_txtNum != null)
                     {
                         entry.m_txtNum.Text = k < item.Weights.Count ? HospitalTexts.RewardPercent((uint)Math.Max(0, item.Weights[k])) : string.Empty;

@@ -473,10 +473,23 @@ public sealed class GourmetViewCtrl : BaseViewCtrl<GourmetViewCtrl>
     private void RenderOrder(int index, UIObject obj)
     {
         List<OrderItem> orders = gourmetMgr.GetOrders();
-        if (obj is not UIOrderInfo cell || index >= orders.Count || orders[index].itemFood is not { } food)
+        if (obj is not UIOrderInfo cell || index >= orders.Count)
         {
             return;
         }
+
+        if (orders[index].itemFood is not { } food)
+        {
+            if (_reportedFoods.Add(orders[index].foodId))
+            {
+                Log.Error($"Kitchen: the order of food {orders[index].foodId} has no ITEM_FOOD row; its line stays empty");
+            }
+
+            cell.Visible = false;
+            return;
+        }
+
+        cell.Visible = true;
 
         OrderItem order = orders[index];
         if (cell.m_compCost is { } cost)

@@ -33,6 +33,7 @@ public sealed class WorkViewCtrl : BaseViewCtrl<WorkViewCtrl>
     private readonly List<UIStation> _curWorkPlaceStations = [];
     private readonly Dictionary<uint, IDisposable> _stationMood = [];
     private readonly List<IDisposable> _listMood = [];
+    private readonly HashSet<uint> _reportedSpecialties = [];
     private List<HeroCard> _listHeros = [];
 
     private WorkViewCtrl()
@@ -274,6 +275,7 @@ public sealed class WorkViewCtrl : BaseViewCtrl<WorkViewCtrl>
 
         if (!dictWorks.TryGetValue(workPlace, out List<EWork>? works) || view.m_compDispatch is not { } dispatch)
         {
+            Log.Warning($"Work view: no WORK row lists the stations of {workPlace}; the dispatch panel stays closed");
             return;
         }
 
@@ -650,6 +652,10 @@ public sealed class WorkViewCtrl : BaseViewCtrl<WorkViewCtrl>
         else
         {
             SetText(item.m_txtWorkDesc, null);
+            if (_reportedSpecialties.Add(h.heroId))
+            {
+                Log.Warning($"Work view: hero {h.heroId} is good at station {own}, which no WORK row lists; it has no work line");
+            }
         }
 
         int slot = workMgr.GetWorkSlot(h.heroId);

@@ -42,12 +42,12 @@ public sealed class CampMainViewTests : CampTestScope
         { EEntrance.Email, false, "Tip: 暂未开放！" },
         { EEntrance.Email, true, "Tip: 暂未开放！" },
         { EEntrance.Gourmet, false, "Tip 601411:" },
-        { EEntrance.Gourmet, true, "Kitchen view asked" },
-        { EEntrance.PubWork, false, "Work view on Pub (slot -1)" },
+        { EEntrance.Gourmet, true, "open:kitchen" },
+        { EEntrance.PubWork, false, "open:work" },
         { EEntrance.Pub, false, "Tip 601401:" },
         { EEntrance.Pub, true, "HerosAssignBox opened" },
         { EEntrance.Hospital, false, "Tip 601409:" },
-        { EEntrance.Hospital, true, "Hospital view asked" },
+        { EEntrance.Hospital, true, "open:hospital" },
         { EEntrance.ToyHouse, false, "Tip 601408:" },
         { EEntrance.ToyHouse, true, "Joy house view asked" },
         { EEntrance.Party, false, "Tip 601411:" },
@@ -68,6 +68,16 @@ public sealed class CampMainViewTests : CampTestScope
         {
             case "open:recruit":
                 Assert.True(RecruitHeroViewCtrl.GetInstance().IsOpen);
+                break;
+            case "open:kitchen":
+                Assert.True(GourmetViewCtrl.GetInstance().IsOpen);
+                break;
+            case "open:hospital":
+                Assert.True(HospitalViewCtrl.GetInstance().IsOpen);
+                break;
+            case "open:work":
+                Assert.True(WorkViewCtrl.GetInstance().IsOpen);
+                Assert.Equal((EWorkplace.Pub, false), (WorkViewCtrl.GetInstance().workPlace, WorkViewCtrl.GetInstance().isDispatchShown));
                 break;
             case "tip:left" or "tip:right":
                 UIMarkTip tip = CampEntranceMgr.GetInstance().markTip;
@@ -177,7 +187,8 @@ public sealed class CampMainViewTests : CampTestScope
         Player.attributes.SetValue(EPlayerAttr.Level, 5);
         Assert.False(strip.GetChildAt(1).Grayed);
         ((UIButton)strip.GetChildAt(1)).FireClick();
-        Assert.Equal(1, LogCount("Work view on Lab (slot -1)"));
+        Assert.True(WorkViewCtrl.GetInstance().IsOpen);
+        Assert.Equal(EWorkplace.Lab, WorkViewCtrl.GetInstance().workPlace);
     }
 
     [Fact]

@@ -100,4 +100,33 @@ public sealed class WorkViewTests : BuildingTestScope
         Assert.All(helper.markers, Assert.Null);
         Assert.True(Work.rewards[8] > 0, "the water station was not caught up");
     }
+
+    [Fact]
+    public void AHeroWhoseSpecialtyNoWorkRowListsGetsNoWorkLineAndOneLogLine()
+    {
+        // Only the lab and the water works are listed: the pub's stations, where every fixture hero is good, are not.
+        StartCamp(() => Emberfold.Tests.Core.Tables.TableFixture.Load<WORK>(Emberfold.Tests.Core.Tables.TableFixture.List(
+            Row(1, 4, 5, 6, 7), Row(2, 8, 9))));
+        WorkViewCtrl.OpenView(EWorkplace.Pub, -1);
+        WorkViewCtrl view = WorkViewCtrl.GetInstance();
+        view.changeWorkPlace(EWorkplace.Lab, true);
+        view.changeWorkPlace(EWorkplace.Lab, true);
+
+        UIHeroDisplayItem item = Assert.IsType<UIHeroDisplayItem>(view.view.m_compDispatch!.m_listHeros!.GetChildAt(0));
+        Assert.Equal(string.Empty, item.m_txtWorkDesc!.Text);
+        Assert.Single(Logs.Lines, l => l.Message.Contains("no WORK row lists", StringComparison.Ordinal) && l.Message.Contains("hero 301", StringComparison.Ordinal));
+
+        // The pub has no row: its panel stays closed.
+        view.changeWorkPlace(EWorkplace.Pub, true);
+        Assert.False(view.isDispatchShown);
+    }
+
+    private static WORK Row(uint id, params uint[] stations)
+    {
+        var row = new WORK { Id = id, RewadType = PlayerTablesFlour, Interval = 10, Capacity = 1 };
+        row.Eworks.Add(stations);
+        return row;
+    }
+
+    private const uint PlayerTablesFlour = Emberfold.Tests.Player.PlayerTables.Flour;
 }
