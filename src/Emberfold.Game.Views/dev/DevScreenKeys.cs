@@ -69,7 +69,9 @@ public sealed class DevScreenKeys : Component
                 return true;
             case "kitchen":
             case "kitchen-cook":
-                OpenKitchen(screen == "kitchen-cook");
+            case "kitchen-detail":
+            case "kitchen-orders":
+                OpenKitchen(screen);
                 return true;
             case "hospital":
             case "hospital-list":
@@ -88,7 +90,7 @@ public sealed class DevScreenKeys : Component
                 OpenChapter(screen);
                 return true;
             default:
-                Log.Warning($"--open: no screen \"{screen}\" (recruit, recruit10, reveal, lineup, levelup, heroes, work, work-panel, work-water, kitchen, kitchen-cook, hospital, hospital-list, hospital-assign, hospital-running, hospital-build, chapter, chapter-enter, chapter-reward, chapter-speed, chapter-quick, chapter-team, chapter-bonds)");
+                Log.Warning($"--open: no screen \"{screen}\" (recruit, recruit10, reveal, lineup, levelup, heroes, work, work-panel, work-water, kitchen, kitchen-cook, kitchen-detail, kitchen-orders, hospital, hospital-list, hospital-assign, hospital-running, hospital-build, chapter, chapter-enter, chapter-reward, chapter-speed, chapter-quick, chapter-team, chapter-bonds)");
                 return false;
         }
     }
@@ -114,8 +116,12 @@ public sealed class DevScreenKeys : Component
         });
     }
 
-    /// <summary>The kitchen with every dish's first recipe learned, ingredients and coin for a few portions and two orders; "kitchen-cook" shows the cook pop-up.</summary>
-    private static void OpenKitchen(bool cook)
+    /// <summary>
+    /// The kitchen with every dish's first recipe learned, ingredients and coin for a few portions and an order;
+    /// "kitchen-cook" shows the cook pop-up, "kitchen-detail" the first dish's detail with its level picker,
+    /// "kitchen-orders" the order list.
+    /// </summary>
+    private static void OpenKitchen(string screen)
     {
         PlayerMgr player = PlayerMgr.GetInstance();
         Camp.GourmetMgr kitchen = player.gourmetMgr;
@@ -141,9 +147,18 @@ public sealed class DevScreenKeys : Component
             view.AddOneFood(foods[^1]);
         }
 
-        if (cook)
+        switch (screen)
         {
-            view.ShowOrderPopup();
+            case "kitchen-cook":
+                view.ShowOrderPopup();
+                break;
+            case "kitchen-detail" when view.listFoods is { Count: > 0 } shown:
+                view.OpenDetail(shown[0]);
+                view.uiFoodDetail.m_btnLevel?.OnClick.Call();
+                break;
+            case "kitchen-orders":
+                view.view.m_btnOrderDetail?.OnClick.Call();
+                break;
         }
     }
 

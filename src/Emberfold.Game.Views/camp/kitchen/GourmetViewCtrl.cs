@@ -412,8 +412,12 @@ public sealed class GourmetViewCtrl : BaseViewCtrl<GourmetViewCtrl>
         cell.m_loaderIcon?.OnClick.Set(() => OpenDetail(food));
     }
 
-    /// <summary>Fills an ingredient list: cell j the food's j-th ingredient; with <paramref name="need"/> the count reads have/need, else the count a portion takes.</summary>
-    private void FillStuff(UIList? list, ITEM_FOOD food, Func<CostItem, long>? need)
+    /// <summary>
+    /// Fills an ingredient list: cell j the food's j-th ingredient; with <paramref name="need"/> the count reads
+    /// have/need (with <paramref name="paid"/> the need is already taken from the bag, so it counts as had), else the
+    /// count a portion takes.
+    /// </summary>
+    private void FillStuff(UIList? list, ITEM_FOOD food, Func<CostItem, long>? need, bool paid = false)
     {
         if (list == null)
         {
@@ -450,10 +454,11 @@ public sealed class GourmetViewCtrl : BaseViewCtrl<GourmetViewCtrl>
             }
 
             long n = need(cost);
-            SetText(stuff.m_txtNum, have.ToString(CultureInfo.InvariantCulture) + "/" + n.ToString(CultureInfo.InvariantCulture));
+            long had = paid ? have + n : have;
+            SetText(stuff.m_txtNum, had.ToString(CultureInfo.InvariantCulture) + "/" + n.ToString(CultureInfo.InvariantCulture));
             if (stuff.m_txtNum != null)
             {
-                stuff.m_txtNum.Color = have >= n ? UITheme.Colors.Text : UITheme.Colors.Danger;
+                stuff.m_txtNum.Color = had >= n ? UITheme.Colors.Text : UITheme.Colors.Danger;
             }
         };
         list.NumItems = maxStuffKind;
@@ -501,7 +506,7 @@ public sealed class GourmetViewCtrl : BaseViewCtrl<GourmetViewCtrl>
         SetText(cell.m_txtName, food.itemBase?.name);
         SetText(cell.m_txtLevel, LevelText(food));
         SetText(cell.m_txtNum, order.unfinishedNum.ToString(CultureInfo.InvariantCulture));
-        FillStuff(cell.m_listIngredients, food, c => (long)c.CostItemnum * order.unfinishedNum);
+        FillStuff(cell.m_listIngredients, food, c => (long)c.CostItemnum * order.unfinishedNum, paid: true);
         cell.m_btnAdd?.OnClick.Set(() => AddOneFood(food));
         cell.m_btnMinus?.OnClick.Set(() => MinusFood(food));
         cell.m_btnDel?.OnClick.Set(() => DelFood(food));
