@@ -88,7 +88,7 @@ def bush(name, x, y, z=-49.5 + 0.5, color="#4C9A43"):
 LEFT, RIGHT = -26.0, 38.0
 objects = []
 objects.append({"name": "CameraRig", "position": [2, 7, -50],
-                "components": [{"type": "JoystickCtrl"}, {"type": "OrthCameraController"}],
+                "components": [{"type": "OrthCameraController"}],
                 "children": [{"name": "Main Camera", "tag": "MainCamera", "components": [{
                     "type": "Camera", "orthographic": True, "orthographicSize": 7, "nearClipPlane": 0,
                     "farClipPlane": 300, "backgroundColor": hexc("#9FD3F5")}]}]})
@@ -188,7 +188,8 @@ for station, sx, kind in [(8, 17.8, "water"), (9, 22.6, "water"), (10, 28.8, "wo
                 shape("Stump", "Cylinder", [0.9, 0.2, 0], [0.45, 0.2, 0.45], "#7A5230")]
     spots.append({"name": f"WorkSpot{station}", "position": [sx, 7.2, depth(7.2)], "children": look})
     walk_obstacles.append(obstacle(f"WorkFoot{station}", sx - 0.5, sx + 0.5, 7.1, 7.7))
-static.append({"name": "WorkStations", "children": spots})
+# The spots carry the station markers (world-space panels), so they stay out of the static batches.
+work_stations = {"name": "WorkStations", "components": [{"type": "WorkStationHelper"}], "children": spots}
 
 # The party table anchor: "scenes static" / "YC_jz_cz " / "YC_jz_cz" / "point".
 static.append({"name": "YC_jz_cz ", "children": [{"name": "YC_jz_cz", "position": [-21.7, 6, depth(4.8)], "children": [
@@ -226,6 +227,7 @@ for i, (fx, fy, color) in enumerate([(-3.0, 12.2, "#F29BC4"), (3.4, 12.8, "#F7F0
         shape("String", "Box", [0, -0.75, 0], [0.03, 0.7, 0.03], "#8C7B6B")]})
 objects.append({"name": "Decorations", "children": floats})
 objects.append({"name": "Doors", "children": fronts_movable})
+objects.append(work_stations)
 
 objects.append({"name": "BuildingGrid", "position": [-15, 1.4, 0]})
 objects.append({"name": "AStar", "components": [{"type": "AstarPath", "scanOnStartup": False}]})

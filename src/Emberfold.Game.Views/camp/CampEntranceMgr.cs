@@ -114,10 +114,10 @@ public sealed class CampEntranceMgr : Singleton<CampEntranceMgr>
                 Log.Info("Joy house view asked; it is not built yet");
                 break;
             case ENewFeature.Hospital:
-                Log.Info("Hospital view asked; it is not built yet");
+                HospitalViewCtrl.GetInstance().OpenView();
                 break;
             case ENewFeature.Gourmet:
-                Log.Info("Kitchen view asked; it is not built yet");
+                GourmetViewCtrl.GetInstance().OpenView();
                 break;
         }
     }

@@ -62,6 +62,24 @@ public sealed class DevScreenKeys : Component
             case "heroes":
                 Camp.MainViewCtrl.OpenHeroes();
                 return true;
+            case "work":
+            case "work-panel":
+            case "work-water":
+                OpenWork(screen);
+                return true;
+            case "kitchen":
+            case "kitchen-cook":
+            case "kitchen-detail":
+            case "kitchen-orders":
+                OpenKitchen(screen);
+                return true;
+            case "hospital":
+            case "hospital-list":
+            case "hospital-assign":
+            case "hospital-running":
+            case "hospital-build":
+                OpenHospital(screen);
+                return true;
             case "chapter":
             case "chapter-enter":
             case "chapter-reward":
@@ -72,8 +90,133 @@ public sealed class DevScreenKeys : Component
                 OpenChapter(screen);
                 return true;
             default:
-                Log.Warning($"--open: no screen \"{screen}\" (recruit, recruit10, reveal, lineup, levelup, heroes, chapter, chapter-enter, chapter-reward, chapter-speed, chapter-quick, chapter-team, chapter-bonds)");
+                Log.Warning($"--open: no screen \"{screen}\" (recruit, recruit10, reveal, lineup, levelup, heroes, work, work-panel, work-water, kitchen, kitchen-cook, kitchen-detail, kitchen-orders, hospital, hospital-list, hospital-assign, hospital-running, hospital-build, chapter, chapter-enter, chapter-reward, chapter-speed, chapter-quick, chapter-team, chapter-bonds)");
                 return false;
+        }
+    }
+
+    /// <summary>
+    /// The work screen with the first hero working at the barman's station and some units waiting there: on the
+    /// pub ("work"), on the dispatch panel of the next station ("work-panel") or on the water works' first station.
+    /// </summary>
+    private static void OpenWork(string screen)
+    {
+        Camp.WorkMgr work = PlayerMgr.GetInstance().workMgr;
+        if (HeroMgr.GetInstance().listCards.FirstOrDefault() is { } hero && !work.IsWorking(hero.heroId))
+        {
+            work.SetWorker(0, hero.heroId);
+            work.IntervalGetReward(0, 3);
+        }
+
+        Camp.WorkViewCtrl.OpenView(screen == "work-water" ? Config.EWorkplace.Water : Config.EWorkplace.Pub, screen switch
+        {
+            "work-panel" => 1,
+            "work-water" => 8,
+            _ => -1,
+        });
+    }
+
+    /// <summary>
+    /// The kitchen with every dish's first recipe learned, ingredients and coin for a few portions and an order;
+    /// "kitchen-cook" shows the cook pop-up, "kitchen-detail" the first dish's detail with its level picker,
+    /// "kitchen-orders" the order list.
+    /// </summary>
+    private static void OpenKitchen(string screen)
+    {
+        PlayerMgr player = PlayerMgr.GetInstance();
+        Camp.GourmetMgr kitchen = player.gourmetMgr;
+        foreach (Config.ITEM_FOOD food in DataMgr.FindAll<Config.ITEM_FOOD>(f => f.level == 1))
+        {
+            kitchen.UnlockFood(food.Itemid);
+            foreach (Config.CostItem cost in food.CostItems)
+            {
+                if (player.itemStorage.GetItemCnt(cost.CostItemid, false) < 12)
+                {
+                    player.itemStorage.AddItem(cost.CostItemid, 12);
+                }
+            }
+        }
+
+        player.ModCurrency(ECurrency.Coin, 2000);
+        Camp.GourmetViewCtrl view = Camp.GourmetViewCtrl.GetInstance();
+        view.OpenView();
+        if (kitchen.GetOrders().Count == 0 && view.listFoods is { Count: > 0 } foods)
+        {
+            view.AddOneFood(foods[0]);
+            view.AddOneFood(foods[0]);
+            view.AddOneFood(foods[^1]);
+        }
+
+        switch (screen)
+        {
+            case "kitchen-cook":
+                view.ShowOrderPopup();
+                break;
+            case "kitchen-detail" when view.listFoods is { Count: > 0 } shown:
+                view.OpenDetail(shown[0]);
+                view.uiFoodDetail.m_btnLevel?.OnClick.Call();
+                break;
+            case "kitchen-orders":
+                view.view.m_btnOrderDetail?.OnClick.Call();
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The hospital with four heroes, one of each treatment's cost item and some wood: on its main view, its treatment
+    /// list, the helper pop of the first treatment, a treatment running with four helpers, or the building panel.
+    /// </summary>
+    private static void OpenHospital(string screen)
+    {
+        PlayerMgr player = PlayerMgr.GetInstance();
+        HeroMgr heroes = HeroMgr.GetInstance();
+        foreach (uint id in new uint[] { 302, 303, 304 })
+        {
+            if (heroes.GetHeroCard(id) == null)
+            {
+                heroes.AddHero(id);
+            }
+        }
+
+        Camp.HospitalMgr hospital = player.hospitalMgr;
+        foreach (Config.HOSPITAL_ITEM item in DataMgr.FindAll<Config.HOSPITAL_ITEM>(_ => true))
+        {
+            if (player.itemStorage.GetItemCnt(item.CostId, false) == 0)
+            {
+                player.itemStorage.AddItem(item.CostId, 1);
+            }
+        }
+
+        player.ModCurrency(ECurrency.Wood, 300);
+        Camp.HospitalViewCtrl main = Camp.HospitalViewCtrl.GetInstance();
+        main.OpenView();
+        Camp.HospitalItemsCtrl list = Camp.HospitalItemsCtrl.GetInstance();
+        switch (screen)
+        {
+            case "hospital-list":
+                list.OpenView(main.view);
+                break;
+            case "hospital-assign":
+            case "hospital-running":
+                list.OpenView(main.view);
+                list.ChooseItem(DataMgr.FindAll<Config.HOSPITAL_ITEM>(_ => true)[0]);
+                foreach (HeroCard card in heroes.listCards.Take(screen == "hospital-running" ? 4 : 2))
+                {
+                    if (!hospital.workerIds.Contains(card.heroId))
+                    {
+                        list.ToggleWorker(card.heroId);
+                    }
+                }
+
+                if (screen == "hospital-running")
+                {
+                    list.Confirm();
+                }
+
+                break;
+            case "hospital-build":
+                Camp.HospitalBuildCtrl.GetInstance().OpenView(main.view);
+                break;
         }
     }
 

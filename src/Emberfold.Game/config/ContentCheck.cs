@@ -316,9 +316,18 @@ public sealed partial class ContentCheck
     {
         DataMgr.ForEach<ITEM_FOOD>(food =>
         {
+            if (food.CostItems.Count == 0)
+            {
+                Problem("ITEM_FOOD", food.Itemid, "cost_items", "lists no ingredient, so no portion of it can be made");
+            }
+
             foreach (CostItem cost in food.CostItems)
             {
-                if (cost.CostItemnum == 0)
+                if (cost.CostItemid == 0)
+                {
+                    Problem("ITEM_FOOD", food.Itemid, "cost_items", "has an ingredient of item 0, which counts as no portion at all");
+                }
+                else if (cost.CostItemnum == 0)
                 {
                     Problem("ITEM_FOOD", food.Itemid, "cost_items", $"costs 0 of item {cost.CostItemid}, which counts as no portion at all");
                 }

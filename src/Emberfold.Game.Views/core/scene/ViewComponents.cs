@@ -13,6 +13,7 @@ internal static class ViewComponents
     [
         typeof(Camp.CampSpeechBubble),
         typeof(Camp.DoorPlate),
+        typeof(Camp.WorkStationHelper),
         typeof(Dev.BattleHudDriver),
         typeof(Dev.BattleSandboxDriver),
         typeof(Dev.CampDevDriver),

@@ -34,6 +34,12 @@ public sealed class ContentCheckTests : TableTestScope
         ["recipe names a missing food"] = (
             () => ReplaceItem(401, i => i.ExtParam = 199),
             "ITEM_BASE 401: extParam names food 199"),
+        ["food lists no ingredient"] = (
+            () => ReplaceFood(101, f => f.CostItems.Clear()),
+            "ITEM_FOOD 101: cost_items lists no ingredient"),
+        ["food ingredient of item 0"] = (
+            () => ReplaceFood(101, f => f.CostItems[0].CostItemid = 0),
+            "ITEM_FOOD 101: cost_items has an ingredient of item 0"),
         ["reward entry names a missing item"] = (
             () => TableFixture.Load<REWARD_ITEM>(TableFixture.List(new REWARD_ITEM { GroupId = 20, Type = 1, Precent = 1, ItemMap = { { 4242, 1 } } })),
             "REWARD_ITEM row 1 (group 20): itemMap names item 4242"),
@@ -104,6 +110,13 @@ public sealed class ContentCheckTests : TableTestScope
         var items = DataMgr.FindAll<ITEM_BASE>(_ => true).Select(i => i.Clone()).ToList();
         change(items.Single(i => i.Itemid == id));
         TableFixture.Load<ITEM_BASE>(TableFixture.Keyed(items.Select(i => (i.Itemid, i)).ToArray()));
+    }
+
+    private static void ReplaceFood(uint id, Action<ITEM_FOOD> change)
+    {
+        var foods = DataMgr.FindAll<ITEM_FOOD>(_ => true).Select(f => f.Clone()).ToList();
+        change(foods.Single(f => f.Itemid == id));
+        TableFixture.Load<ITEM_FOOD>(TableFixture.Keyed(foods.Select(f => (f.Itemid, f)).ToArray()));
     }
 
     private static void ReplaceSetting(string key, Action<CONFIG> change)

@@ -42,12 +42,12 @@ public sealed class CampMainViewTests : CampTestScope
         { EEntrance.Email, false, "Tip: Not open yet!" },
         { EEntrance.Email, true, "Tip: Not open yet!" },
         { EEntrance.Gourmet, false, "Tip 601411:" },
-        { EEntrance.Gourmet, true, "Kitchen view asked" },
-        { EEntrance.PubWork, false, "Work view on Pub (slot -1)" },
+        { EEntrance.Gourmet, true, "open:kitchen" },
+        { EEntrance.PubWork, false, "open:work" },
         { EEntrance.Pub, false, "Tip 601401:" },
         { EEntrance.Pub, true, "HerosAssignBox opened" },
         { EEntrance.Hospital, false, "Tip 601409:" },
-        { EEntrance.Hospital, true, "Hospital view asked" },
+        { EEntrance.Hospital, true, "open:hospital" },
         { EEntrance.ToyHouse, false, "Tip 601408:" },
         { EEntrance.ToyHouse, true, "Joy house view asked" },
         { EEntrance.Party, false, "Tip 601411:" },
@@ -71,6 +71,16 @@ public sealed class CampMainViewTests : CampTestScope
                 break;
             case "open:signin":
                 Assert.True(Emberfold.Progression.SignInViewCtrl.GetInstance().IsOpen);
+                break;
+            case "open:kitchen":
+                Assert.True(GourmetViewCtrl.GetInstance().IsOpen);
+                break;
+            case "open:hospital":
+                Assert.True(HospitalViewCtrl.GetInstance().IsOpen);
+                break;
+            case "open:work":
+                Assert.True(WorkViewCtrl.GetInstance().IsOpen);
+                Assert.Equal((EWorkplace.Pub, false), (WorkViewCtrl.GetInstance().workPlace, WorkViewCtrl.GetInstance().isDispatchShown));
                 break;
             case "tip:left" or "tip:right":
                 UIMarkTip tip = CampEntranceMgr.GetInstance().markTip;
@@ -181,7 +191,8 @@ public sealed class CampMainViewTests : CampTestScope
         Player.attributes.SetValue(EPlayerAttr.Level, 5);
         Assert.False(strip.GetChildAt(1).Grayed);
         ((UIButton)strip.GetChildAt(1)).FireClick();
-        Assert.Equal(1, LogCount("Work view on Lab (slot -1)"));
+        Assert.True(WorkViewCtrl.GetInstance().IsOpen);
+        Assert.Equal(EWorkplace.Lab, WorkViewCtrl.GetInstance().workPlace);
     }
 
     [Fact]
