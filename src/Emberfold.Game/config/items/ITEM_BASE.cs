@@ -1,6 +1,7 @@
 using System.Globalization;
 using Emberfold.Config;
 using Emberfold.Core;
+using Emberfold.Engine;
 
 /// <summary>
 /// One thing the player can own or be given. <c>type</c> is an <see cref="EItemClass"/> and <c>subtype</c> a kind
@@ -21,8 +22,8 @@ public sealed partial class ITEM_BASE
         "[color=#b60000]{0}[/color]",
     };
 
-    private static ITEM_BASE? _generalPcs;
-    private static int s_generalPcsIn = -1;
+    private static readonly RunLocal<ITEM_BASE?> _generalPcs = new();
+    private static readonly RunLocal<int> s_generalPcsIn = new(static () => -1);
 
     /// <summary>The coin, item 1; looked up on every read.</summary>
     public static ITEM_BASE? COIN => DataMgr.GetData<ITEM_BASE>(1);
@@ -38,14 +39,14 @@ public sealed partial class ITEM_BASE
     {
         get
         {
-            if (_generalPcs is not null && s_generalPcsIn == DataMgr.Generation)
+            if (_generalPcs.Value is not null && s_generalPcsIn.Value == DataMgr.Generation)
             {
-                return _generalPcs;
+                return _generalPcs.Value;
             }
 
-            _generalPcs = DataMgr.Find<ITEM_BASE>(row => row.IsHeroPieces() && row.ExtParam == 0);
-            s_generalPcsIn = DataMgr.Generation;
-            return _generalPcs;
+            _generalPcs.Value = DataMgr.Find<ITEM_BASE>(row => row.IsHeroPieces() && row.ExtParam == 0);
+            s_generalPcsIn.Value = DataMgr.Generation;
+            return _generalPcs.Value;
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Emberfold.Core;
+using Emberfold.Engine;
 
 /// <summary>
 /// The reward of one day of the month calendar, keyed by the day of the month (1 to 31): <c>count</c> of the
@@ -7,8 +8,8 @@ using Emberfold.Core;
 /// </summary>
 public sealed partial class MONTH_SIGN
 {
-    private static readonly HashSet<int> ReportedDays = new();
-    private static int s_reportedIn = -1;
+    private static readonly RunLocal<HashSet<int>> ReportedDays = new(static () => new HashSet<int>());
+    private static readonly RunLocal<int> s_reportedIn = new(static () => -1);
 
     private TableLink<ITEM_BASE>? _rewardItem;
 
@@ -59,13 +60,13 @@ public sealed partial class MONTH_SIGN
 
     private static void Report(int day, string message)
     {
-        if (s_reportedIn != DataMgr.Generation)
+        if (s_reportedIn.Value != DataMgr.Generation)
         {
-            ReportedDays.Clear();
-            s_reportedIn = DataMgr.Generation;
+            ReportedDays.Value.Clear();
+            s_reportedIn.Value = DataMgr.Generation;
         }
 
-        if (ReportedDays.Add(day))
+        if (ReportedDays.Value.Add(day))
         {
             TableLog.Error(message);
         }
