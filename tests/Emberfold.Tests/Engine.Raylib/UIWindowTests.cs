@@ -8,6 +8,7 @@ namespace Emberfold.Tests.UI;
 
 /// <summary>The UI in a real window: the blur pass, and the gallery with its overlays written to a screenshot.</summary>
 [Trait("Category", "Window")]
+[Collection(Collections.Window)]
 public sealed class UIWindowTests : RunTestScope
 {
     /// <summary>Where the gallery screenshot is kept after the run (beside the test assembly).</summary>

@@ -306,9 +306,6 @@ public sealed class CombatControl : IDisposable
         _subscriptions.Clear();
     }
 
-    /// <summary>Lets the next missing-row hit log again (tests).</summary>
-    internal static void ResetMissingRowLog() => s_missingRowLogged.Value = false;
-
     private void Keep(IDisposable? d)
     {
         if (d != null)

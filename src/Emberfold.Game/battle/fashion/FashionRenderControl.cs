@@ -61,13 +61,6 @@ public sealed class FashionRenderControl
     /// <summary>The renderers below the current model, taken at first use and again after a model swap.</summary>
     public IReadOnlyList<MeshRenderer> renderers => Renderers();
 
-    /// <summary>Makes the next lookup of the dissolve noise load it again (tests swap the asset).</summary>
-    public static void ForgetDissolveTexture()
-    {
-        s_dissolveLoaded.Value = false;
-        s_dissolveTexture.Value = null;
-    }
-
     /// <summary>
     /// Dissolves the model over <paramref name="fTime"/> seconds of game time: alpha test on, outline pass off, no
     /// shadows, then every frame "_Cutoff" rises as elapsed / total with the noise as "_ClipMask".
