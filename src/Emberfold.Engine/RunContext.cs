@@ -14,7 +14,7 @@ public sealed class RunContext : IDisposable
 {
     // The run begun on this flow of execution (a test's), if any; otherwise the process's run.
     private static readonly AsyncLocal<RunContext?> s_flow = new();
-    private static RunContext s_process = new();
+    private static RunContext s_process = new(ownsProcess: true);
     private static int s_slots;
 
     private readonly Dictionary<Type, object> _parts = [];
@@ -27,6 +27,14 @@ public sealed class RunContext : IDisposable
     private bool _forgetting;
 
     static RunContext() => ReactiveProviders.Install();
+
+    private RunContext(bool ownsProcess) => OwnsProcess = ownsProcess;
+
+    /// <summary>
+    /// Whether the run has the process to itself (the process's run, <see cref="BeginProcess"/>), so it may do what
+    /// touches every thread, such as a full garbage collection; a run begun on a flow may have others beside it.
+    /// </summary>
+    public bool OwnsProcess { get; }
 
     /// <summary>
     /// The run in progress here: the one begun on this flow (this thread, or the thread or task that started this one),
@@ -83,7 +91,7 @@ public sealed class RunContext : IDisposable
     /// </summary>
     public static RunContext Begin()
     {
-        var next = new RunContext();
+        var next = new RunContext(ownsProcess: false);
         RunContext? previous = s_flow.Value;
         s_flow.Value = next;
         previous?.Forget();
@@ -97,7 +105,7 @@ public sealed class RunContext : IDisposable
     /// </summary>
     public static RunContext BeginProcess()
     {
-        var next = new RunContext();
+        var next = new RunContext(ownsProcess: true);
         RunContext previous = Interlocked.Exchange(ref s_process, next);
         previous.Forget();
         return next;
@@ -199,7 +207,7 @@ public sealed class RunContext : IDisposable
             s_flow.Value = null;
         }
 
-        Interlocked.CompareExchange(ref s_process, new RunContext(), this);
+        Interlocked.CompareExchange(ref s_process, new RunContext(ownsProcess: true), this);
     }
 
     /// <summary>A new slot for a <see cref="RunLocal{T}"/>: every run keeps its own value in it.</summary>

@@ -242,7 +242,7 @@ public sealed partial class AppManager : Component
         eventDispather.SendEvent(EventName.OnUnloadLevel);
         MapMgr.UnloadLevel();
         Resources.UnloadUnusedAssets();
-        GC.Collect();
+        ProcessMemory.Collect();
         BehaviorTreeHelper.Clear();
     }
 
