@@ -1,34 +1,37 @@
 namespace Emberfold.Tests.Desktop;
 
-/// <summary>A new player's first battle level played headless by the autoplay steering, under the behaviour trees.</summary>
-public sealed class LevelAutoplayTests : IDisposable
+/// <summary>The headless runs of <see cref="LevelAutoplayTests"/>, started with the other runs of the suite.</summary>
+public sealed class LevelAutoplayRuns : GameRuns
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfold-autoplay-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
+    public LevelAutoplayRuns()
+        : base("autoplay")
     {
-        if (Directory.Exists(_dir))
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
+        Start("auto-cast", ["--headless", "--level", "101", "--autoplay", "--auto-cast", "--frames", "3600", "--data", PathOf("auto-cast")]);
+
+        // 3600 frames of 1/60 s: a minute of game time, with the new player's only hero (301) and no automatic casts.
+        Start("trees", ["--headless", "--level", "101", "--autoplay", "--frames", "3600", "--data", PathOf("trees")]);
     }
+}
 
+/// <summary>A new player's first battle level played headless by the autoplay steering, under the behaviour trees.</summary>
+[Collection(Collections.Game)]
+public sealed class LevelAutoplayTests(LevelAutoplayRuns runs)
+{
     [Fact]
-    public void Chapter_one_level_one_plays_to_its_win_and_pays_its_rewards()
+    public async Task Chapter_one_level_one_plays_to_its_win_and_pays_its_rewards()
     {
-        string data = Path.Combine(_dir, "data");
+        string data = runs.PathOf("auto-cast");
 
-        DesktopProcess.Result run = DesktopProcess.Run(["--headless", "--level", "101", "--autoplay", "--auto-cast", "--frames", "3600", "--data", data]);
+        DesktopProcess.Result run = await runs["auto-cast"];
         AssertWon(run, data);
     }
 
     [Fact]
-    public void Under_the_behaviour_trees_alone_hero_301_wins_chapter_one_level_one_within_a_minute()
+    public async Task Under_the_behaviour_trees_alone_hero_301_wins_chapter_one_level_one_within_a_minute()
     {
-        string data = Path.Combine(_dir, "data");
+        string data = runs.PathOf("trees");
 
-        // 3600 frames of 1/60 s: a minute of game time, with the new player's only hero (301) and no automatic casts.
-        DesktopProcess.Result run = DesktopProcess.Run(["--headless", "--level", "101", "--autoplay", "--frames", "3600", "--data", data]);
+        DesktopProcess.Result run = await runs["trees"];
         AssertWon(run, data);
         Assert.Contains("empty lineup, adding hero 301", File.ReadAllText(Path.Combine(data, "log.txt")), StringComparison.Ordinal);
     }

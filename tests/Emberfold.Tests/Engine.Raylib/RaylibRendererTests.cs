@@ -4,9 +4,12 @@ using Emberfold.Engine.RaylibBackend;
 
 namespace Emberfold.Tests.Window;
 
-/// <summary>Draws single frames into a real window and reads them back through the screenshot.</summary>
+/// <summary>
+/// Draws single frames into a real window and reads them back through the screenshot, and once from the X server
+/// itself: no window of a game another test started may lie over this one then.
+/// </summary>
 [Trait("Category", "Window")]
-[Collection(Collections.Window)]
+[Collection(Collections.Display)]
 public sealed class RaylibRendererTests : RunTestScope
 {
     private const int Width = 180;
