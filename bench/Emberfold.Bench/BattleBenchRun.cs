@@ -11,8 +11,9 @@ internal static class BattleBenchRun
 {
     public static (RunContext run, HeadlessHost host) Start()
     {
+        // The bench is the process's one run, silent.
+        RunContext run = RunContext.BeginProcess();
         Log.SetSinks();
-        RunContext run = RunContext.Begin();
         var host = new HeadlessHost();
         BattleAssets.Install();
         DataMgr.LoadAllData();

@@ -24,8 +24,9 @@ public class IdleBattleBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        // The bench is the process's one run, silent.
+        _run = RunContext.BeginProcess();
         Log.SetSinks();
-        _run = RunContext.Begin();
         _folder = Path.Combine(Path.GetTempPath(), "emberfold-bench-idle-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(_folder);
         _host = new HeadlessHost();

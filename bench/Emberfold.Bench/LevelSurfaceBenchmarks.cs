@@ -19,8 +19,9 @@ public class LevelSurfaceBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        // The bench is the process's one run, silent.
+        _run = RunContext.BeginProcess();
         Log.SetSinks();
-        _run = RunContext.Begin();
         _host = new HeadlessHost();
         SceneFile.LoadInto(Scene);
         LocalNavMeshBuilder.TagScene();

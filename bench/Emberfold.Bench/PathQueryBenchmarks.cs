@@ -22,8 +22,9 @@ public class PathQueryBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        // The bench is the process's one run, silent.
+        _run = RunContext.BeginProcess();
         Log.SetSinks();
-        _run = RunContext.Begin();
         _host = new HeadlessHost();
         SceneFile.LoadInto("battle");
         Emberfold.Battle.LocalNavMeshBuilder.BuildScene();

@@ -49,7 +49,7 @@ public static class DesktopProcess
             start.ArgumentList.Add(a);
         }
 
-        Process process = Process.Start(start) ?? throw new InvalidOperationException("The desktop program did not start.");
+        Process process = CpuShare.Start(start);
 
         // Drain the pipes so a full one never blocks the program.
         process.OutputDataReceived += (_, _) => { };
@@ -81,10 +81,11 @@ public static class DesktopProcess
     }
 
     /// <summary>
-    /// Game runs side by side at most. A window run steps on the wall clock, so many at once on a busy machine would
-    /// each picture a later moment of its scene than its test looks for; and every run starts a runtime of its own.
+    /// Game runs side by side at most: a window run takes one and a half cores (most of it drawing without a graphics
+    /// card) and steps on the wall clock, so more at once would each get too little of the machine and picture a later
+    /// moment of its scene than its test looks for.
     /// </summary>
-    public static int AtOnce { get; } = Math.Clamp(Environment.ProcessorCount / 2, 2, 6);
+    public static int AtOnce { get; } = Math.Clamp(Environment.ProcessorCount / 4, 2, 4);
 
     private static readonly SemaphoreSlim Turns = new(AtOnce);
 
@@ -115,7 +116,7 @@ public static class DesktopProcess
             }
         }
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("The desktop program did not start.");
+        using Process process = CpuShare.Start(start);
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         Task<string> stderr = process.StandardError.ReadToEndAsync();
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds));
