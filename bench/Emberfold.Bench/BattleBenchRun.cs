@@ -11,9 +11,10 @@ internal static class BattleBenchRun
 {
     public static (RunContext run, HeadlessHost host) Start()
     {
-        Log.SetSinks();
-        RunContext run = RunContext.Begin();
+        // The bench is the process's one run, silent.
+        RunContext run = RunContext.BeginProcess();
         Emberfold.Core.GameViews.Install();
+        Log.SetSinks();
         var host = new HeadlessHost();
         BattleAssets.Install();
         DataMgr.LoadAllData();

@@ -21,9 +21,10 @@ public class CampBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.SetSinks();
-        _run = RunContext.Begin();
+        // The bench is the process's one run, silent.
+        _run = RunContext.BeginProcess();
         Emberfold.Core.GameViews.Install();
+        Log.SetSinks();
         _folder = Path.Combine(Path.GetTempPath(), "emberfold-bench-camp-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(_folder);
         _host = new HeadlessHost();

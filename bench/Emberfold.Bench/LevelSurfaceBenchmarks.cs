@@ -19,9 +19,10 @@ public class LevelSurfaceBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.SetSinks();
-        _run = RunContext.Begin();
+        // The bench is the process's one run, silent.
+        _run = RunContext.BeginProcess();
         Emberfold.Core.GameViews.Install();
+        Log.SetSinks();
         _host = new HeadlessHost();
         SceneFile.LoadInto(Scene);
         LocalNavMeshBuilder.TagScene();

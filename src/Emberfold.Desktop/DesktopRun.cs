@@ -38,7 +38,7 @@ public sealed class DesktopRun
 
     public int Run()
     {
-        using RunContext run = RunContext.Begin();
+        using RunContext run = RunContext.BeginProcess();
         GameViews.Install();
 
         // The content check reads the shipped content and writes to the console alone: the game's log stays as it is.

@@ -34,8 +34,6 @@ public sealed class EngineLoop : IDisposable
         RealTime = new EngineTimeProvider(Clock, scaled: false);
         RunContext.Current.Loop = this;
         World = new SceneWorld(this);
-        ObservableSystem.DefaultFrameProvider = UpdateFrames;
-        ObservableSystem.DefaultTimeProvider = GameTime;
         (int w, int h) = backend.ScreenSize;
         Screen.Set(w, h);
     }
@@ -59,7 +57,7 @@ public sealed class EngineLoop : IDisposable
 
     public SceneManager Scenes => World.Scenes;
 
-    /// <summary>Frame streams of the update phase (R3's default frame provider).</summary>
+    /// <summary>Frame streams of the update phase (R3's default frame provider hands them to the run's loop).</summary>
     public EngineFrameProvider UpdateFrames { get; }
 
     /// <summary>Frame streams run after all late updates.</summary>
@@ -68,7 +66,7 @@ public sealed class EngineLoop : IDisposable
     /// <summary>Frame streams run at each fixed step.</summary>
     public EngineFrameProvider FixedFrames { get; }
 
-    /// <summary>Timers on scaled game time (R3's default time provider).</summary>
+    /// <summary>Timers on scaled game time (R3's default time provider hands them to the run's loop).</summary>
     public EngineTimeProvider GameTime { get; }
 
     /// <summary>Timers on unscaled time: they run through a pause.</summary>

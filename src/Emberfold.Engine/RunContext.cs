@@ -2,23 +2,45 @@ namespace Emberfold.Engine;
 
 /// <summary>
 /// One run of the game: the replaceable services and settings every layer reads (wall clock, random numbers, HTTP, the
-/// data folder, device, screen and toolkit settings, the engine loop), the per-run state of the layers above the engine
-/// (<see cref="Part{T}"/>) and the registry of lazily created instances (<see cref="Track"/>). The host that runs the
-/// game (the desktop run, a headless run, a test) makes one with <see cref="Begin"/>; disposing it forgets everything it
-/// holds. The static names the game calls (<see cref="WallClock"/>, <see cref="RandomService.Shared"/>, <see cref="UIConfig"/> ...)
+/// data folder, device, screen and toolkit settings, the log, the built-in resources, the engine loop), the per-run state
+/// of the layers above the engine (<see cref="Part{T}"/>, <see cref="RunLocal{T}"/>) and the registry of lazily created
+/// instances (<see cref="Track"/>). The host that runs the game makes one: the desktop program the one run of its process
+/// with <see cref="BeginProcess"/>, a test its own with <see cref="Begin"/>, which flows with the test's thread and every
+/// task and thread it starts, so runs side by side never see each other. Disposing a run forgets everything it holds.
+/// The static names the game calls (<see cref="WallClock"/>, <see cref="RandomService.Shared"/>, <see cref="UIConfig"/> ...)
 /// are forwarders to <see cref="Current"/>. A new service is a member here, never another settable static.
 /// </summary>
 public sealed class RunContext : IDisposable
 {
-    private static RunContext s_current = new();
+    // The run begun on this flow of execution (a test's), if any; otherwise the process's run.
+    private static readonly AsyncLocal<RunContext?> s_flow = new();
+    private static RunContext s_process = new(ownsProcess: true);
+    private static int s_slots;
 
     private readonly Dictionary<Type, object> _parts = [];
     private readonly List<Action> _forgets = [];
     private readonly HashSet<Action> _tracked = [];
+    private readonly object _localGate = new();
+    private readonly object _logGate = new();
+    private object?[] _locals = [];
+    private ILogSink[] _logSinks = [new ConsoleLogSink()];
     private bool _forgetting;
 
-    /// <summary>The context of the run in progress; a default one (system clock, unseeded random) before any host begins one.</summary>
-    public static RunContext Current => s_current;
+    static RunContext() => ReactiveProviders.Install();
+
+    private RunContext(bool ownsProcess) => OwnsProcess = ownsProcess;
+
+    /// <summary>
+    /// Whether the run has the process to itself (the process's run, <see cref="BeginProcess"/>), so it may do what
+    /// touches every thread, such as a full garbage collection; a run begun on a flow may have others beside it.
+    /// </summary>
+    public bool OwnsProcess { get; }
+
+    /// <summary>
+    /// The run in progress here: the one begun on this flow (this thread, or the thread or task that started this one),
+    /// else the process's run (a default one, system clock and unseeded random, until a host begins one).
+    /// </summary>
+    public static RunContext Current => s_flow.Value ?? s_process;
 
     /// <summary>The calendar clock; the machine's clock unless a test sets a manual one.</summary>
     public IWallClock Clock { get; set; } = new SystemWallClock();
@@ -47,14 +69,44 @@ public sealed class RunContext : IDisposable
     /// <summary>The newest engine loop of the run, or null before one is made.</summary>
     public EngineLoop? Loop { get; internal set; }
 
+    /// <summary>The built-in resources of the run: their sources and what has been loaded (<see cref="Engine.Resources"/>).</summary>
+    internal ResourceSet Resources { get; } = new();
+
+    /// <summary>Where the log of the run goes (<see cref="Log"/>): the console until the host or a test says otherwise.</summary>
+    internal ILogSink[] LogSinks => Volatile.Read(ref _logSinks);
+
+    /// <summary>Replaces the sinks with what <paramref name="change"/> makes of them, one change at a time.</summary>
+    internal void ChangeLogSinks(Func<ILogSink[], ILogSink[]> change)
+    {
+        lock (_logGate)
+        {
+            Volatile.Write(ref _logSinks, change(_logSinks));
+        }
+    }
+
     /// <summary>
-    /// Starts a fresh run: the previous context forgets its instances and a new one, with every service and setting at its
-    /// default, becomes <see cref="Current"/>.
+    /// Starts a fresh run on this flow of execution: the thread that calls it, and the tasks and threads it starts from
+    /// now on, see the new run as <see cref="Current"/>, with every service and setting at its default; other flows keep
+    /// theirs. The run this flow had begun before forgets its instances.
     /// </summary>
     public static RunContext Begin()
     {
-        var next = new RunContext();
-        RunContext previous = Interlocked.Exchange(ref s_current, next);
+        var next = new RunContext(ownsProcess: false);
+        RunContext? previous = s_flow.Value;
+        s_flow.Value = next;
+        previous?.Forget();
+        return next;
+    }
+
+    /// <summary>
+    /// Starts the one run of the process (the desktop program's): <see cref="Current"/> on every flow that began no run
+    /// of its own, native callbacks and threads started without a flow included. The previous process run forgets its
+    /// instances.
+    /// </summary>
+    public static RunContext BeginProcess()
+    {
+        var next = new RunContext(ownsProcess: true);
+        RunContext previous = Interlocked.Exchange(ref s_process, next);
         previous.Forget();
         return next;
     }
@@ -143,11 +195,52 @@ public sealed class RunContext : IDisposable
         }
     }
 
-    /// <summary>Forgets everything; when this is the current context, a default one takes its place.</summary>
+    /// <summary>
+    /// Forgets everything; where this run was current (on this flow, or as the process's run), it no longer is: the
+    /// flow falls back on the process's run, and the process gets a default one.
+    /// </summary>
     public void Dispose()
     {
         Forget();
-        Interlocked.CompareExchange(ref s_current, new RunContext(), this);
+        if (ReferenceEquals(s_flow.Value, this))
+        {
+            s_flow.Value = null;
+        }
+
+        Interlocked.CompareExchange(ref s_process, new RunContext(ownsProcess: true), this);
+    }
+
+    /// <summary>A new slot for a <see cref="RunLocal{T}"/>: every run keeps its own value in it.</summary>
+    internal static int NewSlot() => Interlocked.Increment(ref s_slots) - 1;
+
+    /// <summary>The cell of this run for <paramref name="slot"/>, made with <paramref name="initial"/> (or the default value) on first use.</summary>
+    internal RunLocal<T>.Cell CellOf<T>(int slot, Func<T>? initial)
+    {
+        object?[] locals = Volatile.Read(ref _locals);
+        if ((uint)slot < (uint)locals.Length && locals[slot] is RunLocal<T>.Cell cell)
+        {
+            return cell;
+        }
+
+        // The first value is made outside the lock: making it may read other run-local values.
+        var made = new RunLocal<T>.Cell(initial == null ? default! : initial());
+        lock (_localGate)
+        {
+            locals = _locals;
+            if ((uint)slot < (uint)locals.Length && locals[slot] is RunLocal<T>.Cell existing)
+            {
+                return existing;
+            }
+
+            if (slot >= locals.Length)
+            {
+                Array.Resize(ref locals, Math.Max(slot + 1, Math.Max(16, locals.Length * 2)));
+            }
+
+            locals[slot] = made;
+            Volatile.Write(ref _locals, locals);
+            return made;
+        }
     }
 
     /// <summary>What the game may ask about the device; the backend fills in the graphics values when it opens.</summary>

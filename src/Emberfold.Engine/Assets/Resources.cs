@@ -3,57 +3,47 @@ namespace Emberfold.Engine;
 /// <summary>
 /// The application's built-in resources: assets made in code first, then files under the application's
 /// "Resources/" folder. Loaded assets are kept per path, so every load of a path yields the same object.
-/// A missing path yields null without a log line (the caller decides whether that is a failure).
+/// A missing path yields null without a log line (the caller decides whether that is a failure). Sources and loaded
+/// assets belong to the run (<see cref="RunContext.Current"/>): what one run adds or registers, another never sees.
 /// </summary>
 public static class Resources
 {
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, object> Loaded = new(StringComparer.Ordinal);
-    private static readonly List<IAssetSource> Sources = [];
-
-    static Resources() => ResetSources();
+    private static ResourceSet Run => RunContext.Current.Resources;
 
     /// <summary>Code-made assets, asked before any file.</summary>
-    public static ProceduralAssetSource Procedural { get; private set; } = new();
+    public static ProceduralAssetSource Procedural => Run.Procedural;
 
     /// <summary>The sources in the order they are asked.</summary>
     public static IReadOnlyList<IAssetSource> ActiveSources
     {
         get
         {
-            lock (Gate)
+            ResourceSet run = Run;
+            lock (run.Gate)
             {
-                return Sources.ToArray();
+                return run.Sources.ToArray();
             }
         }
     }
 
     public static void AddSource(IAssetSource source)
     {
-        lock (Gate)
+        ResourceSet run = Run;
+        lock (run.Gate)
         {
-            Sources.Add(source);
+            run.Sources.Add(source);
         }
     }
 
     /// <summary>Back to the procedural source and the application's "Resources/" folder, with nothing loaded.</summary>
-    public static void ResetSources()
-    {
-        lock (Gate)
-        {
-            Sources.Clear();
-            Loaded.Clear();
-            Procedural = new ProceduralAssetSource();
-            Sources.Add(Procedural);
-            Sources.Add(new DirectoryAssetSource(Path.Combine(AppContext.BaseDirectory, "Resources")));
-        }
-    }
+    public static void ResetSources() => Run.Reset();
 
     public static bool Exists(string path)
     {
-        lock (Gate)
+        ResourceSet run = Run;
+        lock (run.Gate)
         {
-            return Sources.Any(s => s.Exists(path));
+            return run.Sources.Any(s => s.Exists(path));
         }
     }
 
@@ -64,19 +54,20 @@ public static class Resources
             return null;
         }
 
-        lock (Gate)
+        ResourceSet run = Run;
+        lock (run.Gate)
         {
-            if (Loaded.TryGetValue(path, out object? cached))
+            if (run.Loaded.TryGetValue(path, out object? cached))
             {
                 return cached;
             }
 
-            foreach (IAssetSource source in Sources)
+            foreach (IAssetSource source in run.Sources)
             {
                 object? asset = source.Load(path);
                 if (asset != null)
                 {
-                    Loaded[path] = asset;
+                    run.Loaded[path] = asset;
                     return asset;
                 }
             }
@@ -93,11 +84,12 @@ public static class Resources
     {
         var request = new ResourceRequest();
         IDeferredAssetSource? deferred = null;
-        lock (Gate)
+        ResourceSet run = Run;
+        lock (run.Gate)
         {
-            if (!string.IsNullOrEmpty(path) && !Loaded.ContainsKey(path))
+            if (!string.IsNullOrEmpty(path) && !run.Loaded.ContainsKey(path))
             {
-                deferred = Sources.OfType<IDeferredAssetSource>().FirstOrDefault(s => s.Exists(path));
+                deferred = run.Sources.OfType<IDeferredAssetSource>().FirstOrDefault(s => s.Exists(path));
             }
         }
 
@@ -106,11 +98,11 @@ public static class Resources
             MainLoopQueue queue = EngineLoop.Current.MainQueue;
             deferred.LoadLater(path, asset => queue.Post(() =>
             {
-                lock (Gate)
+                lock (run.Gate)
                 {
                     if (asset != null)
                     {
-                        Loaded[path] = asset;
+                        run.Loaded[path] = asset;
                     }
                 }
 

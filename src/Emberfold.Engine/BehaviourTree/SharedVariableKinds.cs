@@ -1,12 +1,14 @@
+using System.Collections.Concurrent;
+
 namespace Emberfold.Engine.BehaviourTree;
 
 /// <summary>
 /// The kinds a tree file may declare a variable of, by name. The runtime registers its own; the game adds its kinds
-/// (entities, timers) before the first tree is read.
+/// (entities, timers) before the first tree is read. Kinds are the same for every run of the process.
 /// </summary>
 public static class SharedVariableKinds
 {
-    private static readonly Dictionary<string, Func<SharedVariable>> Kinds = new(StringComparer.Ordinal)
+    private static readonly ConcurrentDictionary<string, Func<SharedVariable>> Kinds = new(StringComparer.Ordinal)
     {
         ["Int"] = static () => new SharedInt(),
         ["Float"] = static () => new SharedFloat(),

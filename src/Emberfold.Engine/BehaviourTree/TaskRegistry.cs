@@ -1,12 +1,15 @@
+using System.Collections.Concurrent;
+
 namespace Emberfold.Engine.BehaviourTree;
 
 /// <summary>
 /// The node types a tree file may name, with the makers of their task objects. The runtime registers its composites,
 /// decorators and own leaves; the game adds its task library by hand before the first tree is read.
+/// Types are the same for every run of the process.
 /// </summary>
 public static class TaskRegistry
 {
-    private static readonly Dictionary<string, (Type Type, Func<TreeTask> Create)> Types = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, (Type Type, Func<TreeTask> Create)> Types = new(StringComparer.Ordinal);
 
     static TaskRegistry()
     {

@@ -8,7 +8,7 @@ namespace Emberfold.Engine;
 /// </summary>
 public sealed class AstarPath : Component
 {
-    private static AstarPath? s_active;
+    private static readonly RunLocal<AstarPath?> s_active = new();
 
     /// <summary>Scan the graphs when the component starts.</summary>
     public bool scanOnStartup = true;
@@ -16,7 +16,7 @@ public sealed class AstarPath : Component
     public AstarData data { get; } = new();
 
     /// <summary>The enabled path finder, or none.</summary>
-    public static AstarPath? active => s_active is { IsActiveAndEnabled: true } ? s_active : null;
+    public static AstarPath? active => s_active.Value is { IsActiveAndEnabled: true } finder ? finder : null;
 
     /// <summary>Scans every graph.</summary>
     public void Scan()
@@ -58,9 +58,9 @@ public sealed class AstarPath : Component
         return path;
     }
 
-    protected internal override void Awake() => s_active = this;
+    protected internal override void Awake() => s_active.Value = this;
 
-    protected internal override void OnEnable() => s_active = this;
+    protected internal override void OnEnable() => s_active.Value = this;
 
     protected internal override void Start()
     {
@@ -72,9 +72,9 @@ public sealed class AstarPath : Component
 
     protected internal override void OnDestroy()
     {
-        if (s_active == this)
+        if (s_active.Value == this)
         {
-            s_active = null;
+            s_active.Value = null;
         }
     }
 }

@@ -70,9 +70,10 @@ public static partial class Physics
     {
         into.Clear();
         SweepDestroyed();
-        for (int i = 0; i < Colliders.Count; i++)
+        List<Collider> colliders = Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            Collider c = Colliders[i];
+            Collider c = colliders[i];
             if (c.IsActiveAndEnabled && c.SceneObject.World == world)
             {
                 into.Add(c);

@@ -31,9 +31,10 @@ public static partial class Physics
         SceneWorld world = EngineLoop.Current.World;
         SweepDestroyed();
 
-        for (int i = 0; i < Colliders.Count && count < results.Length; i++)
+        List<Collider> colliders = Colliders;
+        for (int i = 0; i < colliders.Count && count < results.Length; i++)
         {
-            Collider c = Colliders[i];
+            Collider c = colliders[i];
             if (c.IsActiveAndEnabled && c.SceneObject.World == world && Layers.Contains(layerMask, c.SceneObject.Layer)
                 && c.WorldCore().Overlaps(query))
             {

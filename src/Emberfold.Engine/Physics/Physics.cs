@@ -5,7 +5,10 @@ namespace Emberfold.Engine;
 /// <summary>Ray casts against the enabled colliders of the current loop, masked by layer; rays hit triggers too.</summary>
 public static partial class Physics
 {
-    private static readonly List<Collider> Colliders = [];
+    // The run's colliders, of all its loops (each cast keeps to the current loop's).
+    private static readonly RunLocal<List<Collider>> s_colliders = new(static () => []);
+
+    private static List<Collider> Colliders => s_colliders.Value;
 
     /// <summary>Every layer.</summary>
     public const int AllLayers = -1;
@@ -62,9 +65,10 @@ public static partial class Physics
         var ray = new Ray(origin, direction);
         SceneWorld world = EngineLoop.Current.World;
         SweepDestroyed();
-        for (int i = 0; i < Colliders.Count && count < results.Length; i++)
+        List<Collider> colliders = Colliders;
+        for (int i = 0; i < colliders.Count && count < results.Length; i++)
         {
-            Collider c = Colliders[i];
+            Collider c = colliders[i];
             if (c.IsActiveAndEnabled && c.SceneObject.World == world && Layers.Contains(layerMask, c.SceneObject.Layer)
                 && c.Raycast(ray, maxDistance, out RaycastHit h))
             {
@@ -95,9 +99,10 @@ public static partial class Physics
         bool found = false;
         SceneWorld world = EngineLoop.Current.World;
         SweepDestroyed();
-        for (int i = 0; i < Colliders.Count; i++)
+        List<Collider> colliders = Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            Collider c = Colliders[i];
+            Collider c = colliders[i];
             if (c.IsActiveAndEnabled && c.SceneObject.World == world && Layers.Contains(layerMask, c.SceneObject.Layer)
                 && c != except && c.Raycast(ray, maxDistance, out RaycastHit h) && (!found || h.distance < hit.distance))
             {
@@ -138,9 +143,10 @@ public static partial class Physics
         Vector3 lo = Vector3.Min(Vector3.Min(point1, point2), Vector3.Min(end1, end2)) - new Vector3(radius);
         Vector3 hi = Vector3.Max(Vector3.Max(point1, point2), Vector3.Max(end1, end2)) + new Vector3(radius);
         var swept = new Bounds((lo + hi) / 2f, hi - lo);
-        for (int i = 0; i < Colliders.Count; i++)
+        List<Collider> colliders = Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            Collider c = Colliders[i];
+            Collider c = colliders[i];
             if (c == except || c.isTrigger || c.IsDestroyed || !c.IsActiveAndEnabled || c.SceneObject.World != world || !Layers.Contains(layerMask, c.SceneObject.Layer))
             {
                 continue;
@@ -204,9 +210,10 @@ public static partial class Physics
     {
         SceneWorld world = EngineLoop.Current.World;
         SweepDestroyed();
-        for (int i = 0; i < Colliders.Count; i++)
+        List<Collider> colliders = Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            Collider c = Colliders[i];
+            Collider c = colliders[i];
             if (c.IsActiveAndEnabled && c.SceneObject.World == world && Layers.Contains(layerMask, c.SceneObject.Layer))
             {
                 yield return c;
@@ -216,11 +223,12 @@ public static partial class Physics
 
     private static void SweepDestroyed()
     {
-        for (int i = Colliders.Count - 1; i >= 0; i--)
+        List<Collider> colliders = Colliders;
+        for (int i = colliders.Count - 1; i >= 0; i--)
         {
-            if (Colliders[i].IsDestroyed)
+            if (colliders[i].IsDestroyed)
             {
-                Colliders.RemoveAt(i);
+                colliders.RemoveAt(i);
             }
         }
     }

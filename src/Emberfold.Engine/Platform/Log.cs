@@ -1,14 +1,12 @@
 namespace Emberfold.Engine;
 
 /// <summary>
-/// The developer log. Everything the game reports for developers goes here; sinks decide where it ends up
-/// (console, a file in the data folder, a capture in tests). Logging never throws.
+/// The developer log. Everything the game reports for developers goes here; the sinks of the run
+/// (<see cref="RunContext.Current"/>) decide where it ends up (console, a file in the data folder, a capture in tests), so
+/// a test's capture sees its own run's lines alone and goes with the run. Logging never throws.
 /// </summary>
 public static class Log
 {
-    private static readonly object Gate = new();
-    private static ILogSink[] _sinks = [new ConsoleLogSink()];
-
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -17,7 +15,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        ILogSink[] sinks = Volatile.Read(ref _sinks);
+        ILogSink[] sinks = RunContext.Current.LogSinks;
         foreach (ILogSink sink in sinks)
         {
             try
@@ -31,28 +29,21 @@ public static class Log
         }
     }
 
+    /// <summary>Adds a sink to the run's; it goes when the run ends.</summary>
     public static void AddSink(ILogSink sink)
     {
-        lock (Gate)
-        {
-            _sinks = [.. _sinks, sink];
-        }
+        RunContext.Current.ChangeLogSinks(sinks => [.. sinks, sink]);
     }
 
     public static void RemoveSink(ILogSink sink)
     {
-        lock (Gate)
-        {
-            _sinks = _sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
-        }
+        RunContext.Current.ChangeLogSinks(sinks => sinks.Where(s => !ReferenceEquals(s, sink)).ToArray());
     }
 
-    /// <summary>Replaces all sinks (the host sets console and file; tests may silence the console).</summary>
+    /// <summary>Replaces the run's sinks (the host sets console and file; a bench silences the console).</summary>
     public static void SetSinks(params ILogSink[] sinks)
     {
-        lock (Gate)
-        {
-            _sinks = sinks.ToArray();
-        }
+        ILogSink[] copy = sinks.ToArray();
+        RunContext.Current.ChangeLogSinks(_ => copy);
     }
 }

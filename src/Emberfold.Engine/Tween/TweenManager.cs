@@ -13,8 +13,8 @@ public sealed class TweenManager : ILoopSystem
     /// <summary>Room reserved for sequences before the lists grow.</summary>
     public const int DefaultSequenceCapacity = 128;
 
-    private static TweenManager? _cached;
-    private static EngineLoop? _cachedLoop;
+    // The manager of the run's newest loop, and that loop.
+    private static readonly RunLocal<(TweenManager? Manager, EngineLoop? Loop)> s_cached = new();
 
     private readonly List<Tween> _active = new(DefaultTweenCapacity + DefaultSequenceCapacity);
     private readonly List<Tween> _added = [];
@@ -28,13 +28,14 @@ public sealed class TweenManager : ILoopSystem
         get
         {
             EngineLoop loop = EngineLoop.Current;
-            if (!ReferenceEquals(_cachedLoop, loop) || _cached == null)
+            (TweenManager? manager, EngineLoop? cachedLoop) = s_cached.Value;
+            if (!ReferenceEquals(cachedLoop, loop) || manager == null)
             {
-                _cached = For(loop);
-                _cachedLoop = loop;
+                manager = For(loop);
+                s_cached.Value = (manager, loop);
             }
 
-            return _cached;
+            return manager;
         }
     }
 

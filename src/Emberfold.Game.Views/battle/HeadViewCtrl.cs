@@ -26,7 +26,7 @@ public sealed class HeadViewCtrl : BaseViewCtrl<HeadViewCtrl>
     public const float SkillStartScale = 0.4f;
     public const float SkillGrowSeconds = 0.35f;
 
-    private static bool s_exists;
+    private static readonly RunLocal<bool> s_exists = new();
 
     private readonly Dictionary<EntityBase, EntityHpItem> _dictHeads = [];
     private readonly List<IDisposable> _listBossHpDisposables = [];
@@ -72,8 +72,8 @@ public sealed class HeadViewCtrl : BaseViewCtrl<HeadViewCtrl>
             bus.RegisterEvent(EventName.OnUnloadLevel, OnUnloadLevel);
         }
 
-        s_exists = true;
-        SingletonRegistry.Register(static () => s_exists = false);
+        s_exists.Value = true;
+        SingletonRegistry.Register(static () => s_exists.Value = false);
     }
 
     public UIHeadView view { get; }
@@ -107,7 +107,7 @@ public sealed class HeadViewCtrl : BaseViewCtrl<HeadViewCtrl>
     public int floatingInUse => damagePool.CountInUse + restoreHpPool.CountInUse + skillPool.CountInUse + buffPool.CountInUse + mpPool.CountInUse;
 
     /// <summary>Whether the controller exists and is showing (a battle level is open).</summary>
-    private static HeadViewCtrl? Showing => s_exists && GetInstance() is { _opened: true } c ? c : null;
+    private static HeadViewCtrl? Showing => s_exists.Value && GetInstance() is { _opened: true } c ? c : null;
 
     /// <summary>A damage number (the HP change, minus sign included) at a world position; the log keeps each one.</summary>
     public static void ShowDamage(long val, Vector3 pos)

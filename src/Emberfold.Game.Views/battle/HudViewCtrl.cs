@@ -107,7 +107,9 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
 
     private static GameSetting Setting => AppManager.inst?.gameSetting ?? FallbackSetting;
 
-    private static GameSetting FallbackSetting { get; } = new();
+    private static readonly RunLocal<GameSetting> s_fallbackSetting = new(static () => new GameSetting());
+
+    private static GameSetting FallbackSetting => s_fallbackSetting.Value;
 
     /// <summary>
     /// The two energy bars of a hero with <paramref name="mp"/> of <paramref name="maxMp"/>: the first fills to 60

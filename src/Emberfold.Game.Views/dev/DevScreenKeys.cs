@@ -13,7 +13,7 @@ namespace Emberfold.Dev;
 /// </summary>
 public sealed class DevScreenKeys : Component
 {
-    private static string? s_pendingChapter;
+    private static readonly RunLocal<string?> s_pendingChapter = new();
     private bool _opened;
 
     /// <summary>Opens <paramref name="screen"/>; false for a name it does not know (logged).</summary>
@@ -234,7 +234,7 @@ public sealed class DevScreenKeys : Component
             // The unlock pop-ups of the new features are dismissed first (in Update), then the box opens.
             player.attributes.SetValue(EPlayerAttr.PassedId, 105);
             hangUp.ShowChest();
-            s_pendingChapter = screen;
+            s_pendingChapter.Value = screen;
             return;
         }
 
@@ -287,7 +287,7 @@ public sealed class DevScreenKeys : Component
             Open(screen);
         }
 
-        if (s_pendingChapter is { } pending)
+        if (s_pendingChapter.Value is { } pending)
         {
             UnlockPopViewCtrl pops = UnlockPopViewCtrl.GetInstance();
             if (PopMgr.GetInstance().isPoping)
@@ -299,7 +299,7 @@ public sealed class DevScreenKeys : Component
             }
             else
             {
-                s_pendingChapter = null;
+                s_pendingChapter.Value = null;
                 OpenChapter(pending);
             }
         }

@@ -9,15 +9,18 @@ namespace Emberfold.Battle;
 /// </summary>
 public static class BattleSound
 {
-    /// <summary>The name and place of the last sound asked for.</summary>
-    public static (string name, Vector3 position)? last { get; private set; }
+    private static readonly Emberfold.Engine.RunLocal<(string name, Vector3 position)?> s_last = new();
+    private static readonly Emberfold.Engine.RunLocal<int> s_count = new();
 
-    public static int count { get; private set; }
+    /// <summary>The name and place of the last sound the run asked for.</summary>
+    public static (string name, Vector3 position)? last => s_last.Value;
+
+    public static int count => s_count.Value;
 
     public static void Play(string name, Vector3 position)
     {
-        last = (name, position);
-        count++;
+        s_last.Value = (name, position);
+        s_count.Ref++;
         Emberfold.Engine.RunContext.Current.Audio.Play(name);
     }
 

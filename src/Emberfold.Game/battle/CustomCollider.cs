@@ -13,10 +13,14 @@ public sealed class CustomCollider
     public const int BufferSize = 128;
 
     /// <summary>The colliders found by the last test of any shape.</summary>
-    public static readonly Collider?[] colliders = new Collider?[BufferSize];
+    public static Collider?[] colliders => s_colliders.Value;
 
     /// <summary>The ray hits of the last line test.</summary>
-    public static readonly RaycastHit[] raycastHits = new RaycastHit[BufferSize];
+    public static RaycastHit[] raycastHits => s_raycastHits.Value;
+
+    // Each run tests its shapes into arrays of its own.
+    private static readonly RunLocal<Collider?[]> s_colliders = new(static () => new Collider?[BufferSize]);
+    private static readonly RunLocal<RaycastHit[]> s_raycastHits = new(static () => new RaycastHit[BufferSize]);
 
     public EColType type;
 
@@ -52,7 +56,7 @@ public sealed class CustomCollider
     }
 
     /// <summary>The one instance the skill code shares and reconfigures.</summary>
-    public static CustomCollider global => Holder.Instance;
+    public static CustomCollider global => Holder.Instance.Value;
 
     public float radius
     {
@@ -210,6 +214,6 @@ public sealed class CustomCollider
 
     private static class Holder
     {
-        internal static readonly CustomCollider Instance = new();
+        internal static readonly RunLocal<CustomCollider> Instance = new(static () => new CustomCollider());
     }
 }

@@ -25,7 +25,7 @@ public sealed class EntityMgr : Singleton<EntityMgr>
     public static string PushTrapTemplate(uint trapId) => TrapTemplate + "_" + trapId;
     public const string AnchorTemplate = "Entities/heroEmpty";
 
-    private static long s_nextGuid = 1;
+    private static readonly RunLocal<long> s_nextGuid = new(static () => 1);
 
     public readonly Dictionary<long, EntityBase> m_dicEntities = [];
     public readonly List<EntityBase>[] typeEntities = [new(16), new(256), new(16), new(16)];
@@ -43,7 +43,7 @@ public sealed class EntityMgr : Singleton<EntityMgr>
     }
 
     /// <summary>The next guid; never reset, so guids stay unique across levels.</summary>
-    public static long curEntityGuid => s_nextGuid;
+    public static long curEntityGuid => s_nextGuid.Value;
 
     public int heroCount => typeEntities[(int)EEntityType.Hero].Count;
 
@@ -409,7 +409,7 @@ public sealed class EntityMgr : Singleton<EntityMgr>
 
     private void Register(EntityBase entity)
     {
-        entity.entityGuid = s_nextGuid++;
+        entity.entityGuid = s_nextGuid.Value++;
         typeEntities[entity.entityType is >= 0 and < 4 ? entity.entityType : 1].Add(entity);
         m_dicEntities[entity.entityGuid] = entity;
     }

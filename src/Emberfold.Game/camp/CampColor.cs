@@ -15,28 +15,28 @@ public sealed class CampColor : Component
     public static readonly Color _colorBlink = new(0.7f, 0.7f, 0.7f, 1f);
     public static readonly Color _colorCanNotDrag = new(1f, 0.5f, 0.5f, 1f);
 
-    private static CampColor? s_blink;
-    private static bool s_registered;
+    private static readonly RunLocal<CampColor?> s_blink = new();
+    private static readonly RunLocal<bool> s_registered = new();
 
     private readonly Dictionary<MeshRenderer, Color> _dictMaterialColor = [];
 
     /// <summary>The component that blinks now, or none.</summary>
     public static CampColor? _blinkCampColor
     {
-        get => s_blink is { IsDestroyed: false } ? s_blink : null;
+        get => s_blink.Value is { IsDestroyed: false } ? s_blink.Value : null;
         private set
         {
-            if (!s_registered)
+            if (!s_registered.Value)
             {
-                s_registered = true;
+                s_registered.Value = true;
                 SingletonRegistry.Register(static () =>
                 {
-                    s_blink = null;
-                    s_registered = false;
+                    s_blink.Value = null;
+                    s_registered.Value = false;
                 });
             }
 
-            s_blink = value;
+            s_blink.Value = value;
         }
     }
 

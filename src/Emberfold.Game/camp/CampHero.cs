@@ -22,8 +22,8 @@ public sealed class CampHero : CampMoveableEntityBase
     /// <summary>Ticks of 0.5 s after which a pose that never completes ends.</summary>
     public const int PoseTickLimit = 9;
 
-    private static int s_pourOutNum;
-    private static bool s_registered;
+    private static readonly RunLocal<int> s_pourOutNum = new();
+    private static readonly RunLocal<bool> s_registered = new();
 
     public readonly List<HERO_TALK> _heroTalks;
     public readonly List<HERO_SHOWACT> _heroShowActs;
@@ -59,8 +59,8 @@ public sealed class CampHero : CampMoveableEntityBase
     /// <summary>Speech bubbles shown now, all heroes together.</summary>
     public static uint PourOutNum
     {
-        get => (uint)s_pourOutNum;
-        private set => s_pourOutNum = (int)value;
+        get => (uint)s_pourOutNum.Value;
+        private set => s_pourOutNum.Value = (int)value;
     }
 
     /// <summary>The most speech bubbles shown at once: CONFIG "Talk" <c>val1</c>; 2 without that row.</summary>
@@ -741,16 +741,16 @@ public sealed class CampHero : CampMoveableEntityBase
 
     private static void RegisterReset()
     {
-        if (s_registered)
+        if (s_registered.Value)
         {
             return;
         }
 
-        s_registered = true;
+        s_registered.Value = true;
         SingletonRegistry.Register(static () =>
         {
-            s_pourOutNum = 0;
-            s_registered = false;
+            s_pourOutNum.Value = 0;
+            s_registered.Value = false;
         });
     }
 }

@@ -23,8 +23,8 @@ public abstract class CampMoveableEntityBase
     /// <summary>Seconds a returned model waits in its pool.</summary>
     public const float ModelReserveSeconds = 30f;
 
-    private static readonly Stack<SceneObject> s_parents = new();
-    private static bool s_registered;
+    private static readonly RunLocal<Stack<SceneObject>> s_parents = new(static () => new Stack<SceneObject>());
+    private static readonly RunLocal<bool> s_registered = new();
 
     protected CampMoveableEntityBase(long id)
     {
@@ -36,7 +36,7 @@ public abstract class CampMoveableEntityBase
     }
 
     /// <summary>Spare wrapper objects shared by all camp objects: both the outer object and the model wrapper come from here.</summary>
-    public static Stack<SceneObject> _parents => s_parents;
+    public static Stack<SceneObject> _parents => s_parents.Value;
 
     public long _id;
     public bool _isNotInBag;
@@ -254,9 +254,9 @@ public abstract class CampMoveableEntityBase
     public static void ReturnWrapper(SceneObject go)
     {
         go.SetActive(false);
-        if (!s_parents.Contains(go))
+        if (!s_parents.Value.Contains(go))
         {
-            s_parents.Push(go);
+            s_parents.Value.Push(go);
         }
     }
 
@@ -442,9 +442,9 @@ public abstract class CampMoveableEntityBase
 
     private static SceneObject TakeWrapper()
     {
-        while (s_parents.Count > 0)
+        while (s_parents.Value.Count > 0)
         {
-            SceneObject spare = s_parents.Pop();
+            SceneObject spare = s_parents.Value.Pop();
             if (!spare.IsDestroyed)
             {
                 spare.SetActive(true);
@@ -459,16 +459,16 @@ public abstract class CampMoveableEntityBase
 
     private static void RegisterReset()
     {
-        if (s_registered)
+        if (s_registered.Value)
         {
             return;
         }
 
-        s_registered = true;
+        s_registered.Value = true;
         SingletonRegistry.Register(static () =>
         {
-            s_parents.Clear();
-            s_registered = false;
+            s_parents.Value.Clear();
+            s_registered.Value = false;
         });
     }
 }

@@ -11,8 +11,8 @@ namespace Emberfold.Camp;
 /// </summary>
 public static class WanderingOption
 {
-    private static Values? s_values;
-    private static bool s_registered;
+    private static readonly RunLocal<Values?> s_values = new();
+    private static readonly RunLocal<bool> s_registered = new();
 
     public static float moveSpeed => V.moveSpeed;
     public static float runSpeed => V.runSpeed;
@@ -32,22 +32,22 @@ public static class WanderingOption
     {
         get
         {
-            if (s_values == null)
+            if (s_values.Value == null)
             {
-                if (!s_registered)
+                if (!s_registered.Value)
                 {
-                    s_registered = true;
+                    s_registered.Value = true;
                     SingletonRegistry.Register(static () =>
                     {
-                        s_values = null;
-                        s_registered = false;
+                        s_values.Value = null;
+                        s_registered.Value = false;
                     });
                 }
 
-                s_values = Read();
+                s_values.Value = Read();
             }
 
-            return s_values;
+            return s_values.Value;
         }
     }
 

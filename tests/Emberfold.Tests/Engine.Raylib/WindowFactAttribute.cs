@@ -9,7 +9,7 @@ namespace Emberfold.Tests.Window;
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    private static readonly Lazy<string?> NoDisplayReason = new(() =>
+    internal static readonly Lazy<string?> NoDisplayReason = new(() =>
         DisplayProbe.CanOpenWindow(out string? reason) ? null : $"Window test skipped: {reason}. Run under xvfb-run -a to include it.");
 
     public WindowFactAttribute()

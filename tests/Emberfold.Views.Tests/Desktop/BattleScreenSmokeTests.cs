@@ -6,22 +6,13 @@ namespace Emberfold.Tests.Window;
 
 /// <summary>The battle screens in a real window: the HUD and head view mid-battle, the won result and the pause view.</summary>
 [Trait("Category", "Window")]
-public sealed class BattleScreenSmokeTests : IDisposable
+[Collection(Collections.Game)]
+public sealed class BattleScreenSmokeTests(BattleScreenRuns runs)
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfold-battle-screens-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir))
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-    }
-
     [WindowFact]
-    public void The_HUD_rides_over_the_battle_and_the_result_and_pause_views_show()
+    public async Task The_HUD_rides_over_the_battle_and_the_result_and_pause_views_show()
     {
-        PngImage hud = Shot("battle-hud");
+        PngImage hud = await Shot("battle-hud");
 
         // The rule plate at the top, the boss bar under it, the pause button and the four hero heads.
         Assert.True(Near(hud, new RectF(130, 30, 460, 100), Color.FromHex("#2B1E3A"), 60) > 8000, "no rule line plate");
@@ -33,25 +24,42 @@ public sealed class BattleScreenSmokeTests : IDisposable
         }
 
         // The won result: the gold banner and the light panel with the reward cells.
-        PngImage result = Shot("battle-hud-result");
+        PngImage result = await Shot("battle-hud-result");
         Assert.True(Near(result, new RectF(120, 340, 480, 110), Color.FromHex("#F2A93B"), 60) > 15000, "no victory banner");
         Assert.True(Bright(result, new RectF(90, 500, 540, 540)) > 60000, "no result panel");
 
         // The pause view: its light panel with the red quit and the orange go-on buttons over the blurred scene.
-        PngImage pause = Shot("battle-hud-pause");
+        PngImage pause = await Shot("battle-hud-pause");
         Assert.True(Bright(pause, new RectF(120, 440, 480, 180)) > 30000, "no pause panel");
         Assert.True(Red(pause, new RectF(160, 660, 180, 70)) > 2000, "no quit button");
     }
 
-    private PngImage Shot(string scene)
+    private async Task<PngImage> Shot(string scene)
     {
-        string png = Path.Combine(_dir, scene + ".png");
-        DesktopProcess.Result run = DesktopProcess.Run(["--scene", scene, "--frames", "300", "--screenshot", png, "--data", Path.Combine(_dir, "data-" + scene)]);
+        DesktopProcess.Result run = await runs[scene];
         Assert.True(run.ExitCode == 0, run.Output);
-        return PngImage.Read(png);
+        return PngImage.Read(runs.PathOf(scene + ".png"));
     }
 
     private static int Red(PngImage image, RectF design) => Count(image, design, p => p.R > 170 && p.G < 130 && p.B < 120);
 
     private static int Bright(PngImage image, RectF design) => Count(image, design, p => p.R > 215 && p.G > 200 && p.B > 180);
+}
+
+/// <summary>The window runs of <see cref="BattleScreenSmokeTests"/>, started with the other runs of the suite.</summary>
+public sealed class BattleScreenRuns : GameRuns
+{
+    public BattleScreenRuns()
+        : base("battle-screens")
+    {
+        if (NoWindow)
+        {
+            return;
+        }
+
+        foreach (string name in new[] { "battle-hud", "battle-hud-result", "battle-hud-pause" })
+        {
+            Start(name, ["--scene", name, "--frames", "300", "--screenshot", PathOf(name + ".png"), "--data", PathOf("data-" + name)]);
+        }
+    }
 }

@@ -4,29 +4,35 @@ using Emberfold.Tests.Window;
 
 namespace Emberfold.Tests.Desktop;
 
-[Trait("Category", "Window")]
-public sealed class CampWindowTests : IDisposable
+/// <summary>The window run of <see cref="CampWindowTests"/>, started with the other runs of the suite.</summary>
+public sealed class CampWindowRuns : GameRuns
 {
     /// <summary>Where the screenshot of the camp scene is kept for a look after the run.</summary>
     public static readonly string CampShot = Path.Combine(AppContext.BaseDirectory, "screenshots", "camp.png");
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfold-camp-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
+    public CampWindowRuns()
+        : base("camp")
     {
-        if (Directory.Exists(_dir))
+        if (NoWindow)
         {
-            Directory.Delete(_dir, recursive: true);
+            return;
         }
-    }
 
-    [WindowFact]
-    public void The_camp_scene_shows_ten_heroes_told_apart_by_their_colours()
-    {
         Directory.CreateDirectory(Path.GetDirectoryName(CampShot)!);
-        DesktopProcess.Result run = DesktopProcess.Run(["--scene", "camp", "--frames", "45", "--screenshot", CampShot, "--data", Path.Combine(_dir, "data")]);
+        Start("camp", ["--scene", "camp", "--frames", "45", "--screenshot", CampShot, "--data", PathOf("data")]);
+    }
+}
+
+[Trait("Category", "Window")]
+[Collection(Collections.Game)]
+public sealed class CampWindowTests(CampWindowRuns runs)
+{
+    [WindowFact]
+    public async Task The_camp_scene_shows_ten_heroes_told_apart_by_their_colours()
+    {
+        DesktopProcess.Result run = await runs["camp"];
         Assert.True(run.ExitCode == 0, run.Output);
-        PngImage image = PngImage.Read(CampShot);
+        PngImage image = PngImage.Read(CampWindowRuns.CampShot);
 
         // Each hero's own top colour, lit anywhere from shade to full light, on the grass below the buildings.
         var found = new List<uint>();

@@ -5,7 +5,8 @@ namespace Emberfold.Tests.Window;
 
 /// <summary>The chapter screen over its idle battle and each of its boxes in a real window, opened by <c>--open</c>.</summary>
 [Trait("Category", "Window")]
-public sealed class ChapterScreenWindowTests : IDisposable
+[Collection(Collections.Game)]
+public sealed class ChapterScreenWindowTests(ChapterScreenRuns runs)
 {
     // The window is 540 × 960, three quarters of the design size.
     private const float Scale = 0.75f;
@@ -14,22 +15,12 @@ public sealed class ChapterScreenWindowTests : IDisposable
     private static readonly Color Bar = Color.FromHex("#1B2433");
     private static readonly Color Button = Color.FromHex("#F28C38");
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfold-chapter-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir))
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-    }
-
     [WindowFact]
-    public void The_chapter_screen_stands_over_the_idle_battle_and_every_box_shows()
+    public async Task The_chapter_screen_stands_over_the_idle_battle_and_every_box_shows()
     {
         // The screen: the dark bars above and below, the challenge button, and between them the idle battle (not the
         // camp's sky): the meadow's path and figures, many pixels of neither bar nor panel.
-        PngImage screen = Shot("chapter");
+        PngImage screen = await Shot("chapter");
         Assert.True(Near(screen, new RectF(300, 20, 400, 120), Bar, 60) > 8000, "no top bar");
         Assert.True(Near(screen, new RectF(260, 1080, 200, 110), Button, 90) > 4000, "no challenge button");
         Assert.True(Near(screen, new RectF(200, 300, 320, 500), Color.FromHex("#A69569"), 40) > 20000, "no idle battle field");
@@ -46,17 +37,16 @@ public sealed class ChapterScreenWindowTests : IDisposable
             ("chapter-bonds", new RectF(70, 840, 580, 100)),
         })
         {
-            PngImage box = Shot(name);
+            PngImage box = await Shot(name);
             Assert.True(Near(box, area, Panel, 60) > (int)(area.Width * area.Height * Scale * Scale * 0.3f), name + " shows no panel");
         }
     }
 
-    private PngImage Shot(string screen)
+    private async Task<PngImage> Shot(string screen)
     {
-        string png = Path.Combine(_dir, screen + ".png");
-        DesktopProcess.Result run = DesktopProcess.Run(["--open", screen, "--frames", "260", "--screenshot", png, "--data", Path.Combine(_dir, "data-" + screen)]);
+        DesktopProcess.Result run = await runs[screen];
         Assert.True(run.ExitCode == 0, run.Output);
-        return PngImage.Read(png);
+        return PngImage.Read(runs.PathOf(screen + ".png"));
     }
 
     private static int Near(PngImage image, RectF design, Color colour, int tolerance)
@@ -75,5 +65,23 @@ public sealed class ChapterScreenWindowTests : IDisposable
         }
 
         return n;
+    }
+}
+
+/// <summary>The window runs of <see cref="ChapterScreenWindowTests"/>, started with the other runs of the suite.</summary>
+public sealed class ChapterScreenRuns : GameRuns
+{
+    public ChapterScreenRuns()
+        : base("chapter")
+    {
+        if (NoWindow)
+        {
+            return;
+        }
+
+        foreach (string name in new[] { "chapter", "chapter-enter", "chapter-reward", "chapter-speed", "chapter-quick", "chapter-team", "chapter-bonds" })
+        {
+            Start(name, ["--open", name, "--frames", "260", "--screenshot", PathOf(name + ".png"), "--data", PathOf("data-" + name)]);
+        }
     }
 }

@@ -2,6 +2,8 @@ using Emberfold.Desktop;
 
 namespace Emberfold.Tests.Desktop;
 
+// The program writes its one error line to the process's standard error, which a case here replaces.
+[Collection(Collections.Console)]
 public sealed class DesktopOptionsTests
 {
     [Fact]

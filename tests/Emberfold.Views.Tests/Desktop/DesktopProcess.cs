@@ -49,7 +49,7 @@ public static class DesktopProcess
             start.ArgumentList.Add(a);
         }
 
-        Process process = Process.Start(start) ?? throw new InvalidOperationException("The desktop program did not start.");
+        Process process = CpuShare.Start(start);
 
         // Drain the pipes so a full one never blocks the program.
         process.OutputDataReceived += (_, _) => { };
@@ -61,6 +61,35 @@ public static class DesktopProcess
 
     /// <summary>Runs the program with <paramref name="args"/>; environment variables set to null in <paramref name="environment"/> are removed.</summary>
     public static Result Run(string[] args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 90)
+        => RunAsync(args, environment, timeoutSeconds).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// The same, waiting for a turn first: at most <see cref="AtOnce"/> runs go side by side, the rest wait. The time
+    /// limit counts from the program's start.
+    /// </summary>
+    public static async Task<Result> RunAsync(string[] args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 90)
+    {
+        await Turns.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            return await RunNowAsync(args, environment, timeoutSeconds).ConfigureAwait(false);
+        }
+        finally
+        {
+            Turns.Release();
+        }
+    }
+
+    /// <summary>
+    /// Game runs side by side at most: a window run takes one and a half cores (most of it drawing without a graphics
+    /// card) and steps on the wall clock, so more at once would each get too little of the machine and picture a later
+    /// moment of its scene than its test looks for.
+    /// </summary>
+    public static int AtOnce { get; } = Math.Clamp(Environment.ProcessorCount / 4, 2, 4);
+
+    private static readonly SemaphoreSlim Turns = new(AtOnce);
+
+    private static async Task<Result> RunNowAsync(string[] args, IReadOnlyDictionary<string, string?>? environment, int timeoutSeconds)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -87,17 +116,22 @@ public static class DesktopProcess
             }
         }
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("The desktop program did not start.");
+        using Process process = CpuShare.Start(start);
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         Task<string> stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds));
+        try
+        {
+            await process.WaitForExitAsync(limit.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            throw new TimeoutException($"The desktop program ran longer than {timeoutSeconds} s.\n{stdout.Result}\n{stderr.Result}");
+            await process.WaitForExitAsync().ConfigureAwait(false);
+            throw new TimeoutException($"The desktop program ran longer than {timeoutSeconds} s.\n{await stdout.ConfigureAwait(false)}\n{await stderr.ConfigureAwait(false)}");
         }
 
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        return new Result(process.ExitCode, await stdout.ConfigureAwait(false), await stderr.ConfigureAwait(false));
     }
 
     private static string DotnetHost()

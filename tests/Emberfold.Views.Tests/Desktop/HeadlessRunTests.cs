@@ -3,7 +3,48 @@ using System.Runtime.InteropServices;
 
 namespace Emberfold.Tests.Desktop;
 
-public sealed class HeadlessRunTests : IDisposable
+/// <summary>The runs of <see cref="HeadlessRunTests"/> that end by themselves, started with the other runs of the suite.</summary>
+public sealed class HeadlessRuns : GameRuns
+{
+    public static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    public HeadlessRuns()
+        : base("headless")
+    {
+        // One run without a display answers for the frames, the screenshot it cannot make and the frame statistics.
+        Start("stats", ["--headless", "--frames", "120", "--screenshot", PathOf("out.png"), "--frame-stats", "--data", PathOf("data")], NoDisplay);
+        Start("no-window", ["--frames", "1", "--data", PathOf("no-window")], NoDisplay);
+        Start("unknown-scene", ["--headless", "--frames", "1", "--scene", "nowhere", "--data", PathOf("unknown-scene")]);
+        Start("no-data-folder", ["--headless", "--frames", "1"], new Dictionary<string, string?>
+        {
+            ["HOME"] = null,
+            ["XDG_DATA_HOME"] = "/proc/emberfold-cannot-be-made",
+            ["EMBERFOLD_DATA"] = null,
+            ["DISPLAY"] = null,
+            ["WAYLAND_DISPLAY"] = null,
+        });
+
+        // Two runs on one data folder, then the content check over it; the logs are read between the runs.
+        Start("content", async () =>
+        {
+            string data = PathOf("logs");
+            Assert.Equal(0, (await DesktopProcess.RunAsync(["--headless", "--frames", "3", "--data", data])).ExitCode);
+            Assert.Equal(0, (await DesktopProcess.RunAsync(["--headless", "--frames", "4", "--data", data])).ExitCode);
+            LogBeforeCheck = File.ReadAllText(Path.Combine(data, "log.txt"));
+            PreviousLogBeforeCheck = File.ReadAllText(Path.Combine(data, "log.1.txt"));
+            return await DesktopProcess.RunAsync(["--check-content", "--data", data]);
+        });
+    }
+
+    /// <summary>The data folder's log after the two runs, before the content check.</summary>
+    public string? LogBeforeCheck { get; private set; }
+
+    /// <summary>The previous run's log then.</summary>
+    public string? PreviousLogBeforeCheck { get; private set; }
+}
+
+[Collection(Collections.Game)]
+public sealed class HeadlessRunTests(HeadlessRuns runs) : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfold-headless-" + Guid.NewGuid().ToString("N"));
 
@@ -16,25 +57,21 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void Headless_run_steps_its_frames_without_a_display_and_says_why_there_is_no_screenshot()
+    public async Task Headless_run_steps_its_frames_without_a_display_and_says_why_there_is_no_screenshot()
     {
-        string png = Path.Combine(_dir, "out.png");
-        string data = Path.Combine(_dir, "data");
-        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
-
-        DesktopProcess.Result run = DesktopProcess.Run(["--headless", "--frames", "120", "--screenshot", png, "--data", data], noDisplay);
+        DesktopProcess.Result run = await runs["stats"];
 
         Assert.True(run.ExitCode == 0, run.Output);
-        Assert.False(File.Exists(png));
-        string log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        Assert.False(File.Exists(runs.PathOf("out.png")));
+        string log = File.ReadAllText(Path.Combine(runs.PathOf("data"), "log.txt"));
         Assert.Contains("Stopped after 120 frames.", log, StringComparison.Ordinal);
         Assert.Contains("no screenshot can be made", log, StringComparison.Ordinal);
     }
 
     [Fact]
-    public void Frame_stats_print_one_line_of_percentiles_and_what_a_frame_drew()
+    public async Task Frame_stats_print_one_line_of_percentiles_and_what_a_frame_drew()
     {
-        DesktopProcess.Result run = DesktopProcess.Run(["--headless", "--frames", "120", "--frame-stats", "--data", Path.Combine(_dir, "data")]);
+        DesktopProcess.Result run = await runs["stats"];
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Matches(@"frame-stats: frames \d+ p50 \d+\.\d\d ms p95 \d+\.\d\d ms p99 \d+\.\d\d ms", run.StandardOutput);
@@ -44,19 +81,23 @@ public sealed class HeadlessRunTests : IDisposable
     [Theory]
     [InlineData(15, "SIGTERM")]
     [InlineData(1, "SIGHUP")]
-    public void A_quit_signal_runs_the_quit_saves_of_a_headless_run_paced_to_real_time(int signal, string name)
+    public async Task A_quit_signal_runs_the_quit_saves_of_a_headless_run_paced_to_real_time(int signal, string name)
     {
         string data = Path.Combine(_dir, "data");
         string log = Path.Combine(data, "log.txt");
         using Process game = DesktopProcess.Start(["--headless", "--data", data]);
         var waited = Stopwatch.StartNew();
-        while (!game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60) && !LogHas(log, "Load Level:1"))
+
+        // A headless run stops on the title screen once its start-up is done: the game stands, its records loaded.
+        while (!game.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60) && !LogHas(log, ": title screen ["))
         {
-            Thread.Sleep(50);
+            await Task.Delay(50);
         }
 
+        Assert.True(LogHas(log, ": title screen ["), "the start-up did not reach the title screen");
+
         // Paced to real time: a second of running is about sixty frames, not thousands.
-        Thread.Sleep(1000);
+        await Task.Delay(1000);
         Assert.False(game.HasExited, "the game stopped by itself");
         Assert.Equal(0, Kill(game.Id, signal));
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not quit after the signal");
@@ -87,20 +128,18 @@ public sealed class HeadlessRunTests : IDisposable
     private static extern int Kill(int pid, int signal);
 
     [Fact]
-    public void Window_run_without_a_display_fails_with_one_clear_line_instead_of_crashing()
+    public async Task Window_run_without_a_display_fails_with_one_clear_line_instead_of_crashing()
     {
-        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
-
-        DesktopProcess.Result run = DesktopProcess.Run(["--frames", "1", "--data", Path.Combine(_dir, "data")], noDisplay);
+        DesktopProcess.Result run = await runs["no-window"];
 
         Assert.True(run.ExitCode == 1, run.Output);
         Assert.Contains("No window: no display", run.StandardError, StringComparison.Ordinal);
     }
 
     [Fact]
-    public void Unknown_scene_is_refused_with_exit_code_2()
+    public async Task Unknown_scene_is_refused_with_exit_code_2()
     {
-        DesktopProcess.Result run = DesktopProcess.Run(["--headless", "--frames", "1", "--scene", "nowhere", "--data", Path.Combine(_dir, "data")]);
+        DesktopProcess.Result run = await runs["unknown-scene"];
 
         Assert.True(run.ExitCode == 2, run.Output);
         // Every scene the game registers is listed, whatever later scenes join them.
@@ -112,9 +151,9 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void Content_check_prints_a_line_per_table_and_passes_on_the_shipped_content()
+    public async Task Content_check_prints_a_line_per_table_and_passes_on_the_shipped_content()
     {
-        DesktopProcess.Result run = DesktopProcess.Run(["--check-content", "--data", Path.Combine(_dir, "data")]);
+        DesktopProcess.Result run = await runs["content"];
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("CONFIG 23", run.Output, StringComparison.Ordinal);
@@ -122,18 +161,9 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void A_default_data_folder_that_cannot_be_made_is_one_line_and_exit_1_not_a_crash()
+    public async Task A_default_data_folder_that_cannot_be_made_is_one_line_and_exit_1_not_a_crash()
     {
-        var nowhere = new Dictionary<string, string?>
-        {
-            ["HOME"] = null,
-            ["XDG_DATA_HOME"] = "/proc/emberfold-cannot-be-made",
-            ["EMBERFOLD_DATA"] = null,
-            ["DISPLAY"] = null,
-            ["WAYLAND_DISPLAY"] = null,
-        };
-
-        DesktopProcess.Result run = DesktopProcess.Run(["--headless", "--frames", "1"], nowhere);
+        DesktopProcess.Result run = await runs["no-data-folder"];
 
         Assert.True(run.ExitCode == 1, run.Output);
         string line = Assert.Single(run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -142,15 +172,12 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void Each_run_keeps_the_previous_log_and_the_content_check_leaves_the_log_alone()
+    public async Task Each_run_keeps_the_previous_log_and_the_content_check_leaves_the_log_alone()
     {
-        string data = Path.Combine(_dir, "data");
-        Assert.Equal(0, DesktopProcess.Run(["--headless", "--frames", "3", "--data", data]).ExitCode);
-        Assert.Equal(0, DesktopProcess.Run(["--headless", "--frames", "4", "--data", data]).ExitCode);
-        string log = File.ReadAllText(Path.Combine(data, "log.txt"));
-        string previous = File.ReadAllText(Path.Combine(data, "log.1.txt"));
-
-        DesktopProcess.Result check = DesktopProcess.Run(["--check-content", "--data", data]);
+        DesktopProcess.Result check = await runs["content"];
+        string data = runs.PathOf("logs");
+        string log = runs.LogBeforeCheck!;
+        string previous = runs.PreviousLogBeforeCheck!;
 
         Assert.True(check.ExitCode == 0, check.Output);
         Assert.Contains("Stopped after 4 frames.", log, StringComparison.Ordinal);

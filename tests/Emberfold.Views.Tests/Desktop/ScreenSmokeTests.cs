@@ -6,22 +6,13 @@ namespace Emberfold.Tests.Window;
 
 /// <summary>The recruitment, lineup and level-up screens in a real window, opened in the camp by <c>--open</c>.</summary>
 [Trait("Category", "Window")]
-public sealed class ScreenSmokeTests : IDisposable
+[Collection(Collections.Game)]
+public sealed class ScreenSmokeTests(ScreenSmokeRuns runs)
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfold-screens-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir))
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-    }
-
     [WindowFact]
-    public void A_ten_draw_result_shows_a_model_in_every_slot_and_the_lineup_and_level_up_views_show()
+    public async Task A_ten_draw_result_shows_a_model_in_every_slot_and_the_lineup_and_level_up_views_show()
     {
-        PngImage result = Shot("recruit10");
+        PngImage result = await Shot("recruit10");
 
         // The ten slots of the result, five a row from design (12, 170), 140 apart and 390 down: each holds a model,
         // many pixels unlike the dark stage behind it.
@@ -33,23 +24,40 @@ public sealed class ScreenSmokeTests : IDisposable
         }
 
         // The lineup: slot 0 holds the starting hero's model, slots 2 and 3 are locked (their dark covers).
-        PngImage lineup = Shot("lineup");
+        PngImage lineup = await Shot("lineup");
         Assert.True(Unlike(lineup, new RectF(60, 210, 130, 190), Color.FromHex("#FFFFFF")) > 3000, "slot 0 shows no hero");
         Assert.True(Near(lineup, new RectF(400, 220, 120, 200), Color.FromHex("#2B2140"), 40) > 6000, "slot 3 is not locked");
 
         // The level-up view: the light panel over the camp with the new level's digit.
-        PngImage levelUp = Shot("levelup");
+        PngImage levelUp = await Shot("levelup");
         Assert.True(Near(levelUp, new RectF(120, 600, 480, 300), Color.FromHex("#FCF3E6"), 40) > 20000, "no level-up panel");
         Assert.True(Near(levelUp, new RectF(260, 380, 200, 200), Color.FromHex("#C0612B"), 60) > 150, "no level digit");
     }
 
     private static readonly Color StageColor = Color.FromHex("#1E1733");
 
-    private PngImage Shot(string screen)
+    private async Task<PngImage> Shot(string screen)
     {
-        string png = Path.Combine(_dir, screen + ".png");
-        DesktopProcess.Result run = DesktopProcess.Run(["--open", screen, "--frames", "200", "--screenshot", png, "--data", Path.Combine(_dir, "data-" + screen)]);
+        DesktopProcess.Result run = await runs[screen];
         Assert.True(run.ExitCode == 0, run.Output);
-        return PngImage.Read(png);
+        return PngImage.Read(runs.PathOf(screen + ".png"));
+    }
+}
+
+/// <summary>The window runs of <see cref="ScreenSmokeTests"/>, started with the other runs of the suite.</summary>
+public sealed class ScreenSmokeRuns : GameRuns
+{
+    public ScreenSmokeRuns()
+        : base("screens")
+    {
+        if (NoWindow)
+        {
+            return;
+        }
+
+        foreach (string name in new[] { "recruit10", "lineup", "levelup" })
+        {
+            Start(name, ["--open", name, "--frames", "200", "--screenshot", PathOf(name + ".png"), "--data", PathOf("data-" + name)]);
+        }
     }
 }

@@ -4,30 +4,43 @@ using Emberfold.Tests.Desktop;
 
 namespace Emberfold.Tests.Window;
 
-[Trait("Category", "Window")]
-public sealed class WindowSmokeTests : IDisposable
+/// <summary>The window runs of <see cref="WindowSmokeTests"/>, started with the other runs of the suite.</summary>
+public sealed class WindowSmokeRuns : GameRuns
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfold-smoke-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
+    public WindowSmokeRuns()
+        : base("smoke")
     {
-        if (Directory.Exists(_dir))
+        if (NoWindow)
         {
-            Directory.Delete(_dir, recursive: true);
+            return;
         }
+
+        Start("sandbox", ["--scene", "sandbox", "--frames", "120", "--screenshot", PathOf("sandbox.png"), "--data", PathOf("data")]);
+        Start("battle", ["--scene", BattleSandboxScene.DemoName, "--frames", "230", "--screenshot", PathOf("battle.png"), "--data", PathOf("battle-data")]);
+        Start("outline", ["--scene", BattleSandboxScene.Name, "--frames", "120", "--screenshot", PathOf("outline.png"), "--data", PathOf("outline-data")]);
+        foreach (string level in new[] { "1", "101" })
+        {
+            Start("game" + level, ["--level", level, "--frames", "150", "--screenshot", PathOf($"game{level}.png"), "--data", PathOf($"data{level}")]);
+        }
+
+        Start("play", ["--level", "101", "--autoplay", "--auto-cast", "--window-size", "720x1280", "--frames", "200", "--screenshot", PathOf("play.png"), "--data", PathOf("play")]);
+        Start("overlay0", ["--frames", "90", "--screenshot", PathOf("overlay0.png"), "--data", PathOf("overlay-data0")]);
+        Start("overlay1", ["--debug", "--frames", "90", "--screenshot", PathOf("overlay1.png"), "--data", PathOf("overlay-data1")]);
     }
+}
 
+[Trait("Category", "Window")]
+[Collection(Collections.Game)]
+public sealed class WindowSmokeTests(WindowSmokeRuns runs)
+{
     [WindowFact]
-    public void Sandbox_in_a_window_writes_a_screenshot_of_the_lit_scene_and_its_Chinese_title()
+    public async Task Sandbox_in_a_window_writes_a_screenshot_of_the_lit_scene_and_its_Chinese_title()
     {
-        string png = Path.Combine(_dir, "sandbox.png");
-        string data = Path.Combine(_dir, "data");
-
-        DesktopProcess.Result run = DesktopProcess.Run(["--scene", "sandbox", "--frames", "120", "--screenshot", png, "--data", data]);
+        DesktopProcess.Result run = await runs["sandbox"];
 
         Assert.True(run.ExitCode == 0, run.Output);
-        Assert.Contains("Screenshot written", File.ReadAllText(Path.Combine(data, "log.txt")), StringComparison.Ordinal);
-        PngImage image = PngImage.Read(png);
+        Assert.Contains("Screenshot written", File.ReadAllText(Path.Combine(runs.PathOf("data"), "log.txt")), StringComparison.Ordinal);
+        PngImage image = PngImage.Read(runs.PathOf("sandbox.png"));
         Assert.Equal((540, 960), (image.Width, image.Height));
 
         // Neither blank nor one colour.
@@ -60,15 +73,12 @@ public sealed class WindowSmokeTests : IDisposable
     /// rings and monsters on their red ones, and the keys' panel.
     /// </summary>
     [WindowFact]
-    public void Battle_sandbox_in_a_window_shows_heroes_and_monsters_apart_mid_dissolve()
+    public async Task Battle_sandbox_in_a_window_shows_heroes_and_monsters_apart_mid_dissolve()
     {
-        string png = Path.Combine(_dir, "battle.png");
-        string data = Path.Combine(_dir, "battle-data");
-
-        DesktopProcess.Result run = DesktopProcess.Run(["--scene", BattleSandboxScene.DemoName, "--frames", "230", "--screenshot", png, "--data", data]);
+        DesktopProcess.Result run = await runs["battle"];
 
         Assert.True(run.ExitCode == 0, run.Output);
-        PngImage image = PngImage.Read(png);
+        PngImage image = PngImage.Read(runs.PathOf("battle.png"));
         var counts = new Dictionary<(byte, byte, byte), int>();
         int blue = 0, red = 0;
         for (int y = 0; y < image.Height; y++)
@@ -92,13 +102,12 @@ public sealed class WindowSmokeTests : IDisposable
 
     /// <summary>The interactive battle sandbox: walls and figures carry the outline pass's dark rims.</summary>
     [WindowFact]
-    public void Battle_sandbox_in_a_window_draws_outline_rims()
+    public async Task Battle_sandbox_in_a_window_draws_outline_rims()
     {
-        string png = Path.Combine(_dir, "outline.png");
-        DesktopProcess.Result run = DesktopProcess.Run(["--scene", BattleSandboxScene.Name, "--frames", "120", "--screenshot", png, "--data", Path.Combine(_dir, "outline-data")]);
+        DesktopProcess.Result run = await runs["outline"];
 
         Assert.True(run.ExitCode == 0, run.Output);
-        PngImage image = PngImage.Read(png);
+        PngImage image = PngImage.Read(runs.PathOf("outline.png"));
         int rim = 0;
         for (int y = image.Height / 5; y < image.Height; y++)
         {
@@ -113,14 +122,13 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void The_game_in_a_window_shows_the_camp_and_a_battle_level_uncovered()
+    public async Task The_game_in_a_window_shows_the_camp_and_a_battle_level_uncovered()
     {
         foreach (string[] level in new[] { ["--level", "1"], new[] { "--level", "101" } })
         {
-            string png = Path.Combine(_dir, $"game{level[1]}.png");
-            DesktopProcess.Result run = DesktopProcess.Run([.. level, "--frames", "150", "--screenshot", png, "--data", Path.Combine(_dir, $"data{level[1]}")]);
+            DesktopProcess.Result run = await runs["game" + level[1]];
             Assert.True(run.ExitCode == 0, run.Output);
-            PngImage image = PngImage.Read(png);
+            PngImage image = PngImage.Read(runs.PathOf($"game{level[1]}.png"));
 
             // The level's scene, not the black curtain of the level switch.
             int dark = 0;
@@ -141,12 +149,11 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void A_battle_level_at_720_by_1280_shows_the_heroes_ring_and_the_monsters_ring()
+    public async Task A_battle_level_at_720_by_1280_shows_the_heroes_ring_and_the_monsters_ring()
     {
-        string png = Path.Combine(_dir, "play.png");
-        DesktopProcess.Result run = DesktopProcess.Run(["--level", "101", "--autoplay", "--auto-cast", "--window-size", "720x1280", "--frames", "200", "--screenshot", png, "--data", Path.Combine(_dir, "play")]);
+        DesktopProcess.Result run = await runs["play"];
         Assert.True(run.ExitCode == 0, run.Output);
-        PngImage image = PngImage.Read(png);
+        PngImage image = PngImage.Read(runs.PathOf("play.png"));
 
         // Heroes stand on blue rings and monsters on red ones. A window run steps on the wall clock, so the picture is taken
         // early: on a busy machine a later frame can already show the won level's story.
@@ -166,21 +173,21 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void The_frame_rate_overlay_shows_only_with_the_debug_argument()
+    public async Task The_frame_rate_overlay_shows_only_with_the_debug_argument()
     {
-        int Overlay(params string[] extra)
+        // The run without arguments and the one with "--debug".
+        async Task<int> Overlay(int extra)
         {
-            string png = Path.Combine(_dir, $"overlay{extra.Length}.png");
-            DesktopProcess.Result run = DesktopProcess.Run([.. extra, "--frames", "90", "--screenshot", png, "--data", Path.Combine(_dir, $"overlay-data{extra.Length}")]);
+            DesktopProcess.Result run = await runs[$"overlay{extra}"];
             Assert.True(run.ExitCode == 0, run.Output);
-            PngImage image = PngImage.Read(png);
+            PngImage image = PngImage.Read(runs.PathOf($"overlay{extra}.png"));
 
             // The overlay's pure red lines sit in the top left corner.
             return CountNear(image, new RectF(0, 0, image.Width * 0.6f, image.Height * 0.2f), Color.Red);
         }
 
-        int release = Overlay();
-        int debug = Overlay("--debug");
+        int release = await Overlay(0);
+        int debug = await Overlay(1);
 
         Assert.True(release < 20, $"{release} overlay pixels without --debug");
         Assert.True(debug > 300, $"only {debug} overlay pixels with --debug");

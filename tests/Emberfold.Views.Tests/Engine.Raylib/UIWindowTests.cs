@@ -6,8 +6,12 @@ using Emberfold.UI;
 
 namespace Emberfold.Tests.UI;
 
-/// <summary>The UI in a real window: the blur pass, and the gallery with its overlays written to a screenshot.</summary>
+/// <summary>
+/// The UI in a real window: the blur pass, and the gallery with its overlays written to a screenshot and compared with
+/// what the X server shows, so no window of a game another test started may lie over this one.
+/// </summary>
 [Trait("Category", "Window")]
+[Collection(Collections.Display)]
 public sealed class UIWindowTests : RunTestScope
 {
     /// <summary>Where the gallery screenshot is kept after the run (beside the test assembly).</summary>
@@ -71,58 +75,6 @@ public sealed class UIWindowTests : RunTestScope
         // Across the edge the colours mix over many rows: a sharp copy would change within one or two.
         int mixed = Enumerable.Range(120, 80).Count(y => frame[90, y].R is > 30 and < 225 && frame[90, y].B is > 30 and < 225);
         Assert.True(mixed > 10, $"{mixed} mixed rows");
-    }
-
-    private sealed class KeyCounter : Component
-    {
-        public int SpaceDowns { get; private set; }
-
-        protected internal override void Update()
-        {
-            if (Input.GetKeyDown(Key.Space))
-            {
-                SpaceDowns++;
-            }
-        }
-    }
-
-    private static IEnumerable<UIObject> Descendants(UIObject o) =>
-        o is UIComponent c ? new[] { o }.Concat(c.Children.SelectMany(Descendants)) : [o];
-
-    [WindowFact]
-    public void A_press_and_release_between_two_frames_still_click_a_gallery_button_and_tap_a_key()
-    {
-        using XTest x = XTest.TryOpen(out string? why) ?? throw new InvalidOperationException(why);
-        _backend = RaylibBackend.TryOpen(out string? error) ?? throw new InvalidOperationException(error);
-        using var loop = new EngineLoop(_backend);
-        UIGalleryScene.Register();
-        loop.Scenes.LoadSceneAsync(UIGalleryScene.Name);
-        for (int i = 0; i < 60; i++)
-        {
-            loop.Step(1.0 / 60);
-        }
-
-        KeyCounter keys = new SceneObject("keys").AddComponent<KeyCounter>();
-
-        var check = (UIButton)Descendants(GalleryViewCtrl.GetInstance().view).Single(o => o.Name == "btnCheck");
-        bool before = check.Selected;
-        System.Numerics.Vector2 centre = check.LocalToGlobal(new System.Numerics.Vector2(check.Width / 2, check.Height / 2));
-        System.Numerics.Vector2 desktop = _backend.ToDesktop(centre);
-        x.MoveTo((int)desktop.X, (int)desktop.Y);
-        loop.Step(1.0 / 60);
-        loop.Step(1.0 / 60);
-
-        // Both halves of the click, and of the key tap, land before the next frame reads the input.
-        x.Click();
-        x.Tap(0x20);
-        for (int i = 0; i < 3; i++)
-        {
-            loop.Step(1.0 / 60);
-        }
-
-        Assert.NotEqual(before, check.Selected);
-        Assert.Equal(1, keys.SpaceDowns);
-        loop.Quit();
     }
 
     [WindowFact]
@@ -256,5 +208,70 @@ public sealed class UIWindowTests : RunTestScope
         // The model's body covers the middle of its loader: not the pale card behind it.
         var (mr, mg, mb, _) = shot[(int)mid.X, (int)mid.Y];
         Assert.False(mr > 225 && mg > 210 && mb > 190, $"the model's middle is card-coloured: {mr},{mg},{mb}");
+    }
+}
+
+/// <summary>
+/// Synthetic X input to the gallery in a real window. The display must be this test's alone: a window of a game another
+/// test started could lie under the pointer and take the click.
+/// </summary>
+[Trait("Category", "Window")]
+[Collection(Collections.Display)]
+public sealed class UIWindowInputTests : RunTestScope
+{
+    private RaylibBackend? _backend;
+
+    protected override void OnDispose() => _backend?.Dispose();
+
+    private sealed class KeyCounter : Component
+    {
+        public int SpaceDowns { get; private set; }
+
+        protected internal override void Update()
+        {
+            if (Input.GetKeyDown(Key.Space))
+            {
+                SpaceDowns++;
+            }
+        }
+    }
+
+    private static IEnumerable<UIObject> Descendants(UIObject o) =>
+        o is UIComponent c ? new[] { o }.Concat(c.Children.SelectMany(Descendants)) : [o];
+
+    [WindowFact]
+    public void A_press_and_release_between_two_frames_still_click_a_gallery_button_and_tap_a_key()
+    {
+        using XTest x = XTest.TryOpen(out string? why) ?? throw new InvalidOperationException(why);
+        _backend = RaylibBackend.TryOpen(out string? error) ?? throw new InvalidOperationException(error);
+        using var loop = new EngineLoop(_backend);
+        UIGalleryScene.Register();
+        loop.Scenes.LoadSceneAsync(UIGalleryScene.Name);
+        for (int i = 0; i < 60; i++)
+        {
+            loop.Step(1.0 / 60);
+        }
+
+        KeyCounter keys = new SceneObject("keys").AddComponent<KeyCounter>();
+
+        var check = (UIButton)Descendants(GalleryViewCtrl.GetInstance().view).Single(o => o.Name == "btnCheck");
+        bool before = check.Selected;
+        System.Numerics.Vector2 centre = check.LocalToGlobal(new System.Numerics.Vector2(check.Width / 2, check.Height / 2));
+        System.Numerics.Vector2 desktop = _backend.ToDesktop(centre);
+        x.MoveTo((int)desktop.X, (int)desktop.Y);
+        loop.Step(1.0 / 60);
+        loop.Step(1.0 / 60);
+
+        // Both halves of the click, and of the key tap, land before the next frame reads the input.
+        x.Click();
+        x.Tap(0x20);
+        for (int i = 0; i < 3; i++)
+        {
+            loop.Step(1.0 / 60);
+        }
+
+        Assert.NotEqual(before, check.Selected);
+        Assert.Equal(1, keys.SpaceDowns);
+        loop.Quit();
     }
 }

@@ -16,8 +16,8 @@ public sealed class UIStage
 
     public const int RootSortOrder = 1000;
 
-    private static UIStage? _current;
-    private static EngineLoop? _currentLoop;
+    // The stage of the run's newest loop.
+    private static readonly RunLocal<UIStage?> s_current = new();
 
     private readonly List<UIPanel> _panels = [];
     private readonly UITouch _touch = new(0);
@@ -55,18 +55,19 @@ public sealed class UIStage
         get
         {
             EngineLoop loop = EngineLoop.Current;
-            if (_current == null || !ReferenceEquals(_currentLoop, loop))
+            UIStage? stage = s_current.Value;
+            if (stage == null || !ReferenceEquals(stage.Loop, loop))
             {
-                _currentLoop = loop;
-                _current = new UIStage(loop);
+                stage = new UIStage(loop);
+                s_current.Value = stage;
             }
 
-            return _current;
+            return stage;
         }
     }
 
     /// <summary>True when the current loop already has a stage.</summary>
-    public static bool HasCurrent => EngineLoop.HasCurrent && _current != null && ReferenceEquals(_currentLoop, EngineLoop.Current);
+    public static bool HasCurrent => EngineLoop.HasCurrent && s_current.Value is { } stage && ReferenceEquals(stage.Loop, EngineLoop.Current);
 
     public EngineLoop Loop { get; }
 

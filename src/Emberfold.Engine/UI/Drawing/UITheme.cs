@@ -6,9 +6,10 @@ namespace Emberfold.Engine;
 /// </summary>
 public static class UITheme
 {
-    private static readonly Dictionary<string, UISkin> Skins = new(StringComparer.OrdinalIgnoreCase);
+    // The skins of the run: packages it loaded may have added some.
+    private static readonly RunLocal<Dictionary<string, UISkin>> s_skins = new(BuiltInSkins);
 
-    static UITheme() => ResetSkins();
+    private static Dictionary<string, UISkin> Skins => s_skins.Value;
 
     /// <summary>The palette.</summary>
     public static class Colors
@@ -116,93 +117,95 @@ public static class UITheme
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (string Plain, string Selected)> ButtonSkinNames = new(StringComparer.Ordinal);
 
     /// <summary>Back to the built-in skins (drops those packages added).</summary>
-    public static void ResetSkins()
+    public static void ResetSkins() => s_skins.Value = BuiltInSkins();
+
+    private static Dictionary<string, UISkin> BuiltInSkins()
     {
-        Skins.Clear();
+        var skins = new Dictionary<string, UISkin>(StringComparer.OrdinalIgnoreCase);
         Color white = Color.White;
-        Skins["panel"] = new UISkin
+        skins["panel"] = new UISkin
         {
             Fill = Colors.Surface, FillBottom = Colors.SurfaceAlt, Outline = Colors.Outline, OutlineWidth = 3,
             Radius = Radius.Large, Shadow = Colors.Shadow, ShadowOffset = 8, ShadowBlur = 14, Highlight = new Color(1, 1, 1, 0.9f),
             TextColor = Colors.Text,
         };
-        Skins["panel.dark"] = new UISkin
+        skins["panel.dark"] = new UISkin
         {
             Fill = Colors.SurfaceDark, FillBottom = Colors.SurfaceDarker, Outline = new Color(0, 0, 0, 0.6f), OutlineWidth = 2,
             Radius = Radius.Large, Shadow = Colors.Shadow, ShadowOffset = 6, ShadowBlur = 12, Highlight = new Color(1, 1, 1, 0.12f),
             TextColor = Colors.TextOnDark,
         };
-        Skins["card"] = new UISkin
+        skins["card"] = new UISkin
         {
             Fill = white, FillBottom = Colors.Surface, Outline = Colors.OutlineSoft, OutlineWidth = 2, Radius = Radius.Medium,
             Shadow = new Color(0, 0, 0, 0.18f), ShadowOffset = 4, ShadowBlur = 6, TextColor = Colors.Text,
         };
-        Skins["frame"] = new UISkin
+        skins["frame"] = new UISkin
         {
             Fill = Colors.SurfaceAlt, FillBottom = Colors.OutlineSoft, Outline = Colors.Outline, OutlineWidth = 3,
             Radius = Radius.Medium, Highlight = new Color(1, 1, 1, 0.7f), TextColor = Colors.Text,
         };
-        Skins["titlebar"] = new UISkin
+        skins["titlebar"] = new UISkin
         {
             Fill = Colors.PrimaryLight, FillBottom = Colors.Primary, Outline = Colors.PrimaryDark, OutlineWidth = 3,
             Radius = Radius.Medium, Highlight = new Color(1, 1, 1, 0.6f), Shadow = Colors.Shadow, ShadowOffset = 4, ShadowBlur = 4,
             TextColor = Colors.TextOnPrimary,
         };
-        Skins["input"] = new UISkin
+        skins["input"] = new UISkin
         {
             Fill = white, FillBottom = white, Outline = Colors.OutlineSoft, OutlineWidth = 2, Radius = Radius.Small,
             TextColor = Colors.Text,
         };
-        Skins["input.focused"] = Skins["input"] with { Outline = Colors.Primary, OutlineWidth = 3 };
-        Skins["tooltip"] = new UISkin
+        skins["input.focused"] = skins["input"] with { Outline = Colors.Primary, OutlineWidth = 3 };
+        skins["tooltip"] = new UISkin
         {
             Fill = new Color(0.12f, 0.13f, 0.17f, 0.92f), FillBottom = new Color(0.08f, 0.09f, 0.12f, 0.92f), Radius = Radius.Medium,
             Shadow = Colors.Shadow, ShadowOffset = 4, ShadowBlur = 8, TextColor = Colors.TextOnDark,
         };
-        Skins["badge"] = new UISkin { Fill = Colors.Danger, FillBottom = Colors.Danger, Radius = 100, Outline = white, OutlineWidth = 2, TextColor = white };
-        Skins["list.item"] = new UISkin
+        skins["badge"] = new UISkin { Fill = Colors.Danger, FillBottom = Colors.Danger, Radius = 100, Outline = white, OutlineWidth = 2, TextColor = white };
+        skins["list.item"] = new UISkin
         {
             Fill = white, FillBottom = Colors.Surface, Outline = Colors.OutlineSoft, OutlineWidth = 2, Radius = Radius.Small,
             TextColor = Colors.Text,
         };
-        Skins["list.item.selected"] = Skins["list.item"] with { Outline = Colors.Primary, OutlineWidth = 3, Fill = Color.FromHex("#FFF1DF") };
-        Skins["progress.track"] = new UISkin
+        skins["list.item.selected"] = skins["list.item"] with { Outline = Colors.Primary, OutlineWidth = 3, Fill = Color.FromHex("#FFF1DF") };
+        skins["progress.track"] = new UISkin
         {
             Fill = Color.FromHex("#4A3A2C"), FillBottom = Color.FromHex("#5C4A3A"), Radius = 100, Outline = Colors.Outline, OutlineWidth = 2,
         };
-        Skins["progress.fill"] = new UISkin
+        skins["progress.fill"] = new UISkin
         {
             Fill = Color.FromHex("#8EE07A"), FillBottom = Colors.Success, Radius = 100, Highlight = new Color(1, 1, 1, 0.5f),
         };
-        Skins["slider.track"] = Skins["progress.track"];
-        Skins["slider.fill"] = Skins["progress.fill"] with { Fill = Colors.PrimaryLight, FillBottom = Colors.Primary };
-        Skins["slider.grip"] = new UISkin
+        skins["slider.track"] = skins["progress.track"];
+        skins["slider.fill"] = skins["progress.fill"] with { Fill = Colors.PrimaryLight, FillBottom = Colors.Primary };
+        skins["slider.grip"] = new UISkin
         {
             Fill = white, FillBottom = Colors.SurfaceAlt, Outline = Colors.PrimaryDark, OutlineWidth = 3, Radius = 100,
             Shadow = Colors.Shadow, ShadowOffset = 3, ShadowBlur = 4,
         };
-        Skins["button.primary"] = Button(Colors.PrimaryLight, Colors.Primary, Colors.PrimaryDark, Colors.TextOnPrimary);
-        Skins["button.secondary"] = Button(Color.FromHex("#6FA8D8"), Colors.Secondary, Colors.SecondaryDark, Colors.TextOnPrimary);
-        Skins["button.success"] = Button(Color.FromHex("#7ED38F"), Colors.Success, Color.FromHex("#2F7D47"), Colors.TextOnPrimary);
-        Skins["button.danger"] = Button(Color.FromHex("#F28B82"), Colors.Danger, Color.FromHex("#A3342D"), Colors.TextOnPrimary);
-        Skins["button.ghost"] = new UISkin
+        skins["button.primary"] = Button(Colors.PrimaryLight, Colors.Primary, Colors.PrimaryDark, Colors.TextOnPrimary);
+        skins["button.secondary"] = Button(Color.FromHex("#6FA8D8"), Colors.Secondary, Colors.SecondaryDark, Colors.TextOnPrimary);
+        skins["button.success"] = Button(Color.FromHex("#7ED38F"), Colors.Success, Color.FromHex("#2F7D47"), Colors.TextOnPrimary);
+        skins["button.danger"] = Button(Color.FromHex("#F28B82"), Colors.Danger, Color.FromHex("#A3342D"), Colors.TextOnPrimary);
+        skins["button.ghost"] = new UISkin
         {
             Fill = new Color(1, 1, 1, 0.85f), FillBottom = new Color(0.95f, 0.9f, 0.83f, 0.85f), Outline = Colors.Outline, OutlineWidth = 2,
             Radius = Radius.Medium, TextColor = Colors.Text,
         };
-        Skins["button.tab"] = new UISkin
+        skins["button.tab"] = new UISkin
         {
             Fill = Colors.SurfaceAlt, FillBottom = Colors.OutlineSoft, Outline = Colors.Outline, OutlineWidth = 2, Radius = Radius.Medium,
             TextColor = Colors.TextMuted,
         };
-        Skins["button.tab.selected"] = Button(Colors.PrimaryLight, Colors.Primary, Colors.PrimaryDark, Colors.TextOnPrimary);
-        Skins["button.check"] = new UISkin
+        skins["button.tab.selected"] = Button(Colors.PrimaryLight, Colors.Primary, Colors.PrimaryDark, Colors.TextOnPrimary);
+        skins["button.check"] = new UISkin
         {
             Fill = white, FillBottom = Colors.SurfaceAlt, Outline = Colors.Outline, OutlineWidth = 3, Radius = Radius.Small,
             TextColor = Colors.Text,
         };
-        Skins["button.check.selected"] = Skins["button.check"] with { Fill = Colors.PrimaryLight, FillBottom = Colors.Primary, Outline = Colors.PrimaryDark };
-        Skins["button.icon"] = new UISkin
+        skins["button.check.selected"] = skins["button.check"] with { Fill = Colors.PrimaryLight, FillBottom = Colors.Primary, Outline = Colors.PrimaryDark };
+        skins["button.icon"] = new UISkin
         {
             Fill = Colors.Surface, FillBottom = Colors.SurfaceAlt, Outline = Colors.Outline, OutlineWidth = 3, Radius = 100,
             Shadow = Colors.Shadow, ShadowOffset = 4, ShadowBlur = 4, TextColor = Colors.Text,
@@ -211,12 +214,14 @@ public static class UITheme
         for (int q = 0; q < Colors.Quality.Length; q++)
         {
             Color c = Colors.Quality[q];
-            Skins["quality." + q] = new UISkin
+            skins["quality." + q] = new UISkin
             {
                 Fill = Color.Lerp(c, Color.White, 0.55f), FillBottom = c, Outline = c * 0.7f, OutlineWidth = 4, Radius = Radius.Medium,
                 Highlight = new Color(1, 1, 1, 0.6f), TextColor = Colors.Text,
             };
         }
+
+        return skins;
     }
 
     private static UISkin Button(Color top, Color bottom, Color edge, Color text) => new()

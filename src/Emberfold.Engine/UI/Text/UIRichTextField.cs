@@ -12,7 +12,8 @@ namespace Emberfold.Engine;
 /// </summary>
 public class UIRichTextField : UITextField
 {
-    private static readonly Dictionary<string, UITagHandler> Handlers = new(StringComparer.OrdinalIgnoreCase);
+    // The tag handlers of the run.
+    private static readonly RunLocal<Dictionary<string, UITagHandler>> s_handlers = new(() => new(StringComparer.OrdinalIgnoreCase));
 
     private UIEventListener? _onClickLink;
     private List<UITextRun> _runs = [];
@@ -20,7 +21,9 @@ public class UIRichTextField : UITextField
     /// <summary>Raised with the link target (<see cref="UIEventContext.Data"/>) when a link is clicked.</summary>
     public UIEventListener OnClickLink => _onClickLink ??= new UIEventListener(this);
 
-    /// <summary>Registers (or, with none, removes) the handler of a tag name for every rich text.</summary>
+    private static Dictionary<string, UITagHandler> Handlers => s_handlers.Value;
+
+    /// <summary>Registers (or, with none, removes) the handler of a tag name for every rich text of the run.</summary>
     public static void SetTagHandler(string name, UITagHandler? handler)
     {
         if (handler == null)

@@ -21,7 +21,7 @@ public class UILoader3D : UIObject
     /// <summary>How far in front of the holder's origin the camera stands.</summary>
     public const float CameraDistance = 1000f;
 
-    private static int _holders;
+    private static readonly RunLocal<int> s_holders = new();
     private readonly List<(SceneObject Obj, int Layer)> _layers = [];
     private SceneObject? _holder;
     private string? _url;
@@ -249,7 +249,7 @@ public class UILoader3D : UIObject
             return;
         }
 
-        int k = ++_holders;
+        int k = ++s_holders.Ref;
         _holder = new SceneObject("ui_model_holder") { Layer = Layers.UIModel };
         SceneObject.DontDestroyOnLoad(_holder);
         _holder.Transform.Position = new Vector3(100000f * (k % 64), -100000f, 0);

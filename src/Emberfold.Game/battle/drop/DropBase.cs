@@ -8,7 +8,7 @@ namespace Emberfold.Battle;
 /// <summary>A drop that flies to whoever collects it: its model, its shadow kept on the ground, its amount and number.</summary>
 public class DropBase : SplineMoveObj
 {
-    private static long s_nCurDropIndex;
+    private static readonly RunLocal<long> s_nCurDropIndex = new();
 
     public SceneObject? m_Effect;
     public EntityBase? m_EntityTarget;
@@ -17,7 +17,7 @@ public class DropBase : SplineMoveObj
     public uint m_nDropVal;
 
     /// <summary>The next drop number (the counter then grows by one).</summary>
-    public static long GetCurDropID() => s_nCurDropIndex++;
+    public static long GetCurDropID() => s_nCurDropIndex.Value++;
 
     public long GetDropID() => m_nDropID;
 

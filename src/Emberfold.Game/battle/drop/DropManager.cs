@@ -12,7 +12,10 @@ namespace Emberfold.Battle;
 /// </summary>
 public sealed class DropManager : Singleton<DropManager>
 {
-    public static readonly List<SceneObject> m_listDrops = [];
+    private static readonly RunLocal<List<SceneObject>> s_listDrops = new(static () => []);
+
+    /// <summary>The drops of the run lying in the level.</summary>
+    public static List<SceneObject> m_listDrops => s_listDrops.Value;
 
     private readonly Dictionary<SceneObject, IDisposable> _handlers = [];
     private Transform? _root;

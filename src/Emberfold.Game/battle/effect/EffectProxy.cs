@@ -13,7 +13,7 @@ namespace Emberfold.Battle;
 /// </summary>
 public sealed class EffectProxy : Component
 {
-    private static long s_sfxIndex = 1;
+    private static readonly RunLocal<long> s_sfxIndex = new(static () => 1);
 
     /// <summary>The number of the current play: a fresh one at every play, so an owner holding an old number ends nothing.</summary>
     public long sfxId;
@@ -53,10 +53,10 @@ public sealed class EffectProxy : Component
     public SceneObject? asset => _asset;
 
     /// <summary>The next effect number.</summary>
-    public static long nextSfxIndex => s_sfxIndex;
+    public static long nextSfxIndex => s_sfxIndex.Value;
 
     /// <summary>Takes the next number.</summary>
-    public void TakeNumber() => sfxId = s_sfxIndex++;
+    public void TakeNumber() => sfxId = s_sfxIndex.Value++;
 
     public EffectProxy SetPosition(Vector3 position)
     {

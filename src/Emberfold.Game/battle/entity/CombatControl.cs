@@ -25,7 +25,7 @@ public sealed class CombatControl : IDisposable
     public IDisposable? findEnemyDisposable;
     public readonly EntityMgr entityMgr = EntityMgr.GetInstance();
 
-    private static bool s_missingRowLogged;
+    private static readonly RunLocal<bool> s_missingRowLogged = new();
     private readonly List<IDisposable> _subscriptions = [];
     private IDisposable? _assign;
 
@@ -272,9 +272,9 @@ public sealed class CombatControl : IDisposable
         }
         else
         {
-            if (!s_missingRowLogged)
+            if (!s_missingRowLogged.Value)
             {
-                s_missingRowLogged = true;
+                s_missingRowLogged.Value = true;
                 Log.Error("CONFIG \"CombatDamage\" is missing: hits apply no reduction, level term or spread.");
             }
 
@@ -305,9 +305,6 @@ public sealed class CombatControl : IDisposable
 
         _subscriptions.Clear();
     }
-
-    /// <summary>Lets the next missing-row hit log again (tests).</summary>
-    internal static void ResetMissingRowLog() => s_missingRowLogged = false;
 
     private void Keep(IDisposable? d)
     {

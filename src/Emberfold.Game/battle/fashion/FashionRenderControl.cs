@@ -21,8 +21,8 @@ public sealed class FashionRenderControl
     public static readonly string AlphaTestOn = "_ALPHATEST_ON";
     public static readonly string InverseClipMask = "_INVERSECLIPMASK";
 
-    private static Texture? s_dissolveTexture;
-    private static bool s_dissolveLoaded;
+    private static readonly RunLocal<Texture?> s_dissolveTexture = new();
+    private static readonly RunLocal<bool> s_dissolveLoaded = new();
 
     private readonly ModelController? m_self;
     private readonly Dictionary<MeshRenderer, List<Material>> m_dicMaterials = [];
@@ -45,13 +45,13 @@ public sealed class FashionRenderControl
     {
         get
         {
-            if (!s_dissolveLoaded)
+            if (!s_dissolveLoaded.Value)
             {
-                s_dissolveLoaded = true;
-                s_dissolveTexture = ResourceMgr.inst.LoadObject("dissolveNoise") as Texture;
+                s_dissolveLoaded.Value = true;
+                s_dissolveTexture.Value = ResourceMgr.inst.LoadObject("dissolveNoise") as Texture;
             }
 
-            return s_dissolveTexture;
+            return s_dissolveTexture.Value;
         }
     }
 
@@ -60,13 +60,6 @@ public sealed class FashionRenderControl
 
     /// <summary>The renderers below the current model, taken at first use and again after a model swap.</summary>
     public IReadOnlyList<MeshRenderer> renderers => Renderers();
-
-    /// <summary>Makes the next lookup of the dissolve noise load it again (tests swap the asset).</summary>
-    public static void ForgetDissolveTexture()
-    {
-        s_dissolveLoaded = false;
-        s_dissolveTexture = null;
-    }
 
     /// <summary>
     /// Dissolves the model over <paramref name="fTime"/> seconds of game time: alpha test on, outline pass off, no

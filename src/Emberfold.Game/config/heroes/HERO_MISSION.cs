@@ -17,7 +17,7 @@ public sealed partial class HERO_MISSION
 
     private static readonly TableDerived<HERO_MISSION, IReadOnlyList<uint>> s_weights =
         new(() => DataMgr.FindAll<HERO_MISSION>(_ => true).Select(row => row.Percent).ToArray());
-    private static int s_reportedIn = -1;
+    private static readonly RunLocal<int> s_reportedIn = new(static () => -1);
 
     /// <summary>The activity weights in file order; read once the table has arrived and kept.</summary>
     public static IReadOnlyList<uint> weights => s_weights.Value;
@@ -42,9 +42,9 @@ public sealed partial class HERO_MISSION
         {
             if (redraw == MaxTalkRedraws)
             {
-                if (s_reportedIn != DataMgr.Generation)
+                if (s_reportedIn.Value != DataMgr.Generation)
                 {
-                    s_reportedIn = DataMgr.Generation;
+                    s_reportedIn.Value = DataMgr.Generation;
                     TableLog.Error($"HERO_MISSION: {MaxTalkRedraws} redraws gave PourOut while the bubble limit is reached; the hero wanders. Weigh another activity.");
                 }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Emberfold.Core;
+using Emberfold.Engine;
 
 namespace Emberfold.Config;
 
@@ -23,8 +24,8 @@ public sealed partial class ITEM_BASE
         "[color=#b60000]{0}[/color]",
     };
 
-    private static ITEM_BASE? _generalPcs;
-    private static int s_generalPcsIn = -1;
+    private static readonly RunLocal<ITEM_BASE?> _generalPcs = new();
+    private static readonly RunLocal<int> s_generalPcsIn = new(static () => -1);
 
     /// <summary>The coin, item 1; looked up on every read.</summary>
     public static ITEM_BASE? COIN => DataMgr.GetData<ITEM_BASE>(1);
@@ -40,14 +41,14 @@ public sealed partial class ITEM_BASE
     {
         get
         {
-            if (_generalPcs is not null && s_generalPcsIn == DataMgr.Generation)
+            if (_generalPcs.Value is not null && s_generalPcsIn.Value == DataMgr.Generation)
             {
-                return _generalPcs;
+                return _generalPcs.Value;
             }
 
-            _generalPcs = DataMgr.Find<ITEM_BASE>(row => row.IsHeroPieces() && row.ExtParam == 0);
-            s_generalPcsIn = DataMgr.Generation;
-            return _generalPcs;
+            _generalPcs.Value = DataMgr.Find<ITEM_BASE>(row => row.IsHeroPieces() && row.ExtParam == 0);
+            s_generalPcsIn.Value = DataMgr.Generation;
+            return _generalPcs.Value;
         }
     }
 

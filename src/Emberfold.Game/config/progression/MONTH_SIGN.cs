@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Emberfold.Core;
+using Emberfold.Engine;
 
 namespace Emberfold.Config;
 
@@ -9,8 +10,8 @@ namespace Emberfold.Config;
 /// </summary>
 public sealed partial class MONTH_SIGN
 {
-    private static readonly HashSet<int> ReportedDays = new();
-    private static int s_reportedIn = -1;
+    private static readonly RunLocal<HashSet<int>> ReportedDays = new(static () => new HashSet<int>());
+    private static readonly RunLocal<int> s_reportedIn = new(static () => -1);
 
     private TableLink<ITEM_BASE>? _rewardItem;
 
@@ -61,13 +62,13 @@ public sealed partial class MONTH_SIGN
 
     private static void Report(int day, string message)
     {
-        if (s_reportedIn != DataMgr.Generation)
+        if (s_reportedIn.Value != DataMgr.Generation)
         {
-            ReportedDays.Clear();
-            s_reportedIn = DataMgr.Generation;
+            ReportedDays.Value.Clear();
+            s_reportedIn.Value = DataMgr.Generation;
         }
 
-        if (ReportedDays.Add(day))
+        if (ReportedDays.Value.Add(day))
         {
             TableLog.Error(message);
         }

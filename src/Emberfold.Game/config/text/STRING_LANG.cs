@@ -1,13 +1,14 @@
 using System.Globalization;
 using Emberfold.Core;
+using Emberfold.Engine;
 
 namespace Emberfold.Config;
 
 /// <summary>A localized text, found by its text id; the texts are the language of the game.</summary>
 public sealed partial class STRING_LANG
 {
-    private static readonly HashSet<uint> ReportedFormats = new();
-    private static int s_reportedIn = -1;
+    private static readonly RunLocal<HashSet<uint>> ReportedFormats = new(static () => new HashSet<uint>());
+    private static readonly RunLocal<int> s_reportedIn = new(static () => -1);
 
     /// <summary>
     /// The text of <paramref name="id"/>, every two-character sequence backslash and n turned into a line break;
@@ -35,13 +36,13 @@ public sealed partial class STRING_LANG
         }
         catch (FormatException)
         {
-            if (s_reportedIn != DataMgr.Generation)
+            if (s_reportedIn.Value != DataMgr.Generation)
             {
-                ReportedFormats.Clear();
-                s_reportedIn = DataMgr.Generation;
+                ReportedFormats.Value.Clear();
+                s_reportedIn.Value = DataMgr.Generation;
             }
 
-            if (ReportedFormats.Add(id))
+            if (ReportedFormats.Value.Add(id))
             {
                 TableLog.Error($"STRING_LANG {id}: \"{format}\" cannot be formatted with {args?.Length ?? 0} argument(s); shown unformatted.");
             }

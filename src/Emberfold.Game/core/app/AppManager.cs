@@ -72,7 +72,7 @@ public sealed partial class AppManager : Component
     /// <summary>Raised after a change of the screen size; nothing registers for it yet.</summary>
     public static OnScreenResize? onScreenResize { get => GameContext.Current.ScreenResized; set => GameContext.Current.ScreenResized = value; }
 
-    private static AppManager? s_inst;
+    private static readonly RunLocal<AppManager?> s_inst = new();
 
     private int _screenWidth;
     private int _screenHeight;
@@ -93,19 +93,19 @@ public sealed partial class AppManager : Component
     /// <summary>The root instance; none before the boot scene is built.</summary>
     public static AppManager? inst
     {
-        get => s_inst != null && !s_inst.IsDestroyed ? s_inst : null;
+        get => s_inst.Value != null && !s_inst.Value.IsDestroyed ? s_inst.Value : null;
         private set
         {
-            if (s_inst == null)
+            if (s_inst.Value == null)
             {
                 SingletonRegistry.Register(static () =>
                 {
-                    s_inst = null;
+                    s_inst.Value = null;
                     onScreenResize = null;
                 });
             }
 
-            s_inst = value;
+            s_inst.Value = value;
         }
     }
 
@@ -243,7 +243,7 @@ public sealed partial class AppManager : Component
         eventDispather.SendEvent(EventName.OnUnloadLevel);
         MapMgr.UnloadLevel();
         Resources.UnloadUnusedAssets();
-        GC.Collect();
+        ProcessMemory.Collect();
         BehaviorTreeHelper.Clear();
     }
 
@@ -391,9 +391,9 @@ public sealed partial class AppManager : Component
     protected override void OnDestroy()
     {
         TrackingManager.TrackSignOff();
-        if (ReferenceEquals(s_inst, this))
+        if (ReferenceEquals(s_inst.Value, this))
         {
-            s_inst = null;
+            s_inst.Value = null;
         }
     }
 

@@ -5,7 +5,7 @@ namespace Emberfold.Core;
 /// <summary>The folder roots of assets, tables and save files.</summary>
 public static class ResourcePath
 {
-    private static bool s_localPathLogged;
+    private static readonly RunLocal<bool> s_localPathLogged = new();
 
     /// <summary>Root of the fashion setup assets.</summary>
     public static string FashionDir { get => GameContext.Current.FashionDir; set => GameContext.Current.FashionDir = value; }
@@ -28,9 +28,9 @@ public static class ResourcePath
         get
         {
             string path = DataFolder.PersistentDataPath;
-            if (!s_localPathLogged)
+            if (!s_localPathLogged.Value)
             {
-                s_localPathLogged = true;
+                s_localPathLogged.Value = true;
                 Log.Info("Init Local Path:" + path);
             }
 

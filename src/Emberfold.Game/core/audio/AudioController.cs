@@ -19,20 +19,20 @@ public sealed class AudioController : Component
     /// <summary>The authored clips.</summary>
     public ClipEntry[] m_Clips = [];
 
-    private static AudioController? s_inst;
+    private static readonly RunLocal<AudioController?> s_inst = new();
 
     /// <summary>The loaded audio manager; none before its asset arrived.</summary>
     public static AudioController? inst
     {
-        get => s_inst != null && !s_inst.IsDestroyed ? s_inst : null;
+        get => s_inst.Value != null && !s_inst.Value.IsDestroyed ? s_inst.Value : null;
         private set
         {
-            if (s_inst == null)
+            if (s_inst.Value == null)
             {
-                SingletonRegistry.Register(static () => s_inst = null);
+                SingletonRegistry.Register(static () => s_inst.Value = null);
             }
 
-            s_inst = value;
+            s_inst.Value = value;
         }
     }
 
@@ -93,9 +93,9 @@ public sealed class AudioController : Component
     protected override void OnDestroy()
     {
         Audio.StopCategory(Music);
-        if (ReferenceEquals(s_inst, this))
+        if (ReferenceEquals(s_inst.Value, this))
         {
-            s_inst = null;
+            s_inst.Value = null;
         }
     }
 

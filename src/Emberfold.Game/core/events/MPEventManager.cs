@@ -1,3 +1,5 @@
+using Emberfold.Engine;
+
 namespace Emberfold.Core;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Emberfold.Core;
 /// </summary>
 public sealed partial class MPEventManager
 {
-    private static MPEventManager? mInstance;
+    private static readonly RunLocal<MPEventManager?> mInstance = new();
 
     private readonly Queue<MPEventArgs> mEventsQueue = new();
     private readonly List<OnEventHandler> m_toRemoveHandlers = [];
@@ -23,13 +25,13 @@ public sealed partial class MPEventManager
     {
         get
         {
-            if (mInstance == null)
+            if (mInstance.Value == null)
             {
-                mInstance = new MPEventManager();
-                SingletonRegistry.Register(static () => mInstance = null);
+                mInstance.Value = new MPEventManager();
+                SingletonRegistry.Register(static () => mInstance.Value = null);
             }
 
-            return mInstance;
+            return mInstance.Value;
         }
     }
 

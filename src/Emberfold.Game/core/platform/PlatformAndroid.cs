@@ -13,7 +13,7 @@ public sealed class PlatformAndroid : PlatformInterface.IBase
     /// <summary>The identifier given when the device SDK cannot answer.</summary>
     public const string NoDeviceId = "device_null";
 
-    private static PlatformAndroid? s_instance;
+    private static readonly RunLocal<PlatformAndroid?> s_instance = new();
 
     private readonly IJavaBridge? bridge;
     private readonly object? curActivity;
@@ -37,7 +37,7 @@ public sealed class PlatformAndroid : PlatformInterface.IBase
     /// <summary>The Java side of the Android host; set before the platform is first used. Never set on the desktop.</summary>
     public static IJavaBridge? Bridge { get => GameContext.Current.AndroidBridge; set => GameContext.Current.AndroidBridge = value; }
 
-    public static PlatformAndroid Instance() => s_instance ??= new PlatformAndroid(Bridge);
+    public static PlatformAndroid Instance() => s_instance.Value ??= new PlatformAndroid(Bridge);
 
     public override int GetNotchHeight() => 0;
 

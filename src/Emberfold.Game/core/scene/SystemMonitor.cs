@@ -17,7 +17,7 @@ public sealed class SystemMonitor : Component
 {
     private const float FontSize = 40f;
 
-    private static SystemMonitor? mInstance;
+    private static readonly RunLocal<SystemMonitor?> mInstance = new();
 
     /// <summary>Enables the clone tool (set in the scene).</summary>
     public bool m_bCloneGo;
@@ -44,16 +44,16 @@ public sealed class SystemMonitor : Component
     /// <summary>The monitor; the first call creates the object "SystemMonitor" with it, kept across scene changes.</summary>
     public static SystemMonitor Instance()
     {
-        if (mInstance != null && !mInstance.IsDestroyed)
+        if (mInstance.Value != null && !mInstance.Value.IsDestroyed)
         {
-            return mInstance;
+            return mInstance.Value;
         }
 
         var owner = new SceneObject("SystemMonitor");
         SceneObject.DontDestroyOnLoad(owner);
-        mInstance = owner.AddComponent<SystemMonitor>();
-        SingletonRegistry.Register(static () => mInstance = null);
-        return mInstance;
+        mInstance.Value = owner.AddComponent<SystemMonitor>();
+        SingletonRegistry.Register(static () => mInstance.Value = null);
+        return mInstance.Value;
     }
 
     /// <summary>The label's text for a screen of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
@@ -102,9 +102,9 @@ public sealed class SystemMonitor : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(mInstance, this))
+        if (ReferenceEquals(mInstance.Value, this))
         {
-            mInstance = null;
+            mInstance.Value = null;
         }
     }
 

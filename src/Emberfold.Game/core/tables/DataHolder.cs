@@ -35,11 +35,8 @@ public static partial class DataMgr
         private static readonly FieldDescriptor? ContainerField =
             RowDescriptor.File.MessageTypes.FirstOrDefault(m => m.Name == typeof(T).Name + "_CONTAINER")?.FindFieldByNumber(1);
 
-        private static TableState s_state;
-        private static readonly List<T> s_rows = new();
-        private static readonly Dictionary<uint, T> s_byKey = new();
-        private static readonly Dictionary<string, T> s_byString = new(StringComparer.Ordinal);
-        private static KeyKind s_keyKind;
+        // The table as the current run has it: each run loads its own.
+        private static readonly RunLocal<Table> s_table = new(static () => new Table());
 
         /// <summary>An empty list shared by every caller of this row type; callers must not change it.</summary>
         public static readonly List<T> EmptyList = new();
@@ -51,16 +48,16 @@ public static partial class DataMgr
         }
 
         /// <summary>The parsed container, or null before the table has arrived (and for a table that stayed empty).</summary>
-        public static IMessage? dataContainer { get; private set; }
+        public static IMessage? dataContainer => s_table.Value.Container;
 
         /// <summary>The container's map field when the table is keyed, else null.</summary>
-        public static IDictionary? mapField { get; private set; }
+        public static IDictionary? mapField => s_table.Value.Map;
 
         /// <summary>The container's repeated field when the table is a list, else null.</summary>
-        public static IList? listField { get; private set; }
+        public static IList? listField => s_table.Value.List;
 
         /// <summary>Where the table stands in its one load of the run.</summary>
-        public static TableState State => s_state;
+        public static TableState State => s_table.Value.State;
 
         /// <summary>The resource path of the table file: "CSV/" plus the row type name in lower case.</summary>
         public static string TablePath { get; } = "CSV/" + typeof(T).Name.ToLowerInvariant();
@@ -69,8 +66,9 @@ public static partial class DataMgr
         {
             get
             {
-                NoteRead(typeof(T).Name, s_state);
-                return s_rows;
+                Table table = s_table.Value;
+                NoteRead(typeof(T).Name, table.State);
+                return table.Rows;
             }
         }
 
@@ -80,25 +78,26 @@ public static partial class DataMgr
 
         string ITableHolder.Path => TablePath;
 
-        TableState ITableHolder.State => s_state;
+        TableState ITableHolder.State => s_table.Value.State;
 
         MessageDescriptor ITableHolder.RowDescriptor => RowDescriptor;
 
         bool ITableHolder.IsKeyed => ContainerField?.IsMap == true;
 
-        int ITableHolder.Count => s_rows.Count;
+        int ITableHolder.Count => s_table.Value.Rows.Count;
 
-        IEnumerable<IMessage> ITableHolder.Rows => s_rows;
+        IEnumerable<IMessage> ITableHolder.Rows => s_table.Value.Rows;
 
         /// <summary>Requests the table file unless it has been requested before; the rows arrive on a later frame.</summary>
         public static void LoadData()
         {
-            if (s_state != TableState.NotRequested)
+            Table table = s_table.Value;
+            if (table.State != TableState.NotRequested)
             {
                 return;
             }
 
-            s_state = TableState.Pending;
+            table.State = TableState.Pending;
             TrackRun();
             ResourceMgr.inst.LoadObjectAsync(TablePath, asset => Complete(asset, ShippedManifest));
         }
@@ -115,10 +114,11 @@ public static partial class DataMgr
         internal static void Complete(object? asset, TableManifest? manifest)
         {
             TrackRun();
-            ClearRows();
+            Table table = s_table.Value;
+            table.Clear();
             if (asset is not TextAsset text)
             {
-                s_state = TableState.Empty;
+                table.State = TableState.Empty;
                 TableLog.Error(asset is null
                     ? $"Table {typeof(T).Name}: {TablePath} is missing; the table stays empty."
                     : $"Table {typeof(T).Name}: {TablePath} is not a text asset; the table stays empty.");
@@ -127,42 +127,43 @@ public static partial class DataMgr
 
             if (text.Bytes.Length == 0 && manifest == null)
             {
-                s_state = TableState.Empty;
+                table.State = TableState.Empty;
                 TableLog.Error($"Table {typeof(T).Name}: {TablePath} is an empty file; the table stays empty.");
                 return;
             }
 
             try
             {
-                Parse(text.Bytes);
+                Parse(table, text.Bytes);
                 string? problem = manifest?.Problem(typeof(T).Name.ToLowerInvariant(), text.Bytes, TableManifest.CountRows(text.Bytes));
                 if (problem != null)
                 {
-                    ClearRows();
-                    s_state = TableState.Empty;
+                    table.Clear();
+                    table.State = TableState.Empty;
                     TableLog.Error($"Table {typeof(T).Name}: {TablePath} {problem}; the table stays empty.");
                     return;
                 }
 
-                s_state = TableState.Loaded;
+                table.State = TableState.Loaded;
             }
             catch (Exception ex) when (ex is InvalidProtocolBufferException or InvalidDataException)
             {
-                ClearRows();
-                s_state = TableState.Empty;
+                table.Clear();
+                table.State = TableState.Empty;
                 TableLog.Error($"Table {typeof(T).Name}: {TablePath} is not a valid table file ({ex.Message}); the table stays empty.");
             }
         }
 
         internal static T? ByKey(uint key)
         {
-            NoteRead(typeof(T).Name, s_state);
-            switch (s_keyKind)
+            Table table = s_table.Value;
+            NoteRead(typeof(T).Name, table.State);
+            switch (table.KeyKind)
             {
                 case KeyKind.UInt:
-                    return s_byKey.GetValueOrDefault(key);
+                    return table.ByKey.GetValueOrDefault(key);
                 case KeyKind.None:
-                    return key < (uint)s_rows.Count ? s_rows[(int)key] : null;
+                    return key < (uint)table.Rows.Count ? table.Rows[(int)key] : null;
                 default:
                     return null;
             }
@@ -170,13 +171,14 @@ public static partial class DataMgr
 
         internal static T? ByString(string? key)
         {
-            NoteRead(typeof(T).Name, s_state);
-            if (key is null || s_keyKind != KeyKind.String)
+            Table table = s_table.Value;
+            NoteRead(typeof(T).Name, table.State);
+            if (key is null || table.KeyKind != KeyKind.String)
             {
                 return null;
             }
 
-            return s_byString.GetValueOrDefault(key);
+            return table.ByString.GetValueOrDefault(key);
         }
 
         IMessage? ITableHolder.RowByKey(uint key) => ByKey(key);
@@ -187,22 +189,12 @@ public static partial class DataMgr
 
         void ITableHolder.Reset()
         {
-            ClearRows();
-            s_state = TableState.NotRequested;
+            Table table = s_table.Value;
+            table.Clear();
+            table.State = TableState.NotRequested;
         }
 
-        private static void ClearRows()
-        {
-            s_rows.Clear();
-            s_byKey.Clear();
-            s_byString.Clear();
-            s_keyKind = KeyKind.None;
-            dataContainer = null;
-            mapField = null;
-            listField = null;
-        }
-
-        private static void Parse(byte[] bytes)
+        private static void Parse(Table table, byte[] bytes)
         {
             string containerName = typeof(T).Name + "_CONTAINER";
             MessageDescriptor? containerDescriptor = RowDescriptor.File.MessageTypes.FirstOrDefault(m => m.Name == containerName)
@@ -217,7 +209,7 @@ public static partial class DataMgr
             if (field.IsMap)
             {
                 bool stringKey = field.MessageType.FindFieldByNumber(1).FieldType == FieldType.String;
-                s_keyKind = stringKey ? KeyKind.String : KeyKind.UInt;
+                table.KeyKind = stringKey ? KeyKind.String : KeyKind.UInt;
                 var map = (IDictionary)field.Accessor.GetValue(container);
                 var positions = new Dictionary<object, int>();
                 uint tag;
@@ -227,26 +219,26 @@ public static partial class DataMgr
                     (object key, T row) = ReadEntry(input.ReadBytes(), stringKey, rowParser);
                     if (positions.TryGetValue(key, out int at))
                     {
-                        s_rows[at] = row;
+                        table.Rows[at] = row;
                     }
                     else
                     {
-                        positions.Add(key, s_rows.Count);
-                        s_rows.Add(row);
+                        positions.Add(key, table.Rows.Count);
+                        table.Rows.Add(row);
                     }
 
                     map[key] = row;
                     if (stringKey)
                     {
-                        s_byString[(string)key] = row;
+                        table.ByString[(string)key] = row;
                     }
                     else
                     {
-                        s_byKey[(uint)key] = row;
+                        table.ByKey[(uint)key] = row;
                     }
                 }
 
-                mapField = map;
+                table.Map = map;
             }
             else
             {
@@ -256,14 +248,14 @@ public static partial class DataMgr
                 {
                     RequireField1(tag);
                     var row = (T)rowParser.ParseFrom(input.ReadBytes());
-                    s_rows.Add(row);
+                    table.Rows.Add(row);
                     list.Add(row);
                 }
 
-                listField = list;
+                table.List = list;
             }
 
-            dataContainer = container;
+            table.Container = container;
         }
 
         /// <summary>A container holds nothing but its field 1; anything else means the file is not this table.</summary>
@@ -302,6 +294,37 @@ public static partial class DataMgr
 
             T row = value is null ? new T() : (T)rowParser.ParseFrom(value);
             return (key, row);
+        }
+
+        /// <summary>One run's copy of the table.</summary>
+        private sealed class Table
+        {
+            public TableState State { get; set; }
+
+            public List<T> Rows { get; } = new();
+
+            public Dictionary<uint, T> ByKey { get; } = new();
+
+            public Dictionary<string, T> ByString { get; } = new(StringComparer.Ordinal);
+
+            public KeyKind KeyKind { get; set; }
+
+            public IMessage? Container { get; set; }
+
+            public IDictionary? Map { get; set; }
+
+            public IList? List { get; set; }
+
+            public void Clear()
+            {
+                Rows.Clear();
+                ByKey.Clear();
+                ByString.Clear();
+                KeyKind = KeyKind.None;
+                Container = null;
+                Map = null;
+                List = null;
+            }
         }
     }
 }

@@ -33,19 +33,21 @@ public static partial class DataMgr
         Of<TAVERN_MEMBER_LEVEL>, Of<PARTY_TABLE>, Of<MONTH_SIGN>,
     };
 
-    private static HashSet<string>? s_failedTableWatch;
+    // Every run's tables have a generation of their own, and forgetting them starts another: no two are the same in
+    // the process, so a link cached in one run's rows or in a static never answers for another run.
+    private static int s_generations;
 
-    private static TableManifest? s_manifest;
-    private static bool s_manifestRead;
+    // The manifest, the failed-table watch and the generation of the current run's tables.
+    private static readonly RunLocal<TableRun> s_run = new(static () => new TableRun());
 
-    /// <summary>Changes whenever the tables are forgotten (tests only), so that cached links resolve afresh.</summary>
-    internal static int Generation { get; private set; }
+    /// <summary>Changes whenever the tables are forgotten, so that cached links resolve afresh; unique in the process.</summary>
+    internal static int Generation => s_run.Value.Generation;
 
     /// <summary>The number of tables that have arrived and parsed.</summary>
-    public static int LoadedTableCount => Holders.Count(h => h.State == TableState.Loaded);
+    public static int LoadedTableCount => AllHolders().Count(h => h.State == TableState.Loaded);
 
     /// <summary>The number of tables requested whose file has not arrived yet.</summary>
-    public static int PendingTableCount => Holders.Count(h => h.State == TableState.Pending);
+    public static int PendingTableCount => AllHolders().Count(h => h.State == TableState.Pending);
 
     /// <summary>The distinct tables that <see cref="LoadAllData"/> requests, in request order.</summary>
     internal static IReadOnlyList<ITableHolder> StartupTables =>
@@ -82,25 +84,26 @@ public static partial class DataMgr
     {
         get
         {
-            if (s_manifestRead)
+            TableRun run = s_run.Value;
+            if (run.ManifestRead)
             {
-                return s_manifest;
+                return run.Manifest;
             }
 
-            s_manifestRead = true;
+            run.ManifestRead = true;
             if (Resources.Load(TableManifest.ResourcePath) is not TextAsset text)
             {
                 TableLog.Error($"Table manifest {TableManifest.ResourcePath} is missing; table row counts and checksums are not compared.");
                 return null;
             }
 
-            s_manifest = TableManifest.Parse(text.Bytes, out string? error);
-            if (s_manifest == null)
+            run.Manifest = TableManifest.Parse(text.Bytes, out string? error);
+            if (run.Manifest == null)
             {
                 TableLog.Error($"Table manifest {TableManifest.ResourcePath} is unreadable ({error}); table row counts and checksums are not compared.");
             }
 
-            return s_manifest;
+            return run.Manifest;
         }
     }
 
@@ -112,30 +115,28 @@ public static partial class DataMgr
     /// <summary>Forgets every table, as before start-up (tests and benchmarks only).</summary>
     internal static void ResetAll()
     {
-        s_manifest = null;
-        s_manifestRead = false;
-        foreach (ITableHolder holder in Holders)
+        foreach (ITableHolder holder in AllHolders())
         {
             holder.Reset();
         }
 
-        Generation++;
+        s_run.Value = new TableRun { FailedTableWatch = s_run.Value.FailedTableWatch };
     }
 
     /// <summary>
     /// Starts noting the tables read that were requested but did not load (empty for good, or still pending): the
     /// save layer watches a record's load with it, since what such a record drops must not be saved back.
     /// </summary>
-    internal static HashSet<string> BeginFailedTableWatch() => s_failedTableWatch = new HashSet<string>(StringComparer.Ordinal);
+    internal static HashSet<string> BeginFailedTableWatch() => s_run.Value.FailedTableWatch = new HashSet<string>(StringComparer.Ordinal);
 
     /// <summary>Stops the watch of <see cref="BeginFailedTableWatch"/>.</summary>
-    internal static void EndFailedTableWatch() => s_failedTableWatch = null;
+    internal static void EndFailedTableWatch() => s_run.Value.FailedTableWatch = null;
 
     private static void NoteRead(string table, TableState state)
     {
-        if (s_failedTableWatch != null && state is TableState.Empty or TableState.Pending)
+        if (state is TableState.Empty or TableState.Pending && s_run.Value.FailedTableWatch is { } watch)
         {
-            s_failedTableWatch.Add(table);
+            watch.Add(table);
         }
     }
 
@@ -233,5 +234,32 @@ public static partial class DataMgr
         where T : class, IMessage<T>, new()
         => DataHolder<T>.Holder;
 
-    private static void Register(ITableHolder holder) => Holders.Add(holder);
+    private static void Register(ITableHolder holder)
+    {
+        lock (Holders)
+        {
+            Holders.Add(holder);
+        }
+    }
+
+    /// <summary>Every table type the process has touched; each answers for the current run.</summary>
+    private static ITableHolder[] AllHolders()
+    {
+        lock (Holders)
+        {
+            return Holders.ToArray();
+        }
+    }
+
+    /// <summary>What a run keeps about its tables beside their rows.</summary>
+    private sealed class TableRun
+    {
+        public int Generation { get; } = Interlocked.Increment(ref s_generations);
+
+        public TableManifest? Manifest { get; set; }
+
+        public bool ManifestRead { get; set; }
+
+        public HashSet<string>? FailedTableWatch { get; set; }
+    }
 }

@@ -14,8 +14,10 @@ public sealed class TableLink<T>
     where T : class, IMessage<T>, new()
 {
     private readonly Func<T?> _lookup;
-    private T? _row;
-    private int _resolvedIn = -1;
+
+    // The row with the generation of the tables it was found in, swapped as one: a link held in a static answers runs
+    // side by side, and each run's tables have a generation of their own.
+    private Resolved? _resolved;
 
     public TableLink(Func<T?> lookup) => _lookup = lookup;
 
@@ -24,19 +26,21 @@ public sealed class TableLink<T>
     {
         get
         {
-            if (_resolvedIn == DataMgr.Generation)
+            int generation = DataMgr.Generation;
+            if (Volatile.Read(ref _resolved) is { } resolved && resolved.Generation == generation)
             {
-                return _row;
+                return resolved.Row;
             }
 
             T? row = _lookup();
             if (DataMgr.HasArrived<T>())
             {
-                _row = row;
-                _resolvedIn = DataMgr.Generation;
+                Volatile.Write(ref _resolved, new Resolved(row, generation));
             }
 
             return row;
         }
     }
+
+    private sealed record Resolved(T? Row, int Generation);
 }

@@ -1,3 +1,5 @@
+using Emberfold.Engine;
+
 namespace Emberfold.Core;
 
 /// <summary>
@@ -7,38 +9,38 @@ namespace Emberfold.Core;
 /// </summary>
 public class ActionListenerAutoDel : ActionListener
 {
-    private static readonly List<ActionListenerAutoDel> m_listAuto = [];
-    private static bool s_registered;
+    private static readonly RunLocal<List<ActionListenerAutoDel>> m_listAuto = new(static () => []);
+    private static readonly RunLocal<bool> s_registered = new();
 
     /// <param name="bUseRealTime">Run on unscaled time, also while the game is paused.</param>
     public ActionListenerAutoDel(bool bUseRealTime)
     {
         Init(bUseRealTime);
-        if (!s_registered)
+        if (!s_registered.Value)
         {
-            s_registered = true;
+            s_registered.Value = true;
             SingletonRegistry.Register(static () =>
             {
-                m_listAuto.Clear();
-                s_registered = false;
+                m_listAuto.Value.Clear();
+                s_registered.Value = false;
             });
         }
 
-        m_listAuto.Add(this);
+        m_listAuto.Value.Add(this);
     }
 
     /// <summary>Number of live self-removing listeners.</summary>
-    public static int LiveCount => m_listAuto.Count;
+    public static int LiveCount => m_listAuto.Value.Count;
 
     /// <summary>Clears and unregisters every live self-removing listener.</summary>
     public static void ClearAutoActions()
     {
-        foreach (ActionListenerAutoDel listener in m_listAuto.ToArray())
+        foreach (ActionListenerAutoDel listener in m_listAuto.Value.ToArray())
         {
             listener.DeInit();
         }
 
-        m_listAuto.Clear();
+        m_listAuto.Value.Clear();
     }
 
     protected override void OnUpdate(float dt)
@@ -47,7 +49,7 @@ public class ActionListenerAutoDel : ActionListener
         if (m_listActions.Count == 0)
         {
             DeInit();
-            m_listAuto.Remove(this);
+            m_listAuto.Value.Remove(this);
         }
     }
 }

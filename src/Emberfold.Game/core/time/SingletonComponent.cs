@@ -10,8 +10,9 @@ namespace Emberfold.Core;
 public abstract class SingletonComponent<T> : Component
     where T : SingletonComponent<T>
 {
-    private static T? s_instance;
-    private static EngineLoop? s_loop;
+    // The run's instance and the loop it was found in.
+    private static readonly RunLocal<T?> s_instance = new();
+    private static readonly RunLocal<EngineLoop?> s_loop = new();
 
     /// <summary>The instance, found or created on first access. Needs a running engine loop.</summary>
     public static T inst
@@ -56,23 +57,23 @@ public abstract class SingletonComponent<T> : Component
 
     private static T? Live()
     {
-        T? cached = s_instance;
-        return cached != null && !cached.IsDestroyed && EngineLoop.HasCurrent && ReferenceEquals(s_loop, EngineLoop.Current) ? cached : null;
+        T? cached = s_instance.Value;
+        return cached != null && !cached.IsDestroyed && EngineLoop.HasCurrent && ReferenceEquals(s_loop.Value, EngineLoop.Current) ? cached : null;
     }
 
     private static void Remember(T instance)
     {
-        if (s_instance == null)
+        if (s_instance.Value == null)
         {
             SingletonRegistry.Register(static () =>
             {
-                s_instance = null;
-                s_loop = null;
+                s_instance.Value = null;
+                s_loop.Value = null;
             });
         }
 
-        s_instance = instance;
-        s_loop = EngineLoop.Current;
+        s_instance.Value = instance;
+        s_loop.Value = EngineLoop.Current;
     }
 
     private static T Create()

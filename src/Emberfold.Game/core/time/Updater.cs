@@ -14,9 +14,10 @@ namespace Emberfold.Core;
 /// </remarks>
 public sealed class Updater : Component
 {
-    private static Updater? s_updater;
-    private static EngineLoop? s_loop;
-    private static bool s_registered;
+    // The run's frame driver, the loop it runs in, and whether the run forgets it.
+    private static readonly RunLocal<Updater?> s_updater = new();
+    private static readonly RunLocal<EngineLoop?> s_loop = new();
+    private static readonly RunLocal<bool> s_registered = new();
 
     private Action<float>[] onUpdate = [];
     private Action<float>[] onUpdateUnsccaledTime = [];
@@ -42,7 +43,7 @@ public sealed class Updater : Component
 
     /// <summary>The frame driver of the current loop, or null before <see cref="GetUpdater"/>.</summary>
     private static Updater? Driver =>
-        s_updater != null && !s_updater.IsDestroyed && EngineLoop.HasCurrent && ReferenceEquals(s_loop, EngineLoop.Current) ? s_updater : null;
+        s_updater.Value is { IsDestroyed: false } updater && EngineLoop.HasCurrent && ReferenceEquals(s_loop.Value, EngineLoop.Current) ? updater : null;
 
     /// <summary>The frame driver; the first call creates the object "TimeUpdater" with it.</summary>
     public static Updater GetUpdater()
@@ -55,20 +56,21 @@ public sealed class Updater : Component
 
         var owner = new SceneObject("TimeUpdater");
         SceneObject.DontDestroyOnLoad(owner);
-        if (!s_registered)
+        if (!s_registered.Value)
         {
-            s_registered = true;
+            s_registered.Value = true;
             SingletonRegistry.Register(static () =>
             {
-                s_updater = null;
-                s_loop = null;
-                s_registered = false;
+                s_updater.Value = null;
+                s_loop.Value = null;
+                s_registered.Value = false;
             });
         }
 
-        s_updater = Get(owner);
-        s_loop = EngineLoop.Current;
-        return s_updater;
+        Updater made = Get(owner);
+        s_updater.Value = made;
+        s_loop.Value = EngineLoop.Current;
+        return made;
     }
 
     /// <summary>The <see cref="Updater"/> of <paramref name="owner"/>, added when missing.</summary>
@@ -82,8 +84,8 @@ public sealed class Updater : Component
     public static void Deinit()
     {
         Updater? driver = Driver;
-        s_updater = null;
-        s_loop = null;
+        s_updater.Value = null;
+        s_loop.Value = null;
         if (driver != null)
         {
             SceneObject.Destroy(driver.SceneObject);
@@ -212,10 +214,10 @@ public sealed class Updater : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_updater, this))
+        if (ReferenceEquals(s_updater.Value, this))
         {
-            s_updater = null;
-            s_loop = null;
+            s_updater.Value = null;
+            s_loop.Value = null;
         }
     }
 

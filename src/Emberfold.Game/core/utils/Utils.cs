@@ -26,7 +26,11 @@ public static partial class Utils
     private const NumberStyles IdStyle = NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite;
 
     private static readonly DateTime UnixEpoch = DateTime.SpecifyKind(BaseTime, DateTimeKind.Utc);
-    private static readonly StringBuilder mStringBudier = new();
+    // Each thread builds in its own: runs side by side call these at once.
+    [ThreadStatic]
+    private static StringBuilder? t_builder;
+
+    private static StringBuilder mStringBudier => t_builder ??= new StringBuilder();
     private static readonly string[] ChineseDigits = ["零", "一", "二", "三", "四", "五", "六", "七", "八", "九"];
     private static readonly string[] ChinesePlaces = ["", "十", "百", "千"];
 

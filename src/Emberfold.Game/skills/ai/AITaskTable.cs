@@ -5,16 +5,13 @@ namespace Emberfold.Skills;
 /// <summary>The game's variable kinds and task library, registered with the tree runtime once before the first tree is read.</summary>
 public static class AITaskTable
 {
-    private static bool _registered;
+    // Once per process, the first caller registering while any other waits: the kinds and types are the same for every run.
+    private static readonly Lazy<bool> s_registered = new(Register);
 
-    public static void RegisterAll()
+    public static void RegisterAll() => _ = s_registered.Value;
+
+    private static bool Register()
     {
-        if (_registered)
-        {
-            return;
-        }
-
-        _registered = true;
         SharedVariableKinds.Register("Entity", static () => new SharedEntityBase());
         SharedVariableKinds.Register("Timer", static () => new SharedTimer());
 
@@ -51,5 +48,6 @@ public static class AITaskTable
         TaskRegistry.Register(static () => new IsEntityDead());
         TaskRegistry.Register(static () => new InAnimState());
         TaskRegistry.Register(static () => new HasSceneObjectValue());
+        return true;
     }
 }

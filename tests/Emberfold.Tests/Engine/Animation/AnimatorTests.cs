@@ -2,7 +2,7 @@ using Emberfold.Engine;
 
 namespace Emberfold.Tests.Engine.Animation;
 
-public sealed class AnimatorTests
+public sealed class AnimatorTests : RunTestScope
 {
     private static AnimatorController Controller(params AnimationEvent[] loopEvents)
     {

@@ -59,16 +59,8 @@ public class AssetTests : RunTestScope
             Assert.Null(bundle.LoadAsset("other"));
             Assert.Null(AssetBundle.LoadFromFile(Path.Combine(dir, "none.assetbundle")));
             File.WriteAllText(Path.Combine(dir, "bad.assetbundle"), "not a zip");
-            var log = new CapturingLogSink();
-            Log.AddSink(log);
-            try
-            {
-                Assert.Null(AssetBundle.LoadFromFile(Path.Combine(dir, "bad.assetbundle")));
-            }
-            finally
-            {
-                Log.RemoveSink(log);
-            }
+            CapturingLogSink log = CaptureLog();
+            Assert.Null(AssetBundle.LoadFromFile(Path.Combine(dir, "bad.assetbundle")));
 
             Assert.Single(log.Lines);
         }

@@ -6,13 +6,13 @@ public sealed class AudioSystemTests : RunTestScope
 {
     private readonly NullAudioDevice _device = new();
     private readonly AudioSystem _audio;
-    private readonly CapturingLogSink _logs = new();
+    private readonly CapturingLogSink _logs;
 
     public AudioSystemTests()
     {
         _audio = Run.Audio;
         _audio.Device = _device;
-        Log.AddSink(_logs);
+        _logs = CaptureLog();
         _audio.AddClip(ToneSynth.Make("tap", "tap")!, "Sfx");
         _audio.AddClip(ToneSynth.Make("voice", "voice")!, "hero", volume: 0.5f);
         _audio.AddClip(ToneSynth.Make("camp", "loop_camp")!, "Music");
@@ -85,6 +85,4 @@ public sealed class AudioSystemTests : RunTestScope
 
         Assert.Null(ToneSynth.Make("x", "kazoo"));
     }
-
-    protected override void OnDispose() => Log.RemoveSink(_logs);
 }

@@ -269,20 +269,12 @@ public sealed class BehaviorTreeTests : RunTestScope
     [Fact]
     public void A_task_that_throws_stops_its_tree_with_one_log_line()
     {
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
-        try
-        {
-            BehaviorTree tree = Tree(Node("Sequence", Leaf("X")), restart: true);
-            tree.Tick(0.1f);
-            tree.Tick(0.1f);
-            Assert.Equal(BehaviorState.Stopped, tree.State);
-            Assert.Single(log.Lines, l => l.Message.Contains("behaviour tree \"test_tree\" stopped: InvalidOperationException: scripted fault", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        CapturingLogSink log = CaptureLog();
+        BehaviorTree tree = Tree(Node("Sequence", Leaf("X")), restart: true);
+        tree.Tick(0.1f);
+        tree.Tick(0.1f);
+        Assert.Equal(BehaviorState.Stopped, tree.State);
+        Assert.Single(log.Lines, l => l.Message.Contains("behaviour tree \"test_tree\" stopped: InvalidOperationException: scripted fault", StringComparison.Ordinal));
     }
 
     [Fact]

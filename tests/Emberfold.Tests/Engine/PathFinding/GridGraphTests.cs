@@ -3,11 +3,13 @@ using Emberfold.Engine;
 
 namespace Emberfold.Tests.Engine.PathFinding;
 
-public sealed class GridGraphTests : IDisposable
+public sealed class GridGraphTests : RunTestScope
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
 
-    public void Dispose() => _host.Dispose();
+    public GridGraphTests() => _host = new();
+
+    protected override void OnDispose() => _host.Dispose();
 
     /// <summary>A camp-like grid over the span [<paramref name="min"/>, <paramref name="max"/>]: node 0.25, depth 26, centre y 4.65 at z −1.</summary>
     private static GridGraph CampGrid(float min, float max)

@@ -3,13 +3,15 @@ using Emberfold.Engine;
 
 namespace Emberfold.Tests.Engine.PathFinding;
 
-public sealed class SeekerAndAgentTests : IDisposable
+public sealed class SeekerAndAgentTests : RunTestScope
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
     private readonly AstarPath _finder;
 
     public SeekerAndAgentTests()
     {
+        _host = new();
+
         // A wall across the middle of the band, open only at its top.
         var wall = new SceneObject("wall") { Layer = Layers.NameToLayer("Obstacle") };
         wall.Transform.Position = new Vector3(0, 4, -1);
@@ -24,7 +26,7 @@ public sealed class SeekerAndAgentTests : IDisposable
         _finder.Scan();
     }
 
-    public void Dispose() => _host.Dispose();
+    protected override void OnDispose() => _host.Dispose();
 
     private static (SceneObject Walker, Seeker Seeker, AIPath Agent) Walker(Vector3 at)
     {

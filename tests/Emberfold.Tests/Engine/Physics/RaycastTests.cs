@@ -3,12 +3,14 @@ using Emberfold.Engine;
 
 namespace Emberfold.Tests.Engine.Physics;
 
-public sealed class RaycastTests : IDisposable
+public sealed class RaycastTests : RunTestScope
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
 
     public RaycastTests()
     {
+        _host = new();
+
         // A trigger box on the Hero layer 20 in front of the ray's origin.
         var hero = new SceneObject("hero") { Layer = Layers.NameToLayer("Hero") };
         hero.Transform.Position = new Vector3(0, 0, -30);
@@ -18,7 +20,7 @@ public sealed class RaycastTests : IDisposable
         box.center = new Vector3(0, 0.7f, 0);
     }
 
-    public void Dispose() => _host.Dispose();
+    protected override void OnDispose() => _host.Dispose();
 
     public static TheoryData<string, float, bool> Casts() => new()
     {

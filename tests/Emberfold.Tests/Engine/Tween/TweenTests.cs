@@ -143,24 +143,16 @@ public class TweenTests : RunTestScope
     [Fact]
     public void A_throwing_callback_kills_its_tween_and_leaves_the_others_running()
     {
-        var sink = new CapturingLogSink();
-        Log.AddSink(sink);
-        try
-        {
-            float good = 0;
-            Tweens.Float(0, 1, 1, _ => throw new InvalidOperationException("boom"));
-            Tweens.To(() => good, v => good = v, 1f, 0.5f);
+        CapturingLogSink sink = CaptureLog();
+        float good = 0;
+        Tweens.Float(0, 1, 1, _ => throw new InvalidOperationException("boom"));
+        Tweens.To(() => good, v => good = v, 1f, 0.5f);
 
-            _host.StepSeconds(1);
+        _host.StepSeconds(1);
 
-            Assert.Equal(1f, good);
-            Assert.Contains(sink.Lines, e => e.Message.Contains("boom", StringComparison.Ordinal));
-            Assert.Equal(0, TweenManager.Current.ActiveCount);
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
+        Assert.Equal(1f, good);
+        Assert.Contains(sink.Lines, e => e.Message.Contains("boom", StringComparison.Ordinal));
+        Assert.Equal(0, TweenManager.Current.ActiveCount);
     }
 
     [Fact]

@@ -29,10 +29,7 @@ public abstract class BattleTestScope : CoreTestScope
     protected BattleTestScope(double delta = HeadlessHost.DefaultDelta)
         : base(delta)
     {
-        Resources.ResetSources();
         BattleAssets.Install();
-        FashionRenderControl.ForgetDissolveTexture();
-        CombatControl.ResetMissingRowLog();
         LoadTables(CombatDamageRow());
         var root = new SceneObject("root");
         root.SetActive(false);
@@ -42,12 +39,6 @@ public abstract class BattleTestScope : CoreTestScope
 
     /// <summary>The root, without its start-up: its bus carries the application events.</summary>
     protected AppManager App { get; }
-
-    protected override void OnDispose()
-    {
-        base.OnDispose();
-        Resources.ResetSources();
-    }
 
     /// <summary>The application bus.</summary>
     protected EventDispatcher Bus => App.eventDispather;

@@ -8,16 +8,12 @@ public abstract class CoreTestScope : RunTestScope
     protected CoreTestScope(double delta = HeadlessHost.DefaultDelta)
     {
         Host = new HeadlessHost(delta);
-        Log.AddSink(Logs);
+        Logs = CaptureLog();
     }
 
     protected HeadlessHost Host { get; }
 
-    protected CapturingLogSink Logs { get; } = new();
+    protected CapturingLogSink Logs { get; }
 
-    protected override void OnDispose()
-    {
-        Log.RemoveSink(Logs);
-        Host.Dispose();
-    }
+    protected override void OnDispose() => Host.Dispose();
 }

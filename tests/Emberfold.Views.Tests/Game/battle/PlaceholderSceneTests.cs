@@ -69,7 +69,6 @@ public sealed class PlaceholderSceneTests : RunTestScope
 
     private static List<string> SceneNames()
     {
-        Resources.ResetSources();
         return Resources.ActiveSources
             .SelectMany(source => source.ListPaths())
             .Where(path => path.StartsWith("scenes/", StringComparison.Ordinal))

@@ -16,7 +16,6 @@ public sealed class BattleSandboxTests : CoreTestScope
 
     public BattleSandboxTests()
     {
-        Resources.ResetSources();
         BattleSandboxScene.Register();
         Host.Loop.Scenes.LoadSceneAsync(BattleSandboxScene.Name);
         Host.StepFrames(2);

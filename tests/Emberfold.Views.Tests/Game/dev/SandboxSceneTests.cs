@@ -3,7 +3,7 @@ using Emberfold.Engine;
 
 namespace Emberfold.Tests.Desktop;
 
-public sealed class SandboxSceneTests
+public sealed class SandboxSceneTests : RunTestScope
 {
     [Fact]
     public void The_sandbox_shows_its_primitives_to_a_tagged_perspective_camera_with_the_bilingual_title()

@@ -52,22 +52,18 @@ public class PackageTests : RunTestScope
         """;
 
     private readonly HeadlessHost _host;
-    private readonly CapturingLogSink _logs = new();
+    private readonly CapturingLogSink _logs;
 
     public PackageTests()
     {
         _host = new HeadlessHost();
-        Log.AddSink(_logs);
+        _logs = CaptureLog();
         UITestSupport.RegisterPackage("Test/Tabs", Tabs);
         UITestSupport.RegisterPackage("Test/Common", Common);
         UITestSupport.RegisterPackage("Test/Screen", Screen);
     }
 
-    protected override void OnDispose()
-    {
-        Log.RemoveSink(_logs);
-        _host.Dispose();
-    }
+    protected override void OnDispose() => _host.Dispose();
 
     [Fact]
     public void A_package_loads_once_by_path_and_items_have_ui_addresses()

@@ -196,18 +196,10 @@ public class TextTests : RunTestScope
     [Fact]
     public void A_throwing_tag_handler_drops_the_tag_with_a_log_line()
     {
-        var sink = new CapturingLogSink();
-        Log.AddSink(sink);
-        try
-        {
-            UIRichTextField.SetTagHandler("t", (_, _, _) => throw new FormatException("bad"));
-            Assert.Equal("ab", new UIRichTextField { Text = "a[t=1]b" }.PlainText);
-            Assert.Equal(1, sink.Count("tag handler 't' failed"));
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
+        CapturingLogSink sink = CaptureLog();
+        UIRichTextField.SetTagHandler("t", (_, _, _) => throw new FormatException("bad"));
+        Assert.Equal("ab", new UIRichTextField { Text = "a[t=1]b" }.PlainText);
+        Assert.Equal(1, sink.Count("tag handler 't' failed"));
     }
 
     private void UITextSupportTap(UITextInput input)

@@ -5,11 +5,13 @@ using Emberfold.Tests.UI;
 namespace Emberfold.Tests.Engine.UI;
 
 /// <summary>3-D wrappers held by graphs, the video stand-in and relative moves.</summary>
-public sealed class GraphWrapperTests : IDisposable
+public sealed class GraphWrapperTests : RunTestScope
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
 
-    public void Dispose() => _host.Dispose();
+    public GraphWrapperTests() => _host = new();
+
+    protected override void OnDispose() => _host.Dispose();
 
     [Fact]
     public void Twelve_graphs_each_show_their_own_model_and_a_hidden_graph_makes_no_picture()

@@ -5,7 +5,7 @@ using Emberfold.Tests.UI;
 
 namespace Emberfold.Tests.Engine.UI;
 
-public sealed class Loader3DTests : IDisposable
+public sealed class Loader3DTests : RunTestScope
 {
     private const string DrawingPackage = """
         { "name": "Drawings", "id": "drw00001", "items": [
@@ -15,9 +15,11 @@ public sealed class Loader3DTests : IDisposable
             "children": [ { "type": "loader3d", "name": "view", "size": [200, 400], "url": "fox" } ] } ] }
         """;
 
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
 
-    public void Dispose() => _host.Dispose();
+    public Loader3DTests() => _host = new();
+
+    protected override void OnDispose() => _host.Dispose();
 
     private static SceneObject Figure()
     {

@@ -14,7 +14,9 @@ namespace Emberfold.Tests.Battle.Map;
 /// </summary>
 public sealed class LevelSceneValidationTests : RunTestScope
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
+
+    public LevelSceneValidationTests() => _host = new();
 
     [Fact]
     public void Every_battle_level_fits_its_scene()

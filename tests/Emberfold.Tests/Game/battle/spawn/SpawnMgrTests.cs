@@ -98,25 +98,17 @@ public sealed class SpawnMgrTests : BattleTestScope
     [Fact]
     public void A_batch_that_finds_no_ground_in_its_area_is_still_made_at_the_point()
     {
-        var logs = new CapturingLogSink();
-        Log.AddSink(logs);
-        try
-        {
-            SPAWN_POINT p = Point(count: 1, perBatch: 3, interval: 0);
-            p.PosX = 200;
-            p.RangeX = 2;
-            p.RangeZ = 2;
-            Spawner.StartWithDatas([p], null);
-            Settle();
+        CapturingLogSink logs = CaptureLog();
+        SPAWN_POINT p = Point(count: 1, perBatch: 3, interval: 0);
+        p.PosX = 200;
+        p.RangeX = 2;
+        p.RangeZ = 2;
+        Spawner.StartWithDatas([p], null);
+        Settle();
 
-            Assert.Equal(3, Monsters);
-            Assert.Equal(1, logs.Count("no ground in its scatter area for 3 of 3"));
-            Assert.True(Spawner.IsFinished());
-        }
-        finally
-        {
-            Log.RemoveSink(logs);
-        }
+        Assert.Equal(3, Monsters);
+        Assert.Equal(1, logs.Count("no ground in its scatter area for 3 of 3"));
+        Assert.True(Spawner.IsFinished());
     }
 
     [Fact]

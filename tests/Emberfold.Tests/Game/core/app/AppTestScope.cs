@@ -32,13 +32,13 @@ public abstract class AppTestScope : RunTestScope
         GameContext.Current.Analytics = Analytics;
         DataDirectory = Path.Combine(Path.GetTempPath(), "emberfold-app-" + Guid.NewGuid().ToString("N"));
         DataFolder.Use(DataDirectory);
-        Log.AddSink(Logs);
+        Logs = CaptureLog();
         Host = new HeadlessHost(_delta);
     }
 
     protected HeadlessHost Host { get; private set; }
 
-    protected CapturingLogSink Logs { get; } = new();
+    protected CapturingLogSink Logs { get; }
 
     protected string DataDirectory { get; }
 
@@ -84,7 +84,6 @@ public abstract class AppTestScope : RunTestScope
     protected override void OnDispose()
     {
         Host.Dispose();
-        Log.RemoveSink(Logs);
         try
         {
             Directory.Delete(DataDirectory, recursive: true);

@@ -3,7 +3,7 @@ using Emberfold.Engine;
 
 namespace Emberfold.Tests.Core.Attributes;
 
-public class BaseAttribtesTests
+public class BaseAttribtesTests : RunTestScope
 {
     [Fact]
     public void Typed_access_finds_only_the_sets_own_enumerations_and_names_search_every_collection()
@@ -65,23 +65,15 @@ public class BaseAttribtesTests
     [Fact]
     public void A_collection_of_a_type_that_is_not_an_enumeration_logs_and_finds_nothing()
     {
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
-        try
-        {
-            var collection = new AttributeCollection(typeof(string));
-            int visited = 0;
-            collection.ForEach((_, _) => visited++);
+        CapturingLogSink log = CaptureLog();
+        var collection = new AttributeCollection(typeof(string));
+        int visited = 0;
+        collection.ForEach((_, _) => visited++);
 
-            Assert.Equal(1, log.Count("Type must be Enum!"));
-            Assert.Equal(typeof(string), collection.enumType);
-            Assert.Null(collection.GetValue("Length"));
-            Assert.Null(collection.GetValue(EHeroAttr.Level));
-            Assert.Equal(0, visited);
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        Assert.Equal(1, log.Count("Type must be Enum!"));
+        Assert.Equal(typeof(string), collection.enumType);
+        Assert.Null(collection.GetValue("Length"));
+        Assert.Null(collection.GetValue(EHeroAttr.Level));
+        Assert.Equal(0, visited);
     }
 }

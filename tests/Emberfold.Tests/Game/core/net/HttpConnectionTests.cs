@@ -8,14 +8,14 @@ namespace Emberfold.Tests.Core.Net;
 public class HttpConnectionTests : RunTestScope
 {
     private readonly HeadlessHost _host;
-    private readonly CapturingLogSink _log = new();
+    private readonly CapturingLogSink _log;
     private readonly FakeHttpService _fake = new();
     private readonly HttpConnection _connection;
 
     public HttpConnectionTests()
     {
         _host = new HeadlessHost();
-        Log.AddSink(_log);
+        _log = CaptureLog();
         var network = new NetworkManager(new SceneObject("AppManager"));
         network.Init("http://127.0.0.1:18081/msg");
         _connection = network.GetHttpConnection()!;
@@ -23,11 +23,7 @@ public class HttpConnectionTests : RunTestScope
         _host.StepFrames(1);
     }
 
-    protected override void OnDispose()
-    {
-        Log.RemoveSink(_log);
-        _host.Dispose();
-    }
+    protected override void OnDispose() => _host.Dispose();
 
     private static byte[] Packet(uint id, IMessage? body = null)
     {

@@ -8,7 +8,7 @@ public class NetMessageOutTests : RunTestScope
 {
     private static readonly DateTime Start = new(2024, 3, 1, 8, 0, 0, DateTimeKind.Utc);
     private readonly HeadlessHost _host;
-    private readonly CapturingLogSink _log = new();
+    private readonly CapturingLogSink _log;
     private readonly ManualWallClock _clock = new(Start);
     private readonly FakeHttpService _fake = new();
     private readonly SceneObject _root;
@@ -18,14 +18,10 @@ public class NetMessageOutTests : RunTestScope
         _host = new HeadlessHost();
         _root = new SceneObject("AppManager");
         Run.Clock = _clock;
-        Log.AddSink(_log);
+        _log = CaptureLog();
     }
 
-    protected override void OnDispose()
-    {
-        Log.RemoveSink(_log);
-        _host.Dispose();
-    }
+    protected override void OnDispose() => _host.Dispose();
 
     private static long Unix(DateTime utc) => new DateTimeOffset(utc).ToUnixTimeSeconds();
 

@@ -5,11 +5,9 @@ namespace Emberfold.Tests.Core.Net;
 
 public class TelemetrySettingsTests : RunTestScope
 {
-    private readonly CapturingLogSink _log = new();
+    private readonly CapturingLogSink _log;
 
-    public TelemetrySettingsTests() => Log.AddSink(_log);
-
-    protected override void OnDispose() => Log.RemoveSink(_log);
+    public TelemetrySettingsTests() => _log = CaptureLog();
 
     [Theory]
     [InlineData(new string[0], ":10081/msg", 0)]

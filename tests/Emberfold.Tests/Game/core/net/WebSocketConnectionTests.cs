@@ -9,11 +9,9 @@ namespace Emberfold.Tests.Core.Net;
 
 public class WebSocketConnectionTests : RunTestScope
 {
-    private readonly CapturingLogSink _log = new();
+    private readonly CapturingLogSink _log;
 
-    public WebSocketConnectionTests() => Log.AddSink(_log);
-
-    protected override void OnDispose() => Log.RemoveSink(_log);
+    public WebSocketConnectionTests() => _log = CaptureLog();
 
     private static byte[] Packet(uint id, Google.Protobuf.IMessage? body = null)
     {

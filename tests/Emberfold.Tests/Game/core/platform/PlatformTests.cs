@@ -5,11 +5,9 @@ namespace Emberfold.Tests.Core.Platform;
 
 public sealed class PlatformTests : RunTestScope
 {
-    private readonly CapturingLogSink _log = new();
+    private readonly CapturingLogSink _log;
 
-    public PlatformTests() => Log.AddSink(_log);
-
-    protected override void OnDispose() => Log.RemoveSink(_log);
+    public PlatformTests() => _log = CaptureLog();
 
     [Fact]
     public void The_desktop_platform_has_no_device_id_and_no_notch()

@@ -1,7 +1,14 @@
+using Emberfold.Engine;
+
 namespace Emberfold.Tests.Core.Save;
 
-/// <summary>The order in which the fixtures' save hooks ran (records built by the loader cannot be handed a log).</summary>
+/// <summary>
+/// The order in which the fixtures' save hooks ran (records built by the loader cannot be handed a log), kept by the
+/// test's run: the fixtures serve several classes side by side.
+/// </summary>
 public static class HookLog
 {
-    public static List<string> Calls { get; } = [];
+    private static readonly RunLocal<List<string>> s_calls = new(static () => []);
+
+    public static List<string> Calls => s_calls.Value;
 }

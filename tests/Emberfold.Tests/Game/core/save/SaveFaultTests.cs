@@ -5,11 +5,13 @@ using Pondlark;
 namespace Emberfold.Tests.Core.Save;
 
 /// <summary>Save files under faults a player's machine or a hostile tester can plant: what the next start reads and what stays on disk.</summary>
-public sealed class SaveFaultTests : IDisposable
+public sealed class SaveFaultTests : RunTestScope
 {
-    private readonly SaveFolder _folder = new();
+    private readonly SaveFolder _folder;
 
-    public void Dispose() => _folder.Dispose();
+    public SaveFaultTests() => _folder = new();
+
+    protected override void OnDispose() => _folder.Dispose();
 
     private static string Unscrambled(byte[] bytes) => Encoding.UTF8.GetString(Utils.DecryptBytesSimple([.. bytes]));
 

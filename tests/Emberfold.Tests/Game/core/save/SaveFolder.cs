@@ -4,7 +4,7 @@ using Pondlark;
 
 namespace Emberfold.Tests.Core.Save;
 
-/// <summary>A fresh persistent data folder of the test's run and a log capture; disposing deletes the folder.</summary>
+/// <summary>A fresh persistent data folder of the test's run and a capture of the run's log; disposing deletes the folder.</summary>
 public sealed class SaveFolder : IDisposable
 {
     public SaveFolder()
@@ -35,7 +35,6 @@ public sealed class SaveFolder : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(LogLines);
         try
         {
             System.IO.Directory.Delete(Directory, recursive: true);

@@ -6,11 +6,9 @@ namespace Emberfold.Tests.Core.Utilities;
 
 public sealed class ExtensionTests : RunTestScope
 {
-    private readonly CapturingLogSink _log = new();
+    private readonly CapturingLogSink _log;
 
-    public ExtensionTests() => Log.AddSink(_log);
-
-    protected override void OnDispose() => Log.RemoveSink(_log);
+    public ExtensionTests() => _log = CaptureLog();
 
     [Fact]
     public void Shuffle_takes_each_position_from_the_remaining_copy()

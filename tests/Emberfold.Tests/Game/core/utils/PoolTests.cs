@@ -5,11 +5,9 @@ namespace Emberfold.Tests.Core.Utilities;
 
 public sealed class PoolTests : RunTestScope
 {
-    private readonly CapturingLogSink _log = new();
+    private readonly CapturingLogSink _log;
 
-    public PoolTests() => Log.AddSink(_log);
-
-    protected override void OnDispose() => Log.RemoveSink(_log);
+    public PoolTests() => _log = CaptureLog();
 
     private sealed class Item
     {

@@ -96,16 +96,8 @@ public sealed class UtilsTextTests : TableTestScope
     [Fact]
     public void ParseUIntList_logs_a_range_too_long_to_expand()
     {
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
-        try
-        {
-            U.ParseUIntList("0-4294967295");
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        CapturingLogSink log = CaptureLog();
+        U.ParseUIntList("0-4294967295");
 
         Assert.Equal(1, log.Count("ParseUIntList"));
     }

@@ -112,29 +112,21 @@ public sealed class AIControlTests : AITestScope
     [InlineData(NoPathAi, "AI 34903 has no resource path")]
     public void Bad_input_gives_no_AI_and_one_log_line(uint aiId, string line)
     {
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
-        try
+        CapturingLogSink log = CaptureLog();
+        EntityMonster m = SpawnProbe(Vector3.Zero);
+        ReleaseTree();
+        m.aiCtrl.LoadBehaviorTree(aiId);
+        if (aiId == BrokenAi)
         {
-            EntityMonster m = SpawnProbe(Vector3.Zero);
-            ReleaseTree();
-            m.aiCtrl.LoadBehaviorTree(aiId);
-            if (aiId == BrokenAi)
-            {
-                ReleaseTree(BrokenPath);
-            }
+            ReleaseTree(BrokenPath);
+        }
 
-            Host.StepFrames(3);
-            Assert.Single(log.Lines, l => l.Message.Contains(line, StringComparison.Ordinal));
-            Assert.False(m.aiCtrl.btHelper?.initialized ?? false);
-            m.aiCtrl.EnableBT();
-            m.aiCtrl.DisableBT(true);
-            Assert.Equal(1, BehaviorTreeHelper.CachedCount(ProbeAi));
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        Host.StepFrames(3);
+        Assert.Single(log.Lines, l => l.Message.Contains(line, StringComparison.Ordinal));
+        Assert.False(m.aiCtrl.btHelper?.initialized ?? false);
+        m.aiCtrl.EnableBT();
+        m.aiCtrl.DisableBT(true);
+        Assert.Equal(1, BehaviorTreeHelper.CachedCount(ProbeAi));
     }
 
     [Fact]

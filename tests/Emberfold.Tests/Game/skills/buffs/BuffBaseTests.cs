@@ -126,18 +126,10 @@ public sealed class BuffBaseTests : BuffTestScope
         }
 
         Host.StepFrames(1);
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
-        try
-        {
-            Put(1, m);
-            Put(1, m);
-            Put(2, m);
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        CapturingLogSink log = CaptureLog();
+        Put(1, m);
+        Put(1, m);
+        Put(2, m);
 
         Assert.Equal(3, Fired(m));
         Assert.Equal(1, log.Count("SKILL_BUFF 1:"));

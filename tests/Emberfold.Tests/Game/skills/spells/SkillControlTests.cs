@@ -130,20 +130,12 @@ public sealed class SkillControlTests : SkillTestScope
     public void A_missing_list_skill_is_skipped_at_set_up_with_one_log_line()
     {
         Tables([Skill(ListA, [120], notNeedEnemy: true)], Spells, monsterSkills: [999, ListA]);
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
-        try
-        {
-            EntityMonster m = SpawnMonster(Vector3.Zero, SkilledMonster);
-            _ = SpawnMonster(Vector3.One, SkilledMonster).skillCtrl;
+        CapturingLogSink log = CaptureLog();
+        EntityMonster m = SpawnMonster(Vector3.Zero, SkilledMonster);
+        _ = SpawnMonster(Vector3.One, SkilledMonster).skillCtrl;
 
-            Assert.Equal([ListA], m.skillCtrl.skills.Select(s => s.Id));
-            Assert.Single(log.Lines, l => l.Message.Contains("names a skill without a SKILL_BASE row", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        Assert.Equal([ListA], m.skillCtrl.skills.Select(s => s.Id));
+        Assert.Single(log.Lines, l => l.Message.Contains("names a skill without a SKILL_BASE row", StringComparison.Ordinal));
     }
 
     [Theory]

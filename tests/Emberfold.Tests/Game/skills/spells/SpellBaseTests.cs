@@ -161,20 +161,12 @@ public sealed class SpellBaseTests : SkillTestScope
     {
         Tables([Skill(Cast, [500, 404, 501, 500])], [Spell(500), Spell(501, (ESpellType)99)]);
         EntityHero hero = BodyHero(Vector3.Zero);
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
-        try
-        {
-            SkillMgr.GetInstance().ReleaseSkill(hero, Cast);
-            SkillMgr.GetInstance().ReleaseSkill(hero, Cast);
-            SkillMgr.GetInstance().ReleaseSkill(hero, 0);
-            SkillMgr.GetInstance().ReleaseSkill(hero, 77);
-            SkillMgr.GetInstance().ReleaseBuff(9001, hero, hero);
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        CapturingLogSink log = CaptureLog();
+        SkillMgr.GetInstance().ReleaseSkill(hero, Cast);
+        SkillMgr.GetInstance().ReleaseSkill(hero, Cast);
+        SkillMgr.GetInstance().ReleaseSkill(hero, 0);
+        SkillMgr.GetInstance().ReleaseSkill(hero, 77);
+        SkillMgr.GetInstance().ReleaseBuff(9001, hero, hero);
 
         Assert.Equal([500u, 500u, 500u, 500u], SkillMgr.GetInstance().setActiveSpells.Select(s => s.spellId));
         Assert.Equal(4, log.Lines.Count);

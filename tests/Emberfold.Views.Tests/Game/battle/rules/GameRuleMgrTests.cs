@@ -117,24 +117,16 @@ public sealed class GameRuleMgrTests : BattleTestScope
     [Fact]
     public void A_won_level_logs_its_time_once_and_the_story_opens_over_the_result()
     {
-        var logs = new CapturingLogSink();
-        Log.AddSink(logs);
-        try
-        {
-            GameRuleMgr mgr = Start([Rule(ERule.KillBoss, pri: Boss)], succeedDelayMs: 500, storyId: 401950);
-            Step(2.0);
-            Play(mgr, "kill 1101; herodead; wait 1");
+        CapturingLogSink logs = CaptureLog();
+        GameRuleMgr mgr = Start([Rule(ERule.KillBoss, pri: Boss)], succeedDelayMs: 500, storyId: 401950);
+        Step(2.0);
+        Play(mgr, "kill 1101; herodead; wait 1");
 
-            Assert.Equal(1, logs.Count("Level 950 won in 2.0 s"));
-            Assert.Equal(0, logs.Count("Level 950 lost"));
-            int result = IndexOf(logs, "Level result: won");
-            int story = IndexOf(logs, "Story of level 950 (success)");
-            Assert.True(result >= 0 && story > result, "the story opens after (over) the result");
-        }
-        finally
-        {
-            Log.RemoveSink(logs);
-        }
+        Assert.Equal(1, logs.Count("Level 950 won in 2.0 s"));
+        Assert.Equal(0, logs.Count("Level 950 lost"));
+        int result = IndexOf(logs, "Level result: won");
+        int story = IndexOf(logs, "Story of level 950 (success)");
+        Assert.True(result >= 0 && story > result, "the story opens after (over) the result");
     }
 
     [Fact]

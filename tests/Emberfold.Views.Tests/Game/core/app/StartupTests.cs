@@ -118,14 +118,7 @@ public sealed class StartupTests : AppTestScope
             loadedAtInit = DataMgr.LoadedTableCount;
         });
         Log.AddSink(probe);
-        try
-        {
-            BootToMainLevel();
-        }
-        finally
-        {
-            Log.RemoveSink(probe);
-        }
+        BootToMainLevel();
 
         Assert.Equal(0, pendingAtInit);
         Assert.True(loadedAtInit >= 3, $"only {loadedAtInit} tables had loaded");

@@ -14,7 +14,6 @@ public sealed class ShippedSkillsTests : CoreTestScope
 
     public ShippedSkillsTests()
     {
-        Resources.ResetSources();
         BattleSandboxScene.Register();
         Host.Loop.Scenes.LoadSceneAsync(BattleSandboxScene.Name);
         Host.StepFrames(2);
@@ -47,30 +46,22 @@ public sealed class ShippedSkillsTests : CoreTestScope
 
         var skills = new List<uint>();
         DataMgr.ForEach<SKILL_BASE>(s => skills.Add(s.Id));
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
-        try
+        CapturingLogSink log = CaptureLog();
+        foreach (uint id in skills)
         {
-            foreach (uint id in skills)
-            {
-                // Hero skills are hero id × 100 + n; the rest belong to monsters, traps and NPCs.
-                bool heroSkill = id / 100 is >= 301 and <= 310;
-                EntityBase caster = heroSkill ? hero : monster;
-                caster.combatCtrl.rpEnemy.Value = heroSkill ? monster : hero;
-                SkillMgr.GetInstance().ReleaseSkill(caster, id);
+            // Hero skills are hero id × 100 + n; the rest belong to monsters, traps and NPCs.
+            bool heroSkill = id / 100 is >= 301 and <= 310;
+            EntityBase caster = heroSkill ? hero : monster;
+            caster.combatCtrl.rpEnemy.Value = heroSkill ? monster : hero;
+            SkillMgr.GetInstance().ReleaseSkill(caster, id);
 
-                // One cast at a time, as the casters' paused AI would have it.
-                Assert.True(Host.StepUntil(() => SkillMgr.GetInstance().setActiveSpells.Count == 0, 20 * 60), $"skill {id}: {string.Join(", ", SkillMgr.GetInstance().setActiveSpells.Select(s => s.spellId))} still active");
-            }
+            // One cast at a time, as the casters' paused AI would have it.
+            Assert.True(Host.StepUntil(() => SkillMgr.GetInstance().setActiveSpells.Count == 0, 20 * 60), $"skill {id}: {string.Join(", ", SkillMgr.GetInstance().setActiveSpells.Select(s => s.spellId))} still active");
+        }
 
-            // A swapped-in tree may cast on: trees off again while the last buffs run out.
-            QuietTrees();
-            Host.StepFrames(20 * 60);
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        // A swapped-in tree may cast on: trees off again while the last buffs run out.
+        QuietTrees();
+        Host.StepFrames(20 * 60);
 
         Assert.Empty(log.Lines.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message));
         var shapes = new HashSet<ESpellType>();

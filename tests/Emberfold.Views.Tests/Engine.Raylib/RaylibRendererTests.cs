@@ -4,8 +4,12 @@ using Emberfold.Engine.RaylibBackend;
 
 namespace Emberfold.Tests.Window;
 
-/// <summary>Draws single frames into a real window and reads them back through the screenshot.</summary>
+/// <summary>
+/// Draws single frames into a real window and reads them back through the screenshot, and once from the X server
+/// itself: no window of a game another test started may lie over this one then.
+/// </summary>
 [Trait("Category", "Window")]
+[Collection(Collections.Display)]
 public sealed class RaylibRendererTests : RunTestScope
 {
     private const int Width = 180;
@@ -123,26 +127,18 @@ public sealed class RaylibRendererTests : RunTestScope
 
         // The screenshot file itself, drawn back as an encoded image.
         var encoded = new Texture("shot", File.ReadAllBytes(Path.Combine(_dir, "frame.png")), ".png");
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
-        try
+        CapturingLogSink log = CaptureLog();
+        var broken = new Texture("broken", [1, 2, 3], ".png");
+        PngImage second = Draw2D(() =>
         {
-            var broken = new Texture("broken", [1, 2, 3], ".png");
-            PngImage second = Draw2D(() =>
-            {
-                r.DrawTexture(encoded, default, new RectF(0, 0, Width, Height), Vector2.Zero, 0, Color.White);
-                r.DrawTexture(broken, default, new RectF(0, 0, 10, 10), Vector2.Zero, 0, Color.White);
-                r.DrawTexture(broken, default, new RectF(0, 0, 10, 10), Vector2.Zero, 0, Color.White);
-            });
+            r.DrawTexture(encoded, default, new RectF(0, 0, Width, Height), Vector2.Zero, 0, Color.White);
+            r.DrawTexture(broken, default, new RectF(0, 0, 10, 10), Vector2.Zero, 0, Color.White);
+            r.DrawTexture(broken, default, new RectF(0, 0, 10, 10), Vector2.Zero, 0, Color.White);
+        });
 
-            Assert.Equal((Width, Height), (encoded.Width, encoded.Height));
-            Assert.Equal((0, 0, 255), Rgb(second, 150, 50));
-            Assert.Equal(1, log.Count("broken"));
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        Assert.Equal((Width, Height), (encoded.Width, encoded.Height));
+        Assert.Equal((0, 0, 255), Rgb(second, 150, 50));
+        Assert.Equal(1, log.Count("broken"));
     }
 
     [WindowFact]

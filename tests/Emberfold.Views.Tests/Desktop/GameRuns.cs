@@ -1,0 +1,61 @@
+using Emberfold.Tests.Window;
+
+namespace Emberfold.Tests.Desktop;
+
+/// <summary>
+/// Runs of the desktop program a test class shares (its class fixture): each starts as soon as it is asked for, side by
+/// side with the others (<see cref="DesktopProcess.RunAsync"/> keeps their number down), and the tests read the
+/// results, so the class waits about as long as its slowest run instead of the sum of them. The runs keep their files
+/// in one folder of the fixture, removed with it.
+/// </summary>
+public abstract class GameRuns : IDisposable
+{
+    private readonly Dictionary<string, Task<DesktopProcess.Result>> _runs = [];
+
+    protected GameRuns(string name) => Folder = Path.Combine(Path.GetTempPath(), $"emberfold-{name}-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>The folder of the runs' data folders and screenshots.</summary>
+    public string Folder { get; }
+
+    /// <summary>Whether the runs need a window and none can be opened here: then none are started (the tests are skipped).</summary>
+    protected static bool NoWindow => WindowFactAttribute.NoDisplayReason.Value != null;
+
+    /// <summary>A path in <see cref="Folder"/>.</summary>
+    public string PathOf(string name) => Path.Combine(Folder, name);
+
+    /// <summary>The result of the run started as <paramref name="name"/>, once it has ended.</summary>
+    public Task<DesktopProcess.Result> this[string name] => _runs[name];
+
+    /// <summary>Starts a run of the program with <paramref name="args"/> under <paramref name="name"/>.</summary>
+    protected void Start(string name, string[] args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 90)
+        => Start(name, () => DesktopProcess.RunAsync(args, environment, timeoutSeconds));
+
+    /// <summary>Starts a sequence of runs (one after another, such as a run over an earlier run's files) under <paramref name="name"/>.</summary>
+    protected void Start(string name, Func<Task<DesktopProcess.Result>> runs)
+    {
+        Directory.CreateDirectory(Folder);
+        _runs.Add(name, Task.Run(runs));
+    }
+
+    public void Dispose()
+    {
+        foreach (Task<DesktopProcess.Result> run in _runs.Values)
+        {
+            // A run a test never read (a skipped test) still ends before its files go.
+            try
+            {
+                run.GetAwaiter().GetResult();
+            }
+            catch (Exception e) when (e is TimeoutException or InvalidOperationException or IOException)
+            {
+            }
+        }
+
+        if (Directory.Exists(Folder))
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+
+        GC.SuppressFinalize(this);
+    }
+}
