@@ -8,6 +8,7 @@ using Emberfold.UI;
 using R3;
 using Wyvo.CommonRes;
 using Wyvo.GuideView;
+using Wyvo.MainView;
 
 namespace Emberfold.Progression;
 
@@ -32,6 +33,9 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
     private SceneObject? _clickedBuilding;
     private readonly List<SceneObject> _hiddenParts = [];
     private GUIDE? _row;
+    private UIMoveableAttach? _attachUI;
+    private Action<float>? _followHero;
+    private const string HeroCopyUpdate = "GuideHeroCopy";
 
     private GuideViewCtrl()
     {
@@ -57,6 +61,12 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
 
     public bool _isOnStage => view.OnStage;
 
+    /// <summary>The copy of the guide hero drawn above the dim layer; none before the first hero step.</summary>
+    public UIMoveableAttach? attachUI => _attachUI;
+
+    /// <summary>Whether the hero copy stands in the overlay (from a group's first hero step to the group's end).</summary>
+    public bool isHeroCopyShown => _attachUI != null && ReferenceEquals(_attachUI.Parent, view);
+
     private static GuideMgr Mgr => GuideMgr.GetInstance();
 
     protected override void OnOpen()
@@ -65,6 +75,11 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
         uiMgr.AddToLayer(view, UILayer.Higher);
         view.SetSize(UIStage.Current.Root.Width, UIStage.Current.Root.Height);
         view.Visible = true;
+        if (isHeroCopyShown && _curHero != null && _attachUI!.page != 4)
+        {
+            // The overlay was away between two steps of the group: its copy of the hero comes back with it.
+            _attachUI.GuideHero(_curHero);
+        }
     }
 
     protected override void OnClose()
@@ -514,20 +529,91 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
         return hero;
     }
 
-    /// <summary>Tap the guide hero: a touch ring over the hero; its tap opens the hero's panel (and the food tab for a feed step).</summary>
-    public void ClickHero(GUIDE row)
+    /// <summary>
+    /// The guide hero drawn above the dim layer: the hero's scene object hides and a copy of its model stands at its
+    /// place in the overlay, following it on the screen, until the group ends.
+    /// </summary>
+    public CampHero? InitHero()
     {
         CampHero? hero = EnsureHero();
+        if (hero?._tf is not { } t)
+        {
+            return hero;
+        }
+
+        _attachUI ??= UIMoveableAttach.CreateInstance();
+        if (!isHeroCopyShown)
+        {
+            view.AddChild(_attachUI);
+            _attachUI.GuideHero(hero);
+            _followHero = _ => PlaceHeroCopy(t);
+            Updater.AddUpdate(HeroCopyUpdate, _followHero, ignoreTimeScale: true);
+        }
+
+        PlaceHeroCopy(t);
+        if (t.SceneObject.ActiveSelf)
+        {
+            t.SceneObject.SetActive(false);
+        }
+
+        if (_attachUI.m_compHero is { } part)
+        {
+            part.Touchable = true;
+        }
+
+        return hero;
+    }
+
+    private void PlaceHeroCopy(Transform t)
+    {
+        if (_attachUI != null)
+        {
+            Vector2 local = view.RootToLocal(UIManager.WorldPosToUIView(t.Position));
+            _attachUI.SetPosition(local.X, local.Y);
+        }
+    }
+
+    /// <summary>The group has ended: the hero copy leaves the overlay and its model goes back to the pool.</summary>
+    private void DropHeroCopy()
+    {
+        if (_followHero != null)
+        {
+            Updater.RemoveUpdate(HeroCopyUpdate, _followHero);
+            _followHero = null;
+        }
+
+        if (_attachUI?.m_compHero is { } part)
+        {
+            part.OnClick.Clear();
+            part.Touchable = false;
+        }
+
+        _attachUI?.RemoveFromParent();
+    }
+
+    /// <summary>
+    /// Tap the guide hero: its copy stands above the dim layer with a touch ring over it; a tap on either opens the
+    /// hero's panel (and the food tab for a feed step). The copy stays for the group's next steps.
+    /// </summary>
+    public void ClickHero(GUIDE row)
+    {
+        CampHero? hero = InitHero();
         if (hero?._tf is not { } t || view.m_cmptGraph is not { } holder)
         {
             return;
         }
 
         HoldOver(holder, () => t.Position + new Vector3(0, 1.2f, 0), row);
-        holder.OnClick.Set(() =>
+        void Tapped()
         {
             holder.OnClick.Clear();
             holder.Visible = false;
+            if (_attachUI?.m_compHero is { } part)
+            {
+                part.OnClick.Clear();
+                part.Touchable = false;
+            }
+
             CampMgr.GetInstance().ClickHero(hero);
             if (row.IsTag(GUIDE.ETag.HeroFeed))
             {
@@ -535,7 +621,10 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
             }
 
             StepFinish();
-        });
+        }
+
+        holder.OnClick.Set(Tapped);
+        _attachUI?.m_compHero?.OnClick.Set(Tapped);
     }
 
     /// <summary>Tap a camp building: the camera brings it into view, the hand points at it and a tap runs the camp's own click test.</summary>
@@ -631,6 +720,7 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
     /// <summary>The group has ended: the guide hero stands up again and, unless it was dragged, goes back to its own activities.</summary>
     public void ReleaseHero(bool heroWasDragged)
     {
+        DropHeroCopy();
         if (_curHero is not { } hero)
         {
             return;

@@ -313,7 +313,10 @@ public sealed class UIMoveableAttach : UIComponent, ICampObjectOverlay
         PlayPooled(ani, ani.m_anim, stackLevelUpAni);
     }
 
-    /// <summary>The tutorial's copy of a hero: page 4 with the hero's model, facing the camera, at the hero's place.</summary>
+    /// <summary>
+    /// The tutorial's copy of a hero: page 4 with the hero's model, by its costume, facing the camera, drawn in the hero
+    /// graph's 3-D wrapper. A model that arrives once the overlay has let the hero go goes back to the pool.
+    /// </summary>
     public void GuideHero(CampHero hero)
     {
         _curCampMoveable = hero;
@@ -322,11 +325,17 @@ public sealed class UIMoveableAttach : UIComponent, ICampObjectOverlay
             t.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0, 0);
         }
 
-        Vector3 at = hero._tf?.Position ?? Vector3.Zero;
+        m_ctrlstate?.SetSelectedIndex(4);
         string? path = RES_PATH.GetPathById(hero._heroCard.fashionId);
-        if (path == null)
+        if (string.IsNullOrEmpty(path) || m_compHero?.m_graphHero is not { } graph)
         {
+            Log.Warning($"Guide: hero {hero._id} has no model for its copy (resource {hero._heroCard.fashionId})");
             return;
+        }
+
+        if (graph.NativeObject == null)
+        {
+            graph.SetNativeObject(new UILoader3D());
         }
 
         ResourceMgr.inst.LoadSceneObjectAsync(path, model =>
@@ -336,23 +345,35 @@ public sealed class UIMoveableAttach : UIComponent, ICampObjectOverlay
                 return;
             }
 
-            model.Transform.LocalPosition = new Vector3(0, 0, 1000);
-            model.Transform.LocalScale = new Vector3(100, 100, 100);
-            model.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0, 0);
-            if (m_compHero?.m_graphHero?.Data is SceneObject old && old != model)
+            if (!ReferenceEquals(_curCampMoveable, hero) || page != 4 || graph.NativeObject is not { } wrapper)
             {
-                ResourceMgr.inst.ReturnObject(old, CampMoveableEntityBase.ModelReserveSeconds);
+                ResourceMgr.inst.ReturnObject(model, CampMoveableEntityBase.ModelReserveSeconds);
+                return;
             }
 
-            if (m_compHero?.m_graphHero is { } graph)
-            {
-                graph.Data = model;
-            }
-
-            Vector2 ui = UIManager.WorldPosToUIView(at);
-            SetPosition(ui.X, ui.Y);
-            m_ctrlstate?.SetSelectedIndex(4);
+            model.Transform.LocalPosition = GuideModelPlace;
+            model.Transform.LocalScale = new Vector3(GuideModelScale);
+            model.Transform.LocalRotation = Quaternion.Identity;
+            model.SetActive(true);
+            ReturnGuideModel();
+            wrapper.SetWrapTarget(model, true, 0, 0);
         });
+    }
+
+    /// <summary>Where the hero copy stands in its graph (feet at the bottom centre) and how large it is drawn.</summary>
+    public static readonly Vector3 GuideModelPlace = new(0, 10, -200);
+    public const float GuideModelScale = 100f;
+
+    /// <summary>The model the hero copy shows; none before it arrived or once dropped.</summary>
+    public SceneObject? guideModel => m_compHero?.m_graphHero?.NativeObject?.WrapTarget;
+
+    private void ReturnGuideModel()
+    {
+        if (m_compHero?.m_graphHero?.NativeObject is { WrapTarget: { } old } wrapper)
+        {
+            wrapper.Unwrap();
+            ResourceMgr.inst.ReturnObject(old, CampMoveableEntityBase.ModelReserveSeconds);
+        }
     }
 
     /// <summary>Clean-up: pools the animations, blank page, every follow, level and toy subscription ended.</summary>
@@ -389,11 +410,7 @@ public sealed class UIMoveableAttach : UIComponent, ICampObjectOverlay
         _followDisposable = null;
         ClearList(_toyDisposables);
         ClearList(_disposables);
-        if (m_compHero?.m_graphHero is { Data: SceneObject model } graph)
-        {
-            ResourceMgr.inst.ReturnObject(model, CampMoveableEntityBase.ModelReserveSeconds);
-            graph.Data = null;
-        }
+        ReturnGuideModel();
     }
 
     protected override void OnBind()

@@ -336,6 +336,7 @@ public sealed class GuideMgr : Singleton<GuideMgr>
         {
             Log.Info($"Guide: group {g} starts while group {_curGuideGroup[0].Group} runs; that one waits and runs next");
             EndStep(abort: true);
+            Views?.ReleaseGuideHero(_curGuideGroup.Any(r => r.target == GUIDE.ETargetType.DragHeroPlayToy));
             Views?.CloseOverlay();
             _isInGuidingView = false;
             _queued.Insert(0, _curGuideGroup.ToList());

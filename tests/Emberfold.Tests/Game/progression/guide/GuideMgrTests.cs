@@ -154,6 +154,7 @@ public sealed class GuideMgrTests : PlayerTestScope
         Guide.BeginNewGuideGroup(Guide.groups.Single(g => g[0].Group == 7));
 
         Assert.Contains("abort", _screens.Calls);
+        Assert.Contains("release hero", _screens.Calls);
         Assert.False(Guide.IsGroupFinished(0));
         Assert.Equal("b", Guide.curRow!.Text);
         Guide.StepFinish();

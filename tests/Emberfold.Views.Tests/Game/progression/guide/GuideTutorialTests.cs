@@ -83,7 +83,16 @@ public sealed class GuideTutorialTests : AppTestScope
 
         WaitForStep(0, "This is Ember");
         Assert.True(Host.StepUntil(() => Overlay.view.m_cmptGraph!.Visible, 60), "no touch ring on the hero");
+
+        // The hero stands above the dim layer as a copy of its model; its scene object hides meanwhile.
+        CampHero guideHero = Overlay._curHero!;
+        Assert.True(Overlay.isHeroCopyShown);
+        Assert.Equal(4, Overlay.attachUI!.page);
+        Assert.True(Host.StepUntil(() => Overlay.attachUI.guideModel != null, 120), "the hero copy's model never arrived");
+        Assert.False(guideHero._tf!.SceneObject.ActiveSelf);
+        Assert.True(Overlay.view.GetChildIndex(Overlay.attachUI) < Overlay.view.GetChildIndex(Overlay.view.m_cmptGraph!), "the touch ring is under the copy");
         Overlay.view.m_cmptGraph!.OnClick.Call();
+        Assert.True(Overlay.isHeroCopyShown, "the copy left before its group ended");
 
         // The bag and toy steps wait for the bag drawer and pass; then the main screen's Fight button.
         WaitForStep(0, "Monsters roam");
@@ -92,10 +101,15 @@ public sealed class GuideTutorialTests : AppTestScope
 
         WaitForStep(0, "Ember is already");
         Assert.True(GoBattleViewCtrl.GetInstance().IsOpen, "the Fight button's own action did not run");
+        SceneObject heroObject = guideHero._tf!.SceneObject;
         TapLifted("btnBattle");
+        Assert.True(Host.StepUntil(() => Guide.IsGroupFinished(0), 60), "the camp group did not end");
+        Assert.True(heroObject.ActiveSelf, "the guide hero stayed hidden after its group");
 
         Assert.True(Host.StepUntil(() => app.MapMgr.levelInfo?.IsCamp() == false && !app.MapMgr.isLoading, 600), "the first level did not load");
         Assert.True(Guide.IsGroupFinished(0));
+        Assert.False(Overlay.isHeroCopyShown, "the hero copy outlived its group");
+        Assert.Null(Overlay.attachUI!.guideModel);
         WaitForStep(1, "Your heroes fight");
         Assert.True(Guide.IsCurTag(GUIDE.ETag.ReleaseSkill));
         Assert.All(SceneObject.FindObjectsOfType<EntityHero>(), h => Assert.NotEqual(0u, h.skillId));
