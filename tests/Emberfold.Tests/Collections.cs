@@ -31,6 +31,13 @@ public static class Collections
 
     /// <summary>Tests that replace the process's console writers: they run alone, after the others.</summary>
     public const string Console = "Console of this process";
+
+    /// <summary>
+    /// Tests that count the bytes their thread allocates. While other threads allocate, the runtime's count for a
+    /// thread now and then takes in bytes the thread never asked for (a part of an allocation buffer it handed back), so
+    /// these run alone, after the others.
+    /// </summary>
+    public const string Allocations = "Allocation counts";
 }
 
 [CollectionDefinition(Collections.Game)]
@@ -57,5 +64,10 @@ public sealed class DisplayCollection
 
 [CollectionDefinition(Collections.Console, DisableParallelization = true)]
 public sealed class ConsoleCollection
+{
+}
+
+[CollectionDefinition(Collections.Allocations, DisableParallelization = true)]
+public sealed class AllocationsCollection
 {
 }

@@ -24,6 +24,7 @@ internal static class SteadyFrames
     }
 }
 
+[Collection(Collections.Allocations)]
 public sealed class CampSteadyFrameTests : AppTestScope
 {
     /// <summary>
@@ -59,6 +60,7 @@ public sealed class CampSteadyFrameTests : AppTestScope
     }
 }
 
+[Collection(Collections.Allocations)]
 public sealed class GallerySteadyFrameTests : CoreTestScope
 {
     [Fact]
@@ -73,6 +75,7 @@ public sealed class GallerySteadyFrameTests : CoreTestScope
     }
 }
 
+[Collection(Collections.Allocations)]
 public sealed class EffectsSteadyFrameTests : CoreTestScope
 {
     [Fact]
