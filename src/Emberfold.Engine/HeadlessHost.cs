@@ -2,7 +2,7 @@ namespace Emberfold.Engine;
 
 /// <summary>
 /// A loop without a window for tests and automation: steps frames with a fixed delta. Creating one makes it the current
-/// loop and resets the built-in resources; disposing it quits the loop.
+/// run's loop and resets the run's built-in resources; disposing it quits the loop.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {

@@ -9,6 +9,7 @@ using Emberfold.UI;
 
 namespace Emberfold.Tests.Engine;
 
+[Collection(Collections.Allocations)]
 public sealed class CampSteadyFrameTests : AppTestScope
 {
     /// <summary>
@@ -44,6 +45,7 @@ public sealed class CampSteadyFrameTests : AppTestScope
     }
 }
 
+[Collection(Collections.Allocations)]
 public sealed class GallerySteadyFrameTests : CoreTestScope
 {
     [Fact]
@@ -58,6 +60,7 @@ public sealed class GallerySteadyFrameTests : CoreTestScope
     }
 }
 
+[Collection(Collections.Allocations)]
 public sealed class EffectsSteadyFrameTests : CoreTestScope
 {
     [Fact]

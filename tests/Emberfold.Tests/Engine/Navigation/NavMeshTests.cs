@@ -5,6 +5,7 @@ using Emberfold.Tests.Core;
 namespace Emberfold.Tests.Engine.Navigation;
 
 /// <summary>The navigation surface over small floors: bends at walls, samples, partial paths, the corner cut, masks, stale builds.</summary>
+[Collection(Collections.Allocations)]
 public sealed class NavMeshTests : CoreTestScope
 {
     private const int Walkable = 1 << NavAreas.Walkable;

@@ -6,6 +6,7 @@ namespace Emberfold.Tests.Engine.Physics;
 using Physics = Emberfold.Engine.Physics;
 
 /// <summary>Overlap queries into the caller's 128 array, the all-hits ray and the collider's owner.</summary>
+[Collection(Collections.Allocations)]
 public sealed class OverlapTests : RunTestScope
 {
     private readonly HeadlessHost _host;

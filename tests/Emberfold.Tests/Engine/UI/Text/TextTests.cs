@@ -9,11 +9,7 @@ public class TextTests : RunTestScope
 
     public TextTests() => _host = new HeadlessHost();
 
-    protected override void OnDispose()
-    {
-        UIRichTextField.SetTagHandler("t", null);
-        _host.Dispose();
-    }
+    protected override void OnDispose() => _host.Dispose();
 
     private UITextInput ShownInput()
     {

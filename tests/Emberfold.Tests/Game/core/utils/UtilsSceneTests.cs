@@ -10,11 +10,7 @@ public sealed class UtilsSceneTests : RunTestScope
 
     public UtilsSceneTests() => _host = new HeadlessHost();
 
-    protected override void OnDispose()
-    {
-        U.RayTest = null;
-        _host.Dispose();
-    }
+    protected override void OnDispose() => _host.Dispose();
 
     private static SceneObject Child(SceneObject parent, string name, bool active = true)
     {

@@ -4,6 +4,7 @@ using Emberfold.Skills;
 namespace Emberfold.Tests.Skills.Movement;
 
 /// <summary>Navigation paths through the path finder: the retry to the nearest surface point and the 24-corner buffer.</summary>
+[Collection(Collections.Allocations)]
 public sealed class PathFindTests : MovementScope
 {
     public static TheoryData<float, bool> Offsets => new() { { 0.8f, true }, { 1.2f, false } };

@@ -1,0 +1,43 @@
+namespace Emberfold.Tests;
+
+/// <summary>
+/// Test classes run side by side, each in its own run (<see cref="RunTestScope"/>). Those that share something the run
+/// cannot hold join one of these collections.
+/// </summary>
+public static class Collections
+{
+    /// <summary>
+    /// Tests that start the desktop program: every run of theirs starts at once when the collection does (its fixtures
+    /// are the desktop tests' <c>GameRuns</c>), side by side with each other and with the other tests, and the classes read
+    /// the results one after another. The collection starts first, so its runs overlap the rest of the suite.
+    /// </summary>
+    public const string Game = "Runs of the desktop program";
+
+    /// <summary>
+    /// Tests that open the real window in this process: raylib has one window per process, so these classes take turns
+    /// (beside the other tests).
+    /// </summary>
+    public const string Window = "Window of this process";
+
+    /// <summary>
+    /// Tests that send synthetic input to the X display or read the screen back from it: no other window may be open
+    /// on it (a game started by another test), so they run alone, after the others. They open the window of this
+    /// process too, one at a time.
+    /// </summary>
+    public const string Display = "The X display alone";
+
+    /// <summary>Tests that replace the process's console writers: they run alone, after the others.</summary>
+    public const string Console = "Console of this process";
+
+    /// <summary>
+    /// Tests that count the bytes their thread allocates. While other threads allocate, the runtime's count for a
+    /// thread now and then takes in bytes the thread never asked for (a part of an allocation buffer it handed back), so
+    /// these run alone, after the others.
+    /// </summary>
+    public const string Allocations = "Allocation counts";
+}
+
+[CollectionDefinition(Collections.Allocations, DisableParallelization = true)]
+public sealed class AllocationsCollection
+{
+}
