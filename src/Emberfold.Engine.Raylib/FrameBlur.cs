@@ -25,7 +25,9 @@ internal sealed class FrameBlur : IDisposable
             c += texture(texture0, fragTexCoord - offset * 1.3846153846) * 0.3162162162;
             c += texture(texture0, fragTexCoord + offset * 3.2307692308) * 0.0702702703;
             c += texture(texture0, fragTexCoord - offset * 3.2307692308) * 0.0702702703;
-            finalColor = c * colDiffuse * fragColor;
+            // The window's picture is opaque whatever alpha its translucent pieces left in the frame: with that alpha
+            // kept, blending into the cleared passes would darken them (a translucent ring became a black one).
+            finalColor = vec4(c.rgb, 1.0) * colDiffuse * fragColor;
         }
         """;
 
@@ -75,10 +77,22 @@ internal sealed class FrameBlur : IDisposable
             source = down.Texture;
         }
 
-        // Drawing with a positive source height turns the bottom-first frame into a top-first image.
+        // Drawing with a positive source height turns the bottom-first frame into a top-first image; the blur's shader
+        // with no offset copies it unchanged and opaque.
         Raylib.BeginTextureMode(_result);
         Raylib.ClearBackground(Raylib_cs.Color.Blank);
+        if (_shaderLoaded)
+        {
+            Raylib.BeginShaderMode(_shader);
+            Raylib.SetShaderValue(_shader, _offsetLoc, Vector2.Zero, ShaderUniformDataType.Vec2);
+        }
+
         Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, source.Height), new Rectangle(0, 0, _result.Texture.Width, _result.Texture.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        if (_shaderLoaded)
+        {
+            Raylib.EndShaderMode();
+        }
+
         Raylib.EndTextureMode();
         target.Restore();
         return Texture;

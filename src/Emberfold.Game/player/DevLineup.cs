@@ -1,4 +1,5 @@
 using System.Globalization;
+using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 
@@ -6,7 +7,9 @@ namespace Emberfold.Player;
 
 /// <summary>
 /// The development lineup of a run (<c>--lineup 301:20:3,302:18</c>): up to four heroes, each with a level and a
-/// star, put into the lineup in that order at start, so a battle level can be played by a chosen team.
+/// star, put into the lineup in that order at start, so a battle level can be played by a chosen team. Each stands at
+/// least at the intimacy step that unlocks its active skill (a hero's first step, met at level 2), as a player's
+/// heroes of such levels do; a new card at step 0 would fight without it.
 /// </summary>
 public static class DevLineup
 {
@@ -73,8 +76,14 @@ public static class DevLineup
                 card.attributes.SetValue(EHeroAttr.Star, entry.Star);
             }
 
+            uint skillStep = card.UnlockLevel(EHeroLock.Skill);
+            if (card.attributes.intimacy < skillStep)
+            {
+                card.attributes.SetValue(EHeroAttr.Intimacy, skillStep);
+            }
+
             heroes.GoBattle(entry.HeroId);
-            Log.Info($"Development lineup: hero {entry.HeroId} level {card.attributes.level} star {card.attributes.star} (attack {card.atk}, HP {card.hp})");
+            Log.Info($"Development lineup: hero {entry.HeroId} level {card.attributes.level} star {card.attributes.star} intimacy {card.attributes.intimacy} (attack {card.atk}, HP {card.hp}, skill {(card.HasUnlocked(EHeroLock.Skill) ? card.GetSkillId() : 0)})");
         }
     }
 

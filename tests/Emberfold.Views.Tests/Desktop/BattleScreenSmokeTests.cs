@@ -34,6 +34,35 @@ public sealed class BattleScreenSmokeTests(BattleScreenRuns runs)
         Assert.True(Red(pause, new RectF(160, 660, 180, 70)) > 2000, "no quit button");
     }
 
+    [WindowFact]
+    public async Task The_pause_backdrop_is_the_battle_under_it_blurred_without_dark_patches_of_its_own()
+    {
+        // The same battle under the HUD and, frozen, under the pause view: blurred and dimmed a little, the backdrop
+        // may soften the battle's dark pieces but never add near-black ones (translucent ground marks once did).
+        PngImage under = await Shot("battle-hud");
+        PngImage backdrop = await Shot("battle-hud-pause");
+        int sharp = 0, blurred = 0;
+        for (int y = 240; y + 80 <= 1080; y += 80)
+        {
+            for (int x = 0; x + 80 <= 720; x += 80)
+            {
+                // The pause panel and its shadow cover the middle.
+                if (x + 80 > 100 && x < 620 && y + 80 > 420 && y < 800)
+                {
+                    continue;
+                }
+
+                var block = new RectF(x, y, 80, 80);
+                sharp += Count(under, block, Black);
+                blurred += Count(backdrop, block, Black);
+            }
+        }
+
+        Assert.True(blurred <= sharp + 300, $"{blurred} near-black pixels behind the pause view, {sharp} in the battle under it");
+    }
+
+    private static bool Black((byte R, byte G, byte B, byte A) p) => p.R + p.G + p.B < 60;
+
     private async Task<PngImage> Shot(string scene)
     {
         DesktopProcess.Result run = await runs[scene];

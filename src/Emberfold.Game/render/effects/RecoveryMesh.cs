@@ -4,8 +4,8 @@ using Emberfold.Engine;
 namespace Emberfold.Render;
 
 /// <summary>
-/// A flat quarter disc in the object's x-y plane, from 180 to 90 degrees, given to the object's mesh filter when
-/// created. The angle takes part only in the cache test: the disc is always a quarter.
+/// A flat quarter disc in the object's x-y plane, from 180 to 90 degrees, given to the object's mesh filter and to a
+/// mesh collider added beside it when created. The angle takes part only in the cache test: the disc is always a quarter.
 /// </summary>
 public sealed class RecoveryMesh : Component
 {
@@ -21,12 +21,17 @@ public sealed class RecoveryMesh : Component
 
     public MeshFilter? meshFilter;
 
+    public MeshCollider? meshCollider;
+
     public SectorMeshCreator creator = new();
 
     protected override void Awake()
     {
+        meshCollider = SceneObject.AddComponent<MeshCollider>();
         meshFilter = SceneObject.GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
-        meshFilter.sharedMesh = creator.CreateMesh(radius, angleDegree, segments, angleDegreePrecision, radiusPrecision);
+        Mesh? mesh = creator.CreateMesh(radius, angleDegree, segments, angleDegreePrecision, radiusPrecision);
+        meshFilter.sharedMesh = mesh;
+        meshCollider.sharedMesh = mesh;
     }
 
     /// <summary>Builds the disc and keeps the last one while the parameters stay within the precisions.</summary>

@@ -1,6 +1,8 @@
+using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Player;
 using Emberfold.Tests.Core.App;
+using Emberfold.Tests.Core.Tables;
 
 namespace Emberfold.Tests.Player;
 
@@ -40,5 +42,17 @@ public sealed class DevLineupTests : PlayerTestScope
 
         DevLineup.Apply(heroes, "nonsense");
         Assert.Equal([302u, 301u], heroes.listBattleCards.Select(c => c.heroId));
+    }
+
+    [Fact]
+    public void Lineup_heroes_fight_with_their_active_skills()
+    {
+        TableFixture.LoadShipped();
+        HeroMgr heroes = HeroMgr.GetInstance();
+
+        DevLineup.Apply(heroes, "301:28:3,304:26:2");
+
+        Assert.All(heroes.listBattleCards, c => Assert.True(c.HasUnlocked(EHeroLock.Skill), $"hero {c.heroId} at intimacy {c.attributes.intimacy}"));
+        Assert.Equal(304u, heroes.GetHeroCard(304)!.GetSkillId() / 100);
     }
 }

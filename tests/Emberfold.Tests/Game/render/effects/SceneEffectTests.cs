@@ -23,6 +23,24 @@ public class SceneEffectTests : CoreTestScope
         Assert.Equal(new Vector2(mesh.Vertices[5].X, mesh.Vertices[5].Y), mesh.Uvs[5]);
     }
 
+    [Fact]
+    public void TheDiscsColliderSharesItsMeshAndRaysMeetOnlyTheQuarter()
+    {
+        var obj = new SceneObject("disc");
+        RecoveryMesh disc = obj.AddComponent<RecoveryMesh>();
+
+        MeshCollider collider = obj.GetComponent<MeshCollider>()!;
+        Assert.Same(disc.meshCollider, collider);
+        Assert.Same(obj.GetComponent<MeshFilter>()!.sharedMesh, collider.sharedMesh);
+        Assert.True(collider.Raycast(new Ray(new Vector3(-1, 1, 5), -Vector3.UnitZ), 10, out RaycastHit hit));
+        Assert.True(Vector3.Distance(hit.point, new Vector3(-1, 1, 0)) < 1e-4f && MathF.Abs(hit.distance - 5) < 1e-4f, $"{hit.point} at {hit.distance}");
+        Assert.True(Vector3.Dot(hit.normal, Vector3.UnitZ) > 0.999f);
+        Assert.True(collider.Raycast(new Ray(new Vector3(-1, 1, -5), Vector3.UnitZ), 10, out _));
+        Assert.False(collider.Raycast(new Ray(new Vector3(1, 1, 5), -Vector3.UnitZ), 10, out _));
+        Assert.False(collider.Raycast(new Ray(new Vector3(-1.8f, 1.8f, 5), -Vector3.UnitZ), 10, out _));
+        Assert.False(collider.Raycast(new Ray(new Vector3(-1, 1, 5), -Vector3.UnitZ), 4, out _));
+    }
+
     public static TheoryData<float, float, int, bool> CacheCases => new()
     {
         // radius, angle, segments -> same mesh as (2, 100, 10)

@@ -56,6 +56,25 @@ public sealed class ShippedSkillTests : SkillTestScope
     }
 
     [Fact]
+    public void The_healing_tide_heals_a_wounded_friend_in_its_range()
+    {
+        EntityHero healer = Hero(304);
+        EntityHero friend = Hero(301);
+        foreach (EntityBase e in new EntityBase[] { healer, friend })
+        {
+            e.aiCtrl.DisableBT(true);
+        }
+
+        friend.Transform.Position = new Vector3(2, 0, 0);
+        long full = friend.healthCtrl.maxHp;
+        friend.healthCtrl.SetHP(full / 2);
+        SkillMgr.GetInstance().ReleaseSkill(healer, DataMgr.GetData<SKILL_BASE>(30402u)!);
+
+        Assert.True(Host.StepUntil(() => friend.healthCtrl.curHp > full / 2, 300), $"hero 301 stayed at {friend.healthCtrl.curHp} of {full}");
+        Assert.True(friend.healthCtrl.curHp <= full);
+    }
+
+    [Fact]
     public void Every_barrage_fires_its_bullets_at_headings_one_step_apart()
     {
         List<SKILL_SPELL> barrages = DataMgr.FindAll<SKILL_SPELL>(s => s.spellKind == ESpellType.CirBarrage);
