@@ -1,4 +1,4 @@
-namespace Emberfold.Camp;
+namespace Emberfold.Config;
 
 /// <summary>Where a dinner party took place; sent with "OnTavernOrderFinished".</summary>
 public enum EDiningPlace
