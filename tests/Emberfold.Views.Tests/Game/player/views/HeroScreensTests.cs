@@ -348,13 +348,27 @@ public sealed class HeroScreensTests : PlayerTestScope
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Tapping_the_hide_arrow_where_it_is_drawn_hides_the_controls_and_brings_them_back(bool portrait)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void Tapping_the_hide_arrow_where_it_is_drawn_hides_the_controls_and_brings_them_back(bool portrait, bool inDetail)
     {
         HeroCard card = Start();
         HeroDrawingCtrl viewer = HeroDrawingCtrl.GetInstance();
-        viewer.OpenView(null, card);
+        HeroViewCtrl detail = HeroViewCtrl.GetInstance();
+        if (inDetail)
+        {
+            // As a player opens it: from the detail screen's show button.
+            detail.OpenView(card, [card]);
+            Host.StepFrames(2);
+            detail.view.m_btnShow!.FireClick();
+        }
+        else
+        {
+            viewer.OpenView(null, card);
+        }
+
         if (!portrait)
         {
             viewer.OnSwitch();
@@ -364,9 +378,13 @@ public sealed class HeroScreensTests : PlayerTestScope
         Emberfold.Engine.UIObject hide = (portrait ? viewer.view.m_btnHide : viewer.view.m_btnHideH)!;
         Emberfold.Engine.UIObject turn = (portrait ? viewer.view.m_btnSwitch : viewer.view.m_btnSwitchH)!;
         Host.StepUntil(() => !FadeViewCtrl.GetInstance().view.OnStage, 600);
+        // A finger's tap: down, held for a few frames, up, as a real window delivers it.
         void TapArrow()
         {
-            Tests.UI.UITestSupport.TapCentre(Host, hide);
+            System.Numerics.Vector2 at = hide.LocalToGlobal(new System.Numerics.Vector2(hide.Width / 2, hide.Height / 2));
+            Host.Input.Press(at);
+            Host.StepFrames(6);
+            Host.Input.Release(at);
             Host.StepFrames(3);
         }
 
