@@ -141,6 +141,19 @@ public sealed class RecruitAndLineupTests : Core.App.AppTestScope
     }
 
     [Fact]
+    public void The_draw_buttons_read_capsules_held_over_capsules_needed_and_follow_the_purse()
+    {
+        StartGame();
+        Recruit.OpenView();
+        string Costs() => Recruit.view.m_compLottery!.m_txtCost!.Text + " " + Recruit.view.m_compLottery10!.m_txtCost!.Text;
+        Assert.Equal($"10/{Recruit.costLottery} 10/{Recruit.costLottery10}", Costs());
+
+        Player.attributes.SetValue(ECurrency.Capsule, 3);
+        Host.StepFrames(1);
+        Assert.Equal($"3/{Recruit.costLottery} 3/{Recruit.costLottery10}", Costs());
+    }
+
+    [Fact]
     public void Nine_capsules_for_a_ten_draw_bring_an_offer_for_the_one_missing_and_no_draw()
     {
         StartGame();
