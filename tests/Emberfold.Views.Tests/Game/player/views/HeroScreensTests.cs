@@ -226,6 +226,59 @@ public sealed class HeroScreensTests : PlayerTestScope
         Assert.Equal((1u, 0, 0, 3021u), (card.attrs.awaken, Count(Flour), Count(Pieces302), card.itemFashion?.Itemid ?? 0));
     }
 
+    private const uint SkillOf302 = 9302;
+
+    /// <summary>Gives the hero's row a skill with a row of its own; returns its id.</summary>
+    private static uint GiveSkill(HeroCard card)
+    {
+        const uint skill = SkillOf302;
+        Emberfold.Tests.Core.Tables.TableFixture.Load<SKILL_BASE>(Emberfold.Tests.Core.Tables.TableFixture.Keyed(
+            (skill, new SKILL_BASE { Id = skill, NameId = 10060, DescId = 10060 })));
+        card.heroData!.SkillId = skill;
+        return skill;
+    }
+
+    [Fact]
+    public void A_locked_skill_names_the_intimacy_level_that_unlocks_it_not_the_heros_level()
+    {
+        var unlock = new HERO_INTIMACY { HeroId = 302, IntimacyLevel = 2 };
+        unlock.Unlockeds.Add((uint)EHeroLock.Skill);
+        HeroCard card = Start(intimacies: [new HERO_INTIMACY { HeroId = 302, IntimacyLevel = 1 }, unlock]);
+        GiveSkill(card);
+        card.attrs.SetValue(EHeroAttr.Level, 7);
+        HeroViewCtrl detail = HeroViewCtrl.GetInstance();
+        detail.OpenView(card, [card]);
+        Assert.Equal("Unlocks at intimacy Lv 2", detail.view.m_txtSkillName!.Text);
+
+        card.attrs.SetValue(EHeroAttr.Intimacy, 2);
+        detail.OpenView(card, [card]);
+        Assert.Equal(STRING_LANG.GetString(10060), detail.view.m_txtSkillName!.Text);
+    }
+
+    [Fact]
+    public void A_star_skills_detail_opens_in_the_middle_of_the_screen()
+    {
+        HERO_STAR withSkill = Star(2, 200, 10);
+        withSkill.SkillId = SkillOf302;
+        HeroCard card = Start(stars: [Star(1, 100, 8, ("HpPer", 500)), withSkill]);
+        GiveSkill(card);
+        UIManager.GetInstance().Init();
+        HeroCultivateViewCtrl screen = HeroCultivateViewCtrl.GetInstance();
+        screen.OpenView(card);
+        screen.ShowStarDetail();
+        Host.StepFrames(2);
+        var slot = (Wyvo.HeroView.UIStarInfoSlot)screen.starDetailPop.m_listStarInfos!.GetChildAt(1);
+        slot.m_saSkill!.m_btnDetail!.OnClick.Call();
+        Host.StepFrames(30);
+
+        CommonBoxCtrl boxes = CommonBoxCtrl.GetInstance();
+        Emberfold.Engine.UIObject box = boxes.curBox!;
+        System.Numerics.Vector2 centre = box.LocalToGlobal(new System.Numerics.Vector2(box.Width / 2, box.Height / 2));
+        Assert.Same(boxes.normalSkillBox, box);
+        Assert.InRange(centre.X, 359, 361);
+        Assert.InRange(centre.Y, 639, 641);
+    }
+
     [Fact]
     public void An_empty_bonus_shows_plus_zero_in_colour() =>
         Assert.Equal("[color=#BD46B0]+0%[/color]", HeroCultivateViewCtrl.BonusOrZero([], null));
