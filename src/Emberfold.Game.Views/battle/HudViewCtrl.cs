@@ -24,6 +24,9 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
     /// <summary>Seconds of game time the hint speech box stays.</summary>
     public const float HintSeconds = 6f;
 
+    /// <summary>Design pixels kept between the level hint and a floating tip below it.</summary>
+    public const float HintGap = 12f;
+
     /// <summary>The text of a tap on the head of a hero without a skill.</summary>
     public const uint LockedHintId = 12046;
 
@@ -85,6 +88,9 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
         }
 
         view.m_btnPause?.OnClick.Set(() => PauseViewCtrl.GetInstance().OpenView());
+
+        // Tips float below the level hint while it shows, so neither covers the other.
+        MsgBoxCtrl.GetInstance().TipsFloor = HintBottom;
 
         // The hint follows the rule for the whole run, also while a view covers the HUD.
         GameRuleMgr.GetInstance().curRuleEntity.Subscribe(this, static (rule, self) => self.ShowRuleHint(rule));
@@ -489,6 +495,12 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
         left.Text = text;
         left.Color = color;
     }
+
+    /// <summary>The global y of the level hint's lower edge with a small gap while it shows on screen, else 0.</summary>
+    public float HintBottom() =>
+        view.m_dialogBox is { Visible: true, OnStage: true } box && view.Visible
+            ? box.LocalToGlobal(new System.Numerics.Vector2(0, box.Height)).Y + HintGap
+            : 0;
 
     private void ShowRuleHint(RuleEntity? rule)
     {

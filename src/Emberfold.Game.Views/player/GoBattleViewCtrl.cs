@@ -167,6 +167,8 @@ public sealed class GoBattleViewCtrl : BaseViewCtrl<GoBattleViewCtrl>
         UIHeroSlot slot = listHeroSlots[k];
         if (slot.m_ctrlHasHero?.SelectedIndex != 1 || k >= heroMgr.listBattleCards.Count)
         {
+            // An empty slot says how it is filled.
+            MsgBoxCtrl.GetInstance().ShowTip(EmptySlotTip);
             return;
         }
 
@@ -174,6 +176,9 @@ public sealed class GoBattleViewCtrl : BaseViewCtrl<GoBattleViewCtrl>
         RefreshSlots();
         RefreshList(view.m_CtrlLevel?.SelectedIndex ?? AllPage);
     }
+
+    /// <summary>The tip of a tap on an empty slot.</summary>
+    public const string EmptySlotTip = "Tap a hero below to add them to the lineup";
 
     /// <summary>Starts the battle with the lineup; an empty lineup gets a tip instead.</summary>
     public void StartBattle()

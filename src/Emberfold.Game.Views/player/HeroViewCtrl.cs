@@ -51,6 +51,11 @@ public sealed class HeroViewCtrl : BaseViewCtrl<HeroViewCtrl>
     {
         OpenView();
         listHeros = heroes;
+
+        // With a single hero there is nothing to step to: the arrows are not shown.
+        bool several = heroes is { Count: > 1 };
+        HeroViewTexts.Show(view.m_btnPre, several);
+        HeroViewTexts.Show(view.m_btnNext, several);
         heroCard.Value = card;
         curHeroCard = card;
         PlayVoice();

@@ -56,8 +56,7 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
         view = UIRecruitHeroView.CreateInstance();
         view.m_gp_first10?.Visible = _recruitment.IsFirstTenDrawAhead;
         view.m_compTop?.m_compCoin?.SetCurrency(ECurrency.Capsule);
-        ViewUtils.SetText(view.m_compLottery?.m_txtCost, $"X{costLottery}");
-        ViewUtils.SetText(view.m_compLottery10?.m_txtCost, $"X{costLottery10}");
+        ShowCosts(_player.GetCurrency(ECurrency.Capsule));
         heros = [view.m_compHeroTop, view.m_compHeroRight, view.m_compHeroLeft];
         _resultSlots = view.m_compLotteryShow?.m_compModels?.Children.OfType<UIResultModel>().Take(10).ToArray() ?? [];
         for (int i = 0; i < _modelWrappers.Length; i++)
@@ -406,7 +405,11 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
         ViewUtils.DoShowAlphaAni(view, 0.3f, 0.2f, Ease.CubicInOut);
         if (_player.attributes.GetValue(ECurrency.Capsule) is { } capsules)
         {
-            groupDisposable.Add(capsules.Subscribe(v => ViewUtils.SetText(view.m_compTop?.m_compCoin?.m_txtNum, v.ToString(CultureInfo.InvariantCulture))));
+            groupDisposable.Add(capsules.Subscribe(v =>
+            {
+                ViewUtils.SetText(view.m_compTop?.m_compCoin?.m_txtNum, v.ToString(CultureInfo.InvariantCulture));
+                ShowCosts((long)v);
+            }));
         }
 
         initView();
@@ -525,6 +528,13 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
             ViewUtils.SetText(title.m_txtDescribe, description);
             title.m_level?.SetSelectedIndex(hero == null ? 0 : QualityPage(hero));
         }
+    }
+
+    /// <summary>The draw buttons' prices as every cost reads: the capsules held over the capsules a draw takes.</summary>
+    private void ShowCosts(long capsules)
+    {
+        ViewUtils.SetText(view.m_compLottery?.m_txtCost, HeroCultivateViewCtrl.HaveNeed(capsules, costLottery));
+        ViewUtils.SetText(view.m_compLottery10?.m_txtCost, HeroCultivateViewCtrl.HaveNeed(capsules, costLottery10));
     }
 
     private void RefreshPity() => ViewUtils.SetText(view.m_btniInstructions?.m_txt, $"{_recruitment.PityCount}/{_recruitment.PityThreshold}");

@@ -44,6 +44,12 @@ public sealed class MsgBoxCtrl : BaseViewCtrl<MsgBoxCtrl>
     /// <summary>Whether the current level is the camp; side-bar notices and fly-ins elsewhere wait for it. Outside any level (development scenes) it counts as the camp.</summary>
     public Func<bool> IsInCamp { get; set; } = () => AppManager.inst?.MapMgr.levelInfo is not { } level || level.IsCamp();
 
+    /// <summary>
+    /// What floating tips must stay below, as a global UI point's y (0 for nothing): a screen showing a line of its own
+    /// where the tips rise (the battle HUD's level hint) says so here.
+    /// </summary>
+    public Func<float> TipsFloor { get; set; } = () => 0;
+
     public UITipsBox uiTip => _uiTip ??= Make(UITipsBox.CreateInstance());
 
     public UIMarquee uiMarquee => _uiMarquee ??= Make(UIMarquee.CreateInstance());
@@ -72,7 +78,8 @@ public sealed class MsgBoxCtrl : BaseViewCtrl<MsgBoxCtrl>
         lastTip = msg;
         Prepare();
         view.AddChild(uiTip);
-        uiTip.ShowMsg(msg);
+        float floor = TipsFloor();
+        uiTip.ShowMsg(msg, floor > 0 ? view.GlobalToLocal(new Vector2(0, floor)).Y : 0);
     }
 
     public void ShowMarquee(uint strId) => ShowMarquee(STRING_LANG.GetString(strId) ?? string.Empty);

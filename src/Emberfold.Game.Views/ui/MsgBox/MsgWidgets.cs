@@ -30,22 +30,30 @@ public sealed class UITipsBox : UIComponent, IMsgWidget
 
     public static UITipsBox CreateInstance() => UIPackage.CreateObject("MsgBox", "TipsBox") as UITipsBox ?? new UITipsBox();
 
-    public void ShowMsg(string msg)
+    /// <summary>
+    /// How far down the tip's whole rise moves so that it stays below <paramref name="floor"/> (a y in the holder)
+    /// from its start to its end; 0 when the floor is above where it ends.
+    /// </summary>
+    public static float DropFor(float floor) => MathF.Max(0, floor - EndY);
+
+    /// <summary>Shows <paramref name="msg"/>; with a <paramref name="floor"/>, the tip rises below that y and never over it.</summary>
+    public void ShowMsg(string msg, float floor = 0)
     {
         if (m_txtTips != null)
         {
             m_txtTips.Text = msg;
         }
 
+        float drop = DropFor(floor);
         Center();
-        Y = StartY;
+        Y = StartY + drop;
         Alpha = FadedAlpha;
         Tweens.Kill(this);
         TweenFade(1, _appearDuration);
-        TweenMoveY(ShowY, _appearDuration).OnComplete(() =>
+        TweenMoveY(ShowY + drop, _appearDuration).OnComplete(() =>
         {
             TweenFade(FadedAlpha, _disappearDuration).SetDelay(_stayDuration);
-            TweenMoveY(EndY, _disappearDuration).SetDelay(_stayDuration).OnComplete(() =>
+            TweenMoveY(EndY + drop, _disappearDuration).SetDelay(_stayDuration).OnComplete(() =>
             {
                 RemoveFromParent();
                 OnLeft?.Invoke();

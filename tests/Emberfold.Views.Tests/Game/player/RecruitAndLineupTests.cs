@@ -141,6 +141,55 @@ public sealed class RecruitAndLineupTests : Core.App.AppTestScope
     }
 
     [Fact]
+    public void The_draw_buttons_read_capsules_held_over_capsules_needed_and_follow_the_purse()
+    {
+        StartGame();
+        Recruit.OpenView();
+        string Costs() => Recruit.view.m_compLottery!.m_txtCost!.Text + " " + Recruit.view.m_compLottery10!.m_txtCost!.Text;
+        Assert.Equal($"10/{Recruit.costLottery} 10/{Recruit.costLottery10}", Costs());
+
+        Player.attributes.SetValue(ECurrency.Capsule, 3);
+        Host.StepFrames(1);
+        Assert.Equal($"3/{Recruit.costLottery} 3/{Recruit.costLottery10}", Costs());
+    }
+
+    [Fact]
+    public void Every_name_plate_of_recruitment_takes_its_heros_quality_colour_as_the_item_frames_do()
+    {
+        Run.Random = Emberfold.Engine.RandomService.FromSeed(3);
+        StartGame();
+        Recruit.OpenView();
+        uint[] drawn = [301, 302, 303, 304, 305, 306, 307, 308, 309, 310];
+        Recruit.showL10Result(drawn);
+
+        // The plate shows the one graph of its page; its skin is the skin the item frame of that quality wears.
+        static Emberfold.Engine.UISkin? Shown(Emberfold.Engine.UIComponent plate) =>
+            Assert.Single(plate.Children.OfType<Emberfold.Engine.UIGraph>(), g => g.Visible && g.Skin != null).Skin;
+        var plates = new List<(string Where, uint HeroId, Emberfold.Engine.UIComponent Plate)>();
+        CONFIG icons = DataMgr.GetData<CONFIG>(CONFIG.RecruitIcons)!;
+        plates.Add(("top", icons.Val1, Recruit.view.m_compHeroTop!.m_compTitleTop!));
+        plates.Add(("right", icons.Val2, Recruit.view.m_compHeroRight!.m_compTitleRight!));
+        plates.Add(("left", icons.Val3, Recruit.view.m_compHeroLeft!.m_compTitleLeft!));
+        Wyvo.RecruitHeroView.UIResultModel[] cells = [.. Recruit.view.m_compLotteryShow!.m_compModels!.Children.OfType<Wyvo.RecruitHeroView.UIResultModel>().Take(10)];
+        for (int i = 0; i < cells.Length; i++)
+        {
+            plates.Add(($"result {i}", Recruitment.ResultOrder(drawn)[i], cells[i]));
+        }
+
+        var qualities = new HashSet<uint>();
+        foreach ((string where, uint heroId, Emberfold.Engine.UIComponent plate) in plates)
+        {
+            uint quality = DataMgr.GetData<HERO>(heroId)!.Quality;
+            qualities.Add(quality);
+            string frame = DataUtils.GetQualityUrl(quality)!;
+            Emberfold.Engine.UISkin? frameSkin = Emberfold.Engine.UIPackage.GetItemByUrl(frame)?.Skin;
+            Assert.True(frameSkin != null && ReferenceEquals(frameSkin, Shown(plate)), $"{where}: hero {heroId} of quality {quality} wears another colour than its frame");
+        }
+
+        Assert.True(qualities.Count >= 2, "the plates cover a single quality");
+    }
+
+    [Fact]
     public void Nine_capsules_for_a_ten_draw_bring_an_offer_for_the_one_missing_and_no_draw()
     {
         StartGame();

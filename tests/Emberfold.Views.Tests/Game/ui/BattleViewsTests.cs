@@ -7,6 +7,7 @@ using Emberfold.Tests.Battle;
 using Emberfold.Tests.Core.Tables;
 using Emberfold.UI;
 using Wyvo.HudView;
+using Wyvo.MsgBox;
 using Wyvo.StoryLineView;
 
 namespace Emberfold.Tests.UI;
@@ -132,6 +133,38 @@ public sealed class BattleViewsTests : BattleTestScope
         Assert.Equal("Hold the gate!", Hud.view.m_dialogBox.m_npcTalk!.Text);
         Host.StepSeconds(6.1);
         Assert.False(Hud.view.m_dialogBox.Visible);
+        rule.Destroy();
+    }
+
+    [Fact]
+    public void A_tip_during_the_level_hint_rises_below_it_and_over_the_middle_once_the_hint_has_gone()
+    {
+        Hud.OpenView();
+        var rule = new RuleEntity(new LEVEL_RULE { Type = 0, HintId = 30001 });
+        Rules.curRuleEntity.Value = rule;
+        Host.StepFrames(2);
+        UIObject hint = Hud.view.m_dialogBox!;
+        Assert.True(hint.Visible);
+        float hintBottom = hint.LocalToGlobal(new System.Numerics.Vector2(0, hint.Height)).Y;
+        UITipsBox tip = MsgBoxCtrl.GetInstance().uiTip;
+
+        // Every frame of the tip's rise, until it leaves, its top stays below the hint.
+        MsgBoxCtrl.GetInstance().ShowTip("Not enough energy");
+        float highest = float.MaxValue;
+        for (int frame = 0; frame < 240 && tip.Parent != null; frame++)
+        {
+            Host.StepFrames(1);
+            highest = MathF.Min(highest, tip.LocalToGlobal(System.Numerics.Vector2.Zero).Y);
+        }
+
+        Assert.True(highest >= hintBottom, $"the tip rose to {highest}, over the hint ending at {hintBottom}");
+
+        // With the hint gone the tip takes its usual place.
+        Host.StepSeconds(HudViewCtrl.HintSeconds);
+        Assert.False(hint.Visible);
+        MsgBoxCtrl.GetInstance().ShowTip("Not enough energy");
+        Host.StepFrames(1);
+        Assert.True(tip.LocalToGlobal(System.Numerics.Vector2.Zero).Y < hintBottom);
         rule.Destroy();
     }
 

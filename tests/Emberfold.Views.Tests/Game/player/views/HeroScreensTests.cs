@@ -226,6 +226,59 @@ public sealed class HeroScreensTests : PlayerTestScope
         Assert.Equal((1u, 0, 0, 3021u), (card.attrs.awaken, Count(Flour), Count(Pieces302), card.itemFashion?.Itemid ?? 0));
     }
 
+    private const uint SkillOf302 = 9302;
+
+    /// <summary>Gives the hero's row a skill with a row of its own; returns its id.</summary>
+    private static uint GiveSkill(HeroCard card)
+    {
+        const uint skill = SkillOf302;
+        Emberfold.Tests.Core.Tables.TableFixture.Load<SKILL_BASE>(Emberfold.Tests.Core.Tables.TableFixture.Keyed(
+            (skill, new SKILL_BASE { Id = skill, NameId = 10060, DescId = 10060 })));
+        card.heroData!.SkillId = skill;
+        return skill;
+    }
+
+    [Fact]
+    public void A_locked_skill_names_the_intimacy_level_that_unlocks_it_not_the_heros_level()
+    {
+        var unlock = new HERO_INTIMACY { HeroId = 302, IntimacyLevel = 2 };
+        unlock.Unlockeds.Add((uint)EHeroLock.Skill);
+        HeroCard card = Start(intimacies: [new HERO_INTIMACY { HeroId = 302, IntimacyLevel = 1 }, unlock]);
+        GiveSkill(card);
+        card.attrs.SetValue(EHeroAttr.Level, 7);
+        HeroViewCtrl detail = HeroViewCtrl.GetInstance();
+        detail.OpenView(card, [card]);
+        Assert.Equal("Unlocks at intimacy Lv 2", detail.view.m_txtSkillName!.Text);
+
+        card.attrs.SetValue(EHeroAttr.Intimacy, 2);
+        detail.OpenView(card, [card]);
+        Assert.Equal(STRING_LANG.GetString(10060), detail.view.m_txtSkillName!.Text);
+    }
+
+    [Fact]
+    public void A_star_skills_detail_opens_in_the_middle_of_the_screen()
+    {
+        HERO_STAR withSkill = Star(2, 200, 10);
+        withSkill.SkillId = SkillOf302;
+        HeroCard card = Start(stars: [Star(1, 100, 8, ("HpPer", 500)), withSkill]);
+        GiveSkill(card);
+        UIManager.GetInstance().Init();
+        HeroCultivateViewCtrl screen = HeroCultivateViewCtrl.GetInstance();
+        screen.OpenView(card);
+        screen.ShowStarDetail();
+        Host.StepFrames(2);
+        var slot = (Wyvo.HeroView.UIStarInfoSlot)screen.starDetailPop.m_listStarInfos!.GetChildAt(1);
+        slot.m_saSkill!.m_btnDetail!.OnClick.Call();
+        Host.StepFrames(30);
+
+        CommonBoxCtrl boxes = CommonBoxCtrl.GetInstance();
+        Emberfold.Engine.UIObject box = boxes.curBox!;
+        System.Numerics.Vector2 centre = box.LocalToGlobal(new System.Numerics.Vector2(box.Width / 2, box.Height / 2));
+        Assert.Same(boxes.normalSkillBox, box);
+        Assert.InRange(centre.X, 359, 361);
+        Assert.InRange(centre.Y, 639, 641);
+    }
+
     [Fact]
     public void An_empty_bonus_shows_plus_zero_in_colour() =>
         Assert.Equal("[color=#BD46B0]+0%[/color]", HeroCultivateViewCtrl.BonusOrZero([], null));
@@ -348,13 +401,27 @@ public sealed class HeroScreensTests : PlayerTestScope
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Tapping_the_hide_arrow_where_it_is_drawn_hides_the_controls_and_brings_them_back(bool portrait)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void Tapping_the_hide_arrow_where_it_is_drawn_hides_the_controls_and_brings_them_back(bool portrait, bool inDetail)
     {
         HeroCard card = Start();
         HeroDrawingCtrl viewer = HeroDrawingCtrl.GetInstance();
-        viewer.OpenView(null, card);
+        HeroViewCtrl detail = HeroViewCtrl.GetInstance();
+        if (inDetail)
+        {
+            // As a player opens it: from the detail screen's show button.
+            detail.OpenView(card, [card]);
+            Host.StepFrames(2);
+            detail.view.m_btnShow!.FireClick();
+        }
+        else
+        {
+            viewer.OpenView(null, card);
+        }
+
         if (!portrait)
         {
             viewer.OnSwitch();
@@ -364,9 +431,13 @@ public sealed class HeroScreensTests : PlayerTestScope
         Emberfold.Engine.UIObject hide = (portrait ? viewer.view.m_btnHide : viewer.view.m_btnHideH)!;
         Emberfold.Engine.UIObject turn = (portrait ? viewer.view.m_btnSwitch : viewer.view.m_btnSwitchH)!;
         Host.StepUntil(() => !FadeViewCtrl.GetInstance().view.OnStage, 600);
+        // A finger's tap: down, held for a few frames, up, as a real window delivers it.
         void TapArrow()
         {
-            Tests.UI.UITestSupport.TapCentre(Host, hide);
+            System.Numerics.Vector2 at = hide.LocalToGlobal(new System.Numerics.Vector2(hide.Width / 2, hide.Height / 2));
+            Host.Input.Press(at);
+            Host.StepFrames(6);
+            Host.Input.Release(at);
             Host.StepFrames(3);
         }
 

@@ -1,0 +1,333 @@
+using System.Text;
+using Emberfold.Camp;
+using Emberfold.Config;
+using Emberfold.Core;
+using Emberfold.Engine;
+using Emberfold.Engine.RaylibBackend;
+using Emberfold.Player;
+using Emberfold.Progression;
+using Emberfold.Tests.Window;
+using Emberfold.UI;
+using Emberfold.Battle;
+using static Emberfold.Tests.UI.TitleWindowTests;
+
+namespace Emberfold.Tests.UI;
+
+/// <summary>
+/// Every button a player can see on the main screens, tapped one at a time in a real window: each tap must change
+/// what the screen shows (a view opens or closes, a page or a text changes, a box or a tip appears).
+/// </summary>
+[Trait("Category", "Window")]
+public sealed class AnsweringButtonsWindowTests : RunTestScope
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "emberfold-buttons-" + Guid.NewGuid().ToString("N"));
+    private RaylibBackend? _backend;
+
+    // Every tip shown is logged ("Tip ..."): a tip shown again with the same text still counts.
+    private readonly CapturingLogSink _logs = new();
+
+    public AnsweringButtonsWindowTests()
+    {
+        GameContext.Current.GuideOff = true;
+        Log.AddSink(_logs);
+    }
+
+    private static HeroCard FirstHero => HeroMgr.GetInstance().listCards[0];
+
+    /// <summary>The screens whose buttons are tapped: how a player gets there from the camp, and the screen's own view.</summary>
+    private static (string Screen, Action Open, Func<UIComponent> View)[] Screens() =>
+    [
+        ("camp main screen", () => { }, () => MainViewCtrl.GetInstance().view),
+        ("profile", () => SetViewCtrl.GetInstance().OpenView(), () => SetViewCtrl.GetInstance().view),
+        ("recruitment", () => RecruitHeroViewCtrl.GetInstance().OpenView(), () => RecruitHeroViewCtrl.GetInstance().view),
+        ("hero detail", () => HeroViewCtrl.GetInstance().OpenView(FirstHero, HeroMgr.GetInstance().listCards), () => HeroViewCtrl.GetInstance().view),
+        ("cultivation", () => HeroCultivateViewCtrl.GetInstance().OpenView(FirstHero), () => HeroCultivateViewCtrl.GetInstance().view),
+        ("lineup", () => GoBattleViewCtrl.GetInstance().OpenView(PlayerMgr.GetInstance().nextLevel!), () => GoBattleViewCtrl.GetInstance().view),
+        ("chapter screen", () => LevelViewCtrl.GetInstance().OpenView(), () => LevelViewCtrl.GetInstance().view),
+    ];
+
+    // Buttons that leave the camp for a battle level: the last check taps the lineup's one.
+    private static readonly HashSet<string> LeaveForBattle = new(StringComparer.Ordinal)
+    {
+        "lineup/btnBattle", "chapter screen/btnChallenge", "chapter screen/btnEnter", "chapter screen/btnWorldBoss",
+        "chapter screen/btnTeamBattle", "chapter screen/btnQuickBattle",
+    };
+
+    protected override void OnDispose()
+    {
+        Log.RemoveSink(_logs);
+        _backend?.Dispose();
+        if (Directory.Exists(_data))
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void Every_button_of_the_main_screens_answers_a_tap_with_a_change_or_a_tip()
+    {
+        using EngineLoop loop = BootToCamp();
+        var silent = new List<string>();
+        int tapped = 0;
+        foreach ((string screen, Action open, Func<UIComponent> view) in Screens())
+        {
+            BackToCamp(loop);
+            open();
+            Step(loop, 20);
+            Assert.True(view().OnStage, $"{screen} did not open");
+            string[] buttons = [.. ShownButtons(view()).Select(b => PathOf(b, view()))];
+            Assert.True(buttons.Length > 0, $"{screen}: no button shown");
+            foreach (string path in buttons)
+            {
+                if (LeaveForBattle.Contains(screen + "/" + path.Split('/')[^1]) || path.EndsWith("btnVoice", StringComparison.Ordinal))
+                {
+                    // The voice button answers with the hero's voice (HeroScreensTests hear it).
+                    continue;
+                }
+
+                BackToCamp(loop);
+                open();
+                Step(loop, 20);
+                // A tab already chosen has nothing to change to.
+                if (Find(view(), path) is not { } button || button is { Mode: UIButtonMode.Radio, Selected: true })
+                {
+                    continue;
+                }
+
+                tapped++;
+                if (!Answers(loop, button, view()))
+                {
+                    silent.Add($"{screen}: {path}");
+                }
+            }
+        }
+
+        Assert.True(tapped > 20, $"only {tapped} buttons were tapped");
+        Assert.True(silent.Count == 0, "no answer to a tap: " + string.Join(", ", silent));
+
+        // Last, the lineup's battle button: the level loads and its HUD shows; then the HUD's buttons.
+        BackToCamp(loop);
+        GoBattleViewCtrl.GetInstance().OpenView(PlayerMgr.GetInstance().nextLevel!);
+        Step(loop, 20);
+        GoBattleViewCtrl.GetInstance().view.m_btnBattle!.FireClick();
+        Assert.True(StepUntil(loop, () => HudViewCtrl.GetInstance().IsOpen && AppManager.inst?.MapMgr.isLoading == false, 1200), "the battle did not start");
+        Step(loop, 30);
+        SaveShot("battle-hud");
+        foreach (UIButton button in ShownButtons(HudViewCtrl.GetInstance().view).ToArray())
+        {
+            if (!Answers(loop, button, HudViewCtrl.GetInstance().view))
+            {
+                silent.Add($"HUD: {button.Name}");
+            }
+
+            if (PauseViewCtrl.GetInstance().IsOpen)
+            {
+                PauseViewCtrl.GetInstance().CloseView();
+                Step(loop, 5);
+            }
+        }
+
+        Assert.True(silent.Count == 0, "no answer to a tap: " + string.Join(", ", silent));
+        loop.Quit();
+    }
+
+    /// <summary>The buttons shown in <paramref name="root"/>: visible all the way up and touchable.</summary>
+    private static IEnumerable<UIButton> ShownButtons(UIComponent root)
+    {
+        var stack = new Stack<UIObject>();
+        stack.Push(root);
+        while (stack.Count > 0)
+        {
+            UIObject o = stack.Pop();
+            if (!o.Visible || !o.Touchable)
+            {
+                continue;
+            }
+
+            if (o is UIButton button && !ReferenceEquals(o, root))
+            {
+                yield return button;
+                continue;
+            }
+
+            if (o is UIComponent c && o is not UIList)
+            {
+                for (int i = c.Children.Count - 1; i >= 0; i--)
+                {
+                    stack.Push(c.Children[i]);
+                }
+            }
+        }
+    }
+
+    private static string PathOf(UIObject o, UIComponent root)
+    {
+        var parts = new List<string>();
+        for (UIObject? p = o; p != null && !ReferenceEquals(p, root); p = p.Parent)
+        {
+            parts.Add(p.Name ?? "?");
+        }
+
+        parts.Reverse();
+        return string.Join('/', parts);
+    }
+
+    private static UIButton? Find(UIComponent root, string path)
+    {
+        UIObject? o = root;
+        foreach (string part in path.Split('/'))
+        {
+            o = (o as UIComponent)?.GetChild(part);
+        }
+
+        return o is UIButton { Visible: true } b ? b : null;
+    }
+
+    /// <summary>
+    /// What the screen shows: for every object shown on the stage (by identity) its kind, name, place, size, text and
+    /// state, and the last tip.
+    /// </summary>
+    private static Dictionary<int, string> Fingerprint()
+    {
+        var shown = new Dictionary<int, string> { [-1] = "tip " + MsgBoxCtrl.GetInstance().lastTip };
+        var stack = new Stack<UIObject>();
+        stack.Push(UIStage.Current.Root);
+        for (int layer = 0; layer < (int)UILayer.Count; layer++)
+        {
+            if (UIManager.GetInstance().GetLayer((UILayer)layer) is { } holder)
+            {
+                stack.Push(holder);
+            }
+        }
+
+        while (stack.Count > 0)
+        {
+            UIObject o = stack.Pop();
+            if (!o.Visible)
+            {
+                continue;
+            }
+
+            System.Numerics.Vector2 at = o.LocalToGlobal(System.Numerics.Vector2.Zero);
+            var sb = new StringBuilder();
+            sb.Append(o.GetType().Name).Append(' ').Append(o.Name).Append(' ').Append((int)at.X).Append(',').Append((int)at.Y)
+                .Append(' ').Append((int)o.Width).Append('x').Append((int)o.Height);
+            if (o is UITextField text)
+            {
+                sb.Append(" '").Append(text.Text).Append('\'');
+            }
+
+            if (o is UIButton button)
+            {
+                sb.Append(button.Selected ? " on" : " off");
+            }
+
+            shown[System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o)] = sb.ToString();
+            if (o is UIComponent c)
+            {
+                foreach (UIObject child in c.Children)
+                {
+                    stack.Push(child);
+                }
+            }
+        }
+
+        return shown;
+    }
+
+    /// <summary>The objects shown in one picture and not the other, or shown differently.</summary>
+    private static HashSet<int> Changed(Dictionary<int, string> a, Dictionary<int, string> b)
+    {
+        var changed = new HashSet<int>();
+        foreach ((int key, string value) in a)
+        {
+            if (!b.TryGetValue(key, out string? other) || other != value)
+            {
+                changed.Add(key);
+            }
+        }
+
+        changed.UnionWith(b.Keys.Where(k => !a.ContainsKey(k)));
+        return changed;
+    }
+
+    /// <summary>Taps <paramref name="button"/>: true when the screen changed beyond what changes by itself (walking heroes, timers).</summary>
+    private bool Answers(EngineLoop loop, UIButton button, UIComponent screen)
+    {
+        Dictionary<int, string> first = Fingerprint();
+        Step(loop, 12);
+        Dictionary<int, string> before = Fingerprint();
+        HashSet<int> moving = Changed(first, before);
+        int tips = Tips();
+
+        // As a finger's tap: the button, then each holder up to the screen's view, as the stage passes a click on.
+        button.FireClick();
+        for (UIObject? holder = button.Parent; holder != null && !ReferenceEquals(holder, screen.Parent); holder = holder.Parent)
+        {
+            holder.OnClick.Call();
+        }
+
+        Step(loop, 12);
+        HashSet<int> changed = Changed(before, Fingerprint());
+        changed.ExceptWith(moving);
+        return changed.Count > 0 || Tips() > tips;
+    }
+
+    private int Tips() => _logs.Lines.Count(l => l.Message.StartsWith("Tip", StringComparison.Ordinal));
+
+    /// <summary>Closes whatever was opened over the camp's main screen: boxes, views and the panels inside the detail screen.</summary>
+    private static void BackToCamp(EngineLoop loop)
+    {
+        for (int i = 0; i < 10 && CommonBoxCtrl.GetInstance().isOpened; i++)
+        {
+            CommonBoxCtrl.GetInstance().CloseTop();
+        }
+
+        if (SubSetCtrl.GetInstance().IsOpen)
+        {
+            SubSetCtrl.GetInstance().CloseView();
+        }
+
+        HeroDrawingCtrl.GetInstance().view.RemoveFromParent();
+        HeroFeedViewCtrl.GetInstance().view.RemoveFromParent();
+        UIManager ui = UIManager.GetInstance();
+        for (int i = 0; i < 12 && ui.curView is { } top && !ReferenceEquals(top, MainViewCtrl.GetInstance()); i++)
+        {
+            top.CloseView();
+        }
+
+        foreach (IViewCtrl open in new IViewCtrl[] { LevelFinishViewCtrl.GetInstance(), HeroResultViewCtrl.GetInstance() })
+        {
+            open.CloseView();
+        }
+
+        if (!MainViewCtrl.GetInstance().isUIShow)
+        {
+            MainViewCtrl.GetInstance().view.m_btnUI!.FireClick();
+        }
+
+        Step(loop, 20);
+    }
+
+    private EngineLoop BootToCamp()
+    {
+        _backend = RaylibBackend.TryOpen(out string? error) ?? throw new InvalidOperationException(error);
+        var loop = new EngineLoop(_backend);
+        DataFolder.Use(_data);
+        AppManager app = GameBoot.Start();
+        Assert.True(StepUntil(loop, () => CreatePlayerCtrl.GetInstance().IsOpen), "no title");
+        CreatePlayerCtrl.GetInstance().view.m_touchAreaClose!.OnClick.Call();
+        Step(loop, 10);
+        LoginPanelCtrl.GetInstance().view.m_btnEnterGame!.FireClick();
+        Assert.True(StepUntil(loop, () => MainViewCtrl.GetInstance().IsOpen && !app.MapMgr.isLoading), "the camp did not open");
+        Step(loop, 60);
+        return loop;
+    }
+
+    private void SaveShot(string name)
+    {
+        string dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(dir);
+        Assert.True(_backend!.SaveScreenshot(Path.Combine(dir, $"buttons-{name}.png")));
+    }
+}
