@@ -64,30 +64,41 @@ public static class DesktopProcess
         => RunAsync(args, environment, timeoutSeconds).GetAwaiter().GetResult();
 
     /// <summary>
-    /// The same, waiting for a turn first: at most <see cref="AtOnce"/> runs go side by side, the rest wait. The time
-    /// limit counts from the program's start.
+    /// The same, waiting for a turn first: at most <see cref="WindowsAtOnce"/> runs in a window go side by side, and
+    /// apart from them at most <see cref="OthersAtOnce"/> runs without one; the rest wait. The time limit counts from
+    /// the program's start.
     /// </summary>
     public static async Task<Result> RunAsync(string[] args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 90)
     {
-        await Turns.WaitAsync().ConfigureAwait(false);
+        SemaphoreSlim turns = OpensAWindow(args, environment) ? WindowTurns : OtherTurns;
+        await turns.WaitAsync().ConfigureAwait(false);
         try
         {
             return await RunNowAsync(args, environment, timeoutSeconds).ConfigureAwait(false);
         }
         finally
         {
-            Turns.Release();
+            turns.Release();
         }
     }
 
     /// <summary>
-    /// Game runs side by side at most: a window run takes one and a half cores (most of it drawing without a graphics
+    /// Runs in a window side by side at most: one takes one and a half cores (most of it drawing without a graphics
     /// card) and steps on the wall clock, so more at once would each get too little of the machine and picture a later
     /// moment of its scene than its test looks for.
     /// </summary>
-    public static int AtOnce { get; } = Math.Clamp(Environment.ProcessorCount / 4, 2, 4);
+    public static int WindowsAtOnce { get; } = Math.Clamp(Environment.ProcessorCount / 3, 2, 5);
 
-    private static readonly SemaphoreSlim Turns = new(AtOnce);
+    /// <summary>Runs without a window (headless, the content check, a refused start) side by side at most: they are short.</summary>
+    public static int OthersAtOnce { get; } = 2;
+
+    private static readonly SemaphoreSlim WindowTurns = new(WindowsAtOnce);
+    private static readonly SemaphoreSlim OtherTurns = new(OthersAtOnce);
+
+    /// <summary>Whether the program will open a window: neither headless nor the content check, and a display left to it.</summary>
+    private static bool OpensAWindow(string[] args, IReadOnlyDictionary<string, string?>? environment) =>
+        !args.Contains("--headless") && !args.Contains("--check-content")
+        && !(environment != null && environment.TryGetValue("DISPLAY", out string? display) && display == null);
 
     private static async Task<Result> RunNowAsync(string[] args, IReadOnlyDictionary<string, string?>? environment, int timeoutSeconds)
     {
