@@ -18,6 +18,7 @@ namespace Emberfold.Tests.UI;
 /// what the screen shows (a view opens or closes, a page or a text changes, a box or a tip appears).
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(Collections.Window)]
 public sealed class AnsweringButtonsWindowTests : RunTestScope
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "emberfold-buttons-" + Guid.NewGuid().ToString("N"));

@@ -1,0 +1,38 @@
+using System.Text.RegularExpressions;
+
+namespace Emberfold.Tests;
+
+/// <summary>
+/// Raylib opens one window per process: a test class that opens the window in this process takes its turn in the
+/// window's collection (or the display's), or it fails the others that find the window taken.
+/// </summary>
+public sealed partial class WindowCollectionTests
+{
+    [Fact]
+    public void Every_class_that_opens_the_window_in_this_process_joins_the_window_or_display_collection()
+    {
+        string tests = Path.Combine(LayerTests.RepoRoot(), "tests");
+        var loose = new List<string>();
+        foreach (string path in Directory.EnumerateFiles(tests, "*.cs", SearchOption.AllDirectories))
+        {
+            string text = File.ReadAllText(path);
+            if (path.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal) || !OpensWindow().IsMatch(text))
+            {
+                continue;
+            }
+
+            if (!JoinsWindowCollection().IsMatch(text))
+            {
+                loose.Add(Path.GetRelativePath(tests, path));
+            }
+        }
+
+        Assert.Empty(loose);
+    }
+
+    [GeneratedRegex(@"RaylibBackend\.TryOpen\(")]
+    private static partial Regex OpensWindow();
+
+    [GeneratedRegex(@"\[Collection\(Collections\.(Window|Display)\)\]")]
+    private static partial Regex JoinsWindowCollection();
+}
