@@ -25,12 +25,12 @@ public sealed class AnsweringButtonsWindowTests : RunTestScope
     private RaylibBackend? _backend;
 
     // Every tip shown is logged ("Tip ..."): a tip shown again with the same text still counts.
-    private readonly CapturingLogSink _logs = new();
+    private readonly CapturingLogSink _logs;
 
     public AnsweringButtonsWindowTests()
     {
         GameContext.Current.GuideOff = true;
-        Log.AddSink(_logs);
+        _logs = CaptureLog();
     }
 
     private static HeroCard FirstHero => HeroMgr.GetInstance().listCards[0];
@@ -56,7 +56,6 @@ public sealed class AnsweringButtonsWindowTests : RunTestScope
 
     protected override void OnDispose()
     {
-        Log.RemoveSink(_logs);
         _backend?.Dispose();
         if (Directory.Exists(_data))
         {
