@@ -41,12 +41,13 @@ public abstract class GameRuns : IDisposable
     {
         foreach (Task<DesktopProcess.Result> run in _runs.Values)
         {
-            // A run a test never read (a skipped test) still ends before its files go.
+            // Every run ends before its files go, a run no test read (a skipped test) too. A run that failed has
+            // failed the tests that read it already.
             try
             {
                 run.GetAwaiter().GetResult();
             }
-            catch (Exception e) when (e is TimeoutException or InvalidOperationException or IOException)
+            catch (Exception)
             {
             }
         }
