@@ -22,6 +22,9 @@ public sealed class ProgressionWindowTests : RunTestScope
     private readonly string _data = Path.Combine(Path.GetTempPath(), "emberfold-progression-" + Guid.NewGuid().ToString("N"));
     private RaylibBackend? _backend;
 
+    // These are the windows' own pictures: the tutorial, tested apart, would dim them and lay its tips over them.
+    public ProgressionWindowTests() => GameContext.Current.GuideOff = true;
+
     protected override void OnDispose()
     {
         _backend?.Dispose();
