@@ -25,11 +25,25 @@ def obstacle(name, x0, x1, y0, y1):
 WORKS = ["Barman", "Etiquette", "Bartender", "Dancer", "Hermetist", "Gardener", "Collector", "MagicStudent"]
 ENTRANCES = ["Recruit", "Fight", "Promotions", "Email", "Gourmet", "PubWork", "Pub", "Hospital", "ToyHouse", "Party"]
 
+# The pictures of each building and work door, written as the tutorial's copies "level/<name>" (no colliders, so a
+# copy shown over the dim layer never takes a tap from the scene object it stands for).
+COPIES = {}
+
+def building_outline(w, h, bottom):
+    """The front's outline as the picture draws it: the walls from `bottom` up, the eave, the roof's diamond."""
+    r = w * 0.78 / 2 ** 0.5          # half the diagonal of the roof square, turned 45 degrees
+    ridge = h + 0.55                  # the roof square's centre
+    eave_lo, eave_hi, eave_x = h - 0.075, h + 0.175, w / 2 + 0.2
+    inner = r - (ridge - eave_hi)     # where the roof's lower edge leaves the eave's top
+    return [(-w / 2, bottom), (w / 2, bottom), (w / 2, eave_lo), (eave_x, eave_lo), (eave_x, eave_hi), (inner, eave_hi),
+            (r, ridge), (0, ridge + r), (-r, ridge), (-inner, eave_hi), (-eave_x, eave_hi), (-eave_x, eave_lo),
+            (-w / 2, eave_lo)]
+
 def building(name, x, w, h, wall, roof, door="#6B4A2F", entrance=None, works=None):
     """A building whose front stands on the grass's top edge (y 8).
 
-    The entrance is a 2-D box over the front wall above the walk band (world y from about 7.8 up), so taps on the
-    band rarely open a building; the door plate hangs on the eave. Work doors (station numbers) stand along the
+    The entrance is a 2-D outline of the front above the walk band (world y from about 7.8 up), walls, eave and roof,
+    so a tap on the building opens it and a tap on the sky beside its roof does not, and taps on the band rarely do; the door plate hangs on the eave. Work doors (station numbers) stand along the
     bottom of the front, the entrance then covers only the wall above them.
     """
     base = 7.7
@@ -48,9 +62,10 @@ def building(name, x, w, h, wall, roof, door="#6B4A2F", entrance=None, works=Non
         door_w = (w - 0.3) / len(works)
         for i, slot in enumerate(works):
             dx = -w / 2 + 0.15 + door_w * (i + 0.5)
-            movable.append({"name": "Work_" + WORKS[slot], "position": [round(x + dx, 3), base + 0.6, 3 - 0.65], "children": [
-                shape("Door", "Box", [0, 0, 0], [door_w * 0.8, 1.0, 0.05], door),
-                shape("Sign", "Sphere", [0, 0.2, -0.04], [0.22, 0.22, 0.02], "#F2D29B")],
+            look = [shape("Door", "Box", [0, 0, 0], [door_w * 0.8, 1.0, 0.05], door),
+                    shape("Sign", "Sphere", [0, 0.2, -0.04], [0.22, 0.22, 0.02], "#F2D29B")]
+            COPIES["Work_" + WORKS[slot]] = look
+            movable.append({"name": "Work_" + WORKS[slot], "position": [round(x + dx, 3), base + 0.6, 3 - 0.65], "children": look,
                 "components": [{"type": "CampWork", "workslot": slot},
                                {"type": "BoxCollider2D", "size": [round(door_w * 0.9, 3), 1.0]}]})
         bottom = 1.15
@@ -58,11 +73,13 @@ def building(name, x, w, h, wall, roof, door="#6B4A2F", entrance=None, works=Non
         parts.append(shape("Door", "Box", [0, 0.65, -0.62], [0.8, 1.3, 0.05], door))
         parts.append(shape("Step", "Box", [0, 0.06, -0.8], [1.2, 0.12, 0.4], "#B9A27E"))
     obj = {"name": name, "position": [x, base, 3], "children": parts}
+    COPIES[name] = [dict(p) for p in parts]
     if entrance is not None:
-        top = h + 0.2
-        obj["children"].append({"name": "Entrance_" + entrance, "position": [0, round((bottom + top) / 2, 3), -0.8],
+        cy = round((bottom + h + 0.2) / 2, 3)
+        outline = [[round(px, 3), round(py - cy, 3)] for px, py in building_outline(w, h, bottom)]
+        obj["children"].append({"name": "Entrance_" + entrance, "position": [0, cy, -0.8],
                                 "components": [{"type": "CampEntrance", "eEntrance": ENTRANCES.index(entrance)},
-                                               {"type": "BoxCollider2D", "size": [w, round(top - bottom, 3)]}]})
+                                               {"type": "PolygonCollider2D", "points": outline}]})
         movable.append({"name": "Doorplate_" + entrance, "position": [x, round(base + h + 0.05, 3), 3 - 0.9],
                                 "components": [{"type": "DoorPlate", "eEntrance": ENTRANCES.index(entrance), "scale": 0.9}]})
     return obj, obstacle(name + "Foot", x - w / 2, x + w / 2, 7.55, 8.6), movable
@@ -237,4 +254,11 @@ with open("content/assets/scenes/camp.json", "w") as f:
     f.write('{\n  "objects": [\n')
     f.write(',\n'.join('    ' + json.dumps(o, separators=(', ', ': ')) for o in objects))
     f.write('\n  ]\n}\n')
-print(len(walk_obstacles), "obstacles")
+import os
+os.makedirs("content/assets/level", exist_ok=True)
+for name, look in sorted(COPIES.items()):
+    with open(f"content/assets/level/{name}.prefab", "w") as f:
+        f.write('{"name": "%s", "children": [\n' % name)
+        f.write(',\n'.join('  ' + json.dumps(o, separators=(', ', ': ')) for o in look))
+        f.write('\n]}\n')
+print(len(walk_obstacles), "obstacles,", len(COPIES), "copies")

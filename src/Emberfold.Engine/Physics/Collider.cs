@@ -37,6 +37,9 @@ public abstract class Collider : Component
     /// <summary>The world-space box around the shape (the walk grid and the camp's overlap tests use its x–y extent).</summary>
     public virtual Bounds bounds => BoxBounds.Of(Transform, center, Vector3.Zero);
 
+    /// <summary>Whether the world point (x, y) lies on this shape seen along the z axis; a box shape tests its world box.</summary>
+    public virtual bool OverlapPoint2D(Vector2 point) => bounds.ContainsXY(point);
+
     /// <summary>Whether the ray hits this shape within <paramref name="maxDistance"/>; the hit is in world space.</summary>
     public abstract bool Raycast(Ray ray, float maxDistance, out RaycastHit hit);
 

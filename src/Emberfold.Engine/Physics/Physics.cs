@@ -20,12 +20,12 @@ public static partial class Physics
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = LongestRay, int layerMask = AllLayers)
         => Raycast(ray.Origin, ray.Direction, out hit, Math.Min(maxDistance, LongestRay), layerMask, null);
 
-    /// <summary>The first collider (registration order) on a layer of <paramref name="layerMask"/> whose x–y rectangle holds the point.</summary>
+    /// <summary>The first collider (registration order) on a layer of <paramref name="layerMask"/> whose x–y shape holds the point.</summary>
     public static Collider? OverlapPoint2D(Vector2 point, int layerMask = AllLayers)
     {
         foreach (Collider c in Live(layerMask))
         {
-            if (c.bounds.ContainsXY(point))
+            if (c.OverlapPoint2D(point))
             {
                 return c;
             }

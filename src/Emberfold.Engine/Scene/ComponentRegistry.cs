@@ -32,6 +32,7 @@ public static class ComponentRegistry
         typeof(MeshFilter),
         typeof(MeshRenderer),
         typeof(ParticleSystem),
+        typeof(PolygonCollider2D),
         typeof(Seeker),
         typeof(SphereCollider),
         typeof(Rigidbody),

@@ -32,6 +32,7 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
     private Action? _liftOnStage;
     private SceneObject? _clickedBuilding;
     private readonly List<SceneObject> _hiddenParts = [];
+    private readonly Vector2 _holderSize;
     private GUIDE? _row;
     private UIMoveableAttach? _attachUI;
     private Action<float>? _followHero;
@@ -45,6 +46,7 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
         view.OnAddedToStage.Add(() => view.SetSize(UIStage.Current.Root.Width, UIStage.Current.Root.Height));
         view.m_btnSkip?.OnClick.Set(OnSkip);
         _gObjs = [view.m_compTip, view.m_compHand, view.m_compStickCircle, view.m_cmptGraph];
+        _holderSize = view.m_cmptGraph?.Size ?? new Vector2(200, 200);
         InitComp();
     }
 
@@ -627,7 +629,11 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
         _attachUI?.m_compHero?.OnClick.Set(Tapped);
     }
 
-    /// <summary>Tap a camp building: the camera brings it into view, the hand points at it and a tap runs the camp's own click test.</summary>
+    /// <summary>
+    /// Tap a camp building: the camera brings it into view, its pictures give way to their copy "level/&lt;name&gt;" drawn
+    /// above the dim layer (its outline colliders stay in the scene), the hand points at it, and a tap on the copy runs
+    /// the camp's own click test, so only a tap on the building's outline opens it.
+    /// </summary>
     public void Click3DObj(GUIDE row)
     {
         string name = row.CompName[0];
@@ -645,7 +651,23 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
 
         _clickedBuilding = building;
         Render.OrthCameraController.Current?.AimPosition(building.Transform.Position);
-        HoldOver(holder, () => building.Transform.Position, row);
+        foreach (Transform child in building.Transform.Children.ToList())
+        {
+            if (child.SceneObject.ActiveSelf && child.SceneObject.GetComponent<PolygonCollider2D>() == null)
+            {
+                child.SceneObject.SetActive(false);
+                _hiddenParts.Add(child.SceneObject);
+            }
+        }
+
+        if (holder.m_graphModel is { } graph && graph.NativeObject == null)
+        {
+            graph.SetNativeObject(new UILoader3D());
+        }
+
+        (Vector2 Min, Vector2 Max) box = BuildingCopyBox(building);
+        HoldOver(holder, () => building.Transform.Position, row, box);
+        LoadBuildingCopy(building, name, box);
         EventDispatcher? bus = AppManager.inst?.eventDispather;
         if (bus == null)
         {
@@ -664,17 +686,121 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
         holder.OnClick.Set(() => bus.SendEvent<CampMoveableEntityBase?>(EventName.OnCampClickCheck, null));
     }
 
+    /// <summary>Seconds a returned building copy waits in the pool.</summary>
+    public const float CopyReserveSeconds = 30f;
+
+    /// <summary>The building copy the holder shows; none before it arrived or once returned.</summary>
+    public SceneObject? buildingCopy => view.m_cmptGraph?.m_graphModel?.NativeObject?.WrapTarget;
+
+    /// <summary>UI units per world unit at the camp camera's current zoom (the copy is drawn at the building's own size).</summary>
+    private static float UiPerWorldUnit(Vector3 at)
+    {
+        Vector2 a = UIManager.WorldPosToUIView(at), b = UIManager.WorldPosToUIView(at + Vector3.UnitY);
+        float d = Vector2.Distance(a, b);
+        return d > 0 ? d : 90f * (AppManager.inst?._curCameraWorldUISize ?? 1f);
+    }
+
+    /// <summary>The box in world units around the building's pictures, about the object's position.</summary>
+    private static (Vector2 Min, Vector2 Max) BuildingCopyBox(SceneObject building)
+    {
+        Vector3 origin = building.Transform.Position;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (MeshRenderer r in building.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            // The primitives are unit shapes: the corners of the unit cube bound each one as its transform places it.
+            Matrix4x4 m = r.Transform.LocalToWorldMatrix;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var p = Vector3.Transform(new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f), m) - origin;
+                min = Vector2.Min(min, new Vector2(p.X, p.Y));
+                max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            }
+        }
+
+        return min.X > max.X ? (new Vector2(-0.5f, -0.5f), new Vector2(0.5f, 0.5f)) : (min - new Vector2(0.1f), max + new Vector2(0.1f));
+    }
+
+    private void LoadBuildingCopy(SceneObject building, string name, (Vector2 Min, Vector2 Max) box)
+    {
+        ResourceMgr.inst.LoadSceneObjectAsync("level/" + name, copy =>
+        {
+            if (copy == null)
+            {
+                return;
+            }
+
+            if (_clickedBuilding != building || view.m_cmptGraph?.m_graphModel?.NativeObject is not { } wrapper)
+            {
+                ResourceMgr.inst.ReturnObject(copy, CopyReserveSeconds);
+                return;
+            }
+
+            if (copy.GetComponent<CampZAxisSort>() is { } sort)
+            {
+                SceneObject.Destroy(sort);
+            }
+
+            float scale = UiPerWorldUnit(building.Transform.Position);
+            // The loader's origin is its rectangle's bottom centre; the building's own origin stands where the box puts it.
+            copy.Transform.LocalPosition = new Vector3(-(box.Min.X + box.Max.X) * 0.5f * scale, -box.Min.Y * scale, 0);
+            copy.Transform.LocalScale = new Vector3(scale);
+            copy.Transform.LocalRotation = building.Transform.Rotation;
+            copy.SetActive(true);
+            ReturnBuildingCopy();
+            wrapper.SetWrapTarget(copy, true, 0, 0);
+        });
+    }
+
+    /// <summary>Gives the building copy back to the pool and empties the holder.</summary>
+    public void ResetGoWrapper() => ReturnBuildingCopy();
+
+    private void ReturnBuildingCopy()
+    {
+        if (view.m_cmptGraph?.m_graphModel?.NativeObject is { WrapTarget: { } old } wrapper)
+        {
+            wrapper.Unwrap();
+            ResourceMgr.inst.ReturnObject(old, CopyReserveSeconds);
+        }
+    }
+
+    /// <summary>Shows again the building parts the step hid.</summary>
+    public void RetrunThreeObj()
+    {
+        foreach (SceneObject part in _hiddenParts)
+        {
+            if (!part.IsDestroyed)
+            {
+                part.SetActive(true);
+            }
+        }
+
+        _hiddenParts.Clear();
+    }
+
     /// <summary>
     /// Keeps the touch holder centred on a camp point every frame and points at it; a point the camera cannot bring on
     /// screen (a building beyond the open regions) is logged once and skip is offered, so the step never locks the game.
     /// </summary>
-    private void HoldOver(UIThreeDComponent holder, Func<Vector3> world, GUIDE row)
+    private void HoldOver(UIThreeDComponent holder, Func<Vector3> world, GUIDE row, (Vector2 Min, Vector2 Max)? worldBox = null)
     {
         bool reported = false;
         void Place()
         {
-            Vector2 local = view.RootToLocal(UIManager.WorldPosToUIView(world()));
-            holder.SetPosition(local.X - (holder.Width * 0.5f), local.Y - (holder.Height * 0.5f));
+            Vector3 at = world();
+            Vector2 local = view.RootToLocal(UIManager.WorldPosToUIView(at));
+            if (worldBox is ({ } min, { } max))
+            {
+                // The holder covers the box around the point, drawn at the camera's zoom (UI y runs down).
+                float k = UiPerWorldUnit(at);
+                holder.SetSize((max.X - min.X) * k, (max.Y - min.Y) * k);
+                holder.SetPosition(local.X + (min.X * k), local.Y - (max.Y * k));
+            }
+            else
+            {
+                holder.SetSize(_holderSize.X, _holderSize.Y);
+                holder.SetPosition(local.X - (holder.Width * 0.5f), local.Y - (holder.Height * 0.5f));
+            }
+
             bool off = local.X < 0 || local.Y < 0 || local.X > view.Width || local.Y > view.Height;
             if (off && !reported && !Render.OrthCameraController.IsEasing)
             {
@@ -703,12 +829,8 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
             view.m_cmptGraph.Visible = false;
         }
 
-        foreach (SceneObject part in _hiddenParts)
-        {
-            part.SetActive(true);
-        }
-
-        _hiddenParts.Clear();
+        ReturnBuildingCopy();
+        RetrunThreeObj();
         bool had = _clickedBuilding != null;
         _clickedBuilding = null;
         if (finish && had)

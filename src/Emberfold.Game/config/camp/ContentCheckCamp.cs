@@ -30,12 +30,14 @@ public sealed partial class ContentCheck
     };
 
     /// <summary>
-    /// The camp scene objects that a tutorial step can click (its is3D target): "Entrance_" + each entrance kind and
-    /// "Work_" + each work station; the camp scene names its entrances and stations so.
+    /// The camp scene objects that a tutorial step can click (its is3D target): each building (its pictures give way to
+    /// the copy "level/&lt;name&gt;" while the step runs), "Entrance_" + each entrance kind and "Work_" + each work
+    /// station; the camp scene names its buildings, entrances and stations so.
     /// </summary>
     private static readonly string[] CampSceneTargets =
         new[] { "Recruit", "Fight", "Promotions", "Email", "Gourmet", "PubWork", "Pub", "Hospital", "ToyHouse", "Party", "LeftMark", "RightMark" }
             .Select(e => "Entrance_" + e)
+            .Concat(["Tavern", "Kitchen", "Hospital", "PubWork", "JoyHouse", "Lab", "Recruit", "Promotions", "PartyHall", "Mailhouse", "Gate"])
             .Concat(new[]
             {
                 "Barman", "Etiquette", "Bartender", "Dancer", "Hermetist", "Gardener", "Collector", "MagicStudent",
@@ -339,7 +341,7 @@ public sealed partial class ContentCheck
             if (!known)
             {
                 Problem(table, name, "compName", row.Is3D
-                    ? $"\"{root}\" is no camp entrance or work station"
+                    ? $"\"{root}\" is no camp building, entrance or work station"
                     : $"\"{root}\" is no view controller");
             }
         }

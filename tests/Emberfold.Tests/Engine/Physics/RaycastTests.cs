@@ -76,4 +76,34 @@ public sealed class RaycastTests : RunTestScope
         Assert.Equal(plate, Emberfold.Engine.Physics.OverlapPoint2D(new Vector2(4.1f, 1.6f))!.SceneObject);
         Assert.Null(Emberfold.Engine.Physics.OverlapPoint2D(new Vector2(3.9f, 1.6f), Layers.GetMask("Default")));
     }
+
+    public static TheoryData<string, Vector2, bool> OutlineCases => new()
+    {
+        // An L-shaped outline 4 wide and 2 tall, scaled by 2 and moved to (10, 5): its arm rises at the left.
+        { "in the foot", new Vector2(13, 6), true },
+        { "in the arm", new Vector2(7, 12), true },
+        { "in the box around it but outside the corner", new Vector2(13, 12), false },
+        { "beyond it", new Vector2(20, 6), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutlineCases))]
+    public void A_point_query_and_a_ray_hit_a_polygon_outline_inside_its_points_not_inside_its_box(string name, Vector2 at, bool inside)
+    {
+        var wall = new SceneObject("wall");
+        wall.Transform.Position = new Vector3(10, 5, 2);
+        wall.Transform.LocalScale = new Vector3(2, 2, 1);
+        PolygonCollider2D outline = wall.AddComponent<PolygonCollider2D>();
+        outline.offset = new Vector2(-2, 0);
+        outline.points = [new(0, 0), new(4, 0), new(4, 1), new(1, 1), new(1, 4), new(0, 4)];
+
+        Assert.True(outline.bounds.ContainsXY(at) || at.X > 16, name);
+        Assert.Equal(inside, Emberfold.Engine.Physics.OverlapPoint2D(at) == outline);
+        bool rayHit = Emberfold.Engine.Physics.Raycast(new Ray(new Vector3(at, -50), Vector3.UnitZ), out RaycastHit hit, 999, Layers.GetMask("Default"));
+        Assert.Equal(inside, rayHit);
+        if (inside)
+        {
+            Assert.Equal(52f, hit.distance, 3);
+        }
+    }
 }

@@ -3,6 +3,7 @@ using Emberfold.Camp;
 using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
+using Emberfold.Render;
 using Emberfold.Player;
 using Emberfold.Progression;
 using Emberfold.UI;
@@ -130,6 +131,33 @@ public sealed class CampMainViewTests : CampTestScope
         Assert.Single(opened);
     }
 
+    public static TheoryData<string, float, float, bool> KitchenTaps => new()
+    {
+        // World offsets from the kitchen's base centre (walls 2.8 wide and 2.8 tall, the roof's peak 1.54 above 3.35).
+        { "the wall", 0.9f, 1.2f, true },
+        { "the roof below its peak", 0f, 4.5f, true },
+        { "the eave's end", 1.55f, 2.85f, true },
+        { "the sky beside the roof, inside the box around the building", 1.3f, 4.4f, false },
+        { "the sky above the peak", 0f, 5.1f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(KitchenTaps))]
+    public void A_tap_on_a_building_opens_it_where_its_outline_is_drawn_and_not_in_the_corners_of_its_box(string name, float dx, float dy, bool opens)
+    {
+        var opened = new List<EEntrance>();
+        App.eventDispather.RegisterEvent<EEntrance>(EventName.OnClickCampEntrance, opened.Add);
+        SceneObject kitchen = SceneObject.Find("Kitchen")!;
+        Vector3 at = kitchen.Transform.Position + new Vector3(dx, dy, 0);
+        OrthCameraController.Current!.AimPosition(at);
+        Assert.True(Host.StepUntil(() => !OrthCameraController.IsEasing, 240), "the camera never settled");
+        Host.Input.Move(ScreenOf(at));
+        Host.StepFrames(1);
+
+        App.eventDispather.SendEvent<CampMoveableEntityBase?>(EventName.OnCampClickCheck, null);
+        Assert.True(opens == (opened.SequenceEqual([EEntrance.Gourmet])), $"a tap on {name} opened [{string.Join(", ", opened)}]");
+    }
+
     [Fact]
     public void Every_building_front_stands_above_the_walk_band_with_its_plate_and_the_work_doors_carry_their_stations()
     {
@@ -137,7 +165,7 @@ public sealed class CampMainViewTests : CampTestScope
         Assert.Equal(Enumerable.Range(0, 12).Select(i => (EEntrance)i), entrances.Select(e => e.eEntrance).Order());
         foreach (CampEntrance e in entrances.Where(e => e.eEntrance < EEntrance.LeftMark))
         {
-            Bounds box = e.SceneObject.GetComponent<BoxCollider2D>()!.bounds;
+            Bounds box = e.SceneObject.GetComponent<PolygonCollider2D>()!.bounds;
             Assert.True(box.min.Y >= 7.79f, $"{e.eEntrance} reaches down to {box.min.Y}");
             Assert.True(box.size.X >= 2.4f && box.size.Y >= 1.5f, $"{e.eEntrance} front is only {box.size}");
             Assert.StartsWith("Entrance_", e.SceneObject.Name, StringComparison.Ordinal);

@@ -64,7 +64,7 @@ public sealed class ContentCheckCampTests : TableTestScope
             "GUIDE row 1 (group 0): viewName \"CampViewCtrl\" is no view that can be current"),
         ["guide scene target unknown"] = (
             () => ReplaceList<GUIDE>(rows => rows.First(r => r.Is3D).CompName[0] = "Entrance_Moon"),
-            "GUIDE row 15 (group 6): compName \"Entrance_Moon\" is no camp entrance or work station"),
+            "GUIDE row 15 (group 6): compName \"Entrance_Moon\" is no camp building, entrance or work station"),
         ["guide feature missing"] = (
             () => ReplaceList<GUIDE>(rows => rows.First(r => r.Group == 5).TriggerCondition = 55),
             "GUIDE row 13 (group 5): triggerCondition names 55, which NEW_FEATURES does not have"),

@@ -79,6 +79,20 @@ public sealed class GuideWindowTests : RunTestScope
     }
 
     [WindowFact]
+    public void The_kitchen_step_shows_the_building_above_the_dim_layer_with_the_hand_and_tip()
+    {
+        GameContext.Current.GuideOff = true;
+        using EngineLoop loop = EnterCampAsNewPlayer();
+        GuideViewCtrl overlay = GuideViewCtrl.GetInstance();
+        GuideMgr.GetInstance().BeginNewGuideGroup(DataMgr.FindAll<GUIDE>(r => r.Group == 6));
+        Assert.True(StepUntil(loop, () => overlay.buildingCopy != null && !OrthCameraController.IsEasing), "no building copy");
+        Step(loop, 30);
+        Assert.True(overlay.view.m_compHand!.Visible && overlay.view.m_compTip!.Visible);
+        Assert.True(_backend!.SaveScreenshot(Path.Combine(Shots, "guide-kitchen.png")));
+        loop.Quit();
+    }
+
+    [WindowFact]
     public void The_camp_at_its_largest_and_smallest_zoom()
     {
         GameContext.Current.GuideOff = true;
