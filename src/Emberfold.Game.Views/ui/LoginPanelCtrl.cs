@@ -17,6 +17,7 @@ public sealed class LoginPanelCtrl : BaseViewCtrl<LoginPanelCtrl>
     public const uint TitleText = 200107;
     public const uint ContentText = 200108;
     public const uint EmptyNameTip = 200109;
+    public const uint NameFirstTip = 200111;
 
     /// <summary>The longest name the input takes.</summary>
     public const int MaxNameLength = 12;
@@ -29,6 +30,9 @@ public sealed class LoginPanelCtrl : BaseViewCtrl<LoginPanelCtrl>
         view = UILoginPanel.CreateInstance();
         view.m_btnRandName?.OnClick.Set(RanName);
         view.m_btnEnterGame?.OnClick.Set(EnterGame);
+
+        // A tap beside the panel cannot close it (the camp needs a name): it says what to do.
+        view.m_touchAreaClose?.OnClick.Set(() => MsgBoxCtrl.GetInstance().ShowTip(NameFirstTip));
         if (view.m_inputName is { } input)
         {
             input.MaxLength = MaxNameLength;

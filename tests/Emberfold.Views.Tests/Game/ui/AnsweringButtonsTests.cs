@@ -27,7 +27,7 @@ public sealed class AnsweringButtonsTests : AppTestScope
     [
         "profile switch server", "profile low", "profile medium", "profile high", "profile messages",
         "redeem blank", "redeem code", "life skill 1", "life skill 2", "costume guide", "costume source",
-        "likes slot", "coin bar", "gem bar", "chapter badge", "victory reward",
+        "likes slot", "coin bar", "gem bar", "chapter badge", "victory reward", "beside the naming panel",
     ];
 
     [Theory]
@@ -139,6 +139,12 @@ public sealed class AnsweringButtonsTests : AppTestScope
                     result.OpenView(true, [new RewardItem(1, 10), new RewardItem(4, 0), new RewardItem(2, 5)]);
                     result.rewardCells[1].OnClick.Call();
                 }, () => box() + Boxes.itemDetailBox.m_txtTitle?.Text);
+            case "beside the naming panel":
+                return (() =>
+                {
+                    LoginPanelCtrl.GetInstance().OpenView();
+                    LoginPanelCtrl.GetInstance().view.m_touchAreaClose!.OnClick.Call();
+                }, () => tip() + (LoginPanelCtrl.GetInstance().IsOpen ? " (still open)" : string.Empty));
             default:
                 throw new ArgumentException(button);
         }

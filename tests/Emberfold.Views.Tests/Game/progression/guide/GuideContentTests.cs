@@ -8,7 +8,7 @@ using Xunit;
 
 namespace Emberfold.Tests.Progression;
 
-/// <summary>Every shipped tutorial step names a screen, a target path and a camp object that exist.</summary>
+/// <summary>Every shipped tutorial step names a screen, a target path and a camp object (with its copy) that exist.</summary>
 public sealed class GuideContentTests : AppTestScope
 {
     /// <summary>Screens other work has not built yet: their steps are passed over at run time until they land.</summary>
@@ -73,6 +73,11 @@ public sealed class GuideContentTests : AppTestScope
                 if (!campObjects.Contains(row.CompName[0]))
                 {
                     problems.Add($"{at}: no camp object {row.CompName[0]}");
+                }
+
+                if (!File.Exists(Path.Combine(AppContext.BaseDirectory, "Resources", "level", row.CompName[0] + ".prefab")))
+                {
+                    problems.Add($"{at}: no copy level/{row.CompName[0]} to show above the dim layer");
                 }
 
                 return;
