@@ -64,15 +64,21 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     private bool OwnFont => _fontData != null && !_failed;
 
-    public void Draw(string text, Vector2 position, float fontSize, Color color)
+    /// <summary>Draws <paramref name="text"/> with its top left at <paramref name="position"/>, turned by <paramref name="degrees"/> about it.</summary>
+    public void Draw(string text, Vector2 position, float fontSize, Color color, float degrees = 0)
     {
         Prepare(text);
         if (!OwnFont)
         {
             Raylib.SetTextLineSpacing((int)MathF.Round(fontSize * 0.2f));
-            Raylib.DrawTextEx(Raylib.GetFontDefault(), text, position, fontSize, 0, RaylibColors.From(color));
+            Raylib.DrawTextPro(Raylib.GetFontDefault(), text, position, Vector2.Zero, degrees, fontSize, 0, RaylibColors.From(color));
             return;
         }
+
+        // Each glyph's corner is turned about the text's top left, and the glyph turned about its corner.
+        float rad = degrees * MathF.PI / 180f;
+        float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        bool turned = degrees != 0;
 
         float scale = fontSize / BaseSize;
         Raylib_cs.Color tint = RaylibColors.From(color);
@@ -96,8 +102,10 @@ internal sealed unsafe class FontAtlas : IDisposable
             if (g.Width > 0 && g.Height > 0)
             {
                 var source = new Rectangle(g.X, g.Y, g.Width, g.Height);
-                var destination = new Rectangle(position.X + x + (g.OffsetX * scale), position.Y + y + (g.OffsetY * scale), g.Width * scale, g.Height * scale);
-                Raylib.DrawTexturePro(_atlas.PageTexture(g.Page), source, destination, Vector2.Zero, 0, tint);
+                float ox = x + (g.OffsetX * scale), oy = y + (g.OffsetY * scale);
+                Vector2 corner = turned ? position + new Vector2((ox * cos) - (oy * sin), (ox * sin) + (oy * cos)) : position + new Vector2(ox, oy);
+                var destination = new Rectangle(corner.X, corner.Y, g.Width * scale, g.Height * scale);
+                Raylib.DrawTexturePro(_atlas.PageTexture(g.Page), source, destination, Vector2.Zero, degrees, tint);
             }
 
             x += g.Advance * scale;

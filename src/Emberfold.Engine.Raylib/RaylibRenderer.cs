@@ -363,6 +363,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    public void DrawTextTurned(string text, Vector2 position, float fontSize, Color color, float degrees)
+    {
+        if (!string.IsNullOrEmpty(text) && fontSize > 0)
+        {
+            _font.Draw(text, position, fontSize, color, degrees);
+        }
+    }
+
     public void ReserveGlyphs(string text) => _font.Reserve(text ?? string.Empty);
 
     public Vector2 MeasureText(string text, float fontSize) => fontSize <= 0 ? Vector2.Zero : _font.Measure(text ?? string.Empty, fontSize);

@@ -169,6 +169,14 @@ public sealed class CountingRenderer : IRenderer
         _inner.DrawText(text, position, fontSize, color);
     }
 
+    public void DrawTextTurned(string text, Vector2 position, float fontSize, Color color, float degrees)
+    {
+        _current.Texts++;
+        _current.Glyphs += text.Length;
+        _flat.Add(new FlatDraw(FlatKind.Text, position.X, position.Y, fontSize, text.Length, 0));
+        _inner.DrawTextTurned(text, position, fontSize, color, degrees);
+    }
+
     public void DrawTextOutlined(string text, Vector2 position, float fontSize, Color color, float outline, Color outlineColor)
     {
         _current.Texts += 9;

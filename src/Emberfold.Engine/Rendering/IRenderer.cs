@@ -66,6 +66,12 @@ public interface IRenderer
     void DrawText(string text, Vector2 position, float fontSize, Color color);
 
     /// <summary>
+    /// Draws one line of text turned by <paramref name="degrees"/> (clockwise on screen) about its top left at
+    /// <paramref name="position"/>; a backend that cannot turn text draws it unturned.
+    /// </summary>
+    void DrawTextTurned(string text, Vector2 position, float fontSize, Color color, float degrees) => DrawText(text, position, fontSize, color);
+
+    /// <summary>
     /// Draws a text with an outline: the text in <paramref name="outlineColor"/> at the eight offsets of
     /// <paramref name="outline"/> pixels around it, then the text itself. One call per outlined text, so a backend
     /// can prepare the text once for all nine.

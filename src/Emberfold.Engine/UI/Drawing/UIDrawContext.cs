@@ -4,8 +4,8 @@ namespace Emberfold.Engine;
 
 /// <summary>
 /// The state of one UI draw: the renderer, the matrix from the current object's local units to screen pixels, the
-/// alpha and grayed state inherited from the parents, and the clip rectangle. Rectangles and texts are drawn
-/// axis-aligned at their transformed position and scale.
+/// alpha and grayed state inherited from the parents, and the clip rectangle. Rectangles are drawn axis-aligned at
+/// their transformed position and scale; a text in a turned object is turned with it.
 /// </summary>
 public sealed class UIDrawContext
 {
@@ -178,6 +178,14 @@ public sealed class UIDrawContext
         float size = fontSize * Scale;
         if (Clip is { } c && (p.Y > c.YMax || p.Y + size < c.Y))
         {
+            return;
+        }
+
+        // A text inside a turned object turns with it, about its top left.
+        float degrees = MathF.Atan2(Matrix.M12, Matrix.M11) * 180f / MathF.PI;
+        if (MathF.Abs(degrees) > 0.01f)
+        {
+            Renderer.DrawTextTurned(text, p, size, Tint(color), degrees);
             return;
         }
 

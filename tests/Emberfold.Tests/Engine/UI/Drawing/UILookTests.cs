@@ -172,6 +172,30 @@ public sealed class UILookTests
         Assert.Equal(painted, skins.Painted);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(-90f)]
+    public void A_text_in_a_turned_object_is_drawn_turned_with_it_about_its_turned_top_left(float degrees)
+    {
+        var renderer = new RecordingRenderer();
+        var ctx = new UIDrawContext(renderer, new UISkinPainter(1024), new UIIconPainter(1024))
+        {
+            BaseScale = 1,
+            Matrix = Matrix3x2.CreateRotation(degrees * MathF.PI / 180f) * Matrix3x2.CreateTranslation(100, 200),
+        };
+
+        ctx.DrawText("Turn", new Vector2(10, 0), 20, Color.White);
+
+        (string text, Vector2 at, float size, float turned) = Assert.Single(renderer.Texts);
+        Assert.Equal("Turn", text);
+        Assert.Equal(20, size, 3);
+        Assert.Equal(degrees, turned, 2);
+        Vector2 expected = Vector2.Transform(new Vector2(10, 0), ctx.Matrix);
+        Assert.Equal(expected.X, at.X, 0);
+        Assert.Equal(expected.Y, at.Y, 0);
+    }
+
     /// <summary>The destination quads cover the box (and the shadow margins around it) without gaps or overlaps.</summary>
     private static void AssertTiles(List<(RectF Source, RectF Destination)> quads, RectF box)
     {
@@ -234,9 +258,11 @@ public sealed class UILookTests
         {
         }
 
-        public void DrawText(string text, Vector2 position, float fontSize, Color color)
-        {
-        }
+        public List<(string Text, Vector2 At, float Size, float Degrees)> Texts { get; } = [];
+
+        public void DrawText(string text, Vector2 position, float fontSize, Color color) => Texts.Add((text, position, fontSize, 0));
+
+        public void DrawTextTurned(string text, Vector2 position, float fontSize, Color color, float degrees) => Texts.Add((text, position, fontSize, degrees));
 
         public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize / 2, fontSize);
 
