@@ -39,6 +39,8 @@ def building_outline(w, h, bottom):
             (r, ridge), (0, ridge + r), (-r, ridge), (-inner, eave_hi), (-eave_x, eave_hi), (-eave_x, eave_lo),
             (-w / 2, eave_lo)]
 
+PLATE_TOP = 3.1
+
 def building(name, x, w, h, wall, roof, door="#6B4A2F", entrance=None, works=None):
     """A building whose front stands on the grass's top edge (y 8).
 
@@ -80,7 +82,9 @@ def building(name, x, w, h, wall, roof, door="#6B4A2F", entrance=None, works=Non
         obj["children"].append({"name": "Entrance_" + entrance, "position": [0, cy, -0.8],
                                 "components": [{"type": "CampEntrance", "eEntrance": ENTRANCES.index(entrance)},
                                                {"type": "PolygonCollider2D", "points": outline}]})
-        movable.append({"name": "Doorplate_" + entrance, "position": [x, round(base + h + 0.05, 3), 3 - 0.9],
+        # The plate hangs on the eave, but never higher than PLATE_TOP above the ground: a taller front would put
+        # its plate under the main screen's hide and sign-in buttons when the camera is at its closest zoom.
+        movable.append({"name": "Doorplate_" + entrance, "position": [x, round(base + min(h, PLATE_TOP) + 0.05, 3), 3 - 0.9],
                                 "components": [{"type": "DoorPlate", "eEntrance": ENTRANCES.index(entrance), "scale": 0.9}]})
     return obj, obstacle(name + "Foot", x - w / 2, x + w / 2, 7.55, 8.6), movable
 

@@ -159,6 +159,48 @@ public sealed class CampMainViewTests : CampTestScope
     }
 
     [Fact]
+    public void No_door_plate_slips_under_the_screens_top_controls_at_any_zoom_or_pan()
+    {
+        Host.StepFrames(30);
+        OrthCameraController cam = OrthCameraController.Current!;
+        UIObject[] controls = [View.m_btnUI!, View.m_btnSign!, View.m_compHead!, View.m_compCoin!, View.m_compCash!, View.m_listVertical!];
+        Assert.All(controls, c => Assert.True(c.Visible, c.Name));
+        var under = new List<string>();
+
+        // Every zoom step a player can reach, and every pan along the whole camp, the regions a player opens later
+        // included (the rig is placed directly, as the camera's own clamp would keep it inside today's regions).
+        Vector3 rig = cam.Transform.LocalPosition;
+        foreach (float size in new[] { OrthCameraController._minSize, 8.5f, 10.5f, 14f, cam._maxSize })
+        {
+            cam.SetSize(size);
+            for (float x = -22f; x <= 33f; x += 0.5f)
+            {
+                cam.Transform.LocalPosition = cam.camTargetPos = new Vector3(x, cam.Transform.LocalPosition.Y, rig.Z);
+                Host.StepFrames(1);
+                foreach (DoorPlate door in SceneObject.FindObjectsOfType<DoorPlate>())
+                {
+                    if (door.plate is not { OnStage: true } plate)
+                    {
+                        continue;
+                    }
+
+                    (Vector2 a, Vector2 b) = (plate.LocalToGlobal(Vector2.Zero), plate.LocalToGlobal(new Vector2(plate.Width, plate.Height)));
+                    foreach (UIObject c in controls)
+                    {
+                        (Vector2 p, Vector2 q) = (c.LocalToGlobal(Vector2.Zero), c.LocalToGlobal(new Vector2(c.Width, c.Height)));
+                        if (a.X < q.X && b.X > p.X && a.Y < q.Y && b.Y > p.Y)
+                        {
+                            under.Add($"{door.eEntrance} under {c.Name} at size {size}, x {x}");
+                        }
+                    }
+                }
+            }
+        }
+
+        Assert.True(under.Count == 0, string.Join("; ", under.Distinct().Take(12)));
+    }
+
+    [Fact]
     public void Every_building_front_stands_above_the_walk_band_with_its_plate_and_the_work_doors_carry_their_stations()
     {
         List<CampEntrance> entrances = SceneObject.FindObjectsOfType<CampEntrance>();

@@ -112,6 +112,11 @@ public sealed class GuideWindowTests : RunTestScope
         Assert.True(StepUntil(loop, () => !cam._isZooming && cam.m_camera.orthographicSize == OrthCameraController._minSize), "no zoom in");
         Step(loop, 10);
         Assert.True(_backend!.SaveScreenshot(Path.Combine(Shots, "camp-zoom-smallest.png")));
+
+        // Panned left at the closest zoom, the tallest front's sign passes below the hide and sign-in buttons.
+        cam.AimPosition(new System.Numerics.Vector3(-3, 0, 0));
+        Step(loop, 30);
+        Assert.True(_backend!.SaveScreenshot(Path.Combine(Shots, "camp-tavern-sign.png")));
         loop.Quit();
     }
 }
