@@ -197,10 +197,13 @@ public sealed class UISiderBarTips : UIComponent, IMsgWidget
         foreach (UISiderBarTipsItem item in _items)
         {
             Tweens.Kill(item);
-            item.X = item.Width;
+            item.X = WaitingX(item);
             item.Y = RowStep * item._rank;
         }
     }
+
+    /// <summary>Where a row waits: past the list's clipped right edge (the list is a little wider than a row), so no sliver of it shows.</summary>
+    private float WaitingX(UISiderBarTipsItem item) => Math.Max(item.Width, m_listTips?.Width ?? item.Width);
 
     public void ShowSiderBarTip(string? icon, string title, string content)
     {
@@ -289,7 +292,7 @@ public sealed class UISiderBarTips : UIComponent, IMsgWidget
     private void SlideIn(UISiderBarTipsItem row, bool thenShift)
     {
         Tweens.Kill(row);
-        row.X = row.Width;
+        row.X = WaitingX(row);
         _lastMoveItem = row;
         row.TweenMoveX(0, _showInDuration).OnComplete(() =>
         {

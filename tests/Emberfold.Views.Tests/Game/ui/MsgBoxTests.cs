@@ -116,6 +116,26 @@ public class MsgBoxTests : WidgetScope
     }
 
     [Fact]
+    public void The_waiting_notice_rows_stay_wholly_past_the_screens_right_edge()
+    {
+        UISiderBarTips column = Msg.uSiderBarTip;
+        Msg.ShowSiderBarTip(null, "shown", "c");
+        Host.StepSeconds(0.5);
+        float right = UIStage.Current.Root.Width;
+        UIList list = column.m_listTips!;
+        foreach (UISiderBarTipsItem row in column._items.Where(r => r.m_txtTitle!.Text != "shown"))
+        {
+            // Drawn inside the list's clip: a row shows only where it starts left of the list's right edge.
+            float left = row.LocalToGlobal(System.Numerics.Vector2.Zero).X;
+            float clipRight = list.LocalToGlobal(new System.Numerics.Vector2(list.Width, 0)).X;
+            Assert.True(left >= Math.Min(right, clipRight), $"a waiting row starts at x {left}, inside the screen");
+        }
+
+        UISiderBarTipsItem shown = column._items.Single(r => r.m_txtTitle!.Text == "shown");
+        Assert.True(shown.LocalToGlobal(System.Numerics.Vector2.Zero).X < right - shown.Width + 1);
+    }
+
+    [Fact]
     public void A_notice_four_seconds_after_the_last_restarts_the_hide_timer()
     {
         Msg.ShowSiderBarTip(null, "a", "b");
