@@ -54,7 +54,7 @@ public sealed class BuildingUnlockWindowTests : RunTestScope
     [WindowFact]
     public void A_new_player_unlocks_the_kitchen_the_work_screens_and_the_hospital_by_play_and_opens_each_from_its_entrance()
     {
-        using EngineLoop loop = EnterCampAsNewPlayer();
+        using EngineLoop loop = OpenCamp();
         foreach (ENewFeature locked in new[] { ENewFeature.Gourmet, ENewFeature.Lab, ENewFeature.Hospital })
         {
             Assert.False(Features.CheckFeatureUnLock(locked), $"{locked} is open to a new player");
@@ -123,7 +123,7 @@ public sealed class BuildingUnlockWindowTests : RunTestScope
     [WindowFact]
     public void The_water_and_wood_stations_show_their_workers_in_the_camp()
     {
-        using EngineLoop loop = EnterCampAsNewPlayer();
+        using EngineLoop loop = OpenCamp();
         HeroMgr.GetInstance().AddHero(302);
         WorkViewCtrl markers = WorkViewCtrl.GetInstance();
 
@@ -162,17 +162,11 @@ public sealed class BuildingUnlockWindowTests : RunTestScope
         loop.Quit();
     }
 
-    private EngineLoop EnterCampAsNewPlayer()
+    private EngineLoop OpenCamp()
     {
         _backend = RaylibBackend.TryOpen(out string? error) ?? throw new InvalidOperationException(error);
         var loop = new EngineLoop(_backend);
-        DataFolder.Use(_data);
-        _app = GameBoot.Start();
-        Assert.True(StepUntil(loop, () => CreatePlayerCtrl.GetInstance().IsOpen), "no title");
-        CreatePlayerCtrl.GetInstance().view.m_touchAreaClose!.OnClick.Call();
-        Step(loop, 10);
-        LoginPanelCtrl.GetInstance().view.m_btnEnterGame!.FireClick();
-        Assert.True(StepUntil(loop, () => MainViewCtrl.GetInstance().IsOpen && !_app.MapMgr.isLoading), "the camp did not open");
+        _app = EnterCampAsNewPlayer(loop, _data);
         Step(loop, 60);
         return loop;
     }

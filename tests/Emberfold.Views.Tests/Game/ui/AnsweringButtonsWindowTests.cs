@@ -528,13 +528,7 @@ public sealed class AnsweringButtonsWindowTests : RunTestScope
     {
         _backend = RaylibBackend.TryOpen(out string? error) ?? throw new InvalidOperationException(error);
         var loop = new EngineLoop(_backend);
-        DataFolder.Use(_data);
-        AppManager app = GameBoot.Start();
-        Assert.True(StepUntil(loop, () => CreatePlayerCtrl.GetInstance().IsOpen), "no title");
-        CreatePlayerCtrl.GetInstance().view.m_touchAreaClose!.OnClick.Call();
-        Step(loop, 10);
-        LoginPanelCtrl.GetInstance().view.m_btnEnterGame!.FireClick();
-        Assert.True(StepUntil(loop, () => MainViewCtrl.GetInstance().IsOpen && !app.MapMgr.isLoading), "the camp did not open");
+        EnterCampAsNewPlayer(loop, _data);
         Step(loop, 60);
         return loop;
     }

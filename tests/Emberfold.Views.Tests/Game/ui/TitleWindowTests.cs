@@ -89,6 +89,19 @@ public sealed class TitleWindowTests : RunTestScope
         loop.Quit();
     }
 
+    /// <summary>Starts the game on the empty data folder <paramref name="data"/> and enters the camp as a new player: title, naming, camp.</summary>
+    internal static AppManager EnterCampAsNewPlayer(EngineLoop loop, string data)
+    {
+        DataFolder.Use(data);
+        AppManager app = GameBoot.Start();
+        Assert.True(StepUntil(loop, () => CreatePlayerCtrl.GetInstance().IsOpen), "no title");
+        CreatePlayerCtrl.GetInstance().view.m_touchAreaClose!.OnClick.Call();
+        Step(loop, 10);
+        LoginPanelCtrl.GetInstance().view.m_btnEnterGame!.FireClick();
+        Assert.True(StepUntil(loop, () => Emberfold.Camp.MainViewCtrl.GetInstance().IsOpen && !app.MapMgr.isLoading), "the camp did not open");
+        return app;
+    }
+
     internal static void Step(EngineLoop loop, int frames)
     {
         for (int i = 0; i < frames; i++)

@@ -35,14 +35,8 @@ public sealed class GuideWindowTests : RunTestScope
     {
         _backend = RaylibBackend.TryOpen(out string? error) ?? throw new InvalidOperationException(error);
         var loop = new EngineLoop(_backend);
-        DataFolder.Use(_data);
-        AppManager app = GameBoot.Start();
         Directory.CreateDirectory(Shots);
-        Assert.True(StepUntil(loop, () => CreatePlayerCtrl.GetInstance().IsOpen), "no title");
-        CreatePlayerCtrl.GetInstance().view.m_touchAreaClose!.OnClick.Call();
-        Step(loop, 10);
-        LoginPanelCtrl.GetInstance().view.m_btnEnterGame!.FireClick();
-        Assert.True(StepUntil(loop, () => MainViewCtrl.GetInstance().IsOpen && !app.MapMgr.isLoading), "the camp did not open");
+        Emberfold.Tests.UI.TitleWindowTests.EnterCampAsNewPlayer(loop, _data);
         return loop;
     }
 
