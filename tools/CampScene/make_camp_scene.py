@@ -26,7 +26,8 @@ WORKS = ["Barman", "Etiquette", "Bartender", "Dancer", "Hermetist", "Gardener", 
 ENTRANCES = ["Recruit", "Fight", "Promotions", "Email", "Gourmet", "PubWork", "Pub", "Hospital", "ToyHouse", "Party"]
 
 # The pictures of each building and work door, written as the tutorial's copies "level/<name>" (no colliders, so a
-# copy shown over the dim layer never takes a tap from the scene object it stands for).
+# copy shown over the dim layer never takes a tap from the scene object it stands for). Built-in asset file names are
+# unique across folders, so no building is named like a UI package (the hospital's building is the Infirmary).
 COPIES = {}
 
 def building_outline(w, h, bottom):
@@ -154,7 +155,7 @@ walk_obstacles = []
 buildings = [
     ("Tavern", 0.0, 3.6, 3.4, "#F1E1C0", "#C4513B", "Pub", None),
     ("Kitchen", 5.2, 2.8, 2.8, "#F4F0E4", "#D98A3A", "Gourmet", None),
-    ("Hospital", -5.2, 3.0, 3.0, "#FFFFFF", "#4FA3D9", "Hospital", None),
+    ("Infirmary", -5.2, 3.0, 3.0, "#FFFFFF", "#4FA3D9", "Hospital", None),
     ("PubWork", -9.8, 3.6, 2.8, "#E8D3B0", "#8C5A3C", "PubWork", [0, 1, 2, 3]),
     ("JoyHouse", 9.6, 2.6, 2.7, "#FCE4EC", "#E2669A", "ToyHouse", None),
     ("Lab", 15.6, 3.6, 3.2, "#E2E7F0", "#6C5BB8", None, [4, 5, 6, 7]),

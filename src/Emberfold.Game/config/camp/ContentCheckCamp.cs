@@ -37,7 +37,7 @@ public sealed partial class ContentCheck
     private static readonly string[] CampSceneTargets =
         new[] { "Recruit", "Fight", "Promotions", "Email", "Gourmet", "PubWork", "Pub", "Hospital", "ToyHouse", "Party", "LeftMark", "RightMark" }
             .Select(e => "Entrance_" + e)
-            .Concat(["Tavern", "Kitchen", "Hospital", "PubWork", "JoyHouse", "Lab", "Recruit", "Promotions", "PartyHall", "Mailhouse", "Gate"])
+            .Concat(["Tavern", "Kitchen", "Infirmary", "PubWork", "JoyHouse", "Lab", "Recruit", "Promotions", "PartyHall", "Mailhouse", "Gate"])
             .Concat(new[]
             {
                 "Barman", "Etiquette", "Bartender", "Dancer", "Hermetist", "Gardener", "Collector", "MagicStudent",

@@ -112,7 +112,7 @@ public sealed class BuildingUnlockWindowTests : RunTestScope
         BackToCamp(loop);
 
         // The hospital from its building.
-        TapBuilding(loop, "Hospital");
+        TapBuilding(loop, "Infirmary");
         Assert.True(StepUntil(loop, () => HospitalViewCtrl.GetInstance().IsOpen, 120), "the hospital's building did not open the hospital");
         Step(loop, 30);
         SaveShot("unlock-hospital");
