@@ -25,13 +25,13 @@ public sealed class Campaign
     public const int MaxAttempts = 12;
 
     /// <summary>Game seconds after which an attempt that has not ended counts as lost.</summary>
-    public const float AttemptLimitSeconds = 900f;
+    public const float AttemptLimitSeconds = 300f;
 
     /// <summary>Seconds between a level's end and leaving it (its rewards are paid after its own short delay).</summary>
     public const float ResultWaitSeconds = 4f;
 
-    /// <summary>Frames the camp is left to settle (its heroes placed, its pop-ups queued) before the campaign acts.</summary>
-    public const int SettleFrames = 30;
+    /// <summary>Frames the camp is left to settle (its heroes placed, the chapter screen and its idle scene loaded) before the campaign acts.</summary>
+    public const int SettleFrames = 120;
 
     private static readonly RunLocal<Campaign?> s_current = new();
 
