@@ -36,16 +36,7 @@ public static class HeroGrowth
         }
 
         HeroCosts costs = new HeroCosts().AddCoin(next.CostCoin).AddItem(next.costItemId, next.costItemNum);
-        uint refusal = costs.Check();
-        if (refusal != 0)
-        {
-            return refusal;
-        }
-
-        costs.Pay();
-        card.attrs.ModValue(EHeroAttr.Talent, 1);
-        AppManager.inst?.eventDispather.SendEvent(EventName.OnTalentImprove, card.heroId);
-        return 0;
+        return Raise(card, costs, costs.Check(), EHeroAttr.Talent, EventName.OnTalentImprove);
     }
 
     /// <summary>Raises the star by one for its coin and pieces (own pieces first, general ones for the rest); sends "OnStarsAscending".</summary>
@@ -78,14 +69,20 @@ public static class HeroGrowth
             refusal = HeroCosts.TipNoItems;
         }
 
+        return Raise(card, costs, refusal, EHeroAttr.Star, EventName.OnStarsAscending);
+    }
+
+    // Takes the price and raises the attribute by one, announcing it; a refusal takes nothing.
+    private static uint Raise(HeroCard card, HeroCosts costs, uint refusal, EHeroAttr attr, string raised)
+    {
         if (refusal != 0)
         {
             return refusal;
         }
 
         costs.Pay();
-        card.attrs.ModValue(EHeroAttr.Star, 1);
-        AppManager.inst?.eventDispather.SendEvent(EventName.OnStarsAscending, card.heroId);
+        card.attrs.ModValue(attr, 1);
+        AppManager.inst?.eventDispather.SendEvent(raised, card.heroId);
         return 0;
     }
 
