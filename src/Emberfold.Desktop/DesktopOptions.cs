@@ -6,7 +6,7 @@ namespace Emberfold.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--open SCREEN] [--check-content] [--debug] [--telemetry-host URL] [--telemetry-port N] [--frame-stats] [--auto-cast] [--autoplay] [--uncapped] [--window-size WxH]";
+        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--open SCREEN] [--check-content] [--debug] [--telemetry-host URL] [--telemetry-port N] [--frame-stats] [--auto-cast] [--autoplay] [--campaign] [--uncapped] [--window-size WxH]";
 
     /// <summary>Most frames a run can be limited to (about 19 days at 60 fps).</summary>
     public const int MaxFrames = 100_000_000;
@@ -61,6 +61,12 @@ public sealed record DesktopOptions
     /// <summary>The hero group steers itself toward the nearest live monster ("--autoplay"), so a level plays to its end without input.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>
+    /// Plays the three chapters from the data folder's player as a steady player would ("--campaign"): collecting,
+    /// recruiting and growing between levels, each level played by the autoplay steering, an hour of idle time after a loss.
+    /// </summary>
+    public bool Campaign { get; init; }
+
     /// <summary>Run without waiting for the target frame rate (measuring).</summary>
     public bool Uncapped { get; init; }
 
@@ -108,6 +114,7 @@ public sealed record DesktopOptions
                 case "--frame-stats":
                 case "--auto-cast":
                 case "--autoplay":
+                case "--campaign":
                 case "--uncapped":
                     if (inline != null)
                     {
@@ -120,6 +127,7 @@ public sealed record DesktopOptions
                         "--frame-stats" => options with { FrameStats = true },
                         "--auto-cast" => options with { AutoCast = true },
                         "--autoplay" => options with { Autoplay = true },
+                        "--campaign" => options with { Campaign = true },
                         _ => options with { Uncapped = true },
                     };
                     break;
@@ -237,6 +245,12 @@ public sealed record DesktopOptions
                     error = $"Unknown argument \"{arg}\". {Usage}";
                     return false;
             }
+        }
+
+        if (options.Campaign && (options.Level != null || options.Scene != null || options.Open != null))
+        {
+            error = "--campaign plays the chapters from the camp and cannot be used with --level, --scene or --open.";
+            return false;
         }
 
         if (options.Level != null && options.Scene != null)

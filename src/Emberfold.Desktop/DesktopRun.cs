@@ -151,6 +151,11 @@ public sealed class DesktopRun
             else
             {
                 GameBoot.Start();
+                if (_options.Campaign)
+                {
+                    long began = Stopwatch.GetTimestamp();
+                    Emberfold.Progression.Campaign.Start(() => Stopwatch.GetElapsedTime(began).TotalSeconds);
+                }
             }
 
             var stats = new FrameStats();
@@ -183,12 +188,12 @@ public sealed class DesktopRun
     /// </summary>
     private int RunFrames(EngineLoop loop, RaylibBackend? window, FrameStats stats)
     {
-        bool realTime = window != null || _options.Frames == null;
+        bool realTime = window != null || (_options.Frames == null && !_options.Campaign);
         bool paced = realTime && !_options.Uncapped;
         var pacer = new FramePacer();
         int frames = 0;
         long last = 0;
-        while (!_interrupted && !loop.IsQuitting && !loop.Backend.CloseRequested && (_options.Frames is not int limit || frames < limit))
+        while (!_interrupted && !loop.IsQuitting && !loop.Backend.CloseRequested && !GameContext.Current.StopRequested && (_options.Frames is not int limit || frames < limit))
         {
             long start = Stopwatch.GetTimestamp();
             double delta = HeadlessHost.DefaultDelta;
@@ -296,8 +301,13 @@ public sealed class DesktopRun
 
         GameBoot.IsDebug = _options.Debug;
         GameContext.Current.DebugAutoCast = _options.AutoCast;
-        GameContext.Current.Autoplay = _options.Autoplay;
-        GameContext.Current.GuideOff = _options.Open != null || _options.Autoplay || _options.Scene != null;
+        GameContext.Current.Autoplay = _options.Autoplay || _options.Campaign;
+        GameContext.Current.Campaign = _options.Campaign;
+        GameContext.Current.GuideOff = _options.Open != null || _options.Autoplay || _options.Campaign || _options.Scene != null;
+        if (_options.Campaign)
+        {
+            GameContext.Current.SkipTitle = true;
+        }
         GameContext.Current.DevLineup = _options.Lineup;
     }
 

@@ -155,15 +155,15 @@ walk_obstacles = []
 buildings = [
     ("Tavern", 0.0, 3.6, 3.4, "#F1E1C0", "#C4513B", "Pub", None),
     ("Kitchen", 5.2, 2.8, 2.8, "#F4F0E4", "#D98A3A", "Gourmet", None),
-    ("Infirmary", -5.2, 3.0, 3.0, "#FFFFFF", "#4FA3D9", "Hospital", None),
+    ("Gate", -5.2, 3.0, 3.4, "#D9C7A5", "#7B5A3A", "Fight", None),
     ("PubWork", -9.8, 3.6, 2.8, "#E8D3B0", "#8C5A3C", "PubWork", [0, 1, 2, 3]),
-    ("JoyHouse", 9.6, 2.6, 2.7, "#FCE4EC", "#E2669A", "ToyHouse", None),
-    ("Lab", 15.6, 3.6, 3.2, "#E2E7F0", "#6C5BB8", None, [4, 5, 6, 7]),
-    ("Recruit", 20.4, 2.8, 3.0, "#F3E7C9", "#3F8F6B", "Recruit", None),
+    ("Recruit", 9.6, 2.8, 3.0, "#F3E7C9", "#3F8F6B", "Recruit", None),
+    ("Lab", 14.8, 3.6, 3.2, "#E2E7F0", "#6C5BB8", None, [4, 5, 6, 7]),
+    ("JoyHouse", 18.6, 2.6, 2.7, "#FCE4EC", "#E2669A", "ToyHouse", None),
+    ("Infirmary", 22.0, 3.0, 3.0, "#FFFFFF", "#4FA3D9", "Hospital", None),
     ("Promotions", -16.0, 2.6, 2.6, "#FFF3D6", "#E0A526", "Promotions", None),
     ("PartyHall", -21.5, 3.0, 2.9, "#F7E0D0", "#B5523B", "Party", None),
     ("Mailhouse", 27.0, 2.4, 2.5, "#E9F1F7", "#3C6E9E", "Email", None),
-    ("Gate", 32.6, 3.0, 3.4, "#D9C7A5", "#7B5A3A", "Fight", None),
 ]
 fronts = []
 fronts_movable = []

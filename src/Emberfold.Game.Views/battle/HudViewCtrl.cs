@@ -262,15 +262,8 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
         base.OnOpen();
         uiMgr.AddToLayer(view, UILayer.Middle);
         PopMgr pop = PopMgr.GetInstance();
-        if (view.m_btnFast != null)
-        {
-            view.m_btnFast.Grayed = !pop.CheckFeatureUnLock(ENewFeature.DoubleSpeed);
-        }
-
-        if (view.m_btnAuto != null)
-        {
-            view.m_btnAuto.Grayed = !pop.CheckFeatureUnLock(ENewFeature.AutoReleaseSkill);
-        }
+        ShowLock(view.m_btnFast, view.m_lockFast, !pop.CheckFeatureUnLock(ENewFeature.DoubleSpeed));
+        ShowLock(view.m_btnAuto, view.m_lockAuto, !pop.CheckFeatureUnLock(ENewFeature.AutoReleaseSkill));
 
         UpdateHeads();
         UpdateCombo();
@@ -306,6 +299,20 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
         if (stars.m_listStars != null)
         {
             stars.m_listStars.NumItems = lit;
+        }
+    }
+
+    // A toggle whose feature is still closed is greyed and wears the lock mark; a tap then says what opens it.
+    private static void ShowLock(UIButton? btn, UIImage? mark, bool locked)
+    {
+        if (btn != null)
+        {
+            btn.Grayed = locked;
+        }
+
+        if (mark != null)
+        {
+            mark.Visible = locked;
         }
     }
 

@@ -255,19 +255,6 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
         }
     }
 
-    /// <summary>The lineup for the next chapter level (the last level once every chapter is passed).</summary>
-    public static void OpenLineup()
-    {
-        if (PlayerMgr.GetInstance().nextLevel is { } level)
-        {
-            GoBattleViewCtrl.GetInstance().OpenView(level);
-        }
-        else
-        {
-            Log.Warning("MainView: no next level to take a lineup into");
-        }
-    }
-
     /// <summary>The hero screens on the first hero in display order, walking that list.</summary>
     public static void OpenHeroes()
     {
@@ -573,7 +560,7 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
         v.m_compHead?.OnClick.Set(() => SetViewCtrl.GetInstance().OpenView());
         v.m_btnHeroes?.OnClick.Set(OpenHeroes);
         v.m_btnRecruit?.OnClick.Set(() => RecruitHeroViewCtrl.GetInstance().OpenView());
-        v.m_btnBattle?.OnClick.Set(OpenLineup);
+        v.m_btnBattle?.OnClick.Set(() => CampEntranceMgr.GetInstance().EnterFight());
         return v;
     }
 }

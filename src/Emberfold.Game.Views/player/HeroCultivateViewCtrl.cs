@@ -76,15 +76,7 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
     /// How a star step of <paramref name="cost"/> pieces is paid from <paramref name="own"/> own and
     /// <paramref name="general"/> general pieces: own first, general for the rest; null when both together fall short.
     /// </summary>
-    public static (int Own, int General)? StarPieces(int own, int general, int cost)
-    {
-        if ((long)own + general < cost)
-        {
-            return null;
-        }
-
-        return own >= cost ? (cost, 0) : (own, cost - own);
-    }
+    public static (int Own, int General)? StarPieces(int own, int general, int cost) => HeroGrowth.StarPieces(own, general, cost);
 
     public void OpenView(HeroCard heroCard)
     {
@@ -141,22 +133,19 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
             return;
         }
 
-        HERO_TALENT? next = card.nextTalent;
-        if (next == null)
+        uint refusal = HeroGrowth.UpgradeTalent(card);
+        if (refusal == HeroGrowth.NoNextStep)
         {
             RemovePop(_upgradePop);
             return;
         }
 
-        HeroCosts costs = new HeroCosts().AddCoin(next.CostCoin).AddItem(next.costItemId, next.costItemNum);
-        if (Refused(costs))
+        if (refusal != 0)
         {
+            MsgBoxCtrl.GetInstance().ShowTip(refusal);
             return;
         }
 
-        costs.Pay();
-        card.attrs.ModValue(EHeroAttr.Talent, 1);
-        AppManager.inst?.eventDispather.SendEvent(EventName.OnTalentImprove, card.heroId);
         UpdateView(card);
         RemovePop(_upgradePop);
         HeroResultViewCtrl.GetInstance().OpenView(card, HeroResultViewCtrl.EViewType.Talent);
@@ -215,34 +204,12 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
             return;
         }
 
-        HERO_STAR? next = card.nextStar;
-        if (next == null)
+        uint refusal = HeroGrowth.UpgradeStar(card);
+        if (refusal == HeroGrowth.NoNextStep)
         {
             MsgBoxCtrl.GetInstance().ShowTip(StarMaxText);
             RemovePop(_upgradePop);
             return;
-        }
-
-        ItemStorage bag = PlayerMgr.GetInstance().itemStorage;
-        uint ownId = card.heroData?.PcsId ?? 0;
-        ITEM_BASE? general = ITEM_BASE.generalPcs;
-        int own = ownId == 0 ? 0 : bag.GetItemCnt(ownId, includeOutDateItem: false);
-        int generalCount = general == null ? 0 : bag.GetItemCnt(general.Itemid, includeOutDateItem: false);
-        (int Own, int General)? take = StarPieces(own, generalCount, (int)Math.Min(next.CostPcsNum, int.MaxValue));
-        HeroCosts costs = new HeroCosts().AddCoin(next.CostCoin);
-        if (take is { } t)
-        {
-            costs.AddItem(ownId, t.Own);
-            if (general != null)
-            {
-                costs.AddItem(general.Itemid, t.General);
-            }
-        }
-
-        uint refusal = costs.Check();
-        if (refusal == 0 && take == null)
-        {
-            refusal = HeroCosts.TipNoItems;
         }
 
         if (refusal != 0)
@@ -251,9 +218,6 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
             return;
         }
 
-        costs.Pay();
-        card.attrs.ModValue(EHeroAttr.Star, 1);
-        AppManager.inst?.eventDispather.SendEvent(EventName.OnStarsAscending, card.heroId);
         HeroViewTexts.SetPage(view.m_cmmStar?.m_ctrlStar, (int)card.attrs.star);
         UpdateView(card);
         RemovePop(_upgradePop);

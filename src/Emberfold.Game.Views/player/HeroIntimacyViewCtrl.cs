@@ -211,17 +211,13 @@ public sealed class HeroIntimacyViewCtrl : BaseViewCtrl<HeroIntimacyViewCtrl>
             return;
         }
 
-        uint next = card.attrs.intimacy + 1;
-        HERO_INTIMACY? row = card.GetIntimacyData(next);
-        if (selected.SelectedIndex != next || row == null || !card.IsMeetRequireIntimacy(row))
+        if (selected.SelectedIndex != card.attrs.intimacy + 1 || !HeroGrowth.RaiseIntimacy(card))
         {
             Log.Info($"Intimacy: hero {card.heroId} does not meet level {selected.SelectedIndex} now; nothing granted");
             UpdateIntimacyLevel();
             return;
         }
 
-        card.attrs.ModValue(EHeroAttr.Intimacy, 1);
-        AppManager.inst?.eventDispather.SendEvent(EventName.OnIntimacyImprove, card.heroId);
         UpdateIntimacyLevel();
         HeroResultViewCtrl.GetInstance().OpenView(card, HeroResultViewCtrl.EViewType.Intimacy);
     }

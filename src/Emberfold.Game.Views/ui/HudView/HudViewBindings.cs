@@ -3,7 +3,7 @@ using Wyvo.CommonRes;
 
 namespace Wyvo.HudView;
 
-/// <summary>Binding of "HudView": combo, the auto and double-speed toggles, pause, four hero heads, the rule line and time, the hint speech box.</summary>
+/// <summary>Binding of "HudView": combo, the auto and double-speed toggles with their lock marks, pause, four hero heads, the rule line and time, the hint speech box.</summary>
 public sealed class UIHudView : UIComponent
 {
     public const string URL = "ui://i16clv21dzed0";
@@ -11,6 +11,8 @@ public sealed class UIHudView : UIComponent
     public UICmmCombo? m_compCombo;
     public UIButton? m_btnAuto;
     public UIButton? m_btnFast;
+    public UIImage? m_lockAuto;
+    public UIImage? m_lockFast;
     public UIButton? m_btnPause;
     public UIHeroHead? m_head1;
     public UIHeroHead? m_head2;
@@ -31,6 +33,8 @@ public sealed class UIHudView : UIComponent
         m_compCombo = GetChild<UICmmCombo>("compCombo");
         m_btnAuto = GetChild<UIButton>("btnAuto");
         m_btnFast = GetChild<UIButton>("btnFast");
+        m_lockAuto = GetChild<UIImage>("lockAuto");
+        m_lockFast = GetChild<UIImage>("lockFast");
         m_btnPause = GetChild<UIButton>("btnPause");
         m_head1 = GetChild<UIHeroHead>("head1");
         m_head2 = GetChild<UIHeroHead>("head2");

@@ -28,6 +28,12 @@ public sealed class GameContext : IRunPart
     /// <summary>Development switch: the hero-group anchor steers itself toward the nearest live monster ("--autoplay"), so a level plays to its end without input.</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>Development switch: the campaign plays the chapters by itself ("--campaign"); the host stops once <see cref="StopRequested"/> is set.</summary>
+    public bool Campaign { get; set; }
+
+    /// <summary>Set by a development driver (the campaign) that has finished: the host quits after the current frame.</summary>
+    public bool StopRequested { get; set; }
+
     /// <summary>The tutorial stays idle for this run (development starts into a screen or a level played by itself, and tests of other things).</summary>
     public bool GuideOff { get; set; }
 

@@ -11,13 +11,17 @@ namespace Emberfold.Progression;
 /// at its point at once and then one every <c>interval</c> milliseconds, without end, through the battle's entity
 /// code. While as many idle monsters as the cap live, a row's turn is skipped (its timer restarts), so monsters never
 /// pile up behind a lineup that cannot keep up. The idle battle has no stakes: a lineup hero that falls below
-/// <see cref="HeroRestoreShare"/> of its health is restored, so the lineup keeps fighting. Lives in the idle scene
-/// and goes with it.
+/// <see cref="HeroRestoreShare"/> of its health is restored, so the lineup keeps fighting. The idle monsters see the
+/// whole field (<see cref="IdleSightDist"/>), so each comes for the lineup instead of waiting at its point. Lives in the
+/// idle scene and goes with it.
 /// </summary>
 public sealed class HangUpSpawner : Component
 {
     /// <summary>The share of its health below which an idle hero is restored.</summary>
     public const float HeroRestoreShare = 0.6f;
+
+    /// <summary>How far an idle monster sees: past the whole idle field, so it always finds the lineup.</summary>
+    public const float IdleSightDist = 60f;
 
     private readonly List<Runner> _runners = [];
     private int _cap = int.MaxValue;
@@ -59,6 +63,7 @@ public sealed class HangUpSpawner : Component
     {
         float dt = Time.DeltaTime;
         KeepLineupStanding();
+        SightTheLineup();
         foreach (Runner runner in _runners)
         {
             runner.wait -= dt;
@@ -95,6 +100,22 @@ public sealed class HangUpSpawner : Component
             if (!hero.IsDestroyed && !health.IsDead() && health.maxHp > 0 && health.curHp < health.maxHp * HeroRestoreShare)
             {
                 health.RestoreMaxHp();
+            }
+        }
+    }
+
+    private void SightTheLineup()
+    {
+        if (_runners.Count == 0 || EntityMgr.GetInstance().GetTypeEntities(EEntityType.Monster) is not { } monsters)
+        {
+            return;
+        }
+
+        foreach (EntityBase monster in monsters)
+        {
+            if (!monster.IsDestroyed && monster.combatCtrl.sightDist < IdleSightDist)
+            {
+                monster.combatCtrl.SetSightDist(IdleSightDist);
             }
         }
     }

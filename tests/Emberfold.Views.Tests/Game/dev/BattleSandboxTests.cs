@@ -206,7 +206,7 @@ public sealed class BattleSandboxTests : CoreTestScope
 
         Assert.True(monsters.Any(m => m.IsDestroyed || m.healthCtrl.curHp < m.healthCtrl.maxHp || m.attribute.Value(EEntityAttr.Shield) < BattleSandboxDriver.MonsterShield), "no hero attack hurt a monster");
         Assert.True(Registry.listHeros.Sum(h => h.healthCtrl.curHp) < heroHp || Registry.heroCount < 4, "no monster attack hurt a hero");
-        Assert.True(monsters.Where(m => !m.IsDestroyed).All(m => m.aiCtrl.btHelper?._behaviorTree?.State == Emberfold.Engine.BehaviourTree.BehaviorState.Running));
+        Assert.True(monsters.Where(m => !m.IsDestroyed && !m.healthCtrl.IsDead()).All(m => m.aiCtrl.btHelper?._behaviorTree?.State == Emberfold.Engine.BehaviourTree.BehaviorState.Running), "a live monster's tree stopped");
         Assert.True(before > 0f);
     }
 

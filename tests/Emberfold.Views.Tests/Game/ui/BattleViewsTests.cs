@@ -223,6 +223,8 @@ public sealed class BattleViewsTests : BattleTestScope
         Hud.OpenView();
         UIButton fast = Hud.view.m_btnFast!;
         Assert.True(fast.Grayed);
+        Assert.True(Hud.view.m_lockFast!.Visible && Hud.view.m_lockAuto!.Visible, "a closed toggle wears no lock mark");
+        Assert.Same(Hud.view, Hud.view.m_lockAuto.Parent);
         fast.OnClick.Call();
         Assert.False(fast.Selected);
         Assert.Equal(1f, Time.TimeScale);

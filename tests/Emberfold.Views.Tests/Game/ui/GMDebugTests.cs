@@ -59,11 +59,14 @@ public sealed class GMDebugTests : AppTestScope
     [Fact]
     public void AddAllCurrencyFillsEveryCurrency()
     {
+        // A new player starts with some coin; the commands add on top of it.
+        int coin = PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin);
+        int cash = PlayerMgr.GetInstance().GetCurrency(ECurrency.Cash);
         GMDebug.DoCommand(["AddAllCurrency"]);
         GMDebug.DoCommand(["addallcurrency", "1"]);
 
-        Assert.Equal(10000, PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin));
-        Assert.Equal(10000, PlayerMgr.GetInstance().GetCurrency(ECurrency.Cash));
+        Assert.Equal(coin + 10000, PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin));
+        Assert.Equal(cash + 10000, PlayerMgr.GetInstance().GetCurrency(ECurrency.Cash));
     }
 
     [Fact]

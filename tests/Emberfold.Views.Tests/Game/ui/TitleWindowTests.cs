@@ -80,12 +80,13 @@ public sealed class TitleWindowTests : RunTestScope
         MainViewCtrl.GetInstance().Refresh();
         Assert.True(MainViewCtrl.GetInstance().view.m_btnGMDebug!.Visible);
         MainViewCtrl.GetInstance().view.m_btnGMDebug!.FireClick();
+        int coin = Emberfold.Player.PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin);
         DebugViewCtrl.GetInstance().view.m_iptCmd!.Text = "AddAllCurrency";
         DebugViewCtrl.GetInstance().view.m_btnOk!.FireClick();
         Step(loop, 20);
         PngImage console = Shot("console");
         Assert.True(Colours(console) > 100);
-        Assert.Equal(9999, Emberfold.Player.PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin));
+        Assert.Equal(coin + 9999, Emberfold.Player.PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin));
         loop.Quit();
     }
 

@@ -64,19 +64,19 @@ public sealed class ContentCheckCampTests : TableTestScope
             "GUIDE row 1 (group 0): viewName \"CampViewCtrl\" is no view that can be current"),
         ["guide scene target unknown"] = (
             () => ReplaceList<GUIDE>(rows => rows.First(r => r.Is3D).CompName[0] = "Entrance_Moon"),
-            "GUIDE row 15 (group 6): compName \"Entrance_Moon\" is no camp building, entrance or work station"),
+            "GUIDE row 16 (group 6): compName \"Entrance_Moon\" is no camp building, entrance or work station"),
         ["guide feature missing"] = (
             () => ReplaceList<GUIDE>(rows => rows.First(r => r.Group == 5).TriggerCondition = 55),
-            "GUIDE row 13 (group 5): triggerCondition names 55, which NEW_FEATURES does not have"),
+            "GUIDE row 14 (group 5): triggerCondition names 55, which NEW_FEATURES does not have"),
         ["guide waits for itself"] = (
             () => ReplaceList<GUIDE>(rows => rows.First(r => r.Group == 1).TriggerCondition = 1),
-            "GUIDE row 8 (group 1): triggerCondition waits for group 1, which is the group itself"),
+            "GUIDE row 9 (group 1): triggerCondition waits for group 1, which is the group itself"),
         ["guide trigger without behaviour"] = (
             () => ReplaceList<GUIDE>(rows => rows.First(r => r.Group == 4).TriggerType = 9),
-            "GUIDE row 12 (group 4): triggerType is 9, which starts nothing"),
+            "GUIDE row 13 (group 4): triggerType is 9, which starts nothing"),
         ["two guide groups at the first load"] = (
             () => ReplaceList<GUIDE>(rows => { GUIDE first = rows.First(r => r.Group == 3); first.TriggerType = 0; first.TriggerCondition = 1; }),
-            "GUIDE row 11 (group 3): triggerType starts when the first level loads for a new player, as group 0 does"),
+            "GUIDE row 12 (group 3): triggerType starts when the first level loads for a new player, as group 0 does"),
         ["guide hand offset malformed"] = (
             () => ReplaceList<GUIDE>(rows => rows[3].HandOffset = "0,-20"),
             "GUIDE row 4 (group 0): handOffset \"0,-20\" is not one or two whole numbers"),

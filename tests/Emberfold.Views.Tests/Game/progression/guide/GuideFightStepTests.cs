@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberfold.Camp;
 using Emberfold.Engine;
 using Emberfold.Player;
+using Emberfold.Progression;
 using Emberfold.Render;
 using Emberfold.Tests.Camp;
 using Emberfold.UI;
@@ -10,27 +11,39 @@ using Xunit;
 namespace Emberfold.Tests.Progression;
 
 /// <summary>
-/// Why the first camp's Fight step points at the main screen's Fight button rather than at the gate: for a new player
-/// the gate stands in a camp region the camera cannot reach, while the button is always on screen and opens the same
-/// lineup the gate opens.
+/// A new player's way to the chapter screen: the fight gate and the recruiting house stand in the first camp region,
+/// where the camera brings them on screen, and the gate and the main screen's Fight button open the same chapter screen.
 /// </summary>
 public sealed class GuideFightStepTests : CampTestScope
 {
-    [Fact]
-    public void A_new_players_camera_cannot_bring_the_fight_gate_into_view_but_the_fight_button_opens_the_lineup()
+    [Theory]
+    [InlineData("Entrance_Fight")]
+    [InlineData("Entrance_Recruit")]
+    public void A_new_players_camera_brings_the_chapter_one_entrances_into_view(string name)
     {
-        SceneObject gate = SceneObject.Find("Entrance_Fight")!;
-        Assert.NotNull(gate);
+        SceneObject entrance = SceneObject.Find(name)!;
+        Assert.NotNull(entrance);
         OrthCameraController cam = OrthCameraController.Current!;
 
-        cam.AimPosition(gate.Transform.Position);
+        cam.AimPosition(entrance.Transform.Position);
         Assert.True(Host.StepUntil(() => !OrthCameraController.IsEasing, 240), "the camera never settled");
-        Vector2 onScreen = UIManager.WorldPosToUIView(gate.Transform.Position);
-        Assert.True(onScreen.X > UIStage.Current.Root.Width, $"the gate shows at x {onScreen.X}: the tutorial could point at it");
+        Vector2 onScreen = UIManager.WorldPosToUIView(entrance.Transform.Position);
+        Assert.InRange(onScreen.X, 0, UIStage.Current.Root.Width);
+    }
 
+    [Fact]
+    public void The_fight_button_and_the_fight_gate_open_the_chapter_screen()
+    {
         UIButton fight = MainViewCtrl.GetInstance().view.m_btnBattle!;
         fight.FireClick();
         Host.StepFrames(2);
-        Assert.True(GoBattleViewCtrl.GetInstance().IsOpen, "the Fight button did not open the lineup");
+        Assert.True(LevelViewCtrl.GetInstance().IsOpen, "the Fight button did not open the chapter screen");
+        Assert.False(GoBattleViewCtrl.GetInstance().IsOpen, "the Fight button went past the chapter screen");
+        LevelViewCtrl.GetInstance().CloseView();
+        Host.StepFrames(2);
+
+        CampEntranceMgr.GetInstance().OnClickEntrance(EEntrance.Fight);
+        Host.StepFrames(2);
+        Assert.True(LevelViewCtrl.GetInstance().IsOpen, "the gate did not open the chapter screen");
     }
 }

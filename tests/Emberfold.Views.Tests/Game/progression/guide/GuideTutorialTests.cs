@@ -99,10 +99,14 @@ public sealed class GuideTutorialTests : AppTestScope
         TapLifted("btnBattle");
         Assert.False(ReferenceEquals(Overlay.view, MainViewCtrl.GetInstance().view.m_btnBattle!.Parent), "the Fight button stayed in the overlay");
 
-        WaitForStep(0, "Ember is already");
-        Assert.True(GoBattleViewCtrl.GetInstance().IsOpen, "the Fight button's own action did not run");
+        // The Fight button opens the chapter screen; its Challenge shows the entry pop-up, whose Enter starts the level.
+        WaitForStep(0, "This is the chapter map");
+        Assert.True(LevelViewCtrl.GetInstance().IsOpen, "the Fight button's own action did not run");
+        TapLifted("btnChallenge");
+        WaitForStep(0, "Ember is ready");
+        Assert.True(LevelViewCtrl.GetInstance().isEnterPopShown, "Challenge did not show the entry pop-up");
         SceneObject heroObject = guideHero._tf!.SceneObject;
-        TapLifted("btnBattle");
+        TapLifted("btnEnter");
         Assert.True(Host.StepUntil(() => Guide.IsGroupFinished(0), 60), "the camp group did not end");
         Assert.True(heroObject.ActiveSelf, "the guide hero stayed hidden after its group");
 

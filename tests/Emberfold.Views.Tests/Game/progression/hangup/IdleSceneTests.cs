@@ -170,6 +170,23 @@ public sealed class IdleSceneTests : PlayerTestScope
     }
 
     [Fact]
+    public void EveryIdleMonsterSeesTheWholeFieldSoItComesForTheLineup()
+    {
+        Start(chapter =>
+        {
+            chapter.ActiveTimes.Add(0);
+            chapter.InvTimes.Add(100);
+        });
+        OpenScreen();
+
+        Host.StepFrames(120);
+
+        List<EntityBase> monsters = EntityMgr.GetInstance().GetTypeEntities(EEntityType.Monster)!.FindAll(m => !m.IsDestroyed);
+        Assert.NotEmpty(monsters);
+        Assert.All(monsters, m => Assert.True(m.combatCtrl.sightDist >= HangUpSpawner.IdleSightDist, $"monster {m.templateId} sees {m.combatCtrl.sightDist} m"));
+    }
+
+    [Fact]
     public void ALineupHeroLowOnHealthIsRestoredWhileTheBattleRuns()
     {
         Start();
