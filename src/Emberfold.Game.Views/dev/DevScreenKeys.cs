@@ -87,6 +87,11 @@ public sealed class DevScreenKeys : Component
             case "tavern-build":
                 OpenTavern(screen);
                 return true;
+            case "party-table":
+            case "party-table-menus":
+            case "party-table-call":
+                OpenPartyTable(screen);
+                return true;
             case "chapter":
             case "chapter-enter":
             case "chapter-reward":
@@ -97,7 +102,7 @@ public sealed class DevScreenKeys : Component
                 OpenChapter(screen);
                 return true;
             default:
-                Log.Warning($"--open: no screen \"{screen}\" (recruit, recruit10, reveal, lineup, levelup, heroes, work, work-panel, work-water, kitchen, kitchen-cook, kitchen-detail, kitchen-orders, hospital, hospital-list, hospital-assign, hospital-running, hospital-build, tavern, tavern-assign, tavern-order, tavern-confirm, tavern-build, chapter, chapter-enter, chapter-reward, chapter-speed, chapter-quick, chapter-team, chapter-bonds)");
+                Log.Warning($"--open: no screen \"{screen}\" (recruit, recruit10, reveal, lineup, levelup, heroes, work, work-panel, work-water, kitchen, kitchen-cook, kitchen-detail, kitchen-orders, hospital, hospital-list, hospital-assign, hospital-running, hospital-build, tavern, tavern-assign, tavern-order, tavern-confirm, tavern-build, party-table, party-table-menus, party-table-call, chapter, chapter-enter, chapter-reward, chapter-speed, chapter-quick, chapter-team, chapter-bonds)");
                 return false;
         }
     }
@@ -288,6 +293,53 @@ public sealed class DevScreenKeys : Component
 
             view.openOrderConfirmPop(view.CloseOrderPop);
             view.OpenCouponList();
+        }
+    }
+
+    /// <summary>
+    /// The party table with four heroes and two of each of the first foods in the bag: six dishes laid from the bag,
+    /// with the menu list or the call view over it.
+    /// </summary>
+    private static void OpenPartyTable(string screen)
+    {
+        PlayerMgr player = PlayerMgr.GetInstance();
+        HeroMgr heroes = HeroMgr.GetInstance();
+        foreach (uint id in new uint[] { 302, 303, 304 })
+        {
+            if (heroes.GetHeroCard(id) == null)
+            {
+                heroes.AddHero(id);
+            }
+        }
+
+        List<Config.ITEM_FOOD> foods = DataMgr.FindAll<Config.ITEM_FOOD>(_ => true);
+        foreach (Config.ITEM_FOOD food in foods.Take(3))
+        {
+            player.itemStorage.AddItem(food.Itemid, 2);
+        }
+
+        player.partytableMgr.EnterTable();
+        foreach (Config.ITEM_FOOD food in foods.Take(3))
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                Camp.PartyTableSystemCtrl.GetInstance().AddFood((int)food.Itemid);
+            }
+        }
+
+        switch (screen)
+        {
+            case "party-table-menus":
+                Camp.PartyTableSystemCtrl.GetInstance().ShowList();
+                break;
+            case "party-table-call":
+                Camp.PartyTableSystemCtrl.GetInstance().ShowHeroList();
+                foreach (HeroCard card in heroes.listCards.Take(3))
+                {
+                    Camp.PartyTableCallCtrl.GetInstance().ClickHero(card.heroId);
+                }
+
+                break;
         }
     }
 
