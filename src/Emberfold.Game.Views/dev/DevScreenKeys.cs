@@ -312,6 +312,9 @@ public sealed class DevScreenKeys : Component
             }
         }
 
+        // The table stands by the lake: its region is open, as for a player who has come that far.
+        player.attributes.SetValue(EPlayerAttr.DebugUnlock, 1);
+        Camp.CampRegionMgr.GetInstance().CheckRegions(false);
         List<Config.ITEM_FOOD> foods = DataMgr.FindAll<Config.ITEM_FOOD>(_ => true);
         foreach (Config.ITEM_FOOD food in foods.Take(3))
         {

@@ -5,6 +5,7 @@ using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
+using Emberfold.Render;
 using Emberfold.UI;
 using Pondlark;
 using R3;
@@ -123,7 +124,10 @@ public sealed class PartyTableSystemCtrl : BaseViewCtrl<PartyTableSystemCtrl>
     /// <summary>The table's anchor in the camp scene; none (logged once) when the scene lacks it.</summary>
     public Transform? FindAnchor()
     {
-        Transform? anchor = EngineLoop.HasCurrent ? SceneObject.Find(SceneRoot)?.Transform.Find(AnchorPath) : null;
+        // The scenery root may stand inactive once its meshes are merged for drawing: it is looked up among every root.
+        Transform? anchor = EngineLoop.HasCurrent
+            ? EngineLoop.Current.Scenes.LoadedScenes.SelectMany(s => s.GetRootObjects()).FirstOrDefault(o => o.Name == SceneRoot && !o.IsDestroyed)?.Transform.Find(AnchorPath)
+            : null;
         if (anchor == null && !_anchorReported)
         {
             _anchorReported = true;
@@ -230,11 +234,9 @@ public sealed class PartyTableSystemCtrl : BaseViewCtrl<PartyTableSystemCtrl>
     {
         SetVisible(view.m_btnEatingReward, false);
         CampHeroExtention.RecoveryAllHero();
-        if (AppManager.inst?.MapMgr.curCamera is { } cam && isShown)
+        if (isShown)
         {
-            cam.orthographicSize = OrigSize;
-            Vector3 p = cam.Transform.Position;
-            cam.Transform.Position = p with { X = OrigX };
+            SetCamera(OrigSize, OrigX);
         }
 
         if (MainViewCtrl.GetInstance().openedBagTab != null)
@@ -287,7 +289,7 @@ public sealed class PartyTableSystemCtrl : BaseViewCtrl<PartyTableSystemCtrl>
         if (AppManager.inst?.MapMgr.curCamera is { } cam)
         {
             OrigSize = cam.orthographicSize;
-            OrigX = cam.Transform.Position.X;
+            OrigX = (OrthCameraController.Current?.Transform ?? cam.Transform).Position.X;
         }
 
         SetVisible(view.m_btnDes, true);
@@ -298,12 +300,7 @@ public sealed class PartyTableSystemCtrl : BaseViewCtrl<PartyTableSystemCtrl>
         }
 
         MainViewCtrl.GetInstance().OpenBag(BagViewCtrl.ETab.Food);
-        if (AppManager.inst?.MapMgr.curCamera is { } camera)
-        {
-            camera.orthographicSize = OrigSize - 2;
-            Vector3 p = camera.Transform.Position;
-            camera.Transform.Position = p with { X = -22 };
-        }
+        SetCamera(OrigSize - 2, -22);
 
         if (AppManager.inst?.eventDispather is { } bus)
         {
@@ -345,6 +342,30 @@ public sealed class PartyTableSystemCtrl : BaseViewCtrl<PartyTableSystemCtrl>
         AppManager.inst?.eventDispather.SendEvent(EventName.OnDisableCameraZoomCheckSize, false);
         base.OnClose();
         view.RemoveFromParent();
+    }
+
+    /// <summary>Zooms the camp camera and moves it along x, its rig and the rig's easing targets with it.</summary>
+    private static void SetCamera(float size, float x)
+    {
+        if (AppManager.inst?.MapMgr.curCamera is not { } cam)
+        {
+            return;
+        }
+
+        cam.orthographicSize = size;
+        if (OrthCameraController.Current is { } rig)
+        {
+            rig._targetSize = size;
+            rig._deltaSize = 0;
+            rig.Transform.Position = rig.Transform.Position with { X = x };
+            rig.camTargetPos = rig.camTargetPos with { X = rig.Transform.LocalPosition.X };
+            rig.camSmoothPos = rig.camSmoothPos with { X = rig.Transform.LocalPosition.X };
+            rig.moveVelocity = Vector3.Zero;
+        }
+        else
+        {
+            cam.Transform.Position = cam.Transform.Position with { X = x };
+        }
     }
 
     /// <summary>The per-frame steps while the table is open: the daily reset, the meal and the heroes' arrivals.</summary>
@@ -907,13 +928,7 @@ public sealed class PartyTableTitleCtrl : BaseViewCtrl<PartyTableTitleCtrl>
 
     protected override void OnOpen() => Show();
 
-    protected override void OnClose()
-    {
-        if (PartyTableSystemCtrl.GetInstance().FindAnchor() != null)
-        {
-            uiMgr.RemoveFormWorld(view);
-        }
-    }
+    protected override void OnClose() => uiMgr.RemoveFormWorld(view);
 }
 
 /// <summary>Holds the party table's title over the table while the camp scene stands (added to the table's anchor).</summary>
@@ -940,3 +955,4 @@ public sealed class PartyTableTitleAnchor : Component
         }
     }
 }
+
