@@ -911,7 +911,7 @@ public sealed class PartyTableTitleCtrl : BaseViewCtrl<PartyTableTitleCtrl>
         }
 
         UIManager.GetInstance().AddToWorld(title.view, anchor, 0.8f);
-        title.view.SetPosition(0, -170);
+        title.view.SetPosition(0, -330);
         title.UpdateShow();
     }
 
