@@ -643,27 +643,10 @@ public sealed class PartyTableCallCtrl : BaseViewCtrl<PartyTableCallCtrl>
     /// <summary>A tap on a hero: a seated hero leaves its seat, another takes the first free seat (none free: nothing).</summary>
     public void ClickHero(uint heroId)
     {
-        if (heroId == 0)
+        if (TavernChoices.ToggleGuest(_seats, heroId, pack: false))
         {
-            return;
+            Redraw();
         }
-
-        if (_seats.Contains(heroId))
-        {
-            for (int i = 0; i < _seats.Length; i++)
-            {
-                if (_seats[i] == heroId)
-                {
-                    _seats[i] = 0;
-                }
-            }
-        }
-        else if (Array.IndexOf(_seats, 0u) is >= 0 and var free)
-        {
-            _seats[free] = heroId;
-        }
-
-        Redraw();
     }
 
     /// <summary>OK: the chosen heroes go to the table, unless the table has held all of today's parties.</summary>

@@ -141,9 +141,10 @@ public static class TavernChoices
 
     /// <summary>
     /// A tap on a hero of the guest list: a guest leaves every place it holds, another hero takes the first empty
-    /// place (none empty: nothing changes); then the places are packed. True when the places changed.
+    /// place (none empty: nothing changes); then, with <paramref name="pack"/>, the places are packed. True when the
+    /// places changed. The party table's seats use the same choice without packing.
     /// </summary>
-    public static bool ToggleGuest(uint[] places, uint heroId)
+    public static bool ToggleGuest(uint[] places, uint heroId, bool pack = true)
     {
         if (heroId == 0)
         {
@@ -171,7 +172,11 @@ public static class TavernChoices
             places[free] = heroId;
         }
 
-        Pack(places);
+        if (pack)
+        {
+            Pack(places);
+        }
+
         return true;
     }
 

@@ -89,6 +89,17 @@ public sealed class TavernChoicesTests : BuildingTestScope
     }
 
     [Fact]
+    public void ThePartyTableSeatsKeepTheirPlaces()
+    {
+        uint[] seats = [301, 0, 303, 0];
+
+        Assert.True(TavernChoices.ToggleGuest(seats, 304, pack: false));
+        Assert.Equal([301u, 304, 303, 0], seats);
+        Assert.True(TavernChoices.ToggleGuest(seats, 301, pack: false));
+        Assert.Equal([0u, 304, 303, 0], seats);
+    }
+
+    [Fact]
     public void ClearingAPlacePacksTheRestAndTheNextHeroTakesTheLastPlace()
     {
         uint[] places = [301, 302, 303, 304];
