@@ -42,6 +42,16 @@ public sealed class CampEntranceMgr : Singleton<CampEntranceMgr>
         _initialized = true;
         bus.RegisterEvent<EEntrance>(EventName.OnClickCampEntrance, OnClickEntrance);
         bus.RegisterEvent<EWork>(EventName.OnClickCampEntrance, OnClickWork);
+        bus.RegisterEvent(EventName.OnLevelLoaded, OnCampLoaded);
+    }
+
+    /// <summary>A camp that has loaded shows the party table's title over the table.</summary>
+    private static void OnCampLoaded()
+    {
+        if (AppManager.inst?.MapMgr.levelInfo is { } level && level.IsCamp())
+        {
+            PartyTableTitleAnchor.Attach();
+        }
     }
 
     public void OnClickEntrance(EEntrance entrance)

@@ -30,7 +30,7 @@ internal sealed class CampScreens : ICampScreens
 
     public void OpenDinnerSuccess(Action onClosed) => DinnerpartySuccessPopCtrl.OpenView(onClosed);
 
-    public void OpenPartyTable() => PartyTableSystemCtrl.OpenView();
+    public void OpenPartyTable() => PartyTableSystemCtrl.GetInstance().OpenView();
 
     public void CallPartyHeroes() => PartyTableSystemCtrl.GetInstance().CallHero();
 

@@ -80,6 +80,18 @@ public sealed class DevScreenKeys : Component
             case "hospital-build":
                 OpenHospital(screen);
                 return true;
+            case "tavern":
+            case "tavern-assign":
+            case "tavern-order":
+            case "tavern-confirm":
+            case "tavern-build":
+                OpenTavern(screen);
+                return true;
+            case "party-table":
+            case "party-table-menus":
+            case "party-table-call":
+                OpenPartyTable(screen);
+                return true;
             case "chapter":
             case "chapter-enter":
             case "chapter-reward":
@@ -90,7 +102,7 @@ public sealed class DevScreenKeys : Component
                 OpenChapter(screen);
                 return true;
             default:
-                Log.Warning($"--open: no screen \"{screen}\" (recruit, recruit10, reveal, lineup, levelup, heroes, work, work-panel, work-water, kitchen, kitchen-cook, kitchen-detail, kitchen-orders, hospital, hospital-list, hospital-assign, hospital-running, hospital-build, chapter, chapter-enter, chapter-reward, chapter-speed, chapter-quick, chapter-team, chapter-bonds)");
+                Log.Warning($"--open: no screen \"{screen}\" (recruit, recruit10, reveal, lineup, levelup, heroes, work, work-panel, work-water, kitchen, kitchen-cook, kitchen-detail, kitchen-orders, hospital, hospital-list, hospital-assign, hospital-running, hospital-build, tavern, tavern-assign, tavern-order, tavern-confirm, tavern-build, party-table, party-table-menus, party-table-call, chapter, chapter-enter, chapter-reward, chapter-speed, chapter-quick, chapter-team, chapter-bonds)");
                 return false;
         }
     }
@@ -216,6 +228,120 @@ public sealed class DevScreenKeys : Component
                 break;
             case "hospital-build":
                 Camp.HospitalBuildCtrl.GetInstance().OpenView(main.view);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The tavern with four heroes as guests, coin, cash, wood and two coupons: the tavern as the guests walk in, the
+    /// guests' box, the drinks menu with a fine and two everyday drinks ordered, their confirmation, or the building view.
+    /// </summary>
+    private static void OpenTavern(string screen)
+    {
+        PlayerMgr player = PlayerMgr.GetInstance();
+        HeroMgr heroes = HeroMgr.GetInstance();
+        foreach (uint id in new uint[] { 302, 303, 304 })
+        {
+            if (heroes.GetHeroCard(id) == null)
+            {
+                heroes.AddHero(id);
+            }
+        }
+
+        player.ModCurrency(ECurrency.Coin, 2000);
+        player.ModCurrency(ECurrency.Cash, 200);
+        player.ModCurrency(ECurrency.Wood, 300);
+        Camp.TavernMgr tavern = player.tavernMgr;
+        tavern.buildLevel = Math.Max(tavern.buildLevel, 1);
+        if (screen == "tavern-assign")
+        {
+            Camp.HerosAssignBoxCtrl.OpenView();
+            Camp.HerosAssignBoxCtrl box = Camp.HerosAssignBoxCtrl.GetInstance();
+            foreach (HeroCard card in heroes.listCards.Take(3))
+            {
+                box.ClickHero(card.heroId);
+            }
+
+            return;
+        }
+
+        if (screen == "tavern-build")
+        {
+            Camp.WorkViewCtrl.OpenView(Config.EWorkplace.Pub, -1);
+            Camp.TavernBuildCtrl.OpenView();
+            return;
+        }
+
+        tavern.SetAssignHeros([.. heroes.listCards.Take(4).Select(c => c.heroId)]);
+        Camp.TavernViewCtrl.OpenView(true);
+        if (screen == "tavern")
+        {
+            return;
+        }
+
+        Camp.TavernViewCtrl view = Camp.TavernViewCtrl.GetInstance();
+        tavern.AddToOrder(4);
+        tavern.AddToOrder(1);
+        tavern.AddToOrder(2);
+        view.OpenTavernOrderPop();
+        if (screen == "tavern-confirm")
+        {
+            foreach (Config.ITEM_BASE coupon in DataMgr.FindAll<Config.ITEM_BASE>(i => i.Type == (uint)Config.EItemClass.Consumables && i.Subtype == (uint)Config.EConsumable.TavernCoupon).Take(2))
+            {
+                player.itemStorage.AddItem(coupon.Itemid, 1);
+            }
+
+            view.openOrderConfirmPop(view.CloseOrderPop);
+            view.OpenCouponList();
+        }
+    }
+
+    /// <summary>
+    /// The party table with four heroes and two of each of the first foods in the bag: six dishes laid from the bag,
+    /// with the menu list or the call view over it.
+    /// </summary>
+    private static void OpenPartyTable(string screen)
+    {
+        PlayerMgr player = PlayerMgr.GetInstance();
+        HeroMgr heroes = HeroMgr.GetInstance();
+        foreach (uint id in new uint[] { 302, 303, 304 })
+        {
+            if (heroes.GetHeroCard(id) == null)
+            {
+                heroes.AddHero(id);
+            }
+        }
+
+        // The table stands by the lake: its region is open, as for a player who has come that far.
+        player.attributes.SetValue(EPlayerAttr.DebugUnlock, 1);
+        Camp.CampRegionMgr.GetInstance().CheckRegions(false);
+        List<Config.ITEM_FOOD> foods = DataMgr.FindAll<Config.ITEM_FOOD>(_ => true);
+        foreach (Config.ITEM_FOOD food in foods.Take(3))
+        {
+            player.itemStorage.AddItem(food.Itemid, 2);
+        }
+
+        player.partytableMgr.EnterTable();
+        foreach (Config.ITEM_FOOD food in foods.Take(3))
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                Camp.PartyTableSystemCtrl.GetInstance().AddFood((int)food.Itemid);
+            }
+        }
+
+        switch (screen)
+        {
+            case "party-table-menus":
+                Camp.PartyTableSystemCtrl.GetInstance().ShowList();
+                break;
+            case "party-table-call":
+                Camp.PartyTableSystemCtrl.GetInstance().ShowHeroList();
+                foreach (HeroCard card in heroes.listCards.Take(3))
+                {
+                    Camp.PartyTableCallCtrl.GetInstance().ClickHero(card.heroId);
+                }
+
                 break;
         }
     }

@@ -18,10 +18,12 @@ public static class ViewBindingCheck
     public static IReadOnlyList<string> Run()
     {
         var problems = new List<string>();
-        foreach (string path in Resources.ActiveSources.SelectMany(s => s.ListPaths())
-                     .Where(p => p.StartsWith(UIPackage.ResourceRoot, StringComparison.Ordinal))
-                     .Distinct(StringComparer.Ordinal)
-                     .Order(StringComparer.Ordinal))
+        var paths = Resources.ActiveSources.SelectMany(s => s.ListPaths())
+            .Where(p => p.StartsWith(UIPackage.ResourceRoot, StringComparison.Ordinal))
+            .ToHashSet(StringComparer.Ordinal);
+
+        // A picture in a package's own folder ("ui/<package>/<item>") is one of its items' looks, not a package.
+        foreach (string path in paths.Where(p => !paths.Contains(p[..Math.Max(0, p.LastIndexOf('/'))])).Order(StringComparer.Ordinal))
         {
             if (UIPackage.AddPackage(path[UIPackage.ResourceRoot.Length..]) is null)
             {

@@ -61,11 +61,8 @@ public sealed class WorkViewCtrl : BaseViewCtrl<WorkViewCtrl>
             heroes.OnClickItem.Set(ctx => ClickHeroList(ctx.Data as UIObject));
         }
 
-        // Building the tavern is the tavern screens' panel; until they come the button stays hidden.
-        if (view.m_btnUpgrade != null)
-        {
-            view.m_btnUpgrade.Visible = false;
-        }
+        view.m_btnUpgrade?.OnClick.Set(() => TavernBuildCtrl.OpenView());
+        ShowHideBuildingBtn(false);
 
         InitStation();
     }
@@ -524,6 +521,15 @@ public sealed class WorkViewCtrl : BaseViewCtrl<WorkViewCtrl>
         }
     }
 
+    /// <summary>Shows or hides the button that opens the tavern's building view.</summary>
+    public void ShowHideBuildingBtn(bool show)
+    {
+        if (view.m_btnUpgrade != null)
+        {
+            view.m_btnUpgrade.Visible = show;
+        }
+    }
+
     private void HideDispatch()
     {
         if (view.m_compDispatch is { } dispatch)
@@ -533,6 +539,7 @@ public sealed class WorkViewCtrl : BaseViewCtrl<WorkViewCtrl>
 
         curChooseStation = null;
         DisposeListMood();
+        ShowHideBuildingBtn(workPlace == EWorkplace.Pub && PlayerMgr.GetInstance().tavernMgr.buildLevel < 3);
         SetText(view.m_txtHint, STRING_LANG.GetString(40004));
     }
 

@@ -46,13 +46,13 @@ public sealed class CampMainViewTests : CampTestScope
         { EEntrance.Gourmet, true, "open:kitchen" },
         { EEntrance.PubWork, false, "open:work" },
         { EEntrance.Pub, false, "Tip 601401:" },
-        { EEntrance.Pub, true, "HerosAssignBox opened" },
+        { EEntrance.Pub, true, "open:assign" },
         { EEntrance.Hospital, false, "Tip 601409:" },
         { EEntrance.Hospital, true, "open:hospital" },
         { EEntrance.ToyHouse, false, "Tip 601408:" },
         { EEntrance.ToyHouse, true, "Joy house view asked" },
         { EEntrance.Party, false, "Tip 601411:" },
-        { EEntrance.Party, true, "PartyTableSystem opened" },
+        { EEntrance.Party, true, "open:party" },
         { EEntrance.LeftMark, false, "tip:left" },
         { EEntrance.RightMark, false, "tip:right" },
     };
@@ -75,6 +75,12 @@ public sealed class CampMainViewTests : CampTestScope
                 break;
             case "open:kitchen":
                 Assert.True(GourmetViewCtrl.GetInstance().IsOpen);
+                break;
+            case "open:assign":
+                Assert.True(HerosAssignBoxCtrl.GetInstance().IsOpen);
+                break;
+            case "open:party":
+                Assert.True(PartyTableSystemCtrl.GetInstance().isShown);
                 break;
             case "open:hospital":
                 Assert.True(HospitalViewCtrl.GetInstance().IsOpen);

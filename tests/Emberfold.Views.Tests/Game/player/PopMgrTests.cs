@@ -200,7 +200,7 @@ public sealed class PopMgrTests : Core.App.AppTestScope
         Assert.Equal(["dinner", "finish"], Dismiss(seen));
         Pops.CheckPopStack();
         Assert.Equal(["dinner", "finish", "finish"], Dismiss(seen));
-        Assert.Equal(1, Logs.Count("DinnerpartySuccessPop opened"));
+        Assert.Single(seen, s => s == "dinner");
         Assert.False(Player.tavernMgr.shouldNotify);
     }
 
