@@ -781,7 +781,7 @@ public sealed class BagViewCtrl : BaseViewCtrl<BagViewCtrl>
             entry.SetScale(1.1f, 1.1f);
             _isPlacedSth = false;
             _pressed = entry;
-            ctx.CaptureTouch();
+            ctx.CaptureTouch(entry);
         });
         entry.OnTouchEnd.Set(() =>
         {

@@ -13,6 +13,7 @@ public sealed class LongPressGesture : IDisposable
     private readonly Action<UIEventContext> _begin;
     private readonly Action _end;
     private IDisposable? _ticks;
+    private UITouch? _touch;
     private float _held;
     private float _next;
 
@@ -59,6 +60,8 @@ public sealed class LongPressGesture : IDisposable
         while (_ticks != null && _held + 1e-4f >= _next)
         {
             _next += Interval;
+            // A held press that has acted is no tap: its release does not click.
+            _touch?.CancelClick();
             Action();
         }
     }
@@ -68,6 +71,7 @@ public sealed class LongPressGesture : IDisposable
     {
         _ticks?.Dispose();
         _ticks = null;
+        _touch = null;
     }
 
     public void Dispose()
@@ -78,5 +82,9 @@ public sealed class LongPressGesture : IDisposable
         _host.OnRemovedFromStage.Remove(_end);
     }
 
-    private void Begin(UIEventContext ctx) => Begin();
+    private void Begin(UIEventContext ctx)
+    {
+        Begin();
+        _touch = ctx.Touch;
+    }
 }
