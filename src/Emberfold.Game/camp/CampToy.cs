@@ -206,7 +206,7 @@ public sealed class CampToy : CampMoveableEntityBase
     }
 
     /// <summary>Calls the free camp hero nearest to the first free slot; nothing without a candidate.</summary>
-    public CampHero? CallNearestHero()
+    public CampHero? CallNearestHero(CampHero? except = null)
     {
         if (_isFull || _go == null)
         {
@@ -218,7 +218,7 @@ public sealed class CampToy : CampMoveableEntityBase
         float bestDistance = 1e8f;
         foreach (CampHero hero in CampMgrInst._dictCHero.Values)
         {
-            if (!hero.CheckCanCallPlayToy() || _players.Contains(hero))
+            if (hero == except || !hero.CheckCanCallPlayToy() || _players.Contains(hero))
             {
                 continue;
             }
@@ -375,7 +375,9 @@ public sealed class CampToy : CampMoveableEntityBase
         }
         else
         {
-            CallHero();
+            // The hero that is leaving is not called back at once.
+            RestartWait();
+            CallNearestHero(hero);
         }
     }
 
@@ -486,6 +488,11 @@ public sealed class CampToy : CampMoveableEntityBase
         if (!stays)
         {
             _moveAsGrid?.ReleaseCells();
+        }
+        else if (_isPrepare)
+        {
+            // A toy put down calls the free heroes to play.
+            CallHero();
         }
 
         return stays;
