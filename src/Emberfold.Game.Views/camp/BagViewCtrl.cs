@@ -257,7 +257,14 @@ public sealed class BagViewCtrl : BaseViewCtrl<BagViewCtrl>
         MainViewBinder.BindAll();
         UIBagView v = UIBagView.CreateInstance();
         v.m_btnCloseBag?.OnClick.Set(() => MainViewCtrl.GetInstance().resetBagView());
-        v.m_ctrlBagPage?.AddChangedHandler(_ => UpdateView());
+        v.m_ctrlBagPage?.AddChangedHandler(_ =>
+        {
+            // Each tab's pop-ups close when another tab shows.
+            v.m_ctrlFoodPanel?.SetSelectedIndex(0);
+            v.m_ctrlSSRSlot?.SetSelectedIndex(0);
+            HideTips();
+            UpdateView();
+        });
 
         if (v.m_foodList is { } foods)
         {

@@ -10,8 +10,8 @@ namespace Emberfold.Camp;
 /// </summary>
 public sealed class MapVisual : Component
 {
-    public static readonly Color Allowed = new(0.35f, 0.85f, 0.45f, 0.75f);
-    public static readonly Color Refused = new(0.95f, 0.3f, 0.3f, 0.75f);
+    public static readonly Color Allowed = new(0.3f, 0.95f, 0.4f, 0.9f);
+    public static readonly Color Refused = new(1f, 0.25f, 0.25f, 0.9f);
 
     private static readonly Lazy<Quaternion[]> s_rotations = new(static () =>
         [.. Enumerable.Range(0, 360).Select(d => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, d * MathF.PI / 180f))]);
@@ -77,7 +77,18 @@ public sealed class MapVisual : Component
         }
 
         litCells = lit;
-        _mesh.Set(vertices, triangles, uvs: uvs, colors: colors);
+
+        // Both faces: the highlight reads the same whichever way the camp camera faces the ground.
+        var bothFaces = new int[triangles.Length * 2];
+        triangles.CopyTo(bothFaces, 0);
+        for (int t = 0; t < triangles.Length; t += 3)
+        {
+            bothFaces[triangles.Length + t] = triangles[t];
+            bothFaces[triangles.Length + t + 1] = triangles[t + 2];
+            bothFaces[triangles.Length + t + 2] = triangles[t + 1];
+        }
+
+        _mesh.Set(vertices, bothFaces, uvs: uvs, colors: colors);
     }
 
     /// <summary>Writes quad <paramref name="index"/>: corners (−h, +h), (−h, −h), (+h, −h), (+h, +h) about the centre, turned by whole degrees.</summary>

@@ -241,4 +241,50 @@ public sealed class BagDrawerTests : CampTestScope
         Assert.Equal(0u, food.overlap);
         Assert.Null(Camp.chooseFood);
     }
+
+    [Fact]
+    public void A_toy_pulled_up_out_of_the_toy_tab_comes_under_the_finger_snaps_to_cells_and_once_put_down_calls_a_hero()
+    {
+        ItemStorage bag = GameWrapper.ItemStorage;
+        bag.AddItem(1001, 1);
+        bag.AddItem(1001, 1);
+        ItemEntity worn = bag.listJoyItems.First(i => i.itemId == 1001);
+        worn.durability = 20;
+        ItemEntity best = bag.listJoyItems.Last(i => i.itemId == 1001);
+        UIList list = Open(BagViewCtrl.ETab.Toy);
+        int swings = Bag._listToys.FindIndex(g => g[0].itemId == 1001);
+        Assert.Equal(2, Bag._listToys[swings].Count);
+        UICmmToyItem entry = (UICmmToyItem)list.GetChildAt(swings);
+        Assert.Equal("X2", entry.m_toyNum!.Text);
+
+        Pull(entry, new Vector2(0, -40));
+        CampToy toy = Camp._dictCToy[best.itemGuid];
+        Assert.True(toy._isDraging);
+        Assert.True(Host.StepUntil(() => toy._model != null, 60), "the toy's model did not load");
+
+        // Over a free cell the footprint lights up as allowed and the toy snaps to the cell's centre.
+        MapVisual visual = SceneObject.Find("BuildingGrid")!.GetComponent<MapVisual>()!;
+        Vector3 free = new(3.8f, 3.4f, -1);
+        Host.Input.Move(ScreenOf(free + new Vector3(0.1f, 0.15f, 0)));
+        Host.StepFrames(3);
+        Assert.True(toy._canDragTo);
+        Assert.Equal(1, visual.litCells);
+        Assert.Equal(new Vector2(3.8f, 3.4f), new Vector2(MathF.Round(toy._tf!.Position.X, 3), MathF.Round(toy._tf.Position.Y, 3)));
+
+        // Over a cell under scenery it is refused, in red.
+        Vector3 taken = new(-15f + (8 * 0.8f) + 0.4f, 1.4f + (6 * 0.8f) + 0.4f, -1);
+        Host.Input.Move(ScreenOf(taken));
+        Host.StepFrames(3);
+        Assert.False(toy._canDragTo);
+        Assert.Equal(MapVisual.Refused, visual.mesh!.Colors.First(c => c.a > 0));
+
+        DropAt(ScreenOf(free));
+        Assert.True(toy._isNotInBag);
+        Assert.Equal(0, visual.litCells);
+        Assert.NotEmpty(toy._moveAsGrid!.HeldCells);
+        Assert.True(Host.StepUntil(() => toy._players.Count == 1, 30), "the toy called no hero");
+        Open(BagViewCtrl.ETab.Toy);
+        Assert.Single(Bag._listToys[swings]);
+        Assert.Same(worn, Bag._listToys[swings][0]);
+    }
 }

@@ -69,6 +69,32 @@ public sealed class BagDrawerWindowTests : RunTestScope
         bag.view.m_btnFoodAll.FireClick();
         Step(loop, 20);
         Assert.True(_backend.SaveScreenshot(Path.Combine(shots, "bag-food-filter.png")));
+
+        // The new player's toy out of the Toys tab, held over a free cell (green), then over scenery (red), then put down.
+        ((UIButton)bag.view.GetChild("tabToy")!).FireClick();
+        Step(loop, 5);
+        Emberfold.Player.HeroMgr.GetInstance().GetHeroCard(301)!.attributes.SetValue(Emberfold.Config.EHeroAttr.Mood, 50);
+        CampToy toy = bag.StartToyDrag(bag._listToys[0])!;
+        bag.TakeOffStage();
+        Assert.True(StepUntil(loop, () => toy._model != null), "the toy's model did not load");
+        toy.CheckCanDragTo(new System.Numerics.Vector3(2.2f, 4.2f, CampMoveableEntityBase._minZ), false);
+        Step(loop, 10);
+        Assert.True(toy._canDragTo);
+        Assert.True(_backend.SaveScreenshot(Path.Combine(shots, "toy-drag-allowed.png")));
+        toy.CheckCanDragTo(new System.Numerics.Vector3(-0.2f, 7.4f, CampMoveableEntityBase._minZ), false);
+        Step(loop, 10);
+        Assert.False(toy._canDragTo);
+        Assert.True(_backend.SaveScreenshot(Path.Combine(shots, "toy-drag-refused.png")));
+        toy.CheckCanDragTo(new System.Numerics.Vector3(2.2f, 4.2f, CampMoveableEntityBase._minZ), false);
+        app.eventDispather.SendEvent(EventName.OnMoveableTouchEnd);
+        Assert.True(toy._isNotInBag);
+        MainViewCtrl.GetInstance().resetBagView();
+        Assert.True(StepUntil(loop, () => toy._isBusy, 60 * 12), "no game started");
+        Step(loop, 60);
+        Assert.True(_backend.SaveScreenshot(Path.Combine(shots, "toy-play.png")));
+        Assert.True(StepUntil(loop, () => !toy._isBusy, 60 * 8), "the game did not end");
+        Step(loop, 10);
+        Assert.True(_backend.SaveScreenshot(Path.Combine(shots, "toy-mood.png")));
         loop.Quit();
     }
 }
