@@ -208,7 +208,8 @@ public sealed class CampToy : CampMoveableEntityBase
     /// <summary>Calls the free camp hero nearest to the first free slot; nothing without a candidate.</summary>
     public CampHero? CallNearestHero(CampHero? except = null)
     {
-        if (_isFull || _go == null)
+        // While the tutorial leads, the camp's heroes wait for it: the player brings the guide hero to the toy.
+        if (_isFull || _go == null || Progression.GuideMgr.GetInstance()._isInGuidingView)
         {
             return null;
         }

@@ -73,7 +73,7 @@ public sealed class BagDrawerWindowTests : RunTestScope
         // The new player's toy out of the Toys tab, held over a free cell (green), then over scenery (red), then put down.
         ((UIButton)bag.view.GetChild("tabToy")!).FireClick();
         Step(loop, 5);
-        Emberfold.Player.HeroMgr.GetInstance().GetHeroCard(301)!.attributes.SetValue(Emberfold.Config.EHeroAttr.Mood, 50);
+        Emberfold.Player.HeroMgr.GetInstance().GetHeroCard(301)!.attributes.SetValue(Emberfold.Core.EHeroAttr.Mood, 50);
         CampToy toy = bag.StartToyDrag(bag._listToys[0])!;
         bag.TakeOffStage();
         Assert.True(StepUntil(loop, () => toy._model != null), "the toy's model did not load");
