@@ -91,8 +91,8 @@ public sealed class CampToy : CampMoveableEntityBase
 
     public BuildingScript? _moveAsGrid;
 
-    /// <summary>The toy's touch collider; none while it shows no model.</summary>
-    public Collider? _collider { get; private set; }
+    /// <summary>The toy's touch collider: the first collider under its scene object; none while it has none.</summary>
+    public Collider? _collider => _go?.GetComponentInChildren<Collider>(includeInactive: true);
 
     /// <summary>The wear and repair rules of the player's toys.</summary>
     public static JoyHouseMgr toyMgr => PlayerMgr.GetInstance().joyhouseMgr;
@@ -432,7 +432,6 @@ public sealed class CampToy : CampMoveableEntityBase
             return;
         }
 
-        _collider = _go.GetComponentInChildren<Collider>(includeInactive: true);
         _moveAsGrid = model.GetComponent<BuildingScript>() ?? model.GetComponentInChildren<BuildingScript>(includeInactive: true);
         if (_moveAsGrid != null)
         {
@@ -470,7 +469,6 @@ public sealed class CampToy : CampMoveableEntityBase
         base.ReturnModel();
         _moveAsGrid?.SetTransform(null);
         _moveAsGrid = null;
-        _collider = null;
     }
 
     public override void DragHandler()

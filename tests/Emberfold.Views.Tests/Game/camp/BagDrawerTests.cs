@@ -251,11 +251,17 @@ public sealed class BagDrawerTests : CampTestScope
         ItemEntity worn = bag.listJoyItems.First(i => i.itemId == 1001);
         worn.durability = 20;
         ItemEntity best = bag.listJoyItems.Last(i => i.itemId == 1001);
+        foreach (ItemEntity other in bag.listJoyItems.Where(i => i.itemId == 1001 && i != best))
+        {
+            other.durability = 20;
+        }
         UIList list = Open(BagViewCtrl.ETab.Toy);
         int swings = Bag._listToys.FindIndex(g => g[0].itemId == 1001);
-        Assert.Equal(2, Bag._listToys[swings].Count);
+        int owned = bag.listJoyItems.Count(i => i.itemId == 1001);
+        Assert.True(owned >= 2);
+        Assert.Equal(owned, Bag._listToys[swings].Count);
         UICmmToyItem entry = (UICmmToyItem)list.GetChildAt(swings);
-        Assert.Equal("X2", entry.m_toyNum!.Text);
+        Assert.Equal("X" + owned, entry.m_toyNum!.Text);
 
         Pull(entry, new Vector2(0, -40));
         CampToy toy = Camp._dictCToy[best.itemGuid];
@@ -284,7 +290,8 @@ public sealed class BagDrawerTests : CampTestScope
         Assert.NotEmpty(toy._moveAsGrid!.HeldCells);
         Assert.True(Host.StepUntil(() => toy._players.Count == 1, 30), "the toy called no hero");
         Open(BagViewCtrl.ETab.Toy);
-        Assert.Single(Bag._listToys[swings]);
-        Assert.Same(worn, Bag._listToys[swings][0]);
+        Assert.Equal(owned - 1, Bag._listToys[swings].Count);
+        Assert.Contains(worn, Bag._listToys[swings]);
+        Assert.DoesNotContain(best, Bag._listToys[swings]);
     }
 }
