@@ -191,7 +191,7 @@ public sealed class UIMoveableAttach : UIComponent, ICampObjectOverlay
 
             if (current.itemEntity.durability != 0)
             {
-                current.PlayAni(CampToy.IdleTrigger);
+                current.OnRepaired();
             }
         };
         bus.RegisterEvent(EventName.OnFixToy, once);

@@ -49,7 +49,7 @@ public sealed class CampMainViewTests : CampTestScope
         { EEntrance.Hospital, false, "Tip 601409:" },
         { EEntrance.Hospital, true, "open:hospital" },
         { EEntrance.ToyHouse, false, "Tip 601408:" },
-        { EEntrance.ToyHouse, true, "Joy house view asked" },
+        { EEntrance.ToyHouse, true, "open:joyhouse" },
         { EEntrance.Party, false, "Tip 601411:" },
         { EEntrance.Party, true, "PartyTableSystem opened" },
         { EEntrance.LeftMark, false, "tip:left" },
@@ -77,6 +77,9 @@ public sealed class CampMainViewTests : CampTestScope
                 break;
             case "open:hospital":
                 Assert.True(HospitalViewCtrl.GetInstance().IsOpen);
+                break;
+            case "open:joyhouse":
+                Assert.True(JoyHouseViewCtrl.GetInstance().IsOpen);
                 break;
             case "open:work":
                 Assert.True(WorkViewCtrl.GetInstance().IsOpen);
