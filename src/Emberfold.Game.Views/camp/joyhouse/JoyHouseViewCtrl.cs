@@ -25,6 +25,9 @@ public sealed class JoyHouseViewCtrl : BaseViewCtrl<JoyHouseViewCtrl>
     public const uint PieceCost = 200001;
     public const uint SyncCost = 200002;
 
+    /// <summary>Design width of a piece button.</summary>
+    public const float PieceWidth = 88f;
+
     private readonly List<JOY_HOUSE> _rows;
     private readonly Dictionary<uint, UIJoyItem> _slots = [];
     private List<JoyHouseRules.ListRow> _layout = [];
@@ -146,6 +149,9 @@ public sealed class JoyHouseViewCtrl : BaseViewCtrl<JoyHouseViewCtrl>
             if (icon.m_listPieces is { } pieces)
             {
                 pieces.ColumnCount = pair ? 2 : Math.Max(1, row.PieceNums.Count / 3);
+                float w = (pieces.ColumnCount * PieceWidth) + ((pieces.ColumnCount - 1) * pieces.ColumnGap);
+                pieces.SetPosition((icon.Width - w) / 2f, pieces.Y);
+                pieces.SetSize(w, pieces.Height);
             }
 
             icon.m_btnLock?.OnClick.Set(() => MsgBoxCtrl.GetInstance().ShowTip(STRING_LANG.FormatString(LockTip, row.StarCondition) ?? string.Empty));
@@ -258,6 +264,9 @@ public sealed class JoyHouseViewCtrl : BaseViewCtrl<JoyHouseViewCtrl>
         if (icon.m_loadJoyIcon != null)
         {
             icon.m_loadJoyIcon.Url = UIPackage.GetItemUrl("JoyHouseView", unlocked ? row.BottomIconLines : row.BottomIcon);
+
+            // Unlocked, the pieces lie over the toy's picture, which shows through faintly.
+            icon.m_loadJoyIcon.Alpha = unlocked ? 0.35f : 1f;
         }
 
         SetText(slot.m_txtJoyName, unlocked && owned > 0 ? row.Name : "???");
@@ -282,6 +291,10 @@ public sealed class JoyHouseViewCtrl : BaseViewCtrl<JoyHouseViewCtrl>
                 }
 
                 btn.Touchable = !have;
+                if (btn.GetChild("plus") is { } plus)
+                {
+                    plus.Visible = !have;
+                }
                 if (btn.m_txtNumTile is { } label)
                 {
                     label.Visible = have;

@@ -2,6 +2,7 @@ using Emberfold.Camp;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Engine.RaylibBackend;
+using Emberfold.Player;
 using Emberfold.Tests.Window;
 using Emberfold.UI;
 using Wyvo.MainView;
@@ -95,6 +96,35 @@ public sealed class BagDrawerWindowTests : RunTestScope
         Assert.True(StepUntil(loop, () => !toy._isBusy, 60 * 8), "the game did not end");
         Step(loop, 10);
         Assert.True(_backend.SaveScreenshot(Path.Combine(shots, "toy-mood.png")));
+
+        // The joy house from its entrance, once open; a seesaw built there shows its tip.
+        if (FindLikeViewCtrl.GetInstance().IsOpen)
+        {
+            FindLikeViewCtrl.GetInstance().CloseView();
+        }
+
+        Emberfold.Player.PlayerMgr player = Emberfold.Player.PlayerMgr.GetInstance();
+        player.attributes.SetValue(Emberfold.Core.EPlayerAttr.DebugUnlock, 1);
+        player.attributes.SetValue(Emberfold.Core.ECurrency.Coin, 5000);
+        player.attributes.SetValue(Emberfold.Core.ECurrency.Wood, 500);
+        app.eventDispather.SendEvent(EventName.OnClickCampEntrance, EEntrance.ToyHouse);
+        JoyHouseViewCtrl house = JoyHouseViewCtrl.GetInstance();
+        Assert.True(house.IsOpen);
+        Step(loop, 30);
+        Assert.True(_backend.SaveScreenshot(Path.Combine(shots, "joyhouse.png")));
+        Emberfold.Config.JOY_HOUSE seesaw = Emberfold.Core.DataMgr.GetData<Emberfold.Config.JOY_HOUSE>(1002)!;
+        foreach (uint piece in seesaw.PieceNums)
+        {
+            Emberfold.Camp.JoyHouseRules.BuyPiece(seesaw, piece, Emberfold.Core.GameWrapper.ItemStorage);
+        }
+
+        house.UpdateJoys();
+        Step(loop, 10);
+        Assert.True(_backend.SaveScreenshot(Path.Combine(shots, "joyhouse-ready.png")));
+        house.Assemble(seesaw);
+        Step(loop, 30);
+        Assert.True(RewardTipCtrl.GetInstance().IsOpen);
+        Assert.True(_backend.SaveScreenshot(Path.Combine(shots, "joyhouse-built.png")));
         loop.Quit();
     }
 }
