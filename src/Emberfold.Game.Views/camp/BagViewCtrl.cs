@@ -247,7 +247,8 @@ public sealed class BagViewCtrl : BaseViewCtrl<BagViewCtrl>
 
     private static void Place(UIComponent host, UIBagView v)
     {
-        host.AddChild(v);
+        // Beneath the rest of the screen: the panel a tapped hero shows stays over the drawer.
+        host.AddChildAt(v, 0);
         v.SetPosition(0, Math.Max(0, host.Height - BottomMargin - v.Height));
     }
 
@@ -439,17 +440,12 @@ public sealed class BagViewCtrl : BaseViewCtrl<BagViewCtrl>
         }
 
         List<ItemEntity> shown = IngredientPage ? listIngredients : listFoods;
-        if (index >= shown.Count)
+        if (!ShowEntry(item, index < shown.Count ? shown[index] : null))
         {
-            item.Visible = false;
-            item.Data = null;
             return;
         }
 
         ItemEntity stack = shown[index];
-        item.Visible = true;
-        item.SetScale(1, 1);
-        item.Data = stack;
         item.Selected = false;
         if (stack.attributes.SubscribeToAttribute(EItemAttr.Overlap, _ => item.SetItemEntity(stack)) is { } watch)
         {
@@ -669,17 +665,12 @@ public sealed class BagViewCtrl : BaseViewCtrl<BagViewCtrl>
             return;
         }
 
-        if (index >= listHeroes.Count)
+        if (!ShowEntry(item, index < listHeroes.Count ? listHeroes[index] : null))
         {
-            item.Visible = false;
-            item.Data = null;
             return;
         }
 
         HeroCard card = listHeroes[index];
-        item.Visible = true;
-        item.SetScale(1, 1);
-        item.Data = card;
         if (item.m_headIcon is { } head)
         {
             head.Url = card.iconName is { } icon ? DataUtils.GetIconUrl(icon) : null;
@@ -738,17 +729,12 @@ public sealed class BagViewCtrl : BaseViewCtrl<BagViewCtrl>
             return;
         }
 
-        if (index >= _listToys.Count)
+        if (!ShowEntry(item, index < _listToys.Count ? _listToys[index] : null))
         {
-            item.Visible = false;
-            item.Data = null;
             return;
         }
 
         List<ItemEntity> group = _listToys[index];
-        item.Visible = true;
-        item.SetScale(1, 1);
-        item.Data = group;
         item.SetItemEntity(group[0], group.Count);
         SetPullHandlers(item, () => StartToyDrag(group));
     }
@@ -855,6 +841,15 @@ public sealed class BagViewCtrl : BaseViewCtrl<BagViewCtrl>
         UIStage stage = UIStage.Current;
         stage.OnTouchMove.Remove(_screenMove);
         stage.OnTouchEnd.Remove(_screenEnd);
+    }
+
+    /// <summary>Shows a list entry for <paramref name="data"/>; the trailing entry past the list (no data) stays hidden.</summary>
+    private static bool ShowEntry(UIObject entry, object? data)
+    {
+        entry.Visible = data != null;
+        entry.Data = data;
+        entry.SetScale(1, 1);
+        return data != null;
     }
 
     private void SetEmptyText(string? text)

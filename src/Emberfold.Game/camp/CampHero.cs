@@ -669,6 +669,12 @@ public sealed class CampHero : CampMoveableEntityBase
             panel.text = pieces[0];
         }
 
+        // The hero says it aloud too, when the line has a voice clip.
+        if (!string.IsNullOrEmpty(talk.Voicetalk))
+        {
+            AudioController.PlaySound(talk.Voicetalk);
+        }
+
         float period = Math.Max(0.1f, panel?.showSeconds ?? ShowTimeSeconds());
         _SingleMissionDispos.Add(Observable.Interval(TimeSpan.FromSeconds(period)).Index().Take(pieces.Count).Subscribe(k =>
         {

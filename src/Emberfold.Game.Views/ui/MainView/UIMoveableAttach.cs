@@ -240,6 +240,12 @@ public sealed class UIMoveableAttach : UIComponent, ICampObjectOverlay
             main.AddChildAt(this, 0);
         }
 
+        // The bag drawer lies beneath it, so the object's panel stays in view over the drawer.
+        if (Emberfold.Camp.BagViewCtrl.GetInstance().view is { } bag && bag.Parent == main && main.GetChildIndex(bag) > main.GetChildIndex(this))
+        {
+            main.SetChildIndex(bag, 0);
+        }
+
         _followDisposable?.Dispose();
         _followDisposable = go == null ? null : Observable.EveryUpdate().Subscribe(_ => UpdatePosition(go));
     }

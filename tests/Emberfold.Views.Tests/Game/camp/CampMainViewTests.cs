@@ -279,7 +279,8 @@ public sealed class CampMainViewTests : CampTestScope
         Assert.Equal(1, View.m_expanded!.SelectedIndex);
         Assert.Equal(a._heroCard.name, Attach.m_txtName!.Text);
         Assert.Equal("Lv 1", Attach.m_txtLevelNum!.Text);
-        Assert.Equal(0, View.GetChildIndex(Attach));
+        // Under every other child of the screen but the bag drawer, which lies beneath it.
+        Assert.Equal(View.GetChildIndex(BagViewCtrl.GetInstance().view) + 1, View.GetChildIndex(Attach));
 
         // The level text follows a level-up without choosing the hero again.
         a._heroCard.attrs.SetValue(EHeroAttr.Level, 4);
