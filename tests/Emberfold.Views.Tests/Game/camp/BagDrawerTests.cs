@@ -294,4 +294,32 @@ public sealed class BagDrawerTests : CampTestScope
         Assert.Contains(worn, Bag._listToys[swings]);
         Assert.DoesNotContain(best, Bag._listToys[swings]);
     }
+
+    [Fact]
+    public void A_broken_toy_stays_in_the_camp_and_its_overlay_repairs_it_back_to_idle()
+    {
+        ItemStorage bag = GameWrapper.ItemStorage;
+        ItemEntity swing = bag.listJoyItems.First(i => i.itemId == 1001);
+        swing.durability = 0;
+        CampToy toy = Camp.InitPlaceToyData(swing);
+        toy._lastPos = new Vector3(3.8f, 3.4f, -1);
+        toy.ShowModel(false);
+        Assert.True(Host.StepUntil(() => toy._model != null, 60));
+        Assert.Equal(ToyParamName.brokenStr, toy._anictrl!.m_animator!.StateName);
+        Assert.False(toy._canRecovery);
+        Assert.False(toy._isPrepare);
+
+        PlayerMgr.GetInstance().attributes.SetValue(ECurrency.Coin, 100000);
+        PlayerMgr.GetInstance().attributes.SetValue(ECurrency.Wood, 1000);
+        Camp._curMoveableTh = toy;
+        Camp.OnClickCheck(toy);
+        UIMoveableAttach overlay = (UIMoveableAttach)Camp._attachUI;
+        Assert.True(overlay.m_btnFIx!.Visible);
+        overlay.m_btnFIx.FireClick();
+        CommonBoxCtrl.GetInstance().confirmBox.m_btnOk!.OnClick.Call();
+        Host.StepFrames(10);
+        Assert.True(swing.IsFullDurability);
+        Assert.Equal(ToyParamName.idleStr, toy._anictrl.m_animator.StateName);
+        Assert.True(toy._isPrepare);
+    }
 }
