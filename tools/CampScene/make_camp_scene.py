@@ -251,7 +251,8 @@ objects.append({"name": "Decorations", "children": floats})
 objects.append({"name": "Doors", "children": fronts_movable})
 objects.append(work_stations)
 
-objects.append({"name": "BuildingGrid", "position": [-15, 1.4, 0]})
+# The toy grid: 26 x 8 cells of 0.8 from its lower-left corner, over the walk band; its fixed cells lie under scenery.
+objects.append({"name": "BuildingGrid", "position": [-15, 1.4, 0], "components": [{"type": "BuildingSystem"}]})
 objects.append({"name": "AStar", "components": [{"type": "AstarPath", "scanOnStartup": False}]})
 objects.append({"name": "Obstacles", "children": walk_obstacles})
 

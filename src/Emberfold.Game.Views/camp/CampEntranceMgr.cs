@@ -121,7 +121,7 @@ public sealed class CampEntranceMgr : Singleton<CampEntranceMgr>
                 PlayerMgr.GetInstance().tavernMgr.GotoDinnerParty();
                 break;
             case ENewFeature.ToyHouse:
-                Log.Info("Joy house view asked; it is not built yet");
+                JoyHouseViewCtrl.GetInstance().OpenView();
                 break;
             case ENewFeature.Hospital:
                 HospitalViewCtrl.GetInstance().OpenView();

@@ -24,6 +24,9 @@ internal sealed class CampScreens : ICampScreens
 
     public void CancelBagLongPress() => BagViewCtrl.GetInstance().CancelLongPress();
 
+    public void ShowToyIntent(CampMoveableEntityBase hero, Player.ItemEntity toy, EToyIntent intent, uint moodGain) =>
+        ToyIntentBubbles.GetInstance().Show(hero, toy, intent, moodGain);
+
     public void OpenTavern(bool building) => TavernViewCtrl.OpenView(building);
 
     public void OpenHeroAssign() => HerosAssignBoxCtrl.OpenView();

@@ -111,6 +111,7 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
 
             v.m_expanded?.SetSelectedIndex(_isBagOpen ? 1 : 0);
             v.m_ctrlDrag?.SetSelectedIndex(0);
+            BagViewCtrl.GetInstance().BackOnStage();
             return;
         }
 

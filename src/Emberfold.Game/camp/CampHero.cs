@@ -217,6 +217,38 @@ public sealed class CampHero : CampMoveableEntityBase
         Vector3 position = toy.GetEmptyPosition();
         toy.JoinGame(this, position);
         MoveToTarget(position, true);
+        ShowToyUI(toy, false);
+    }
+
+    /// <summary>
+    /// The toy-intent bubble over the hero: on the way, the toy it wants; after a game, "+N" mood (the mood is added,
+    /// capped at the maximum) or "Mood full" for a hero whose mood could not grow. The card notes a liked or hated toy.
+    /// </summary>
+    public void ShowToyUI(CampToy toy, bool finished)
+    {
+        ICampScreens? screens = Screens.Get<ICampScreens>();
+        if (!finished)
+        {
+            screens?.ShowToyIntent(this, toy.itemEntity, EToyIntent.Want, 0);
+            return;
+        }
+
+        uint mood = _heroCard.attributes.mood;
+        if (mood < HeroAttributes.maxMood)
+        {
+            _heroCard.attributes.SetValue(EHeroAttr.Mood, Math.Min(HeroAttributes.maxMood, mood + toy._cureMood));
+            screens?.ShowToyIntent(this, toy.itemEntity, EToyIntent.Gain, toy._cureMood);
+            if (_go != null)
+            {
+                EffectMgr.inst.PlayEffect(_moodEffect, _go);
+            }
+        }
+        else
+        {
+            screens?.ShowToyIntent(this, toy.itemEntity, EToyIntent.Full, 0);
+        }
+
+        _heroCard.FindLikeToys(toy.itemEntity);
     }
 
     public void ArrivalHandler()
@@ -635,6 +667,12 @@ public sealed class CampHero : CampMoveableEntityBase
         if (panel != null)
         {
             panel.text = pieces[0];
+        }
+
+        // The hero says it aloud too, when the line has a voice clip.
+        if (!string.IsNullOrEmpty(talk.Voicetalk))
+        {
+            AudioController.PlaySound(talk.Voicetalk);
         }
 
         float period = Math.Max(0.1f, panel?.showSeconds ?? ShowTimeSeconds());

@@ -119,9 +119,13 @@ public sealed class CampSerialize : Singleton<CampSerialize>, ISerializationHook
         ItemStorage bag = PlayerMgr.GetInstance().itemStorage;
         foreach (long guid in _dictToyPos.Keys)
         {
-            if (bag.GetItemEntity(guid) is { } item)
+            if (bag.GetItemEntity(guid) is { } item && DataMgr.GetData<Config.JOY_HOUSE>(item.itemId) == null)
             {
-                mgr.InitPlaceToyData(item)._isNotInBag = true;
+                unknown.Add($"toy {guid} (item {item.itemId} has no JOY_HOUSE row)");
+            }
+            else if (bag.GetItemEntity(guid) is { } toy)
+            {
+                mgr.InitPlaceToyData(toy)._isNotInBag = true;
             }
             else
             {

@@ -67,7 +67,7 @@ public sealed class CampTouchMgr : Singleton<CampTouchMgr>
 
         foreach (CampToy toy in CampMgr.GetInstance()._dictCToy.Values)
         {
-            if (toy._go != null && toy._collider != null && toy._collider == hit.collider && toy.CheckCanInterupt())
+            if (toy._go != null && hit.collider != null && (hit.collider == toy._collider || IsUnder(hit.collider.Transform, toy._go.Transform)) && toy.CheckCanInterupt())
             {
                 return toy;
             }
@@ -89,5 +89,18 @@ public sealed class CampTouchMgr : Singleton<CampTouchMgr>
 
         Ray ray = camera.ScreenPointToRay(Input.MousePosition);
         return Physics.Raycast(ray, out hit, 999f, mask);
+    }
+
+    private static bool IsUnder(Transform? t, Transform root)
+    {
+        for (; t != null; t = t.Parent)
+        {
+            if (t == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -27,6 +27,9 @@ public interface ICampScreens
     /// <summary>Ends a long press on a bag cell.</summary>
     void CancelBagLongPress();
 
+    /// <summary>The toy-intent bubble over a camp hero for a second: the toy it wants, the mood it gained, or its mood full.</summary>
+    void ShowToyIntent(CampMoveableEntityBase hero, Player.ItemEntity toy, EToyIntent intent, uint moodGain);
+
     /// <summary>The tavern's view; <paramref name="building"/> opens it on the building page.</summary>
     void OpenTavern(bool building);
 
@@ -44,4 +47,12 @@ public interface ICampScreens
 
     /// <summary>The party table's view turns to its finished state.</summary>
     void FinishPartyTable();
+}
+
+/// <summary>What a toy-intent bubble says (the pages of its controller).</summary>
+public enum EToyIntent
+{
+    Want = 0,
+    Full = 1,
+    Gain = 2,
 }

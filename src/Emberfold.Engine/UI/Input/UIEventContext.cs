@@ -39,6 +39,9 @@ public sealed class UIEventContext
     /// <summary>Sends the later moves and the end of this touch to <see cref="Sender"/>, wherever the touch goes.</summary>
     public void CaptureTouch() => Touch?.Capture(Sender);
 
+    /// <summary>Sends the moves of this touch to <paramref name="listener"/> (a parent that heard a bubbling begin names itself).</summary>
+    public void CaptureTouch(UIObject listener) => Touch?.Capture(listener);
+
     /// <summary>Stops sending the moves of this touch to <see cref="Sender"/>.</summary>
     public void UncaptureTouch() => Touch?.Uncapture(Sender);
 }

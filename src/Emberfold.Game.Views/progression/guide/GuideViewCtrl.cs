@@ -135,9 +135,10 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
                 ClickHero(row);
                 break;
             case GUIDE.ETargetType.DragHeroPlayToy:
+                DragHeroPlayToy(row);
+                break;
             case GUIDE.ETargetType.PlaceToy:
-                Log.Info($"Guide group {row.Group} step {row.Step}: the {row.target} step waits for the camp's toys; the tutorial goes on past it");
-                Keep(GameTimers.NextFrame(null, StepFinish));
+                PlaceToy(row);
                 break;
             default:
                 // Nothing starts: only the skip button ends such a step.
@@ -627,6 +628,192 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
 
         holder.OnClick.Set(Tapped);
         _attachUI?.m_compHero?.OnClick.Set(Tapped);
+    }
+
+    /// <summary>
+    /// Drag the guide hero onto a toy: the first touch on its copy lifts the real hero (which may not go back to the
+    /// bag meanwhile) and the camp's drag carries it; dropped so that it starts playing with a toy, the step is done,
+    /// dropped anywhere else, the step starts again.
+    /// </summary>
+    public void DragHeroPlayToy(GUIDE row)
+    {
+        CampHero? hero = InitHero();
+        if (hero?._tf is not { } t || _attachUI == null)
+        {
+            return;
+        }
+
+        if (view.m_cmptGraph is { } holder)
+        {
+            HoldOver(holder, () => t.Position + new Vector3(0, 1.2f, 0), row);
+            holder.Touchable = false;
+        }
+
+        UIStage stage = UIStage.Current;
+        EventDispatcher? bus = AppManager.inst?.eventDispather;
+        UIMoveableAttach copy = _attachUI;
+        Action<UIEventContext>? move = null;
+        Action<UIEventContext>? end = null;
+        void Begin(UIEventContext ctx)
+        {
+            copy.OnTouchBegin.Remove(Begin);
+            if (copy.m_compHero is { } part)
+            {
+                part.OnTouchBegin.Remove(Begin);
+            }
+
+            DropHeroCopy();
+            hero._canRecovery = false;
+            if (view.m_bg != null)
+            {
+                view.m_bg.Alpha = 0;
+            }
+
+            t.SceneObject.SetActive(true);
+            bus?.SendEvent<CampMoveableEntityBase?>(EventName.OnMoveableTouchBegtin, hero);
+            GameWrapper.SetPause(false);
+            hero.ShowModel(true);
+            hero.DoDrag();
+            move = _ => hero.UpdateDragPostion();
+            end = _ => Dropped();
+            stage.OnTouchMove.Add(move);
+            stage.OnTouchEnd.Add(end);
+        }
+
+        void Dropped()
+        {
+            RemoveStageHandlers();
+            Action<(CampHero, EHeroMission)>? watch = null;
+            watch = pair =>
+            {
+                if (pair.Item1._id != hero._id)
+                {
+                    return;
+                }
+
+                bus?.UnregisterEvent(EventName.OnUpdateCampHeroMission, watch!);
+                if (pair.Item2 == EHeroMission.PlayWithToys)
+                {
+                    hero._canRecovery = true;
+                    StepFinish();
+                }
+                else
+                {
+                    Keep(GameTimers.NextFrame(null, () => RestartStep(row)));
+                }
+            };
+            bus?.RegisterEvent(EventName.OnUpdateCampHeroMission, watch);
+            Keep(Disposable.Create(() => bus?.UnregisterEvent(EventName.OnUpdateCampHeroMission, watch)));
+            bus?.SendEvent(EventName.OnMoveableTouchEnd);
+        }
+
+        void RemoveStageHandlers()
+        {
+            if (move != null)
+            {
+                stage.OnTouchMove.Remove(move);
+            }
+
+            if (end != null)
+            {
+                stage.OnTouchEnd.Remove(end);
+            }
+        }
+
+        copy.OnTouchBegin.Add(Begin);
+        copy.m_compHero?.OnTouchBegin.Add(Begin);
+        Keep(Disposable.Create(() =>
+        {
+            copy.OnTouchBegin.Remove(Begin);
+            copy.m_compHero?.OnTouchBegin.Remove(Begin);
+            RemoveStageHandlers();
+        }));
+    }
+
+    /// <summary>
+    /// Place a toy from the bag: the drawer opens on its toy tab and the toy entry is lifted; a toy pulled out of it
+    /// and left standing in the camp finishes the step, one put back (or refused) starts the step again.
+    /// </summary>
+    public void PlaceToy(GUIDE row)
+    {
+        Render.OrthCameraController.Current?.AimPosition(CampRegionMgr.GetInstance()._defualtBornPoint);
+        MainViewCtrl.GetInstance().OpenBag(BagViewCtrl.ETab.Toy);
+        if (row.CompName.Count == 0)
+        {
+            Log.Warning($"Guide group {row.Group} step {row.Step}: the toy step names no bag entry; skip is offered");
+            if (view.m_btnSkip != null)
+            {
+                view.m_btnSkip.Visible = true;
+            }
+
+            return;
+        }
+
+        _UIcomponentCallBack = () => DragCmptCallBack(row);
+        CreateUICmpt(row);
+    }
+
+    /// <summary>The toy entry is lifted: watches the toy the bag brings out of it and where it ends up.</summary>
+    public void DragCmptCallBack(GUIDE row)
+    {
+        if (_curCompOption is not { } o || !_isOnStage)
+        {
+            return;
+        }
+
+        EventDispatcher? bus = AppManager.inst?.eventDispather;
+        CampMoveableEntityBase? toy = null;
+        Action<CampMoveableEntityBase> dragged = m => toy ??= m;
+        bus?.RegisterEvent(EventName.OnGuideMoveAbleDrag, dragged);
+        Keep(Disposable.Create(() => bus?.UnregisterEvent(EventName.OnGuideMoveAbleDrag, dragged)));
+        UIObject entry = o._comp;
+        Action<UIEventContext> begin = _ =>
+        {
+            if (view.m_bg != null)
+            {
+                view.m_bg.Alpha = 0;
+            }
+        };
+        Action<UIEventContext> end = _ => Keep(GameTimers.NextFrame(null, () =>
+        {
+            // The camp has dropped the toy by now: it stands in the camp, or it went back to the bag.
+            if (toy is { _isNotInBag: true } placed && !placed._isDraging)
+            {
+                RestoreCmpt();
+                StepFinish();
+            }
+            else
+            {
+                RestartStep(row);
+            }
+        }));
+        entry.OnTouchBegin.Add(begin);
+        entry.OnTouchEnd.Add(end);
+        Keep(Disposable.Create(() =>
+        {
+            entry.OnTouchBegin.Remove(begin);
+            entry.OnTouchEnd.Remove(end);
+        }));
+    }
+
+    /// <summary>A drag step whose drop missed its goal: its subscriptions and hints go, the dim layer comes back and the step starts again.</summary>
+    private void RestartStep(GUIDE row)
+    {
+        foreach (IDisposable d in Mgr._stepGpDispose.ToList())
+        {
+            d.Dispose();
+        }
+
+        Mgr._stepGpDispose.Clear();
+        RestoreCmpt();
+        InitComp();
+        _UIcomponentCallBack = null;
+        if (view.m_bg != null)
+        {
+            view.m_bg.Alpha = 1;
+        }
+
+        NextStep(row);
     }
 
     /// <summary>

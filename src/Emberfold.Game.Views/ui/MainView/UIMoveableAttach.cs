@@ -191,7 +191,7 @@ public sealed class UIMoveableAttach : UIComponent, ICampObjectOverlay
 
             if (current.itemEntity.durability != 0)
             {
-                current.PlayAni(CampToy.IdleTrigger);
+                current.OnRepaired();
             }
         };
         bus.RegisterEvent(EventName.OnFixToy, once);
@@ -238,6 +238,12 @@ public sealed class UIMoveableAttach : UIComponent, ICampObjectOverlay
         if (Parent != main)
         {
             main.AddChildAt(this, 0);
+        }
+
+        // The bag drawer lies beneath it, so the object's panel stays in view over the drawer.
+        if (Emberfold.Camp.BagViewCtrl.GetInstance().view is { } bag && bag.Parent == main && main.GetChildIndex(bag) > main.GetChildIndex(this))
+        {
+            main.SetChildIndex(bag, 0);
         }
 
         _followDisposable?.Dispose();

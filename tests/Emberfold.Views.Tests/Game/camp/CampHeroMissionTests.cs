@@ -174,7 +174,9 @@ public sealed class CampHeroMissionTests : CampTestScope
         Host.StepSeconds(1);
 
         Assert.Null(hero._curToy);
-        Assert.Equal([hero], toy.heroesGivenUp);
+        // Its slot is free again and the toy holds nobody.
+        Assert.Equal((0, 0u), (toy._curPlayerNum, toy._positionSlot[0]));
+        Assert.Empty(toy._players);
         Assert.NotEqual(EHeroMission.PlayWithToys, hero._state);
         Assert.False(hero._isBusy);
     }

@@ -50,7 +50,7 @@ public sealed class CampMainViewTests : CampTestScope
         { EEntrance.Hospital, false, "Tip 601409:" },
         { EEntrance.Hospital, true, "open:hospital" },
         { EEntrance.ToyHouse, false, "Tip 601408:" },
-        { EEntrance.ToyHouse, true, "Joy house view asked" },
+        { EEntrance.ToyHouse, true, "open:joyhouse" },
         { EEntrance.Party, false, "Tip 601411:" },
         { EEntrance.Party, true, "open:party" },
         { EEntrance.LeftMark, false, "tip:left" },
@@ -84,6 +84,9 @@ public sealed class CampMainViewTests : CampTestScope
                 break;
             case "open:hospital":
                 Assert.True(HospitalViewCtrl.GetInstance().IsOpen);
+                break;
+            case "open:joyhouse":
+                Assert.True(JoyHouseViewCtrl.GetInstance().IsOpen);
                 break;
             case "open:work":
                 Assert.True(WorkViewCtrl.GetInstance().IsOpen);
@@ -352,7 +355,8 @@ public sealed class CampMainViewTests : CampTestScope
         Assert.Equal(1, View.m_expanded!.SelectedIndex);
         Assert.Equal(a._heroCard.name, Attach.m_txtName!.Text);
         Assert.Equal("Lv 1", Attach.m_txtLevelNum!.Text);
-        Assert.Equal(0, View.GetChildIndex(Attach));
+        // Under every other child of the screen but the bag drawer, which lies beneath it.
+        Assert.Equal(View.GetChildIndex(BagViewCtrl.GetInstance().view) + 1, View.GetChildIndex(Attach));
 
         // The level text follows a level-up without choosing the hero again.
         a._heroCard.attrs.SetValue(EHeroAttr.Level, 4);

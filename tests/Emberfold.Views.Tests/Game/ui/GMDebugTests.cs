@@ -28,6 +28,16 @@ public sealed class GMDebugTests : AppTestScope
             (Egg, new ITEM_BASE { Itemid = Egg, Type = 4, Subtype = 0, Icon = "ingredient_egg", Nameid = 300004 }),
             (Pasta, new ITEM_BASE { Itemid = Pasta, Type = 3, Subtype = 0, Icon = "food_pasta", Nameid = 300005 })));
         _app = BootToMainLevel();
+
+        // The new player's starting bag shares item ids with these rows: every case starts from an empty bag.
+        foreach (uint id in new[] { Fish, Egg, Pasta })
+        {
+            int held = GameWrapper.ItemStorage.GetItemCnt(id, includeOutDateItem: false);
+            if (held > 0)
+            {
+                GameWrapper.ItemStorage.RemoveItem(id, held);
+            }
+        }
     }
 
     public static TheoryData<string, uint, int> ItemLines => new()

@@ -72,6 +72,90 @@ public sealed class GuideTutorialTests : AppTestScope
         }
     }
 
+    /// <summary>The window pixel of a world point of the camp.</summary>
+    private static System.Numerics.Vector2 ScreenOf(System.Numerics.Vector3 world)
+    {
+        System.Numerics.Vector3 s = AppManager.inst!.MapMgr.curCamera!.WorldToScreenPoint(world);
+        return new System.Numerics.Vector2(s.X, s.Y);
+    }
+
+    private static System.Numerics.Vector2 CentreOf(UIObject o) => o.LocalToGlobal(new System.Numerics.Vector2(o.Width / 2f, o.Height / 2f));
+
+    /// <summary>Waits for the step's bag entry to stand lifted in the overlay and gives it.</summary>
+    private UIObject Lifted()
+    {
+        Assert.True(Host.StepUntil(() => Overlay.curCompOption?._comp.Parent == Overlay.view, 120), "no bag entry was lifted");
+        return Overlay.curCompOption!._comp;
+    }
+
+    /// <summary>A finger pressed at <paramref name="from"/>, moved through <paramref name="path"/> and lifted at the last point.</summary>
+    private void Drag(System.Numerics.Vector2 from, params System.Numerics.Vector2[] path)
+    {
+        Host.Input.Move(from);
+        Host.Input.Press(from);
+        Host.StepFrames(2);
+        foreach (System.Numerics.Vector2 p in path)
+        {
+            Host.Input.Move(p);
+
+            // Long enough for a toy's model to arrive under the finger.
+            Host.StepFrames(10);
+        }
+
+        Host.Input.Release(path[^1]);
+        Host.StepFrames(3);
+    }
+
+    /// <summary>A point 30 pixels above an entry's top edge: far enough up to pull it out of the bag.</summary>
+    private static System.Numerics.Vector2 AboveTop(UIObject entry) => entry.LocalToGlobal(new System.Numerics.Vector2(entry.Width / 2f, 0)) - new System.Numerics.Vector2(0, 30);
+
+    /// <summary>A free toy-grid cell near the camp's birth point, where the toy step puts the toy.</summary>
+    private static readonly System.Numerics.Vector3 ToySpot = new(3.8f, 3.4f, -1f);
+
+    /// <summary>The first camp's feed, toy and play steps, done as a player does them: each is tried wrong once first where it can be.</summary>
+    private void PlayFeedAndToySteps(CampHero guideHero)
+    {
+        WaitForStep(0, "Feed her");
+        UIObject food = Lifted();
+        ItemEntity dish = (ItemEntity)food.Data!;
+        uint before = dish.overlap;
+        ((UIButton)food).FireClick();
+        Assert.Equal(before - 1, dish.overlap);
+
+        WaitForStep(0, "Drag a toy");
+        UIObject entry = Lifted();
+        System.Numerics.Vector2 at = CentreOf(entry);
+
+        // Pulled out and let go over the scenery's cells, the toy goes back to the bag and the step starts again.
+        Drag(at, AboveTop(entry), ScreenOf(new System.Numerics.Vector3(-0.2f, 7.4f, -1f)));
+        Assert.Single(CampMgr.GetInstance()._dictCToy);
+
+        // The step starts again on the next frame.
+        Host.StepFrames(3);
+        WaitForStep(0, "Drag a toy");
+        Assert.DoesNotContain(CampMgr.GetInstance()._dictCToy.Values, t => t._isNotInBag);
+        entry = Lifted();
+        at = CentreOf(entry);
+        Drag(at, AboveTop(entry), ScreenOf(ToySpot + new System.Numerics.Vector3(0.3f, 0.2f, 0)), ScreenOf(ToySpot));
+        CampToy toy = CampMgr.GetInstance()._dictCToy.Values.Single(t => t._isNotInBag);
+        Assert.Empty(toy._players);
+
+        WaitForStep(0, "Now drag Ember");
+        Assert.True(Host.StepUntil(() => Overlay.attachUI?.m_compHero is { OnStage: true }, 60), "no hero copy to drag");
+        System.Numerics.Vector2 hero = CentreOf(Overlay.attachUI!.m_compHero!);
+
+        // Dropped on empty ground the step starts again; dropped on the toy the hero goes to play.
+        Drag(hero, hero + new System.Numerics.Vector2(-40, 30), ScreenOf(ToySpot + new System.Numerics.Vector3(-2.5f, 0.8f, 0)));
+        Assert.False(guideHero._canRecovery || Guide.curRow!.Text.StartsWith("Monsters", StringComparison.Ordinal));
+        Host.StepFrames(3);
+        WaitForStep(0, "Now drag Ember");
+        Assert.True(Host.StepUntil(() => Overlay.attachUI?.m_compHero is { OnStage: true }, 60), "no hero copy to drag again");
+        hero = CentreOf(Overlay.attachUI!.m_compHero!);
+        Drag(hero, hero + new System.Numerics.Vector2(20, 20), ScreenOf(toy._tf!.Position + new System.Numerics.Vector3(0, 0.3f, 0)));
+        Assert.Same(toy, guideHero._curToy);
+        Assert.True(guideHero._canRecovery);
+    }
+
     [Fact]
     public void A_new_player_is_led_from_the_first_camp_through_the_first_level()
     {
@@ -94,7 +178,8 @@ public sealed class GuideTutorialTests : AppTestScope
         Overlay.view.m_cmptGraph!.OnClick.Call();
         Assert.True(Overlay.isHeroCopyShown, "the copy left before its group ended");
 
-        // The bag and toy steps wait for the bag drawer and pass; then the main screen's Fight button.
+        // Feeding from the bag, a toy pulled out of the bag, the hero dragged onto it; then the main screen's Fight button.
+        PlayFeedAndToySteps(guideHero);
         WaitForStep(0, "Monsters roam");
         TapLifted("btnBattle");
         Assert.False(ReferenceEquals(Overlay.view, MainViewCtrl.GetInstance().view.m_btnBattle!.Parent), "the Fight button stayed in the overlay");
@@ -140,6 +225,7 @@ public sealed class GuideTutorialTests : AppTestScope
         TouchAnywhere();
         WaitForStep(0, "This is Ember");
         Overlay.view.m_cmptGraph!.OnClick.Call();
+        PlayFeedAndToySteps(Overlay._curHero!);
         WaitForStep(0, "Monsters roam");
 
         Restart();

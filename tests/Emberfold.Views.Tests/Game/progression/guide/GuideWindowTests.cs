@@ -57,8 +57,25 @@ public sealed class GuideWindowTests : RunTestScope
         Step(loop, 30);
         Assert.True(_backend!.SaveScreenshot(Path.Combine(Shots, "guide-hero.png")));
 
-        // The bag and toy steps pass (the bag drawer is not built yet); the Fight button is lifted above the dim layer.
+        // The feed step lifts the bag's first food above the dim layer, the toy step the bag's first toy.
         overlay.view.m_cmptGraph!.OnClick.Call();
+        Assert.True(StepUntil(loop, () => overlay.curCompOption?._comp is Wyvo.CommonRes.UICmmFoodItem && ReferenceEquals(overlay.curCompOption._comp.Parent, overlay.view)), "no food lifted");
+        Step(loop, 30);
+        Assert.True(_backend!.SaveScreenshot(Path.Combine(Shots, "guide-feed.png")));
+        ((UIButton)overlay.curCompOption!._comp).FireClick();
+        Assert.True(StepUntil(loop, () => overlay.curCompOption?._comp is Wyvo.CommonRes.UICmmToyItem && ReferenceEquals(overlay.curCompOption._comp.Parent, overlay.view)), "no toy lifted");
+        Step(loop, 30);
+        Assert.True(_backend!.SaveScreenshot(Path.Combine(Shots, "guide-toy.png")));
+
+        // The toy and drag steps want a finger (the headless tutorial test plays them); here they are passed over.
+        overlay.RestoreCmpt();
+        overlay.StepFinish();
+        Assert.True(StepUntil(loop, () => GuideMgr.GetInstance().curRow?.target == GUIDE.ETargetType.DragHeroPlayToy), "no drag step");
+        Step(loop, 30);
+        Assert.True(_backend!.SaveScreenshot(Path.Combine(Shots, "guide-drag-hero.png")));
+        overlay.StepFinish();
+
+        // Then the Fight button is lifted above the dim layer.
         Assert.True(StepUntil(loop, () => overlay.curCompOption?._comp.Name == "btnBattle" && ReferenceEquals(overlay.curCompOption._comp.Parent, overlay.view)), "the Fight button was not lifted");
         Step(loop, 30);
         Assert.True(_backend!.SaveScreenshot(Path.Combine(Shots, "guide-fight.png")));
