@@ -5,7 +5,8 @@ namespace Emberfold.Battle;
 /// <summary>
 /// The state machine of every placeholder figure ("Animator/figure"): the states and parameters the animator
 /// control and the entities use. "go_dead" leads from any state to "dead"; "is_hurt" plays "hurt" unless dead;
-/// "is_move" runs; "is_attack" attacks and "is_spell1".."5" cast, each going back to "fight_idle" at its end.
+/// "is_move" runs; "is_attack" attacks and "is_spell1".."5" cast, each going back to "fight_idle" at its end;
+/// "is_standby" lays an idle figure down in "standby" and "is_insight" wakes it through "activation".
 /// </summary>
 public static class FigureAnimatorAsset
 {
@@ -63,6 +64,9 @@ public static class FigureAnimatorAsset
 
             // The lost villager waits seated until the heroes find it (NPC animName).
             new("sit_idle", clips["sit_idle"]),
+
+            // A sleeping monster lies low ("is_standby") until an enemy comes into sight ("is_insight"), then rises.
+            new("standby", clips["sit_idle"]),
         ];
         var notDead = new AnimatorCondition("is_dead", AnimatorConditionMode.IfNot);
         var transitions = new List<AnimatorStateTransition>
@@ -83,6 +87,8 @@ public static class FigureAnimatorAsset
             new("hurt", "fight_idle", 0.1f) { hasExitTime = true, exitTime = 1f },
             new("spell", "fight_idle", 0.1f) { hasExitTime = true, exitTime = 1f },
             new("activation", "idle", 0.1f) { hasExitTime = true, exitTime = 1f },
+            new("idle", "standby", 0.2f, new AnimatorCondition("is_standby", AnimatorConditionMode.If), new AnimatorCondition("is_insight", AnimatorConditionMode.IfNot)),
+            new("standby", "activation", 0.1f, new AnimatorCondition("is_insight", AnimatorConditionMode.If)),
             new("ui_anim1", "idle", 0.1f) { hasExitTime = true, exitTime = 1f },
             new("ui_anim2", "idle", 0.1f) { hasExitTime = true, exitTime = 1f },
             new("ui_anim3", "idle", 0.1f) { hasExitTime = true, exitTime = 1f },
