@@ -63,15 +63,15 @@ public sealed class LineControl : IDisposable
         }
 
         m_nWarningLineCount = 0;
-        LineManager? mgr = AppManager.inst?.LineMgr;
+        LineManager mgr = LineManager.Current;
         for (int i = 0; i <= m_nWarningLineCount && i < m_LinePreWarning.Length; i++)
         {
-            m_LinePreWarning[i] ??= mgr?.GetWarningLine(WarningLinePath, 0.15f);
+            m_LinePreWarning[i] ??= mgr.GetWarningLine(WarningLinePath, 0.15f);
             m_LinePreWarning[i]?.Show(false);
         }
     }
 
-    public void InitWarninglineWithLength() => m_LinePreWarningWithLength ??= AppManager.inst?.LineMgr.GetWarningLine(WarningLineLenPath, 0.15f);
+    public void InitWarninglineWithLength() => m_LinePreWarningWithLength ??= LineManager.Current.GetWarningLine(WarningLineLenPath, 0.15f);
 
     /// <summary>Shows or hides the warning line; width 0 keeps the current width; a duration above 0 hides it that many seconds later.</summary>
     public void ShowWarningLine(bool b, float length, float width, float duration)
@@ -127,12 +127,12 @@ public sealed class LineControl : IDisposable
         _hide?.Kill();
         _hide = null;
         m_bShowWarningLine = false;
-        LineManager? mgr = AppManager.inst?.LineMgr;
+        LineManager mgr = LineManager.Current;
         for (int i = 0; i < m_LinePreWarning.Length; i++)
         {
             if (m_LinePreWarning[i] != null)
             {
-                mgr?.CacheWarningLine(m_LinePreWarning[i]);
+                mgr.CacheWarningLine(m_LinePreWarning[i]);
                 m_LinePreWarning[i] = null;
             }
         }
@@ -140,7 +140,7 @@ public sealed class LineControl : IDisposable
         m_bShowWarningLineWithLen = false;
         if (m_LinePreWarningWithLength != null)
         {
-            mgr?.CacheWarningLine(m_LinePreWarningWithLength);
+            mgr.CacheWarningLine(m_LinePreWarningWithLength);
             m_LinePreWarningWithLength = null;
         }
     }

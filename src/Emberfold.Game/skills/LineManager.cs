@@ -11,6 +11,29 @@ namespace Emberfold.Skills;
 /// </summary>
 public sealed class LineManager
 {
+    // The pool of a run without an application root (a development scene).
+    private static readonly RunLocal<LineManager?> s_standalone = new();
+
+    /// <summary>The root's line manager; in a run without a root, one of the run's own.</summary>
+    public static LineManager Current
+    {
+        get
+        {
+            if (AppManager.inst is { } app)
+            {
+                return app.LineMgr;
+            }
+
+            if (s_standalone.Value == null)
+            {
+                s_standalone.Value = new LineManager();
+                s_standalone.Value.Init();
+            }
+
+            return s_standalone.Value;
+        }
+    }
+
     public readonly Dictionary<string, Queue<BulletLineAdapter>> m_dicQueueWarningLineMgr = new(StringComparer.Ordinal);
     public readonly Dictionary<string, Queue<UVLineAdapter>> m_dicQueueLightningLineMgr = new(StringComparer.Ordinal);
     public readonly Dictionary<string, List<UVLineAdapter>> m_dicListLightningLines = new(StringComparer.Ordinal);
