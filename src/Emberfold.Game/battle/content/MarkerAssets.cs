@@ -61,7 +61,9 @@ public sealed class MarkerAssets : IAssetSource
             triangles[(i * 3) + 2] = i + 1;
         }
 
-        Paint(disc, vertices, triangles, normals, name, color);
+        var mesh = new Mesh();
+        mesh.Set(vertices, triangles, normals);
+        Paint(disc, mesh, name, color);
         return root;
     }
 
@@ -71,7 +73,13 @@ public sealed class MarkerAssets : IAssetSource
         SceneObject band = SceneObject.CreateTemplate("band");
         band.Transform.SetParent(root.Transform, worldPositionStays: false);
         band.Transform.LocalPosition = new Vector3(0, 0.04f, 0);
-        const int segments = 32;
+        Paint(band, FlatRing(radius * 0.8f, radius, 32), name, color);
+        return root;
+    }
+
+    /// <summary>A flat band between two radii on the ground plane, facing up.</summary>
+    public static Mesh FlatRing(float inner, float outer, int segments)
+    {
         var vertices = new Vector3[segments * 2];
         var normals = new Vector3[segments * 2];
         var triangles = new int[segments * 6];
@@ -79,8 +87,8 @@ public sealed class MarkerAssets : IAssetSource
         {
             float a = i * MathF.Tau / segments;
             var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-            vertices[i * 2] = dir * radius * 0.8f;
-            vertices[(i * 2) + 1] = dir * radius;
+            vertices[i * 2] = dir * inner;
+            vertices[(i * 2) + 1] = dir * outer;
             normals[i * 2] = normals[(i * 2) + 1] = Vector3.UnitY;
             int n = (i + 1) % segments;
             triangles[(i * 6) + 0] = i * 2;
@@ -91,14 +99,13 @@ public sealed class MarkerAssets : IAssetSource
             triangles[(i * 6) + 5] = (n * 2) + 1;
         }
 
-        Paint(band, vertices, triangles, normals, name, color);
-        return root;
-    }
-
-    private static void Paint(SceneObject go, Vector3[] vertices, int[] triangles, Vector3[] normals, string name, Color color)
-    {
         var mesh = new Mesh();
         mesh.Set(vertices, triangles, normals);
+        return mesh;
+    }
+
+    private static void Paint(SceneObject go, Mesh mesh, string name, Color color)
+    {
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         MeshRenderer r = go.AddComponent<MeshRenderer>();
         r.castShadows = false;

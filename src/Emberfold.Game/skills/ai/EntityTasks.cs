@@ -105,20 +105,9 @@ public sealed class ActiveSpawnPoint : ActionTask
 /// "activation" to the end and becomes hittable again. Anything but a monster waits for ever. A tree stopped half-way
 /// makes the monster hittable again.
 /// </summary>
-public sealed class WaitActivateMonster : ActionTask
+public sealed class WaitActivateMonster : StepWaitTask
 {
-    public SharedEntityBase? entity;
     public SharedFloat? delayTime;
-
-    private int step;
-    private float timer;
-    private EntityBase? _unhittable;
-
-    public override void OnStart()
-    {
-        step = 0;
-        timer = 0f;
-    }
 
     public override TreeStatus OnUpdate()
     {
@@ -133,8 +122,7 @@ public sealed class WaitActivateMonster : ActionTask
                 timer += DeltaTime;
                 if (timer > (delayTime?.Value ?? 0f))
                 {
-                    _unhittable = self;
-                    self.isEnableCols.Value = false;
+                    Hide(self);
                     self.animCtrl.SetTrigger(AnimParamName.isStandby);
                     step = 1;
                 }
@@ -164,34 +152,19 @@ public sealed class WaitActivateMonster : ActionTask
 
                 break;
             case 4:
-                self.isEnableCols.Value = true;
-                _unhittable = null;
+                Show(self);
                 step = 5;
                 break;
         }
 
         return step == 5 ? TreeStatus.Success : TreeStatus.Running;
     }
-
-    public override void OnEnd() => WaitTaskKit.GiveBackColliders(ref _unhittable);
 }
 
 /// <summary>Waits for an entity to settle into "idle", unhittable meanwhile; after 5 s it is hittable again all the same.</summary>
-public sealed class WaitEnterIdle : ActionTask
+public sealed class WaitEnterIdle : StepWaitTask
 {
     public const float Fallback = 5f;
-
-    public SharedEntityBase? entity;
-
-    private int step;
-    private float timer;
-    private EntityBase? _unhittable;
-
-    public override void OnStart()
-    {
-        step = 0;
-        timer = 0f;
-    }
 
     public override TreeStatus OnUpdate()
     {
@@ -205,8 +178,7 @@ public sealed class WaitEnterIdle : ActionTask
             case 0:
                 if (!self.animCtrl.IsInAnimState(AnimStateName.idle))
                 {
-                    _unhittable = self;
-                    self.isEnableCols.Value = false;
+                    Hide(self);
                 }
 
                 step = 1;
@@ -220,16 +192,13 @@ public sealed class WaitEnterIdle : ActionTask
 
                 break;
             case 2:
-                self.isEnableCols.Value = true;
-                _unhittable = null;
+                Show(self);
                 step = 3;
                 break;
         }
 
         return step == 3 ? TreeStatus.Success : TreeStatus.Running;
     }
-
-    public override void OnEnd() => WaitTaskKit.GiveBackColliders(ref _unhittable);
 }
 
 /// <summary>Running until the entity is dead (Success at once without one).</summary>
@@ -291,16 +260,44 @@ public sealed class WaitAnimState : ActionTask
     }
 }
 
-internal static class WaitTaskKit
+/// <summary>
+/// A wait that goes step by step and hides its entity (colliders off) for some of them. A tree stopped (not paused)
+/// while the entity is hidden shows it again, so a level that needs its death stays winnable.
+/// </summary>
+public abstract class StepWaitTask : ActionTask
 {
-    /// <summary>A wait stopped while its entity was unhittable makes it hittable again, so a level needing its death stays winnable.</summary>
-    public static void GiveBackColliders(ref EntityBase? unhittable)
+    public SharedEntityBase? entity;
+
+    protected int step;
+    protected float timer;
+
+    private EntityBase? _hidden;
+
+    public override void OnStart()
     {
-        if (unhittable is { IsDestroyed: false } e)
+        step = 0;
+        timer = 0f;
+    }
+
+    public override void OnEnd()
+    {
+        if (_hidden is { IsDestroyed: false } e)
         {
             e.isEnableCols.Value = true;
         }
 
-        unhittable = null;
+        _hidden = null;
+    }
+
+    protected void Hide(EntityBase e)
+    {
+        _hidden = e;
+        e.isEnableCols.Value = false;
+    }
+
+    protected void Show(EntityBase e)
+    {
+        e.isEnableCols.Value = true;
+        _hidden = null;
     }
 }

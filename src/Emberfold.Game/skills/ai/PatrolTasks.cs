@@ -94,14 +94,14 @@ public sealed class MoveKeepDist : ActionTask
     }
 }
 
-/// <summary>Walks a monster out and back along <see cref="angle"/> for <see cref="roundDist"/> (the round patrol), at its speed times the factor.</summary>
-public sealed class MoveRound : ActionTask
+/// <summary>
+/// A task that starts one kind of patrol once per run, at its speed times the factor, unless one of that kind is
+/// already under way; with the wait flag it runs while the patrol is.
+/// </summary>
+public abstract class PatrolTask : ActionTask
 {
     public SharedEntityBase? entity;
-    public SharedFloat? angle;
-    public SharedFloat? roundDist;
     public SharedFloat? moveSpeedFactor;
-    public SharedFloat? rotateSpeed;
     public SharedBool? isWaitComplete;
 
     private bool isStartMove;
@@ -118,105 +118,86 @@ public sealed class MoveRound : ActionTask
         Patrol? patrol = PatrolTaskKit.PatrolOf(self);
         if (!isStartMove && patrol != null)
         {
-            float rememberedRotate = self.moveCtrl.rotateSpeed;
-            if (rotateSpeed is { IsNone: false, Value: > 0.1f } turn)
-            {
-                self.moveCtrl.SetRotateSpeed(turn.Value);
-            }
-
+            BeforeStart(self);
             float f = PatrolTaskKit.Factor(moveSpeedFactor);
             patrol.patrolSpeed = f * self.moveCtrl.moveSpeed;
-            if (patrol.HasFinishRoundPatrol())
+            if (!UnderWay(patrol))
             {
                 PatrolTaskKit.SetRunFactor(self, f);
-                patrol.StartRoundPatrol(angle?.Value ?? 0f, roundDist?.Value ?? 0f, () =>
-                {
-                    PatrolTaskKit.SetRunFactor(self, 1f);
-                    self.moveCtrl.SetRotateSpeed(rememberedRotate);
-                });
+                Begin(self, patrol);
             }
 
             isStartMove = true;
         }
 
-        return PatrolTaskKit.Status(isWaitComplete, patrol != null && !patrol.HasFinishRoundPatrol());
+        return PatrolTaskKit.Status(isWaitComplete, patrol != null && UnderWay(patrol));
+    }
+
+    protected virtual void BeforeStart(EntityBase self)
+    {
+    }
+
+    protected abstract bool UnderWay(Patrol patrol);
+
+    /// <summary>Starts the patrol; its end sets "run_speed_factor" back to 1.</summary>
+    protected abstract void Begin(EntityBase self, Patrol patrol);
+}
+
+/// <summary>Walks a monster out and back along <see cref="angle"/> for <see cref="roundDist"/> (the round patrol), turning at <see cref="rotateSpeed"/> meanwhile.</summary>
+public sealed class MoveRound : PatrolTask
+{
+    public SharedFloat? angle;
+    public SharedFloat? roundDist;
+    public SharedFloat? rotateSpeed;
+
+    private float _rememberedRotate;
+
+    protected override void BeforeStart(EntityBase self)
+    {
+        _rememberedRotate = self.moveCtrl.rotateSpeed;
+        if (rotateSpeed is { IsNone: false, Value: > 0.1f } turn)
+        {
+            self.moveCtrl.SetRotateSpeed(turn.Value);
+        }
+    }
+
+    protected override bool UnderWay(Patrol patrol) => !patrol.HasFinishRoundPatrol();
+
+    protected override void Begin(EntityBase self, Patrol patrol)
+    {
+        float remembered = _rememberedRotate;
+        patrol.StartRoundPatrol(angle?.Value ?? 0f, roundDist?.Value ?? 0f, () =>
+        {
+            PatrolTaskKit.SetRunFactor(self, 1f);
+            self.moveCtrl.SetRotateSpeed(remembered);
+        });
     }
 }
 
 /// <summary>Wanders a monster on random legs within <see cref="maxDist"/>, around its born point or wherever it stands.</summary>
-public sealed class MoveRandom : ActionTask
+public sealed class MoveRandom : PatrolTask
 {
-    public SharedEntityBase? entity;
     public SharedFloat? maxDist;
-    public SharedFloat? moveSpeedFactor;
     public SharedBool? isAroundBornPoint;
-    public SharedBool? isWaitComplete;
 
-    private bool isStartMove;
+    protected override bool UnderWay(Patrol patrol) => !patrol.HasFinishRandomPatrol();
 
-    public override void OnStart() => isStartMove = false;
-
-    public override TreeStatus OnUpdate()
+    protected override void Begin(EntityBase self, Patrol patrol)
     {
-        if (TaskInputs.Entity(entity) is not EntityBase self)
-        {
-            return TreeStatus.Success;
-        }
-
-        Patrol? patrol = PatrolTaskKit.PatrolOf(self);
-        if (!isStartMove && patrol != null)
-        {
-            float f = PatrolTaskKit.Factor(moveSpeedFactor);
-            patrol.patrolSpeed = f * self.moveCtrl.moveSpeed;
-            if (patrol.HasFinishRandomPatrol())
-            {
-                PatrolTaskKit.SetRunFactor(self, f);
-                Vector3 centre = isAroundBornPoint is { IsNone: false, Value: true } ? self.moveCtrl.initPos : Patrol.NoCentre;
-                patrol.StartRandomPatrol(maxDist?.Value ?? 0f, centre, () => PatrolTaskKit.SetRunFactor(self, 1f), null);
-            }
-
-            isStartMove = true;
-        }
-
-        return PatrolTaskKit.Status(isWaitComplete, patrol != null && !patrol.HasFinishRandomPatrol());
+        Vector3 centre = isAroundBornPoint is { IsNone: false, Value: true } ? self.moveCtrl.initPos : Patrol.NoCentre;
+        patrol.StartRandomPatrol(maxDist?.Value ?? 0f, centre, () => PatrolTaskKit.SetRunFactor(self, 1f), null);
     }
 }
 
 /// <summary>Sends a monster straight ahead, turning off the walls it meets (and back, with <see cref="needGoBack"/>).</summary>
-public sealed class MoveReflect : ActionTask
+public sealed class MoveReflect : PatrolTask
 {
-    public SharedEntityBase? entity;
     public SharedBool? needGoBack;
-    public SharedFloat? moveSpeedFactor;
-    public SharedBool? isWaitComplete;
 
-    private bool isStartMove;
+    protected override bool UnderWay(Patrol patrol) => !patrol.HasFinishReflectPatrol();
 
-    public override void OnStart() => isStartMove = false;
-
-    public override TreeStatus OnUpdate()
-    {
-        if (TaskInputs.Entity(entity) is not EntityBase self)
-        {
-            return TreeStatus.Success;
-        }
-
-        Patrol? patrol = PatrolTaskKit.PatrolOf(self);
-        if (!isStartMove && patrol != null)
-        {
-            float f = PatrolTaskKit.Factor(moveSpeedFactor);
-            patrol.patrolSpeed = f * self.moveCtrl.moveSpeed;
-            if (patrol.HasFinishReflectPatrol())
-            {
-                PatrolTaskKit.SetRunFactor(self, f);
-                patrol.StartReflectPatrol(needGoBack?.Value ?? false, () => PatrolTaskKit.SetRunFactor(self, 1f));
-            }
-
-            isStartMove = true;
-        }
-
-        return PatrolTaskKit.Status(isWaitComplete, patrol != null && !patrol.HasFinishReflectPatrol());
-    }
+    protected override void Begin(EntityBase self, Patrol patrol) =>
+        patrol.StartReflectPatrol(needGoBack?.Value ?? false, () => PatrolTaskKit.SetRunFactor(self, 1f));
 }
 
 /// <summary>
