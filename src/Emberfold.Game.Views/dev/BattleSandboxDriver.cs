@@ -486,6 +486,12 @@ public sealed class BattleSandboxDriver : Component
                 else
                 {
                     e.aiCtrl.DisableBT(false);
+
+                    // A patrol a tree began walks on without it: it ends with the tree.
+                    if (e.aiCtrl.btHelper != null)
+                    {
+                        e.moveCtrl.PatrolCtrl?.StopPatrol();
+                    }
                 }
             }
         }
