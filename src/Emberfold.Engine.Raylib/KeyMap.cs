@@ -39,6 +39,11 @@ public static class KeyMap
         [Key.Digit4] = [KeyboardKey.Four, KeyboardKey.Kp4],
         [Key.Digit5] = [KeyboardKey.Five, KeyboardKey.Kp5],
         [Key.Digit6] = [KeyboardKey.Six, KeyboardKey.Kp6],
+        [Key.Digit7] = [KeyboardKey.Seven, KeyboardKey.Kp7],
+        [Key.Digit8] = [KeyboardKey.Eight, KeyboardKey.Kp8],
+        [Key.Digit9] = [KeyboardKey.Nine, KeyboardKey.Kp9],
+        [Key.Digit0] = [KeyboardKey.Zero, KeyboardKey.Kp0],
+        [Key.L] = [KeyboardKey.L],
     };
 
     private static readonly Dictionary<KeyboardKey, Key> Back = Keys.SelectMany(k => k.Value.Select(r => (r, k.Key))).ToDictionary(p => p.r, p => p.Key);

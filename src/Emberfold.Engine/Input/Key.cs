@@ -35,4 +35,9 @@ public enum Key
     Digit4,
     Digit5,
     Digit6,
+    Digit7,
+    Digit8,
+    Digit9,
+    Digit0,
+    L,
 }

@@ -28,6 +28,7 @@ public static class ComponentRegistry
         typeof(CharacterController),
         typeof(LegacyAnimation),
         typeof(Light),
+        typeof(LineRenderer),
         typeof(MeshCollider),
         typeof(MeshFilter),
         typeof(MeshRenderer),

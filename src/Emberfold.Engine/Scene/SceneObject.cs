@@ -72,6 +72,16 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Runs once when the object (or an ancestor) is about to be destroyed, while its subtree still stands.</summary>
+    public event Action<SceneObject>? Destroying;
+
+    internal void RaiseDestroying()
+    {
+        Action<SceneObject>? handlers = Destroying;
+        Destroying = null;
+        handlers?.Invoke(this);
+    }
+
     public bool ActiveSelf => _activeSelf;
 
     public bool ActiveInHierarchy

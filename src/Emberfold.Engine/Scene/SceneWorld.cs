@@ -154,6 +154,12 @@ internal sealed class SceneWorld
 
     public void Destroy(SceneObject obj)
     {
+        // Those watching an object going away may still take things out from under it (a pooled child given back).
+        foreach (Transform t in obj.Transform.DepthFirst(includeSelf: true).ToList())
+        {
+            t.SceneObject.RaiseDestroying();
+        }
+
         List<Transform> subtree = obj.Transform.DepthFirst(includeSelf: true).Where(t => !t.SceneObject.IsDestroyed).ToList();
         foreach (Transform t in subtree)
         {

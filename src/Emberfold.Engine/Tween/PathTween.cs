@@ -2,28 +2,61 @@ using System.Numerics;
 
 namespace Emberfold.Engine;
 
+/// <summary>How a path runs between its way points.</summary>
+public enum PathType
+{
+    /// <summary>A Catmull-Rom curve through every way point.</summary>
+    CatmullRom = 0,
+
+    /// <summary>Straight segments from way point to way point.</summary>
+    Linear = 1,
+}
+
 /// <summary>
-/// Moves a position along a Catmull-Rom curve in full 3-D through its way points, the first being where it starts.
-/// Each segment is sampled <see cref="Resolution"/> times and the curve is travelled at even speed along those
-/// samples, so the ease maps time to distance travelled; the curve passes through every way point.
+/// Moves a position along a path through its way points, the first being where it starts: a Catmull-Rom curve in
+/// full 3-D (each segment sampled <see cref="Resolution"/> times) or straight segments. The path is travelled at even
+/// speed, so the ease maps time to distance travelled; it passes through every way point. With a look-ahead
+/// (<see cref="TransformTweens.SetLookAhead"/>) the target also turns to face the point that far ahead along the
+/// path. <see cref="ChangePath"/> gives a running tween new points and a new length without snapping it back.
 /// </summary>
 public sealed class PathTween : Tween
 {
     private readonly Action<Vector3> _setter;
-    private readonly Vector3[] _samples;
-    private readonly float[] _lengths;
+    private Vector3[] _samples;
+    private float[] _lengths;
+    private Action<Quaternion>? _lookSetter;
+    private float _lookAhead;
 
-    public PathTween(Action<Vector3> setter, IReadOnlyList<Vector3> points, float duration, int resolution = 10)
+    public PathTween(Action<Vector3> setter, IReadOnlyList<Vector3> points, float duration, int resolution = 10, PathType type = PathType.CatmullRom)
         : base(duration)
     {
         _setter = setter;
         Resolution = Math.Max(1, resolution);
-        _samples = Sample(points, Resolution);
-        _lengths = new float[_samples.Length];
-        for (int i = 1; i < _samples.Length; i++)
-        {
-            _lengths[i] = _lengths[i - 1] + Vector3.Distance(_samples[i - 1], _samples[i]);
-        }
+        Type = type;
+        (_samples, _lengths) = Build(points, Resolution, type);
+    }
+
+    public PathType Type { get; }
+
+    /// <summary>Fraction of the path ahead that the target faces; 0 when it does not turn.</summary>
+    public float LookAhead => _lookSetter == null ? 0 : _lookAhead;
+
+    /// <summary>Turns the target at every step to face the point <paramref name="lookAhead"/> of the path ahead (world up as up).</summary>
+    public PathTween SetLookAt(Action<Quaternion> setRotation, float lookAhead)
+    {
+        _lookSetter = setRotation;
+        _lookAhead = Math.Clamp(lookAhead, 0.0001f, 1f);
+        return this;
+    }
+
+    /// <summary>
+    /// New way points (the first where the target is now) and a new round length for a tween that may be running:
+    /// it goes on from the start of the new path, as a fresh round, without setting a value until its next step.
+    /// </summary>
+    public void ChangePath(IReadOnlyList<Vector3> points, float duration)
+    {
+        (_samples, _lengths) = Build(points, Resolution, Type);
+        RestartWith(duration);
     }
 
     /// <summary>Samples per segment between two way points.</summary>
@@ -57,7 +90,40 @@ public sealed class PathTween : Tween
     {
     }
 
-    protected override void Render(float fraction, int round) => _setter(PointAt(Eases.Evaluate(Ease, fraction)));
+    protected override void Render(float fraction, int round)
+    {
+        float f = Eases.Evaluate(Ease, fraction);
+        Vector3 at = PointAt(f);
+        _setter(at);
+        if (_lookSetter == null)
+        {
+            return;
+        }
+
+        // Near the end the point ahead runs out: face along the last stretch instead.
+        Vector3 ahead = PointAt(Math.Min(1f, f + _lookAhead)) - at;
+        if (ahead.LengthSquared() < 1e-8f)
+        {
+            ahead = PointAt(1f) - PointAt(Math.Max(0f, 1f - _lookAhead));
+        }
+
+        if (ahead.LengthSquared() > 1e-8f)
+        {
+            _lookSetter(EulerMath.LookRotation(Vector3.Normalize(ahead), Vector3.UnitY));
+        }
+    }
+
+    private static (Vector3[] Samples, float[] Lengths) Build(IReadOnlyList<Vector3> points, int resolution, PathType type)
+    {
+        Vector3[] samples = type == PathType.Linear ? (points.Count == 0 ? [Vector3.Zero] : points.ToArray()) : Sample(points, resolution);
+        var lengths = new float[samples.Length];
+        for (int i = 1; i < samples.Length; i++)
+        {
+            lengths[i] = lengths[i - 1] + Vector3.Distance(samples[i - 1], samples[i]);
+        }
+
+        return (samples, lengths);
+    }
 
     /// <summary>The curve's samples: every way point, with <paramref name="resolution"/> − 1 points between each pair.</summary>
     private static Vector3[] Sample(IReadOnlyList<Vector3> points, int resolution)

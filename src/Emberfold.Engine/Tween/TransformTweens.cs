@@ -19,11 +19,14 @@ public static class TransformTweens
         Tweens.To(() => t.LocalRotation, q => t.LocalRotation = q, EulerMath.FromEuler(eulerAngles), duration).SetTarget(t);
 
     /// <summary>
-    /// World position along a Catmull-Rom curve through <paramref name="wayPoints"/> in 3-D (the first is where the
-    /// path starts), <paramref name="resolution"/> samples per segment.
+    /// World position along a path through <paramref name="wayPoints"/> (the first is where the path starts): a
+    /// Catmull-Rom curve in 3-D with <paramref name="resolution"/> samples per segment, or straight segments.
     /// </summary>
-    public static PathTween TweenPath(this Transform t, IReadOnlyList<Vector3> wayPoints, float duration, int resolution = 10) =>
-        TweenManager.Current.Add(new PathTween(p => t.Position = p, wayPoints, duration, resolution)).SetTarget(t);
+    public static PathTween TweenPath(this Transform t, IReadOnlyList<Vector3> wayPoints, float duration, int resolution = 10, PathType type = PathType.CatmullRom) =>
+        TweenManager.Current.Add(new PathTween(p => t.Position = p, wayPoints, duration, resolution, type)).SetTarget(t);
+
+    /// <summary>The transform turns to face the point <paramref name="lookAhead"/> of the path ahead of it (world up as up).</summary>
+    public static PathTween SetLookAhead(this PathTween tween, Transform t, float lookAhead) => tween.SetLookAt(q => t.Rotation = q, lookAhead);
 
     /// <summary>Shakes the local position (see <see cref="ShakeTween"/>); it ends where it started.</summary>
     public static ShakeTween TweenShakeLocalPosition(this Transform t, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut) =>

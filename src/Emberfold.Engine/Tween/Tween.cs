@@ -146,6 +146,18 @@ public abstract class Tween
         _time = 0;
     }
 
+    /// <summary>
+    /// Runs again from the start of its first round with a new round length, without setting any value now: the
+    /// next step goes on from where the target stands (a path given new points while it runs).
+    /// </summary>
+    protected void RestartWith(float duration)
+    {
+        Duration = Math.Max(0, duration);
+        IsComplete = false;
+        CompletedLoops = 0;
+        _time = Delay;
+    }
+
     /// <summary>Moves to <paramref name="elapsed"/> seconds after the delay and sets the value there.</summary>
     public void Goto(float elapsed) => SetTime(Delay + Math.Max(0, elapsed));
 

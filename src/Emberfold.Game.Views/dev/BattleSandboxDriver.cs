@@ -5,15 +5,18 @@ using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
 using Emberfold.Render;
+using Emberfold.Skills;
 
 namespace Emberfold.Dev;
 
 /// <summary>
 /// Runs the battle sandbox: loads the tables, makes the anchor, four heroes and the monsters, keeps the heroes on
 /// their formation slots, and takes the keys: W/S move the anchor, A/D turn it, Space strikes the nearest monster,
-/// K kills it, F freezes it for 3 s, M swaps the first hero's model, H switches its hat. Movement: Tab selects the
-/// next monster, a click on the ground sends it on a path move, 1 dashes it, 2 knocks it back from the heroes, 3 to 5
-/// start its reflecting, back-and-forth and random patrols, 6 stops it.
+/// K kills it, F freezes it for 3 s, M swaps the first hero's model, H switches its hat; on the first hero 7 shows its
+/// shadow, 8 its selection marker, 9 its dash-target marker, 0 hangs one more shield, orb and sword in its three
+/// rotating holders (the fourth press empties them) and L its warning line. Movement: Tab selects the next monster, a
+/// click on the ground sends it on a path move, 1 dashes it, 2 knocks it back from the heroes, 3 to 5 start its
+/// reflecting, back-and-forth and random patrols, 6 stops it.
 /// </summary>
 public sealed class BattleSandboxDriver : Component
 {
@@ -185,6 +188,12 @@ public sealed class BattleSandboxDriver : Component
             ReadKeys();
         }
 
+        if (attachmentsOnStart && _time > 0.5f && firstHero is EntityHero shown)
+        {
+            attachmentsOnStart = false;
+            ShowAllAttachments(shown);
+        }
+
         if (!treesOn)
         {
             KeepFormation();
@@ -212,6 +221,7 @@ public sealed class BattleSandboxDriver : Component
             "W/S move   A/D turn",
             "Space strike   K kill",
             "F freeze   M swap model   H hat   E shake",
+            "7 shadow  8 selected  9 dash mark  0 holders  L line",
             "Tab select   click walk   1 dash   2 knock back",
             "3 reflect  4 back-forth  5 random  6 stop",
             GameContext.Current.DebugAutoCast ? "C casting: on" : "C casting: off",
@@ -311,6 +321,7 @@ public sealed class BattleSandboxDriver : Component
             SwitchHat();
         }
 
+        ReadAttachmentKeys();
         if (Input.GetKeyDown(Key.E))
         {
             followCamera?.Shake(0.5f, 0.3f, 0.3f, 10);
@@ -327,6 +338,112 @@ public sealed class BattleSandboxDriver : Component
         }
 
         ReadMoveKeys();
+    }
+
+    /// <summary>Whether the first hero shows its shadow, its two markers and its warning line, and how many objects each holder has.</summary>
+    public (bool Shadow, bool Selected, bool DashTarget, bool Line, int Held) attachments => (_shadow, _showSelected, _dashTarget, _line, _held);
+
+    private bool _shadow;
+    private bool _showSelected;
+    private bool _dashTarget;
+    private bool _line;
+    private int _held;
+    private readonly List<(SceneObject Obj, int Holder)> _heldObjs = [];
+
+    /// <summary>7 to 0 and L: the first hero's shadow, markers, rotating holders and warning line.</summary>
+    public void ReadAttachmentKeys()
+    {
+        if (firstHero is not EntityHero hero)
+        {
+            return;
+        }
+
+        AttachmentControl a = hero.attachmentCtrl;
+        if (Input.GetKeyDown(Key.Digit7))
+        {
+            a.ShowShadow(_shadow = !_shadow);
+        }
+
+        if (Input.GetKeyDown(Key.Digit8))
+        {
+            a.ShowSelected(_showSelected = !_showSelected);
+        }
+
+        if (Input.GetKeyDown(Key.Digit9))
+        {
+            a.ShowDashTarget(_dashTarget = !_dashTarget);
+        }
+
+        if (Input.GetKeyDown(Key.Digit0))
+        {
+            AddHeld(a);
+        }
+
+        if (Input.GetKeyDown(Key.L))
+        {
+            hero.lineCtrl.ShowWarningLine(_line = !_line, 14f, 0.2f, 0f);
+        }
+    }
+
+    /// <summary>Shows every attachment on the first hero once it stands (the "battle-sandbox-attachments" scene).</summary>
+    public bool attachmentsOnStart;
+
+    /// <summary>The shadow, both markers, three objects in each holder and the warning line, as the keys 7 to 0 and L would.</summary>
+    public void ShowAllAttachments(EntityHero hero)
+    {
+        AttachmentControl a = hero.attachmentCtrl;
+        a.ShowShadow(_shadow = true);
+        a.ShowSelected(_showSelected = true);
+        a.ShowDashTarget(_dashTarget = true);
+        while (_held < 3)
+        {
+            AddHeld(a);
+        }
+
+        hero.lineCtrl.ShowWarningLine(_line = true, 14f, 0.2f, 0f);
+    }
+
+    /// <summary>One more shield (blue), orb (gold) and sword (red) in the three holders; the fourth time, all go.</summary>
+    public void AddHeld(AttachmentControl a)
+    {
+        if (_held >= 3)
+        {
+            foreach ((SceneObject obj, int holder) in _heldObjs)
+            {
+                switch (holder)
+                {
+                    case 0: a.RemoveShield(obj); break;
+                    case 1: a.RemoveRotateBuff(obj); break;
+                    default: a.RemoveRotateSword(obj); break;
+                }
+            }
+
+            _heldObjs.Clear();
+            _held = 0;
+            return;
+        }
+
+        _held++;
+        SceneObject shield = Held("shield", PrimitiveKind.Box, new Vector3(0, 1f, 1.1f), new Vector3(0.5f, 0.6f, 0.1f), Color.FromHex("#56CCF2"));
+        SceneObject orb = Held("orb", PrimitiveKind.Sphere, new Vector3(0, 1.9f, 0.8f), new Vector3(0.3f), Color.FromHex("#FFD166"));
+        SceneObject sword = Held("sword", PrimitiveKind.Box, new Vector3(0, 0.6f, 1.5f), new Vector3(0.08f, 0.08f, 0.7f), Color.FromHex("#EB5757"));
+        a.AddShield(shield);
+        a.AddRotateBuff(orb);
+        a.AddRotateSword(sword);
+        _heldObjs.Add((shield, 0));
+        _heldObjs.Add((orb, 1));
+        _heldObjs.Add((sword, 2));
+    }
+
+    /// <summary>A held object: an empty root whose part stands off-centre, so turning the root swings it round.</summary>
+    private static SceneObject Held(string name, PrimitiveKind kind, Vector3 at, Vector3 size, Color color)
+    {
+        var root = new SceneObject(name);
+        SceneObject part = MeshRenderer.CreatePrimitive(kind, name + "_part", color);
+        part.Transform.SetParent(root.Transform, worldPositionStays: false);
+        part.Transform.LocalPosition = at;
+        part.Transform.LocalScale = size;
+        return root;
     }
 
     /// <summary>The monster the movement keys act on: the chosen one while it lives, else the nearest.</summary>
@@ -369,6 +486,12 @@ public sealed class BattleSandboxDriver : Component
                 else
                 {
                     e.aiCtrl.DisableBT(false);
+
+                    // A patrol a tree began walks on without it: it ends with the tree.
+                    if (e.aiCtrl.btHelper != null)
+                    {
+                        e.moveCtrl.PatrolCtrl?.StopPatrol();
+                    }
                 }
             }
         }

@@ -41,8 +41,12 @@ public static class BattleSandboxScene
     /// <summary>The same crowd without the lake, fog, snow and outlines, to compare.</summary>
     public const string EffectsOffName = "battle-sandbox-effects-off";
 
+    /// <summary>The sandbox with the first hero's shadow, markers, rotating holders and warning line shown from the start.</summary>
+    public const string AttachmentsName = "battle-sandbox-attachments";
+
     public static void Register()
     {
+        EngineLoop.Current.Scenes.Register(AttachmentsName, scene => Build(scene, demo: false).attachmentsOnStart = true);
         EngineLoop.Current.Scenes.Register(Name, scene => Build(scene, demo: false));
         EngineLoop.Current.Scenes.Register(DemoName, scene => Build(scene, demo: true));
         EngineLoop.Current.Scenes.Register(EffectsName, scene => BuildCrowd(scene, effects: true));

@@ -111,6 +111,11 @@ public sealed class BattleAssets : IAssetSource
         {
             Resources.AddSource(new LevelPropAssets());
         }
+
+        if (!Resources.ActiveSources.Any(s => s is MarkerAssets))
+        {
+            Resources.AddSource(new MarkerAssets());
+        }
     }
 
     public bool Exists(string path) => Make(path, build: false) != null;

@@ -66,6 +66,7 @@ public static class BattleFigures
         specs["trap_powder_keg"] = new FigureSpec("trap_powder_keg", FigureShape.Prop, 0.8f, Color.FromHex("#8A5A3B"), Color.FromHex("#3A3A3A"), Skin, MonsterEye, TrapRing, FigureExtras.Glow);
         specs["trap_supply_crate"] = new FigureSpec("trap_supply_crate", FigureShape.Prop, 0.9f, Color.FromHex("#A0764A"), Color.FromHex("#5C4128"), Skin, MonsterEye, TrapRing, FigureExtras.None);
         specs["trap_beacon_stone"] = new FigureSpec("trap_beacon_stone", FigureShape.Prop, 1.2f, Color.FromHex("#8C8C9A"), Color.FromHex("#56CCF2"), Skin, Color.FromHex("#56CCF2"), TrapRing, FigureExtras.Glow);
+        specs["trap_war_horn"] = new FigureSpec("trap_war_horn", FigureShape.Prop, 1.1f, Color.FromHex("#B5651D"), Color.FromHex("#E8C872"), Skin, MonsterEye, TrapRing, FigureExtras.Horns);
         return specs;
     }
 }

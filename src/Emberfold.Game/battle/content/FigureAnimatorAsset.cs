@@ -5,7 +5,9 @@ namespace Emberfold.Battle;
 /// <summary>
 /// The state machine of every placeholder figure ("Animator/figure"): the states and parameters the animator
 /// control and the entities use. "go_dead" leads from any state to "dead"; "is_hurt" plays "hurt" unless dead;
-/// "is_move" runs; "is_attack" attacks and "is_spell1".."5" cast, each going back to "fight_idle" at its end.
+/// "is_move" runs; "is_attack" attacks and "is_spell1".."5" cast, each going back to "fight_idle" at its end;
+/// the trigger "is_standby" lays a standing figure down in "standby" and "is_insight" wakes it through "activation"
+/// (a hero's "is_insight" takes the fight stance once, when its model arrives).
 /// </summary>
 public static class FigureAnimatorAsset
 {
@@ -30,8 +32,8 @@ public static class FigureAnimatorAsset
             new("attack_speed", AnimatorControllerParameterType.Float, 10000f),
             new("go_dead", AnimatorControllerParameterType.Trigger),
             new("normalized_time", AnimatorControllerParameterType.Float),
-            new("is_insight", AnimatorControllerParameterType.Bool),
-            new("is_standby", AnimatorControllerParameterType.Bool),
+            new("is_insight", AnimatorControllerParameterType.Trigger),
+            new("is_standby", AnimatorControllerParameterType.Trigger),
             new("stand_idle", AnimatorControllerParameterType.Bool),
             new("run_speed_factor", AnimatorControllerParameterType.Float, 1f),
             new("is_spell1", AnimatorControllerParameterType.Trigger),
@@ -63,6 +65,9 @@ public static class FigureAnimatorAsset
 
             // The lost villager waits seated until the heroes find it (NPC animName).
             new("sit_idle", clips["sit_idle"]),
+
+            // A sleeping monster lies low ("is_standby") until an enemy comes into sight ("is_insight"), then rises.
+            new("standby", clips["sit_idle"]),
         ];
         var notDead = new AnimatorCondition("is_dead", AnimatorConditionMode.IfNot);
         var transitions = new List<AnimatorStateTransition>
@@ -83,6 +88,9 @@ public static class FigureAnimatorAsset
             new("hurt", "fight_idle", 0.1f) { hasExitTime = true, exitTime = 1f },
             new("spell", "fight_idle", 0.1f) { hasExitTime = true, exitTime = 1f },
             new("activation", "idle", 0.1f) { hasExitTime = true, exitTime = 1f },
+            new("idle", "standby", 0.2f, new AnimatorCondition("is_standby", AnimatorConditionMode.If)),
+            new("fight_idle", "standby", 0.2f, new AnimatorCondition("is_standby", AnimatorConditionMode.If)),
+            new("standby", "activation", 0.1f, new AnimatorCondition("is_insight", AnimatorConditionMode.If)),
             new("ui_anim1", "idle", 0.1f) { hasExitTime = true, exitTime = 1f },
             new("ui_anim2", "idle", 0.1f) { hasExitTime = true, exitTime = 1f },
             new("ui_anim3", "idle", 0.1f) { hasExitTime = true, exitTime = 1f },

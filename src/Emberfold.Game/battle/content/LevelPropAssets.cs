@@ -45,28 +45,7 @@ public sealed class LevelPropAssets : IAssetSource
         SceneObject band = SceneObject.CreateTemplate("band");
         band.Transform.SetParent(root.Transform, worldPositionStays: false);
         band.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
-        const int segments = 48;
-        var vertices = new Vector3[segments * 2];
-        var normals = new Vector3[segments * 2];
-        var triangles = new int[segments * 6];
-        for (int i = 0; i < segments; i++)
-        {
-            float a = i * MathF.Tau / segments;
-            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-            vertices[i * 2] = dir * 0.9f;
-            vertices[(i * 2) + 1] = dir;
-            normals[i * 2] = normals[(i * 2) + 1] = Vector3.UnitY;
-            int n = (i + 1) % segments;
-            triangles[(i * 6) + 0] = i * 2;
-            triangles[(i * 6) + 1] = n * 2;
-            triangles[(i * 6) + 2] = (i * 2) + 1;
-            triangles[(i * 6) + 3] = (i * 2) + 1;
-            triangles[(i * 6) + 4] = n * 2;
-            triangles[(i * 6) + 5] = (n * 2) + 1;
-        }
-
-        var mesh = new Mesh();
-        mesh.Set(vertices, triangles, normals);
+        Mesh mesh = MarkerAssets.FlatRing(0.9f, 1f, 48);
         band.AddComponent<MeshFilter>().sharedMesh = mesh;
         MeshRenderer r = band.AddComponent<MeshRenderer>();
         r.castShadows = false;

@@ -53,4 +53,7 @@ public static class GameWrapper
         bool fast = app != null && app.gameSetting.isFastGame && level != null && !level.IsCamp();
         Time.TimeScale = fast ? 2f : 1f;
     }
+
+    /// <summary>Whether two battle entities fight on the same side: the heroes on one, everything else on the other.</summary>
+    public static bool IsSameCamp(EntityBase a, EntityBase b) => a.IsHero() == b.IsHero();
 }

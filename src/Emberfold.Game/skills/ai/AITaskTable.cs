@@ -48,6 +48,44 @@ public static class AITaskTable
         TaskRegistry.Register(static () => new IsEntityDead());
         TaskRegistry.Register(static () => new InAnimState());
         TaskRegistry.Register(static () => new HasSceneObjectValue());
+
+        TaskRegistry.Register(static () => new MoveKeepDist());
+        TaskRegistry.Register(static () => new MoveRound());
+        TaskRegistry.Register(static () => new MoveRandom());
+        TaskRegistry.Register(static () => new MoveReflect());
+        TaskRegistry.Register(static () => new MoveEscape());
+
+        TaskRegistry.Register(static () => new CreateEntity());
+        TaskRegistry.Register(static () => new DestroyEntity());
+        TaskRegistry.Register(static () => new GetEntity());
+        TaskRegistry.Register(static () => new ActiveSpawnPoint());
+        TaskRegistry.Register(static () => new WaitActivateMonster());
+        TaskRegistry.Register(static () => new WaitEnterIdle());
+        TaskRegistry.Register(static () => new WaitEntityDead());
+        TaskRegistry.Register(static () => new WaitAnimState());
+
+        TaskRegistry.Register(static () => new DoMove());
+        TaskRegistry.Register(static () => new DoParabola());
+        TaskRegistry.Register(static () => new DoParabolaToPos());
+        TaskRegistry.Register(static () => new DoPingPong());
+        TaskRegistry.Register(static () => new DoTrackCurve());
+        TaskRegistry.Register(static () => new StopDoMove());
+
+        TaskRegistry.Register(static () => new FindSceneObject());
+        TaskRegistry.Register(static () => new LoadSceneObject());
+        TaskRegistry.Register(static () => new DestroySceneObject());
+        TaskRegistry.Register(static () => new FindComponent());
+        TaskRegistry.Register(static () => new IgnoreCollision());
+        TaskRegistry.Register(static () => new IgnoreEntityCollision());
+        TaskRegistry.Register(static () => new RaycastHitInfo());
+        TaskRegistry.Register(static () => new ReflectDirection());
+
+        TaskRegistry.Register(static () => new PlayAnim());
+        TaskRegistry.Register(static () => new PlayEffect());
+        TaskRegistry.Register(static () => new RemoveEffect());
+        TaskRegistry.Register(static () => new PlaySFX());
+        TaskRegistry.Register(static () => new ShowWarningLine());
+        TaskRegistry.Register(static () => new CameraSmooth());
         return true;
     }
 }

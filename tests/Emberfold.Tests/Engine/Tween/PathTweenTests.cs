@@ -65,4 +65,50 @@ public class PathTweenTests : RunTestScope
         _host.StepFrames(5);
         Assert.Equal(new Vector3(0, 0, 2), obj.Transform.Position);
     }
+
+    [Fact]
+    public void A_straight_path_turns_sharply_at_its_corners_and_kept_after_completion_can_still_be_asked()
+    {
+        var obj = new SceneObject("swing");
+        PathTween path = obj.Transform.TweenPath([Vector3.Zero, new(0, 0, 2), Vector3.Zero], 1f, 10, PathType.Linear).SetEase(Ease.Linear).SetAutoKill(false);
+        _host.StepFrames(5);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 1), obj.Transform.Position) < 1e-3f, obj.Transform.Position.ToString());
+        _host.StepFrames(5);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 2), obj.Transform.Position) < 1e-3f, obj.Transform.Position.ToString());
+        _host.StepFrames(15);
+        Assert.True(path.IsActive);
+        Assert.True(path.IsComplete);
+        Assert.Equal(1f, path.ElapsedFraction());
+        Assert.Equal(new Vector3(0, 0, 2), path.PointAt(0.5f));
+    }
+
+    [Fact]
+    public void Looking_ahead_faces_the_way_along_the_path()
+    {
+        var obj = new SceneObject("hop");
+        obj.Transform.TweenPath([Vector3.Zero, new(4, 0, 0)], 1f, 10, PathType.Linear).SetLookAhead(obj.Transform, 0.3f).SetEase(Ease.Linear);
+        _host.StepFrames(4);
+        Assert.True(Vector3.Distance(Vector3.UnitX, obj.Transform.Forward) < 1e-3f, obj.Transform.Forward.ToString());
+        _host.StepFrames(20);
+        Assert.True(Vector3.Distance(Vector3.UnitX, obj.Transform.Forward) < 1e-3f, "at the end it faces along the last stretch");
+    }
+
+    [Fact]
+    public void A_new_path_for_a_running_tween_goes_on_from_where_the_target_is_without_a_jump()
+    {
+        var obj = new SceneObject("flight");
+        bool done = false;
+        PathTween path = obj.Transform.TweenPath([Vector3.Zero, new(0, 0, 10)], 1f, 10, PathType.Linear).SetEase(Ease.Linear).OnComplete(() => done = true);
+        _host.StepFrames(10);
+        Vector3 at = obj.Transform.Position;
+        Assert.Equal(0.5f, path.ElapsedFraction(), 3);
+
+        path.ChangePath([at, new(4, 0, 5)], 0.5f);
+        Assert.Equal(at, obj.Transform.Position);
+        _host.StepFrames(1);
+        Assert.True(Vector3.Distance(at, obj.Transform.Position) < 0.5f, $"jumped to {obj.Transform.Position}");
+        _host.StepFrames(9);
+        Assert.True(done);
+        Assert.Equal(new Vector3(4, 0, 5), obj.Transform.Position);
+    }
 }

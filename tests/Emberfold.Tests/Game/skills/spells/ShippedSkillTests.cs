@@ -148,6 +148,9 @@ public sealed class ShippedSkillTests : SkillTestScope
                 e.aiCtrl.DisableBT(true);
             }
 
+            // A tree that ran before the pause may have started a patrol and its turn, which go on without it.
+            e.moveCtrl.StopAllMove(EMoveCode.Cancel);
+            e.moveCtrl.StopRotate();
             e.Transform.Position = Vector3.Zero;
             e.Transform.Rotation = Quaternion.Identity;
         }
