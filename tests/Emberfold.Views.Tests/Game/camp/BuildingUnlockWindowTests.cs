@@ -171,14 +171,33 @@ public sealed class BuildingUnlockWindowTests : RunTestScope
         return loop;
     }
 
-    /// <summary>The Fight button, the lineup's battle button, the level won, its story and result tapped through, back in the camp.</summary>
+    /// <summary>The Battle button, the chapter screen's challenge and enter, the lineup's battle button, the level won, its story and result tapped through, back in the camp.</summary>
     private void WinNextLevel(EngineLoop loop)
     {
         AppManager app = _app!;
         BackToCamp(loop);
+        // After the first win the chapter screen asks for a second hero: recruit with the capsules the wins paid, as
+        // the recruitment screen's single draw does.
+        if (PlayerMgr.GetInstance().passLevelIndex != 0 && HeroMgr.GetInstance().listCards.Count <= 1)
+        {
+            Campaign.RecruitWithCapsules();
+            Assert.True(HeroMgr.GetInstance().listCards.Count > 1, "the wins paid no capsule to recruit with");
+        }
+
         MainViewCtrl.GetInstance().view.m_btnBattle!.FireClick();
-        Assert.True(StepUntil(loop, () => GoBattleViewCtrl.GetInstance().IsOpen, 60), "Fight did not open the lineup");
-        GoBattleViewCtrl.GetInstance().view.m_btnBattle!.FireClick();
+        LevelViewCtrl chapter = LevelViewCtrl.GetInstance();
+        Assert.True(StepUntil(loop, () => chapter.IsOpen, 60), "Fight did not open the chapter screen");
+        chapter.view.m_btnChallenge!.FireClick();
+        Step(loop, 10);
+        chapter.view.m_compEnterPop!.m_btnEnter!.FireClick();
+
+        // Before the first win Enter goes straight into the level; after it, through the lineup.
+        Assert.True(StepUntil(loop, () => GoBattleViewCtrl.GetInstance().IsOpen || HudViewCtrl.GetInstance().IsOpen, 120), "Enter opened neither the lineup nor the level");
+        if (GoBattleViewCtrl.GetInstance().IsOpen)
+        {
+            GoBattleViewCtrl.GetInstance().view.m_btnBattle!.FireClick();
+        }
+
         Assert.True(StepUntil(loop, () => HudViewCtrl.GetInstance().IsOpen && !app.MapMgr.isLoading && GameRuleMgr.GetInstance().isRunning, 1200), "the battle did not start");
         Step(loop, 10);
         GameRuleMgr.GetInstance().LevelSucceed();
