@@ -106,9 +106,12 @@ internal static unsafe class GlNative
         return true;
     }
 
+    /// <summary>Whether <see cref="CopyIntoBoundTexture"/> is available.</summary>
+    public static bool CanCopyIntoTexture => CopyTexSubImage != null;
+
     /// <summary>
     /// Copies a rectangle of the bound framebuffer's colour (bottom left origin) into the bound 2-D texture at its
-    /// origin; false when the call is not available.
+    /// origin (its depth, when the texture is a depth texture); false when the call is not available.
     /// </summary>
     public static bool CopyIntoBoundTexture(int x, int y, int width, int height)
     {

@@ -251,6 +251,12 @@ public sealed class EngineLoop : IDisposable
         foreach (Camera cam in _cameras)
         {
             DrawView(r, cam, ViewOf(cam, cam.HasCustomMatrices, false, ViewReplacement.None), false, outlines: true);
+            if (FrameDepthCopied && WantsDepth(cam))
+            {
+                // The depth the view just drew is the camera's depth image: no second drawing of the scene for it.
+                cam.DepthTexture = r.CopyFrameDepth();
+            }
+
             foreach (IRenderHook h in _hooks)
             {
                 if (h is ICameraRenderHook ch && ((Component)h).SceneObject == cam.SceneObject)
@@ -348,7 +354,12 @@ public sealed class EngineLoop : IDisposable
             }
         }
 
-        if ((cam.depthTextureMode & (DepthTextureMode.Depth | DepthTextureMode.DepthNormals)) != 0)
+        if (WantsDepth(cam) && FrameDepthCopied)
+        {
+            // Copied from the view once it is drawn; until then the hooks see the last frame's.
+            ReleaseDepthTarget(cam);
+        }
+        else if (WantsDepth(cam))
         {
             // Half the screen's size is plenty for effects that fade by distance.
             int w = Math.Max(16, Screen.Width / 2);
@@ -377,10 +388,7 @@ public sealed class EngineLoop : IDisposable
         else
         {
             cam.DepthTexture = null;
-            if (_depthTargets.Remove(cam, out RenderTexture? old))
-            {
-                old.Release();
-            }
+            ReleaseDepthTarget(cam);
         }
 
         foreach (IRenderHook h in _hooks)
@@ -400,6 +408,23 @@ public sealed class EngineLoop : IDisposable
             }
         }
     }
+
+    private static bool WantsDepth(Camera cam) => (cam.depthTextureMode & (DepthTextureMode.Depth | DepthTextureMode.DepthNormals)) != 0;
+
+    private void ReleaseDepthTarget(Camera cam)
+    {
+        if (_depthTargets.Remove(cam, out RenderTexture? old))
+        {
+            old.Release();
+        }
+    }
+
+    /// <summary>
+    /// True when a camera's depth image is the depth its own view drew, copied right after that view (before its
+    /// post-render hooks): a hook that runs before the view (a water surface's) then sees the last frame's image, with
+    /// itself in it. False on a renderer that cannot copy depth: the image is drawn as a view of its own beforehand.
+    /// </summary>
+    public bool FrameDepthCopied => Backend.Renderer.CopiesFrameDepth;
 
     private static CameraView ViewOf(Camera cam, bool custom, bool invertCulling, ViewReplacement replacement)
     {

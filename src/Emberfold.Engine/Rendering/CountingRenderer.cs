@@ -111,6 +111,10 @@ public sealed class CountingRenderer : IRenderer
         _inner.DrawScreenEffect(material);
     }
 
+    public bool CopiesFrameDepth => _inner.CopiesFrameDepth;
+
+    public Texture? CopyFrameDepth() => _inner.CopyFrameDepth();
+
     public void ReserveGlyphs(string text) => _inner.ReserveGlyphs(text);
 
     public void ReleaseTexture(Texture texture) => _inner.ReleaseTexture(texture);

@@ -52,6 +52,18 @@ public interface IRenderer
     {
     }
 
+    /// <summary>
+    /// Whether this renderer can hand out the depth a camera's view just drew (<see cref="CopyFrameDepth"/>), so a
+    /// camera that asks for a depth image needs no view of its own drawn for it.
+    /// </summary>
+    bool CopiesFrameDepth => false;
+
+    /// <summary>
+    /// Copies the depth the frame holds so far (the view just drawn) into a texture of the frame's size, stored bottom
+    /// row first, that a screen effect samples as the hardware depth of that view; none when this renderer cannot.
+    /// </summary>
+    Texture? CopyFrameDepth() => null;
+
     void DrawRect(RectF rect, Color color);
 
     void DrawRectLines(RectF rect, float thickness, Color color);

@@ -26,6 +26,28 @@ public sealed class NullRenderer : IRenderer
     /// <summary>Offscreen targets drawn before the last frame began.</summary>
     public int TargetsDrawn { get; private set; }
 
+    /// <summary>Whether this renderer says it copies the frame's depth (as a window does), for tests of that path.</summary>
+    public bool CopiesDepth { get; set; }
+
+    /// <summary>The texture <see cref="CopyFrameDepth"/> hands out when <see cref="CopiesDepth"/> is on.</summary>
+    public Texture FrameDepth { get; } = new("frame depth", [], ".depth");
+
+    /// <summary>Times the frame's depth was copied in the current or last frame.</summary>
+    public int DepthCopies { get; private set; }
+
+    public bool CopiesFrameDepth => CopiesDepth;
+
+    public Texture? CopyFrameDepth()
+    {
+        if (!CopiesDepth)
+        {
+            return null;
+        }
+
+        DepthCopies++;
+        return FrameDepth;
+    }
+
     private readonly Dictionary<object, Texture> _targets = new(ReferenceEqualityComparer.Instance);
     private object? _openTarget;
     private bool _frameEnded = true;
@@ -36,6 +58,7 @@ public sealed class NullRenderer : IRenderer
     {
         MeshesDrawn = 0;
         OutlinesDrawn = 0;
+        DepthCopies = 0;
         TextsDrawn.Clear();
     }
 
