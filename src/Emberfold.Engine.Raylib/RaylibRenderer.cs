@@ -305,6 +305,57 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <inheritdoc/>
+    public void SetPassView(in CameraView view)
+    {
+        if (!_in3D)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        _view = view;
+        if (view.Custom)
+        {
+            Rlgl.SetMatrixModelView(Handedness.ViewMatrix(view.GlView));
+            Rlgl.SetMatrixProjection(view.GlProjection);
+        }
+        else
+        {
+            Camera3D camera = Handedness.ToCamera(view);
+            Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(camera.Position, camera.Target, camera.Up));
+            Rlgl.SetMatrixProjection(Handedness.Projection(view, _into is { } t ? t.Width / (float)Math.Max(1, t.Height) : _target.Aspect));
+        }
+    }
+
+    /// <inheritdoc/>
+    /// <remarks>"Disabled" switches the test off.</remarks>
+    public void SetDepthState(bool write, CompareFunction test)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (test == CompareFunction.Disabled)
+        {
+            Rlgl.DisableDepthTest();
+        }
+        else
+        {
+            Rlgl.EnableDepthTest();
+            GlNative.DepthFunc((int)test);
+        }
+
+        if (write)
+        {
+            Rlgl.EnableDepthMask();
+        }
+        else
+        {
+            Rlgl.DisableDepthMask();
+        }
+    }
+
+    /// <inheritdoc/>
+    public void ResetDepthState() => SetDepthState(true, CompareFunction.LessEqual);
+
+    /// <inheritdoc/>
     public bool CopiesFrameDepth => FrameDepthCopy.Available;
 
     /// <inheritdoc/>

@@ -569,21 +569,10 @@ public sealed class EngineLoop : IDisposable
 
         if (!opaqueOnly)
         {
-            // Outlines right after the opaque geometry, so the hulls' rims show round what was drawn.
-            if (outlines && Outline.enabled && Outline.layerMask != 0)
+            // Outlines right after the opaque geometry (by default), so the hulls' rims show round what was drawn.
+            if (outlines && !Outline.AfterTransparents)
             {
-                float width = Outline.WidthFor(cam);
-                foreach (MeshRenderer m in _drawnAlone)
-                {
-                    if (Outline.Outlines(m) && Layers.Contains(cam.cullingMask, m.SceneObject.Layer) && m.DrawnMesh is Mesh mesh)
-                    {
-                        Matrix4x4 world = m.Transform.LocalToWorldMatrix;
-                        if (cam.WithinCullDistance(m.SceneObject.Layer, world.Translation, eye, forward) && InFrustum(world, mesh))
-                        {
-                            r.DrawMeshOutline(mesh, world, Outline.color, width);
-                        }
-                    }
-                }
+                DrawOutlines(r, cam, view, eye, forward);
             }
 
             // The transparent queue after all opaque geometry, farthest first.
@@ -592,11 +581,86 @@ public sealed class EngineLoop : IDisposable
             {
                 DrawRenderer(r, m, m.DrawnMesh!, m.Transform.LocalToWorldMatrix);
             }
+
+            if (outlines && Outline.AfterTransparents)
+            {
+                DrawOutlines(r, cam, view, eye, forward);
+            }
         }
 
         _transparent.Clear();
         r.End3D();
     }
+
+    /// <summary>
+    /// The outline pass in the open view: the renderers its filter takes, as hulls for the outline pass, through the
+    /// override material when one is set, else with their own look; with its depth and camera overrides.
+    /// </summary>
+    private void DrawOutlines(IRenderer r, Camera cam, in CameraView view, Vector3 eye, Vector3 forward)
+    {
+        OutlineFeature o = Outline;
+        if (!o.enabled || o.layerMask == 0)
+        {
+            return;
+        }
+
+        if (o.stencilSettings.overrideStencilState && !_warnedStencil)
+        {
+            _warnedStencil = true;
+            Log.Warning($"{o.passTag}: no stencil buffer to override; the pass draws without a stencil test.");
+        }
+
+        bool ownCamera = o.cameraSettings.overrideCamera;
+        if (ownCamera)
+        {
+            r.SetPassView(o.ViewFor(cam, view));
+        }
+
+        if (o.overrideDepthState)
+        {
+            r.SetDepthState(o.enableWrite, o.depthCompareFunction);
+        }
+
+        float width = o.WidthFor(cam);
+        foreach (MeshRenderer m in _drawnAlone)
+        {
+            if (m.DrawnMesh is not Mesh mesh || !Layers.Contains(cam.cullingMask, m.SceneObject.Layer) || o.PassFor(m) is not string pass)
+            {
+                continue;
+            }
+
+            Matrix4x4 world = m.Transform.LocalToWorldMatrix;
+            if (!cam.WithinCullDistance(m.SceneObject.Layer, world.Translation, eye, forward) || !InFrustum(world, mesh))
+            {
+                continue;
+            }
+
+            if (o.overrideMaterial != null)
+            {
+                r.DrawMeshMaterial(mesh, world, o.overrideMaterial);
+            }
+            else if (pass == OutlineFeature.DefaultPassName)
+            {
+                r.DrawMeshOutline(mesh, world, o.color, width);
+            }
+            else
+            {
+                DrawRenderer(r, m, mesh, world);
+            }
+        }
+
+        if (o.overrideDepthState)
+        {
+            r.ResetDepthState();
+        }
+
+        if (ownCamera && o.cameraSettings.restoreCamera)
+        {
+            r.SetPassView(view);
+        }
+    }
+
+    private bool _warnedStencil;
 
     private static void DrawRenderer(IRenderer r, MeshRenderer m, Mesh mesh, in Matrix4x4 world)
     {

@@ -53,6 +53,24 @@ public interface IRenderer
     }
 
     /// <summary>
+    /// Replaces the matrices of the open 3-D pass with those of <paramref name="view"/> (a pass drawn with a camera of
+    /// its own), without clearing anything.
+    /// </summary>
+    void SetPassView(in CameraView view)
+    {
+    }
+
+    /// <summary>Replaces the depth test and depth writing until <see cref="ResetDepthState"/>.</summary>
+    void SetDepthState(bool write, CompareFunction test)
+    {
+    }
+
+    /// <summary>Back to the depth state of 3-D passes: test less or equal, write on.</summary>
+    void ResetDepthState()
+    {
+    }
+
+    /// <summary>
     /// Whether this renderer can hand out the depth a camera's view just drew (<see cref="CopyFrameDepth"/>), so a
     /// camera that asks for a depth image needs no view of its own drawn for it.
     /// </summary>
