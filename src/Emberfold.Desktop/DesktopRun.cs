@@ -161,7 +161,7 @@ public sealed class DesktopRun
             {
                 // Info lines reach standard output as well as the log, for the bench and scripts to read.
                 Log.Info(stats.Line());
-                foreach (string worst in stats.WorstLines(60))
+                foreach (string worst in stats.WorstLines())
                 {
                     Log.Info(worst);
                 }
