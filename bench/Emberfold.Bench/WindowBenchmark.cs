@@ -6,10 +6,10 @@ namespace Emberfold.Bench;
 
 /// <summary>
 /// The window benchmark (category Window: it needs a display, e.g. under xvfb-run): runs the game's camp (level 1, a
-/// new player's), battle level 101, the UI gallery and the gallery with a box popping in once a second uncapped at
-/// 720 × 1280 with "--frame-stats", then the bare raylib program twice for each: drawing the same primitive counts, and
+/// new player's), battle level 101, the UI gallery, the gallery with a box popping in once a second, and the busiest
+/// battle with its effects and without them, uncapped at 720 × 1280 with "--frame-stats", then the bare raylib program twice for each: drawing the same primitive counts, and
 /// drawing the game's last frame's 2-D calls again at their places and sizes; it prints the figures and the ratios of
-/// the medians.
+/// the medians, and what the effects cost (the effects battle's median over the one without them).
 /// With <c>--rounds N</c> each scene runs N times, each round the game then both baselines, and closes with the medians.
 /// Run: <c>xvfb-run -a -s "-screen 0 1280x1400x24" dotnet run --project bench/Emberfold.Bench -c Release -- window [--frames N] [--rounds N]</c>.
 /// </summary>
@@ -25,7 +25,13 @@ public static partial class WindowBenchmark
         ("battle 101", ["--level", "101"]),
         ("gallery", ["--scene", "ui-gallery"]),
         ("gallery pop-in", ["--scene", "ui-popin"]),
+        (EffectsOn, ["--scene", "battle-sandbox-effects"]),
+        (EffectsOff, ["--scene", "battle-sandbox-effects-off"]),
     ];
+
+    /// <summary>The busiest battle (30 monsters, lake, fog, snow, outlines) and the same crowd without the effects.</summary>
+    private const string EffectsOn = "effects battle";
+    private const string EffectsOff = "effects battle off";
 
     private static readonly string[] Counts = ["meshes", "rects", "lines", "circles", "textures", "texts", "glyphs"];
 
@@ -64,6 +70,7 @@ public static partial class WindowBenchmark
         string bare = Built(root, Path.Combine("bench", "Emberfold.Bench.Bare"), "Emberfold.Bench.Bare.dll");
         string data = Path.Combine(Path.GetTempPath(), "emberfold-window-bench-" + Environment.ProcessId);
         int failures = 0;
+        var sceneMedians = new Dictionary<string, double>();
         try
         {
             foreach ((string name, string[] sceneArgs) in Scenes)
@@ -72,6 +79,7 @@ public static partial class WindowBenchmark
                 // than one round the medians of the rounds close the scene.
                 var ratios = Baselines.Select(_ => new List<double>()).ToArray();
                 var gameMedians = new List<double>();
+                var tails = new List<double>();
                 for (int round = 1; round <= rounds; round++)
                 {
                     // A fresh data folder per run: every run starts from a new player, as the first launch does.
@@ -89,6 +97,7 @@ public static partial class WindowBenchmark
                     }
 
                     gameMedians.Add(Median(stats));
+                    tails.Add(Tail(stats) / Math.Max(0.001, Median(stats)));
                     Console.WriteLine($"{label}: {stats.Value}");
                     Console.WriteLine($"{label} drew: {draws.Value}");
 
@@ -130,11 +139,22 @@ public static partial class WindowBenchmark
                     }
                 }
 
+                if (gameMedians.Count > 0)
+                {
+                    sceneMedians[name] = MedianOf(gameMedians);
+                }
+
                 if (rounds > 1 && gameMedians.Count > 0)
                 {
                     string each = string.Join(", ", Baselines.Select((baseline, b) => $"{baseline.Name} {MedianOf(ratios[b]).ToString("0.00", CultureInfo.InvariantCulture)}"));
-                    Console.WriteLine($"{name}, median of {gameMedians.Count} rounds: game p50 {MedianOf(gameMedians).ToString("0.00", CultureInfo.InvariantCulture)} ms; game / bare p50 {each}");
+                    Console.WriteLine($"{name}, median of {gameMedians.Count} rounds: game p50 {MedianOf(gameMedians).ToString("0.00", CultureInfo.InvariantCulture)} ms, p99 / p50 {MedianOf(tails).ToString("0.00", CultureInfo.InvariantCulture)}; game / bare p50 {each}");
                 }
+            }
+
+            // What the lake, fog, snow and outlines cost on their own: the effects battle over the same crowd without them.
+            if (sceneMedians.TryGetValue(EffectsOn, out double on) && sceneMedians.TryGetValue(EffectsOff, out double off))
+            {
+                Console.WriteLine($"effects cost: {EffectsOn} p50 {on.ToString("0.00", CultureInfo.InvariantCulture)} ms / {EffectsOff} p50 {off.ToString("0.00", CultureInfo.InvariantCulture)} ms = {(on / Math.Max(0.001, off)).ToString("0.00", CultureInfo.InvariantCulture)}");
             }
         }
         finally
@@ -149,6 +169,8 @@ public static partial class WindowBenchmark
     }
 
     private static double Median(Match stats) => double.Parse(stats.Groups["p50"].Value, CultureInfo.InvariantCulture);
+
+    private static double Tail(Match stats) => double.Parse(stats.Groups["p99"].Value, CultureInfo.InvariantCulture);
 
     private static double MedianOf(List<double> values)
     {
@@ -197,7 +219,7 @@ public static partial class WindowBenchmark
         return File.Exists(path) ? path : throw new FileNotFoundException($"Build {project} ({configuration}) first: {path} is missing.");
     }
 
-    [GeneratedRegex(@"frame-stats: frames \d+ p50 (?<p50>[\d.]+) ms p95 [\d.]+ ms p99 [\d.]+ ms")]
+    [GeneratedRegex(@"frame-stats: frames \d+ p50 (?<p50>[\d.]+) ms p95 [\d.]+ ms p99 (?<p99>[\d.]+) ms")]
     private static partial Regex StatsLine();
 
     [GeneratedRegex(@"frame-draws: meshes (?<meshes>\d+) rects (?<rects>\d+) lines (?<lines>\d+) circles (?<circles>\d+) textures (?<textures>\d+) texts (?<texts>\d+) glyphs (?<glyphs>\d+) passes \d+ snapshots \d+ triangles (?<triangles>\d+) texture-pixels (?<texturepixels>\d+)")]

@@ -166,6 +166,11 @@ public sealed class DesktopRun
             {
                 // Info lines reach standard output as well as the log, for the bench and scripts to read.
                 Log.Info(stats.Line());
+                foreach (string worst in stats.WorstLines())
+                {
+                    Log.Info(worst);
+                }
+
                 Log.Info(counting!.Counter.LastFrame.Line());
 
                 // The last frame's 2-D drawing call by call, for the bench's bare program to draw again.

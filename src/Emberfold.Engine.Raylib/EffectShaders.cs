@@ -163,10 +163,20 @@ internal sealed class EffectShaders : IDisposable
         uniform vec4 fogColor;
         uniform vec4 fogRange;
         out vec4 finalColor;
+        uniform vec4 clipPlanes;
         void main()
         {
+        #ifdef FRAME_DEPTH
+            // The view's own depth buffer: back from the projection's curve to the distance over the far plane.
+            float d = texture(texture0, uv).r;
+            float n = clipPlanes.x;
+            float f = clipPlanes.y;
+            float eye = clipPlanes.z > 0.5 ? n + d * (f - n) : (2.0 * n * f) / (f + n - (d * 2.0 - 1.0) * (f - n));
+            float depth01 = eye / f;
+        #else
             vec4 encoded = texture(texture0, uv);
             float depth01 = (encoded.r * 255.0 + encoded.g) / 255.0;
+        #endif
             // The ray to the far plane through this pixel, scaled by the distance over the far plane.
             vec3 ray = mix(mix(rayBL, rayBR, uv.x), mix(rayTL, rayTR, uv.x), uv.y);
             vec3 world = cameraPos + ray * depth01;
@@ -185,6 +195,8 @@ internal sealed class EffectShaders : IDisposable
     private bool _depthTried;
     private bool _snowTried;
     private bool _fogTried;
+    private Program? _frameDepthFog;
+    private bool _frameDepthFogTried;
 
     /// <summary>The water program of a material's keyword set; none when it did not compile.</summary>
     public Program? WaterFor(Material material)
@@ -222,6 +234,21 @@ internal sealed class EffectShaders : IDisposable
 
     public Program? FogProgram => Once(ref _fog, ref _fogTried, "fog", FogVertex, FogFragment);
 
+    /// <summary>The fog reading a copy of the frame's own depth buffer rather than a depth image drawn for it.</summary>
+    public Program? FrameDepthFogProgram
+    {
+        get
+        {
+            if (!_frameDepthFogTried)
+            {
+                _frameDepthFogTried = true;
+                _frameDepthFog = Program.Build("fog", FogVertex, FogFragment, ["FRAME_DEPTH"]);
+            }
+
+            return _frameDepthFog;
+        }
+    }
+
     private static Program? Once(ref Program? program, ref bool tried, string name, string vertex, string fragment)
     {
         if (!tried)
@@ -244,6 +271,7 @@ internal sealed class EffectShaders : IDisposable
         _depth?.Dispose();
         _snow?.Dispose();
         _fog?.Dispose();
+        _frameDepthFog?.Dispose();
     }
 
     /// <summary>One compiled program with a material of its own and the locations of its uniforms.</summary>

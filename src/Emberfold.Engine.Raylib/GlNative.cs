@@ -28,6 +28,7 @@ internal static unsafe class GlNative
     private static readonly delegate* unmanaged<uint, int, void> PixelStore;
     private static readonly delegate* unmanaged<int, int, int, int, uint, uint, void*, void> ReadPixelsGl;
     private static readonly delegate* unmanaged<uint, int, int, int, int, int, int, int, void> CopyTexSubImage;
+    private static readonly delegate* unmanaged<uint, void> DepthFuncGl;
 
     static GlNative()
     {
@@ -46,6 +47,11 @@ internal static unsafe class GlNative
                 if (NativeLibrary.TryGetExport(library, "glClear", out IntPtr clear))
                 {
                     Clear = (delegate* unmanaged<uint, void>)clear;
+                }
+
+                if (NativeLibrary.TryGetExport(library, "glDepthFunc", out IntPtr depthFunc))
+                {
+                    DepthFuncGl = (delegate* unmanaged<uint, void>)depthFunc;
                 }
 
                 if (NativeLibrary.TryGetExport(library, "glCopyTexSubImage2D", out IntPtr copy))
@@ -107,8 +113,27 @@ internal static unsafe class GlNative
     }
 
     /// <summary>
+    /// Sets the depth test's comparison, given as the graphics API's 1-based numbering (1 never ... 8 always); false
+    /// when the call is not available.
+    /// </summary>
+    public static bool DepthFunc(int compare)
+    {
+        if (DepthFuncGl == null || compare < 1 || compare > 8)
+        {
+            return false;
+        }
+
+        // GL_NEVER (0x0200) to GL_ALWAYS (0x0207), in the same order.
+        DepthFuncGl((uint)(0x0200 + compare - 1));
+        return true;
+    }
+
+    /// <summary>Whether <see cref="CopyIntoBoundTexture"/> is available.</summary>
+    public static bool CanCopyIntoTexture => CopyTexSubImage != null;
+
+    /// <summary>
     /// Copies a rectangle of the bound framebuffer's colour (bottom left origin) into the bound 2-D texture at its
-    /// origin; false when the call is not available.
+    /// origin (its depth, when the texture is a depth texture); false when the call is not available.
     /// </summary>
     public static bool CopyIntoBoundTexture(int x, int y, int width, int height)
     {

@@ -27,6 +27,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Stack<ViewportRect> _scissors = new();
     private readonly FrameBlur _blur;
     private readonly OffscreenTargets _offscreen;
+    private readonly FrameDepthCopy _depthCopy;
     private bool _in3D;
     private CameraView _view;
 
@@ -42,6 +43,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _font = new FontAtlas(_atlas);
         _blur = new FrameBlur(_textures);
         _offscreen = new OffscreenTargets(_textures);
+        _depthCopy = new FrameDepthCopy(_textures);
     }
 
     /// <summary>Code points baked into the font atlas so far.</summary>
@@ -269,7 +271,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <inheritdoc/>
     public void DrawScreenEffect(Engine.Material material)
     {
-        if (material.shader != EffectShaders.Fog || _effects.FogProgram is not { } fog || SampledTexture(material.GetTexture("_CameraDepthTexture")) is not { } depth)
+        Texture? depthImage = material.GetTexture("_CameraDepthTexture");
+        bool frameDepth = _depthCopy.Holds(depthImage);
+        if (material.shader != EffectShaders.Fog || (frameDepth ? _effects.FrameDepthFogProgram : _effects.FogProgram) is not { } fog || SampledTexture(depthImage) is not { } depth)
         {
             return;
         }
@@ -289,6 +293,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Color c = material.color;
         fog.Set("fogColor", new Vector4(c.r, c.g, c.b, c.a));
         fog.Set("fogRange", new Vector4(material.GetFloat("_FogStart"), material.GetFloat("_FogEnd"), material.GetFloat("_FogHeight"), material.GetFloat("_HeightFade")));
+        fog.Set("clipPlanes", material.GetVector("_ClipPlanes"));
         (int w, int h) = _into ?? (_target.Current.Width, _target.Current.Height);
 
         // The depth image is stored bottom row first: a negative source height stands it upright, so the texture
@@ -297,6 +302,77 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginShaderMode(fog.Shader);
         Raylib.DrawTexturePro(depth, new Rectangle(0, 0, depth.Width, -depth.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
+    }
+
+    /// <inheritdoc/>
+    public void SetPassView(in CameraView view)
+    {
+        if (!_in3D)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        _view = view;
+        if (view.Custom)
+        {
+            Rlgl.SetMatrixModelView(Handedness.ViewMatrix(view.GlView));
+            Rlgl.SetMatrixProjection(view.GlProjection);
+        }
+        else
+        {
+            Camera3D camera = Handedness.ToCamera(view);
+            Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(camera.Position, camera.Target, camera.Up));
+            Rlgl.SetMatrixProjection(Handedness.Projection(view, _into is { } t ? t.Width / (float)Math.Max(1, t.Height) : _target.Aspect));
+        }
+    }
+
+    /// <inheritdoc/>
+    /// <remarks>"Disabled" switches the test off.</remarks>
+    public void SetDepthState(bool write, CompareFunction test)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (test == CompareFunction.Disabled)
+        {
+            Rlgl.DisableDepthTest();
+        }
+        else
+        {
+            Rlgl.EnableDepthTest();
+            GlNative.DepthFunc((int)test);
+        }
+
+        if (write)
+        {
+            Rlgl.EnableDepthMask();
+        }
+        else
+        {
+            Rlgl.DisableDepthMask();
+        }
+    }
+
+    /// <inheritdoc/>
+    public void ResetDepthState() => SetDepthState(true, CompareFunction.LessEqual);
+
+    /// <inheritdoc/>
+    public bool CopiesFrameDepth => FrameDepthCopy.Available;
+
+    /// <inheritdoc/>
+    public Texture? CopyFrameDepth()
+    {
+        if (_in3D)
+        {
+            End3D();
+        }
+
+        if (_into is { } t)
+        {
+            return _depthCopy.Copy(0, 0, t.Width, t.Height);
+        }
+
+        ViewportRect v = _target.Current;
+        return _depthCopy.Copy(v.X, WindowFrame.FramebufferHeight - v.Y - v.Height, v.Width, v.Height);
     }
 
     private static Vector3 AsVector3(Vector4 v) => new(v.X, v.Y, v.Z);
@@ -453,6 +529,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         _offscreen.Dispose();
+        _depthCopy.Dispose();
         _blur.Dispose();
         _font.Dispose();
         _shader.Dispose();

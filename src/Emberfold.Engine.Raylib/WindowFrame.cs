@@ -185,7 +185,7 @@ internal sealed class WindowFrame : IDisposable
 
     public void Dispose() => ReleaseCopy();
 
-    private static int FramebufferHeight => Raylib.GetRenderHeight();
+    internal static int FramebufferHeight => Raylib.GetRenderHeight();
 
     /// <summary>The viewport's pixels of a colour buffer of the window, top row first, RGBA; none when GL cannot be asked.</summary>
     private byte[]? Read(uint buffer)

@@ -251,6 +251,12 @@ public sealed class EngineLoop : IDisposable
         foreach (Camera cam in _cameras)
         {
             DrawView(r, cam, ViewOf(cam, cam.HasCustomMatrices, false, ViewReplacement.None), false, outlines: true);
+            if (FrameDepthCopied && WantsDepth(cam))
+            {
+                // The depth the view just drew is the camera's depth image: no second drawing of the scene for it.
+                cam.DepthTexture = r.CopyFrameDepth();
+            }
+
             foreach (IRenderHook h in _hooks)
             {
                 if (h is ICameraRenderHook ch && ((Component)h).SceneObject == cam.SceneObject)
@@ -348,7 +354,12 @@ public sealed class EngineLoop : IDisposable
             }
         }
 
-        if ((cam.depthTextureMode & (DepthTextureMode.Depth | DepthTextureMode.DepthNormals)) != 0)
+        if (WantsDepth(cam) && FrameDepthCopied)
+        {
+            // Copied from the view once it is drawn; until then the hooks see the last frame's.
+            ReleaseDepthTarget(cam);
+        }
+        else if (WantsDepth(cam))
         {
             // Half the screen's size is plenty for effects that fade by distance.
             int w = Math.Max(16, Screen.Width / 2);
@@ -377,10 +388,7 @@ public sealed class EngineLoop : IDisposable
         else
         {
             cam.DepthTexture = null;
-            if (_depthTargets.Remove(cam, out RenderTexture? old))
-            {
-                old.Release();
-            }
+            ReleaseDepthTarget(cam);
         }
 
         foreach (IRenderHook h in _hooks)
@@ -400,6 +408,23 @@ public sealed class EngineLoop : IDisposable
             }
         }
     }
+
+    private static bool WantsDepth(Camera cam) => (cam.depthTextureMode & (DepthTextureMode.Depth | DepthTextureMode.DepthNormals)) != 0;
+
+    private void ReleaseDepthTarget(Camera cam)
+    {
+        if (_depthTargets.Remove(cam, out RenderTexture? old))
+        {
+            old.Release();
+        }
+    }
+
+    /// <summary>
+    /// True when a camera's depth image is the depth its own view drew, copied right after that view (before its
+    /// post-render hooks): a hook that runs before the view (a water surface's) then sees the last frame's image, with
+    /// itself in it. False on a renderer that cannot copy depth: the image is drawn as a view of its own beforehand.
+    /// </summary>
+    public bool FrameDepthCopied => Backend.Renderer.CopiesFrameDepth;
 
     private static CameraView ViewOf(Camera cam, bool custom, bool invertCulling, ViewReplacement replacement)
     {
@@ -544,21 +569,10 @@ public sealed class EngineLoop : IDisposable
 
         if (!opaqueOnly)
         {
-            // Outlines right after the opaque geometry, so the hulls' rims show round what was drawn.
-            if (outlines && Outline.enabled && Outline.layerMask != 0)
+            // Outlines right after the opaque geometry (by default), so the hulls' rims show round what was drawn.
+            if (outlines && !Outline.AfterTransparents)
             {
-                float width = Outline.WidthFor(cam);
-                foreach (MeshRenderer m in _drawnAlone)
-                {
-                    if (Outline.Outlines(m) && Layers.Contains(cam.cullingMask, m.SceneObject.Layer) && m.DrawnMesh is Mesh mesh)
-                    {
-                        Matrix4x4 world = m.Transform.LocalToWorldMatrix;
-                        if (cam.WithinCullDistance(m.SceneObject.Layer, world.Translation, eye, forward) && InFrustum(world, mesh))
-                        {
-                            r.DrawMeshOutline(mesh, world, Outline.color, width);
-                        }
-                    }
-                }
+                DrawOutlines(r, cam, view, eye, forward);
             }
 
             // The transparent queue after all opaque geometry, farthest first.
@@ -567,11 +581,86 @@ public sealed class EngineLoop : IDisposable
             {
                 DrawRenderer(r, m, m.DrawnMesh!, m.Transform.LocalToWorldMatrix);
             }
+
+            if (outlines && Outline.AfterTransparents)
+            {
+                DrawOutlines(r, cam, view, eye, forward);
+            }
         }
 
         _transparent.Clear();
         r.End3D();
     }
+
+    /// <summary>
+    /// The outline pass in the open view: the renderers its filter takes, as hulls for the outline pass, through the
+    /// override material when one is set, else with their own look; with its depth and camera overrides.
+    /// </summary>
+    private void DrawOutlines(IRenderer r, Camera cam, in CameraView view, Vector3 eye, Vector3 forward)
+    {
+        OutlineFeature o = Outline;
+        if (!o.enabled || o.layerMask == 0)
+        {
+            return;
+        }
+
+        if (o.stencilSettings.overrideStencilState && !_warnedStencil)
+        {
+            _warnedStencil = true;
+            Log.Warning($"{o.passTag}: no stencil buffer to override; the pass draws without a stencil test.");
+        }
+
+        bool ownCamera = o.cameraSettings.overrideCamera;
+        if (ownCamera)
+        {
+            r.SetPassView(o.ViewFor(cam, view));
+        }
+
+        if (o.overrideDepthState)
+        {
+            r.SetDepthState(o.enableWrite, o.depthCompareFunction);
+        }
+
+        float width = o.WidthFor(cam);
+        foreach (MeshRenderer m in _drawnAlone)
+        {
+            if (m.DrawnMesh is not Mesh mesh || !Layers.Contains(cam.cullingMask, m.SceneObject.Layer) || o.PassFor(m) is not string pass)
+            {
+                continue;
+            }
+
+            Matrix4x4 world = m.Transform.LocalToWorldMatrix;
+            if (!cam.WithinCullDistance(m.SceneObject.Layer, world.Translation, eye, forward) || !InFrustum(world, mesh))
+            {
+                continue;
+            }
+
+            if (o.overrideMaterial != null)
+            {
+                r.DrawMeshMaterial(mesh, world, o.overrideMaterial);
+            }
+            else if (pass == OutlineFeature.DefaultPassName)
+            {
+                r.DrawMeshOutline(mesh, world, o.color, width);
+            }
+            else
+            {
+                DrawRenderer(r, m, mesh, world);
+            }
+        }
+
+        if (o.overrideDepthState)
+        {
+            r.ResetDepthState();
+        }
+
+        if (ownCamera && o.cameraSettings.restoreCamera)
+        {
+            r.SetPassView(view);
+        }
+    }
+
+    private bool _warnedStencil;
 
     private static void DrawRenderer(IRenderer r, MeshRenderer m, Mesh mesh, in Matrix4x4 world)
     {

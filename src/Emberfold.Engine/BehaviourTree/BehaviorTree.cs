@@ -48,8 +48,10 @@ public sealed class BehaviorTree : Component
             _instance = value?.Instantiate();
             if (_instance != null)
             {
-                foreach (TreeTask t in _instance.Tasks)
+                IReadOnlyList<TreeTask> tasks = _instance.Tasks;
+                for (int i = 0; i < tasks.Count; i++)
                 {
+                    TreeTask t = tasks[i];
                     t.Owner = this;
                 }
             }
@@ -118,8 +120,10 @@ public sealed class BehaviorTree : Component
         State = BehaviorState.Stopped;
         _completed = false;
         _instance.Root.Abort();
-        foreach (TreeTask t in _instance.Tasks)
+        IReadOnlyList<TreeTask> tasks = _instance.Tasks;
+        for (int i = 0; i < tasks.Count; i++)
         {
+            TreeTask t = tasks[i];
             (t as HasReceivedEvent)?.Disarm();
         }
     }
@@ -208,8 +212,10 @@ public sealed class BehaviorTree : Component
         var found = new List<T>();
         if (_instance != null)
         {
-            foreach (TreeTask t in _instance.Tasks)
+            IReadOnlyList<TreeTask> tasks = _instance.Tasks;
+            for (int i = 0; i < tasks.Count; i++)
             {
+                TreeTask t = tasks[i];
                 if (t is T match)
                 {
                     found.Add(match);
@@ -228,8 +234,10 @@ public sealed class BehaviorTree : Component
             return;
         }
 
-        foreach (TreeTask t in _instance.Tasks)
+        IReadOnlyList<TreeTask> tasks = _instance.Tasks;
+        for (int i = 0; i < tasks.Count; i++)
         {
+            TreeTask t = tasks[i];
             (t as HasReceivedEvent)?.Receive(name, arg1, arg2, arg3);
         }
     }
@@ -242,8 +250,10 @@ public sealed class BehaviorTree : Component
         RestartCount++;
         if (ResetValuesOnRestart)
         {
-            foreach (SharedVariable v in _instance!.Variables)
+            IReadOnlyList<SharedVariable> variables = _instance!.Variables;
+            for (int i = 0; i < variables.Count; i++)
             {
+                SharedVariable v = variables[i];
                 if (!v.WrittenFromOutside && !v.KeepOnRestart)
                 {
                     v.ResetToDefault();
@@ -251,8 +261,10 @@ public sealed class BehaviorTree : Component
             }
         }
 
-        foreach (TreeTask t in _instance!.Tasks)
+        IReadOnlyList<TreeTask> tasks = _instance!.Tasks;
+        for (int i = 0; i < tasks.Count; i++)
         {
+            TreeTask t = tasks[i];
             t.OnBehaviorRestart();
         }
     }

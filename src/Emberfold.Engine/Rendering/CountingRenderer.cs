@@ -111,6 +111,16 @@ public sealed class CountingRenderer : IRenderer
         _inner.DrawScreenEffect(material);
     }
 
+    public void SetPassView(in CameraView view) => _inner.SetPassView(view);
+
+    public void SetDepthState(bool write, CompareFunction test) => _inner.SetDepthState(write, test);
+
+    public void ResetDepthState() => _inner.ResetDepthState();
+
+    public bool CopiesFrameDepth => _inner.CopiesFrameDepth;
+
+    public Texture? CopyFrameDepth() => _inner.CopyFrameDepth();
+
     public void ReserveGlyphs(string text) => _inner.ReserveGlyphs(text);
 
     public void ReleaseTexture(Texture texture) => _inner.ReleaseTexture(texture);

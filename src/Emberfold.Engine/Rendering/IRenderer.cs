@@ -52,6 +52,36 @@ public interface IRenderer
     {
     }
 
+    /// <summary>
+    /// Replaces the matrices of the open 3-D pass with those of <paramref name="view"/> (a pass drawn with a camera of
+    /// its own), without clearing anything.
+    /// </summary>
+    void SetPassView(in CameraView view)
+    {
+    }
+
+    /// <summary>Replaces the depth test and depth writing until <see cref="ResetDepthState"/>.</summary>
+    void SetDepthState(bool write, CompareFunction test)
+    {
+    }
+
+    /// <summary>Back to the depth state of 3-D passes: test less or equal, write on.</summary>
+    void ResetDepthState()
+    {
+    }
+
+    /// <summary>
+    /// Whether this renderer can hand out the depth a camera's view just drew (<see cref="CopyFrameDepth"/>), so a
+    /// camera that asks for a depth image needs no view of its own drawn for it.
+    /// </summary>
+    bool CopiesFrameDepth => false;
+
+    /// <summary>
+    /// Copies the depth the frame holds so far (the view just drawn) into a texture of the frame's size, stored bottom
+    /// row first, that a screen effect samples as the hardware depth of that view; none when this renderer cannot.
+    /// </summary>
+    Texture? CopyFrameDepth() => null;
+
     void DrawRect(RectF rect, Color color);
 
     void DrawRectLines(RectF rect, float thickness, Color color);

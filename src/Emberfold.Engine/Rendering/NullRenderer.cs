@@ -26,6 +26,45 @@ public sealed class NullRenderer : IRenderer
     /// <summary>Offscreen targets drawn before the last frame began.</summary>
     public int TargetsDrawn { get; private set; }
 
+    /// <summary>Whether this renderer says it copies the frame's depth (as a window does), for tests of that path.</summary>
+    public bool CopiesDepth { get; set; }
+
+    /// <summary>The texture <see cref="CopyFrameDepth"/> hands out when <see cref="CopiesDepth"/> is on.</summary>
+    public Texture FrameDepth { get; } = new("frame depth", [], ".depth");
+
+    /// <summary>Times the frame's depth was copied in the current or last frame.</summary>
+    public int DepthCopies { get; private set; }
+
+    /// <summary>The view of the last <see cref="SetPassView"/>, none when it was not called this frame.</summary>
+    public CameraView? PassView { get; private set; }
+
+    /// <summary>The depth state set while the last outline hull was drawn; none for the usual one.</summary>
+    public (bool Write, CompareFunction Test)? OutlineDepthState { get; private set; }
+
+    /// <summary>The material the last mesh drawn through a material was drawn with.</summary>
+    public Material? LastMaterial { get; private set; }
+
+    private (bool Write, CompareFunction Test)? _depthState;
+
+    public void SetPassView(in CameraView view) => PassView = view;
+
+    public void SetDepthState(bool write, CompareFunction test) => _depthState = (write, test);
+
+    public void ResetDepthState() => _depthState = null;
+
+    public bool CopiesFrameDepth => CopiesDepth;
+
+    public Texture? CopyFrameDepth()
+    {
+        if (!CopiesDepth)
+        {
+            return null;
+        }
+
+        DepthCopies++;
+        return FrameDepth;
+    }
+
     private readonly Dictionary<object, Texture> _targets = new(ReferenceEqualityComparer.Instance);
     private object? _openTarget;
     private bool _frameEnded = true;
@@ -36,6 +75,8 @@ public sealed class NullRenderer : IRenderer
     {
         MeshesDrawn = 0;
         OutlinesDrawn = 0;
+        DepthCopies = 0;
+        PassView = null;
         TextsDrawn.Clear();
     }
 
@@ -43,6 +84,13 @@ public sealed class NullRenderer : IRenderer
     {
         OutlinesDrawn++;
         LastOutlineWidth = width;
+        OutlineDepthState = _depthState;
+    }
+
+    public void DrawMeshMaterial(Mesh mesh, in Matrix4x4 world, Material material)
+    {
+        LastMaterial = material;
+        DrawMesh(mesh, world, material.color);
     }
 
     public void EndFrame()

@@ -116,17 +116,17 @@ internal sealed class SceneWorld
     }
 
     /// <summary>Runs awake and enable below a newly active object, parents first, components in order.</summary>
-    public static void Activate(SceneObject root)
-    {
-        foreach (Transform t in root.Transform.DepthFirst(includeSelf: true))
-        {
-            SceneObject o = t.SceneObject;
-            if (o.IsDestroyed || !o.ActiveInHierarchy)
-            {
-                continue;
-            }
+    public static void Activate(SceneObject root) => Activate(root.Transform);
 
-            foreach (Component c in o.ComponentList.ToArray())
+    // A pooled object is switched on and off many times a battle: the walks below take their copies of the children
+    // and components (a callback may add or remove either) from a shared array pool, not from new arrays.
+    private static void Activate(Transform t)
+    {
+        SceneObject o = t.SceneObject;
+        if (!o.IsDestroyed && o.ActiveInHierarchy)
+        {
+            using var components = new PooledCopy<Component>(o.ComponentList);
+            foreach (Component c in components.Items)
             {
                 if (!c.IsDestroyed && o.ActiveInHierarchy)
                 {
@@ -134,21 +134,34 @@ internal sealed class SceneWorld
                 }
             }
         }
+
+        using var children = new PooledCopy<Transform>(t.Children);
+        foreach (Transform child in children.Items)
+        {
+            Activate(child);
+        }
     }
 
     public void ActivateNew(SceneObject root) => Activate(root);
 
-    public static void Deactivate(SceneObject root)
+    public static void Deactivate(SceneObject root) => Deactivate(root.Transform);
+
+    private static void Deactivate(Transform t)
     {
-        foreach (Transform t in root.Transform.DepthFirst(includeSelf: true))
+        SceneObject o = t.SceneObject;
+        using (var components = new PooledCopy<Component>(o.ComponentList))
         {
-            SceneObject o = t.SceneObject;
-            foreach (Component c in o.ComponentList.ToArray())
+            foreach (Component c in components.Items)
             {
                 CallDisable(c);
             }
+        }
 
-            o.World?._loop.Coroutines.StopAllOf(o);
+        o.World?._loop.Coroutines.StopAllOf(o);
+        using var children = new PooledCopy<Transform>(t.Children);
+        foreach (Transform child in children.Items)
+        {
+            Deactivate(child);
         }
     }
 
@@ -450,6 +463,34 @@ internal sealed class SceneWorld
         catch (InvalidOperationException)
         {
             return "?";
+        }
+    }
+}
+
+/// <summary>A copy of a list in an array from the shared pool, given back (cleared) when disposed.</summary>
+internal readonly struct PooledCopy<T> : IDisposable
+    where T : class
+{
+    private readonly T[] _array;
+    private readonly int _count;
+
+    public PooledCopy(IReadOnlyList<T> list)
+    {
+        _count = list.Count;
+        _array = _count == 0 ? [] : System.Buffers.ArrayPool<T>.Shared.Rent(_count);
+        for (int i = 0; i < _count; i++)
+        {
+            _array[i] = list[i];
+        }
+    }
+
+    public ReadOnlySpan<T> Items => _array.AsSpan(0, _count);
+
+    public void Dispose()
+    {
+        if (_array.Length > 0)
+        {
+            System.Buffers.ArrayPool<T>.Shared.Return(_array, clearArray: true);
         }
     }
 }

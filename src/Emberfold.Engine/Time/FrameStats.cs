@@ -13,7 +13,10 @@ public sealed class FrameStats
     public const int SettleFrames = 30;
 
     private readonly List<double> _milliseconds = [];
+    private readonly List<FrameCost> _costs = [];
+    private FrameCost _before = FrameCost.Now(0);
     private int _skip;
+    private int _frame;
 
     /// <summary>Frames counted so far.</summary>
     public int Count => _milliseconds.Count;
@@ -24,6 +27,10 @@ public sealed class FrameStats
     /// <summary>Counts one frame that took <paramref name="seconds"/>, unless it falls in a gap.</summary>
     public void Add(double seconds)
     {
+        // What the runtime did since the last frame was counted: collections, methods compiled, bytes allocated.
+        FrameCost now = FrameCost.Now(_frame++);
+        FrameCost cost = now.Since(_before, seconds * 1000.0);
+        _before = now;
         if (_skip > 0)
         {
             _skip--;
@@ -33,8 +40,16 @@ public sealed class FrameStats
         if (seconds >= 0 && !double.IsNaN(seconds) && !double.IsInfinity(seconds))
         {
             _milliseconds.Add(seconds * 1000.0);
+            _costs.Add(cost);
         }
     }
+
+    /// <summary>
+    /// The <paramref name="count"/> slowest counted frames, slowest first, each with what the runtime did during it:
+    /// "frame-worst: 6.31 ms at frame 812: collections 1/0/0, jit 14 methods 2.05 ms, allocated 12.4 KB".
+    /// </summary>
+    public IEnumerable<string> WorstLines(int count = 5) =>
+        _costs.OrderByDescending(c => c.Milliseconds).Take(count).Select(c => c.Line());
 
     /// <summary>The <paramref name="percent"/> percentile in milliseconds by nearest rank; 0 without frames.</summary>
     public double Percentile(double percent)
@@ -62,4 +77,40 @@ public sealed class FrameStats
         Percentile(95),
         Percentile(99),
         Mean);
+}
+
+/// <summary>What one frame took and what the runtime did meanwhile (collections by generation, compiled methods).</summary>
+internal readonly record struct FrameCost(int Frame, double Milliseconds, int Gen0, int Gen1, int Gen2, long Methods, double JitMilliseconds, long Allocated)
+{
+    public static FrameCost Now(int frame) => new(
+        frame,
+        0,
+        GC.CollectionCount(0),
+        GC.CollectionCount(1),
+        GC.CollectionCount(2),
+        System.Runtime.JitInfo.GetCompiledMethodCount(),
+        System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds,
+        GC.GetTotalAllocatedBytes());
+
+    public FrameCost Since(FrameCost before, double milliseconds) => new(
+        Frame,
+        milliseconds,
+        Gen0 - before.Gen0,
+        Gen1 - before.Gen1,
+        Gen2 - before.Gen2,
+        Methods - before.Methods,
+        JitMilliseconds - before.JitMilliseconds,
+        Allocated - before.Allocated);
+
+    public string Line() => string.Format(
+        CultureInfo.InvariantCulture,
+        "frame-worst: {0:0.00} ms at frame {1}: collections {2}/{3}/{4}, jit {5} methods {6:0.00} ms, allocated {7:0.0} KB",
+        Milliseconds,
+        Frame,
+        Gen0,
+        Gen1,
+        Gen2,
+        Methods,
+        JitMilliseconds,
+        Allocated / 1024.0);
 }

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Emberfold.Battle;
 using Emberfold.Camp;
 using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Tests.Core;
 using Emberfold.Tests.Core.App;
+using Emberfold.Tests.Core.Tables;
 using Emberfold.UI;
 
 namespace Emberfold.Tests.Engine;
@@ -82,5 +84,59 @@ public sealed class EffectsSteadyFrameTests : CoreTestScope
         long bytes = SteadyFrames.AllocatedOver(Host);
 
         Assert.True(bytes == 0, $"{SteadyFrames.Measured} frames with effects allocated {bytes} bytes");
+    }
+}
+
+[Collection(Collections.Allocations)]
+public sealed class BattleSteadyFrameTests : CoreTestScope
+{
+    /// <summary>
+    /// The busiest fight: four heroes and 30 monsters of the eight kinds under their trees, nobody dying, with the
+    /// battle screens' damage numbers. A frame that walks, aims and checks cooldowns allocates nothing; what is left
+    /// comes with the casts and hits themselves (their timers and damage records), a few hundred bytes a frame.
+    /// </summary>
+    [Fact]
+    public void A_battle_frame_of_30_monsters_allocates_no_more_than_its_casts_and_hits_need()
+    {
+        BattleAssets.Install();
+        TableFixture.LoadShipped();
+        Emberfold.Player.HeroMgr heroes = Emberfold.Player.HeroMgr.GetInstance();
+        foreach (uint id in new uint[] { 301, 302, 303, 304 })
+        {
+            heroes.AddNewHero(id);
+            heroes.GoBattle(id);
+        }
+
+        EntityMgr registry = EntityMgr.GetInstance();
+        var born = new BORN_POINT();
+        registry.CreateTarget(born);
+        foreach (Emberfold.Player.HeroCard card in heroes.listBattleCards)
+        {
+            registry.CreateHero(born, card, true);
+        }
+
+        uint[] kinds = [1001, 1002, 1003, 1004, 1005, 1006, 1007, 1008];
+        for (int i = 0; i < 30; i++)
+        {
+            registry.CreateEntity(EEntityType.Monster, kinds[i % kinds.Length], new Vector3(((i % 6) - 2.5f) * 2f, 0, 8 + ((i / 6) * 2f)), Quaternion.Identity, 0, null);
+        }
+
+        Assert.True(Host.StepUntil(() => registry.heroCount == 4 && registry.monsterCount == 30 && registry.m_dicEntities.Values.All(e => e.isEnableCols.Value), 600));
+        foreach (EntityBase e in registry.m_dicEntities.Values)
+        {
+            e.attribute.SetValue(EEntityAttr.HPMax, 1_000_000_000);
+            e.attribute.SetValue(EEntityAttr.HP, 1_000_000_000);
+        }
+
+        // Long enough a warm-up that the pools of spells and effects have grown to what the fight needs, and a
+        // stretch in which every kind casts and hits many times.
+        Host.StepFrames(900);
+        const int frames = 600;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.StepFrames(frames);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+
+        Assert.True(perFrame <= 512, $"a battle frame allocated {perFrame} bytes on average");
+        Assert.Equal(34, registry.m_dicEntities.Values.Count(e => e.aiCtrl.btHelper?._behaviorTree?.State == Emberfold.Engine.BehaviourTree.BehaviorState.Running));
     }
 }

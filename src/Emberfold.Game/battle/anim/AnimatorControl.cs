@@ -121,10 +121,10 @@ public sealed class AnimatorControl
     public AnimatorControllerParameter? FindParam(int nameHash) => arrParams != null && arrParams.TryGetValue(nameHash, out AnimatorControllerParameter? p) ? p : null;
 
     /// <summary>On any layer: the state being entered when a transition runs, else the current state, has the name.</summary>
-    public bool IsInAnimState(string name) => AnyLayer(info => info.IsName(name));
+    public bool IsInAnimState(string name) => AnyLayer(name, tag: false);
 
     /// <summary>As <see cref="IsInAnimState"/>, on state tags.</summary>
-    public bool IsAnimTag(string tagName) => AnyLayer(info => info.IsTag(tagName));
+    public bool IsAnimTag(string tagName) => AnyLayer(tagName, tag: true);
 
     /// <summary>Layer 0's normalised time: of the state being entered during a transition, else of the current one.</summary>
     public float GetNormalizedTime()
@@ -228,7 +228,8 @@ public sealed class AnimatorControl
     public void SetParam(string name, string value)
         => SetParam(Animator.StringToHash(name), float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float f) ? f : 0f);
 
-    private bool AnyLayer(Func<AnimatorStateInfo, bool> test)
+    /// <summary>Whether any layer's state (the next one while in a transition) has that name, or that tag.</summary>
+    private bool AnyLayer(string text, bool tag)
     {
         if (m_animator == null)
         {
@@ -237,7 +238,8 @@ public sealed class AnimatorControl
 
         for (int i = 0; i < m_animator.layerCount; i++)
         {
-            if (test(m_animator.InTransition(i) ? m_animator.GetNextAnimatorStateInfo(i) : m_animator.GetCurrentAnimatorStateInfo(i)))
+            AnimatorStateInfo info = m_animator.InTransition(i) ? m_animator.GetNextAnimatorStateInfo(i) : m_animator.GetCurrentAnimatorStateInfo(i);
+            if (tag ? info.IsTag(text) : info.IsName(text))
             {
                 return true;
             }

@@ -39,6 +39,7 @@ public sealed class EffectProxy : Component
     private float _stopRemaining = -1f;
     private Action? _onStop;
     private SceneObject? _asset;
+    private bool _endIfLooping;
 
     /// <summary>No duration set and the natural one unbounded.</summary>
     public bool isLoop => _duration == 0f && defaultDuration >= float.MaxValue;
@@ -156,6 +157,11 @@ public sealed class EffectProxy : Component
             {
                 SetDuration(asked);
             }
+
+            if (_endIfLooping)
+            {
+                EndIfLooping();
+            }
         });
     }
 
@@ -225,6 +231,25 @@ public sealed class EffectProxy : Component
         EffectMgr.inst.RemoveEffect(sfxId, false);
     }
 
+    /// <summary>
+    /// Ends the effect when it loops (no duration set and an unbounded natural one), for an owner that is done with
+    /// it; a one-shot effect plays out. While the asset is still on its way the question waits for it.
+    /// </summary>
+    public void EndIfLooping()
+    {
+        if (_asset == null)
+        {
+            _endIfLooping = true;
+            return;
+        }
+
+        _endIfLooping = false;
+        if (isLoop)
+        {
+            StopPlay();
+        }
+    }
+
     /// <summary>Back to idle: follow watchers end, no stop pending, no duration, the root switched off.</summary>
     public void ResetEffect()
     {
@@ -236,6 +261,7 @@ public sealed class EffectProxy : Component
         listDisposables.Clear();
         _stopRemaining = -1f;
         _duration = 0f;
+        _endIfLooping = false;
         SceneObject.SetActive(false);
     }
 

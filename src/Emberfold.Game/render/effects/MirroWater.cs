@@ -192,7 +192,7 @@ public sealed class MirroWater : Component, IWillRenderObject
             EngineLoop loop = EngineLoop.Current;
             Vector4? rect = ScreenRect(cam, renderer);
             int refractMask = (m_RefractNotCullLayers | m_RefractLayers) & ~(1 << Layers.Water);
-            if (m_bUseDepthTexure && fogged && cam.DepthTexture != null)
+            if (m_bUseDepthTexure && fogged && cam.DepthTexture != null && !loop.FrameDepthCopied)
             {
                 // The camera's own depth image, drawn this frame for its fog, is the same view: no second one.
                 shared.SetTexture("_CustomDepthTex", cam.DepthTexture);
@@ -207,7 +207,7 @@ public sealed class MirroWater : Component, IWillRenderObject
                 depthCamera.backgroundColor = Color.White;
                 depthCamera.clearColor = true;
                 PrepareCulling(depthCamera, refractMask, m_RefractCullDists);
-                loop.RenderCamera(depthCamera, m_CustomDepthTexture, ViewReplacement.Depth);
+                loop.RenderCamera(depthCamera, m_CustomDepthTexture, ViewReplacement.Depth, false, rect);
                 shared.SetTexture("_CustomDepthTex", m_CustomDepthTexture.texture);
             }
 

@@ -98,6 +98,9 @@ public sealed class ScreenEffectFog : Component, ICameraRenderHook
         mat.SetMatrix(_InvP_hash, GlMatrix.Inverse(p));
         mat.SetMatrix(_InvV_hash, GlMatrix.Inverse(v));
         mat.SetVector("_CameraPos", new Vector4(camera.Transform.Position, camera.farClipPlane));
+
+        // For a depth image that is the view's own hardware depth: the planes to turn it back into distances.
+        mat.SetVector("_ClipPlanes", new Vector4(camera.nearClipPlane, camera.farClipPlane, camera.orthographic ? 1 : 0, 0));
     }
 
     public void OnPostRender(Camera camera, IRenderer renderer)

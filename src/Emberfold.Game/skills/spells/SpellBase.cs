@@ -266,22 +266,23 @@ public abstract partial class SpellBase
 
         if (row.CastEffDelay == 0)
         {
-            CastEffectNow(caster);
+            CastEffectNow(caster, _startCount);
             return;
         }
 
         // Not kept either: a cast effect still shows after a short spell ended, unless the caster's object went.
         long guid = casterGuid;
+        int start = _startCount;
         GameTimers.After(row.CastEffDelay / 1000.0, caster.SceneObject, () =>
         {
             if (EntityMgr.GetInstance().GetEntityByID(guid) is EntityBase c)
             {
-                CastEffectNow(c);
+                CastEffectNow(c, start);
             }
         });
     }
 
-    private void CastEffectNow(EntityBase caster)
+    private void CastEffectNow(EntityBase caster, int start)
     {
         SKILL_SPELL row = spellData!;
         EffectProxy? effect = EffectMgr.inst.PlayEffect(row.CastEffId, null);
@@ -292,6 +293,31 @@ public abstract partial class SpellBase
 
         Transform? point = string.IsNullOrEmpty(row.CastEffPoint) ? null : Pondlark.Utils.Find(caster.Transform, row.CastEffPoint);
         effect.FollowTarget((point ?? caster.Transform).SceneObject, true, Vector3.Zero);
+
+        // A looping cast effect has nobody else to end it: it ends with its start, or at once when that is over.
+        var end = new LoopingCastEffectEnd(effect);
+        if (!_finished && start == _startCount)
+        {
+            Keep(end);
+        }
+        else
+        {
+            end.Dispose();
+        }
+    }
+
+    /// <summary>Ends a cast effect that loops and still plays as the one it was; a one-shot effect plays out.</summary>
+    private sealed class LoopingCastEffectEnd(EffectProxy effect) : IDisposable
+    {
+        private readonly long _id = effect.sfxId;
+
+        public void Dispose()
+        {
+            if (EffectMgr.inst.GetEffect(_id) == effect)
+            {
+                effect.EndIfLooping();
+            }
+        }
     }
 
     /// <summary>Plays the spell effect at the spell's position and rotation, after <c>spellEffDelay</c> when it has one.</summary>

@@ -77,6 +77,33 @@ public class RenderHookTests : CoreTestScope
     }
 
     [Fact]
+    public void On_a_renderer_that_copies_depth_the_camera_gets_its_own_views_depth_by_its_post_render_with_no_view_drawn_for_it()
+    {
+        Host.Backend.NullRenderer.CopiesDepth = true;
+        Camera cam = MakeCamera("A");
+        MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "Thing");
+        DepthAtPostRender seen = cam.SceneObject.AddComponent<DepthAtPostRender>();
+        cam.depthTextureMode = DepthTextureMode.Depth;
+
+        Host.StepFrames(2);
+
+        Assert.Same(Host.Backend.NullRenderer.FrameDepth, seen.depth);
+        Assert.Equal(1, Host.Backend.NullRenderer.DepthCopies);
+        Assert.Equal(0, Host.Backend.NullRenderer.TargetsDrawn);
+    }
+
+    private sealed class DepthAtPostRender : Component, ICameraRenderHook
+    {
+        public Texture? depth;
+
+        public void OnPreRender(Camera camera)
+        {
+        }
+
+        public void OnPostRender(Camera camera, IRenderer renderer) => depth = camera.DepthTexture;
+    }
+
+    [Fact]
     public void A_camera_asking_for_depth_gets_a_depth_image_each_frame_until_it_stops()
     {
         Camera cam = MakeCamera("A");

@@ -137,6 +137,29 @@ public sealed class SpellBaseTests : SkillTestScope
         Assert.Equal(2, mgr.PeakActive(500));
     }
 
+    [Theory]
+    [InlineData(0u)]
+    [InlineData(100u)]
+    public void A_looping_cast_effect_ends_with_its_spell_and_a_one_shot_one_plays_out(uint delayMs)
+    {
+        SKILL_SPELL looping = Spell(500);
+        (looping.CastEffId, looping.CastEffDelay) = (LoopingShield, delayMs);
+        SKILL_SPELL oneShot = Spell(501);
+        oneShot.CastEffId = HitSpark;
+        Tables([Skill(Cast, [500, 501])], [looping, oneShot]);
+        EntityHero hero = BodyHero(Vector3.Zero);
+        Settle();
+        Started(hero, 500).Finish();
+        Started(hero, 501).Finish();
+
+        // The looping one is gone with its spell (or, delayed, as soon as it came); the one-shot one still plays.
+        Host.StepFrames(4);
+        Assert.Equal(["fx_hit_spark"], EffectMgr.inst.m_Effects.Values.Select(e => e.effectName));
+        Host.StepFrames(20);
+        Assert.Empty(EffectMgr.inst.m_Effects);
+        Assert.Contains(EffectMgr.inst.m_effectCache, p => p.Key == "fx_shield" && p.Value.Count == 1);
+    }
+
     [Fact]
     public void The_animator_parameter_is_set_at_the_start_and_back_after_animMs()
     {
