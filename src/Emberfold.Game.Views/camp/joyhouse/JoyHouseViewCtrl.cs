@@ -28,6 +28,9 @@ public sealed class JoyHouseViewCtrl : BaseViewCtrl<JoyHouseViewCtrl>
     /// <summary>Design width of a piece button.</summary>
     public const float PieceWidth = 88f;
 
+    /// <summary>Design height of a piece button.</summary>
+    public const float PieceHeight = 80f;
+
     private readonly List<JOY_HOUSE> _rows;
     private readonly Dictionary<uint, UIJoyItem> _slots = [];
     private List<JoyHouseRules.ListRow> _layout = [];
@@ -148,7 +151,16 @@ public sealed class JoyHouseViewCtrl : BaseViewCtrl<JoyHouseViewCtrl>
 
             if (icon.m_listPieces is { } pieces)
             {
-                pieces.ColumnCount = pair ? 2 : Math.Max(1, row.PieceNums.Count / 3);
+                int columns = pair ? 2 : Math.Max(1, row.PieceNums.Count / 3);
+
+                // Rows that would run past the list onto the texts below take another column while the card has room.
+                int fitRows = Math.Max(1, (int)((pieces.Height + pieces.LineGap) / (PieceHeight + pieces.LineGap)));
+                while ((row.PieceNums.Count + columns - 1) / columns > fitRows && ((columns + 1) * PieceWidth) + (columns * pieces.ColumnGap) <= icon.Width)
+                {
+                    columns++;
+                }
+
+                pieces.ColumnCount = columns;
                 float w = (pieces.ColumnCount * PieceWidth) + ((pieces.ColumnCount - 1) * pieces.ColumnGap);
                 pieces.SetPosition((icon.Width - w) / 2f, pieces.Y);
                 pieces.SetSize(w, pieces.Height);
