@@ -18,6 +18,9 @@ public sealed class ItemStorage : ISerializationHooks
     /// <summary>The last stack id handed out; 0 in a new bag. Ids start at 1 and are never reused. Saved.</summary>
     public long currentGuid;
 
+    /// <summary>Most log lines written for one kind of stack a load drops; the rest are counted in one line.</summary>
+    private const int MaxLinesPerKind = 5;
+
     private readonly ItemMap _dictItems = new();
 
     private readonly Dictionary<uint, List<ItemEntity>> _dictTypeItems = [];
@@ -245,21 +248,52 @@ public sealed class ItemStorage : ISerializationHooks
         listItems.RemoveAll(entity => entity == null || entity.IsOutDate());
         _dictItems.Clear();
         long highest = 0;
+        var noId = new List<long>();
+        var noRow = new List<uint>();
+        var twice = new List<long>();
         foreach (ItemEntity entity in listItems)
         {
+            if (entity.itemId == 0)
+            {
+                noId.Add(entity.itemGuid);
+                continue;
+            }
+
             if (!entity.Initialize())
             {
-                Log.Error($"Item id : {entity.itemId} initialize failed!");
+                if (noRow.Count < MaxLinesPerKind)
+                {
+                    Log.Error($"Item id : {entity.itemId} initialize failed!");
+                }
+
+                noRow.Add(entity.itemId);
                 continue;
             }
 
             if (!_dictItems.Add(entity))
             {
-                Log.Error($"Item stack {entity.itemGuid} of item {entity.itemId} is saved twice; the later one is dropped");
+                if (twice.Count < MaxLinesPerKind)
+                {
+                    Log.Error($"Item stack {entity.itemGuid} of item {entity.itemId} is saved twice; the later one is dropped");
+                }
+
+                twice.Add(entity.itemGuid);
                 continue;
             }
 
             highest = Math.Max(highest, entity.itemGuid);
+        }
+
+        // A stack without its item id is a damaged file (the first save keeps it aside instead of making it the
+        // backup); a stack of an item the table no longer holds, or a copy, is dropped as before.
+        if (noId.Count > 0)
+        {
+            PlainJson.ReportProblem($"listItems: {noId.Count} stack(s) without an item id dropped (stack ids {string.Join(", ", noId.Take(MaxLinesPerKind))}{(noId.Count > MaxLinesPerKind ? ", ..." : string.Empty)})");
+        }
+
+        if (noRow.Count > MaxLinesPerKind || twice.Count > MaxLinesPerKind)
+        {
+            Log.Error($"ItemStorage: {noRow.Count} stack(s) of unknown items and {twice.Count} saved twice dropped in all");
         }
 
         if (highest > currentGuid)

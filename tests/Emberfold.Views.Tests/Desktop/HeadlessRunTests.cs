@@ -15,6 +15,7 @@ public sealed class HeadlessRuns : GameRuns
         Start("stats", ["--headless", "--frames", "120", "--screenshot", PathOf("out.png"), "--frame-stats", "--data", PathOf("data")], NoDisplay);
         Start("no-window", ["--frames", "1", "--data", PathOf("no-window")], NoDisplay);
         Start("unknown-scene", ["--headless", "--frames", "1", "--scene", "nowhere", "--data", PathOf("unknown-scene")]);
+        Start("unknown-scene-window", ["--frames", "1", "--scene", "nowhere", "--data", PathOf("unknown-scene-window")], NoDisplay);
         Start("no-data-folder", ["--headless", "--frames", "1"], new Dictionary<string, string?>
         {
             ["HOME"] = null,
@@ -144,10 +145,20 @@ public sealed class HeadlessRunTests(HeadlessRuns runs) : IDisposable
         Assert.True(run.ExitCode == 2, run.Output);
         // Every scene the game registers is listed, whatever later scenes join them.
         Assert.Contains("Unknown scene \"nowhere\". The scenes are: ", run.StandardError, StringComparison.Ordinal);
-        foreach (string scene in new[] { "sandbox", "ui-gallery", "ui-gallery-pieces", "ui-popin", "heroes", "heroes-upgrade", "heroes-drawing" })
+        foreach (string scene in new[] { "camp", "sandbox", "ui-gallery", "ui-gallery-pieces", "ui-popin", "heroes", "heroes-upgrade", "heroes-drawing" })
         {
             Assert.Matches($@"The scenes are: [^\n]*\b{System.Text.RegularExpressions.Regex.Escape(scene)}[,.]", run.StandardError);
         }
+    }
+
+    [Fact]
+    public async Task Unknown_scene_is_refused_before_a_window_is_opened()
+    {
+        DesktopProcess.Result run = await runs["unknown-scene-window"];
+
+        Assert.True(run.ExitCode == 2, run.Output);
+        Assert.Single(run.StandardError.Split('\n'), l => l.Contains("Unknown scene \"nowhere\"", StringComparison.Ordinal));
+        Assert.DoesNotContain("No window", run.Output, StringComparison.Ordinal);
     }
 
     [Fact]

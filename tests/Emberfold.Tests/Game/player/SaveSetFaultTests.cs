@@ -56,15 +56,26 @@ public sealed class SaveSetFaultTests : PlayerTestScope
         Assert.Equal([(LikedFood, 10u), (LikedFood, 2u), (Flour, 4u)], PlayerMgr.GetInstance().itemStorage.dictItems.Select(s => (s.itemId, s.overlap)));
     }
 
-    [Fact]
-    public void A_stack_saved_with_null_attributes_costs_that_bag_alone_and_the_start_goes_on_to_the_camp()
+    public static TheoryData<string, string> BadStacks() => new()
+    {
+        // how the stack is planted in front of the sound one, what the log line names
+        { "{\"attributes\":null}", "null where a record belongs" },
+        { "{}", "without an item id" },
+        { "{\"attributes\":{\"attributeItems\":[{\"name\":\"Guid\",\"value\":90},{\"name\":\"ItemIdX\",\"value\":7},{\"name\":\"Overlap\",\"value\":3}]}}", "without an item id" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadStacks))]
+    public void A_bad_stack_costs_that_stack_alone_and_the_file_is_kept_aside_instead_of_rotated_into_the_backup(string stack, string named)
     {
         StartGame();
         PlayerMgr.GetInstance().attributes.SetValue(ECurrency.Coin, 4321);
         PlayerMgr.GetInstance().GainExp(150);
+        PlayerMgr.GetInstance().itemStorage.AddItem(Flour, 4);
         Restart();
-        const string planted = "{\"currentGuid\":1,\"listItems\":[{\"attributes\":null}]}";
+        string planted = ReadSave("ItemStorage.ini").Replace("\"listItems\":[", "\"listItems\":[" + stack + ",", StringComparison.Ordinal);
         Plant("ItemStorage.ini", planted);
+        File.Delete(Path.Combine(DataDirectory, "ItemStorage.ini.bak"));
         Logs.Clear();
 
         AppManager app = StartGame();
@@ -72,12 +83,14 @@ public sealed class SaveSetFaultTests : PlayerTestScope
         PlayerMgr player = PlayerMgr.GetInstance();
         Assert.Equal(AppManager.MainLevelId, app.MapMgr.levelInfo!.Id);
         Assert.Equal((2u, 4321L), (player.attributes.level, player.attributes.GetValue(ECurrency.Coin)!.asLong));
-        Assert.Empty(player.itemStorage.dictItems);
-        Assert.Equal(1, LogCount("ItemStorage.ini unreadable (failed after load (NullReferenceException"));
+        Assert.Equal([(Flour, 4u)], player.itemStorage.dictItems.Select(s => (s.itemId, s.overlap)));
+        (LogLevel Level, string Message) line = Assert.Single(Logs.Lines, l => l.Message.Contains("ItemStorage.ini damaged", StringComparison.Ordinal));
+        Assert.Contains(named, line.Message, StringComparison.Ordinal);
         Assert.Contains(Logs.Lines, l => l.Message.StartsWith("Start-up 17", StringComparison.Ordinal));
 
         Restart();
         Assert.Equal(planted, Encoding.UTF8.GetString(Utils.DecryptBytesSimple(SaveBytes("ItemStorage.ini.broken"))));
+        Assert.False(SaveFileExists("ItemStorage.ini.bak"));
     }
 
     [Fact]
