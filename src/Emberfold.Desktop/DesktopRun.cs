@@ -65,6 +65,14 @@ public sealed class DesktopRun
             return Program.ExitFailed;
         }
 
+        // One run per data folder: a second one would write the same temporary files and the same log.
+        using IDisposable? folderLock = DataFolder.TryLock(out string? lockError);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"Not started: {lockError}.");
+            return Program.ExitFailed;
+        }
+
         FileLogSink? file = OpenLogFile();
         Log.SetSinks(file == null ? [new ConsoleLogSink()] : [new ConsoleLogSink(), file]);
         Console.CancelKeyPress += OnCancel;

@@ -85,6 +85,14 @@ public static class FileUtils
             return false;
         }
 
+        if (!run.Files.ContainsKey(path) && FileStore.Exists(path) && FileStore.IsDenied(path))
+        {
+            run.Held[path] = "cannot be opened";
+            Log.Error($"Save file {name} exists but cannot be opened (its permissions): it is not saved in this run and stays as it is");
+            run.Unsaved.Add(name);
+            return false;
+        }
+
         string json;
         try
         {
@@ -141,6 +149,22 @@ public static class FileUtils
         }
 
         string name = FileName(data.GetType());
+        string[] denied = new[] { path, backup }.Where(f => FileStore.Exists(f) && FileStore.IsDenied(f)).ToArray();
+        if (denied.Length > 0)
+        {
+            // Not a damaged file: the player's save is there but closed to this process. Never written over.
+            string files = string.Join(" and ", denied.Select(Path.GetFileName));
+            run.Held[path] = "cannot be opened";
+            Log.Error($"Save file {files} exists but cannot be opened (its permissions): {name} is not saved in this run and its files stay as they are");
+            if (denied.Contains(path) && (!hasBackup || denied.Contains(backup)))
+            {
+                return;
+            }
+
+            hasMain &= !denied.Contains(path);
+            hasBackup &= !denied.Contains(backup);
+        }
+
         HashSet<string> failedTables = DataMgr.BeginFailedTableWatch();
         try
         {

@@ -138,8 +138,13 @@ public sealed class SaveSetFaultTests : PlayerTestScope
     public void A_save_that_fails_at_quit_is_named_instead_of_claimed()
     {
         StartGame();
-        Directory.CreateDirectory(Path.Combine(DataDirectory, "HeroMgr.ini.tmp"));
-        Directory.CreateDirectory(Path.Combine(DataDirectory, "GameSetting.ini.tmp"));
+        foreach (string file in new[] { "HeroMgr.ini", "GameSetting.ini" })
+        {
+            // A folder holding files where the save file goes: the move into place fails.
+            File.Delete(Path.Combine(DataDirectory, file));
+            Directory.CreateDirectory(Path.Combine(DataDirectory, file, "theirs"));
+        }
+
         Logs.Clear();
 
         Restart();
