@@ -20,15 +20,20 @@ public sealed class SaveSetFaultTests : PlayerTestScope
 
     private int LogCount(string text) => Logs.Lines.Count(l => l.Message.Contains(text, StringComparison.Ordinal));
 
-    public static TheoryData<string, byte[]> BrokenItemTables() => new()
+    private static byte[] ShippedTable(string name) => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Resources", "CSV", name + ".bytes"));
+
+    public static TheoryData<string, byte[], bool> BrokenItemTables() => new()
     {
-        { "empty", [] },
-        { "garbage", [0xff, 0x13, 0x99, 0x02, 0x41] },
+        // the damage, the file in the item table's place, whether the shipped manifest is there to compare with
+        { "empty", [], true },
+        { "garbage", [0xff, 0x13, 0x99, 0x02, 0x41], true },
+        { "another table's file, no manifest", ShippedTable("hero_level"), false },
+        { "another keyed table's file, no manifest", ShippedTable("month_sign"), false },
     };
 
     [Theory]
     [MemberData(nameof(BrokenItemTables))]
-    public void A_bag_read_against_an_item_table_that_failed_keeps_its_files_and_the_next_start_has_every_stack(string damage, byte[] table)
+    public void A_bag_read_against_an_item_table_that_failed_keeps_its_files_and_the_next_start_has_every_stack(string damage, byte[] table, bool manifest)
     {
         StartGame();
         PlayerMgr.GetInstance().itemStorage.AddItem(LikedFood, 12);
@@ -41,7 +46,7 @@ public sealed class SaveSetFaultTests : PlayerTestScope
         Logs.Clear();
 
         // The shipped file replaced, as the loader meets it beside the shipped manifest.
-        AppManager app = StartGame(() => DataMgr.DataHolder<ITEM_BASE>.Complete(new TextAsset(DataMgr.DataHolder<ITEM_BASE>.TablePath, table), DataMgr.ShippedManifest));
+        AppManager app = StartGame(() => DataMgr.DataHolder<ITEM_BASE>.Complete(new TextAsset(DataMgr.DataHolder<ITEM_BASE>.TablePath, table), manifest ? DataMgr.ShippedManifest : null));
         Goto(app, AppManager.MainLevelId);
         Restart();
 
