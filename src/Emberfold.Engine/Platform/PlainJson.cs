@@ -242,7 +242,7 @@ public static class PlainJson
         }
         catch (JsonException e)
         {
-            error = e.Message;
+            error = Shorten(e.Message);
             return false;
         }
     }

@@ -162,6 +162,7 @@ public sealed class HeroMgr : Singleton<HeroMgr>, ISerializationHooks
     {
         listCards ??= [];
         var seen = new HashSet<uint>();
+        var twice = new List<uint>();
         listCards.RemoveAll(card =>
         {
             if (card == null)
@@ -174,9 +175,17 @@ public sealed class HeroMgr : Singleton<HeroMgr>, ISerializationHooks
                 return false;
             }
 
-            Log.Error($"Hero card {card.heroId} is saved twice; the later one is dropped");
+            twice.Add(card.heroId);
             return true;
         });
+        if (twice.Count == 1)
+        {
+            Log.Error($"Hero card {twice[0]} is saved twice; the later one is dropped");
+        }
+        else if (twice.Count > 1)
+        {
+            Log.Error($"Hero cards {string.Join(", ", twice.Distinct().Take(5))}{(twice.Count > 5 ? ", ..." : string.Empty)} are saved twice; the {twice.Count} later copies are dropped");
+        }
         listBattles ??= [];
         listBattleCards.Clear();
         foreach (uint id in listBattles)

@@ -332,7 +332,7 @@ public static class FileUtils
 
         public static readonly Reading Missing = Failed("missing");
 
-        public static Reading Failed(string error) => new(false, false, error, []);
+        public static Reading Failed(string error) => new(false, false, OutsideText.ForLog(error, PlainJson.MaxProblemChars), []);
 
         public static Reading Partly(IReadOnlyList<string> problems) => new(false, true, null, problems);
 

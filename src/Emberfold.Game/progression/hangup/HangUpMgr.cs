@@ -346,17 +346,21 @@ public sealed partial class HangUpMgr : Singleton<HangUpMgr>, ISerializationHook
         DropUnownedFetterHeroes();
     }
 
+    /// <summary>The multiplier a saved chunk may always hold: ten-fold, far above what fetter teams give.</summary>
+    private const float MaxChunkPlus = 10f;
+
     /// <summary>
     /// Bounds the saved chunks to what play can book: together at most the cap of minutes between two collections
     /// (<c>val3</c>; each booking adds only the minutes above those already booked), none negative, and a multiplier
-    /// between 0 and that of every fetter team formed at once. Larger counts come only from a damaged or edited file,
+    /// between 0 and that of every fetter bond at once (at least ten-fold). Larger counts come only from a damaged or edited file,
     /// and would make the reward box draw for minutes on end. One line when something was bounded.
     /// </summary>
     private void BoundChunks()
     {
         uint? cap = CONFIG.hangupCfg?.Val3;
         long left = cap ?? long.MaxValue;
-        float maxPlus = 1f + (DataMgr.FindAll<FETTER>(_ => true).Sum(bond => (long)bond.Bonus) / 100f);
+        // Every fetter bond at once is more than any team forms; never below the largest multiplier the file may hold.
+        float maxPlus = Math.Max(MaxChunkPlus, 1f + (DataMgr.FindAll<FETTER>(_ => true).Sum(bond => (long)bond.Bonus) / 100f));
         long readMinutes = 0;
         int bounded = 0;
         foreach (GradientRewards chunk in listGradientRewards)

@@ -60,4 +60,43 @@ public sealed class MemberShapeTests : RunTestScope
         FileUtils.SaveToFile(record);
         Assert.Equal(planted, _folder.ReadUnscrambled("SampleRecord.ini.broken"));
     }
+
+    [Fact]
+    public void Lists_of_a_million_entries_read_their_first_entries_only_at_a_bounded_cost()
+    {
+        var text = new System.Text.StringBuilder("{\"big\":44,\"numbers\":[");
+        text.Insert(text.Length, "7,", 999_999).Append("7],\"nestedList\":[");
+        text.Insert(text.Length, "{\"number\":2},", 399_999).Append("{\"number\":2}]}");
+        _folder.WriteScrambled("SampleRecord.ini", text.ToString());
+        var record = new SampleRecord();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+
+        FileUtils.LoadFromFile(record);
+
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"the load took {watch.Elapsed}");
+        Assert.Equal((44L, PlainJson.MaxListEntries, PlainJson.MaxListEntries), (record.big, record.numbers.Count, record.nestedList.Count));
+        (LogLevel Level, string Message) line = Assert.Single(_folder.LogLines.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains($"numbers: 1000000 entries, only the first {PlainJson.MaxListEntries} read", line.Message, StringComparison.Ordinal);
+        Assert.Contains($"nestedList: 400000 entries, only the first {PlainJson.MaxListEntries} read", line.Message, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string> HugeBadValues() => new()
+    {
+        { "{\"count\":\"" + new string('x', 7_000_000) + "\"}" },
+        { "{\"numbers\":[" + string.Join(",", Enumerable.Repeat("\"bad\"", 200_000)) + "]}" },
+        { "{\"count\":" + new string('9', 3_000_000) + ",\"text\":\"" + new string('\u202e', 1_000_000) + "\"}" },
+        { "{\"nestedList\":[" + string.Join(",", Enumerable.Repeat("{\"number\":[1]}", 200_000)) + "]}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HugeBadValues))]
+    public void A_huge_bad_value_or_many_bad_members_give_one_short_log_line(string planted)
+    {
+        _folder.WriteScrambled("SampleRecord.ini", planted);
+
+        FileUtils.LoadFromFile(new SampleRecord());
+
+        Assert.All(_folder.LogLines.Lines, l => Assert.True(l.Message.Length < 3000, $"a line of {l.Message.Length} characters"));
+        Assert.Single(_folder.LogLines.Lines, l => l.Level == LogLevel.Error);
+    }
 }
