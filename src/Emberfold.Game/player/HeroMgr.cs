@@ -163,10 +163,17 @@ public sealed class HeroMgr : Singleton<HeroMgr>, ISerializationHooks
         listCards ??= [];
         var seen = new HashSet<uint>();
         var twice = new List<uint>();
+        int noId = 0;
         listCards.RemoveAll(card =>
         {
             if (card == null)
             {
+                return true;
+            }
+
+            if (card.heroId == 0)
+            {
+                noId++;
                 return true;
             }
 
@@ -178,6 +185,12 @@ public sealed class HeroMgr : Singleton<HeroMgr>, ISerializationHooks
             twice.Add(card.heroId);
             return true;
         });
+        if (noId > 0)
+        {
+            // A card that lost its hero id is a damaged file: the first save keeps it aside rather than as the backup.
+            PlainJson.ReportProblem($"listCards: {noId} card(s) without a hero id dropped");
+        }
+
         if (twice.Count == 1)
         {
             Log.Error($"Hero card {twice[0]} is saved twice; the later one is dropped");

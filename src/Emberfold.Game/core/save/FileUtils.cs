@@ -161,14 +161,13 @@ public static class FileUtils
                 return;
             }
 
-            hasMain &= !denied.Contains(path);
             hasBackup &= !denied.Contains(backup);
         }
 
         HashSet<string> failedTables = DataMgr.BeginFailedTableWatch();
         try
         {
-            string? message = Load(data, path, hasMain, backup, hasBackup, name, out Condition condition);
+            string? message = Load(data, path, hasMain, denied.Contains(path), backup, hasBackup, name, out Condition condition);
             run.Files[path] = condition;
             if (message != null)
             {
@@ -209,10 +208,10 @@ public static class FileUtils
     }
 
     /// <summary>Reads the file, else the backup, into the record; the log line to write, or null when the file was sound.</summary>
-    private static string? Load(object data, string path, bool hasMain, string backup, bool hasBackup, string name, out Condition condition)
+    private static string? Load(object data, string path, bool hasMain, bool mainDenied, string backup, bool hasBackup, string name, out Condition condition)
     {
         var snapshot = new Snapshot(data);
-        Reading main = hasMain ? Read(path, data, snapshot) : Reading.Missing;
+        Reading main = mainDenied ? Reading.Failed("cannot be opened") : hasMain ? Read(path, data, snapshot) : Reading.Missing;
         if (main.Sound)
         {
             condition = Condition.Sound;
