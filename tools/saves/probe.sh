@@ -16,13 +16,18 @@
 #   10. the table manifest removed and item_base swapped for another table: the bag's files stay as they were.
 #   11. --frame-stats with a link planted as frame-replay.txt: the link's target is untouched.
 #   12. an unknown --scene without a display: one line naming every scene, exit 2, no window tried.
-# Usage: tools/saves/probe.sh   (after `dotnet build Emberfold.sln -c Release`)
+# "--fuzz N [JOBS]" instead runs N fresh mutated save sets of those kinds (tools/saves/fuzz.py), JOBS games at a time.
+# Usage: tools/saves/probe.sh [--fuzz N [JOBS]]   (after `dotnet build Emberfold.sln -c Release`)
 set -uo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 game="$root/src/Emberfold.Desktop/bin/Release/net10.0"
 work="$(mktemp -d /tmp/emberfold-probe-XXXXXX)"
 chmod 755 "$work"
 trap 'rm -rf "$work"' EXIT
+if [ "${1:-}" = --fuzz ]; then
+  python3 "$root/tools/saves/fuzz.py" "$game" "$work" "${2:-1000}" "${3:-4}"
+  exit $?
+fi
 key="$(grep -o '<SaveKeyText Condition="[^"]*">[^<]*' "$root/src/Emberfold.Game/Emberfold.Game.csproj" | sed 's/.*>//')"
 failed=0
 

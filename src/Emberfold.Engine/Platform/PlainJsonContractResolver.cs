@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using Newtonsoft.Json;
@@ -338,8 +339,10 @@ internal sealed class LeafShapeConverter : JsonConverter
 
     public static bool Checks(Type type)
     {
+        // Floats and doubles have their own converter, which refuses other shapes and values that are not finite.
         Type inner = Nullable.GetUnderlyingType(type) ?? type;
-        return (inner.IsPrimitive && inner != typeof(IntPtr) && inner != typeof(UIntPtr)) || inner == typeof(string) || inner == typeof(decimal) || inner.IsEnum;
+        return (inner.IsPrimitive && inner != typeof(IntPtr) && inner != typeof(UIntPtr) && inner != typeof(float) && inner != typeof(double))
+            || inner == typeof(string) || inner.IsEnum;
     }
 
     public override bool CanConvert(Type objectType) => Checks(objectType);
@@ -367,8 +370,7 @@ internal sealed class LeafShapeConverter : JsonConverter
             return token switch
             {
                 JsonToken.Boolean => reader.Value,
-                JsonToken.Integer when Convert.ToInt64(reader.Value, System.Globalization.CultureInfo.InvariantCulture) is 0 or 1 =>
-                    Convert.ToInt64(reader.Value, System.Globalization.CultureInfo.InvariantCulture) == 1,
+                JsonToken.Integer when reader.Value is long n && n is 0 or 1 => (long)reader.Value == 1,
                 JsonToken.String when bool.TryParse((string?)reader.Value, out bool flag) => flag,
                 _ => throw Refused(Describe(reader), inner),
             };
@@ -379,7 +381,42 @@ internal sealed class LeafShapeConverter : JsonConverter
             throw Refused("a flag", inner);
         }
 
-        return serializer.Deserialize(reader, objectType);
+        return ConvertLeaf(reader.Value, token, inner);
+    }
+
+    /// <summary>A number or text token as the field's type; a value that does not fit throws, naming it briefly.</summary>
+    private static object? ConvertLeaf(object? value, JsonToken token, Type type)
+    {
+        CultureInfo invariant = CultureInfo.InvariantCulture;
+        try
+        {
+            if (type == typeof(string))
+            {
+                return System.Convert.ToString(value, invariant);
+            }
+
+            if (type.IsEnum)
+            {
+                return value is string name ? Enum.Parse(type, name) : Enum.ToObject(type, System.Convert.ToInt64(value, invariant));
+            }
+
+            if (value is BigInteger big)
+            {
+                // Past the range of a long (a large unsigned value, or far out of range): through decimal, which checks.
+                value = (decimal)big;
+            }
+
+            if (token == JsonToken.Float && value is double d && d != Math.Floor(d))
+            {
+                throw new FormatException($"{d.ToString(invariant)} is not a whole number");
+            }
+
+            return System.Convert.ChangeType(value, type, invariant);
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException or ArgumentException)
+        {
+            throw new JsonSerializationException($"the value does not fit {type.Name}: {OutsideText.ForLog(e.Message, 80)}", e);
+        }
     }
 
     private static string Describe(JsonReader reader) => reader.TokenType switch
