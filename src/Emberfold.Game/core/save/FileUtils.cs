@@ -16,7 +16,8 @@ namespace Pondlark;
 /// not be read (or held members that did not fit) is moved aside as "&lt;TypeName&gt;.ini.broken" before the first save
 /// replaces it, so its bytes can still be recovered. A load that finds the file damaged falls back to the backup, and
 /// when that fails too the record keeps the values it had (its defaults at start-up). A record whose load read a
-/// table that did not load is not saved in that run: its files stay as they are.
+/// table that did not load is not saved in that run: its files stay as they are. So is a record whose file or backup
+/// exists but may not be opened (its permissions): that is the player's save closed to the game, not a damaged one.
 /// </remarks>
 public static class FileUtils
 {
