@@ -185,6 +185,16 @@ public sealed class HeroMgr : Singleton<HeroMgr>, ISerializationHooks
             twice.Add(card.heroId);
             return true;
         });
+        List<uint> noRow = listCards.Where(card => card.heroData == null).Select(card => card._heroId).ToList();
+        if (noRow.Count == 1)
+        {
+            Log.Warning($"Hero card {noRow[0]} has no HERO row; kept as it was saved");
+        }
+        else if (noRow.Count > 1)
+        {
+            Log.Warning($"Hero cards {string.Join(", ", noRow.Take(5))}{(noRow.Count > 5 ? ", ..." : string.Empty)} have no HERO row; the {noRow.Count} are kept as they were saved");
+        }
+
         if (noId > 0)
         {
             // A card that lost its hero id is a damaged file: the first save keeps it aside rather than as the backup.

@@ -25,6 +25,15 @@ public sealed class HeadlessRuns : GameRuns
             ["WAYLAND_DISPLAY"] = null,
         });
 
+        // A run on a data folder that another run holds (here the suite, through the lock file) is refused.
+        Start("folder-in-use", async () =>
+        {
+            string data = PathOf("in-use");
+            Directory.CreateDirectory(data);
+            using var held = new FileStream(Path.Combine(data, "in-use.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return await DesktopProcess.RunAsync(["--headless", "--frames", "3", "--data", data]);
+        });
+
         // Two runs on one data folder, then the content check over it; the logs are read between the runs.
         Start("content", async () =>
         {
@@ -149,6 +158,16 @@ public sealed class HeadlessRunTests(HeadlessRuns runs) : IDisposable
         {
             Assert.Matches($@"The scenes are: [^\n]*\b{System.Text.RegularExpressions.Regex.Escape(scene)}[,.]", run.StandardError);
         }
+    }
+
+    [Fact]
+    public async Task A_run_on_a_data_folder_in_use_is_refused_before_it_touches_the_saves_or_the_log()
+    {
+        DesktopProcess.Result run = await runs["folder-in-use"];
+
+        Assert.True(run.ExitCode == 1, run.Output);
+        Assert.Contains("is in use by another run of the game", run.StandardError, StringComparison.Ordinal);
+        Assert.Equal(["in-use.lock"], Directory.GetFileSystemEntries(runs.PathOf("in-use")).Select(Path.GetFileName));
     }
 
     [Fact]
