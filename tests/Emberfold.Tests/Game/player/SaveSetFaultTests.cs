@@ -98,6 +98,89 @@ public sealed class SaveSetFaultTests : PlayerTestScope
         Assert.False(SaveFileExists("ItemStorage.ini.bak"));
     }
 
+    /// <summary>Starts and quits twice with a bag, a roster and a player record, so every file has a good backup beside it.</summary>
+    private void SaveSetWithBackups()
+    {
+        StartGame();
+        PlayerMgr.GetInstance().attributes.SetValue(ECurrency.Coin, 4321);
+        PlayerMgr.GetInstance().itemStorage.AddItem(Flour, 4);
+        HeroMgr.GetInstance().AddNewHero(302);
+        Restart();
+        StartGame();
+        Restart();
+    }
+
+    private void AssertTheSaveSetIsThePlayers()
+    {
+        Assert.Equal(4321L, PlayerMgr.GetInstance().attributes.GetValue(ECurrency.Coin)!.asLong);
+        Assert.Contains(PlayerMgr.GetInstance().itemStorage.dictItems, s => s.itemId == Flour && s.overlap == 4);
+        Assert.Equal([301u, 302u], HeroMgr.GetInstance().listCards.Select(c => c.heroId).Order());
+    }
+
+    public static TheoryData<string, string> NullLists() => new()
+    {
+        // the file, how its text is planted (SAVED: the text the last run saved, without its closing brace)
+        { "ItemStorage.ini", "{\"listItems\":null}" },
+        { "HeroMgr.ini", "{\"listCards\":null}" },
+        { "PlayerAttributes.ini", "{\"attributeItems\":null}" },
+        { "PlayerAttributes.ini", "SAVED,\"attributeItems\":null}" },
+        { "HeroMgr.ini", "SAVED,\"listCards\":null}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NullLists))]
+    public void A_null_list_is_a_damaged_file_and_the_record_comes_back_from_its_backup(string file, string planted)
+    {
+        SaveSetWithBackups();
+        string text = planted.Replace("SAVED", ReadSave(file)[..^1], StringComparison.Ordinal);
+        Plant(file, text);
+        Logs.Clear();
+
+        StartGame();
+
+        AssertTheSaveSetIsThePlayers();
+        (LogLevel Level, string Message) line = Assert.Single(Logs.Lines, l => l.Message.Contains($"{file} damaged", StringComparison.Ordinal));
+        Assert.Contains("null where a list belongs", line.Message, StringComparison.Ordinal);
+        Assert.Contains($"restored from {file}.bak", line.Message, StringComparison.Ordinal);
+        Restart();
+        Assert.Equal(text, Encoding.UTF8.GetString(Utils.DecryptBytesSimple(SaveBytes(file + ".broken"))));
+        StartGame();
+        AssertTheSaveSetIsThePlayers();
+    }
+
+    public static TheoryData<string, string, string> WrongShapes() => new()
+    {
+        // the file, the saved member (a pattern) and what it is replaced by, the member the log line names
+        { "PlayerAttributes.ini", "(\\{\"name\":\"Level\",\"value\":)(\\d+)|$1[$2]", "attributeItems[0].value" },
+        { "PlayerAttributes.ini", "(\\{\"name\":\"Exp\",\"value\":)(\\d+)|$1false", "attributeItems[1].value" },
+        { "HeroMgr.ini", "(\"_heroId\":)(302)|${1}{\"id\":$2}", "_heroId" },
+        { "GameSetting.ini", "(\"isFastGame\":)(false)|${1}NaN", "isFastGame" },
+        { "WorkMgr.ini", "(\"MaxMood\":)(100)|$1[$2]", "MaxMood" },
+        { "ItemStorage.ini", "(\"currentGuid\":)(\\d+)|$1\"three\"", "currentGuid" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongShapes))]
+    public void With_a_damaged_backup_a_member_of_the_wrong_shape_costs_that_member_alone(string file, string pattern, string member)
+    {
+        SaveSetWithBackups();
+        string[] pair = pattern.Split('|');
+        string saved = ReadSave(file);
+        Assert.Matches(pair[0], saved);
+        Plant(file, new System.Text.RegularExpressions.Regex(pair[0]).Replace(saved, pair[1], 1));
+        Plant(file + ".bak", "{\"cut");
+        Logs.Clear();
+
+        StartGame();
+
+        (LogLevel Level, string Message) line = Assert.Single(Logs.Lines, l => l.Message.Contains($"{file} damaged", StringComparison.Ordinal));
+        Assert.Contains(member, line.Message, StringComparison.Ordinal);
+        Assert.Contains("the other members of the file read", line.Message, StringComparison.Ordinal);
+        Assert.Equal(4321L, PlayerMgr.GetInstance().attributes.GetValue(ECurrency.Coin)!.asLong);
+        Assert.Contains(PlayerMgr.GetInstance().itemStorage.dictItems, s => s.itemId == Flour && s.overlap == 4);
+        Assert.Contains(301u, HeroMgr.GetInstance().listCards.Select(c => c.heroId));
+    }
+
     [Fact]
     public void A_hero_id_that_is_not_a_number_reads_the_roster_from_the_backup_and_keeps_the_lineup()
     {
