@@ -395,15 +395,18 @@ internal sealed class LeafShapeConverter : JsonConverter
                 return System.Convert.ToString(value, invariant);
             }
 
-            if (type.IsEnum)
-            {
-                return value is string name ? Enum.Parse(type, name) : Enum.ToObject(type, System.Convert.ToInt64(value, invariant));
-            }
-
             if (value is BigInteger big)
             {
                 // Past the range of a long (a large unsigned value, or far out of range): through decimal, which checks.
                 value = (decimal)big;
+            }
+
+            if (type.IsEnum)
+            {
+                // Through the enumeration's own integer type, which refuses a number out of its range.
+                return value is string name
+                    ? Enum.Parse(type, name)
+                    : Enum.ToObject(type, System.Convert.ChangeType(value, Enum.GetUnderlyingType(type), invariant)!);
             }
 
             if (token == JsonToken.Float && value is double d && d != Math.Floor(d))

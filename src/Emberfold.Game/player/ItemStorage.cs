@@ -245,6 +245,7 @@ public sealed class ItemStorage : ISerializationHooks
     public void OnAfterDeserialize()
     {
         listItems ??= [];
+        int outOfRange = listItems.Count(entity => entity != null && BoundCounts(entity));
         listItems.RemoveAll(entity => entity == null || entity.IsOutDate());
         _dictItems.Clear();
         long highest = 0;
@@ -291,6 +292,11 @@ public sealed class ItemStorage : ISerializationHooks
             PlainJson.ReportProblem($"listItems: {noId.Count} stack(s) without an item id dropped (stack ids {string.Join(", ", noId.Take(MaxLinesPerKind))}{(noId.Count > MaxLinesPerKind ? ", ..." : string.Empty)})");
         }
 
+        if (outOfRange > 0)
+        {
+            PlainJson.ReportProblem($"listItems: {outOfRange} stack(s) with counts out of range bounded");
+        }
+
         if (noRow.Count > MaxLinesPerKind || twice.Count > MaxLinesPerKind)
         {
             Log.Error($"ItemStorage: {noRow.Count} stack(s) of unknown items and {twice.Count} saved twice dropped in all");
@@ -301,6 +307,26 @@ public sealed class ItemStorage : ISerializationHooks
             Log.Error($"ItemStorage: saved last id {currentGuid} is below stack id {highest}; ids continue after {highest}");
             currentGuid = highest;
         }
+    }
+
+    /// <summary>
+    /// Puts a saved stack's unsigned counts (item id, count, times, durability) back in their range; true when one was
+    /// out of it. A lifetime out of range becomes none, so that a damaged lifetime cannot make the stack expire.
+    /// </summary>
+    private static bool BoundCounts(ItemEntity entity)
+    {
+        bool bounded = false;
+        foreach (EItemAttr key in (ReadOnlySpan<EItemAttr>)[EItemAttr.ItemId, EItemAttr.Overlap, EItemAttr.GetTime, EItemAttr.Durability, EItemAttr.LimitTime])
+        {
+            long value = entity.attributes.GetValue(key)?.Value ?? 0;
+            if (value is < 0 or > uint.MaxValue)
+            {
+                entity.attributes.SetValue(key, key == EItemAttr.LimitTime ? 0 : Math.Clamp(value, 0, uint.MaxValue));
+                bounded = true;
+            }
+        }
+
+        return bounded;
     }
 
     private bool Route(ITEM_BASE itemBase, int nNum)

@@ -182,6 +182,25 @@ public sealed class SaveSetFaultTests : PlayerTestScope
     }
 
     [Fact]
+    public void A_stack_count_out_of_its_range_is_bounded_and_a_lifetime_out_of_range_cannot_expire_the_stack()
+    {
+        StartGame();
+        Restart();
+        Plant("ItemStorage.ini", "{\"currentGuid\":2,\"listItems\":["
+            + $"{{\"attributes\":{{\"attributeItems\":[{{\"name\":\"Guid\",\"value\":1}},{{\"name\":\"ItemId\",\"value\":{Flour}}},{{\"name\":\"Overlap\",\"value\":3}},{{\"name\":\"GetTime\",\"value\":1700000000}},{{\"name\":\"LimitTime\",\"value\":1000000000000}}]}}}},"
+            + $"{{\"attributes\":{{\"attributeItems\":[{{\"name\":\"Guid\",\"value\":2}},{{\"name\":\"ItemId\",\"value\":{LikedFood}}},{{\"name\":\"Overlap\",\"value\":-5}}]}}}}]}}");
+        File.Delete(Path.Combine(DataDirectory, "ItemStorage.ini.bak"));
+        Logs.Clear();
+
+        StartGame();
+
+        Assert.Equal([(Flour, 3u, 0u), (LikedFood, 0u, 0u)], PlayerMgr.GetInstance().itemStorage.dictItems.Select(s => (s.itemId, s.overlap, s.limitTime)));
+        Assert.Equal(1, LogCount("2 stack(s) with counts out of range bounded"));
+        Restart();
+        Assert.True(SaveFileExists("ItemStorage.ini.broken"));
+    }
+
+    [Fact]
     public void A_hero_id_that_is_not_a_number_reads_the_roster_from_the_backup_and_keeps_the_lineup()
     {
         StartGame();

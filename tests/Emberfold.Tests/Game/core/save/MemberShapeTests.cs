@@ -25,6 +25,8 @@ public sealed class MemberShapeTests : RunTestScope
         { "\"numbers\":7", "numbers" },
         { "\"nested\":[1]", "nested" },
         { "\"nested\":5", "nested" },
+        { "\"kind\":9223372036854775807", "kind" },
+        { "\"small\":99999", "small" },
         { "\"numbers\":null", "numbers" },
         { "\"names\":null", "names" },
         { "\"nested\":null", "nested" },
@@ -69,11 +71,13 @@ public sealed class MemberShapeTests : RunTestScope
         text.Insert(text.Length, "{\"number\":2},", 399_999).Append("{\"number\":2}]}");
         _folder.WriteScrambled("SampleRecord.ini", text.ToString());
         var record = new SampleRecord();
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
 
         FileUtils.LoadFromFile(record);
 
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"the load took {watch.Elapsed}");
+        // Reading every entry cost gigabytes; the text itself is 7 MB (its characters twice that).
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < 400L << 20, $"the load allocated {allocated >> 20} MB");
         Assert.Equal((44L, PlainJson.MaxListEntries, PlainJson.MaxListEntries), (record.big, record.numbers.Count, record.nestedList.Count));
         (LogLevel Level, string Message) line = Assert.Single(_folder.LogLines.Lines, l => l.Level == LogLevel.Error);
         Assert.Contains($"numbers: 1000000 entries, only the first {PlainJson.MaxListEntries} read", line.Message, StringComparison.Ordinal);
