@@ -273,6 +273,13 @@ internal sealed class BoundedListConverter : JsonConverter
                 continue;
             }
 
+            if (reader.TokenType == JsonToken.Null && entryType != typeof(string) && Nullable.GetUnderlyingType(entryType) == null)
+            {
+                // A null where a record (or a number) belongs would drop that entry without a word.
+                PlainJson.ReportProblem($"{reader.Path}: null where an entry belongs, the entry is left out");
+                continue;
+            }
+
             if (entries.Count < PlainJson.MaxListEntries)
             {
                 JsonToken start = reader.TokenType;

@@ -32,6 +32,7 @@ public sealed class MemberShapeTests : RunTestScope
         { "\"nested\":null", "nested" },
         { "\"nestedList\":null", "nestedList" },
         { "\"numbers\":[5],\"numbers\":null", "numbers" },
+        { "\"nestedList\":[{\"number\":3},null]", "nestedList[1]" },
     };
 
     [Theory]
@@ -39,7 +40,7 @@ public sealed class MemberShapeTests : RunTestScope
     public void Without_a_backup_one_member_of_the_wrong_shape_is_skipped_and_every_other_member_reads(string member, string field)
     {
         string planted = "{\"big\":44," + member + ",\"precise\":2.5,\"nestedList\":[{\"number\":3}],\"single\":0.5}";
-        if (field == "nestedList")
+        if (field.StartsWith("nestedList", StringComparison.Ordinal))
         {
             planted = "{\"big\":44," + member + ",\"precise\":2.5,\"single\":0.5}";
         }
