@@ -201,13 +201,11 @@ public sealed class HeroMgr : Singleton<HeroMgr>, ISerializationHooks
             PlainJson.ReportProblem($"listCards: {noId} card(s) without a hero id dropped");
         }
 
-        if (twice.Count == 1)
+        if (twice.Count > 0)
         {
-            Log.Error($"Hero card {twice[0]} is saved twice; the later one is dropped");
-        }
-        else if (twice.Count > 1)
-        {
-            Log.Error($"Hero cards {string.Join(", ", twice.Distinct().Take(5))}{(twice.Count > 5 ? ", ..." : string.Empty)} are saved twice; the {twice.Count} later copies are dropped");
+            // The game never saves a hero twice: a file that does is damaged, and is kept aside rather than made the backup.
+            uint[] heroes = twice.Distinct().ToArray();
+            PlainJson.ReportProblem($"listCards: hero card(s) {string.Join(", ", heroes.Take(5))}{(heroes.Length > 5 ? ", ..." : string.Empty)} saved twice; the {twice.Count} later cop{(twice.Count == 1 ? "y" : "ies")} dropped");
         }
         listBattles ??= [];
         listBattleCards.Clear();

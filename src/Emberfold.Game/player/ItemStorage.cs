@@ -273,11 +273,6 @@ public sealed class ItemStorage : ISerializationHooks
 
             if (!_dictItems.Add(entity))
             {
-                if (twice.Count < MaxLinesPerKind)
-                {
-                    Log.Error($"Item stack {entity.itemGuid} of item {entity.itemId} is saved twice; the later one is dropped");
-                }
-
                 twice.Add(entity.itemGuid);
                 continue;
             }
@@ -286,7 +281,7 @@ public sealed class ItemStorage : ISerializationHooks
         }
 
         // A stack without its item id is a damaged file (the first save keeps it aside instead of making it the
-        // backup); a stack of an item the table no longer holds, or a copy, is dropped as before.
+        // backup); a stack of an item the table no longer holds is dropped as before.
         if (noId.Count > 0)
         {
             PlainJson.ReportProblem($"listItems: {noId.Count} stack(s) without an item id dropped (stack ids {string.Join(", ", noId.Take(MaxLinesPerKind))}{(noId.Count > MaxLinesPerKind ? ", ..." : string.Empty)})");
@@ -297,9 +292,16 @@ public sealed class ItemStorage : ISerializationHooks
             PlainJson.ReportProblem($"listItems: {outOfRange} stack(s) with counts out of range bounded");
         }
 
-        if (noRow.Count > MaxLinesPerKind || twice.Count > MaxLinesPerKind)
+        if (twice.Count > 0)
         {
-            Log.Error($"ItemStorage: {noRow.Count} stack(s) of unknown items and {twice.Count} saved twice dropped in all");
+            // The game never saves a stack twice: a file that does is damaged.
+            long[] stacks = twice.Distinct().ToArray();
+            PlainJson.ReportProblem($"listItems: stack(s) {string.Join(", ", stacks.Take(MaxLinesPerKind))}{(stacks.Length > MaxLinesPerKind ? ", ..." : string.Empty)} saved twice; the {twice.Count} later cop{(twice.Count == 1 ? "y" : "ies")} dropped");
+        }
+
+        if (noRow.Count > MaxLinesPerKind)
+        {
+            Log.Error($"ItemStorage: {noRow.Count} stack(s) of items the item table does not hold dropped in all");
         }
 
         if (highest > currentGuid)

@@ -148,6 +148,25 @@ public sealed class SaveSetFaultTests : PlayerTestScope
         AssertTheSaveSetIsThePlayers();
     }
 
+    [Fact]
+    public void A_roster_holding_one_hero_many_times_is_a_damaged_file_and_comes_back_from_its_backup()
+    {
+        SaveSetWithBackups();
+        string saved = ReadSave("HeroMgr.ini");
+        string first = System.Text.RegularExpressions.Regex.Match(saved, "\"listCards\":\\[(\\{.*?\"_heroId\":301.*?\\})[,\\]]").Groups[1].Value;
+        Assert.NotEmpty(first);
+        Plant("HeroMgr.ini", "{\"listCards\":[" + string.Join(",", Enumerable.Repeat(first, 500)) + "],\"listBattles\":[301]}");
+        Logs.Clear();
+
+        StartGame();
+
+        AssertTheSaveSetIsThePlayers();
+        (LogLevel Level, string Message) line = Assert.Single(Logs.Lines, l => l.Message.Contains("HeroMgr.ini damaged", StringComparison.Ordinal));
+        Assert.Contains("hero card(s) 301 saved twice; the 499 later copies dropped", line.Message, StringComparison.Ordinal);
+        Restart();
+        Assert.Equal(2, System.Text.RegularExpressions.Regex.Count(ReadSave("HeroMgr.ini.bak"), "\"_heroId\":"));
+    }
+
     public static TheoryData<string, string, string> WrongShapes() => new()
     {
         // the file, the saved member (a pattern) and what it is replaced by, the member the log line names
