@@ -65,6 +65,14 @@ public sealed class DesktopRun
             return Program.ExitFailed;
         }
 
+        // One run per data folder: a second one would write the same temporary files and the same log.
+        using IDisposable? folderLock = DataFolder.TryLock(out string? lockError);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"Not started: {lockError}.");
+            return Program.ExitFailed;
+        }
+
         FileLogSink? file = OpenLogFile();
         Log.SetSinks(file == null ? [new ConsoleLogSink()] : [new ConsoleLogSink(), file]);
         Console.CancelKeyPress += OnCancel;
@@ -104,6 +112,11 @@ public sealed class DesktopRun
     {
         Log.Info($"Emberfold: {(_options.Scene == null ? "game" : "scene " + _options.Scene)}, {(_options.Headless ? "headless" : "window")}, data folder {DataFolder.PersistentDataPath}");
         ApplySettings();
+        if (_options.Scene is string wanted && !SceneExists(wanted, out IReadOnlyList<string> names))
+        {
+            Log.Error($"Unknown scene \"{wanted}\". The scenes are: {string.Join(", ", names)}.");
+            return Program.ExitBadArguments;
+        }
 
         RaylibBackend? window = null;
         IEngineBackend backend;
@@ -134,18 +147,7 @@ public sealed class DesktopRun
             }
             else if (_options.Scene is string scene)
             {
-                SandboxScene.Register();
-                BattleSandboxScene.Register();
-                BattleHudScene.Register();
-                UIGalleryScene.Register();
-                UIPopInScene.Register();
-                HeroesScene.Register();
-                if (!loop.Scenes.Exists(scene))
-                {
-                    Log.Error($"Unknown scene \"{scene}\". The scenes are: {string.Join(", ", loop.Scenes.RegisteredNames)}.");
-                    return Program.ExitBadArguments;
-                }
-
+                RegisterDevScenes();
                 loop.Scenes.LoadSceneAsync(scene);
             }
             else
@@ -181,6 +183,28 @@ public sealed class DesktopRun
             loop.Quit();
             return result;
         }
+    }
+
+    private static void RegisterDevScenes()
+    {
+        SandboxScene.Register();
+        BattleSandboxScene.Register();
+        BattleHudScene.Register();
+        UIGalleryScene.Register();
+        UIPopInScene.Register();
+        HeroesScene.Register();
+    }
+
+    /// <summary>
+    /// Whether "--scene" names a development scene, asked of a loop without a window before any is opened;
+    /// <paramref name="names"/> lists every scene, the camp's included.
+    /// </summary>
+    private static bool SceneExists(string scene, out IReadOnlyList<string> names)
+    {
+        using var probe = new EngineLoop(new HeadlessBackend());
+        RegisterDevScenes();
+        names = [CampDevScene.Name, .. probe.Scenes.RegisteredNames.Where(n => n != CampDevScene.Name)];
+        return scene == CampDevScene.Name || probe.Scenes.Exists(scene);
     }
 
     /// <summary>The file in the data folder a "--frame-stats" run writes the last frame's 2-D drawing to.</summary>

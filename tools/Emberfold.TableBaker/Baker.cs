@@ -166,7 +166,14 @@ public sealed class Baker
             return null;
         }
 
-        return field1.IsMap ? WriteMap(rowDescriptor, rows) : WriteList(rows);
+        return field1.IsMap ? WriteMap(rowDescriptor, rows) : WriteList(rowDescriptor, rows);
+    }
+
+    /// <summary>The container's own field naming the rows' message, so a file put in another table's place is refused.</summary>
+    private static void WriteSchemaName(CodedOutputStream output, MessageDescriptor rowDescriptor)
+    {
+        output.WriteTag(TableManifest.SchemaField, WireFormat.WireType.LengthDelimited);
+        output.WriteString(rowDescriptor.Name);
     }
 
     private IMessage? ParseRow(string path, string table, MessageDescriptor rowDescriptor, RowSource source, int rowNumber)
@@ -269,6 +276,7 @@ public sealed class Baker
         bool stringKey = keyField.FieldType == FieldType.String;
         using var buffer = new MemoryStream();
         var output = new CodedOutputStream(buffer);
+        WriteSchemaName(output, rowDescriptor);
         foreach (IMessage row in rows)
         {
             using var entryBuffer = new MemoryStream();
@@ -296,10 +304,11 @@ public sealed class Baker
         return buffer.ToArray();
     }
 
-    private static byte[] WriteList(List<IMessage> rows)
+    private static byte[] WriteList(MessageDescriptor rowDescriptor, List<IMessage> rows)
     {
         using var buffer = new MemoryStream();
         var output = new CodedOutputStream(buffer);
+        WriteSchemaName(output, rowDescriptor);
         foreach (IMessage row in rows)
         {
             output.WriteTag(1, WireFormat.WireType.LengthDelimited);

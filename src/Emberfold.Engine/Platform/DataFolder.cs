@@ -49,6 +49,40 @@ public static class DataFolder
         }
     }
 
+    /// <summary>The file a run holds locked in the data folder while it uses it, so a second run on the folder is refused.</summary>
+    public const string LockFileName = "in-use.lock";
+
+    /// <summary>
+    /// Locks the data folder for this process: the returned handle holds the lock until it is disposed (or the process
+    /// ends, however it ends). Null, with the reason, when another process holds it or the lock file cannot be made.
+    /// A link planted in place of the lock file is removed, never followed.
+    /// </summary>
+    public static IDisposable? TryLock(out string? error)
+    {
+        error = null;
+        string path = PersistentDataPath + LockFileName;
+        try
+        {
+            if (new FileInfo(path).LinkTarget != null)
+            {
+                File.Delete(path);
+            }
+
+            // FileShare.None takes an exclusive lock on the open file, which a second process cannot take.
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e)
+        {
+            error = $"the data folder {PersistentDataPath} is in use by another run of the game ({LockFileName} is locked: {e.Message})";
+            return null;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            error = $"the data folder {PersistentDataPath} cannot be locked: {e.Message}";
+            return null;
+        }
+    }
+
     private static string DefaultPath()
     {
         string? fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);

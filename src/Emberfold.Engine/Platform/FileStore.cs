@@ -25,9 +25,16 @@ public static class FileStore
     /// Reads a whole file of at most <paramref name="maxBytes"/> bytes. Null, with the reason in <paramref name="error"/>,
     /// when it is missing, larger, or cannot be read; the file is never read past the limit.
     /// </summary>
-    public static byte[]? ReadBytes(string path, long maxBytes, out string? error)
+    public static byte[]? ReadBytes(string path, long maxBytes, out string? error) => ReadBytes(path, maxBytes, out error, out _);
+
+    /// <summary>
+    /// As <see cref="ReadBytes(string, long, out string?)"/>; <paramref name="denied"/> tells a file that exists but that
+    /// this process may not open (its permissions) from a missing or damaged one.
+    /// </summary>
+    public static byte[]? ReadBytes(string path, long maxBytes, out string? error, out bool denied)
     {
         error = null;
+        denied = false;
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
@@ -47,10 +54,34 @@ public static class FileStore
             error = "missing";
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException e)
+        {
+            denied = true;
+            error = $"cannot be opened: {e.Message}";
+            return null;
+        }
+        catch (IOException e)
         {
             error = $"cannot be read: {e.Message}";
             return null;
+        }
+    }
+
+    /// <summary>Whether <paramref name="path"/> exists as a file this process may not open for reading.</summary>
+    public static bool IsDenied(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return File.Exists(path);
+        }
+        catch (IOException)
+        {
+            return false;
         }
     }
 
@@ -109,8 +140,35 @@ public static class FileStore
         {
             File.Delete(path);
         }
+        else if (Directory.Exists(path))
+        {
+            RemoveDirectoryInTheWay(path);
+        }
 
         return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+    }
+
+    /// <summary>
+    /// A folder where a temporary file belongs would make every write fail: an empty one is removed, one holding
+    /// anything is moved aside under a free name (its files are not the game's to delete), with one line.
+    /// </summary>
+    private static void RemoveDirectoryInTheWay(string path)
+    {
+        if (!Directory.EnumerateFileSystemEntries(path).Any())
+        {
+            Directory.Delete(path);
+            Log.Warning($"Removed the empty folder {path} that stood where a temporary save file goes");
+            return;
+        }
+
+        string aside = path + ".moved";
+        for (int n = 2; Path.Exists(aside); n++)
+        {
+            aside = path + ".moved" + n;
+        }
+
+        Directory.Move(path, aside);
+        Log.Warning($"Moved the folder {path} that stood where a temporary save file goes aside to {aside}");
     }
 
     /// <summary>Moves <paramref name="path"/> to <paramref name="target"/>, replacing it; false (and logs) on failure.</summary>

@@ -24,7 +24,22 @@ namespace Emberfold.Engine;
 /// </remarks>
 public static class PlainJson
 {
+    /// <summary>
+    /// Most entries read from one list or array of a text (far above any a game's record reaches); the entries after
+    /// them are skipped unread and the member is reported as one that does not fit.
+    /// </summary>
+    public const int MaxListEntries = 25_000;
+
+    /// <summary>Most members that do not fit named one by one in a reading's problems; the rest are counted.</summary>
+    public const int MaxProblemsNamed = 8;
+
+    /// <summary>Most characters of one problem (a path and its reason, which may quote the value read).</summary>
+    public const int MaxProblemChars = 160;
+
     private static readonly JsonSerializer Writer = JsonSerializer.Create(Settings());
+
+    /// <summary>The problems of the reading in progress, for after-load hooks to add to; null between readings.</summary>
+    private static readonly RunLocal<Problems?> s_reading = new();
 
     /// <summary>
     /// Runs the before-save hooks and returns the compact JSON text of <paramref name="record"/>.
@@ -84,27 +99,83 @@ public static class PlainJson
             }
         }
 
+        var found = new Problems(problems);
         JsonSerializerSettings settings = Settings();
         settings.Error = (_, e) =>
         {
             if (e.CurrentObject == e.ErrorContext.OriginalObject)
             {
-                problems.Add($"{e.ErrorContext.Path}: {e.ErrorContext.Error.Message}");
+                found.Add($"{e.ErrorContext.Path}: {e.ErrorContext.Error.Message}");
             }
 
             e.ErrorContext.Handled = true;
         };
 
         JsonSerializer reader = JsonSerializer.Create(settings);
-        using (TextReader text = open())
-        using (JsonTextReader tokens = NewReader(text))
+        Problems? outer = s_reading.Value;
+        s_reading.Value = found;
+        try
         {
+            using TextReader text = open();
+            using JsonTextReader tokens = NewReader(text);
             SkipByteOrderMark(text);
             ReadSkippingComments(tokens);
             reader.Populate(tokens, record);
         }
+        finally
+        {
+            s_reading.Value = outer;
+            found.Finish();
+        }
 
         return true;
+    }
+
+    /// <summary>
+    /// Called by an after-load hook during a reading: adds <paramref name="problem"/> (what the hook dropped or bounded)
+    /// to the reading's problems, so the text counts as one whose members did not all fit. Outside a reading it is
+    /// logged as a warning.
+    /// </summary>
+    public static void ReportProblem(string problem)
+    {
+        if (s_reading.Value is Problems found)
+        {
+            found.Add(problem);
+        }
+        else
+        {
+            Log.Warning(Shorten(problem));
+        }
+    }
+
+    /// <summary><paramref name="text"/> cut to <see cref="MaxProblemChars"/> characters, safe to log.</summary>
+    internal static string Shorten(string text) => OutsideText.ForLog(text, MaxProblemChars);
+
+    /// <summary>Adds each problem shortened, names the first <see cref="MaxProblemsNamed"/> and counts the rest.</summary>
+    private sealed class Problems(List<string> into)
+    {
+        private int _more;
+
+        public void Add(string problem)
+        {
+            if (into.Count < MaxProblemsNamed)
+            {
+                into.Add(Shorten(problem));
+            }
+            else
+            {
+                _more++;
+            }
+        }
+
+        public void Finish()
+        {
+            if (_more > 0)
+            {
+                into.Add($"and {_more} more");
+                _more = 0;
+            }
+        }
     }
 
     /// <summary>As <see cref="TryPopulate(string, object, out string?)"/>, logging the reason as an error when the text is not a JSON object.</summary>
@@ -171,7 +242,7 @@ public static class PlainJson
         }
         catch (JsonException e)
         {
-            error = e.Message;
+            error = Shorten(e.Message);
             return false;
         }
     }

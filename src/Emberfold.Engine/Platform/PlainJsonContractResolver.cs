@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using Newtonsoft.Json;
@@ -65,6 +66,21 @@ internal sealed class PlainJsonContractResolver : DefaultContractResolver
             property.Readable = true;
             property.Writable = true;
             property.Ignored = false;
+            if (LeafShapeConverter.Checks(field.FieldType))
+            {
+                property.Converter = LeafShapeConverter.Instance;
+            }
+            else if (HoldsEntries(field.FieldType))
+            {
+                IValueProvider values = property.ValueProvider!;
+                property.ValueProvider = new NullRefusingValueProvider(values, field.FieldType);
+                property.ShouldSerialize = o => values.GetValue(o) != null;
+                if (field.FieldType.IsArray || IsList(field.FieldType))
+                {
+                    property.Converter = BoundedListConverter.Instance;
+                }
+            }
+
             properties.Add(property);
         }
 
@@ -162,6 +178,13 @@ internal sealed class PlainJsonContractResolver : DefaultContractResolver
         return type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
     }
 
+    /// <summary>
+    /// Lists, arrays and nested records: a <c>null</c> read for one would empty what the record held, so it is refused
+    /// as a member that does not fit, and a null one is left out when writing.
+    /// </summary>
+    private static bool HoldsEntries(Type type) =>
+        type.IsArray || IsList(type) || (type.IsClass && !IsLeaf(type) && IsWritable(type));
+
     private static bool IsLeaf(Type type) =>
         (type.IsPrimitive && type != typeof(IntPtr) && type != typeof(UIntPtr))
         || type == typeof(string) || type == typeof(decimal) || type.IsEnum || type == typeof(Vector3);
@@ -193,4 +216,226 @@ internal sealed class PlainJsonContractResolver : DefaultContractResolver
 
         return !IsKnownUnwritable(inner) && !typeof(IEnumerable).IsAssignableFrom(inner);
     }
+}
+
+/// <summary>Sets a list, array or nested record field, refusing <c>null</c> so the field keeps what it held.</summary>
+internal sealed class NullRefusingValueProvider(IValueProvider inner, Type fieldType) : IValueProvider
+{
+    public object? GetValue(object target) => inner.GetValue(target);
+
+    public void SetValue(object target, object? value)
+    {
+        if (value == null)
+        {
+            string kind = fieldType.IsArray || fieldType.IsGenericType ? "a list" : "a record";
+            throw new JsonSerializationException($"null where {kind} belongs, the field keeps its value");
+        }
+
+        inner.SetValue(target, value);
+    }
+}
+
+/// <summary>
+/// Reads a list or an array of at most <see cref="PlainJson.MaxListEntries"/> entries; the entries after them are
+/// skipped without being read and reported. Writing is left to the serializer.
+/// </summary>
+internal sealed class BoundedListConverter : JsonConverter
+{
+    public static readonly BoundedListConverter Instance = new();
+
+    public override bool CanWrite => false;
+
+    public override bool CanConvert(Type objectType) => true;
+
+    public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) =>
+        throw new NotSupportedException();
+
+    public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
+    {
+        if (reader.TokenType == JsonToken.Null)
+        {
+            return null;
+        }
+
+        if (reader.TokenType != JsonToken.StartArray)
+        {
+            throw new JsonSerializationException($"expected a list, found {reader.TokenType}");
+        }
+
+        Type entryType = objectType.IsArray ? objectType.GetElementType()! : objectType.GetGenericArguments()[0];
+        var entries = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(entryType))!;
+        string path = reader.Path;
+        long skipped = 0;
+        while (reader.Read() && reader.TokenType != JsonToken.EndArray)
+        {
+            if (reader.TokenType == JsonToken.Comment)
+            {
+                continue;
+            }
+
+            if (reader.TokenType == JsonToken.Null && entryType != typeof(string) && Nullable.GetUnderlyingType(entryType) == null)
+            {
+                // A null where a record (or a number) belongs would drop that entry without a word.
+                PlainJson.ReportProblem($"{reader.Path}: null where an entry belongs, the entry is left out");
+                continue;
+            }
+
+            if (entries.Count < PlainJson.MaxListEntries)
+            {
+                JsonToken start = reader.TokenType;
+                int depth = reader.Depth;
+                object? entry = serializer.Deserialize(reader, entryType);
+                SkipRestOfEntry(reader, start, depth);
+                if (entry != null || !entryType.IsValueType)
+                {
+                    entries.Add(entry);
+                }
+            }
+            else
+            {
+                reader.Skip();
+                skipped++;
+            }
+        }
+
+        if (skipped > 0)
+        {
+            PlainJson.ReportProblem($"{path}: {entries.Count + skipped} entries, only the first {PlainJson.MaxListEntries} read");
+        }
+
+        if (!objectType.IsArray)
+        {
+            return entries;
+        }
+
+        var array = Array.CreateInstance(entryType, entries.Count);
+        entries.CopyTo(array, 0);
+        return array;
+    }
+
+    /// <summary>After an entry that did not fit, moves past what is left of it, so the next entry starts where it should.</summary>
+    private static void SkipRestOfEntry(JsonReader reader, JsonToken start, int depth)
+    {
+        if (start is not (JsonToken.StartObject or JsonToken.StartArray))
+        {
+            return;
+        }
+
+        if (reader.Depth == depth && reader.TokenType == start)
+        {
+            reader.Skip();
+            return;
+        }
+
+        while (reader.Depth > depth && reader.Read())
+        {
+        }
+    }
+}
+
+/// <summary>
+/// Reads a number, a flag, a text or an enumeration field, refusing a value of another shape (a list or an object, a
+/// flag for a number, anything but a flag or 0 and 1 for a flag) as a member that does not fit, after moving past all
+/// of it, so the members after it are still read. Values of the right shape are read as the serializer reads them.
+/// </summary>
+internal sealed class LeafShapeConverter : JsonConverter
+{
+    public static readonly LeafShapeConverter Instance = new();
+
+    public override bool CanWrite => false;
+
+    public static bool Checks(Type type)
+    {
+        // Floats and doubles have their own converter, which refuses other shapes and values that are not finite.
+        Type inner = Nullable.GetUnderlyingType(type) ?? type;
+        return (inner.IsPrimitive && inner != typeof(IntPtr) && inner != typeof(UIntPtr) && inner != typeof(float) && inner != typeof(double))
+            || inner == typeof(string) || inner.IsEnum;
+    }
+
+    public override bool CanConvert(Type objectType) => Checks(objectType);
+
+    public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) =>
+        throw new NotSupportedException();
+
+    public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
+    {
+        Type inner = Nullable.GetUnderlyingType(objectType) ?? objectType;
+        JsonToken token = reader.TokenType;
+        if (token is JsonToken.StartArray or JsonToken.StartObject or JsonToken.StartConstructor)
+        {
+            reader.Skip();
+            throw Refused(token == JsonToken.StartObject ? "an object" : "a list", inner);
+        }
+
+        if (token == JsonToken.Null)
+        {
+            return inner == objectType && inner.IsValueType ? throw Refused("null", inner) : null;
+        }
+
+        if (inner == typeof(bool))
+        {
+            return token switch
+            {
+                JsonToken.Boolean => reader.Value,
+                JsonToken.Integer when reader.Value is long n && n is 0 or 1 => (long)reader.Value == 1,
+                JsonToken.String when bool.TryParse((string?)reader.Value, out bool flag) => flag,
+                _ => throw Refused(Describe(reader), inner),
+            };
+        }
+
+        if (token == JsonToken.Boolean && inner != typeof(string))
+        {
+            throw Refused("a flag", inner);
+        }
+
+        return ConvertLeaf(reader.Value, token, inner);
+    }
+
+    /// <summary>A number or text token as the field's type; a value that does not fit throws, naming it briefly.</summary>
+    private static object? ConvertLeaf(object? value, JsonToken token, Type type)
+    {
+        CultureInfo invariant = CultureInfo.InvariantCulture;
+        try
+        {
+            if (type == typeof(string))
+            {
+                return System.Convert.ToString(value, invariant);
+            }
+
+            if (value is BigInteger big)
+            {
+                // Past the range of a long (a large unsigned value, or far out of range): through decimal, which checks.
+                value = (decimal)big;
+            }
+
+            if (type.IsEnum)
+            {
+                // Through the enumeration's own integer type, which refuses a number out of its range.
+                return value is string name
+                    ? Enum.Parse(type, name)
+                    : Enum.ToObject(type, System.Convert.ChangeType(value, Enum.GetUnderlyingType(type), invariant)!);
+            }
+
+            if (token == JsonToken.Float && value is double d && d != Math.Floor(d))
+            {
+                throw new FormatException($"{d.ToString(invariant)} is not a whole number");
+            }
+
+            return System.Convert.ChangeType(value, type, invariant);
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException or ArgumentException)
+        {
+            throw new JsonSerializationException($"the value does not fit {type.Name}: {OutsideText.ForLog(e.Message, 80)}", e);
+        }
+    }
+
+    private static string Describe(JsonReader reader) => reader.TokenType switch
+    {
+        JsonToken.Integer or JsonToken.Float => "a number",
+        JsonToken.String => "a text",
+        _ => reader.TokenType.ToString(),
+    };
+
+    private static JsonSerializationException Refused(string found, Type type) =>
+        new($"{found} where {(type == typeof(bool) ? "a flag" : type == typeof(string) ? "a text" : "a number")} belongs, the field keeps its value");
 }

@@ -48,16 +48,16 @@ public sealed class CountingRenderer : IRenderer
     /// </summary>
     public bool WriteReplay(string path)
     {
-        var lines = new List<string>(_lastFlat.Count);
+        var text = new System.Text.StringBuilder();
         foreach (FlatDraw d in _lastFlat)
         {
-            lines.Add(d.Line());
+            text.Append(d.Line()).Append('\n');
         }
 
+        // Written like the saves: a fresh temporary file moved into place, so a link planted there is replaced, never followed.
         try
         {
-            File.WriteAllLines(path, lines);
-            return true;
+            return FileStore.WriteBytesAtomic(path, System.Text.Encoding.UTF8.GetBytes(text.ToString()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -83,6 +83,12 @@ public sealed class TableManifest
         return Checksum(bytes) == entry.Checksum ? null : "does not match its checksum in the table manifest (changed after baking)";
     }
 
+    /// <summary>
+    /// The field of a baked container that names its rows' message (as text): a table file says whose it is, so that
+    /// one put in the place of another is refused even without a manifest. Files made without it still load.
+    /// </summary>
+    public const int SchemaField = 15;
+
     /// <summary>The number of rows of a container file (field-1 entries), or -1 when the bytes are not a container.</summary>
     public static int CountRows(byte[] bytes)
     {
@@ -93,6 +99,12 @@ public sealed class TableManifest
             uint tag;
             while ((tag = input.ReadTag()) != 0)
             {
+                if (tag == WireFormat.MakeTag(SchemaField, WireFormat.WireType.LengthDelimited))
+                {
+                    input.SkipLastField();
+                    continue;
+                }
+
                 if (WireFormat.GetTagFieldNumber(tag) != 1 || WireFormat.GetTagWireType(tag) != WireFormat.WireType.LengthDelimited)
                 {
                     return -1;

@@ -384,12 +384,8 @@ public sealed partial class HeroCard : ISerializationHooks
         attributes ??= new HeroAttributes();
         listLikeEats ??= [];
         _listFashions ??= [];
+        // A card without its row is kept under its id; the roster's load names such cards in one line.
         heroData = DataMgr.GetData<HERO>(_heroId);
-        if (heroData == null)
-        {
-            Log.Warning($"Hero card {_heroId} has no HERO row; kept as it was saved");
-        }
-
         Bind();
     }
 

@@ -162,10 +162,18 @@ public sealed class HeroMgr : Singleton<HeroMgr>, ISerializationHooks
     {
         listCards ??= [];
         var seen = new HashSet<uint>();
+        var twice = new List<uint>();
+        int noId = 0;
         listCards.RemoveAll(card =>
         {
             if (card == null)
             {
+                return true;
+            }
+
+            if (card.heroId == 0)
+            {
+                noId++;
                 return true;
             }
 
@@ -174,9 +182,31 @@ public sealed class HeroMgr : Singleton<HeroMgr>, ISerializationHooks
                 return false;
             }
 
-            Log.Error($"Hero card {card.heroId} is saved twice; the later one is dropped");
+            twice.Add(card.heroId);
             return true;
         });
+        List<uint> noRow = listCards.Where(card => card.heroData == null).Select(card => card._heroId).ToList();
+        if (noRow.Count == 1)
+        {
+            Log.Warning($"Hero card {noRow[0]} has no HERO row; kept as it was saved");
+        }
+        else if (noRow.Count > 1)
+        {
+            Log.Warning($"Hero cards {string.Join(", ", noRow.Take(5))}{(noRow.Count > 5 ? ", ..." : string.Empty)} have no HERO row; the {noRow.Count} are kept as they were saved");
+        }
+
+        if (noId > 0)
+        {
+            // A card that lost its hero id is a damaged file: the first save keeps it aside rather than as the backup.
+            PlainJson.ReportProblem($"listCards: {noId} card(s) without a hero id dropped");
+        }
+
+        if (twice.Count > 0)
+        {
+            // The game never saves a hero twice: a file that does is damaged, and is kept aside rather than made the backup.
+            uint[] heroes = twice.Distinct().ToArray();
+            PlainJson.ReportProblem($"listCards: hero card(s) {string.Join(", ", heroes.Take(5))}{(heroes.Length > 5 ? ", ..." : string.Empty)} saved twice; the {twice.Count} later cop{(twice.Count == 1 ? "y" : "ies")} dropped");
+        }
         listBattles ??= [];
         listBattleCards.Clear();
         foreach (uint id in listBattles)

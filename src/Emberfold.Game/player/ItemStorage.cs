@@ -18,6 +18,9 @@ public sealed class ItemStorage : ISerializationHooks
     /// <summary>The last stack id handed out; 0 in a new bag. Ids start at 1 and are never reused. Saved.</summary>
     public long currentGuid;
 
+    /// <summary>Most log lines written for one kind of stack a load drops; the rest are counted in one line.</summary>
+    private const int MaxLinesPerKind = 5;
+
     private readonly ItemMap _dictItems = new();
 
     private readonly Dictionary<uint, List<ItemEntity>> _dictTypeItems = [];
@@ -242,24 +245,63 @@ public sealed class ItemStorage : ISerializationHooks
     public void OnAfterDeserialize()
     {
         listItems ??= [];
+        int outOfRange = listItems.Count(entity => entity != null && BoundCounts(entity));
         listItems.RemoveAll(entity => entity == null || entity.IsOutDate());
         _dictItems.Clear();
         long highest = 0;
+        var noId = new List<long>();
+        var noRow = new List<uint>();
+        var twice = new List<long>();
         foreach (ItemEntity entity in listItems)
         {
+            if (entity.itemId == 0)
+            {
+                noId.Add(entity.itemGuid);
+                continue;
+            }
+
             if (!entity.Initialize())
             {
-                Log.Error($"Item id : {entity.itemId} initialize failed!");
+                if (noRow.Count < MaxLinesPerKind)
+                {
+                    Log.Error($"Item id : {entity.itemId} initialize failed!");
+                }
+
+                noRow.Add(entity.itemId);
                 continue;
             }
 
             if (!_dictItems.Add(entity))
             {
-                Log.Error($"Item stack {entity.itemGuid} of item {entity.itemId} is saved twice; the later one is dropped");
+                twice.Add(entity.itemGuid);
                 continue;
             }
 
             highest = Math.Max(highest, entity.itemGuid);
+        }
+
+        // A stack without its item id is a damaged file (the first save keeps it aside instead of making it the
+        // backup); a stack of an item the table no longer holds is dropped as before.
+        if (noId.Count > 0)
+        {
+            PlainJson.ReportProblem($"listItems: {noId.Count} stack(s) without an item id dropped (stack ids {string.Join(", ", noId.Take(MaxLinesPerKind))}{(noId.Count > MaxLinesPerKind ? ", ..." : string.Empty)})");
+        }
+
+        if (outOfRange > 0)
+        {
+            PlainJson.ReportProblem($"listItems: {outOfRange} stack(s) with counts out of range bounded");
+        }
+
+        if (twice.Count > 0)
+        {
+            // The game never saves a stack twice: a file that does is damaged.
+            long[] stacks = twice.Distinct().ToArray();
+            PlainJson.ReportProblem($"listItems: stack(s) {string.Join(", ", stacks.Take(MaxLinesPerKind))}{(stacks.Length > MaxLinesPerKind ? ", ..." : string.Empty)} saved twice; the {twice.Count} later cop{(twice.Count == 1 ? "y" : "ies")} dropped");
+        }
+
+        if (noRow.Count > MaxLinesPerKind)
+        {
+            Log.Error($"ItemStorage: {noRow.Count} stack(s) of items the item table does not hold dropped in all");
         }
 
         if (highest > currentGuid)
@@ -267,6 +309,26 @@ public sealed class ItemStorage : ISerializationHooks
             Log.Error($"ItemStorage: saved last id {currentGuid} is below stack id {highest}; ids continue after {highest}");
             currentGuid = highest;
         }
+    }
+
+    /// <summary>
+    /// Puts a saved stack's unsigned counts (item id, count, times, durability) back in their range; true when one was
+    /// out of it. A lifetime out of range becomes none, so that a damaged lifetime cannot make the stack expire.
+    /// </summary>
+    private static bool BoundCounts(ItemEntity entity)
+    {
+        bool bounded = false;
+        foreach (EItemAttr key in (ReadOnlySpan<EItemAttr>)[EItemAttr.ItemId, EItemAttr.Overlap, EItemAttr.GetTime, EItemAttr.Durability, EItemAttr.LimitTime])
+        {
+            long value = entity.attributes.GetValue(key)?.Value ?? 0;
+            if (value is < 0 or > uint.MaxValue)
+            {
+                entity.attributes.SetValue(key, key == EItemAttr.LimitTime ? 0 : Math.Clamp(value, 0, uint.MaxValue));
+                bounded = true;
+            }
+        }
+
+        return bounded;
     }
 
     private bool Route(ITEM_BASE itemBase, int nNum)

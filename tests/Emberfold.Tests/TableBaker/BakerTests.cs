@@ -182,7 +182,8 @@ public sealed class BakerTests : TableTestScope
         string servers = Path.Combine(output, "server_list.bytes");
         byte[] whole = File.ReadAllBytes(servers);
         TableFixture.Load<SERVER_LIST>(whole);
-        int half = whole.Length / 2;
+        int header = 2 + nameof(SERVER_LIST).Length; // the file's own schema name comes first
+        int half = header + ((whole.Length - header) / 2);
         File.WriteAllBytes(servers, whole[..half]);
 
         Assert.Equal(2, TableManifest.CountRows(whole[..half]));

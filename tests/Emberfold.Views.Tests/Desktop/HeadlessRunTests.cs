@@ -15,6 +15,7 @@ public sealed class HeadlessRuns : GameRuns
         Start("stats", ["--headless", "--frames", "120", "--screenshot", PathOf("out.png"), "--frame-stats", "--data", PathOf("data")], NoDisplay);
         Start("no-window", ["--frames", "1", "--data", PathOf("no-window")], NoDisplay);
         Start("unknown-scene", ["--headless", "--frames", "1", "--scene", "nowhere", "--data", PathOf("unknown-scene")]);
+        Start("unknown-scene-window", ["--frames", "1", "--scene", "nowhere", "--data", PathOf("unknown-scene-window")], NoDisplay);
         Start("no-data-folder", ["--headless", "--frames", "1"], new Dictionary<string, string?>
         {
             ["HOME"] = null,
@@ -22,6 +23,15 @@ public sealed class HeadlessRuns : GameRuns
             ["EMBERFOLD_DATA"] = null,
             ["DISPLAY"] = null,
             ["WAYLAND_DISPLAY"] = null,
+        });
+
+        // A run on a data folder that another run holds (here the suite, through the lock file) is refused.
+        Start("folder-in-use", async () =>
+        {
+            string data = PathOf("in-use");
+            Directory.CreateDirectory(data);
+            using var held = new FileStream(Path.Combine(data, "in-use.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return await DesktopProcess.RunAsync(["--headless", "--frames", "3", "--data", data]);
         });
 
         // Two runs on one data folder, then the content check over it; the logs are read between the runs.
@@ -144,10 +154,30 @@ public sealed class HeadlessRunTests(HeadlessRuns runs) : IDisposable
         Assert.True(run.ExitCode == 2, run.Output);
         // Every scene the game registers is listed, whatever later scenes join them.
         Assert.Contains("Unknown scene \"nowhere\". The scenes are: ", run.StandardError, StringComparison.Ordinal);
-        foreach (string scene in new[] { "sandbox", "ui-gallery", "ui-gallery-pieces", "ui-popin", "heroes", "heroes-upgrade", "heroes-drawing" })
+        foreach (string scene in new[] { "camp", "sandbox", "ui-gallery", "ui-gallery-pieces", "ui-popin", "heroes", "heroes-upgrade", "heroes-drawing" })
         {
             Assert.Matches($@"The scenes are: [^\n]*\b{System.Text.RegularExpressions.Regex.Escape(scene)}[,.]", run.StandardError);
         }
+    }
+
+    [Fact]
+    public async Task A_run_on_a_data_folder_in_use_is_refused_before_it_touches_the_saves_or_the_log()
+    {
+        DesktopProcess.Result run = await runs["folder-in-use"];
+
+        Assert.True(run.ExitCode == 1, run.Output);
+        Assert.Contains("is in use by another run of the game", run.StandardError, StringComparison.Ordinal);
+        Assert.Equal(["in-use.lock"], Directory.GetFileSystemEntries(runs.PathOf("in-use")).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public async Task Unknown_scene_is_refused_before_a_window_is_opened()
+    {
+        DesktopProcess.Result run = await runs["unknown-scene-window"];
+
+        Assert.True(run.ExitCode == 2, run.Output);
+        Assert.Single(run.StandardError.Split('\n'), l => l.Contains("Unknown scene \"nowhere\"", StringComparison.Ordinal));
+        Assert.DoesNotContain("No window", run.Output, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -246,16 +246,23 @@ public sealed class GourmetMgr : ISerializationHooks
         }
 
         _unlockFoods.Clear();
+        var dropped = new List<uint>();
         foreach (uint id in unlockFoodIds ?? [])
         {
             ITEM_FOOD? food = DataMgr.GetData<ITEM_FOOD>(id);
             if (food == null)
             {
-                Log.Error($"GourmetMgr: unlocked recipe {id} has no ITEM_FOOD row; dropped");
+                dropped.Add(id);
                 continue;
             }
 
             _unlockFoods.Add(food);
+        }
+
+        if (dropped.Count > 0)
+        {
+            string ids = string.Join(", ", dropped.Take(5)) + (dropped.Count > 5 ? $", ... ({dropped.Count} in all)" : string.Empty);
+            Log.Error($"GourmetMgr: unlocked recipe{(dropped.Count == 1 ? string.Empty : "s")} {ids} {(dropped.Count == 1 ? "has" : "have")} no ITEM_FOOD row; dropped");
         }
     }
 

@@ -29,6 +29,15 @@ public sealed class WorkMgr : ISerializationHooks
     /// <summary>Productions credited at once by a dispatch during the tutorial.</summary>
     public const int GuideTicks = 35;
 
+    /// <summary>
+    /// Most uncollected units a station keeps from its save: over a year of production without a pause at the fastest
+    /// rate of the work table (a worker stops when their mood runs out, so play piles up far fewer between collections).
+    /// </summary>
+    public const long MaxPendingUnits = 1_000_000;
+
+    /// <summary>Most rolls of a reward-group item one collection makes; more units scale the rolled counts up.</summary>
+    public const long MaxRewardRolls = 1_000;
+
     /// <summary>Logged by <see cref="getRewards"/> when the station has produced nothing.</summary>
     public const string NoRewardLog = " no reward  ";
 
@@ -113,8 +122,11 @@ public sealed class WorkMgr : ISerializationHooks
             return awards;
         }
 
+        // Many units are paid as a sample of rolls scaled up to the units: the same expected reward, at a cost that
+        // stays the same however many units piled up.
+        long rolls = Math.Min(units, MaxRewardRolls);
         var merged = new List<(uint Id, ulong Count)>();
-        for (long i = 0; i < units; i++)
+        for (long i = 0; i < rolls; i++)
         {
             foreach (RewardItem reward in REWARD_GROUP.GenerateRewards(item.ExtParam, true) ?? [])
             {
@@ -132,7 +144,8 @@ public sealed class WorkMgr : ISerializationHooks
 
         foreach ((uint id, ulong count) in merged)
         {
-            awards.Add(new AwardData(new RewardItem(id, (uint)Math.Min(count, uint.MaxValue))));
+            UInt128 scaled = (UInt128)count * (ulong)units / (ulong)rolls;
+            awards.Add(new AwardData(new RewardItem(id, scaled >= uint.MaxValue ? uint.MaxValue : (uint)scaled)));
         }
 
         return awards;
@@ -310,6 +323,7 @@ public sealed class WorkMgr : ISerializationHooks
         _workers = Fit(_workers, "_workers");
         _quitTicks = Fit(_quitTicks, "_quitTicks");
         _rewards = Fit(_rewards, "_rewards");
+        BoundRewards();
         foreach (List<IDisposable> list in dictRewardDisposable.Values)
         {
             clearDisposable(list);
@@ -428,6 +442,29 @@ public sealed class WorkMgr : ISerializationHooks
         }
 
         return list;
+    }
+
+    /// <summary>
+    /// Bounds the saved uncollected units of each station to 0 .. <see cref="MaxPendingUnits"/>, with one line; more
+    /// comes only from a damaged or edited file.
+    /// </summary>
+    private void BoundRewards()
+    {
+        var bounded = new List<string>();
+        for (int s = 0; s < StationCount; s++)
+        {
+            long units = Math.Clamp(_rewards[s], 0, MaxPendingUnits);
+            if (units != _rewards[s])
+            {
+                bounded.Add($"station {s} {_rewards[s]} read as {units}");
+                _rewards[s] = units;
+            }
+        }
+
+        if (bounded.Count > 0)
+        {
+            Log.Error($"WorkMgr: saved uncollected units out of range bounded: {string.Join(", ", bounded)}");
+        }
     }
 
     private static T[] Fit<T>(T[]? saved, string key)

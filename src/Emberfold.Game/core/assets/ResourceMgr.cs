@@ -106,8 +106,8 @@ public sealed partial class ResourceMgr : SingletonComponent<ResourceMgr>
         if (entry.assetObject == null)
         {
             object? asset = Resources.Load(assetPath);
-            string bundlePath = BundlePath(assetPath);
-            if (asset == null && File.Exists(bundlePath))
+            string? bundlePath = BundlePath(assetPath);
+            if (asset == null && bundlePath != null && File.Exists(bundlePath))
             {
                 AssetBundle? bundle = AssetBundle.LoadFromFile(bundlePath);
                 asset = bundle?.LoadAsset(key);
@@ -196,7 +196,14 @@ public sealed partial class ResourceMgr : SingletonComponent<ResourceMgr>
     {
     }
 
-    private static string BundlePath(string assetPath) => ResourcePath.rawPath + assetPath + BundleExtension;
+    /// <summary>
+    /// The downloaded bundle file of <paramref name="assetPath"/> under the raw asset folder; null for a path that would
+    /// leave that folder (a ".." part or a rooted path), as the plain asset path refuses them.
+    /// </summary>
+    private static string? BundlePath(string assetPath) =>
+        assetPath.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(assetPath)
+            ? null
+            : ResourcePath.rawPath + assetPath + BundleExtension;
 
     private static void LogFailed(string assetPath) => Log.Error($"Load Failed Path: {assetPath}");
 
@@ -264,8 +271,8 @@ public sealed partial class ResourceMgr : SingletonComponent<ResourceMgr>
             yield break;
         }
 
-        string bundlePath = BundlePath(assetPath);
-        if (File.Exists(bundlePath))
+        string? bundlePath = BundlePath(assetPath);
+        if (bundlePath != null && File.Exists(bundlePath))
         {
             AssetBundleCreateRequest open = AssetBundle.LoadFromFileAsync(bundlePath);
             yield return open;

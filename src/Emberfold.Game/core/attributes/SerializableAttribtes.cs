@@ -25,7 +25,7 @@ public class SerializableAttribtes : BaseAttribtes, ISerializationHooks
 
     /// <summary>
     /// Applies every item by name, in list order (a later duplicate wins); attributes without an item keep their
-    /// values. Items whose name no collection knows are skipped and reported in one warning line.
+    /// values. Items whose name no collection knows are skipped and reported as one problem of the reading.
     /// </summary>
     public void OnAfterDeserialize()
     {
@@ -45,7 +45,9 @@ public class SerializableAttribtes : BaseAttribtes, ISerializationHooks
 
         if (unknown != null)
         {
-            Log.Warning($"{GetType().Name}: saved attributes without a member skipped: {string.Join(", ", unknown)}");
+            // Every save writes every member by name, so a name no member has is a damaged file (a reading marks it so).
+            string names = string.Join(", ", unknown.Take(5).Select(n => OutsideText.ForLog(n, 40)));
+            PlainJson.ReportProblem($"attributeItems: {unknown.Count} saved attribute(s) without a member skipped ({names}{(unknown.Count > 5 ? ", ..." : string.Empty)})");
         }
 
         List<string>? raised = null;

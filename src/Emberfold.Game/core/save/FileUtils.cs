@@ -16,7 +16,8 @@ namespace Pondlark;
 /// not be read (or held members that did not fit) is moved aside as "&lt;TypeName&gt;.ini.broken" before the first save
 /// replaces it, so its bytes can still be recovered. A load that finds the file damaged falls back to the backup, and
 /// when that fails too the record keeps the values it had (its defaults at start-up). A record whose load read a
-/// table that did not load is not saved in that run: its files stay as they are.
+/// table that did not load is not saved in that run: its files stay as they are. So is a record whose file or backup
+/// exists but may not be opened (its permissions): that is the player's save closed to the game, not a damaged one.
 /// </remarks>
 public static class FileUtils
 {
@@ -85,6 +86,14 @@ public static class FileUtils
             return false;
         }
 
+        if (!run.Files.ContainsKey(path) && FileStore.Exists(path) && FileStore.IsDenied(path))
+        {
+            run.Held[path] = "cannot be opened";
+            Log.Error($"Save file {name} exists but cannot be opened (its permissions): it is not saved in this run and stays as it is");
+            run.Unsaved.Add(name);
+            return false;
+        }
+
         string json;
         try
         {
@@ -141,10 +150,25 @@ public static class FileUtils
         }
 
         string name = FileName(data.GetType());
+        string[] denied = new[] { path, backup }.Where(f => FileStore.Exists(f) && FileStore.IsDenied(f)).ToArray();
+        if (denied.Length > 0)
+        {
+            // Not a damaged file: the player's save is there but closed to this process. Never written over.
+            string files = string.Join(" and ", denied.Select(Path.GetFileName));
+            run.Held[path] = "cannot be opened";
+            Log.Error($"Save file {files} exists but cannot be opened (its permissions): {name} is not saved in this run and its files stay as they are");
+            if (denied.Contains(path) && (!hasBackup || denied.Contains(backup)))
+            {
+                return;
+            }
+
+            hasBackup &= !denied.Contains(backup);
+        }
+
         HashSet<string> failedTables = DataMgr.BeginFailedTableWatch();
         try
         {
-            string? message = Load(data, path, hasMain, backup, hasBackup, name, out Condition condition);
+            string? message = Load(data, path, hasMain, denied.Contains(path), backup, hasBackup, name, out Condition condition);
             run.Files[path] = condition;
             if (message != null)
             {
@@ -185,10 +209,10 @@ public static class FileUtils
     }
 
     /// <summary>Reads the file, else the backup, into the record; the log line to write, or null when the file was sound.</summary>
-    private static string? Load(object data, string path, bool hasMain, string backup, bool hasBackup, string name, out Condition condition)
+    private static string? Load(object data, string path, bool hasMain, bool mainDenied, string backup, bool hasBackup, string name, out Condition condition)
     {
         var snapshot = new Snapshot(data);
-        Reading main = hasMain ? Read(path, data, snapshot) : Reading.Missing;
+        Reading main = mainDenied ? Reading.Failed("cannot be opened") : hasMain ? Read(path, data, snapshot) : Reading.Missing;
         if (main.Sound)
         {
             condition = Condition.Sound;
@@ -308,7 +332,7 @@ public static class FileUtils
 
         public static readonly Reading Missing = Failed("missing");
 
-        public static Reading Failed(string error) => new(false, false, error, []);
+        public static Reading Failed(string error) => new(false, false, OutsideText.ForLog(error, PlainJson.MaxProblemChars), []);
 
         public static Reading Partly(IReadOnlyList<string> problems) => new(false, true, null, problems);
 

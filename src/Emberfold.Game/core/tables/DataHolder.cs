@@ -203,7 +203,11 @@ public static partial class DataMgr
                 ?? throw new InvalidDataException($"{containerName} has no field 1");
 
             IMessage container = containerDescriptor.Parser.ParseFrom(ByteString.Empty);
-            MessageParser rowParser = RowDescriptor.Parser;
+
+            // Rows are read dropping fields this table does not know, then checked against their bytes: a row that
+            // comes out smaller held such fields, and the file is another table's (or another version's), whatever
+            // a manifest says.
+            MessageParser rowParser = RowDescriptor.Parser.WithDiscardUnknownFields(true);
             var input = new CodedInputStream(bytes);
 
             if (field.IsMap)
@@ -215,6 +219,11 @@ public static partial class DataMgr
                 uint tag;
                 while ((tag = input.ReadTag()) != 0)
                 {
+                    if (IsSchemaName(tag, input))
+                    {
+                        continue;
+                    }
+
                     RequireField1(tag);
                     (object key, T row) = ReadEntry(input.ReadBytes(), stringKey, rowParser);
                     if (positions.TryGetValue(key, out int at))
@@ -246,8 +255,15 @@ public static partial class DataMgr
                 uint tag;
                 while ((tag = input.ReadTag()) != 0)
                 {
+                    if (IsSchemaName(tag, input))
+                    {
+                        continue;
+                    }
+
                     RequireField1(tag);
-                    var row = (T)rowParser.ParseFrom(input.ReadBytes());
+                    ByteString rowBytes = input.ReadBytes();
+                    var row = (T)rowParser.ParseFrom(rowBytes);
+                    RequireOwnFields(row, rowBytes, table.Rows.Count);
                     table.Rows.Add(row);
                     list.Add(row);
                 }
@@ -256,6 +272,23 @@ public static partial class DataMgr
             }
 
             table.Container = container;
+        }
+
+        /// <summary>
+        /// Reads the container's schema name when <paramref name="tag"/> is its field, and refuses a file that names
+        /// another table's rows; false for any other field.
+        /// </summary>
+        private static bool IsSchemaName(uint tag, CodedInputStream input)
+        {
+            if (tag != WireFormat.MakeTag(TableManifest.SchemaField, WireFormat.WireType.LengthDelimited))
+            {
+                return false;
+            }
+
+            string name = input.ReadString();
+            return name == RowDescriptor.Name
+                ? true
+                : throw new InvalidDataException($"the file holds {OutsideText.ForLog(name, 40)} rows, not {RowDescriptor.Name}");
         }
 
         /// <summary>A container holds nothing but its field 1; anything else means the file is not this table.</summary>
@@ -293,7 +326,28 @@ public static partial class DataMgr
             }
 
             T row = value is null ? new T() : (T)rowParser.ParseFrom(value);
+            if (value != null)
+            {
+                RequireOwnFields(row, value, key);
+            }
+
+            // A keyed table is keyed by its rows' field 1: a row under another key is another table's.
+            object? own = RowDescriptor.FindFieldByNumber(1)?.Accessor.GetValue(row);
+            if (!key.Equals(own))
+            {
+                throw new InvalidDataException($"the row under key {key} has {own ?? "nothing"} in its key field (another table's file?)");
+            }
+
             return (key, row);
+        }
+
+        /// <summary>A row read back from <paramref name="bytes"/> writes them all again unless it held fields of another schema.</summary>
+        private static void RequireOwnFields(T row, ByteString bytes, object where)
+        {
+            if (row.CalculateSize() != bytes.Length)
+            {
+                throw new InvalidDataException($"row {where} holds fields that are not {typeof(T).Name}'s (another table's file?)");
+            }
         }
 
         /// <summary>One run's copy of the table.</summary>

@@ -331,6 +331,7 @@ public sealed partial class HangUpMgr : Singleton<HangUpMgr>, ISerializationHook
     {
         listGradientRewards ??= [];
         listGradientRewards.RemoveAll(chunk => chunk == null);
+        BoundChunks();
         fetterHeros ??= [];
         tmpFetterHeros ??= [];
         if (_speedup == null || _speedup.Length != 4)
@@ -343,6 +344,44 @@ public sealed partial class HangUpMgr : Singleton<HangUpMgr>, ISerializationHook
         closeRefreshTime = closeRefresh2Long >= 0 && closeRefresh2Long <= DateTime.MaxValue.Ticks ? new DateTime(closeRefresh2Long) : default;
         DropInvalidSpeedups();
         DropUnownedFetterHeroes();
+    }
+
+    /// <summary>The multiplier a saved chunk may always hold: ten-fold, far above what fetter teams give.</summary>
+    private const float MaxChunkPlus = 10f;
+
+    /// <summary>
+    /// Bounds the saved chunks to what play can book: together at most the cap of minutes between two collections
+    /// (<c>val3</c>; each booking adds only the minutes above those already booked), none negative, and a multiplier
+    /// between 0 and that of every fetter bond at once (at least ten-fold). Larger counts come only from a damaged or edited file,
+    /// and would make the reward box draw for minutes on end. One line when something was bounded.
+    /// </summary>
+    private void BoundChunks()
+    {
+        uint? cap = CONFIG.hangupCfg?.Val3;
+        long left = cap ?? long.MaxValue;
+        // Every fetter bond at once is more than any team forms; never below the largest multiplier the file may hold.
+        float maxPlus = Math.Max(MaxChunkPlus, 1f + (DataMgr.FindAll<FETTER>(_ => true).Sum(bond => (long)bond.Bonus) / 100f));
+        long readMinutes = 0;
+        int bounded = 0;
+        foreach (GradientRewards chunk in listGradientRewards)
+        {
+            readMinutes = unchecked(readMinutes + chunk.mins);
+            long mins = Math.Clamp(chunk.mins, 0, left);
+            float plus = float.IsFinite(chunk.otherPlus) ? Math.Clamp(chunk.otherPlus, 0f, maxPlus) : 1f;
+            if (mins != chunk.mins || plus != chunk.otherPlus)
+            {
+                bounded++;
+                chunk.mins = mins;
+                chunk.otherPlus = plus;
+            }
+
+            left -= mins;
+        }
+
+        if (bounded > 0)
+        {
+            Log.Error($"HangUpMgr: {bounded} saved idle chunk(s) beyond what play books (minutes read {readMinutes}, cap {cap?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"}, multiplier at most {maxPlus}) were bounded");
+        }
     }
 
     private static int FloorInt(float value)

@@ -35,4 +35,32 @@ public sealed class CountingRendererTests : RunTestScope
         Assert.Equal(200 + 60, counts.TexturePixels);
         Assert.EndsWith($"triangles {coarse + fine + 2} texture-pixels 260", counts.Line());
     }
+
+    [Fact]
+    public void The_replay_file_replaces_a_link_planted_in_its_place_instead_of_writing_through_it()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "emberfold-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string target = Path.Combine(folder, "theirs.txt");
+            File.WriteAllText(target, "keep");
+            string replay = Path.Combine(folder, "frame-replay.txt");
+            File.CreateSymbolicLink(replay, target);
+            var counting = new CountingRenderer(new NullRenderer());
+            counting.BeginFrame(Color.Black);
+            counting.DrawRect(new RectF(1, 2, 3, 4), Color.White);
+            counting.EndFrame();
+
+            Assert.True(counting.WriteReplay(replay));
+
+            Assert.Equal("keep", File.ReadAllText(target));
+            Assert.Null(new FileInfo(replay).LinkTarget);
+            Assert.StartsWith("rect 1 2 3 4", File.ReadAllText(replay), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -20,15 +20,20 @@ public sealed class SaveSetFaultTests : PlayerTestScope
 
     private int LogCount(string text) => Logs.Lines.Count(l => l.Message.Contains(text, StringComparison.Ordinal));
 
-    public static TheoryData<string, byte[]> BrokenItemTables() => new()
+    private static byte[] ShippedTable(string name) => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Resources", "CSV", name + ".bytes"));
+
+    public static TheoryData<string, byte[], bool> BrokenItemTables() => new()
     {
-        { "empty", [] },
-        { "garbage", [0xff, 0x13, 0x99, 0x02, 0x41] },
+        // the damage, the file in the item table's place, whether the shipped manifest is there to compare with
+        { "empty", [], true },
+        { "garbage", [0xff, 0x13, 0x99, 0x02, 0x41], true },
+        { "another table's file, no manifest", ShippedTable("hero_level"), false },
+        { "another keyed table's file, no manifest", ShippedTable("month_sign"), false },
     };
 
     [Theory]
     [MemberData(nameof(BrokenItemTables))]
-    public void A_bag_read_against_an_item_table_that_failed_keeps_its_files_and_the_next_start_has_every_stack(string damage, byte[] table)
+    public void A_bag_read_against_an_item_table_that_failed_keeps_its_files_and_the_next_start_has_every_stack(string damage, byte[] table, bool manifest)
     {
         StartGame();
         PlayerMgr.GetInstance().itemStorage.AddItem(LikedFood, 12);
@@ -41,7 +46,7 @@ public sealed class SaveSetFaultTests : PlayerTestScope
         Logs.Clear();
 
         // The shipped file replaced, as the loader meets it beside the shipped manifest.
-        AppManager app = StartGame(() => DataMgr.DataHolder<ITEM_BASE>.Complete(new TextAsset(DataMgr.DataHolder<ITEM_BASE>.TablePath, table), DataMgr.ShippedManifest));
+        AppManager app = StartGame(() => DataMgr.DataHolder<ITEM_BASE>.Complete(new TextAsset(DataMgr.DataHolder<ITEM_BASE>.TablePath, table), manifest ? DataMgr.ShippedManifest : null));
         Goto(app, AppManager.MainLevelId);
         Restart();
 
@@ -56,15 +61,26 @@ public sealed class SaveSetFaultTests : PlayerTestScope
         Assert.Equal([(LikedFood, 10u), (LikedFood, 2u), (Flour, 4u)], PlayerMgr.GetInstance().itemStorage.dictItems.Select(s => (s.itemId, s.overlap)));
     }
 
-    [Fact]
-    public void A_stack_saved_with_null_attributes_costs_that_bag_alone_and_the_start_goes_on_to_the_camp()
+    public static TheoryData<string, string> BadStacks() => new()
+    {
+        // how the stack is planted in front of the sound one, what the log line names
+        { "{\"attributes\":null}", "null where a record belongs" },
+        { "{}", "without an item id" },
+        { "{\"attributes\":{\"attributeItems\":[{\"name\":\"Guid\",\"value\":90},{\"name\":\"ItemIdX\",\"value\":7},{\"name\":\"Overlap\",\"value\":3}]}}", "without an item id" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadStacks))]
+    public void A_bad_stack_costs_that_stack_alone_and_the_file_is_kept_aside_instead_of_rotated_into_the_backup(string stack, string named)
     {
         StartGame();
         PlayerMgr.GetInstance().attributes.SetValue(ECurrency.Coin, 4321);
         PlayerMgr.GetInstance().GainExp(150);
+        PlayerMgr.GetInstance().itemStorage.AddItem(Flour, 4);
         Restart();
-        const string planted = "{\"currentGuid\":1,\"listItems\":[{\"attributes\":null}]}";
+        string planted = ReadSave("ItemStorage.ini").Replace("\"listItems\":[", "\"listItems\":[" + stack + ",", StringComparison.Ordinal);
         Plant("ItemStorage.ini", planted);
+        File.Delete(Path.Combine(DataDirectory, "ItemStorage.ini.bak"));
         Logs.Clear();
 
         AppManager app = StartGame();
@@ -72,12 +88,135 @@ public sealed class SaveSetFaultTests : PlayerTestScope
         PlayerMgr player = PlayerMgr.GetInstance();
         Assert.Equal(AppManager.MainLevelId, app.MapMgr.levelInfo!.Id);
         Assert.Equal((2u, 4321L), (player.attributes.level, player.attributes.GetValue(ECurrency.Coin)!.asLong));
-        Assert.Empty(player.itemStorage.dictItems);
-        Assert.Equal(1, LogCount("ItemStorage.ini unreadable (failed after load (NullReferenceException"));
+        Assert.Equal([(Flour, 4u)], player.itemStorage.dictItems.Select(s => (s.itemId, s.overlap)));
+        (LogLevel Level, string Message) line = Assert.Single(Logs.Lines, l => l.Message.Contains("ItemStorage.ini damaged", StringComparison.Ordinal));
+        Assert.Contains(named, line.Message, StringComparison.Ordinal);
         Assert.Contains(Logs.Lines, l => l.Message.StartsWith("Start-up 17", StringComparison.Ordinal));
 
         Restart();
         Assert.Equal(planted, Encoding.UTF8.GetString(Utils.DecryptBytesSimple(SaveBytes("ItemStorage.ini.broken"))));
+        Assert.False(SaveFileExists("ItemStorage.ini.bak"));
+    }
+
+    /// <summary>Starts and quits twice with a bag, a roster and a player record, so every file has a good backup beside it.</summary>
+    private void SaveSetWithBackups()
+    {
+        StartGame();
+        PlayerMgr.GetInstance().attributes.SetValue(ECurrency.Coin, 4321);
+        PlayerMgr.GetInstance().itemStorage.AddItem(Flour, 4);
+        HeroMgr.GetInstance().AddNewHero(302);
+        Restart();
+        StartGame();
+        Restart();
+    }
+
+    private void AssertTheSaveSetIsThePlayers()
+    {
+        Assert.Equal(4321L, PlayerMgr.GetInstance().attributes.GetValue(ECurrency.Coin)!.asLong);
+        Assert.Contains(PlayerMgr.GetInstance().itemStorage.dictItems, s => s.itemId == Flour && s.overlap == 4);
+        Assert.Equal([301u, 302u], HeroMgr.GetInstance().listCards.Select(c => c.heroId).Order());
+    }
+
+    public static TheoryData<string, string> NullLists() => new()
+    {
+        // the file, how its text is planted (SAVED: the text the last run saved, without its closing brace)
+        { "ItemStorage.ini", "{\"listItems\":null}" },
+        { "HeroMgr.ini", "{\"listCards\":null}" },
+        { "PlayerAttributes.ini", "{\"attributeItems\":null}" },
+        { "PlayerAttributes.ini", "SAVED,\"attributeItems\":null}" },
+        { "HeroMgr.ini", "SAVED,\"listCards\":null}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NullLists))]
+    public void A_null_list_is_a_damaged_file_and_the_record_comes_back_from_its_backup(string file, string planted)
+    {
+        SaveSetWithBackups();
+        string text = planted.Replace("SAVED", ReadSave(file)[..^1], StringComparison.Ordinal);
+        Plant(file, text);
+        Logs.Clear();
+
+        StartGame();
+
+        AssertTheSaveSetIsThePlayers();
+        (LogLevel Level, string Message) line = Assert.Single(Logs.Lines, l => l.Message.Contains($"{file} damaged", StringComparison.Ordinal));
+        Assert.Contains("null where a list belongs", line.Message, StringComparison.Ordinal);
+        Assert.Contains($"restored from {file}.bak", line.Message, StringComparison.Ordinal);
+        Restart();
+        Assert.Equal(text, Encoding.UTF8.GetString(Utils.DecryptBytesSimple(SaveBytes(file + ".broken"))));
+        StartGame();
+        AssertTheSaveSetIsThePlayers();
+    }
+
+    [Fact]
+    public void A_roster_holding_one_hero_many_times_is_a_damaged_file_and_comes_back_from_its_backup()
+    {
+        SaveSetWithBackups();
+        string saved = ReadSave("HeroMgr.ini");
+        string first = System.Text.RegularExpressions.Regex.Match(saved, "\"listCards\":\\[(\\{.*?\"_heroId\":301.*?\\})[,\\]]").Groups[1].Value;
+        Assert.NotEmpty(first);
+        Plant("HeroMgr.ini", "{\"listCards\":[" + string.Join(",", Enumerable.Repeat(first, 500)) + "],\"listBattles\":[301]}");
+        Logs.Clear();
+
+        StartGame();
+
+        AssertTheSaveSetIsThePlayers();
+        (LogLevel Level, string Message) line = Assert.Single(Logs.Lines, l => l.Message.Contains("HeroMgr.ini damaged", StringComparison.Ordinal));
+        Assert.Contains("hero card(s) 301 saved twice; the 499 later copies dropped", line.Message, StringComparison.Ordinal);
+        Restart();
+        Assert.Equal(2, System.Text.RegularExpressions.Regex.Count(ReadSave("HeroMgr.ini.bak"), "\"_heroId\":"));
+    }
+
+    public static TheoryData<string, string, string> WrongShapes() => new()
+    {
+        // the file, the saved member (a pattern) and what it is replaced by, the member the log line names
+        { "PlayerAttributes.ini", "(\\{\"name\":\"Level\",\"value\":)(\\d+)|$1[$2]", "attributeItems[0].value" },
+        { "PlayerAttributes.ini", "(\\{\"name\":\"Exp\",\"value\":)(\\d+)|$1false", "attributeItems[1].value" },
+        { "HeroMgr.ini", "(\"_heroId\":)(302)|${1}{\"id\":$2}", "_heroId" },
+        { "GameSetting.ini", "(\"isFastGame\":)(false)|${1}NaN", "isFastGame" },
+        { "WorkMgr.ini", "(\"MaxMood\":)(100)|$1[$2]", "MaxMood" },
+        { "ItemStorage.ini", "(\"currentGuid\":)(\\d+)|$1\"three\"", "currentGuid" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongShapes))]
+    public void With_a_damaged_backup_a_member_of_the_wrong_shape_costs_that_member_alone(string file, string pattern, string member)
+    {
+        SaveSetWithBackups();
+        string[] pair = pattern.Split('|');
+        string saved = ReadSave(file);
+        Assert.Matches(pair[0], saved);
+        Plant(file, new System.Text.RegularExpressions.Regex(pair[0]).Replace(saved, pair[1], 1));
+        Plant(file + ".bak", "{\"cut");
+        Logs.Clear();
+
+        StartGame();
+
+        (LogLevel Level, string Message) line = Assert.Single(Logs.Lines, l => l.Message.Contains($"{file} damaged", StringComparison.Ordinal));
+        Assert.Contains(member, line.Message, StringComparison.Ordinal);
+        Assert.Contains("the other members of the file read", line.Message, StringComparison.Ordinal);
+        Assert.Equal(4321L, PlayerMgr.GetInstance().attributes.GetValue(ECurrency.Coin)!.asLong);
+        Assert.Contains(PlayerMgr.GetInstance().itemStorage.dictItems, s => s.itemId == Flour && s.overlap == 4);
+        Assert.Contains(301u, HeroMgr.GetInstance().listCards.Select(c => c.heroId));
+    }
+
+    [Fact]
+    public void A_stack_count_out_of_its_range_is_bounded_and_a_lifetime_out_of_range_cannot_expire_the_stack()
+    {
+        StartGame();
+        Restart();
+        Plant("ItemStorage.ini", "{\"currentGuid\":2,\"listItems\":["
+            + $"{{\"attributes\":{{\"attributeItems\":[{{\"name\":\"Guid\",\"value\":1}},{{\"name\":\"ItemId\",\"value\":{Flour}}},{{\"name\":\"Overlap\",\"value\":3}},{{\"name\":\"GetTime\",\"value\":1700000000}},{{\"name\":\"LimitTime\",\"value\":1000000000000}}]}}}},"
+            + $"{{\"attributes\":{{\"attributeItems\":[{{\"name\":\"Guid\",\"value\":2}},{{\"name\":\"ItemId\",\"value\":{LikedFood}}},{{\"name\":\"Overlap\",\"value\":-5}}]}}}}]}}");
+        File.Delete(Path.Combine(DataDirectory, "ItemStorage.ini.bak"));
+        Logs.Clear();
+
+        StartGame();
+
+        Assert.Equal([(Flour, 3u, 0u), (LikedFood, 0u, 0u)], PlayerMgr.GetInstance().itemStorage.dictItems.Select(s => (s.itemId, s.overlap, s.limitTime)));
+        Assert.Equal(1, LogCount("2 stack(s) with counts out of range bounded"));
+        Restart();
+        Assert.True(SaveFileExists("ItemStorage.ini.broken"));
     }
 
     [Fact]
@@ -125,8 +264,13 @@ public sealed class SaveSetFaultTests : PlayerTestScope
     public void A_save_that_fails_at_quit_is_named_instead_of_claimed()
     {
         StartGame();
-        Directory.CreateDirectory(Path.Combine(DataDirectory, "HeroMgr.ini.tmp"));
-        Directory.CreateDirectory(Path.Combine(DataDirectory, "GameSetting.ini.tmp"));
+        foreach (string file in new[] { "HeroMgr.ini", "GameSetting.ini" })
+        {
+            // A folder holding files where the save file goes: the move into place fails.
+            File.Delete(Path.Combine(DataDirectory, file));
+            Directory.CreateDirectory(Path.Combine(DataDirectory, file, "theirs"));
+        }
+
         Logs.Clear();
 
         Restart();

@@ -134,6 +134,32 @@ public class ResourceMgrTests : CoreTestScope
     }
 
     [Fact]
+    public void ABundlePathThatWouldLeaveTheRawFolderIsRefusedLikeAPlainAssetPath()
+    {
+        string folder = $"test-{Guid.NewGuid():N}";
+        string outside = Path.GetFullPath(ResourcePath.rawPath + "../" + folder + ".assetbundle");
+        using (ZipArchive zip = ZipFile.Open(outside, ZipArchiveMode.Create))
+        {
+            using var writer = new StreamWriter(zip.CreateEntry(folder + ".txt").Open());
+            writer.Write("planted");
+        }
+
+        try
+        {
+            Assert.Null(Mgr.LoadObject("../" + folder));
+            ResourceMgr.AssetEntity? entry = null;
+            Mgr.LoadBundleOrAssetAsync("../" + folder, e => entry = e);
+            Host.StepFrames(5);
+            Assert.Null(entry?.assetObject);
+            Assert.Null(entry?.sourceBundle);
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    [Fact]
     public void AReturnedInstanceIsHandedOutAgain()
     {
         SceneObject? first = null;

@@ -262,12 +262,19 @@ public class FileUtilsTests : RunTestScope
     }
 
     [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void A_save_that_fails_before_the_move_leaves_the_old_save_readable()
     {
         FileUtils.SaveToFile(new CounterRecord { count = 1, label = "old" });
-        Directory.CreateDirectory(_folder.PathOf("CounterRecord.ini.tmp"));
 
-        Assert.False(FileUtils.SaveToFile(new CounterRecord { count = 2, label = "new" }));
+        // A folder the game may not write in: the temporary file cannot be made.
+        UnixFileMode mode = File.GetUnixFileMode(_folder.Directory);
+        File.SetUnixFileMode(_folder.Directory, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        bool saved = true;
+        SaveFolder.AsUnprivileged(() => saved = FileUtils.SaveToFile(new CounterRecord { count = 2, label = "new" }));
+        File.SetUnixFileMode(_folder.Directory, mode);
+
+        Assert.False(saved);
         Assert.Equal(["CounterRecord.ini"], FileUtils.TakeUnsaved());
         Assert.Empty(FileUtils.TakeUnsaved());
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using Emberfold.Engine;
 using Pondlark;
@@ -30,6 +31,27 @@ public sealed class SaveFolder : IDisposable
 
     /// <summary>Ends the run as a quit does, so that the next save is the first of a new run.</summary>
     public static void NextRun() => RunContext.Current.Forget();
+
+    /// <summary>
+    /// Runs <paramref name="action"/> with this thread's file checks made as an unprivileged user (nobody), so that a
+    /// file or folder closed by its permissions is closed to it even when the tests run as root: the file-system id is
+    /// the thread's own, and the code under test reads and writes on the calling thread.
+    /// </summary>
+    public static void AsUnprivileged(Action action)
+    {
+        uint previous = (uint)SetFsUid(65534);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            SetFsUid(previous);
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "setfsuid")]
+    private static extern int SetFsUid(uint fsuid);
 
     public string[] Files() => System.IO.Directory.GetFileSystemEntries(Directory).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 

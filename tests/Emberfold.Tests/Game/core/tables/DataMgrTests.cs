@@ -165,6 +165,24 @@ public sealed class DataMgrTests : TableTestScope
         Assert.True(DataMgr.HasArrived<ITEM_BASE>(), what);
     }
 
+    public static TheoryData<string> OtherShippedTables() =>
+        new(Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Resources", "CSV"), "*.bytes")
+            .Select(Path.GetFileNameWithoutExtension)
+            .Where(name => name != "item_base" && new FileInfo(Path.Combine(AppContext.BaseDirectory, "Resources", "CSV", name + ".bytes")).Length > 0)
+            .Order(StringComparer.Ordinal)!);
+
+    [Theory]
+    [MemberData(nameof(OtherShippedTables))]
+    public void AnotherTablesFileInPlaceOfTheItemTableFailsWithoutAManifest(string other)
+    {
+        byte[] bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Resources", "CSV", other + ".bytes"));
+
+        DataMgr.DataHolder<ITEM_BASE>.Complete(new TextAsset(DataMgr.DataHolder<ITEM_BASE>.TablePath, bytes), null);
+
+        Assert.Equal(TableState.Empty, DataMgr.DataHolder<ITEM_BASE>.State);
+        Assert.Single(Logged, l => l.Contains("ITEM_BASE", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
