@@ -23,7 +23,9 @@ public sealed class WindowSmokeRuns : GameRuns
             Start("game" + level, ["--level", level, "--frames", "150", "--screenshot", PathOf($"game{level}.png"), "--data", PathOf($"data{level}")]);
         }
 
-        Start("play", ["--level", "101", "--autoplay", "--auto-cast", "--window-size", "720x1280", "--frames", "200", "--screenshot", PathOf("play.png"), "--data", PathOf("play")]);
+        // Without autoplay the heroes hold their ground, so on a busy machine, where a window frame covers more game time,
+        // the picture still shows the level under way rather than its won story.
+        Start("play", ["--level", "101", "--window-size", "720x1280", "--frames", "200", "--screenshot", PathOf("play.png"), "--data", PathOf("play")]);
         Start("overlay0", ["--frames", "90", "--screenshot", PathOf("overlay0.png"), "--data", PathOf("overlay-data0")]);
         Start("overlay1", ["--debug", "--frames", "90", "--screenshot", PathOf("overlay1.png"), "--data", PathOf("overlay-data1")]);
     }
@@ -155,8 +157,7 @@ public sealed class WindowSmokeTests(WindowSmokeRuns runs)
         Assert.True(run.ExitCode == 0, run.Output);
         PngImage image = PngImage.Read(runs.PathOf("play.png"));
 
-        // Heroes stand on blue rings and monsters on red ones. A window run steps on the wall clock, so the picture is taken
-        // early: on a busy machine a later frame can already show the won level's story.
+        // Heroes stand on blue rings and monsters on red ones.
         int blue = 0, red = 0;
         for (int y = 0; y < image.Height; y++)
         {
