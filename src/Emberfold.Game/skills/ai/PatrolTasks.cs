@@ -150,7 +150,7 @@ public abstract class PatrolTask : ActionTask
             BeforeStart(self);
             float f = PatrolTaskKit.Factor(moveSpeedFactor);
             patrol.patrolSpeed = f * self.moveCtrl.moveSpeed;
-            if (!UnderWay(patrol))
+            if (!UnderWay(patrol) && !WalkingToStart(patrol))
             {
                 PatrolTaskKit.SetRunFactor(self, f);
                 Started = self;
@@ -168,6 +168,12 @@ public abstract class PatrolTask : ActionTask
     }
 
     protected abstract bool UnderWay(Patrol patrol);
+
+    /// <summary>
+    /// True while the patrol this task began still walks to where it starts: a run of the task then lets that walk go
+    /// on rather than begin it again (a tree that does not wait runs the task every frame).
+    /// </summary>
+    protected virtual bool WalkingToStart(Patrol patrol) => false;
 
     /// <summary>Starts the patrol; its end sets "run_speed_factor" back to 1 (<see cref="RunFactorBack"/>).</summary>
     protected abstract void Begin(EntityBase self, Patrol patrol);
@@ -201,7 +207,9 @@ public sealed class MoveRound : PatrolTask
         }
     }
 
-    protected override bool UnderWay(Patrol patrol) => !patrol.HasFinishRoundPatrol() || patrol.IsWalkingToRoundPatrol();
+    protected override bool UnderWay(Patrol patrol) => !patrol.HasFinishRoundPatrol();
+
+    protected override bool WalkingToStart(Patrol patrol) => patrol.IsWalkingToRoundPatrol();
 
     protected override void Begin(EntityBase self, Patrol patrol)
     {
@@ -230,7 +238,9 @@ public sealed class MoveReflect : PatrolTask
 {
     public SharedBool? needGoBack;
 
-    protected override bool UnderWay(Patrol patrol) => !patrol.HasFinishReflectPatrol() || patrol.IsWalkingToReflectPatrol();
+    protected override bool UnderWay(Patrol patrol) => !patrol.HasFinishReflectPatrol();
+
+    protected override bool WalkingToStart(Patrol patrol) => patrol.IsWalkingToReflectPatrol();
 
     protected override void Begin(EntityBase self, Patrol patrol) => patrol.StartReflectPatrol(needGoBack?.Value ?? false, RunFactorBack);
 }
