@@ -38,7 +38,23 @@ public sealed class MoveKeepDist : ActionTask
     public SharedFloat? maxSpeedFactor;
     public SharedBool? isWaitComplete;
 
+    private readonly Action _legDone;
+    private readonly Action<float> _legStart;
     private bool isStartMove;
+
+    // The leg under way: whose it is, the circle's radius, the factor, the entity's own speed and the cap.
+    private EntityBase? _self;
+    private Patrol? _patrol;
+    private float _radius;
+    private float _factor;
+    private float _baseSpeed;
+    private float _cap;
+
+    public MoveKeepDist()
+    {
+        _legDone = () => PatrolTaskKit.SetRunFactor(_self!, 1f);
+        _legStart = LegStarted;
+    }
 
     public override void OnStart() => isStartMove = false;
 
@@ -75,22 +91,27 @@ public sealed class MoveKeepDist : ActionTask
             }
             else if (patrol != null && patrol.HasFinishRandomPatrol())
             {
-                float r = (max - min) / 2f;
-                float f = PatrolTaskKit.Factor(moveSpeedFactor);
-                float baseSpeed = self.moveCtrl.moveSpeed;
-                float cap = maxSpeedFactor is { IsNone: false, Value: > 0.01f } c ? c.Value : float.PositiveInfinity;
-                patrol.StartRandomPatrol(r, e + (dir * mid), () => PatrolTaskKit.SetRunFactor(self, 1f), x =>
-                {
-                    float speedFactor = x < 2f * r ? f : Math.Min(2f * f * x / r, cap);
-                    patrol.patrolSpeed = speedFactor * baseSpeed;
-                    PatrolTaskKit.SetRunFactor(self, speedFactor);
-                });
+                _self = self;
+                _patrol = patrol;
+                _radius = (max - min) / 2f;
+                _factor = PatrolTaskKit.Factor(moveSpeedFactor);
+                _baseSpeed = self.moveCtrl.moveSpeed;
+                _cap = maxSpeedFactor is { IsNone: false, Value: > 0.01f } c ? c.Value : float.PositiveInfinity;
+                patrol.StartRandomPatrol(_radius, e + (dir * mid), _legDone, _legStart);
             }
 
             isStartMove = true;
         }
 
         return PatrolTaskKit.Status(isWaitComplete, patrol != null && !patrol.HasFinishRandomPatrol());
+    }
+
+    /// <summary>A leg of <paramref name="length"/> begins: one longer than the circle's width is walked faster, up to the cap.</summary>
+    private void LegStarted(float length)
+    {
+        float speedFactor = length < 2f * _radius ? _factor : Math.Min(2f * _factor * length / _radius, _cap);
+        _patrol!.patrolSpeed = speedFactor * _baseSpeed;
+        PatrolTaskKit.SetRunFactor(_self!, speedFactor);
     }
 }
 
@@ -105,6 +126,14 @@ public abstract class PatrolTask : ActionTask
     public SharedBool? isWaitComplete;
 
     private bool isStartMove;
+
+    protected PatrolTask() => RunFactorBack = () => PatrolTaskKit.SetRunFactor(Started!, 1f);
+
+    /// <summary>The entity whose patrol this task began last.</summary>
+    protected EntityBase? Started { get; private set; }
+
+    /// <summary>Sets the started entity's "run_speed_factor" back to 1; made once per task.</summary>
+    protected Action RunFactorBack { get; }
 
     public override void OnStart() => isStartMove = false;
 
@@ -121,9 +150,10 @@ public abstract class PatrolTask : ActionTask
             BeforeStart(self);
             float f = PatrolTaskKit.Factor(moveSpeedFactor);
             patrol.patrolSpeed = f * self.moveCtrl.moveSpeed;
-            if (!UnderWay(patrol))
+            if (!UnderWay(patrol) && !WalkingToStart(patrol))
             {
                 PatrolTaskKit.SetRunFactor(self, f);
+                Started = self;
                 Begin(self, patrol);
             }
 
@@ -139,7 +169,13 @@ public abstract class PatrolTask : ActionTask
 
     protected abstract bool UnderWay(Patrol patrol);
 
-    /// <summary>Starts the patrol; its end sets "run_speed_factor" back to 1.</summary>
+    /// <summary>
+    /// True while the patrol this task began still walks to where it starts: a run of the task then lets that walk go
+    /// on rather than begin it again (a tree that does not wait runs the task every frame).
+    /// </summary>
+    protected virtual bool WalkingToStart(Patrol patrol) => false;
+
+    /// <summary>Starts the patrol; its end sets "run_speed_factor" back to 1 (<see cref="RunFactorBack"/>).</summary>
     protected abstract void Begin(EntityBase self, Patrol patrol);
 }
 
@@ -150,7 +186,17 @@ public sealed class MoveRound : PatrolTask
     public SharedFloat? roundDist;
     public SharedFloat? rotateSpeed;
 
+    private readonly Action _ended;
     private float _rememberedRotate;
+
+    // The turning speed the patrol under way gives back at its end.
+    private float _restoredRotate;
+
+    public MoveRound() => _ended = () =>
+    {
+        RunFactorBack();
+        Started!.moveCtrl.SetRotateSpeed(_restoredRotate);
+    };
 
     protected override void BeforeStart(EntityBase self)
     {
@@ -163,14 +209,12 @@ public sealed class MoveRound : PatrolTask
 
     protected override bool UnderWay(Patrol patrol) => !patrol.HasFinishRoundPatrol();
 
+    protected override bool WalkingToStart(Patrol patrol) => patrol.IsWalkingToRoundPatrol();
+
     protected override void Begin(EntityBase self, Patrol patrol)
     {
-        float remembered = _rememberedRotate;
-        patrol.StartRoundPatrol(angle?.Value ?? 0f, roundDist?.Value ?? 0f, () =>
-        {
-            PatrolTaskKit.SetRunFactor(self, 1f);
-            self.moveCtrl.SetRotateSpeed(remembered);
-        });
+        _restoredRotate = _rememberedRotate;
+        patrol.StartRoundPatrol(angle?.Value ?? 0f, roundDist?.Value ?? 0f, _ended);
     }
 }
 
@@ -185,7 +229,7 @@ public sealed class MoveRandom : PatrolTask
     protected override void Begin(EntityBase self, Patrol patrol)
     {
         Vector3 centre = isAroundBornPoint is { IsNone: false, Value: true } ? self.moveCtrl.initPos : Patrol.NoCentre;
-        patrol.StartRandomPatrol(maxDist?.Value ?? 0f, centre, () => PatrolTaskKit.SetRunFactor(self, 1f), null);
+        patrol.StartRandomPatrol(maxDist?.Value ?? 0f, centre, RunFactorBack, null);
     }
 }
 
@@ -196,8 +240,9 @@ public sealed class MoveReflect : PatrolTask
 
     protected override bool UnderWay(Patrol patrol) => !patrol.HasFinishReflectPatrol();
 
-    protected override void Begin(EntityBase self, Patrol patrol) =>
-        patrol.StartReflectPatrol(needGoBack?.Value ?? false, () => PatrolTaskKit.SetRunFactor(self, 1f));
+    protected override bool WalkingToStart(Patrol patrol) => patrol.IsWalkingToReflectPatrol();
+
+    protected override void Begin(EntityBase self, Patrol patrol) => patrol.StartReflectPatrol(needGoBack?.Value ?? false, RunFactorBack);
 }
 
 /// <summary>
@@ -218,6 +263,9 @@ public sealed class MoveEscape : ActionTask
     // The speed the running escape replaced, given back when its move ends.
     private EntityBase? _sped;
     private long _replacedSpeed;
+    private readonly Action<EntityBase, EMoveCode> _runEnded;
+
+    public MoveEscape() => _runEnded = (_, _) => RestoreSpeed();
 
     public override void OnStart() => isStartMove = false;
 
@@ -257,7 +305,7 @@ public sealed class MoveEscape : ActionTask
                 _sped = self;
                 _replacedSpeed = self.attribute.Value(EEntityAttr.MoveSpeed);
                 self.moveCtrl.SetMoveSpeed(baseSpeed * f);
-                self.moveCtrl.MoveToPos(p + (dir * dist), 0f, (_, _) => RestoreSpeed(), true);
+                self.moveCtrl.MoveToPos(p + (dir * dist), 0f, _runEnded, true);
                 isStartMove = true;
             }
         }

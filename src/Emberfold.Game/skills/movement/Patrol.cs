@@ -29,9 +29,26 @@ public sealed class Patrol : MoveComponent
     public float m_fPatrolDist;
     public Action? onPatrolFinish;
 
+    // The walk a patrol begins with: what it turns on at arrival and what it calls if it never gets there.
+    private readonly Action<EntityBase, EMoveCode> _arrived;
+    private Walk _walk;
+    private Action? _walkFinish;
+    private float _walkAngle;
+    private float _walkDist;
+
     public Patrol(MoveControl owner)
         : base(owner)
     {
+        _arrived = Arrived;
+    }
+
+    private enum Walk
+    {
+        None,
+        ReflectFromHome,
+        ReflectResume,
+        RoundFromHome,
+        RoundResume,
     }
 
     /// <summary>The centre that stands for "no centre".</summary>
@@ -47,6 +64,12 @@ public sealed class Patrol : MoveComponent
 
     public bool HasFinishRandomPatrol() => !m_bIsRandomPatrol;
 
+    /// <summary>True while a reflecting patrol walks to where it starts or resumes.</summary>
+    public bool IsWalkingToReflectPatrol() => WalkingTo(reflect: true);
+
+    /// <summary>True while a back-and-forth patrol walks to where it starts or resumes.</summary>
+    public bool IsWalkingToRoundPatrol() => WalkingTo(reflect: false);
+
     public void StartReflectPatrol(bool bNeedGoBack, Action? onFinish)
     {
         if (owner == null || Self is not { } self)
@@ -57,29 +80,15 @@ public sealed class Patrol : MoveComponent
         owner.StopAllMove(EMoveCode.Cancel);
         if (m_patrolDir == Vector3.Zero)
         {
-            WalkThen(owner.initPos, onFinish, () =>
-            {
-                m_bIsInReflectPatrol = true;
-                m_patrolDir = self.GetDirection();
-                owner.SetDirImmediate(m_patrolDir);
-                onPatrolFinish = onFinish;
-            });
+            WalkThen(owner.initPos, Walk.ReflectFromHome, onFinish);
         }
         else if (bNeedGoBack && Vector3.Distance(self.GetPosition(), m_patrolPos) > ResumeDistance)
         {
-            WalkThen(m_patrolPos, onFinish, () =>
-            {
-                m_bIsInReflectPatrol = true;
-                owner.SetDirImmediate(m_patrolDir);
-                onPatrolFinish = onFinish;
-            });
+            WalkThen(m_patrolPos, Walk.ReflectResume, onFinish);
         }
         else
         {
-            m_bIsInReflectPatrol = true;
-            m_patrolDir = self.GetDirection();
-            owner.SetDirImmediate(m_patrolDir);
-            onPatrolFinish = onFinish;
+            TurnOnReflect(true, onFinish);
         }
     }
 
@@ -138,31 +147,17 @@ public sealed class Patrol : MoveComponent
         owner.StopAllMove(EMoveCode.Cancel);
         if (m_patrolDir == Vector3.Zero)
         {
-            WalkThen(owner.initPos, onFinish, () =>
-            {
-                m_bIsRoundPatrol = true;
-                m_fPatrolMaxDist = fDist;
-                m_fPatrolDist = 0f;
-                float a = fAngle * MathF.PI / 180f;
-                m_patrolDir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
-                owner.SetDirection(m_patrolDir);
-                onPatrolFinish = onFinish;
-            });
+            _walkAngle = fAngle;
+            _walkDist = fDist;
+            WalkThen(owner.initPos, Walk.RoundFromHome, onFinish);
         }
         else if (Vector3.Distance(self.GetPosition(), m_patrolPos) > ResumeDistance)
         {
-            WalkThen(m_patrolPos, onFinish, () =>
-            {
-                m_bIsRoundPatrol = true;
-                owner.SetDirection(m_patrolDir);
-                onPatrolFinish = onFinish;
-            });
+            WalkThen(m_patrolPos, Walk.RoundResume, onFinish);
         }
         else
         {
-            m_bIsRoundPatrol = true;
-            owner.SetDirection(m_patrolDir);
-            onPatrolFinish = onFinish;
+            TurnOnRound(onFinish);
         }
     }
 
@@ -397,19 +392,75 @@ public sealed class Patrol : MoveComponent
         m_fPatrolDist = 0f;
     }
 
-    /// <summary>Walks to <paramref name="pos"/>; on arrival turns the patrol on, otherwise calls the finish callback.</summary>
-    private void WalkThen(Vector3 pos, Action? onFinish, Action turnOn)
-        => owner?.MoveToPos(pos, 0f, (_, code) =>
+    /// <summary>
+    /// Walks to <paramref name="pos"/>; on arrival turns the patrol of <paramref name="kind"/> on, otherwise calls the
+    /// finish callback. The walk's state lives in fields and its arrival callback is made once per patrol, so a patrol
+    /// that starts with a walk allocates nothing.
+    /// </summary>
+    private void WalkThen(Vector3 pos, Walk kind, Action? onFinish)
+    {
+        _walk = kind;
+        _walkFinish = onFinish;
+        owner?.MoveToPos(pos, 0f, _arrived, true);
+    }
+
+    private void Arrived(EntityBase _, EMoveCode code)
+    {
+        Walk kind = _walk;
+        Action? onFinish = _walkFinish;
+        _walk = Walk.None;
+        _walkFinish = null;
+        if (code != EMoveCode.Succeed)
         {
-            if (code == EMoveCode.Succeed)
-            {
-                turnOn();
-            }
-            else
-            {
-                onFinish?.Invoke();
-            }
-        }, true);
+            onFinish?.Invoke();
+            return;
+        }
+
+        switch (kind)
+        {
+            case Walk.ReflectFromHome:
+                TurnOnReflect(true, onFinish);
+                break;
+            case Walk.ReflectResume:
+                TurnOnReflect(false, onFinish);
+                break;
+            case Walk.RoundFromHome:
+                m_fPatrolMaxDist = _walkDist;
+                m_fPatrolDist = 0f;
+                float a = _walkAngle * MathF.PI / 180f;
+                m_patrolDir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+                TurnOnRound(onFinish);
+                break;
+            case Walk.RoundResume:
+                TurnOnRound(onFinish);
+                break;
+        }
+    }
+
+    /// <summary>True while the walk that leads into a patrol (home first, or back to where it stopped) is going.</summary>
+    private bool WalkingTo(bool reflect) =>
+        _walk != Walk.None && (_walk is Walk.ReflectFromHome or Walk.ReflectResume) == reflect
+        && owner is { m_bIsInPathFinding: true } o && o.onMoveToPosFinished == _arrived;
+
+    /// <param name="takeFacing">Patrol along the entity's facing rather than the remembered direction.</param>
+    private void TurnOnReflect(bool takeFacing, Action? onFinish)
+    {
+        m_bIsInReflectPatrol = true;
+        if (takeFacing && Self is { } self)
+        {
+            m_patrolDir = self.GetDirection();
+        }
+
+        owner?.SetDirImmediate(m_patrolDir);
+        onPatrolFinish = onFinish;
+    }
+
+    private void TurnOnRound(Action? onFinish)
+    {
+        m_bIsRoundPatrol = true;
+        owner?.SetDirection(m_patrolDir);
+        onPatrolFinish = onFinish;
+    }
 
     private void Finish()
     {

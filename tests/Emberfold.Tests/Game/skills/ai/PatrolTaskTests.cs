@@ -115,6 +115,48 @@ public sealed class PatrolTaskTests : MovementScope
         Assert.True(Vector3.Distance(from, m.GetPosition()) > 0.5f, $"did not walk: {m.GetPosition()}");
     }
 
+    /// <summary>
+    /// A tree whose patrol task does not wait runs it again every frame; while the monster walks to where its patrol
+    /// starts, that walk is the patrol under way: it goes on to the patrol, and the round's own turning speed comes
+    /// back at its end.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_patrol_task_run_every_frame_walks_home_once_then_patrols(bool round)
+    {
+        EntityMonster m = Walker(new Vector3(-5, 0, -5));
+        m.moveCtrl.initPos = new Vector3(2, 0, -5);
+        var self = new SharedEntityBase(m);
+        var factor = new SharedFloat { Value = 0.6f };
+        var noWait = new SharedBool { Value = false };
+        PatrolTask task = round
+            ? new MoveRound { entity = self, angle = new SharedFloat { Value = 90 }, roundDist = new SharedFloat { Value = 2 }, rotateSpeed = new SharedFloat { Value = 270 }, moveSpeedFactor = factor, isWaitComplete = noWait }
+            : new MoveReflect { entity = self, needGoBack = new SharedBool { Value = true }, moveSpeedFactor = factor, isWaitComplete = noWait };
+        Patrol p = m.moveCtrl.PatrolCtrl!;
+        // Each walk the task begins reports its end through a callback of its own.
+        var walks = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        bool patrolling = Host.StepUntil(
+            () =>
+            {
+                task.OnStart();
+                Assert.Equal(TreeStatus.Success, task.OnUpdate());
+                if (m.moveCtrl.onMoveToPosFinished is { } walk)
+                {
+                    walks.Add(walk);
+                }
+
+                return round ? p.m_bIsRoundPatrol : p.m_bIsInReflectPatrol;
+            },
+            400);
+
+        Assert.True(patrolling, $"never patrolled; at {m.GetPosition()}");
+        Assert.True(Vector3.Distance(m.GetPosition(), m.moveCtrl.initPos) < 0.5f, $"patrols away from home: {m.GetPosition()}");
+        Assert.True(walks.Count == 1, $"the walk home began {walks.Count} times");
+        m.moveCtrl.StopAllMove(EMoveCode.Cancel);
+        Assert.Equal(360f, m.moveCtrl.rotateSpeed, 3);
+    }
+
     [Fact]
     public void An_escape_gives_the_speed_back_when_its_run_ends_and_a_second_run_starts_from_it()
     {
