@@ -21,11 +21,12 @@ public sealed class AnimatorControllerLayer
 
     public AnimatorState? FindState(int nameHash)
     {
-        foreach (AnimatorState s in states)
+        // Indexed rather than enumerated: this runs every frame for every animator, and an interface enumerator is an allocation.
+        for (int i = 0; i < states.Count; i++)
         {
-            if (s.nameHash == nameHash)
+            if (states[i].nameHash == nameHash)
             {
-                return s;
+                return states[i];
             }
         }
 
