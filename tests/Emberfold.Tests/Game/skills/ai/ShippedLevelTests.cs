@@ -27,10 +27,8 @@ public sealed class ShippedLevelTests(ITestOutputHelper output) : AppTestScope
     private const uint WarHorn = 2004;
 
     [Fact]
-    public void In_level_105_toads_keep_away_hounds_walk_rounds_and_flee_slimes_wander_and_the_war_horn_calls_slimes_and_a_crate()
+    public void In_level_105_hounds_walk_rounds_and_flee_slimes_wander_and_the_war_horn_calls_slimes_a_keg_and_a_crate()
     {
-        var keeping = new Dictionary<EntityBase, float>();
-        var kept = new List<(float Start, float End)>();
         var born = new Dictionary<EntityBase, Vector3>();
         float wanderedFar = 0f;
         int wanderFrames = 0, roundFrames = 0, fleeFrames = 0;
@@ -40,20 +38,6 @@ public sealed class ShippedLevelTests(ITestOutputHelper output) : AppTestScope
         bool crate = false, keg = false;
         bool won = Play(105, ChapterOne, () =>
         {
-            foreach (EntityBase toad in Live(EEntityType.Monster, SpitterToad))
-            {
-                bool active = Task<MoveKeepDist>(toad)?.IsActive == true;
-                float d = NearestHero(toad);
-                if (active && !keeping.ContainsKey(toad))
-                {
-                    keeping[toad] = d;
-                }
-                else if (!active && keeping.Remove(toad, out float start))
-                {
-                    kept.Add((start, d));
-                }
-            }
-
             foreach (EntityBase slime in Live(EEntityType.Monster, MeadowSlime))
             {
                 Vector3 at = born.TryGetValue(slime, out Vector3 b) ? b : born[slime] = slime.GetPosition();
@@ -74,7 +58,7 @@ public sealed class ShippedLevelTests(ITestOutputHelper output) : AppTestScope
             horn ??= Live(EEntityType.Trap, WarHorn).FirstOrDefault();
             foreach (EntityBase s in Live(EEntityType.Monster, MeadowSlime))
             {
-                if (seen.Add(s) && horn is { IsDestroyed: false } && Vector3.Distance(PursueEnemyFlat(s.GetPosition()), PursueEnemyFlat(horn.GetPosition())) <= 2.6f)
+                if (seen.Add(s) && horn is { IsDestroyed: false } && Flat(s.GetPosition(), horn.GetPosition()) <= 2.6f)
                 {
                     called.Add(s);
                 }
@@ -84,8 +68,14 @@ public sealed class ShippedLevelTests(ITestOutputHelper output) : AppTestScope
             keg |= Live(EEntityType.Trap, 2002).Any();
         });
 
-        Say($"won {won}; kept {string.Join(", ", kept.Select(k => $"{k.Start:0.0}->{k.End:0.0}"))}; wander {wanderFrames} frames, {wanderedFar:0.00} far; rounds {roundFrames}; flee {fleeFrames}; called {called.Count}; crate {crate}; keg {keg}");
+        Say($"won {won}; wander {wanderFrames} frames, {wanderedFar:0.00} far; rounds {roundFrames}; flee {fleeFrames}; called {called.Count}; crate {crate}; keg {keg}");
         Assert.True(won, "level 105 was lost");
+        Assert.True(wanderFrames > 0 && wanderedFar is > 0.1f and <= 2.6f, $"slimes wandered {wanderFrames} frames, at most {wanderedFar} from where they appeared");
+        Assert.True(roundFrames > 0, "no hound walked a round");
+        Assert.True(fleeFrames > 0, "no hound fled");
+        Assert.Equal(2, called.Count);
+        Assert.True(crate, "no crate thrown out");
+        Assert.True(keg, "no powder keg from the horn's spawn group");
     }
 
     [Fact]
@@ -113,6 +103,128 @@ public sealed class ShippedLevelTests(ITestOutputHelper output) : AppTestScope
         Assert.True(Physics.GetIgnoreLayerCollision(LayerManager.Npc, LayerManager.Monster));
     }
 
+    /// <summary>
+    /// Every frame a toad free to move stands closer to its enemy than its tree's 3.5, it is on a keep-distance leg by
+    /// the next frame (the heroes, steered straight at it and faster, may still catch up while it runs).
+    /// </summary>
+    [Theory]
+    [InlineData(102u)]
+    [InlineData(104u)]
+    [InlineData(107u)]
+    public void The_spitter_toads_of_chapter_one_run_off_whenever_their_enemy_comes_within_3_5(uint level)
+    {
+        int close = 0, longestUnkept = 0;
+        var unkept = new Dictionary<EntityBase, int>();
+        bool won = Play(level, ChapterOne, () =>
+        {
+            foreach (EntityBase toad in Live(EEntityType.Monster, SpitterToad))
+            {
+                if (toad.combatCtrl.enemy is not EntityBase { IsDestroyed: false } enemy || !toad.moveCtrl.IsEnabled())
+                {
+                    continue;
+                }
+
+                bool keeping = Task<MoveKeepDist>(toad)?.IsActive == true;
+                if (Flat(enemy.GetPosition(), toad.GetPosition()) >= 3.5f || keeping)
+                {
+                    close += keeping ? 1 : 0;
+                    unkept.Remove(toad);
+                    continue;
+                }
+
+                close++;
+                unkept[toad] = unkept.TryGetValue(toad, out int n) ? n + 1 : 1;
+                longestUnkept = Math.Max(longestUnkept, unkept[toad]);
+            }
+        });
+
+        Say($"level {level}: won {won}, {close} frames close, at most {longestUnkept} frames close without keeping away");
+        Assert.True(won, $"level {level} was lost");
+        Assert.InRange(longestUnkept, 0, 1);
+    }
+
+    [Fact]
+    public void In_level_201_the_stone_brute_takes_no_hit_until_it_has_woken_with_its_activation()
+    {
+        EntityBase? brute = null;
+        bool slept = false, rose = false, hitAsleep = false, hitAwake = false;
+        bool won = Play(201, ChapterTwo, () =>
+        {
+            brute ??= Live(EEntityType.Monster, StoneBrute).FirstOrDefault();
+            if (brute == null || brute.IsDestroyed)
+            {
+                return;
+            }
+
+            slept |= !brute.CanBeAttack();
+            rose |= slept && brute.animCtrl.IsInAnimState(AnimStateName.activation);
+            bool hit = brute.healthCtrl.curHp < brute.healthCtrl.maxHp;
+            hitAsleep |= hit && !rose;
+            hitAwake |= hit && rose;
+        });
+
+        Say($"won {won}; slept {slept}, rose {rose}, hit asleep {hitAsleep}, hit awake {hitAwake}");
+        Assert.True(won, "level 201 was lost");
+        Assert.True(slept && rose, $"slept {slept}, rose {rose}");
+        Assert.False(hitAsleep, "hit in its sleep");
+        Assert.True(hitAwake, "never hit");
+    }
+
+    [Fact]
+    public void In_level_108_the_slime_king_hops_warns_with_a_line_to_the_wall_and_eases_the_camera()
+    {
+        EntityBase? king = null;
+        float highest = 0f, smoothest = 0f, lastSmooth = 0f;
+        int linesAtWall = 0, linesFull = 0;
+        List<string> wrong = [];
+        bool won = Play(108, ChapterOne, () =>
+        {
+            king ??= Live(EEntityType.Monster, SlimeKing).FirstOrDefault();
+            if (Camera.Main?.SceneObject.GetComponent<Emberfold.Render.CameraController>() is { } follow)
+            {
+                smoothest = MathF.Max(smoothest, follow.moveSmoothInterval);
+                lastSmooth = follow.moveSmoothInterval;
+            }
+
+            if (king is not { IsDestroyed: false } || king.healthCtrl.IsDead())
+            {
+                return;
+            }
+
+            if (Task<DoTrackCurve>(king)?.tweener is { IsActive: true })
+            {
+                highest = MathF.Max(highest, king.GetPosition().Y);
+            }
+
+            if (king.lineCtrl.m_bShowWarningLine && king.lineCtrl.firstLine?.m_Line is { Enabled: true } line)
+            {
+                Vector3 from = line.GetPosition(0), to = line.GetPosition(1);
+                float length = Vector3.Distance(from, to);
+                if (Physics.Raycast(from, Vector3.Normalize(to - from), out RaycastHit wall, king.lineCtrl.m_fWarningLineLenth + 1f, LayerManager.VisionColLayer)
+                    && wall.distance < king.lineCtrl.m_fWarningLineLenth - 0.01f)
+                {
+                    linesAtWall += Vector3.Distance(wall.point, to) < 0.05f ? 1 : 0;
+                    if (Vector3.Distance(wall.point, to) >= 0.05f)
+                    {
+                        wrong.Add($"a line from {from} to {to} passes a wall at {wall.point}");
+                    }
+                }
+                else
+                {
+                    linesFull += MathF.Abs(length - king.lineCtrl.m_fWarningLineLenth) < 0.05f ? 1 : 0;
+                }
+            }
+        });
+
+        Say($"won {won}; highest {highest:0.00}; lines at a wall {linesAtWall}, full {linesFull}; smoothing up to {smoothest:0.00}, last {lastSmooth:0.00}");
+        Assert.True(won, "level 108 was lost");
+        Assert.True(king != null, "no Slime King");
+        Assert.True(highest > 0.5f, $"no hop: at most {highest} up");
+        Assert.Empty(wrong);
+        Assert.True(linesAtWall > 0, $"no warning line ended at a wall ({linesFull} frames at full length)");
+        Assert.InRange(smoothest, 0.3f, 0.6f);
+    }
+
     /// <summary>Enters <paramref name="level"/> with <paramref name="lineup"/> and steps, calling <paramref name="everyFrame"/>, until the level ends; whether it was won.</summary>
     private bool Play(uint level, string lineup, Action everyFrame, int seconds = 240)
     {
@@ -136,10 +248,8 @@ public sealed class ShippedLevelTests(ITestOutputHelper output) : AppTestScope
     private static IEnumerable<EntityBase> Live(EEntityType type, uint templateId = 0) =>
         (EntityMgr.GetInstance().GetTypeEntities(type) ?? []).Where(e => !e.IsDestroyed && !e.healthCtrl.IsDead() && (templateId == 0 || e.templateId == templateId));
 
-    private static float NearestHero(EntityBase e) =>
-        Live(EEntityType.Hero).Select(h => Vector3.Distance(PursueEnemyFlat(h.GetPosition()), PursueEnemyFlat(e.GetPosition()))).DefaultIfEmpty(float.PositiveInfinity).Min();
-
-    private static Vector3 PursueEnemyFlat(Vector3 v) => new(v.X, 0, v.Z);
+    /// <summary>The distance on the ground between two points.</summary>
+    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     private static T? Task<T>(EntityBase e)
         where T : TreeTask
