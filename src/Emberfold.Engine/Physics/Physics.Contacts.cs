@@ -14,6 +14,9 @@ public static partial class Physics
     /// <summary>Stops (or, with <paramref name="ignore"/> false, resumes) contacts between the layers <paramref name="layer1"/> and <paramref name="layer2"/>.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => State.IgnoreLayerCollision(layer1, layer2, ignore);
 
+    /// <summary>Puts the layer collision matrix back to every layer colliding and forgets every ignored collider pair.</summary>
+    public static void ResetIgnoredCollisions() => State.ResetIgnored();
+
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => State.GetIgnoreLayerCollision(layer1, layer2);
 
     /// <summary>Stops (or resumes) contacts between two colliders, whatever their layers.</summary>

@@ -48,6 +48,13 @@ internal sealed class PhysicsWorld
         }
     }
 
+    /// <summary>Every layer collides with every other again and no collider pair is ignored.</summary>
+    public void ResetIgnored()
+    {
+        Array.Fill(_layerMasks, -1);
+        _ignoredPairs.Clear();
+    }
+
     public bool GetIgnoreLayerCollision(int a, int b)
         => a is >= 0 and <= 31 && b is >= 0 and <= 31 && (_layerMasks[a] & (1 << b)) == 0;
 

@@ -136,8 +136,9 @@ public sealed class MapManager : Component
     }
 
     /// <summary>
-    /// Drops the level's rows, stops the spawners, returns the camera from any scripted move and starts the
-    /// asynchronous unload of the level's scene when it has not been asked to unload already; <see cref="levelInfo"/> stays.
+    /// Drops the level's rows, stops the spawners, returns the camera from any scripted move, lets every layer and
+    /// collider pair collide again and starts the asynchronous unload of the level's scene when it has not been asked
+    /// to unload already; <see cref="levelInfo"/> stays.
     /// </summary>
     public void UnloadLevel()
     {
@@ -145,6 +146,9 @@ public sealed class MapManager : Component
         SpawnMgr.GetInstance().Clear();
         DropLevelWaits();
         CameraAnimCtrl.ResetCamera();
+
+        // What the level's rules and scripts switched off between layers or colliders ends with the level.
+        Physics.ResetIgnoredCollisions();
         if (levelInfo != null && sceneName != null && !_unloadRequested)
         {
             _unloadRequested = true;

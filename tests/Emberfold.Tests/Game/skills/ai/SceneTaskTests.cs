@@ -131,6 +131,30 @@ public sealed class SceneTaskTests : MovementScope
         Assert.Equal(new Vector3(9, 9, 9), cast.storeHitPos.Value);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Two_overlapping_monsters_stop_touching_while_their_layers_or_colliders_are_ignored_and_touch_again_after(bool byLayers)
+    {
+        EntityMonster a = Walker(new Vector3(-3, 0, -4)), b = Walker(new Vector3(-3, 0, -4.3f));
+        string layer = Layers.LayerToName(a.SceneObject.Layer);
+        Host.StepFrames(2);
+        Assert.True(Physics.IsTouching(a.m_collider!, b.m_collider!), "the fixture's monsters do not overlap");
+
+        foreach (bool ignore in (bool[])[true, false])
+        {
+            ActionTask task = byLayers
+                ? new IgnoreCollision { layer1 = new SharedString { Value = layer }, layer2 = new SharedString { Value = layer }, isIgnore = new SharedBool { Value = ignore } }
+                : new IgnoreEntityCollision { entity1 = new SharedEntityBase(a), entity2 = new SharedEntityBase(b), isIgnore = new SharedBool { Value = ignore } };
+            task.OnStart();
+            Assert.Equal(TreeStatus.Success, task.OnUpdate());
+            Host.StepFrames(2);
+            Assert.Equal(!ignore, Physics.IsTouching(a.m_collider!, b.m_collider!));
+            Assert.Equal(byLayers && ignore, Physics.GetIgnoreLayerCollision(a.SceneObject.Layer, a.SceneObject.Layer));
+            Assert.Equal(!byLayers && ignore, Physics.GetIgnoreCollision(a.m_collider!, b.m_collider!));
+        }
+    }
+
     private LineControl Lines(EntityMonster m) => m.lineCtrl;
 
     private static BulletLineAdapter Line(LineControl c) => c.firstLine!;

@@ -60,6 +60,21 @@ public sealed class TweenTaskTests : CoreTestScope
         Assert.InRange(top, 1.45f, 1.55f);
     }
 
+    [Fact]
+    public void A_hop_to_a_position_lands_there_on_time_through_the_middle_raised_by_1_5()
+    {
+        (BehaviorTree tree, SceneObject own) = Tree("""{"type": "DoParabolaToPos", "durationMS": 800, "endPos": [4, 2, -3], "waitComplete": true}""");
+        own.Transform.Position = new Vector3(-2, 0, 1);
+
+        // The curve goes through the middle of the two ends raised by 1.5 (it rises past it toward the higher end).
+        var raisedMiddle = new Vector3(1, 2.5f, -1);
+        float nearest = float.MaxValue;
+        int frames = RunToEnd(tree, 150, () => nearest = MathF.Min(nearest, Vector3.Distance(raisedMiddle, own.Transform.Position)));
+        Assert.InRange(frames, 80, 83);
+        Assert.True(Vector3.Distance(new Vector3(4, 2, -3), own.Transform.Position) < 0.01f, $"{own.Transform.Position}");
+        Assert.InRange(nearest, 0f, 0.08f);
+    }
+
     [Theory]
     [InlineData(3, 0.3f, 90)]
     [InlineData(1, 0.5f, 50)]
@@ -114,13 +129,15 @@ public sealed class TweenTaskTests : CoreTestScope
         Assert.Equal(((bent[0] + bent[2]) / 2f).Y + 1f, bent[1].Y, 3);
     }
 
-    [Fact]
-    public void A_tween_task_run_again_kills_the_unfinished_tween_of_its_last_run()
+    [Theory]
+    [InlineData("""{"type": "DoPingPong", "duration": 1, "distance": 3, "waitComplete": false}""")]
+    [InlineData("""{"type": "DoParabolaToPos", "durationMS": 1000, "endPos": [0, 0, 5], "waitComplete": false}""")]
+    public void A_tween_task_run_again_kills_the_unfinished_tween_of_its_last_run(string node)
     {
-        (BehaviorTree tree, _) = Tree("""{"type": "DoPingPong", "duration": 1, "distance": 3, "waitComplete": false}""");
+        (BehaviorTree tree, _) = Tree(node);
         tree.RestartWhenComplete = true;
         tree.Tick(Dt);
-        DoPingPong task = tree.FindTasks<DoPingPong>().Single();
+        TweenTask task = tree.FindTasks<TweenTask>().Single();
         Tween first = task.tweener!;
         Host.StepFrames(10);
         tree.Tick(Dt);
