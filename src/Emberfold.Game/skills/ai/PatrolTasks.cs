@@ -299,7 +299,6 @@ public sealed class MoveEscape : ActionTask
                 {
                     angle = angle > 0f ? random.Float(angle, angle + 60f) : random.Float(angle - 60f, angle);
                     dir = PursueEnemy.RotateY(away, angle);
-                    Log.Info("Angle : " + angle);
                 }
 
                 _sped = self;
