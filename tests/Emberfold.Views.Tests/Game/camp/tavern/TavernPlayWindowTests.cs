@@ -25,8 +25,8 @@ namespace Emberfold.Tests.Camp;
 /// What is faster than play, and how: the battles are won through the level's own rule manager
 /// (<see cref="GameRuleMgr.LevelSucceed"/>) rather than fought, heroes are recruited with the capsules the wins pay
 /// (<see cref="Campaign.RecruitWithCapsules"/>) and the player levels are topped up through
-/// <see cref="PlayerMgr.GainExp"/>. The dishes the table lays are put in the bag as the kitchen's finished cooking
-/// puts them (the kitchen's cooking has its own tests). The tutorial is off, so that no tip covers the pictures.
+/// <see cref="PlayerMgr.GainExp"/>. The table's dishes are the foods the wins paid into the bag; a
+/// food's tap in the drawer is sent as the drawer's entry sends it. The tutorial is off, so that no tip covers the pictures.
 /// </remarks>
 [Trait("Category", "Window")]
 [Collection(Collections.Window)]
@@ -121,8 +121,8 @@ public sealed class TavernPlayWindowTests : RunTestScope
         Assert.True(StepUntil(loop, () => view.IsOpen, 120), "the guests' box did not open the tavern");
         Assert.Equal(4, view.customers.Count);
 
-        // The guests walk their way points to the bar.
-        Assert.True(StepUntil(loop, () => view.customers.All(c => c.wayPoints.Count == 0), 1200), "the guests never reached the bar");
+        // The guests walk their way points to the bar, then the barman walks in and shows his order button.
+        Assert.True(StepUntil(loop, () => view.view.m_barmanOrderBtn!.Visible, 1800), "the barman never showed his order button");
         Step(loop, 30);
         SaveShot("tavernplay-tavern");
 
@@ -176,17 +176,15 @@ public sealed class TavernPlayWindowTests : RunTestScope
     {
         PartyTableSystemCtrl table = PartyTableSystemCtrl.GetInstance();
         PartyTableMgr mgr = Player.partytableMgr;
-        uint[] foods = [.. DataMgr.FindAll<ITEM_FOOD>(_ => true).Select(f => f.Itemid).Take(3)];
-        foreach (uint food in foods)
-        {
-            GameWrapper.ItemStorage.AddItem(food, 2);
-        }
+        // The dishes are the foods the wins have paid into the bag.
+        Assert.NotEmpty(GameWrapper.ItemStorage.GetItemsByType(EItemClass.Food) ?? []);
 
         Camera cam = _app!.MapMgr.curCamera!;
         float size = cam.orthographicSize;
         TapBuilding(loop, "PartyHall");
         Assert.True(StepUntil(loop, () => table.isShown, 120), $"the party hall did not open the table (tip {MsgBoxCtrl.GetInstance().lastTip})");
-        float x = table.OrigX;
+        (float x, float y) = (table.OrigX, table.OrigY);
+        Assert.Equal(size, table.OrigSize);
         Assert.Equal(size - 2, cam.orthographicSize);
         BagViewCtrl bag = BagViewCtrl.GetInstance();
         Assert.True(bag.isOpen && bag.tab == BagViewCtrl.ETab.Food, "the bag did not open on its foods");
@@ -230,6 +228,7 @@ public sealed class TavernPlayWindowTests : RunTestScope
         SaveShot("tavernplay-table-call");
         call.view.m_btnOK!.FireClick();
         Assert.False(call.IsOpen);
+        Assert.False(bag.isOpen, "the drawer still covers the table while the heroes come");
         Assert.True(StepUntil(loop, () => table.view.m_btnEating!.Visible, 1800), "the four heroes did not sit down");
         Step(loop, 20);
         SaveShot("tavernplay-table-seated");
@@ -247,7 +246,8 @@ public sealed class TavernPlayWindowTests : RunTestScope
         SaveShot("tavernplay-table-result");
         finish.view.m_touchAreaClose!.OnClick.Call();
         Assert.True(StepUntil(loop, () => !table.isShown, 120), "closing the result left the table open");
-        Assert.Equal((size, x), (cam.orthographicSize, OrthCameraController.Current!.Transform.Position.X));
+        Vector3 back = OrthCameraController.Current!.Transform.Position;
+        Assert.Equal((size, x, y), (cam.orthographicSize, back.X, back.Y));
         Step(loop, 30);
         SaveShot("tavernplay-table-after");
     }
