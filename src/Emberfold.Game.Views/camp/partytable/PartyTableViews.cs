@@ -35,10 +35,13 @@ public sealed class PartyTableSystemCtrl : BaseViewCtrl<PartyTableSystemCtrl>
     public const string EatingState = AnimStateName.Attack;
 
     /// <summary>
-    /// World units the camera goes down when the table opens, so that the table's cloth stands above the bag drawer
-    /// rather than behind it.
+    /// World units the camera goes down when the table opens, so that the table's dishes and its call button stand
+    /// above the bag drawer rather than behind it.
     /// </summary>
-    public const float TableLift = 1.4f;
+    public const float TableLift = 2.2f;
+
+    /// <summary>The table's scale in the world: its cloth fits between the seats, so that the seated heroes show beside it.</summary>
+    public const float TableScale = 0.8f;
 
     /// <summary>Seconds the heroes eat.</summary>
     public const float MealSeconds = 4f;
@@ -292,7 +295,7 @@ public sealed class PartyTableSystemCtrl : BaseViewCtrl<PartyTableSystemCtrl>
 
         _frameSteps?.Dispose();
         _frameSteps = Observable.EveryUpdate(EngineLoop.Current.UpdateFrames).Subscribe(this, static (_, self) => self.FrameStep());
-        uiMgr.AddToWorld(view, anchor, 1);
+        uiMgr.AddToWorld(view, anchor, TableScale);
         view.SetPosition(0, 0);
         isShown = true;
         if (AppManager.inst?.MapMgr.curCamera is { } cam)
