@@ -33,14 +33,13 @@ namespace Emberfold.Tests.Camp;
 public sealed class TavernPlayWindowTests : RunTestScope
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "emberfold-tavernplay-" + Guid.NewGuid().ToString("N"));
-    private RaylibBackend? _backend;
-    private AppManager? _app;
+    private CampPlay? _play;
 
     public TavernPlayWindowTests() => GameContext.Current.GuideOff = true;
 
     protected override void OnDispose()
     {
-        _backend?.Dispose();
+        _play?.Dispose();
         if (Directory.Exists(_data))
         {
             Directory.Delete(_data, recursive: true);
@@ -49,9 +48,9 @@ public sealed class TavernPlayWindowTests : RunTestScope
 
     private static PlayerMgr Player => PlayerMgr.GetInstance();
 
-    private static PopMgr Features => PopMgr.GetInstance();
+    private CampPlay Play => _play!;
 
-    private static UIManager Ui => UIManager.GetInstance();
+    private static PopMgr Features => PopMgr.GetInstance();
 
     private static HeroMgr Heroes => HeroMgr.GetInstance();
 
@@ -62,7 +61,7 @@ public sealed class TavernPlayWindowTests : RunTestScope
         Assert.False(Features.CheckFeatureUnLock(ENewFeature.Pub), "the pub is open to a new player");
 
         // A locked tavern answers its tap with the unlock tip.
-        TapBuilding(loop, "Tavern");
+        Play.TapBuilding("Tavern");
         Assert.False(HerosAssignBoxCtrl.GetInstance().IsOpen);
         Assert.Equal(STRING_LANG.GetString(Features.GetUnlockTips(ENewFeature.Pub)), MsgBoxCtrl.GetInstance().lastTip);
 
@@ -71,7 +70,7 @@ public sealed class TavernPlayWindowTests : RunTestScope
         while (!Features.CheckFeatureUnLock(ENewFeature.Pub) || Heroes.listCards.Count < 4)
         {
             Assert.True(won < 16, $"after {won} wins the pub is {(Features.CheckFeatureUnLock(ENewFeature.Pub) ? "open" : "shut")} with {Heroes.listCards.Count} heroes");
-            WinNextLevel(loop);
+            Play.WinNextLevel();
             won++;
         }
 
@@ -81,14 +80,14 @@ public sealed class TavernPlayWindowTests : RunTestScope
         while (!Features.CheckFeatureUnLock(ENewFeature.OpenRegion3))
         {
             Assert.True(won < 24, "the lakeshore never opened");
-            WinNextLevel(loop);
+            Play.WinNextLevel();
             won++;
         }
 
         while (!Features.CheckFeatureUnLock(ENewFeature.Gourmet))
         {
             Player.GainExp(Player.GetUpgradeExp());
-            DismissPopUps(loop);
+            CampPlay.DismissPopUps(loop);
         }
 
         PlayPartyTable(loop);
@@ -99,11 +98,11 @@ public sealed class TavernPlayWindowTests : RunTestScope
     private void PlayTavern(EngineLoop loop)
     {
         TavernMgr tavern = Player.tavernMgr;
-        TapBuilding(loop, "Tavern");
+        Play.TapBuilding("Tavern");
         HerosAssignBoxCtrl box = HerosAssignBoxCtrl.GetInstance();
         Assert.True(StepUntil(loop, () => box.IsOpen, 120), $"the tavern's building did not open the guests' box (tip {MsgBoxCtrl.GetInstance().lastTip})");
         Step(loop, 30);
-        SaveShot("tavernplay-assign");
+        Play.SaveShot("tavernplay-assign");
 
         // Three guests are refused; the fourth sends them in.
         foreach (HeroCard card in Heroes.listCards.Take(3))
@@ -115,7 +114,7 @@ public sealed class TavernPlayWindowTests : RunTestScope
         Assert.True(box.IsOpen);
         box.ClickHero(Heroes.listCards[3].heroId);
         Step(loop, 10);
-        SaveShot("tavernplay-assign-four");
+        Play.SaveShot("tavernplay-assign-four");
         box.view.m_btnOk!.FireClick();
         TavernViewCtrl view = TavernViewCtrl.GetInstance();
         Assert.True(StepUntil(loop, () => view.IsOpen, 120), "the guests' box did not open the tavern");
@@ -124,7 +123,7 @@ public sealed class TavernPlayWindowTests : RunTestScope
         // The guests walk their way points to the bar, then the barman walks in and shows his order button.
         Assert.True(StepUntil(loop, () => view.view.m_barmanOrderBtn!.Visible, 1800), "the barman never showed his order button");
         Step(loop, 30);
-        SaveShot("tavernplay-tavern");
+        Play.SaveShot("tavernplay-tavern");
 
         // The drinks menu: its superior tab greys the wines the building has not reached; a normal wine is ordered.
         view.view.m_barmanOrderBtn!.FireClick();
@@ -135,7 +134,7 @@ public sealed class TavernPlayWindowTests : RunTestScope
         Step(loop, 10);
         Assert.Equal(1, order.m_IsNormal!.SelectedIndex);
         Assert.Contains(new[] { order.m_WineShow1, order.m_WineShow2, order.m_WineShow3 }, c => c is { Visible: true, Grayed: true });
-        SaveShot("tavernplay-order-superior");
+        Play.SaveShot("tavernplay-order-superior");
         order.m_NormalBtn!.FireClick();
         Step(loop, 10);
         Assert.Equal(0, order.m_IsNormal.SelectedIndex);
@@ -143,7 +142,7 @@ public sealed class TavernPlayWindowTests : RunTestScope
         order.m_WineShow1.FireClick();
         Step(loop, 10);
         Assert.NotEmpty(tavern.order);
-        SaveShot("tavernplay-order");
+        Play.SaveShot("tavernplay-order");
 
         // The confirmation and its coupon list.
         order.m_OrderBtn!.FireClick();
@@ -153,20 +152,20 @@ public sealed class TavernPlayWindowTests : RunTestScope
         confirm.m_discountBox!.OnClick.Call();
         Step(loop, 10);
         Assert.Equal(1, confirm.m_isSelectingCoupon!.SelectedIndex);
-        SaveShot("tavernplay-coupons");
+        Play.SaveShot("tavernplay-coupons");
         view.SelectCoupon(confirm.m_list!.NumItems > 1 ? 1 : 0);
         Step(loop, 5);
-        SaveShot("tavernplay-confirm");
+        Play.SaveShot("tavernplay-confirm");
         confirm.m_ConfirmBtn!.FireClick();
         Step(loop, 10);
         Assert.True(tavern.isInDinnerParty, "the confirmed order started no party");
         Assert.NotNull(view.orderSuccessPop!.Parent);
-        SaveShot("tavernplay-placed");
+        Play.SaveShot("tavernplay-placed");
 
         view.orderSuccessPop.m_touchAreaClose!.OnClick.Call();
         Step(loop, 120);
         Assert.True(view.view.m_progressBar!.Visible, "no bars during the party");
-        SaveShot("tavernplay-bars");
+        Play.SaveShot("tavernplay-bars");
         view.view.m_btnClose!.FireClick();
         Assert.True(StepUntil(loop, () => !view.IsOpen, 120), "the tavern's close did not lead back to the camp");
     }
@@ -179,9 +178,9 @@ public sealed class TavernPlayWindowTests : RunTestScope
         // The dishes are the foods the wins have paid into the bag.
         Assert.NotEmpty(GameWrapper.ItemStorage.GetItemsByType(EItemClass.Food) ?? []);
 
-        Camera cam = _app!.MapMgr.curCamera!;
+        Camera cam = Play.App.MapMgr.curCamera!;
         float size = cam.orthographicSize;
-        TapBuilding(loop, "PartyHall");
+        Play.TapBuilding("PartyHall");
         Assert.True(StepUntil(loop, () => table.isShown, 120), $"the party hall did not open the table (tip {MsgBoxCtrl.GetInstance().lastTip})");
         (float x, float y) = (table.OrigX, table.OrigY);
         Assert.Equal(size, table.OrigSize);
@@ -189,7 +188,7 @@ public sealed class TavernPlayWindowTests : RunTestScope
         BagViewCtrl bag = BagViewCtrl.GetInstance();
         Assert.True(bag.isOpen && bag.tab == BagViewCtrl.ETab.Food, "the bag did not open on its foods");
         Step(loop, 30);
-        SaveShot("tavernplay-table-open");
+        Play.SaveShot("tavernplay-table-open");
 
         // Six dishes laid by tapping the foods in the bag drawer.
         UIList list = bag.view.m_foodList!;
@@ -198,20 +197,20 @@ public sealed class TavernPlayWindowTests : RunTestScope
             list.EnsureBoundsCorrect();
             // The drawer's food entry says its tap with the food's stack, which is what the table listens to.
             var first = (UICmmFoodItem)list.GetChildAt(0);
-            _app.eventDispather.SendEvent(EventName.OnClickBagFood, (ItemEntity)first.Data!);
+            Play.App.eventDispather.SendEvent(EventName.OnClickBagFood, (ItemEntity)first.Data!);
             Step(loop, 5);
         }
 
         Assert.Equal(6, mgr.GetCountPartyItem());
         Assert.True(table.view.m_btnCallHero!.Visible, "six dishes show no call button");
         Step(loop, 20);
-        SaveShot("tavernplay-table-dishes");
+        Play.SaveShot("tavernplay-table-dishes");
 
         // The menus the dishes reach.
         table.view.m_btnDes!.OnClick.Call();
         Assert.True(StepUntil(loop, () => PartyTableListCtrl.GetInstance().IsOpen, 60), "the menu button opened no menus");
         Step(loop, 20);
-        SaveShot("tavernplay-table-menus");
+        Play.SaveShot("tavernplay-table-menus");
         PartyTableListCtrl.GetInstance().view.m_touchAreaClose!.OnClick.Call();
         Step(loop, 20);
 
@@ -225,158 +224,36 @@ public sealed class TavernPlayWindowTests : RunTestScope
         }
 
         Step(loop, 10);
-        SaveShot("tavernplay-table-call");
+        Play.SaveShot("tavernplay-table-call");
         call.view.m_btnOK!.FireClick();
         Assert.False(call.IsOpen);
         Assert.False(bag.isOpen, "the drawer still covers the table while the heroes come");
         Assert.True(StepUntil(loop, () => table.view.m_btnEating!.Visible, 1800), "the four heroes did not sit down");
         Step(loop, 20);
-        SaveShot("tavernplay-table-seated");
+        Play.SaveShot("tavernplay-table-seated");
 
         // The meal, its result and the camera given back.
         table.view.m_btnEating!.FireClick();
         Step(loop, 30);
-        SaveShot("tavernplay-table-eating");
+        Play.SaveShot("tavernplay-table-eating");
         Assert.True(StepUntil(loop, () => table.view.m_btnEatingReward!.Visible, 900), "the meal did not end");
         Assert.Equal(1, mgr.DayPartyTimes);
         table.view.m_btnEatingReward!.FireClick();
         PartyTableFinishCtrl finish = PartyTableFinishCtrl.GetInstance();
         Assert.True(StepUntil(loop, () => finish.IsOpen, 60), "the reward button showed no result");
         Step(loop, 30);
-        SaveShot("tavernplay-table-result");
+        Play.SaveShot("tavernplay-table-result");
         finish.view.m_touchAreaClose!.OnClick.Call();
         Assert.True(StepUntil(loop, () => !table.isShown, 120), "closing the result left the table open");
         Vector3 back = OrthCameraController.Current!.Transform.Position;
         Assert.Equal((size, x, y), (cam.orthographicSize, back.X, back.Y));
         Step(loop, 30);
-        SaveShot("tavernplay-table-after");
+        Play.SaveShot("tavernplay-table-after");
     }
 
     private EngineLoop OpenCamp()
     {
-        _backend = RaylibBackend.TryOpen(out string? error) ?? throw new InvalidOperationException(error);
-        var loop = new EngineLoop(_backend);
-        _app = EnterCampAsNewPlayer(loop, _data);
-        Step(loop, 60);
-        return loop;
-    }
-
-    /// <summary>The Battle button, the chapter screen's challenge and enter, the lineup's battle button, the level won, its story and result tapped through, back in the camp.</summary>
-    private void WinNextLevel(EngineLoop loop)
-    {
-        AppManager app = _app!;
-        BackToCamp(loop);
-        if (PlayerMgr.GetInstance().passLevelIndex != 0)
-        {
-            Campaign.RecruitWithCapsules();
-        }
-
-        MainViewCtrl.GetInstance().view.m_btnBattle!.FireClick();
-        LevelViewCtrl chapter = LevelViewCtrl.GetInstance();
-        Assert.True(StepUntil(loop, () => chapter.IsOpen, 60), "Fight did not open the chapter screen");
-        chapter.view.m_btnChallenge!.FireClick();
-        Step(loop, 10);
-        chapter.view.m_compEnterPop!.m_btnEnter!.FireClick();
-        Assert.True(StepUntil(loop, () => GoBattleViewCtrl.GetInstance().IsOpen || HudViewCtrl.GetInstance().IsOpen, 120), "Enter opened neither the lineup nor the level");
-        if (GoBattleViewCtrl.GetInstance().IsOpen)
-        {
-            GoBattleViewCtrl.GetInstance().view.m_btnBattle!.FireClick();
-        }
-
-        Assert.True(StepUntil(loop, () => HudViewCtrl.GetInstance().IsOpen && !app.MapMgr.isLoading && GameRuleMgr.GetInstance().isRunning, 1200), "the battle did not start");
-        Step(loop, 10);
-        GameRuleMgr.GetInstance().LevelSucceed();
-        LevelFinishViewCtrl result = LevelFinishViewCtrl.GetInstance();
-        StoryLineViewCtrl story = StoryLineViewCtrl.GetInstance();
-        Assert.True(StepUntil(loop, () => result.IsOpen || Ui.curView == story, 600), $"no result after level {app.MapMgr.levelInfo?.Id}");
-        for (int i = 0; i < 40 && Ui.curView == story; i++)
-        {
-            story.view.m_touchArea!.OnClick.Call();
-            Step(loop, 20);
-        }
-
-        Assert.True(StepUntil(loop, () => result.IsOpen, 120), $"no result after level {app.MapMgr.levelInfo?.Id}");
-        result.view.m_areaTouchClose!.OnClick.Call();
-        Assert.True(StepUntil(loop, () => !app.MapMgr.isLoading && !HudViewCtrl.GetInstance().IsOpen && Ui.curView is MainViewCtrl or LevelViewCtrl or PlayerLvUpCtrl or UnlockPopViewCtrl, 1200),
-            $"the result did not lead back to the camp (view {Ui.curView?.GetType().Name})");
-        Step(loop, 30);
-        DismissPopUps(loop);
-    }
-
-    /// <summary>Taps away the level-up and new-feature pop-ups a player meets back in the camp.</summary>
-    private static void DismissPopUps(EngineLoop loop)
-    {
-        for (int i = 0; i < 40; i++)
-        {
-            Step(loop, 10);
-            if (PlayerLvUpCtrl.GetInstance().IsOpen)
-            {
-                PlayerLvUpCtrl.GetInstance().view.m_btnClose!.OnClick.Call();
-            }
-            else if (UnlockPopViewCtrl.GetInstance().curPanel?.GetChild("touchAreaClose") is { Visible: true } close)
-            {
-                close.OnClick.Call();
-            }
-            else if (DinnerpartySuccessPopCtrl.GetInstance().IsOpen)
-            {
-                DinnerpartySuccessPopCtrl.GetInstance().CloseView();
-            }
-            else if (Ui.curView is LevelViewCtrl chapter)
-            {
-                chapter.CloseView();
-            }
-            else
-            {
-                return;
-            }
-        }
-    }
-
-    /// <summary>A tap on a camp building where a player's finger would land: the pointer on its wall, the camp's click test as at a tap's end.</summary>
-    private void TapBuilding(EngineLoop loop, string name)
-    {
-        BackToCamp(loop);
-        SceneObject building = SceneObject.Find(name)!;
-        Vector3 wall = building.Transform.Position + new Vector3(0, 1.6f, 0);
-        OrthCameraController.Current!.AimPosition(wall);
-        Assert.True(StepUntil(loop, () => !OrthCameraController.IsEasing, 240), "the camera never settled");
-        Camera cam = _app!.MapMgr.curCamera!;
-        Vector3 s = cam.WorldToScreenPoint(wall);
-        ViewportRect v = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-        float k = v.Width / (float)Screen.Width;
-        Raylib_cs.Raylib.SetMousePosition((int)(v.X + (s.X * k)), (int)(v.Y + (s.Y * k)));
-        Step(loop, 2);
-        Assert.True(Vector2.Distance(Input.MousePosition, new Vector2(s.X, s.Y)) < 4, $"the pointer is at {Input.MousePosition}, not on {name} at {s}");
-        _app.eventDispather.SendEvent<CampMoveableEntityBase?>(EventName.OnCampClickCheck, null);
-        Step(loop, 10);
-    }
-
-    private static void BackToCamp(EngineLoop loop)
-    {
-        for (int i = 0; i < 10 && CommonBoxCtrl.GetInstance().isOpened; i++)
-        {
-            CommonBoxCtrl.GetInstance().CloseTop();
-        }
-
-        for (int i = 0; i < 12 && Ui.curView is { } top && !ReferenceEquals(top, MainViewCtrl.GetInstance()); i++)
-        {
-            top.CloseView();
-        }
-
-        Step(loop, 20);
-    }
-
-    /// <summary>Saves a picture once the side-bar notices have slid away.</summary>
-    private void SaveShot(string name)
-    {
-        if (EngineLoop.Current is { } current)
-        {
-            StepUntil(current, () => MsgBoxCtrl.GetInstance().uSiderBarTip.Parent == null, 900);
-            Step(current, 5);
-        }
-
-        string dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(dir);
-        Assert.True(_backend!.SaveScreenshot(Path.Combine(dir, name + ".png")));
+        _play = new CampPlay(_data);
+        return _play.Loop;
     }
 }
