@@ -31,9 +31,9 @@ public sealed class TavernScreensWindowTests : IDisposable
         Assert.True(Near(order, new RectF(80, 460, 560, 130), Color.FromHex("#FFF8EC"), 12) > 20000, "no wine cards");
         Assert.True(Near(order, new RectF(240, 1110, 240, 50), Color.FromHex("#58B873"), 40) > 3000, "no order button");
 
-        // The party table in the camp: its cloth with six dishes laid.
+        // The party table in the camp, above the bag drawer: its cloth with six dishes laid.
         PngImage table = Shot("party-table");
-        Assert.True(Near(table, new RectF(90, 630, 400, 280), Color.FromHex("#FFF1DF"), 14) > 20000, "no party table");
+        Assert.True(Near(table, new RectF(130, 370, 330, 240), Color.FromHex("#FFF1DF"), 14) > 20000, "no party table");
     }
 
     private PngImage Shot(string screen)

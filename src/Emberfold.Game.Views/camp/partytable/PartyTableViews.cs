@@ -34,6 +34,15 @@ public sealed class PartyTableSystemCtrl : BaseViewCtrl<PartyTableSystemCtrl>
     /// <summary>The eating pose: it plays and ends by itself, and is played again until the meal is over.</summary>
     public const string EatingState = AnimStateName.Attack;
 
+    /// <summary>
+    /// World units the camera goes down when the table opens, so that the table's dishes and its call button stand
+    /// above the bag drawer rather than behind it.
+    /// </summary>
+    public const float TableLift = 2.2f;
+
+    /// <summary>The table's scale in the world: its cloth fits between the seats, so that the seated heroes show beside it.</summary>
+    public const float TableScale = 0.8f;
+
     /// <summary>Seconds the heroes eat.</summary>
     public const float MealSeconds = 4f;
 
@@ -99,6 +108,8 @@ public sealed class PartyTableSystemCtrl : BaseViewCtrl<PartyTableSystemCtrl>
     public float OrigSize { get; private set; }
 
     public float OrigX { get; private set; }
+
+    public float OrigY { get; private set; }
 
     public float listOriWeight { get; }
 
@@ -236,7 +247,7 @@ public sealed class PartyTableSystemCtrl : BaseViewCtrl<PartyTableSystemCtrl>
         CampHeroExtention.RecoveryAllHero();
         if (isShown)
         {
-            SetCamera(OrigSize, OrigX);
+            SetCamera(OrigSize, OrigX, OrigY);
         }
 
         if (MainViewCtrl.GetInstance().openedBagTab != null)
@@ -258,6 +269,7 @@ public sealed class PartyTableSystemCtrl : BaseViewCtrl<PartyTableSystemCtrl>
         }
 
         _listDisp.Clear();
+        SetVisible(PartyTableTitleCtrl.GetInstance().view, true);
         PartyTableTitleCtrl.GetInstance().UpdateShow();
     }
 
@@ -283,13 +295,14 @@ public sealed class PartyTableSystemCtrl : BaseViewCtrl<PartyTableSystemCtrl>
 
         _frameSteps?.Dispose();
         _frameSteps = Observable.EveryUpdate(EngineLoop.Current.UpdateFrames).Subscribe(this, static (_, self) => self.FrameStep());
-        uiMgr.AddToWorld(view, anchor, 1);
+        uiMgr.AddToWorld(view, anchor, TableScale);
         view.SetPosition(0, 0);
         isShown = true;
         if (AppManager.inst?.MapMgr.curCamera is { } cam)
         {
             OrigSize = cam.orthographicSize;
-            OrigX = (OrthCameraController.Current?.Transform ?? cam.Transform).Position.X;
+            Vector3 at = (OrthCameraController.Current?.Transform ?? cam.Transform).Position;
+            (OrigX, OrigY) = (at.X, at.Y);
         }
 
         SetVisible(view.m_btnDes, true);
@@ -300,7 +313,10 @@ public sealed class PartyTableSystemCtrl : BaseViewCtrl<PartyTableSystemCtrl>
         }
 
         MainViewCtrl.GetInstance().OpenBag(BagViewCtrl.ETab.Food);
-        SetCamera(OrigSize - 2, -22);
+        SetCamera(OrigSize - 2, -22, OrigY - TableLift);
+
+        // The title over the table would stand on the table's own tips: it shows again when the table leaves.
+        SetVisible(PartyTableTitleCtrl.GetInstance().view, false);
 
         if (AppManager.inst?.eventDispather is { } bus)
         {
@@ -344,8 +360,8 @@ public sealed class PartyTableSystemCtrl : BaseViewCtrl<PartyTableSystemCtrl>
         view.RemoveFromParent();
     }
 
-    /// <summary>Zooms the camp camera and moves it along x, its rig and the rig's easing targets with it.</summary>
-    private static void SetCamera(float size, float x)
+    /// <summary>Zooms the camp camera and moves it to (x, y), its rig and the rig's easing targets with it.</summary>
+    private static void SetCamera(float size, float x, float y)
     {
         if (AppManager.inst?.MapMgr.curCamera is not { } cam)
         {
@@ -357,14 +373,14 @@ public sealed class PartyTableSystemCtrl : BaseViewCtrl<PartyTableSystemCtrl>
         {
             rig._targetSize = size;
             rig._deltaSize = 0;
-            rig.Transform.Position = rig.Transform.Position with { X = x };
-            rig.camTargetPos = rig.camTargetPos with { X = rig.Transform.LocalPosition.X };
-            rig.camSmoothPos = rig.camSmoothPos with { X = rig.Transform.LocalPosition.X };
+            rig.Transform.Position = rig.Transform.Position with { X = x, Y = y };
+            rig.camTargetPos = rig.camTargetPos with { X = rig.Transform.LocalPosition.X, Y = rig.Transform.LocalPosition.Y };
+            rig.camSmoothPos = rig.camSmoothPos with { X = rig.Transform.LocalPosition.X, Y = rig.Transform.LocalPosition.Y };
             rig.moveVelocity = Vector3.Zero;
         }
         else
         {
-            cam.Transform.Position = cam.Transform.Position with { X = x };
+            cam.Transform.Position = cam.Transform.Position with { X = x, Y = y };
         }
     }
 
@@ -660,6 +676,13 @@ public sealed class PartyTableCallCtrl : BaseViewCtrl<PartyTableCallCtrl>
 
         partytablemgr.SetAssignHeros([.. _seats]);
         CloseView();
+
+        // The dishes are fixed once heroes come: the drawer closes (after this view, which would bring it back) so
+        // that their walk, the seats and the eat button show.
+        if (PartyTableSystemCtrl.GetInstance().isHeroComing && MainViewCtrl.GetInstance().openedBagTab != null)
+        {
+            MainViewCtrl.GetInstance().resetBagView();
+        }
     }
 
     protected override void OnOpen()

@@ -31,14 +31,13 @@ namespace Emberfold.Tests.Camp;
 public sealed class BuildingUnlockWindowTests : RunTestScope
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "emberfold-unlock-" + Guid.NewGuid().ToString("N"));
-    private RaylibBackend? _backend;
-    private AppManager? _app;
+    private CampPlay? _play;
 
     public BuildingUnlockWindowTests() => GameContext.Current.GuideOff = true;
 
     protected override void OnDispose()
     {
-        _backend?.Dispose();
+        _play?.Dispose();
         if (Directory.Exists(_data))
         {
             Directory.Delete(_data, recursive: true);
@@ -47,9 +46,9 @@ public sealed class BuildingUnlockWindowTests : RunTestScope
 
     private static PlayerMgr Player => PlayerMgr.GetInstance();
 
-    private static PopMgr Features => PopMgr.GetInstance();
+    private CampPlay Play => _play!;
 
-    private static UIManager Ui => UIManager.GetInstance();
+    private static PopMgr Features => PopMgr.GetInstance();
 
     [WindowFact]
     public void A_new_player_unlocks_the_kitchen_the_work_screens_and_the_hospital_by_play_and_opens_each_from_its_entrance()
@@ -61,7 +60,7 @@ public sealed class BuildingUnlockWindowTests : RunTestScope
         }
 
         // A locked kitchen answers its tap with the unlock tip and opens nothing.
-        TapBuilding(loop, "Kitchen");
+        Play.TapBuilding("Kitchen");
         Assert.False(GourmetViewCtrl.GetInstance().IsOpen);
         Assert.Equal(STRING_LANG.GetString(Features.GetUnlockTips(ENewFeature.Gourmet)), MsgBoxCtrl.GetInstance().lastTip);
 
@@ -71,52 +70,52 @@ public sealed class BuildingUnlockWindowTests : RunTestScope
         while (!Features.CheckFeatureUnLock(ENewFeature.Hospital))
         {
             Assert.True(won < 12, "the hospital never opened");
-            WinNextLevel(loop);
+            Play.WinNextLevel();
             won++;
             if (!Features.CheckFeatureUnLock(ENewFeature.Gourmet) && won >= 2)
             {
                 // Topped up through the experience every source pays through.
                 Player.GainExp(Player.GetUpgradeExp());
-                DismissPopUps(loop);
+                CampPlay.DismissPopUps(loop);
             }
         }
 
         while (!Features.CheckFeatureUnLock(ENewFeature.Lab))
         {
             Player.GainExp(Player.GetUpgradeExp());
-            DismissPopUps(loop);
+            CampPlay.DismissPopUps(loop);
         }
 
         Assert.True(Features.CheckFeatureUnLock(ENewFeature.Gourmet));
-        SaveShot("unlock-camp");
+        Play.SaveShot("unlock-camp");
 
         // The kitchen from its building.
-        TapBuilding(loop, "Kitchen");
+        Play.TapBuilding("Kitchen");
         Assert.True(StepUntil(loop, () => GourmetViewCtrl.GetInstance().IsOpen, 120), "the kitchen's building did not open the kitchen");
         Step(loop, 30);
-        SaveShot("unlock-kitchen");
-        BackToCamp(loop);
+        Play.SaveShot("unlock-kitchen");
+        CampPlay.BackToCamp(loop);
 
         // The pub's work from its building, the laboratory from the main screen's Research button.
-        TapBuilding(loop, "PubWork");
+        Play.TapBuilding("PubWork");
         Assert.True(StepUntil(loop, () => WorkViewCtrl.GetInstance().IsOpen, 120), "the pub's building did not open the work screen");
         Assert.Equal(EWorkplace.Pub, WorkViewCtrl.GetInstance().workPlace);
         Step(loop, 30);
-        SaveShot("unlock-work-pub");
-        BackToCamp(loop);
+        Play.SaveShot("unlock-work-pub");
+        CampPlay.BackToCamp(loop);
         MainViewCtrl.GetInstance().ClickStrip(1);
         Assert.True(StepUntil(loop, () => WorkViewCtrl.GetInstance().IsOpen, 120), "Research did not open the laboratory");
         Assert.Equal(EWorkplace.Lab, WorkViewCtrl.GetInstance().workPlace);
         Step(loop, 30);
-        SaveShot("unlock-work-lab");
-        BackToCamp(loop);
+        Play.SaveShot("unlock-work-lab");
+        CampPlay.BackToCamp(loop);
 
         // The hospital from its building.
-        TapBuilding(loop, "Infirmary");
+        Play.TapBuilding("Infirmary");
         Assert.True(StepUntil(loop, () => HospitalViewCtrl.GetInstance().IsOpen, 120), "the hospital's building did not open the hospital");
         Step(loop, 30);
-        SaveShot("unlock-hospital");
-        BackToCamp(loop);
+        Play.SaveShot("unlock-hospital");
+        CampPlay.BackToCamp(loop);
         loop.Quit();
     }
 
@@ -156,7 +155,7 @@ public sealed class BuildingUnlockWindowTests : RunTestScope
             Vector2 at = marker.LocalToGlobal(new Vector2(marker.Width / 2, marker.Height / 2));
             Assert.InRange(at.X, 0, UIStage.Current.Root.Width);
             Assert.InRange(at.Y, 0, UIStage.Current.Root.Height);
-            SaveShot(shot);
+            Play.SaveShot(shot);
         }
 
         loop.Quit();
@@ -164,134 +163,7 @@ public sealed class BuildingUnlockWindowTests : RunTestScope
 
     private EngineLoop OpenCamp()
     {
-        _backend = RaylibBackend.TryOpen(out string? error) ?? throw new InvalidOperationException(error);
-        var loop = new EngineLoop(_backend);
-        _app = EnterCampAsNewPlayer(loop, _data);
-        Step(loop, 60);
-        return loop;
-    }
-
-    /// <summary>The Battle button, the chapter screen's challenge and enter, the lineup's battle button, the level won, its story and result tapped through, back in the camp.</summary>
-    private void WinNextLevel(EngineLoop loop)
-    {
-        AppManager app = _app!;
-        BackToCamp(loop);
-        // After the first win the chapter screen asks for a second hero: recruit with the capsules the wins paid, as
-        // the recruitment screen's single draw does.
-        if (PlayerMgr.GetInstance().passLevelIndex != 0 && HeroMgr.GetInstance().listCards.Count <= 1)
-        {
-            Campaign.RecruitWithCapsules();
-            Assert.True(HeroMgr.GetInstance().listCards.Count > 1, "the wins paid no capsule to recruit with");
-        }
-
-        MainViewCtrl.GetInstance().view.m_btnBattle!.FireClick();
-        LevelViewCtrl chapter = LevelViewCtrl.GetInstance();
-        Assert.True(StepUntil(loop, () => chapter.IsOpen, 60), "Fight did not open the chapter screen");
-        chapter.view.m_btnChallenge!.FireClick();
-        Step(loop, 10);
-        chapter.view.m_compEnterPop!.m_btnEnter!.FireClick();
-
-        // Before the first win Enter goes straight into the level; after it, through the lineup.
-        Assert.True(StepUntil(loop, () => GoBattleViewCtrl.GetInstance().IsOpen || HudViewCtrl.GetInstance().IsOpen, 120), "Enter opened neither the lineup nor the level");
-        if (GoBattleViewCtrl.GetInstance().IsOpen)
-        {
-            GoBattleViewCtrl.GetInstance().view.m_btnBattle!.FireClick();
-        }
-
-        Assert.True(StepUntil(loop, () => HudViewCtrl.GetInstance().IsOpen && !app.MapMgr.isLoading && GameRuleMgr.GetInstance().isRunning, 1200), "the battle did not start");
-        Step(loop, 10);
-        GameRuleMgr.GetInstance().LevelSucceed();
-        LevelFinishViewCtrl result = LevelFinishViewCtrl.GetInstance();
-        StoryLineViewCtrl story = StoryLineViewCtrl.GetInstance();
-        Assert.True(StepUntil(loop, () => result.IsOpen || Ui.curView == story, 600), $"no result after level {app.MapMgr.levelInfo?.Id}");
-        for (int i = 0; i < 40 && Ui.curView == story; i++)
-        {
-            story.view.m_touchArea!.OnClick.Call();
-            Step(loop, 20);
-        }
-
-        Assert.True(StepUntil(loop, () => result.IsOpen, 120), $"no result after level {app.MapMgr.levelInfo?.Id} (view {Ui.curView?.GetType().Name})");
-
-        result.view.m_areaTouchClose!.OnClick.Call();
-        Assert.True(StepUntil(loop, () => !app.MapMgr.isLoading && !HudViewCtrl.GetInstance().IsOpen && Ui.curView is MainViewCtrl or LevelViewCtrl or PlayerLvUpCtrl or UnlockPopViewCtrl, 1200),
-            $"the result did not lead back to the camp (view {Ui.curView?.GetType().Name})");
-        Step(loop, 30);
-        DismissPopUps(loop);
-    }
-
-    /// <summary>Taps away the level-up and new-feature pop-ups a player meets back in the camp, as a player does.</summary>
-    private static void DismissPopUps(EngineLoop loop)
-    {
-        for (int i = 0; i < 40; i++)
-        {
-            Step(loop, 10);
-            if (PlayerLvUpCtrl.GetInstance().IsOpen)
-            {
-                PlayerLvUpCtrl.GetInstance().view.m_btnClose!.OnClick.Call();
-            }
-            else if (UnlockPopViewCtrl.GetInstance().curPanel?.GetChild("touchAreaClose") is { Visible: true } close)
-            {
-                close.OnClick.Call();
-            }
-            else if (Ui.curView is LevelViewCtrl chapter)
-            {
-                chapter.CloseView();
-            }
-            else
-            {
-                return;
-            }
-        }
-    }
-
-    /// <summary>
-    /// A tap on a camp building where a player's finger would land: the pointer is put on its wall in the window, and
-    /// the camp's click test runs as at a tap's end.
-    /// </summary>
-    private void TapBuilding(EngineLoop loop, string name)
-    {
-        BackToCamp(loop);
-        SceneObject building = SceneObject.Find(name)!;
-        Vector3 wall = building.Transform.Position + new Vector3(0, 1.6f, 0);
-        OrthCameraController.Current!.AimPosition(wall);
-        Assert.True(StepUntil(loop, () => !OrthCameraController.IsEasing, 240), "the camera never settled");
-        Camera cam = _app!.MapMgr.curCamera!;
-        Vector3 s = cam.WorldToScreenPoint(wall);
-        ViewportRect v = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-        float k = v.Width / (float)Screen.Width;
-        Raylib_cs.Raylib.SetMousePosition((int)(v.X + (s.X * k)), (int)(v.Y + (s.Y * k)));
-        Step(loop, 2);
-        Assert.True(Vector2.Distance(Input.MousePosition, new Vector2(s.X, s.Y)) < 4, $"the pointer is at {Input.MousePosition}, not on {name} at {s}");
-        _app.eventDispather.SendEvent<CampMoveableEntityBase?>(EventName.OnCampClickCheck, null);
-        Step(loop, 10);
-    }
-
-    private static void BackToCamp(EngineLoop loop)
-    {
-        for (int i = 0; i < 10 && CommonBoxCtrl.GetInstance().isOpened; i++)
-        {
-            CommonBoxCtrl.GetInstance().CloseTop();
-        }
-
-        for (int i = 0; i < 12 && Ui.curView is { } top && !ReferenceEquals(top, MainViewCtrl.GetInstance()); i++)
-        {
-            top.CloseView();
-        }
-
-        Step(loop, 20);
-    }
-
-    /// <summary>Saves a picture once the side-bar notices of the levels won (achievements) have slid away.</summary>
-    private void SaveShot(string name)
-    {
-        if (EngineLoop.Current is { } current)
-        {
-            StepUntil(current, () => MsgBoxCtrl.GetInstance().uSiderBarTip.Parent == null, 900);
-            Step(current, 5);
-        }
-
-        string dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(dir);
-        Assert.True(_backend!.SaveScreenshot(Path.Combine(dir, name + ".png")));
+        _play = new CampPlay(_data);
+        return _play.Loop;
     }
 }

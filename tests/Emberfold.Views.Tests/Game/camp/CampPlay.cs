@@ -1,0 +1,164 @@
+using System.Numerics;
+using Emberfold.Battle;
+using Emberfold.Camp;
+using Emberfold.Core;
+using Emberfold.Engine;
+using Emberfold.Engine.RaylibBackend;
+using Emberfold.Player;
+using Emberfold.Progression;
+using Emberfold.Render;
+using Emberfold.UI;
+using static Emberfold.Tests.UI.TitleWindowTests;
+
+namespace Emberfold.Tests.Camp;
+
+/// <summary>
+/// A new player's camp in a real window, entered from the title, and what the play-through tests do in it: levels
+/// won from the Battle button, the pop-ups met back in the camp tapped away, buildings tapped with the real pointer,
+/// and pictures kept beside the test assembly.
+/// </summary>
+internal sealed class CampPlay : IDisposable
+{
+    public CampPlay(string data)
+    {
+        Backend = RaylibBackend.TryOpen(out string? error) ?? throw new InvalidOperationException(error);
+        Loop = new EngineLoop(Backend);
+        App = EnterCampAsNewPlayer(Loop, data);
+        Step(Loop, 60);
+    }
+
+    public RaylibBackend Backend { get; }
+
+    public EngineLoop Loop { get; }
+
+    public AppManager App { get; }
+
+    private static UIManager Ui => UIManager.GetInstance();
+
+    public void Dispose() => Backend.Dispose();
+
+    /// <summary>The Battle button, the chapter screen's challenge and enter, the lineup's battle button, the level won, its story and result tapped through, back in the camp.</summary>
+    public void WinNextLevel()
+    {
+        EngineLoop loop = Loop;
+        AppManager app = App;
+        BackToCamp(loop);
+
+        // After the first win the chapter screen asks for a second hero: recruit with the capsules the wins paid, as
+        // the recruitment screen's single draw does.
+        if (PlayerMgr.GetInstance().passLevelIndex != 0)
+        {
+            Campaign.RecruitWithCapsules();
+            Assert.True(HeroMgr.GetInstance().listCards.Count > 1, "the wins paid no capsule to recruit with");
+        }
+
+        MainViewCtrl.GetInstance().view.m_btnBattle!.FireClick();
+        LevelViewCtrl chapter = LevelViewCtrl.GetInstance();
+        Assert.True(StepUntil(loop, () => chapter.IsOpen, 60), "Fight did not open the chapter screen");
+        chapter.view.m_btnChallenge!.FireClick();
+        Step(loop, 10);
+        chapter.view.m_compEnterPop!.m_btnEnter!.FireClick();
+        Assert.True(StepUntil(loop, () => GoBattleViewCtrl.GetInstance().IsOpen || HudViewCtrl.GetInstance().IsOpen, 120), "Enter opened neither the lineup nor the level");
+        if (GoBattleViewCtrl.GetInstance().IsOpen)
+        {
+            GoBattleViewCtrl.GetInstance().view.m_btnBattle!.FireClick();
+        }
+
+        Assert.True(StepUntil(loop, () => HudViewCtrl.GetInstance().IsOpen && !app.MapMgr.isLoading && GameRuleMgr.GetInstance().isRunning, 1200), "the battle did not start");
+        Step(loop, 10);
+        GameRuleMgr.GetInstance().LevelSucceed();
+        LevelFinishViewCtrl result = LevelFinishViewCtrl.GetInstance();
+        StoryLineViewCtrl story = StoryLineViewCtrl.GetInstance();
+        Assert.True(StepUntil(loop, () => result.IsOpen || Ui.curView == story, 600), $"no result after level {app.MapMgr.levelInfo?.Id}");
+        for (int i = 0; i < 40 && Ui.curView == story; i++)
+        {
+            story.view.m_touchArea!.OnClick.Call();
+            Step(loop, 20);
+        }
+
+        Assert.True(StepUntil(loop, () => result.IsOpen, 120), $"no result after level {app.MapMgr.levelInfo?.Id}");
+        result.view.m_areaTouchClose!.OnClick.Call();
+        Assert.True(StepUntil(loop, () => !app.MapMgr.isLoading && !HudViewCtrl.GetInstance().IsOpen && Ui.curView is MainViewCtrl or LevelViewCtrl or PlayerLvUpCtrl or UnlockPopViewCtrl, 1200),
+            $"the result did not lead back to the camp (view {Ui.curView?.GetType().Name})");
+        Step(loop, 30);
+        DismissPopUps(loop);
+    }
+
+    /// <summary>Taps away the level-up and new-feature pop-ups a player meets back in the camp.</summary>
+    public static void DismissPopUps(EngineLoop loop)
+    {
+        for (int i = 0; i < 40; i++)
+        {
+            Step(loop, 10);
+            if (PlayerLvUpCtrl.GetInstance().IsOpen)
+            {
+                PlayerLvUpCtrl.GetInstance().view.m_btnClose!.OnClick.Call();
+            }
+            else if (UnlockPopViewCtrl.GetInstance().curPanel?.GetChild("touchAreaClose") is { Visible: true } close)
+            {
+                close.OnClick.Call();
+            }
+            else if (DinnerpartySuccessPopCtrl.GetInstance().IsOpen)
+            {
+                DinnerpartySuccessPopCtrl.GetInstance().CloseView();
+            }
+            else if (Ui.curView is LevelViewCtrl chapter)
+            {
+                chapter.CloseView();
+            }
+            else
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>A tap on a camp building where a player's finger would land: the pointer on its wall, the camp's click test as at a tap's end.</summary>
+    public void TapBuilding(string name)
+    {
+        EngineLoop loop = Loop;
+        BackToCamp(loop);
+        SceneObject building = SceneObject.Find(name)!;
+        Vector3 wall = building.Transform.Position + new Vector3(0, 1.6f, 0);
+        OrthCameraController.Current!.AimPosition(wall);
+        Assert.True(StepUntil(loop, () => !OrthCameraController.IsEasing, 240), "the camera never settled");
+        Camera cam = App.MapMgr.curCamera!;
+        Vector3 s = cam.WorldToScreenPoint(wall);
+        ViewportRect v = Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        float k = v.Width / (float)Screen.Width;
+        Raylib_cs.Raylib.SetMousePosition((int)(v.X + (s.X * k)), (int)(v.Y + (s.Y * k)));
+        Step(loop, 2);
+        Assert.True(Vector2.Distance(Input.MousePosition, new Vector2(s.X, s.Y)) < 4, $"the pointer is at {Input.MousePosition}, not on {name} at {s}");
+        App.eventDispather.SendEvent<CampMoveableEntityBase?>(EventName.OnCampClickCheck, null);
+        Step(loop, 10);
+    }
+
+    public static void BackToCamp(EngineLoop loop)
+    {
+        for (int i = 0; i < 10 && CommonBoxCtrl.GetInstance().isOpened; i++)
+        {
+            CommonBoxCtrl.GetInstance().CloseTop();
+        }
+
+        for (int i = 0; i < 12 && Ui.curView is { } top && !ReferenceEquals(top, MainViewCtrl.GetInstance()); i++)
+        {
+            top.CloseView();
+        }
+
+        Step(loop, 20);
+    }
+
+    /// <summary>Saves a picture once the side-bar notices have slid away.</summary>
+    public void SaveShot(string name)
+    {
+        if (EngineLoop.Current is { } current)
+        {
+            StepUntil(current, () => MsgBoxCtrl.GetInstance().uSiderBarTip.Parent == null, 900);
+            Step(current, 5);
+        }
+
+        string dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(dir);
+        Assert.True(Backend.SaveScreenshot(Path.Combine(dir, name + ".png")));
+    }
+}
