@@ -4,7 +4,8 @@ namespace Emberfold.Tests;
 
 /// <summary>
 /// Raylib opens one window per process: a test class that opens the window in this process takes its turn in the
-/// window's collection (or the display's), or it fails the others that find the window taken.
+/// window's collection (or the display's), or it fails the others that find the window taken. A helper that opens it
+/// for its callers (a file without tests of its own) is checked through them: a file that makes one must join as well.
 /// </summary>
 public sealed partial class WindowCollectionTests
 {
@@ -16,7 +17,7 @@ public sealed partial class WindowCollectionTests
         foreach (string path in Directory.EnumerateFiles(tests, "*.cs", SearchOption.AllDirectories))
         {
             string text = File.ReadAllText(path);
-            if (path.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal) || !OpensWindow().IsMatch(text))
+            if (path.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal) || !OpensWindow().IsMatch(text) || !HasTests().IsMatch(text))
             {
                 continue;
             }
@@ -30,8 +31,11 @@ public sealed partial class WindowCollectionTests
         Assert.Empty(loose);
     }
 
-    [GeneratedRegex(@"RaylibBackend\.TryOpen\(")]
+    [GeneratedRegex(@"RaylibBackend\.TryOpen\(|new CampPlay\(")]
     private static partial Regex OpensWindow();
+
+    [GeneratedRegex(@"\[(Fact|Theory|WindowFact|WindowTheory)\b")]
+    private static partial Regex HasTests();
 
     [GeneratedRegex(@"\[Collection\(Collections\.(Window|Display)\)\]")]
     private static partial Regex JoinsWindowCollection();
