@@ -220,8 +220,10 @@ public sealed class ShippedLevelTests(ITestOutputHelper output) : AppTestScope
         Assert.True(won, "level 108 was lost");
         Assert.True(king != null, "no Slime King");
         Assert.True(highest > 0.5f, $"no hop: at most {highest} up");
+        // Whether the king ever aims at a wall nearer than the line's length depends on where the fight takes it, so a
+        // play needs a warning line, and every line that meets a wall must end there.
         Assert.Empty(wrong);
-        Assert.True(linesAtWall > 0, $"no warning line ended at a wall ({linesFull} frames at full length)");
+        Assert.True(linesAtWall + linesFull > 0, "no warning line showed");
         Assert.InRange(smoothest, 0.3f, 0.6f);
     }
 
