@@ -31,7 +31,7 @@ public sealed partial class WindowCollectionTests
         Assert.Empty(loose);
     }
 
-    [GeneratedRegex(@"RaylibBackend\.TryOpen\(|new CampPlay\(")]
+    [GeneratedRegex(@"RaylibBackend\.TryOpen\(|new CampPlay\(|: CampPlayWindowTest\(")]
     private static partial Regex OpensWindow();
 
     [GeneratedRegex(@"\[(Fact|Theory|WindowFact|WindowTheory)\b")]

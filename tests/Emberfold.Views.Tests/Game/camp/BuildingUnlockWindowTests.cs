@@ -28,28 +28,8 @@ namespace Emberfold.Tests.Camp;
 /// </remarks>
 [Trait("Category", "Window")]
 [Collection(Collections.Window)]
-public sealed class BuildingUnlockWindowTests : RunTestScope
+public sealed class BuildingUnlockWindowTests() : CampPlayWindowTest("unlock")
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "emberfold-unlock-" + Guid.NewGuid().ToString("N"));
-    private CampPlay? _play;
-
-    public BuildingUnlockWindowTests() => GameContext.Current.GuideOff = true;
-
-    protected override void OnDispose()
-    {
-        _play?.Dispose();
-        if (Directory.Exists(_data))
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-    }
-
-    private static PlayerMgr Player => PlayerMgr.GetInstance();
-
-    private CampPlay Play => _play!;
-
-    private static PopMgr Features => PopMgr.GetInstance();
-
     [WindowFact]
     public void A_new_player_unlocks_the_kitchen_the_work_screens_and_the_hospital_by_play_and_opens_each_from_its_entrance()
     {
@@ -159,11 +139,5 @@ public sealed class BuildingUnlockWindowTests : RunTestScope
         }
 
         loop.Quit();
-    }
-
-    private EngineLoop OpenCamp()
-    {
-        _play = new CampPlay(_data);
-        return _play.Loop;
     }
 }

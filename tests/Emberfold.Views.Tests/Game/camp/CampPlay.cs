@@ -13,6 +13,44 @@ using static Emberfold.Tests.UI.TitleWindowTests;
 namespace Emberfold.Tests.Camp;
 
 /// <summary>
+/// A window test class that plays a new player's camp from the title (<see cref="CampPlay"/>) in a data folder of its
+/// own, with the tutorial off so that no tip covers the pictures; the window and the folder go with the test.
+/// </summary>
+public abstract class CampPlayWindowTest : RunTestScope
+{
+    private readonly string _data;
+    private CampPlay? _play;
+
+    protected CampPlayWindowTest(string name)
+    {
+        _data = Path.Combine(Path.GetTempPath(), "emberfold-" + name + "-" + Guid.NewGuid().ToString("N"));
+        GameContext.Current.GuideOff = true;
+    }
+
+    protected static PlayerMgr Player => PlayerMgr.GetInstance();
+
+    protected static PopMgr Features => PopMgr.GetInstance();
+
+    private protected CampPlay Play => _play!;
+
+    /// <summary>Opens the window and enters the camp as a new player; the loop to step.</summary>
+    protected EngineLoop OpenCamp()
+    {
+        _play = new CampPlay(_data);
+        return _play.Loop;
+    }
+
+    protected override void OnDispose()
+    {
+        _play?.Dispose();
+        if (Directory.Exists(_data))
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+    }
+}
+
+/// <summary>
 /// A new player's camp in a real window, entered from the title, and what the play-through tests do in it: levels
 /// won from the Battle button, the pop-ups met back in the camp tapped away, buildings tapped with the real pointer,
 /// and pictures kept beside the test assembly.

@@ -30,28 +30,8 @@ namespace Emberfold.Tests.Camp;
 /// </remarks>
 [Trait("Category", "Window")]
 [Collection(Collections.Window)]
-public sealed class TavernPlayWindowTests : RunTestScope
+public sealed class TavernPlayWindowTests() : CampPlayWindowTest("tavernplay")
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "emberfold-tavernplay-" + Guid.NewGuid().ToString("N"));
-    private CampPlay? _play;
-
-    public TavernPlayWindowTests() => GameContext.Current.GuideOff = true;
-
-    protected override void OnDispose()
-    {
-        _play?.Dispose();
-        if (Directory.Exists(_data))
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-    }
-
-    private static PlayerMgr Player => PlayerMgr.GetInstance();
-
-    private CampPlay Play => _play!;
-
-    private static PopMgr Features => PopMgr.GetInstance();
-
     private static HeroMgr Heroes => HeroMgr.GetInstance();
 
     [WindowFact]
@@ -249,11 +229,5 @@ public sealed class TavernPlayWindowTests : RunTestScope
         Assert.Equal((size, x, y), (cam.orthographicSize, back.X, back.Y));
         Step(loop, 30);
         Play.SaveShot("tavernplay-table-after");
-    }
-
-    private EngineLoop OpenCamp()
-    {
-        _play = new CampPlay(_data);
-        return _play.Loop;
     }
 }
