@@ -49,4 +49,8 @@ public static class OutsideText
 
         return result.ToString();
     }
+
+    /// <summary>The first <paramref name="most"/> of <paramref name="items"/> joined by commas, with ", ..." when there are more.</summary>
+    public static string FewOf<T>(IReadOnlyCollection<T> items, int most = 5)
+        => string.Join(", ", items.Take(most)) + (items.Count > most ? ", ..." : string.Empty);
 }

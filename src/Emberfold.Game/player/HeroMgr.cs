@@ -192,7 +192,7 @@ public sealed class HeroMgr : Singleton<HeroMgr>, ISerializationHooks
         }
         else if (noRow.Count > 1)
         {
-            Log.Warning($"Hero cards {string.Join(", ", noRow.Take(5))}{(noRow.Count > 5 ? ", ..." : string.Empty)} have no HERO row; the {noRow.Count} are kept as they were saved");
+            Log.Warning($"Hero cards {OutsideText.FewOf(noRow)} have no HERO row; the {noRow.Count} are kept as they were saved");
         }
 
         if (noId > 0)
@@ -205,7 +205,7 @@ public sealed class HeroMgr : Singleton<HeroMgr>, ISerializationHooks
         {
             // The game never saves a hero twice: a file that does is damaged, and is kept aside rather than made the backup.
             uint[] heroes = twice.Distinct().ToArray();
-            PlainJson.ReportProblem($"listCards: hero card(s) {string.Join(", ", heroes.Take(5))}{(heroes.Length > 5 ? ", ..." : string.Empty)} saved twice; the {twice.Count} later cop{(twice.Count == 1 ? "y" : "ies")} dropped");
+            PlainJson.ReportProblem($"listCards: hero card(s) {OutsideText.FewOf(heroes)} saved twice; the {twice.Count} later cop{(twice.Count == 1 ? "y" : "ies")} dropped");
         }
         listBattles ??= [];
         listBattleCards.Clear();

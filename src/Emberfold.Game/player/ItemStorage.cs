@@ -284,7 +284,7 @@ public sealed class ItemStorage : ISerializationHooks
         // backup); a stack of an item the table no longer holds is dropped as before.
         if (noId.Count > 0)
         {
-            PlainJson.ReportProblem($"listItems: {noId.Count} stack(s) without an item id dropped (stack ids {string.Join(", ", noId.Take(MaxLinesPerKind))}{(noId.Count > MaxLinesPerKind ? ", ..." : string.Empty)})");
+            PlainJson.ReportProblem($"listItems: {noId.Count} stack(s) without an item id dropped (stack ids {OutsideText.FewOf(noId, MaxLinesPerKind)})");
         }
 
         if (outOfRange > 0)
@@ -296,7 +296,7 @@ public sealed class ItemStorage : ISerializationHooks
         {
             // The game never saves a stack twice: a file that does is damaged.
             long[] stacks = twice.Distinct().ToArray();
-            PlainJson.ReportProblem($"listItems: stack(s) {string.Join(", ", stacks.Take(MaxLinesPerKind))}{(stacks.Length > MaxLinesPerKind ? ", ..." : string.Empty)} saved twice; the {twice.Count} later cop{(twice.Count == 1 ? "y" : "ies")} dropped");
+            PlainJson.ReportProblem($"listItems: stack(s) {OutsideText.FewOf(stacks, MaxLinesPerKind)} saved twice; the {twice.Count} later cop{(twice.Count == 1 ? "y" : "ies")} dropped");
         }
 
         if (noRow.Count > MaxLinesPerKind)
