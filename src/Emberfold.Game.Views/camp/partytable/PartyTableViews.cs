@@ -34,6 +34,8 @@ public sealed class PartyTableSystemCtrl : BaseViewCtrl<PartyTableSystemCtrl>
     /// <summary>The eating pose: it plays and ends by itself, and is played again until the meal is over.</summary>
     public const string EatingState = AnimStateName.Attack;
 
+    private static readonly int EatingHash = Animator.StringToHash(EatingState);
+
     /// <summary>
     /// World units the camera goes down when the table opens, so that the table's dishes and its call button stand
     /// above the bag drawer rather than behind it.
@@ -234,7 +236,7 @@ public sealed class PartyTableSystemCtrl : BaseViewCtrl<PartyTableSystemCtrl>
     /// <summary>The eat button: the seated heroes start eating.</summary>
     public void StarEating()
     {
-        ForSeated(h => CampHeroExtention.ForceEnterState(h, Animator.StringToHash(EatingState)));
+        ForSeated(h => CampHeroExtention.ForceEnterState(h, EatingHash));
         isEating = true;
         _mealLeft = MealSeconds;
         SetVisible(view.m_btnEating, false);
@@ -392,18 +394,24 @@ public sealed class PartyTableSystemCtrl : BaseViewCtrl<PartyTableSystemCtrl>
         {
             _mealLeft -= Time.DeltaTime;
             bool stillEating = false;
-            ForSeated(h =>
+            for (int i = 0; i < 4; i++)
             {
+                if (Hero(i) is not { } h)
+                {
+                    continue;
+                }
+
                 if (h._anictrl?.IsInAnimState(EatingState) == true)
                 {
                     stillEating = true;
                 }
                 else if (_mealLeft > 0)
                 {
-                    CampHeroExtention.ForceEnterState(h, Animator.StringToHash(EatingState));
+                    CampHeroExtention.ForceEnterState(h, EatingHash);
                     stillEating = true;
                 }
-            });
+            }
+
             if (!stillEating)
             {
                 isEating = false;

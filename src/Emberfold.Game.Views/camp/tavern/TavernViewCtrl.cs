@@ -603,7 +603,7 @@ public sealed class TavernViewCtrl : BaseViewCtrl<TavernViewCtrl>
     {
         if (_tavernOrderConfirmPop?.m_txtContent is { } text)
         {
-            text.Text = TavernChoices.CostText(TavernChoices.OrderCost(tavernMgr, coupon));
+            text.Text = TavernChoices.CostText(tavernMgr.OrderCost(coupon));
         }
     }
 

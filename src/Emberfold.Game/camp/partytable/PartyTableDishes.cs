@@ -121,9 +121,13 @@ public sealed class PartyTableDishes
     {
         if (!eaten)
         {
+            // A dish without a food (a damaged save) has nothing to give back.
             foreach (FoodItem dish in table.partyItemInTable)
             {
-                GameWrapper.ItemStorage.AddItem((uint)Math.Max(dish.foodId, 0), 1);
+                if (dish.foodId > 0)
+                {
+                    GameWrapper.ItemStorage.AddItem((uint)dish.foodId, 1);
+                }
             }
         }
 

@@ -111,19 +111,6 @@ public static class TavernChoices
     /// <summary>The price factor of a coupon (its <c>extParam</c> / 10000); 1 without one.</summary>
     public static float CouponFactor(ItemEntity? coupon) => coupon?.itemBase is { } item ? item.ExtParam / 10000f : 1f;
 
-    /// <summary>Cash (element 0) and coin (element 1) of the order after a coupon, as <see cref="TavernMgr.ClickOrderAction"/> charges them.</summary>
-    public static uint[] OrderCost(TavernMgr tavern, ItemEntity? coupon)
-    {
-        uint[] cost = tavern.CalOrderCost();
-        if (coupon?.itemBase is { } item)
-        {
-            cost[0] = TavernMgr.ApplyCoupon(cost[0], item.ExtParam);
-            cost[1] = TavernMgr.ApplyCoupon(cost[1], item.ExtParam);
-        }
-
-        return cost;
-    }
-
     /// <summary>The price line of a cost: coin alone, cash and coin, or cash alone, with their icons.</summary>
     public static string CostText(uint[] cost)
     {

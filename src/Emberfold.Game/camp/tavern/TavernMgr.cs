@@ -121,6 +121,23 @@ public sealed partial class TavernMgr : ISerializationHooks
 
     public bool IsAssignedToDinnerParty(uint heroId) => heroId != 0 && _assignHeros.Contains(heroId);
 
+    /// <summary>The tavern coupon an item is, or null for anything else (no item, another consumable).</summary>
+    private static ITEM_BASE? CouponOf(ItemEntity? itemEntity)
+        => itemEntity?.itemBase is { Type: (uint)EItemClass.Consumables, Subtype: (uint)EConsumable.TavernCoupon } item ? item : null;
+
+    /// <summary>Cash (element 0) and coin (element 1) the order costs, a tavern coupon's discount taken off; anything else is no coupon.</summary>
+    public uint[] OrderCost(ItemEntity? itemEntity)
+    {
+        uint[] cost = CalOrderCost();
+        if (CouponOf(itemEntity) is { } coupon)
+        {
+            cost[0] = ApplyCoupon(cost[0], coupon.ExtParam);
+            cost[1] = ApplyCoupon(cost[1], coupon.ExtParam);
+        }
+
+        return cost;
+    }
+
     /// <summary>The order's cash (element 0) and coin (element 1); wines without a row cost nothing.</summary>
     public uint[] CalOrderCost()
     {
@@ -275,13 +292,8 @@ public sealed partial class TavernMgr : ISerializationHooks
             return false;
         }
 
-        uint[] cost = CalOrderCost();
-        ITEM_BASE? coupon = itemEntity?.itemBase is { Type: (uint)EItemClass.Consumables, Subtype: (uint)EConsumable.TavernCoupon } item ? item : null;
-        if (coupon != null)
-        {
-            cost[0] = ApplyCoupon(cost[0], coupon.ExtParam);
-            cost[1] = ApplyCoupon(cost[1], coupon.ExtParam);
-        }
+        uint[] cost = OrderCost(itemEntity);
+        ITEM_BASE? coupon = CouponOf(itemEntity);
 
         if (player.GetCurrency(ECurrency.Cash) < cost[0])
         {

@@ -65,8 +65,8 @@ public sealed class TavernChoicesTests : BuildingTestScope
         ItemEntity coupon = ItemEntity.Create(1, DataMgr.GetData<ITEM_BASE>(Coupon)!, 1);
 
         // 5 cash × 0.8 = 4, 13 coin × 0.8 = 10.4 → 10.
-        Assert.Equal([5u, 13u], TavernChoices.OrderCost(tavern, null));
-        Assert.Equal([4u, 10u], TavernChoices.OrderCost(tavern, coupon));
+        Assert.Equal([5u, 13u], tavern.OrderCost(null));
+        Assert.Equal([4u, 10u], tavern.OrderCost(coupon));
     }
 
     public static TheoryData<uint[], uint, uint[]> Guests => new()
