@@ -63,9 +63,6 @@ public sealed class OutlineFeature
     /// <summary>Whether the pass runs after the transparent queue rather than right after the opaque geometry.</summary>
     public bool AfterTransparents => Event >= OutlinePassEvent.AfterRenderingTransparents;
 
-    /// <summary>Whether <paramref name="renderer"/> is drawn by the pass.</summary>
-    public bool Outlines(MeshRenderer renderer) => PassFor(renderer) != null;
-
     /// <summary>
     /// The first of the filter's shader passes (the forward pass when the list is empty) that <paramref name="renderer"/>
     /// has switched on, when the renderer is on the filter's layers and in its queue; none when it is not drawn.
