@@ -14,6 +14,12 @@ namespace Emberfold.Skills;
 /// </summary>
 public sealed partial class SSBullet : SpellBase
 {
+    private Action? _startBulletAction;
+    private Action? _flightStopped;
+    private Action? _tweenUpdate;
+    private Action? _flightEnded;
+    private EffectProxy? _flightEffect;
+
     /// <summary>Radius of the sweep capsule, and the least travel between two sweeps.</summary>
     public const float capsuleRadius = 0.2f;
 
@@ -46,11 +52,11 @@ public sealed partial class SSBullet : SpellBase
         setHasHited?.Clear();
         if (spellData.DelayMs == 0)
         {
-            NextFrame(caster, StartBullet);
+            NextFrame(caster, _startBulletAction ??= StartBullet);
         }
         else
         {
-            After(spellData.DelayMs, caster, StartBullet);
+            After(spellData.DelayMs, caster, _startBulletAction ??= StartBullet);
         }
     }
 
@@ -58,6 +64,7 @@ public sealed partial class SSBullet : SpellBase
     {
         tweener?.Kill();
         tweener = null;
+        _flightEffect = null;
         StopContacts();
         if (spellEffect != null)
         {
@@ -108,20 +115,26 @@ public sealed partial class SSBullet : SpellBase
         effect.SetDuration(time);
 
         // An effect that stops before the flight's last step is no longer the bullet's (it may be replayed at once):
-        // the flight ends with it.
-        effect.OnStop(Guard(() =>
-        {
-            if (spellEffect == effect)
-            {
-                spellEffect = null;
-                Finish();
-            }
-        }));
+        // the flight ends with it. An effect calls its stop callback once, and the bullet's own effect is stopped at
+        // the finish, so the callback needs no closure of this start.
+        _flightEffect = effect;
+        effect.OnStop(_flightStopped ??= FlightStopped);
         effect.SetPosition(position).SetRotation(rotation);
         Vector3 end = position + (Vector3.Transform(Vector3.UnitZ, rotation) * dist);
-        tweener = effect.Transform.TweenMove(end, time).SetEase(Ease.Linear).OnUpdate(Guard(TweenUpdate)).OnComplete(Guard(Finish));
+
+        // Killed at the finish, the tween calls back only while this start is on.
+        tweener = effect.Transform.TweenMove(end, time).SetEase(Ease.Linear).OnUpdate(_tweenUpdate ??= TweenUpdate).OnComplete(_flightEnded ??= Finish);
         lastPos = effect.Transform.Position;
         WatchContacts(effect);
+    }
+
+    private void FlightStopped()
+    {
+        if (!isFinished && spellEffect != null && spellEffect == _flightEffect)
+        {
+            spellEffect = null;
+            Finish();
+        }
     }
 
     private void TweenUpdate()
