@@ -75,6 +75,14 @@ public abstract partial class SpellBase
         return KeepWait(wait);
     }
 
+    /// <summary>Calls <paramref name="step"/> once per frame, from the next, while this start is on.</summary>
+    protected IDisposable EachFrame(Action step)
+    {
+        SpellWait wait = TakeWait(WaitKind.EachFrame, null);
+        wait.then = step;
+        return KeepWait(wait);
+    }
+
     /// <summary>Finishes this start in the first frame that finds the caster's object destroyed.</summary>
     protected IDisposable FinishWhenDestroyed(EntityBase caster) => KeepWait(TakeWait(WaitKind.Destroyed, caster.SceneObject, true));
 
@@ -129,6 +137,7 @@ public abstract partial class SpellBase
     {
         Once,
         Periodic,
+        EachFrame,
         Destroyed,
         FollowPosition,
         FollowRotation,
@@ -210,6 +219,9 @@ public abstract partial class SpellBase
             {
                 case WaitKind.Destroyed:
                     return true;
+                case WaitKind.EachFrame:
+                    Fire();
+                    return !_done || Release();
                 case WaitKind.FollowPosition:
                 case WaitKind.FollowRotation:
                     Follow();
