@@ -83,6 +83,16 @@ public abstract partial class SpellBase
         return KeepWait(wait);
     }
 
+    /// <summary>Calls <paramref name="then"/> once, in the first frame <paramref name="parent"/>'s child count differs from now, while this start is on.</summary>
+    protected IDisposable WhenChildrenChange(Transform parent, Action then)
+    {
+        SpellWait wait = TakeWait(WaitKind.ChildCount, parent.SceneObject);
+        wait.followed = parent;
+        wait.childCount = parent.ChildCount;
+        wait.then = then;
+        return KeepWait(wait);
+    }
+
     /// <summary>Finishes this start in the first frame that finds the caster's object destroyed.</summary>
     protected IDisposable FinishWhenDestroyed(EntityBase caster) => KeepWait(TakeWait(WaitKind.Destroyed, caster.SceneObject, true));
 
@@ -141,6 +151,7 @@ public abstract partial class SpellBase
         Destroyed,
         FollowPosition,
         FollowRotation,
+        ChildCount,
         AnimReset,
         CastEffect,
         LoopingEffectEnd,
@@ -155,6 +166,7 @@ public abstract partial class SpellBase
         public Transform? followed;
         public Vector3 lastPosition;
         public Quaternion lastRotation;
+        public int childCount;
         public long caster;
         public string? param;
         public EffectProxy? effect;
@@ -222,6 +234,15 @@ public abstract partial class SpellBase
                 case WaitKind.EachFrame:
                     Fire();
                     return !_done || Release();
+                case WaitKind.ChildCount:
+                    if (followed!.ChildCount == childCount)
+                    {
+                        return true;
+                    }
+
+                    _done = true;
+                    Fire();
+                    return Release();
                 case WaitKind.FollowPosition:
                 case WaitKind.FollowRotation:
                     Follow();

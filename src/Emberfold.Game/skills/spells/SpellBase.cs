@@ -32,6 +32,7 @@ public abstract partial class SpellBase
     private bool _finished = true;
     private int _startCount;
     private Action? _spellEffectNow;
+    private DamageInfo? _spareHit;
 
     public enum ETransTarget
     {
@@ -351,19 +352,24 @@ public abstract partial class SpellBase
                 continue;
             }
 
-            DamageInfo info = new()
-            {
-                target = target,
-                casterGuid = casterGuid,
-                casterLevel = caster.attribute.level,
-                critRatio = caster.attribute.critRatio,
-                critDmgPer = caster.attribute.critDmgPer,
-                dmgOrig = row.DmgValue + bonus,
-                hitVfxId = row.DmgEffId,
-                deadVfxId = row.KillEffId,
-                deadVfxProb = (int)row.KillEffProb,
-            };
+            // A hit is resolved before the call returns and nobody keeps its record, so the spell reuses one (a hit
+            // made while another is being resolved takes a new record).
+            DamageInfo info = _spareHit ?? new DamageInfo();
+            _spareHit = null;
+            info.target = target;
+            info.casterGuid = casterGuid;
+            info.casterLevel = caster.attribute.level;
+            info.critRatio = caster.attribute.critRatio;
+            info.critDmgPer = caster.attribute.critDmgPer;
+            info.dmgOrig = row.DmgValue + bonus;
+            info.dmgResult = 0;
+            info.damageFlag = 0;
+            info.hitVfxId = row.DmgEffId;
+            info.deadVfxId = row.KillEffId;
+            info.deadVfxProb = (int)row.KillEffProb;
             DamageInfo.DoDamageNew(info);
+            info.target = null;
+            _spareHit = info;
         }
     }
 
