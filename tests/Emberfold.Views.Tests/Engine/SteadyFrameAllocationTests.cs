@@ -93,11 +93,10 @@ public sealed class BattleSteadyFrameTests : CoreTestScope
     /// <summary>
     /// The busiest fight: four heroes and 30 monsters of the eight kinds under their trees, nobody dying, with the
     /// battle screens' damage numbers. Walking, aiming, cooldowns, casts, bullets, hits and their numbers allocate
-    /// nothing once warm; what is left (a couple of bytes a frame on average, this fight being the same every run)
-    /// is an effect pool still growing now and then, a buff woken by an attack event and a few behaviour-tree steps.
+    /// nothing once the pools have grown (the run's rolls are seeded, so the fight is the same every run).
     /// </summary>
     [Fact]
-    public void A_battle_frame_of_30_monsters_allocates_next_to_nothing()
+    public void A_battle_frame_of_30_monsters_allocates_nothing()
     {
         BattleAssets.Install();
         TableFixture.LoadShipped();
@@ -137,7 +136,7 @@ public sealed class BattleSteadyFrameTests : CoreTestScope
         Host.StepFrames(frames);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.True(bytes <= 8 * frames, $"{frames} battle frames allocated {bytes} bytes, {bytes / (double)frames:0.0} a frame");
+        Assert.True(bytes == 0, $"{frames} battle frames allocated {bytes} bytes, {bytes / (double)frames:0.0} a frame");
         Assert.Equal(34, registry.m_dicEntities.Values.Count(e => e.aiCtrl.btHelper?._behaviorTree?.State == Emberfold.Engine.BehaviourTree.BehaviorState.Running));
     }
 }
