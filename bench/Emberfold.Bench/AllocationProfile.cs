@@ -7,7 +7,7 @@ namespace Emberfold.Bench;
 
 /// <summary>
 /// "allocations [FRAMES]": the battle of <see cref="BattleTreeBenchmarks"/> (4 heroes, 30 monsters under their trees,
-/// nobody dies) stepped for a warm-up and then FRAMES frames, printing the bytes the loop's thread allocated per frame
+/// nobody dies) stepped for a warm-up of 900 frames and then FRAMES frames, printing the bytes the loop's thread allocated per frame
 /// and the types the runtime's allocation samples (one about every 100 KB) fell on, most first.
 /// </summary>
 internal static class AllocationProfile
@@ -28,7 +28,8 @@ internal static class AllocationProfile
                 e.attribute.SetValue(EEntityAttr.HP, 1_000_000_000);
             }
 
-            host.StepFrames(240);
+            // As the steady-frame test: long enough that the pools of spells and effects have grown to what the fight needs.
+            host.StepFrames(900);
             using var samples = new AllocationSamples();
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.StepFrames(frames);

@@ -16,13 +16,19 @@ internal sealed class PhysicsWorld
     private readonly List<ConvexCore> _cores = [];
     private readonly List<Bounds> _bounds = [];
     private readonly List<int> _triggers = [];
-    private readonly List<ContactEvent> _events = [];
+    private readonly List<ContactEvent> _events = new(ContactRoom);
     private readonly List<Component> _receivers = [];
-    private HashSet<ColliderPair> _touching = [];
-    private HashSet<ColliderPair> _found = [];
-    private List<ColliderPair> _touchingOrder = [];
-    private List<ColliderPair> _foundOrder = [];
+
+    // The contacts of this step and the last, swapped each step; made with room for a busy fight's contacts, so a
+    // new peak of them does not grow the sets in the middle of it.
+    private HashSet<ColliderPair> _touching = new(ContactRoom);
+    private HashSet<ColliderPair> _found = new(ContactRoom);
+    private List<ColliderPair> _touchingOrder = new(ContactRoom);
+    private List<ColliderPair> _foundOrder = new(ContactRoom);
     private bool _delivering;
+
+    /// <summary>Trigger contacts the world has room for before its sets grow.</summary>
+    public const int ContactRoom = 256;
 
     public PhysicsWorld() => Array.Fill(_layerMasks, -1);
 

@@ -9,6 +9,9 @@ public static class Log
 {
     public static void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>Whether the run's log goes anywhere: a line that is costly to make may be left unmade without.</summary>
+    public static bool HasSinks => RunContext.Current.LogSinks.Length > 0;
+
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
     public static void Error(string message) => Write(LogLevel.Error, message);

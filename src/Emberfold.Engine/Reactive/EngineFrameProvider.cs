@@ -33,6 +33,9 @@ public sealed class EngineFrameProvider : FrameProvider
         }
     }
 
+    /// <summary>True while <see cref="Run"/> steps the work: what is registered now starts in the next frame.</summary>
+    public bool IsRunning { get; private set; }
+
     public override long GetFrameCount() => _clock.FrameCount;
 
     public override void Register(IFrameRunnerWorkItem callback)
@@ -62,6 +65,7 @@ public sealed class EngineFrameProvider : FrameProvider
         long frame = _clock.FrameCount;
         List<IFrameRunnerWorkItem> keep = _keep;
         keep.Clear();
+        IsRunning = true;
         foreach (IFrameRunnerWorkItem item in run)
         {
             bool again;
@@ -81,6 +85,7 @@ public sealed class EngineFrameProvider : FrameProvider
             }
         }
 
+        IsRunning = false;
         lock (_gate)
         {
             keep.AddRange(_items);

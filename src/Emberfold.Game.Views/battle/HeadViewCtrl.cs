@@ -33,6 +33,13 @@ public sealed class HeadViewCtrl : BaseViewCtrl<HeadViewCtrl>
     private readonly List<IDisposable> _listDisp = [];
     private readonly List<TimerBar> _timerBars = [];
     private readonly Dictionary<UIObject, Action> _endOf = [];
+
+    // Made once per pooled item: the call that ends its animation, and the one that gives it back to its pool.
+    private readonly Dictionary<UIObject, Action> _endCallOf = [];
+    private readonly Dictionary<UIObject, Action> _giveBackOf = [];
+
+    // The texts of the numbers shown lately, so a fight's repeated values make no new string.
+    private readonly Dictionary<long, string> _numberTexts = [];
     private EntityBase? _boss;
     private IDisposable? _frameWatch;
     private bool _opened;
@@ -112,15 +119,23 @@ public sealed class HeadViewCtrl : BaseViewCtrl<HeadViewCtrl>
     /// <summary>A damage number (the HP change, minus sign included) at a world position; the log keeps each one.</summary>
     public static void ShowDamage(long val, Vector3 pos)
     {
-        Log.Info($"Damage {val} at {pos}");
-        Showing?.AddNumber(Showing.damagePool, val.ToString(CultureInfo.InvariantCulture), pos);
+        if (Log.HasSinks)
+        {
+            Log.Info($"Damage {val} at {pos}");
+        }
+
+        Showing?.AddNumber(Showing.damagePool, val, pos);
     }
 
     /// <summary>A healing number at a world position; the log keeps each one.</summary>
     public static void ShowRestoreHp(long val, Vector3 pos)
     {
-        Log.Info($"Restore HP {val} at {pos}");
-        Showing?.AddNumber(Showing.restoreHpPool, val.ToString(CultureInfo.InvariantCulture), pos);
+        if (Log.HasSinks)
+        {
+            Log.Info($"Restore HP {val} at {pos}");
+        }
+
+        Showing?.AddNumber(Showing.restoreHpPool, val, pos);
     }
 
     /// <summary>An energy gain over an entity, at half its height.</summary>
@@ -418,6 +433,26 @@ public sealed class HeadViewCtrl : BaseViewCtrl<HeadViewCtrl>
         }
     }
 
+    /// <summary>Most distinct numbers whose texts are kept; past it the kept texts start again.</summary>
+    public const int NumberTextsKept = 4096;
+
+    private void AddNumber<T>(QueuePool<T> pool, long value, Vector3 pos)
+        where T : UIComponent, IFloatingItem
+    {
+        if (!_numberTexts.TryGetValue(value, out string? text))
+        {
+            if (_numberTexts.Count >= NumberTextsKept)
+            {
+                _numberTexts.Clear();
+            }
+
+            text = value.ToString(CultureInfo.InvariantCulture);
+            _numberTexts[value] = text;
+        }
+
+        AddNumber(pool, text, pos);
+    }
+
     private void AddNumber<T>(QueuePool<T> pool, string text, Vector3 pos)
         where T : UIComponent, IFloatingItem
     {
@@ -443,7 +478,13 @@ public sealed class HeadViewCtrl : BaseViewCtrl<HeadViewCtrl>
             UIMp m => m.m_anim,
             _ => null,
         };
-        PlayThenGiveBack(item, anim, () => pool.Release(item));
+        if (!_giveBackOf.TryGetValue(item, out Action? giveBack))
+        {
+            giveBack = () => pool.Release(item);
+            _giveBackOf[item] = giveBack;
+        }
+
+        PlayThenGiveBack(item, anim, giveBack);
     }
 
     private void AddSkill(string name, EntityBase entity)
@@ -488,7 +529,13 @@ public sealed class HeadViewCtrl : BaseViewCtrl<HeadViewCtrl>
             return;
         }
 
-        anim.Play(() => EndItem(item));
+        if (!_endCallOf.TryGetValue(item, out Action? end))
+        {
+            end = () => EndItem(item);
+            _endCallOf[item] = end;
+        }
+
+        anim.Play(end);
     }
 
     private void EndItem(UIObject item)

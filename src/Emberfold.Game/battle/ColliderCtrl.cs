@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Emberfold.Core;
@@ -50,7 +49,7 @@ public sealed class ColliderCtrl : PauseableObject
             return;
         }
 
-        StartCoroutine(c.type == CustomCollider.EColType.CustomLine ? LineSweep(c) : AreaSweep(c));
+        StartSweep(c);
     }
 
     protected override void OnEnable()
@@ -78,6 +77,9 @@ public sealed class ColliderCtrl : PauseableObject
         m_animEventDispatcher = null;
         _onEvent = null;
         onTriggerEnter = null;
+        _sweeps = [];
+        _spareSweeps = new();
+        _runner = null;
     }
 
     private void OnAnimEvent(SceneObject source, List<string> parts)
@@ -101,29 +103,6 @@ public sealed class ColliderCtrl : PauseableObject
         }
     }
 
-    private IEnumerator AreaSweep(CustomCollider c)
-    {
-        var seen = new List<SceneObject>();
-        float leftTime = c.time;
-        while (true)
-        {
-            float lastTime = Time.GameTime;
-            if (leftTime < 0f)
-            {
-                yield break;
-            }
-
-            if (c.type is CustomCollider.EColType.CustomBox or CustomCollider.EColType.CustomCapsule or CustomCollider.EColType.CustomSphere)
-            {
-                int n = c.OverlapCollider(Transform.LocalToWorldMatrix, m_ColLayerMask, out _);
-                Report(n, seen, c);
-            }
-
-            yield return WaitForFixedUpdate.Instance;
-            leftTime -= Time.GameTime - lastTime;
-        }
-    }
-
     private (Vector3 start, Vector3 end) LineEnds(CustomCollider c)
     {
         Vector3 s = Transform.TransformPoint(c.center);
@@ -142,33 +121,135 @@ public sealed class ColliderCtrl : PauseableObject
         return CustomCollider.LineHits(from, from + (Vector3.Normalize(d) * length), m_ColLayerMask);
     }
 
-    private IEnumerator LineSweep(CustomCollider c)
-    {
-        var seen = new List<SceneObject>();
-        float length = c.length;
-        (Vector3 lastS, Vector3 lastE) = LineEnds(c);
-        Report(Ray(lastE, lastS, length), seen, c);
-        float leftTime = c.time;
-        while (true)
-        {
-            float lastTime = Time.GameTime;
-            if (leftTime < 0f)
-            {
-                yield break;
-            }
+    /// <summary>
+    /// The sweeps under way, stepped after each physics step as the shape's time runs down (on game time, measured
+    /// between steps). A sweep object is reused once it ended, so an attack in a steady fight allocates nothing.
+    /// </summary>
+    private List<Sweep> _sweeps = [];
+    private Stack<Sweep> _spareSweeps = new();
+    private SweepRunner? _runner;
 
+    private void StartSweep(CustomCollider c)
+    {
+        Sweep sweep = _spareSweeps.Count > 0 ? _spareSweeps.Pop() : new Sweep();
+        sweep.collider = c;
+        sweep.seen.Clear();
+        sweep.leftTime = c.time;
+        if (c.type == CustomCollider.EColType.CustomLine)
+        {
+            sweep.length = c.length;
+            (sweep.lastStart, sweep.lastEnd) = LineEnds(c);
+            Report(Ray(sweep.lastEnd, sweep.lastStart, sweep.length), sweep.seen, c);
+        }
+
+        if (!Step(sweep))
+        {
+            _spareSweeps.Push(sweep);
+            return;
+        }
+
+        _sweeps.Add(sweep);
+        if (_runner is not { registered: true })
+        {
+            _runner ??= new SweepRunner(this);
+            _runner.registered = true;
+            EngineLoop.Current.FixedFrames.Register(_runner);
+        }
+    }
+
+    // One step of a sweep; false once its time ran out.
+    private bool Step(Sweep sweep)
+    {
+        if (sweep.started)
+        {
+            sweep.leftTime -= Time.GameTime - sweep.lastTime;
+        }
+
+        sweep.started = true;
+        sweep.lastTime = Time.GameTime;
+        if (sweep.leftTime < 0f)
+        {
+            sweep.started = false;
+            return false;
+        }
+
+        CustomCollider c = sweep.collider!;
+        if (c.type == CustomCollider.EColType.CustomLine)
+        {
             (Vector3 s1, Vector3 e1) = LineEnds(c);
-            int steps = (int)MathF.Max((Vector3.Distance(s1, lastS) / LineStep) + 1f, (Vector3.Distance(e1, lastE) / LineStep) + 1f);
+            int steps = (int)MathF.Max((Vector3.Distance(s1, sweep.lastStart) / LineStep) + 1f, (Vector3.Distance(e1, sweep.lastEnd) / LineStep) + 1f);
             for (int i = 0; i < steps; i++)
             {
                 float t = i / (float)steps;
-                Report(Ray(s1 + ((lastS - s1) * t), e1 + ((lastE - e1) * t), length), seen, c);
+                Report(Ray(s1 + ((sweep.lastStart - s1) * t), e1 + ((sweep.lastEnd - e1) * t), sweep.length), sweep.seen, c);
             }
 
-            lastS = s1;
-            lastE = e1;
-            yield return WaitForFixedUpdate.Instance;
-            leftTime -= Time.GameTime - lastTime;
+            sweep.lastStart = s1;
+            sweep.lastEnd = e1;
+        }
+        else if (c.type is CustomCollider.EColType.CustomBox or CustomCollider.EColType.CustomCapsule or CustomCollider.EColType.CustomSphere)
+        {
+            int n = c.OverlapCollider(Transform.LocalToWorldMatrix, m_ColLayerMask, out _);
+            Report(n, sweep.seen, c);
+        }
+
+        return true;
+    }
+
+    // Steps every sweep once; false when none is left, so the runner leaves the fixed stream.
+    private bool StepSweeps()
+    {
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy)
+        {
+            // As a routine of a destroyed or hidden object, the sweeps end.
+            for (int i = 0; i < _sweeps.Count; i++)
+            {
+                _sweeps[i].started = false;
+                _spareSweeps.Push(_sweeps[i]);
+            }
+
+            _sweeps.Clear();
+            return false;
+        }
+
+        int kept = 0;
+        for (int i = 0; i < _sweeps.Count; i++)
+        {
+            Sweep sweep = _sweeps[i];
+            if (Step(sweep))
+            {
+                _sweeps[kept++] = sweep;
+            }
+            else
+            {
+                _spareSweeps.Push(sweep);
+            }
+        }
+
+        _sweeps.RemoveRange(kept, _sweeps.Count - kept);
+        return _sweeps.Count > 0;
+    }
+
+    private sealed class Sweep
+    {
+        public readonly List<SceneObject> seen = [];
+        public CustomCollider? collider;
+        public float leftTime;
+        public float lastTime;
+        public float length;
+        public Vector3 lastStart;
+        public Vector3 lastEnd;
+        public bool started;
+    }
+
+    private sealed class SweepRunner(ColliderCtrl owner) : R3.IFrameRunnerWorkItem
+    {
+        public bool registered;
+
+        public bool MoveNext(long frameCount)
+        {
+            registered = owner.StepSweeps();
+            return registered;
         }
     }
 }

@@ -92,11 +92,11 @@ public sealed class BattleSteadyFrameTests : CoreTestScope
 {
     /// <summary>
     /// The busiest fight: four heroes and 30 monsters of the eight kinds under their trees, nobody dying, with the
-    /// battle screens' damage numbers. A frame that walks, aims and checks cooldowns allocates nothing; what is left
-    /// comes with the casts and hits themselves (their timers and damage records), a few hundred bytes a frame.
+    /// battle screens' damage numbers. Walking, aiming, cooldowns, casts, bullets, hits and their numbers allocate
+    /// nothing once the pools have grown (the run's rolls are seeded, so the fight is the same every run).
     /// </summary>
     [Fact]
-    public void A_battle_frame_of_30_monsters_allocates_no_more_than_its_casts_and_hits_need()
+    public void A_battle_frame_of_30_monsters_allocates_nothing()
     {
         BattleAssets.Install();
         TableFixture.LoadShipped();
@@ -134,9 +134,9 @@ public sealed class BattleSteadyFrameTests : CoreTestScope
         const int frames = 600;
         long before = GC.GetAllocatedBytesForCurrentThread();
         Host.StepFrames(frames);
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.True(perFrame <= 512, $"a battle frame allocated {perFrame} bytes on average");
+        Assert.True(bytes == 0, $"{frames} battle frames allocated {bytes} bytes, {bytes / (double)frames:0.0} a frame");
         Assert.Equal(34, registry.m_dicEntities.Values.Count(e => e.aiCtrl.btHelper?._behaviorTree?.State == Emberfold.Engine.BehaviourTree.BehaviorState.Running));
     }
 }

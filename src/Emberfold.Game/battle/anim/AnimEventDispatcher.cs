@@ -11,8 +11,14 @@ namespace Emberfold.Battle;
 /// </summary>
 public sealed class AnimEventDispatcher : Component, IAnimationEventReceiver
 {
-    /// <summary>Listeners of every parsed event: the event's object and its parts.</summary>
+    /// <summary>Listeners of every parsed event: the event's object and its parts (read them; the list is reused).</summary>
     public Action<SceneObject, List<string>>? onAnimEvent;
+
+    /// <summary>Most distinct event texts whose parts are kept; past it they are split again on each event.</summary>
+    public const int PartsKept = 64;
+
+    // The parts of the event texts seen: a clip's events carry the same texts every time they fire.
+    private readonly Dictionary<string, List<string>> _parts = new(StringComparer.Ordinal);
 
     public void OnAnimationEvent(string functionName, string stringParameter)
     {
@@ -29,7 +35,16 @@ public sealed class AnimEventDispatcher : Component, IAnimationEventReceiver
 
     public void ParseEvent(string strEventParam)
     {
-        var parts = new List<string>((strEventParam ?? string.Empty).Split('|'));
+        string text = strEventParam ?? string.Empty;
+        if (!_parts.TryGetValue(text, out List<string>? parts))
+        {
+            parts = [.. text.Split('|')];
+            if (_parts.Count < PartsKept)
+            {
+                _parts[text] = parts;
+            }
+        }
+
         AnimEventDelegate.ParseEventStrs(SceneObject, parts);
         onAnimEvent?.Invoke(SceneObject, parts);
     }

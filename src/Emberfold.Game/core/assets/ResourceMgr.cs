@@ -24,6 +24,12 @@ public sealed partial class ResourceMgr : SingletonComponent<ResourceMgr>
 
     private const string BundleExtension = ".assetbundle";
 
+    /// <summary>Most paths whose cache keys are remembered; past it a key is worked out on each call.</summary>
+    private const int CacheKeysKept = 8192;
+
+    // Cache keys by path: the same for every run, so an effect played again makes no new string.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_cacheKeys = new(StringComparer.Ordinal);
+
     private readonly Dictionary<string, AssetEntity> m_dictAllAssets = new(StringComparer.Ordinal);
     private Transform? _root;
 
@@ -32,6 +38,22 @@ public sealed partial class ResourceMgr : SingletonComponent<ResourceMgr>
 
     /// <summary>The cache key of a path: its file name without directories and extension ("Audio/AudioControl/AudioController" → "AudioController").</summary>
     public static string GetCacheKey(string assetPath)
+    {
+        if (s_cacheKeys.TryGetValue(assetPath, out string? known))
+        {
+            return known;
+        }
+
+        string key = CacheKeyOf(assetPath);
+        if (s_cacheKeys.Count < CacheKeysKept)
+        {
+            s_cacheKeys.TryAdd(assetPath, key);
+        }
+
+        return key;
+    }
+
+    private static string CacheKeyOf(string assetPath)
     {
         int slash = assetPath.LastIndexOfAny(['/', '\\']);
         string file = slash >= 0 ? assetPath[(slash + 1)..] : assetPath;

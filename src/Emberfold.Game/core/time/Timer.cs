@@ -1,5 +1,4 @@
 using Emberfold.Engine;
-using R3;
 
 namespace Emberfold.Core;
 
@@ -29,7 +28,10 @@ public sealed class Timer
     /// <summary>The current time in seconds: elapsed for count-up, remaining for countdown.</summary>
     public float time;
 
-    private IDisposable? timeStream;
+    // The ticker advancing the timer while it runs (null when it was started without a loop), and which start this is.
+    private TimerTicker? _ticker;
+    private bool _running;
+    private int _lap;
     private bool _stopping;
 
     /// <summary>A stopped timer with every value 0.</summary>
@@ -53,18 +55,21 @@ public sealed class Timer
     /// <summary>Starts advancing on the next frame; a running timer is not changed.</summary>
     public void Start()
     {
-        if (timeStream != null)
+        if (_running)
         {
             return;
         }
 
-        timeStream = Observable.EveryUpdate().Subscribe(this, static (_, timer) => timer.Tick());
+        _running = true;
+        _lap++;
+        _ticker = TimerTicker.Current;
+        _ticker?.Add(this);
     }
 
     /// <summary>Calls <see cref="onStop"/> and stops advancing; a stopped timer is not changed.</summary>
     public void Stop()
     {
-        if (timeStream == null || _stopping)
+        if (!_running || _stopping)
         {
             return;
         }
@@ -76,8 +81,9 @@ public sealed class Timer
         }
         finally
         {
-            timeStream?.Dispose();
-            timeStream = null;
+            _ticker?.Remove(this);
+            _ticker = null;
+            _running = false;
             _stopping = false;
         }
     }
@@ -102,17 +108,28 @@ public sealed class Timer
         }
     }
 
-    public bool IsTiming() => timeStream != null;
+    public bool IsTiming() => _running;
 
-    private void Tick()
+    /// <summary>Where the ticker keeps the timer while it runs.</summary>
+    internal int TickerSlot { get; set; } = -1;
+
+    /// <summary>The first frame the ticker advances the timer in.</summary>
+    internal long FirstTickFrame { get; set; }
+
+    internal void Tick()
     {
         float delta = Time.DeltaTime;
         time += isCountdown ? -delta : delta;
         onUpdate?.Invoke();
         if (maxTime > 0.00001f && (isCountdown ? time <= 0f : time >= maxTime))
         {
+            // A timer stopped and started again in onComplete runs its new lap.
+            int lap = _lap;
             onComplete?.Invoke();
-            Stop();
+            if (lap == _lap)
+            {
+                Stop();
+            }
         }
     }
 }

@@ -12,6 +12,8 @@ namespace Emberfold.Skills;
 /// </summary>
 public sealed class SSApproach : SpellBase
 {
+    private Action? _startEnemyAction;
+
     public uint count;
     public float oldMoveSpeed;
     public bool isHeroCast;
@@ -184,7 +186,7 @@ public sealed class SSApproach : SpellBase
         }
         else
         {
-            After(row.IntervalMs, caster, StartEnemy);
+            After(row.IntervalMs, caster, _startEnemyAction ??= StartEnemy);
         }
     }
 

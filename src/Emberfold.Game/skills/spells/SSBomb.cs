@@ -12,6 +12,9 @@ namespace Emberfold.Skills;
 /// </summary>
 public class SSBomb : SpellBase
 {
+    private Action? _startBombAction;
+    private Action? _doAction;
+
     /// <summary>How far above the straight line the arc's middle point lies.</summary>
     public const float ArcHeight = 4f;
 
@@ -58,7 +61,7 @@ public class SSBomb : SpellBase
 
         position = caster.GetPosition();
         rotation = EulerMath.LookRotation(dir, Vector3.UnitY);
-        NextFrame(caster, StartBomb);
+        NextFrame(caster, _startBombAction ??= StartBomb);
     }
 
     public override void OnFinish()
@@ -78,7 +81,7 @@ public class SSBomb : SpellBase
     {
         if (casterEntity is EntityBase caster)
         {
-            After(spellData!.DelayMs, caster, DoAction);
+            After(spellData!.DelayMs, caster, _doAction ??= DoAction);
         }
         else
         {
@@ -160,7 +163,7 @@ public class SSBomb : SpellBase
         actionIndex++;
         if (actionIndex < row.Num)
         {
-            After(row.IntervalMs, caster, DoAction);
+            After(row.IntervalMs, caster, _doAction ??= DoAction);
         }
         else
         {

@@ -13,6 +13,7 @@ public sealed partial class SSBullet
     private Collider? _collider;
     private IDisposable? triggerDisposable;
     private IDisposable? _childWatch;
+    private Action? _attachContacts;
 
     private bool hasCollider => _collider != null;
 
@@ -25,12 +26,16 @@ public sealed partial class SSBullet
         }
 
         // The asset is still on its way: attach when it arrives under the effect's root.
-        _childWatch = Keep(GameTimers.WatchChildCount(effect.Transform, Guard1<int>(_ =>
+        _childWatch = WhenChildrenChange(effect.Transform, _attachContacts ??= AttachContacts);
+    }
+
+    private void AttachContacts()
+    {
+        _childWatch = null;
+        if (_flightEffect is { } effect)
         {
-            _childWatch?.Dispose();
-            _childWatch = null;
             AttachToCollider(Physics.GetFirstActiveCollider(effect.SceneObject));
-        })));
+        }
     }
 
     private void AttachToCollider(Collider? collider)

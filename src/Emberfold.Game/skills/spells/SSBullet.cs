@@ -8,12 +8,17 @@ namespace Emberfold.Skills;
 
 /// <summary>
 /// A projectile flown in a straight line from the caster's muzzle over <c>dist</c> + the caster's radius in
-/// <c>moveMs</c>. An effect that carries a collider hits every enemy it enters until its flight ends. Otherwise a
+/// <c>moveMs</c>, at an even speed on game time (its first step in the frame it leaves). An effect that carries a collider hits every enemy it enters until its flight ends. Otherwise a
 /// capsule sweep tests each 0.2 of travel: an explosive bullet (<c>targetFind</c> not 0) explodes at its first contact,
 /// enemy or wall; a piercing one hits the nearest <c>num</c> enemies along its flight and stops at the first wall.
 /// </summary>
 public sealed partial class SSBullet : SpellBase
 {
+    private Action? _startBulletAction;
+    private Action? _flightStopped;
+    private Action? _flightStep;
+    private EffectProxy? _flightEffect;
+
     /// <summary>Radius of the sweep capsule, and the least travel between two sweeps.</summary>
     public const float capsuleRadius = 0.2f;
 
@@ -27,7 +32,12 @@ public sealed partial class SSBullet : SpellBase
     public uint hitNum;
     public HashSet<EntityBase>? setHasHited;
     public Vector3 lastPos;
-    public ValueTween<Vector3>? tweener;
+
+    // The flight: where it runs from and to, and the game time it has flown.
+    private Transform? _flight;
+    private Vector3 _flightFrom;
+    private Vector3 _flightTo;
+    private float _flown;
 
     public override void OnInitialize()
     {
@@ -46,18 +56,18 @@ public sealed partial class SSBullet : SpellBase
         setHasHited?.Clear();
         if (spellData.DelayMs == 0)
         {
-            NextFrame(caster, StartBullet);
+            NextFrame(caster, _startBulletAction ??= StartBullet);
         }
         else
         {
-            After(spellData.DelayMs, caster, StartBullet);
+            After(spellData.DelayMs, caster, _startBulletAction ??= StartBullet);
         }
     }
 
     public override void OnFinish()
     {
-        tweener?.Kill();
-        tweener = null;
+        _flight = null;
+        _flightEffect = null;
         StopContacts();
         if (spellEffect != null)
         {
@@ -108,23 +118,49 @@ public sealed partial class SSBullet : SpellBase
         effect.SetDuration(time);
 
         // An effect that stops before the flight's last step is no longer the bullet's (it may be replayed at once):
-        // the flight ends with it.
-        effect.OnStop(Guard(() =>
-        {
-            if (spellEffect == effect)
-            {
-                spellEffect = null;
-                Finish();
-            }
-        }));
+        // the flight ends with it. An effect calls its stop callback once, and the bullet's own effect is stopped at
+        // the finish, so the callback needs no closure of this start.
+        _flightEffect = effect;
+        effect.OnStop(_flightStopped ??= FlightStopped);
         effect.SetPosition(position).SetRotation(rotation);
-        Vector3 end = position + (Vector3.Transform(Vector3.UnitZ, rotation) * dist);
-        tweener = effect.Transform.TweenMove(end, time).SetEase(Ease.Linear).OnUpdate(Guard(TweenUpdate)).OnComplete(Guard(Finish));
-        lastPos = effect.Transform.Position;
+        _flight = effect.Transform;
+        _flightFrom = _flight.Position;
+        _flightTo = position + (Vector3.Transform(Vector3.UnitZ, rotation) * dist);
+        _flown = 0f;
+        lastPos = _flightFrom;
         WatchContacts(effect);
+        FlightStep();
+        EachFrame(_flightStep ??= FlightStep);
     }
 
-    private void TweenUpdate()
+    /// <summary>One frame of the flight: the effect moves on, the flight tests what it passed, and ends at its distance.</summary>
+    private void FlightStep()
+    {
+        if (_flight == null || isFinished)
+        {
+            return;
+        }
+
+        _flown += Time.DeltaTime;
+        float fraction = time > 0f ? MathF.Min(1f, _flown / time) : 1f;
+        _flight.Position = Vector3.Lerp(_flightFrom, _flightTo, fraction);
+        FlightUpdate();
+        if (fraction >= 1f)
+        {
+            Finish();
+        }
+    }
+
+    private void FlightStopped()
+    {
+        if (!isFinished && spellEffect != null && spellEffect == _flightEffect)
+        {
+            spellEffect = null;
+            Finish();
+        }
+    }
+
+    private void FlightUpdate()
     {
         if (spellEffect is not { IsDestroyed: false } effect)
         {

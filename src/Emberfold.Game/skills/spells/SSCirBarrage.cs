@@ -7,6 +7,8 @@ namespace Emberfold.Skills;
 /// <summary>Launches <c>num</c> sub-spells one after the other, each turned a further step from <c>angle1</c> towards <c>angle2</c>.</summary>
 public sealed class SSCirBarrage : SpellBase
 {
+    private Action? _launchAction;
+
     public float invAngle;
     public int index;
     public float curAngle;
@@ -30,7 +32,7 @@ public sealed class SSCirBarrage : SpellBase
         }
         else
         {
-            After(spellData.DelayMs, caster, Launch);
+            After(spellData.DelayMs, caster, _launchAction ??= Launch);
         }
     }
 
@@ -60,7 +62,7 @@ public sealed class SSCirBarrage : SpellBase
 
             if (spellData.IntervalMs != 0)
             {
-                After(spellData.IntervalMs, caster, Launch);
+                After(spellData.IntervalMs, caster, _launchAction ??= Launch);
                 return;
             }
         }

@@ -8,6 +8,8 @@ namespace Emberfold.Skills;
 /// <summary>Launches <c>num</c> sub-spells on a timer at random points of a circle <c>dist</c> in front of the spell.</summary>
 public sealed class SSCirRandom : SpellBase
 {
+    private Action? _launchAction;
+
     public float _angle;
     public float _dist;
     public int _index;
@@ -22,7 +24,7 @@ public sealed class SSCirRandom : SpellBase
     public override void OnStart(EntityBase caster)
     {
         _index = 0;
-        _disposable = Every(spellData!.DelayMs, spellData.IntervalMs, caster, Launch);
+        _disposable = Every(spellData!.DelayMs, spellData.IntervalMs, caster, _launchAction ??= Launch);
         base.OnStart(caster);
     }
 

@@ -12,6 +12,9 @@ namespace Emberfold.Skills;
 /// </summary>
 public sealed class SSDash : SpellBase
 {
+    private Action? _readyFinishAction;
+    private Action? _startAction;
+
     public float time;
     public float speed;
     public uint curIdx;
@@ -47,8 +50,8 @@ public sealed class SSDash : SpellBase
         }
 
         caster.moveCtrl.DashCtrl?.DashToForward(speed, time, 0f, null);
-        After((uint)MathF.Round(time * 1000f), caster, ReadyFinish);
-        _destroyDisp = Keep(GameTimers.WhenDestroyed(caster.SceneObject, Finish));
+        After((uint)MathF.Round(time * 1000f), caster, _readyFinishAction ??= ReadyFinish);
+        _destroyDisp = FinishWhenDestroyed(caster);
     }
 
     public override void OnFinish()
@@ -95,7 +98,7 @@ public sealed class SSDash : SpellBase
 
             if (row.IntervalMs != 0)
             {
-                After(row.IntervalMs, caster, StartAction);
+                After(row.IntervalMs, caster, _startAction ??= StartAction);
                 return;
             }
         }

@@ -31,6 +31,8 @@ public abstract partial class SpellBase
     private readonly List<IDisposable> _running = [];
     private bool _finished = true;
     private int _startCount;
+    private Action? _spellEffectNow;
+    private DamageInfo? _spareHit;
 
     public enum ETransTarget
     {
@@ -163,18 +165,6 @@ public abstract partial class SpellBase
         return work;
     }
 
-    /// <summary>A one-shot game-time wait bound to the caster's object; the spell finishes when the object goes first.</summary>
-    protected IDisposable After(uint ms, EntityBase caster, Action then) =>
-        Keep(GameTimers.After(ms / 1000.0, caster.SceneObject, Guard(then), Finish));
-
-    /// <summary>The next frame, bound to the caster's object; the spell finishes when the object goes first.</summary>
-    protected IDisposable NextFrame(EntityBase caster, Action then) =>
-        Keep(GameTimers.NextFrame(caster.SceneObject, Guard(then), Finish));
-
-    /// <summary>A periodic game-time timer bound to the caster's object; the spell finishes when the object goes.</summary>
-    protected IDisposable Every(uint firstMs, uint periodMs, EntityBase caster, Action tick) =>
-        Keep(GameTimers.Every(firstMs / 1000.0, periodMs / 1000.0, caster.SceneObject, Guard(tick), Finish));
-
     /// <summary>Runs <paramref name="action"/> with its argument only while the start that made it has not finished.</summary>
     protected Action<T> Guard1<T>(Action<T> action)
     {
@@ -217,15 +207,9 @@ public abstract partial class SpellBase
 
         position = followed.GetPosition();
         rotation = followed.GetRotation();
-        Transform t = followed.CachedTransform ?? followed.Transform;
         if (row.TransUpdate is (uint)EFollow.Pos or (uint)EFollow.PosRot)
         {
-            Keep(GameTimers.WatchPosition(t, UpdatePos));
-        }
-
-        if (row.TransUpdate == (uint)EFollow.PosRot)
-        {
-            Keep(GameTimers.WatchRotation(t, UpdateRot));
+            Follow(followed.CachedTransform ?? followed.Transform, row.TransUpdate == (uint)EFollow.PosRot);
         }
     }
 
@@ -241,9 +225,7 @@ public abstract partial class SpellBase
         if (row.AnimMs != 0)
         {
             // Not kept: the reset belongs to the caster's animator and comes even when the spell ended before it.
-            long guid = casterGuid;
-            string param = row.AnimParam;
-            GameTimers.After(row.AnimMs / 1000.0, caster.SceneObject, () => EntityMgr.GetInstance().GetEntityByID(guid)?.animCtrl.SetParam(param, 0f));
+            ResetAnimAfter(row.AnimMs, caster, row.AnimParam);
         }
     }
 
@@ -271,15 +253,7 @@ public abstract partial class SpellBase
         }
 
         // Not kept either: a cast effect still shows after a short spell ended, unless the caster's object went.
-        long guid = casterGuid;
-        int start = _startCount;
-        GameTimers.After(row.CastEffDelay / 1000.0, caster.SceneObject, () =>
-        {
-            if (EntityMgr.GetInstance().GetEntityByID(guid) is EntityBase c)
-            {
-                CastEffectNow(c, start);
-            }
-        });
+        CastEffectAfter(row.CastEffDelay, caster);
     }
 
     private void CastEffectNow(EntityBase caster, int start)
@@ -294,29 +268,15 @@ public abstract partial class SpellBase
         Transform? point = string.IsNullOrEmpty(row.CastEffPoint) ? null : Pondlark.Utils.Find(caster.Transform, row.CastEffPoint);
         effect.FollowTarget((point ?? caster.Transform).SceneObject, true, Vector3.Zero);
 
-        // A looping cast effect has nobody else to end it: it ends with its start, or at once when that is over.
-        var end = new LoopingCastEffectEnd(effect);
+        // A looping cast effect has nobody else to end it: it ends with its start, or at once when that is over; a
+        // one-shot effect plays out.
         if (!_finished && start == _startCount)
         {
-            Keep(end);
+            EndLoopingEffectWithStart(effect);
         }
         else
         {
-            end.Dispose();
-        }
-    }
-
-    /// <summary>Ends a cast effect that loops and still plays as the one it was; a one-shot effect plays out.</summary>
-    private sealed class LoopingCastEffectEnd(EffectProxy effect) : IDisposable
-    {
-        private readonly long _id = effect.sfxId;
-
-        public void Dispose()
-        {
-            if (EffectMgr.inst.GetEffect(_id) == effect)
-            {
-                effect.EndIfLooping();
-            }
+            effect.EndIfLooping();
         }
     }
 
@@ -335,7 +295,7 @@ public abstract partial class SpellBase
         }
         else
         {
-            Keep(GameTimers.After(row.SpellEffDelay / 1000.0, caster.SceneObject, Guard(SpellEffectNow)));
+            AfterWhileOn(row.SpellEffDelay, caster, _spellEffectNow ??= SpellEffectNow);
         }
     }
 
@@ -392,19 +352,24 @@ public abstract partial class SpellBase
                 continue;
             }
 
-            DamageInfo info = new()
-            {
-                target = target,
-                casterGuid = casterGuid,
-                casterLevel = caster.attribute.level,
-                critRatio = caster.attribute.critRatio,
-                critDmgPer = caster.attribute.critDmgPer,
-                dmgOrig = row.DmgValue + bonus,
-                hitVfxId = row.DmgEffId,
-                deadVfxId = row.KillEffId,
-                deadVfxProb = (int)row.KillEffProb,
-            };
+            // A hit is resolved before the call returns and nobody keeps its record, so the spell reuses one (a hit
+            // made while another is being resolved takes a new record).
+            DamageInfo info = _spareHit ?? new DamageInfo();
+            _spareHit = null;
+            info.target = target;
+            info.casterGuid = casterGuid;
+            info.casterLevel = caster.attribute.level;
+            info.critRatio = caster.attribute.critRatio;
+            info.critDmgPer = caster.attribute.critDmgPer;
+            info.dmgOrig = row.DmgValue + bonus;
+            info.dmgResult = 0;
+            info.damageFlag = 0;
+            info.hitVfxId = row.DmgEffId;
+            info.deadVfxId = row.KillEffId;
+            info.deadVfxProb = (int)row.KillEffProb;
             DamageInfo.DoDamageNew(info);
+            info.target = null;
+            _spareHit = info;
         }
     }
 

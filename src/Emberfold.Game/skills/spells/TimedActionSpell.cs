@@ -10,6 +10,9 @@ namespace Emberfold.Skills;
 /// </summary>
 public abstract class TimedActionSpell : SpellBase
 {
+    private Action? _delayStartAction;
+    private Action? _doAction;
+
     public uint curIndex;
     public IDisposable? actDisposable;
     public IDisposable? destroyDisposable;
@@ -18,7 +21,7 @@ public abstract class TimedActionSpell : SpellBase
     {
         base.OnStart(caster);
         curIndex = 0;
-        NextFrame(caster, DelayStart);
+        NextFrame(caster, _delayStartAction ??= DelayStart);
     }
 
     public override void OnFinish()
@@ -47,8 +50,8 @@ public abstract class TimedActionSpell : SpellBase
         }
 
         OnDelayStart(caster);
-        actDisposable = Every(spellData!.DelayMs, spellData.IntervalMs, caster, DoAction);
-        destroyDisposable = Keep(GameTimers.WhenDestroyed(caster.SceneObject, Finish));
+        actDisposable = Every(spellData!.DelayMs, spellData.IntervalMs, caster, _doAction ??= DoAction);
+        destroyDisposable = FinishWhenDestroyed(caster);
     }
 
     private void DoAction()

@@ -1,4 +1,6 @@
 using Emberfold.Core;
+using Emberfold.Engine;
+using R3;
 using Timer = Emberfold.Core.Timer;
 
 namespace Emberfold.Tests.Core.Time;
@@ -115,5 +117,150 @@ public class TimerTests : CoreTestScope
         timer.Reset(true);
         Assert.Equal(["stop"], _calls);
         Assert.False(timer.IsTiming());
+    }
+
+    private readonly List<string> _ticks = [];
+
+    private Timer Ticking(string name, int ms = 10_000)
+    {
+        var timer = new Timer(ms, false);
+        timer.onUpdate = () => _ticks.Add(name);
+        timer.onStop = () => _calls.Add(name + " stop");
+        return timer;
+    }
+
+    private sealed class Caller : Component
+    {
+        public Action? Act;
+
+        protected internal override void Update()
+        {
+            Action? act = Act;
+            Act = null;
+            act?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void TimersTickInTheOrderTheyWereStartedAndARestartGoesLast()
+    {
+        Timer a = Ticking("a"), b = Ticking("b"), c = Ticking("c");
+        a.Start();
+        b.Start();
+        c.Start();
+        Host.StepFrames(1);
+        Assert.Equal(["a", "b", "c"], _ticks);
+
+        _ticks.Clear();
+        b.Stop();
+        b.Start();
+        a.Stop();
+        Host.StepFrames(2);
+
+        Assert.Equal(["c", "b", "c", "b"], _ticks);
+        Assert.Equal(["b stop", "a stop"], _calls);
+    }
+
+    [Fact]
+    public void StartingAndStoppingTimersWhileTheyTickTakesEffectAsTheyAreAsked()
+    {
+        Timer a = Ticking("a"), b = Ticking("b"), c = Ticking("c"), late = Ticking("late");
+        a.onUpdate = () =>
+        {
+            _ticks.Add("a");
+            if (_ticks.Count == 1)
+            {
+                // Stops one yet to tick this frame, starts one new: neither ticks now.
+                b.Stop();
+                late.Start();
+            }
+        };
+        c.onUpdate = () =>
+        {
+            _ticks.Add("c");
+            if (_ticks.Count == 2)
+            {
+                // Stops and restarts one that ticked already, then stops itself.
+                a.Stop();
+                a.Start();
+                c.Stop();
+            }
+        };
+        a.Start();
+        b.Start();
+        c.Start();
+
+        Host.StepFrames(1);
+        Assert.Equal(["a", "c"], _ticks);
+        Assert.Equal(["b stop", "a stop", "c stop"], _calls);
+
+        Host.StepFrames(1);
+        Assert.Equal(["a", "c", "late", "a"], _ticks);
+        Assert.True(a.IsTiming() && late.IsTiming());
+        Assert.False(b.IsTiming() || c.IsTiming());
+    }
+
+    [Fact]
+    public void AStartInAnUpdateTicksThatFrameAndAStartFromAFrameStreamTheNext()
+    {
+        Timer fromUpdate = Ticking("update"), fromStream = Ticking("stream");
+        Ticking("warm").Start();
+        var caller = new SceneObject("caller").AddComponent<Caller>();
+        Host.StepFrames(1);
+        _ticks.Clear();
+        using IDisposable stream = Observable.EveryUpdate().Take(1).Subscribe(_ => fromStream.Start());
+
+        caller.Act = fromUpdate.Start;
+        Host.StepFrames(1);
+        Assert.Equal(["warm", "update"], _ticks);
+
+        Host.StepFrames(1);
+        Assert.Equal(["warm", "update", "warm", "update", "stream"], _ticks);
+    }
+
+    [Fact]
+    public void ATimerRestartedWhenItCompletesRunsAnotherLap()
+    {
+        Timer timer = Make(250, false);
+        int laps = 0;
+        timer.onComplete = () =>
+        {
+            _calls.Add("complete");
+            if (++laps < 3)
+            {
+                timer.Reset(true);
+                timer.Start();
+            }
+        };
+        int updates = 0;
+        timer.onUpdate = () => updates++;
+        timer.Start();
+
+        Host.StepFrames(10);
+
+        Assert.Equal(6, updates);
+        Assert.Equal(["complete", "stop", "complete", "stop", "complete", "stop"], _calls);
+        Assert.False(timer.IsTiming());
+    }
+
+    [Fact]
+    public void TimersOfADisposedRunNeverTickInTheNextOne()
+    {
+        var ticks = new List<string>();
+        RunContext first = RunContext.Begin();
+        var firstHost = new HeadlessHost(0.125);
+        var old = new Timer(10_000, false) { onUpdate = () => ticks.Add("first run") };
+        old.Start();
+        firstHost.StepFrames(1);
+        first.Dispose();
+
+        using RunContext second = RunContext.Begin();
+        using var secondHost = new HeadlessHost(0.125);
+        var mine = new Timer(10_000, false) { onUpdate = () => ticks.Add("second run") };
+        mine.Start();
+        secondHost.StepFrames(3);
+        firstHost.Dispose();
+
+        Assert.Equal(["first run", "second run", "second run", "second run"], ticks);
     }
 }

@@ -228,4 +228,107 @@ public sealed class SpellBaseTests : SkillTestScope
 
     private static SpellBase Started(EntityBase caster, uint spellId) =>
         SkillMgr.GetInstance().ReleaseSpell(caster, DataMgr.GetData<SKILL_BASE>(Cast)!, spellId)!;
+
+    /// <summary>A plain spell of three actions 0.1 s apart that follows its caster and resets an animator parameter.</summary>
+    private static SKILL_SPELL TimedRow()
+    {
+        SKILL_SPELL row = Spell(500);
+        row.DmgValue = 1;
+        row.Num = 3;
+        row.DelayMs = 50;
+        row.IntervalMs = 100;
+        row.TransTarget = (uint)SpellBase.ETransTarget.Caster;
+        row.TransUpdate = (uint)SpellBase.EFollow.PosRot;
+        row.AnimParam = "is_attack";
+        row.AnimMs = 150;
+        return row;
+    }
+
+    /// <summary>A hero in front of a monster that takes the test's hits without dying.</summary>
+    private (EntityMonster caster, EntityHero target) Pair()
+    {
+        EntityMonster m = SpawnMonster(Vector3.Zero);
+        EntityHero hero = BodyHero(new Vector3(0, 0, -1.5f));
+        hero.attribute.SetValue(EEntityAttr.HPMax, 1_000_000);
+        hero.attribute.SetValue(EEntityAttr.HP, 1_000_000);
+        Settle();
+        return (m, hero);
+    }
+
+    private void StepUntilFinished(SpellBase spell)
+    {
+        for (int i = 0; i < 40 && !spell.isFinished; i++)
+        {
+            Host.StepFrames(1);
+        }
+
+        Assert.True(spell.isFinished);
+    }
+
+    [Fact]
+    public void A_spell_cast_again_once_its_pools_are_warm_allocates_nothing()
+    {
+        Tables([Skill(Cast, [500])], [TimedRow()]);
+        (EntityMonster m, EntityHero hero) = Pair();
+        List<DamageInfo> hits = Hits(hero);
+        hits.Capacity = 64;
+        for (int i = 0; i < 3; i++)
+        {
+            SpellBase warm = Started(m, 500);
+            warm.listTargets.Add(hero);
+            StepUntilFinished(warm);
+            Host.StepFrames(10);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            StepUntilFinished(Started(m, 500));
+            Host.StepFrames(10);
+        }
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(24, hits.Count);
+    }
+
+    [Fact]
+    public void A_finished_start_keeps_none_of_its_waits_but_its_animator_reset_and_a_new_start_runs_its_own()
+    {
+        Tables([Skill(Cast, [500])], [TimedRow()]);
+        (EntityMonster m, EntityHero hero) = Pair();
+        List<DamageInfo> hits = Hits(hero);
+        int attack = Animator.StringToHash("is_attack");
+
+        SpellBase spell = Started(m, 500);
+        Host.StepFrames(3);
+        Assert.Single(hits);
+        spell.Finish();
+        Host.StepFrames(20);
+        Assert.Single(hits);
+        Assert.False(m.animCtrl.m_animator!.GetBool(attack));
+
+        // The pooled object starts again at once: the waits of the first start, let go meanwhile, run for it alone.
+        SpellBase again = Started(m, 500);
+        Assert.Same(spell, again);
+        StepUntilFinished(again);
+        Assert.Equal(4, hits.Count);
+    }
+
+    [Fact]
+    public void A_start_whose_caster_goes_finishes_and_a_follow_tracks_the_caster_until_then()
+    {
+        Tables([Skill(Cast, [500])], [TimedRow()]);
+        EntityMonster m = SpawnMonster(Vector3.Zero);
+        Settle();
+        SpellBase spell = Started(m, 500);
+
+        m.SetPosition(new Vector3(2, 0, 3));
+        Host.StepFrames(1);
+        Assert.Equal(new Vector3(2, 0, 3), spell.position);
+
+        SceneObject.Destroy(m.SceneObject);
+        Host.StepFrames(3);
+        Assert.True(spell.isFinished);
+    }
 }
