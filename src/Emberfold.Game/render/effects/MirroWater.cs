@@ -187,6 +187,12 @@ public sealed class MirroWater : Component, IWillRenderObject
         {
             ApplyKeywords();
             Vector4? rect = ScreenRect(cam, renderer);
+            if (rect is { } shown && (shown.Z <= shown.X || shown.W <= shown.Y))
+            {
+                // The lake lies beside the picture: nothing of it shows, so nothing is mirrored.
+                return;
+            }
+
             CreateWaterObjects(cam, MirrorSize(rect), out Camera? reflectionCamera, out Camera? refractionCamera, out Camera? depthCamera);
 
             // The mirror pictures hold only the lake's part of the view: their projection stretches it over the texture.

@@ -239,6 +239,21 @@ public class MirroWaterTests : CoreTestScope
     }
 
     [Fact]
+    public void A_lake_beside_the_picture_mirrors_nothing()
+    {
+        MakeCamera("Main", new Vector3(0, 8, -10));
+        MirroWater water = MakeWater(WaterMode.Reflective, depth: false);
+        water.Transform.Position = new Vector3(60, 0, 2);
+        water.Transform.LocalScale = new Vector3(0.2f, 1, 0.2f);
+        MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "Over the lake").Transform.Position = new Vector3(60, 1, 2);
+
+        Host.StepFrames(2);
+
+        Assert.Null(water.m_ReflectionTexture);
+        Assert.Equal(0, Host.Backend.NullRenderer.TargetMeshesDrawn);
+    }
+
+    [Fact]
     public void A_small_lake_mirrors_only_what_can_show_in_its_part_of_the_screen()
     {
         MakeCamera("Main", new Vector3(0, 8, -10));
