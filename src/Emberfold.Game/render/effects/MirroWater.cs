@@ -216,8 +216,10 @@ public sealed class MirroWater : Component, IWillRenderObject
             }
             else if (m_bUseDepthTexure && depthCamera != null && m_CustomDepthTexture != null)
             {
+                // Clipped at the water like the refraction: a ray through a pixel of water goes on below the surface,
+                // so what stands above it (the crowd on the shore) never shows in the depth the water reads.
                 depthCamera.GlView = cam.GlView;
-                depthCamera.GlProjection = cam.GlProjection;
+                depthCamera.GlProjection = GlMatrix.Oblique(cam.GlProjection, CameraSpacePlane(depthCamera, pos, normal, -1f));
                 depthCamera.depthTextureMode = DepthTextureMode.None;
                 depthCamera.Transform.Position = cam.Transform.Position;
                 depthCamera.Transform.Rotation = cam.Transform.Rotation;

@@ -239,6 +239,21 @@ public class MirroWaterTests : CoreTestScope
     }
 
     [Fact]
+    public void The_depth_view_draws_only_what_lies_below_the_surface()
+    {
+        MakeCamera("Main", new Vector3(0, 8, -10));
+        MirroWater water = MakeWater(WaterMode.Reflective, depth: true);
+        MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "Above").Transform.Position = new Vector3(0, 2, 0);
+        MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "Below").Transform.Position = new Vector3(0, -2, 0);
+
+        Host.StepFrames(2);
+
+        // The reflection draws the box above, the depth view the box below: one each.
+        Assert.Equal(2, Host.Backend.NullRenderer.TargetMeshesDrawn);
+        Assert.True(water.m_CustomDepthTexture!.Renders >= 1);
+    }
+
+    [Fact]
     public void A_lake_beside_the_picture_mirrors_nothing()
     {
         MakeCamera("Main", new Vector3(0, 8, -10));
