@@ -68,14 +68,21 @@ internal sealed class EffectShaders : IDisposable
         uniform vec3 viewPos;
         uniform float farPlane;
         uniform float time;
+        uniform vec4 mirrorRect;
         out vec4 finalColor;
         float unpack(vec4 c) { return (c.r * 255.0 + c.g) / 255.0; }
         void main()
         {
-            vec2 screen = clipPos.xy / clipPos.w * 0.5 + 0.5;
+            vec2 ndc = clipPos.xy / clipPos.w;
+            vec2 screen = ndc * 0.5 + 0.5;
             vec2 ripple = vec2(
                 sin(worldPos.x * 1.7 + time * 1.3) + sin(worldPos.z * 2.3 + time * 0.9),
                 cos(worldPos.z * 1.9 - time * 1.1) + sin(worldPos.x * 1.1 + time * 1.7)) * 0.004;
+            // The reflection and refraction hold only the lake's part of the screen (mirrorRect, in device coordinates);
+            // a ripple moves the same distance on screen as over the whole picture.
+            vec2 mirrorSpan = mirrorRect.zw - mirrorRect.xy;
+            vec2 mirror = (ndc - mirrorRect.xy) / mirrorSpan;
+            vec2 mirrorRipple = ripple * 2.0 / mirrorSpan;
             vec3 toEye = normalize(viewPos - worldPos);
             float fresnel = 0.45 + 0.5 * pow(1.0 - clamp(toEye.y, 0.0, 1.0), 1.5);
             vec3 color = colDiffuse.rgb;
@@ -85,13 +92,13 @@ internal sealed class EffectShaders : IDisposable
             deep = clamp((scene - clipPos.w) / 4.0, 0.0, 1.0);
         #endif
         #ifdef WATER_REFRACTIVE_ON
-            vec3 below = texture(texture1, screen + ripple * (0.5 + deep)).rgb;
+            vec3 below = texture(texture1, mirror + mirrorRipple * (0.5 + deep)).rgb;
             color = mix(below * colDiffuse.rgb * 1.4, deepColor.rgb, deep * 0.85);
         #else
             color = mix(colDiffuse.rgb, deepColor.rgb, deep);
         #endif
         #ifdef WATER_REFLECTIVE_ON
-            vec3 mirrored = texture(texture0, screen + ripple).rgb;
+            vec3 mirrored = texture(texture0, mirror + mirrorRipple).rgb;
             color = mix(color, mirrored, fresnel);
         #endif
             float glint = pow(max(0.0, sin(worldPos.x * 3.1 + time * 2.0) * sin(worldPos.z * 2.7 - time * 1.6)), 24.0);

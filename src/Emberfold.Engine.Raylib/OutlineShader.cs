@@ -6,20 +6,25 @@ namespace Emberfold.Engine.RaylibBackend;
 /// <summary>
 /// The "Outline" pass: an inverted hull in flat colour. Each vertex is pushed away from the mesh's centre on screen by
 /// "_GlobalOutlineWidth" × 5 pixels at the 1280-pixel design height, so convex pieces keep a closed rim of the same
-/// width near and far. When the program does not compile the pass logs once and draws nothing.
+/// width near and far. The hulls of one mesh are drawn instanced: each instance's model matrix comes as the
+/// "instanceTransform" attribute, at a location clear of the mesh's own attributes (raylib's attribute pointers live
+/// in the mesh's vertex array, so an instance attribute on a mesh attribute's location would overwrite it). When the
+/// program does not compile the pass logs once and draws nothing.
 /// </summary>
 internal sealed class OutlineShader : IDisposable
 {
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform float _GlobalOutlineWidth;
         uniform vec2 viewportSize;
         void main()
         {
-            vec4 p = mvp * vec4(vertexPosition, 1.0);
-            vec4 c = mvp * vec4(0.0, 0.0, 0.0, 1.0);
+            mat4 m = mvp * instanceTransform;
+            vec4 p = m * vec4(vertexPosition, 1.0);
+            vec4 c = m * vec4(0.0, 0.0, 0.0, 1.0);
             if (p.w > 0.0 && c.w > 0.0)
             {
                 vec2 d = (p.xy / p.w - c.xy / c.w) * viewportSize;
@@ -44,12 +49,15 @@ internal sealed class OutlineShader : IDisposable
         }
         """;
 
+    /// <summary>The first of the four attribute locations of the instance matrix.</summary>
+    private const int InstanceLocation = 10;
+
     private readonly int _widthLoc;
     private readonly int _viewportLoc;
     private Raylib_cs.Material _material;
     private bool _disposed;
 
-    public OutlineShader()
+    public unsafe OutlineShader()
     {
         Shader shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         Valid = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
@@ -61,6 +69,9 @@ internal sealed class OutlineShader : IDisposable
 
         _widthLoc = Raylib.GetShaderLocation(shader, "_GlobalOutlineWidth");
         _viewportLoc = Raylib.GetShaderLocation(shader, "viewportSize");
+
+        // raylib's instanced draw feeds the model matrices to the model matrix's location, read as an attribute.
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceLocation;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
     }

@@ -20,6 +20,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly FontAtlas _font;
     private readonly LitShader _shader = new();
     private OutlineShader? _outline;
+    private readonly HullBatch _hulls = new();
     private readonly EffectShaders _effects = new();
 
     // The face culled in the open 3-D pass: the front (as raylib calls it) after the mirror into raylib's coordinates, the back in a mirrored view.
@@ -66,6 +67,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void EndFrame()
     {
+        FlushHulls();
         if (_in3D)
         {
             End3D();
@@ -83,6 +85,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Begin3D(in CameraView view)
     {
+        FlushHulls();
         if (_in3D)
         {
             End3D();
@@ -132,6 +135,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
+        FlushHulls();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
@@ -145,6 +149,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawMesh(Mesh mesh, in Matrix4x4 world, Color color)
     {
+        FlushHulls();
         GpuMesh? gpu = _meshes.Get(mesh, DetailOf(mesh, world));
         if (gpu == null)
         {
@@ -169,17 +174,32 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        // The hull shows its inside: the faces turned away are drawn, behind the mesh itself.
+        // Gathered and drawn per mesh in one instanced draw when anything else comes.
         (int w, int h) = _into ?? (_target.Current.Width, _target.Current.Height);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(_culled == CullFront ? CullBack : CullFront);
-        Raylib.DrawMesh(gpu.Mesh, _outline.Prepare(color, width, new Vector2(w, h)), Handedness.ModelMatrix(world));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(_culled);
+        var viewport = new Vector2(w, h);
+        if (!_hulls.Takes(color, width, viewport))
+        {
+            FlushHulls();
+        }
+
+        _hulls.Add(gpu, Handedness.ModelMatrix(world), color, width, viewport);
+    }
+
+    /// <summary>Instanced draws of outline hulls made so far.</summary>
+    public int HullDraws => _hulls.Draws;
+
+    /// <summary>Draws the gathered hulls: the hull shows its inside, so the faces turned away are drawn, behind the mesh itself.</summary>
+    private void FlushHulls()
+    {
+        if (_hulls.Count > 0 && _outline != null)
+        {
+            _hulls.Flush(_outline, _culled == CullFront ? CullBack : CullFront, _culled);
+        }
     }
 
     public void DrawMeshCutout(Mesh mesh, in Matrix4x4 world, Color color, float cutoff, Texture? clipMask)
     {
+        FlushHulls();
         GpuMesh? gpu = _meshes.Get(mesh, DetailOf(mesh, world));
         if (gpu == null)
         {
@@ -212,6 +232,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <inheritdoc/>
     public void DrawMeshMaterial(Mesh mesh, in Matrix4x4 world, Engine.Material material)
     {
+        FlushHulls();
         GpuMesh? gpu = _meshes.Get(mesh, DetailOf(mesh, world));
         if (gpu == null)
         {
@@ -236,6 +257,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 water.Set("viewPos", Handedness.ToRaylib(_view.Position));
                 water.Set("farPlane", _view.Far);
                 water.Set("time", (float)Raylib.GetTime());
+                water.Set("mirrorRect", material.HasVector("_MirrorRect") ? material.GetVector("_MirrorRect") : new Vector4(-1, -1, 1, 1));
                 water.SetMap(0, SampledTexture(material.GetTexture("_ReflectionTex")));
                 water.SetMap(1, SampledTexture(material.GetTexture("_RefractionTex")));
                 water.SetMap(2, SampledTexture(material.GetTexture("_CustomDepthTex")));
@@ -312,6 +334,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
+        FlushHulls();
         Rlgl.DrawRenderBatchActive();
         _view = view;
         if (view.Custom)
@@ -331,6 +354,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <remarks>"Disabled" switches the test off.</remarks>
     public void SetDepthState(bool write, CompareFunction test)
     {
+        FlushHulls();
         Rlgl.DrawRenderBatchActive();
         if (test == CompareFunction.Disabled)
         {

@@ -34,6 +34,21 @@ public static class GlMatrix
         return new Vector3(r.X, r.Y, r.Z);
     }
 
+    /// <summary>
+    /// Stretches the part (x0, y0, x1, y1) of normalised device coordinates over the whole picture: put before a
+    /// projection (<c>Mul(FitRect(r), p)</c>), a texture then holds only that part of the view, at its own resolution.
+    /// </summary>
+    public static Matrix4x4 FitRect(Vector4 rect)
+    {
+        float w = Math.Max(1e-6f, rect.Z - rect.X);
+        float h = Math.Max(1e-6f, rect.W - rect.Y);
+        return new Matrix4x4(
+            2 / w, 0, 0, -(rect.X + rect.Z) / w,
+            0, 2 / h, 0, -(rect.Y + rect.W) / h,
+            0, 0, 1, 0,
+            0, 0, 0, 1);
+    }
+
     /// <summary>The inverse; identity when M is singular.</summary>
     public static Matrix4x4 Inverse(in Matrix4x4 m) => Matrix4x4.Invert(m, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
 

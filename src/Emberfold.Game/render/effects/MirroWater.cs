@@ -16,7 +16,8 @@ public enum WaterMode
 /// rendered once more from a camera mirrored in the water's plane into a reflection texture, from a camera clipped at
 /// the plane into a refraction texture, and as a depth image into a depth texture; the three go to the water
 /// material ("_ReflectionTex", "_RefractionTex", "_CustomDepthTex"). The plane is the horizontal one through the
-/// object's position. Extra cameras are kept per viewing camera, textures per water object; both go when disabled.
+/// object's position. The reflection and refraction cover only the lake's part of the viewing camera's picture, at the
+/// pixels it takes on screen (at most <see cref="m_TextureSize"/> a side); "_MirrorRect" tells the material which part. Extra cameras are kept per viewing camera, textures per water object; both go when disabled.
 /// Without a material of its own the water makes one with the water shader, tinted <see cref="waterColor"/> and
 /// <see cref="deepColor"/>.
 /// </summary>
@@ -33,7 +34,14 @@ public sealed class MirroWater : Component, IWillRenderObject
     /// <summary>Render the extra views without per-pixel lights (the renderer has one directional light only, so nothing changes).</summary>
     public bool m_DisablePixelLights = true;
 
-    public int m_TextureSize = 256;
+    /// <summary>The largest side of the reflection and refraction textures; a lake smaller on screen gets its own pixel size.</summary>
+    public int m_TextureSize = 512;
+
+    /// <summary>Texture sides are whole steps of this many pixels, so a moving camera rarely remakes them.</summary>
+    internal const int TextureStep = 32;
+
+    /// <summary>Where the mirror pictures lie in the view (normalised device coordinates) when the lake's part is unknown.</summary>
+    private static readonly Vector4 WholeView = new(-1, -1, 1, 1);
 
     public float m_ClipPlaneOffset = 0.07f;
 
@@ -75,8 +83,6 @@ public sealed class MirroWater : Component, IWillRenderObject
     [ThreadStatic]
     private static bool s_InsideWater;
 
-    private int m_OldReflectionTextureSize;
-    private int m_OldRefractionTextureSize;
     private int m_OldCustomDepthTextureSize;
 
     public RenderTexture? m_ReflectionTexture { get; private set; }
@@ -180,7 +186,19 @@ public sealed class MirroWater : Component, IWillRenderObject
         try
         {
             ApplyKeywords();
-            CreateWaterObjects(cam, out Camera? reflectionCamera, out Camera? refractionCamera, out Camera? depthCamera);
+            Vector4? rect = ScreenRect(cam, renderer);
+            if (rect is { } shown && (shown.Z <= shown.X || shown.W <= shown.Y))
+            {
+                // The lake lies beside the picture: nothing of it shows, so nothing is mirrored.
+                return;
+            }
+
+            CreateWaterObjects(cam, MirrorSize(rect), out Camera? reflectionCamera, out Camera? refractionCamera, out Camera? depthCamera);
+
+            // The mirror pictures hold only the lake's part of the view: their projection stretches it over the texture.
+            Vector4 mirrorRect = rect ?? WholeView;
+            Matrix4x4 fit = GlMatrix.FitRect(mirrorRect);
+            shared.SetVector("_MirrorRect", mirrorRect);
             Vector3 pos = Transform.Position;
             Vector3 normal = Vector3.UnitY;
             for (int j = 0; j < 32; j++)
@@ -190,7 +208,6 @@ public sealed class MirroWater : Component, IWillRenderObject
             }
 
             EngineLoop loop = EngineLoop.Current;
-            Vector4? rect = ScreenRect(cam, renderer);
             int refractMask = (m_RefractNotCullLayers | m_RefractLayers) & ~(1 << Layers.Water);
             if (m_bUseDepthTexure && fogged && cam.DepthTexture != null && !loop.FrameDepthCopied)
             {
@@ -199,8 +216,10 @@ public sealed class MirroWater : Component, IWillRenderObject
             }
             else if (m_bUseDepthTexure && depthCamera != null && m_CustomDepthTexture != null)
             {
+                // Clipped at the water like the refraction: a ray through a pixel of water goes on below the surface,
+                // so what stands above it (the crowd on the shore) never shows in the depth the water reads.
                 depthCamera.GlView = cam.GlView;
-                depthCamera.GlProjection = cam.GlProjection;
+                depthCamera.GlProjection = GlMatrix.Oblique(cam.GlProjection, CameraSpacePlane(depthCamera, pos, normal, -1f));
                 depthCamera.depthTextureMode = DepthTextureMode.None;
                 depthCamera.Transform.Position = cam.Transform.Position;
                 depthCamera.Transform.Rotation = cam.Transform.Rotation;
@@ -215,18 +234,18 @@ public sealed class MirroWater : Component, IWillRenderObject
             {
                 refractionCamera.GlView = cam.GlView;
                 Vector4 clip = CameraSpacePlane(refractionCamera, pos, normal, -1f);
-                refractionCamera.GlProjection = GlMatrix.Oblique(cam.GlProjection, clip);
+                refractionCamera.GlProjection = GlMatrix.Mul(fit, GlMatrix.Oblique(cam.GlProjection, clip));
                 refractionCamera.Transform.Position = cam.Transform.Position;
                 refractionCamera.Transform.Rotation = cam.Transform.Rotation;
                 refractionCamera.depthTextureMode = DepthTextureMode.None;
                 bool clear = refractionCamera.clearColor;
                 PrepareCulling(refractionCamera, refractMask, m_RefractCullDists);
-                loop.RenderCamera(refractionCamera, m_RefractionTexture, ViewReplacement.None, false, rect);
+                loop.RenderCamera(refractionCamera, m_RefractionTexture, ViewReplacement.None, false);
                 refractionCamera.clearColor = clear;
                 shared.SetTexture("_RefractionTex", m_RefractionTexture.texture);
                 if (m_RefractionExtTex != null)
                 {
-                    loop.RenderCamera(refractionCamera, m_RefractionExtTex, ViewReplacement.None, false, rect);
+                    loop.RenderCamera(refractionCamera, m_RefractionExtTex, ViewReplacement.None, false);
                 }
             }
 
@@ -238,17 +257,17 @@ public sealed class MirroWater : Component, IWillRenderObject
                 Vector3 newPos = GlMatrix.ApplyPoint(reflection, oldPos);
                 reflectionCamera.GlView = GlMatrix.Mul(cam.GlView, reflection);
                 Vector4 clip = CameraSpacePlane(reflectionCamera, pos, normal, 1f);
-                reflectionCamera.GlProjection = GlMatrix.Oblique(cam.GlProjection, clip);
+                reflectionCamera.GlProjection = GlMatrix.Mul(fit, GlMatrix.Oblique(cam.GlProjection, clip));
                 reflectionCamera.Transform.Position = newPos;
                 Vector3 euler = cam.Transform.EulerAngles;
                 reflectionCamera.Transform.EulerAngles = new Vector3(-euler.X, euler.Y, euler.Z);
                 bool clear = reflectionCamera.clearColor;
                 int reflectMask = (m_ReflectNotCullLayers | m_ReflectLayers) & ~(1 << Layers.Water);
                 PrepareCulling(reflectionCamera, reflectMask, m_ReflectCullDists);
-                loop.RenderCamera(reflectionCamera, m_ReflectionTexture, ViewReplacement.None, true, rect);
+                loop.RenderCamera(reflectionCamera, m_ReflectionTexture, ViewReplacement.None, true);
                 if (m_ReflectionExtTex != null)
                 {
-                    loop.RenderCamera(reflectionCamera, m_ReflectionExtTex, ViewReplacement.None, true, rect);
+                    loop.RenderCamera(reflectionCamera, m_ReflectionExtTex, ViewReplacement.None, true);
                 }
 
                 shared.SetTexture("_ReflectionTex", m_ReflectionTexture.texture);
@@ -300,6 +319,26 @@ public sealed class MirroWater : Component, IWillRenderObject
         return new Vector4(Math.Max(-1, x0 - margin), Math.Max(-1, y0 - margin), Math.Min(1, x1 + margin), Math.Min(1, y1 + margin));
     }
 
+    /// <summary>
+    /// The size of the mirror pictures for the lake's part of the screen: its pixels, scaled down to at most
+    /// <see cref="m_TextureSize"/> a side, in whole steps; the whole size when the part is unknown.
+    /// </summary>
+    internal (int Width, int Height) MirrorSize(Vector4? rect)
+    {
+        int cap = Math.Max(TextureStep, m_TextureSize);
+        if (rect is not { } r)
+        {
+            return (cap, cap);
+        }
+
+        float w = (r.Z - r.X) * 0.5f * Math.Max(1, Screen.Width);
+        float h = (r.W - r.Y) * 0.5f * Math.Max(1, Screen.Height);
+        float k = Math.Min(1, cap / Math.Max(1, Math.Max(w, h)));
+        return (Stepped(w * k, cap), Stepped(h * k, cap));
+    }
+
+    private static int Stepped(float pixels, int cap) => Math.Clamp((int)MathF.Ceiling(pixels / TextureStep) * TextureStep, TextureStep, cap);
+
     private static void PrepareCulling(Camera c, int mask, float[] distances)
     {
         c.cullingMask = mask;
@@ -317,7 +356,7 @@ public sealed class MirroWater : Component, IWillRenderObject
         return new Vector4(cnormal, -Vector3.Dot(cpos, cnormal));
     }
 
-    private void CreateWaterObjects(Camera current, out Camera? reflectionCamera, out Camera? refractionCamera, out Camera? depthCamera)
+    private void CreateWaterObjects(Camera current, (int Width, int Height) mirrorSize, out Camera? reflectionCamera, out Camera? refractionCamera, out Camera? depthCamera)
     {
         reflectionCamera = null;
         refractionCamera = null;
@@ -326,26 +365,26 @@ public sealed class MirroWater : Component, IWillRenderObject
         int cid = current.SceneObject.InstanceId;
         if (((int)m_WaterMode & (int)WaterMode.Reflective) != 0)
         {
-            m_ReflectionTexture = Remade(m_ReflectionTexture, ref m_OldReflectionTextureSize, m_TextureSize, "_WaterReflection", true);
+            m_ReflectionTexture = Resized(m_ReflectionTexture, mirrorSize, "_WaterReflection");
             reflectionCamera = ExtraCamera(m_ReflectionCameras, current, "Water Refl Camera id", id, cid);
         }
 
         if (((int)m_WaterMode & (int)WaterMode.Refractive) != 0)
         {
-            m_RefractionTexture = Remade(m_RefractionTexture, ref m_OldRefractionTextureSize, m_TextureSize, "_WaterRefraction", true);
+            m_RefractionTexture = Resized(m_RefractionTexture, mirrorSize, "_WaterRefraction");
             refractionCamera = ExtraCamera(m_RefractionCameras, current, "Water Refr Camera id", id, cid);
         }
 
         if (m_bUseDepthTexure)
         {
             // Always 512 a side; point-filtered, since the distance is packed into two channels.
-            m_CustomDepthTexture = Remade(m_CustomDepthTexture, ref m_OldCustomDepthTextureSize, 512, "_CustomDepth", false);
+            m_CustomDepthTexture = Remade(m_CustomDepthTexture, ref m_OldCustomDepthTextureSize, 512, "_CustomDepth");
             depthCamera = ExtraCamera(m_DepthCameras, current, "Depth Camera id", id, cid);
         }
     }
 
     /// <summary><paramref name="texture"/>, or a new one of <paramref name="side"/>² when there is none or the texture size changed since it was made.</summary>
-    private RenderTexture Remade(RenderTexture? texture, ref int madeAtSize, int side, string name, bool bilinear)
+    private RenderTexture Remade(RenderTexture? texture, ref int madeAtSize, int side, string name)
     {
         if (texture != null && madeAtSize == m_TextureSize)
         {
@@ -354,7 +393,28 @@ public sealed class MirroWater : Component, IWillRenderObject
 
         texture?.Release();
         madeAtSize = m_TextureSize;
-        return new RenderTexture(side, side, 16, name + SceneObject.InstanceId) { isPowerOfTwo = true, bilinear = bilinear, anisoLevel = bilinear ? 1 : 2 };
+        return new RenderTexture(side, side, 16, name + SceneObject.InstanceId) { isPowerOfTwo = true, bilinear = false, anisoLevel = 2 };
+    }
+
+    /// <summary>
+    /// <paramref name="texture"/> while each side is the size asked for or up to two steps more, else a new one a step
+    /// larger than asked (bilinear, within the largest side): a lake growing or shrinking on screen remakes it now and then,
+    /// not at every step.
+    /// </summary>
+    private RenderTexture Resized(RenderTexture? texture, (int Width, int Height) size, string name)
+    {
+        if (texture != null && Fits(texture.width, size.Width) && Fits(texture.height, size.Height))
+        {
+            return texture;
+        }
+
+        texture?.Release();
+        int cap = Math.Max(TextureStep, m_TextureSize);
+        int w = Math.Min(cap, size.Width + TextureStep);
+        int h = Math.Min(cap, size.Height + TextureStep);
+        return new RenderTexture(w, h, 16, name + SceneObject.InstanceId) { bilinear = true, anisoLevel = 1 };
+
+        bool Fits(int side, int asked) => side >= asked && side <= Math.Min(Math.Max(TextureStep, m_TextureSize), asked + (2 * TextureStep));
     }
 
     private Camera ExtraCamera(Dictionary<Camera, Camera> cameras, Camera current, string prefix, int id, int cid)
@@ -396,7 +456,7 @@ public sealed class MirroWater : Component, IWillRenderObject
         m_ReflectionTexture = null;
         m_RefractionTexture = null;
         m_CustomDepthTexture = null;
-        m_OldReflectionTextureSize = m_OldRefractionTextureSize = m_OldCustomDepthTextureSize = 0;
+        m_OldCustomDepthTextureSize = 0;
         foreach (Dictionary<Camera, Camera> map in new[] { m_ReflectionCameras, m_RefractionCameras, m_DepthCameras })
         {
             foreach (Camera c in map.Values)

@@ -38,6 +38,24 @@ public class GlMatrixTests : Emberfold.Tests.Core.CoreTestScope
         Assert.True(Vector3.Distance(on - (normal * 2), GlMatrix.ApplyPoint(m, above)) < 1e-4f);
     }
 
+    [Fact]
+    public void Fitting_a_part_of_the_view_stretches_its_corners_to_the_picture_s_and_keeps_the_depth()
+    {
+        Matrix4x4 projection = GlMatrix.Perspective(60 * MathF.PI / 180, 9f / 16f, 0.3f, 1000f);
+        var rect = new Vector4(-0.9f, -0.2f, -0.1f, 0.7f);
+        Matrix4x4 fitted = GlMatrix.Mul(GlMatrix.FitRect(rect), projection);
+        foreach ((float x, float y, float ex, float ey) in new[] { (-0.9f, -0.2f, -1f, -1f), (-0.1f, 0.7f, 1f, 1f), (-0.5f, 0.25f, 0f, 0f) })
+        {
+            // A point of the view at those device coordinates.
+            Vector4 seen = GlMatrix.Apply(GlMatrix.Inverse(projection), new Vector4(x, y, 0.5f, 1));
+            Vector4 q = GlMatrix.Apply(fitted, seen / seen.W);
+            Vector4 p = GlMatrix.Apply(projection, seen / seen.W);
+            Assert.Equal(ex, q.X / q.W, 3);
+            Assert.Equal(ey, q.Y / q.W, 3);
+            Assert.Equal(p.Z / p.W, q.Z / q.W, 4);
+        }
+    }
+
     [Theory]
     [InlineData(0f, 1f, 0f, 0.5f)]
     [InlineData(0.3f, 0.9f, -0.3f, 2f)]

@@ -41,7 +41,7 @@ public class MirroWaterTests : CoreTestScope
         Assert.Same(water.m_RefractionTexture!.texture, m.GetTexture("_RefractionTex"));
         Assert.Same(water.m_CustomDepthTexture!.texture, m.GetTexture("_CustomDepthTex"));
         Assert.True(m.IsKeywordEnabled("WATER_REFLECTIVE_ON") && m.IsKeywordEnabled("WATER_REFRACTIVE_ON") && m.IsKeywordEnabled("WATER_USE_DEPTH_TEX"));
-        Assert.Equal(256, water.m_ReflectionTexture.width);
+        AssertCoversTheLake(water, cam);
         Assert.Equal(512, water.m_CustomDepthTexture.width);
 
         // The extra cameras see everything but the water, to 80 units; they are not cameras of the frame.
@@ -79,20 +79,58 @@ public class MirroWaterTests : CoreTestScope
     [Fact]
     public void A_new_texture_size_remakes_the_pictures_and_the_depth_one_stays_512()
     {
-        MakeCamera("Main", new Vector3(0, 8, -10));
+        Camera cam = MakeCamera("Main", new Vector3(0, 8, -10));
         MirroWater water = MakeWater();
         Host.StepFrames(2);
         RenderTexture oldReflection = water.m_ReflectionTexture!;
         RenderTexture oldDepth = water.m_CustomDepthTexture!;
 
-        water.m_TextureSize = 512;
+        water.m_TextureSize = 128;
         Host.StepFrames(1);
 
         Assert.True(oldReflection.IsReleased);
         Assert.True(oldDepth.IsReleased);
-        Assert.Equal(512, water.m_ReflectionTexture!.width);
-        Assert.Equal(512, water.m_RefractionTexture!.height);
+        Assert.Equal(128, Math.Max(water.m_ReflectionTexture!.width, water.m_ReflectionTexture.height));
+        Assert.Equal(128, Math.Max(water.m_RefractionTexture!.width, water.m_RefractionTexture.height));
         Assert.Equal(512, water.m_CustomDepthTexture!.width);
+        AssertCoversTheLake(water, cam);
+    }
+
+    [Fact]
+    public void The_mirror_pictures_take_the_lake_s_pixels_on_screen_and_keep_them_while_it_moves_a_little()
+    {
+        Camera cam = MakeCamera("Main", new Vector3(0, 8, -10));
+        MirroWater water = MakeWater(WaterMode.Reflective, depth: false);
+        water.Transform.LocalScale = new Vector3(0.08f, 1, 0.08f);
+        Host.StepFrames(2);
+
+        RenderTexture small = water.m_ReflectionTexture!;
+        AssertCoversTheLake(water, cam);
+        Assert.True(small.width < 256 && small.height < 256, $"a small lake's picture is {small.width} x {small.height}");
+
+        // A step of the camera keeps the picture; the lake filling the screen remakes it, at most the largest side.
+        cam.Transform.Position += new Vector3(0.05f, 0, 0);
+        Host.StepFrames(1);
+        Assert.Same(small, water.m_ReflectionTexture);
+
+        water.Transform.LocalScale = new Vector3(20, 1, 20);
+        Host.StepFrames(1);
+        Assert.True(small.IsReleased);
+        Assert.True(water.m_ReflectionTexture!.width <= water.m_TextureSize && water.m_ReflectionTexture.height <= water.m_TextureSize);
+        Assert.Equal(new Vector4(-1, -1, 1, 1), water.m_matWater!.GetVector("_MirrorRect"));
+    }
+
+    /// <summary>The reflection holds the lake's part of the screen, named to the material, at about its pixels.</summary>
+    private static void AssertCoversTheLake(MirroWater water, Camera cam)
+    {
+        Vector4? rect = water.ScreenRect(cam, water.SceneObject.GetComponent<MeshRenderer>()!);
+        Assert.NotNull(rect);
+        Assert.Equal(rect.Value, water.m_matWater!.GetVector("_MirrorRect"));
+        (int w, int h) = water.MirrorSize(rect);
+        RenderTexture t = water.m_ReflectionTexture!;
+        Assert.InRange(t.width, w, Math.Min(water.m_TextureSize, w + (2 * MirroWater.TextureStep)));
+        Assert.InRange(t.height, h, Math.Min(water.m_TextureSize, h + (2 * MirroWater.TextureStep)));
+        Assert.True(w <= water.m_TextureSize && h <= water.m_TextureSize);
     }
 
     [Fact]
@@ -198,6 +236,36 @@ public class MirroWaterTests : CoreTestScope
         Assert.Null(water.m_ReflectionTexture);
         Assert.Empty(water.m_ReflectionCameras);
         Assert.True(extra.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_depth_view_draws_only_what_lies_below_the_surface()
+    {
+        MakeCamera("Main", new Vector3(0, 8, -10));
+        MirroWater water = MakeWater(WaterMode.Reflective, depth: true);
+        MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "Above").Transform.Position = new Vector3(0, 2, 0);
+        MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "Below").Transform.Position = new Vector3(0, -2, 0);
+
+        Host.StepFrames(2);
+
+        // The reflection draws the box above, the depth view the box below: one each.
+        Assert.Equal(2, Host.Backend.NullRenderer.TargetMeshesDrawn);
+        Assert.True(water.m_CustomDepthTexture!.Renders >= 1);
+    }
+
+    [Fact]
+    public void A_lake_beside_the_picture_mirrors_nothing()
+    {
+        MakeCamera("Main", new Vector3(0, 8, -10));
+        MirroWater water = MakeWater(WaterMode.Reflective, depth: false);
+        water.Transform.Position = new Vector3(60, 0, 2);
+        water.Transform.LocalScale = new Vector3(0.2f, 1, 0.2f);
+        MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "Over the lake").Transform.Position = new Vector3(60, 1, 2);
+
+        Host.StepFrames(2);
+
+        Assert.Null(water.m_ReflectionTexture);
+        Assert.Equal(0, Host.Backend.NullRenderer.TargetMeshesDrawn);
     }
 
     [Fact]

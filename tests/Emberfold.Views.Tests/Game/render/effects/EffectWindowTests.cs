@@ -120,6 +120,44 @@ public sealed class EffectWindowTests : RunTestScope
     }
 
     [WindowFact]
+    public void Every_box_of_a_row_gets_its_rim_from_one_instanced_hull_draw()
+    {
+        EngineLoop loop = Open();
+        MakeCamera(new Vector3(0, 3, -8), new Vector3(0, 0.5f, 0));
+        loop.Outline.enabled = true;
+        loop.Outline.layerMask = 1 << 9;
+        loop.Outline.color = Color.FromBytes(250, 220, 40);
+        loop.Outline.perspectiveLineWidth = 2f;
+        float[] xs = [-1.6f, 0f, 1.6f];
+        foreach (float x in xs)
+        {
+            SceneObject box = MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "Box", Color.FromBytes(60, 90, 200));
+            box.Layer = 9;
+            box.Transform.Position = new Vector3(x, 0.5f, 0);
+        }
+
+        var renderer = (RaylibRenderer)_backend!.Renderer;
+        Frame(loop, 2);
+        int before = renderer.HullDraws;
+        PngImage frame = Frame(loop, 1);
+
+        // One draw for the three hulls of the one mesh, and a yellow rim on both sides of each box.
+        Assert.Equal(1, renderer.HullDraws - before);
+        int row = Enumerable.Range(0, Height).First(y => Enumerable.Range(0, Width).Any(x => Bluish(frame[x, y])) && Bluish(frame[Width / 2, y + 4]));
+        int y0 = row + 6;
+        int rims = 0;
+        for (int x = 1; x < Width; x++)
+        {
+            rims += Yellowish(frame[x, y0]) && !Yellowish(frame[x - 1, y0]) ? 1 : 0;
+        }
+
+        Assert.True(rims >= 6, $"{rims} yellow rims across the row of boxes");
+
+        static bool Bluish((byte R, byte G, byte B, byte A) c) => c.B > 90 && c.B > c.R * 2;
+        static bool Yellowish((byte R, byte G, byte B, byte A) c) => c.R > 180 && c.G > 150 && c.B < 120;
+    }
+
+    [WindowFact]
     public void Fog_fades_the_distance_and_snow_falls_round_the_camera()
     {
         EngineLoop loop = Open();
