@@ -15,7 +15,7 @@ public sealed class Animator : Component
 
     private Dictionary<int, float> _values = [];
     private Dictionary<int, AnimatorControllerParameter> _declared = [];
-    private Dictionary<(Transform, ClipProperty), float> _pose = [];
+    private Dictionary<(Transform, ClipProperty), float> _pose = new(PoseKeys.Instance);
     private Dictionary<Transform, (Vector3 position, Quaternion rotation, Vector3 scale)> _rest = [];
     private Dictionary<string, Transform?> _parts = new(StringComparer.Ordinal);
     private List<IAnimationEventReceiver> _receivers = [];
@@ -234,7 +234,7 @@ public sealed class Animator : Component
     {
         _values = [];
         _declared = [];
-        _pose = [];
+        _pose = new(PoseKeys.Instance);
         _rest = [];
         _parts = new(StringComparer.Ordinal);
         _receivers = [];
@@ -543,4 +543,19 @@ public sealed class Animator : Component
         public float elapsed;
         public float duration;
     }
+}
+
+/// <summary>
+/// Pose keys compared by the part's identity and the property, without the general tuple comparer: every animated
+/// part looks up its nine values each frame.
+/// </summary>
+internal sealed class PoseKeys : IEqualityComparer<(Transform Part, ClipProperty Property)>
+{
+    public static readonly PoseKeys Instance = new();
+
+    public bool Equals((Transform Part, ClipProperty Property) x, (Transform Part, ClipProperty Property) y) =>
+        ReferenceEquals(x.Part, y.Part) && x.Property == y.Property;
+
+    public int GetHashCode((Transform Part, ClipProperty Property) key) =>
+        (System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(key.Part) * 31) + (int)key.Property;
 }

@@ -117,15 +117,14 @@ public sealed class Camera : Component
         : Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * MathF.PI / 180f, Aspect, Math.Max(0.0001f, nearClipPlane), farClipPlane);
 
     /// <summary>Screen pixel (top left, y down) and depth (distance along the view) of a world point.</summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
-    {
-        Vector4 clip = Vector4.Transform(new Vector4(world, 1), ViewMatrix * ProjectionMatrix);
-        float w = Math.Abs(clip.W) < 1e-9f ? 1e-9f : clip.W;
-        float ndcX = clip.X / w;
-        float ndcY = clip.Y / w;
-        float distance = Vector3.Dot(world - Transform.Position, Transform.Forward);
-        return new Vector3((ndcX + 1) * 0.5f * Screen.Width, (1 - ndcY) * 0.5f * Screen.Height, distance);
-    }
+    public Vector3 WorldToScreenPoint(Vector3 world) => ScreenProjection().Project(world);
+
+    /// <summary>
+    /// The camera's world-to-screen mapping as it stands now, for projecting many points at once: the view and
+    /// projection are worked out once instead of at each point.
+    /// </summary>
+    public ScreenProjection ScreenProjection() =>
+        new(ViewMatrix * ProjectionMatrix, Transform.Position, Transform.Forward, Screen.Width, Screen.Height);
 
     /// <summary>The world point at a screen pixel (top left, y down) and a distance along the view.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
@@ -171,4 +170,19 @@ public enum DepthTextureMode
     None = 0,
     Depth = 1,
     DepthNormals = 2,
+}
+
+/// <summary>A camera's world-to-screen mapping at one moment (<see cref="Camera.ScreenProjection"/>).</summary>
+public readonly record struct ScreenProjection(Matrix4x4 ViewProjection, Vector3 Position, Vector3 Forward, int Width, int Height)
+{
+    /// <summary>Screen pixel (top left, y down) and depth (distance along the view) of a world point.</summary>
+    public Vector3 Project(Vector3 world)
+    {
+        Vector4 clip = Vector4.Transform(new Vector4(world, 1), ViewProjection);
+        float w = Math.Abs(clip.W) < 1e-9f ? 1e-9f : clip.W;
+        float ndcX = clip.X / w;
+        float ndcY = clip.Y / w;
+        float distance = Vector3.Dot(world - Position, Forward);
+        return new Vector3((ndcX + 1) * 0.5f * Width, (1 - ndcY) * 0.5f * Height, distance);
+    }
 }

@@ -485,6 +485,12 @@ public sealed class SceneObject
     public static T? FindObjectOfType<T>(bool includeInactive = false)
         where T : class => EngineLoop.Current.World.FindComponent<T>(includeInactive);
 
+    /// <summary>
+    /// Components added to the current loop's objects so far; unchanged since a <see cref="FindObjectOfType{T}"/> found
+    /// nothing, the same search would find nothing again.
+    /// </summary>
+    public static long ComponentsAdded => EngineLoop.Current.World.ComponentsRegistered;
+
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false)
         where T : class => EngineLoop.Current.World.FindComponents<T>(includeInactive);
 }

@@ -41,8 +41,12 @@ internal sealed class SceneWorld
         _objects.Add(obj);
     }
 
+    /// <summary>Components registered so far: while it stands still, a search that found no component of a type would find none again.</summary>
+    public long ComponentsRegistered { get; private set; }
+
     public void RegisterComponent(Component c)
     {
+        ComponentsRegistered++;
         c.CreatedFrame = _loop.Clock.FrameCount;
         c.Hooks = ComponentHookCache.For(c.GetType());
         _components.Add(c);

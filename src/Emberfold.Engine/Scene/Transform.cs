@@ -14,6 +14,14 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // The world matrix is kept until this transform's local values, its parent or the parent's world matrix change:
+    // drawing and culling read it many times a frame, and each reading used to multiply out the whole chain of parents.
+    private Matrix4x4 _world;
+    private bool _localChanged = true;
+    private Transform? _worldParent;
+    private long _worldParentVersion;
+    private long _worldVersion;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
@@ -43,25 +51,41 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            _localChanged = true;
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            _localChanged = true;
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            _localChanged = true;
+        }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => EulerMath.ToEuler(_localRotation);
-        set => _localRotation = EulerMath.FromEuler(value);
+        set
+        {
+            _localRotation = EulerMath.FromEuler(value);
+            _localChanged = true;
+        }
     }
 
     public Vector3 Position
@@ -78,13 +102,19 @@ public sealed class Transform
                 Matrix4x4.Invert(Parent.LocalToWorldMatrix, out Matrix4x4 inverse);
                 _localPosition = Vector3.Transform(value, inverse);
             }
+
+            _localChanged = true;
         }
     }
 
     public Quaternion Rotation
     {
         get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
-        set => _localRotation = Parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+        set
+        {
+            _localRotation = Parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+            _localChanged = true;
+        }
     }
 
     public Vector3 EulerAngles
@@ -101,9 +131,30 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent == null ? local : local * Parent.LocalToWorldMatrix;
+            UpdateWorld();
+            return _world;
         }
+    }
+
+    /// <summary>
+    /// Brings the kept world matrix up to date: the parents first, then this one again only when its local values
+    /// changed, it has another parent, or that parent's matrix changed since it was last used.
+    /// </summary>
+    private void UpdateWorld()
+    {
+        Transform? parent = Parent;
+        parent?.UpdateWorld();
+        if (!_localChanged && ReferenceEquals(parent, _worldParent) && (parent == null || parent._worldVersion == _worldParentVersion))
+        {
+            return;
+        }
+
+        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        _world = parent == null ? local : local * parent._world;
+        _localChanged = false;
+        _worldParent = parent;
+        _worldParentVersion = parent?._worldVersion ?? 0;
+        _worldVersion++;
     }
 
     public Matrix4x4 WorldToLocalMatrix
@@ -182,6 +233,7 @@ public sealed class Transform
             Rotation = rotation;
             Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Divide(scale.X, parentScale.X), Divide(scale.Y, parentScale.Y), Divide(scale.Z, parentScale.Z));
+            _localChanged = true;
         }
 
         if (!SceneObject.IsTemplate && SceneObject.World != null)

@@ -14,6 +14,10 @@ public abstract class SingletonComponent<T> : Component
     private static readonly RunLocal<T?> s_instance = new();
     private static readonly RunLocal<EngineLoop?> s_loop = new();
 
+    // Where a search for the instance last found none: the loop and its count of added components then. Asked every
+    // frame by many objects (is a cutscene playing?), the search of every component is made again only after one was added.
+    private static readonly RunLocal<(EngineLoop? Loop, long Added)> s_missed = new();
+
     /// <summary>The instance, found or created on first access. Needs a running engine loop.</summary>
     public static T inst
     {
@@ -45,10 +49,21 @@ public abstract class SingletonComponent<T> : Component
                 return live;
             }
 
+            EngineLoop loop = EngineLoop.Current;
+            long added = SceneObject.ComponentsAdded;
+            if (ReferenceEquals(s_missed.Value.Loop, loop) && s_missed.Value.Added == added)
+            {
+                return null;
+            }
+
             T? found = SceneObject.FindObjectOfType<T>(includeInactive: true);
             if (found != null)
             {
                 Remember(found);
+            }
+            else
+            {
+                s_missed.Value = (loop, added);
             }
 
             return found;

@@ -39,11 +39,12 @@ public sealed class LineRender : Component
             return;
         }
 
+        ScreenProjection projection = camera.ScreenProjection();
         foreach (LinePass pass in passList)
         {
             for (int i = 0; i + 1 < pass.m_List.Count; i += 2)
             {
-                Vector3 a = camera.WorldToScreenPoint(pass.m_List[i]), b = camera.WorldToScreenPoint(pass.m_List[i + 1]);
+                Vector3 a = projection.Project(pass.m_List[i]), b = projection.Project(pass.m_List[i + 1]);
                 if (a.Z > camera.nearClipPlane && b.Z > camera.nearClipPlane)
                 {
                     Gui.Line(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), 1f, pass.color);

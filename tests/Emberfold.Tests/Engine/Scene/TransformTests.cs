@@ -56,6 +56,82 @@ public class TransformTests : RunTestScope
         Assert.Equal(new Vector3(2, 2, 2), Round(child.Transform.LossyScale));
     }
 
+    public static TheoryData<string> ChainChanges => ["grandparent moved", "parent turned", "parent scaled", "child moved", "moved to another chain", "detached", "set back under", "grandparent turned after a read of the parent alone"];
+
+    /// <summary>
+    /// The kept world matrix of a grandchild is the product of the locals up its chain after any change anywhere in
+    /// it, each read once the change is made (so a stale matrix from the read before would show).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ChainChanges))]
+    public void Kept_world_matrix_follows_every_change_up_the_chain(string change)
+    {
+        var grand = new SceneObject("g");
+        var parent = new SceneObject("p");
+        var child = new SceneObject("c");
+        var other = new SceneObject("o");
+        grand.Transform.Position = new Vector3(1, 2, 3);
+        parent.Transform.SetParent(grand.Transform, worldPositionStays: false);
+        parent.Transform.LocalPosition = new Vector3(0, 1, 0);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        child.Transform.LocalPosition = new Vector3(0, 0, 2);
+        other.Transform.Position = new Vector3(-5, 0, 0);
+        other.Transform.EulerAngles = new Vector3(0, 45, 0);
+        AssertChain(child.Transform);
+
+        switch (change)
+        {
+            case "grandparent moved":
+                grand.Transform.Position = new Vector3(4, 0, -1);
+                break;
+            case "parent turned":
+                parent.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+                break;
+            case "parent scaled":
+                parent.Transform.LocalScale = new Vector3(2, 1, 3);
+                break;
+            case "child moved":
+                child.Transform.LocalPosition = new Vector3(1, 1, 1);
+                break;
+            case "moved to another chain":
+                parent.Transform.SetParent(other.Transform, worldPositionStays: false);
+                break;
+            case "detached":
+                parent.Transform.SetParent(null, worldPositionStays: false);
+                break;
+            case "set back under":
+                parent.Transform.SetParent(other.Transform, worldPositionStays: false);
+                AssertChain(child.Transform);
+                parent.Transform.SetParent(grand.Transform, worldPositionStays: false);
+                break;
+            case "grandparent turned after a read of the parent alone":
+                grand.Transform.EulerAngles = new Vector3(30, 0, 0);
+                _ = parent.Transform.LocalToWorldMatrix;
+                break;
+        }
+
+        AssertChain(child.Transform);
+        AssertChain(parent.Transform);
+    }
+
+    private static void AssertChain(Transform t)
+    {
+        Matrix4x4 expected = Matrix4x4.Identity;
+        for (Transform? p = t; p != null; p = p.Parent)
+        {
+            expected *= Matrix4x4.CreateScale(p.LocalScale) * Matrix4x4.CreateFromQuaternion(p.LocalRotation) * Matrix4x4.CreateTranslation(p.LocalPosition);
+        }
+
+        Matrix4x4 kept = t.LocalToWorldMatrix;
+        for (int row = 0; row < 4; row++)
+        {
+            for (int column = 0; column < 4; column++)
+            {
+                Assert.Equal(expected[row, column], kept[row, column], 4);
+            }
+        }
+    }
+
     [Fact]
     public void Look_rotation_points_forward_at_the_target()
     {

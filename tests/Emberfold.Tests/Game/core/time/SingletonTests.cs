@@ -80,4 +80,29 @@ public class SingletonTests : CoreTestScope
         Assert.NotSame(existing, replacement);
         Assert.Equal("Service", replacement.SceneObject.Name);
     }
+
+    [Fact]
+    public void AComponentSingletonNotFoundIsFoundOnceOneIsAddedAnywhere()
+    {
+        Assert.Null(Service.DoesInstanceExist);
+        new SceneObject("unrelated").AddComponent<Probe>();
+        Assert.Null(Service.DoesInstanceExist);
+
+        // Placed on an object that already stood, inactive: still found at the next asking.
+        var holder = new SceneObject("holder");
+        holder.SetActive(false);
+        Assert.Null(Service.DoesInstanceExist);
+        Service placed = holder.AddComponent<Service>();
+        Assert.Same(placed, Service.DoesInstanceExist);
+
+        SceneObject.Destroy(holder);
+        Host.StepFrames(1);
+        Assert.Null(Service.DoesInstanceExist);
+        Service again = new SceneObject("again").AddComponent<Service>();
+        Assert.Same(again, Service.DoesInstanceExist);
+    }
+
+    private sealed class Probe : Component
+    {
+    }
 }
