@@ -11,6 +11,7 @@ namespace Emberfold.Camp;
 /// reads it once at start-up and writes it with the player's other records (at every level switch and at quit).
 /// </summary>
 [Serializable]
+[OlderSavesLack] // early builds saved it as an empty object
 public sealed class CampSerialize : Singleton<CampSerialize>, ISerializationHooks
 {
     private CampSerialize()
