@@ -6,10 +6,13 @@ namespace Emberfold.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--open SCREEN] [--check-content] [--debug] [--telemetry-host URL] [--telemetry-port N] [--frame-stats] [--auto-cast] [--autoplay] [--campaign] [--uncapped] [--window-size WxH]";
+        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--open SCREEN] [--check-content] [--debug] [--telemetry-host URL] [--telemetry-port N] [--frame-stats] [--auto-cast] [--autoplay] [--campaign] [--save-every N] [--uncapped] [--window-size WxH]";
 
     /// <summary>Most frames a run can be limited to (about 19 days at 60 fps).</summary>
     public const int MaxFrames = 100_000_000;
+
+    /// <summary>Longest span "--save-every" takes, in frames.</summary>
+    public const int MaxSaveEvery = 100_000;
 
     /// <summary>Highest level id "--level" takes; ids without a level row still fall back to the camp with a log line.</summary>
     public const uint MaxLevelId = 99_999;
@@ -66,6 +69,9 @@ public sealed record DesktopOptions
     /// recruiting and growing between levels, each level played by the autoplay steering, an hour of idle time after a loss.
     /// </summary>
     public bool Campaign { get; init; }
+
+    /// <summary>Development aid ("--save-every N"): the game writes its records every N frames once the camp stands, for trying saves under kills.</summary>
+    public int? SaveEvery { get; init; }
 
     /// <summary>Run without waiting for the target frame rate (measuring).</summary>
     public bool Uncapped { get; init; }
@@ -158,6 +164,20 @@ public sealed record DesktopOptions
                     }
 
                     options = options with { Frames = n };
+                    break;
+                case "--save-every":
+                    if (!TakeValue(args, ref i, name, inline, "a whole number of frames, 1 or more", out string? every, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!int.TryParse(every, NumberStyles.None, CultureInfo.InvariantCulture, out int span) || span is < 1 or > MaxSaveEvery)
+                    {
+                        error = $"{name} takes a whole number of frames, 1 to {MaxSaveEvery}; got \"{every}\".";
+                        return false;
+                    }
+
+                    options = options with { SaveEvery = span };
                     break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, name, inline, "a file path", out string? screenshot, out error))
