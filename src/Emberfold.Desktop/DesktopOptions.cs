@@ -152,32 +152,14 @@ public sealed record DesktopOptions
                     options = options with { WindowSize = wh };
                     break;
                 case "--frames":
-                    if (!TakeValue(args, ref i, name, inline, "a whole number of frames, 1 or more", out string? frames, out error))
-                    {
-                        return false;
-                    }
-
-                    if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n is < 1 or > MaxFrames)
-                    {
-                        error = $"{name} takes a whole number of frames, 1 to {MaxFrames}; got \"{frames}\".";
-                        return false;
-                    }
-
-                    options = options with { Frames = n };
-                    break;
                 case "--save-every":
-                    if (!TakeValue(args, ref i, name, inline, "a whole number of frames, 1 or more", out string? every, out error))
+                    int most = name == "--frames" ? MaxFrames : MaxSaveEvery;
+                    if (!TakeFrameCount(args, ref i, name, inline, most, out int n, out error))
                     {
                         return false;
                     }
 
-                    if (!int.TryParse(every, NumberStyles.None, CultureInfo.InvariantCulture, out int span) || span is < 1 or > MaxSaveEvery)
-                    {
-                        error = $"{name} takes a whole number of frames, 1 to {MaxSaveEvery}; got \"{every}\".";
-                        return false;
-                    }
-
-                    options = options with { SaveEvery = span };
+                    options = name == "--frames" ? options with { Frames = n } : options with { SaveEvery = n };
                     break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, name, inline, "a file path", out string? screenshot, out error))
@@ -301,6 +283,24 @@ public sealed record DesktopOptions
     }
 
     /// <summary>The value of an option: after "=", else the next argument unless that is another option.</summary>
+    /// <summary>Takes the value of an option that counts frames, 1 to <paramref name="most"/>; false with the error otherwise.</summary>
+    private static bool TakeFrameCount(IReadOnlyList<string> args, ref int i, string name, string? inline, int most, out int frames, out string? error)
+    {
+        frames = 0;
+        if (!TakeValue(args, ref i, name, inline, "a whole number of frames, 1 or more", out string? text, out error))
+        {
+            return false;
+        }
+
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1 || frames > most)
+        {
+            error = $"{name} takes a whole number of frames, 1 to {most}; got \"{text}\".";
+            return false;
+        }
+
+        return true;
+    }
+
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inline, string what, out string? value, out string? error)
     {
         error = null;

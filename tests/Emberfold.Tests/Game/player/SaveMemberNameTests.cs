@@ -1,10 +1,8 @@
-using System.Text;
 using System.Text.Json.Nodes;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
 using Pondlark;
-using static Emberfold.Tests.Player.PlayerTables;
 
 namespace Emberfold.Tests.Player;
 
@@ -12,7 +10,7 @@ namespace Emberfold.Tests.Player;
 /// Save files whose member names are not the ones this build writes (one flipped bit turns "attributeItems" into
 /// "attributeItemw"): damaged, read from the backup, kept aside; files as earlier builds wrote them still read sound.
 /// </summary>
-public sealed class SaveMemberNameTests : PlayerTestScope
+public sealed class SaveMemberNameTests : SaveSetScope
 {
     /// <summary>Every file of a save, with the first member each save writes (null: the record has none).</summary>
     private static readonly (string File, string? Required)[] SaveFiles =
@@ -35,29 +33,6 @@ public sealed class SaveMemberNameTests : PlayerTestScope
     ];
 
     private string SavePath(string file) => Path.Combine(DataDirectory, file);
-
-    private string ReadSave(string file) => Encoding.UTF8.GetString(Utils.DecryptBytesSimple(File.ReadAllBytes(SavePath(file))));
-
-    private void Plant(string file, string json) => File.WriteAllBytes(SavePath(file), Utils.EncryptBytesSimple(Encoding.UTF8.GetBytes(json)));
-
-    /// <summary>Starts and quits twice with a bag, a roster and a player record, so every file has a good backup beside it.</summary>
-    private void SaveSetWithBackups()
-    {
-        StartGame();
-        PlayerMgr.GetInstance().attributes.SetValue(ECurrency.Coin, 4321);
-        PlayerMgr.GetInstance().itemStorage.AddItem(Flour, 4);
-        HeroMgr.GetInstance().AddNewHero(302);
-        Restart();
-        StartGame();
-        Restart();
-    }
-
-    private void AssertTheSaveSetIsThePlayers()
-    {
-        Assert.Equal(4321L, PlayerMgr.GetInstance().attributes.GetValue(ECurrency.Coin)!.asLong);
-        Assert.Contains(PlayerMgr.GetInstance().itemStorage.dictItems, s => s.itemId == Flour && s.overlap == 4);
-        Assert.Equal([301u, 302u], HeroMgr.GetInstance().listCards.Select(c => c.heroId).Order());
-    }
 
     /// <summary>The object that holds the member at <paramref name="path"/> ("listCards[0]._heroId") and the member's name.</summary>
     private static (JsonObject Owner, string Name) Find(JsonObject root, string path)
