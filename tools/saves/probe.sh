@@ -16,6 +16,9 @@
 #   10. the table manifest removed and item_base swapped for another table: the bag's files stay as they were.
 #   11. --frame-stats with a link planted as frame-replay.txt: the link's target is untouched.
 #   12. an unknown --scene without a display: one line naming every scene, exit 2, no window tried.
+#   13. member names that do not fit (one renamed by a flipped bit, one left out, one added): the record is restored
+#       from its backup and the file kept as .broken; a file as an earlier build wrote it (a roster without the
+#       members cards gained later) reads as it is.
 # "--fuzz N [JOBS]" instead runs N fresh mutated save sets of those kinds (tools/saves/fuzz.py), JOBS games at a time.
 # Usage: tools/saves/probe.sh [--fuzz N [JOBS]]   (after `dotnet build Emberfold.sln -c Release`)
 set -uo pipefail
@@ -291,5 +294,37 @@ sed 's/^/  /' "$d.out" | cut -c1-300
 check "exit 2" test "$code" -eq 2
 check "one line, naming camp among the scenes" bash -c "[ \$(grep -c 'Unknown scene' '$d.out') -eq 1 ] && grep -q 'The scenes are: camp, ' '$d.out'"
 check "no window was tried" bash -c "! grep -q 'No window' '$d.out'"
+
+echo "13. member names that do not fit, with a good backup; a file of an earlier build"
+n=0
+for planted in \
+  'PlayerAttributes|t.replace("\"attributeItems\"", "\"attributeItemw\"")|renamed' \
+  'PlayerAttributes|t.replace("{\"name\":\"Level\",\"value\":7}", "{\"name\":\"Level\",\"valud\":7}")|renamed in a list' \
+  'ItemStorage|t.replace("\"currentGuid\":3,", "")|left out' \
+  'HeroMgr|t.replace("\"_heroId\":302", "\"_heroIe\":302")|renamed in a card' \
+  'HeroMgr|t[:-1] + ",\"listCardsOld\":[]}"|added'; do
+  n=$((n + 1)); IFS='|' read -r record change what <<<"$planted"
+  echo " 13.$n $record.ini with a member $what"
+  d="$(fresh "d13-$n")"; f="$d/$record.ini"
+  plant "$f" "$change"
+  cp "$f" "$work/before13-$n"
+  run "$game" "$d"
+  log_lines "$d.out" "$record.ini"
+  case "$record" in
+    ItemStorage) check "the bag keeps its three stacks" bag_ok "$f";;
+    HeroMgr) check "the roster keeps its three heroes" roster_ok "$f";;
+    PlayerAttributes) check "the player keeps level 7 and 4321 coins" attrs_ok "$f";;
+  esac
+  check "$record.ini.broken holds the file as planted" cmp -s "$work/before13-$n" "$f.broken"
+  on_disk "$d" "$record"
+done
+echo " 13.$((n + 1)) HeroMgr.ini as an earlier build wrote it (cards without liked meals and costumes)"
+d="$(fresh d13-old)"; f="$d/HeroMgr.ini"
+plant "$f" 't.replace(",\"listLikeEats\":[]", "").replace(",\"_listFashions\":[]", "")'
+run "$game" "$d"
+log_lines "$d.out" "HeroMgr.ini"
+check "the roster keeps its three heroes" roster_ok "$f"
+check "no damaged line and no .broken copy" bash -c "! grep -q 'Save file HeroMgr.ini' '$d.out' && [ ! -e '$f.broken' ]"
+on_disk "$d" HeroMgr
 
 exit $failed
