@@ -84,7 +84,8 @@ roster_ok() { has "$1" '"_heroId":301,' && has "$1" '"_heroId":302,' && has "$1"
 # The good save set, read and saved by one run so that each file has its backup.
 good="$work/good"
 mkdir -p "$good"
-printf '{"attributeItems":[{"name":"Level","value":7},{"name":"Coin","value":4321},{"name":"Capsule","value":10}]}' | scramble "$good/PlayerAttributes.ini"
+# A returning player (a last login set): a first start would add the newcomer's starting coins.
+printf '{"attributeItems":[{"name":"Level","value":7},{"name":"Coin","value":4321},{"name":"Capsule","value":10},{"name":"LastLoginTime","value":639000000000000000}]}' | scramble "$good/PlayerAttributes.ini"
 printf '{"currentGuid":3,"listItems":[%s,%s,%s]}' "$(stack 1 101 5)" "$(stack 2 102 7)" "$(stack 3 103 9)" | scramble "$good/ItemStorage.ini"
 printf '{"listCards":[%s,%s,%s],"listBattles":[301]}' "$(card 301)" "$(card 302)" "$(card 303)" | scramble "$good/HeroMgr.ini"
 run "$game" "$good" >/dev/null
@@ -197,7 +198,7 @@ echo "6. huge counts"
 many() { python3 -c 'import sys; print(",".join([sys.argv[1]] * int(sys.argv[2])), end="")' "$1" "$2"; }
 n=0
 for planted in \
-  'WorkMgr|{"MaxMood":100,"_rewards":[1000000000000000,0,0,0,0,0,0,0,0,0,0,1000000000000000]}' \
+  'WorkMgr|{"MaxMood":100,"_workers":[0,0,0,0,0,0,0,0,0,0,0,0],"_quitTicks":[0,0,0,0,0,0,0,0,0,0,0,0],"_rewards":[1000000000000000,0,0,0,0,0,0,0,0,0,0,1000000000000000]}' \
   'HangUpMgr|{"listGradientRewards":[{"mins":1000000000000,"levelId":101,"otherPlus":1e30}]}' \
   "ItemStorage|{\"currentGuid\":3,\"listItems\":[$(stack 1 101 5),$(stack 2 102 7),$(stack 3 103 9),$(many '{}' 1000000)]}" \
   "HeroMgr|{\"listCards\":[$(card 301),$(card 302),$(card 303)],\"listBattles\":[$(many 301 1000000)]}" \
