@@ -99,6 +99,21 @@ plant() { # plant <file> <python expression on t, the file's text> ; rewrites a 
   unscramble "$1" | python3 -c 'import sys; t=sys.stdin.read(); sys.stdout.write(eval(sys.argv[1]))' "$2" | scramble "$1.new" && mv "$1.new" "$1"
 }
 
+runs_restored() { # runs_restored <data folder> <record> <what the planted file is> ; runs the game on a planted record
+  # with a good backup: the record is the player's again and <record>.ini.broken holds the planted bytes
+  local d="$1" record="$2" f="$1/$2.ini"
+  cp "$f" "$d.planted"
+  run "$game" "$d"
+  log_lines "$d.out" "$record.ini"
+  case "$record" in
+    ItemStorage) check "the bag keeps its three stacks" bag_ok "$f";;
+    HeroMgr) check "the roster keeps its three heroes" roster_ok "$f";;
+    PlayerAttributes) check "the player keeps level 7 and 4321 coins" attrs_ok "$f";;
+  esac
+  check "$record.ini.broken holds $3" cmp -s "$d.planted" "$f.broken"
+  on_disk "$d" "$record"
+}
+
 echo "1. item_base.bytes emptied"
 cp -r "$game" "$work/game1"
 : > "$work/game1/Resources/CSV/item_base.bytes"
@@ -143,16 +158,7 @@ for planted in 'ItemStorage|"listItems":null' 'HeroMgr|"listCards":null' 'Player
     echo " 4.$n $record.ini with $what"
     plant "$f" "'{' + '$what' + '}'"
   fi
-  cp "$f" "$work/before4-$n"
-  run "$game" "$d"
-  log_lines "$d.out" "$record.ini"
-  case "$record" in
-    ItemStorage) check "the bag keeps its three stacks" bag_ok "$f";;
-    HeroMgr) check "the roster keeps its three heroes" roster_ok "$f";;
-    PlayerAttributes) check "the player keeps level 7 and 4321 coins" attrs_ok "$f";;
-  esac
-  check "$record.ini.broken holds the null file" cmp -s "$work/before4-$n" "$f.broken"
-  on_disk "$d" "$record"
+  runs_restored "$d" "$record" "the null file"
 done
 
 echo "5. one member of the wrong shape, the backup damaged"
@@ -308,16 +314,7 @@ for planted in \
   echo " 13.$n $record.ini with a member $what"
   d="$(fresh "d13-$n")"; f="$d/$record.ini"
   plant "$f" "$change"
-  cp "$f" "$work/before13-$n"
-  run "$game" "$d"
-  log_lines "$d.out" "$record.ini"
-  case "$record" in
-    ItemStorage) check "the bag keeps its three stacks" bag_ok "$f";;
-    HeroMgr) check "the roster keeps its three heroes" roster_ok "$f";;
-    PlayerAttributes) check "the player keeps level 7 and 4321 coins" attrs_ok "$f";;
-  esac
-  check "$record.ini.broken holds the file as planted" cmp -s "$work/before13-$n" "$f.broken"
-  on_disk "$d" "$record"
+  runs_restored "$d" "$record" "the file as planted"
 done
 echo " 13.$((n + 1)) HeroMgr.ini as an earlier build wrote it (cards without liked meals and costumes)"
 d="$(fresh d13-old)"; f="$d/HeroMgr.ini"
