@@ -6,10 +6,13 @@ namespace Emberfold.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--open SCREEN] [--check-content] [--debug] [--telemetry-host URL] [--telemetry-port N] [--frame-stats] [--auto-cast] [--autoplay] [--campaign] [--uncapped] [--window-size WxH]";
+        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--open SCREEN] [--check-content] [--debug] [--telemetry-host URL] [--telemetry-port N] [--frame-stats] [--auto-cast] [--autoplay] [--campaign] [--save-every N] [--uncapped] [--window-size WxH]";
 
     /// <summary>Most frames a run can be limited to (about 19 days at 60 fps).</summary>
     public const int MaxFrames = 100_000_000;
+
+    /// <summary>Longest span "--save-every" takes, in frames.</summary>
+    public const int MaxSaveEvery = 100_000;
 
     /// <summary>Highest level id "--level" takes; ids without a level row still fall back to the camp with a log line.</summary>
     public const uint MaxLevelId = 99_999;
@@ -66,6 +69,9 @@ public sealed record DesktopOptions
     /// recruiting and growing between levels, each level played by the autoplay steering, an hour of idle time after a loss.
     /// </summary>
     public bool Campaign { get; init; }
+
+    /// <summary>Development aid ("--save-every N"): the game writes its records every N frames once the camp stands, for trying saves under kills.</summary>
+    public int? SaveEvery { get; init; }
 
     /// <summary>Run without waiting for the target frame rate (measuring).</summary>
     public bool Uncapped { get; init; }
@@ -146,18 +152,14 @@ public sealed record DesktopOptions
                     options = options with { WindowSize = wh };
                     break;
                 case "--frames":
-                    if (!TakeValue(args, ref i, name, inline, "a whole number of frames, 1 or more", out string? frames, out error))
+                case "--save-every":
+                    int most = name == "--frames" ? MaxFrames : MaxSaveEvery;
+                    if (!TakeFrameCount(args, ref i, name, inline, most, out int n, out error))
                     {
                         return false;
                     }
 
-                    if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n is < 1 or > MaxFrames)
-                    {
-                        error = $"{name} takes a whole number of frames, 1 to {MaxFrames}; got \"{frames}\".";
-                        return false;
-                    }
-
-                    options = options with { Frames = n };
+                    options = name == "--frames" ? options with { Frames = n } : options with { SaveEvery = n };
                     break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, name, inline, "a file path", out string? screenshot, out error))
@@ -281,6 +283,24 @@ public sealed record DesktopOptions
     }
 
     /// <summary>The value of an option: after "=", else the next argument unless that is another option.</summary>
+    /// <summary>Takes the value of an option that counts frames, 1 to <paramref name="most"/>; false with the error otherwise.</summary>
+    private static bool TakeFrameCount(IReadOnlyList<string> args, ref int i, string name, string? inline, int most, out int frames, out string? error)
+    {
+        frames = 0;
+        if (!TakeValue(args, ref i, name, inline, "a whole number of frames, 1 or more", out string? text, out error))
+        {
+            return false;
+        }
+
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1 || frames > most)
+        {
+            error = $"{name} takes a whole number of frames, 1 to {most}; got \"{text}\".";
+            return false;
+        }
+
+        return true;
+    }
+
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, string? inline, string what, out string? value, out string? error)
     {
         error = null;

@@ -338,6 +338,7 @@ public sealed class DesktopRun
             GameContext.Current.SkipTitle = true;
         }
         GameContext.Current.DevLineup = _options.Lineup;
+        GameContext.Current.DevSaveEvery = _options.SaveEvery ?? 0;
     }
 
     /// <summary>

@@ -16,6 +16,9 @@
 #   10. the table manifest removed and item_base swapped for another table: the bag's files stay as they were.
 #   11. --frame-stats with a link planted as frame-replay.txt: the link's target is untouched.
 #   12. an unknown --scene without a display: one line naming every scene, exit 2, no window tried.
+#   13. member names that do not fit (one renamed by a flipped bit, one left out, one added): the record is restored
+#       from its backup and the file kept as .broken; a file as an earlier build wrote it (a roster without the
+#       members cards gained later) reads as it is.
 # "--fuzz N [JOBS]" instead runs N fresh mutated save sets of those kinds (tools/saves/fuzz.py), JOBS games at a time.
 # Usage: tools/saves/probe.sh [--fuzz N [JOBS]]   (after `dotnet build Emberfold.sln -c Release`)
 set -uo pipefail
@@ -81,7 +84,8 @@ roster_ok() { has "$1" '"_heroId":301,' && has "$1" '"_heroId":302,' && has "$1"
 # The good save set, read and saved by one run so that each file has its backup.
 good="$work/good"
 mkdir -p "$good"
-printf '{"attributeItems":[{"name":"Level","value":7},{"name":"Coin","value":4321},{"name":"Capsule","value":10}]}' | scramble "$good/PlayerAttributes.ini"
+# A returning player (a last login set): a first start would add the newcomer's starting coins.
+printf '{"attributeItems":[{"name":"Level","value":7},{"name":"Coin","value":4321},{"name":"Capsule","value":10},{"name":"LastLoginTime","value":639000000000000000}]}' | scramble "$good/PlayerAttributes.ini"
 printf '{"currentGuid":3,"listItems":[%s,%s,%s]}' "$(stack 1 101 5)" "$(stack 2 102 7)" "$(stack 3 103 9)" | scramble "$good/ItemStorage.ini"
 printf '{"listCards":[%s,%s,%s],"listBattles":[301]}' "$(card 301)" "$(card 302)" "$(card 303)" | scramble "$good/HeroMgr.ini"
 run "$game" "$good" >/dev/null
@@ -93,6 +97,21 @@ fi
 fresh() { rm -rf "$work/$1"; cp -a "$good" "$work/$1"; echo "$work/$1"; }
 plant() { # plant <file> <python expression on t, the file's text> ; rewrites a save file from its own text
   unscramble "$1" | python3 -c 'import sys; t=sys.stdin.read(); sys.stdout.write(eval(sys.argv[1]))' "$2" | scramble "$1.new" && mv "$1.new" "$1"
+}
+
+runs_restored() { # runs_restored <data folder> <record> <what the planted file is> ; runs the game on a planted record
+  # with a good backup: the record is the player's again and <record>.ini.broken holds the planted bytes
+  local d="$1" record="$2" f="$1/$2.ini"
+  cp "$f" "$d.planted"
+  run "$game" "$d"
+  log_lines "$d.out" "$record.ini"
+  case "$record" in
+    ItemStorage) check "the bag keeps its three stacks" bag_ok "$f";;
+    HeroMgr) check "the roster keeps its three heroes" roster_ok "$f";;
+    PlayerAttributes) check "the player keeps level 7 and 4321 coins" attrs_ok "$f";;
+  esac
+  check "$record.ini.broken holds $3" cmp -s "$d.planted" "$f.broken"
+  on_disk "$d" "$record"
 }
 
 echo "1. item_base.bytes emptied"
@@ -139,16 +158,7 @@ for planted in 'ItemStorage|"listItems":null' 'HeroMgr|"listCards":null' 'Player
     echo " 4.$n $record.ini with $what"
     plant "$f" "'{' + '$what' + '}'"
   fi
-  cp "$f" "$work/before4-$n"
-  run "$game" "$d"
-  log_lines "$d.out" "$record.ini"
-  case "$record" in
-    ItemStorage) check "the bag keeps its three stacks" bag_ok "$f";;
-    HeroMgr) check "the roster keeps its three heroes" roster_ok "$f";;
-    PlayerAttributes) check "the player keeps level 7 and 4321 coins" attrs_ok "$f";;
-  esac
-  check "$record.ini.broken holds the null file" cmp -s "$work/before4-$n" "$f.broken"
-  on_disk "$d" "$record"
+  runs_restored "$d" "$record" "the null file"
 done
 
 echo "5. one member of the wrong shape, the backup damaged"
@@ -194,7 +204,7 @@ echo "6. huge counts"
 many() { python3 -c 'import sys; print(",".join([sys.argv[1]] * int(sys.argv[2])), end="")' "$1" "$2"; }
 n=0
 for planted in \
-  'WorkMgr|{"MaxMood":100,"_rewards":[1000000000000000,0,0,0,0,0,0,0,0,0,0,1000000000000000]}' \
+  'WorkMgr|{"MaxMood":100,"_workers":[0,0,0,0,0,0,0,0,0,0,0,0],"_quitTicks":[0,0,0,0,0,0,0,0,0,0,0,0],"_rewards":[1000000000000000,0,0,0,0,0,0,0,0,0,0,1000000000000000]}' \
   'HangUpMgr|{"listGradientRewards":[{"mins":1000000000000,"levelId":101,"otherPlus":1e30}]}' \
   "ItemStorage|{\"currentGuid\":3,\"listItems\":[$(stack 1 101 5),$(stack 2 102 7),$(stack 3 103 9),$(many '{}' 1000000)]}" \
   "HeroMgr|{\"listCards\":[$(card 301),$(card 302),$(card 303)],\"listBattles\":[$(many 301 1000000)]}" \
@@ -291,5 +301,28 @@ sed 's/^/  /' "$d.out" | cut -c1-300
 check "exit 2" test "$code" -eq 2
 check "one line, naming camp among the scenes" bash -c "[ \$(grep -c 'Unknown scene' '$d.out') -eq 1 ] && grep -q 'The scenes are: camp, ' '$d.out'"
 check "no window was tried" bash -c "! grep -q 'No window' '$d.out'"
+
+echo "13. member names that do not fit, with a good backup; a file of an earlier build"
+n=0
+for planted in \
+  'PlayerAttributes|t.replace("\"attributeItems\"", "\"attributeItemw\"")|renamed' \
+  'PlayerAttributes|t.replace("{\"name\":\"Level\",\"value\":7}", "{\"name\":\"Level\",\"valud\":7}")|renamed in a list' \
+  'ItemStorage|t.replace("\"currentGuid\":3,", "")|left out' \
+  'HeroMgr|t.replace("\"_heroId\":302", "\"_heroIe\":302")|renamed in a card' \
+  'HeroMgr|t[:-1] + ",\"listCardsOld\":[]}"|added'; do
+  n=$((n + 1)); IFS='|' read -r record change what <<<"$planted"
+  echo " 13.$n $record.ini with a member $what"
+  d="$(fresh "d13-$n")"; f="$d/$record.ini"
+  plant "$f" "$change"
+  runs_restored "$d" "$record" "the file as planted"
+done
+echo " 13.$((n + 1)) HeroMgr.ini as an earlier build wrote it (cards without liked meals and costumes)"
+d="$(fresh d13-old)"; f="$d/HeroMgr.ini"
+plant "$f" 't.replace(",\"listLikeEats\":[]", "").replace(",\"_listFashions\":[]", "")'
+run "$game" "$d"
+log_lines "$d.out" "HeroMgr.ini"
+check "the roster keeps its three heroes" roster_ok "$f"
+check "no damaged line and no .broken copy" bash -c "! grep -q 'Save file HeroMgr.ini' '$d.out' && [ ! -e '$f.broken' ]"
+on_disk "$d" HeroMgr
 
 exit $failed

@@ -84,16 +84,20 @@ public static class PlainJson
     /// is called twice, once to check that the text is one complete JSON object and once to read it, so that the cost
     /// stays near the size of the text. Members whose value does not fit their field (wrong type, out of range, a
     /// float that is not finite) are skipped and added to <paramref name="problems"/> as "path: reason", without a log
-    /// line. An exception of an after-load hook is not caught.
+    /// line. An exception of an after-load hook is not caught. With <paramref name="exactMembers"/> the member names
+    /// must also be the ones this build writes: a member that names no saved field, one given twice, and a missing one
+    /// that every save writes are problems too (their values are read as without the check).
     /// </summary>
-    public static bool TryPopulate(Func<TextReader> open, object record, List<string> problems, out string? error)
+    public static bool TryPopulate(Func<TextReader> open, object record, List<string> problems, out string? error, bool exactMembers = false)
     {
         ArgumentNullException.ThrowIfNull(open);
         ArgumentNullException.ThrowIfNull(record);
         ArgumentNullException.ThrowIfNull(problems);
+        var names = new List<string>();
         using (TextReader check = open())
         {
-            if (!IsOneObject(check, out error))
+            SavedMemberCheck? members = exactMembers ? new SavedMemberCheck(names.Add) : null;
+            if (!IsOneObject(check, out error, members, record.GetType()))
             {
                 return false;
             }
@@ -125,6 +129,7 @@ public static class PlainJson
         finally
         {
             s_reading.Value = outer;
+            names.ForEach(found.Add);
             found.Finish();
         }
 
@@ -205,8 +210,11 @@ public static class PlainJson
         SupportMultipleContent = true,
     };
 
-    /// <summary>Whether the text holds exactly one complete JSON object (comments and a byte-order mark aside).</summary>
-    private static bool IsOneObject(TextReader text, out string? error)
+    /// <summary>
+    /// Whether the text holds exactly one complete JSON object (comments and a byte-order mark aside); with
+    /// <paramref name="members"/>, its member names are checked against <paramref name="recordType"/> on the way.
+    /// </summary>
+    private static bool IsOneObject(TextReader text, out string? error, SavedMemberCheck? members = null, Type? recordType = null)
     {
         error = null;
         SkipByteOrderMark(text);
@@ -225,7 +233,15 @@ public static class PlainJson
                 return false;
             }
 
-            reader.Skip();
+            if (members != null && recordType != null)
+            {
+                members.Walk(reader, recordType);
+            }
+            else
+            {
+                reader.Skip();
+            }
+
             if (reader.TokenType != JsonToken.EndObject || reader.Depth != 0)
             {
                 error = $"the object is cut short at position {reader.LinePosition}";

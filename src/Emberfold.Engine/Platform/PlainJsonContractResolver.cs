@@ -182,10 +182,10 @@ internal sealed class PlainJsonContractResolver : DefaultContractResolver
     /// Lists, arrays and nested records: a <c>null</c> read for one would empty what the record held, so it is refused
     /// as a member that does not fit, and a null one is left out when writing.
     /// </summary>
-    private static bool HoldsEntries(Type type) =>
+    internal static bool HoldsEntries(Type type) =>
         type.IsArray || IsList(type) || (type.IsClass && !IsLeaf(type) && IsWritable(type));
 
-    private static bool IsLeaf(Type type) =>
+    internal static bool IsLeaf(Type type) =>
         (type.IsPrimitive && type != typeof(IntPtr) && type != typeof(UIntPtr))
         || type == typeof(string) || type == typeof(decimal) || type.IsEnum || type == typeof(Vector3);
 

@@ -11,6 +11,7 @@ namespace Emberfold.Camp;
 /// reads it once at start-up and writes it with the player's other records (at every level switch and at quit).
 /// </summary>
 [Serializable]
+[OlderSavesLack] // early builds saved it as an empty object
 public sealed class CampSerialize : Singleton<CampSerialize>, ISerializationHooks
 {
     private CampSerialize()
@@ -67,11 +68,14 @@ public sealed class CampSerialize : Singleton<CampSerialize>, ISerializationHook
     }
 
     /// <summary>
-    /// Pairs the read ids with the read positions. Entries beyond the shorter of two paired lists, and ids met a second
-    /// time, cannot be placed: they are left out with one line for the file.
+    /// Pairs the read ids with the read positions, anew: a damaged file read before its backup leaves nothing behind.
+    /// Entries beyond the shorter of two paired lists, and ids met a second time, cannot be placed: they are left out
+    /// with one line for the file.
     /// </summary>
     public void OnAfterDeserialize()
     {
+        _dictHeroPos.Clear();
+        _dictToyPos.Clear();
         _heroIds ??= [];
         _heroPos ??= [];
         _toyGuid ??= [];

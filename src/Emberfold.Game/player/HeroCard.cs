@@ -36,10 +36,12 @@ public sealed partial class HeroCard : ISerializationHooks
     public uint _heroId;
 
     /// <summary>How many liked foods of each quality the hero has eaten, at most one record per quality; saved.</summary>
+    [OlderSavesLack]
     public List<EatRecord> listLikeEats = [];
 
     // Costumes beyond the default and awakening ones; nothing in the game adds to it, so it is written empty.
     [SaveField]
+    [OlderSavesLack]
     private List<uint> _listFashions = [];
 
     private readonly List<IDisposable> _bindings = [];

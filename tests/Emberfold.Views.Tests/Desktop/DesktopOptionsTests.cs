@@ -24,6 +24,7 @@ public sealed class DesktopOptionsTests
         [
             "--headless", "--frames", "120", "--screenshot=out/shot.png", "--data", "/tmp/ef data",
             "--level=7", "--check-content", "--debug", "--telemetry-host", "http://127.0.0.1", "--telemetry-port=10081",
+            "--save-every", "3",
         ];
 
         Assert.True(DesktopOptions.TryParse(args, out DesktopOptions options, out string? error), error);
@@ -39,6 +40,7 @@ public sealed class DesktopOptionsTests
                 Debug = true,
                 TelemetryHost = "http://127.0.0.1",
                 TelemetryPort = 10081,
+                SaveEvery = 3,
             },
             options);
     }
@@ -52,6 +54,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--telemetry-host")]
     [InlineData("--telemetry-port")]
     [InlineData("--window-size")]
+    [InlineData("--save-every")]
     public void An_option_without_its_value_is_refused_by_name(string option)
     {
         foreach (string[] args in new[] { new[] { option }, [option, "--headless"], [option + "="] })
@@ -68,6 +71,8 @@ public sealed class DesktopOptionsTests
     [InlineData("--frames", "1.5")]
     [InlineData("--frames", "99999999999")]
     [InlineData("--frames", "100000001")]
+    [InlineData("--save-every", "0")]
+    [InlineData("--save-every", "100001")]
     [InlineData("--level", "0")]
     [InlineData("--level", "100000")]
     [InlineData("--window-size", "720")]

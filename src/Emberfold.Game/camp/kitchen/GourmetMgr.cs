@@ -49,7 +49,7 @@ public sealed class GourmetMgr : ISerializationHooks
     private IDisposable? _levelWatch;
 
     /// <summary>The item ids of the unlocked recipes, filled just before saving. Saved.</summary>
-    public List<uint>? unlockFoodIds;
+    public List<uint> unlockFoodIds = [];
 
     /// <summary>The unlocked recipes: per food group the unlocked food of the highest quality, in order of first unlocking.</summary>
     public IReadOnlyList<ITEM_FOOD> unlockFoods => _unlockFoods;
@@ -247,7 +247,7 @@ public sealed class GourmetMgr : ISerializationHooks
 
         _unlockFoods.Clear();
         var dropped = new List<uint>();
-        foreach (uint id in unlockFoodIds ?? [])
+        foreach (uint id in unlockFoodIds)
         {
             ITEM_FOOD? food = DataMgr.GetData<ITEM_FOOD>(id);
             if (food == null)

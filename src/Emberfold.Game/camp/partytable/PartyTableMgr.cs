@@ -46,6 +46,7 @@ public sealed class PartyTableMgr : ISerializationHooks
     public long _finishTime;
 
     /// <summary>Local ticks of the last daily reset; the creation time for a new record. Saved.</summary>
+    [OlderSavesLack]
     public long reSetTime;
 
     /// <summary>The hero ids called to the table, one per seat; 0 is a free seat. Not saved.</summary>

@@ -87,6 +87,8 @@ public sealed partial class AppManager : Component
     // Set once the records have been read: saving before that would write defaults over the player's files.
     private bool _recordsLoaded;
 
+    private int _framesSinceDevSave;
+
     /// <summary>Makes <paramref name="root"/> the root without running its start-up: tests of parts that need only the root's bus and map manager.</summary>
     internal static void SetInstanceWithoutStartup(AppManager root) => inst = root;
 
@@ -372,6 +374,11 @@ public sealed partial class AppManager : Component
         MPEventManager.inst.Update();
         AdvertiseManager.inst.Update();
         NetMessageOut.Update();
+        if (GameContext.Current.DevSaveEvery is > 0 and int every && ++_framesSinceDevSave >= every)
+        {
+            _framesSinceDevSave = 0;
+            SaveRecords($"a development save every {every} frame(s)");
+        }
     }
 
     protected override void LateUpdate()

@@ -43,6 +43,9 @@ public sealed class GameContext : IRunPart
     /// <summary>Development lineup (<c>--lineup ID[:LEVEL[:STAR]],...</c>): those heroes, raised to those levels and stars, replace the lineup at start; none keeps the saved one.</summary>
     public string? DevLineup { get; set; }
 
+    /// <summary>Development switch ("--save-every N"): the records are written every N frames once the camp stands; 0 writes them at the game's own save points only.</summary>
+    public int DevSaveEvery { get; set; }
+
     /// <summary>A screen the development shortcuts open once the camp first stands (<c>--open</c>); none by default.</summary>
     public string? DevOpenScreen { get; set; }
 

@@ -10,12 +10,11 @@ namespace Emberfold.Core;
 public class SerializableAttribtes : BaseAttribtes, ISerializationHooks
 {
     /// <summary>The saved form; rebuilt before every save, applied over the constructor's defaults after a load.</summary>
-    public List<AttributeItem>? attributeItems;
+    public List<AttributeItem> attributeItems = [];
 
     /// <summary>Rebuilds <see cref="attributeItems"/> from the current values.</summary>
     public void OnBeforeSerialize()
     {
-        attributeItems ??= [];
         attributeItems.Clear();
         foreach (AttributeCollection collection in listAttrs)
         {
@@ -29,11 +28,6 @@ public class SerializableAttribtes : BaseAttribtes, ISerializationHooks
     /// </summary>
     public void OnAfterDeserialize()
     {
-        if (attributeItems == null)
-        {
-            return;
-        }
-
         List<string>? unknown = null;
         foreach (AttributeItem? item in attributeItems)
         {

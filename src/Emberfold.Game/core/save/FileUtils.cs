@@ -281,7 +281,7 @@ public static class FileUtils
         var problems = new List<string>();
         try
         {
-            PlainJson.TryPopulate(Open, data, problems, out _);
+            PlainJson.TryPopulate(Open, data, problems, out _, exactMembers: true);
         }
         catch (Exception e) when (e is not (OutOfMemoryException or StackOverflowException))
         {

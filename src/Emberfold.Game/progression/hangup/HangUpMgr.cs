@@ -16,6 +16,7 @@ namespace Emberfold.Progression;
 /// battle scene behind the chapter screen.
 /// </summary>
 [Serializable]
+[OlderSavesLack] // early builds saved it as an empty object
 public sealed partial class HangUpMgr : Singleton<HangUpMgr>, ISerializationHooks
 {
     /// <summary>Ticks in one minute.</summary>

@@ -53,6 +53,7 @@ public sealed class SignInMgr : ISerializationHooks
     public uint _weekSignDay = 1;
 
     /// <summary>Calendar year the month sign belongs to; 0 in a file written before years were kept. Saved.</summary>
+    [OlderSavesLack]
     public uint _monthSignYear;
 
     /// <summary>The state of one day cell.</summary>

@@ -18,6 +18,7 @@ namespace Emberfold.Progression;
 /// reach the disk with the tasks.
 /// </remarks>
 [Serializable]
+[OlderSavesLack] // early builds saved it as an empty object
 public sealed class TaskAchievementMgr : Singleton<TaskAchievementMgr>, ISerializationHooks
 {
     /// <summary>The tip of a paid refresh without enough Cash.</summary>

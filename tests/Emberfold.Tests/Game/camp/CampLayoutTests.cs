@@ -147,6 +147,23 @@ public sealed class CampLayoutTests : CampTestScope
     }
 
     [Fact]
+    public void A_damaged_layout_read_before_its_backup_leaves_no_pairs_behind()
+    {
+        HeroMgr.GetInstance().AddNewHero(302);
+        Camp.GetCHeroById(302)!._lastPos = new Vector3(-2, 6, -1);
+        Restart();
+        BootToMainLevel();
+        Camp.Save();
+
+        // The id that does not fit is skipped, so the damaged file pairs 302 with the position after it.
+        NextRun(() => Plant(File, "{\"_heroIds\":[301,-5,302],\"_heroPos\":[{\"x\":1,\"y\":2,\"z\":-1},{\"x\":9,\"y\":9,\"z\":-1},{\"x\":7,\"y\":7,\"z\":-1}],\"_toyGuid\":[],\"_toyPos\":[]}"));
+
+        Assert.Single(Logs.Lines, l => l.Message.Contains("restored from CampSerialize.ini.bak", StringComparison.Ordinal));
+        Assert.Equal(new Vector3(-2, 6, -1), Pos(302));
+        Assert.Equal([301u, 302u], CampSerialize.GetInstance()._dictHeroPos.Keys.Order());
+    }
+
+    [Fact]
     public void An_unreadable_layout_falls_back_to_its_backup()
     {
         HeroMgr.GetInstance().AddNewHero(302);

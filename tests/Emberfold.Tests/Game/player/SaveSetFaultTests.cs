@@ -9,15 +9,8 @@ using static Emberfold.Tests.Player.PlayerTables;
 namespace Emberfold.Tests.Player;
 
 /// <summary>Whole game runs over a data folder with a planted fault: the start goes on and the player's records survive.</summary>
-public sealed class SaveSetFaultTests : PlayerTestScope
+public sealed class SaveSetFaultTests : SaveSetScope
 {
-    private byte[] SaveBytes(string file) => File.ReadAllBytes(Path.Combine(DataDirectory, file));
-
-    private string ReadSave(string file) => Encoding.UTF8.GetString(Utils.DecryptBytesSimple(SaveBytes(file)));
-
-    private void Plant(string file, string json) =>
-        File.WriteAllBytes(Path.Combine(DataDirectory, file), Utils.EncryptBytesSimple(Encoding.UTF8.GetBytes(json)));
-
     private int LogCount(string text) => Logs.Lines.Count(l => l.Message.Contains(text, StringComparison.Ordinal));
 
     private static byte[] ShippedTable(string name) => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Resources", "CSV", name + ".bytes"));
@@ -96,25 +89,6 @@ public sealed class SaveSetFaultTests : PlayerTestScope
         Restart();
         Assert.Equal(planted, Encoding.UTF8.GetString(Utils.DecryptBytesSimple(SaveBytes("ItemStorage.ini.broken"))));
         Assert.False(SaveFileExists("ItemStorage.ini.bak"));
-    }
-
-    /// <summary>Starts and quits twice with a bag, a roster and a player record, so every file has a good backup beside it.</summary>
-    private void SaveSetWithBackups()
-    {
-        StartGame();
-        PlayerMgr.GetInstance().attributes.SetValue(ECurrency.Coin, 4321);
-        PlayerMgr.GetInstance().itemStorage.AddItem(Flour, 4);
-        HeroMgr.GetInstance().AddNewHero(302);
-        Restart();
-        StartGame();
-        Restart();
-    }
-
-    private void AssertTheSaveSetIsThePlayers()
-    {
-        Assert.Equal(4321L, PlayerMgr.GetInstance().attributes.GetValue(ECurrency.Coin)!.asLong);
-        Assert.Contains(PlayerMgr.GetInstance().itemStorage.dictItems, s => s.itemId == Flour && s.overlap == 4);
-        Assert.Equal([301u, 302u], HeroMgr.GetInstance().listCards.Select(c => c.heroId).Order());
     }
 
     public static TheoryData<string, string> NullLists() => new()

@@ -34,6 +34,24 @@ public sealed class SaveTests : AppTestScope
     }
 
     [Fact]
+    public void TheDevelopmentSaveEveryNFramesWritesTheRecordsOnlyOnceTheyAreRead()
+    {
+        GameContext.Current.DevSaveEvery = 4;
+        LevelTables.Load();
+        BootToMainLevel();
+        int before = Logs.Count("at a development save every 4 frame(s)");
+        PlayerMgr.GetInstance().attributes.SetValue(ECurrency.Wood, 77);
+
+        Host.StepFrames(12);
+
+        Assert.Equal(3, Logs.Count("at a development save every 4 frame(s)") - before);
+        Assert.Equal(0, Logs.Count("Records not read yet"));
+        var attributes = new PlayerAttributes();
+        FileUtils.LoadFromFile(attributes);
+        Assert.Equal(77, attributes.GetValue(ECurrency.Wood)!.Value);
+    }
+
+    [Fact]
     public void EveryLevelSwitchAfterTheFirstSavesTheRecordsSoACrashLosesNothingBeforeIt()
     {
         LevelTables.Load();

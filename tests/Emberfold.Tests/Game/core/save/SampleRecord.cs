@@ -4,6 +4,8 @@ using Emberfold.Engine;
 namespace Emberfold.Tests.Core.Save;
 
 /// <summary>A record with one field of each kind the save files write, and of each kind they leave out.</summary>
+// The tests plant files of this record with a few of its members.
+[OlderSavesLack]
 public class SampleRecord : SampleBase
 {
     // A visible static field, which the save files must leave out.
