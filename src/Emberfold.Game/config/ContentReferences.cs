@@ -17,7 +17,7 @@ internal sealed class ContentReferences
 {
     private const string ResourcePrefix = "references/";
 
-    private static readonly Lazy<ContentReferences> Shipped = new(() => Load(ReadShipped()));
+    private static readonly Lazy<ContentReferences> Shipped = new(LoadShipped);
 
     private readonly List<Reference> _references = new();
 
@@ -57,6 +57,9 @@ internal sealed class ContentReferences
         return references;
     }
 
+    /// <summary>A fresh parse of the declarations shipped with the game.</summary>
+    internal static ContentReferences LoadShipped() => Load(ReadShipped());
+
     /// <summary>The shipped declaration files: "references.txt" first, then its parts in file-name order.</summary>
     private static IEnumerable<(string File, string Text)> ReadShipped()
     {
@@ -81,10 +84,23 @@ internal sealed class ContentReferences
     {
         var problems = new List<string>(_declarationProblems);
         Dictionary<string, ITableHolder> tables = DataMgr.StartupTables.ToDictionary(t => t.Name, StringComparer.Ordinal);
-        var walk = new Walk(_rowNames);
-        foreach (Reference reference in _references)
+
+        // One set of declarations (the shipped one) may be checked on several threads at once: the names are resolved
+        // under a lock, so that no walk reads a reference another thread is still binding.
+        var wrongs = new string?[_references.Count];
+        lock (_references)
         {
-            if (reference.Bind(tables) is { } wrong)
+            for (int i = 0; i < _references.Count; i++)
+            {
+                wrongs[i] = _references[i].Bind(tables);
+            }
+        }
+
+        var walk = new Walk(_rowNames);
+        for (int i = 0; i < _references.Count; i++)
+        {
+            Reference reference = _references[i];
+            if (wrongs[i] is { } wrong)
             {
                 problems.Add($"{reference.File} line {reference.Line}: {wrong}");
                 continue;

@@ -1,5 +1,6 @@
 using Emberfold.Config;
 using Emberfold.Core;
+using Emberfold.Engine;
 using Emberfold.Tests.Core.Tables;
 using Xunit;
 
@@ -163,5 +164,45 @@ public sealed class ContentReferencesTests : TableTestScope
                 "HERO 301: descId names text 8, which STRING_LANG does not have",
             }.Order(),
             problems.Order());
+    }
+
+    [Fact]
+    public void ChecksSideBySideOfOneSetOfDeclarationsAgreeWithACheckAlone()
+    {
+        // Test classes run in parallel and share the shipped declarations: the first checks of a process meet in them.
+        ContentReferences declarations = ContentReferences.LoadShipped();
+        const int Checks = 8;
+        var problems = new List<string>?[Checks];
+        var failures = new Exception?[Checks];
+        using var start = new Barrier(Checks);
+        Thread[] threads = Enumerable.Range(0, Checks).Select(i => new Thread(() =>
+        {
+            using RunContext run = RunContext.Begin();
+            TableFixture.LoadShipped();
+            start.SignalAndWait();
+            try
+            {
+                problems[i] = declarations.Check();
+            }
+            catch (Exception ex)
+            {
+                failures[i] = ex;
+            }
+        })).ToArray();
+
+        foreach (Thread thread in threads)
+        {
+            thread.Start();
+        }
+
+        foreach (Thread thread in threads)
+        {
+            thread.Join();
+        }
+
+        TableFixture.LoadShipped();
+        List<string> alone = declarations.Check();
+        Assert.All(failures, Assert.Null);
+        Assert.All(problems, p => Assert.Equal(alone, p));
     }
 }
