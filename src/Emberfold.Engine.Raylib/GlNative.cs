@@ -78,6 +78,15 @@ internal static unsafe class GlNative
 
     public static string? Renderer() => Read(GlRenderer);
 
+    /// <summary>Whether the GL draws on the processor (Mesa's llvmpipe, softpipe or swrast) rather than on a graphics card.</summary>
+    public static bool IsSoftwareRasteriser() => IsSoftwareRenderer(Renderer());
+
+    internal static bool IsSoftwareRenderer(string? renderer) => renderer != null
+        && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase));
+
     /// <summary>Clears the bound framebuffer's depth; false when the call is not available.</summary>
     public static bool ClearDepth()
     {

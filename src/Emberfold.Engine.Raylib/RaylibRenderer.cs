@@ -36,6 +36,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private (int Width, int Height)? _into;
     private bool _firstPass;
     private bool _warnedDepthClear;
+    private bool? _copiesFrameDepth;
 
     internal RaylibRenderer(WindowFrame target)
     {
@@ -380,7 +381,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void ResetDepthState() => SetDepthState(true, CompareFunction.LessEqual);
 
     /// <inheritdoc/>
-    public bool CopiesFrameDepth => FrameDepthCopy.Available;
+    /// <remarks>
+    /// Not on a software rasteriser: there a copy of the frame's depth waits for every pixel drawn so far and converts
+    /// the whole buffer, which costs more than drawing the half-size depth image the fog and the water then share.
+    /// </remarks>
+    public bool CopiesFrameDepth => _copiesFrameDepth ??= FrameDepthCopy.Available && !GlNative.IsSoftwareRasteriser();
 
     /// <inheritdoc/>
     public Texture? CopyFrameDepth()

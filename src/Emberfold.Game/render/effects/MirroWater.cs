@@ -209,12 +209,8 @@ public sealed class MirroWater : Component, IWillRenderObject
 
             EngineLoop loop = EngineLoop.Current;
             int refractMask = (m_RefractNotCullLayers | m_RefractLayers) & ~(1 << Layers.Water);
-            if (m_bUseDepthTexure && fogged && cam.DepthTexture != null && !loop.FrameDepthCopied)
-            {
-                // The camera's own depth image, drawn this frame for its fog, is the same view: no second one.
-                shared.SetTexture("_CustomDepthTex", cam.DepthTexture);
-            }
-            else if (m_bUseDepthTexure && depthCamera != null && m_CustomDepthTexture != null)
+            // Never the camera's own depth image (a fog's): that one holds the crowd on the shore in front of the water.
+            if (m_bUseDepthTexure && depthCamera != null && m_CustomDepthTexture != null)
             {
                 // Clipped at the water like the refraction: a ray through a pixel of water goes on below the surface,
                 // so what stands above it (the crowd on the shore) never shows in the depth the water reads.
