@@ -14,6 +14,11 @@ public sealed class CountingRenderer : IRenderer
     private DrawCounts _current;
     private CameraView _view;
 
+    // What the views rendered into textures drew (mirrors, depth images): they come before the frame is bound, so
+    // they are gathered apart and given to the frame that follows them.
+    private ViewCounts _views;
+    private bool _inTarget;
+
     // The 2-D calls of the frame being drawn and of the last whole one; swapped at the end of a frame, so the steady
     // frame allocates nothing.
     private List<FlatDraw> _flat = [];
@@ -37,6 +42,8 @@ public sealed class CountingRenderer : IRenderer
     public void EndFrame()
     {
         _inner.EndFrame();
+        _current.Views = _views;
+        _views = default;
         LastFrame = _current;
         (_flat, _lastFlat) = (_lastFlat, _flat);
     }
@@ -79,29 +86,25 @@ public sealed class CountingRenderer : IRenderer
 
     public void DrawMesh(Mesh mesh, in Matrix4x4 world, Color color)
     {
-        _current.Meshes++;
-        _current.Triangles += TrianglesOf(mesh, world);
+        CountMesh(mesh, world);
         _inner.DrawMesh(mesh, world, color);
     }
 
     public void DrawMeshOutline(Mesh mesh, in Matrix4x4 world, Color color, float width)
     {
-        _current.Meshes++;
-        _current.Triangles += TrianglesOf(mesh, world);
+        CountMesh(mesh, world);
         _inner.DrawMeshOutline(mesh, world, color, width);
     }
 
     public void DrawMeshCutout(Mesh mesh, in Matrix4x4 world, Color color, float cutoff, Texture? clipMask)
     {
-        _current.Meshes++;
-        _current.Triangles += TrianglesOf(mesh, world);
+        CountMesh(mesh, world);
         _inner.DrawMeshCutout(mesh, world, color, cutoff, clipMask);
     }
 
     public void DrawMeshMaterial(Mesh mesh, in Matrix4x4 world, Material material)
     {
-        _current.Meshes++;
-        _current.Triangles += TrianglesOf(mesh, world);
+        CountMesh(mesh, world);
         _inner.DrawMeshMaterial(mesh, world, material);
     }
 
@@ -125,9 +128,24 @@ public sealed class CountingRenderer : IRenderer
 
     public void ReleaseTexture(Texture texture) => _inner.ReleaseTexture(texture);
 
-    public bool BeginTarget(object owner, int width, int height, Color clear) => _inner.BeginTarget(owner, width, height, clear);
+    public bool BeginTarget(object owner, int width, int height, Color clear)
+    {
+        bool begun = _inner.BeginTarget(owner, width, height, clear);
+        if (begun)
+        {
+            _inTarget = true;
+            _views.Views++;
+            _views.Pixels += (long)width * height;
+        }
 
-    public Texture? EndTarget() => _inner.EndTarget();
+        return begun;
+    }
+
+    public Texture? EndTarget()
+    {
+        _inTarget = false;
+        return _inner.EndTarget();
+    }
 
     public void ReleaseTarget(object owner) => _inner.ReleaseTarget(owner);
 
@@ -213,6 +231,20 @@ public sealed class CountingRenderer : IRenderer
         _inner.EndScissor();
     }
 
+    private void CountMesh(Mesh mesh, in Matrix4x4 world)
+    {
+        int triangles = TrianglesOf(mesh, world);
+        if (_inTarget)
+        {
+            _views.Meshes++;
+            _views.Triangles += triangles;
+            return;
+        }
+
+        _current.Meshes++;
+        _current.Triangles += triangles;
+    }
+
     /// <summary>The triangles a mesh is drawn with: a round primitive's at the detail its size in the view gives.</summary>
     private int TrianglesOf(Mesh mesh, in Matrix4x4 world)
     {
@@ -250,13 +282,17 @@ public struct DrawCounts
     /// <summary>Pixels covered by the textures drawn (their destination areas, overlaps counted each time).</summary>
     public long TexturePixels;
 
+    /// <summary>The views rendered into textures before the frame (mirrors, depth images); not in the counts above.</summary>
+    public ViewCounts Views;
+
     /// <summary>
     /// "frame-draws: meshes M rects R lines L circles C textures T texts X glyphs G passes P snapshots S triangles N
-    /// texture-pixels A", the form a bare program reads back.
+    /// texture-pixels A views V view-meshes M view-triangles N view-pixels P", the form a bare program reads back (the
+    /// views' figures are for reading: a bare program draws no views).
     /// </summary>
     public readonly string Line() => string.Format(
         CultureInfo.InvariantCulture,
-        "frame-draws: meshes {0} rects {1} lines {2} circles {3} textures {4} texts {5} glyphs {6} passes {7} snapshots {8} triangles {9} texture-pixels {10}",
+        "frame-draws: meshes {0} rects {1} lines {2} circles {3} textures {4} texts {5} glyphs {6} passes {7} snapshots {8} triangles {9} texture-pixels {10} views {11} view-meshes {12} view-triangles {13} view-pixels {14}",
         Meshes,
         Rects,
         Lines,
@@ -267,7 +303,22 @@ public struct DrawCounts
         Passes3D,
         Snapshots,
         Triangles,
-        TexturePixels);
+        TexturePixels,
+        Views.Views,
+        Views.Meshes,
+        Views.Triangles,
+        Views.Pixels);
+}
+
+/// <summary>What the views rendered into textures before one frame drew: how many, their meshes, triangles and pixels.</summary>
+public struct ViewCounts
+{
+    public int Views;
+    public int Meshes;
+    public long Triangles;
+
+    /// <summary>The views' target sizes added up.</summary>
+    public long Pixels;
 }
 
 /// <summary>A backend whose drawing goes through a <see cref="CountingRenderer"/>.</summary>

@@ -80,7 +80,7 @@ public sealed class FrameStats
 }
 
 /// <summary>What one frame took and what the runtime did meanwhile (collections by generation, compiled methods).</summary>
-internal readonly record struct FrameCost(int Frame, double Milliseconds, int Gen0, int Gen1, int Gen2, long Methods, double JitMilliseconds, long Allocated)
+internal readonly record struct FrameCost(int Frame, double Milliseconds, int Gen0, int Gen1, int Gen2, long Methods, double JitMilliseconds, long MainMethods, double MainJitMilliseconds, long Allocated)
 {
     public static FrameCost Now(int frame) => new(
         frame,
@@ -90,6 +90,8 @@ internal readonly record struct FrameCost(int Frame, double Milliseconds, int Ge
         GC.CollectionCount(2),
         System.Runtime.JitInfo.GetCompiledMethodCount(),
         System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds,
+        System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true),
+        System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds,
         GC.GetTotalAllocatedBytes());
 
     public FrameCost Since(FrameCost before, double milliseconds) => new(
@@ -100,11 +102,13 @@ internal readonly record struct FrameCost(int Frame, double Milliseconds, int Ge
         Gen2 - before.Gen2,
         Methods - before.Methods,
         JitMilliseconds - before.JitMilliseconds,
+        MainMethods - before.MainMethods,
+        MainJitMilliseconds - before.MainJitMilliseconds,
         Allocated - before.Allocated);
 
     public string Line() => string.Format(
         CultureInfo.InvariantCulture,
-        "frame-worst: {0:0.00} ms at frame {1}: collections {2}/{3}/{4}, jit {5} methods {6:0.00} ms, allocated {7:0.0} KB",
+        "frame-worst: {0:0.00} ms at frame {1}: collections {2}/{3}/{4}, jit {5} methods {6:0.00} ms (this thread {7} methods {8:0.00} ms), allocated {9:0.0} KB",
         Milliseconds,
         Frame,
         Gen0,
@@ -112,5 +116,7 @@ internal readonly record struct FrameCost(int Frame, double Milliseconds, int Ge
         Gen2,
         Methods,
         JitMilliseconds,
+        MainMethods,
+        MainJitMilliseconds,
         Allocated / 1024.0);
 }

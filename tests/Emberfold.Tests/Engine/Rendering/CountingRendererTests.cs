@@ -16,6 +16,14 @@ public sealed class CountingRendererTests : RunTestScope
 
         // An orthographic view 10 units high: a sphere 0.1 across is a few pixels wide, one 50 across fills the view.
         var view = new CameraView(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, true, 5, 60, 0.1f, 100, true, Color.Black);
+
+        // A mirror rendered before the frame is bound: its draws are the frame's views, not its own meshes.
+        var mirror = new object();
+        Assert.True(counting.BeginTarget(mirror, 64, 32, Color.Black));
+        counting.Begin3D(view);
+        counting.DrawMesh(strip, Matrix4x4.Identity, Color.White);
+        counting.End3D();
+        counting.EndTarget();
         counting.BeginFrame(Color.Black);
         counting.Begin3D(view);
         counting.DrawMesh(Mesh.Primitive(PrimitiveKind.Sphere), Matrix4x4.CreateScale(0.1f), Color.White);
@@ -33,7 +41,13 @@ public sealed class CountingRendererTests : RunTestScope
         Assert.Equal(coarse + fine + 2, counts.Triangles);
         Assert.Equal(2, counts.Textures);
         Assert.Equal(200 + 60, counts.TexturePixels);
-        Assert.EndsWith($"triangles {coarse + fine + 2} texture-pixels 260", counts.Line());
+        Assert.Equal((1, 1, 2L, 64L * 32), (counts.Views.Views, counts.Views.Meshes, counts.Views.Triangles, counts.Views.Pixels));
+        Assert.Contains($"triangles {coarse + fine + 2} texture-pixels 260 views 1 view-meshes 1 view-triangles 2 view-pixels 2048", counts.Line(), StringComparison.Ordinal);
+
+        // The next frame starts its views afresh.
+        counting.BeginFrame(Color.Black);
+        counting.EndFrame();
+        Assert.Equal(default, counting.LastFrame.Views);
     }
 
     [Fact]
