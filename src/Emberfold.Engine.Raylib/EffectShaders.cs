@@ -30,6 +30,21 @@ internal sealed class EffectShaders : IDisposable
         }
         """;
 
+    // The same with each instance's model matrix as an attribute, for a depth view's meshes drawn instanced.
+    private const string InstancedDepthVertex = """
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform mat4 matView;
+        out float eyeDepth;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            eyeDepth = -(matView * world).z;
+            gl_Position = mvp * world;
+        }
+        """;
+
     private const string DepthFragment = """
         in float eyeDepth;
         uniform float farPlane;
@@ -197,6 +212,8 @@ internal sealed class EffectShaders : IDisposable
 
     private readonly Dictionary<int, Program?> _water = [];
     private Program? _depth;
+    private Program? _instancedDepth;
+    private bool _instancedDepthTried;
     private Program? _snow;
     private Program? _fog;
     private bool _depthTried;
@@ -237,6 +254,24 @@ internal sealed class EffectShaders : IDisposable
 
     public Program? DepthProgram => Once(ref _depth, ref _depthTried, "depth", DepthVertex, DepthFragment);
 
+    /// <summary>The depth program reading each instance's model matrix from the instance attribute.</summary>
+    public Program? InstancedDepthProgram
+    {
+        get
+        {
+            if (!_instancedDepthTried)
+            {
+                _instancedDepthTried = true;
+                _instancedDepth = Program.Build("instanced depth", InstancedDepthVertex, DepthFragment, [], InstanceLocation);
+            }
+
+            return _instancedDepth;
+        }
+    }
+
+    /// <summary>The first of the four attribute locations of an instance's model matrix.</summary>
+    public const int InstanceLocation = 10;
+
     public Program? SnowProgram => Once(ref _snow, ref _snowTried, "snow", SnowVertex, SnowFragment);
 
     public Program? FogProgram => Once(ref _fog, ref _fogTried, "fog", FogVertex, FogFragment);
@@ -276,6 +311,7 @@ internal sealed class EffectShaders : IDisposable
 
         _water.Clear();
         _depth?.Dispose();
+        _instancedDepth?.Dispose();
         _snow?.Dispose();
         _fog?.Dispose();
         _frameDepthFog?.Dispose();
@@ -294,8 +330,11 @@ internal sealed class EffectShaders : IDisposable
 
         public Raylib_cs.Material Material => _material;
 
-        /// <summary>Compiles the program with <paramref name="defines"/> before the source; logs once and gives none when it fails.</summary>
-        public static Program? Build(string name, string vertex, string fragment, IReadOnlyList<string> defines)
+        /// <summary>
+        /// Compiles the program with <paramref name="defines"/> before the source; logs once and gives none when it
+        /// fails. With <paramref name="instanceLocation"/> raylib's instanced draw feeds the model matrices there.
+        /// </summary>
+        public static unsafe Program? Build(string name, string vertex, string fragment, IReadOnlyList<string> defines, int? instanceLocation = null)
         {
             string header = "#version 330\n" + string.Concat(defines.Select(d => "#define " + d + "\n"));
             Shader shader = Raylib.LoadShaderFromMemory(header + vertex, header + fragment);
@@ -303,6 +342,11 @@ internal sealed class EffectShaders : IDisposable
             {
                 Log.Error($"The {name} shader did not compile; its draws fall back to the plain forward shader.");
                 return null;
+            }
+
+            if (instanceLocation is int location)
+            {
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = location;
             }
 
             Raylib_cs.Material material = Raylib.LoadMaterialDefault();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Emberfold.Engine.RaylibBackend;
@@ -12,40 +11,30 @@ namespace Emberfold.Engine.RaylibBackend;
 /// </summary>
 internal sealed class HullBatch
 {
-    private readonly Dictionary<GpuMesh, List<Matrix4x4>> _byMesh = new(ReferenceEqualityComparer.Instance);
-    private readonly List<GpuMesh> _order = [];
-    private readonly Stack<List<Matrix4x4>> _spare = new();
+    private readonly InstanceGroups _groups = new();
     private Color _color;
     private float _width;
     private Vector2 _viewport;
 
     /// <summary>Hulls waiting to be drawn.</summary>
-    public int Count { get; private set; }
+    public int Count => _groups.Count;
 
     /// <summary>Instanced draws made so far.</summary>
-    public int Draws { get; private set; }
+    public int Draws => _groups.Draws;
 
     /// <summary>Whether a hull of this look can join the waiting ones.</summary>
     public bool Takes(Color color, float width, Vector2 viewport) => Count == 0 || (_color == color && _width == width && _viewport == viewport);
 
     public void Add(GpuMesh mesh, in Matrix4x4 model, Color color, float width, Vector2 viewport)
     {
-        if (!_byMesh.TryGetValue(mesh, out List<Matrix4x4>? models))
-        {
-            models = _spare.Count > 0 ? _spare.Pop() : [];
-            _byMesh[mesh] = models;
-            _order.Add(mesh);
-        }
-
-        models.Add(model);
+        _groups.Add(mesh, model);
         _color = color;
         _width = width;
         _viewport = viewport;
-        Count++;
     }
 
     /// <summary>Draws the waiting hulls, their faces turned away (<paramref name="hullFace"/> culled), then restores <paramref name="openFace"/>.</summary>
-    public unsafe void Flush(OutlineShader shader, int hullFace, int openFace)
+    public void Flush(OutlineShader shader, int hullFace, int openFace)
     {
         if (Count == 0)
         {
@@ -54,24 +43,7 @@ internal sealed class HullBatch
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(hullFace);
-        Raylib_cs.Material material = shader.Prepare(_color, _width, _viewport);
-        foreach (GpuMesh mesh in _order)
-        {
-            List<Matrix4x4> models = _byMesh[mesh];
-            fixed (Matrix4x4* first = CollectionsMarshal.AsSpan(models))
-            {
-                Raylib.DrawMeshInstanced(mesh.Mesh, material, first, models.Count);
-            }
-
-            Draws++;
-            models.Clear();
-            _spare.Push(models);
-        }
-
-        // Emptied each time, so a mesh whose buffers are freed is never held here.
-        _byMesh.Clear();
-        _order.Clear();
-        Count = 0;
+        _groups.Draw(shader.Prepare(_color, _width, _viewport));
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(openFace);
     }

@@ -49,9 +49,6 @@ internal sealed class OutlineShader : IDisposable
         }
         """;
 
-    /// <summary>The first of the four attribute locations of the instance matrix.</summary>
-    private const int InstanceLocation = 10;
-
     private readonly int _widthLoc;
     private readonly int _viewportLoc;
     private Raylib_cs.Material _material;
@@ -71,7 +68,7 @@ internal sealed class OutlineShader : IDisposable
         _viewportLoc = Raylib.GetShaderLocation(shader, "viewportSize");
 
         // raylib's instanced draw feeds the model matrices to the model matrix's location, read as an attribute.
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceLocation;
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = EffectShaders.InstanceLocation;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
     }

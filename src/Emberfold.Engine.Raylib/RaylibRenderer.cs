@@ -21,6 +21,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly LitShader _shader = new();
     private OutlineShader? _outline;
     private readonly HullBatch _hulls = new();
+
+    // A depth view's meshes, drawn instanced per mesh when the view ends or anything else comes: the depth test keeps
+    // the nearest whatever the order, and a crowd of one model is a few draws instead of one per piece.
+    private readonly InstanceGroups _depthInstances = new();
     private readonly EffectShaders _effects = new();
 
     // The face culled in the open 3-D pass: the front (as raylib calls it) after the mirror into raylib's coordinates, the back in a mirrored view.
@@ -68,7 +72,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void EndFrame()
     {
-        FlushHulls();
+        FlushBatches();
         if (_in3D)
         {
             End3D();
@@ -86,7 +90,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Begin3D(in CameraView view)
     {
-        FlushHulls();
+        FlushBatches();
         if (_in3D)
         {
             End3D();
@@ -136,7 +140,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        FlushHulls();
+        FlushBatches();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
@@ -150,17 +154,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawMesh(Mesh mesh, in Matrix4x4 world, Color color)
     {
-        FlushHulls();
         GpuMesh? gpu = _meshes.Get(mesh, DetailOf(mesh, world));
-        if (gpu == null)
+        if (gpu == null || (_view.Replacement == ViewReplacement.Depth && DrawDepth(gpu, world)))
         {
             return;
         }
 
-        if (_view.Replacement == ViewReplacement.Depth && DrawDepth(gpu, world))
-        {
-            return;
-        }
+        FlushBatches();
 
         _shader.SetColor(color);
         Raylib.DrawMesh(gpu.Mesh, _shader.Material, Handedness.ModelMatrix(world));
@@ -180,7 +180,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var viewport = new Vector2(w, h);
         if (!_hulls.Takes(color, width, viewport))
         {
-            FlushHulls();
+            FlushBatches();
         }
 
         _hulls.Add(gpu, Handedness.ModelMatrix(world), color, width, viewport);
@@ -189,9 +189,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Instanced draws of outline hulls made so far.</summary>
     public int HullDraws => _hulls.Draws;
 
-    /// <summary>Draws the gathered hulls: the hull shows its inside, so the faces turned away are drawn, behind the mesh itself.</summary>
-    private void FlushHulls()
+    /// <summary>Instanced draws of depth views' meshes made so far.</summary>
+    public int DepthInstanceDraws => _depthInstances.Draws;
+
+    /// <summary>
+    /// Draws what was gathered: the depth view's meshes, and the hulls (a hull shows its inside, so the faces turned
+    /// away are drawn, behind the mesh itself).
+    /// </summary>
+    private void FlushBatches()
     {
+        if (_depthInstances.Count > 0 && _effects.InstancedDepthProgram is { } depth)
+        {
+            Rlgl.DrawRenderBatchActive();
+            depth.Set("farPlane", _view.Far);
+            _depthInstances.Draw(depth.Material);
+        }
+
         if (_hulls.Count > 0 && _outline != null)
         {
             _hulls.Flush(_outline, _culled == CullFront ? CullBack : CullFront, _culled);
@@ -200,26 +213,28 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawMeshCutout(Mesh mesh, in Matrix4x4 world, Color color, float cutoff, Texture? clipMask)
     {
-        FlushHulls();
         GpuMesh? gpu = _meshes.Get(mesh, DetailOf(mesh, world));
-        if (gpu == null)
+        if (gpu == null || (_view.Replacement == ViewReplacement.Depth && DrawDepth(gpu, world)))
         {
             return;
         }
 
-        if (_view.Replacement == ViewReplacement.Depth && DrawDepth(gpu, world))
-        {
-            return;
-        }
+        FlushBatches();
 
         // A mask is sampled over its whole texture, so it never lies in the UI atlas.
         GpuTexture? mask = clipMask == null ? null : _textures.Get(clipMask, packable: false);
         Raylib.DrawMesh(gpu.Mesh, _shader.Cutout(color, cutoff, mask is { Valid: true } ? mask.Texture : null), Handedness.ModelMatrix(world));
     }
 
-    /// <summary>Draws into a depth image; false when its program did not compile.</summary>
+    /// <summary>Draws into a depth image (gathered for an instanced draw when that program compiled); false when neither depth program did.</summary>
     private bool DrawDepth(GpuMesh gpu, in Matrix4x4 world)
     {
+        if (_effects.InstancedDepthProgram != null)
+        {
+            _depthInstances.Add(gpu, Handedness.ModelMatrix(world));
+            return true;
+        }
+
         if (_effects.DepthProgram is not { } depth)
         {
             return false;
@@ -233,7 +248,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <inheritdoc/>
     public void DrawMeshMaterial(Mesh mesh, in Matrix4x4 world, Engine.Material material)
     {
-        FlushHulls();
         GpuMesh? gpu = _meshes.Get(mesh, DetailOf(mesh, world));
         if (gpu == null)
         {
@@ -249,6 +263,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
             return;
         }
+
+        FlushBatches();
 
         switch (material.shader)
         {
@@ -335,7 +351,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
 
-        FlushHulls();
+        FlushBatches();
         Rlgl.DrawRenderBatchActive();
         _view = view;
         if (view.Custom)
@@ -355,7 +371,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <remarks>"Disabled" switches the test off.</remarks>
     public void SetDepthState(bool write, CompareFunction test)
     {
-        FlushHulls();
+        FlushBatches();
         Rlgl.DrawRenderBatchActive();
         if (test == CompareFunction.Disabled)
         {

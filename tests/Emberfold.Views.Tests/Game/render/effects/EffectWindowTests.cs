@@ -158,6 +158,41 @@ public sealed class EffectWindowTests : RunTestScope
     }
 
     [WindowFact]
+    public void The_fog_sees_a_row_of_near_boxes_drawn_into_its_depth_image_by_one_instanced_draw()
+    {
+        EngineLoop loop = Open();
+        Camera cam = MakeCamera(new Vector3(0, 1, -12), new Vector3(0, 1, 30));
+        foreach (float x in new[] { -1.6f, 0f, 1.6f })
+        {
+            SceneObject box = MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "Box", Color.FromBytes(60, 90, 200));
+            box.Transform.Position = new Vector3(x, 1f, -4f);
+        }
+
+        ScreenEffectFog fog = cam.SceneObject.AddComponent<ScreenEffectFog>();
+        fog.fogColor = new Color(0.85f, 0.85f, 0.9f, 1f);
+        var renderer = (RaylibRenderer)_backend!.Renderer;
+        Frame(loop, 3);
+        int before = renderer.DepthInstanceDraws;
+        PngImage frame = Frame(loop, 1);
+
+        // A renderer that copies the frame's own depth draws no depth image; one that draws it batches the three boxes.
+        if (!renderer.CopiesFrameDepth)
+        {
+            Assert.Equal(1, renderer.DepthInstanceDraws - before);
+        }
+
+        // The boxes are near: in the depth image they stand in front of the far sky, so the fog leaves them blue.
+        int blue = 0;
+        for (int x = 0; x < Width; x++)
+        {
+            (byte r, _, byte b, _) = frame[x, Height / 2];
+            blue += b > 90 && b > r * 2 ? 1 : 0;
+        }
+
+        Assert.True(blue > Width / 4, $"{blue} blue pixels across the row of boxes under fog");
+    }
+
+    [WindowFact]
     public void Fog_fades_the_distance_and_snow_falls_round_the_camera()
     {
         EngineLoop loop = Open();
