@@ -19,6 +19,9 @@ public static partial class WindowBenchmark
     public const string Category = "Window";
     public const string Size = "720x1280";
 
+    /// <summary>The random seed of every game run.</summary>
+    private const string Seed = "1";
+
     private static readonly (string Name, string[] Args)[] Scenes =
     [
         ("camp", ["--level", "1"]),
@@ -85,7 +88,9 @@ public static partial class WindowBenchmark
                     // A fresh data folder per run: every run starts from a new player, as the first launch does.
                     string label = rounds == 1 ? name : $"{name} (round {round})";
                     string folder = Path.Combine(data, $"{name.Replace(' ', '-')}-{round}");
-                    string[] gameArgs = [.. sceneArgs, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--frame-stats", "--uncapped", "--window-size", Size, "--data", folder];
+                    // One seed and fixed steps: every run of a scene, and the effects battle with and without its
+                    // effects, plays the same fight, so the figures differ by the drawing alone.
+                    string[] gameArgs = [.. sceneArgs, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--frame-stats", "--uncapped", "--seed", Seed, "--window-size", Size, "--data", folder];
                     string output = RunProgram(game, gameArgs);
                     Match stats = StatsLine().Match(output);
                     Match draws = DrawsLine().Match(output);

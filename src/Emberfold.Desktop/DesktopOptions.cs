@@ -6,7 +6,7 @@ namespace Emberfold.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--open SCREEN] [--check-content] [--debug] [--telemetry-host URL] [--telemetry-port N] [--frame-stats] [--auto-cast] [--autoplay] [--campaign] [--save-every N] [--uncapped] [--window-size WxH]";
+        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--open SCREEN] [--check-content] [--debug] [--telemetry-host URL] [--telemetry-port N] [--frame-stats] [--auto-cast] [--autoplay] [--campaign] [--save-every N] [--seed N] [--uncapped] [--window-size WxH]";
 
     /// <summary>Most frames a run can be limited to (about 19 days at 60 fps).</summary>
     public const int MaxFrames = 100_000_000;
@@ -72,6 +72,9 @@ public sealed record DesktopOptions
 
     /// <summary>Development aid ("--save-every N"): the game writes its records every N frames once the camp stands, for trying saves under kills.</summary>
     public int? SaveEvery { get; init; }
+
+    /// <summary>Measuring aid: the run's random source starts from this seed, so two runs of a scene roll alike.</summary>
+    public int? Seed { get; init; }
 
     /// <summary>Run without waiting for the target frame rate (measuring).</summary>
     public bool Uncapped { get; init; }
@@ -198,6 +201,20 @@ public sealed record DesktopOptions
                     }
 
                     options = options with { Level = id };
+                    break;
+                case "--seed":
+                    if (!TakeValue(args, ref i, name, inline, "a seed, a whole number", out string? seedText, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!int.TryParse(seedText, NumberStyles.None, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = $"{name} takes a seed, a whole number 0 to {int.MaxValue}; got \"{seedText}\".";
+                        return false;
+                    }
+
+                    options = options with { Seed = seed };
                     break;
                 case "--lineup":
                     if (!TakeValue(args, ref i, name, inline, "heroes written ID[:LEVEL[:STAR]],...", out string? lineup, out error))

@@ -141,6 +141,11 @@ public sealed class DesktopRun
         using (backend)
         {
             using var loop = new EngineLoop(counting ?? backend);
+            if (_options.Seed is int seed)
+            {
+                RandomService.Shared = RandomService.FromSeed(seed);
+            }
+
             if (_options.Scene == CampDevScene.Name)
             {
                 CampDevScene.Start();
@@ -212,13 +217,14 @@ public sealed class DesktopRun
 
     /// <summary>
     /// Steps the loop until it quits, the window closes, a quit signal arrives or the frame limit is reached. A window,
-    /// and a headless run without a frame limit, wait for the target frame rate and step with each frame's real length;
-    /// "--uncapped" waits for nothing. A headless run with "--frames" steps fixed frames as fast as it can.
+    /// and a headless run without a frame limit, wait for the target frame rate and step with each frame's real length.
+    /// "--uncapped" waits for nothing and steps each frame by one frame of the target rate, as a headless run with
+    /// "--frames" does: a measuring run covers the same play however fast it draws, so runs of one scene compare.
     /// </summary>
     private int RunFrames(EngineLoop loop, RaylibBackend? window, FrameStats stats)
     {
-        bool realTime = window != null || (_options.Frames == null && !_options.Campaign);
-        bool paced = realTime && !_options.Uncapped;
+        bool realTime = !_options.Uncapped && (window != null || (_options.Frames == null && !_options.Campaign));
+        bool paced = realTime;
         var pacer = new FramePacer();
         int frames = 0;
         long last = 0;
@@ -226,14 +232,14 @@ public sealed class DesktopRun
         {
             long start = Stopwatch.GetTimestamp();
             double delta = HeadlessHost.DefaultDelta;
+            // The screenshot is of the last frame exactly as it was presented.
+            if (window != null && _options.ScreenshotPath != null && _options.Frames is int lastFrame && frames == lastFrame - 1)
+            {
+                window.CaptureNextFrame();
+            }
+
             if (realTime)
             {
-                // The screenshot is of the last frame exactly as it was presented.
-                if (window != null && _options.ScreenshotPath != null && _options.Frames is int lastFrame && frames == lastFrame - 1)
-                {
-                    window.CaptureNextFrame();
-                }
-
                 delta = WindowDelta(last == 0 ? 0 : Stopwatch.GetElapsedTime(last, start).TotalSeconds, Screen.TargetFrameRate);
             }
 

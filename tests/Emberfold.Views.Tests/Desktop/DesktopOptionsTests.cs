@@ -24,7 +24,7 @@ public sealed class DesktopOptionsTests
         [
             "--headless", "--frames", "120", "--screenshot=out/shot.png", "--data", "/tmp/ef data",
             "--level=7", "--check-content", "--debug", "--telemetry-host", "http://127.0.0.1", "--telemetry-port=10081",
-            "--save-every", "3",
+            "--save-every", "3", "--seed=42",
         ];
 
         Assert.True(DesktopOptions.TryParse(args, out DesktopOptions options, out string? error), error);
@@ -41,6 +41,7 @@ public sealed class DesktopOptionsTests
                 TelemetryHost = "http://127.0.0.1",
                 TelemetryPort = 10081,
                 SaveEvery = 3,
+                Seed = 42,
             },
             options);
     }
@@ -55,6 +56,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--telemetry-port")]
     [InlineData("--window-size")]
     [InlineData("--save-every")]
+    [InlineData("--seed")]
     public void An_option_without_its_value_is_refused_by_name(string option)
     {
         foreach (string[] args in new[] { new[] { option }, [option, "--headless"], [option + "="] })
@@ -85,6 +87,8 @@ public sealed class DesktopOptionsTests
     [InlineData("--telemetry-port", "0")]
     [InlineData("--telemetry-port", "65536")]
     [InlineData("--telemetry-port", "http")]
+    [InlineData("--seed", "-1")]
+    [InlineData("--seed", "2147483648")]
     [InlineData("--lineup", "301,301")]
     [InlineData("--lineup", "301:lvl")]
     [InlineData("--lineup", "301,302,303,304,305")]
