@@ -165,11 +165,17 @@ public sealed class DesktopRun
                 }
             }
 
-            var stats = new FrameStats();
-            loop.Scenes.SceneLoaded += _ => stats.SkipNext();
+            // Only a measuring run keeps its frames: a long play would otherwise grow the lists and ask the runtime for
+            // its counters every frame for nothing.
+            FrameStats? stats = _options.FrameStats ? new FrameStats() : null;
+            if (stats != null)
+            {
+                loop.Scenes.SceneLoaded += _ => stats.SkipNext();
+            }
+
             int frames = RunFrames(loop, window, stats);
             Log.Info($"Stopped after {frames} frames.");
-            if (_options.FrameStats)
+            if (stats != null)
             {
                 // Info lines reach standard output as well as the log, for the bench and scripts to read.
                 Log.Info(stats.Line());
@@ -221,7 +227,7 @@ public sealed class DesktopRun
     /// "--uncapped" waits for nothing and steps each frame by one frame of the target rate, as a headless run with
     /// "--frames" does: a measuring run covers the same play however fast it draws, so runs of one scene compare.
     /// </summary>
-    private int RunFrames(EngineLoop loop, RaylibBackend? window, FrameStats stats)
+    private int RunFrames(EngineLoop loop, RaylibBackend? window, FrameStats? stats)
     {
         bool realTime = !_options.Uncapped && (window != null || (_options.Frames == null && !_options.Campaign));
         bool paced = realTime;
@@ -245,7 +251,7 @@ public sealed class DesktopRun
 
             last = start;
             loop.Step(delta);
-            stats.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+            stats?.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
             frames++;
             if (paced)
             {
