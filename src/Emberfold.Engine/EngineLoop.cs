@@ -429,8 +429,12 @@ public sealed class EngineLoop : IDisposable
     private static CameraView ViewOf(Camera cam, bool custom, bool invertCulling, ViewReplacement replacement)
     {
         Transform t = cam.Transform;
+
+        // A depth image is white where nothing is drawn (the far plane), whatever the camera's own background: the
+        // sky behind a fog would otherwise read as near and stay clear.
+        Color background = replacement == ViewReplacement.Depth ? Color.White : cam.backgroundColor;
         return new CameraView(
-            t.Position, t.Forward, t.Up, cam.orthographic, cam.orthographicSize, cam.fieldOfView, cam.nearClipPlane, cam.farClipPlane, cam.clearColor, cam.backgroundColor,
+            t.Position, t.Forward, t.Up, cam.orthographic, cam.orthographicSize, cam.fieldOfView, cam.nearClipPlane, cam.farClipPlane, cam.clearColor, background,
             custom, custom ? cam.GlView : default, custom ? cam.GlProjection : default, invertCulling, replacement);
     }
 

@@ -190,6 +190,10 @@ public sealed class EffectWindowTests : RunTestScope
         }
 
         Assert.True(blue > Width / 4, $"{blue} blue pixels across the row of boxes under fog");
+
+        // The dark sky above them lies at the far plane in the depth image, so the fog covers it.
+        (byte sr, byte sg, byte sb, _) = frame[Width / 2, 10];
+        Assert.True(sr > 150 && sg > 150 && sb > 150, $"sky drawn ({sr}, {sg}, {sb}) under fog");
     }
 
     [WindowFact]
