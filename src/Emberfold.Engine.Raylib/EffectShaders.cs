@@ -7,9 +7,10 @@ namespace Emberfold.Engine.RaylibBackend;
 /// The effect shaders a material can name: the water ("Custom/Water", one program per set of its three keywords),
 /// the snow flakes ("Custom/Snow"), the screen fog ("Custom/ScreenFog") and the depth image that replaces every
 /// material of a depth view. Programs are built on first use; one that does not compile logs once and its draws fall
-/// back to the plain forward shader (the fog, an image effect, then draws nothing).
+/// back to the plain forward shader (the fog, an image effect, then draws nothing). The water and the snow lay the
+/// pass's <see cref="ForwardFog"/> over what they draw.
 /// </summary>
-internal sealed class EffectShaders : IDisposable
+internal sealed class EffectShaders(ForwardFog fog) : IDisposable
 {
     public const string Water = "Custom/Water";
     public const string Snow = "Custom/Snow";
@@ -72,7 +73,7 @@ internal sealed class EffectShaders : IDisposable
         }
         """;
 
-    private const string WaterFragment = """
+    private const string WaterFragment = ForwardFog.Glsl + """
         in vec4 clipPos;
         in vec3 worldPos;
         uniform sampler2D texture0;
@@ -117,7 +118,7 @@ internal sealed class EffectShaders : IDisposable
             color = mix(color, mirrored, fresnel);
         #endif
             float glint = pow(max(0.0, sin(worldPos.x * 3.1 + time * 2.0) * sin(worldPos.z * 2.7 - time * 1.6)), 24.0);
-            finalColor = vec4(color + glint * 0.1, 1.0);
+            finalColor = vec4(fogged(color + glint * 0.1, worldPos), 1.0);
         }
         """;
 
@@ -134,6 +135,7 @@ internal sealed class EffectShaders : IDisposable
         uniform vec3 _CamUp;
         uniform vec3 _TargetPosition;
         out vec2 corner;
+        out vec3 world;
         void main()
         {
             vec3 p = vec3(matModel * vec4(vertexPosition, 1.0)) + _MoveTotal;
@@ -145,12 +147,14 @@ internal sealed class EffectShaders : IDisposable
             float size = _Size * 1.6;
             p += right * ((vertexTexCoord.x - 0.5) * size) + _CamUp * ((vertexTexCoord.y - 0.5) * size);
             corner = vertexTexCoord;
+            world = p;
             gl_Position = matProjection * matView * vec4(p, 1.0);
         }
         """;
 
-    private const string SnowFragment = """
+    private const string SnowFragment = ForwardFog.Glsl + """
         in vec2 corner;
+        in vec3 world;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
@@ -158,7 +162,7 @@ internal sealed class EffectShaders : IDisposable
             float r = length(corner - 0.5) * 2.0;
             float a = 1.0 - smoothstep(0.45, 1.0, r);
             if (a <= 0.02) discard;
-            finalColor = vec4(colDiffuse.rgb, colDiffuse.a * a);
+            finalColor = vec4(fogged(colDiffuse.rgb, world), colDiffuse.a * a);
         }
         """;
 
@@ -246,6 +250,11 @@ internal sealed class EffectShaders : IDisposable
             }
 
             p = Program.Build("water", WaterVertex, WaterFragment, defines);
+            if (p != null)
+            {
+                fog.Register(p.Shader);
+            }
+
             _water[set] = p;
         }
 
@@ -272,7 +281,18 @@ internal sealed class EffectShaders : IDisposable
     /// <summary>The first of the four attribute locations of an instance's model matrix.</summary>
     public const int InstanceLocation = 10;
 
-    public Program? SnowProgram => Once(ref _snow, ref _snowTried, "snow", SnowVertex, SnowFragment);
+    public Program? SnowProgram
+    {
+        get
+        {
+            if (!_snowTried && Once(ref _snow, ref _snowTried, "snow", SnowVertex, SnowFragment) is { } snow)
+            {
+                fog.Register(snow.Shader);
+            }
+
+            return _snow;
+        }
+    }
 
     public Program? FogProgram => Once(ref _fog, ref _fogTried, "fog", FogVertex, FogFragment);
 

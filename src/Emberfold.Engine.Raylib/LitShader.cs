@@ -9,6 +9,7 @@ namespace Emberfold.Engine.RaylibBackend;
 /// Uniform and attribute names are raylib's defaults, so <c>DrawMesh</c> fills the matrices and the colour itself.
 /// A second program of the same source with "_ALPHATEST_ON" defined drops the fragments whose clip-mask value lies
 /// below "_Cutoff"; the mask is sampled over the object's own surface so a dissolve eats the figure in patches.
+/// Both lay the pass's <see cref="ForwardFog"/> over what they draw.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -35,7 +36,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    private const string FragmentSource = ForwardFog.Glsl + """
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec3 fragWorld;
@@ -67,7 +68,7 @@ internal sealed class LitShader : IDisposable
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 light = vec3(ambient) + (1.0 - ambient) * diffuse * lightColor;
             vec4 base = colDiffuse * fragColor;
-            finalColor = vec4(base.rgb * light, base.a);
+            finalColor = vec4(fogged(base.rgb * light, fragWorld), base.a);
         }
         """;
 
@@ -75,10 +76,10 @@ internal sealed class LitShader : IDisposable
     private readonly Variant _cutout;
     private bool _disposed;
 
-    public LitShader()
+    public LitShader(ForwardFog fog)
     {
-        _lit = new Variant(string.Empty);
-        _cutout = new Variant("_ALPHATEST_ON");
+        _lit = new Variant(string.Empty, fog);
+        _cutout = new Variant("_ALPHATEST_ON", fog);
         SetLighting(LightingState.Default);
     }
 
@@ -128,7 +129,7 @@ internal sealed class LitShader : IDisposable
         private readonly int _ambient;
         private Raylib_cs.Material _material;
 
-        public unsafe Variant(string keyword)
+        public unsafe Variant(string keyword, ForwardFog fog)
         {
             string defines = keyword.Length == 0 ? string.Empty : $"#define {keyword}\n";
             Shader shader = Raylib.LoadShaderFromMemory(VertexSource, "#version 330\n" + defines + FragmentSource);
@@ -145,6 +146,7 @@ internal sealed class LitShader : IDisposable
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
             _material = Raylib.LoadMaterialDefault();
             _material.Shader = shader;
+            fog.Register(shader);
         }
 
         public int Cutoff { get; }

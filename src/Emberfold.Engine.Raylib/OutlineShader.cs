@@ -8,7 +8,8 @@ namespace Emberfold.Engine.RaylibBackend;
 /// "_GlobalOutlineWidth" × 5 pixels at the 1280-pixel design height, so convex pieces keep a closed rim of the same
 /// width near and far. The hulls of one mesh are drawn instanced: each instance's model matrix comes as the
 /// "instanceTransform" attribute, at a location clear of the mesh's own attributes (raylib's attribute pointers live
-/// in the mesh's vertex array, so an instance attribute on a mesh attribute's location would overwrite it). When the
+/// in the mesh's vertex array, so an instance attribute on a mesh attribute's location would overwrite it). The rim
+/// takes the pass's <see cref="ForwardFog"/> at the hull's own position. When the
 /// program does not compile the pass logs once and draws nothing.
 /// </summary>
 internal sealed class OutlineShader : IDisposable
@@ -20,8 +21,10 @@ internal sealed class OutlineShader : IDisposable
         uniform mat4 mvp;
         uniform float _GlobalOutlineWidth;
         uniform vec2 viewportSize;
+        out vec3 fragWorld;
         void main()
         {
+            fragWorld = vec3(instanceTransform * vec4(vertexPosition, 1.0));
             mat4 m = mvp * instanceTransform;
             vec4 p = m * vec4(vertexPosition, 1.0);
             vec4 c = m * vec4(0.0, 0.0, 0.0, 1.0);
@@ -39,13 +42,13 @@ internal sealed class OutlineShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
-        #version 330
+    private const string FragmentSource = "#version 330\n" + ForwardFog.Glsl + """
+        in vec3 fragWorld;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(colDiffuse.rgb, 1.0);
+            finalColor = vec4(fogged(colDiffuse.rgb, fragWorld), 1.0);
         }
         """;
 
@@ -54,7 +57,7 @@ internal sealed class OutlineShader : IDisposable
     private Raylib_cs.Material _material;
     private bool _disposed;
 
-    public unsafe OutlineShader()
+    public unsafe OutlineShader(ForwardFog fog)
     {
         Shader shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         Valid = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
@@ -71,6 +74,7 @@ internal sealed class OutlineShader : IDisposable
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = EffectShaders.InstanceLocation;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
+        fog.Register(shader);
     }
 
     public bool Valid { get; }

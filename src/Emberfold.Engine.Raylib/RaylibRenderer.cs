@@ -18,14 +18,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly UIAtlas _atlas = new();
     private readonly GpuTextureCache _textures;
     private readonly FontAtlas _font;
-    private readonly LitShader _shader = new();
+    private readonly ForwardFog _fog = new();
+    private readonly LitShader _shader;
     private OutlineShader? _outline;
     private readonly HullBatch _hulls = new();
 
     // A depth view's meshes, drawn instanced per mesh when the view ends or anything else comes: the depth test keeps
     // the nearest whatever the order, and a crowd of one model is a few draws instead of one per piece.
     private readonly InstanceGroups _depthInstances = new();
-    private readonly EffectShaders _effects = new();
+    private readonly EffectShaders _effects;
 
     // The face culled in the open 3-D pass: the front (as raylib calls it) after the mirror into raylib's coordinates, the back in a mirrored view.
     private int _culled = CullFront;
@@ -45,6 +46,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     internal RaylibRenderer(WindowFrame target)
     {
         _target = target;
+        _shader = new LitShader(_fog);
+        _effects = new EffectShaders(_fog);
         _textures = new GpuTextureCache(_atlas);
         _font = new FontAtlas(_atlas);
         _blur = new FrameBlur(_textures);
@@ -98,6 +101,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         _view = view;
 
+        // Only the view drawn into the frame itself carries a fog: views into textures are seen through the water.
+        _fog.Use(_into == null ? view.Fog : null, view.Position);
+
         // Clip planes are read when the 3-D mode builds its projection.
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Camera3D camera = Handedness.ToCamera(view);
@@ -117,7 +123,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         if (view.Clear)
         {
-            Raylib.ClearBackground(RaylibColors.From(view.Background));
+            Raylib.ClearBackground(RaylibColors.From(_fog.Over(view.Background)));
         }
         else if (!_firstPass && !GlNative.ClearDepth() && !_warnedDepthClear)
         {
@@ -168,7 +174,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawMeshOutline(Mesh mesh, in Matrix4x4 world, Color color, float width)
     {
-        _outline ??= new OutlineShader();
+        _outline ??= new OutlineShader(_fog);
         GpuMesh? gpu = _meshes.Get(mesh, DetailOf(mesh, world));
         if (gpu == null || !_outline.Valid)
         {
@@ -395,6 +401,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <inheritdoc/>
     public void ResetDepthState() => SetDepthState(true, CompareFunction.LessEqual);
+
+    /// <inheritdoc/>
+    public bool DrawsFogForward => true;
 
     /// <inheritdoc/>
     /// <remarks>

@@ -250,7 +250,7 @@ public sealed class EngineLoop : IDisposable
         r.BeginFrame(_cameras.Count > 0 ? _cameras[0].backgroundColor : Color.Black);
         foreach (Camera cam in _cameras)
         {
-            DrawView(r, cam, ViewOf(cam, cam.HasCustomMatrices, false, ViewReplacement.None), false, outlines: true);
+            DrawView(r, cam, ViewOf(cam, cam.HasCustomMatrices, false, ViewReplacement.None, FogsForward ? cam.ForwardFog : null), false, outlines: true);
             if (FrameDepthCopied && WantsDepth(cam))
             {
                 // The depth the view just drew is the camera's depth image: no second drawing of the scene for it.
@@ -426,7 +426,13 @@ public sealed class EngineLoop : IDisposable
     /// </summary>
     public bool FrameDepthCopied => Backend.Renderer.CopiesFrameDepth;
 
-    private static CameraView ViewOf(Camera cam, bool custom, bool invertCulling, ViewReplacement replacement)
+    /// <summary>
+    /// True when the renderer lays a camera's <see cref="Camera.ForwardFog"/> over its view as it draws it; a fog then
+    /// asks for no depth image and draws no pass of its own.
+    /// </summary>
+    public bool FogsForward => Backend.Renderer.DrawsFogForward;
+
+    private static CameraView ViewOf(Camera cam, bool custom, bool invertCulling, ViewReplacement replacement, Material? fog = null)
     {
         Transform t = cam.Transform;
 
@@ -435,7 +441,7 @@ public sealed class EngineLoop : IDisposable
         Color background = replacement == ViewReplacement.Depth ? Color.White : cam.backgroundColor;
         return new CameraView(
             t.Position, t.Forward, t.Up, cam.orthographic, cam.orthographicSize, cam.fieldOfView, cam.nearClipPlane, cam.farClipPlane, cam.clearColor, background,
-            custom, custom ? cam.GlView : default, custom ? cam.GlProjection : default, invertCulling, replacement);
+            custom, custom ? cam.GlView : default, custom ? cam.GlProjection : default, invertCulling, replacement, fog);
     }
 
     /// <summary>The six planes of the view being drawn (left, right, bottom, top, near, far), facing inwards, normalised.</summary>

@@ -42,6 +42,13 @@ public sealed class Camera : Component
     private Matrix4x4? _glView;
     private Matrix4x4? _glProjection;
 
+    /// <summary>
+    /// A screen fog's material the renderer lays over each surface of this camera's own view as it draws it, and over
+    /// its background, when the renderer can (<see cref="IRenderer.DrawsFogForward"/>): the fog then needs neither a
+    /// depth image nor a pass over the finished picture. Never applied to the views a camera renders into textures.
+    /// </summary>
+    public Material? ForwardFog { get; set; }
+
     /// <summary>The depth image rendered this frame when <see cref="depthTextureMode"/> asks for one; none otherwise.</summary>
     public Texture? DepthTexture { get; internal set; }
 

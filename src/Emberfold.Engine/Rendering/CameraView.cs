@@ -6,7 +6,9 @@ namespace Emberfold.Engine;
 /// What the backend needs to draw a camera, in world coordinates of the game (y up, cameras look along their +z).
 /// A view with <see cref="Custom"/> draws with its own <see cref="GlView"/> and <see cref="GlProjection"/> (the GPU's
 /// convention, <see cref="GlMatrix"/>, in the game's coordinates) instead of the ones its pose and lens give;
-/// <see cref="InvertCulling"/> for a mirrored view, whose triangles turn the other way round.
+/// <see cref="InvertCulling"/> for a mirrored view, whose triangles turn the other way round. A view with a
+/// <see cref="Fog"/> (a screen fog's material) has the renderer lay the fog over each surface as it draws it
+/// (<see cref="IRenderer.DrawsFogForward"/>).
 /// </summary>
 public readonly record struct CameraView(
     Vector3 Position,
@@ -23,7 +25,8 @@ public readonly record struct CameraView(
     Matrix4x4 GlView = default,
     Matrix4x4 GlProjection = default,
     bool InvertCulling = false,
-    ViewReplacement Replacement = ViewReplacement.None)
+    ViewReplacement Replacement = ViewReplacement.None,
+    Material? Fog = null)
 {
     /// <summary>
     /// How many pixels of a view <paramref name="viewHeight"/> pixels high one world unit spans where a sphere lies

@@ -122,6 +122,8 @@ public sealed class CountingRenderer : IRenderer
 
     public bool CopiesFrameDepth => _inner.CopiesFrameDepth;
 
+    public bool DrawsFogForward => _inner.DrawsFogForward;
+
     public Texture? CopyFrameDepth() => _inner.CopyFrameDepth();
 
     public void ReserveGlyphs(string text) => _inner.ReserveGlyphs(text);

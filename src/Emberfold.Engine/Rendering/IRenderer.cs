@@ -71,6 +71,13 @@ public interface IRenderer
     }
 
     /// <summary>
+    /// Whether this renderer lays a screen fog (a view's <see cref="CameraView.Fog"/>) over each surface as it draws
+    /// it, by the surface's own distance and height, and over the view's background as if at the far plane: the same
+    /// picture as the fog blended over the finished view by its depth, without the depth image or the full-frame pass.
+    /// </summary>
+    bool DrawsFogForward => false;
+
+    /// <summary>
     /// Whether this renderer can hand out the depth a camera's view just drew (<see cref="CopyFrameDepth"/>), so a
     /// camera that asks for a depth image needs no view of its own drawn for it.
     /// </summary>

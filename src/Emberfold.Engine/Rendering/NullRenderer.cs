@@ -29,6 +29,19 @@ public sealed class NullRenderer : IRenderer
     /// <summary>Whether this renderer says it copies the frame's depth (as a window does), for tests of that path.</summary>
     public bool CopiesDepth { get; set; }
 
+    /// <summary>Whether this renderer says it draws a view's fog forward (as a window does), for tests of that path.</summary>
+    public bool DrawsFog { get; set; }
+
+    /// <summary>The fog of the last 3-D pass begun outside an offscreen target; none when it had none.</summary>
+    public Material? ViewFog { get; private set; }
+
+    /// <summary>Full-frame effects (a fog pass) drawn in the current or last frame.</summary>
+    public int ScreenEffectsDrawn { get; private set; }
+
+    public bool DrawsFogForward => DrawsFog;
+
+    public void DrawScreenEffect(Material material) => ScreenEffectsDrawn++;
+
     /// <summary>The texture <see cref="CopyFrameDepth"/> hands out when <see cref="CopiesDepth"/> is on.</summary>
     public Texture FrameDepth { get; } = new("frame depth", [], ".depth");
 
@@ -76,6 +89,8 @@ public sealed class NullRenderer : IRenderer
         MeshesDrawn = 0;
         OutlinesDrawn = 0;
         DepthCopies = 0;
+        ScreenEffectsDrawn = 0;
+        ViewFog = null;
         PassView = null;
         TextsDrawn.Clear();
     }
@@ -101,6 +116,10 @@ public sealed class NullRenderer : IRenderer
 
     public void Begin3D(in CameraView view)
     {
+        if (_openTarget == null)
+        {
+            ViewFog = view.Fog;
+        }
     }
 
     public void End3D()

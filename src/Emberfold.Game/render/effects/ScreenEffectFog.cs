@@ -10,6 +10,9 @@ namespace Emberfold.Render;
 /// pixel's world position from the depth and the rays and blends the fog colour over it by distance and height.
 /// Without a material of its own the fog makes one from <see cref="fogColor"/>, <see cref="fogStart"/>,
 /// <see cref="fogEnd"/>, <see cref="fogHeight"/> and <see cref="heightFade"/>.
+/// On a renderer that draws fog forward, and while the camera sees as far as the fog's end (so all it sees of the sky
+/// lies in the thickest fog), the fog goes to the camera as its <see cref="Camera.ForwardFog"/> instead: the renderer
+/// fogs each surface as it draws it, and the camera renders no depth image.
 /// </summary>
 public sealed class ScreenEffectFog : Component, ICameraRenderHook
 {
@@ -82,12 +85,34 @@ public sealed class ScreenEffectFog : Component, ICameraRenderHook
             br.X, br.Y, br.Z, 0);
     }
 
+    protected override void OnDisable()
+    {
+        if (cam != null && ReferenceEquals(cam.ForwardFog, mat))
+        {
+            cam.ForwardFog = null;
+        }
+    }
+
     public void OnPreRender(Camera camera)
     {
         if (mat == null || camera != cam)
         {
             return;
         }
+
+        if (EngineLoop.Current.FogsForward && mat.GetFloat("_FogEnd") <= camera.farClipPlane)
+        {
+            camera.ForwardFog = mat;
+            camera.depthTextureMode &= ~(DepthTextureMode.Depth | DepthTextureMode.DepthNormals);
+            return;
+        }
+
+        if (ReferenceEquals(camera.ForwardFog, mat))
+        {
+            camera.ForwardFog = null;
+        }
+
+        camera.depthTextureMode |= DepthTextureMode.Depth | DepthTextureMode.DepthNormals;
 
         Matrix4x4 p = camera.GlProjection;
         Matrix4x4 v = camera.GlView;
@@ -105,7 +130,7 @@ public sealed class ScreenEffectFog : Component, ICameraRenderHook
 
     public void OnPostRender(Camera camera, IRenderer renderer)
     {
-        if (mat == null || camera != cam)
+        if (mat == null || camera != cam || ReferenceEquals(camera.ForwardFog, mat))
         {
             return;
         }

@@ -53,6 +53,49 @@ public class ScreenEffectFogTests : CoreTestScope
         Assert.Equal(GlMatrix.Inverse(cam.GlView), m.GetMatrix("_InvV"));
         Assert.Same(cam.DepthTexture, m.GetTexture("_CameraDepthTexture"));
     }
+
+    // far plane, fog's end, whether the fog goes forward
+    [Theory]
+    [InlineData(200f, 60f, true)]
+    [InlineData(60f, 60f, true)]
+    [InlineData(50f, 60f, false)]
+    public void On_a_renderer_that_fogs_forward_the_fog_rides_the_view_while_the_camera_sees_past_its_end(float far, float fogEnd, bool forward)
+    {
+        NullRenderer renderer = Host.Backend.NullRenderer;
+        renderer.DrawsFog = true;
+        var obj = new SceneObject("cam");
+        Camera cam = obj.AddComponent<Camera>();
+        cam.farClipPlane = far;
+        ScreenEffectFog fog = obj.AddComponent<ScreenEffectFog>();
+        fog.fogEnd = fogEnd;
+        MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "Thing");
+
+        Host.StepFrames(3);
+
+        // Forward: the main view carries the fog, and no depth image nor fog pass is drawn. Else the old way round.
+        Assert.Equal(forward, ReferenceEquals(fog.mat, renderer.ViewFog));
+        Assert.Equal(forward, ReferenceEquals(fog.mat, cam.ForwardFog));
+        Assert.Equal(forward, cam.DepthTexture == null);
+        Assert.Equal(forward ? 0 : 1, renderer.ScreenEffectsDrawn);
+        Assert.Equal(forward ? 0 : 1, renderer.TargetsDrawn);
+
+        // A camera that comes to see less far than the fog's end falls back to the depth image the next frame.
+        cam.farClipPlane = fogEnd - 10;
+        Host.StepFrames(1);
+        Assert.Null(renderer.ViewFog);
+        Assert.NotNull(cam.DepthTexture);
+        Assert.Equal(1, renderer.ScreenEffectsDrawn);
+
+        // Switched off, the fog leaves the view clear.
+        cam.farClipPlane = far + fogEnd;
+        Host.StepFrames(1);
+        Assert.Same(fog.mat, renderer.ViewFog);
+        fog.Enabled = false;
+        Host.StepFrames(1);
+        Assert.Null(renderer.ViewFog);
+        Assert.Null(cam.ForwardFog);
+        Assert.Equal(0, renderer.ScreenEffectsDrawn);
+    }
 }
 
 public class EffectSceneFileTests : CoreTestScope

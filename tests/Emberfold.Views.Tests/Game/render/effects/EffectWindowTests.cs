@@ -162,6 +162,9 @@ public sealed class EffectWindowTests : RunTestScope
     {
         EngineLoop loop = Open();
         Camera cam = MakeCamera(new Vector3(0, 1, -12), new Vector3(0, 1, 30));
+
+        // Short of the fog's end the sky is not all in the thickest fog: the fog reads a depth image.
+        cam.farClipPlane = 50;
         foreach (float x in new[] { -1.6f, 0f, 1.6f })
         {
             SceneObject box = MeshRenderer.CreatePrimitive(PrimitiveKind.Box, "Box", Color.FromBytes(60, 90, 200));
@@ -176,6 +179,7 @@ public sealed class EffectWindowTests : RunTestScope
         PngImage frame = Frame(loop, 1);
 
         // A renderer that copies the frame's own depth draws no depth image; one that draws it batches the three boxes.
+        Assert.Null(cam.ForwardFog);
         if (!renderer.CopiesFrameDepth)
         {
             Assert.Equal(1, renderer.DepthInstanceDraws - before);
@@ -207,7 +211,18 @@ public sealed class EffectWindowTests : RunTestScope
         PngImage plain = Frame(loop, 3);
         ScreenEffectFog fog = cam.SceneObject.AddComponent<ScreenEffectFog>();
         fog.fogColor = new Color(0.85f, 0.85f, 0.9f, 1f);
+        var renderer = (RaylibRenderer)_backend!.Renderer;
+        int depthDraws = renderer.DepthInstanceDraws;
         PngImage fogged = Frame(loop, 4);
+
+        // The camera sees past the fog's end: the renderer fogs the view as it draws it, with no depth image.
+        Assert.Same(fog.mat, cam.ForwardFog);
+        Assert.Null(cam.DepthTexture);
+        Assert.Equal(depthDraws, renderer.DepthInstanceDraws);
+
+        // The sky over the horizon lies in the thickest fog.
+        (byte sr, byte sg, byte sb, _) = fogged[Width / 2, 4];
+        Assert.True(sr > 150 && sg > 150 && sb > 150, $"sky drawn ({sr}, {sg}, {sb}) under fog");
 
         // Near the horizon the ground takes the fog's colour; at the bottom of the view (near) it keeps its own.
         int horizon = Enumerable.Range(0, Height).First(y => plain[Width / 2, y].G > 60);
