@@ -42,6 +42,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private bool _firstPass;
     private bool _warnedDepthClear;
     private bool? _copiesFrameDepth;
+    private bool _scissoredView;
 
     internal RaylibRenderer(WindowFrame target)
     {
@@ -131,6 +132,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Log.Warning("No depth-only clear on this system: a camera without clearing draws over the depth of the one before.");
         }
 
+        // A view into a texture read only in part: the pixels outside that part are neither shaded nor written.
+        _scissoredView = _into is { } into && view.Shown is { } shown && ScissorTo(shown, into.Width, into.Height);
+
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         _culled = view.InvertCulling ? CullBack : CullFront;
@@ -148,9 +152,33 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         FlushBatches();
         Rlgl.DrawRenderBatchActive();
+        if (_scissoredView)
+        {
+            Rlgl.DisableScissorTest();
+            _scissoredView = false;
+        }
+
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
         _in3D = false;
+    }
+
+    /// <summary>Clips drawing to a part of the texture (normalised device coordinates); false when it is the whole of it.</summary>
+    private static bool ScissorTo(Vector4 shown, int width, int height)
+    {
+        int x0 = Math.Clamp((int)MathF.Floor((shown.X + 1) * 0.5f * width), 0, width);
+        int y0 = Math.Clamp((int)MathF.Floor((shown.Y + 1) * 0.5f * height), 0, height);
+        int x1 = Math.Clamp((int)MathF.Ceiling((shown.Z + 1) * 0.5f * width), x0, width);
+        int y1 = Math.Clamp((int)MathF.Ceiling((shown.W + 1) * 0.5f * height), y0, height);
+        if (x0 == 0 && y0 == 0 && x1 == width && y1 == height)
+        {
+            return false;
+        }
+
+        // A texture's rows run bottom up, as the device coordinates do.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+        return true;
     }
 
     public void SetLighting(in LightingState lighting) => _shader.SetLighting(lighting);

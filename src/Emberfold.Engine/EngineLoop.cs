@@ -325,7 +325,7 @@ public sealed class EngineLoop : IDisposable
         try
         {
             _viewRect = screenRect ?? FullView;
-            DrawView(r, camera, ViewOf(camera, true, invertCulling, replacement), replacement != ViewReplacement.None, outlines: false);
+            DrawView(r, camera, ViewOf(camera, true, invertCulling, replacement) with { Shown = screenRect }, replacement != ViewReplacement.None, outlines: false);
         }
         finally
         {

@@ -8,7 +8,8 @@ namespace Emberfold.Engine;
 /// convention, <see cref="GlMatrix"/>, in the game's coordinates) instead of the ones its pose and lens give;
 /// <see cref="InvertCulling"/> for a mirrored view, whose triangles turn the other way round. A view with a
 /// <see cref="Fog"/> (a screen fog's material) has the renderer lay the fog over each surface as it draws it
-/// (<see cref="IRenderer.DrawsFogForward"/>).
+/// (<see cref="IRenderer.DrawsFogForward"/>). A view into a texture with a <see cref="Shown"/> part (x0, y0, x1, y1 in
+/// normalised device coordinates) is read only there: the renderer may leave the texture's pixels outside it as cleared.
 /// </summary>
 public readonly record struct CameraView(
     Vector3 Position,
@@ -26,7 +27,8 @@ public readonly record struct CameraView(
     Matrix4x4 GlProjection = default,
     bool InvertCulling = false,
     ViewReplacement Replacement = ViewReplacement.None,
-    Material? Fog = null)
+    Material? Fog = null,
+    Vector4? Shown = null)
 {
     /// <summary>
     /// How many pixels of a view <paramref name="viewHeight"/> pixels high one world unit spans where a sphere lies

@@ -134,6 +134,35 @@ public class MirroWaterTests : CoreTestScope
     }
 
     [Fact]
+    public void A_long_lake_s_part_of_the_screen_holds_its_corners_and_not_the_circle_round_it()
+    {
+        Camera cam = MakeCamera("Main", new Vector3(0, 13, -7.5f));
+        MirroWater water = MakeWater();
+        water.Transform.Position = new Vector3(-2f, 0.04f, 1.5f);
+        water.Transform.LocalScale = new Vector3(0.4f, 1, 0.9f);
+        water.Transform.EulerAngles = new Vector3(0, 20, 0);
+
+        Vector4 rect = water.ScreenRect(cam, water.SceneObject.GetComponent<MeshRenderer>()!)!.Value;
+
+        // Every corner of the turned plane on screen lies inside, and the rectangle reaches no further than the corners and the
+        // ripples' margin: far narrower than the square round the plane's bounding circle.
+        Matrix4x4 vp = GlMatrix.Mul(cam.GlProjection, cam.GlView);
+        Matrix4x4 w = water.Transform.LocalToWorldMatrix;
+        float x0 = float.MaxValue, x1 = float.MinValue;
+        foreach (Vector3 local in new[] { new Vector3(-5, 0, -5), new Vector3(5, 0, -5), new Vector3(-5, 0, 5), new Vector3(5, 0, 5) })
+        {
+            Vector4 p = GlMatrix.Apply(vp, new Vector4(Vector3.Transform(local, w), 1));
+            // The rectangle ends at the screen's edges.
+            (float x, float y) = (Math.Clamp(p.X / p.W, -1, 1), Math.Clamp(p.Y / p.W, -1, 1));
+            Assert.True(x >= rect.X && x <= rect.Z && y >= rect.Y && y <= rect.W, $"corner ({x}, {y}) outside {rect}");
+            x0 = Math.Min(x0, x);
+            x1 = Math.Max(x1, x);
+        }
+
+        Assert.True(rect.Z - rect.X <= x1 - x0 + 0.11f, $"{rect} wider than the corners {x0}..{x1}");
+    }
+
+    [Fact]
     public void A_second_viewing_camera_gets_extra_cameras_of_its_own()
     {
         Camera a = MakeCamera("A", new Vector3(0, 8, -10));

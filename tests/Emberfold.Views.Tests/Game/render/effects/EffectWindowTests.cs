@@ -120,6 +120,52 @@ public sealed class EffectWindowTests : RunTestScope
     }
 
     [WindowFact]
+    public void The_water_s_depth_image_is_drawn_only_in_the_lake_s_part_of_the_screen()
+    {
+        EngineLoop loop = Open();
+        Camera cam = MakeCamera(new Vector3(0, 5, -9), new Vector3(0, 0, 1));
+        SceneObject ground = MeshRenderer.CreatePrimitive(PrimitiveKind.Plane, "Ground", Color.FromBytes(60, 110, 50));
+        ground.Transform.LocalScale = new Vector3(3, 1, 3);
+        SceneObject lake = MeshRenderer.CreatePrimitive(PrimitiveKind.Plane, "Lake", Color.White);
+        lake.Layer = Layers.Water;
+        lake.Transform.Position = new Vector3(-3, 0.04f, 1);
+        lake.Transform.LocalScale = new Vector3(0.2f, 1, 0.2f);
+        MirroWater water = lake.AddComponent<MirroWater>();
+
+        Frame(loop, 3);
+
+        // The ground under the water fills the lake's columns of the image; beside them the image stays cleared white.
+        Vector4 rect = water.ScreenRect(cam, lake.GetComponent<MeshRenderer>()!)!.Value;
+        var gpu = (GpuTexture)water.m_CustomDepthTexture!.texture!.BackendHandle!;
+        Image image = Raylib.LoadImageFromTexture(gpu.Texture);
+        int inside = 0, outside = 0;
+        try
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                float ndc = ((x + 0.5f) / image.Width * 2) - 1;
+                bool inLake = ndc > rect.X + 0.02f && ndc < rect.Z - 0.02f;
+                bool clear = ndc > rect.Z + 0.02f;
+                for (int y = 0; y < image.Height; y++)
+                {
+                    Raylib_cs.Color c = Raylib.GetImageColor(image, x, y);
+                    bool drawn = c.R < 250;
+                    inside += inLake && drawn ? 1 : 0;
+                    outside += clear && drawn ? 1 : 0;
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        Assert.True(rect.Z < 0.5f, $"the lake's part {rect}");
+        Assert.True(inside > 100, $"{inside} texels of ground under the lake");
+        Assert.Equal(0, outside);
+    }
+
+    [WindowFact]
     public void Every_box_of_a_row_gets_its_rim_from_one_instanced_hull_draw()
     {
         EngineLoop loop = Open();
