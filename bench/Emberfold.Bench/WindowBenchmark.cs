@@ -28,9 +28,16 @@ public static partial class WindowBenchmark
         ("battle 101", ["--level", "101"]),
         ("gallery", ["--scene", "ui-gallery"]),
         ("gallery pop-in", ["--scene", "ui-popin"]),
-        (EffectsOn, ["--scene", "battle-sandbox-effects"]),
-        (EffectsOff, ["--scene", "battle-sandbox-effects-off"]),
+        (EffectsOn, ["--scene", "battle-sandbox-effects", "--settle", EffectsSettle.ToString(CultureInfo.InvariantCulture)]),
+        (EffectsOff, ["--scene", "battle-sandbox-effects-off", "--settle", EffectsSettle.ToString(CultureInfo.InvariantCulture)]),
     ];
+
+    /// <summary>
+    /// Frames the effects battle plays before it is measured, with and without its effects: the runtime compiles the
+    /// fight's code at its first speed for a few seconds, which would weigh on the lighter run's figures the more, so
+    /// the effects' own cost is taken from the steady frames. The runs are longer by as many frames.
+    /// </summary>
+    private const int EffectsSettle = 300;
 
     /// <summary>The busiest battle (30 monsters, lake, fog, snow, outlines) and the same crowd without the effects.</summary>
     private const string EffectsOn = "effects battle";
@@ -90,7 +97,8 @@ public static partial class WindowBenchmark
                     string folder = Path.Combine(data, $"{name.Replace(' ', '-')}-{round}");
                     // One seed and fixed steps: every run of a scene, and the effects battle with and without its
                     // effects, plays the same fight, so the figures differ by the drawing alone.
-                    string[] gameArgs = [.. sceneArgs, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--frame-stats", "--uncapped", "--seed", Seed, "--window-size", Size, "--data", folder];
+                    int played = frames + (sceneArgs.Contains("--settle") ? EffectsSettle : 0);
+                    string[] gameArgs = [.. sceneArgs, "--frames", played.ToString(CultureInfo.InvariantCulture), "--frame-stats", "--uncapped", "--seed", Seed, "--window-size", Size, "--data", folder];
                     string output = RunProgram(game, gameArgs);
                     Match stats = StatsLine().Match(output);
                     Match draws = DrawsLine().Match(output);

@@ -6,7 +6,7 @@ namespace Emberfold.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--open SCREEN] [--check-content] [--debug] [--telemetry-host URL] [--telemetry-port N] [--frame-stats] [--auto-cast] [--autoplay] [--campaign] [--save-every N] [--seed N] [--uncapped] [--window-size WxH]";
+        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--open SCREEN] [--check-content] [--debug] [--telemetry-host URL] [--telemetry-port N] [--frame-stats] [--auto-cast] [--autoplay] [--campaign] [--save-every N] [--seed N] [--settle N] [--uncapped] [--window-size WxH]";
 
     /// <summary>Most frames a run can be limited to (about 19 days at 60 fps).</summary>
     public const int MaxFrames = 100_000_000;
@@ -75,6 +75,12 @@ public sealed record DesktopOptions
 
     /// <summary>Measuring aid: the run's random source starts from this seed, so two runs of a scene roll alike.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>
+    /// Measuring aid ("--settle N"): the frames after a scene stands that "--frame-stats" leaves out (null: the usual
+    /// few), so a measure of the steady frame can leave the runtime's first compiles behind.
+    /// </summary>
+    public int? Settle { get; init; }
 
     /// <summary>Run without waiting for the target frame rate (measuring).</summary>
     public bool Uncapped { get; init; }
@@ -215,6 +221,20 @@ public sealed record DesktopOptions
                     }
 
                     options = options with { Seed = seed };
+                    break;
+                case "--settle":
+                    if (!TakeValue(args, ref i, name, inline, "a number of frames", out string? settleText, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!int.TryParse(settleText, NumberStyles.None, CultureInfo.InvariantCulture, out int settle) || settle > MaxFrames)
+                    {
+                        error = $"{name} takes a number of frames, 0 to {MaxFrames}; got \"{settleText}\".";
+                        return false;
+                    }
+
+                    options = options with { Settle = settle };
                     break;
                 case "--lineup":
                     if (!TakeValue(args, ref i, name, inline, "heroes written ID[:LEVEL[:STAR]],...", out string? lineup, out error))

@@ -170,7 +170,8 @@ public sealed class DesktopRun
             FrameStats? stats = _options.FrameStats ? new FrameStats() : null;
             if (stats != null)
             {
-                loop.Scenes.SceneLoaded += _ => stats.SkipNext();
+                int settle = _options.Settle ?? FrameStats.SettleFrames;
+                loop.Scenes.SceneLoaded += _ => stats.SkipNext(settle);
             }
 
             int frames = RunFrames(loop, window, stats);

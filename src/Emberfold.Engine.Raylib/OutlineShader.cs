@@ -24,10 +24,11 @@ internal sealed class OutlineShader : IDisposable
         out vec3 fragWorld;
         void main()
         {
-            fragWorld = vec3(instanceTransform * vec4(vertexPosition, 1.0));
-            mat4 m = mvp * instanceTransform;
-            vec4 p = m * vec4(vertexPosition, 1.0);
-            vec4 c = m * vec4(0.0, 0.0, 0.0, 1.0);
+            // The vertex and the mesh's centre (the model matrix's last column) in the world, then on screen.
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            vec4 p = mvp * world;
+            vec4 c = mvp * instanceTransform[3];
             if (p.w > 0.0 && c.w > 0.0)
             {
                 vec2 d = (p.xy / p.w - c.xy / c.w) * viewportSize;

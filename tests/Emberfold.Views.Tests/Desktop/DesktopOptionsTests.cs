@@ -24,7 +24,7 @@ public sealed class DesktopOptionsTests
         [
             "--headless", "--frames", "120", "--screenshot=out/shot.png", "--data", "/tmp/ef data",
             "--level=7", "--check-content", "--debug", "--telemetry-host", "http://127.0.0.1", "--telemetry-port=10081",
-            "--save-every", "3", "--seed=42",
+            "--save-every", "3", "--seed=42", "--settle", "300",
         ];
 
         Assert.True(DesktopOptions.TryParse(args, out DesktopOptions options, out string? error), error);
@@ -42,6 +42,7 @@ public sealed class DesktopOptionsTests
                 TelemetryPort = 10081,
                 SaveEvery = 3,
                 Seed = 42,
+                Settle = 300,
             },
             options);
     }
@@ -57,6 +58,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--window-size")]
     [InlineData("--save-every")]
     [InlineData("--seed")]
+    [InlineData("--settle")]
     public void An_option_without_its_value_is_refused_by_name(string option)
     {
         foreach (string[] args in new[] { new[] { option }, [option, "--headless"], [option + "="] })
@@ -89,6 +91,8 @@ public sealed class DesktopOptionsTests
     [InlineData("--telemetry-port", "http")]
     [InlineData("--seed", "-1")]
     [InlineData("--seed", "2147483648")]
+    [InlineData("--settle", "-1")]
+    [InlineData("--settle", "100000001")]
     [InlineData("--lineup", "301,301")]
     [InlineData("--lineup", "301:lvl")]
     [InlineData("--lineup", "301,302,303,304,305")]
