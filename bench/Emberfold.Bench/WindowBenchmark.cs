@@ -37,7 +37,7 @@ public static partial class WindowBenchmark
     /// fight's code at its first speed for a few seconds, which would weigh on the lighter run's figures the more, so
     /// the effects' own cost is taken from the steady frames. The runs are longer by as many frames.
     /// </summary>
-    private const int EffectsSettle = 300;
+    private const int EffectsSettle = 600;
 
     /// <summary>The busiest battle (30 monsters, lake, fog, snow, outlines) and the same crowd without the effects.</summary>
     private const string EffectsOn = "effects battle";
