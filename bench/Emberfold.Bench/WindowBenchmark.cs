@@ -22,14 +22,14 @@ public static partial class WindowBenchmark
     /// <summary>The random seed of every game run.</summary>
     private const string Seed = "1";
 
-    private static readonly (string Name, string[] Args)[] Scenes =
+    private static readonly (string Name, string[] Args, int Settle)[] Scenes =
     [
-        ("camp", ["--level", "1"]),
-        ("battle 101", ["--level", "101"]),
-        ("gallery", ["--scene", "ui-gallery"]),
-        ("gallery pop-in", ["--scene", "ui-popin"]),
-        (EffectsOn, ["--scene", "battle-sandbox-effects", "--settle", EffectsSettle.ToString(CultureInfo.InvariantCulture)]),
-        (EffectsOff, ["--scene", "battle-sandbox-effects-off", "--settle", EffectsSettle.ToString(CultureInfo.InvariantCulture)]),
+        ("camp", ["--level", "1"], 0),
+        ("battle 101", ["--level", "101"], 0),
+        ("gallery", ["--scene", "ui-gallery"], 0),
+        ("gallery pop-in", ["--scene", "ui-popin"], 0),
+        (EffectsOn, ["--scene", "battle-sandbox-effects"], EffectsSettle),
+        (EffectsOff, ["--scene", "battle-sandbox-effects-off"], EffectsSettle),
     ];
 
     /// <summary>
@@ -83,7 +83,7 @@ public static partial class WindowBenchmark
         var sceneMedians = new Dictionary<string, double>();
         try
         {
-            foreach ((string name, string[] sceneArgs) in Scenes)
+            foreach ((string name, string[] sceneArgs, int settle) in Scenes)
             {
                 // Each round runs the game and then both baselines, so a ratio compares runs close in time; with more
                 // than one round the medians of the rounds close the scene.
@@ -97,8 +97,8 @@ public static partial class WindowBenchmark
                     string folder = Path.Combine(data, $"{name.Replace(' ', '-')}-{round}");
                     // One seed and fixed steps: every run of a scene, and the effects battle with and without its
                     // effects, plays the same fight, so the figures differ by the drawing alone.
-                    int played = frames + (sceneArgs.Contains("--settle") ? EffectsSettle : 0);
-                    string[] gameArgs = [.. sceneArgs, "--frames", played.ToString(CultureInfo.InvariantCulture), "--frame-stats", "--uncapped", "--seed", Seed, "--window-size", Size, "--data", folder];
+                    string[] settleArgs = settle > 0 ? ["--settle", settle.ToString(CultureInfo.InvariantCulture)] : [];
+                    string[] gameArgs = [.. sceneArgs, .. settleArgs, "--frames", (frames + settle).ToString(CultureInfo.InvariantCulture), "--frame-stats", "--uncapped", "--seed", Seed, "--window-size", Size, "--data", folder];
                     string output = RunProgram(game, gameArgs);
                     Match stats = StatsLine().Match(output);
                     Match draws = DrawsLine().Match(output);

@@ -231,7 +231,6 @@ public sealed class DesktopRun
     private int RunFrames(EngineLoop loop, RaylibBackend? window, FrameStats? stats)
     {
         bool realTime = !_options.Uncapped && (window != null || (_options.Frames == null && !_options.Campaign));
-        bool paced = realTime;
         var pacer = new FramePacer();
         int frames = 0;
         long last = 0;
@@ -254,7 +253,7 @@ public sealed class DesktopRun
             loop.Step(delta);
             stats?.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
             frames++;
-            if (paced)
+            if (realTime)
             {
                 pacer.WaitForNextFrame(Screen.TargetFrameRate);
                 window?.PollEvents();

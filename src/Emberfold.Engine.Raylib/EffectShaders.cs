@@ -178,7 +178,7 @@ internal sealed class EffectShaders(ForwardFog fog) : IDisposable
         }
         """;
 
-    private const string FogFragment = """
+    private const string FogFragment = ForwardFog.Thickness + """
         in vec2 uv;
         uniform sampler2D texture0;
         uniform vec3 rayBL;
@@ -206,11 +206,7 @@ internal sealed class EffectShaders(ForwardFog fog) : IDisposable
             // The ray to the far plane through this pixel, scaled by the distance over the far plane.
             vec3 ray = mix(mix(rayBL, rayBR, uv.x), mix(rayTL, rayTR, uv.x), uv.y);
             vec3 world = cameraPos + ray * depth01;
-            float dist = length(world - cameraPos);
-            float byDistance = smoothstep(fogRange.x, fogRange.y, dist);
-            float byHeight = clamp((fogRange.z - world.y) / max(0.001, fogRange.w), 0.0, 1.0) * 0.6 * smoothstep(0.0, fogRange.x, dist);
-            float fog = clamp(max(byDistance, byHeight), 0.0, 1.0) * fogColor.a;
-            finalColor = vec4(fogColor.rgb, fog);
+            finalColor = vec4(fogColor.rgb, fogThickness(world, cameraPos, fogRange) * fogColor.a);
         }
         """;
 

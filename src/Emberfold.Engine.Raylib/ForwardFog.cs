@@ -13,18 +13,30 @@ namespace Emberfold.Engine.RaylibBackend;
 /// </summary>
 internal sealed class ForwardFog
 {
+    /// <summary>
+    /// How thick the fog is at a point (0 to 1, before the colour's alpha), seen from an eye, with the range (start,
+    /// end, mist line, mist fade): the one sum of the fog pass and of the forward fog.
+    /// </summary>
+    public const string Thickness = """
+        float fogThickness(vec3 world, vec3 eye, vec4 range)
+        {
+            float dist = length(world - eye);
+            float byDistance = smoothstep(range.x, range.y, dist);
+            float byHeight = clamp((range.z - world.y) / max(0.001, range.w), 0.0, 1.0) * 0.6 * smoothstep(0.0, range.x, dist);
+            return clamp(max(byDistance, byHeight), 0.0, 1.0);
+        }
+
+        """;
+
     /// <summary>The uniforms and the function a fragment program includes.</summary>
-    public const string Glsl = """
+    public const string Glsl = Thickness + """
         uniform vec4 fogColor;
         uniform vec4 fogRange;
         uniform vec3 fogEye;
         vec3 fogged(vec3 color, vec3 world)
         {
             if (fogColor.a <= 0.0) return color;
-            float dist = length(world - fogEye);
-            float byDistance = smoothstep(fogRange.x, fogRange.y, dist);
-            float byHeight = clamp((fogRange.z - world.y) / max(0.001, fogRange.w), 0.0, 1.0) * 0.6 * smoothstep(0.0, fogRange.x, dist);
-            return mix(color, fogColor.rgb, clamp(max(byDistance, byHeight), 0.0, 1.0) * fogColor.a);
+            return mix(color, fogColor.rgb, fogThickness(world, fogEye, fogRange) * fogColor.a);
         }
 
         """;

@@ -18,6 +18,9 @@ public static class PrimitiveGeometry
 
     private const float Radius = 0.5f;
 
+    /// <summary>The side of the plane, which lies in x and z about its origin.</summary>
+    public const float PlaneSide = 10f;
+
     /// <summary>Radius of the sphere about the origin that holds the shape.</summary>
     public static float BoundingRadius(PrimitiveKind kind) => kind switch
     {
@@ -84,7 +87,7 @@ public static class PrimitiveGeometry
             PrimitiveKind.Sphere => Revolve([.. Arc(0, MathF.PI, rings, 0)], segments, capTop: false, capBottom: false),
             PrimitiveKind.Capsule => Revolve([.. Arc(0, MathF.PI / 2, rings / 2, 0.5f), .. Arc(MathF.PI / 2, MathF.PI, rings / 2, -0.5f)], segments, capTop: false, capBottom: false),
             PrimitiveKind.Cylinder => Revolve([(MathF.PI / 2, 1f), (MathF.PI / 2, -1f)], segments, capTop: true, capBottom: true),
-            PrimitiveKind.Plane => Plane(10, 10),
+            PrimitiveKind.Plane => Plane(PlaneSide, 10),
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Custom meshes have no built-in geometry."),
         };
     }

@@ -40,9 +40,6 @@ public sealed class MirroWater : Component, IWillRenderObject
     /// <summary>Texture sides are whole steps of this many pixels, so a moving camera rarely remakes them.</summary>
     internal const int TextureStep = 32;
 
-    /// <summary>Half the side of the plane primitive, in its own units.</summary>
-    private const float PlaneHalfSide = 5f;
-
     /// <summary>Where the mirror pictures lie in the view (normalised device coordinates) when the lake's part is unknown.</summary>
     private static readonly Vector4 WholeView = new(-1, -1, 1, 1);
 
@@ -304,7 +301,7 @@ public sealed class MirroWater : Component, IWillRenderObject
             // A plane's own corners (a long lake covers far less of the screen than the circle round it); else the
             // square round the mesh's bounding circle.
             Vector3 corner = mesh.Kind == PrimitiveKind.Plane
-                ? Vector3.Transform(new Vector3((i & 1) == 0 ? -PlaneHalfSide : PlaneHalfSide, 0, (i & 2) == 0 ? -PlaneHalfSide : PlaneHalfSide), w)
+                ? Vector3.Transform(new Vector3(((i & 1) - 0.5f) * PrimitiveGeometry.PlaneSide, 0, (((i >> 1) & 1) - 0.5f) * PrimitiveGeometry.PlaneSide), w)
                 : new Vector3(c.X + ((i & 1) == 0 ? -r : r), c.Y, c.Z + ((i & 2) == 0 ? -r : r));
             Vector4 p = GlMatrix.Apply(vp, new Vector4(corner, 1));
             if (p.W <= 1e-4f)
