@@ -19,6 +19,7 @@ public static class Program
             return ExitBadArguments;
         }
 
+        CodeWarmup.Start(CodeWarmup.GameAssemblies, CodeWarmup.ThreadsFor(Environment.ProcessorCount));
         return new DesktopRun(options).Run();
     }
 }

@@ -35,7 +35,7 @@ public static partial class Physics
         for (int i = 0; i < colliders.Count && count < results.Length; i++)
         {
             Collider c = colliders[i];
-            if (c.IsActiveAndEnabled && c.SceneObject.World == world && Layers.Contains(layerMask, c.SceneObject.Layer)
+            if (Takes(c, world, layerMask)
                 && c.WorldCore().Overlaps(query))
             {
                 results[count++] = c;

@@ -69,7 +69,7 @@ public static partial class Physics
         for (int i = 0; i < colliders.Count && count < results.Length; i++)
         {
             Collider c = colliders[i];
-            if (c.IsActiveAndEnabled && c.SceneObject.World == world && Layers.Contains(layerMask, c.SceneObject.Layer)
+            if (Takes(c, world, layerMask)
                 && c.Raycast(ray, maxDistance, out RaycastHit h))
             {
                 // Insertion keeps the hits nearest first without a sort that would allocate a comparer.
@@ -103,7 +103,7 @@ public static partial class Physics
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
-            if (c.IsActiveAndEnabled && c.SceneObject.World == world && Layers.Contains(layerMask, c.SceneObject.Layer)
+            if (Takes(c, world, layerMask)
                 && c != except && c.Raycast(ray, maxDistance, out RaycastHit h) && (!found || h.distance < hit.distance))
             {
                 hit = h;
@@ -147,7 +147,7 @@ public static partial class Physics
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
-            if (c == except || c.isTrigger || c.IsDestroyed || !c.IsActiveAndEnabled || c.SceneObject.World != world || !Layers.Contains(layerMask, c.SceneObject.Layer))
+            if (c == except || c.isTrigger || !Takes(c, world, layerMask))
             {
                 continue;
             }
@@ -214,12 +214,19 @@ public static partial class Physics
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
-            if (c.IsActiveAndEnabled && c.SceneObject.World == world && Layers.Contains(layerMask, c.SceneObject.Layer))
+            if (Takes(c, world, layerMask))
             {
                 yield return c;
             }
         }
     }
+
+    /// <summary>
+    /// Whether <paramref name="c"/> is a live collider of <paramref name="world"/> on a layer of <paramref name="layerMask"/>.
+    /// The layer is tested first: it is the cheapest test, and the one most colliders fail (a sight line looks only at walls).
+    /// </summary>
+    private static bool Takes(Collider c, SceneWorld world, int layerMask) =>
+        c.Owner is { } owner && Layers.Contains(layerMask, owner.Layer) && c.IsActiveAndEnabled && owner.World == world;
 
     private static void SweepDestroyed()
     {

@@ -19,6 +19,9 @@ public sealed class CountingRenderer : IRenderer
     private ViewCounts _views;
     private bool _inTarget;
 
+    // Triangles of each built-in shape at each detail, by kind then segments: counting asks for them every draw.
+    private readonly Dictionary<int, int>[] _trianglesByKind = new Dictionary<int, int>[Enum.GetValues<PrimitiveKind>().Length];
+
     // The 2-D calls of the frame being drawn and of the last whole one; swapped at the end of a frame, so the steady
     // frame allocates nothing.
     private List<FlatDraw> _flat = [];
@@ -255,7 +258,15 @@ public sealed class CountingRenderer : IRenderer
             return mesh.Triangles.Length / 3;
         }
 
-        return PrimitiveGeometry.Shared(mesh.Kind, _view.DetailOf(mesh.Kind, world, Screen.Height)).Triangles.Length / 3;
+        int detail = _view.DetailOf(mesh.Kind, world, Screen.Height);
+        Dictionary<int, int> known = _trianglesByKind[(int)mesh.Kind] ??= [];
+        if (!known.TryGetValue(detail, out int triangles))
+        {
+            triangles = PrimitiveGeometry.Shared(mesh.Kind, detail).Triangles.Length / 3;
+            known[detail] = triangles;
+        }
+
+        return triangles;
     }
 
     public Texture? SnapshotFrame(int blurPasses)

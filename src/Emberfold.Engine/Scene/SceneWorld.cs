@@ -44,6 +44,9 @@ internal sealed class SceneWorld
     /// <summary>Components registered so far: while it stands still, a search that found no component of a type would find none again.</summary>
     public long ComponentsRegistered { get; private set; }
 
+    /// <summary>Counts changes of any transform's local values or parent in this world (see <see cref="Transform"/>).</summary>
+    internal long TransformEpoch { get; set; }
+
     public void RegisterComponent(Component c)
     {
         ComponentsRegistered++;

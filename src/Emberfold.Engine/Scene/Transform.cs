@@ -22,6 +22,10 @@ public sealed class Transform
     private long _worldParentVersion;
     private long _worldVersion;
 
+    // The world's transform epoch when this matrix was last found current. While no transform of the world changes
+    // (all the views and passes of one draw), a reading returns the kept matrix without walking the parents again.
+    private long _currentAt = -1;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
@@ -54,7 +58,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
-            _localChanged = true;
+            Changed();
         }
     }
 
@@ -64,7 +68,7 @@ public sealed class Transform
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            _localChanged = true;
+            Changed();
         }
     }
 
@@ -74,7 +78,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
-            _localChanged = true;
+            Changed();
         }
     }
 
@@ -84,7 +88,7 @@ public sealed class Transform
         set
         {
             _localRotation = EulerMath.FromEuler(value);
-            _localChanged = true;
+            Changed();
         }
     }
 
@@ -103,7 +107,7 @@ public sealed class Transform
                 _localPosition = Vector3.Transform(value, inverse);
             }
 
-            _localChanged = true;
+            Changed();
         }
     }
 
@@ -113,7 +117,7 @@ public sealed class Transform
         set
         {
             _localRotation = Parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
-            _localChanged = true;
+            Changed();
         }
     }
 
@@ -142,8 +146,21 @@ public sealed class Transform
     /// </summary>
     private void UpdateWorld()
     {
+        SceneWorld? world = SceneObject.World;
+        if (world != null && _currentAt == world.TransformEpoch)
+        {
+            return;
+        }
+
         Transform? parent = Parent;
         parent?.UpdateWorld();
+
+        // Only a chain wholly in this world is known current by its epoch: a template parent changes without it.
+        if (world != null && (parent == null || (parent.SceneObject.World == world && parent._currentAt == world.TransformEpoch)))
+        {
+            _currentAt = world.TransformEpoch;
+        }
+
         if (!_localChanged && ReferenceEquals(parent, _worldParent) && (parent == null || parent._worldVersion == _worldParentVersion))
         {
             return;
@@ -155,6 +172,16 @@ public sealed class Transform
         _worldParent = parent;
         _worldParentVersion = parent?._worldVersion ?? 0;
         _worldVersion++;
+    }
+
+    /// <summary>Marks the local values changed, and every kept world matrix of the world as to be checked again.</summary>
+    private void Changed()
+    {
+        _localChanged = true;
+        if (SceneObject.World is { } world)
+        {
+            world.TransformEpoch++;
+        }
     }
 
     public Matrix4x4 WorldToLocalMatrix
@@ -222,6 +249,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Changed();
         if (parent == null)
         {
             SceneObject.OwnScene = scene;
@@ -233,7 +261,7 @@ public sealed class Transform
             Rotation = rotation;
             Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Divide(scale.X, parentScale.X), Divide(scale.Y, parentScale.Y), Divide(scale.Z, parentScale.Z));
-            _localChanged = true;
+            Changed();
         }
 
         if (!SceneObject.IsTemplate && SceneObject.World != null)

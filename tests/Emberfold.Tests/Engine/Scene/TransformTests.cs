@@ -56,7 +56,7 @@ public class TransformTests : RunTestScope
         Assert.Equal(new Vector3(2, 2, 2), Round(child.Transform.LossyScale));
     }
 
-    public static TheoryData<string> ChainChanges => ["grandparent moved", "parent turned", "parent scaled", "child moved", "moved to another chain", "detached", "set back under", "grandparent turned after a read of the parent alone"];
+    public static TheoryData<string> ChainChanges => ["grandparent moved", "parent turned", "parent scaled", "child moved", "moved to another chain", "detached", "set back under", "grandparent turned after a read of the parent alone", "under a template that then moves"];
 
     /// <summary>
     /// The kept world matrix of a grandchild is the product of the locals up its chain after any change anywhere in
@@ -107,6 +107,13 @@ public class TransformTests : RunTestScope
             case "grandparent turned after a read of the parent alone":
                 grand.Transform.EulerAngles = new Vector3(30, 0, 0);
                 _ = parent.Transform.LocalToWorldMatrix;
+                break;
+            case "under a template that then moves":
+                // A template is in no world: its change marks nothing there, so the chain below it is never taken as current.
+                SceneObject template = SceneObject.CreateTemplate("t");
+                grand.Transform.SetParent(template.Transform, worldPositionStays: false);
+                AssertChain(child.Transform);
+                template.Transform.LocalPosition = new Vector3(0, -3, 7);
                 break;
         }
 
