@@ -174,11 +174,18 @@ public sealed class Transform
         _worldVersion++;
     }
 
-    /// <summary>Marks the local values changed, and every kept world matrix of the world as to be checked again.</summary>
+    /// <summary>
+    /// Marks the local values changed. A transform with children marks every kept world matrix of its world as to be
+    /// checked again; a leaf (a camera placed for a view, most moving parts) only its own.
+    /// </summary>
     private void Changed()
     {
         _localChanged = true;
-        if (SceneObject.World is { } world)
+        if (_children.Count == 0)
+        {
+            _currentAt = -1;
+        }
+        else if (SceneObject.World is { } world)
         {
             world.TransformEpoch++;
         }
@@ -284,6 +291,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        Changed();
     }
 
     /// <summary>

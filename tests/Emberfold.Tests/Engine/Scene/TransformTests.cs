@@ -56,7 +56,7 @@ public class TransformTests : RunTestScope
         Assert.Equal(new Vector3(2, 2, 2), Round(child.Transform.LossyScale));
     }
 
-    public static TheoryData<string> ChainChanges => ["grandparent moved", "parent turned", "parent scaled", "child moved", "moved to another chain", "detached", "set back under", "grandparent turned after a read of the parent alone", "under a template that then moves"];
+    public static TheoryData<string> ChainChanges => ["grandparent moved", "parent turned", "parent scaled", "child moved", "moved to another chain", "detached", "set back under", "grandparent turned after a read of the parent alone", "under a template that then moves", "a leaf moved, then a child set under it"];
 
     /// <summary>
     /// The kept world matrix of a grandchild is the product of the locals up its chain after any change anywhere in
@@ -114,6 +114,15 @@ public class TransformTests : RunTestScope
                 grand.Transform.SetParent(template.Transform, worldPositionStays: false);
                 AssertChain(child.Transform);
                 template.Transform.LocalPosition = new Vector3(0, -3, 7);
+                break;
+            case "a leaf moved, then a child set under it":
+                // A leaf's change marks only itself; once it has a child, its next change must reach that child.
+                other.Transform.LocalPosition = new Vector3(2, 0, 2);
+                AssertChain(child.Transform);
+                _ = other.Transform.LocalToWorldMatrix;
+                child.Transform.SetParent(other.Transform, worldPositionStays: false);
+                AssertChain(child.Transform);
+                other.Transform.LocalPosition = new Vector3(-1, 4, 0);
                 break;
         }
 
