@@ -19,7 +19,6 @@ public static class Program
             return ExitBadArguments;
         }
 
-        CodeWarmup.Start(CodeWarmup.GameAssemblies, CodeWarmup.ThreadsFor(Environment.ProcessorCount));
         return new DesktopRun(options).Run();
     }
 }

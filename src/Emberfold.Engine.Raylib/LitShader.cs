@@ -13,15 +13,20 @@ namespace Emberfold.Engine.RaylibBackend;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Compiled after "#version 330" and the variant's defines. With INSTANCED each draw carries its figures' model
+    // matrices as an instance attribute (raylib then gives "mvp" without the model), and the normal matrix is made here.
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
+        #ifdef INSTANCED
+        layout(location = INSTANCE_LOCATION) in mat4 instanceTransform;
+        #else
         uniform mat4 matNormal;
         uniform mat4 matModel;
+        #endif
+        uniform mat4 mvp;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec3 fragWorld;
@@ -30,9 +35,19 @@ internal sealed class LitShader : IDisposable
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            // The inverse transpose up to a factor: the cofactors, with the determinant's sign for mirrored figures.
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactors = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cofactors * vertexNormal) * sign(dot(m[0], cofactors[0]));
+            gl_Position = mvp * world;
+        #else
             fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
 
@@ -74,16 +89,29 @@ internal sealed class LitShader : IDisposable
 
     private readonly Variant _lit;
     private readonly Variant _cutout;
+    private readonly Variant _instanced;
     private bool _disposed;
 
     public LitShader(ForwardFog fog)
     {
         _lit = new Variant(string.Empty, fog);
         _cutout = new Variant("_ALPHATEST_ON", fog);
+        _instanced = new Variant("INSTANCED", fog);
         SetLighting(LightingState.Default);
     }
 
     public Raylib_cs.Material Material => _lit.Material;
+
+    /// <summary>Whether the instanced program compiled; without it every mesh is drawn on its own.</summary>
+    public bool DrawsInstanced => _instanced.Valid;
+
+    /// <summary>The instanced program, set up for a draw of figures of <paramref name="color"/>.</summary>
+    public unsafe Raylib_cs.Material Instanced(Color color)
+    {
+        Raylib_cs.Material m = _instanced.Material;
+        m.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(color);
+        return m;
+    }
 
     /// <summary>The alpha-tested program, set up for one draw with its cutoff and mask (none: the built-in noise).</summary>
     public unsafe Raylib_cs.Material Cutout(Color color, float cutoff, Texture2D? clipMask)
@@ -105,6 +133,7 @@ internal sealed class LitShader : IDisposable
         float ambient = Math.Clamp(lighting.Ambient, 0, 1);
         _lit.SetLighting(direction, colour, ambient);
         _cutout.SetLighting(direction, colour, ambient);
+        _instanced.SetLighting(direction, colour, ambient);
     }
 
     public unsafe void SetColor(Color color) => _lit.Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(color);
@@ -119,6 +148,7 @@ internal sealed class LitShader : IDisposable
         _disposed = true;
         _lit.Dispose();
         _cutout.Dispose();
+        _instanced.Dispose();
     }
 
     /// <summary>One program of the shader source with a keyword defined (none for the plain one).</summary>
@@ -131,11 +161,14 @@ internal sealed class LitShader : IDisposable
 
         public unsafe Variant(string keyword, ForwardFog fog)
         {
-            string defines = keyword.Length == 0 ? string.Empty : $"#define {keyword}\n";
-            Shader shader = Raylib.LoadShaderFromMemory(VertexSource, "#version 330\n" + defines + FragmentSource);
-            if (shader.Id == Rlgl.GetShaderIdDefault())
+            string defines = keyword.Length == 0 ? string.Empty : $"#define {keyword}\n#define INSTANCE_LOCATION {EffectShaders.InstanceLocation}\n";
+            Shader shader = Raylib.LoadShaderFromMemory("#version 330\n" + defines + VertexSource, "#version 330\n" + defines + FragmentSource);
+            Valid = shader.Id != Rlgl.GetShaderIdDefault();
+            if (!Valid)
             {
-                Log.Error($"The lit shader{(keyword.Length == 0 ? string.Empty : " with " + keyword)} did not compile; meshes are drawn unlit.");
+                Log.Error(keyword == "INSTANCED"
+                    ? "The instanced lit shader did not compile; meshes are drawn one by one."
+                    : $"The lit shader{(keyword.Length == 0 ? string.Empty : " with " + keyword)} did not compile; meshes are drawn unlit.");
             }
 
             _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
@@ -143,13 +176,15 @@ internal sealed class LitShader : IDisposable
             _ambient = Raylib.GetShaderLocation(shader, "ambient");
             Cutoff = Raylib.GetShaderLocation(shader, "_Cutoff");
             UseClipMask = Raylib.GetShaderLocation(shader, "useClipMask");
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = keyword == "INSTANCED" ? EffectShaders.InstanceLocation : Raylib.GetShaderLocation(shader, "matModel");
             _material = Raylib.LoadMaterialDefault();
             _material.Shader = shader;
             fog.Register(shader);
         }
 
         public int Cutoff { get; }
+
+        public bool Valid { get; }
 
         public int UseClipMask { get; }
 

@@ -22,6 +22,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly LitShader _shader;
     private OutlineShader? _outline;
     private readonly HullBatch _hulls = new();
+    private readonly LitBatch _lit = new();
 
     // A depth view's meshes, drawn instanced per mesh when the view ends or anything else comes: the depth test keeps
     // the nearest whatever the order, and a crowd of one model is a few draws instead of one per piece.
@@ -181,7 +182,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return true;
     }
 
-    public void SetLighting(in LightingState lighting) => _shader.SetLighting(lighting);
+    public void SetLighting(in LightingState lighting)
+    {
+        FlushBatches();
+        _shader.SetLighting(lighting);
+    }
 
     /// <summary>Primitive meshes uploaded so far, one per shape and level of detail.</summary>
     public int PrimitiveUploads => _meshes.PrimitiveUploads;
@@ -191,6 +196,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         GpuMesh? gpu = _meshes.Get(mesh, DetailOf(mesh, world));
         if (gpu == null || (_view.Replacement == ViewReplacement.Depth && DrawDepth(gpu, world)))
         {
+            return;
+        }
+
+        // Opaque built-in shapes wait to be drawn with the others of their shape and colour. A custom mesh is drawn at
+        // once: its buffers may be uploaded again before the batch would draw them.
+        if (color.a >= 1f && mesh.Kind != PrimitiveKind.Custom && _shader.DrawsInstanced)
+        {
+            if (_hulls.Count > 0 || _depthInstances.Count > 0)
+            {
+                FlushBatches();
+            }
+
+            _lit.Add(gpu, Handedness.ModelMatrix(world), color);
             return;
         }
 
@@ -223,15 +241,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Instanced draws of outline hulls made so far.</summary>
     public int HullDraws => _hulls.Draws;
 
+    /// <summary>Instanced draws of lit shapes made so far.</summary>
+    public int LitInstanceDraws => _lit.Draws;
+
     /// <summary>Instanced draws of depth views' meshes made so far.</summary>
     public int DepthInstanceDraws => _depthInstances.Draws;
 
     /// <summary>
-    /// Draws what was gathered: the depth view's meshes, and the hulls (a hull shows its inside, so the faces turned
+    /// Draws what was gathered: the lit shapes, the depth view's meshes, and the hulls (a hull shows its inside, so the faces turned
     /// away are drawn, behind the mesh itself).
     /// </summary>
     private void FlushBatches()
     {
+        // The lit shapes first: they came before what is gathered below (a lit shape after a hull flushes the hulls).
+        _lit.Flush(_shader);
         if (_depthInstances.Count > 0 && _effects.InstancedDepthProgram is { } depth)
         {
             Rlgl.DrawRenderBatchActive();

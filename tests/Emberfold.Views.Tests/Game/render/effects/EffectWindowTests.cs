@@ -203,6 +203,71 @@ public sealed class EffectWindowTests : RunTestScope
         static bool Yellowish((byte R, byte G, byte B, byte A) c) => c.R > 180 && c.G > 150 && c.B < 120;
     }
 
+    /// <summary>
+    /// Figures of one shape and colour are drawn by one instanced draw, and look as they do drawn one by one (told
+    /// apart by a colour one step off each): turned, stretched and mirrored pieces keep their light and their faces.
+    /// </summary>
+    [WindowFact]
+    public void Shapes_of_one_colour_drawn_instanced_look_as_they_do_drawn_one_by_one()
+    {
+        EngineLoop loop = Open();
+        MakeCamera(new Vector3(0, 3, -8), new Vector3(0, 0.5f, 0));
+        (float X, Vector3 Euler, Vector3 Scale)[] poses =
+        [
+            (-2.4f, new Vector3(0, 30, 0), new Vector3(1, 1, 1)),
+            (-0.8f, new Vector3(20, 0, 45), new Vector3(0.6f, 1.4f, 1f)),
+            (0.8f, new Vector3(0, -50, 10), new Vector3(-1f, 1f, 1f)),
+            (2.4f, new Vector3(35, 60, 0), new Vector3(1.2f, 0.5f, 0.8f)),
+        ];
+
+        List<SceneObject> Row(PrimitiveKind kind, bool oneColour)
+        {
+            var row = new List<SceneObject>();
+            for (int i = 0; i < poses.Length; i++)
+            {
+                SceneObject o = MeshRenderer.CreatePrimitive(kind, "Piece", Color.FromBytes(200, 120, (byte)(60 + (oneColour ? 0 : i))));
+                o.Transform.Position = new Vector3(poses[i].X, kind == PrimitiveKind.Box ? 0.5f : 2f, 0);
+                o.Transform.EulerAngles = poses[i].Euler;
+                o.Transform.LocalScale = poses[i].Scale;
+                row.Add(o);
+            }
+
+            return row;
+        }
+
+        var renderer = (RaylibRenderer)_backend!.Renderer;
+        List<SceneObject> alone = [.. Row(PrimitiveKind.Box, oneColour: false), .. Row(PrimitiveKind.Sphere, oneColour: false)];
+        Frame(loop, 2);
+        int before = renderer.LitInstanceDraws;
+        PngImage oneByOne = Frame(loop, 1);
+        Assert.Equal(0, renderer.LitInstanceDraws - before);
+
+        alone.ForEach(o => o.SetActive(false));
+        Row(PrimitiveKind.Box, oneColour: true);
+        Row(PrimitiveKind.Sphere, oneColour: true);
+        Frame(loop, 2);
+        before = renderer.LitInstanceDraws;
+        PngImage instanced = Frame(loop, 1);
+
+        // One draw for the boxes and one for the spheres (a sphere's detail may differ with its size on screen).
+        int draws = renderer.LitInstanceDraws - before;
+        Assert.InRange(draws, 2, 4);
+        int lit = 0, off = 0;
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                (byte r, byte g, byte b, _) = oneByOne[x, y];
+                (byte r2, byte g2, byte b2, _) = instanced[x, y];
+                lit += r > 60 && r > b ? 1 : 0;
+                off += Math.Abs(r - r2) > 6 || Math.Abs(g - g2) > 6 || Math.Abs(b - b2) > 8 ? 1 : 0;
+            }
+        }
+
+        Assert.True(lit > 2000, $"{lit} pixels of the pieces");
+        Assert.True(off < lit / 100, $"{off} of {lit} pixels differ");
+    }
+
     [WindowFact]
     public void The_fog_sees_a_row_of_near_boxes_drawn_into_its_depth_image_by_one_instanced_draw()
     {
