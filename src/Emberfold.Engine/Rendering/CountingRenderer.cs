@@ -19,8 +19,10 @@ public sealed class CountingRenderer : IRenderer
     private ViewCounts _views;
     private bool _inTarget;
 
-    // Triangles of each built-in shape at each detail, by kind then segments: counting asks for them every draw.
-    private readonly Dictionary<int, int>[] _trianglesByKind = new Dictionary<int, int>[Enum.GetValues<PrimitiveKind>().Length];
+    // Triangles of each built-in shape at each detail (by kind, then segments / 8: the details come in steps of 8 up
+    // to the full one), filled as they are first asked for; 0 until then. Counting asks for them every draw, and the
+    // table is made up front so a steady frame allocates nothing.
+    private readonly int[,] _triangles = new int[Enum.GetValues<PrimitiveKind>().Length, (PrimitiveGeometry.FullDetail / 8) + 1];
 
     // The 2-D calls of the frame being drawn and of the last whole one; swapped at the end of a frame, so the steady
     // frame allocates nothing.
@@ -259,11 +261,15 @@ public sealed class CountingRenderer : IRenderer
         }
 
         int detail = _view.DetailOf(mesh.Kind, world, Screen.Height);
-        Dictionary<int, int> known = _trianglesByKind[(int)mesh.Kind] ??= [];
-        if (!known.TryGetValue(detail, out int triangles))
+        if (detail % 8 != 0 || detail < 0 || detail > PrimitiveGeometry.FullDetail)
+        {
+            return PrimitiveGeometry.Shared(mesh.Kind, detail).Triangles.Length / 3;
+        }
+
+        ref int triangles = ref _triangles[(int)mesh.Kind, detail / 8];
+        if (triangles == 0)
         {
             triangles = PrimitiveGeometry.Shared(mesh.Kind, detail).Triangles.Length / 3;
-            known[detail] = triangles;
         }
 
         return triangles;

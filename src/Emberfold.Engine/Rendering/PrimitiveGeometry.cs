@@ -56,7 +56,28 @@ public static class PrimitiveGeometry
         _ => FullDetail,
     };
 
-    private static readonly Dictionary<(PrimitiveKind, int), MeshData> Built = [];
+    // Every built-in shape at every detail, built when the class is first used: a shape first asked for in play (the
+    // first far sphere of a fight) is then never built inside a frame.
+    private static readonly Dictionary<(PrimitiveKind, int), MeshData> Built = BuildAll();
+
+    private static Dictionary<(PrimitiveKind, int), MeshData> BuildAll()
+    {
+        var built = new Dictionary<(PrimitiveKind, int), MeshData>();
+        foreach (PrimitiveKind kind in Enum.GetValues<PrimitiveKind>())
+        {
+            if (kind == PrimitiveKind.Custom)
+            {
+                continue;
+            }
+
+            foreach (int segments in IsRound(kind) ? Details : [0])
+            {
+                built[(kind, segments)] = Build(kind, segments == 0 ? FullDetail : segments);
+            }
+        }
+
+        return built;
+    }
 
     /// <summary>
     /// The shape at a detail, built once and shared (for merging and counting: callers must not change it); a detail
