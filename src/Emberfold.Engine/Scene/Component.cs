@@ -22,7 +22,7 @@ public abstract class Component
 
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("Component is not attached.");
 
-    /// <summary>The object this is attached to, or null: for tests that must not throw.</summary>
+    /// <summary>The object this is attached to, or null: for checks that must not throw.</summary>
     internal SceneObject? Owner => _sceneObject;
 
     public Transform Transform => SceneObject.Transform;

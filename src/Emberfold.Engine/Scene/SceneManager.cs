@@ -67,12 +67,13 @@ public sealed class SceneManager
         _loop.MainQueue.Post(() =>
         {
             Scene scene = LoadNow(name, mode);
-
-            // What the load built stays for the scene's life: promote it now, behind the load, so the first
-            // collection in play does not have to walk and move all of it in one frame.
-            ProcessMemory.Collect();
             op.Complete();
             SceneLoaded?.Invoke(scene);
+
+            // What the load and its completion handlers built (a level's camera and walkable surface) stays for the
+            // scene's life: promote it now, behind the load, so the first collection in play does not have to walk
+            // and move all of it in one frame.
+            ProcessMemory.Collect();
         });
         return op;
     }

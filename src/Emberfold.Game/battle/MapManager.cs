@@ -229,9 +229,6 @@ public sealed class MapManager : Component
             Log.Info($"Level {row.Id} shown {LaunchClock.Milliseconds:0} ms after launch");
         }
 
-        // The level's objects stand and stay: promote them behind the load, not in the first collection of play.
-        ProcessMemory.Collect();
-
         AppManager.inst?.eventDispather.SendEvent(EventName.OnLevelLoaded);
     }
 
