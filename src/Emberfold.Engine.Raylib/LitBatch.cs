@@ -1,6 +1,3 @@
-using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Emberfold.Engine.RaylibBackend;
@@ -10,73 +7,41 @@ namespace Emberfold.Engine.RaylibBackend;
 /// each when anything else is drawn (or the view, light or depth state changes): a crowd of one model costs a draw per
 /// piece of the model instead of one per piece of every figure. They are opaque and depth-tested, so drawing them
 /// grouped gives the same picture as drawing them in the order they came. A group of one is drawn as a plain mesh.
-/// The lists are kept for the next pass, so a steady frame allocates nothing.
 /// </summary>
 internal sealed class LitBatch
 {
-    private readonly Dictionary<(GpuMesh Mesh, Color Color), List<Matrix4x4>> _groups = new(new KeyComparer());
-    private readonly List<(GpuMesh Mesh, Color Color)> _order = [];
-    private readonly Stack<List<Matrix4x4>> _spare = new();
+    private readonly InstanceGroups _groups = new();
 
     /// <summary>Meshes waiting to be drawn.</summary>
-    public int Count { get; private set; }
+    public int Count => _groups.Count;
 
     /// <summary>Instanced draws made so far.</summary>
-    public int Draws { get; private set; }
+    public int Draws => _groups.Draws;
 
-    public void Add(GpuMesh mesh, in Matrix4x4 model, Color color)
-    {
-        var key = (mesh, color);
-        if (!_groups.TryGetValue(key, out List<Matrix4x4>? models))
-        {
-            models = _spare.Count > 0 ? _spare.Pop() : [];
-            _groups[key] = models;
-            _order.Add(key);
-        }
-
-        models.Add(model);
-        Count++;
-    }
+    public void Add(GpuMesh mesh, in System.Numerics.Matrix4x4 model, Color color) => _groups.Add(mesh, model, color);
 
     /// <summary>Draws every group, in the order the groups first came, and empties them.</summary>
-    public unsafe void Flush(LitShader shader)
+    public void Flush(LitShader shader)
     {
         if (Count == 0)
         {
             return;
         }
 
-        foreach ((GpuMesh mesh, Color color) in _order)
+        for (int i = 0; i < _groups.GroupCount; i++)
         {
-            List<Matrix4x4> models = _groups[(mesh, color)];
-            if (models.Count == 1)
+            (GpuMesh mesh, Color color) = _groups.KeyAt(i);
+            if (_groups.ModelsAt(i) is { Count: 1 } single)
             {
                 shader.SetColor(color);
-                Raylib.DrawMesh(mesh.Mesh, shader.Material, models[0]);
+                Raylib.DrawMesh(mesh.Mesh, shader.Material, single[0]);
             }
             else
             {
-                fixed (Matrix4x4* first = CollectionsMarshal.AsSpan(models))
-                {
-                    Raylib.DrawMeshInstanced(mesh.Mesh, shader.Instanced(color), first, models.Count);
-                }
-
-                Draws++;
+                _groups.DrawGroup(i, shader.Instanced(color));
             }
-
-            models.Clear();
-            _spare.Push(models);
         }
 
         _groups.Clear();
-        _order.Clear();
-        Count = 0;
-    }
-
-    private sealed class KeyComparer : IEqualityComparer<(GpuMesh Mesh, Color Color)>
-    {
-        public bool Equals((GpuMesh Mesh, Color Color) x, (GpuMesh Mesh, Color Color) y) => ReferenceEquals(x.Mesh, y.Mesh) && x.Color.Equals(y.Color);
-
-        public int GetHashCode((GpuMesh Mesh, Color Color) key) => HashCode.Combine(RuntimeHelpers.GetHashCode(key.Mesh), key.Color);
     }
 }
