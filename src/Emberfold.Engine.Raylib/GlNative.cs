@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Emberfold.Engine.RaylibBackend;
 
 /// <summary>
-/// The OpenGL calls raylib does not wrap: the vendor string, a depth-only clear and reading a colour buffer of the
-/// window. All need the window's context to be current; all are no-ops when the system's GL library cannot be found.
+/// The OpenGL calls raylib does not wrap: the vendor string, a depth-only clear, a flush and reading a colour buffer of
+/// the window. All need the window's context to be current; all are no-ops when the system's GL library cannot be found.
 /// </summary>
 internal static unsafe class GlNative
 {
@@ -24,6 +24,7 @@ internal static unsafe class GlNative
 
     private static readonly delegate* unmanaged<uint, byte*> GetString;
     private static readonly delegate* unmanaged<uint, void> Clear;
+    private static readonly delegate* unmanaged<void> FlushGl;
     private static readonly delegate* unmanaged<uint, void> ReadBuffer;
     private static readonly delegate* unmanaged<uint, int, void> PixelStore;
     private static readonly delegate* unmanaged<int, int, int, int, uint, uint, void*, void> ReadPixelsGl;
@@ -47,6 +48,11 @@ internal static unsafe class GlNative
                 if (NativeLibrary.TryGetExport(library, "glClear", out IntPtr clear))
                 {
                     Clear = (delegate* unmanaged<uint, void>)clear;
+                }
+
+                if (NativeLibrary.TryGetExport(library, "glFlush", out IntPtr flush))
+                {
+                    FlushGl = (delegate* unmanaged<void>)flush;
                 }
 
                 if (NativeLibrary.TryGetExport(library, "glDepthFunc", out IntPtr depthFunc))
@@ -96,6 +102,18 @@ internal static unsafe class GlNative
         }
 
         Clear(GlDepthBufferBit);
+        return true;
+    }
+
+    /// <summary>Hands the commands issued so far to the driver without waiting for them; false when the call is not available.</summary>
+    public static bool Flush()
+    {
+        if (FlushGl == null)
+        {
+            return false;
+        }
+
+        FlushGl();
         return true;
     }
 

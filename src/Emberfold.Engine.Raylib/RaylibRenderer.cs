@@ -191,6 +191,24 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Primitive meshes uploaded so far, one per shape and level of detail.</summary>
     public int PrimitiveUploads => _meshes.PrimitiveUploads;
 
+    /// <inheritdoc/>
+    /// <remarks>
+    /// Only in the frame itself: a driver that rasterises on the processor (llvmpipe) starts on the opaque geometry
+    /// while the outlines and the see-through queue are still being built, instead of doing all of it when the frame is
+    /// shown. Views into textures are handed over when their target ends anyway.
+    /// </remarks>
+    public void Submit()
+    {
+        if (_into != null)
+        {
+            return;
+        }
+
+        FlushBatches();
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Flush();
+    }
+
     public void DrawMesh(Mesh mesh, in Matrix4x4 world, Color color)
     {
         GpuMesh? gpu = _meshes.Get(mesh, DetailOf(mesh, world));

@@ -579,6 +579,9 @@ public sealed class EngineLoop : IDisposable
 
         if (!opaqueOnly)
         {
+            // The opaque geometry goes to the driver before the outlines and the see-through queue are built.
+            r.Submit();
+
             // Outlines right after the opaque geometry (by default), so the hulls' rims show round what was drawn.
             if (outlines && !Outline.AfterTransparents)
             {

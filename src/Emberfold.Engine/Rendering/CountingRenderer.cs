@@ -135,6 +135,8 @@ public sealed class CountingRenderer : IRenderer
 
     public void ReleaseTexture(Texture texture) => _inner.ReleaseTexture(texture);
 
+    public void Submit() => _inner.Submit();
+
     public bool BeginTarget(object owner, int width, int height, Color clear)
     {
         bool begun = _inner.BeginTarget(owner, width, height, clear);

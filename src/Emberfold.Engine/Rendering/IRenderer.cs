@@ -156,6 +156,14 @@ public interface IRenderer
     }
 
     /// <summary>
+    /// Hands what the frame has drawn so far to the graphics driver, so it can rasterise that while the rest of the frame
+    /// is being built. Called after a view's opaque geometry; nothing changes in the picture.
+    /// </summary>
+    void Submit()
+    {
+    }
+
+    /// <summary>
     /// Starts drawing into the offscreen texture kept for <paramref name="owner"/>, <paramref name="width"/> ×
     /// <paramref name="height"/> pixels, cleared to <paramref name="clear"/>; 3-D passes and 2-D drawing then go into it
     /// until <see cref="EndTarget"/>. Called only before <see cref="BeginFrame"/> (targets never nest). False when this
