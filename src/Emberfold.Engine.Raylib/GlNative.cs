@@ -105,16 +105,13 @@ internal static unsafe class GlNative
         return true;
     }
 
-    /// <summary>Hands the commands issued so far to the driver without waiting for them; false when the call is not available.</summary>
-    public static bool Flush()
+    /// <summary>Hands the commands issued so far to the driver without waiting for them; nothing when the call is not available.</summary>
+    public static void Flush()
     {
-        if (FlushGl == null)
+        if (FlushGl != null)
         {
-            return false;
+            FlushGl();
         }
-
-        FlushGl();
-        return true;
     }
 
     /// <summary>

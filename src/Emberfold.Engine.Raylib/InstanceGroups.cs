@@ -13,7 +13,7 @@ namespace Emberfold.Engine.RaylibBackend;
 internal sealed class InstanceGroups
 {
     private readonly Dictionary<(GpuMesh Mesh, Color Color), List<Matrix4x4>> _groups = new(new KeyComparer());
-    private readonly List<(GpuMesh Mesh, Color Color)> _order = [];
+    private readonly List<((GpuMesh Mesh, Color Color) Key, List<Matrix4x4> Models)> _order = [];
     private readonly Stack<List<Matrix4x4>> _spare = new();
 
     /// <summary>Instances waiting to be drawn.</summary>
@@ -32,7 +32,7 @@ internal sealed class InstanceGroups
         {
             models = _spare.Count > 0 ? _spare.Pop() : [];
             _groups[key] = models;
-            _order.Add(key);
+            _order.Add((key, models));
         }
 
         models.Add(model);
@@ -40,10 +40,10 @@ internal sealed class InstanceGroups
     }
 
     /// <summary>The mesh and colour of the <paramref name="index"/>th group.</summary>
-    public (GpuMesh Mesh, Color Color) KeyAt(int index) => _order[index];
+    public (GpuMesh Mesh, Color Color) KeyAt(int index) => _order[index].Key;
 
     /// <summary>The model matrices of the <paramref name="index"/>th group.</summary>
-    public List<Matrix4x4> ModelsAt(int index) => _groups[_order[index]];
+    public List<Matrix4x4> ModelsAt(int index) => _order[index].Models;
 
     /// <summary>Draws the <paramref name="index"/>th group with <paramref name="material"/> (its program reads the model matrix as the instance attribute).</summary>
     public unsafe void DrawGroup(int index, Raylib_cs.Material material)
@@ -51,7 +51,7 @@ internal sealed class InstanceGroups
         List<Matrix4x4> models = ModelsAt(index);
         fixed (Matrix4x4* first = CollectionsMarshal.AsSpan(models))
         {
-            Raylib.DrawMeshInstanced(_order[index].Mesh.Mesh, material, first, models.Count);
+            Raylib.DrawMeshInstanced(_order[index].Key.Mesh.Mesh, material, first, models.Count);
         }
 
         Draws++;

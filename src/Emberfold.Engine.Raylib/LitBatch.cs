@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Emberfold.Engine.RaylibBackend;
@@ -18,7 +19,7 @@ internal sealed class LitBatch
     /// <summary>Instanced draws made so far.</summary>
     public int Draws => _groups.Draws;
 
-    public void Add(GpuMesh mesh, in System.Numerics.Matrix4x4 model, Color color) => _groups.Add(mesh, model, color);
+    public void Add(GpuMesh mesh, in Matrix4x4 model, Color color) => _groups.Add(mesh, model, color);
 
     /// <summary>Draws every group, in the order the groups first came, and empties them.</summary>
     public void Flush(LitShader shader)
