@@ -570,12 +570,25 @@ public sealed class EngineLoop : IDisposable
                         _transparent.Add(m);
                     }
                 }
+                else if (m.sharedMaterial is { shader.Length: > 0 })
+                {
+                    _opaqueEffects.Add((m, world));
+                }
                 else
                 {
                     DrawRenderer(r, m, mesh, world);
                 }
             }
         }
+
+        // Opaque surfaces with an effect shader (water) come after the plain ones: the plain shapes' batches then go out
+        // whole instead of cut at each of them, and the depth test leaves the picture as it was.
+        foreach ((MeshRenderer m, Matrix4x4 world) in _opaqueEffects)
+        {
+            DrawRenderer(r, m, m.DrawnMesh!, world);
+        }
+
+        _opaqueEffects.Clear();
 
         if (!opaqueOnly)
         {
@@ -674,6 +687,8 @@ public sealed class EngineLoop : IDisposable
     }
 
     private bool _warnedStencil;
+
+    private readonly List<(MeshRenderer Renderer, Matrix4x4 World)> _opaqueEffects = [];
 
     private static void DrawRenderer(IRenderer r, MeshRenderer m, Mesh mesh, in Matrix4x4 world)
     {

@@ -18,6 +18,10 @@ public enum WaterMode
 /// material ("_ReflectionTex", "_RefractionTex", "_CustomDepthTex"). The plane is the horizontal one through the
 /// object's position. The reflection and refraction cover only the lake's part of the viewing camera's picture, at the
 /// pixels it takes on screen (at most <see cref="m_TextureSize"/> a side); "_MirrorRect" tells the material which part. Extra cameras are kept per viewing camera, textures per water object; both go when disabled.
+/// While one camera looks on steadily, the water reads the pictures finished in the frame before and this frame's are
+/// rendered into a second set meanwhile: a processor-side rasteriser then draws them beside the rest of the frame
+/// instead of holding the frame until they are done. A new camera, a first frame or a jump of the view reads this
+/// frame's own pictures.
 /// Without a material of its own the water makes one with the water shader, tinted <see cref="waterColor"/> and
 /// <see cref="deepColor"/>.
 /// </summary>
@@ -83,13 +87,35 @@ public sealed class MirroWater : Component, IWillRenderObject
     [ThreadStatic]
     private static bool s_InsideWater;
 
-    private int m_OldCustomDepthTextureSize;
+    /// <summary><see cref="m_TextureSize"/> when the pictures there are were made.</summary>
+    private int _madeAtTextureSize;
 
-    public RenderTexture? m_ReflectionTexture { get; private set; }
+    /// <summary>Two sets of pictures: the one the material reads and the one rendered meanwhile.</summary>
+    private readonly MirrorSet[] _sets = [new(), new()];
 
-    public RenderTexture? m_RefractionTexture { get; private set; }
+    /// <summary>The set rendered last.</summary>
+    private int _latest;
 
-    public RenderTexture? m_CustomDepthTexture { get; private set; }
+    /// <summary>The set the material reads.</summary>
+    private int _handed;
+
+    /// <summary>The reflection the water material reads.</summary>
+    public RenderTexture? m_ReflectionTexture => _sets[_handed].Reflection;
+
+    /// <summary>The refraction the water material reads.</summary>
+    public RenderTexture? m_RefractionTexture => _sets[_handed].Refraction;
+
+    /// <summary>The depth image the water material reads.</summary>
+    public RenderTexture? m_CustomDepthTexture => _sets[_handed].Depth;
+
+    /// <summary>The frame in which the pictures the material reads were rendered.</summary>
+    internal int HandedFrame => _sets[_handed].Frame;
+
+    /// <summary>How far (device coordinates) the lake's part of the screen may move in a frame and the pictures of the frame before still fit it.</summary>
+    internal const float SteadyRectShift = 0.03f;
+
+    /// <summary>How far (units) the viewing camera may move in a frame and the pictures of the frame before still fit.</summary>
+    internal const float SteadyCameraShift = 0.5f;
 
     /// <summary>Whether some water is rendering its extra views now.</summary>
     internal static bool InsideWater => s_InsideWater;
@@ -193,12 +219,26 @@ public sealed class MirroWater : Component, IWillRenderObject
                 return;
             }
 
-            CreateWaterObjects(cam, MirrorSize(rect), out Camera? reflectionCamera, out Camera? refractionCamera, out Camera? depthCamera);
+            if (_madeAtTextureSize != m_TextureSize)
+            {
+                _sets[0].Release();
+                _sets[1].Release();
+                _madeAtTextureSize = m_TextureSize;
+            }
+
+            MirrorSet last = _sets[_latest];
+            bool behind = Steady(last, cam, rect);
+            int into = behind ? 1 - _latest : _latest;
+            MirrorSet set = _sets[into];
+            CreateWaterObjects(cam, MirrorSize(rect), set, out Camera? reflectionCamera, out Camera? refractionCamera, out Camera? depthCamera);
+            if (!behind)
+            {
+                // The other set waits for a steadier frame: pictures of a size gone by are let go now.
+                _sets[1 - into].ReleaseUnlike(set);
+            }
 
             // The mirror pictures hold only the lake's part of the view: their projection stretches it over the texture.
-            Vector4 mirrorRect = rect ?? WholeView;
-            Matrix4x4 fit = GlMatrix.FitRect(mirrorRect);
-            shared.SetVector("_MirrorRect", mirrorRect);
+            Matrix4x4 fit = GlMatrix.FitRect(rect ?? WholeView);
             Vector3 pos = Transform.Position;
             Vector3 normal = Vector3.UnitY;
             for (int j = 0; j < 32; j++)
@@ -210,7 +250,7 @@ public sealed class MirroWater : Component, IWillRenderObject
             EngineLoop loop = EngineLoop.Current;
             int refractMask = (m_RefractNotCullLayers | m_RefractLayers) & ~(1 << Layers.Water);
             // Never the camera's own depth image (a fog's): that one holds the crowd on the shore in front of the water.
-            if (m_bUseDepthTexure && depthCamera != null && m_CustomDepthTexture != null)
+            if (m_bUseDepthTexure && depthCamera != null && set.Depth != null)
             {
                 // Clipped at the water like the refraction: a ray through a pixel of water goes on below the surface,
                 // so what stands above it (the crowd on the shore) never shows in the depth the water reads.
@@ -222,11 +262,10 @@ public sealed class MirroWater : Component, IWillRenderObject
                 depthCamera.backgroundColor = Color.White;
                 depthCamera.clearColor = true;
                 PrepareCulling(depthCamera, refractMask, m_RefractCullDists);
-                loop.RenderCamera(depthCamera, m_CustomDepthTexture, ViewReplacement.Depth, false, rect);
-                shared.SetTexture("_CustomDepthTex", m_CustomDepthTexture.texture);
+                loop.RenderCamera(depthCamera, set.Depth, ViewReplacement.Depth, false, rect);
             }
 
-            if (((int)m_WaterMode & (int)WaterMode.Refractive) != 0 && refractionCamera != null && m_RefractionTexture != null)
+            if (((int)m_WaterMode & (int)WaterMode.Refractive) != 0 && refractionCamera != null && set.Refraction != null)
             {
                 refractionCamera.GlView = cam.GlView;
                 Vector4 clip = CameraSpacePlane(refractionCamera, pos, normal, -1f);
@@ -236,16 +275,15 @@ public sealed class MirroWater : Component, IWillRenderObject
                 refractionCamera.depthTextureMode = DepthTextureMode.None;
                 bool clear = refractionCamera.clearColor;
                 PrepareCulling(refractionCamera, refractMask, m_RefractCullDists);
-                loop.RenderCamera(refractionCamera, m_RefractionTexture, ViewReplacement.None, false);
+                loop.RenderCamera(refractionCamera, set.Refraction, ViewReplacement.None, false);
                 refractionCamera.clearColor = clear;
-                shared.SetTexture("_RefractionTex", m_RefractionTexture.texture);
                 if (m_RefractionExtTex != null)
                 {
                     loop.RenderCamera(refractionCamera, m_RefractionExtTex, ViewReplacement.None, false);
                 }
             }
 
-            if (((int)m_WaterMode & (int)WaterMode.Reflective) != 0 && reflectionCamera != null && m_ReflectionTexture != null)
+            if (((int)m_WaterMode & (int)WaterMode.Reflective) != 0 && reflectionCamera != null && set.Reflection != null)
             {
                 var plane = new Vector4(normal, -Vector3.Dot(normal, pos) - m_ClipPlaneOffset);
                 Matrix4x4 reflection = GlMatrix.Reflection(plane);
@@ -260,21 +298,119 @@ public sealed class MirroWater : Component, IWillRenderObject
                 bool clear = reflectionCamera.clearColor;
                 int reflectMask = (m_ReflectNotCullLayers | m_ReflectLayers) & ~(1 << Layers.Water);
                 PrepareCulling(reflectionCamera, reflectMask, m_ReflectCullDists);
-                loop.RenderCamera(reflectionCamera, m_ReflectionTexture, ViewReplacement.None, true);
+                loop.RenderCamera(reflectionCamera, set.Reflection, ViewReplacement.None, true);
                 if (m_ReflectionExtTex != null)
                 {
                     loop.RenderCamera(reflectionCamera, m_ReflectionExtTex, ViewReplacement.None, true);
                 }
 
-                shared.SetTexture("_ReflectionTex", m_ReflectionTexture.texture);
                 reflectionCamera.clearColor = clear;
                 reflectionCamera.Transform.Position = oldPos;
             }
+
+            set.MadeFor(cam, Time.FrameCount, rect);
+            _latest = into;
+            _handed = behind ? 1 - into : into;
+            MirrorSet read = _sets[_handed];
+            shared.SetVector("_MirrorRect", read.Rect ?? WholeView);
+            Hand(shared, "_CustomDepthTex", m_bUseDepthTexure, read.Depth);
+            Hand(shared, "_RefractionTex", ((int)m_WaterMode & (int)WaterMode.Refractive) != 0, read.Refraction);
+            Hand(shared, "_ReflectionTex", ((int)m_WaterMode & (int)WaterMode.Reflective) != 0, read.Reflection);
         }
         finally
         {
             // Cleared even when a view threw, or no water would ever render again.
             s_InsideWater = false;
+        }
+    }
+
+    private static void Hand(Material shared, string name, bool used, RenderTexture? picture)
+    {
+        if (used && picture?.texture is Texture t)
+        {
+            shared.SetTexture(name, t);
+        }
+    }
+
+    /// <summary>
+    /// Whether the pictures of <paramref name="last"/> still fit <paramref name="cam"/>'s view now: made for it in the
+    /// frame before, holding every picture the settings ask for, with the camera and the lake's part of the screen
+    /// moved no more than a step.
+    /// </summary>
+    private bool Steady(MirrorSet last, Camera cam, Vector4? rect)
+    {
+        if (!ReferenceEquals(last.Camera, cam) || last.Frame != Time.FrameCount - 1)
+        {
+            return false;
+        }
+
+        if ((m_bUseDepthTexure && last.Depth?.texture == null)
+            || (((int)m_WaterMode & (int)WaterMode.Refractive) != 0 && last.Refraction?.texture == null)
+            || (((int)m_WaterMode & (int)WaterMode.Reflective) != 0 && last.Reflection?.texture == null))
+        {
+            return false;
+        }
+
+        if (Vector3.Distance(last.CameraPosition, cam.Transform.Position) > SteadyCameraShift || Vector3.Dot(last.CameraForward, cam.Transform.Forward) < 0.999f)
+        {
+            return false;
+        }
+
+        if (last.Rect is not { } a || rect is not { } b)
+        {
+            return last.Rect == null && rect == null;
+        }
+
+        return Math.Abs(a.X - b.X) <= SteadyRectShift && Math.Abs(a.Y - b.Y) <= SteadyRectShift && Math.Abs(a.Z - b.Z) <= SteadyRectShift && Math.Abs(a.W - b.W) <= SteadyRectShift;
+    }
+
+    /// <summary>One set of mirror pictures and the view they were rendered for.</summary>
+    private sealed class MirrorSet
+    {
+        public RenderTexture? Reflection;
+        public RenderTexture? Refraction;
+        public RenderTexture? Depth;
+        public Camera? Camera;
+        public int Frame = int.MinValue;
+        public Vector4? Rect;
+        public Vector3 CameraPosition;
+        public Vector3 CameraForward;
+
+        public void MadeFor(Camera cam, int frame, Vector4? rect)
+        {
+            Camera = cam;
+            Frame = frame;
+            Rect = rect;
+            CameraPosition = cam.Transform.Position;
+            CameraForward = cam.Transform.Forward;
+        }
+
+        /// <summary>Lets go of the reflection and refraction where they differ in size from <paramref name="other"/>'s.</summary>
+        public void ReleaseUnlike(MirrorSet other)
+        {
+            if (Reflection != null && (other.Reflection == null || Reflection.width != other.Reflection.width || Reflection.height != other.Reflection.height))
+            {
+                Reflection.Release();
+                Reflection = null;
+            }
+
+            if (Refraction != null && (other.Refraction == null || Refraction.width != other.Refraction.width || Refraction.height != other.Refraction.height))
+            {
+                Refraction.Release();
+                Refraction = null;
+            }
+        }
+
+        public void Release()
+        {
+            Reflection?.Release();
+            Refraction?.Release();
+            Depth?.Release();
+            Reflection = null;
+            Refraction = null;
+            Depth = null;
+            Camera = null;
+            Frame = int.MinValue;
         }
     }
 
@@ -356,7 +492,7 @@ public sealed class MirroWater : Component, IWillRenderObject
         return new Vector4(cnormal, -Vector3.Dot(cpos, cnormal));
     }
 
-    private void CreateWaterObjects(Camera current, (int Width, int Height) mirrorSize, out Camera? reflectionCamera, out Camera? refractionCamera, out Camera? depthCamera)
+    private void CreateWaterObjects(Camera current, (int Width, int Height) mirrorSize, MirrorSet set, out Camera? reflectionCamera, out Camera? refractionCamera, out Camera? depthCamera)
     {
         reflectionCamera = null;
         refractionCamera = null;
@@ -365,35 +501,22 @@ public sealed class MirroWater : Component, IWillRenderObject
         int cid = current.SceneObject.InstanceId;
         if (((int)m_WaterMode & (int)WaterMode.Reflective) != 0)
         {
-            m_ReflectionTexture = Resized(m_ReflectionTexture, mirrorSize, "_WaterReflection");
+            set.Reflection = Resized(set.Reflection, mirrorSize, "_WaterReflection");
             reflectionCamera = ExtraCamera(m_ReflectionCameras, current, "Water Refl Camera id", id, cid);
         }
 
         if (((int)m_WaterMode & (int)WaterMode.Refractive) != 0)
         {
-            m_RefractionTexture = Resized(m_RefractionTexture, mirrorSize, "_WaterRefraction");
+            set.Refraction = Resized(set.Refraction, mirrorSize, "_WaterRefraction");
             refractionCamera = ExtraCamera(m_RefractionCameras, current, "Water Refr Camera id", id, cid);
         }
 
         if (m_bUseDepthTexure)
         {
             // Always 512 a side; point-filtered, since the distance is packed into two channels.
-            m_CustomDepthTexture = Remade(m_CustomDepthTexture, ref m_OldCustomDepthTextureSize, 512, "_CustomDepth");
+            set.Depth ??= new RenderTexture(512, 512, 16, "_CustomDepth" + SceneObject.InstanceId) { isPowerOfTwo = true, bilinear = false, anisoLevel = 2 };
             depthCamera = ExtraCamera(m_DepthCameras, current, "Depth Camera id", id, cid);
         }
-    }
-
-    /// <summary><paramref name="texture"/>, or a new one of <paramref name="side"/>² when there is none or the texture size changed since it was made.</summary>
-    private RenderTexture Remade(RenderTexture? texture, ref int madeAtSize, int side, string name)
-    {
-        if (texture != null && madeAtSize == m_TextureSize)
-        {
-            return texture;
-        }
-
-        texture?.Release();
-        madeAtSize = m_TextureSize;
-        return new RenderTexture(side, side, 16, name + SceneObject.InstanceId) { isPowerOfTwo = true, bilinear = false, anisoLevel = 2 };
     }
 
     /// <summary>
@@ -450,13 +573,9 @@ public sealed class MirroWater : Component, IWillRenderObject
 
     private void Cleanup()
     {
-        m_ReflectionTexture?.Release();
-        m_RefractionTexture?.Release();
-        m_CustomDepthTexture?.Release();
-        m_ReflectionTexture = null;
-        m_RefractionTexture = null;
-        m_CustomDepthTexture = null;
-        m_OldCustomDepthTextureSize = 0;
+        _sets[0].Release();
+        _sets[1].Release();
+        _madeAtTextureSize = 0;
         foreach (Dictionary<Camera, Camera> map in new[] { m_ReflectionCameras, m_RefractionCameras, m_DepthCameras })
         {
             foreach (Camera c in map.Values)

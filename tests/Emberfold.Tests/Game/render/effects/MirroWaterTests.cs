@@ -108,10 +108,14 @@ public class MirroWaterTests : CoreTestScope
         AssertCoversTheLake(water, cam);
         Assert.True(small.width < 256 && small.height < 256, $"a small lake's picture is {small.width} x {small.height}");
 
-        // A step of the camera keeps the picture; the lake filling the screen remakes it, at most the largest side.
+        // A step of the camera keeps the pictures (the water reads the two sets by turns); the lake filling the screen
+        // remakes them, at most the largest side.
         cam.Transform.Position += new Vector3(0.05f, 0, 0);
         Host.StepFrames(1);
+        RenderTexture other = water.m_ReflectionTexture!;
+        Host.StepFrames(1);
         Assert.Same(small, water.m_ReflectionTexture);
+        Assert.False(other.IsReleased);
 
         water.Transform.LocalScale = new Vector3(20, 1, 20);
         Host.StepFrames(1);
@@ -160,6 +164,85 @@ public class MirroWaterTests : CoreTestScope
         }
 
         Assert.True(rect.Z - rect.X <= x1 - x0 + 0.11f, $"{rect} wider than the corners {x0}..{x1}");
+    }
+
+    [Fact]
+    public void A_steady_view_reads_the_pictures_of_the_frame_before_while_the_other_set_is_rendered()
+    {
+        Camera cam = MakeCamera("Main", new Vector3(0, 8, -10));
+        MirroWater water = MakeWater();
+        water.Transform.LocalScale = new Vector3(0.3f, 1, 0.3f);
+        MeshRenderer lake = water.SceneObject.GetComponent<MeshRenderer>()!;
+        Material m = water.m_matWater!;
+
+        // The first frame has nothing older to read; the second reads it while rendering the second set.
+        Host.StepFrames(1);
+        Assert.Equal(Time.FrameCount, water.HandedFrame);
+        RenderTexture first = water.m_ReflectionTexture!;
+        Host.StepFrames(1);
+        Assert.Equal(Time.FrameCount - 1, water.HandedFrame);
+        Assert.Same(first, water.m_ReflectionTexture);
+
+        for (int i = 0; i < 3; i++)
+        {
+            RenderTexture read = water.m_ReflectionTexture!;
+            int renders = read.Renders;
+            Vector4 rect = water.ScreenRect(cam, lake)!.Value;
+            cam.Transform.Position += new Vector3(0.05f, 0, 0);
+            Host.StepFrames(1);
+
+            // The picture read in the frame before is rendered anew; the water reads the other one, with the part of
+            // the screen it was made for.
+            Assert.Equal(Time.FrameCount - 1, water.HandedFrame);
+            Assert.Equal(renders + 1, read.Renders);
+            Assert.NotSame(read, water.m_ReflectionTexture);
+            Assert.Same(water.m_ReflectionTexture!.texture, m.GetTexture("_ReflectionTex"));
+            Assert.Same(water.m_RefractionTexture!.texture, m.GetTexture("_RefractionTex"));
+            Assert.Same(water.m_CustomDepthTexture!.texture, m.GetTexture("_CustomDepthTex"));
+            Assert.Equal(rect, m.GetVector("_MirrorRect"));
+            Assert.NotEqual(rect, water.ScreenRect(cam, lake));
+        }
+    }
+
+    public static TheoryData<string> Jumps => ["camera moves", "camera turns", "lake grows", "depth switched on", "second camera"];
+
+    [Theory]
+    [MemberData(nameof(Jumps))]
+    public void A_jump_of_the_view_reads_the_pictures_of_its_own_frame(string jump)
+    {
+        Camera cam = MakeCamera("Main", new Vector3(0, 8, -10));
+        MirroWater water = MakeWater(depth: jump != "depth switched on");
+        water.Transform.LocalScale = new Vector3(0.3f, 1, 0.3f);
+        Host.StepFrames(3);
+        Assert.Equal(Time.FrameCount - 1, water.HandedFrame);
+
+        switch (jump)
+        {
+            case "camera moves":
+                cam.Transform.Position += new Vector3(3, 0, 0);
+                break;
+            case "camera turns":
+                cam.Transform.EulerAngles += new Vector3(0, 10, 0);
+                break;
+            case "lake grows":
+                water.Transform.LocalScale = new Vector3(0.6f, 1, 0.6f);
+                break;
+            case "depth switched on":
+                water.m_bUseDepthTexure = true;
+                break;
+            case "second camera":
+                MakeCamera("Second", new Vector3(4, 6, -6));
+                break;
+        }
+
+        Host.StepFrames(1);
+
+        Assert.Equal(Time.FrameCount, water.HandedFrame);
+        Assert.Same(water.m_ReflectionTexture!.texture, water.m_matWater!.GetTexture("_ReflectionTex"));
+        if (jump != "second camera")
+        {
+            AssertCoversTheLake(water, cam);
+        }
     }
 
     [Fact]
