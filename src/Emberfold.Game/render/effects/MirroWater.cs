@@ -87,7 +87,7 @@ public sealed class MirroWater : Component, IWillRenderObject
     [ThreadStatic]
     private static bool s_InsideWater;
 
-    /// <summary><see cref="m_TextureSize"/> when the pictures there are were made.</summary>
+    /// <summary><see cref="m_TextureSize"/> when the pictures kept now were made.</summary>
     private int _madeAtTextureSize;
 
     /// <summary>Two sets of pictures: the one the material reads and the one rendered meanwhile.</summary>
