@@ -117,6 +117,15 @@ public sealed class MirroWater : Component, IWillRenderObject
     /// <summary>How far (units) the viewing camera may move in a frame and the pictures of the frame before still fit.</summary>
     internal const float SteadyCameraShift = 0.5f;
 
+    /// <summary>The least cosine between the viewing camera's directions a frame apart for the pictures of the frame before to fit (about 2.5°).</summary>
+    internal const float SteadyCameraTurn = 0.999f;
+
+    /// <summary>Whether the mode renders the reflection.</summary>
+    private bool Reflects => ((int)m_WaterMode & (int)WaterMode.Reflective) != 0;
+
+    /// <summary>Whether the mode renders the refraction.</summary>
+    private bool Refracts => ((int)m_WaterMode & (int)WaterMode.Refractive) != 0;
+
     /// <summary>Whether some water is rendering its extra views now.</summary>
     internal static bool InsideWater => s_InsideWater;
 
@@ -168,8 +177,8 @@ public sealed class MirroWater : Component, IWillRenderObject
             return;
         }
 
-        Toggle(m_matWater, "WATER_REFLECTIVE_ON", ((int)m_WaterMode & (int)WaterMode.Reflective) != 0);
-        Toggle(m_matWater, "WATER_REFRACTIVE_ON", ((int)m_WaterMode & (int)WaterMode.Refractive) != 0);
+        Toggle(m_matWater, "WATER_REFLECTIVE_ON", Reflects);
+        Toggle(m_matWater, "WATER_REFRACTIVE_ON", Refracts);
         Toggle(m_matWater, "WATER_USE_DEPTH_TEX", m_bUseDepthTexure);
     }
 
@@ -265,7 +274,7 @@ public sealed class MirroWater : Component, IWillRenderObject
                 loop.RenderCamera(depthCamera, set.Depth, ViewReplacement.Depth, false, rect);
             }
 
-            if (((int)m_WaterMode & (int)WaterMode.Refractive) != 0 && refractionCamera != null && set.Refraction != null)
+            if (Refracts && refractionCamera != null && set.Refraction != null)
             {
                 refractionCamera.GlView = cam.GlView;
                 Vector4 clip = CameraSpacePlane(refractionCamera, pos, normal, -1f);
@@ -283,7 +292,7 @@ public sealed class MirroWater : Component, IWillRenderObject
                 }
             }
 
-            if (((int)m_WaterMode & (int)WaterMode.Reflective) != 0 && reflectionCamera != null && set.Reflection != null)
+            if (Reflects && reflectionCamera != null && set.Reflection != null)
             {
                 var plane = new Vector4(normal, -Vector3.Dot(normal, pos) - m_ClipPlaneOffset);
                 Matrix4x4 reflection = GlMatrix.Reflection(plane);
@@ -314,8 +323,8 @@ public sealed class MirroWater : Component, IWillRenderObject
             MirrorSet read = _sets[_handed];
             shared.SetVector("_MirrorRect", read.Rect ?? WholeView);
             Hand(shared, "_CustomDepthTex", m_bUseDepthTexure, read.Depth);
-            Hand(shared, "_RefractionTex", ((int)m_WaterMode & (int)WaterMode.Refractive) != 0, read.Refraction);
-            Hand(shared, "_ReflectionTex", ((int)m_WaterMode & (int)WaterMode.Reflective) != 0, read.Reflection);
+            Hand(shared, "_RefractionTex", Refracts, read.Refraction);
+            Hand(shared, "_ReflectionTex", Reflects, read.Reflection);
         }
         finally
         {
@@ -345,13 +354,13 @@ public sealed class MirroWater : Component, IWillRenderObject
         }
 
         if ((m_bUseDepthTexure && last.Depth?.texture == null)
-            || (((int)m_WaterMode & (int)WaterMode.Refractive) != 0 && last.Refraction?.texture == null)
-            || (((int)m_WaterMode & (int)WaterMode.Reflective) != 0 && last.Reflection?.texture == null))
+            || (Refracts && last.Refraction?.texture == null)
+            || (Reflects && last.Reflection?.texture == null))
         {
             return false;
         }
 
-        if (Vector3.Distance(last.CameraPosition, cam.Transform.Position) > SteadyCameraShift || Vector3.Dot(last.CameraForward, cam.Transform.Forward) < 0.999f)
+        if (Vector3.Distance(last.CameraPosition, cam.Transform.Position) > SteadyCameraShift || Vector3.Dot(last.CameraForward, cam.Transform.Forward) < SteadyCameraTurn)
         {
             return false;
         }
@@ -361,7 +370,8 @@ public sealed class MirroWater : Component, IWillRenderObject
             return last.Rect == null && rect == null;
         }
 
-        return Math.Abs(a.X - b.X) <= SteadyRectShift && Math.Abs(a.Y - b.Y) <= SteadyRectShift && Math.Abs(a.Z - b.Z) <= SteadyRectShift && Math.Abs(a.W - b.W) <= SteadyRectShift;
+        Vector4 shift = Vector4.Abs(a - b);
+        return Math.Max(Math.Max(shift.X, shift.Y), Math.Max(shift.Z, shift.W)) <= SteadyRectShift;
     }
 
     /// <summary>One set of mirror pictures and the view they were rendered for.</summary>
@@ -388,16 +398,16 @@ public sealed class MirroWater : Component, IWillRenderObject
         /// <summary>Lets go of the reflection and refraction where they differ in size from <paramref name="other"/>'s.</summary>
         public void ReleaseUnlike(MirrorSet other)
         {
-            if (Reflection != null && (other.Reflection == null || Reflection.width != other.Reflection.width || Reflection.height != other.Reflection.height))
-            {
-                Reflection.Release();
-                Reflection = null;
-            }
+            ReleaseUnlike(ref Reflection, other.Reflection);
+            ReleaseUnlike(ref Refraction, other.Refraction);
+        }
 
-            if (Refraction != null && (other.Refraction == null || Refraction.width != other.Refraction.width || Refraction.height != other.Refraction.height))
+        private static void ReleaseUnlike(ref RenderTexture? mine, RenderTexture? other)
+        {
+            if (mine != null && (other == null || mine.width != other.width || mine.height != other.height))
             {
-                Refraction.Release();
-                Refraction = null;
+                mine.Release();
+                mine = null;
             }
         }
 
@@ -499,13 +509,13 @@ public sealed class MirroWater : Component, IWillRenderObject
         depthCamera = null;
         int id = SceneObject.InstanceId;
         int cid = current.SceneObject.InstanceId;
-        if (((int)m_WaterMode & (int)WaterMode.Reflective) != 0)
+        if (Reflects)
         {
             set.Reflection = Resized(set.Reflection, mirrorSize, "_WaterReflection");
             reflectionCamera = ExtraCamera(m_ReflectionCameras, current, "Water Refl Camera id", id, cid);
         }
 
-        if (((int)m_WaterMode & (int)WaterMode.Refractive) != 0)
+        if (Refracts)
         {
             set.Refraction = Resized(set.Refraction, mirrorSize, "_WaterRefraction");
             refractionCamera = ExtraCamera(m_RefractionCameras, current, "Water Refr Camera id", id, cid);
