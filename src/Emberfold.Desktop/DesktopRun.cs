@@ -118,6 +118,13 @@ public sealed class DesktopRun
             return Program.ExitBadArguments;
         }
 
+        if (_options.TutorialWalk)
+        {
+            long began = Stopwatch.GetTimestamp();
+            int walked = Emberfold.Dev.TutorialWalk.Run(DataFolder.PersistentDataPath, _options.Seed ?? 1, () => Stopwatch.GetElapsedTime(began).TotalSeconds);
+            return walked == 0 ? Program.ExitOk : Program.ExitFailed;
+        }
+
         RaylibBackend? window = null;
         IEngineBackend backend;
         if (_options.Headless)
