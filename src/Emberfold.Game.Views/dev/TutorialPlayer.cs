@@ -90,7 +90,7 @@ internal sealed class TutorialPlayer
 
     /// <summary>The row of the step on screen: a group runs, its overlay stands and the step is not waiting for its view.</summary>
     public static GUIDE? ShownStep =>
-        Guide._isGuiding && !Guide._isListenNextView && Overlay._isOnStage && Guide.curRow is { } row ? row : null;
+        Guide._isGuiding && !Guide._isListenNextView && Overlay.isShown && Guide.curRow is { } row ? row : null;
 
     /// <summary>One frame of play, after the loop stepped it by <paramref name="dt"/> seconds.</summary>
     public void Tick(float dt)
@@ -156,7 +156,7 @@ internal sealed class TutorialPlayer
             return;
         }
 
-        bool dimmed = Overlay._isOnStage;
+        bool dimmed = Overlay.isShown;
         if (dimmed)
         {
             _unanswered += dt;
@@ -190,7 +190,7 @@ internal sealed class TutorialPlayer
             row?.Group,
             row?.Step,
             Guide._isListenNextView,
-            Overlay._isOnStage,
+            Overlay.isShown,
             Ui.curView?.GetType().Name,
             app?.MapMgr.levelInfo?.Id,
             app?.MapMgr.isLoading,
@@ -214,7 +214,7 @@ internal sealed class TutorialPlayer
             parts.Add($"group {row.Group} step {row.Step} {state}: \"{row.Text}\"");
         }
 
-        parts.Add(Overlay._isOnStage ? "the dim layer is up" : "no dim layer");
+        parts.Add(Overlay.isShown ? "the dim layer is up" : Overlay.yieldedTo is { } box ? $"the dim layer stands aside for {box}" : "no dim layer");
         if (Overlay._isOnStage)
         {
             parts.Add(Overlay.view.m_btnSkip is { Visible: true } ? "Skip shows" : "no Skip");
@@ -275,7 +275,7 @@ internal sealed class TutorialPlayer
             return;
         }
 
-        if (Overlay._isOnStage)
+        if (Overlay.isShown)
         {
             // The dim layer without a step: nothing but Skip can answer.
             TapSkipIfShown("the dim layer stands without a step");
@@ -301,6 +301,30 @@ internal sealed class TutorialPlayer
                     return;
             }
 
+            if (Ui.curView is MainViewCtrl && BuildingOf(waiting) is { } building)
+            {
+                // A building's screen the group waits for: the player goes back and taps the building.
+                TapBuilding(building);
+                return;
+            }
+
+            if (Ui.curView is HerosAssignBoxCtrl guests)
+            {
+                if (!SeatGuests())
+                {
+                    if (guests.places.Count(id => id != 0) >= 4)
+                    {
+                        Tap(guests.view.m_btnOk, "OK");
+                    }
+                    else
+                    {
+                        CloseCurrentView();
+                    }
+                }
+
+                return;
+            }
+
             // A view the previous step's tap opens: give it time, then play on.
             if (_stillOutside < 5)
             {
@@ -319,9 +343,68 @@ internal sealed class TutorialPlayer
 
     private bool IsHeld(GUIDE? row) => row != null && HoldAt is ({ } g, { } st) && row.Group == g && row.Step == st;
 
+    /// <summary>The camp building whose screen the waiting step needs: the group's last building step before it.</summary>
+    private static string? BuildingOf(GUIDE waiting)
+    {
+        IReadOnlyList<GUIDE> rows = Guide._curGuideGroup;
+        string? building = null;
+        foreach (GUIDE r in rows)
+        {
+            if (ReferenceEquals(r, waiting))
+            {
+                return building;
+            }
+
+            if (r.Is3D && r.CompName.Count > 0)
+            {
+                building = r.CompName[0];
+            }
+        }
+
+        return null;
+    }
+
+    private void TapBuilding(string name)
+    {
+        if (SceneObject.Find(name) is not { } building)
+        {
+            _lastMiss = $"no camp building {name}";
+            return;
+        }
+
+        Vector3 wall = building.Transform.Position + new Vector3(0, 1.6f, 0);
+        _script.Enqueue((40, () => OrthCameraController.Current?.AimPosition(wall)));
+        _script.Enqueue((0, () => _lastMiss = TapAt(ScreenOf(wall), null, name) ?? string.Empty));
+    }
+
+    /// <summary>The guests box: the player seats heroes until four sit (or none is left to seat).</summary>
+    private bool SeatGuests()
+    {
+        if (Ui.curView is not HerosAssignBoxCtrl box || box.places.Count(id => id != 0) >= 4 || box.view.m_listHeros is not { } list)
+        {
+            return false;
+        }
+
+        foreach (UIObject item in list.Children)
+        {
+            if (item is Wyvo.CommonRes.UIHeroHead head && head.heroId != 0 && !box.places.Contains(head.heroId) && FindTapPoint(head) is { } p)
+            {
+                TapAt(p, head, "a hero to seat");
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void ActOnStep(GUIDE row)
     {
         if (IsHeld(row))
+        {
+            return;
+        }
+
+        if (row.ClickThough && SeatGuests())
         {
             return;
         }
@@ -456,7 +539,7 @@ internal sealed class TutorialPlayer
     }
 
     private static bool SkipAnswers() =>
-        Overlay._isOnStage && Overlay.view.m_btnSkip is { Visible: true, OnStage: true } skip && HitMiss(skip, Centre(skip)) == null;
+        Overlay.isShown && Overlay.view.m_btnSkip is { Visible: true, OnStage: true } skip && HitMiss(skip, Centre(skip)) == null;
 
     // ---- boxes on top ----
 

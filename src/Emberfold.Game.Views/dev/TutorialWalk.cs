@@ -452,6 +452,11 @@ public sealed class TutorialWalk
             {
                 counted = true;
                 player.LevelEnded(rules.isSucceed);
+                if (!rules.isSucceed)
+                {
+                    // As in the campaign, the player leaves the game alone for an hour after a loss.
+                    _clock.Advance(Campaign.IdleStep);
+                }
             }
 
             player.Tick(Delta);

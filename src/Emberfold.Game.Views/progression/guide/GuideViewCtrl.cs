@@ -22,6 +22,9 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
     /// <summary>Real seconds a step's target may stay unfound before the path is logged and skip is offered.</summary>
     public const float LookupPatienceSeconds = 4f;
 
+    /// <summary>Real seconds after which every step shows Skip.</summary>
+    public const float SkipAfterSeconds = 4f;
+
     private const float TipMargin = 16f;
 
     private readonly UIObject?[] _gObjs;
@@ -77,6 +80,8 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
         uiMgr.AddToLayer(view, UILayer.Higher);
         view.SetSize(UIStage.Current.Root.Width, UIStage.Current.Root.Height);
         view.Visible = true;
+        _yieldedTo = null;
+        Updater.AddUpdate(YieldUpdate, YieldToBoxes, ignoreTimeScale: true);
         if (isHeroCopyShown && _curHero != null && _attachUI!.page != 4)
         {
             // The overlay was away between two steps of the group: its copy of the hero comes back with it.
@@ -86,11 +91,90 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
 
     protected override void OnClose()
     {
+        Updater.RemoveUpdate(YieldUpdate, YieldToBoxes);
+        _yieldedTo = null;
         AppManager.inst?.eventDispather.SendEvent(EventName.OnDisableCameraZoomCheckSize, false);
         RestoreCmpt();
         Clear3DClick(finish: false);
         InitComp();
         uiMgr.RemoveFromLayer(view);
+    }
+
+    private const string YieldUpdate = "GuideYield";
+
+    private string? _yieldedTo;
+
+    /// <summary>The box the overlay stands aside for, while one is up; none while the overlay shows.</summary>
+    public string? yieldedTo => _yieldedTo;
+
+    /// <summary>Whether the overlay shows: on stage and not standing aside for a box.</summary>
+    public bool isShown => _isOnStage && view.Visible;
+
+    /// <summary>
+    /// A box that must answer the player's tap (the level-up box, an unlock pop-up, a common box, the idle rewards and
+    /// the chapter screen's other boxes, the dinner party's success, a like found) stands on top while it is up: the
+    /// overlay, with its dim layer, tip and lifted target, steps aside until it has gone, unless the step is about it.
+    /// </summary>
+    private void YieldToBoxes(float dt)
+    {
+        string? box = BoxOnTop();
+        if (box != null && _row != null && (_row.ViewName == box || (_row.CompName.Count > 0 && _row.CompName[0] == box)))
+        {
+            box = null;
+        }
+
+        if (box == _yieldedTo)
+        {
+            return;
+        }
+
+        if (box != null && _yieldedTo == null)
+        {
+            Log.Info($"Guide: the overlay stands aside while {box} is up");
+        }
+
+        _yieldedTo = box;
+        view.Visible = box == null;
+        if (box == null && view.m_compTip is { Visible: true } && _row != null)
+        {
+            ShowTip(_row);
+        }
+    }
+
+    /// <summary>The class name of the box up now that a player must be able to tap, or none.</summary>
+    public static string? BoxOnTop()
+    {
+        if (PlayerLvUpCtrl.GetInstance().IsOpen)
+        {
+            return nameof(PlayerLvUpCtrl);
+        }
+
+        if (UnlockPopViewCtrl.GetInstance().IsOpen && UnlockPopViewCtrl.GetInstance().curPanel != null)
+        {
+            return nameof(UnlockPopViewCtrl);
+        }
+
+        if (CommonBoxCtrl.GetInstance().isOpened)
+        {
+            return nameof(CommonBoxCtrl);
+        }
+
+        if (DinnerpartySuccessPopCtrl.GetInstance().IsOpen)
+        {
+            return nameof(DinnerpartySuccessPopCtrl);
+        }
+
+        if (FindLikeViewCtrl.GetInstance().IsOpen)
+        {
+            return nameof(FindLikeViewCtrl);
+        }
+
+        if (LevelViewCtrl.GetInstance() is { IsOpen: true } chapter && chapter.view.Children.Any(c => c is Wyvo.LevelView.UIHangUpRewardBox or Wyvo.LevelView.UIQuickBattleBox or Wyvo.LevelView.UIFettersView or Wyvo.LevelView.UIIngredientsSpeed))
+        {
+            return nameof(LevelViewCtrl) + " box";
+        }
+
+        return null;
     }
 
     /// <summary>Hides the tip, the hand, the stick circle and the building holder.</summary>
@@ -113,9 +197,17 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
     public void NextStep(GUIDE row)
     {
         _row = row;
-        if (view.m_btnSkip != null)
+        if (view.m_btnSkip is { } skip)
         {
-            view.m_btnSkip.Visible = row.CanSkip;
+            // Every step can be left: Skip shows at once where the row allows it, and after a few seconds anywhere.
+            skip.Visible = row.CanSkip;
+            Keep(Observable.Timer(TimeSpan.FromSeconds(SkipAfterSeconds), EngineLoop.Current.RealTime).Subscribe(_ =>
+            {
+                if (ReferenceEquals(_row, row))
+                {
+                    skip.Visible = true;
+                }
+            }));
         }
 
         view.Opaque = !row.ClickThough;
@@ -207,10 +299,21 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
 
         if (!GuideViewRegistry.Has(row.CompName[0]))
         {
-            // The target's screen is not built yet (the bag drawer, say): the step waits for it and the tutorial goes on.
-            Log.Info($"Guide group {row.Group} step {row.Step}: {row.CompName[0]} is not built yet; the tutorial goes on past the step");
+            // A target path whose first entry names no screen (renamed since the row was written) can never be found:
+            // the step is passed over; the content check reports such a row.
+            Log.Warning($"Guide group {row.Group} step {row.Step}: no screen is named {row.CompName[0]}; the step is passed over");
             Keep(GameTimers.NextFrame(null, StepFinish));
             return;
+        }
+
+        if (row.CompName[0] == nameof(BagViewCtrl))
+        {
+            // The target lies in the bag drawer: it opens on the tab that holds it (a restart can leave it shut).
+            OpenBagFor(row);
+        }
+        else
+        {
+            CloseBagOver(row);
         }
 
         _UIcomponentCallBack = ClickCmptCallBack;
@@ -222,7 +325,8 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
     {
         void AnyTouch(UIEventContext e)
         {
-            if (IsOnSkip(e))
+            // A touch on a box the overlay stands aside for is the box's, not the step's.
+            if (IsOnSkip(e) || !view.Visible)
             {
                 return;
             }
@@ -461,6 +565,8 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
             return;
         }
 
+        // The experience is shown as the hero eats, over its copy above the dim layer.
+        _attachUI?.ShowFeedAni(stack, _curHero._heroCard);
         _curHero._heroCard.EatFood(stack);
         if (stack.overlap == 0)
         {
@@ -506,12 +612,67 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
         }
     }
 
+    /// <summary>Opens the bag drawer on the tab that holds the step's target list, unless it shows that tab already.</summary>
+    private static void OpenBagFor(GUIDE row)
+    {
+        BagViewCtrl.ETab tab = row.CompName.Count > 1 && row.CompName[1] == "m_toyList" ? BagViewCtrl.ETab.Toy : BagViewCtrl.ETab.Food;
+        MainViewCtrl main = MainViewCtrl.GetInstance();
+        if (main.openedBagTab != tab || !BagViewCtrl.GetInstance().IsOpen)
+        {
+            main.OpenBag(tab);
+        }
+    }
+
+    /// <summary>A step whose target is not in the bag closes the drawer, which could stand over it (a camp building, a hero, a button).</summary>
+    private static void CloseBagOver(GUIDE row)
+    {
+        MainViewCtrl main = MainViewCtrl.GetInstance();
+        if (row.ViewName == nameof(MainViewCtrl) && main.openedBagTab != null)
+        {
+            Log.Info($"Guide group {row.Group} step {row.Step}: the bag drawer closes, its target is not in it");
+            main.resetBagView();
+        }
+    }
+
+    /// <summary>Seconds between two pans of the camera back to a step's camp target that went off screen.</summary>
+    public const float ReaimSeconds = 0.5f;
+
+    /// <summary>
+    /// Every frame of the step, while the camera is not already moving: a camp point of the step that is off screen
+    /// (the camera moved away, the drawer opened over it) brings the camera back over it.
+    /// </summary>
+    private void KeepOnScreen(Func<Vector3?> world)
+    {
+        float since = ReaimSeconds;
+        EveryFrame(dt =>
+        {
+            since += dt;
+            if (since < ReaimSeconds || Render.OrthCameraController.IsEasing || world() is not { } at)
+            {
+                return;
+            }
+
+            Vector2 local = view.RootToLocal(UIManager.WorldPosToUIView(at));
+            if (local.X < 0 || local.Y < 0 || local.X > view.Width || local.Y > view.Height)
+            {
+                since = 0;
+                Render.OrthCameraController.Current?.AimPosition(at);
+            }
+        });
+    }
+
     /// <summary>The guide hero: the roster's first hero, placed in the camp (at the birth point when it has no place) and standing still.</summary>
     public CampHero? EnsureHero()
     {
-        if (_curHero != null)
+        if (_curHero is { } known)
         {
-            return _curHero;
+            // Each hero step brings the hero on screen again: the camera may have moved since the last.
+            if (known._tf is { } at)
+            {
+                Render.OrthCameraController.Current?.AimPosition(at.Position);
+            }
+
+            return known;
         }
 
         HeroCard? card = HeroMgr.GetInstance().listCards.FirstOrDefault();
@@ -538,6 +699,11 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
     /// </summary>
     public CampHero? InitHero()
     {
+        if (_row != null)
+        {
+            CloseBagOver(_row);
+        }
+
         CampHero? hero = EnsureHero();
         if (hero?._tf is not { } t)
         {
@@ -607,6 +773,7 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
         }
 
         HoldOver(holder, () => t.Position + new Vector3(0, 1.2f, 0), row);
+        KeepOnScreen(() => t.Position);
         void Tapped()
         {
             holder.OnClick.Clear();
@@ -648,6 +815,9 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
             HoldOver(holder, () => t.Position + new Vector3(0, 1.2f, 0), row);
             holder.Touchable = false;
         }
+
+        // The hero and the toy it is to be dragged onto stand on screen together: the camera keeps their midpoint.
+        KeepOnScreen(() => NearestPlacedToy(t.Position) is { _tf: { } toy } ? (t.Position + toy.Position) * 0.5f : t.Position);
 
         UIStage stage = UIStage.Current;
         EventDispatcher? bus = AppManager.inst?.eventDispather;
@@ -736,6 +906,14 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
     /// </summary>
     public void PlaceToy(GUIDE row)
     {
+        if (!AnyToyInBag() && NearestPlacedToy(CampRegionMgr.GetInstance()._defualtBornPoint) != null)
+        {
+            // A toy already stands in the camp (placed before a quit, say) and the bag holds none: what the step asks is done.
+            Log.Info($"Guide group {row.Group} step {row.Step}: a toy already stands in the camp and none is in the bag; the step is done");
+            Keep(GameTimers.NextFrame(null, StepFinish));
+            return;
+        }
+
         Render.OrthCameraController.Current?.AimPosition(CampRegionMgr.GetInstance()._defualtBornPoint);
         MainViewCtrl.GetInstance().OpenBag(BagViewCtrl.ETab.Toy);
         if (row.CompName.Count == 0)
@@ -752,6 +930,14 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
         _UIcomponentCallBack = () => DragCmptCallBack(row);
         CreateUICmpt(row);
     }
+
+    /// <summary>Whether the bag holds a toy that is not standing in the camp.</summary>
+    private static bool AnyToyInBag() =>
+        BagDrawerRules.GroupToys(GameWrapper.ItemStorage.listJoyItems, CampMgr.GetInstance().CheckIsToyPlaced).Count > 0;
+
+    /// <summary>The toy standing in the camp nearest <paramref name="from"/>, or none.</summary>
+    private static CampToy? NearestPlacedToy(Vector3 from) =>
+        CampMgr.GetInstance()._dictCToy.Values.Where(t => t._isNotInBag && t._tf != null).OrderBy(t => Vector3.Distance(t._tf!.Position, from)).FirstOrDefault();
 
     /// <summary>The toy entry is lifted: watches the toy the bag brings out of it and where it ends up.</summary>
     public void DragCmptCallBack(GUIDE row)
@@ -971,6 +1157,7 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
     private void HoldOver(UIThreeDComponent holder, Func<Vector3> world, GUIDE row, (Vector2 Min, Vector2 Max)? worldBox = null)
     {
         bool reported = false;
+        bool aimed = false;
         void Place()
         {
             Vector3 at = world();
@@ -989,6 +1176,14 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
             }
 
             bool off = local.X < 0 || local.Y < 0 || local.X > view.Width || local.Y > view.Height;
+            if (off && !aimed && !Render.OrthCameraController.IsEasing)
+            {
+                // The camera moved away from the target: it comes back over it once before skip is offered.
+                aimed = true;
+                Render.OrthCameraController.Current?.AimPosition(at);
+                return;
+            }
+
             if (off && !reported && !Render.OrthCameraController.IsEasing)
             {
                 reported = true;

@@ -81,10 +81,10 @@ public sealed class GuideTutorialTests : AppTestScope
 
     private static System.Numerics.Vector2 CentreOf(UIObject o) => o.LocalToGlobal(new System.Numerics.Vector2(o.Width / 2f, o.Height / 2f));
 
-    /// <summary>Waits for the step's bag entry to stand lifted in the overlay and gives it.</summary>
+    /// <summary>Waits for the step's bag entry to stand lifted in the overlay, with no box on top, and gives it.</summary>
     private UIObject Lifted()
     {
-        Assert.True(Host.StepUntil(() => Overlay.curCompOption?._comp.Parent == Overlay.view, 120), "no bag entry was lifted");
+        Assert.True(Host.StepUntil(() => Overlay.curCompOption?._comp.Parent == Overlay.view && Overlay.isShown, 600), $"no bag entry was lifted (the overlay stands aside for {Overlay.yieldedTo})");
         return Overlay.curCompOption!._comp;
     }
 
