@@ -121,7 +121,7 @@ public sealed class DesktopRun
         if (_options.TutorialWalk)
         {
             long began = Stopwatch.GetTimestamp();
-            int walked = Emberfold.Dev.TutorialWalk.Run(DataFolder.PersistentDataPath, _options.Seed ?? 1, () => Stopwatch.GetElapsedTime(began).TotalSeconds);
+            int walked = Emberfold.Dev.TutorialWalk.Run(DataFolder.PersistentDataPath, _options.Seed ?? 1, () => Stopwatch.GetElapsedTime(began).TotalSeconds, () => _interrupted);
             return walked == 0 ? Program.ExitOk : Program.ExitFailed;
         }
 

@@ -52,12 +52,14 @@ public sealed class TutorialWalk
     private int _locks;
 
     private readonly Func<double> _elapsedSeconds;
+    private readonly Func<bool> _stopRequested;
 
-    private TutorialWalk(string root, int seed, Func<double> elapsedSeconds)
+    private TutorialWalk(string root, int seed, Func<double> elapsedSeconds, Func<bool> stopRequested)
     {
         _root = root;
         _seed = seed;
         _elapsedSeconds = elapsedSeconds;
+        _stopRequested = stopRequested;
     }
 
     /// <summary>The ways a player interrupts a step.</summary>
@@ -101,9 +103,10 @@ public sealed class TutorialWalk
 
     /// <summary>
     /// Walks the tutorial in <paramref name="root"/>, which must hold no saves; 0 when every group finished without a
-    /// lock. <paramref name="elapsedSeconds"/> gives the real seconds since the run began, for the last line.
+    /// lock. <paramref name="elapsedSeconds"/> gives the real seconds since the run began, for the last line;
+    /// <paramref name="stopRequested"/> turns true when the program is asked to quit (a signal), which ends the walk.
     /// </summary>
-    public static int Run(string root, int seed, Func<double> elapsedSeconds)
+    public static int Run(string root, int seed, Func<double> elapsedSeconds, Func<bool> stopRequested)
     {
         Directory.CreateDirectory(root);
         if (Directory.EnumerateFiles(root, "*.ini*", SearchOption.AllDirectories).Any())
@@ -112,7 +115,7 @@ public sealed class TutorialWalk
             return 1;
         }
 
-        var walk = new TutorialWalk(root, seed, elapsedSeconds);
+        var walk = new TutorialWalk(root, seed, elapsedSeconds, stopRequested);
         try
         {
             return walk.RunAll();
@@ -135,6 +138,12 @@ public sealed class TutorialWalk
         PlainWalk();
         foreach (uint g in _groups)
         {
+            if (_stopRequested())
+            {
+                Log.Info("Tutorial walk: stopped before its end");
+                break;
+            }
+
             if (!_snapshots.TryGetValue(g, out string? snapshot))
             {
                 Log.Info($"Tutorial walk: group {g} never started in the plain walk; its steps are not tried");
@@ -145,7 +154,7 @@ public sealed class TutorialWalk
             {
                 foreach (EInterruption i in Enum.GetValues<EInterruption>())
                 {
-                    if (Applies(i, row.ViewName))
+                    if (Applies(i, row.ViewName) && !_stopRequested())
                     {
                         InterruptedRun(g, row, i, snapshot);
                     }
@@ -430,7 +439,7 @@ public sealed class TutorialWalk
         TutorialPlayer player = _player!;
         bool inBattle = false;
         bool counted = false;
-        for (float t = 0; t < limitSeconds; t += Delta)
+        for (float t = 0; t < limitSeconds && !_stopRequested(); t += Delta)
         {
             _host!.Loop.Step(Delta);
             _clock!.Advance(TimeSpan.FromSeconds(Delta));

@@ -316,6 +316,12 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
             CloseBagOver(row);
         }
 
+        if (row.IsTag(GUIDE.ETag.UpgradeTalent) && EnsureHero() is { } hero)
+        {
+            // The talent step starts from the guide hero's panel in the camp (its Train button leads to its growth).
+            CampMgr.GetInstance()._attachUI.OpenChooseHeroUI(hero);
+        }
+
         _UIcomponentCallBack = ClickCmptCallBack;
         CreateUICmpt(row);
     }
@@ -638,25 +644,29 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
     public const float ReaimSeconds = 0.5f;
 
     /// <summary>
-    /// Every frame of the step, while the camera is not already moving: a camp point of the step that is off screen
-    /// (the camera moved away, the drawer opened over it) brings the camera back over it.
+    /// Every frame of the step, while the camera is not already moving: when a camp point of the step is off screen
+    /// (the camera moved away, the drawer opened over it), the camera comes over the middle of the step's points.
     /// </summary>
-    private void KeepOnScreen(Func<Vector3?> world)
+    private void KeepOnScreen(Func<IReadOnlyList<Vector3>> points)
     {
         float since = ReaimSeconds;
         EveryFrame(dt =>
         {
             since += dt;
-            if (since < ReaimSeconds || Render.OrthCameraController.IsEasing || world() is not { } at)
+            if (since < ReaimSeconds || Render.OrthCameraController.IsEasing || points() is not { Count: > 0 } at)
             {
                 return;
             }
 
-            Vector2 local = view.RootToLocal(UIManager.WorldPosToUIView(at));
-            if (local.X < 0 || local.Y < 0 || local.X > view.Width || local.Y > view.Height)
+            bool off = at.Any(p =>
+            {
+                Vector2 local = view.RootToLocal(UIManager.WorldPosToUIView(p));
+                return local.X < 0 || local.Y < 0 || local.X > view.Width || local.Y > view.Height;
+            });
+            if (off)
             {
                 since = 0;
-                Render.OrthCameraController.Current?.AimPosition(at);
+                Render.OrthCameraController.Current?.AimPosition(at.Aggregate(Vector3.Zero, (a, b) => a + b) / at.Count);
             }
         });
     }
@@ -773,7 +783,8 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
         }
 
         HoldOver(holder, () => t.Position + new Vector3(0, 1.2f, 0), row);
-        KeepOnScreen(() => t.Position);
+        holder.Touchable = true;
+        KeepOnScreen(() => [t.Position]);
         void Tapped()
         {
             holder.OnClick.Clear();
@@ -817,7 +828,7 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
         }
 
         // The hero and the toy it is to be dragged onto stand on screen together: the camera keeps their midpoint.
-        KeepOnScreen(() => NearestPlacedToy(t.Position) is { _tf: { } toy } ? (t.Position + toy.Position) * 0.5f : t.Position);
+        KeepOnScreen(() => NearestPlacedToy(t.Position) is { _tf: { } toy } ? [t.Position, toy.Position] : [t.Position]);
 
         UIStage stage = UIStage.Current;
         EventDispatcher? bus = AppManager.inst?.eventDispather;
@@ -1039,6 +1050,7 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
         }
 
         (Vector2 Min, Vector2 Max) box = BuildingCopyBox(building);
+        holder.Touchable = true;
         HoldOver(holder, () => building.Transform.Position, row, box);
         LoadBuildingCopy(building, name, box);
         EventDispatcher? bus = AppManager.inst?.eventDispather;
