@@ -658,6 +658,12 @@ internal sealed class TutorialPlayer
                     Campaign.PrepareInCamp();
                 }
 
+                if (PlayerMgr.GetInstance().passLevelIndex != 0 && HeroMgr.GetInstance().listCards.Count <= 1)
+                {
+                    // The Battle button asks a player with one hero to recruit first: the player does, with its capsules.
+                    Campaign.RecruitWithCapsules();
+                }
+
                 _lastMiss = Tap(main.view.m_btnBattle, "Fight") ?? string.Empty;
                 return;
             case LevelViewCtrl chapter when chapter.isEnterPopShown:

@@ -201,6 +201,7 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
         {
             // Every step can be left: Skip shows at once where the row allows it, and after a few seconds anywhere.
             skip.Visible = row.CanSkip;
+            PlaceSkip(null);
             Keep(Observable.Timer(TimeSpan.FromSeconds(SkipAfterSeconds), EngineLoop.Current.RealTime).Subscribe(_ =>
             {
                 if (ReferenceEquals(_row, row))
@@ -270,6 +271,34 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
         tip.SetPosition(at.X, at.Y);
         view.SetChildIndex(tip, view.NumChildren - 1);
         tip.Visible = true;
+        PlaceSkip(tip);
+    }
+
+    /// <summary>Where Skip stands without a tip: under the top bars' buttons on the right, clear of the currency bars.</summary>
+    public static readonly Vector2 SkipHome = new(566, 262);
+
+    /// <summary>
+    /// Skip stands under the tip's right edge (above it when the tip is low), where no screen's own buttons are;
+    /// without a tip it stands at <see cref="SkipHome"/>.
+    /// </summary>
+    private void PlaceSkip(UIComponent? tip)
+    {
+        if (view.m_btnSkip is not { } skip)
+        {
+            return;
+        }
+
+        if (tip is not { Visible: true })
+        {
+            skip.SetPosition(SkipHome.X, SkipHome.Y);
+            return;
+        }
+
+        float x = Math.Clamp(tip.X + tip.Width - skip.Width, TipMargin, Math.Max(TipMargin, view.Width - skip.Width - TipMargin));
+        float below = tip.Y + tip.Height + 8;
+        float y = below + skip.Height <= view.Height - TipMargin ? below : Math.Max(TipMargin, tip.Y - skip.Height - 8);
+        skip.SetPosition(x, y);
+        view.SetChildIndex(skip, view.NumChildren - 1);
     }
 
     private Vector2? TargetCentre()
@@ -694,6 +723,17 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
 
         CampHero hero = CampMgr.GetInstance().InitPlaceHeroData(card);
         _curHero = hero;
+        if (hero._go == null)
+        {
+            // A hero in the bag, or not shown yet after a start, stands at its place (the birth point without one).
+            if (hero._lastPos == Vector3.Zero)
+            {
+                hero._lastPos = CampRegionMgr.GetInstance()._defualtBornPoint;
+            }
+
+            hero.ShowModel(false);
+        }
+
         if (hero._tf is { } t)
         {
             Render.OrthCameraController.Current?.AimPosition(t.Position);
@@ -827,6 +867,8 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
             holder.Touchable = false;
         }
 
+        BringBeside(hero, NearestPlacedToy(t.Position));
+
         // The hero and the toy it is to be dragged onto stand on screen together: the camera keeps their midpoint.
         KeepOnScreen(() => NearestPlacedToy(t.Position) is { _tf: { } toy } ? [t.Position, toy.Position] : [t.Position]);
 
@@ -940,6 +982,40 @@ public sealed class GuideViewCtrl : BaseViewCtrl<GuideViewCtrl>
 
         _UIcomponentCallBack = () => DragCmptCallBack(row);
         CreateUICmpt(row);
+    }
+
+    /// <summary>Camp units between the guide hero and the toy beyond which they cannot both stand on one screen.</summary>
+    public const float OneScreenApart = 6f;
+
+    /// <summary>Camp units from the toy at which the guide hero is set down when it stood too far from it.</summary>
+    public const float BesideToy = 2f;
+
+    /// <summary>
+    /// A guide hero too far from the toy to be dragged onto it within one screen (it wandered while the toy was
+    /// placed) is set down beside the toy, on the walk grid.
+    /// </summary>
+    private static void BringBeside(CampHero hero, CampToy? toy)
+    {
+        if (hero._tf is not { } h || toy?._tf is not { } t || Vector2.Distance(new Vector2(h.Position.X, h.Position.Y), new Vector2(t.Position.X, t.Position.Y)) <= OneScreenApart)
+        {
+            return;
+        }
+
+        Vector3 stood = h.Position;
+        foreach (float dx in new[] { -BesideToy, BesideToy })
+        {
+            Vector3 spot = t.Position + new Vector3(dx, 0, 0);
+            if (hero.DoPlacedCheck(spot))
+            {
+                Vector3 placed = hero.SetNewPosition();
+                h.Position = placed;
+                hero._lastPos = placed;
+                Log.Info("Guide: the guide hero stood too far from the toy and is set down beside it");
+                return;
+            }
+        }
+
+        h.Position = stood;
     }
 
     /// <summary>Whether the bag holds a toy that is not standing in the camp.</summary>
