@@ -18,7 +18,7 @@ public abstract class GameRuns : IDisposable
     public string Folder { get; }
 
     /// <summary>Whether the runs need a window and none can be opened here: then none are started (the tests are skipped).</summary>
-    protected static bool NoWindow => WindowFactAttribute.NoDisplayReason.Value != null;
+    protected static bool NoWindow => VirtualDisplay.Unavailable != null;
 
     /// <summary>A path in <see cref="Folder"/>.</summary>
     public string PathOf(string name) => Path.Combine(Folder, name);
