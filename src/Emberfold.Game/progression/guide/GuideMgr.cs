@@ -261,10 +261,30 @@ public sealed partial class GuideMgr : Singleton<GuideMgr>
     }
 
     /// <summary>
-    /// A level was left while a step showed (a battle lost, the player sent elsewhere): the step ends without its
-    /// action, its screen pieces go, and the group waits for the step's view again, so it goes on where it stood.
+    /// A level was left while a step of the group showed or waited (a battle lost, the player sent elsewhere): the
+    /// screens the group had led to are gone, so it goes on from its last save point (the step after its last recorded
+    /// resume mark, else its first), which shows again once its view is current.
     /// </summary>
-    private void OnUnloadLevel() => PutStepAside("the level is left");
+    private void OnUnloadLevel()
+    {
+        if (!_isGuiding || _curGuideGroup.Count == 0)
+        {
+            return;
+        }
+
+        bool shown = !_isListenNextView;
+        PutStepAside("the level is left");
+        if (_step != _resumeStep && _resumeStep < _curGuideGroup.Count)
+        {
+            Log.Info($"Guide group {_curGuideGroup[0].Group} goes on from step {_curGuideGroup[_resumeStep].Step}, its last save point");
+            _step = _resumeStep;
+        }
+
+        if (!shown)
+        {
+            _isListenNextView = true;
+        }
+    }
 
     /// <summary>The step on screen ends without its action and waits for its view to be current again.</summary>
     private void PutStepAside(string why)
@@ -280,6 +300,12 @@ public sealed partial class GuideMgr : Singleton<GuideMgr>
         CloseView();
         _isListenNextView = true;
     }
+
+    /// <summary>The index in the running group of the step a restart would go on from: after its last recorded mark.</summary>
+    private int _resumeStep;
+
+    /// <summary>That index of each group that recorded a mark in this run (a group waiting its turn keeps its own).</summary>
+    private readonly Dictionary<uint, int> _resumeOf = [];
 
     /// <summary>With no group running, the first group that waits its turn starts (a deferred one only at a camp load).</summary>
     private void StartWaiting(bool campLoad)
@@ -494,6 +520,7 @@ public sealed partial class GuideMgr : Singleton<GuideMgr>
         _startedThisArming |= _arming;
         _isGuiding = true;
         _step = Math.Clamp(step, 0, rows.Count - 1);
+        _resumeStep = Math.Min(_resumeOf.GetValueOrDefault(rows[0].Group), _step);
         _curGuideGroup = rows;
         UIConfig.AnimateControllerChanges = false;
         _isListenNextView = true;
@@ -700,6 +727,7 @@ public sealed partial class GuideMgr : Singleton<GuideMgr>
         if (row.RepeatMark != 0 && (next == null || next.RepeatMark != row.RepeatMark))
         {
             PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.GuideRepeatMark, ((long)row.Group << 32) | row.RepeatMark);
+            _resumeOf[row.Group] = _resumeStep = _step + 1;
             save = true;
         }
 

@@ -228,10 +228,12 @@ public sealed class GuideMgrTests : PlayerTestScope
         Assert.Equal("third", Guide.curRow!.Text);
     }
 
-    [Fact]
-    public void A_step_on_screen_when_its_level_is_left_shows_again_when_its_view_is_back()
+    [Theory]
+    [InlineData(2u, "feed")]
+    [InlineData(1u, "tap the hero")]
+    public void A_group_whose_level_is_left_mid_step_goes_on_from_its_last_save_point_when_its_view_is_back(uint feedMark, string again)
     {
-        AppManager app = Start(Row(0, text: "tap the hero", mark: 1), Row(0, text: "feed", mark: 1));
+        AppManager app = Start(Row(0, text: "tap the hero", mark: 1), Row(0, text: "feed", mark: feedMark));
         Guide.StepFinish();
         Assert.Equal("feed", Guide.curRow!.Text);
 
@@ -240,7 +242,7 @@ public sealed class GuideMgrTests : PlayerTestScope
         Assert.False(_screens.IsOverlayOnStage);
         Guide.OnViewOpened(new object(), "MainViewCtrl");
 
-        Assert.Equal(["tap the hero", "feed", "feed"], _screens.Shown.Select(r => r.Text));
+        Assert.Equal(["tap the hero", "feed", again], _screens.Shown.Select(r => r.Text));
         Assert.False(Guide.IsGroupFinished(0));
     }
 
