@@ -269,7 +269,9 @@ public sealed class TutorialWalk
         float shownFor = 0;
         bool ended = Play(RunLimitSeconds, () =>
         {
-            if (GuideMgr.GetInstance().IsGroupFinished(group))
+            // A group can count as finished before its last step (a step that ends it early): the run goes on to its end.
+            GuideMgr guide = GuideMgr.GetInstance();
+            if (guide.IsGroupFinished(group) && !(guide._isGuiding && guide._curGuideGroup.Count > 0 && guide._curGuideGroup[0].Group == group))
             {
                 return true;
             }

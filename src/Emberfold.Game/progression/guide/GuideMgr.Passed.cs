@@ -10,9 +10,11 @@ public sealed partial class GuideMgr
     /// Whether the player is already past what the group of <paramref name="first"/> (its first row) teaches, as a
     /// save made with the tutorial off or a returning player can be: a level group once that level is passed, the
     /// welcome once the player has won a level, a feature group once the feature is in use, a group chained on
-    /// another once that one is passed (<paramref name="passed"/>, the groups found passed so far, in table order).
+    /// another once that one is passed (<paramref name="passed"/>, the groups found passed so far, in table order). A
+    /// group after a passed level counts as passed once the player does what it leads to (<paramref name="rows"/>, the
+    /// group's rows): raised a talent, for the talent group; recruited, for the others (the recruit group).
     /// </summary>
-    public static bool IsPassedByPlayer(GUIDE first, IReadOnlyCollection<uint> passed)
+    public static bool IsPassedByPlayer(GUIDE first, IReadOnlyList<GUIDE> rows, IReadOnlyCollection<uint> passed)
     {
         PlayerMgr player = PlayerMgr.GetInstance();
         uint passedIndex = player.passLevelIndex;
@@ -22,12 +24,17 @@ public sealed partial class GuideMgr
             GUIDE.ETrigger.PlayerLvl => passedIndex != 0 || player.attributes.level > c,
             GUIDE.ETrigger.EnterLvl => passedIndex >= c,
             GUIDE.ETrigger.KillEnemy => passedIndex >= first.LevelId,
-            GUIDE.ETrigger.PassLvlAndPopFinish => passedIndex > c && player.attributes.lotteryTimes > 0,
+            GUIDE.ETrigger.PassLvlAndPopFinish => passedIndex > c && DoesWhatItLeadsTo(rows),
             GUIDE.ETrigger.FinishGuideGroup => passed.Contains(c),
             GUIDE.ETrigger.NewFeature => IsFeatureInUse((ENewFeature)c),
             _ => false,
         };
     }
+
+    private static bool DoesWhatItLeadsTo(IReadOnlyList<GUIDE> rows) =>
+        rows.Any(r => r.IsTag(GUIDE.ETag.UpgradeTalent))
+            ? HeroMgr.GetInstance().listCards.Any(card => card.attributes.talent > 1)
+            : PlayerMgr.GetInstance().attributes.lotteryTimes > 0;
 
     /// <summary>Whether the player already uses a feature a tutorial group introduces (guests seated, a hero at work ...).</summary>
     public static bool IsFeatureInUse(ENewFeature feature)

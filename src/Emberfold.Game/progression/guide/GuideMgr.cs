@@ -153,7 +153,7 @@ public sealed partial class GuideMgr : Singleton<GuideMgr>
         foreach (List<GUIDE> rows in _groups)
         {
             GUIDE first = _triggerRows.GetValueOrDefault(rows[0].Group) ?? rows[0];
-            if (IsPassedByPlayer(first, passed))
+            if (IsPassedByPlayer(first, rows, passed))
             {
                 passed.Add(first.Group);
             }
