@@ -20,7 +20,7 @@ namespace Emberfold.Dev;
 /// the tutorial's dim layer is up and nothing on screen changes for <see cref="LockSeconds"/> with no Skip button to
 /// tap, the player is locked: <see cref="Lock"/> says what was on screen.
 /// </summary>
-internal sealed class TutorialPlayer
+public sealed class TutorialPlayer
 {
     /// <summary>Seconds of an unchanged screen under the dim layer, with no Skip, that count as a lock.</summary>
     public const float LockSeconds = 10f;
