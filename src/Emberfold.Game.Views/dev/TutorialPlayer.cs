@@ -456,7 +456,7 @@ public sealed class TutorialPlayer
                     return Tap(holder, row.Is3D ? row.CompName[0] : "the guide hero");
                 }
 
-                if (row.target == GUIDE.ETargetType.ClickHero && Overlay.attachUI?.m_compHero is { OnStage: true } copy)
+                if (row.target == GUIDE.ETargetType.ClickHero && Overlay.heroSteps.attachUI?.m_compHero is { OnStage: true } copy)
                 {
                     return Tap(copy, "the guide hero");
                 }
@@ -480,7 +480,7 @@ public sealed class TutorialPlayer
 
     private string? DragHeroOntoToy()
     {
-        if (Overlay.attachUI?.m_compHero is not { OnStage: true } copy)
+        if (Overlay.heroSteps.attachUI?.m_compHero is not { OnStage: true } copy)
         {
             return "no copy of the guide hero stands above the dim layer";
         }

@@ -95,7 +95,7 @@ public sealed class GuideWindowTests : RunTestScope
         using EngineLoop loop = EnterCampAsNewPlayer();
         GuideViewCtrl overlay = GuideViewCtrl.GetInstance();
         GuideMgr.GetInstance().BeginNewGuideGroup(DataMgr.FindAll<GUIDE>(r => r.Group == 6));
-        Assert.True(StepUntil(loop, () => overlay.buildingCopy != null && !OrthCameraController.IsEasing), "no building copy");
+        Assert.True(StepUntil(loop, () => overlay.buildingStep.buildingCopy != null && !OrthCameraController.IsEasing), "no building copy");
         Step(loop, 30);
         Assert.True(overlay.view.m_compHand!.Visible && overlay.view.m_compTip!.Visible);
         Assert.True(_backend!.SaveScreenshot(Path.Combine(Shots, "guide-kitchen.png")));
