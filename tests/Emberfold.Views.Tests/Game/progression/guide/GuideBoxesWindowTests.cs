@@ -18,32 +18,19 @@ namespace Emberfold.Tests.Progression;
 /// routed by the toolkit's own hit test, and the tutorial's step is still there afterwards.
 /// </summary>
 [Trait("Category", "Window")]
-public sealed class GuideBoxesWindowTests : RunTestScope
+public sealed class GuideBoxesWindowTests : GuidePlayWindowTest
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "emberfold-guide-boxes-" + Guid.NewGuid().ToString("N"));
-    private PointerWindow? _window;
-
-    protected override void OnDispose()
+    public GuideBoxesWindowTests()
+        : base("guide-boxes")
     {
-        _window?.Dispose();
-        if (Directory.Exists(_data))
-        {
-            Directory.Delete(_data, recursive: true);
-        }
     }
-
-    private static GuideMgr Guide => GuideMgr.GetInstance();
 
     private static GuideViewCtrl Overlay => GuideViewCtrl.GetInstance();
 
-    private EngineLoop Open()
+    private EngineLoop OpenCamp()
     {
-        GameContext.Current.GuideOff = false;
-        _window = new PointerWindow(RaylibBackend.TryOpen(out string? error) ?? throw new InvalidOperationException(error));
-        var loop = new EngineLoop(_window);
-        Directory.CreateDirectory(ShotDir);
-        EnterCampAsNewPlayer(loop, _data);
-        return loop;
+        Open();
+        return Loop;
     }
 
     /// <summary>Taps the middle of <paramref name="target"/> with the pointer, as a finger would; false when a tap there reaches something else.</summary>
@@ -52,11 +39,11 @@ public sealed class GuideBoxesWindowTests : RunTestScope
         Vector2 p = target.LocalToGlobal(target.Size * 0.5f);
         UIObject? hit = UIStage.Current.HitTest(p);
         bool reaches = hit != null && (ReferenceEquals(hit, target) || (target is UIComponent c && hit.IsChildOf(c)));
-        _window!.Input.Move(p);
+        Window.Input.Move(p);
         Step(loop, 1);
-        _window.Input.Press(p);
+        Window.Input.Press(p);
         Step(loop, 2);
-        _window.Input.Release(p);
+        Window.Input.Release(p);
         Step(loop, 20);
         return reaches;
     }
@@ -76,12 +63,12 @@ public sealed class GuideBoxesWindowTests : RunTestScope
         Assert.Null(unlock.curPanel);
     }
 
-    private static void Shot(PointerWindow window, string name) => Assert.True(window.SaveScreenshot(Path.Combine(ShotDir, name + ".png")));
+    private void Shot(string name) => Assert.True(Window.SaveScreenshot(Path.Combine(ShotDir, name + ".png")));
 
     [WindowFact]
     public void The_level_up_box_and_the_unlock_pop_up_close_on_a_tap_over_the_welcome_step_which_stays()
     {
-        using EngineLoop loop = Open();
+        EngineLoop loop = OpenCamp();
         Assert.True(StepUntil(loop, () => Guide.curRow?.Group == 0 && Overlay.isShown && Overlay.view.m_compTip!.Visible), "no welcome step");
 
         // Two player levels at once: the level-up box, then the tasks feature's pop-up.
@@ -90,7 +77,7 @@ public sealed class GuideBoxesWindowTests : RunTestScope
         PopMgr.GetInstance().StartUnlockPop();
         Assert.True(StepUntil(loop, () => PlayerLvUpCtrl.GetInstance().IsOpen && !Overlay.isShown), "the level-up box did not come above the tutorial");
         Step(loop, 30);
-        Shot(_window!, "guide-box-level-up");
+        Shot("guide-box-level-up");
         for (int i = 0; i < 4 && PlayerLvUpCtrl.GetInstance().IsOpen; i++)
         {
             Assert.True(Tap(loop, PlayerLvUpCtrl.GetInstance().view.m_btnClose!), "a tap on the level-up box meets something else");
@@ -99,7 +86,7 @@ public sealed class GuideBoxesWindowTests : RunTestScope
         Assert.False(PlayerLvUpCtrl.GetInstance().IsOpen, "the level-up box did not close on a tap");
         Assert.True(StepUntil(loop, () => UnlockPopViewCtrl.GetInstance().curPanel != null), "no unlock pop-up");
         Step(loop, 30);
-        Shot(_window!, "guide-box-unlock");
+        Shot("guide-box-unlock");
         CloseUnlockPopUps(loop);
 
         // The taps on the boxes were theirs: the welcome step, which ends on any touch, shows again.
@@ -107,14 +94,14 @@ public sealed class GuideBoxesWindowTests : RunTestScope
         Assert.Equal(0u, Guide.curRow!.Group);
         Assert.Equal(1u, Guide.curRow.Step);
         Step(loop, 30);
-        Shot(_window!, "guide-box-after");
-        loop.Quit();
+        Shot("guide-box-after");
+        loop.Dispose();
     }
 
     [WindowFact]
     public void The_idle_rewards_box_closes_on_a_tap_over_the_chest_step_which_stays()
     {
-        using EngineLoop loop = Open();
+        EngineLoop loop = OpenCamp();
         Assert.True(StepUntil(loop, () => Guide.curRow?.Group == 0 && Overlay.isShown), "no welcome step");
 
         // A player past the first level (its unlock pop-ups tapped away), whose recruit group just ended: the
@@ -143,13 +130,13 @@ public sealed class GuideBoxesWindowTests : RunTestScope
         chapter.OpenHangUpReward();
         Assert.True(StepUntil(loop, () => !Overlay.isShown), "the tutorial did not stand aside for the idle rewards");
         Step(loop, 30);
-        Shot(_window!, "guide-box-idle-rewards");
+        Shot("guide-box-idle-rewards");
         Assert.True(Tap(loop, chapter.hangUpRewardBox.m_btnReceive!), "a tap on the idle rewards meets something else");
         Assert.True(StepUntil(loop, () => chapter.hangUpRewardBox.Parent == null), "the idle rewards did not close on a tap");
 
         Assert.True(StepUntil(loop, () => Overlay.isShown), "the tutorial did not come back");
         Assert.Equal(14u, Guide.curRow!.Group);
         Assert.Equal(2u, Guide.curRow.Step);
-        loop.Quit();
+        loop.Dispose();
     }
 }

@@ -33,6 +33,9 @@ public abstract class GuidePlayWindowTest : RunTestScope
 
     protected static GuideMgr Guide => GuideMgr.GetInstance();
 
+    /// <summary>The window, whose pointer the test moves.</summary>
+    protected PointerWindow Window => _window!;
+
     protected EngineLoop Loop { get; private set; } = null!;
 
     protected TutorialPlayer Player { get; private set; } = null!;
