@@ -386,7 +386,9 @@ public sealed partial class GuideMgr : Singleton<GuideMgr>
                 sub = AtOnceOr<uint>(bus, EventName.OnRecruitHero, () => player.attributes.lotteryTimes >= c, Start);
                 break;
             case GUIDE.ETrigger.PassLvlAndPopFinish:
-                sub = AtOnceOr(bus, EventName.OnUnlockNewFeaturePopFinish, () => player.passLevelIndex == c, Start);
+                // At least, not exactly: a group put off (one per camp load) or cut short by a quit after the player
+                // passed the next level still starts; a player who did what it leads to is past it at the start.
+                sub = AtOnceOr(bus, EventName.OnUnlockNewFeaturePopFinish, () => player.passLevelIndex >= c, Start);
                 break;
             case GUIDE.ETrigger.FinishGuideGroup:
                 sub = AtOnceOr<int>(bus, EventName.OnFinishGuideGroup, () => !IsGroupFinished(g) && IsGroupFinished(c), Start);

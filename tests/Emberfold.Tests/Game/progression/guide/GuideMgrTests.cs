@@ -247,6 +247,18 @@ public sealed class GuideMgrTests : PlayerTestScope
     }
 
     [Fact]
+    public void A_group_after_a_passed_level_starts_at_a_later_start_though_the_player_passed_the_next_level_meanwhile()
+    {
+        Start(Row(9, text: "x", trigger: GUIDE.ETrigger.FinishGuideGroup, condition: 60));
+        PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.PassedId, 102);
+        Restart();
+
+        Start(Row(13, text: "recruit", trigger: GUIDE.ETrigger.PassLvlAndPopFinish, condition: 101));
+
+        Assert.Equal("recruit", Guide.curRow?.Text);
+    }
+
+    [Fact]
     public void Kills_in_the_camp_s_idle_battle_never_start_the_kill_group()
     {
         GUIDE kill = Row(2, text: "nice work", trigger: GUIDE.ETrigger.KillEnemy, condition: 1);
