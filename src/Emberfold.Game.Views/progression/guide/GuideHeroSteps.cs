@@ -289,6 +289,8 @@ public sealed class GuideHeroSteps
                 }
                 else
                 {
+                    // A miss says so: the hero has to land on the toy itself before the step starts again.
+                    MsgBoxCtrl.GetInstance().ShowTip(MissedToyTip(hero));
                     _ctrl.Keep(GameTimers.NextFrame(null, () => _ctrl.RestartStep(row)));
                 }
             };
@@ -319,6 +321,9 @@ public sealed class GuideHeroSteps
             RemoveStageHandlers();
         }));
     }
+
+    /// <summary>The tip after a drop beside the toy.</summary>
+    public static string MissedToyTip(CampHero hero) => $"Not quite: drop {hero._heroCard.name ?? "your hero"} right on the toy.";
 
     /// <summary>Camp units between the guide hero and the toy beyond which they cannot both stand on one screen.</summary>
     public const float OneScreenApart = 6f;

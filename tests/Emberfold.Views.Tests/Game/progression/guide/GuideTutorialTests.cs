@@ -148,6 +148,7 @@ public sealed class GuideTutorialTests : AppTestScope
         Drag(hero, hero + new System.Numerics.Vector2(-40, 30), ScreenOf(ToySpot + new System.Numerics.Vector3(-2.5f, 0.8f, 0)));
         Assert.False(guideHero._canRecovery || Guide.curRow!.Text.StartsWith("Monsters", StringComparison.Ordinal));
         Host.StepFrames(3);
+        Assert.Contains(Logs.Lines, l => l.Message == "Tip: " + GuideHeroSteps.MissedToyTip(guideHero));
         WaitForStep(0, "Now drag Ember");
         Assert.True(Host.StepUntil(() => Overlay.heroSteps.attachUI?.m_compHero is { OnStage: true }, 60), "no hero copy to drag again");
         hero = CentreOf(Overlay.heroSteps.attachUI!.m_compHero!);
