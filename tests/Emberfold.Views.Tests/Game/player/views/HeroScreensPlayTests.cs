@@ -56,6 +56,42 @@ public sealed class HeroScreensPlayTests : AppTestScope
     }
 
     [Fact]
+    public void The_bonus_help_boxes_give_each_sources_own_figures_under_their_titles()
+    {
+        BootToMainLevel();
+        HeroCard card = HeroMgr.GetInstance().GetHeroCard(301)!;
+        card.attrs.SetValue(EHeroAttr.Talent, 3);
+        card.attrs.SetValue(EHeroAttr.Star, 2);
+        HeroCultivateViewCtrl cultivate = HeroCultivateViewCtrl.GetInstance();
+        cultivate.OpenView(card);
+        CommonBoxCtrl boxes = CommonBoxCtrl.GetInstance();
+        Wyvo.CommonBox.UIGuideBox box = boxes.guideBox;
+        string Figures(Dictionary<string, long>? attrs) => string.Join("      ", attrs!.Select(a => DataUtils.FormatHeroAttr(a.Key, a.Value, card.heroData)));
+
+        cultivate.view.m_btnBattleHint!.OnClick.Call();
+
+        Assert.Same(box, boxes.curBox);
+        Assert.Equal("Battle bonus", box.m_txtTitle!.Text);
+        Assert.Equal(
+            $"Talent: {Figures(card.talentAttrs)}\nStars: {Figures(card.starAttrs)}\nIntimacy: [color=#BD46B0]+0%[/color]\nAwakening: [color=#BD46B0]+0%[/color]",
+            box.m_txtContent!.Text);
+        Assert.Contains("+", Figures(card.talentAttrs), StringComparison.Ordinal);
+        boxes.CloseTop();
+
+        cultivate.view.m_btnFamilyHint!.OnClick.Call();
+
+        Assert.Equal("Work bonus", box.m_txtTitle!.Text);
+        string Percent(uint add) => (add / 100f).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal($"Talent: +{Percent(card.talentWorkAdd)}%\nStars: +{Percent(card.starWorkAdd)}%\nIntimacy: +0%\nAwakening: +0%", box.m_txtContent!.Text);
+        Assert.NotEqual(0u, card.talentWorkAdd);
+        boxes.CloseTop();
+
+        cultivate.view.m_btnCultivateHint!.OnClick.Call();
+
+        Assert.Equal("Cultivation", box.m_txtTitle!.Text);
+    }
+
+    [Fact]
     public void The_camp_main_screens_Heroes_button_opens_hero_301_and_closing_it_returns_to_the_camp()
     {
         BootToMainLevel();
