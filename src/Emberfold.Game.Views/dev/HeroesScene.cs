@@ -49,6 +49,19 @@ public static class HeroesScene
             HeroDrawingCtrl.GetInstance().OnSwitch();
         },
         ["heroes-feed"] = card => HeroFeedViewCtrl.GetInstance().OpenView(HeroViewCtrl.GetInstance().view, card),
+        ["heroes-fashion-bonus"] = card =>
+        {
+            // The awakening costume centred, with its bonus lines opened.
+            HeroFashionViewCtrl costumes = HeroFashionViewCtrl.GetInstance();
+            costumes.OpenView(card);
+            if (costumes.view.m_listFashions?.ScrollPane is { } pane)
+            {
+                pane.SetPosX(pane.MaxX);
+                costumes.DoSpecialEffect();
+            }
+
+            costumes.ToggleBonus();
+        },
         ["heroes-fed"] = card =>
         {
             // One dish fed: the experience it gave rises over the panel.

@@ -121,7 +121,10 @@ public sealed class GoBattleViewCtrl : BaseViewCtrl<GoBattleViewCtrl>
             }
             else
             {
+                // An empty slot shows neither the star row nor the frame of the hero that left it.
                 slot.m_ctrlHasHero?.SetSelectedIndex(0);
+                slot.m_ctrlStar?.SetSelectedIndex(0);
+                slot.m_ctrlQuality?.SetSelectedIndex(0, fire: false);
                 EmptySlot(k);
             }
         }
