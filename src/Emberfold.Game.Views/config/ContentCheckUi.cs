@@ -24,10 +24,47 @@ public static class ContentCheckUi
     {
         using var host = new Emberfold.Engine.HeadlessHost();
         Emberfold.UI.UIManager.GetInstance().Init();
-        return CheckUiNames(
+        IReadOnlyList<string> names = CheckUiNames(
             (package, item) => Emberfold.Engine.UIPackage.GetByName(package)?.GetItemByName(item) is { } found && (package != "DrumoRes" || found.Drawing != null),
             Emberfold.Engine.Resources.Exists);
+        return [.. names, .. CheckDrawingColours(ShippedDrawing)];
     }
+
+    /// <summary>A drawing of the shipped "DrumoRes" package by name; none when it has no such drawing.</summary>
+    public static Emberfold.Engine.SkeletonData? ShippedDrawing(string name) =>
+        Emberfold.Engine.UIPackage.GetByName("DrumoRes")?.GetItemByName(name)?.Drawing;
+
+    /// <summary>
+    /// The costumes whose drawing is not in its model's colours: the drawing's body must be the model's main colour and
+    /// its accent the model's accent, so that a hero on a card and the same hero on the field look alike. Costumes whose
+    /// model is no placeholder figure (or has no drawing) are not compared.
+    /// </summary>
+    public static IReadOnlyList<string> CheckDrawingColours(Func<string, Emberfold.Engine.SkeletonData?> drawing)
+    {
+        var problems = new List<string>();
+        DataMgr.ForEach<ITEM_FASHION>(f =>
+        {
+            string? model = Wyvo.CommonRes.UICmmHeroLoader.ModelPath(f.Itemid);
+            if (model == null || Emberfold.Battle.BattleFigures.Find(Path.GetFileName(model)) is not { } figure || drawing(f.DrawName) is not { } drawn)
+            {
+                return;
+            }
+
+            if (!Close(drawn.Body, figure.main) || !Close(drawn.Accent, figure.accent))
+            {
+                problems.Add($"ITEM_FASHION row {f.Itemid} field 'drawName': drawing \"{f.DrawName}\" is {Hex(drawn.Body)}/{Hex(drawn.Accent)}, its model \"{Path.GetFileName(model)}\" {Hex(figure.main)}/{Hex(figure.accent)}");
+            }
+        });
+        return problems;
+    }
+
+    private static bool Close(Emberfold.Engine.Color a, Emberfold.Engine.Color b) =>
+        Math.Abs(a.r - b.r) < 0.01f && Math.Abs(a.g - b.g) < 0.01f && Math.Abs(a.b - b.b) < 0.01f;
+
+    private static string Hex(Emberfold.Engine.Color c) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"#{Byte(c.r):X2}{Byte(c.g):X2}{Byte(c.b):X2}");
+
+    private static int Byte(float v) => Math.Clamp((int)MathF.Round(v * 255), 0, 255);
 
     /// <summary>
     /// The UI names of the loaded tables that do not resolve: every icon the tables name (items, skills, heads and

@@ -39,6 +39,19 @@ public sealed class ContentCheckUiTests : CoreTestScope
     }
 
     [Fact]
+    public void Every_costumes_drawing_wears_its_models_colours_and_one_that_does_not_is_named()
+    {
+        Assert.Empty(ContentCheckUi.CheckDrawingColours(ContentCheckUi.ShippedDrawing));
+
+        SkeletonData blue = ContentCheckUi.ShippedDrawing("draw_301")!;
+        IReadOnlyList<string> problems = ContentCheckUi.CheckDrawingColours(name => name == "draw_309" ? blue : ContentCheckUi.ShippedDrawing(name));
+
+        string problem = Assert.Single(problems);
+        Assert.StartsWith("ITEM_FASHION row 909 field 'drawName': drawing \"draw_309\" is ", problem, StringComparison.Ordinal);
+        Assert.EndsWith("its model \"hero_309\" #9B51E0/#F2994A", problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Every_model_has_the_three_ui_states()
     {
         foreach (string path in PlaceholderHeroModels.Paths)
