@@ -27,32 +27,67 @@ public static class ContentCheckUi
         IReadOnlyList<string> names = CheckUiNames(
             (package, item) => Emberfold.Engine.UIPackage.GetByName(package)?.GetItemByName(item) is { } found && (package != "DrumoRes" || found.Drawing != null),
             Emberfold.Engine.Resources.Exists);
-        return [.. names, .. CheckDrawingColours(ShippedDrawing)];
+        return [.. names, .. CheckHeroLooks(ShippedItem)];
     }
 
-    /// <summary>A drawing of the shipped "DrumoRes" package by name; none when it has no such drawing.</summary>
-    public static Emberfold.Engine.SkeletonData? ShippedDrawing(string name) =>
-        Emberfold.Engine.UIPackage.GetByName("DrumoRes")?.GetItemByName(name)?.Drawing;
+    /// <summary>An item of a shipped package by package and item name; none when there is no such item.</summary>
+    public static Emberfold.Engine.UIPackageItem? ShippedItem(string package, string name) =>
+        Emberfold.Engine.UIPackage.GetByName(package)?.GetItemByName(name);
 
     /// <summary>
-    /// The costumes whose drawing is not in its model's colours: the drawing's body must be the model's main colour and
-    /// its accent the model's accent, so that a hero on a card and the same hero on the field look alike. Costumes whose
-    /// model is no placeholder figure (or has no drawing) are not compared.
+    /// What keeps heroes and heads told apart: every costume's drawing and head picture wear its model's colours (the
+    /// drawing's body and the head's coat the model's main colour, the drawing's accent and the head's hair, hood or
+    /// hat its accent), so a hero on a card, in a list and on the field looks alike; no two heroes share a head
+    /// picture, nor two head pictures of the profile. Costumes whose model is no placeholder figure are not compared.
     /// </summary>
-    public static IReadOnlyList<string> CheckDrawingColours(Func<string, Emberfold.Engine.SkeletonData?> drawing)
+    /// <param name="item">An item of a package by package and item name; none when there is none.</param>
+    public static IReadOnlyList<string> CheckHeroLooks(Func<string, string, Emberfold.Engine.UIPackageItem?> item)
     {
         var problems = new List<string>();
-        DataMgr.ForEach<ITEM_FASHION>(f =>
+        var heads = new Dictionary<(string?, Emberfold.Engine.Color, Emberfold.Engine.Color?), string>();
+        void Distinct(string table, object row, string? icon)
         {
-            string? model = Wyvo.CommonRes.UICmmHeroLoader.ModelPath(f.Itemid);
-            if (model == null || Emberfold.Battle.BattleFigures.Find(Path.GetFileName(model)) is not { } figure || drawing(f.DrawName) is not { } drawn)
+            if (string.IsNullOrEmpty(icon) || item("CommonRes", icon) is not { Glyph: { } glyph } look)
             {
                 return;
             }
 
-            if (!Close(drawn.Body, figure.main) || !Close(drawn.Accent, figure.accent))
+            if (heads.TryGetValue((glyph, look.GlyphColor, look.GlyphAccent), out string? twin) && twin != icon)
             {
-                problems.Add($"ITEM_FASHION row {f.Itemid} field 'drawName': drawing \"{f.DrawName}\" is {Hex(drawn.Body)}/{Hex(drawn.Accent)}, its model \"{Path.GetFileName(model)}\" {Hex(figure.main)}/{Hex(figure.accent)}");
+                problems.Add($"{table} row {row}: head picture \"{icon}\" looks the same as \"{twin}\"");
+            }
+
+            heads.TryAdd((glyph, look.GlyphColor, look.GlyphAccent), icon);
+        }
+
+        DataMgr.ForEach<ITEM_FASHION>(f =>
+        {
+            string? model = Wyvo.CommonRes.UICmmHeroLoader.ModelPath(f.Itemid);
+            string? icon = DataMgr.GetData<ITEM_BASE>(f.Itemid)?.Icon;
+            Distinct("ITEM_FASHION", f.Itemid, icon);
+            if (model == null || Emberfold.Battle.BattleFigures.Find(Path.GetFileName(model)) is not { } figure)
+            {
+                return;
+            }
+
+            string modelName = Path.GetFileName(model);
+            if (item("DrumoRes", f.DrawName)?.Drawing is { } drawn && (!Close(drawn.Body, figure.main) || !Close(drawn.Accent, figure.accent)))
+            {
+                problems.Add($"ITEM_FASHION row {f.Itemid} field 'drawName': drawing \"{f.DrawName}\" is {Hex(drawn.Body)}/{Hex(drawn.Accent)}, its model \"{modelName}\" {Hex(figure.main)}/{Hex(figure.accent)}");
+            }
+
+            if (!string.IsNullOrEmpty(icon) && item("CommonRes", icon) is { Glyph: { } } head
+                && (!Close(head.GlyphColor, figure.main) || head.GlyphAccent is not { } accent || !Close(accent, figure.accent)))
+            {
+                problems.Add($"ITEM_FASHION row {f.Itemid}: head picture \"{icon}\" is {Hex(head.GlyphColor)}/{(head.GlyphAccent is { } a ? Hex(a) : "none")}, its model \"{modelName}\" {Hex(figure.main)}/{Hex(figure.accent)}");
+            }
+        });
+        heads.Clear();
+        DataMgr.ForEach<PLAYER_HEADDATA>(h =>
+        {
+            if (h.IsHead == 1)
+            {
+                Distinct("PLAYER_HEADDATA", h.Id, h.HeadIcon);
             }
         });
         return problems;

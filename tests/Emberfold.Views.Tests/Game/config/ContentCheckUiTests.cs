@@ -39,16 +39,31 @@ public sealed class ContentCheckUiTests : CoreTestScope
     }
 
     [Fact]
-    public void Every_costumes_drawing_wears_its_models_colours_and_one_that_does_not_is_named()
+    public void Every_costumes_drawing_and_head_wear_its_models_colours_and_every_head_is_its_own()
     {
-        Assert.Empty(ContentCheckUi.CheckDrawingColours(ContentCheckUi.ShippedDrawing));
+        Assert.Empty(ContentCheckUi.CheckHeroLooks(ContentCheckUi.ShippedItem));
+        Assert.Equal(4, DataMgr.FindAll<PLAYER_HEADDATA>(h => h.IsHead == 1).Count);
+    }
 
-        SkeletonData blue = ContentCheckUi.ShippedDrawing("draw_301")!;
-        IReadOnlyList<string> problems = ContentCheckUi.CheckDrawingColours(name => name == "draw_309" ? blue : ContentCheckUi.ShippedDrawing(name));
+    [Fact]
+    public void A_drawing_or_head_in_another_heros_colours_and_two_heads_alike_are_named()
+    {
+        // Juniper (309) drawn and headed as Ember (301); the Lantern Owl head looks like the Ember Sprite.
+        UIPackageItem? Swapped(string package, string name) => ContentCheckUi.ShippedItem(package, name switch
+        {
+            "draw_309" => "draw_301",
+            "hero_309_costume" => "hero_301_costume",
+            "head_502" => "head_501",
+            _ => name,
+        });
 
-        string problem = Assert.Single(problems);
-        Assert.StartsWith("ITEM_FASHION row 909 field 'drawName': drawing \"draw_309\" is ", problem, StringComparison.Ordinal);
-        Assert.EndsWith("its model \"hero_309\" #9B51E0/#F2994A", problem, StringComparison.Ordinal);
+        IReadOnlyList<string> problems = ContentCheckUi.CheckHeroLooks(Swapped);
+
+        Assert.Contains(problems, p => p.StartsWith("ITEM_FASHION row 909 field 'drawName': drawing \"draw_309\" is ", StringComparison.Ordinal)
+            && p.EndsWith("its model \"hero_309\" #9B51E0/#F2994A", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.StartsWith("ITEM_FASHION row 909: head picture \"hero_309_costume\" is #2F80ED/#F2F2F2", StringComparison.Ordinal));
+        Assert.Contains("ITEM_FASHION row 909: head picture \"hero_309_costume\" looks the same as \"hero_301_costume\"", problems);
+        Assert.Contains("PLAYER_HEADDATA row 502: head picture \"head_502\" looks the same as \"head_501\"", problems);
     }
 
     [Fact]
