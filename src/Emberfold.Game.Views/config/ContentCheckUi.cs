@@ -38,7 +38,8 @@ public static class ContentCheckUi
     /// What keeps heroes and heads told apart: every costume's drawing and head picture wear its model's colours (the
     /// drawing's body and the head's coat the model's main colour, the drawing's accent and the head's hair, hood or
     /// hat its accent), so a hero on a card, in a list and on the field looks alike; no two heroes share a head
-    /// picture, nor two head pictures of the profile. Costumes whose model is no placeholder figure are not compared.
+    /// picture, nor two head pictures of the profile, nor two new features' pop-ups. Costumes whose model is no
+    /// placeholder figure are not compared.
     /// </summary>
     /// <param name="item">An item of a package by package and item name; none when there is none.</param>
     public static IReadOnlyList<string> CheckHeroLooks(Func<string, string, Emberfold.Engine.UIPackageItem?> item)
@@ -88,6 +89,21 @@ public static class ContentCheckUi
             if (h.IsHead == 1)
             {
                 Distinct("PLAYER_HEADDATA", h.Id, h.HeadIcon);
+            }
+        });
+
+        // Each feature's pop-up shows a picture of its own (the camp regions share theirs).
+        var features = new Dictionary<(string?, Emberfold.Engine.Color), uint>();
+        DataMgr.ForEach<NEW_FEATURES>(f =>
+        {
+            if (f.Popup == 0 || f.Type == 2 || item("CommonRes", f.Icon) is not { } look)
+            {
+                return;
+            }
+
+            if (!features.TryAdd((look.Glyph ?? f.Icon, look.GlyphColor), f.Id))
+            {
+                problems.Add($"NEW_FEATURES row {f.Id} field 'icon': \"{f.Icon}\" looks the same as the icon of feature {features[(look.Glyph ?? f.Icon, look.GlyphColor)]}");
             }
         });
         return problems;

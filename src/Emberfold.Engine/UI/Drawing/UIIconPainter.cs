@@ -8,7 +8,7 @@ namespace Emberfold.Engine;
 /// size asked and kept within a byte budget, least recently used out first. Unknown names have no glyph: the caller draws a lettered badge instead.
 /// The head glyphs ("head", "head.hood", "head.hat", each also with ".crown") draw a hero's bust: the coat in the main
 /// colour, the hair, hood or hat in the second colour; the animal heads ("sprite", "owl", "fox", "cat") are the
-/// profile's pictures.
+/// profile's pictures; "mug", "flask", "chest", "team", "bolt", "speed" and "cross" the new features'.
 /// </summary>
 internal sealed class UIIconPainter
 {
@@ -255,7 +255,65 @@ internal sealed class UIIconPainter
         }
 
         AddAnimalHeads(glyphs);
+        AddFeatureGlyphs(glyphs);
         return glyphs;
+    }
+
+    /// <summary>The new features' pictures: a mug, a flask, a chest, a team, a bolt, a double arrow and a cross.</summary>
+    private static void AddFeatureGlyphs(Dictionary<string, Layer[]> glyphs)
+    {
+        const int main = 0, dark = 1, light = 2, white = 3;
+        glyphs["mug"] =
+        [
+            new(dark, p => Ring(p, new Vector2(0.42f, 0.15f), 0.16f, 0.34f) && p.X > 0.25f),
+            new(dark, p => RoundRect(p, new Vector2(-0.12f, 0.18f), new Vector2(0.54f, 0.64f), 0.14f)),
+            new(main, p => RoundRect(p, new Vector2(-0.12f, 0.2f), new Vector2(0.46f, 0.56f), 0.1f)),
+            new(light, p => Segment(p, new(-0.32f, -0.1f), new(-0.32f, 0.6f), 0.07f) || Segment(p, new(0.08f, -0.1f), new(0.08f, 0.6f), 0.07f)),
+            new(white, p => Circle(p, new Vector2(-0.42f, -0.42f), 0.22f) || Circle(p, new Vector2(-0.12f, -0.5f), 0.26f) || Circle(p, new Vector2(0.2f, -0.42f), 0.22f)),
+        ];
+        glyphs["flask"] =
+        [
+            new(dark, p => RoundRect(p, new Vector2(0, -0.6f), new Vector2(0.22f, 0.32f), 0.06f)
+                || Polygon(p, [new(-0.24f, -0.38f), new(0.24f, -0.38f), new(0.78f, 0.72f), new(0.7f, 0.86f), new(-0.7f, 0.86f), new(-0.78f, 0.72f)])),
+            new(white, p => RoundRect(p, new Vector2(0, -0.6f), new Vector2(0.14f, 0.26f), 0.04f)
+                || Polygon(p, [new(-0.16f, -0.36f), new(0.16f, -0.36f), new(0.66f, 0.7f), new(0.6f, 0.78f), new(-0.6f, 0.78f), new(-0.66f, 0.7f)])),
+            new(main, p => p.Y > 0.18f && Polygon(p, [new(-0.16f, -0.36f), new(0.16f, -0.36f), new(0.66f, 0.7f), new(0.6f, 0.78f), new(-0.6f, 0.78f), new(-0.66f, 0.7f)])),
+            new(light, p => Circle(p, new Vector2(-0.18f, 0.45f), 0.09f) || Circle(p, new Vector2(0.15f, 0.32f), 0.06f)),
+        ];
+        glyphs["chest"] =
+        [
+            new(dark, p => RoundRect(p, new Vector2(0, 0.12f), new Vector2(0.88f, 0.7f), 0.16f)),
+            new(main, p => RoundRect(p, new Vector2(0, 0.36f), new Vector2(0.8f, 0.4f), 0.08f) || (p.Y < -0.08f && RoundRect(p, new Vector2(0, -0.18f), new Vector2(0.8f, 0.36f), 0.3f))),
+            new(dark, p => RoundRect(p, new Vector2(0, -0.06f), new Vector2(0.82f, 0.06f), 0.02f)),
+            new(GoldDark, p => RoundRect(p, new Vector2(0, 0.06f), new Vector2(0.16f, 0.2f), 0.06f)),
+            new(GoldRole, p => RoundRect(p, new Vector2(0, 0.06f), new Vector2(0.11f, 0.15f), 0.04f)),
+        ];
+        glyphs["team"] =
+        [
+            new(dark, p => Circle(p, new Vector2(-0.5f, -0.28f), 0.24f) || (p.Y > 0.1f && Circle(p, new Vector2(-0.5f, 0.72f), 0.55f))
+                || Circle(p, new Vector2(0.5f, -0.28f), 0.24f) || (p.Y > 0.1f && Circle(p, new Vector2(0.5f, 0.72f), 0.55f))),
+            new(white, p => Circle(p, new Vector2(0, -0.34f), 0.34f) || (p.Y > 0.08f && Circle(p, new Vector2(0, 0.92f), 0.74f))),
+            new(main, p => Circle(p, new Vector2(0, -0.34f), 0.28f) || (p.Y > 0.14f && Circle(p, new Vector2(0, 0.96f), 0.68f))),
+        ];
+        glyphs["bolt"] =
+        [
+            new(dark, p => Polygon(p + new Vector2(-0.05f, -0.05f), [new(0.18f, -0.95f), new(-0.58f, 0.12f), new(-0.06f, 0.12f), new(-0.22f, 0.95f), new(0.58f, -0.16f), new(0.06f, -0.16f)])),
+            new(main, p => Polygon(p, [new(0.18f, -0.95f), new(-0.58f, 0.12f), new(-0.06f, 0.12f), new(-0.22f, 0.95f), new(0.58f, -0.16f), new(0.06f, -0.16f)])),
+            new(light, p => Polygon(p, [new(0.12f, -0.75f), new(-0.4f, 0.02f), new(-0.2f, 0.02f), new(0.05f, -0.3f)])),
+        ];
+        glyphs["speed"] =
+        [
+            new(dark, p => Segment(p, new(-0.78f, -0.62f), new(-0.12f, 0), 0.19f) || Segment(p, new(-0.12f, 0), new(-0.78f, 0.62f), 0.19f)
+                || Segment(p, new(-0.08f, -0.62f), new(0.58f, 0), 0.19f) || Segment(p, new(0.58f, 0), new(-0.08f, 0.62f), 0.19f)),
+            new(main, p => Segment(p, new(-0.78f, -0.62f), new(-0.12f, 0), 0.13f) || Segment(p, new(-0.12f, 0), new(-0.78f, 0.62f), 0.13f)
+                || Segment(p, new(-0.08f, -0.62f), new(0.58f, 0), 0.13f) || Segment(p, new(0.58f, 0), new(-0.08f, 0.62f), 0.13f)),
+        ];
+        glyphs["cross"] =
+        [
+            new(white, p => RoundRect(p, Vector2.Zero, new Vector2(0.9f, 0.9f), 0.28f)),
+            new(dark, p => RoundRect(p, Vector2.Zero, new Vector2(0.3f, 0.78f), 0.08f) || RoundRect(p, Vector2.Zero, new Vector2(0.78f, 0.3f), 0.08f)),
+            new(main, p => RoundRect(p, Vector2.Zero, new Vector2(0.23f, 0.7f), 0.06f) || RoundRect(p, Vector2.Zero, new Vector2(0.7f, 0.23f), 0.06f)),
+        ];
     }
 
     // The extra roles of the head glyphs: the second colour and its shade, skin and its shade, blush, gold and its
