@@ -853,13 +853,5 @@ public sealed class BagViewCtrl : BaseViewCtrl<BagViewCtrl>
         }
     }
 
-    private static string QualityName(uint quality) => quality switch
-    {
-        1 => "N",
-        2 => "R",
-        3 => "SR",
-        4 => "SSR",
-        5 => "SP",
-        _ => "All",
-    };
+    private static string QualityName(uint quality) => DataUtils.GetQualityName(quality) is { Length: > 0 } name ? name : "All";
 }
