@@ -267,6 +267,11 @@ public sealed partial class GuideMgr : Singleton<GuideMgr>
     /// </summary>
     private void OnUnloadLevel()
     {
+        // The unload empties the view stack: no view is current until the next level opens one.
+        _curViewCtrl = null;
+        _curViewName = null;
+        _preView = (null, null);
+        _boxOpen = false;
         if (!_isGuiding || _curGuideGroup.Count == 0)
         {
             return;

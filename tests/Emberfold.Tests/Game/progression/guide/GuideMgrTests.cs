@@ -247,6 +247,20 @@ public sealed class GuideMgrTests : PlayerTestScope
     }
 
     [Fact]
+    public void A_step_left_with_its_level_waits_for_its_view_to_open_in_a_later_level_not_for_the_load_alone()
+    {
+        AppManager app = Start(Row(5, text: "tasks"));
+
+        app.eventDispather.SendEvent(EventName.OnUnloadLevel);
+        app.eventDispather.SendEvent(EventName.OnLevelLoaded);
+        Guide.OnViewOpened(new object(), "HudViewCtrl");
+
+        Assert.Single(_screens.Shown);
+        Guide.OnViewOpened(new object(), "MainViewCtrl");
+        Assert.Equal(2, _screens.Shown.Count);
+    }
+
+    [Fact]
     public void A_group_after_a_passed_level_starts_at_a_later_start_though_the_player_passed_the_next_level_meanwhile()
     {
         Start(Row(9, text: "x", trigger: GUIDE.ETrigger.FinishGuideGroup, condition: 60));
