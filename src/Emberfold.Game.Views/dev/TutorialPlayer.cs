@@ -649,14 +649,16 @@ public sealed class TutorialPlayer
 
     private void PlayNextLevel()
     {
+        if (_prepareAfterLoss)
+        {
+            // After a loss the player grows the heroes before the next attempt (the result leads to the chapter screen).
+            _prepareAfterLoss = false;
+            Campaign.PrepareInCamp();
+        }
+
         switch (Ui.curView)
         {
             case MainViewCtrl main:
-                if (_prepareAfterLoss)
-                {
-                    _prepareAfterLoss = false;
-                    Campaign.PrepareInCamp();
-                }
 
                 if (PlayerMgr.GetInstance().passLevelIndex != 0 && HeroMgr.GetInstance().listCards.Count <= 1)
                 {
