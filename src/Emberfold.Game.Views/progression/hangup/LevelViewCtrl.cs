@@ -154,21 +154,20 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
     /// <summary>The chest tap: a ray from the idle camera through the pointer that meets the chest opens the reward box.</summary>
     public void ClickCheck() => ClickCheck(Input.MousePosition);
 
-    /// <summary>The chest tap at a screen pixel (top left, y down).</summary>
+    /// <summary>
+    /// The chest tap at a screen pixel (top left, y down). It answers only a tap that no screen object took: not one on
+    /// this screen's buttons, its entry pop-up or one of its boxes, nor one on a pop-up above it (a level-up or an
+    /// unlock pop-up), whose own tap it would otherwise answer as well.
+    /// </summary>
     public void ClickCheck(Vector2 pointer)
     {
         SceneObject? chest = box;
-        if (chest == null || chest.IsDestroyed || isEnterPopShown)
+        if (chest == null || chest.IsDestroyed || !chest.ActiveInHierarchy || isEnterPopShown || openBox != null)
         {
             return;
         }
 
-        if (view.NumChildren == 0 || view.GetChildAt(view.NumChildren - 1) != view.m_compEnterPop)
-        {
-            return;
-        }
-
-        if (hangupCamera is not { } camera)
+        if (!ReachesIdleBattle(pointer) || hangupCamera is not { } camera)
         {
             return;
         }
@@ -185,6 +184,17 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
         }
 
         OpenHangUpReward();
+    }
+
+    /// <summary>The box of this screen that stands on it (reward, quick battle or fetters window); none when only the screen shows.</summary>
+    public UIComponent? openBox =>
+        new UIComponent?[] { _hangUpRewardBox, _quickBattleBox, _fetterView }.FirstOrDefault(b => b != null && b.Parent == view);
+
+    /// <summary>Whether a tap at <paramref name="pointer"/> falls through every screen object to the idle battle (at most the touch layer under the screens takes it).</summary>
+    public bool ReachesIdleBattle(Vector2 pointer)
+    {
+        UIObject? taken = UIStage.Current.HitTest(pointer);
+        return taken == null || (uiMgr.GetLayer(UILayer.Lower) is { } lower && taken.IsChildOf(lower));
     }
 
     /// <summary>Adds the reward box and computes the idle reward.</summary>
@@ -290,6 +300,22 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
     protected override void OnClose()
     {
         HangUpMgr.GetInstance().TryInactiveScene();
+
+        // A box still up (or still closing, whose pop-out stops when the screen leaves) goes with the screen, so the
+        // next opening shows the screen alone and its chest answers again; an unconfirmed team change is dropped.
+        if (_fetterView?.Parent == view)
+        {
+            HangUpMgr.GetInstance().ClearTmpFetters();
+        }
+
+        foreach (UIComponent? shown in new UIComponent?[] { _hangUpRewardBox, _quickBattleBox, _fetterView })
+        {
+            if (shown != null && shown.Parent == view)
+            {
+                shown.RemoveFromParent();
+            }
+        }
+
         if (_blurOpen)
         {
             _blurOpen = false;
