@@ -330,9 +330,15 @@ public sealed class MonthSignViewCtrl : BaseViewCtrl<MonthSignViewCtrl>
         cell.m_ComplementBtn?.OnClick.Set(() => ComplementSign(i));
     }
 
+    /// <summary>The footer under the count rewards: the four thresholds this month's divinations open them at.</summary>
+    public static string FooterText(IReadOnlyList<uint> thresholds) => thresholds.Count < 5
+        ? string.Empty
+        : string.Create(CultureInfo.InvariantCulture, $"Count rewards open at {thresholds[1]}, {thresholds[2]}, {thresholds[3]} and {thresholds[4]} divinations a month.");
+
     private void RefreshTotalDivinationCountReward()
     {
         SignInMgr state = signInMgr;
+        view.GetChild("footer")?.Text = FooterText(state.thresholds);
         for (int k = 0; k < 4; k++)
         {
             if (k < countTexts.Count)
@@ -385,7 +391,7 @@ public sealed class MonthSignViewCtrl : BaseViewCtrl<MonthSignViewCtrl>
         SignInMgr state = signInMgr;
         uint c = state.monthSignTotalDivinationCount;
         view.m_totalDivinationCountText?.Text = STRING_LANG.FormatString(19000, c) ?? string.Empty;
-        view.m_progressBar?.Value = SignInMgr.ProgressBarValue(c, state.totalDivinationCountThreshold);
+        view.m_progressBar?.Value = SignInMgr.ProgressBarValue(c, state.thresholds);
     }
 
     private void InitAnimState()
