@@ -155,6 +155,9 @@ public sealed class MsgBoxCtrl : BaseViewCtrl<MsgBoxCtrl>
         uSiderBarReward.ShowRewards(pos, awards, heroId != 0 ? heroId : null, heroId != 0 ? eWork : null);
     }
 
+    /// <summary>A reward fly-in still showing leaves at once (a window opens where its column stands).</summary>
+    public void HurryRewards() => _uSiderBarReward?.LeaveNow();
+
     /// <summary>Closes the holder when only its graph is left.</summary>
     public void CheckCloseView()
     {

@@ -28,6 +28,9 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
     /// <summary>The layers a tap ray meets: all but "Ignore Raycast".</summary>
     public const int TapLayers = ~(1 << 2);
 
+    /// <summary>Design units between the chest's foot and its hint.</summary>
+    public const float ChestHintGap = 8;
+
     private readonly PlayerMgr playerMgr;
     private List<UICmmItem>? listUIRewards;
     private UIHangUpRewardBox? _hangUpRewardBox;
@@ -240,8 +243,12 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
         return parentObj.LocalToRoot(button.Position);
     }
 
-    /// <summary>Adds a box to the view, centred, if it is not already shown.</summary>
-    public void AddBox(UIComponent child) => AddCentred(view, child);
+    /// <summary>Adds a box to the view, centred, if it is not already shown; the fly-in of rewards just collected leaves first, so it never lies over the box.</summary>
+    public void AddBox(UIComponent child)
+    {
+        MsgBoxCtrl.GetInstance().HurryRewards();
+        AddCentred(view, child);
+    }
 
     /// <summary>Adds <paramref name="child"/> to <paramref name="parentBox"/>, centred in it, unless it is there already.</summary>
     public static void AddCentred(UIComponent parentBox, UIComponent child)
@@ -287,14 +294,16 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
             view.m_btnChallenge.Visible = chapter != null && levelInfo != null;
         }
 
-        // The chest hint only while there is a chest to tap.
-        if (view.GetChild("txtChestHint") is { } hint)
-        {
-            hint.Visible = HangUpMgr.GetInstance().chestShow && playerMgr.attributes.passedLevelId != 0;
-        }
-
+        PlaceChestHint();
         Log.Info("Chapter screen opened");
-        groupDisposable.Add(Observable.EveryUpdate().Where(_ => Input.GetMouseButtonUp(0)).Subscribe(_ => ClickCheck()));
+        groupDisposable.Add(Observable.EveryUpdate().Subscribe(_ =>
+        {
+            PlaceChestHint();
+            if (Input.GetMouseButtonUp(0))
+            {
+                ClickCheck();
+            }
+        }));
     }
 
     protected override void OnClose()
@@ -324,6 +333,41 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
 
         base.OnClose();
         uiMgr.RemoveFromLayer(view);
+    }
+
+    /// <summary>
+    /// The chest hint stands just under the chest, where the idle camera shows it (above the bottom bar), and only
+    /// while there is a chest to tap; the chest arrives a few frames after the screen opens.
+    /// </summary>
+    private void PlaceChestHint()
+    {
+        if (view.GetChild("txtChestHint") is not { } hint)
+        {
+            return;
+        }
+
+        SceneObject? chest = box;
+        Camera? camera = hangupCamera;
+        bool shown = HangUpMgr.GetInstance().chestShow && playerMgr.attributes.passedLevelId != 0
+            && chest is { IsDestroyed: false, ActiveInHierarchy: true } && camera != null;
+        hint.Visible = shown;
+        if (!shown)
+        {
+            return;
+        }
+
+        // The foot of the chest, halfway to the front of its tap box: the lowest point the camera shows of it.
+        Vector3 foot = chest!.Transform.Position;
+        if (chest.GetComponent<BoxCollider>() is { } tapBox)
+        {
+            Bounds b = tapBox.bounds;
+            foot = new Vector3(b.center.X, b.min.Y, b.center.Z - (b.extents.Z * 0.5f));
+        }
+
+        Vector3 screen = camera!.WorldToScreenPoint(foot);
+        Vector2 local = view.GlobalToLocal(new Vector2(screen.X, screen.Y));
+        float lowest = (view.GetChild("bottomBar")?.Y ?? view.Height) - hint.Height - ChestHintGap;
+        hint.SetPosition(local.X - (hint.Width / 2), MathF.Min(local.Y + ChestHintGap, lowest));
     }
 
     private void HideEnterPop()

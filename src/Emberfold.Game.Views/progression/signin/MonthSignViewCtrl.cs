@@ -176,8 +176,10 @@ public sealed class MonthSignViewCtrl : BaseViewCtrl<MonthSignViewCtrl>
         }
     }
 
+    /// <summary>What the divination fades out: the calendar page with its count rewards and their thresholds, so the card and its close tip stand alone.</summary>
     private IEnumerable<UIObject> CalendarParts() =>
         Members(view.m_Center).Concat(Members(view.m_Top)).Concat(Members(view.m_Bottom))
+            .Concat(Members(view.m_numTextGroup)).Concat(Members(view.m_totalCountRewardGroup))
             .Concat(view.m_rewardBtnList is { } list ? [list] : []);
 
     private T Track<T>(T tween)

@@ -111,6 +111,9 @@ public sealed class UISiderBarRewards : UIComponent, IMsgWidget
     public const float ShortWidth = 187;
     public const float LongWidth = 257;
 
+    /// <summary>Seconds the rows take out when the column leaves early.</summary>
+    public const float LeaveSeconds = 0.15f;
+
     public UIGroup? m_gpItems;
     public UIGroup? m_gpLoaders;
 
@@ -179,6 +182,44 @@ public sealed class UISiderBarRewards : UIComponent, IMsgWidget
         if (!_isPlaying)
         {
             Next();
+        }
+    }
+
+    /// <summary>
+    /// The column leaves at once (its rows slide out in <see cref="LeaveSeconds"/>, the batches still waiting are
+    /// dropped): a window opened over the screen the rewards were collected on must not lie under them. The rewards
+    /// are in the bag already; only their show ends early. Nothing while no batch plays.
+    /// </summary>
+    public void LeaveNow()
+    {
+        if (!_isPlaying)
+        {
+            return;
+        }
+
+        _dataQueue.Clear();
+        Tweens.Kill(this);
+        foreach (UILoader l in _loaders)
+        {
+            Tweens.Kill(l);
+            l.Visible = false;
+        }
+
+        bool first = true;
+        foreach (UISiderBarRewardsItem row in _items)
+        {
+            Tweens.Kill(row);
+            ValueTween<float> slide = row.TweenMoveX(Width, LeaveSeconds);
+            if (first)
+            {
+                first = false;
+                slide.OnComplete(AfterSlideOut);
+            }
+        }
+
+        if (first)
+        {
+            AfterSlideOut();
         }
     }
 
