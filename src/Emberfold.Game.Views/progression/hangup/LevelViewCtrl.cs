@@ -38,6 +38,7 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
     private UIFettersView? _fetterView;
     private UIIngredientsSpeed? _ingredientsSpeed;
     private bool _blurOpen;
+    private bool _enterPopWaiting;
 
     private LevelViewCtrl()
     {
@@ -67,11 +68,7 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
         view.m_btnClose?.OnClick.Set(CloseView);
         // The chapter badge names the chapter and the level played next.
         view.GetChild("chapterBadge")?.OnClick.Set(() => MsgBoxCtrl.GetInstance().ShowTip(BadgeTip(chapter?.Index, chapter?.Name, levelInfo?.Id)));
-        view.m_btnChallenge?.OnClick.Set(() =>
-        {
-            OpenBlur();
-            ShowEnterPop();
-        });
+        view.m_btnChallenge?.OnClick.Set(OpenEnterPop);
         view.m_btnQuickBattle?.OnClick.Set(() => AddBox(quickBattleBox));
         view.m_btnTeamBattle?.OnClick.Set(() => AddBox(fetterView));
         CheckUnlockBtnVisible();
@@ -127,7 +124,31 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
         }
     }
 
-    /// <summary>Fills and shows the entry pop-up of the offered level, with a fresh draw of its rewards.</summary>
+    /// <summary>Whether the entry pop-up waits for the unlock pop-ups in front of the screen to finish.</summary>
+    public bool isEnterPopWaiting => _enterPopWaiting;
+
+    /// <summary>
+    /// The challenge: the entry pop-up over the blurred backdrop. While unlock pop-ups are showing it waits for their
+    /// sequence to end and then opens (if the screen is still open), so it never lies under one of them.
+    /// </summary>
+    public void OpenEnterPop()
+    {
+        if (PopMgr.GetInstance().isPoping)
+        {
+            if (!_enterPopWaiting && AppManager.inst?.eventDispather is { } bus)
+            {
+                _enterPopWaiting = true;
+                bus.RegisterEvent(EventName.OnUnlockNewFeaturePopFinish, OnPopsFinished);
+            }
+
+            return;
+        }
+
+        OpenBlur();
+        ShowEnterPop();
+    }
+
+    /// <summary>Fills and shows the entry pop-up of the offered level, with a fresh draw of its rewards; no unlock pop-up starts over it while it shows.</summary>
     public void ShowEnterPop()
     {
         if (view.m_compEnterPop is not { } pop || levelInfo is not { } level || chapter is not { } shown)
@@ -136,6 +157,7 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
         }
 
         pop.Visible = true;
+        PopMgr.GetInstance().HoldPops(this);
         IReadOnlyList<LEVEL_INFO> levels = shown.levels;
         int position = levels.ToList().FindIndex(l => l.Id == level.Id) + 1;
         ViewUtils.SetText(pop.m_txtDesc, STRING_LANG.GetString(level.DescId) ?? string.Empty);
@@ -276,6 +298,7 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
             pop.Visible = false;
         }
 
+        PopMgr.GetInstance().ReleasePops(this);
         base.OnOpen();
         RunContext.Current.Audio.StopCategory(HeroAudioCategory);
         HangUpMgr.GetInstance().TryActiveScene();
@@ -309,6 +332,11 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
     protected override void OnClose()
     {
         HangUpMgr.GetInstance().TryInactiveScene();
+        StopWaitingForPops();
+        if (view.m_compEnterPop is { } pop)
+        {
+            pop.Visible = false;
+        }
 
         // A box still up (or still closing, whose pop-out stops when the screen leaves) goes with the screen, so the
         // next opening shows the screen alone and its chest answers again; an unconfirmed team change is dropped.
@@ -333,6 +361,7 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
 
         base.OnClose();
         uiMgr.RemoveFromLayer(view);
+        PopMgr.GetInstance().ReleasePops(this);
     }
 
     /// <summary>
@@ -370,6 +399,24 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
         hint.SetPosition(local.X - (hint.Width / 2), MathF.Min(local.Y + ChestHintGap, lowest));
     }
 
+    private void OnPopsFinished()
+    {
+        StopWaitingForPops();
+        if (IsOpen)
+        {
+            OpenEnterPop();
+        }
+    }
+
+    private void StopWaitingForPops()
+    {
+        if (_enterPopWaiting)
+        {
+            _enterPopWaiting = false;
+            AppManager.inst?.eventDispather.UnregisterEvent(EventName.OnUnlockNewFeaturePopFinish, OnPopsFinished);
+        }
+    }
+
     private void HideEnterPop()
     {
         if (_blurOpen)
@@ -382,6 +429,8 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
         {
             view.m_compEnterPop.Visible = false;
         }
+
+        PopMgr.GetInstance().ReleasePops(this);
     }
 
     private void OpenBlur()
