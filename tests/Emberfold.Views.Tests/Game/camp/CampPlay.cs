@@ -33,10 +33,10 @@ public abstract class CampPlayWindowTest : RunTestScope
 
     private protected CampPlay Play => _play!;
 
-    /// <summary>Opens the window and enters the camp as a new player; the loop to step.</summary>
-    protected EngineLoop OpenCamp()
+    /// <summary>Opens the window (540 × 960 unless a size is given) and enters the camp as a new player; the loop to step.</summary>
+    protected EngineLoop OpenCamp(int width = RaylibBackend.DefaultWidth, int height = RaylibBackend.DefaultHeight)
     {
-        _play = new CampPlay(_data);
+        _play = new CampPlay(_data, width, height);
         return _play.Loop;
     }
 
@@ -57,9 +57,9 @@ public abstract class CampPlayWindowTest : RunTestScope
 /// </summary>
 internal sealed class CampPlay : IDisposable
 {
-    public CampPlay(string data)
+    public CampPlay(string data, int width = RaylibBackend.DefaultWidth, int height = RaylibBackend.DefaultHeight)
     {
-        Backend = RaylibBackend.TryOpen(out string? error) ?? throw new InvalidOperationException(error);
+        Backend = RaylibBackend.TryOpen(out string? error, width, height) ?? throw new InvalidOperationException(error);
         Loop = new EngineLoop(Backend);
         App = EnterCampAsNewPlayer(Loop, data);
         Step(Loop, 60);
