@@ -176,11 +176,14 @@ public sealed class MonthSignViewCtrl : BaseViewCtrl<MonthSignViewCtrl>
         }
     }
 
-    /// <summary>What the divination fades out: the calendar page with its count rewards and their thresholds, so the card and its close tip stand alone.</summary>
+    /// <summary>
+    /// What the divination fades out: the calendar page with its count rewards and their thresholds, and its close and
+    /// help buttons (the backdrop over them takes their taps), so the card and its close tip stand alone.
+    /// </summary>
     private IEnumerable<UIObject> CalendarParts() =>
         Members(view.m_Center).Concat(Members(view.m_Top)).Concat(Members(view.m_Bottom))
             .Concat(Members(view.m_numTextGroup)).Concat(Members(view.m_totalCountRewardGroup))
-            .Concat(view.m_rewardBtnList is { } list ? [list] : []);
+            .Concat(new UIObject?[] { view.m_rewardBtnList, view.m_btnClose, view.m_helpBtn }.OfType<UIObject>());
 
     private T Track<T>(T tween)
         where T : Tween
