@@ -366,7 +366,8 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
 
     /// <summary>
     /// The chest hint stands just under the chest, where the idle camera shows it (above the bottom bar), and only
-    /// while there is a chest to tap; the chest arrives a few frames after the screen opens.
+    /// while there is a chest to tap: not before the chest arrives (a few frames after the screen opens), nor while the
+    /// entry pop-up or a box of the screen is up.
     /// </summary>
     private void PlaceChestHint()
     {
@@ -378,7 +379,7 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
         SceneObject? chest = box;
         Camera? camera = hangupCamera;
         bool shown = HangUpMgr.GetInstance().chestShow && playerMgr.attributes.passedLevelId != 0
-            && chest is { IsDestroyed: false, ActiveInHierarchy: true } && camera != null;
+            && chest is { IsDestroyed: false, ActiveInHierarchy: true } && camera != null && !isEnterPopShown && openBox == null;
         hint.Visible = shown;
         if (!shown)
         {
