@@ -127,6 +127,26 @@ public sealed class ChestTapTests : CampTestScope
         Assert.Same(_screen.view, _screen.hangUpRewardBox.Parent);
     }
 
+    [Fact]
+    public void The_fly_in_of_a_collection_leaves_when_the_bond_team_window_opens_so_it_never_lies_over_its_buttons()
+    {
+        OpenScreen();
+        Tap(ChestPoint());
+        _screen.hangUpRewardBox.m_btnReceive!.FireClick();
+        Host.StepFrames(30);
+        Wyvo.MsgBox.UISiderBarRewards flyIn = MsgBoxCtrl.GetInstance().uSiderBarReward;
+        Assert.True(flyIn._isPlaying && flyIn.RowsShown > 0, "no reward fly-in after the collection");
+        CloseUnlockPops();
+
+        _screen.view.m_btnTeamBattle!.FireClick();
+        Assert.Same(_screen.view, _screen.fetterView.Parent);
+        Host.StepSeconds(0.3);
+
+        Assert.False(flyIn._isPlaying);
+        Assert.Null(flyIn.Parent);
+        Assert.True(_screen.fetterView.m_btnDetail!.OnStage);
+    }
+
     private static void Away(TimeSpan span) =>
         PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.LastGetHangupTime, WallClock.Current.UtcNow.Ticks - span.Ticks);
 
