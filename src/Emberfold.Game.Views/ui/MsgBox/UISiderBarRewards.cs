@@ -205,22 +205,12 @@ public sealed class UISiderBarRewards : UIComponent, IMsgWidget
             l.Visible = false;
         }
 
-        bool first = true;
         foreach (UISiderBarRewardsItem row in _items)
         {
             Tweens.Kill(row);
-            ValueTween<float> slide = row.TweenMoveX(Width, LeaveSeconds);
-            if (first)
-            {
-                first = false;
-                slide.OnComplete(AfterSlideOut);
-            }
         }
 
-        if (first)
-        {
-            AfterSlideOut();
-        }
+        SlideOut(LeaveSeconds);
     }
 
     protected override void OnBind()
@@ -342,26 +332,26 @@ public sealed class UISiderBarRewards : UIComponent, IMsgWidget
         return point;
     }
 
-    private void StartFinish()
-    {
-        Tweens.Delay(_showDuration, () =>
-        {
-            bool first = true;
-            foreach (UISiderBarRewardsItem row in _items)
-            {
-                ValueTween<float> slide = row.TweenMoveX(Width, _showInDuration);
-                if (first)
-                {
-                    first = false;
-                    slide.OnComplete(AfterSlideOut);
-                }
-            }
+    private void StartFinish() => Tweens.Delay(_showDuration, () => SlideOut(_showInDuration)).SetTarget(this);
 
+    /// <summary>Every row slides out over <paramref name="seconds"/>; the first one's arrival ends the batch.</summary>
+    private void SlideOut(float seconds)
+    {
+        bool first = true;
+        foreach (UISiderBarRewardsItem row in _items)
+        {
+            ValueTween<float> slide = row.TweenMoveX(Width, seconds);
             if (first)
             {
-                AfterSlideOut();
+                first = false;
+                slide.OnComplete(AfterSlideOut);
             }
-        }).SetTarget(this);
+        }
+
+        if (first)
+        {
+            AfterSlideOut();
+        }
     }
 
     private void AfterSlideOut()

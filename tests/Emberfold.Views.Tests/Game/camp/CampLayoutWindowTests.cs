@@ -79,20 +79,7 @@ public sealed class CampLayoutWindowTests() : CampPlayWindowTest("layout")
         Step(loop, 20);
         Assert.False(chapter.isEnterPopShown);
         Play.SaveShot($"layout-pop-ups-over-chapter-{size}");
-        for (int i = 0; i < 20 && (PopMgr.GetInstance().isPoping || PlayerLvUpCtrl.GetInstance().IsOpen); i++)
-        {
-            if (PlayerLvUpCtrl.GetInstance().IsOpen)
-            {
-                PlayerLvUpCtrl.GetInstance().view.m_btnClose!.OnClick.Call();
-            }
-            else if (UnlockPopViewCtrl.GetInstance().curPanel?.GetChild("touchAreaClose") is { Visible: true } close)
-            {
-                close.OnClick.Call();
-            }
-
-            Step(loop, 40);
-        }
-
+        CampPlay.DismissPopUps(loop, closeChapter: false);
         Assert.True(StepUntil(loop, () => chapter.isEnterPopShown, 60), "the entry pop-up did not open after the unlock pop-ups");
         Step(loop, 30);
         Assert.False(UnlockPopViewCtrl.GetInstance().IsOpen || PlayerLvUpCtrl.GetInstance().IsOpen);

@@ -22,8 +22,6 @@ namespace Emberfold.Tests.Progression;
 [Trait("Category", "Window")]
 public sealed class ChapterChestWindowTests() : CampPlayWindowTest("chest")
 {
-    private XTest? _pointer;
-
     private static LevelViewCtrl Chapter => LevelViewCtrl.GetInstance();
 
     private static HangUpMgr HangUp => HangUpMgr.GetInstance();
@@ -32,7 +30,6 @@ public sealed class ChapterChestWindowTests() : CampPlayWindowTest("chest")
     public void The_chest_collects_ten_times_with_a_camp_hero_under_it_then_after_its_box_and_the_boost()
     {
         EngineLoop loop = OpenCamp();
-        _pointer = XTest.TryOpen(out string? why) ?? throw new InvalidOperationException(why);
         Play.WinNextLevel();
         OpenChapter(loop);
         CampHero hero = HeroUnder(ChestPoint());
@@ -42,7 +39,7 @@ public sealed class ChapterChestWindowTests() : CampPlayWindowTest("chest")
         {
             Away(TimeSpan.FromHours(3));
             long coin = Player.GetCurrency(ECurrency.Coin);
-            Tap(loop, ChestPoint());
+            Play.Tap(ChestPoint());
             Assert.True(Chapter.IsOpen, $"tap {i}: the chapter screen closed");
             Assert.Same(Chapter, UIManager.GetInstance().curView);
             Assert.Same(Chapter.view, Chapter.hangUpRewardBox.Parent);
@@ -53,11 +50,11 @@ public sealed class ChapterChestWindowTests() : CampPlayWindowTest("chest")
                 Play.SaveShot("chest-box");
             }
 
-            Tap(loop, Centre(Chapter.hangUpRewardBox.m_btnReceive!));
+            Play.Tap(CampPlay.Centre(Chapter.hangUpRewardBox.m_btnReceive!));
             Step(loop, 20);
             Assert.Null(Chapter.hangUpRewardBox.Parent);
             Assert.True(Player.GetCurrency(ECurrency.Coin) > coin, $"tap {i}: nothing collected");
-            ClosePopUps(loop);
+            CampPlay.DismissPopUps(loop, closeChapter: false);
         }
 
         Assert.Same(hero, camp.GetCHeroById((uint)hero._id));
@@ -66,50 +63,42 @@ public sealed class ChapterChestWindowTests() : CampPlayWindowTest("chest")
         // The box, its ingredient boost with one ingredient chosen, the claim: then the chest still answers, and says
         // that nothing has accrued yet.
         Away(TimeSpan.FromHours(3));
-        Tap(loop, ChestPoint());
-        Tap(loop, Centre(Chapter.hangUpRewardBox.m_btnSpeedup!));
+        Play.Tap(ChestPoint());
+        Play.Tap(CampPlay.Centre(Chapter.hangUpRewardBox.m_btnSpeedup!));
         Step(loop, 20);
         Wyvo.LevelView.UIIngredientsSpeed boost = Chapter.ingredientsSpeed;
         Assert.Same(Chapter.hangUpRewardBox, boost.Parent);
-        Tap(loop, Centre(boost.m_ListIngredients!.GetChildAt(0)));
+        Play.Tap(CampPlay.Centre(boost.m_ListIngredients!.GetChildAt(0)));
         Assert.Equal(1, HangUp.SpeedUpItemCnt);
         Play.SaveShot("chest-boost");
-        Tap(loop, new Vector2(Screen.Width / 2f, 12));
+        Play.Tap(new Vector2(Screen.Width / 2f, 12));
         Step(loop, 20);
         Assert.Null(boost.Parent);
-        Tap(loop, Centre(Chapter.hangUpRewardBox.m_btnReceive!));
+        Play.Tap(CampPlay.Centre(Chapter.hangUpRewardBox.m_btnReceive!));
         Step(loop, 20);
-        ClosePopUps(loop);
-        Tap(loop, ChestPoint());
+        CampPlay.DismissPopUps(loop, closeChapter: false);
+        Play.Tap(ChestPoint());
         Assert.Same(Chapter.view, Chapter.hangUpRewardBox.Parent);
         Assert.Equal(HangUpBoxStyle.Nothing, Chapter.hangUpRewardBox.m_ctrlStyle!.SelectedIndex);
         Step(loop, 20);
         Play.SaveShot("chest-after-box-and-boost");
-        Tap(loop, Centre(Chapter.hangUpRewardBox.m_btnReceive!));
+        Play.Tap(CampPlay.Centre(Chapter.hangUpRewardBox.m_btnReceive!));
         Step(loop, 20);
 
         // Out through the back button and in again from the camp: the chest answers again.
-        Tap(loop, Centre(Chapter.view.m_btnClose!));
+        Play.Tap(CampPlay.Centre(Chapter.view.m_btnClose!));
         Assert.False(Chapter.IsOpen);
         Away(TimeSpan.FromHours(1));
         OpenChapter(loop);
-        Tap(loop, ChestPoint());
+        Play.Tap(ChestPoint());
         Assert.Same(Chapter.view, Chapter.hangUpRewardBox.Parent);
         Assert.Equal(HangUpBoxStyle.Idle, Chapter.hangUpRewardBox.m_ctrlStyle!.SelectedIndex);
         Step(loop, 20);
         Play.SaveShot("chest-after-coming-back");
     }
 
-    protected override void OnDispose()
-    {
-        _pointer?.Dispose();
-        base.OnDispose();
-    }
-
     private static void Away(TimeSpan span) =>
         Player.attributes.SetValue(EPlayerAttr.LastGetHangupTime, WallClock.Current.UtcNow.Ticks - span.Ticks);
-
-    private static Vector2 Centre(UIObject o) => o.LocalToGlobal(new Vector2(o.Width / 2, o.Height / 2));
 
     /// <summary>The chest's middle on the screen, through the idle camera.</summary>
     private static Vector2 ChestPoint()
@@ -129,11 +118,11 @@ public sealed class ChapterChestWindowTests() : CampPlayWindowTest("chest")
             Campaign.RecruitWithCapsules();
         }
 
-        Tap(loop, Centre(MainViewCtrl.GetInstance().view.m_btnBattle!));
+        Play.Tap(CampPlay.Centre(MainViewCtrl.GetInstance().view.m_btnBattle!));
         Assert.True(StepUntil(loop, () => Chapter.IsOpen && HangUp.goChest is { ActiveInHierarchy: true }, 300),
             $"no chest on the chapter screen (open {Chapter.IsOpen}, chest {HangUp.goChest?.ActiveInHierarchy}, shown {HangUp.chestShow}, tip {MsgBoxCtrl.GetInstance().lastTip})");
         Step(loop, 30);
-        ClosePopUps(loop);
+        CampPlay.DismissPopUps(loop, closeChapter: false);
     }
 
     /// <summary>Moves the first camp hero behind the screen, so that the camp's ray through <paramref name="point"/> meets it.</summary>
@@ -147,34 +136,5 @@ public sealed class ChapterChestWindowTests() : CampPlayWindowTest("chest")
         float t = MathF.Abs(ray.Direction.Z) < 1e-6f ? 0 : (z - ray.Origin.Z) / ray.Direction.Z;
         hero._go.Transform.Position = ray.Origin + (ray.Direction * t) - new Vector3(0, 0.6f, 0);
         return hero;
-    }
-
-    /// <summary>The window system's pointer moves to a screen point, goes down and comes up.</summary>
-    private void Tap(EngineLoop loop, Vector2 screen)
-    {
-        Vector2 desktop = Play.Backend.ToDesktop(screen);
-        _pointer!.MoveTo((int)desktop.X, (int)desktop.Y);
-        Step(loop, 2);
-        _pointer.Click();
-        Step(loop, 4);
-    }
-
-    /// <summary>Taps away the level-up and unlock pop-ups the collected experience brings, leaving the chapter screen open.</summary>
-    private static void ClosePopUps(EngineLoop loop)
-    {
-        for (int i = 0; i < 20 && (PopMgr.GetInstance().isPoping || PlayerLvUpCtrl.GetInstance().IsOpen); i++)
-        {
-            Step(loop, 10);
-            if (PlayerLvUpCtrl.GetInstance().IsOpen)
-            {
-                PlayerLvUpCtrl.GetInstance().view.m_btnClose!.OnClick.Call();
-            }
-            else if (UnlockPopViewCtrl.GetInstance().curPanel?.GetChild("touchAreaClose") is { Visible: true } close)
-            {
-                close.OnClick.Call();
-            }
-
-            Step(loop, 30);
-        }
     }
 }

@@ -3,6 +3,7 @@ using Emberfold.Core;
 using Emberfold.Player;
 using Emberfold.Progression;
 using Emberfold.Tests.Camp;
+using Emberfold.Tests.Player;
 using Emberfold.UI;
 
 namespace Emberfold.Tests.Progression;
@@ -37,7 +38,7 @@ public sealed class ChapterPopUpTests : CampTestScope
         Assert.False(Chapter.isEnterPopShown);
         Assert.True(Chapter.isEnterPopWaiting);
 
-        CloseUnlockPops();
+        UnlockPops.Dismiss(Host);
         Assert.False(Pops.isPoping);
         Assert.True(Chapter.isEnterPopShown);
         Assert.False(Chapter.isEnterPopWaiting);
@@ -50,7 +51,7 @@ public sealed class ChapterPopUpTests : CampTestScope
     {
         PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.PassedId, 101);
         Chapter.OpenView();
-        CloseUnlockPops();
+        UnlockPops.Dismiss(Host);
         Chapter.view.m_btnChallenge!.FireClick();
         Assert.True(Chapter.isEnterPopShown);
 
@@ -73,7 +74,7 @@ public sealed class ChapterPopUpTests : CampTestScope
         Host.StepFrames(10);
         Chapter.view.m_btnChallenge!.FireClick();
         Chapter.CloseView();
-        CloseUnlockPops();
+        UnlockPops.Dismiss(Host);
         Assert.False(Chapter.isEnterPopShown);
         Assert.False(Chapter.isEnterPopWaiting);
 
@@ -82,24 +83,5 @@ public sealed class ChapterPopUpTests : CampTestScope
         Assert.True(Pops.isHeld);
         Chapter.CloseView();
         Assert.False(Pops.isHeld);
-    }
-
-    private void CloseUnlockPops()
-    {
-        Host.StepFrames(10);
-        for (int i = 0; i < 12 && (Pops.isPoping || PlayerLvUpCtrl.GetInstance().IsOpen); i++)
-        {
-            if (PlayerLvUpCtrl.GetInstance().IsOpen)
-            {
-                PlayerLvUpCtrl.GetInstance().CloseView();
-            }
-
-            if (UnlockPopViewCtrl.GetInstance().curPanel?.GetChild("touchAreaClose") is { } close)
-            {
-                close.OnClick.Call();
-            }
-
-            Host.StepFrames(40);
-        }
     }
 }

@@ -75,12 +75,7 @@ public sealed class ChapterScreenTests : PlayerTestScope
         StartApp(passed);
 
         // The features the pass opened pop up first; the entry pop-up waits for them.
-        for (int i = 0; i < 12 && PopMgr.GetInstance().isPoping; i++)
-        {
-            PlayerLvUpCtrl.GetInstance().CloseView();
-            UnlockPopViewCtrl.GetInstance().curPanel?.GetChild("touchAreaClose")?.OnClick.Call();
-            Host.StepFrames(40);
-        }
+        UnlockPops.Dismiss(Host);
 
         return LevelViewCtrl.GetInstance();
     }

@@ -5,6 +5,7 @@ using Emberfold.Engine;
 using Emberfold.Player;
 using Emberfold.Progression;
 using Emberfold.Tests.Camp;
+using Emberfold.Tests.Player;
 using Emberfold.UI;
 
 namespace Emberfold.Tests.Progression;
@@ -32,7 +33,7 @@ public sealed class ChestTapTests : CampTestScope
         _hangUp = HangUpMgr.GetInstance();
         _hangUp.ShowChest();
         _screen = LevelViewCtrl.GetInstance();
-        CloseUnlockPops();
+        UnlockPops.Dismiss(Host);
     }
 
     [Fact]
@@ -60,7 +61,7 @@ public sealed class ChestTapTests : CampTestScope
             Host.StepFrames(20);
             Assert.Null(_screen.hangUpRewardBox.Parent);
             Assert.True(PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin) > coin, $"tap {i}: nothing collected");
-            CloseUnlockPops();
+            UnlockPops.Dismiss(Host);
         }
 
         // Back on the camp's main screen the same tap reaches the hero again.
@@ -86,7 +87,7 @@ public sealed class ChestTapTests : CampTestScope
         Host.StepFrames(20);
         _screen.hangUpRewardBox.m_btnReceive!.FireClick();
         Host.StepFrames(20);
-        CloseUnlockPops();
+        UnlockPops.Dismiss(Host);
 
         // Nothing accrued since: the box says so.
         Tap(ChestPoint());
@@ -122,7 +123,7 @@ public sealed class ChestTapTests : CampTestScope
         Assert.True(PlayerLvUpCtrl.GetInstance().IsOpen);
         Tap(ChestPoint());
         Assert.Null(_screen.hangUpRewardBox.Parent);
-        CloseUnlockPops();
+        UnlockPops.Dismiss(Host);
         Tap(ChestPoint());
         Assert.Same(_screen.view, _screen.hangUpRewardBox.Parent);
     }
@@ -136,7 +137,7 @@ public sealed class ChestTapTests : CampTestScope
         Host.StepFrames(30);
         Wyvo.MsgBox.UISiderBarRewards flyIn = MsgBoxCtrl.GetInstance().uSiderBarReward;
         Assert.True(flyIn._isPlaying && flyIn.RowsShown > 0, "no reward fly-in after the collection");
-        CloseUnlockPops();
+        UnlockPops.Dismiss(Host);
 
         _screen.view.m_btnTeamBattle!.FireClick();
         Assert.Same(_screen.view, _screen.fetterView.Parent);
@@ -182,24 +183,5 @@ public sealed class ChestTapTests : CampTestScope
         Host.StepFrames(1);
         Host.Input.Tap(point);
         Host.StepFrames(3);
-    }
-
-    private void CloseUnlockPops()
-    {
-        Host.StepFrames(10);
-        for (int i = 0; i < 10 && (PopMgr.GetInstance().isPoping || PlayerLvUpCtrl.GetInstance().IsOpen); i++)
-        {
-            if (PlayerLvUpCtrl.GetInstance().IsOpen)
-            {
-                PlayerLvUpCtrl.GetInstance().CloseView();
-            }
-
-            if (UnlockPopViewCtrl.GetInstance().curPanel?.GetChild("touchAreaClose") is { } close)
-            {
-                close.OnClick.Call();
-            }
-
-            Host.StepFrames(40);
-        }
     }
 }

@@ -228,11 +228,7 @@ public sealed class IdleSceneTests : PlayerTestScope
         Assert.True(PopMgr.GetInstance().isPoping);
         screen.ClickCheck(tap);
         Assert.Null(screen.hangUpRewardBox.Parent);
-        for (int i = 0; i < 10 && PopMgr.GetInstance().isPoping; i++)
-        {
-            UnlockPopViewCtrl.GetInstance().curPanel?.GetChild("touchAreaClose")?.OnClick.Call();
-            Host.StepFrames(40);
-        }
+        UnlockPops.Dismiss(Host);
 
         screen.ClickCheck(tap);
         Assert.Equal(screen.view, screen.hangUpRewardBox.Parent);

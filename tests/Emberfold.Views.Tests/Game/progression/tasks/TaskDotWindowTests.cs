@@ -21,7 +21,6 @@ namespace Emberfold.Tests.Progression;
 public sealed class TaskDotWindowTests() : CampPlayWindowTest("taskdot")
 {
     private static readonly Color Dot = Color.FromHex("#E5483B");
-    private XTest? _pointer;
 
     private static MainViewCtrl Main => MainViewCtrl.GetInstance();
 
@@ -31,18 +30,17 @@ public sealed class TaskDotWindowTests() : CampPlayWindowTest("taskdot")
     public void The_task_dot_lights_when_a_reward_waits_and_goes_out_once_it_is_received()
     {
         EngineLoop loop = OpenCamp();
-        _pointer = XTest.TryOpen(out string? why) ?? throw new InvalidOperationException(why);
         Player.GainExp(Player.GetUpgradeExp());
         CampPlay.DismissPopUps(loop);
         Assert.True(Tasks._isUnlockTask, "the tasks did not open at level 2");
 
         // The first look at the task window draws the day's tasks; back in the camp nothing waits yet.
-        Tap(loop, Centre(Main.taskButton!));
+        Play.Tap(CampPlay.Centre(Main.taskButton!));
         TaskAchievementViewCtrl window = TaskAchievementViewCtrl.GetInstance();
         Assert.True(StepUntil(loop, () => window.IsOpen, 60), "the task button did not open the task window");
         Step(loop, 20);
         CollectWaiting(loop, window);
-        Tap(loop, Centre(window.view.m_btnClose!));
+        Play.Tap(CampPlay.Centre(window.view.m_btnClose!));
         Assert.True(StepUntil(loop, () => Main.IsOpen, 60));
         Assert.False(Tasks.anyCanReceive);
         Assert.False(DotShown("task-dot-none"), "the dot is lit with nothing to receive");
@@ -66,11 +64,11 @@ public sealed class TaskDotWindowTests() : CampPlayWindowTest("taskdot")
         Assert.True(DotShown("task-dot-lit"), "no red dot with a task reward waiting");
 
         // The reward, received in the task window with the pointer.
-        Tap(loop, Centre(Main.taskButton!));
+        Play.Tap(CampPlay.Centre(Main.taskButton!));
         Assert.True(StepUntil(loop, () => window.IsOpen, 60));
         Step(loop, 20);
         UITaskItem item = window.view.m_listTask!.Children.OfType<UITaskItem>().First(i => i._taskId == done._taskId);
-        Tap(loop, Centre(item.m_btnReceive!));
+        Play.Tap(CampPlay.Centre(item.m_btnReceive!));
         Step(loop, 20);
         Assert.False(done._canReceive);
         Play.SaveShot("task-received");
@@ -79,14 +77,6 @@ public sealed class TaskDotWindowTests() : CampPlayWindowTest("taskdot")
         Step(loop, 10);
         Assert.False(DotShown("task-dot-out"), "the dot stayed lit after the reward was received");
     }
-
-    protected override void OnDispose()
-    {
-        _pointer?.Dispose();
-        base.OnDispose();
-    }
-
-    private static Vector2 Centre(UIObject o) => o.LocalToGlobal(new Vector2(o.Width / 2, o.Height / 2));
 
     /// <summary>Receives whatever waits already (an achievement of the first levels), with the pointer.</summary>
     private void CollectWaiting(EngineLoop loop, TaskAchievementViewCtrl window)
@@ -100,7 +90,7 @@ public sealed class TaskDotWindowTests() : CampPlayWindowTest("taskdot")
                 ? window.view.m_listTask!.Children.OfType<UITaskItem>().FirstOrDefault(t => t.m_btnReceive is { Visible: true })?.m_btnReceive
                 : window.view.m_listAchievement!.Children.OfType<UIAchievementItem>().FirstOrDefault(a => a.m_btnReceive is { Visible: true })?.m_btnReceive;
             Assert.NotNull(receive);
-            Tap(loop, Centre(receive));
+            Play.Tap(CampPlay.Centre(receive));
             Step(loop, 20);
             CampPlay.BackToCamp(loop);
             window.OpenView();
@@ -135,15 +125,5 @@ public sealed class TaskDotWindowTests() : CampPlayWindowTest("taskdot")
         bool lit = Main.taskButton!.m_ctrlNews!.SelectedIndex == 1;
         Assert.Equal(lit, red > 20);
         return lit;
-    }
-
-    /// <summary>The window system's pointer moves to a screen point, goes down and comes up.</summary>
-    private void Tap(EngineLoop loop, Vector2 screen)
-    {
-        Vector2 desktop = Play.Backend.ToDesktop(screen);
-        _pointer!.MoveTo((int)desktop.X, (int)desktop.Y);
-        Step(loop, 2);
-        _pointer.Click();
-        Step(loop, 4);
     }
 }
