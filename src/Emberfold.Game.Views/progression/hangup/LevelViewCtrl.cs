@@ -32,6 +32,8 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
     public const float ChestHintGap = 8;
 
     private readonly PlayerMgr playerMgr;
+    private readonly UIObject? _chestHint;
+    private readonly UIObject? _bottomBar;
     private List<UICmmItem>? listUIRewards;
     private UIHangUpRewardBox? _hangUpRewardBox;
     private UIQuickBattleBox? _quickBattleBox;
@@ -65,6 +67,8 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
             pop.m_touchAreaClose?.OnClick.Set(HideEnterPop);
         }
 
+        _chestHint = view.GetChild("txtChestHint");
+        _bottomBar = view.GetChild("bottomBar");
         view.m_btnClose?.OnClick.Set(CloseView);
         // The chapter badge names the chapter and the level played next.
         view.GetChild("chapterBadge")?.OnClick.Set(() => MsgBoxCtrl.GetInstance().ShowTip(BadgeTip(chapter?.Index, chapter?.Name, levelInfo?.Id)));
@@ -213,7 +217,10 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
 
     /// <summary>The box of this screen that stands on it (reward, quick battle or fetters window); none when only the screen shows.</summary>
     public UIComponent? openBox =>
-        new UIComponent?[] { _hangUpRewardBox, _quickBattleBox, _fetterView }.FirstOrDefault(b => b != null && b.Parent == view);
+        _hangUpRewardBox?.Parent == view ? _hangUpRewardBox
+        : _quickBattleBox?.Parent == view ? _quickBattleBox
+        : _fetterView?.Parent == view ? _fetterView
+        : null;
 
     /// <summary>Whether a tap at <paramref name="pointer"/> falls through every screen object to the idle battle (at most the touch layer under the screens takes it).</summary>
     public bool ReachesIdleBattle(Vector2 pointer)
@@ -371,7 +378,7 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
     /// </summary>
     private void PlaceChestHint()
     {
-        if (view.GetChild("txtChestHint") is not { } hint)
+        if (_chestHint is not { } hint)
         {
             return;
         }
@@ -396,7 +403,7 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
 
         Vector3 screen = camera!.WorldToScreenPoint(foot);
         Vector2 local = view.GlobalToLocal(new Vector2(screen.X, screen.Y));
-        float lowest = (view.GetChild("bottomBar")?.Y ?? view.Height) - hint.Height - ChestHintGap;
+        float lowest = (_bottomBar?.Y ?? view.Height) - hint.Height - ChestHintGap;
         hint.SetPosition(local.X - (hint.Width / 2), MathF.Min(local.Y + ChestHintGap, lowest));
     }
 
