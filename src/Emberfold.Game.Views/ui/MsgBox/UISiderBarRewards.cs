@@ -111,6 +111,9 @@ public sealed class UISiderBarRewards : UIComponent, IMsgWidget
     public const float ShortWidth = 187;
     public const float LongWidth = 257;
 
+    /// <summary>Seconds the rows take out when the column leaves early.</summary>
+    public const float LeaveSeconds = 0.15f;
+
     public UIGroup? m_gpItems;
     public UIGroup? m_gpLoaders;
 
@@ -180,6 +183,34 @@ public sealed class UISiderBarRewards : UIComponent, IMsgWidget
         {
             Next();
         }
+    }
+
+    /// <summary>
+    /// The column leaves at once (its rows slide out in <see cref="LeaveSeconds"/>, the batches still waiting are
+    /// dropped): a window opened over the screen the rewards were collected on must not lie under them. The rewards
+    /// are in the bag already; only their show ends early. Nothing while no batch plays.
+    /// </summary>
+    public void LeaveNow()
+    {
+        if (!_isPlaying)
+        {
+            return;
+        }
+
+        _dataQueue.Clear();
+        Tweens.Kill(this);
+        foreach (UILoader l in _loaders)
+        {
+            Tweens.Kill(l);
+            l.Visible = false;
+        }
+
+        foreach (UISiderBarRewardsItem row in _items)
+        {
+            Tweens.Kill(row);
+        }
+
+        SlideOut(LeaveSeconds);
     }
 
     protected override void OnBind()
@@ -301,26 +332,26 @@ public sealed class UISiderBarRewards : UIComponent, IMsgWidget
         return point;
     }
 
-    private void StartFinish()
-    {
-        Tweens.Delay(_showDuration, () =>
-        {
-            bool first = true;
-            foreach (UISiderBarRewardsItem row in _items)
-            {
-                ValueTween<float> slide = row.TweenMoveX(Width, _showInDuration);
-                if (first)
-                {
-                    first = false;
-                    slide.OnComplete(AfterSlideOut);
-                }
-            }
+    private void StartFinish() => Tweens.Delay(_showDuration, () => SlideOut(_showInDuration)).SetTarget(this);
 
+    /// <summary>Every row slides out over <paramref name="seconds"/>; the first one's arrival ends the batch.</summary>
+    private void SlideOut(float seconds)
+    {
+        bool first = true;
+        foreach (UISiderBarRewardsItem row in _items)
+        {
+            ValueTween<float> slide = row.TweenMoveX(Width, seconds);
             if (first)
             {
-                AfterSlideOut();
+                first = false;
+                slide.OnComplete(AfterSlideOut);
             }
-        }).SetTarget(this);
+        }
+
+        if (first)
+        {
+            AfterSlideOut();
+        }
     }
 
     private void AfterSlideOut()
