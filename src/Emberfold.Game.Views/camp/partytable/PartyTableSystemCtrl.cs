@@ -241,11 +241,12 @@ public sealed class PartyTableSystemCtrl : BaseViewCtrl<PartyTableSystemCtrl>
         SetVisible(view.m_btnEating, false);
     }
 
-    /// <summary>Ends the party scene: the camera, the bag and the heroes are given back and the table leaves the camp.</summary>
+    /// <summary>Ends the party scene: the camera and the bag are given back, every placed hero stands in the camp again and the table leaves the camp.</summary>
     public void SetStateFinish()
     {
         SetVisible(view.m_btnEatingReward, false);
         CampHeroExtention.RecoveryAllHero();
+        CampHeroExtention.RestoreAllHero();
         if (isShown)
         {
             SetCamera(OrigSize, OrigX, OrigY);
