@@ -195,26 +195,26 @@ public sealed class GourmetViewCtrl : BaseViewCtrl<GourmetViewCtrl>
     {
         UIOrderPopup pop = uiOrderPopup;
         pop.m_ctrlCook?.SetSelectedIndex(0);
-        uint price = CONFIG.gourmet?.Val5 ?? 0;
+        uint price = GourmetMgr.FinishNowPrice;
         if (price == 0)
         {
-            gourmetMgr.StartMake(true);
-            pop.RemoveFromParent();
+            Finish(pop);
             return;
         }
 
-        CommonBoxCtrl.GetInstance().OpenConfirm(STRING_LANG.GetString(12020) ?? string.Empty, STRING_LANG.FormatString(12021, price) ?? string.Empty, () =>
-        {
-            if (playerMgr.GetCurrency(ECurrency.Cash) < price)
-            {
-                MsgBoxCtrl.GetInstance().ShowTip(12019);
-                return;
-            }
+        CommonBoxCtrl.GetInstance().OpenConfirm(STRING_LANG.GetString(12020) ?? string.Empty, STRING_LANG.FormatString(12021, price) ?? string.Empty, () => Finish(pop), null).CenterOn();
+    }
 
-            playerMgr.ModCurrency(ECurrency.Cash, -(long)price);
-            gourmetMgr.StartMake(true);
-            pop.RemoveFromParent();
-        }, null).CenterOn();
+    private void Finish(UIOrderPopup pop)
+    {
+        uint tip = gourmetMgr.FinishNow();
+        if (tip != 0)
+        {
+            MsgBoxCtrl.GetInstance().ShowTip(tip);
+            return;
+        }
+
+        pop.RemoveFromParent();
     }
 
     protected override void OnOpen()

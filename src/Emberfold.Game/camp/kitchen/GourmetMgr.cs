@@ -85,26 +85,47 @@ public sealed class GourmetMgr : ISerializationHooks
         return subscription;
     }
 
+    /// <summary>Tip: no orders yet.</summary>
+    public const uint TipNoOrders = 12015;
+
+    /// <summary>Tip: not enough cash.</summary>
+    public const uint TipNoCash = 12019;
+
+    /// <summary>The cash price of finishing every order at once ("Gourmet" val5; 0 is free).</summary>
+    public static uint FinishNowPrice => CONFIG.gourmet?.Val5 ?? 0;
+
     /// <summary>
     /// Orders <paramref name="nNum"/> more portions of a food and pays their ingredients and coin: a food already
-    /// ordered grows; a new food needs a free order slot, else nothing happens and nothing is paid. Callers check
-    /// beforehand that the player can pay.
+    /// ordered grows; a new food needs a free order slot. Refused (false, nothing paid) without a free slot or when
+    /// the bag and the coin do not cover every portion.
     /// </summary>
-    public void AddToOrder(ITEM_FOOD? itemFood, uint nNum)
+    public bool AddToOrder(ITEM_FOOD? itemFood, uint nNum)
     {
         if (itemFood == null || nNum == 0)
         {
-            return;
+            return false;
         }
 
         OrderItem? order = listOrders.Find(o => o.foodId == itemFood.Itemid);
+        if (order == null && listOrders.Count >= maxOrderCount)
+        {
+            return false;
+        }
+
+        HeroCosts price = new HeroCosts().AddCoin((long)nNum * itemFood.CostCoin);
+        foreach (CostItem cost in itemFood.CostItems)
+        {
+            price.AddItem(cost.CostItemid, (long)nNum * cost.CostItemnum);
+        }
+
+        if (price.Check() != 0)
+        {
+            return false;
+        }
+
         if (order != null)
         {
             order.count += nNum;
-        }
-        else if (listOrders.Count >= maxOrderCount)
-        {
-            return;
         }
         else
         {
@@ -113,6 +134,28 @@ public sealed class GourmetMgr : ISerializationHooks
 
         Pay(itemFood, nNum, -1);
         orderChangeSubject.OnNext(0);
+        return true;
+    }
+
+    /// <summary>
+    /// Finishes every order at once for <see cref="FinishNowPrice"/> in cash. The result is the refusing tip (no
+    /// unfinished portion, not enough cash; nothing paid), or 0 when the orders are made.
+    /// </summary>
+    public uint FinishNow()
+    {
+        if (!listOrders.Any(o => o.unfinishedNum > 0))
+        {
+            return TipNoOrders;
+        }
+
+        uint price = FinishNowPrice;
+        if (price > 0 && !PlayerMgr.GetInstance().ModCurrency(ECurrency.Cash, -(long)price))
+        {
+            return TipNoCash;
+        }
+
+        StartMake(true);
+        return 0;
     }
 
     /// <summary>
@@ -151,7 +194,7 @@ public sealed class GourmetMgr : ISerializationHooks
     /// <summary>
     /// With <paramref name="isRightNow"/> false, starts a cooking run (nothing while one is active). With it true,
     /// stops the pending portion and makes every unfinished portion at once ("OnCookingComplete" per order), empties
-    /// the list and ends the run; the caller charges the price.
+    /// the list and ends the run, for nothing: the player's way to it is <see cref="FinishNow"/>, which charges.
     /// </summary>
     public void StartMake(bool isRightNow)
     {

@@ -43,11 +43,24 @@ public sealed class GourmetMgrTests : BuildingTestScope
     }
 
     [Fact]
+    public void AnOrderThePlayerCannotPayIsRefusedAndTakesNothing()
+    {
+        GourmetMgr kitchen = StartKitchen();
+        PlayerMgr.GetInstance().attributes.SetValue(ECurrency.Coin, 29);
+        Assert.False(kitchen.AddToOrder(Food(PlainFood), 3));
+        Assert.Equal((29, 100, 0), (CoinNow, Bag(Flour), kitchen.GetOrders().Count));
+
+        GameWrapper.ItemStorage.RemoveItem(Flour, 99);
+        Assert.False(kitchen.AddToOrder(Food(LikedFood), 1));
+        Assert.True(kitchen.AddToOrder(Food(PlainFood), 1));
+        Assert.Equal((19, 0, 1u), (CoinNow, Bag(Flour), kitchen.GetOrders()[0].count));
+    }
+
+    [Fact]
     public void CookingMakesPortionsOneAtATimeAndReportsEachOrderOnce()
     {
-        AppManager app = StartCamp();
-        List<uint> done = Record<uint>(app, EventName.OnCookingComplete);
-        GourmetMgr kitchen = PlayerMgr.GetInstance().gourmetMgr;
+        GourmetMgr kitchen = StartKitchen();
+        List<uint> done = Record<uint>(AppManager.inst!, EventName.OnCookingComplete);
         kitchen.AddToOrder(Food(PlainFood), 3);
         kitchen.StartMake(false);
         kitchen.StartMake(false);
@@ -105,9 +118,8 @@ public sealed class GourmetMgrTests : BuildingTestScope
     [Fact]
     public void FinishingAtOnceMakesEverythingAndStopsThePendingPortion()
     {
-        AppManager app = StartCamp();
-        List<uint> done = Record<uint>(app, EventName.OnCookingComplete);
-        GourmetMgr kitchen = PlayerMgr.GetInstance().gourmetMgr;
+        GourmetMgr kitchen = StartKitchen();
+        List<uint> done = Record<uint>(AppManager.inst!, EventName.OnCookingComplete);
         kitchen.AddToOrder(Food(PlainFood), 2);
         kitchen.AddToOrder(Food(LikedFood), 1);
         kitchen.StartMake(false);
