@@ -24,6 +24,7 @@ public sealed class GourmetMgr : ISerializationHooks
     /// <summary>Order slots before the player level raises them.</summary>
     public const uint DefaultOrderCount = 4;
 
+
     /// <summary>The orders, in the order they were created. Saved.</summary>
     public List<OrderItem> listOrders = [];
 
@@ -42,6 +43,9 @@ public sealed class GourmetMgr : ISerializationHooks
 
     private IDisposable? _cookingWait;
 
+    // When the pending portion's wait began, on the loop's real-time clock.
+    private long _portionStart;
+
     private bool _running;
 
     private readonly List<ITEM_FOOD> _unlockFoods = [];
@@ -58,18 +62,19 @@ public sealed class GourmetMgr : ISerializationHooks
     public uint maxOrderCount { get; private set; } = DefaultOrderCount;
 
     /// <summary>Food cells per food category in the kitchen view.</summary>
-    public uint maxCountOfKind { get; private set; } = 5;
+    public uint maxCountOfKind { get; private set; } = ITEM_FOOD.CellsPerKind;
 
     /// <summary>Whether a cooking run is active.</summary>
     public bool isCooking => startTime != 0;
 
     /// <summary>
-    /// Called once after the save set is loaded: watches the player level. At level L the order slots become 5, 6, 7
-    /// or 8 when L reaches val1, val2, val3 or val4 of the "Gourmet" settings row (the last match wins); below val1
-    /// they stay as they are.
+    /// Called once after the save set is loaded: adds the starting recipes and watches the player level. At level L
+    /// the order slots become 5, 6, 7 or 8 when L reaches val1, val2, val3 or val4 of the "Gourmet" settings row (the
+    /// last match wins); below val1 they stay as they are.
     /// </summary>
     public void Initialize()
     {
+        UnlockStartingRecipes();
         _levelWatch?.Dispose();
         _levelWatch = PlayerMgr.GetInstance().attributes.SubscribeToAttribute(EPlayerAttr.Level, value => OnPlayerLevel(value.asLong));
     }
@@ -228,6 +233,22 @@ public sealed class GourmetMgr : ISerializationHooks
         orderChangeSubject.OnNext(0);
     }
 
+    /// <summary>
+    /// The seconds the orders still take: every unfinished portion's cooking time, less what the pending portion has
+    /// cooked so far while a run is active. It counts down in real time as the kitchen cooks.
+    /// </summary>
+    public long CookingSecondsLeft()
+    {
+        long left = GourmetOrdering.CookSeconds(listOrders);
+        if (_cookingWait != null && EngineLoop.HasCurrent && listOrders.Find(o => !o.IsComplete())?.itemFood is { } cooking)
+        {
+            double cooked = EngineLoop.Current.RealTime.GetElapsedTime(_portionStart).TotalSeconds;
+            left -= (long)Math.Clamp(cooked, 0, cooking.CostSeconds);
+        }
+
+        return Math.Max(0, left);
+    }
+
     /// <summary>Sends "OnCookingComplete" with the food id of <paramref name="order"/>.</summary>
     public static void NotifyFinish(OrderItem order) =>
         AppManager.inst?.eventDispather.SendEvent(EventName.OnCookingComplete, order.itemFood?.Itemid ?? order.foodId);
@@ -265,6 +286,18 @@ public sealed class GourmetMgr : ISerializationHooks
         else if ((_unlockFoods[index].itemBase?.Quality ?? 0) < food.itemBase.Quality)
         {
             _unlockFoods[index] = food;
+        }
+    }
+
+    /// <summary>
+    /// The kitchen knows the starting recipes ("Gourmet" repeatedUint1, a plain dish of each category) from the first
+    /// start on, so every player can cook some dish of each kind; a recipe of the same dish already known is kept.
+    /// </summary>
+    public void UnlockStartingRecipes()
+    {
+        foreach (uint foodId in CONFIG.gourmet?.RepeatedUint1 ?? [])
+        {
+            UnlockFood(foodId);
         }
     }
 
@@ -348,6 +381,7 @@ public sealed class GourmetMgr : ISerializationHooks
         }
 
         uint seconds = order.itemFood?.CostSeconds ?? 0;
+        _portionStart = EngineLoop.HasCurrent ? EngineLoop.Current.RealTime.GetTimestamp() : 0;
         _cookingWait = BuildingTimers.AfterRealtime(seconds, () => OnPortionCooked(order));
         if (_cookingWait == null)
         {

@@ -73,6 +73,38 @@ public sealed class GourmetMgrTests : BuildingTestScope
     }
 
     [Fact]
+    public void TheStartingRecipesAreKnownWithoutReplacingABetterOneOfTheirDish()
+    {
+        GourmetMgr kitchen = StartKitchen();
+        kitchen.UnlockFood(LikedFood7);
+        Assert.False(kitchen.HasUnlocked(Food(PlainFood)));
+        CONFIG.gourmet!.RepeatedUint1.Add([PlainFood, LikedFood]);
+
+        kitchen.Initialize();
+
+        Assert.True(kitchen.HasUnlocked(Food(PlainFood)));
+        Assert.Equal(LikedFood7, kitchen.unlockFoods.Single(f => f.GroupId == Food(LikedFood).GroupId).Itemid);
+    }
+
+    [Fact]
+    public void TheTimeLeftCountsDownWhileTheKitchenCooks()
+    {
+        GourmetMgr kitchen = StartKitchen();
+        kitchen.AddToOrder(Food(PlainFood), 3);
+        Assert.Equal(90, kitchen.CookingSecondsLeft());
+        Pass(10);
+        Assert.Equal(90, kitchen.CookingSecondsLeft());
+
+        kitchen.StartMake(false);
+        Pass(10);
+        Assert.Equal(80, kitchen.CookingSecondsLeft());
+        Pass(25);
+        Assert.Equal(55, kitchen.CookingSecondsLeft());
+        Pass(55);
+        Assert.Equal((0, 3), (kitchen.CookingSecondsLeft(), Bag(PlainFood)));
+    }
+
+    [Fact]
     public void CookingGoesOnInRealTimeWhileTheGameIsPaused()
     {
         GourmetMgr kitchen = StartKitchen();
