@@ -37,6 +37,7 @@ public sealed class BagViewCtrl : BaseViewCtrl<BagViewCtrl>
     private Action? _onSure;
     private UIObject? _pressed;
     private bool _offStage;
+    private (int Toys, int Heroes) _placedSeen;
 
     private BagViewCtrl()
     {
@@ -224,6 +225,35 @@ public sealed class BagViewCtrl : BaseViewCtrl<BagViewCtrl>
         ItemMap bag = GameWrapper.ItemStorage.dictItems;
         groupDisposable.Add(bag.ObserveAdd().Subscribe(_ => UpdateView()));
         groupDisposable.Add(bag.ObserveRemove().Subscribe(_ => UpdateView()));
+        _placedSeen = PlacedInCamp();
+        groupDisposable.Add(Observable.EveryUpdate().Subscribe(this, static (_, self) => self.WatchPlacements()));
+    }
+
+    /// <summary>A toy or hero that leaves the bag for the camp, or comes back, redraws the lists (however it moved).</summary>
+    private void WatchPlacements()
+    {
+        (int, int) placed = PlacedInCamp();
+        if (placed != _placedSeen)
+        {
+            _placedSeen = placed;
+            UpdateView();
+        }
+    }
+
+    private (int Toys, int Heroes) PlacedInCamp()
+    {
+        int toys = 0, heroes = 0;
+        foreach (CampToy toy in Camp._dictCToy.Values)
+        {
+            toys += toy._isNotInBag ? 1 : 0;
+        }
+
+        foreach (CampHero hero in Camp._dictCHero.Values)
+        {
+            heroes += hero._isNotInBag ? 1 : 0;
+        }
+
+        return (toys, heroes);
     }
 
     protected override void OnClose()

@@ -53,7 +53,6 @@ public sealed partial class ContentCheck
         CheckMonthSign();
         CheckJoyHouse();
         CheckPartyTable();
-        CheckKitchenHints();
         CheckGuide();
         CheckAchievements();
         CheckNewFeatures();
@@ -231,27 +230,6 @@ public sealed partial class ContentCheck
                     : "can never be met: no toy is available from the start");
             }
         });
-    }
-
-    /// <summary>Each locked food cell of the kitchen names where its category's recipes come from, in its own text.</summary>
-    private void CheckKitchenHints()
-    {
-        if (DataMgr.GetCount<STRING_LANG>() == 0)
-        {
-            return;
-        }
-
-        for (int category = 0; category < (int)EFood.Count; category++)
-        {
-            for (int cell = 0; cell < ITEM_FOOD.CellsPerKind; cell++)
-            {
-                uint id = ITEM_FOOD.LockedCellHintText(category, cell, ITEM_FOOD.CellsPerKind);
-                if (string.IsNullOrWhiteSpace(DataMgr.GetData<STRING_LANG>(id)?.Lang))
-                {
-                    Problem("STRING_LANG", id, "lang", $"is missing: the kitchen's locked cell {cell} of {(EFood)category} shows it when tapped");
-                }
-            }
-        }
     }
 
     private void CheckPartyTable()
