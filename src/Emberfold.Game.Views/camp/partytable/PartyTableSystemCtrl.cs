@@ -303,7 +303,9 @@ public sealed class PartyTableSystemCtrl : BaseViewCtrl<PartyTableSystemCtrl>
         if (AppManager.inst?.MapMgr.curCamera is { } cam)
         {
             OrigSize = cam.orthographicSize;
-            Vector3 at = (OrthCameraController.Current?.Transform ?? cam.Transform).Position;
+
+            // Where the rig is headed (a closing drawer may still be raising the view back to its rest).
+            Vector3 at = OrthCameraController.Current is { } rig ? rig.camTargetPos : cam.Transform.Position;
             (OrigX, OrigY) = (at.X, at.Y);
         }
 
