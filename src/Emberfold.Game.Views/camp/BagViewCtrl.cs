@@ -25,8 +25,8 @@ public sealed class BagViewCtrl : BaseViewCtrl<BagViewCtrl>
     /// <summary>Design pixels kept free below the drawer for the main screen's bottom buttons.</summary>
     public const float BottomMargin = 140f;
 
-    /// <summary>Screen pixels kept free between a hero or toy put down from the drawer and the drawer's top.</summary>
-    public const float PutDownRoomPixels = 24f;
+    /// <summary>Screen pixels kept free under a hero or toy put down from the drawer: room for the heroes at a toy's slots.</summary>
+    public const float PutDownRoomPixels = 90f;
 
     /// <summary>Texts of the confirm panel: all heroes into the camp, all back into the bag.</summary>
     public const uint AllOutText = 41001;
