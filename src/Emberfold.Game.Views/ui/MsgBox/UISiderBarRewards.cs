@@ -114,6 +114,9 @@ public sealed class UISiderBarRewards : UIComponent, IMsgWidget
     /// <summary>Seconds the rows take out when the column leaves early.</summary>
     public const float LeaveSeconds = 0.15f;
 
+    /// <summary>The gap between a row that has slid in and the screen's right edge, so its rounded end shows whole.</summary>
+    public const float EdgeGap = 16;
+
     public UIGroup? m_gpItems;
     public UIGroup? m_gpLoaders;
 
@@ -256,7 +259,7 @@ public sealed class UISiderBarRewards : UIComponent, IMsgWidget
                 row.SetData(data._awards[i]);
             }
 
-            row.TweenMoveX(Width - row.Width, _showInDuration);
+            row.TweenMoveX(RestX(row), _showInDuration);
         }
 
         Launch(data, rows);
@@ -325,12 +328,15 @@ public sealed class UISiderBarRewards : UIComponent, IMsgWidget
     public Vector2 ArrivalPoint(UISiderBarRewardsItem row, UIComponent holder)
     {
         float x = row.X;
-        row.X = Width - row.Width;
+        row.X = RestX(row);
         UIObject mark = (UIObject?)row.m_loaderItemIcon ?? row;
         Vector2 point = holder.GlobalToLocal(mark.LocalToGlobal(mark.Size / 2));
         row.X = x;
         return point;
     }
+
+    /// <summary>Where a row stands once it has slid in: its right end a little inside the screen's right edge.</summary>
+    public float RestX(UISiderBarRewardsItem row) => Width - row.Width - EdgeGap;
 
     private void StartFinish() => Tweens.Delay(_showDuration, () => SlideOut(_showInDuration)).SetTarget(this);
 
