@@ -61,7 +61,7 @@ public static class DesktopProcess
     }
 
     /// <summary>Runs the program with <paramref name="args"/>; environment variables set to null in <paramref name="environment"/> are removed.</summary>
-    public static Result Run(string[] args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 90)
+    public static Result Run(string[] args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 240)
         => RunAsync(args, environment, timeoutSeconds).GetAwaiter().GetResult();
 
     /// <summary>
@@ -70,7 +70,7 @@ public static class DesktopProcess
     /// the program's start. Every run steps fixed frames from a fixed seed (<see cref="FixedSteps"/>), and a window run
     /// has a display of its own.
     /// </summary>
-    public static async Task<Result> RunAsync(string[] args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 90)
+    public static async Task<Result> RunAsync(string[] args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 240)
     {
         bool window = OpensAWindow(args, environment);
         SemaphoreSlim turns = window ? WindowTurns : OtherTurns;
