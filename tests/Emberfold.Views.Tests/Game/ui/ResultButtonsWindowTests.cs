@@ -1,9 +1,7 @@
-using System.Text;
 using Emberfold.Camp;
 using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
-using Emberfold.Engine.RaylibBackend;
 using Emberfold.Player;
 using Emberfold.Progression;
 using Emberfold.Tests.Window;
