@@ -363,7 +363,8 @@ public sealed class GuideMgrTests : PlayerTestScope
         PlayerMgr.GetInstance().GainExp(exp);
 
         Assert.Equal(to, PlayerMgr.GetInstance().attributes.level);
-        Assert.Equal(starts, Guide._isGuiding || Guide.IsGroupFinished(0));
+        // A player already past the level has the group marked finished at the start without it ever showing.
+        Assert.Equal(starts, Guide._isGuiding && Guide.curRow?.Text == "level group");
     }
 
     [Fact]
