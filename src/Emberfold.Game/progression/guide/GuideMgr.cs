@@ -787,6 +787,10 @@ public sealed partial class GuideMgr : Singleton<GuideMgr>
         PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.FinishGuides, _finishGuids);
     }
 
-    /// <summary>Writes the player save set and the camp layout, so a stop here resumes with the world as it stands.</summary>
-    private static void SaveProgress(string when) => AppManager.inst?.SaveRecordsAt(when);
+    /// <summary>
+    /// Saves the player's records at the end of this frame, so a stop after it resumes here with the world as it
+    /// stands: a step can finish on an event fired in the middle of an action (a recruit inside a ten-draw, a click
+    /// before the button's own handler), and the save waits for the whole action.
+    /// </summary>
+    private static void SaveProgress(string when) => AppManager.inst?.SaveRecordsAtFrameEnd(when);
 }

@@ -119,8 +119,14 @@ public sealed class GuideTutorialTests : AppTestScope
         UIObject food = Lifted();
         ItemEntity dish = (ItemEntity)food.Data!;
         uint before = dish.overlap;
+        int saves = Logs.Count("at guide group 0 step 3");
         ((UIButton)food).FireClick();
         Assert.Equal(before - 1, dish.overlap);
+
+        // The step ends before the dish's own handler feeds her: its save point waits for the frame's end, with the meal in it.
+        Assert.Equal(saves, Logs.Count("at guide group 0 step 3"));
+        Host.StepFrames(1);
+        Assert.Equal(saves + 1, Logs.Count("at guide group 0 step 3"));
 
         WaitForStep(0, "Drag a toy");
         UIObject entry = Lifted();
