@@ -94,6 +94,27 @@ public static class FileStore
     /// </summary>
     public static bool WriteBytesAtomic(string path, byte[] bytes, string? keepOldAs = null)
     {
+        if (!WriteTemp(path, bytes))
+        {
+            return false;
+        }
+
+        if (CommitTemp(path, keepOldAs))
+        {
+            return true;
+        }
+
+        TryDelete(path + TempSuffix);
+        return false;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to the temporary file of <paramref name="path"/> (<paramref name="path"/> +
+    /// <see cref="TempSuffix"/>, made fresh) and flushes it to disk, leaving <paramref name="path"/> itself alone until
+    /// <see cref="CommitTemp"/> moves it there. False (and logs, the temporary file removed) when the write failed.
+    /// </summary>
+    public static bool WriteTemp(string path, byte[] bytes)
+    {
         string temp = path + TempSuffix;
         try
         {
@@ -109,6 +130,26 @@ public static class FileStore
                 stream.Flush(flushToDisk: true);
             }
 
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Write failed: {path}: {e.Message}");
+            TryDelete(temp);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Moves the temporary file <see cref="WriteTemp"/> wrote over <paramref name="path"/>, keeping the previous file as
+    /// <paramref name="keepOldAs"/> when given. Done again after a crash inside it, it finishes the move. False (and
+    /// logs) when the move failed; the temporary file then stays for a later call to move.
+    /// </summary>
+    public static bool CommitTemp(string path, string? keepOldAs)
+    {
+        string temp = path + TempSuffix;
+        try
+        {
             if (keepOldAs != null && File.Exists(path))
             {
                 File.Replace(temp, path, keepOldAs, ignoreMetadataErrors: true);
@@ -123,7 +164,25 @@ public static class FileStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Write failed: {path}: {e.Message}");
-            TryDelete(temp);
+            return false;
+        }
+    }
+
+    /// <summary>Removes the file at <paramref name="path"/> when there is one (never a folder); false (and logs) when it stays.</summary>
+    public static bool TryDeleteFile(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Delete failed: {path}: {e.Message}");
             return false;
         }
     }

@@ -148,6 +148,11 @@ public sealed class PlayerMgr : Singleton<PlayerMgr>
 
         _initialized = true;
         Load();
+
+        // What a load sets going in other records waits until every file of the set has been read, from its backup
+        // where the file was damaged: the work catch-up drains the workers' moods, a party that ended meanwhile pays.
+        workMgr.Resume();
+        tavernMgr.Resume();
         gourmetMgr.Initialize();
         UpdateLoginTime();
         preLevel = attributes.level;
@@ -176,14 +181,24 @@ public sealed class PlayerMgr : Singleton<PlayerMgr>
         }
     }
 
-    /// <summary>Writes the eleven files of the save set in order.</summary>
+    /// <summary>
+    /// Writes the save set now. Once the game's records have been read, they go to disk as one unit: this writes all of
+    /// them (the roster, the tasks, the camp layout and the settings too), so a stop never keeps a price paid without
+    /// what it bought. Without a game root, the eleven files alone, as one set.
+    /// </summary>
     public void Save()
     {
-        foreach (object record in SaveSet())
+        if (AppManager.inst is { RecordsLoaded: true } root)
         {
-            FileUtils.SaveToFile(record);
+            root.SaveRecordsAt("a save of the player's record");
+            return;
         }
+
+        FileUtils.SaveSet(SaveSet());
     }
+
+    /// <summary>The eleven records of the save set, in the order they are read.</summary>
+    public IEnumerable<object> SaveSetRecords() => SaveSet();
 
     /// <summary>
     /// The login-day step: a first start (no last login) sets up the sign-in calendars; a start on a new local date

@@ -317,7 +317,11 @@ public sealed class WorkMgr : ISerializationHooks
 
     public void OnBeforeSerialize() => SaveTicks();
 
-    /// <summary>After loading: malformed arrays are put back to twelve entries, then every station is caught up.</summary>
+    /// <summary>
+    /// After loading: malformed arrays are put back to twelve entries and the production timers of what was there
+    /// before are stopped. The catch-up waits for <see cref="Resume"/>: it changes the workers' moods in the roster, which
+    /// must not happen on a reading the save layer may still put back (a damaged file before its backup is read).
+    /// </summary>
     public void OnAfterDeserialize()
     {
         _workers = Fit(_workers, "_workers");
@@ -328,9 +332,10 @@ public sealed class WorkMgr : ISerializationHooks
         {
             clearDisposable(list);
         }
-
-        InitGinMood(0, StationCount);
     }
+
+    /// <summary>Once the save set and the roster are read: catches every station up and starts the timers.</summary>
+    public void Resume() => InitGinMood(0, StationCount);
 
     /// <summary>Credits <paramref name="times"/> productions to a station.</summary>
     public void IntervalGetReward(int eWork, int times)

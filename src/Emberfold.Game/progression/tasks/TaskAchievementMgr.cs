@@ -14,8 +14,9 @@ namespace Emberfold.Progression;
 /// <remarks>
 /// Main loop only. The saved fields are the public ones, in file order. The file is written at each counting step
 /// and after every draw, refresh and collection; writes asked for inside <see cref="BatchWrites"/> are folded into one
-/// at its end. A draw, refresh or collection also writes the player save set, so the bag and the Cash it changed
-/// reach the disk with the tasks.
+/// at its end. In a game each of those writes is a save of the whole set of the player's records, so the count, the
+/// bag and the Cash a collection changed reach the disk together with what earned them; without a game root the
+/// file is written alone (a collection writes the player save set beside it).
 /// </remarks>
 [Serializable]
 [OlderSavesLack] // early builds saved it as an empty object
@@ -492,6 +493,19 @@ public sealed class TaskAchievementMgr : Singleton<TaskAchievementMgr>, ISeriali
         }
 
         _writes++;
+        if (AppManager.inst is { } root)
+        {
+            // In a game the tasks are one unit on disk with the player's other records: a count written alone would
+            // keep the count of a draw, a dish or a level whose own record a stop then lost. Before the records are
+            // read, the first save of the set writes what the start drew.
+            if (root.RecordsLoaded)
+            {
+                root.SaveRecordsAt("a task count");
+            }
+
+            return;
+        }
+
         FileUtils.SaveToFile(this);
     }
 
@@ -542,6 +556,13 @@ public sealed class TaskAchievementMgr : Singleton<TaskAchievementMgr>, ISeriali
 
     private void SaveWithPlayer()
     {
+        if (AppManager.inst != null)
+        {
+            // The game's save set holds the player's record with the tasks.
+            Save();
+            return;
+        }
+
         using (BatchWrites())
         {
             Save();

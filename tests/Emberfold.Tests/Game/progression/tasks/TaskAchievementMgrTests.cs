@@ -26,7 +26,7 @@ public sealed class TaskAchievementMgrTests : PlayerTestScope
     [Fact]
     public void ANewPlayerDrawsAfterThePlayerRecordLoadsFromItsOwnLevelsPool()
     {
-        Start();
+        AppManager root = Start();
 
         Assert.Equal(3, Mgr._daliyTasks.Count);
         Assert.DoesNotContain(Mgr._daliyTasks, t => t._taskId == 15); // level 5 row
@@ -34,6 +34,10 @@ public sealed class TaskAchievementMgrTests : PlayerTestScope
         Assert.Equal([21u, 22u], Mgr._weeklyTasks.Select(t => t._taskId));
         Assert.Equal(new DateTime(2026, 3, 15, 5, 0, 0).Ticks, Mgr._daliyTaskDeadLine);
         Assert.Equal(new DateTime(2026, 3, 16, 5, 0, 0).Ticks, Mgr._weeklyTaskDeadLine);
+
+        // The draw of the start is written with the first save of the player's records, not alone before them.
+        Assert.False(SaveFileExists("TaskAchievementMgr.ini"));
+        root.SaveRecordsAt("the test");
         Assert.True(SaveFileExists("TaskAchievementMgr.ini"));
     }
 
@@ -186,6 +190,23 @@ public sealed class TaskAchievementMgrTests : PlayerTestScope
         app.eventDispather.SendEvent(EventName.OnCookingComplete, 1u);
         Assert.Equal(2, Mgr._daliyTasks[0]._progress);
         Assert.Equal(2, Mgr._achievements[0]._progress);
+    }
+
+    [Fact]
+    public void ACountInAGameReachesTheDiskOnlyTogetherWithThePlayersOtherRecords()
+    {
+        AppManager app = Start();
+        SetTasks(daily: [11, 13], weekly: [22]);
+        app.SaveRecordsAt("the test");
+
+        // Coins gained (as a draw's cost is paid) and not yet saved, then a count: both reach the disk, or neither.
+        PlayerMgr.GetInstance().ModCurrency(ECurrency.Coin, 77);
+        int coin = PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin);
+        app.eventDispather.SendEvent(EventName.OnCookingComplete, 1u);
+
+        string Saved(string file) => System.Text.Encoding.UTF8.GetString(Pondlark.Utils.DecryptBytesSimple(File.ReadAllBytes(Path.Combine(DataDirectory, file))));
+        Assert.Contains("{\"_taskId\":11,\"_designateId\":0,\"_designateId2\":0,\"_type\":0,\"_progress\":1,", Saved("TaskAchievementMgr.ini"), StringComparison.Ordinal);
+        Assert.Contains($"{{\"name\":\"Coin\",\"value\":{coin}}}", Saved("PlayerAttributes.ini"), StringComparison.Ordinal);
     }
 
     [Fact]
