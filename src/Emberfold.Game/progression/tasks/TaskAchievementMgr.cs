@@ -419,13 +419,21 @@ public sealed class TaskAchievementMgr : Singleton<TaskAchievementMgr>, ISeriali
             return awards;
         }
 
+        // Every repetition pays the same awards: one entry per item, its count times the repetitions, so the cost
+        // stays that of one repetition however many are paid.
         int u = Math.Max(0, taskInfo._unReceiveTimes);
         int pairs = Math.Min(awardIds.Count, awardNums.Count);
-        for (int k = 0; k < u; k++)
+        for (int i = 0; i < pairs && u > 0; i++)
         {
-            for (int i = 0; i < pairs; i++)
+            ulong count = Math.Min((ulong)awardNums[i] * (ulong)u, uint.MaxValue);
+            AwardData? same = awards.Find(a => a.item?.Itemid == awardIds[i] && a.item != null);
+            if (same != null)
             {
-                awards.Add(new AwardData { item = DataMgr.GetData<ITEM_BASE>(awardIds[i]), count = awardNums[i] });
+                same.count = (uint)Math.Min(same.count + count, uint.MaxValue);
+            }
+            else
+            {
+                awards.Add(new AwardData { item = DataMgr.GetData<ITEM_BASE>(awardIds[i]), count = (uint)count });
             }
         }
 
@@ -520,9 +528,13 @@ public sealed class TaskAchievementMgr : Singleton<TaskAchievementMgr>, ISeriali
     {
     }
 
-    /// <summary>Records whose row left the tables are dropped, one line each.</summary>
+    /// <summary>Records whose row left the tables are dropped, one line each; the refresh count and the deadlines are read within their ranges.</summary>
     public void OnAfterDeserialize()
     {
+        _curRefreshTime = SavedRange.Bound(nameof(_curRefreshTime), _curRefreshTime, 0, (int)SavedRange.MaxCount);
+        long now = WallClock.LocalNow.Ticks;
+        _daliyTaskDeadLine = SavedRange.Ticks(nameof(_daliyTaskDeadLine), _daliyTaskDeadLine, now);
+        _weeklyTaskDeadLine = SavedRange.Ticks(nameof(_weeklyTaskDeadLine), _weeklyTaskDeadLine, now);
         _daliyTasks = DropMissing(_daliyTasks ?? []);
         _weeklyTasks = DropMissing(_weeklyTasks ?? []);
         _achievements = DropMissing(_achievements ?? []);

@@ -226,8 +226,11 @@ public sealed class SaveSetFaultTests : SaveSetScope
         Restart();
 
         PlayerAttributes attributes = PlayerMgr.GetInstance().attributes;
-        Assert.Equal(1, LogCount("PlayerAttributes: saved values below their least raised: Level -3 read as 1, Coin -50 read as 0"));
-        Assert.Equal(1, LogCount("GameSetting: saved values out of range bounded: musicVolume 7.5 read as 1, sfxVolume -1 read as 0, graphicQuality 99 read as 2"));
+        Assert.Equal(1, LogCount("Save file PlayerAttributes.ini damaged"));
+        Assert.Equal(1, LogCount("attributeItems.Level: -3 is outside 1 to "));
+        Assert.Equal(1, LogCount("attributeItems.Coin: -50 is outside 0 to "));
+        Assert.Equal(1, LogCount("Save file GameSetting.ini damaged"));
+        Assert.Equal(1, LogCount("musicVolume: 7.5 is outside 0 to 1, read as 1; sfxVolume: -1 is outside 0 to 1, read as 0; graphicQuality: 99 is outside 0 to 2, read as 2"));
         Assert.Equal((1f, 0f, 2, true), (app.gameSetting.musicVolume, app.gameSetting.sfxVolume, app.gameSetting.graphicQuality, app.gameSetting.isFastGame));
         Assert.Contains("{\"name\":\"Coin\",\"value\":0}", ReadSave("PlayerAttributes.ini"), StringComparison.Ordinal);
         Assert.Contains("{\"name\":\"Cash\",\"value\":12}", ReadSave("PlayerAttributes.ini"), StringComparison.Ordinal);

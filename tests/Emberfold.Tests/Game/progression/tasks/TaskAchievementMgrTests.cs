@@ -210,6 +210,35 @@ public sealed class TaskAchievementMgrTests : PlayerTestScope
     }
 
     [Fact]
+    public void ManyRepetitionsPayOneEntryPerItemAndASavedCountPastTheRowIsHeldToIt()
+    {
+        ACHIEVEMENT row = TaskTables.Achievement(1001, 602001, 1, ETaskTarget.MakeFood, 3);
+        row.RepeatTimes = 4;
+        AppManager app = Start(achievements: [row]);
+        Restart();
+        string path = Path.Combine(DataDirectory, "TaskAchievementMgr.ini");
+        string text = System.Text.Encoding.UTF8.GetString(Pondlark.Utils.DecryptBytesSimple(File.ReadAllBytes(path)));
+        string planted = System.Text.RegularExpressions.Regex.Replace(text, "(\"_taskId\":1001,[^{}]*?\"_progress\":)0(,[^{}]*?\"_repeat\":)4,", "${1}1000000000000${2}4294967295,");
+        Assert.NotEqual(text, planted);
+        File.WriteAllBytes(path, Pondlark.Utils.EncryptBytesSimple(System.Text.Encoding.UTF8.GetBytes(planted)));
+        File.Delete(path + ".bak");
+        Logs.Clear();
+
+        app = Start(achievements: [row]);
+        int coin = PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin);
+        TaskEntity achievement = Mgr._achievements.Single();
+        Assert.Equal((4u, 12L), (achievement._repeat, achievement._progress));
+        Assert.Equal(1, Logs.Count("_repeat: 4294967295 is outside 1 to 4"));
+
+        List<AwardData> paid = Mgr.GetAwardsHandler(achievement, [PlayerTables.Coin, PlayerTables.Coin], [20, 5], true);
+
+        Assert.Equal([(PlayerTables.Coin, 100u)], paid.Select(a => (a.item!.Itemid, a.count)));
+        Assert.Equal([[(PlayerTables.Coin, 100u)]], _boxes.RewardBoxes);
+        Assert.Equal(coin + 100, PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin));
+        Assert.Equal(4, achievement._receivedTimes);
+    }
+
+    [Fact]
     public void BadSavesKeepDefaultsDropGoneRowsAndGiveNewAchievementsTheirRecords()
     {
         Start(achievements: [TaskTables.Achievement(1001, 602001, 1, ETaskTarget.MakeFood, 3)]);
