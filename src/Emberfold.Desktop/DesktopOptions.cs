@@ -256,6 +256,12 @@ public sealed record DesktopOptions
                         return false;
                     }
 
+                    if (!Emberfold.Dev.DevScreenKeys.ScreenNames.Contains(screen!))
+                    {
+                        error = $"{name} takes one of the screens {string.Join(", ", Emberfold.Dev.DevScreenKeys.ScreenNames)}; got \"{screen}\".";
+                        return false;
+                    }
+
                     options = options with { Open = screen };
                     break;
                 case "--telemetry-host":

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Emberfold.Engine;
 
 /// <summary>File access for the persistent data folder. Writes go through a temporary file that replaces the old one.</summary>
@@ -7,6 +9,94 @@ public static class FileStore
     public const string TempSuffix = ".tmp";
 
     public static bool Exists(string path) => File.Exists(path);
+
+    /// <summary>What stands at a path: nothing, a regular file (through a link too), a folder, or something else.</summary>
+    public enum EntryKind
+    {
+        Missing,
+        File,
+        Folder,
+
+        /// <summary>A pipe, a device, a socket: opening one for reading can wait for ever.</summary>
+        Other,
+    }
+
+    /// <summary>What stands at <paramref name="path"/>, following links, without opening it.</summary>
+    public static EntryKind KindOf(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            return EntryKind.Folder;
+        }
+
+        if (!File.Exists(path))
+        {
+            return EntryKind.Missing;
+        }
+
+        if (!OperatingSystem.IsLinux())
+        {
+            return (File.GetAttributes(path) & FileAttributes.Device) != 0 ? EntryKind.Other : EntryKind.File;
+        }
+
+        try
+        {
+            // statx has one layout on every Linux: the 16-bit mode stands at byte 28.
+            byte[] status = new byte[256];
+            if (Statx(AtCurrentFolder, path, 0, StatxType, status) != 0)
+            {
+                return EntryKind.Missing;
+            }
+
+            int type = BitConverter.ToUInt16(status, 28) & 0xF000;
+            return type == 0x8000 ? EntryKind.File : type == 0x4000 ? EntryKind.Folder : EntryKind.Other;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return EntryKind.File;
+        }
+    }
+
+    /// <summary>
+    /// Makes sure that what stands at <paramref name="path"/> is a regular file or nothing: a folder, a pipe or a
+    /// device there (which a read would open and wait on, or which every write would fail on) is moved aside under a
+    /// free name (an empty folder is removed), with one line naming it as <paramref name="what"/> goes there; its content
+    /// is not the game's to delete. False when it could not be cleared.
+    /// </summary>
+    public static bool ClearForFile(string path, string what)
+    {
+        EntryKind kind = KindOf(path);
+        if (kind is EntryKind.Missing or EntryKind.File)
+        {
+            return true;
+        }
+
+        try
+        {
+            if (kind == EntryKind.Folder)
+            {
+                RemoveDirectoryInTheWay(path, what);
+                return true;
+            }
+
+            string aside = FreeName(path + ".moved");
+            File.Move(path, aside);
+            Log.Warning($"Moved the pipe or device {path} that stood where {what} goes aside to {aside}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Something stands at {path}, where {what} goes, and cannot be moved aside: {e.Message}");
+            return false;
+        }
+    }
+
+    private const int AtCurrentFolder = -100;
+
+    private const uint StatxType = 1;
+
+    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
+    private static extern int Statx(int folder, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] status);
 
     public static byte[]? ReadBytes(string path)
     {
@@ -201,33 +291,40 @@ public static class FileStore
         }
         else if (Directory.Exists(path))
         {
-            RemoveDirectoryInTheWay(path);
+            RemoveDirectoryInTheWay(path, "a temporary save file");
         }
 
         return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
     }
 
     /// <summary>
-    /// A folder where a temporary file belongs would make every write fail: an empty one is removed, one holding
-    /// anything is moved aside under a free name (its files are not the game's to delete), with one line.
+    /// A folder where a file belongs would make every write fail: an empty one is removed, one holding anything is
+    /// moved aside under a free name (its files are not the game's to delete), with one line.
     /// </summary>
-    private static void RemoveDirectoryInTheWay(string path)
+    private static void RemoveDirectoryInTheWay(string path, string what)
     {
         if (!Directory.EnumerateFileSystemEntries(path).Any())
         {
             Directory.Delete(path);
-            Log.Warning($"Removed the empty folder {path} that stood where a temporary save file goes");
+            Log.Warning($"Removed the empty folder {path} that stood where {what} goes");
             return;
         }
 
-        string aside = path + ".moved";
-        for (int n = 2; Path.Exists(aside); n++)
+        string aside = FreeName(path + ".moved");
+        Directory.Move(path, aside);
+        Log.Warning($"Moved the folder {path} that stood where {what} goes aside to {aside}");
+    }
+
+    /// <summary><paramref name="name"/>, or with 2, 3 ... after it, whichever is free first.</summary>
+    private static string FreeName(string name)
+    {
+        string free = name;
+        for (int n = 2; Path.Exists(free); n++)
         {
-            aside = path + ".moved" + n;
+            free = name + n;
         }
 
-        Directory.Move(path, aside);
-        Log.Warning($"Moved the folder {path} that stood where a temporary save file goes aside to {aside}");
+        return free;
     }
 
     /// <summary>Moves <paramref name="path"/> to <paramref name="target"/>, replacing it; false (and logs) on failure.</summary>

@@ -13,6 +13,16 @@ namespace Emberfold.Dev;
 /// </summary>
 public sealed class DevScreenKeys : Component
 {
+    /// <summary>Every screen <c>--open</c> and <see cref="Open"/> know, in the order the usage lists them.</summary>
+    public static readonly IReadOnlyList<string> ScreenNames =
+    [
+        "recruit", "recruit10", "reveal", "lineup", "levelup", "heroes", "work", "work-panel", "work-water", "kitchen",
+        "kitchen-cook", "kitchen-detail", "kitchen-orders", "hospital", "hospital-list", "hospital-assign", "hospital-running",
+        "hospital-build", "tavern", "tavern-assign", "tavern-order", "tavern-confirm", "tavern-build", "party-table",
+        "party-table-menus", "party-table-call", "chapter", "chapter-enter", "chapter-reward", "chapter-speed", "chapter-quick",
+        "chapter-team", "chapter-bonds",
+    ];
+
     private static readonly RunLocal<string?> s_pendingChapter = new();
     private bool _opened;
 
@@ -102,7 +112,7 @@ public sealed class DevScreenKeys : Component
                 OpenChapter(screen);
                 return true;
             default:
-                Log.Warning($"--open: no screen \"{screen}\" (recruit, recruit10, reveal, lineup, levelup, heroes, work, work-panel, work-water, kitchen, kitchen-cook, kitchen-detail, kitchen-orders, hospital, hospital-list, hospital-assign, hospital-running, hospital-build, tavern, tavern-assign, tavern-order, tavern-confirm, tavern-build, party-table, party-table-menus, party-table-call, chapter, chapter-enter, chapter-reward, chapter-speed, chapter-quick, chapter-team, chapter-bonds)");
+                Log.Warning($"--open: no screen \"{screen}\" ({string.Join(", ", ScreenNames)})");
                 return false;
         }
     }

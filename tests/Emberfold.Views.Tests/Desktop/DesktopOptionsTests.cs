@@ -96,6 +96,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--lineup", "301,301")]
     [InlineData("--lineup", "301:lvl")]
     [InlineData("--lineup", "301,302,303,304,305")]
+    [InlineData("--open", "nowhere")]
     public void A_bad_value_is_refused_naming_the_option_and_the_value(string option, string value)
     {
         Assert.False(DesktopOptions.TryParse([option, value], out _, out string? error));

@@ -111,13 +111,9 @@ public static class FileUtils
         Settle(run);
         var staged = new List<(string Path, string Name, string? Keep, byte[] Hash)>();
         bool all = true;
-        foreach (object? data in records)
+        object[] set = [.. records.OfType<object>()];
+        foreach (object data in set)
         {
-            if (data == null)
-            {
-                continue;
-            }
-
             string path = SavePath(data.GetType());
             string name = FileName(data.GetType());
             if (Stage(run, data, path, name) is not { } bytes)
@@ -145,11 +141,11 @@ public static class FileUtils
                     FileStore.TryDeleteFile(written + FileStore.TempSuffix);
                 }
 
-                run.Unsaved.Add(name);
-                run.Unsaved.AddRange(staged.Select(s => s.Name));
-                if (staged.Count > 0)
+                string[] names = [.. set.Select(r => FileName(r.GetType()))];
+                run.Unsaved.AddRange(names);
+                if (names.Length > 1)
                 {
-                    Log.Error($"Save of {name} failed: nothing of this save ({string.Join(", ", staged.Select(s => s.Name).Append(name))} ...) is written, the previous save stays whole");
+                    Log.Error($"Save of {name} failed: nothing of this save of {names.Length} files is written, the previous save stays whole");
                 }
 
                 return false;
@@ -196,7 +192,7 @@ public static class FileUtils
     /// <summary>The record's bytes as its save file holds them; null, with the reason logged once, when it may not be saved in this run.</summary>
     private static byte[]? Stage(RunState run, object data, string path, string name)
     {
-        if (run.Held.ContainsKey(path))
+        if (run.Held.ContainsKey(path) || !ClearForSaveFiles(run, path))
         {
             run.Unsaved.Add(name);
             return null;
@@ -222,6 +218,23 @@ public static class FileUtils
         }
     }
 
+    /// <summary>
+    /// Moves aside a folder, pipe or device standing where the save file, its backup or its broken copy goes: a read
+    /// would wait on a pipe for ever, and a folder would block the record's saves for good. False, the record held back
+    /// for the run, when one cannot be moved.
+    /// </summary>
+    private static bool ClearForSaveFiles(RunState run, string path)
+    {
+        if (FileStore.ClearForFile(path, "a save file") && FileStore.ClearForFile(path + BackupSuffix, "a save file's backup")
+            && FileStore.ClearForFile(path + BrokenSuffix, "a damaged save file's copy"))
+        {
+            return true;
+        }
+
+        run.Held[path] = "something that cannot be moved stands in its place";
+        return false;
+    }
+
     /// <summary>The commit file's text: one line per save file of the set, its name and the name its previous file is kept under.</summary>
     private static string CommitText(IEnumerable<(string Name, string? Keep)> files) =>
         CommitHeader + "\n" + string.Concat(files.Select(f => $"{f.Name}\t{f.Keep}\n"));
@@ -245,16 +258,31 @@ public static class FileUtils
             return;
         }
 
-        string[] temps;
+        var found = new List<string>();
         try
         {
-            temps = Directory.GetFiles(folder, "*.ini" + FileStore.TempSuffix).Select(Path.GetFileName).OfType<string>().Order(StringComparer.Ordinal).ToArray();
+            // Only regular files are temporary files of a save; a pipe or a device of that name is moved aside.
+            foreach (string temp in Directory.GetFiles(folder, "*.ini" + FileStore.TempSuffix))
+            {
+                if (FileStore.KindOf(temp) == FileStore.EntryKind.File)
+                {
+                    found.Add(Path.GetFileName(temp));
+                }
+                else
+                {
+                    FileStore.ClearForFile(temp, "a temporary save file");
+                }
+            }
+
+            FileStore.ClearForFile(CommitPath, "the commit file of the save set");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Save folder {folder} cannot be listed: {e.Message}");
             return;
         }
+
+        string[] temps = [.. found.Order(StringComparer.Ordinal)];
 
         if (File.Exists(CommitPath))
         {
@@ -377,6 +405,11 @@ public static class FileUtils
         Settle(run);
         string path = SavePath(data.GetType());
         string backup = path + BackupSuffix;
+        if (!ClearForSaveFiles(run, path))
+        {
+            return;
+        }
+
         bool hasMain = FileStore.Exists(path);
         bool hasBackup = FileStore.Exists(backup);
         if (!hasMain && !hasBackup)

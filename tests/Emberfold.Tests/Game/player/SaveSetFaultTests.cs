@@ -238,21 +238,32 @@ public sealed class SaveSetFaultTests : SaveSetScope
     }
 
     [Fact]
-    public void A_save_that_fails_at_quit_is_named_instead_of_claimed()
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_save_that_fails_at_quit_is_named_instead_of_claimed_and_lands_nothing()
     {
         StartGame();
-        foreach (string file in new[] { "HeroMgr.ini", "GameSetting.ini" })
-        {
-            // A folder holding files where the save file goes: the move into place fails.
-            File.Delete(Path.Combine(DataDirectory, file));
-            Directory.CreateDirectory(Path.Combine(DataDirectory, file, "theirs"));
-        }
-
+        HeroMgr.GetInstance().AddNewHero(302);
+        Restart();
+        StartGame();
+        Dictionary<string, byte[]> before = Directory.GetFiles(DataDirectory).ToDictionary(f => f, File.ReadAllBytes);
+        HeroMgr.GetInstance().AddNewHero(303);
         Logs.Clear();
 
-        Restart();
+        // The folder closed to the game: no temporary file of the save can be made.
+        File.SetUnixFileMode(DataDirectory, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        try
+        {
+            Emberfold.Tests.Core.Save.SaveFolder.AsUnprivileged(Restart);
+        }
+        finally
+        {
+            File.SetUnixFileMode(DataDirectory, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
 
-        Assert.Equal(1, LogCount("Not saved at quit: HeroMgr.ini, GameSetting.ini (their files stay as they were)"));
+        Assert.Equal(1, LogCount("Not saved at quit: PlayerAttributes.ini, ItemStorage.ini, GourmetMgr.ini,"));
+        Assert.Equal(1, LogCount("nothing of this save of 15 files is written, the previous save stays whole"));
         Assert.Equal(0, LogCount("Saved player, heroes, tasks, camp layout and settings at quit"));
+        Assert.Equal(before.Keys.Order(StringComparer.Ordinal), Directory.GetFiles(DataDirectory).Order(StringComparer.Ordinal));
+        Assert.All(before, f => Assert.Equal(f.Value, File.ReadAllBytes(f.Key)));
     }
 }
