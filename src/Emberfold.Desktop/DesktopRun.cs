@@ -86,6 +86,22 @@ public sealed class DesktopRun
 
         FileLogSink? file = OpenLogFile();
         Log.SetSinks(file == null ? [new ConsoleLogSink()] : [new ConsoleLogSink(), file]);
+
+        // A development run changes the records at will: it works on a copy, and the player's own files stay as they are.
+        if (_options.DevelopmentRun is string development)
+        {
+            if (!Pondlark.FileUtils.WorkOnCopy(out string? copy, out string? copyError))
+            {
+                Log.Error($"Not started: a development run ({development}) works on a copy of the records, and {copyError}.");
+                Log.SetSinks(new ConsoleLogSink());
+                file?.Dispose();
+                return Program.ExitFailed;
+            }
+
+            GameContext.Current.DevelopmentRun = development;
+            Log.Info($"Development run ({development}): the records are read from and saved to a copy in {copy}; the player's own save files are not written.");
+        }
+
         Console.CancelKeyPress += OnCancel;
         List<PosixSignalRegistration> signals = RegisterQuitSignals();
         try

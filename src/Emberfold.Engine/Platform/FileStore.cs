@@ -91,6 +91,28 @@ public static class FileStore
         }
     }
 
+    /// <summary>Makes sure that what stands at <paramref name="path"/> is a folder or nothing: a file there is moved aside, with one line.</summary>
+    public static bool ClearForFolder(string path, string what)
+    {
+        if (KindOf(path) is EntryKind.Missing or EntryKind.Folder)
+        {
+            return true;
+        }
+
+        try
+        {
+            string aside = FreeName(path + ".moved");
+            File.Move(path, aside);
+            Log.Warning($"Moved the file {path} that stood where {what} goes aside to {aside}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"A file stands at {path}, where {what} goes, and cannot be moved aside: {e.Message}");
+            return false;
+        }
+    }
+
     private const int AtCurrentFolder = -100;
 
     private const uint StatxType = 1;

@@ -468,8 +468,73 @@ public static class FileUtils
     /// <summary>The save file of records of <paramref name="recordType"/>.</summary>
     internal static string SavePath(Type recordType) => SaveFolder + FileName(recordType);
 
-    /// <summary>The folder of the save files, ending in "/".</summary>
-    private static string SaveFolder => DataFolder.PersistentDataPath;
+    /// <summary>The folder of the save files, ending in "/": the data folder, or the copy a development run works on.</summary>
+    private static string SaveFolder => GameContext.Current.SaveFolder ?? DataFolder.PersistentDataPath;
+
+    /// <summary>The subfolder of the data folder a development run keeps its copy of the player's records in.</summary>
+    public const string DevelopmentFolderName = "development";
+
+    /// <summary>
+    /// Makes this run read and write its records in a fresh copy of the data folder's save files, in
+    /// <see cref="DevelopmentFolderName"/> beside them: what the run does to the records lands in the copy, and the
+    /// player's own files are never opened for writing. The copy of the last development run is replaced. False, with
+    /// the reason, when the copy cannot be made; the run must then not start.
+    /// </summary>
+    public static bool WorkOnCopy(out string? folder, out string? error)
+    {
+        string from = DataFolder.PersistentDataPath;
+        string copy = from + DevelopmentFolderName + "/";
+        folder = copy;
+        error = null;
+        try
+        {
+            // A link is removed, never followed: the old files of the copy are deleted below, and only there.
+            string bare = copy.TrimEnd('/');
+            if (new FileInfo(bare).LinkTarget != null)
+            {
+                File.Delete(bare);
+            }
+
+            if (!FileStore.ClearForFolder(bare, "the development copy of the records"))
+            {
+                error = $"{copy} cannot be made";
+                return false;
+            }
+
+            Directory.CreateDirectory(copy);
+            foreach (string old in Directory.GetFiles(copy).Where(IsSaveFileName))
+            {
+                File.Delete(old);
+            }
+
+            foreach (string file in Directory.GetFiles(from).Where(IsSaveFileName))
+            {
+                if (FileStore.KindOf(file) == FileStore.EntryKind.File)
+                {
+                    File.Copy(file, copy + Path.GetFileName(file), overwrite: true);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"{copy} cannot be made: {e.Message}";
+            return false;
+        }
+
+        GameContext.Current.SaveFolder = copy;
+        return true;
+    }
+
+    /// <summary>A file of the save layer: a save file, its backup, broken copy or temporary file, or the commit file.</summary>
+    private static bool IsSaveFileName(string path)
+    {
+        string name = Path.GetFileName(path);
+        return name.StartsWith(CommitFileName, StringComparison.Ordinal)
+            || name.EndsWith(".ini", StringComparison.Ordinal)
+            || name.EndsWith(".ini" + BackupSuffix, StringComparison.Ordinal)
+            || name.EndsWith(".ini" + BrokenSuffix, StringComparison.Ordinal)
+            || name.EndsWith(".ini" + FileStore.TempSuffix, StringComparison.Ordinal);
+    }
 
     private static string CommitPath => SaveFolder + CommitFileName;
 
