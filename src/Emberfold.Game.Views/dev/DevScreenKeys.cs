@@ -8,7 +8,8 @@ namespace Emberfold.Dev;
 /// <summary>
 /// Screen shortcuts for development: in the camp of a debug build F3 opens recruitment, F4 the lineup for the next
 /// chapter level and F5 the hero screens. With <c>--open SCREEN</c> the screen opens once the camp first stands:
-/// "recruit", "recruit10" (a ten-draw skipped to its result), "reveal" (a ten-draw's first hero), "lineup", "levelup"
+/// "recruit", "recruit10" (a ten-draw skipped to its result; "recruit10-battle" then enters the next chapter level),
+/// "reveal" (a ten-draw's first hero), "lineup", "levelup"
 /// (three levels gained, shown by the pop-up sequence) or "heroes" (the detail screen of the first hero in display order).
 /// </summary>
 public sealed class DevScreenKeys : Component
@@ -16,7 +17,7 @@ public sealed class DevScreenKeys : Component
     /// <summary>Every screen <c>--open</c> and <see cref="Open"/> know, in the order the usage lists them.</summary>
     public static readonly IReadOnlyList<string> ScreenNames =
     [
-        "recruit", "recruit10", "reveal", "lineup", "levelup", "heroes", "work", "work-panel", "work-water", "kitchen",
+        "recruit", "recruit10", "recruit10-battle", "reveal", "lineup", "levelup", "heroes", "work", "work-panel", "work-water", "kitchen",
         "kitchen-cook", "kitchen-detail", "kitchen-orders", "hospital", "hospital-list", "hospital-assign", "hospital-running",
         "hospital-build", "tavern", "tavern-assign", "tavern-order", "tavern-confirm", "tavern-build", "party-table",
         "party-table-menus", "party-table-call", "chapter", "chapter-enter", "chapter-reward", "chapter-speed", "chapter-quick",
@@ -36,6 +37,7 @@ public sealed class DevScreenKeys : Component
                 RecruitHeroViewCtrl.GetInstance().OpenView();
                 return true;
             case "recruit10":
+            case "recruit10-battle":
             case "reveal":
                 RecruitHeroViewCtrl recruit = RecruitHeroViewCtrl.GetInstance();
                 recruit.OpenView();
@@ -55,6 +57,13 @@ public sealed class DevScreenKeys : Component
                 while (CommonBoxCtrl.GetInstance().isOpened)
                 {
                     CommonBoxCtrl.GetInstance().CloseTop();
+                }
+
+                if (screen == "recruit10-battle" && player.nextLevel is { } next && AppManager.inst is { } app)
+                {
+                    // The switch saves the records with the draw in them: the save a stop inside must not split.
+                    Log.Info($"--open {screen}: the ten-draw is made, entering level {next.Id}");
+                    app.GotoLevelById(next.Id);
                 }
 
                 return true;

@@ -5,6 +5,7 @@ using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
 using Emberfold.Progression;
+using Pondlark;
 
 namespace Emberfold.Camp;
 
@@ -450,25 +451,17 @@ public sealed class WorkMgr : ISerializationHooks
     }
 
     /// <summary>
-    /// Bounds the saved uncollected units of each station to 0 .. <see cref="MaxPendingUnits"/>, with one line; more
-    /// comes only from a damaged or edited file.
+    /// Bounds the saved uncollected units of each station to 0 .. <see cref="MaxPendingUnits"/> and the stations' tick
+    /// times to plausible ones; more comes only from a damaged or edited file, which the save layer then reads from its
+    /// backup first.
     /// </summary>
     private void BoundRewards()
     {
-        var bounded = new List<string>();
+        long now = WallClock.UtcTicks;
         for (int s = 0; s < StationCount; s++)
         {
-            long units = Math.Clamp(_rewards[s], 0, MaxPendingUnits);
-            if (units != _rewards[s])
-            {
-                bounded.Add($"station {s} {_rewards[s]} read as {units}");
-                _rewards[s] = units;
-            }
-        }
-
-        if (bounded.Count > 0)
-        {
-            Log.Error($"WorkMgr: saved uncollected units out of range bounded: {string.Join(", ", bounded)}");
+            _rewards[s] = SavedRange.Bound($"_rewards[{s}]", _rewards[s], 0, MaxPendingUnits);
+            _quitTicks[s] = SavedRange.Ticks($"_quitTicks[{s}]", _quitTicks[s], now);
         }
     }
 

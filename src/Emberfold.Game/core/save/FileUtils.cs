@@ -123,7 +123,7 @@ public static class FileUtils
             }
 
             byte[] hash = SHA256.HashData(bytes);
-            if (!unchangedToo && run.Written.TryGetValue(path, out byte[]? last) && last.AsSpan().SequenceEqual(hash))
+            if (!unchangedToo && run.Written.TryGetValue(path, out byte[]? last) && last.AsSpan().SequenceEqual(hash) && StandsAsWritten(path, bytes.Length))
             {
                 continue;
             }
@@ -187,6 +187,20 @@ public static class FileUtils
         }
 
         return all && moved;
+    }
+
+    /// <summary>Whether the save file is still there at the length this run wrote (nothing outside the game removed or cut it).</summary>
+    private static bool StandsAsWritten(string path, int length)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists && info.Length == length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The record's bytes as its save file holds them; null, with the reason logged once, when it may not be saved in this run.</summary>

@@ -384,7 +384,8 @@ public sealed partial class HangUpMgr : Singleton<HangUpMgr>, ISerializationHook
 
         if (bounded > 0)
         {
-            Log.Error($"HangUpMgr: {bounded} saved idle chunk(s) beyond what play books (minutes read {readMinutes}, cap {cap?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"}, multiplier at most {maxPlus}) were bounded");
+            // More than play books is a damaged file: its backup is tried first.
+            PlainJson.ReportProblem($"listGradientRewards: {bounded} idle chunk(s) beyond what play books (minutes read {readMinutes}, cap {cap?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"}, multiplier at most {maxPlus}) bounded");
         }
     }
 

@@ -12,11 +12,12 @@ namespace Emberfold.Progression;
 /// may be replaced a few times a day for free and then for Cash. Collecting pays the completed repetitions into the bag.
 /// </summary>
 /// <remarks>
-/// Main loop only. The saved fields are the public ones, in file order. The file is written at each counting step
-/// and after every draw, refresh and collection; writes asked for inside <see cref="BatchWrites"/> are folded into one
-/// at its end. In a game each of those writes is a save of the whole set of the player's records, so the count, the
-/// bag and the Cash a collection changed reach the disk together with what earned them; without a game root the
-/// file is written alone (a collection writes the player save set beside it).
+/// Main loop only. The saved fields are the public ones, in file order. Without a game root the file is written at
+/// each counting step and after every draw, refresh and collection (which also writes the player save set); writes
+/// asked for inside <see cref="BatchWrites"/> are folded into one at its end. In a game the tasks are saved with the
+/// player's other records as one set: a count waits for the next save of the set (a level switch, the quit, a save
+/// point), and a draw, refresh or collection saves the whole set once it is complete, so a count, the bag and the Cash
+/// reach the disk together with what earned them.
 /// </remarks>
 [Serializable]
 [OlderSavesLack] // early builds saved it as an empty object
@@ -501,16 +502,11 @@ public sealed class TaskAchievementMgr : Singleton<TaskAchievementMgr>, ISeriali
         }
 
         _writes++;
-        if (AppManager.inst is { } root)
+        if (AppManager.inst != null)
         {
-            // In a game the tasks are one unit on disk with the player's other records: a count written alone would
-            // keep the count of a draw, a dish or a level whose own record a stop then lost. Before the records are
-            // read, the first save of the set writes what the start drew.
-            if (root.RecordsLoaded)
-            {
-                root.SaveRecordsAt("a task count");
-            }
-
+            // In a game the tasks are one unit on disk with the player's other records, written with them at the next
+            // save of the set: a count written alone (or a save of the set at the count, which comes in the middle of
+            // what is counted, between a draw's price and its heroes) could keep a count, or a price, without the rest.
             return;
         }
 
@@ -568,10 +564,11 @@ public sealed class TaskAchievementMgr : Singleton<TaskAchievementMgr>, ISeriali
 
     private void SaveWithPlayer()
     {
-        if (AppManager.inst != null)
+        if (AppManager.inst is { RecordsLoaded: true } root)
         {
-            // The game's save set holds the player's record with the tasks.
-            Save();
+            // A draw, refresh or collection is complete here: the set of the player's records, the tasks among them.
+            _writes++;
+            root.SaveRecordsAt("a task collection, draw or refresh");
             return;
         }
 

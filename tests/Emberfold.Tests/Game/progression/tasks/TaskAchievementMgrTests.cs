@@ -199,13 +199,20 @@ public sealed class TaskAchievementMgrTests : PlayerTestScope
         SetTasks(daily: [11, 13], weekly: [22]);
         app.SaveRecordsAt("the test");
 
-        // Coins gained (as a draw's cost is paid) and not yet saved, then a count: both reach the disk, or neither.
+        int saved = PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin);
+
+        // Coins gained (as a draw's price is paid) and not yet saved, then a count: both reach the disk, or neither.
         PlayerMgr.GetInstance().ModCurrency(ECurrency.Coin, 77);
         int coin = PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin);
         app.eventDispather.SendEvent(EventName.OnCookingComplete, 1u);
 
         string Saved(string file) => System.Text.Encoding.UTF8.GetString(Pondlark.Utils.DecryptBytesSimple(File.ReadAllBytes(Path.Combine(DataDirectory, file))));
-        Assert.Contains("{\"_taskId\":11,\"_designateId\":0,\"_designateId2\":0,\"_type\":0,\"_progress\":1,", Saved("TaskAchievementMgr.ini"), StringComparison.Ordinal);
+        const string Counted = "{\"_taskId\":11,\"_designateId\":0,\"_designateId2\":0,\"_type\":0,\"_progress\":1,";
+        Assert.DoesNotContain(Counted, Saved("TaskAchievementMgr.ini"), StringComparison.Ordinal);
+        Assert.Contains($"{{\"name\":\"Coin\",\"value\":{saved}}}", Saved("PlayerAttributes.ini"), StringComparison.Ordinal);
+
+        app.SaveRecordsAt("the test");
+        Assert.Contains(Counted, Saved("TaskAchievementMgr.ini"), StringComparison.Ordinal);
         Assert.Contains($"{{\"name\":\"Coin\",\"value\":{coin}}}", Saved("PlayerAttributes.ini"), StringComparison.Ordinal);
     }
 
