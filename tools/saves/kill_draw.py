@@ -74,7 +74,7 @@ def game(data, args, timeout=120):
 
 def check_start(folder):
     """Starts the game on what a kill left; its log's damage lines and the state it saved."""
-    out = game(folder, ["--frames", "3"])
+    out = game(folder, ["--frames", "120"])
     return out.returncode, [l for l in out.stdout.splitlines() if DAMAGE.search(l)], state(folder)
 
 
