@@ -11,7 +11,8 @@
 # damaged or unreadable save file line in its log is a failure. At the end the game starts once more on each folder
 # and every record must be the seeded player's, with no .broken file beside it.
 # "--draw [KILLS [LANES]]" instead kills the game inside the quit save and the level-switch save that follow a paid
-# ten-draw, and checks that each next start reads the player before the draw or after it, whole
+# ten-draw until KILLS kills landed inside those saves, and checks that each next start reads the player before the
+# draw or after it, whole
 # (tools/saves/kill_draw.py; 200 kills over 3 folders by default).
 # Usage: tools/saves/kill-saves.sh [--draw] [KILLS [LANES]]   (after `dotnet build Emberfold.sln -c Release`)
 set -uo pipefail

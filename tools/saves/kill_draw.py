@@ -9,12 +9,14 @@ heroes with its own capsules (`--open recruit10 --seed 5`), and the game is kill
     level switch.
 
 Each kill lands a random moment after the line that comes just before the save, within the time an uncut save takes
-(measured first). The draw runs in the development copy of the lane's folder (`development/`), so every run starts from
+(measured first); a kill counts as inside the save when it left temporary files or the commit file behind, and the
+kills go on until KILLS of them were inside saves (half of each kind; at most four times as many kills in all). The draw runs in the development copy of the lane's folder (`development/`), so every run starts from
 the same player. After each kill the game starts on what the kill left, and what it reads must be one whole save: the
 player before the draw (capsules, draws and heroes as seeded) or after it (the capsules spent, the draws counted and the
 heroes, pieces and task counts they brought), never a mixture, and no save file may read as damaged.
 
-Usage: kill_draw.py GAME_DLL WORK_DIR KILLS [LANES]; prints a line per failed kill and a summary, exit 1 on a failure.
+Usage: kill_draw.py GAME_DLL WORK_DIR KILLS [LANES]; prints a line per failed kill and a summary, exit 1 on a failure
+or when fewer than KILLS kills landed inside saves.
 """
 import json
 import os
@@ -137,7 +139,7 @@ def main():
         if not found or took is None:
             print(f"{mode}: the uncut run did not reach its save ({trigger!r})")
             return 1
-        window[mode] = took * 1.5 + 0.005
+        window[mode] = took * 1.2 + 0.005
         code, damaged, after[mode] = check_start(os.path.join(d, "development"))
         if after[mode] == before or damaged or after[mode]["capsules"] != before["capsules"] - 10:
             print(f"{mode}: the uncut run did not make a paid ten-draw: before {before}, after {after[mode]}, {damaged}")
@@ -146,15 +148,26 @@ def main():
 
     lock = threading.Lock()
     totals = {"kills": 0, "inside": 0, "read before": 0, "read after": 0, "failed": 0}
-    by_mode = {m: {"kills": 0, "inside": 0} for m in MODES}
+    by_mode = {m: {"kills": 0, "inside": 0, "running": 0} for m in MODES}
     rng = random.Random(60)
-    delays = [(list(MODES)[i % len(MODES)], rng.random()) for i in range(KILLS)]
+    wanted = {m: KILLS // len(MODES) + (i < KILLS % len(MODES)) for i, m in enumerate(MODES)}
 
-    def lane(n, work):
+    def next_kill():
+        """The kind of save the next kill cuts and where in it; None once enough kills landed inside saves."""
+        with lock:
+            short = [m for m in MODES if by_mode[m]["inside"] + by_mode[m]["running"] < wanted[m]]
+            if not short or totals["kills"] + sum(c["running"] for c in by_mode.values()) >= 4 * KILLS:
+                return None
+            mode = min(short, key=lambda m: by_mode[m]["inside"] + by_mode[m]["running"])
+            by_mode[mode]["running"] += 1
+            return mode, rng.random()
+
+    def lane(n):
         d = os.path.join(WORK, f"lane{n}")
         shutil.copytree(player, d)
         copy = os.path.join(d, "development")
-        for mode, fraction in work:
+        while (kill := next_kill()) is not None:
+            mode, fraction = kill
             args, trigger = MODES[mode]
             found, _ = run_until(d, args, trigger, fraction * window[mode])
             leftovers = [f for f in os.listdir(copy) if f.endswith(".tmp") or f == "save-set.commit"] if os.path.isdir(copy) else []
@@ -169,6 +182,7 @@ def main():
             if got not in (before, after[mode]):
                 problems.append(f"a mixed save: {got}")
             with lock:
+                by_mode[mode]["running"] -= 1
                 totals["kills"] += 1
                 by_mode[mode]["kills"] += 1
                 totals["inside"] += bool(leftovers)
@@ -178,7 +192,7 @@ def main():
                     totals["failed"] += 1
                     print(f"lane {n} {mode} kill at {fraction * window[mode] * 1000:.0f} ms (left {leftovers}): " + "; ".join(problems), flush=True)
 
-    threads = [threading.Thread(target=lane, args=(n, delays[n::LANES])) for n in range(LANES)]
+    threads = [threading.Thread(target=lane, args=(n,)) for n in range(LANES)]
     began = time.monotonic()
     for t in threads:
         t.start()
@@ -188,7 +202,10 @@ def main():
           + ", ".join(f"{m} saves {c['kills']} ({c['inside']} inside the save: temporary or commit files left)" for m, c in by_mode.items())
           + f"; the next start read the set before the draw {totals['read before']} times, after it {totals['read after']} times; "
           + f"{totals['failed']} failed")
-    return 1 if totals["failed"] else 0
+    inside = sum(c["inside"] for c in by_mode.values())
+    if inside < KILLS:
+        print(f"only {inside} of the {KILLS} kills asked for landed inside a save")
+    return 1 if totals["failed"] or inside < KILLS else 0
 
 
 sys.exit(main())

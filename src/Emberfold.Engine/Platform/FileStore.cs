@@ -71,44 +71,40 @@ public static class FileStore
             return true;
         }
 
+        if (kind != EntryKind.Folder)
+        {
+            return MoveAside(path, "pipe or device", what);
+        }
+
         try
         {
-            if (kind == EntryKind.Folder)
-            {
-                RemoveDirectoryInTheWay(path, what);
-                return true;
-            }
-
-            string aside = FreeName(path + ".moved");
-            File.Move(path, aside);
-            Log.Warning($"Moved the pipe or device {path} that stood where {what} goes aside to {aside}");
+            RemoveDirectoryInTheWay(path, what);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Something stands at {path}, where {what} goes, and cannot be moved aside: {e.Message}");
+            Log.Error($"The folder {path} stands where {what} goes and cannot be moved aside: {e.Message}");
             return false;
         }
     }
 
     /// <summary>Makes sure that what stands at <paramref name="path"/> is a folder or nothing: a file there is moved aside, with one line.</summary>
-    public static bool ClearForFolder(string path, string what)
-    {
-        if (KindOf(path) is EntryKind.Missing or EntryKind.Folder)
-        {
-            return true;
-        }
+    public static bool ClearForFolder(string path, string what) =>
+        KindOf(path) is EntryKind.Missing or EntryKind.Folder || MoveAside(path, "file", what);
 
+    /// <summary>Moves the entry (not a folder) at <paramref name="path"/> aside under a free name, with one line; false when it stays.</summary>
+    private static bool MoveAside(string path, string kind, string what)
+    {
         try
         {
             string aside = FreeName(path + ".moved");
             File.Move(path, aside);
-            Log.Warning($"Moved the file {path} that stood where {what} goes aside to {aside}");
+            Log.Warning($"Moved the {kind} {path} that stood where {what} goes aside to {aside}");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"A file stands at {path}, where {what} goes, and cannot be moved aside: {e.Message}");
+            Log.Error($"The {kind} {path} stands where {what} goes and cannot be moved aside: {e.Message}");
             return false;
         }
     }
