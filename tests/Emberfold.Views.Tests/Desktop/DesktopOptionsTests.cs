@@ -104,6 +104,19 @@ public sealed class DesktopOptionsTests
         Assert.Contains($"\"{value}\"", error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--headless --level 101 --autoplay --seed 3 --save-every 5 --debug", null)]
+    [InlineData("--lineup 301:99:9", "--lineup 301:99:9")]
+    [InlineData("--scene camp", "--scene camp")]
+    [InlineData("--open levelup --headless", "--open levelup")]
+    [InlineData("--campaign --headless", "--campaign")]
+    [InlineData("--open kitchen --lineup 301", "--lineup 301 --open kitchen")]
+    public void The_development_arguments_and_only_they_make_a_development_run(string args, string? development)
+    {
+        Assert.True(DesktopOptions.TryParse(args.Split(' '), out DesktopOptions options, out string? error), error);
+        Assert.Equal(development, options.DevelopmentRun);
+    }
+
     [Fact]
     public void Measuring_arguments_are_read()
     {

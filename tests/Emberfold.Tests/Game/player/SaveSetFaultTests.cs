@@ -237,6 +237,23 @@ public sealed class SaveSetFaultTests : SaveSetScope
         Assert.StartsWith("{\"useMusic\":true,\"useSfx\":true,\"musicVolume\":1.0,\"sfxVolume\":0.0,\"graphicQuality\":2,", ReadSave("GameSetting.ini"), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_DebugUnlock_in_a_players_record_opens_nothing_without_debug(bool debug)
+    {
+        StartGame();
+        PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.DebugUnlock, 1);
+        Restart();
+        Logs.Clear();
+        GameBoot.IsDebug = debug;
+
+        StartGame();
+
+        Assert.Equal(debug ? 1 : 0, PlayerMgr.GetInstance().GetAttribute(EPlayerAttr.DebugUnlock));
+        Assert.Equal(debug ? 0 : 1, LogCount("holds DebugUnlock 1, which only a run with --debug honours"));
+    }
+
     [Fact]
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void A_save_that_fails_at_quit_is_named_instead_of_claimed_and_lands_nothing()
