@@ -277,9 +277,9 @@ public sealed record DesktopOptions
                         return false;
                     }
 
-                    if (!Emberfold.Dev.DevScreenKeys.ScreenNames.Contains(screen!))
+                    if (!Emberfold.Dev.DevScreenKeys.IsScreenName(screen!))
                     {
-                        error = $"{name} takes one of the screens {string.Join(", ", Emberfold.Dev.DevScreenKeys.ScreenNames)}; got \"{screen}\".";
+                        error = $"{name} takes one of the screens {string.Join(", ", Emberfold.Dev.DevScreenKeys.ScreenNames)}, feature-<id of a NEW_FEATURES row>; got \"{screen}\".";
                         return false;
                     }
 

@@ -671,15 +671,7 @@ public sealed class BagViewCtrl : BaseViewCtrl<BagViewCtrl>
         }
 
         HeroCard card = listHeroes[index];
-        if (item.m_headIcon is { } head)
-        {
-            head.Url = card.iconName is { } icon ? DataUtils.GetIconUrl(icon) : null;
-        }
-
-        if (item.m_ssrName is { } name)
-        {
-            name.Text = card.name;
-        }
+        HeroTile.Show(card, item.m_headIcon, item.m_ssrName, item.GetChildAt(0) as UIGraph);
 
         if (item.m_ssrLevelNum is { } level)
         {
@@ -861,13 +853,5 @@ public sealed class BagViewCtrl : BaseViewCtrl<BagViewCtrl>
         }
     }
 
-    private static string QualityName(uint quality) => quality switch
-    {
-        1 => "N",
-        2 => "R",
-        3 => "SR",
-        4 => "SSR",
-        5 => "SP",
-        _ => "All",
-    };
+    private static string QualityName(uint quality) => DataUtils.GetQualityName(quality) is { Length: > 0 } name ? name : "All";
 }

@@ -166,7 +166,7 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
         RefreshGMButton(v);
     }
 
-    /// <summary>The item rows of the coin and the gems, whose details a tap on their bar opens.</summary>
+    /// <summary>The item rows of the coin and the Cash, whose details a tap on their bar opens.</summary>
     public const uint CoinItemId = 1;
 
     public const uint CashItemId = 2;

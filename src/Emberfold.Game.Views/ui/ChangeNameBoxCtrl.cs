@@ -91,7 +91,7 @@ public sealed class ChangeNameBoxCtrl : BaseViewCtrl<ChangeNameBoxCtrl>
 
         if (view.m_txtPrice != null)
         {
-            view.m_txtPrice.Text = Price() is { } price ? $"Renaming costs {price} gems" : string.Empty;
+            view.m_txtPrice.Text = Price() is { } price ? $"Renaming costs {price} Cash" : string.Empty;
         }
     }
 

@@ -138,14 +138,7 @@ public sealed class HerosAssignBoxCtrl : BaseViewCtrl<HerosAssignBoxCtrl>
     }
 
     /// <summary>Shows a hero in a head (state 2 of the places: a hero; none: the empty look).</summary>
-    public static void ShowHead(UIHeroHead head, HeroCard? card, bool chosen)
-    {
-        head.heroId = card?.heroId ?? 0;
-        head.m_ctrlState?.SetSelectedIndex(0);
-        SetIcon(head.m_LoaderHead, card?.iconName is { } icon ? DataUtils.GetIconUrl(icon) : null);
-        SetText(head.m_TxtLevel, card == null ? null : "Lv " + card.attrs.level.ToString(CultureInfo.InvariantCulture));
-        head.m_ctrlChoose?.SetSelectedIndex(chosen ? 1 : 0);
-    }
+    public static void ShowHead(UIHeroHead head, HeroCard? card, bool chosen) => head.ShowHero(card, chosen);
 }
 
 /// <summary>The tavern's building view, inside the pub's work screen: the three levels, what each needs and the build button.</summary>

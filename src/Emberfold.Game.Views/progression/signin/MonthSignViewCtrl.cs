@@ -22,7 +22,7 @@ public sealed class MonthSignViewCtrl : BaseViewCtrl<MonthSignViewCtrl>
 
     public const string AlreadyDivinedTip = "You have already divined today!";
 
-    public const string NotEnoughTip = "Not enough gems";
+    public const string NotEnoughTip = "Not enough Cash";
 
     public const string ComplementTitle = "Make up this day?";
 

@@ -80,7 +80,7 @@ public abstract class AnsweringButtonsWindowTest : RunTestScope
         return tapped;
     }
 
-    /// <summary>The buttons shown in <paramref name="root"/>: visible all the way up and touchable.</summary>
+    /// <summary>The buttons shown in <paramref name="root"/>: visible all the way up (a hidden group hides its members) and touchable.</summary>
     protected static IEnumerable<UIButton> ShownButtons(UIComponent root)
     {
         var stack = new Stack<UIObject>();
@@ -88,7 +88,7 @@ public abstract class AnsweringButtonsWindowTest : RunTestScope
         while (stack.Count > 0)
         {
             UIObject o = stack.Pop();
-            if (!o.Visible || !o.Touchable)
+            if (!o.InternalVisible || !o.Touchable)
             {
                 continue;
             }
@@ -219,15 +219,12 @@ public abstract class AnsweringButtonsWindowTest : RunTestScope
         return changed;
     }
 
-    /// <summary>Taps <paramref name="button"/>: true when the screen changed beyond what changes by itself (walking heroes, timers).</summary>
-    protected bool Answers(EngineLoop loop, UIObject button, UIComponent screen)
+    /// <summary>
+    /// Taps <paramref name="button"/>: true when the screen changed beyond what changes by itself (walking heroes,
+    /// timers) and beyond the button's own look (a check button that only ticks itself answers nothing).
+    /// </summary>
+    protected bool Answers(EngineLoop loop, UIObject button, UIComponent screen) => Answers(loop, button, () =>
     {
-        Dictionary<int, string> first = Fingerprint();
-        Step(loop, 12);
-        Dictionary<int, string> before = Fingerprint();
-        HashSet<int> moving = Changed(first, before);
-        int tips = Tips();
-
         // As a finger's tap: the button, then each holder up to the screen's view, as the stage passes a click on.
         if (button is UIButton b)
         {
@@ -242,10 +239,26 @@ public abstract class AnsweringButtonsWindowTest : RunTestScope
         {
             holder.OnClick.Call();
         }
+    });
 
+    /// <summary>Runs <paramref name="tap"/>: true when the screen changed beyond what changes by itself (walking heroes, timers).</summary>
+    protected bool Answers(EngineLoop loop, Action tap) => Answers(loop, null, tap);
+
+    private bool Answers(EngineLoop loop, UIObject? tapped, Action tap)
+    {
+        Dictionary<int, string> first = Fingerprint();
+        Step(loop, 12);
+        Dictionary<int, string> before = Fingerprint();
+        HashSet<int> moving = Changed(first, before);
+        int tips = Tips();
+        tap();
         Step(loop, 12);
         HashSet<int> changed = Changed(before, Fingerprint());
         changed.ExceptWith(moving);
+        if (tapped != null)
+        {
+            changed.Remove(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(tapped));
+        }
         return changed.Count > 0 || Tips() > tips;
     }
 
