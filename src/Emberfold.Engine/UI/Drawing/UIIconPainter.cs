@@ -4,8 +4,9 @@ namespace Emberfold.Engine;
 
 /// <summary>
 /// Procedural icons: named glyphs ("coin", "gem", "star", "heart", "drop", "log", "capsule", "close", "check", "plus",
-/// "minus", "arrow.left" …) drawn from simple shapes in a main colour with darker and lighter details, rasterised at the
-/// size asked and kept within a byte budget, least recently used out first. Unknown names have no glyph: the caller draws a lettered badge instead.
+/// "minus", "arrow.left", the toys "swing", "seesaw", "ballpit" and "spintop" …) drawn from simple shapes in a main
+/// colour with darker and lighter details, rasterised at the size asked and kept within a byte budget, least recently
+/// used out first. Unknown names have no glyph: the caller draws a lettered badge instead.
 /// The head glyphs ("head", "head.hood", "head.hat", each also with ".crown") draw a hero's bust: the coat in the main
 /// colour, the hair, hood or hat in the second colour; the animal heads ("sprite", "owl", "fox", "cat") are the
 /// profile's pictures; "mug", "flask", "chest", "team", "bolt", "speed" and "cross" the new features'.
@@ -228,6 +229,32 @@ internal sealed class UIIconPainter
             [
                 new(main, p => (p.Y < 0.15f && Circle(p, new Vector2(0, -0.45f), 0.62f) && p.Y > -0.75f) || Ring(p, new Vector2(-0.55f, -0.35f), 0.15f, 0.27f) || Ring(p, new Vector2(0.55f, -0.35f), 0.15f, 0.27f)),
                 new(dark, p => RoundRect(p, new Vector2(0, 0.38f), new Vector2(0.12f, 0.25f), 0.03f) || RoundRect(p, new Vector2(0, 0.72f), new Vector2(0.45f, 0.12f), 0.05f)),
+            ],
+            ["swing"] =
+            [
+                new(dark, p => Segment(p, new(-0.62f, -0.78f), new(-0.88f, 0.88f), 0.09f) || Segment(p, new(0.62f, -0.78f), new(0.88f, 0.88f), 0.09f)
+                    || Segment(p, new(-0.7f, -0.78f), new(0.7f, -0.78f), 0.09f)),
+                new(ink, p => Segment(p, new(-0.26f, -0.74f), new(-0.26f, 0.34f), 0.035f) || Segment(p, new(0.26f, -0.74f), new(0.26f, 0.34f), 0.035f)),
+                new(main, p => RoundRect(p, new Vector2(0, 0.42f), new Vector2(0.4f, 0.1f), 0.05f)),
+            ],
+            ["seesaw"] =
+            [
+                new(dark, p => Polygon(p, [new(0, 0.12f), new(0.32f, 0.85f), new(-0.32f, 0.85f)])),
+                new(main, p => Segment(p, new(-0.88f, 0.38f), new(0.88f, -0.22f), 0.1f)),
+                new(light, p => Segment(p, new(-0.66f, 0.3f), new(-0.66f, 0.02f), 0.06f) || Segment(p, new(0.66f, -0.15f), new(0.66f, -0.43f), 0.06f)),
+            ],
+            ["ballpit"] =
+            [
+                new(main, p => Circle(p, new Vector2(-0.42f, 0.02f), 0.26f) || Circle(p, new Vector2(0.38f, -0.02f), 0.26f)),
+                new(light, p => Circle(p, new Vector2(-0.02f, -0.12f), 0.26f) || Circle(p, new Vector2(0.62f, 0.18f), 0.2f)),
+                new(white, p => Circle(p, new Vector2(-0.7f, 0.2f), 0.18f) || Circle(p, new Vector2(0.12f, 0.2f), 0.2f)),
+                new(dark, p => p.Y > 0.22f && RoundRect(p, new Vector2(0, 0.45f), new Vector2(0.92f, 0.45f), 0.25f)),
+            ],
+            ["spintop"] =
+            [
+                new(dark, p => Segment(p, new(0, -0.9f), new(0, -0.4f), 0.1f) || Segment(p, new(0, 0.6f), new(0, 0.9f), 0.06f)),
+                new(main, p => Polygon(p, [new(-0.85f, -0.1f), new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.85f, -0.1f), new(0, 0.75f)])),
+                new(light, p => Polygon(p, [new(-0.85f, -0.1f), new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.85f, -0.1f)]) && p.Y > -0.3f),
             ],
             ["clock"] =
             [

@@ -180,21 +180,18 @@ public sealed class TavernBuildCtrl : BaseViewCtrl<TavernBuildCtrl>
     /// <summary>Builds the shown level when it is the next one and the wood and parties are there; else says what is missing.</summary>
     public void Upgrade()
     {
-        if (Row() is not { } row)
+        if (Row() is null)
         {
             return;
         }
 
-        PlayerMgr player = PlayerMgr.GetInstance();
-        uint tip = TavernChoices.RefuseUpgrade(selectedLv, row, tavernMgr.buildLevel, player.GetCurrency(ECurrency.Wood), tavernMgr.totalPartyCount);
+        uint tip = tavernMgr.UpgradeTavern(selectedLv);
         if (tip != 0)
         {
             MsgBoxCtrl.GetInstance().ShowTip(tip);
             return;
         }
 
-        player.ModCurrency(ECurrency.Wood, -(long)row.CostWood);
-        tavernMgr.UpgradeTavern();
         UpdateView();
     }
 
@@ -249,6 +246,7 @@ public sealed class TavernBuildCtrl : BaseViewCtrl<TavernBuildCtrl>
         base.OnOpen();
         uiMgr.AddToLayer(view, UILayer.Middle);
         selectedLv = TavernChoices.BuildingOpeningLevel(tavernMgr.buildLevel);
+        view.m_ctrlLv?.SetSelectedIndex((int)Math.Min(selectedLv, (uint)Math.Max(0, (view.m_ctrlLv?.PageCount ?? 1) - 1)), fire: false);
         UpdateView();
     }
 

@@ -521,12 +521,19 @@ public sealed class WorkViewCtrl : BaseViewCtrl<WorkViewCtrl>
         }
     }
 
-    /// <summary>Shows or hides the button that opens the tavern's building view.</summary>
+    /// <summary>Shows or hides the button that opens the tavern's building view, with the wood its next level costs.</summary>
     public void ShowHideBuildingBtn(bool show)
     {
-        if (view.m_btnUpgrade != null)
+        if (view.m_btnUpgrade is not { } btn)
         {
-            view.m_btnUpgrade.Visible = show;
+            return;
+        }
+
+        btn.Visible = show;
+        if (show && DataMgr.GetData<TAVERN_BUILD>(PlayerMgr.GetInstance().tavernMgr.buildLevel + 1) is { } next)
+        {
+            SetText(btn.m_costNum, next.CostWood.ToString(CultureInfo.InvariantCulture));
+            SetIcon(btn.m_costIcon, DataUtils.GetCurrencyIconUrl(ECurrency.Wood));
         }
     }
 

@@ -213,6 +213,10 @@ public sealed class CampMainViewTests : CampTestScope
     public void Every_building_front_stands_above_the_walk_band_with_its_plate_and_the_work_doors_carry_their_stations()
     {
         List<CampEntrance> entrances = SceneObject.FindObjectsOfType<CampEntrance>();
+        // The party table answers a tap on the table itself as well as on its hall.
+        CampEntrance table = Assert.Single(entrances, e => e.SceneObject.Name == "Entrance_PartyTable");
+        Assert.Equal(EEntrance.Party, table.eEntrance);
+        entrances.Remove(table);
         Assert.Equal(Enumerable.Range(0, 12).Select(i => (EEntrance)i), entrances.Select(e => e.eEntrance).Order());
         foreach (CampEntrance e in entrances.Where(e => e.eEntrance < EEntrance.LeftMark))
         {

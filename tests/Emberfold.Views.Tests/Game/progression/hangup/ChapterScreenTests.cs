@@ -73,6 +73,10 @@ public sealed class ChapterScreenTests : PlayerTestScope
     private LevelViewCtrl Start(uint passed)
     {
         StartApp(passed);
+
+        // The features the pass opened pop up first; the entry pop-up waits for them.
+        UnlockPops.Dismiss(Host);
+
         return LevelViewCtrl.GetInstance();
     }
 
