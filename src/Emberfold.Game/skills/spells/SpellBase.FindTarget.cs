@@ -15,8 +15,10 @@ public abstract partial class SpellBase
     /// <summary>Arc length between two rays of a fan at its reach.</summary>
     public const float SectorRaySpacing = 0.6f;
 
-    private static readonly RaycastHit[] s_rayHits = new RaycastHit[CustomCollider.BufferSize];
-    private static readonly Collider?[] s_rayColliders = new Collider?[CustomCollider.BufferSize];
+    // The fan's scratch buffers, filled and read within one search: each run has its own, so runs side by side (the
+    // tests) never fill one another's.
+    private static readonly RunLocal<RaycastHit[]> s_rayHits = new(static () => new RaycastHit[CustomCollider.BufferSize]);
+    private static readonly RunLocal<Collider?[]> s_rayColliders = new(static () => new Collider?[CustomCollider.BufferSize]);
 
     /// <summary>
     /// Adds the targets of the row's rule to <see cref="listTargets"/>, then cuts it at random to <c>targetNum</c>. Every
@@ -149,6 +151,8 @@ public abstract partial class SpellBase
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var origin = new Vector3(c.X, c.Y + (caster.height * 0.5f), c.Z);
         int mask = caster.combatCtrl.enemyLayerMask;
+        RaycastHit[] rayHits = s_rayHits.Value;
+        Collider?[] rayColliders = s_rayColliders.Value;
 
         // A fan of no width is one ray straight ahead.
         float step = n == 0 ? 0f : row.RangeParam1 / n;
@@ -157,13 +161,13 @@ public abstract partial class SpellBase
         {
             float angle = (start + (step * i)) * (MathF.PI / 180f);
             Vector3 dir = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle));
-            int hits = Physics.RaycastNonAlloc(origin, dir, s_rayHits, reach, mask);
+            int hits = Physics.RaycastNonAlloc(origin, dir, rayHits, reach, mask);
             for (int h = 0; h < hits; h++)
             {
-                s_rayColliders[h] = s_rayHits[h].collider;
+                rayColliders[h] = rayHits[h].collider;
             }
 
-            AddColliderToTargets(hits, s_rayColliders, from);
+            AddColliderToTargets(hits, rayColliders, from);
         }
     }
 

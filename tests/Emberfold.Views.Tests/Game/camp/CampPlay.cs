@@ -142,6 +142,27 @@ internal sealed class CampPlay : IDisposable
         DismissPopUps(loop);
     }
 
+    /// <summary>
+    /// The next chapter level counted as won without its battle, through what a won level's end calls: its rewards paid
+    /// into the bag (<see cref="GameRuleMgr.PayRewards"/>, as the result pays them), the level recorded as passed
+    /// (<see cref="AppManager.RecordPassed"/>) and the camp entered again, as leaving the level does; then the capsules
+    /// it paid recruit, as in <see cref="WinNextLevel"/>, and the pop-ups it brings are tapped away. For a play-through
+    /// whose subject is not the levels: <see cref="WinNextLevel"/> taps through them.
+    /// </summary>
+    public void PassNextLevel()
+    {
+        BackToCamp(Loop);
+        PlayerMgr player = PlayerMgr.GetInstance();
+        Emberfold.Config.LEVEL_INFO level = player.nextLevel ?? throw new InvalidOperationException("no next level");
+        GameRuleMgr.PayRewards(level);
+        Assert.True(AppManager.RecordPassed(level), $"level {level.Id} is no chapter level");
+        App.GotoLevelById(AppManager.MainLevelId);
+        Assert.True(StepUntil(Loop, () => !App.MapMgr.isLoading && MainViewCtrl.GetInstance().IsOpen, 1200), $"the camp did not stand again after level {level.Id}");
+        Campaign.RecruitWithCapsules();
+        Step(Loop, 30);
+        DismissPopUps(Loop);
+    }
+
     /// <summary>Taps away the level-up and new-feature pop-ups a player meets back in the camp (the chapter screen too, unless <paramref name="closeChapter"/> is false).</summary>
     public static void DismissPopUps(EngineLoop loop, bool closeChapter = true)
     {
