@@ -83,6 +83,16 @@ public sealed partial class GuideMgr : Singleton<GuideMgr>
     /// <summary>True when a current group is set, the step lies inside it and that row carries <paramref name="tag"/>.</summary>
     public bool IsCurTag(GUIDE.ETag tag) => curRow?.IsTag(tag) ?? false;
 
+    /// <summary>
+    /// Whether a hero set up now in the battle level <paramref name="levelId"/> gets its skill before the skill is
+    /// unlocked: while the release-skill step is current, and in the level of a kill group not finished yet, whose tip
+    /// points at the hero's portrait. A retry of that level after a lost attempt (the release-skill group already
+    /// finished) thus never shows the tip over a padlocked portrait.
+    /// </summary>
+    public bool LendsSkill(uint levelId) =>
+        IsCurTag(GUIDE.ETag.ReleaseSkill)
+        || (levelId != 0 && _groups.Any(rows => rows.Count > 0 && rows[0].trigger == GUIDE.ETrigger.KillEnemy && rows[0].LevelId == levelId && !IsGroupFinished(rows[0].Group)));
+
     /// <summary>Builds the groups from the table and the saved progress and arms the triggers at the first level load; once.</summary>
     public void Initialize()
     {

@@ -378,4 +378,33 @@ public sealed class GuideMgrTests : PlayerTestScope
         Guide.StepFinish();
         Assert.True(Guide.IsCurTag(GUIDE.ETag.ReleaseSkill));
     }
+
+    [Fact]
+    public void Heroes_keep_their_lent_skill_in_the_kill_group_s_level_until_that_group_ends_even_after_a_lost_attempt()
+    {
+        GUIDE skill = Row(1, text: "skill");
+        skill.GuideTag = (uint)GUIDE.ETag.ReleaseSkill;
+        GUIDE kill = Row(2, text: "tap the portrait", trigger: GUIDE.ETrigger.KillEnemy, condition: 1);
+        kill.LevelId = 101;
+        Start(skill, kill);
+
+        Assert.True(Guide.LendsSkill(101));
+        Assert.True(Guide.LendsSkill(102));
+
+        // The release-skill group ended in an attempt that was lost: the retry of 101 still lends the skill, since the
+        // kill group's tip will point at the portrait; other levels do not.
+        Guide.StepFinish();
+        Assert.True(Guide.IsGroupFinished(1));
+        Restart();
+        Start(skill, kill);
+        Assert.True(Guide.LendsSkill(101));
+        Assert.False(Guide.LendsSkill(102));
+        Assert.False(Guide.LendsSkill(0));
+
+        // Once the kill group is over, nothing is lent.
+        PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.FinishGuides, (1L << 1) | (1L << 2));
+        Restart();
+        Start(skill, kill);
+        Assert.False(Guide.LendsSkill(101));
+    }
 }

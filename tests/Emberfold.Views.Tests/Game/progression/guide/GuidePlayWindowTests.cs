@@ -143,8 +143,15 @@ public sealed class GuideFirstGroupWindowTests : GuidePlayWindowTest
         Open();
         bool quit = false;
         bool lost = false;
+        bool portraitLocked = true;
         OnPictured = at =>
         {
+            if (at == (2u, 1u))
+            {
+                // The skill tip points at the first portrait: after the lost attempt too, its skill is there to tap.
+                portraitLocked = Emberfold.Battle.EntityMgr.GetInstance().listHeros.OfType<Emberfold.Battle.EntityHero>().Any(h => h.skillId == 0);
+            }
+
             if (!quit && at == (0u, 5u))
             {
                 // The toy stands in the camp: the player quits here and starts the game again.
@@ -161,6 +168,7 @@ public sealed class GuideFirstGroupWindowTests : GuidePlayWindowTest
 
         Assert.True(Play(() => Guide.IsGroupFinished(2), 60 * 60 * 6), $"the first battle's groups did not end ({TutorialPlayer.Describe()})");
         Assert.True(quit && lost);
+        Assert.False(portraitLocked, "the skill tip stood over a hero without its skill");
         Assert.True(Pictured.Count(p => p == "g0-s5") >= 2, "the drag step did not show again after the restart");
         Assert.DoesNotContain("g0-s1", Pictured.Skip(Pictured.IndexOf("g0-s5") + 1));
         Assert.Contains(Logs.Lines, l => l.Message.StartsWith("Level result: lost", StringComparison.Ordinal));
