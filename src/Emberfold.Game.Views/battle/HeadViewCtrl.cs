@@ -116,23 +116,23 @@ public sealed class HeadViewCtrl : BaseViewCtrl<HeadViewCtrl>
     /// <summary>Whether the controller exists and is showing (a battle level is open).</summary>
     private static HeadViewCtrl? Showing => s_exists.Value && GetInstance() is { _opened: true } c ? c : null;
 
-    /// <summary>A damage number (the HP change, minus sign included) at a world position; the log keeps each one.</summary>
+    /// <summary>A damage number (the HP change, minus sign included) at a world position; the debug log keeps each one.</summary>
     public static void ShowDamage(long val, Vector3 pos)
     {
-        if (Log.HasSinks)
+        if (Log.DebugOn)
         {
-            Log.Info($"Damage {val} at {pos}");
+            Log.Debug($"Damage {val} at {pos}");
         }
 
         Showing?.AddNumber(Showing.damagePool, val, pos);
     }
 
-    /// <summary>A healing number at a world position; the log keeps each one.</summary>
+    /// <summary>A healing number at a world position; the debug log keeps each one.</summary>
     public static void ShowRestoreHp(long val, Vector3 pos)
     {
-        if (Log.HasSinks)
+        if (Log.DebugOn)
         {
-            Log.Info($"Restore HP {val} at {pos}");
+            Log.Debug($"Restore HP {val} at {pos}");
         }
 
         Showing?.AddNumber(Showing.restoreHpPool, val, pos);

@@ -6,9 +6,10 @@ namespace Emberfold.Skills;
 
 /// <summary>
 /// The caster dashes straight ahead for <c>moveMs</c> over <c>dist</c>, its AI paused, acting <c>num</c> times
-/// <c>intervalMs</c> apart on the way (none without a target rule). At the last action or the end of the dash time,
-/// whichever comes first, a hero walks back to its slot; then the spell finishes and the AI runs again. Actions that
-/// all come in the first frame never cut the dash short: the cast then ends with the dash time.
+/// <c>intervalMs</c> apart on the way (none without a target rule). At the end of the dash time a hero walks back to
+/// its slot; then the spell finishes and the AI runs again. The last action never cuts the dash short: a hero whose
+/// strikes are done before its dash still runs the dash's whole length before it turns home, and actions still due
+/// when the dash time ends are dropped.
 /// </summary>
 public sealed class SSDash : SpellBase
 {
@@ -21,7 +22,6 @@ public sealed class SSDash : SpellBase
     private EntityBase? _caster;
     private IDisposable? _destroyDisp;
     private bool _readyFinish;
-    private bool _starting;
 
     public override void OnInitialize()
     {
@@ -38,12 +38,8 @@ public sealed class SSDash : SpellBase
         _readyFinish = false;
         PlaySpellEffect(caster);
 
-        // Actions that all come at once, in the first frame, do not end the dash: the caster still runs its course
-        // and the cast ends with the dash time.
         caster.aiCtrl.DisableBT(true);
-        _starting = true;
         StartAction();
-        _starting = false;
         if (isFinished)
         {
             return;
@@ -88,11 +84,7 @@ public sealed class SSDash : SpellBase
             curIdx++;
             if (curIdx >= row.Num)
             {
-                if (!_starting)
-                {
-                    ReadyFinish();
-                }
-
+                // The walk home waits for the dash time: turning back now would cancel the dash mid-run.
                 return;
             }
 

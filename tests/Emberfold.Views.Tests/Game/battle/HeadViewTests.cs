@@ -138,6 +138,22 @@ public sealed class HeadViewTests : BattleTestScope
     }
 
     [Fact]
+    public void Damage_and_healing_numbers_reach_the_log_only_at_its_debug_level()
+    {
+        CapturingLogSink log = CaptureLog();
+        HeadViewCtrl.ShowDamage(-150, Vector3.Zero);
+        HeadViewCtrl.ShowRestoreHp(40, Vector3.Zero);
+        Assert.Empty(log.Lines);
+
+        Run.LogDebug = true;
+        HeadViewCtrl.ShowDamage(-150, Vector3.Zero);
+        HeadViewCtrl.ShowRestoreHp(40, Vector3.Zero);
+        Assert.Equal([LogLevel.Debug, LogLevel.Debug], log.Lines.Select(l => l.Level));
+        Assert.Equal(1, log.Count("Damage -150 at"));
+        Assert.Equal(1, log.Count("Restore HP 40 at"));
+    }
+
+    [Fact]
     public void After_an_unload_no_item_or_bar_is_left_and_a_late_end_takes_nothing_of_the_next_level()
     {
         EntityMonster elite = SpawnMonster(Vector3.Zero, Elite);

@@ -128,6 +128,37 @@ public sealed class MovingSpellTests : SkillTestScope
     }
 
     [Fact]
+    public void A_hero_dash_whose_strikes_end_before_its_time_still_runs_its_whole_length_before_walking_back()
+    {
+        // Three strikes 100 ms apart are done at 200 ms; the dash runs 4 units over 400 ms.
+        SKILL_SPELL dash = Spell(810, ESpellType.Dash, ETargetFind.Sphere);
+        (dash.Dist, dash.MoveMs, dash.Num, dash.IntervalMs, dash.RangeParam2, dash.DmgValue) = (4, 400, 3, 100, 1.5f, 1);
+        Tables([Skill(SpellSkill, [])], [dash]);
+        Floor();
+        EntityHero hero = WalkingHero(Vector3.Zero);
+        hero.aiCtrl.LoadBehaviorTree(QuietTree);
+        hero.inTeamPos = Vector3.Zero;
+        EntityMonster target = Sturdy(SpawnMonster(new Vector3(0, 0, 1.5f)));
+        List<DamageInfo> hits = Hits(target);
+        SpellBase spell = CastSpell(hero, 810);
+
+        float farthest = 0;
+        bool walkedBackEarly = false;
+        for (int frame = 0; frame < 8; frame++)
+        {
+            Host.StepFrames(1);
+            farthest = MathF.Max(farthest, hero.GetPosition().Z);
+            walkedBackEarly |= frame < 7 && hero.teamReturn.isWalking;
+        }
+
+        Assert.Equal(3, hits.Count);
+        Assert.False(walkedBackEarly);
+        Assert.True(farthest > 3.9f, $"the dash reached only {farthest:0.00} of 4");
+        Assert.True(Host.StepUntil(() => spell.isFinished, 200));
+        Assert.True(AiRuns(hero));
+    }
+
+    [Fact]
     public void An_approach_strikes_0_2_short_alternating_its_effects_then_walks_back_and_restores_the_hero()
     {
         SKILL_SPELL run = Spell(820, ESpellType.Approach, ETargetFind.Target);
