@@ -15,9 +15,6 @@ public abstract partial class SpellBase
     /// <summary>Arc length between two rays of a fan at its reach.</summary>
     public const float SectorRaySpacing = 0.6f;
 
-    private static readonly RaycastHit[] s_rayHits = new RaycastHit[CustomCollider.BufferSize];
-    private static readonly Collider?[] s_rayColliders = new Collider?[CustomCollider.BufferSize];
-
     /// <summary>
     /// Adds the targets of the row's rule to <see cref="listTargets"/>, then cuts it at random to <c>targetNum</c>. Every
     /// entity enters once per search however many colliders or rays find it, so a fan hits each target once.
@@ -150,6 +147,10 @@ public abstract partial class SpellBase
         var origin = new Vector3(c.X, c.Y + (caster.height * 0.5f), c.Z);
         int mask = caster.combatCtrl.enemyLayerMask;
 
+        // The run's own shared buffers: a fan casts no overlap, and two runs side by side never share them.
+        RaycastHit[] rayHits = CustomCollider.raycastHits;
+        Collider?[] rayColliders = CustomCollider.colliders;
+
         // A fan of no width is one ray straight ahead.
         float step = n == 0 ? 0f : row.RangeParam1 / n;
         float start = n == 0 ? a0 : a0 - (row.RangeParam1 * 0.5f);
@@ -157,13 +158,13 @@ public abstract partial class SpellBase
         {
             float angle = (start + (step * i)) * (MathF.PI / 180f);
             Vector3 dir = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle));
-            int hits = Physics.RaycastNonAlloc(origin, dir, s_rayHits, reach, mask);
+            int hits = Physics.RaycastNonAlloc(origin, dir, rayHits, reach, mask);
             for (int h = 0; h < hits; h++)
             {
-                s_rayColliders[h] = s_rayHits[h].collider;
+                rayColliders[h] = rayHits[h].collider;
             }
 
-            AddColliderToTargets(hits, s_rayColliders, from);
+            AddColliderToTargets(hits, rayColliders, from);
         }
     }
 
