@@ -152,7 +152,10 @@ public sealed class PursueEnemy : ActionTask
     }
 }
 
-/// <summary>Asks the skill control to cast while standing or running; a cast stops the entity where it is.</summary>
+/// <summary>
+/// Asks the skill control to cast while standing or running; a cast stops the entity where it is, unless the spell took
+/// the entity's movement over (its tree is paused then).
+/// </summary>
 public class DoNormalAttack : ActionTask
 {
     public SharedEntityBase? entity;
@@ -171,9 +174,15 @@ public class DoNormalAttack : ActionTask
             return TreeStatus.Failure;
         }
 
-        self.animCtrl.SetBool(AnimParamName.isMove, false);
-        self.moveCtrl.StopAllMove(EMoveCode.Cancel);
-        self.moveCtrl.StopRotate();
+        // A spell that moves its caster (a charge, an approach) paused the tree when it began: stopping the entity
+        // now would cancel that move in its first frame.
+        if (self.aiCtrl.pauseCount == 0)
+        {
+            self.animCtrl.SetBool(AnimParamName.isMove, false);
+            self.moveCtrl.StopAllMove(EMoveCode.Cancel);
+            self.moveCtrl.StopRotate();
+        }
+
         return TreeStatus.Success;
     }
 

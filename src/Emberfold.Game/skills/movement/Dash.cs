@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberfold.Engine;
 
 namespace Emberfold.Skills;
 
@@ -10,6 +11,9 @@ public sealed class Dash : MoveComponent
     public float m_fDashAngle;
     public Action<EMoveCode>? onDashMoveFinish;
 
+    /// <summary>Whether a step of the current or last dash slid along something (a wall) instead of running free.</summary>
+    public bool touchedSide { get; private set; }
+
     public Dash(MoveControl owner)
         : base(owner)
     {
@@ -20,6 +24,7 @@ public sealed class Dash : MoveComponent
     {
         owner?.StopAllMove(EMoveCode.Cancel);
         onDashMoveFinish = onDashFinish;
+        touchedSide = false;
         m_fDashSpeed = speed;
         m_fDashTime = time;
         m_fDashAngle = fAngle;
@@ -64,6 +69,7 @@ public sealed class Dash : MoveComponent
         }
 
         owner.CCSimpleMove(dir, m_fDashSpeed);
+        touchedSide |= owner.charCtrl is { } cc && (cc.collisionFlags & CollisionFlags.Sides) != 0;
     }
 
     private void Finish(EMoveCode code)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Emberfold.Battle;
 using Emberfold.Config;
 using Emberfold.Engine;
@@ -22,6 +23,11 @@ public sealed class SSDash : SpellBase
     private EntityBase? _caster;
     private IDisposable? _destroyDisp;
     private bool _readyFinish;
+    private Vector3 _from;
+    private EMoveCode? _dashEnd;
+    private Action<EMoveCode>? _dashEnded;
+    private bool _homeAfterDash;
+    private Action? _goHome;
 
     public override void OnInitialize()
     {
@@ -34,8 +40,10 @@ public sealed class SSDash : SpellBase
     {
         base.OnStart(caster);
         _caster = caster;
+        _from = caster.GetPosition();
         curIdx = 0;
         _readyFinish = false;
+        _homeAfterDash = false;
         PlaySpellEffect(caster);
 
         caster.aiCtrl.DisableBT(true);
@@ -45,7 +53,8 @@ public sealed class SSDash : SpellBase
             return;
         }
 
-        caster.moveCtrl.DashCtrl?.DashToForward(speed, time, 0f, null);
+        caster.moveCtrl.DashCtrl?.DashToForward(speed, time, 0f, _dashEnded ??= DashEnded);
+        _dashEnd = caster.moveCtrl.DashCtrl == null ? EMoveCode.Cancel : null;
         After((uint)MathF.Round(time * 1000f), caster, _readyFinishAction ??= ReadyFinish);
         _destroyDisp = FinishWhenDestroyed(caster);
     }
@@ -96,7 +105,10 @@ public sealed class SSDash : SpellBase
         }
     }
 
-    /// <summary>Once per cast: the spell effect goes, a hero walks home, then the finish.</summary>
+    /// <summary>
+    /// Once per cast: the spell effect goes; when the dash itself still runs (its steps stood still while the caster was
+    /// held or knocked back) the rest waits for its end; then a hero walks home and the spell finishes.
+    /// </summary>
     private void ReadyFinish()
     {
         if (_readyFinish || isFinished)
@@ -109,6 +121,34 @@ public sealed class SSDash : SpellBase
         {
             EffectMgr.inst.RemoveEffect(spellEffect, false);
             spellEffect = null;
+        }
+
+        if (_dashEnd == null && casterEntity is { IsDestroyed: false })
+        {
+            _homeAfterDash = true;
+            return;
+        }
+
+        GoHome();
+    }
+
+    private void DashEnded(EMoveCode code)
+    {
+        _dashEnd = code;
+        if (_homeAfterDash && !isFinished && _caster is { IsDestroyed: false } caster)
+        {
+            // The dash's last step moves after it reports its end: home goes from where that step leaves the caster.
+            _homeAfterDash = false;
+            NextFrame(caster, _goHome ??= GoHome);
+        }
+    }
+
+    private void GoHome()
+    {
+        if (Log.DebugOn && casterEntity is EntityBase who)
+        {
+            uint id = who is EntityHero hero ? hero.heroId : who.templateId;
+            Log.Debug($"Dash {spellId} by {(EEntityType)who.entityType} {id}: ran {Vector3.Distance(_from, who.GetPosition()):0.00} of {spellData!.Dist:0.00}, its move ended {_dashEnd}{(who.moveCtrl.DashCtrl is { touchedSide: true } ? " against a wall" : string.Empty)}");
         }
 
         if (casterEntity is EntityHero)
