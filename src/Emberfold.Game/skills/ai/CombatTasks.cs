@@ -82,6 +82,13 @@ public sealed class PursueEnemy : ActionTask
             return TreeStatus.Success;
         }
 
+        // Too close for the skill it wants, with its normal attack ready: heroes that keep at its side would never
+        // let it back away into the band, so it strikes rather than walk off for good.
+        if (skill != self.skillCtrl.norAtk && Vector3.Distance(p, e) < skill.MinUseDistance(rS, rE) && self.skillCtrl.NormalAttackReady())
+        {
+            return TreeStatus.Failure;
+        }
+
         self.animCtrl.SetBool(AnimParamName.isMove, true);
         if (Vector3.Distance(e, lastEnemyPos) > 0.00001f || Vector3.Distance(p, lastMosnterPos) < 0.00001f)
         {
