@@ -30,6 +30,9 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
     /// <summary>The text of a tap on the head of a hero without a skill.</summary>
     public const uint LockedHintId = 12046;
 
+    /// <summary>The text of a tap on a ready head while no monster is in the hero's sight.</summary>
+    public const uint NoEnemyHintId = 12640;
+
     /// <summary>The text before the time left.</summary>
     public const uint LeftTimeId = 12047;
 
@@ -371,7 +374,7 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
         if (hero.skillId == 0)
         {
             SetEnergy(head, (0, 0, false), locked: true);
-            head.m_touchArea?.OnClick.Set(() => ShowLockedHint(head));
+            head.m_touchArea?.OnClick.Set(() => ShowHeadHint(head, LockedHintId));
             return;
         }
 
@@ -382,7 +385,18 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
             subs.Add(mp.Subscribe(v => SetEnergy(head, EnergyBars(v, maxMp), locked: false)));
         }
 
-        head.m_touchArea?.OnClick.Set(hero.ReleaseSkill);
+        head.m_touchArea?.OnClick.Set(() => TapReadyHead(head, hero));
+    }
+
+    // A ready head casts; with no monster in the hero's sight nothing could be hit, and the head says so.
+    private static void TapReadyHead(UIHeroHead head, EntityHero hero)
+    {
+        if (hero.IsDestroyed || hero.healthCtrl.IsDead() || hero.ReleaseSkill())
+        {
+            return;
+        }
+
+        ShowHeadHint(head, NoEnemyHintId);
     }
 
     // A hero losing HP flashes the screen's edge, at most once in HurtGapSeconds of game time.
@@ -431,10 +445,10 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
         }
     }
 
-    private void ShowLockedHint(UIHeroHead head)
+    private static void ShowHeadHint(UIHeroHead head, uint textId)
     {
         Vector2 top = head.LocalToGlobal(new Vector2(head.Width / 2, 0));
-        MsgBoxCtrl.GetInstance().ShowHint(LockedHintId, top);
+        MsgBoxCtrl.GetInstance().ShowHint(textId, top);
     }
 
     private void BindRule(RuleEntity? rule)

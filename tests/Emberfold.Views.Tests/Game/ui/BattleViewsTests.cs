@@ -184,6 +184,30 @@ public sealed class BattleViewsTests : BattleTestScope
     }
 
     [Fact]
+    public void A_tap_on_a_ready_head_casts_and_with_no_monster_in_sight_says_why_and_keeps_the_energy()
+    {
+        TableFixture.Load<STRING_LANG>(TableFixture.Keyed((HudViewCtrl.NoEnemyHintId, new STRING_LANG { Id = HudViewCtrl.NoEnemyHintId, Lang = "No monster in sight" })));
+        EntityHero hero = SpawnHero(Vector3.Zero);
+        hero.skillId = 1;
+        hero.attribute.SetValue(EEntityAttr.MP, 100);
+        Hud.OpenView();
+        UIHeroHead head = Hud.listUIHeads[0];
+        MsgBoxCtrl box = MsgBoxCtrl.GetInstance();
+
+        head.m_touchArea!.OnClick.Call();
+        Assert.False(hero.skillCtrl.heroSkillPending);
+        Assert.Equal(100, hero.attribute.GetValue(EEntityAttr.MP)!.asLong);
+        Assert.Equal(1, box.hintPool.CountInUse);
+        Assert.Equal("No monster in sight", box.view.Children.OfType<UIHintBox>().Single().m_txtHint!.Text);
+
+        hero.combatCtrl.rpEnemy.Value = SpawnMonster(new Vector3(0, 0, 2));
+        head.m_touchArea.OnClick.Call();
+        Assert.True(hero.skillCtrl.heroSkillPending);
+        Assert.Equal(0, hero.attribute.GetValue(EEntityAttr.MP)!.asLong);
+        Assert.Equal(1, box.hintPool.CountInUse);
+    }
+
+    [Fact]
     public void A_hurt_hero_flashes_the_edge_once_in_a_short_while()
     {
         EntityMonster m = SpawnMonster(Vector3.Zero);
