@@ -159,6 +159,13 @@ public sealed class HeadViewCtrl : BaseViewCtrl<HeadViewCtrl>
         DisposeBossHp();
         _boss = entity;
         top.Visible = true;
+
+        // The camera keeps the heroes below the bar while it shows.
+        UIComponent root = UIStage.Current.Root;
+        if (root.Height > 0)
+        {
+            ScreenFreeArea.Current.CoverTop(this, root.GlobalToLocal(top.LocalToGlobal(new Vector2(0, top.Height))).Y / root.Height);
+        }
         bool npc = entity is EntityNpc;
         if (top.m_txtName != null)
         {
@@ -236,6 +243,8 @@ public sealed class HeadViewCtrl : BaseViewCtrl<HeadViewCtrl>
         {
             view.m_bossTop.Visible = false;
         }
+
+        ScreenFreeArea.Current.CoverTop(this, 0f);
     }
 
     public void DisposeAll()

@@ -271,7 +271,42 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
         UpdateHeads();
         UpdateCombo();
         UpdateGameRule();
+        HoldFreeArea();
         Time.TimeScale = Setting.isFastGame ? 2f : 1f;
+    }
+
+    /// <summary>Design units kept free over the hero heads for the on-screen stick when the stick has no view.</summary>
+    public const float StickRoom = 220f;
+
+    /// <summary>
+    /// Tells the level's follow camera what part of the screen this HUD leaves free: below the pause button and the rule
+    /// line with its time, above the hero heads with the stick's height over them, where a thumb steers.
+    /// </summary>
+    public void HoldFreeArea()
+    {
+        UIComponent root = UIStage.Current.Root;
+        if (!(root.Width > 0) || !(root.Height > 0))
+        {
+            return;
+        }
+
+        float top = 0f;
+        foreach (UIObject? bar in (UIObject?[])[view.m_topCenter, view.m_timeBg, view.m_btnPause])
+        {
+            if (bar != null)
+            {
+                top = MathF.Max(top, root.GlobalToLocal(bar.LocalToGlobal(new Vector2(0, bar.Height))).Y);
+            }
+        }
+
+        float bottom = root.Height;
+        if (view.m_groupHeads is { } heads)
+        {
+            float stick = JoystickCtrl.GetInstance().view?.m_compStick?.Height ?? StickRoom;
+            bottom = root.GlobalToLocal(heads.LocalToGlobal(Vector2.Zero)).Y - stick;
+        }
+
+        ScreenFreeArea.Current.Set(0f, top / root.Height, 1f, bottom / root.Height);
     }
 
     protected override void OnClose()
@@ -542,8 +577,25 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
         }
 
         box.Visible = true;
+        HoldHintCover();
         _hintWait?.Dispose();
-        _hintWait = Observable.Timer(TimeSpan.FromSeconds(HintSeconds), EngineLoop.Current.GameTime).Subscribe(box, static (_, b) => b.Visible = false);
+        _hintWait = Observable.Timer(TimeSpan.FromSeconds(HintSeconds), EngineLoop.Current.GameTime).Subscribe(this, static (_, self) =>
+        {
+            if (self.view.m_dialogBox is { } b)
+            {
+                b.Visible = false;
+            }
+
+            self.HoldHintCover();
+        });
+    }
+
+    // While the hint shows, the camera keeps the heroes below it.
+    private void HoldHintCover()
+    {
+        UIComponent root = UIStage.Current.Root;
+        float bottom = HintBottom();
+        ScreenFreeArea.Current.CoverTop(this, bottom > 0 && root.Height > 0 ? root.GlobalToLocal(new Vector2(0, bottom)).Y / root.Height : 0f);
     }
 
     private void StartHitProgress(RuleEntity rule)
@@ -631,6 +683,8 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
         {
             view.m_dialogBox.Visible = false;
         }
+
+        ScreenFreeArea.Current.CoverTop(this, 0f);
     }
 
     private void SendProgress(bool earned) => AppManager.inst?.eventDispather.SendEvent(EventName.OnProgress, earned);

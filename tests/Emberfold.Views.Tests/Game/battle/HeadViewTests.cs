@@ -91,6 +91,7 @@ public sealed class HeadViewTests : BattleTestScope
         EntityMonster first = SpawnMonster(Vector3.Zero, Boss);
         UIBossTop top = Head.view.m_bossTop!;
         Assert.True(top.Visible);
+        Assert.Equal(top.LocalToGlobal(new Vector2(0, top.Height)).Y / 1280f, ScreenFreeArea.Current.top, 3);
         Assert.Equal("Slime King", top.m_txtName!.Text);
         Assert.Equal(UIProgressTitle.ValueAndMax, top.m_pbHp!.TitleType);
 
@@ -105,6 +106,7 @@ public sealed class HeadViewTests : BattleTestScope
         second.DestroyImmediately();
         Host.StepFrames(2);
         Assert.False(top.Visible);
+        Assert.Equal(0f, ScreenFreeArea.Current.top);
     }
 
     [Fact]

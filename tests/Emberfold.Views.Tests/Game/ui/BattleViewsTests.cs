@@ -208,6 +208,27 @@ public sealed class BattleViewsTests : BattleTestScope
     }
 
     [Fact]
+    public void The_HUD_leaves_the_camera_the_screen_between_its_rule_line_and_the_stick_s_room_over_the_heads()
+    {
+        Hud.OpenView();
+        ScreenFreeArea free = ScreenFreeArea.Current;
+        float stick = JoystickCtrl.GetInstance().view!.m_compStick!.Height;
+        Assert.Equal(146f / 1280f, free.top, 3);
+        Assert.Equal((1110f - stick) / 1280f, free.bottom, 3);
+        Assert.Equal((0f, 1f), (free.left, free.right));
+
+        // While the rule's hint speaks, the heroes are kept below it.
+        var rule = new RuleEntity(new LEVEL_RULE { Type = 0, HintId = 30001 });
+        Rules.curRuleEntity.Value = rule;
+        Host.StepFrames(2);
+        Assert.True(Hud.HintBottom() > 146f);
+        Assert.Equal(Hud.HintBottom() / 1280f, free.top, 3);
+        Host.StepSeconds(HudViewCtrl.HintSeconds + 0.1);
+        Assert.Equal(146f / 1280f, free.top, 3);
+        rule.Destroy();
+    }
+
+    [Fact]
     public void A_hurt_hero_flashes_the_edge_once_in_a_short_while()
     {
         EntityMonster m = SpawnMonster(Vector3.Zero);

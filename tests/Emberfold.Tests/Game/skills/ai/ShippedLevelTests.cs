@@ -220,14 +220,104 @@ public sealed class ShippedLevelTests(ITestOutputHelper output) : AppTestScope
         Assert.True(won, "level 108 was lost");
         Assert.True(king != null, "no Slime King");
         Assert.True(highest > 0.5f, $"no hop: at most {highest} up");
-        // Whether the king ever aims at a wall nearer than the line's length depends on where the fight takes it, so a
-        // play needs a warning line, and every line that meets a wall must end there.
+        // The king's line is longer than the arena is wide: every line it shows ends at the wall it meets.
         Assert.Empty(wrong);
-        Assert.True(linesAtWall + linesFull > 0, "no warning line showed");
+        Assert.True(linesAtWall > 0, "no warning line met a wall");
+        Assert.Equal(0, linesFull);
         Assert.InRange(smoothest, 0.3f, 0.6f);
     }
 
     /// <summary>Enters <paramref name="level"/> with <paramref name="lineup"/> and steps, calling <paramref name="everyFrame"/>, until the level ends; whether it was won.</summary>
+    /// <summary>
+    /// With the stick held towards each side of the arena in turn until the group stands against the wall, every live
+    /// hero (feet and head) shows every frame inside the part of the screen the battle HUD leaves free, as its shipped
+    /// layout gives it: below the rule line, above the heads and the stick's room over them.
+    /// </summary>
+    [Theory]
+    [InlineData(101u)]
+    [InlineData(102u)]
+    [InlineData(103u)]
+    [InlineData(104u)]
+    [InlineData(105u)]
+    [InlineData(106u)]
+    [InlineData(107u)]
+    [InlineData(108u)]
+    public void Walking_to_every_edge_of_the_arena_keeps_each_live_hero_in_the_free_part_of_the_screen(uint level)
+    {
+        GameBoot.DebugLevelId = level;
+        GameContext.Current.DevLineup = ChapterOne;
+        AppManager app = BootToMainLevel();
+        Assert.Equal(level, app.MapMgr.levelInfo!.Id);
+        ScreenFreeArea.Current.Set(0f, 146f / 1280f, 1f, 890f / 1280f);
+        StickInput stick = StickInput.Current;
+        Assert.True(Host.StepUntil(() => EntityMgr.GetInstance().goTarget != null && Live(EEntityType.Hero).Count(h => h.isLoadFinished.Value) == 3, 60 * 60), "the heroes did not arrive");
+        SceneObject anchor = EntityMgr.GetInstance().goTarget!;
+        var outside = new List<string>();
+        int checkedFrames = 0;
+
+        // Up the screen, right, down, left: each leg until the anchor has stood still for half a second.
+        foreach ((string side, float radian) in (ReadOnlySpan<(string, float)>)[("far", -MathF.PI / 2), ("right", 0f), ("near", MathF.PI / 2), ("left", MathF.PI)])
+        {
+            stick.isTouchMove = true;
+            stick.radian = radian;
+            Vector3 last = anchor.Transform.Position;
+            int still = 0;
+            for (int frame = 0; frame < 60 * 20 && still < 30; frame++)
+            {
+                Host.StepFrames(1);
+
+                // A cutscene holds the group and takes the camera for its own shots.
+                if (CutsceneMgr.DoesInstanceExist?.isPlaying ?? false)
+                {
+                    continue;
+                }
+
+                still = Vector3.Distance(last, anchor.Transform.Position) < 0.01f ? still + 1 : 0;
+                last = anchor.Transform.Position;
+                checkedFrames += CheckHeroesShown(side, frame, outside);
+            }
+
+            // The camera may ease for a moment after the last step.
+            Host.StepFrames(20);
+            CheckHeroesShown(side, -1, outside);
+        }
+
+        stick.isTouchMove = false;
+        Say($"level {level}: {checkedFrames} frames checked, {outside.Count} out");
+        Assert.True(checkedFrames > 200, $"only {checkedFrames} frames had a live hero");
+        Assert.True(outside.Count == 0, string.Join("; ", outside.Take(8)));
+    }
+
+    // One frame's check: each live hero's feet and head inside the free part of the screen. 1 when a hero was seen.
+    private static int CheckHeroesShown(string side, int frame, List<string> outside)
+    {
+        Camera? cam = Camera.Main;
+        EntityBase[] heroes = Live(EEntityType.Hero).ToArray();
+        if (cam == null || heroes.Length == 0)
+        {
+            return 0;
+        }
+
+        ScreenFreeArea free = ScreenFreeArea.Current;
+        ScreenProjection view = cam.ScreenProjection();
+        foreach (EntityBase hero in heroes)
+        {
+            foreach (Vector3 point in (ReadOnlySpan<Vector3>)[hero.GetPosition(), hero.GetPosition() + new Vector3(0, hero.height, 0)])
+            {
+                Vector3 p = view.Project(point);
+                float x = p.X / Screen.Width, y = p.Y / Screen.Height;
+
+                // A hundredth of the screen for the ease of the follow.
+                if (p.Z <= 0 || x < free.left - 0.01f || x > free.right + 0.01f || y < free.top - 0.01f || y > free.bottom + 0.01f)
+                {
+                    outside.Add($"{side} frame {frame}: hero {((EntityHero)hero).heroId} at {hero.GetPosition()} shows at ({x:0.000}, {y:0.000})");
+                }
+            }
+        }
+
+        return 1;
+    }
+
     private bool Play(uint level, string lineup, Action everyFrame, int seconds = 240)
     {
         GameBoot.DebugLevelId = level;
