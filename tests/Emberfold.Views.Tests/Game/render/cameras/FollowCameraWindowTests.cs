@@ -63,6 +63,7 @@ public sealed class FollowCameraWindowTests : RunTestScope
                     && Heroes().Count(h => h.isLoadFinished.Value) == 3 && EntityMgr.GetInstance().goTarget != null, 60 * 30),
                 $"level {level} did not start");
             WalkToEveryWall(loop, level, outside);
+            TapReadyHeads(loop, level);
         }
 
         loop.Quit();
@@ -98,6 +99,29 @@ public sealed class FollowCameraWindowTests : RunTestScope
             stick.TouchEnd(0);
             Step(loop, 15);
         }
+    }
+
+    // A tap on each ready head whose hero has a monster in sight casts its skill at the hero's next attack.
+    private void TapReadyHeads(EngineLoop loop, uint level)
+    {
+        HudViewCtrl hud = HudViewCtrl.GetInstance();
+        int cast = 0;
+        for (int i = 0; i < hud.listUIHeads.Count && i < EntityMgr.GetInstance().listHeros.Count; i++)
+        {
+            if (EntityMgr.GetInstance().listHeros[i] is not EntityHero { enemy: not null } hero || hud.listUIHeads[i].m_ready is not { Visible: true })
+            {
+                continue;
+            }
+
+            hud.listUIHeads[i].m_touchArea!.OnClick.Call();
+            Assert.Equal(0, hero.attribute.GetValue(EEntityAttr.MP)!.asLong);
+            Assert.True(StepUntil(loop, () => !hero.skillCtrl.heroSkillPending, 120), $"level {level}: hero {hero.heroId}'s skill was not cast");
+            cast++;
+        }
+
+        Step(loop, 10);
+        Assert.True(_backend!.SaveScreenshot(Path.Combine(ShotDir, $"follow-camera-{level}-skills.png")));
+        Assert.True(cast > 0, $"level {level}: no head was ready with a monster in sight");
     }
 
     private static void KeepEveryoneUp()
