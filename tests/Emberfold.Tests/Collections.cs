@@ -2,7 +2,8 @@ namespace Emberfold.Tests;
 
 /// <summary>
 /// Test classes run side by side, each in its own run (<see cref="RunTestScope"/>). Those that share something the run
-/// cannot hold join one of these collections.
+/// cannot hold join one of these collections. A test that opens the window joins none: it runs in a window process of its
+/// own (the screens' tests' <c>WindowFactAttribute</c>).
 /// </summary>
 public static class Collections
 {
@@ -12,19 +13,6 @@ public static class Collections
     /// the results one after another. The collection starts first, so its runs overlap the rest of the suite.
     /// </summary>
     public const string Game = "Runs of the desktop program";
-
-    /// <summary>
-    /// Tests that open the real window in this process: raylib has one window per process, so these classes take turns
-    /// (beside the other tests).
-    /// </summary>
-    public const string Window = "Window of this process";
-
-    /// <summary>
-    /// Tests that send synthetic input to the X display or read the screen back from it: no other window may be open
-    /// on it (a game started by another test), so they run alone, after the others. They open the window of this
-    /// process too, one at a time.
-    /// </summary>
-    public const string Display = "The X display alone";
 
     /// <summary>Tests that replace the process's console writers: they run alone, after the others.</summary>
     public const string Console = "Console of this process";

@@ -10,8 +10,6 @@ public abstract class RunTestScope : IDisposable
 {
     protected RunTestScope()
     {
-        CpuShare.GiveWay();
-
         // A field initialiser runs before this constructor: a loop it made went to the process's run, which every
         // test shares, and would step beside other tests. The test makes it in its constructor body instead.
         RunContext outside = RunContext.Current;

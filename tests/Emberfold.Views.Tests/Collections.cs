@@ -12,17 +12,9 @@ public sealed class GameCollection :
     ICollectionFixture<ScreenSmokeRuns>,
     ICollectionFixture<CampWindowRuns>,
     ICollectionFixture<HeadlessRuns>,
-    ICollectionFixture<LevelAutoplayRuns>
-{
-}
-
-[CollectionDefinition(Collections.Window)]
-public sealed class WindowCollection
-{
-}
-
-[CollectionDefinition(Collections.Display, DisableParallelization = true)]
-public sealed class DisplayCollection
+    ICollectionFixture<LevelAutoplayRuns>,
+    ICollectionFixture<TavernScreenRuns>,
+    ICollectionFixture<BuildingScreenRuns>
 {
 }
 

@@ -6,43 +6,51 @@ namespace Emberfold.Tests.Window;
 
 /// <summary>The work, kitchen and hospital screens in a real window, opened in the camp by <c>--open</c>.</summary>
 [Trait("Category", "Window")]
-public sealed class BuildingScreensWindowTests : IDisposable
+[Collection(Collections.Game)]
+public sealed class BuildingScreensWindowTests(BuildingScreenRuns runs)
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfold-buildings-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir))
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-    }
-
     [WindowFact]
-    public void TheWorkKitchenAndHospitalScreensShowTheirPieces()
+    public async Task TheWorkKitchenAndHospitalScreensShowTheirPieces()
     {
         // The work screen: the barman's model stands in its marker, the chosen station of the panel is lit.
-        PngImage work = Shot("work-panel");
+        PngImage work = await Shot("work-panel");
         Assert.True(Unlike(work, new RectF(40, 220, 120, 220), Color.FromHex("#F6E7D2")) > 3000, "no worker model in the barman's marker");
         Assert.True(Near(work, new RectF(210, 600, 130, 130), Color.FromHex("#FFE3B8"), 20) > 5000, "the chosen station is not lit");
 
         // The kitchen's cook pop-up: its light panel and the finish and start buttons.
-        PngImage kitchen = Shot("kitchen-cook");
+        PngImage kitchen = await Shot("kitchen-cook");
         Assert.True(Near(kitchen, new RectF(80, 420, 560, 260), Color.FromHex("#FAF0E2"), 20) > 20000, "no cook pop-up");
         Assert.True(Near(kitchen, new RectF(390, 850, 220, 60), Color.FromHex("#58B873"), 40) > 3000, "no start button");
         Assert.True(Near(kitchen, new RectF(110, 850, 220, 60), Color.FromHex("#F59644"), 40) > 3000, "no finish-now button");
 
         // The hospital with a treatment running: the helpers' pieces and the dark countdown plate.
-        PngImage hospital = Shot("hospital-running");
+        PngImage hospital = await Shot("hospital-running");
         Assert.True(Near(hospital, new RectF(220, 935, 100, 50), Color.FromHex("#605143"), 30) > 1500, "no countdown");
         Assert.True(Unlike(hospital, new RectF(100, 720, 520, 120), Color.FromHex("#FFFCF7")) > 20000, "no helpers shown");
     }
 
-    private PngImage Shot(string screen)
+    private async Task<PngImage> Shot(string screen)
     {
-        string png = Path.Combine(_dir, screen + ".png");
-        DesktopProcess.Result run = DesktopProcess.Run(["--open", screen, "--frames", "200", "--screenshot", png, "--data", Path.Combine(_dir, "data-" + screen)]);
+        DesktopProcess.Result run = await runs[screen];
         Assert.True(run.ExitCode == 0, run.Output);
-        return PngImage.Read(png);
+        return PngImage.Read(runs.PathOf(screen + ".png"));
+    }
+}
+
+/// <summary>The window runs of <see cref="BuildingScreensWindowTests"/>, started with the other runs of the suite.</summary>
+public sealed class BuildingScreenRuns : GameRuns
+{
+    public BuildingScreenRuns()
+        : base("buildings")
+    {
+        if (NoWindow)
+        {
+            return;
+        }
+
+        foreach (string name in new[] { "work-panel", "kitchen-cook", "hospital-running" })
+        {
+            Start(name, ["--open", name, "--frames", "200", "--screenshot", PathOf(name + ".png"), "--data", PathOf("data-" + name)]);
+        }
     }
 }

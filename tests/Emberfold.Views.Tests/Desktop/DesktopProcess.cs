@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Emberfold.Tests.Window;
 
 namespace Emberfold.Tests.Desktop;
 
@@ -49,7 +50,7 @@ public static class DesktopProcess
             start.ArgumentList.Add(a);
         }
 
-        Process process = CpuShare.Start(start);
+        Process process = Process.Start(start) ?? throw new InvalidOperationException("The desktop program did not start.");
 
         // Drain the pipes so a full one never blocks the program.
         process.OutputDataReceived += (_, _) => { };
@@ -60,21 +61,24 @@ public static class DesktopProcess
     }
 
     /// <summary>Runs the program with <paramref name="args"/>; environment variables set to null in <paramref name="environment"/> are removed.</summary>
-    public static Result Run(string[] args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 90)
+    public static Result Run(string[] args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 240)
         => RunAsync(args, environment, timeoutSeconds).GetAwaiter().GetResult();
 
     /// <summary>
     /// The same, waiting for a turn first: at most <see cref="WindowsAtOnce"/> runs in a window go side by side, and
     /// apart from them at most <see cref="OthersAtOnce"/> runs without one; the rest wait. The time limit counts from
-    /// the program's start.
+    /// the program's start. Every run steps fixed frames from a fixed seed (<see cref="FixedSteps"/>), and a window run
+    /// has a display of its own.
     /// </summary>
-    public static async Task<Result> RunAsync(string[] args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 90)
+    public static async Task<Result> RunAsync(string[] args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 240)
     {
-        SemaphoreSlim turns = OpensAWindow(args, environment) ? WindowTurns : OtherTurns;
+        bool window = OpensAWindow(args, environment);
+        SemaphoreSlim turns = window ? WindowTurns : OtherTurns;
         await turns.WaitAsync().ConfigureAwait(false);
         try
         {
-            return await RunNowAsync(args, environment, timeoutSeconds).ConfigureAwait(false);
+            using VirtualDisplay? display = window ? VirtualDisplay.Start() : null;
+            return await RunNowAsync(FixedSteps(args), environment, display, timeoutSeconds).ConfigureAwait(false);
         }
         finally
         {
@@ -82,10 +86,33 @@ public static class DesktopProcess
         }
     }
 
+    /// <summary>The seed of every run a test starts, unless its arguments give one.</summary>
+    public const int Seed = 1;
+
+    /// <summary>
+    /// <paramref name="args"/> with fixed frames and a fixed seed: "--uncapped" (each frame is 1/60 s of game time, however
+    /// long it takes to draw) and "--seed", unless they are there already. A busy machine then makes a run slower, never
+    /// different: the frame a screenshot pictures is the same play on every machine.
+    /// </summary>
+    public static string[] FixedSteps(string[] args)
+    {
+        var fixedArgs = new List<string>(args);
+        if (!args.Contains("--uncapped"))
+        {
+            fixedArgs.Add("--uncapped");
+        }
+
+        if (!args.Any(a => a == "--seed" || a.StartsWith("--seed=", StringComparison.Ordinal)))
+        {
+            fixedArgs.AddRange(["--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        }
+
+        return [.. fixedArgs];
+    }
+
     /// <summary>
     /// Runs in a window side by side at most: one takes one and a half cores (most of it drawing without a graphics
-    /// card) and steps on the wall clock, so more at once would each get too little of the machine and picture a later
-    /// moment of its scene than its test looks for.
+    /// card) and a few hundred megabytes. The runs step fixed frames, so more at once only take longer.
     /// </summary>
     public static int WindowsAtOnce { get; } = Math.Clamp(Environment.ProcessorCount / 3, 2, 5);
 
@@ -100,7 +127,7 @@ public static class DesktopProcess
         !args.Contains("--headless") && !args.Contains("--check-content")
         && !(environment != null && environment.TryGetValue("DISPLAY", out string? display) && display == null);
 
-    private static async Task<Result> RunNowAsync(string[] args, IReadOnlyDictionary<string, string?>? environment, int timeoutSeconds)
+    private static async Task<Result> RunNowAsync(string[] args, IReadOnlyDictionary<string, string?>? environment, VirtualDisplay? display, int timeoutSeconds)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -115,6 +142,7 @@ public static class DesktopProcess
             start.ArgumentList.Add(a);
         }
 
+        display?.Apply(start);
         foreach ((string name, string? value) in environment ?? new Dictionary<string, string?>())
         {
             if (value == null)
@@ -127,7 +155,7 @@ public static class DesktopProcess
             }
         }
 
-        using Process process = CpuShare.Start(start);
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException("The desktop program did not start.");
         Task<string> stdout = process.StandardOutput.ReadToEndAsync();
         Task<string> stderr = process.StandardError.ReadToEndAsync();
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds));
@@ -145,7 +173,8 @@ public static class DesktopProcess
         return new Result(process.ExitCode, await stdout.ConfigureAwait(false), await stderr.ConfigureAwait(false));
     }
 
-    private static string DotnetHost()
+    /// <summary>The dotnet host this process runs on, for starting another .NET program.</summary>
+    internal static string DotnetHost()
     {
         string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host))

@@ -18,7 +18,7 @@ public abstract class GameRuns : IDisposable
     public string Folder { get; }
 
     /// <summary>Whether the runs need a window and none can be opened here: then none are started (the tests are skipped).</summary>
-    protected static bool NoWindow => WindowFactAttribute.NoDisplayReason.Value != null;
+    protected static bool NoWindow => VirtualDisplay.Unavailable != null;
 
     /// <summary>A path in <see cref="Folder"/>.</summary>
     public string PathOf(string name) => Path.Combine(Folder, name);
@@ -27,7 +27,7 @@ public abstract class GameRuns : IDisposable
     public Task<DesktopProcess.Result> this[string name] => _runs[name];
 
     /// <summary>Starts a run of the program with <paramref name="args"/> under <paramref name="name"/>.</summary>
-    protected void Start(string name, string[] args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 90)
+    protected void Start(string name, string[] args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 240)
         => Start(name, () => DesktopProcess.RunAsync(args, environment, timeoutSeconds));
 
     /// <summary>Starts a sequence of runs (one after another, such as a run over an earlier run's files) under <paramref name="name"/>.</summary>

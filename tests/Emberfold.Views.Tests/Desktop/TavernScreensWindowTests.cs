@@ -6,41 +6,49 @@ namespace Emberfold.Tests.Window;
 
 /// <summary>The tavern, its drinks menu and the party table in a real window, opened in the camp by <c>--open</c>.</summary>
 [Trait("Category", "Window")]
-public sealed class TavernScreensWindowTests : IDisposable
+[Collection(Collections.Game)]
+public sealed class TavernScreensWindowTests(TavernScreenRuns runs)
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "emberfold-tavern-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir))
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-    }
-
     [WindowFact]
-    public void TheTavernItsDrinksMenuAndThePartyTableShowTheirPieces()
+    public async Task TheTavernItsDrinksMenuAndThePartyTableShowTheirPieces()
     {
         // The tavern: its wall, and the guests' models sitting at the bar in front of the counter.
-        PngImage tavern = Shot("tavern");
+        PngImage tavern = await Shot("tavern");
         Assert.True(Near(tavern, new RectF(20, 150, 680, 100), Color.FromHex("#6B4A33"), 20) > 20000, "no tavern wall");
         Assert.True(Unlike(tavern, new RectF(100, 640, 520, 130), Color.FromHex("#5A3A22")) > 8000, "no guests at the bar");
 
         // The drinks menu: its light wine cards and the green order button.
-        PngImage order = Shot("tavern-order");
+        PngImage order = await Shot("tavern-order");
         Assert.True(Near(order, new RectF(80, 460, 560, 130), Color.FromHex("#FFF8EC"), 12) > 20000, "no wine cards");
         Assert.True(Near(order, new RectF(240, 1110, 240, 50), Color.FromHex("#58B873"), 40) > 3000, "no order button");
 
         // The party table in the camp, above the bag drawer: its cloth with six dishes laid.
-        PngImage table = Shot("party-table");
+        PngImage table = await Shot("party-table");
         Assert.True(Near(table, new RectF(130, 370, 330, 240), Color.FromHex("#FFF1DF"), 14) > 20000, "no party table");
     }
 
-    private PngImage Shot(string screen)
+    private async Task<PngImage> Shot(string screen)
     {
-        string png = Path.Combine(_dir, screen + ".png");
-        DesktopProcess.Result run = DesktopProcess.Run(["--open", screen, "--frames", "300", "--screenshot", png, "--data", Path.Combine(_dir, "data-" + screen)]);
+        DesktopProcess.Result run = await runs[screen];
         Assert.True(run.ExitCode == 0, run.Output);
-        return PngImage.Read(png);
+        return PngImage.Read(runs.PathOf(screen + ".png"));
+    }
+}
+
+/// <summary>The window runs of <see cref="TavernScreensWindowTests"/>, started with the other runs of the suite.</summary>
+public sealed class TavernScreenRuns : GameRuns
+{
+    public TavernScreenRuns()
+        : base("tavern")
+    {
+        if (NoWindow)
+        {
+            return;
+        }
+
+        foreach (string name in new[] { "tavern", "tavern-order", "party-table" })
+        {
+            Start(name, ["--open", name, "--frames", "300", "--screenshot", PathOf(name + ".png"), "--data", PathOf("data-" + name)]);
+        }
     }
 }

@@ -17,14 +17,17 @@ public sealed class WindowSmokeRuns : GameRuns
 
         Start("sandbox", ["--scene", "sandbox", "--frames", "120", "--screenshot", PathOf("sandbox.png"), "--data", PathOf("data")]);
         Start("battle", ["--scene", BattleSandboxScene.DemoName, "--frames", "230", "--screenshot", PathOf("battle.png"), "--data", PathOf("battle-data")]);
+
+        // The same run drawn on one rasteriser thread, as on a slower or busier machine.
+        Start("battle-slow", ["--scene", BattleSandboxScene.DemoName, "--frames", "230", "--screenshot", PathOf("battle-slow.png"), "--data", PathOf("battle-slow-data")],
+            new Dictionary<string, string?> { ["LP_NUM_THREADS"] = "1" });
         Start("outline", ["--scene", BattleSandboxScene.Name, "--frames", "120", "--screenshot", PathOf("outline.png"), "--data", PathOf("outline-data")]);
         foreach (string level in new[] { "1", "101" })
         {
             Start("game" + level, ["--level", level, "--frames", "150", "--screenshot", PathOf($"game{level}.png"), "--data", PathOf($"data{level}")]);
         }
 
-        // Without autoplay the heroes hold their ground, so on a busy machine, where a window frame covers more game time,
-        // the picture still shows the level under way rather than its won story.
+        // Without autoplay the heroes hold their ground: the picture shows the level under way rather than its won story.
         Start("play", ["--level", "101", "--window-size", "720x1280", "--frames", "200", "--screenshot", PathOf("play.png"), "--data", PathOf("play")]);
         Start("overlay0", ["--frames", "90", "--screenshot", PathOf("overlay0.png"), "--data", PathOf("overlay-data0")]);
         Start("overlay1", ["--debug", "--frames", "90", "--screenshot", PathOf("overlay1.png"), "--data", PathOf("overlay-data1")]);
@@ -96,10 +99,35 @@ public sealed class WindowSmokeTests(WindowSmokeRuns runs)
 
         Assert.True(counts.Count > 200, $"only {counts.Count} colours");
         Assert.True(counts.Values.Max() < image.Width * image.Height * 0.85, "one colour covers the picture");
-        // A window run steps on the wall clock, so on a busy machine the script has walked and turned the group further
-        // by the pictured frame and some rings stand under the keys' panel: the bounds leave room for that.
         Assert.True(blue > 2000, $"hero rings: {blue} pixels");
         Assert.True(red > 1000, $"monster rings: {red} pixels");
+    }
+
+    /// <summary>
+    /// A window run steps fixed frames from a fixed seed: the same run drawn far slower pictures the same frame, pixel
+    /// for pixel, so a busy machine changes how long a window test takes, never what it sees.
+    /// </summary>
+    [WindowFact]
+    public async Task A_window_run_drawn_slower_pictures_the_same_frame()
+    {
+        DesktopProcess.Result fast = await runs["battle"];
+        DesktopProcess.Result slow = await runs["battle-slow"];
+
+        Assert.True(fast.ExitCode == 0, fast.Output);
+        Assert.True(slow.ExitCode == 0, slow.Output);
+        PngImage a = PngImage.Read(runs.PathOf("battle.png"));
+        PngImage b = PngImage.Read(runs.PathOf("battle-slow.png"));
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        int differ = 0;
+        for (int y = 0; y < a.Height; y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                differ += a[x, y] == b[x, y] ? 0 : 1;
+            }
+        }
+
+        Assert.True(differ == 0, $"{differ} pixels differ");
     }
 
     /// <summary>The interactive battle sandbox: walls and figures carry the outline pass's dark rims.</summary>

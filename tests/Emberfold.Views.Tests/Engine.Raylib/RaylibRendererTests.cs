@@ -9,7 +9,6 @@ namespace Emberfold.Tests.Window;
 /// itself: no window of a game another test started may lie over this one then.
 /// </summary>
 [Trait("Category", "Window")]
-[Collection(Collections.Display)]
 public sealed class RaylibRendererTests : RunTestScope
 {
     private const int Width = 180;

@@ -11,7 +11,6 @@ namespace Emberfold.Tests.UI;
 /// what the X server shows, so no window of a game another test started may lie over this one.
 /// </summary>
 [Trait("Category", "Window")]
-[Collection(Collections.Display)]
 public sealed class UIWindowTests : RunTestScope
 {
     /// <summary>Where the gallery screenshot is kept after the run (beside the test assembly).</summary>
@@ -216,7 +215,6 @@ public sealed class UIWindowTests : RunTestScope
 /// test started could lie under the pointer and take the click.
 /// </summary>
 [Trait("Category", "Window")]
-[Collection(Collections.Display)]
 public sealed class UIWindowInputTests : RunTestScope
 {
     private RaylibBackend? _backend;

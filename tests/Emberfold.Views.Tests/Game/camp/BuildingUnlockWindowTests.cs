@@ -27,7 +27,6 @@ namespace Emberfold.Tests.Camp;
 /// pictures; its building steps are tested on their own.
 /// </remarks>
 [Trait("Category", "Window")]
-[Collection(Collections.Window)]
 public sealed class BuildingUnlockWindowTests() : CampPlayWindowTest("unlock")
 {
     [WindowFact]

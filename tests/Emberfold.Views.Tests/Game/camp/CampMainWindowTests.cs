@@ -12,7 +12,6 @@ namespace Emberfold.Tests.Camp;
 
 /// <summary>The camp with its main screen, and a hero's overlay, in a real window; screenshots kept beside the test assembly.</summary>
 [Trait("Category", "Window")]
-[Collection(Collections.Window)]
 public sealed class CampMainWindowTests : RunTestScope
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "emberfold-campmain-" + Guid.NewGuid().ToString("N"));

@@ -8,7 +8,6 @@ namespace Emberfold.Tests.Dev;
 
 /// <summary>The hero screens in a real window: each development scene renders a busy, many-coloured picture.</summary>
 [Trait("Category", "Window")]
-[Collection(Collections.Window)]
 public sealed class HeroesSceneWindowTests : RunTestScope
 {
     private RaylibBackend? _backend;

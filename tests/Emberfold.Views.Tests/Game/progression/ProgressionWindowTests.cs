@@ -16,7 +16,6 @@ namespace Emberfold.Tests.Progression;
 /// every page and box is kept as a screenshot beside the test assembly.
 /// </summary>
 [Trait("Category", "Window")]
-[Collection(Collections.Window)]
 public sealed class ProgressionWindowTests : RunTestScope
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "emberfold-progression-" + Guid.NewGuid().ToString("N"));

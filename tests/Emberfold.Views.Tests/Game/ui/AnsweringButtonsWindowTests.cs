@@ -14,12 +14,10 @@ using static Emberfold.Tests.UI.TitleWindowTests;
 namespace Emberfold.Tests.UI;
 
 /// <summary>
-/// Every button a player can see on the main screens, tapped one at a time in a real window: each tap must change
-/// what the screen shows (a view opens or closes, a page or a text changes, a box or a tip appears).
+/// Buttons tapped one at a time in a real window: each tap must change what the screen shows (a view opens or closes, a
+/// page or a text changes, a box or a tip appears). Each test class of them runs in a window process of its own.
 /// </summary>
-[Trait("Category", "Window")]
-[Collection(Collections.Window)]
-public sealed class AnsweringButtonsWindowTests : RunTestScope
+public abstract class AnsweringButtonsWindowTest : RunTestScope
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "emberfold-buttons-" + Guid.NewGuid().ToString("N"));
     private RaylibBackend? _backend;
@@ -27,32 +25,14 @@ public sealed class AnsweringButtonsWindowTests : RunTestScope
     // Every tip shown is logged ("Tip ..."): a tip shown again with the same text still counts.
     private readonly CapturingLogSink _logs;
 
-    public AnsweringButtonsWindowTests()
+    protected AnsweringButtonsWindowTest()
     {
         GameContext.Current.GuideOff = true;
         _logs = CaptureLog();
     }
 
-    private static HeroCard FirstHero => HeroMgr.GetInstance().listCards[0];
-
-    /// <summary>The screens whose buttons are tapped: how a player gets there from the camp, and the screen's own view.</summary>
-    private static (string Screen, Action Open, Func<UIComponent> View)[] Screens() =>
-    [
-        ("camp main screen", () => { }, () => MainViewCtrl.GetInstance().view),
-        ("profile", () => SetViewCtrl.GetInstance().OpenView(), () => SetViewCtrl.GetInstance().view),
-        ("recruitment", () => RecruitHeroViewCtrl.GetInstance().OpenView(), () => RecruitHeroViewCtrl.GetInstance().view),
-        ("hero detail", () => HeroViewCtrl.GetInstance().OpenView(FirstHero, HeroMgr.GetInstance().listCards), () => HeroViewCtrl.GetInstance().view),
-        ("cultivation", () => HeroCultivateViewCtrl.GetInstance().OpenView(FirstHero), () => HeroCultivateViewCtrl.GetInstance().view),
-        ("lineup", () => GoBattleViewCtrl.GetInstance().OpenView(PlayerMgr.GetInstance().nextLevel!), () => GoBattleViewCtrl.GetInstance().view),
-        ("chapter screen", () => LevelViewCtrl.GetInstance().OpenView(), () => LevelViewCtrl.GetInstance().view),
-    ];
-
-    // Buttons that leave the camp for a battle level: the last check taps the lineup's one.
-    private static readonly HashSet<string> LeaveForBattle = new(StringComparer.Ordinal)
-    {
-        "lineup/btnBattle", "chapter screen/btnChallenge", "chapter screen/btnEnter", "chapter screen/btnWorldBoss",
-        "chapter screen/btnTeamBattle", "chapter screen/btnQuickBattle",
-    };
+    /// <summary>The data folder of the test's player, removed with the test.</summary>
+    protected string Data => _data;
 
     protected override void OnDispose()
     {
@@ -63,234 +43,15 @@ public sealed class AnsweringButtonsWindowTests : RunTestScope
         }
     }
 
-    [WindowFact]
-    public void Every_button_of_the_main_screens_answers_a_tap_with_a_change_or_a_tip()
-    {
-        using EngineLoop loop = BootToCamp();
-        var silent = new List<string>();
-        int tapped = 0;
-        foreach ((string screen, Action open, Func<UIComponent> view) in Screens())
-        {
-            BackToCamp(loop);
-            open();
-            Step(loop, 20);
-            Assert.True(view().OnStage, $"{screen} did not open");
-            string[] buttons = [.. ShownButtons(view()).Select(b => PathOf(b, view()))];
-            Assert.True(buttons.Length > 0, $"{screen}: no button shown");
-            foreach (string path in buttons)
-            {
-                if (LeaveForBattle.Contains(screen + "/" + path.Split('/')[^1]) || path.EndsWith("btnVoice", StringComparison.Ordinal))
-                {
-                    // The voice button answers with the hero's voice (HeroScreensTests hear it).
-                    continue;
-                }
-
-                BackToCamp(loop);
-                open();
-                Step(loop, 20);
-                // A tab already chosen has nothing to change to.
-                if (Find(view(), path) is not { } button || button is { Mode: UIButtonMode.Radio, Selected: true })
-                {
-                    continue;
-                }
-
-                tapped++;
-                if (!Answers(loop, button, view()))
-                {
-                    silent.Add($"{screen}: {path}");
-                }
-            }
-        }
-
-        Assert.True(tapped > 20, $"only {tapped} buttons were tapped");
-        Assert.True(silent.Count == 0, "no answer to a tap: " + string.Join(", ", silent));
-
-        // Last, the lineup's battle button: the level loads and its HUD shows; then the HUD's buttons.
-        BackToCamp(loop);
-        GoBattleViewCtrl.GetInstance().OpenView(PlayerMgr.GetInstance().nextLevel!);
-        Step(loop, 20);
-        GoBattleViewCtrl.GetInstance().view.m_btnBattle!.FireClick();
-        Assert.True(StepUntil(loop, () => HudViewCtrl.GetInstance().IsOpen && AppManager.inst?.MapMgr.isLoading == false, 1200), "the battle did not start");
-        Step(loop, 30);
-        SaveShot("battle-hud");
-        foreach (UIButton button in ShownButtons(HudViewCtrl.GetInstance().view).ToArray())
-        {
-            if (!Answers(loop, button, HudViewCtrl.GetInstance().view))
-            {
-                silent.Add($"HUD: {button.Name}");
-            }
-
-            if (PauseViewCtrl.GetInstance().IsOpen)
-            {
-                PauseViewCtrl.GetInstance().CloseView();
-                Step(loop, 5);
-            }
-        }
-
-        Assert.True(silent.Count == 0, "no answer to a tap: " + string.Join(", ", silent));
-        loop.Quit();
-    }
-
-    [WindowFact]
-    public void The_title_naming_box_and_result_buttons_answer_a_tap_and_a_battle_tip_rises_below_the_level_hint()
+    /// <summary>Opens the window; the loop to step.</summary>
+    protected EngineLoop OpenWindow()
     {
         _backend = RaylibBackend.TryOpen(out string? error) ?? throw new InvalidOperationException(error);
-        using var loop = new EngineLoop(_backend);
-        DataFolder.Use(_data);
-        AppManager app = GameBoot.Start();
-        Assert.True(StepUntil(loop, () => CreatePlayerCtrl.GetInstance().IsOpen), "no title");
-        Step(loop, 30);
-        var silent = new List<string>();
-        int tapped = 0;
-
-        // The title, and the server list and notice it opens; the tap that starts the game last.
-        UIComponent title = CreatePlayerCtrl.GetInstance().view;
-        void BackToTitle()
-        {
-            ServerListCtrl.GetInstance().CloseView();
-            UpdateNoticeCtrl.GetInstance().CloseView();
-            Step(loop, 10);
-        }
-
-        foreach ((string screen, Action open, Func<UIComponent> view) in new (string, Action, Func<UIComponent>)[]
-        {
-            ("title", () => { }, () => title),
-            ("server list", () => CreatePlayerCtrl.GetInstance().view.m_btnLoginServer!.FireClick(), () => ServerListCtrl.GetInstance().view),
-            ("notice", () => CreatePlayerCtrl.GetInstance().view.m_btnNotice!.FireClick(), () => UpdateNoticeCtrl.GetInstance().view),
-        })
-        {
-            tapped += TapEach(loop, screen, open, view, BackToTitle, silent, skip: screen == "title" ? ["touchAreaClose"] : []);
-        }
-
-        SaveShot("title");
-        Assert.True(Answers(loop, CreatePlayerCtrl.GetInstance().view.m_touchAreaClose!, title), "title: touchAreaClose");
-        Assert.True(StepUntil(loop, () => LoginPanelCtrl.GetInstance().IsOpen), "no naming panel");
-
-        // The naming panel: a random name, then the entry into the camp.
-        UIComponent naming = LoginPanelCtrl.GetInstance().view;
-        tapped += TapEach(loop, "naming", () => { }, () => naming, () => Step(loop, 5), silent, skip: ["btnEnterGame"]);
-        SaveShot("naming");
-        LoginPanelCtrl.GetInstance().view.m_btnEnterGame!.FireClick();
-        Assert.True(StepUntil(loop, () => MainViewCtrl.GetInstance().IsOpen && !app.MapMgr.isLoading), "the camp did not open");
-        Step(loop, 60);
-
-        // Each common box, opened as the screens open it, then each of its buttons.
-        CommonBoxCtrl boxes = CommonBoxCtrl.GetInstance();
-        ITEM_BASE coin = new AwardData(new RewardItem(1, 1)).item!;
-        AwardData[] awards = [new AwardData(new RewardItem(1, 120)), new AwardData(new RewardItem(2, 5))];
-        uint skill = DataMgr.GetDataByIndex<SKILL_BASE>(1)?.Id ?? 0;
-        foreach ((string box, Action open) in new (string, Action)[]
-        {
-            ("guide box", () => boxes.OpenGuide(601009, 601209)),
-            ("confirm box", () => boxes.OpenConfirm("Refresh", "Refresh the tasks for 10 gems?", () => { }, () => { })),
-            ("item detail", () => boxes.OpenItemDetail(coin).CenterOn()),
-            ("reward box", () => boxes.OpenRewardBox("You received", awards, CommonBoxCtrl.ERewardBox.Other)),
-            ("lucky award", () => boxes.OpenLuckyAward("Lucky!", "You found", awards)),
-            ("skill box", () => boxes.OpenSkill(skill, hasUnlocked: false, "Unlock", () => MsgBoxCtrl.GetInstance().ShowTip("Unlocks at intimacy 1"))),
-            ("normal attack box", () => boxes.OpenNormalSkill(skill)),
-        })
-        {
-            tapped += TapEach(loop, box, () => { BackToCamp(loop); open(); }, () => boxes.curBox ?? boxes.view, () => BackToCamp(loop), silent, skip: []);
-        }
-
-        // A battle: its tip rises below the level hint while the hint shows.
-        BackToCamp(loop);
-        GoBattleViewCtrl.GetInstance().OpenView(PlayerMgr.GetInstance().nextLevel!);
-        Step(loop, 20);
-        GoBattleViewCtrl.GetInstance().view.m_btnBattle!.FireClick();
-        HudViewCtrl hud = HudViewCtrl.GetInstance();
-        Assert.True(StepUntil(loop, () => hud.IsOpen && app.MapMgr.isLoading == false && hud.view.m_dialogBox!.Visible, 1200), "no level hint in the battle");
-        MsgBoxCtrl.GetInstance().ShowTip("Not enough energy");
-        Step(loop, 20);
-        UIObject hint = hud.view.m_dialogBox!;
-        UIObject tip = MsgBoxCtrl.GetInstance().uiTip;
-        Assert.True(hint.Visible && tip.Parent != null, "the hint or the tip has gone");
-        Assert.True(tip.LocalToGlobal(System.Numerics.Vector2.Zero).Y >= hint.LocalToGlobal(new System.Numerics.Vector2(0, hint.Height)).Y, "the tip stands over the hint");
-        SaveShot("battle-tip-and-hint");
-
-        // The won level's result: its reward cells name their items, a tap elsewhere goes back to the camp.
-        Assert.True(StepUntil(loop, () => GameRuleMgr.GetInstance().isRunning, 600), $"the level's rules never ran ({GameRuleMgr.GetInstance().state})");
-        GameRuleMgr.GetInstance().LevelSucceed();
-        LevelFinishViewCtrl result = LevelFinishViewCtrl.GetInstance();
-        StoryLineViewCtrl story = StoryLineViewCtrl.GetInstance();
-        Assert.True(StepUntil(loop, () => result.IsOpen || UIManager.GetInstance().curView == story, 600), "no result after the won level");
-
-        // The level's story comes over the result: each tap shows its next line, the last closes it.
-        for (int i = 0; i < 30 && UIManager.GetInstance().curView == story; i++)
-        {
-            tapped++;
-            if (!Answers(loop, story.view.m_touchArea!, story.view))
-            {
-                silent.Add("story: touchArea");
-            }
-
-            Step(loop, 30);
-        }
-
-        Assert.NotSame(story, UIManager.GetInstance().curView);
-        Assert.True(StepUntil(loop, () => result.IsOpen, 120), $"no result after the story (view {UIManager.GetInstance().curView?.GetType().Name})");
-        Step(loop, 60);
-        SaveShot("result-won");
-        foreach (UIButton cell in ShownButtons(result.view).ToArray())
-        {
-            tapped++;
-            if (!Answers(loop, cell, result.view))
-            {
-                silent.Add("result: " + PathOf(cell, result.view));
-            }
-
-            for (int i = 0; i < 5 && boxes.isOpened; i++)
-            {
-                boxes.CloseTop();
-            }
-
-            Step(loop, 10);
-        }
-
-        Assert.True(Answers(loop, result.view.m_areaTouchClose!, result.view), "result: areaTouchClose");
-        Assert.True(StepUntil(loop, () => !app.MapMgr.isLoading && !hud.IsOpen && !result.IsOpen && UIManager.GetInstance().curView is LevelViewCtrl or MainViewCtrl, 1200),
-            $"the won result did not lead back to the camp (loading {app.MapMgr.isLoading}, HUD {hud.IsOpen}, result {result.IsOpen}, view {UIManager.GetInstance().curView?.GetType().Name}, main on stage {MainViewCtrl.GetInstance().view.OnStage})");
-        Step(loop, 60);
-        SaveShot("after-won-level");
-
-        // Leaving a won level opens the chapter screen over the camp.
-        Assert.IsType<LevelViewCtrl>(UIManager.GetInstance().curView);
-
-        // The failure page: each of its buttons leaves the level for its hero screen.
-        foreach (string button in new[] { "btnUpgrade", "btnCultivate", "btnIntimacy" })
-        {
-            BackToCamp(loop);
-            GoBattleViewCtrl.GetInstance().OpenView(PlayerMgr.GetInstance().nextLevel!);
-            Step(loop, 20);
-            GoBattleViewCtrl.GetInstance().view.m_btnBattle!.FireClick();
-            Assert.True(StepUntil(loop, () => hud.IsOpen && app.MapMgr.isLoading == false, 1200), "the battle did not start");
-            Assert.True(StepUntil(loop, () => GameRuleMgr.GetInstance().isRunning, 600), "the level's rules never ran");
-            GameRuleMgr.GetInstance().LevelFailed();
-            Assert.True(StepUntil(loop, () => result.IsOpen, 600), "no result after the lost level");
-            Step(loop, 60);
-            if (button == "btnUpgrade")
-            {
-                SaveShot("result-lost");
-            }
-
-            tapped++;
-            UIButton leave = (UIButton)result.view.GetChild(button)!;
-            Assert.True(leave.Visible, $"failure page: {button} is not shown");
-            if (!Answers(loop, leave, result.view))
-            {
-                silent.Add("failure page: " + button);
-            }
-
-            Assert.True(StepUntil(loop, () => !app.MapMgr.isLoading && UIManager.GetInstance().curView is HeroViewCtrl or HeroCultivateViewCtrl or HeroIntimacyViewCtrl, 1200), $"{button} did not lead to its hero screen");
-        }
-
-        Assert.True(tapped > 15, $"only {tapped} buttons were tapped");
-        Assert.True(silent.Count == 0, "no answer to a tap: " + string.Join(", ", silent));
-        loop.Quit();
+        return new EngineLoop(_backend);
     }
 
     /// <summary>Taps each button <paramref name="view"/> shows after <paramref name="open"/>, resetting between taps; returns how many.</summary>
-    private int TapEach(EngineLoop loop, string screen, Action open, Func<UIComponent> view, Action reset, List<string> silent, string[] skip)
+    protected int TapEach(EngineLoop loop, string screen, Action open, Func<UIComponent> view, Action reset, List<string> silent, string[] skip)
     {
         open();
         Step(loop, 20);
@@ -320,7 +81,7 @@ public sealed class AnsweringButtonsWindowTests : RunTestScope
     }
 
     /// <summary>The buttons shown in <paramref name="root"/>: visible all the way up and touchable.</summary>
-    private static IEnumerable<UIButton> ShownButtons(UIComponent root)
+    protected static IEnumerable<UIButton> ShownButtons(UIComponent root)
     {
         var stack = new Stack<UIObject>();
         stack.Push(root);
@@ -367,7 +128,7 @@ public sealed class AnsweringButtonsWindowTests : RunTestScope
         return o is { Visible: true } ? o : null;
     }
 
-    private static string PathOf(UIObject o, UIComponent root)
+    protected static string PathOf(UIObject o, UIComponent root)
     {
         var parts = new List<string>();
         for (UIObject? p = o; p != null && !ReferenceEquals(p, root); p = p.Parent)
@@ -379,7 +140,7 @@ public sealed class AnsweringButtonsWindowTests : RunTestScope
         return string.Join('/', parts);
     }
 
-    private static UIButton? Find(UIComponent root, string path)
+    protected static UIButton? Find(UIComponent root, string path)
     {
         UIObject? o = root;
         foreach (string part in path.Split('/'))
@@ -459,7 +220,7 @@ public sealed class AnsweringButtonsWindowTests : RunTestScope
     }
 
     /// <summary>Taps <paramref name="button"/>: true when the screen changed beyond what changes by itself (walking heroes, timers).</summary>
-    private bool Answers(EngineLoop loop, UIObject button, UIComponent screen)
+    protected bool Answers(EngineLoop loop, UIObject button, UIComponent screen)
     {
         Dictionary<int, string> first = Fingerprint();
         Step(loop, 12);
@@ -491,7 +252,7 @@ public sealed class AnsweringButtonsWindowTests : RunTestScope
     private int Tips() => _logs.Lines.Count(l => l.Message.StartsWith("Tip", StringComparison.Ordinal));
 
     /// <summary>Closes whatever was opened over the camp's main screen: boxes, views and the panels inside the detail screen.</summary>
-    private static void BackToCamp(EngineLoop loop)
+    protected static void BackToCamp(EngineLoop loop)
     {
         for (int i = 0; i < 10 && CommonBoxCtrl.GetInstance().isOpened; i++)
         {
@@ -524,19 +285,115 @@ public sealed class AnsweringButtonsWindowTests : RunTestScope
         Step(loop, 20);
     }
 
-    private EngineLoop BootToCamp()
+    protected EngineLoop BootToCamp()
     {
-        _backend = RaylibBackend.TryOpen(out string? error) ?? throw new InvalidOperationException(error);
-        var loop = new EngineLoop(_backend);
+        EngineLoop loop = OpenWindow();
         EnterCampAsNewPlayer(loop, _data);
         Step(loop, 60);
         return loop;
     }
 
-    private void SaveShot(string name)
+    protected void SaveShot(string name)
     {
         string dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(dir);
         Assert.True(_backend!.SaveScreenshot(Path.Combine(dir, $"buttons-{name}.png")));
+    }
+}
+
+/// <summary>
+/// Every button a player can see on the main screens, tapped one at a time in a real window: each tap must change
+/// what the screen shows (a view opens or closes, a page or a text changes, a box or a tip appears).
+/// </summary>
+[Trait("Category", "Window")]
+public sealed class AnsweringButtonsWindowTests : AnsweringButtonsWindowTest
+{
+    private static HeroCard FirstHero => HeroMgr.GetInstance().listCards[0];
+
+    /// <summary>The screens whose buttons are tapped: how a player gets there from the camp, and the screen's own view.</summary>
+    private static (string Screen, Action Open, Func<UIComponent> View)[] Screens() =>
+    [
+        ("camp main screen", () => { }, () => MainViewCtrl.GetInstance().view),
+        ("profile", () => SetViewCtrl.GetInstance().OpenView(), () => SetViewCtrl.GetInstance().view),
+        ("recruitment", () => RecruitHeroViewCtrl.GetInstance().OpenView(), () => RecruitHeroViewCtrl.GetInstance().view),
+        ("hero detail", () => HeroViewCtrl.GetInstance().OpenView(FirstHero, HeroMgr.GetInstance().listCards), () => HeroViewCtrl.GetInstance().view),
+        ("cultivation", () => HeroCultivateViewCtrl.GetInstance().OpenView(FirstHero), () => HeroCultivateViewCtrl.GetInstance().view),
+        ("lineup", () => GoBattleViewCtrl.GetInstance().OpenView(PlayerMgr.GetInstance().nextLevel!), () => GoBattleViewCtrl.GetInstance().view),
+        ("chapter screen", () => LevelViewCtrl.GetInstance().OpenView(), () => LevelViewCtrl.GetInstance().view),
+    ];
+
+    // Buttons that leave the camp for a battle level: the last check taps the lineup's one.
+    private static readonly HashSet<string> LeaveForBattle = new(StringComparer.Ordinal)
+    {
+        "lineup/btnBattle", "chapter screen/btnChallenge", "chapter screen/btnEnter", "chapter screen/btnWorldBoss",
+        "chapter screen/btnTeamBattle", "chapter screen/btnQuickBattle",
+    };
+
+    [WindowFact]
+    public void Every_button_of_the_main_screens_answers_a_tap_with_a_change_or_a_tip()
+    {
+        using EngineLoop loop = BootToCamp();
+        var silent = new List<string>();
+        int tapped = 0;
+        foreach ((string screen, Action open, Func<UIComponent> view) in Screens())
+        {
+            BackToCamp(loop);
+            open();
+            Step(loop, 20);
+            Assert.True(view().OnStage, $"{screen} did not open");
+            string[] buttons = [.. ShownButtons(view()).Select(b => PathOf(b, view()))];
+            Assert.True(buttons.Length > 0, $"{screen}: no button shown");
+            foreach (string path in buttons)
+            {
+                if (LeaveForBattle.Contains(screen + "/" + path.Split('/')[^1]) || path.EndsWith("btnVoice", StringComparison.Ordinal))
+                {
+                    // The voice button answers with the hero's voice (HeroScreensTests hear it).
+                    continue;
+                }
+
+                BackToCamp(loop);
+                open();
+                Step(loop, 20);
+                // A tab already chosen has nothing to change to.
+                if (Find(view(), path) is not { } button || button is { Mode: UIButtonMode.Radio, Selected: true })
+                {
+                    continue;
+                }
+
+                tapped++;
+                if (!Answers(loop, button, view()))
+                {
+                    silent.Add($"{screen}: {path}");
+                }
+            }
+        }
+
+        Assert.True(tapped > 20, $"only {tapped} buttons were tapped");
+        Assert.True(silent.Count == 0, "no answer to a tap: " + string.Join(", ", silent));
+
+        // Last, the lineup's battle button: the level loads and its HUD shows; then the HUD's buttons.
+        BackToCamp(loop);
+        GoBattleViewCtrl.GetInstance().OpenView(PlayerMgr.GetInstance().nextLevel!);
+        Step(loop, 20);
+        GoBattleViewCtrl.GetInstance().view.m_btnBattle!.FireClick();
+        Assert.True(StepUntil(loop, () => HudViewCtrl.GetInstance().IsOpen && AppManager.inst?.MapMgr.isLoading == false, 1200), "the battle did not start");
+        Step(loop, 30);
+        SaveShot("battle-hud");
+        foreach (UIButton button in ShownButtons(HudViewCtrl.GetInstance().view).ToArray())
+        {
+            if (!Answers(loop, button, HudViewCtrl.GetInstance().view))
+            {
+                silent.Add($"HUD: {button.Name}");
+            }
+
+            if (PauseViewCtrl.GetInstance().IsOpen)
+            {
+                PauseViewCtrl.GetInstance().CloseView();
+                Step(loop, 5);
+            }
+        }
+
+        Assert.True(silent.Count == 0, "no answer to a tap: " + string.Join(", ", silent));
+        loop.Quit();
     }
 }

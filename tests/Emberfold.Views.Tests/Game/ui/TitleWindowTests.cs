@@ -9,7 +9,6 @@ namespace Emberfold.Tests.UI;
 
 /// <summary>The first screens in a real window, each written to a screenshot kept beside the test assembly.</summary>
 [Trait("Category", "Window")]
-[Collection(Collections.Window)]
 public sealed class TitleWindowTests : RunTestScope
 {
     public static readonly string ShotDir = Path.Combine(AppContext.BaseDirectory, "screenshots");

@@ -29,7 +29,6 @@ namespace Emberfold.Tests.Camp;
 /// food's tap in the drawer is sent as the drawer's entry sends it. The tutorial is off, so that no tip covers the pictures.
 /// </remarks>
 [Trait("Category", "Window")]
-[Collection(Collections.Window)]
 public sealed class TavernPlayWindowTests() : CampPlayWindowTest("tavernplay")
 {
     private static HeroMgr Heroes => HeroMgr.GetInstance();

@@ -13,7 +13,6 @@ namespace Emberfold.Tests.Progression;
 
 /// <summary>A new player's first camp under the tutorial, in a real window; screenshots kept beside the test assembly.</summary>
 [Trait("Category", "Window")]
-[Collection(Collections.Window)]
 public sealed class GuideWindowTests : RunTestScope
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "emberfold-guide-" + Guid.NewGuid().ToString("N"));

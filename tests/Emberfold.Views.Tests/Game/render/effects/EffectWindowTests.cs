@@ -10,7 +10,6 @@ namespace Emberfold.Tests.Render.Effects;
 
 /// <summary>The water, fog and snow drawn by the real renderer in a window, read back as pixels.</summary>
 [Trait("Category", "Window")]
-[Collection(Collections.Window)]
 public sealed class EffectWindowTests : RunTestScope
 {
     private const int Width = 270;

@@ -11,7 +11,6 @@ namespace Emberfold.Tests.Skills;
 
 /// <summary>The Slime King of level 108 warning with its line before the spray, in a real window, kept as a screenshot.</summary>
 [Trait("Category", "Window")]
-[Collection(Collections.Window)]
 public sealed class SlimeKingWindowTests : RunTestScope
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "emberfold-slime-king-" + Guid.NewGuid().ToString("N"));
