@@ -16,7 +16,6 @@ namespace Emberfold.Tests.Render.Cameras;
 /// chapter here; the rules' tests walk all eight arenas headless.
 /// </summary>
 [Trait("Category", "Window")]
-[Collection(Collections.Window)]
 public sealed class FollowCameraWindowTests : RunTestScope
 {
     private const string Lineup = "301:8:1,302:6:1,303:6:1";
