@@ -526,8 +526,9 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
     }
 
     // The panels open on "OnGameRuleTrigger", which an NPC of the level sends when its row names that event; when no
-    // NPC row does, nothing else would, so the HUD opens the panel as the rule becomes current.
-    private static bool NothingElseTriggers() => DataMgr.Find<NPC>(n => n.TiggerEvent == EventName.OnGameRuleTrigger) == null;
+    // NPC of this level does, nothing else would, so the HUD opens the panel as the rule becomes current.
+    private static bool NothingElseTriggers() =>
+        !SPAWN_POINT.LevelHasNpcSending(AppManager.inst?.MapMgr.levelInfo?.Id ?? 0, EventName.OnGameRuleTrigger);
 
     private void ShowRuleLine(int progress)
     {
@@ -694,6 +695,18 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
         UISelectEvent panel = selectEvent;
         view.AddChild(panel);
         panel.MakeFullScreen();
+
+        // The question stays on the panel while the player picks: the rule's hint speaks it, and its bubble goes.
+        if (panel.m_txtQuestion is { } question)
+        {
+            question.Text = rule.taskHintId == 0 ? string.Empty : STRING_LANG.GetString(rule.taskHintId) ?? string.Empty;
+            if (question.Text.Length > 0 && view.m_dialogBox is { } bubble)
+            {
+                bubble.Visible = false;
+                HoldHintCover();
+            }
+        }
+
         if (panel.m_listSelects is not { } list)
         {
             return;

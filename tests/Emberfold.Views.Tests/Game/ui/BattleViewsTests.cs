@@ -329,6 +329,22 @@ public sealed class BattleViewsTests : BattleTestScope
     }
 
     [Fact]
+    public void The_choice_panel_asks_its_rule_s_question_above_the_answers()
+    {
+        Hud.OpenView();
+        var row = new LEVEL_RULE { Type = (uint)ERule.Select, PriParam = 2, HintId = 30001 };
+        row.SecParams.AddRange([10010, 10011]);
+        Rules.curRuleEntity.Value = new RuleEntity(row);
+        Bus.SendEvent(EventName.OnGameRuleTrigger);
+
+        UISelectEvent panel = Hud.selectEvent;
+        Assert.NotNull(panel.Parent);
+        Assert.Equal("Hold the gate!", panel.m_txtQuestion!.Text);
+        Assert.True(panel.m_txtQuestion.Y + panel.m_txtQuestion.Height <= panel.m_listSelects!.Y, "the question runs into the answers");
+        Assert.Equal(2, panel.m_listSelects.NumChildren);
+    }
+
+    [Fact]
     public void A_choice_sends_its_index_once_and_closes()
     {
         var got = new List<int>();
