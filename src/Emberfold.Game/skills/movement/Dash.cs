@@ -14,6 +14,9 @@ public sealed class Dash : MoveComponent
     /// <summary>Whether a step of the current or last dash slid along something (a wall) instead of running free.</summary>
     public bool touchedSide { get; private set; }
 
+    /// <summary>How far the current or last dash's own steps carried the entity (a knock-back meanwhile is not counted).</summary>
+    public float distanceRun { get; private set; }
+
     public Dash(MoveControl owner)
         : base(owner)
     {
@@ -25,6 +28,7 @@ public sealed class Dash : MoveComponent
         owner?.StopAllMove(EMoveCode.Cancel);
         onDashMoveFinish = onDashFinish;
         touchedSide = false;
+        distanceRun = 0f;
         m_fDashSpeed = speed;
         m_fDashTime = time;
         m_fDashAngle = fAngle;
@@ -68,7 +72,9 @@ public sealed class Dash : MoveComponent
             dir = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, m_fDashAngle * MathF.PI / 180f));
         }
 
+        Vector3 before = self.GetPosition();
         owner.CCSimpleMove(dir, m_fDashSpeed);
+        distanceRun += Vector3.Distance(before, self.GetPosition());
         touchedSide |= owner.charCtrl is { } cc && (cc.collisionFlags & CollisionFlags.Sides) != 0;
     }
 

@@ -4,25 +4,18 @@ using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Skills;
+using Emberfold.Tests.Skills;
 using Emberfold.Tests.Core.Tables;
-using Emberfold.Tests.Engine.Navigation;
 
 namespace Emberfold.Tests.Battle;
 
 /// <summary>A guard NPC's walk to its destination on an open floor: cut short it walks on, hit it stands 3 s.</summary>
-public sealed class NpcWalkTests : BattleTestScope
+public sealed class NpcWalkTests : SkillTestScope
 {
     private const uint Keeper = 3002;
     private static readonly Vector3 Goal = new(0, 0, 8);
 
-    public NpcWalkTests()
-    {
-        var ground = new SceneObject("Ground") { Layer = LayerManager.Ground };
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.Transform.LocalScale = new Vector3(40, 1, 40);
-        ground.AddComponent<BoxCollider>();
-        NavMesh.Build([NavMeshTests.Floor(new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40))], new Bounds(Vector3.Zero, new Vector3(300, 20, 300)), NavMeshBuildSettings.Default);
-    }
+    public NpcWalkTests() => Floor();
 
     private EntityNpc Keeps(uint flag)
     {

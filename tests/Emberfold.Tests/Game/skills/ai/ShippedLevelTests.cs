@@ -6,6 +6,7 @@ using Emberfold.Engine;
 using Emberfold.Engine.BehaviourTree;
 using Emberfold.Skills;
 using Emberfold.Tests.Core.App;
+using Emberfold.Tests.Render.Cameras;
 using Xunit.Abstractions;
 
 namespace Emberfold.Tests.Skills;
@@ -274,48 +275,18 @@ public sealed class ShippedLevelTests(ITestOutputHelper output) : AppTestScope
 
                 still = Vector3.Distance(last, anchor.Transform.Position) < 0.01f ? still + 1 : 0;
                 last = anchor.Transform.Position;
-                checkedFrames += CheckHeroesShown(side, frame, outside);
+                checkedFrames += FreeAreaCheck.Heroes($"{side} frame {frame}", outside) ? 1 : 0;
             }
 
             // The camera may ease for a moment after the last step.
             Host.StepFrames(20);
-            CheckHeroesShown(side, -1, outside);
+            FreeAreaCheck.Heroes($"{side}, settled", outside);
         }
 
         stick.isTouchMove = false;
         Say($"level {level}: {checkedFrames} frames checked, {outside.Count} out");
         Assert.True(checkedFrames > 200, $"only {checkedFrames} frames had a live hero");
         Assert.True(outside.Count == 0, string.Join("; ", outside.Take(8)));
-    }
-
-    // One frame's check: each live hero's feet and head inside the free part of the screen. 1 when a hero was seen.
-    private static int CheckHeroesShown(string side, int frame, List<string> outside)
-    {
-        Camera? cam = Camera.Main;
-        EntityBase[] heroes = Live(EEntityType.Hero).ToArray();
-        if (cam == null || heroes.Length == 0)
-        {
-            return 0;
-        }
-
-        ScreenFreeArea free = ScreenFreeArea.Current;
-        ScreenProjection view = cam.ScreenProjection();
-        foreach (EntityBase hero in heroes)
-        {
-            foreach (Vector3 point in (ReadOnlySpan<Vector3>)[hero.GetPosition(), hero.GetPosition() + new Vector3(0, hero.height, 0)])
-            {
-                Vector3 p = view.Project(point);
-                float x = p.X / Screen.Width, y = p.Y / Screen.Height;
-
-                // A hundredth of the screen for the ease of the follow.
-                if (p.Z <= 0 || x < free.left - 0.01f || x > free.right + 0.01f || y < free.top - 0.01f || y > free.bottom + 0.01f)
-                {
-                    outside.Add($"{side} frame {frame}: hero {((EntityHero)hero).heroId} at {hero.GetPosition()} shows at ({x:0.000}, {y:0.000})");
-                }
-            }
-        }
-
-        return 1;
     }
 
     private bool Play(uint level, string lineup, Action everyFrame, int seconds = 240)

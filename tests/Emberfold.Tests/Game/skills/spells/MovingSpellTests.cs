@@ -104,16 +104,23 @@ public sealed class MovingSpellTests : SkillTestScope
         Assert.True(AiRuns(caster));
     }
 
-    [Fact]
-    public void A_hero_dash_without_a_target_rule_runs_its_time_then_walks_back_before_it_finishes()
+    /// <summary>The dash row's tables over a floor, and a walking hero at the origin, its slot there, its tree quiet.</summary>
+    private static EntityHero DashingHero(SKILL_SPELL dash)
     {
-        SKILL_SPELL dash = Spell(810, ESpellType.Dash, ETargetFind.None);
-        (dash.Dist, dash.MoveMs) = (3, 300);
         Tables([Skill(SpellSkill, [])], [dash]);
         Floor();
         EntityHero hero = WalkingHero(Vector3.Zero);
         hero.aiCtrl.LoadBehaviorTree(QuietTree);
         hero.inTeamPos = Vector3.Zero;
+        return hero;
+    }
+
+    [Fact]
+    public void A_hero_dash_without_a_target_rule_runs_its_time_then_walks_back_before_it_finishes()
+    {
+        SKILL_SPELL dash = Spell(810, ESpellType.Dash, ETargetFind.None);
+        (dash.Dist, dash.MoveMs) = (3, 300);
+        EntityHero hero = DashingHero(dash);
         SpellBase spell = CastSpell(hero, 810);
         Assert.False(AiRuns(hero));
 
@@ -134,11 +141,7 @@ public sealed class MovingSpellTests : SkillTestScope
         // Three strikes 100 ms apart are done at 200 ms; the dash runs 4 units over 400 ms.
         SKILL_SPELL dash = Spell(810, ESpellType.Dash, ETargetFind.Sphere);
         (dash.Dist, dash.MoveMs, dash.Num, dash.IntervalMs, dash.RangeParam2, dash.DmgValue) = (4, 400, 3, 100, 1.5f, 1);
-        Tables([Skill(SpellSkill, [])], [dash]);
-        Floor();
-        EntityHero hero = WalkingHero(Vector3.Zero);
-        hero.aiCtrl.LoadBehaviorTree(QuietTree);
-        hero.inTeamPos = Vector3.Zero;
+        EntityHero hero = DashingHero(dash);
         EntityMonster target = Sturdy(SpawnMonster(new Vector3(0, 0, 1.5f)));
         List<DamageInfo> hits = Hits(target);
         SpellBase spell = CastSpell(hero, 810);
@@ -190,11 +193,7 @@ public sealed class MovingSpellTests : SkillTestScope
     {
         SKILL_SPELL dash = Spell(810, ESpellType.Dash, ETargetFind.None);
         (dash.Dist, dash.MoveMs) = (4, 400);
-        Tables([Skill(SpellSkill, [])], [dash]);
-        Floor();
-        EntityHero hero = WalkingHero(Vector3.Zero);
-        hero.aiCtrl.LoadBehaviorTree(QuietTree);
-        hero.inTeamPos = Vector3.Zero;
+        EntityHero hero = DashingHero(dash);
         SpellBase spell = CastSpell(hero, 810);
 
         // Held for 200 ms of the 400: the dash's own steps stand still while the spell's clock runs on.

@@ -91,7 +91,7 @@ public sealed class FollowCameraWindowTests : RunTestScope
 
                 still = Vector3.Distance(last, anchor.Transform.Position) < 0.01f ? still + 1 : 0;
                 last = anchor.Transform.Position;
-                Check(level, side, frame, outside);
+                FreeAreaCheck.Heroes($"level {level} {side} frame {frame}", outside);
             }
 
             Assert.True(_backend!.SaveScreenshot(Path.Combine(ShotDir, $"follow-camera-{level}-{side}.png")));
@@ -139,28 +139,4 @@ public sealed class FollowCameraWindowTests : RunTestScope
 
     private static IEnumerable<EntityBase> Heroes() =>
         EntityMgr.GetInstance().listHeros.Where(h => !h.IsDestroyed && !h.healthCtrl.IsDead());
-
-    // Each live hero's feet and head inside the free part, a hundredth of the screen given for the follow's ease.
-    private static void Check(uint level, string side, int frame, List<string> outside)
-    {
-        if (Camera.Main is not { } cam)
-        {
-            return;
-        }
-
-        ScreenFreeArea free = ScreenFreeArea.Current;
-        ScreenProjection view = cam.ScreenProjection();
-        foreach (EntityBase hero in Heroes())
-        {
-            foreach (Vector3 point in (ReadOnlySpan<Vector3>)[hero.GetPosition(), hero.GetPosition() + new Vector3(0, hero.height, 0)])
-            {
-                Vector3 p = view.Project(point);
-                float x = p.X / Screen.Width, y = p.Y / Screen.Height;
-                if (p.Z <= 0 || x < free.left - 0.01f || x > free.right + 0.01f || y < free.top - 0.01f || y > free.bottom + 0.01f)
-                {
-                    outside.Add($"level {level} {side} frame {frame}: hero {((EntityHero)hero).heroId} shows at ({x:0.000}, {y:0.000})");
-                }
-            }
-        }
-    }
 }
