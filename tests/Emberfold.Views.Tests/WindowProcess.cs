@@ -18,8 +18,13 @@ public static class WindowProcess
     /// <summary>The argument that makes this assembly run one window test: the class's full name and the method follow.</summary>
     public const string ChildArgument = "--window-test";
 
-    /// <summary>How long a window test may run before it is stopped and failed.</summary>
-    public static readonly TimeSpan Limit = TimeSpan.FromMinutes(8);
+    /// <summary>
+    /// How long a window test may run before it is stopped and failed as hung. Its steps are fixed, so the limit only
+    /// catches a hang: a machine ten times oversubscribed took the longest play-through past four minutes. It stays under
+    /// the twelve minutes after which <c>.ci/run</c>'s hang guard stops the whole test host, so a hung test fails alone,
+    /// with its own output.
+    /// </summary>
+    public static readonly TimeSpan Limit = TimeSpan.FromMinutes(10);
 
     /// <summary>
     /// Window tests side by side at most: each draws on the processor (no graphics card) and holds a few hundred

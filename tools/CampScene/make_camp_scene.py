@@ -218,7 +218,11 @@ static.append({"name": "YC_jz_cz ", "children": [{"name": "YC_jz_cz", "position"
     {"name": "point", "children": [
         shape("Table", "Box", [0, -1.0, 0.5], [1.6, 0.12, 1.0], "#C08A57"),
         shape("Cloth", "Box", [0, -0.93, 0.5], [1.3, 0.03, 0.8], "#F6D7D2"),
-        shape("Leg", "Box", [0, -1.45, 0.5], [0.18, 0.8, 0.18], "#8B5A2B")]}]}]})
+        shape("Leg", "Box", [0, -1.45, 0.5], [0.18, 0.8, 0.18], "#8B5A2B"),
+        # A tap on the table opens it, as a tap on the party hall does.
+        {"name": "Entrance_PartyTable", "position": [0, -1.3, 0],
+         "components": [{"type": "CampEntrance", "eEntrance": ENTRANCES.index("Party")},
+                        {"type": "PolygonCollider2D", "points": [[-1.0, -0.65], [1.0, -0.65], [1.0, 0.45], [-1.0, 0.45]]}]}]}]}]})
 walk_obstacles.append(obstacle("TableFoot", -22.5, -20.9, 4.55, 5.0))
 
 # A campfire with logs to sit on, in the first region.
@@ -251,8 +255,9 @@ objects.append({"name": "Decorations", "children": floats})
 objects.append({"name": "Doors", "children": fronts_movable})
 objects.append(work_stations)
 
-# The toy grid: 26 x 8 cells of 0.8 from its lower-left corner, over the walk band; its fixed cells lie under scenery.
-objects.append({"name": "BuildingGrid", "position": [-15, 1.4, 0], "components": [{"type": "BuildingSystem"}]})
+# The toy grid: 76 x 8 cells of 0.8 from its lower-left corner, over the walk band of all four regions (x -24 to 36);
+# its fixed cells lie under scenery, and a cell off the open regions' walk grid takes no toy.
+objects.append({"name": "BuildingGrid", "position": [-24.6, 1.4, 0], "components": [{"type": "BuildingSystem", "_width": 76}]})
 objects.append({"name": "AStar", "components": [{"type": "AstarPath", "scanOnStartup": False}]})
 objects.append({"name": "Obstacles", "children": walk_obstacles})
 

@@ -11,8 +11,10 @@ namespace Emberfold.Battle;
 /// The full-screen touch layer on the lowest UI layer, open in every level. In a battle level a finger shows the
 /// floating stick where it goes down and its drag becomes <see cref="radian"/>, read by the anchor's
 /// <see cref="CCMoveCtrl"/>; the drag counts once it leaves a circle of <see cref="MoveThreshold"/> units. In the camp
-/// the touches go to <see cref="CampTouchMgr"/>, and the drag steps (<see cref="deltaX"/>) pan the camp camera. One
-/// finger is tracked at a time.
+/// the touches go to <see cref="CampTouchMgr"/>, and the drag steps (<see cref="deltaX"/>) pan the camp camera, but
+/// only while the camp's main screen is the current view: a screen above it (the chapter screen, whose idle battle
+/// shows through its empty middle) keeps its touches, and none reaches the camp behind it. One finger is tracked at
+/// a time.
 /// </summary>
 public sealed class JoystickCtrl : BaseViewCtrl<JoystickCtrl>
 {
@@ -26,6 +28,7 @@ public sealed class JoystickCtrl : BaseViewCtrl<JoystickCtrl>
     private int touchId = -1;
     private bool _movedThisTouch;
     private bool _lifted;
+    private bool _touchReachesCamp;
     private Tween? _thumbReturn;
 
     private JoystickCtrl()
@@ -85,6 +88,9 @@ public sealed class JoystickCtrl : BaseViewCtrl<JoystickCtrl>
     /// <summary>The tracked touch; −1 when none.</summary>
     public int TrackedTouch => touchId;
 
+    /// <summary>Whether a touch on the layer reaches the camp: in the camp, while no view stands above its main screen.</summary>
+    public bool campTouchOpen => isCampLevel && UIManager.GetInstance().curView is null or MainViewCtrl;
+
     protected override void OnOpen()
     {
         if (view == null)
@@ -117,6 +123,12 @@ public sealed class JoystickCtrl : BaseViewCtrl<JoystickCtrl>
 
     private void OnTouchBegin(UIEventContext context)
     {
+        _touchReachesCamp = campTouchOpen;
+        if (isCampLevel && !_touchReachesCamp)
+        {
+            return;
+        }
+
         if (TouchBegin(context.TouchId, UIStage.Current.ScreenToRoot(context.Position)))
         {
             if (isCampLevel)
@@ -150,7 +162,7 @@ public sealed class JoystickCtrl : BaseViewCtrl<JoystickCtrl>
 
     private void OnClickArea(UIEventContext context)
     {
-        if (isCampLevel && !_movedThisTouch && !_lifted)
+        if (_touchReachesCamp && campTouchOpen && !_movedThisTouch && !_lifted)
         {
             CampTouchMgr.GetInstance().ClickHandler(context);
         }

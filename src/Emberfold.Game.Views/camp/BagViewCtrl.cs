@@ -5,6 +5,7 @@ using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
 using Emberfold.Progression;
+using Emberfold.Render;
 using Emberfold.UI;
 using Pondlark;
 using R3;
@@ -24,6 +25,9 @@ public sealed class BagViewCtrl : BaseViewCtrl<BagViewCtrl>
     /// <summary>Design pixels kept free below the drawer for the main screen's bottom buttons.</summary>
     public const float BottomMargin = 140f;
 
+    /// <summary>Screen pixels kept free under a hero or toy put down from the drawer: room for the heroes at a toy's slots.</summary>
+    public const float PutDownRoomPixels = 90f;
+
     /// <summary>Texts of the confirm panel: all heroes into the camp, all back into the bag.</summary>
     public const uint AllOutText = 41001;
 
@@ -37,6 +41,7 @@ public sealed class BagViewCtrl : BaseViewCtrl<BagViewCtrl>
     private Action? _onSure;
     private UIObject? _pressed;
     private bool _offStage;
+    private (int Toys, int Heroes) _placedSeen;
 
     private BagViewCtrl()
     {
@@ -214,6 +219,9 @@ public sealed class BagViewCtrl : BaseViewCtrl<BagViewCtrl>
             uiMgr.AddToLayer(v, UILayer.Middle);
         }
 
+        // The camp camera keeps what the player handles above the drawer.
+        OrthCameraController.Current?.SetCover(v.LocalToGlobal(Vector2.Zero).Y);
+
         _offStage = false;
         if (AppManager.inst?.eventDispather is { } bus)
         {
@@ -224,6 +232,35 @@ public sealed class BagViewCtrl : BaseViewCtrl<BagViewCtrl>
         ItemMap bag = GameWrapper.ItemStorage.dictItems;
         groupDisposable.Add(bag.ObserveAdd().Subscribe(_ => UpdateView()));
         groupDisposable.Add(bag.ObserveRemove().Subscribe(_ => UpdateView()));
+        _placedSeen = PlacedInCamp();
+        groupDisposable.Add(Observable.EveryUpdate().Subscribe(this, static (_, self) => self.WatchPlacements()));
+    }
+
+    /// <summary>A toy or hero that leaves the bag for the camp, or comes back, redraws the lists (however it moved).</summary>
+    private void WatchPlacements()
+    {
+        (int, int) placed = PlacedInCamp();
+        if (placed != _placedSeen)
+        {
+            _placedSeen = placed;
+            UpdateView();
+        }
+    }
+
+    private (int Toys, int Heroes) PlacedInCamp()
+    {
+        int toys = 0, heroes = 0;
+        foreach (CampToy toy in Camp._dictCToy.Values)
+        {
+            toys += toy._isNotInBag ? 1 : 0;
+        }
+
+        foreach (CampHero hero in Camp._dictCHero.Values)
+        {
+            heroes += hero._isNotInBag ? 1 : 0;
+        }
+
+        return (toys, heroes);
     }
 
     protected override void OnClose()
@@ -236,6 +273,7 @@ public sealed class BagViewCtrl : BaseViewCtrl<BagViewCtrl>
 
         parent = null;
         _offStage = false;
+        OrthCameraController.Current?.SetCover(null);
         Camp.chooseFood = null;
         _view?.m_foodList?.ClearSelection();
         preFoodChooseIndex = _view?.m_foodList?.SelectedIndex ?? -1;
@@ -257,7 +295,16 @@ public sealed class BagViewCtrl : BaseViewCtrl<BagViewCtrl>
         uiMgr.AddPackage("MainView");
         MainViewBinder.BindAll();
         UIBagView v = UIBagView.CreateInstance();
-        v.m_btnCloseBag?.OnClick.Set(() => MainViewCtrl.GetInstance().resetBagView());
+        v.m_btnCloseBag?.OnClick.Set(() =>
+        {
+            // The hero chosen to be fed from the drawer is let go with it: its panel would lie under the bottom buttons.
+            if (Camp._attachUI.curMoveable is CampHero)
+            {
+                Camp._attachUI.CloseChooseUI();
+            }
+
+            MainViewCtrl.GetInstance().resetBagView();
+        });
         v.m_ctrlBagPage?.AddChangedHandler(_ =>
         {
             // Each tab's pop-ups close when another tab shows.
@@ -671,15 +718,7 @@ public sealed class BagViewCtrl : BaseViewCtrl<BagViewCtrl>
         }
 
         HeroCard card = listHeroes[index];
-        if (item.m_headIcon is { } head)
-        {
-            head.Url = card.iconName is { } icon ? DataUtils.GetIconUrl(icon) : null;
-        }
-
-        if (item.m_ssrName is { } name)
-        {
-            name.Text = card.name;
-        }
+        HeroTile.Show(card, item.m_headIcon, item.m_ssrName, item.GetChildAt(0) as UIGraph);
 
         if (item.m_ssrLevelNum is { } level)
         {
@@ -827,8 +866,15 @@ public sealed class BagViewCtrl : BaseViewCtrl<BagViewCtrl>
     {
         _isPlacedSth = false;
         EndScreenDrag();
+        CampMoveableEntityBase? placed = Camp._curMoveableTh;
         AppManager.inst?.eventDispather.SendEvent(EventName.OnMoveableTouchEnd);
         UpdateView();
+
+        // What was put down stays in sight above the drawer, which comes back over the camp.
+        if (placed is { _isNotInBag: true, _go: { } go } && IsOpen)
+        {
+            OrthCameraController.Current?.KeepInView(go.Transform.Position, PutDownRoomPixels);
+        }
     }
 
     private void EndScreenDrag()
@@ -861,13 +907,5 @@ public sealed class BagViewCtrl : BaseViewCtrl<BagViewCtrl>
         }
     }
 
-    private static string QualityName(uint quality) => quality switch
-    {
-        1 => "N",
-        2 => "R",
-        3 => "SR",
-        4 => "SSR",
-        5 => "SP",
-        _ => "All",
-    };
+    private static string QualityName(uint quality) => DataUtils.GetQualityName(quality) is { Length: > 0 } name ? name : "All";
 }

@@ -27,6 +27,8 @@ internal sealed class CampScreens : ICampScreens
     public void ShowToyIntent(CampMoveableEntityBase hero, Player.ItemEntity toy, EToyIntent intent, uint moodGain) =>
         ToyIntentBubbles.GetInstance().Show(hero, toy, intent, moodGain);
 
+    public void HideToyIntent(CampMoveableEntityBase hero) => ToyIntentBubbles.GetInstance().Hide(hero._id);
+
     public void OpenTavern(bool building) => TavernViewCtrl.OpenView(building);
 
     public void OpenHeroAssign() => HerosAssignBoxCtrl.OpenView();

@@ -34,6 +34,34 @@ public sealed class DoorPlate : Component
         plate.Touchable = false;
         plate.m_ctrlTag?.SetSelectedIndex((int)eEntrance);
         UIManager.GetInstance().AddToWorld(plate, Transform, scale);
+
+        // Floating tips rise through the band the signs stand in: they keep clear of the signs instead of crossing them.
+        MsgBoxCtrl.GetInstance().TipsClearOf = ShownSpans;
+    }
+
+    /// <summary>The screen spans (global UI tops and bottoms) of the building signs shown now; none while the camp is not in view.</summary>
+    public static IEnumerable<(float Top, float Bottom)> ShownSpans()
+    {
+        if (!UIStage.HasCurrent)
+        {
+            yield break;
+        }
+
+        foreach (UIPanel panel in UIStage.Current.Panels)
+        {
+            if (panel.RenderMode != UIRenderMode.WorldSpace || !panel.IsShown || !panel.Visible)
+            {
+                continue;
+            }
+
+            foreach (UIObject child in panel.Children)
+            {
+                if (child is UIDoorplate { Visible: true } sign)
+                {
+                    yield return (sign.LocalToGlobal(Vector2.Zero).Y, sign.LocalToGlobal(new Vector2(0, sign.Height)).Y);
+                }
+            }
+        }
     }
 
     protected override void OnDestroy()

@@ -166,7 +166,7 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
         RefreshGMButton(v);
     }
 
-    /// <summary>The item rows of the coin and the gems, whose details a tap on their bar opens.</summary>
+    /// <summary>The item rows of the coin and the Cash, whose details a tap on their bar opens.</summary>
     public const uint CoinItemId = 1;
 
     public const uint CashItemId = 2;
@@ -222,20 +222,22 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
         }
     }
 
-    /// <summary>Lights the task button's red dot while the drawer is expanded and a task reward waits.</summary>
+    /// <summary>
+    /// Lights the task button's red dot exactly while a task or achievement reward waits (never while the feature is
+    /// locked). The task rules call it at every change that can make a reward wait or take it away: a count, a
+    /// collection, a re-roll, a refresh; the screen also reads it each time it opens.
+    /// </summary>
     public void RefreshTaskDot()
     {
-        UIMainView v = view;
-        if (v.m_expanded?.SelectedIndex != 1 || !TaskAchievementMgr.GetInstance()._isUnlockTask)
-        {
-            return;
-        }
-
-        if (v.m_CompBottomList?.m_listHorizontal is { NumChildren: > 0 } list && list.GetChildAt(0) is UIButtonFunc task)
+        if (taskButton is { } task)
         {
             task.m_ctrlNews?.SetSelectedIndex(TaskAchievementMgr.GetInstance().anyCanReceive ? 1 : 0);
         }
     }
+
+    /// <summary>The task button of the bottom strip; none before the strip is built.</summary>
+    public UIButtonFunc? taskButton => view.m_CompBottomList?.m_listHorizontal?.Children.OfType<UIButtonFunc>()
+        .FirstOrDefault(b => b.Data is int feature && feature == (int)ENewFeature.Task);
 
     /// <summary>Shows the cultivate drawer; on its food page it lists every food stack of the bag.</summary>
     public void ShowCultivate()
@@ -556,7 +558,6 @@ public sealed class MainViewCtrl : BaseViewCtrl<MainViewCtrl>
         }
 
         v.m_btnSign?.OnClick.Set(() => MonthSignViewCtrl.GetInstance().OpenView());
-        v.m_expanded?.AddChangedHandler(_ => RefreshTaskDot());
         v.m_btnUI?.OnClick.Set(() => ShowHideUI(v.m_ctrlDrag?.SelectedIndex == 1));
         v.m_compHead?.OnClick.Set(() => SetViewCtrl.GetInstance().OpenView());
         v.m_btnHeroes?.OnClick.Set(OpenHeroes);

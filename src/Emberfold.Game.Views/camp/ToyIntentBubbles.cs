@@ -9,8 +9,9 @@ using Wyvo.MainView;
 namespace Emberfold.Camp;
 
 /// <summary>
-/// The toy-intent bubbles over camp heroes: one per hero at a time, above its head for a second, taken from and given
-/// back to a pool of spare bubbles.
+/// The toy-intent bubbles over camp heroes: one per hero at a time, above its head, taken from and given back to a
+/// pool of spare bubbles. The toy a hero wants shows until the hero's game starts or it gives the toy up; the mood a
+/// game gave shows for a second.
 /// </summary>
 public sealed class ToyIntentBubbles : Singleton<ToyIntentBubbles>
 {
@@ -20,7 +21,7 @@ public sealed class ToyIntentBubbles : Singleton<ToyIntentBubbles>
     public const float ShowSeconds = 1f;
 
     private readonly Stack<UIToyIntend> _toyIntends = new();
-    private readonly Dictionary<long, (UIToyIntend Bubble, SceneObject Anchor, IDisposable Timer)> _shown = [];
+    private readonly Dictionary<long, (UIToyIntend Bubble, SceneObject Anchor, IDisposable? Timer)> _shown = [];
 
     private ToyIntentBubbles()
     {
@@ -59,9 +60,12 @@ public sealed class ToyIntentBubbles : Singleton<ToyIntentBubbles>
 
         ui.AddToWorld(bubble, anchor.Transform, 1f);
         long id = hero._id;
-        IDisposable timer = Observable.Timer(TimeSpan.FromSeconds(ShowSeconds)).Subscribe(_ => Return(id));
+        IDisposable? timer = intent == EToyIntent.Want ? null : Observable.Timer(TimeSpan.FromSeconds(ShowSeconds)).Subscribe(_ => Return(id));
         _shown[id] = (bubble, anchor, timer);
     }
+
+    /// <summary>Takes the bubble over hero <paramref name="heroId"/> away, if one shows.</summary>
+    public void Hide(long heroId) => Return(heroId);
 
     private void Return(long heroId)
     {
@@ -70,7 +74,7 @@ public sealed class ToyIntentBubbles : Singleton<ToyIntentBubbles>
             return;
         }
 
-        s.Timer.Dispose();
+        s.Timer?.Dispose();
         UIManager.GetInstance().RemoveFormWorld(s.Bubble);
         if (!s.Anchor.IsDestroyed)
         {

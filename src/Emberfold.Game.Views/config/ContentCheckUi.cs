@@ -24,10 +24,98 @@ public static class ContentCheckUi
     {
         using var host = new Emberfold.Engine.HeadlessHost();
         Emberfold.UI.UIManager.GetInstance().Init();
-        return CheckUiNames(
+        IReadOnlyList<string> names = CheckUiNames(
             (package, item) => Emberfold.Engine.UIPackage.GetByName(package)?.GetItemByName(item) is { } found && (package != "DrumoRes" || found.Drawing != null),
             Emberfold.Engine.Resources.Exists);
+        return [.. names, .. CheckHeroLooks(ShippedItem)];
     }
+
+    /// <summary>An item of a shipped package by package and item name; none when there is no such item.</summary>
+    public static Emberfold.Engine.UIPackageItem? ShippedItem(string package, string name) =>
+        Emberfold.Engine.UIPackage.GetByName(package)?.GetItemByName(name);
+
+    /// <summary>
+    /// What keeps heroes and heads told apart: every costume's drawing and head picture wear its model's colours (the
+    /// drawing's body and the head's coat the model's main colour, the drawing's accent and the head's hair, hood or
+    /// hat its accent), so a hero on a card, in a list and on the field looks alike; no two heroes share a head
+    /// picture, nor two head pictures of the profile, nor two new features' pop-ups. Costumes whose model is no
+    /// placeholder figure are not compared.
+    /// </summary>
+    /// <param name="item">An item of a package by package and item name; none when there is none.</param>
+    public static IReadOnlyList<string> CheckHeroLooks(Func<string, string, Emberfold.Engine.UIPackageItem?> item)
+    {
+        var problems = new List<string>();
+        var heads = new Dictionary<(string?, Emberfold.Engine.Color, Emberfold.Engine.Color?), string>();
+        void Distinct(string table, object row, string? icon)
+        {
+            if (string.IsNullOrEmpty(icon) || item("CommonRes", icon) is not { Glyph: { } glyph } look)
+            {
+                return;
+            }
+
+            if (heads.TryGetValue((glyph, look.GlyphColor, look.GlyphAccent), out string? twin) && twin != icon)
+            {
+                problems.Add($"{table} row {row}: head picture \"{icon}\" looks the same as \"{twin}\"");
+            }
+
+            heads.TryAdd((glyph, look.GlyphColor, look.GlyphAccent), icon);
+        }
+
+        DataMgr.ForEach<ITEM_FASHION>(f =>
+        {
+            string? model = Wyvo.CommonRes.UICmmHeroLoader.ModelPath(f.Itemid);
+            string? icon = DataMgr.GetData<ITEM_BASE>(f.Itemid)?.Icon;
+            Distinct("ITEM_FASHION", f.Itemid, icon);
+            if (model == null || Emberfold.Battle.BattleFigures.Find(Path.GetFileName(model)) is not { } figure)
+            {
+                return;
+            }
+
+            string modelName = Path.GetFileName(model);
+            if (item("DrumoRes", f.DrawName)?.Drawing is { } drawn && (!Close(drawn.Body, figure.main) || !Close(drawn.Accent, figure.accent)))
+            {
+                problems.Add($"ITEM_FASHION row {f.Itemid} field 'drawName': drawing \"{f.DrawName}\" is {Hex(drawn.Body)}/{Hex(drawn.Accent)}, its model \"{modelName}\" {Hex(figure.main)}/{Hex(figure.accent)}");
+            }
+
+            if (!string.IsNullOrEmpty(icon) && item("CommonRes", icon) is { Glyph: { } } head
+                && (!Close(head.GlyphColor, figure.main) || head.GlyphAccent is not { } accent || !Close(accent, figure.accent)))
+            {
+                problems.Add($"ITEM_FASHION row {f.Itemid}: head picture \"{icon}\" is {Hex(head.GlyphColor)}/{(head.GlyphAccent is { } a ? Hex(a) : "none")}, its model \"{modelName}\" {Hex(figure.main)}/{Hex(figure.accent)}");
+            }
+        });
+        heads.Clear();
+        DataMgr.ForEach<PLAYER_HEADDATA>(h =>
+        {
+            if (h.IsHead == 1)
+            {
+                Distinct("PLAYER_HEADDATA", h.Id, h.HeadIcon);
+            }
+        });
+
+        // Each feature's pop-up shows a picture of its own (the camp regions share theirs).
+        var features = new Dictionary<(string?, Emberfold.Engine.Color), uint>();
+        DataMgr.ForEach<NEW_FEATURES>(f =>
+        {
+            if (f.Popup == 0 || f.Type == 2 || item("CommonRes", f.Icon) is not { } look)
+            {
+                return;
+            }
+
+            if (!features.TryAdd((look.Glyph ?? f.Icon, look.GlyphColor), f.Id))
+            {
+                problems.Add($"NEW_FEATURES row {f.Id} field 'icon': \"{f.Icon}\" looks the same as the icon of feature {features[(look.Glyph ?? f.Icon, look.GlyphColor)]}");
+            }
+        });
+        return problems;
+    }
+
+    private static bool Close(Emberfold.Engine.Color a, Emberfold.Engine.Color b) =>
+        Math.Abs(a.r - b.r) < 0.01f && Math.Abs(a.g - b.g) < 0.01f && Math.Abs(a.b - b.b) < 0.01f;
+
+    private static string Hex(Emberfold.Engine.Color c) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"#{Byte(c.r):X2}{Byte(c.g):X2}{Byte(c.b):X2}");
+
+    private static int Byte(float v) => Math.Clamp((int)MathF.Round(v * 255), 0, 255);
 
     /// <summary>
     /// The UI names of the loaded tables that do not resolve: every icon the tables name (items, skills, heads and

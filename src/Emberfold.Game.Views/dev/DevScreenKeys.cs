@@ -9,7 +9,8 @@ namespace Emberfold.Dev;
 /// Screen shortcuts for development: in the camp of a debug build F3 opens recruitment, F4 the lineup for the next
 /// chapter level and F5 the hero screens. With <c>--open SCREEN</c> the screen opens once the camp first stands:
 /// "recruit", "recruit10" (a ten-draw skipped to its result), "reveal" (a ten-draw's first hero), "lineup", "levelup"
-/// (three levels gained, shown by the pop-up sequence) or "heroes" (the detail screen of the first hero in display order).
+/// (three levels gained, shown by the pop-up sequence), "heroes" (the detail screen of the first hero in display order),
+/// "profile-heads" (the profile's head chooser) or "feature-ID" (the pop-up of one new feature).
 /// </summary>
 public sealed class DevScreenKeys : Component
 {
@@ -101,8 +102,19 @@ public sealed class DevScreenKeys : Component
             case "chapter-bonds":
                 OpenChapter(screen);
                 return true;
+            case "profile-heads":
+                SetViewCtrl.GetInstance().OpenView();
+                SubSetCtrl.GetInstance().OpenView(SetViewCtrl.GetInstance().view);
+                return true;
+            case var feature when feature.StartsWith("feature-", StringComparison.Ordinal)
+                && uint.TryParse(feature.AsSpan(8), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out uint id)
+                && DataMgr.GetData<Config.NEW_FEATURES>(id) is { } row:
+                // One feature's pop-up on its own, outside the unlock sequence.
+                UnlockPopViewCtrl.GetInstance().OpenView();
+                UnlockPopViewCtrl.GetInstance().ShowFeature(row);
+                return true;
             default:
-                Log.Warning($"--open: no screen \"{screen}\" (recruit, recruit10, reveal, lineup, levelup, heroes, work, work-panel, work-water, kitchen, kitchen-cook, kitchen-detail, kitchen-orders, hospital, hospital-list, hospital-assign, hospital-running, hospital-build, tavern, tavern-assign, tavern-order, tavern-confirm, tavern-build, party-table, party-table-menus, party-table-call, chapter, chapter-enter, chapter-reward, chapter-speed, chapter-quick, chapter-team, chapter-bonds)");
+                Log.Warning($"--open: no screen \"{screen}\" (profile-heads, feature-<id of a NEW_FEATURES row>, recruit, recruit10, reveal, lineup, levelup, heroes, work, work-panel, work-water, kitchen, kitchen-cook, kitchen-detail, kitchen-orders, hospital, hospital-list, hospital-assign, hospital-running, hospital-build, tavern, tavern-assign, tavern-order, tavern-confirm, tavern-build, party-table, party-table-menus, party-table-call, chapter, chapter-enter, chapter-reward, chapter-speed, chapter-quick, chapter-team, chapter-bonds)");
                 return false;
         }
     }

@@ -49,7 +49,68 @@ public static class HeroesScene
             HeroDrawingCtrl.GetInstance().OnSwitch();
         },
         ["heroes-feed"] = card => HeroFeedViewCtrl.GetInstance().OpenView(HeroViewCtrl.GetInstance().view, card),
+        ["heroes-fashion-bonus"] = card =>
+        {
+            // The awakening costume centred, with its bonus lines opened.
+            HeroFashionViewCtrl costumes = HeroFashionViewCtrl.GetInstance();
+            costumes.OpenView(card);
+            if (costumes.view.m_listFashions?.ScrollPane is { } pane)
+            {
+                pane.SetPosX(pane.MaxX);
+                costumes.DoSpecialEffect();
+            }
+
+            costumes.ToggleBonus();
+        },
+        ["heroes-fed"] = card =>
+        {
+            // One dish fed: the experience it gave rises over the panel.
+            HeroFeedViewCtrl feed = HeroFeedViewCtrl.GetInstance();
+            feed.OpenView(HeroViewCtrl.GetInstance().view, card);
+            if (feed.view.m_foodList is { NumChildren: > 0 } foods && foods.GetChildAt(0) is Wyvo.CommonRes.UICmmFoodItem first)
+            {
+                feed.OnClickFood(first);
+                feed.OnClickFood(first);
+            }
+        },
+        ["heroes-talent"] = card =>
+        {
+            HeroCultivateViewCtrl.GetInstance().OpenView(card);
+            HeroCultivateViewCtrl.GetInstance().OnClickTalent();
+        },
+        ["heroes-help-battle"] = card => OpenHelp(card, v => v.m_btnBattleHint),
+        ["heroes-help-work"] = card => OpenHelp(card, v => v.m_btnFamilyHint),
+        ["heroes-help"] = card => OpenHelp(card, v => v.m_btnCultivateHint),
+        ["heroes-upgrade-top"] = card =>
+        {
+            // The last star step, with a six-digit purse: the widest costs the pop-up shows.
+            RaiseForTopSteps(card);
+            HeroCultivateViewCtrl.GetInstance().OpenView(card);
+            HeroCultivateViewCtrl.GetInstance().OnClickStar();
+        },
+        ["heroes-talent-top"] = card =>
+        {
+            RaiseForTopSteps(card);
+            HeroCultivateViewCtrl.GetInstance().OpenView(card);
+            HeroCultivateViewCtrl.GetInstance().OnClickTalent();
+        },
     };
+
+    /// <summary>Coin for a six-digit purse, and the hero one step below its last star and talent.</summary>
+    private static void RaiseForTopSteps(HeroCard card)
+    {
+        PlayerMgr player = PlayerMgr.GetInstance();
+        player.ModCurrency(ECurrency.Coin, 123456 - player.GetCurrency(ECurrency.Coin));
+        card.attrs.SetValue(EHeroAttr.Star, Math.Max(card.attrs.star, (uint)Math.Max(0, card.listStars.Count - 1)));
+        card.attrs.SetValue(EHeroAttr.Talent, Math.Max(card.attrs.talent, (uint)Math.Max(1, card.heroData?.listTalents.Count - 1 ?? 1)));
+    }
+
+    /// <summary>The cultivation screen with one of its help boxes open.</summary>
+    private static void OpenHelp(HeroCard card, Func<Wyvo.HeroView.UIHeroCultivateView, UIButton?> button)
+    {
+        HeroCultivateViewCtrl.GetInstance().OpenView(card);
+        button(HeroCultivateViewCtrl.GetInstance().view)?.OnClick.Call();
+    }
 
     /// <summary>The heroes the roster starts with.</summary>
     public static readonly uint[] Heroes = [301, 302, 303, 304];

@@ -121,7 +121,10 @@ public sealed class GoBattleViewCtrl : BaseViewCtrl<GoBattleViewCtrl>
             }
             else
             {
+                // An empty slot shows neither the star row nor the frame of the hero that left it.
                 slot.m_ctrlHasHero?.SetSelectedIndex(0);
+                slot.m_ctrlStar?.SetSelectedIndex(0);
+                slot.m_ctrlQuality?.SetSelectedIndex(0, fire: false);
                 EmptySlot(k);
             }
         }
@@ -229,6 +232,7 @@ public sealed class GoBattleViewCtrl : BaseViewCtrl<GoBattleViewCtrl>
         if (slot.m_loaderBust != null)
         {
             slot.m_loaderBust.Url = card.itemFashion is { } fashion ? DataUtils.GetIconUrl(fashion.PaintName) : null;
+            slot.m_loaderBust.Visible = slot.m_ctrlHasHero?.SelectedIndex == 1 && !ModelShown(k, card.heroId);
         }
 
         slot.m_ctrlQuality?.SetSelectedIndex((int)Math.Min(card.heroData?.Quality ?? 0, 5), fire: false);
@@ -237,6 +241,9 @@ public sealed class GoBattleViewCtrl : BaseViewCtrl<GoBattleViewCtrl>
         ViewUtils.SetText(slot.m_txtHeroLevel, string.Create(CultureInfo.InvariantCulture, $"Lv{card.attrs.level}"));
         LoadModel(k, card);
     }
+
+    /// <summary>Whether slot <paramref name="k"/> already shows the model of <paramref name="heroId"/>.</summary>
+    private bool ModelShown(int k, uint heroId) => _slotHero[k] == heroId && _wrappers[k].WrapTarget != null;
 
     private void EmptySlot(int k)
     {
@@ -288,6 +295,12 @@ public sealed class GoBattleViewCtrl : BaseViewCtrl<GoBattleViewCtrl>
             }
 
             wrapper.SetWrapTarget(model, true, 0, 0);
+
+            // The bust stands in for the model until it arrives; behind the model it would show round its edges.
+            if (listHeroSlots[k].m_loaderBust is { } bust)
+            {
+                bust.Visible = false;
+            }
         });
     }
 
@@ -320,11 +333,7 @@ public sealed class GoBattleViewCtrl : BaseViewCtrl<GoBattleViewCtrl>
         HeroCard card = _listed[i];
         head.Visible = true;
         ViewUtils.SetText(head.m_TxtLevel, card.attrs.level.ToString(CultureInfo.InvariantCulture));
-        if (head.m_LoaderHead != null)
-        {
-            head.m_LoaderHead.Url = card.iconName == null ? null : DataUtils.GetIconUrl(card.iconName);
-        }
-
+        HeroTile.Show(card, head.m_LoaderHead, head.m_txtName, head.m_frame);
         head.m_CtrlIsSelect?.SetSelectedIndex(heroMgr.listBattleCards.Contains(card) ? 1 : 0);
         head.OnClick.Set(() => OnHeadTap(card, head));
     }

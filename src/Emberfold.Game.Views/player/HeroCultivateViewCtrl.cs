@@ -283,24 +283,23 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
 
     public void Awaken()
     {
-        if (Card is not { } card || !card.HasUnlocked(EHeroLock.Awaken) || card.awakenData is not { } row)
+        if (Card is not { } card)
         {
             return;
         }
 
-        HeroCosts costs = new();
-        foreach (CostItem cost in row.CostItems)
-        {
-            costs.AddItem(cost.CostItemid, cost.CostItemnum);
-        }
-
-        if (Refused(costs))
+        uint refusal = HeroGrowth.Awaken(card);
+        if (refusal == HeroGrowth.NoNextStep)
         {
             return;
         }
 
-        costs.Pay();
-        card.Awaken();
+        if (refusal != 0)
+        {
+            MsgBoxCtrl.GetInstance().ShowTip(refusal);
+            return;
+        }
+
         RemovePop(_awakenPop);
         HeroResultViewCtrl.GetInstance().OpenView(card, HeroResultViewCtrl.EViewType.Awaken);
     }
@@ -348,18 +347,6 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
     {
         uiMgr.RemoveFromLayer(view);
         base.OnClose();
-    }
-
-    private static bool Refused(HeroCosts costs)
-    {
-        uint tip = costs.Check();
-        if (tip == 0)
-        {
-            return false;
-        }
-
-        MsgBoxCtrl.GetInstance().ShowTip(tip);
-        return true;
     }
 
     /// <summary>A cost as every screen writes it: what the player has, then what it takes ("3/10").</summary>

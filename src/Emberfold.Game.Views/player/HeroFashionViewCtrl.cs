@@ -11,7 +11,8 @@ namespace Emberfold.Player;
 /// <summary>
 /// The costume screen of one hero: a horizontal carousel of the hero's costumes (an empty item at each end, so the
 /// first and the last can reach the centre; the centred one drawn 1.24 times larger) and the drawing of the centred
-/// costume, worn with one tap when owned, or its sources when not.
+/// costume, worn with one tap when owned, or its sources when not. The bonus button opens the centred costume's
+/// bonus lines beside it and folds them away again; every costume shown starts with them folded.
 /// </summary>
 public sealed class HeroFashionViewCtrl : BaseViewCtrl<HeroFashionViewCtrl>
 {
@@ -27,6 +28,7 @@ public sealed class HeroFashionViewCtrl : BaseViewCtrl<HeroFashionViewCtrl>
         view.m_btnClose?.OnClick.Set(CloseView);
         view.m_btnGuide?.OnClick.Set(() => CommonBoxCtrl.GetInstance().OpenGuide(GuideTitle, GuideText).CenterOn().TweenScale(0.3f, 0.2f, Ease.CubicInOut));
         view.m_btnSource?.OnClick.Set(ShowSource);
+        view.m_btnAttr?.OnClick.Set(ToggleBonus);
         if (view.m_btnEffect != null)
         {
             // The costume effects have no view of their own: the button is not shown.
@@ -81,6 +83,17 @@ public sealed class HeroFashionViewCtrl : BaseViewCtrl<HeroFashionViewCtrl>
         }
     }
 
+    /// <summary>The bonus button: opens the shown costume's bonus lines beside it, or folds them away again.</summary>
+    public void ToggleBonus()
+    {
+        bool open = view.m_ctrlAttr?.SelectedIndex != 1;
+        HeroViewTexts.SetPage(view.m_ctrlAttr, open ? 1 : 0);
+        if (view.m_btnAttr != null)
+        {
+            view.m_btnAttr.Selected = open;
+        }
+    }
+
     public HeroCard? heroCard { get; private set; }
 
     public IReadOnlyList<ITEM_FASHION> fashionItems => _fashionItems;
@@ -132,7 +145,7 @@ public sealed class HeroFashionViewCtrl : BaseViewCtrl<HeroFashionViewCtrl>
         Log.Warning($"Costumes: hero {card.heroId} has no ITEM_FASHION rows");
         view.m_loaderDraw?.SetFashion(card.itemFashion);
         HeroViewTexts.Show(view.m_btnAttr, false);
-        HeroViewTexts.Show(view.m_txtAddAttr, false);
+        HeroViewTexts.SetPage(view.m_ctrlAttr, 0);
         HeroViewTexts.SetText(view.m_txtSource, null);
         HeroViewTexts.SetPage(view.m_ctrlState, 0);
         view.m_btnWear?.OnClick.Clear();
@@ -180,7 +193,8 @@ public sealed class HeroFashionViewCtrl : BaseViewCtrl<HeroFashionViewCtrl>
             v.m_btnAttr.Visible = attrs.Count > 0;
         }
 
-        HeroViewTexts.Show(v.m_txtAddAttr, attrs.Count > 0);
+        HeroViewTexts.SetPage(v.m_ctrlAttr, 0);
+
         HeroViewTexts.SetText(v.m_txtAddAttr, string.Join("\n", attrs));
         bool owned = IsOwned(card, f);
         if (owned && card.itemFashion?.Itemid == f.Itemid)

@@ -20,7 +20,14 @@ internal static class HeroViewTexts
 
     public static string Battle(MapField<string, uint>? attrs, HERO? hero, string separator) => string.Join(separator, BattleLines(attrs, hero));
 
-    public static string Work(long lifeAdd, HERO? hero) => DataUtils.FormatHeroAttr(EHeroAdd.WorkPer, lifeAdd, hero) ?? string.Empty;
+    /// <summary>
+    /// The work bonus line. The water and wood stations yield nothing a reward name could name, so their line names
+    /// the workplace instead of starting with a bare "+".
+    /// </summary>
+    public static string Work(long lifeAdd, HERO? hero) =>
+        (hero != null && hero.GetWorkRewardName() == null && hero.GetWorkplaceName() is { } workplace
+            ? STRING_LANG.FormatString(11003, workplace, lifeAdd / 100f)
+            : DataUtils.FormatHeroAttr(EHeroAdd.WorkPer, lifeAdd, hero)) ?? string.Empty;
 
     /// <summary>The unlock lines of an intimacy row for a hero.</summary>
     public static string Unlocks(IEnumerable<uint> unlocks, HeroCard card, string separator) =>

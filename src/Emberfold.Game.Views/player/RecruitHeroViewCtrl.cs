@@ -29,7 +29,7 @@ public sealed class RecruitHeroViewCtrl : BaseViewCtrl<RecruitHeroViewCtrl>
     public const string SpotLightPath = PlaceholderStageModels.SpotLight;
 
     /// <summary>The tip when the Cash for missing capsules is short.</summary>
-    public const string NoCashTip = "Not enough gems: clear levels to earn more!";
+    public const string NoCashTip = "Not enough Cash: clear levels to earn more!";
 
     /// <summary>The text of the box listing the pieces of duplicates.</summary>
     public const string PiecesText = "A [color=#FF0000]hero you already have[/color] became [color=#FF0000]pieces[/color], used to add stars";

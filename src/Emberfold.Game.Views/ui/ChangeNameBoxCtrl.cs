@@ -8,17 +8,11 @@ using Wyvo.SetView;
 namespace Emberfold.UI;
 
 /// <summary>
-/// The rename box inside the profile view. A new name costs the Cash of text 200104; it is trimmed, must not be blank
-/// (tip 200109) and is at most <see cref="LoginPanelCtrl.MaxNameLength"/> characters. A price text that is missing or
-/// not a whole number refuses the rename (logged): a name never changes for free by mistake.
+/// The rename box inside the profile view: the new name (at most <see cref="LoginPanelCtrl.MaxNameLength"/>
+/// characters) and its price; OK asks the player's rename (<see cref="PlayerRename"/>), which pays and refuses.
 /// </summary>
 public sealed class ChangeNameBoxCtrl : BaseViewCtrl<ChangeNameBoxCtrl>
 {
-    public const uint PriceText = 200104;
-    public const uint NotEnoughCashTip = 200105;
-    public const uint EmptyNameTip = 200109;
-    public const uint ChangedTip = 200110;
-
     private ChangeNameBoxCtrl()
     {
         uiMgr.AddPackage(SetViewCtrl.PackageName);
@@ -39,44 +33,21 @@ public sealed class ChangeNameBoxCtrl : BaseViewCtrl<ChangeNameBoxCtrl>
     /// <summary>The input's text as of its last change.</summary>
     public string strName { get; private set; } = string.Empty;
 
-    /// <summary>The price of a rename in Cash; none (logged) when text 200104 is missing or not a whole number.</summary>
-    public static int? Price()
-    {
-        string? text = STRING_LANG.GetString(PriceText);
-        if (text != null && int.TryParse(text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int price))
-        {
-            return price;
-        }
-
-        Log.Error($"Rename price text {PriceText} is \"{text}\", not a whole number: renaming is refused");
-        return null;
-    }
-
     /// <summary>The OK button.</summary>
     public void OnFinish()
     {
-        string name = (view.m_txtInputName?.Text ?? string.Empty).Trim();
-        if (name.Length == 0)
+        uint tip = PlayerRename.Rename(view.m_txtInputName?.Text);
+        if (tip != 0)
         {
-            MsgBoxCtrl.GetInstance().ShowTip(EmptyNameTip);
+            MsgBoxCtrl.GetInstance().ShowTip(tip);
+        }
+
+        if (tip != PlayerRename.ChangedTip)
+        {
             return;
         }
 
-        if (Price() is not { } price)
-        {
-            return;
-        }
-
-        PlayerMgr player = PlayerMgr.GetInstance();
-        if (player.GetCurrency(ECurrency.Cash) < price || !player.ModCurrency(ECurrency.Cash, -price))
-        {
-            MsgBoxCtrl.GetInstance().ShowTip(NotEnoughCashTip);
-            return;
-        }
-
-        player.name = name;
-        SetViewCtrl.GetInstance().SetName(name);
-        MsgBoxCtrl.GetInstance().ShowTip(ChangedTip);
+        SetViewCtrl.GetInstance().SetName(PlayerMgr.GetInstance().name);
         CloseView();
     }
 
@@ -91,7 +62,7 @@ public sealed class ChangeNameBoxCtrl : BaseViewCtrl<ChangeNameBoxCtrl>
 
         if (view.m_txtPrice != null)
         {
-            view.m_txtPrice.Text = Price() is { } price ? $"Renaming costs {price} gems" : string.Empty;
+            view.m_txtPrice.Text = PlayerRename.Price() is { } price ? $"Renaming costs {price} Cash" : string.Empty;
         }
     }
 

@@ -22,6 +22,10 @@ public sealed class LoginPanelCtrl : BaseViewCtrl<LoginPanelCtrl>
     /// <summary>The longest name the input takes.</summary>
     public const int MaxNameLength = 12;
 
+    /// <summary>The gap between the panel's lower edge and a tip under it.</summary>
+    public const float TipGap = 16;
+
+    private Func<float>? _tipsFloorBefore;
 
     private LoginPanelCtrl()
     {
@@ -99,12 +103,29 @@ public sealed class LoginPanelCtrl : BaseViewCtrl<LoginPanelCtrl>
         }
 
         RanName();
+
+        // Tips rise below the panel while it shows, never over its title or its input.
+        MsgBoxCtrl tips = MsgBoxCtrl.GetInstance();
+        Func<float> before = _tipsFloorBefore ??= tips.TipsFloor;
+        tips.TipsFloor = () => Math.Max(before(), PanelBottom());
         base.OnOpen();
     }
+
+    /// <summary>The global y of the panel's lower edge with <see cref="TipGap"/> while it shows, else 0.</summary>
+    public float PanelBottom() =>
+        view.GetChild("panel") is { OnStage: true } panel && view.Visible
+            ? panel.LocalToGlobal(new System.Numerics.Vector2(0, panel.Height)).Y + TipGap
+            : 0;
 
     protected override void OnClose()
     {
         uiMgr.RemoveFromLayer(view);
+        if (_tipsFloorBefore is { } before)
+        {
+            MsgBoxCtrl.GetInstance().TipsFloor = before;
+            _tipsFloorBefore = null;
+        }
+
         base.OnClose();
     }
 }

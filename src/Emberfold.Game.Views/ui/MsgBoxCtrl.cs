@@ -50,6 +50,12 @@ public sealed class MsgBoxCtrl : BaseViewCtrl<MsgBoxCtrl>
     /// </summary>
     public Func<float> TipsFloor { get; set; } = () => 0;
 
+    /// <summary>
+    /// Spans of the screen (global UI tops and bottoms) floating tips rise clear of, so none is drawn across them and
+    /// seems to pass under them: the camp's building signs, which stand in the band the tips rise through.
+    /// </summary>
+    public Func<IEnumerable<(float Top, float Bottom)>> TipsClearOf { get; set; } = () => [];
+
     public UITipsBox uiTip => _uiTip ??= Make(UITipsBox.CreateInstance());
 
     public UIMarquee uiMarquee => _uiMarquee ??= Make(UIMarquee.CreateInstance());
@@ -79,7 +85,9 @@ public sealed class MsgBoxCtrl : BaseViewCtrl<MsgBoxCtrl>
         Prepare();
         view.AddChild(uiTip);
         float floor = TipsFloor();
-        uiTip.ShowMsg(msg, floor > 0 ? view.GlobalToLocal(new Vector2(0, floor)).Y : 0);
+        List<(float Top, float Bottom)> clearOf = [.. TipsClearOf().Select(s =>
+            (view.GlobalToLocal(new Vector2(0, s.Top)).Y, view.GlobalToLocal(new Vector2(0, s.Bottom)).Y))];
+        uiTip.ShowMsg(msg, floor > 0 ? view.GlobalToLocal(new Vector2(0, floor)).Y : 0, clearOf);
     }
 
     public void ShowMarquee(uint strId) => ShowMarquee(STRING_LANG.GetString(strId) ?? string.Empty);
@@ -154,6 +162,9 @@ public sealed class MsgBoxCtrl : BaseViewCtrl<MsgBoxCtrl>
 
         uSiderBarReward.ShowRewards(pos, awards, heroId != 0 ? heroId : null, heroId != 0 ? eWork : null);
     }
+
+    /// <summary>A reward fly-in still showing leaves at once (a window opens where its column stands).</summary>
+    public void HurryRewards() => _uSiderBarReward?.LeaveNow();
 
     /// <summary>Closes the holder when only its graph is left.</summary>
     public void CheckCloseView()

@@ -258,9 +258,11 @@ public sealed class CampHero : CampMoveableEntityBase
         Enter(AnimStateName.Idle);
     }
 
+    /// <summary>The game starts: the hero is busy, its toy-intent bubble goes, it plays.</summary>
     public void PlayToy()
     {
         _isBusy = true;
+        HideToyUI();
         Enter(AnimStateName.PlayToy);
     }
 
@@ -272,6 +274,7 @@ public sealed class CampHero : CampMoveableEntityBase
         }
 
         _curToy = null;
+        HideToyUI();
         CheckNextStepOfMission();
     }
 
@@ -285,8 +288,12 @@ public sealed class CampHero : CampMoveableEntityBase
         CampToy toy = _curToy;
         _curToy = null;
         _isBusy = false;
+        HideToyUI();
         toy.HeroChangeOnTheWay(this);
     }
+
+    /// <summary>Takes the toy-intent bubble away.</summary>
+    public void HideToyUI() => Screens.Get<ICampScreens>()?.HideToyIntent(this);
 
     public void CallHeroPlayToy()
     {
@@ -427,6 +434,7 @@ public sealed class CampHero : CampMoveableEntityBase
             RemoveRedundantCmpt<Seeker>();
             RemoveRedundantCmpt<CampColor>();
             ReturnBubble();
+            HideToyUI();
         }
 
         base.ReturnModel();

@@ -55,5 +55,12 @@ public static class CampHeroExtention
 
     public static void RecoveryAllHero() => AppManager.inst?.eventDispather.SendEvent(EventName.OnRecoveryAllHero, false);
 
-    public static void RestoreAllHero() => CampMgr.GetInstance().ShowHeroOneByOne();
+    /// <summary>Shows the placed heroes again where they last rested, while the camp stands (a battle level keeps them away).</summary>
+    public static void RestoreAllHero()
+    {
+        if (AppManager.inst?.MapMgr.levelInfo?.IsCamp() ?? true)
+        {
+            CampMgr.GetInstance().ShowHeroOneByOne();
+        }
+    }
 }

@@ -480,9 +480,17 @@ public sealed class CampToy : CampMoveableEntityBase
 
     public override bool DoPlacedCheck(Vector3 point) => _moveAsGrid?.Draging(point) ?? false;
 
+    /// <summary>Tip of a toy dropped where no toy may stand: where toys go.</summary>
+    public const uint TipWhereToysGo = 41003;
+
     public override bool DragEnd()
     {
         _moveAsGrid?.EndDrag();
+        if (!_canDragTo && Screens.Get<ICampScreens>()?.IsOverRecovery != true)
+        {
+            Screens.Get<ICommonScreens>()?.ShowTip(TipWhereToysGo);
+        }
+
         bool stays = base.DragEnd();
         if (!stays)
         {

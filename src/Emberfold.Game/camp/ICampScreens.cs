@@ -27,8 +27,16 @@ public interface ICampScreens
     /// <summary>Ends a long press on a bag cell.</summary>
     void CancelBagLongPress();
 
-    /// <summary>The toy-intent bubble over a camp hero for a second: the toy it wants, the mood it gained, or its mood full.</summary>
+    /// <summary>
+    /// The toy-intent bubble over a camp hero: the toy it wants, until its game starts or it gives the toy up; after a
+    /// game, for a second, the mood it gained or its mood full.
+    /// </summary>
     void ShowToyIntent(CampMoveableEntityBase hero, Player.ItemEntity toy, EToyIntent intent, uint moodGain);
+
+    /// <summary>Takes the hero's toy-intent bubble away, if it shows one.</summary>
+    void HideToyIntent(CampMoveableEntityBase hero)
+    {
+    }
 
     /// <summary>The tavern's view; <paramref name="building"/> opens it on the building page.</summary>
     void OpenTavern(bool building);

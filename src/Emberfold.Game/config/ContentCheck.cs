@@ -198,12 +198,29 @@ public sealed partial class ContentCheck
             {
                 Problem("STRING_LANG", id, "lang", $"names more arguments than the {arguments} the code passes");
             }
+            else if (arguments > 0 && LeftOut(text.Lang, arguments) is { Count: > 0 } missing)
+            {
+                Problem("STRING_LANG", id, "lang", $"leaves out {string.Join(", ", missing.Select(i => "{" + i + "}"))} of the {arguments} arguments the code passes");
+            }
         }
 
         if (DataMgr.GetData<STRING_LANG>(200104) is { } rename && !uint.TryParse(rename.Lang.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out _))
         {
             Problem("STRING_LANG", 200104, "lang", "must hold a whole decimal number (the Cash price of renaming)");
         }
+    }
+
+    /// <summary>The argument positions below <paramref name="arguments"/> that <paramref name="format"/> never shows.</summary>
+    private static List<int> LeftOut(string format, int arguments)
+    {
+        var probes = new ArgumentProbe[arguments];
+        for (int i = 0; i < arguments; i++)
+        {
+            probes[i] = new ArgumentProbe();
+        }
+
+        _ = string.Format(CultureInfo.InvariantCulture, format, probes);
+        return [.. Enumerable.Range(0, arguments).Where(i => !probes[i].Shown)];
     }
 
     private static bool Formats(string format, object?[] args)
@@ -476,5 +493,19 @@ public sealed partial class ContentCheck
                 Problem("DEBUG_COMMAND", row, "btnName", "is empty");
             }
         });
+    }
+
+    /// <summary>An argument that notes whether a format showed it.</summary>
+    private sealed class ArgumentProbe : IFormattable
+    {
+        public bool Shown { get; private set; }
+
+        public string ToString(string? format, IFormatProvider? formatProvider)
+        {
+            Shown = true;
+            return string.Empty;
+        }
+
+        public override string ToString() => ToString(null, null);
     }
 }

@@ -72,6 +72,35 @@ public static class HeroGrowth
         return Raise(card, costs, refusal, EHeroAttr.Star, EventName.OnStarsAscending);
     }
 
+    /// <summary>
+    /// The hero's one awakening, for its materials, once an intimacy level it holds unlocks it: the costume of its
+    /// awakening row and "OnAwaken". <see cref="NoNextStep"/> when it is awake already, has no awakening row or has not
+    /// unlocked it; the tip of the missing materials when the bag falls short (nothing taken).
+    /// </summary>
+    public static uint Awaken(HeroCard card)
+    {
+        if (card.attrs.awaken != 0 || card.awakenData is not { } row || !card.HasUnlocked(EHeroLock.Awaken))
+        {
+            return NoNextStep;
+        }
+
+        HeroCosts costs = new();
+        foreach (CostItem cost in row.CostItems)
+        {
+            costs.AddItem(cost.CostItemid, cost.CostItemnum);
+        }
+
+        uint refusal = costs.Check();
+        if (refusal != 0)
+        {
+            return refusal;
+        }
+
+        costs.Pay();
+        card.Awaken();
+        return 0;
+    }
+
     // Takes the price and raises the attribute by one, announcing it; a refusal takes nothing.
     private static uint Raise(HeroCard card, HeroCosts costs, uint refusal, EHeroAttr attr, string raised)
     {

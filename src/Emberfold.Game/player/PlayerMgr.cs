@@ -185,10 +185,6 @@ public sealed class PlayerMgr : Singleton<PlayerMgr>
         }
     }
 
-    /// <summary>
-    /// The login-day step: a first start (no last login) sets up the sign-in calendars; a start on a new local date
-    /// advances them; both refill today's dinner parties. The last login becomes now.
-    /// </summary>
     /// <summary>The new player's bag: <c>repeatedUint1</c> of the new-player row as pairs of item id and count (the tutorial's food and toy).</summary>
     private void GiveStartingBag(CONFIG? start)
     {
@@ -211,6 +207,10 @@ public sealed class PlayerMgr : Singleton<PlayerMgr>
         }
     }
 
+    /// <summary>
+    /// The login-day step: a first start (no last login) sets up the sign-in calendars; a start on a new local date
+    /// advances them; both refill today's dinner parties. The last login becomes now.
+    /// </summary>
     public void UpdateLoginTime()
     {
         long last = attributes.lastLoginTime;

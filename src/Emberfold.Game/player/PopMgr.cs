@@ -31,6 +31,7 @@ public sealed class PopMgr : Singleton<PopMgr>
     private IDisposable? _levelWatch;
     private uint _prePassLvl;
     private uint _prePlayerLvl;
+    private readonly HashSet<object> _holds = [];
     private bool _isPoping;
 
     private PopMgr() => _pops.CollectionChanged += (_, e) =>
@@ -76,6 +77,25 @@ public sealed class PopMgr : Singleton<PopMgr>
 
     /// <summary>True while a sequence runs.</summary>
     public bool isPoping => _isPoping;
+
+    /// <summary>True while a pop-up of a screen holds the sequence back (see <see cref="HoldPops"/>).</summary>
+    public bool isHeld => _holds.Count > 0;
+
+    /// <summary>
+    /// A pop-up of a screen is up (the chapter screen's entry pop-up): no sequence starts over it, so it is never
+    /// covered; pop-ups queued meanwhile wait for <see cref="ReleasePops"/>. A sequence already running is not stopped
+    /// (the screen's pop-up waits for it instead).
+    /// </summary>
+    public void HoldPops(object holder) => _holds.Add(holder);
+
+    /// <summary>The pop-up of <paramref name="holder"/> has gone: once nothing holds the sequence, what waited starts.</summary>
+    public void ReleasePops(object holder)
+    {
+        if (_holds.Remove(holder) && _holds.Count == 0)
+        {
+            CheckPopStack();
+        }
+    }
 
     /// <summary>The recipe items of the queue (shown in this sequence or waiting), in queue order.</summary>
     public IEnumerable<uint> queuedRecipes => _pops.Where(p => p._type == EType.Recipe).Select(p => p.itemId);
@@ -138,10 +158,10 @@ public sealed class PopMgr : Singleton<PopMgr>
         StartSidePop();
     }
 
-    /// <summary>Starts a sequence in the camp when none runs; otherwise nothing (a running sequence takes new pops itself).</summary>
+    /// <summary>Starts a sequence in the camp when none runs and nothing holds it; otherwise nothing (a running sequence takes new pops itself).</summary>
     public void StartUnlockPop()
     {
-        if (!InCamp() || _isPoping)
+        if (!InCamp() || _isPoping || isHeld)
         {
             return;
         }
@@ -264,6 +284,8 @@ public sealed class PopMgr : Singleton<PopMgr>
     // Until the camp's main screen asks itself, the camp's arrival stands for its opening.
     private void OnLevelLoaded()
     {
+        // A new level stands: no pop-up of the screens before it is up any more.
+        _holds.Clear();
         if (InCamp())
         {
             CheckPopStack();

@@ -63,12 +63,7 @@ public sealed class BattleScreenSmokeTests(BattleScreenRuns runs)
 
     private static bool Black((byte R, byte G, byte B, byte A) p) => p.R + p.G + p.B < 60;
 
-    private async Task<PngImage> Shot(string scene)
-    {
-        DesktopProcess.Result run = await runs[scene];
-        Assert.True(run.ExitCode == 0, run.Output);
-        return PngImage.Read(runs.PathOf(scene + ".png"));
-    }
+    private Task<PngImage> Shot(string scene) => runs.Shot(scene);
 
     private static int Red(PngImage image, RectF design) => Count(image, design, p => p.R > 170 && p.G < 130 && p.B < 120);
 
@@ -86,9 +81,6 @@ public sealed class BattleScreenRuns : GameRuns
             return;
         }
 
-        foreach (string name in new[] { "battle-hud", "battle-hud-result", "battle-hud-pause" })
-        {
-            Start(name, ["--scene", name, "--frames", "300", "--screenshot", PathOf(name + ".png"), "--data", PathOf("data-" + name)]);
-        }
+        StartShots("--scene", 300, "battle-hud", "battle-hud-result", "battle-hud-pause");
     }
 }

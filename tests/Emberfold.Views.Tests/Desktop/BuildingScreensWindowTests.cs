@@ -29,12 +29,7 @@ public sealed class BuildingScreensWindowTests(BuildingScreenRuns runs)
         Assert.True(Unlike(hospital, new RectF(100, 720, 520, 120), Color.FromHex("#FFFCF7")) > 20000, "no helpers shown");
     }
 
-    private async Task<PngImage> Shot(string screen)
-    {
-        DesktopProcess.Result run = await runs[screen];
-        Assert.True(run.ExitCode == 0, run.Output);
-        return PngImage.Read(runs.PathOf(screen + ".png"));
-    }
+    private Task<PngImage> Shot(string screen) => runs.Shot(screen);
 }
 
 /// <summary>The window runs of <see cref="BuildingScreensWindowTests"/>, started with the other runs of the suite.</summary>
@@ -48,9 +43,6 @@ public sealed class BuildingScreenRuns : GameRuns
             return;
         }
 
-        foreach (string name in new[] { "work-panel", "kitchen-cook", "hospital-running" })
-        {
-            Start(name, ["--open", name, "--frames", "200", "--screenshot", PathOf(name + ".png"), "--data", PathOf("data-" + name)]);
-        }
+        StartShots("--open", 200, "work-panel", "kitchen-cook", "hospital-running");
     }
 }

@@ -42,12 +42,7 @@ public sealed class ChapterScreenWindowTests(ChapterScreenRuns runs)
         }
     }
 
-    private async Task<PngImage> Shot(string screen)
-    {
-        DesktopProcess.Result run = await runs[screen];
-        Assert.True(run.ExitCode == 0, run.Output);
-        return PngImage.Read(runs.PathOf(screen + ".png"));
-    }
+    private Task<PngImage> Shot(string screen) => runs.Shot(screen);
 
     private static int Near(PngImage image, RectF design, Color colour, int tolerance)
     {
@@ -79,9 +74,6 @@ public sealed class ChapterScreenRuns : GameRuns
             return;
         }
 
-        foreach (string name in new[] { "chapter", "chapter-enter", "chapter-reward", "chapter-speed", "chapter-quick", "chapter-team", "chapter-bonds" })
-        {
-            Start(name, ["--open", name, "--frames", "260", "--screenshot", PathOf(name + ".png"), "--data", PathOf("data-" + name)]);
-        }
+        StartShots("--open", 260, "chapter", "chapter-enter", "chapter-reward", "chapter-speed", "chapter-quick", "chapter-team", "chapter-bonds");
     }
 }

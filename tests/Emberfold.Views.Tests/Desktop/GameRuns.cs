@@ -30,6 +30,27 @@ public abstract class GameRuns : IDisposable
     protected void Start(string name, string[] args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 240)
         => Start(name, () => DesktopProcess.RunAsync(args, environment, timeoutSeconds));
 
+    /// <summary>
+    /// Starts one run for each of <paramref name="names"/>: the program started with <paramref name="option"/> and the name
+    /// ("--open" a screen, "--scene" a development scene), pictured at the last of <paramref name="frames"/> frames into
+    /// the name's picture (<see cref="Shot"/>), in a data folder of its own.
+    /// </summary>
+    protected void StartShots(string option, int frames, params string[] names)
+    {
+        foreach (string name in names)
+        {
+            Start(name, [option, name, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", PathOf(name + ".png"), "--data", PathOf("data-" + name)]);
+        }
+    }
+
+    /// <summary>The picture of the run <paramref name="name"/> started by <see cref="StartShots"/>, once it has ended well.</summary>
+    public async Task<PngImage> Shot(string name)
+    {
+        DesktopProcess.Result run = await this[name];
+        Assert.True(run.ExitCode == 0, run.Output);
+        return PngImage.Read(PathOf(name + ".png"));
+    }
+
     /// <summary>Starts a sequence of runs (one after another, such as a run over an earlier run's files) under <paramref name="name"/>.</summary>
     protected void Start(string name, Func<Task<DesktopProcess.Result>> runs)
     {

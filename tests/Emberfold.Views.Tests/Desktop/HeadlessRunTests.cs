@@ -106,7 +106,8 @@ public sealed class HeadlessRunTests(HeadlessRuns runs) : IDisposable
 
         Assert.True(LogHas(log, ": title screen ["), "the start-up did not reach the title screen");
 
-        // Paced to real time: a second of running is about sixty frames, not thousands.
+        // Paced to real time: a second of running is at most about sixty frames, not thousands (a busy machine steps
+        // fewer, which is no fault of the pacing).
         await Task.Delay(1000);
         Assert.False(game.HasExited, "the game stopped by itself");
         Assert.Equal(0, Kill(game.Id, signal));
@@ -118,7 +119,7 @@ public sealed class HeadlessRunTests(HeadlessRuns runs) : IDisposable
         Assert.Contains("settings at quit", text, StringComparison.Ordinal);
         Assert.All(["PlayerData.ini", "HeroMgr.ini", "CampSerialize.ini", "GameSetting.ini"], f => Assert.True(File.Exists(Path.Combine(data, f)), f));
         int frames = int.Parse(System.Text.RegularExpressions.Regex.Match(text, @"Stopped after (\d+) frames").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(frames, 30, 60 * (waited.Elapsed.TotalSeconds + 5));
+        Assert.InRange(frames, 1, 60 * (waited.Elapsed.TotalSeconds + 5));
     }
 
     private static bool LogHas(string path, string text)

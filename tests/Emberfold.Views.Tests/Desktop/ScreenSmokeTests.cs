@@ -36,12 +36,7 @@ public sealed class ScreenSmokeTests(ScreenSmokeRuns runs)
 
     private static readonly Color StageColor = Color.FromHex("#1E1733");
 
-    private async Task<PngImage> Shot(string screen)
-    {
-        DesktopProcess.Result run = await runs[screen];
-        Assert.True(run.ExitCode == 0, run.Output);
-        return PngImage.Read(runs.PathOf(screen + ".png"));
-    }
+    private Task<PngImage> Shot(string screen) => runs.Shot(screen);
 }
 
 /// <summary>The window runs of <see cref="ScreenSmokeTests"/>, started with the other runs of the suite.</summary>
@@ -55,9 +50,6 @@ public sealed class ScreenSmokeRuns : GameRuns
             return;
         }
 
-        foreach (string name in new[] { "recruit10", "lineup", "levelup" })
-        {
-            Start(name, ["--open", name, "--frames", "200", "--screenshot", PathOf(name + ".png"), "--data", PathOf("data-" + name)]);
-        }
+        StartShots("--open", 200, "recruit10", "lineup", "levelup");
     }
 }

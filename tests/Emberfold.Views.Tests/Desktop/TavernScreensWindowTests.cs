@@ -27,12 +27,7 @@ public sealed class TavernScreensWindowTests(TavernScreenRuns runs)
         Assert.True(Near(table, new RectF(130, 370, 330, 240), Color.FromHex("#FFF1DF"), 14) > 20000, "no party table");
     }
 
-    private async Task<PngImage> Shot(string screen)
-    {
-        DesktopProcess.Result run = await runs[screen];
-        Assert.True(run.ExitCode == 0, run.Output);
-        return PngImage.Read(runs.PathOf(screen + ".png"));
-    }
+    private Task<PngImage> Shot(string screen) => runs.Shot(screen);
 }
 
 /// <summary>The window runs of <see cref="TavernScreensWindowTests"/>, started with the other runs of the suite.</summary>
@@ -46,9 +41,6 @@ public sealed class TavernScreenRuns : GameRuns
             return;
         }
 
-        foreach (string name in new[] { "tavern", "tavern-order", "party-table" })
-        {
-            Start(name, ["--open", name, "--frames", "300", "--screenshot", PathOf(name + ".png"), "--data", PathOf("data-" + name)]);
-        }
+        StartShots("--open", 300, "tavern", "tavern-order", "party-table");
     }
 }

@@ -122,8 +122,11 @@ public sealed class UIDrawContext
         _skins.Draw(Renderer, skin, s, Scale, BaseScale, Alpha, Grayed, ellipse);
     }
 
-    /// <summary>Draws a named glyph in a local rectangle; false when there is no such glyph.</summary>
-    public bool DrawIcon(string glyph, RectF local, Color color)
+    /// <summary>
+    /// Draws a named glyph in a local rectangle; false when there is no such glyph. <paramref name="accent"/> is its
+    /// second colour (none: the main colour).
+    /// </summary>
+    public bool DrawIcon(string glyph, RectF local, Color color, Color? accent = null)
     {
         if (!UIIconPainter.Has(glyph))
         {
@@ -147,7 +150,7 @@ public sealed class UIDrawContext
         // Painted at the size class of the drawn scale, drawn scaled to the square.
         float scale = Scale;
         float classSide = scale > 0 ? side * UISizeClass.Of(scale, BaseScale) / scale : side;
-        Texture? t = _icons.Get(Renderer, glyph, (int)MathF.Ceiling(classSide - 0.01f), color, Grayed);
+        Texture? t = _icons.Get(Renderer, glyph, (int)MathF.Ceiling(classSide - 0.01f), color, Grayed, accent);
         if (t != null)
         {
             Renderer.DrawTexture(t, new RectF(0, 0, t.Width, t.Height), square, Vector2.Zero, 0, new Color(1, 1, 1, Alpha));

@@ -44,11 +44,13 @@ internal static class UIDrawingPainter
         float headR = h * 0.13f;
         Color skin = Color.FromHex("#F6D2B0");
         Color dark = d.Accent * 0.6f;
+        Color legs = d.Accent * 0.85f;
 
         // Shadow on the ground stays put while the figure jumps.
         ctx.FillRect(new RectF(feet.X - (w * 0.3f), feet.Y - (h * 0.012f), w * 0.6f, h * 0.024f), new Color(0, 0, 0, 0.18f));
-        ctx.FillRect(new RectF(o.X - (bw * 0.36f), o.Y - legH, bw * 0.26f, legH), dark);
-        ctx.FillRect(new RectF(o.X + (bw * 0.1f), o.Y - legH, bw * 0.26f, legH), dark);
+        // The legs wear the accent, as the hero's model does.
+        ctx.FillRect(new RectF(o.X - (bw * 0.36f), o.Y - legH, bw * 0.26f, legH), legs);
+        ctx.FillRect(new RectF(o.X + (bw * 0.1f), o.Y - legH, bw * 0.26f, legH), legs);
         var body = new RectF(o.X - (bw / 2), o.Y - legH - bodyH, bw, bodyH);
         ctx.DrawSkin(new UISkin { Fill = d.Body, FillBottom = d.Body * 0.85f, Radius = bw * 0.3f, Outline = dark, OutlineWidth = Math.Max(1, h * 0.006f) }, body);
         ctx.FillRect(new RectF(body.X, body.Y + (bodyH * 0.55f), bw, bodyH * 0.1f), d.Accent);

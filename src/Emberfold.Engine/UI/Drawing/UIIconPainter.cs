@@ -4,8 +4,12 @@ namespace Emberfold.Engine;
 
 /// <summary>
 /// Procedural icons: named glyphs ("coin", "gem", "star", "heart", "drop", "log", "capsule", "close", "check", "plus",
-/// "minus", "arrow.left" …) drawn from simple shapes in a main colour with darker and lighter details, rasterised at the
-/// size asked and kept within a byte budget, least recently used out first. Unknown names have no glyph: the caller draws a lettered badge instead.
+/// "minus", "arrow.left", the toys "swing", "seesaw", "ballpit" and "spintop" …) drawn from simple shapes in a main
+/// colour with darker and lighter details, rasterised at the size asked and kept within a byte budget, least recently
+/// used out first. Unknown names have no glyph: the caller draws a lettered badge instead.
+/// The head glyphs ("head", "head.hood", "head.hat", each also with ".crown") draw a hero's bust: the coat in the main
+/// colour, the hair, hood or hat in the second colour; the animal heads ("sprite", "owl", "fox", "cat") are the
+/// profile's pictures; "mug", "flask", "chest", "team", "bolt", "speed" and "cross" the new features'.
 /// </summary>
 internal sealed class UIIconPainter
 {
@@ -16,9 +20,14 @@ internal sealed class UIIconPainter
     /// <summary>Pixel bytes the painted icons may hold.</summary>
     public const long DefaultBudgetBytes = 8L << 20;
 
-    private readonly UILookCache<(string, int, Color, bool)> _cache;
+    private static readonly Color Skin = Color.FromHex("#F3CFB3");
+    private static readonly Color Blush = Color.FromHex("#F2A29A");
+    private static readonly Color Gold = Color.FromHex("#FFD54A");
+    private static readonly Color HatHair = Color.FromHex("#5A3B2E");
 
-    public UIIconPainter(long budgetBytes = DefaultBudgetBytes) => _cache = new UILookCache<(string, int, Color, bool)>(budgetBytes);
+    private readonly UILookCache<(string, int, Color, bool, Color)> _cache;
+
+    public UIIconPainter(long budgetBytes = DefaultBudgetBytes) => _cache = new UILookCache<(string, int, Color, bool, Color)>(budgetBytes);
 
     public int CachedTextures => _cache.Count;
 
@@ -34,8 +43,8 @@ internal sealed class UIIconPainter
 
     public static bool Has(string? glyph) => glyph != null && Glyphs.ContainsKey(glyph);
 
-    /// <summary>The icon texture, or none for an unknown glyph.</summary>
-    public Texture? Get(IRenderer renderer, string glyph, int sizePx, Color color, bool gray)
+    /// <summary>The icon texture, or none for an unknown glyph; <paramref name="accent"/> is the second colour (none: the main one).</summary>
+    public Texture? Get(IRenderer renderer, string glyph, int sizePx, Color color, bool gray, Color? accent = null)
     {
         if (!Glyphs.TryGetValue(glyph, out Layer[]? layers))
         {
@@ -43,21 +52,26 @@ internal sealed class UIIconPainter
         }
 
         sizePx = Math.Clamp(sizePx, 4, 512);
-        var key = (glyph, sizePx, color, gray);
+        Color second = accent ?? color;
+        var key = (glyph, sizePx, color, gray, second);
         if (_cache.TryGet(key, out Texture? t))
         {
             return t;
         }
 
-        t = new Texture($"ui-icon-{glyph}-{sizePx}", sizePx, sizePx, Rasterize(layers, sizePx, color, gray));
+        t = new Texture($"ui-icon-{glyph}-{sizePx}", sizePx, sizePx, Rasterize(layers, sizePx, color, gray, second));
         _cache.Add(key, t, renderer);
         return t;
     }
 
-    private static byte[] Rasterize(Layer[] layers, int size, Color main, bool gray)
+    private static byte[] Rasterize(Layer[] layers, int size, Color main, bool gray, Color accent)
     {
         var px = new byte[size * size * 4];
-        Color[] roles = [main, main * 0.68f, Color.Lerp(main, Color.White, 0.55f), Color.White, new Color(0.2f, 0.16f, 0.12f)];
+        Color[] roles =
+        [
+            main, main * 0.68f, Color.Lerp(main, Color.White, 0.55f), Color.White, new Color(0.2f, 0.16f, 0.12f),
+            accent, accent * 0.7f, Skin, Skin * 0.88f, new Color(Blush.r, Blush.g, Blush.b, 0.7f), Gold, Gold * 0.62f, HatHair,
+        ];
         for (int y = 0; y < size; y++)
         {
             for (int x = 0; x < size; x++)
@@ -113,7 +127,7 @@ internal sealed class UIIconPainter
     {
         const int main = 0, dark = 1, light = 2, white = 3, ink = 4;
         Vector2[] star = StarPoints(5, 0.95f, 0.42f);
-        return new Dictionary<string, Layer[]>(StringComparer.OrdinalIgnoreCase)
+        Dictionary<string, Layer[]> glyphs = new(StringComparer.OrdinalIgnoreCase)
         {
             ["circle"] = [new(main, p => Circle(p, Vector2.Zero, 0.9f))],
             ["coin"] =
@@ -216,6 +230,32 @@ internal sealed class UIIconPainter
                 new(main, p => (p.Y < 0.15f && Circle(p, new Vector2(0, -0.45f), 0.62f) && p.Y > -0.75f) || Ring(p, new Vector2(-0.55f, -0.35f), 0.15f, 0.27f) || Ring(p, new Vector2(0.55f, -0.35f), 0.15f, 0.27f)),
                 new(dark, p => RoundRect(p, new Vector2(0, 0.38f), new Vector2(0.12f, 0.25f), 0.03f) || RoundRect(p, new Vector2(0, 0.72f), new Vector2(0.45f, 0.12f), 0.05f)),
             ],
+            ["swing"] =
+            [
+                new(dark, p => Segment(p, new(-0.62f, -0.78f), new(-0.88f, 0.88f), 0.09f) || Segment(p, new(0.62f, -0.78f), new(0.88f, 0.88f), 0.09f)
+                    || Segment(p, new(-0.7f, -0.78f), new(0.7f, -0.78f), 0.09f)),
+                new(ink, p => Segment(p, new(-0.26f, -0.74f), new(-0.26f, 0.34f), 0.035f) || Segment(p, new(0.26f, -0.74f), new(0.26f, 0.34f), 0.035f)),
+                new(main, p => RoundRect(p, new Vector2(0, 0.42f), new Vector2(0.4f, 0.1f), 0.05f)),
+            ],
+            ["seesaw"] =
+            [
+                new(dark, p => Polygon(p, [new(0, 0.12f), new(0.32f, 0.85f), new(-0.32f, 0.85f)])),
+                new(main, p => Segment(p, new(-0.88f, 0.38f), new(0.88f, -0.22f), 0.1f)),
+                new(light, p => Segment(p, new(-0.66f, 0.3f), new(-0.66f, 0.02f), 0.06f) || Segment(p, new(0.66f, -0.15f), new(0.66f, -0.43f), 0.06f)),
+            ],
+            ["ballpit"] =
+            [
+                new(main, p => Circle(p, new Vector2(-0.42f, 0.02f), 0.26f) || Circle(p, new Vector2(0.38f, -0.02f), 0.26f)),
+                new(light, p => Circle(p, new Vector2(-0.02f, -0.12f), 0.26f) || Circle(p, new Vector2(0.62f, 0.18f), 0.2f)),
+                new(white, p => Circle(p, new Vector2(-0.7f, 0.2f), 0.18f) || Circle(p, new Vector2(0.12f, 0.2f), 0.2f)),
+                new(dark, p => p.Y > 0.22f && RoundRect(p, new Vector2(0, 0.45f), new Vector2(0.92f, 0.45f), 0.25f)),
+            ],
+            ["spintop"] =
+            [
+                new(dark, p => Segment(p, new(0, -0.9f), new(0, -0.4f), 0.1f) || Segment(p, new(0, 0.6f), new(0, 0.9f), 0.06f)),
+                new(main, p => Polygon(p, [new(-0.85f, -0.1f), new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.85f, -0.1f), new(0, 0.75f)])),
+                new(light, p => Polygon(p, [new(-0.85f, -0.1f), new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.85f, -0.1f)]) && p.Y > -0.3f),
+            ],
             ["clock"] =
             [
                 new(main, p => Circle(p, Vector2.Zero, 0.92f)),
@@ -235,6 +275,192 @@ internal sealed class UIIconPainter
                 new(dark, p => RoundRect(p, new Vector2(0, 0.05f), new Vector2(0.92f, 0.08f), 0.06f)),
             ],
         };
+        foreach (string wear in new[] { "", ".hood", ".hat" })
+        {
+            glyphs["head" + wear] = Head(wear, crown: false);
+            glyphs["head" + wear + ".crown"] = Head(wear, crown: true);
+        }
+
+        AddAnimalHeads(glyphs);
+        AddFeatureGlyphs(glyphs);
+        return glyphs;
+    }
+
+    /// <summary>The new features' pictures: a mug, a flask, a chest, a team, a bolt, a double arrow and a cross.</summary>
+    private static void AddFeatureGlyphs(Dictionary<string, Layer[]> glyphs)
+    {
+        const int main = 0, dark = 1, light = 2, white = 3;
+        glyphs["mug"] =
+        [
+            new(dark, p => Ring(p, new Vector2(0.42f, 0.15f), 0.16f, 0.34f) && p.X > 0.25f),
+            new(dark, p => RoundRect(p, new Vector2(-0.12f, 0.18f), new Vector2(0.54f, 0.64f), 0.14f)),
+            new(main, p => RoundRect(p, new Vector2(-0.12f, 0.2f), new Vector2(0.46f, 0.56f), 0.1f)),
+            new(light, p => Segment(p, new(-0.32f, -0.1f), new(-0.32f, 0.6f), 0.07f) || Segment(p, new(0.08f, -0.1f), new(0.08f, 0.6f), 0.07f)),
+            new(white, p => Circle(p, new Vector2(-0.42f, -0.42f), 0.22f) || Circle(p, new Vector2(-0.12f, -0.5f), 0.26f) || Circle(p, new Vector2(0.2f, -0.42f), 0.22f)),
+        ];
+        glyphs["flask"] =
+        [
+            new(dark, p => RoundRect(p, new Vector2(0, -0.6f), new Vector2(0.22f, 0.32f), 0.06f)
+                || Polygon(p, [new(-0.24f, -0.38f), new(0.24f, -0.38f), new(0.78f, 0.72f), new(0.7f, 0.86f), new(-0.7f, 0.86f), new(-0.78f, 0.72f)])),
+            new(white, p => RoundRect(p, new Vector2(0, -0.6f), new Vector2(0.14f, 0.26f), 0.04f)
+                || Polygon(p, [new(-0.16f, -0.36f), new(0.16f, -0.36f), new(0.66f, 0.7f), new(0.6f, 0.78f), new(-0.6f, 0.78f), new(-0.66f, 0.7f)])),
+            new(main, p => p.Y > 0.18f && Polygon(p, [new(-0.16f, -0.36f), new(0.16f, -0.36f), new(0.66f, 0.7f), new(0.6f, 0.78f), new(-0.6f, 0.78f), new(-0.66f, 0.7f)])),
+            new(light, p => Circle(p, new Vector2(-0.18f, 0.45f), 0.09f) || Circle(p, new Vector2(0.15f, 0.32f), 0.06f)),
+        ];
+        glyphs["chest"] =
+        [
+            new(dark, p => RoundRect(p, new Vector2(0, 0.12f), new Vector2(0.88f, 0.7f), 0.16f)),
+            new(main, p => RoundRect(p, new Vector2(0, 0.36f), new Vector2(0.8f, 0.4f), 0.08f) || (p.Y < -0.08f && RoundRect(p, new Vector2(0, -0.18f), new Vector2(0.8f, 0.36f), 0.3f))),
+            new(dark, p => RoundRect(p, new Vector2(0, -0.06f), new Vector2(0.82f, 0.06f), 0.02f)),
+            new(GoldDark, p => RoundRect(p, new Vector2(0, 0.06f), new Vector2(0.16f, 0.2f), 0.06f)),
+            new(GoldRole, p => RoundRect(p, new Vector2(0, 0.06f), new Vector2(0.11f, 0.15f), 0.04f)),
+        ];
+        glyphs["team"] =
+        [
+            new(dark, p => Circle(p, new Vector2(-0.5f, -0.28f), 0.24f) || (p.Y > 0.1f && Circle(p, new Vector2(-0.5f, 0.72f), 0.55f))
+                || Circle(p, new Vector2(0.5f, -0.28f), 0.24f) || (p.Y > 0.1f && Circle(p, new Vector2(0.5f, 0.72f), 0.55f))),
+            new(white, p => Circle(p, new Vector2(0, -0.34f), 0.34f) || (p.Y > 0.08f && Circle(p, new Vector2(0, 0.92f), 0.74f))),
+            new(main, p => Circle(p, new Vector2(0, -0.34f), 0.28f) || (p.Y > 0.14f && Circle(p, new Vector2(0, 0.96f), 0.68f))),
+        ];
+        glyphs["bolt"] =
+        [
+            new(dark, p => Polygon(p + new Vector2(-0.05f, -0.05f), [new(0.18f, -0.95f), new(-0.58f, 0.12f), new(-0.06f, 0.12f), new(-0.22f, 0.95f), new(0.58f, -0.16f), new(0.06f, -0.16f)])),
+            new(main, p => Polygon(p, [new(0.18f, -0.95f), new(-0.58f, 0.12f), new(-0.06f, 0.12f), new(-0.22f, 0.95f), new(0.58f, -0.16f), new(0.06f, -0.16f)])),
+            new(light, p => Polygon(p, [new(0.12f, -0.75f), new(-0.4f, 0.02f), new(-0.2f, 0.02f), new(0.05f, -0.3f)])),
+        ];
+        glyphs["speed"] =
+        [
+            new(dark, p => Segment(p, new(-0.78f, -0.62f), new(-0.12f, 0), 0.19f) || Segment(p, new(-0.12f, 0), new(-0.78f, 0.62f), 0.19f)
+                || Segment(p, new(-0.08f, -0.62f), new(0.58f, 0), 0.19f) || Segment(p, new(0.58f, 0), new(-0.08f, 0.62f), 0.19f)),
+            new(main, p => Segment(p, new(-0.78f, -0.62f), new(-0.12f, 0), 0.13f) || Segment(p, new(-0.12f, 0), new(-0.78f, 0.62f), 0.13f)
+                || Segment(p, new(-0.08f, -0.62f), new(0.58f, 0), 0.13f) || Segment(p, new(0.58f, 0), new(-0.08f, 0.62f), 0.13f)),
+        ];
+        glyphs["cross"] =
+        [
+            new(white, p => RoundRect(p, Vector2.Zero, new Vector2(0.9f, 0.9f), 0.28f)),
+            new(dark, p => RoundRect(p, Vector2.Zero, new Vector2(0.3f, 0.78f), 0.08f) || RoundRect(p, Vector2.Zero, new Vector2(0.78f, 0.3f), 0.08f)),
+            new(main, p => RoundRect(p, Vector2.Zero, new Vector2(0.23f, 0.7f), 0.06f) || RoundRect(p, Vector2.Zero, new Vector2(0.7f, 0.23f), 0.06f)),
+        ];
+    }
+
+    // The extra roles of the head glyphs: the second colour and its shade, skin and its shade, blush, gold and its
+    // shade, and the dark hair under a hat.
+    private const int Accent = 5, AccentDark = 6, SkinRole = 7, SkinShade = 8, BlushRole = 9, GoldRole = 10, GoldDark = 11, HatHairRole = 12;
+
+    /// <summary>A hero's bust: coat, face and eyes, with hair, a hood or a hat in the second colour; a crown on top for an awakened look.</summary>
+    private static Layer[] Head(string wear, bool crown)
+    {
+        const int main = 0, dark = 1, ink = 4;
+        var face = new Vector2(0, 0.02f);
+        const float faceR = 0.45f;
+        var layers = new List<Layer>
+        {
+            // The coat's shoulders and collar.
+            new(dark, p => p.Y > 0.4f && Circle(p, new Vector2(0, 1.42f), 0.98f)),
+            new(main, p => p.Y > 0.44f && Circle(p, new Vector2(0, 1.46f), 0.94f)),
+            new(dark, p => Polygon(p, [new(-0.2f, 0.5f), new(0, 0.78f), new(0.2f, 0.5f)])),
+            new(SkinShade, p => RoundRect(p, new Vector2(0, 0.45f), new Vector2(0.13f, 0.1f), 0.04f)),
+        };
+        switch (wear)
+        {
+            case ".hood":
+                layers.Add(new(AccentDark, p => p.Y < 0.56f && Circle(p, new Vector2(0, -0.06f), 0.66f)));
+                layers.Add(new(Accent, p => p.Y < 0.52f && Circle(p, new Vector2(0, -0.06f), 0.61f)));
+                break;
+            case ".hat":
+                layers.Add(new(HatHairRole, p => p.Y < 0.24f && Circle(p, face + new Vector2(0, -0.04f), faceR + 0.06f)));
+                break;
+            default:
+                layers.Add(new(AccentDark, p => p.Y < 0.28f && Circle(p, face + new Vector2(0, -0.05f), faceR + 0.1f)));
+                layers.Add(new(Accent, p => p.Y < 0.26f && Circle(p, face + new Vector2(0, -0.05f), faceR + 0.07f)));
+                break;
+        }
+
+        layers.Add(new(SkinShade, p => Circle(p, face, faceR + 0.02f)));
+        layers.Add(new(SkinRole, p => Circle(p, face + new Vector2(0, -0.01f), faceR)));
+        switch (wear)
+        {
+            case ".hood":
+                layers.Add(new(Accent, p => p.Y < -0.2f && Circle(p, face + new Vector2(0, -0.08f), faceR + 0.03f)));
+                layers.Add(new(AccentDark, p => Ring(p, face + new Vector2(0, -0.02f), faceR + 0.02f, faceR + 0.07f) && p.Y < 0.3f));
+                break;
+            case ".hat":
+                if (!crown)
+                {
+                    layers.Add(new(Accent, p => RoundRect(p, new Vector2(0, -0.66f), new Vector2(0.34f, 0.26f), 0.1f)));
+                    layers.Add(new(AccentDark, p => RoundRect(p, new Vector2(0, -0.47f), new Vector2(0.34f, 0.06f), 0.02f)));
+                }
+
+                layers.Add(new(AccentDark, p => RoundRect(p, new Vector2(0, -0.36f), new Vector2(0.8f, 0.08f), 0.07f)));
+                layers.Add(new(Accent, p => RoundRect(p, new Vector2(0, -0.37f), new Vector2(0.76f, 0.05f), 0.05f)));
+                break;
+            default:
+                // The fringe over the brow, parted a little to one side.
+                layers.Add(new(Accent, p => p.Y < -0.16f + (0.06f * MathF.Sin((p.X + 0.1f) * 6)) && Circle(p, face + new Vector2(0, -0.05f), faceR + 0.07f)));
+                break;
+        }
+
+        layers.Add(new(ink, p => Circle(p, face + new Vector2(-0.17f, 0.03f), 0.06f) || Circle(p, face + new Vector2(0.17f, 0.03f), 0.06f)));
+        layers.Add(new(BlushRole, p => Circle(p, face + new Vector2(-0.29f, 0.17f), 0.07f) || Circle(p, face + new Vector2(0.29f, 0.17f), 0.07f)));
+        layers.Add(new(ink, p => Segment(p, face + new Vector2(-0.07f, 0.23f), face + new Vector2(0.07f, 0.23f), 0.025f)));
+        if (crown)
+        {
+            float baseY = wear == ".hat" ? -0.42f : -0.44f;
+            Vector2[] points =
+            [
+                new(-0.32f, baseY), new(-0.34f, baseY - 0.34f), new(-0.16f, baseY - 0.16f), new(0, baseY - 0.44f),
+                new(0.16f, baseY - 0.16f), new(0.34f, baseY - 0.34f), new(0.32f, baseY),
+            ];
+            layers.Add(new(GoldDark, p => Polygon(p, points) || Polygon(p + new Vector2(0, 0.05f), points) || Polygon(p + new Vector2(0.04f, 0), points) || Polygon(p - new Vector2(0.04f, 0), points)));
+            layers.Add(new(GoldRole, p => Polygon(p, points)));
+        }
+
+        return [.. layers];
+    }
+
+    /// <summary>The profile's head pictures: a flame sprite, an owl, a fox mask and a crowned cat, each in the main colour.</summary>
+    private static void AddAnimalHeads(Dictionary<string, Layer[]> glyphs)
+    {
+        const int main = 0, dark = 1, light = 2, white = 3, ink = 4;
+        glyphs["sprite"] =
+        [
+            new(dark, p => Circle(p, new Vector2(0, 0.3f), 0.62f) || Polygon(p, [new(-0.6f, 0.15f), new(-0.05f, -0.98f), new(0.2f, -0.45f), new(0.38f, -0.72f), new(0.6f, 0.15f)])),
+            new(main, p => Circle(p, new Vector2(0, 0.32f), 0.56f) || Polygon(p, [new(-0.54f, 0.15f), new(-0.05f, -0.88f), new(0.2f, -0.38f), new(0.36f, -0.62f), new(0.54f, 0.15f)])),
+            new(light, p => Circle(p, new Vector2(0, 0.45f), 0.34f) || Polygon(p, [new(-0.3f, 0.4f), new(0, -0.3f), new(0.3f, 0.4f)])),
+            new(ink, p => Circle(p, new Vector2(-0.14f, 0.38f), 0.07f) || Circle(p, new Vector2(0.14f, 0.38f), 0.07f)),
+            new(white, p => Circle(p, new Vector2(-0.12f, 0.35f), 0.025f) || Circle(p, new Vector2(0.16f, 0.35f), 0.025f)),
+        ];
+        glyphs["owl"] =
+        [
+            new(dark, p => Polygon(p, [new(-0.72f, -0.3f), new(-0.62f, -0.95f), new(-0.22f, -0.62f)]) || Polygon(p, [new(0.72f, -0.3f), new(0.62f, -0.95f), new(0.22f, -0.62f)])),
+            new(main, p => Circle(p, new Vector2(0, 0.12f), 0.8f)),
+            new(light, p => p.Y > 0.3f && Circle(p, new Vector2(0, 0.5f), 0.45f)),
+            new(white, p => Circle(p, new Vector2(-0.3f, -0.08f), 0.3f) || Circle(p, new Vector2(0.3f, -0.08f), 0.3f)),
+            new(ink, p => Circle(p, new Vector2(-0.28f, -0.06f), 0.13f) || Circle(p, new Vector2(0.28f, -0.06f), 0.13f)),
+            new(GoldRole, p => Polygon(p, [new(-0.1f, 0.18f), new(0.1f, 0.18f), new(0, 0.4f)])),
+        ];
+        glyphs["fox"] =
+        [
+            new(main, p => Polygon(p, [new(-0.82f, -0.9f), new(-0.2f, -0.5f), new(-0.5f, -0.2f)]) || Polygon(p, [new(0.82f, -0.9f), new(0.2f, -0.5f), new(0.5f, -0.2f)])),
+            new(dark, p => Polygon(p, [new(-0.68f, -0.72f), new(-0.3f, -0.5f), new(-0.5f, -0.32f)]) || Polygon(p, [new(0.68f, -0.72f), new(0.3f, -0.5f), new(0.5f, -0.32f)])),
+            new(main, p => Polygon(p, [new(-0.88f, -0.3f), new(-0.5f, -0.6f), new(0.5f, -0.6f), new(0.88f, -0.3f), new(0, 0.9f)])),
+            new(white, p => Polygon(p, [new(-0.88f, -0.3f), new(-0.3f, 0.02f), new(0, 0.9f)]) || Polygon(p, [new(0.88f, -0.3f), new(0.3f, 0.02f), new(0, 0.9f)])),
+            new(ink, p => Segment(p, new(-0.42f, -0.22f), new(-0.2f, -0.12f), 0.06f) || Segment(p, new(0.42f, -0.22f), new(0.2f, -0.12f), 0.06f)),
+            new(ink, p => Circle(p, new Vector2(0, 0.74f), 0.09f)),
+        ];
+        glyphs["cat"] =
+        [
+            new(main, p => Polygon(p, [new(-0.7f, -0.1f), new(-0.62f, -0.85f), new(-0.16f, -0.48f)]) || Polygon(p, [new(0.7f, -0.1f), new(0.62f, -0.85f), new(0.16f, -0.48f)])),
+            new(light, p => Polygon(p, [new(-0.58f, -0.3f), new(-0.55f, -0.68f), new(-0.3f, -0.48f)]) || Polygon(p, [new(0.58f, -0.3f), new(0.55f, -0.68f), new(0.3f, -0.48f)])),
+            new(main, p => Circle(p, new Vector2(0, 0.18f), 0.7f)),
+            new(ink, p => RoundRect(p, new Vector2(-0.26f, 0.1f), new Vector2(0.06f, 0.11f), 0.06f) || RoundRect(p, new Vector2(0.26f, 0.1f), new Vector2(0.06f, 0.11f), 0.06f)),
+            new(BlushRole, p => Polygon(p, [new(-0.08f, 0.3f), new(0.08f, 0.3f), new(0, 0.4f)])),
+            new(ink, p => Segment(p, new(-0.2f, 0.42f), new(-0.68f, 0.36f), 0.02f) || Segment(p, new(-0.2f, 0.48f), new(-0.66f, 0.54f), 0.02f)
+                || Segment(p, new(0.2f, 0.42f), new(0.68f, 0.36f), 0.02f) || Segment(p, new(0.2f, 0.48f), new(0.66f, 0.54f), 0.02f)),
+            new(GoldDark, p => Polygon(p, [new(-0.32f, -0.4f), new(-0.34f, -0.78f), new(-0.16f, -0.58f), new(0, -0.9f), new(0.16f, -0.58f), new(0.34f, -0.78f), new(0.32f, -0.4f)])),
+            new(GoldRole, p => Polygon(p, [new(-0.27f, -0.44f), new(-0.29f, -0.7f), new(-0.14f, -0.53f), new(0, -0.8f), new(0.14f, -0.53f), new(0.29f, -0.7f), new(0.27f, -0.44f)])),
+        ];
+        _ = dark;
     }
 
     private static bool Circle(Vector2 p, Vector2 c, float r) => Vector2.DistanceSquared(p, c) <= r * r;

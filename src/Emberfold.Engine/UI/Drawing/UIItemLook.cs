@@ -25,13 +25,13 @@ internal static class UIItemLook
             if (item.Glyph != null)
             {
                 float inset = Math.Min(rect.Width, rect.Height) * 0.18f;
-                ctx.DrawIcon(item.Glyph, new RectF(rect.X + inset, rect.Y + inset, rect.Width - (2 * inset), rect.Height - (2 * inset)), Multiply(item.GlyphColor, tint));
+                ctx.DrawIcon(item.Glyph, new RectF(rect.X + inset, rect.Y + inset, rect.Width - (2 * inset), rect.Height - (2 * inset)), Multiply(item.GlyphColor, tint), Accent(item, tint));
             }
 
             return;
         }
 
-        if (item.Glyph != null && ctx.DrawIcon(item.Glyph, rect, Multiply(item.GlyphColor, tint)))
+        if (item.Glyph != null && ctx.DrawIcon(item.Glyph, rect, Multiply(item.GlyphColor, tint), Accent(item, tint)))
         {
             return;
         }
@@ -65,4 +65,6 @@ internal static class UIItemLook
     }
 
     private static Color Multiply(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
+
+    private static Color? Accent(UIPackageItem item, Color tint) => item.GlyphAccent is { } accent ? Multiply(accent, tint) : null;
 }

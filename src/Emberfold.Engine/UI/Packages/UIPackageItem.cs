@@ -67,6 +67,9 @@ public sealed class UIPackageItem
 
     public Color GlyphColor { get; internal set; } = Color.White;
 
+    /// <summary>The glyph's second colour (the hair, hood or hat of a head glyph); none paints those parts in the main colour.</summary>
+    public Color? GlyphAccent { get; internal set; }
+
     /// <summary>A font item's face name.</summary>
     public string? FontFace { get; internal set; }
 

@@ -53,6 +53,7 @@ internal static class UIPackageReader
                 item.Ellipse = UIJson.Bool(def["ellipse"], false);
                 item.Glyph = UIJson.String(def["glyph"]);
                 item.GlyphColor = UIJson.Color(def["glyphColor"]) ?? Color.White;
+                item.GlyphAccent = UIJson.Color(def["glyphAccent"]);
             }
             else if (type == UIPackageItemType.Font)
             {

@@ -47,20 +47,13 @@ public sealed class HospitalBuildCtrl : BaseViewCtrl<HospitalBuildCtrl>
             return;
         }
 
-        PlayerMgr player = PlayerMgr.GetInstance();
-        uint tip = selectedLv != hospitalMgr.buildLevel + 1 ? 12044u
-            : player.GetCurrency(ECurrency.Wood) < row.CostWood ? 12041u
-            : hospitalMgr.workCount < row.WorkCount ? 12042u
-            : hospitalMgr.assistCount < row.AssistCount ? 12043u
-            : 0u;
+        uint tip = hospitalMgr.BuildUpgrade(selectedLv);
         if (tip != 0)
         {
             MsgBoxCtrl.GetInstance().ShowTip(tip);
             return;
         }
 
-        player.ModCurrency(ECurrency.Wood, -(long)row.CostWood);
-        hospitalMgr.BuildUpgrade();
         UpdateView();
         if (HospitalViewCtrl.GetInstance().IsOpen)
         {

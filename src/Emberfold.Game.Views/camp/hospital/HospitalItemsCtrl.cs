@@ -208,14 +208,7 @@ public sealed class HospitalItemsCtrl : BaseViewCtrl<HospitalItemsCtrl>
         {
             UIHeroHead head = pop.m_places[i];
             HeroCard? card = i < workers.Count ? HeroMgr.GetInstance().GetHeroCard(workers[i]) : null;
-            head.heroId = card?.heroId ?? 0;
-            if (head.m_LoaderHead != null)
-            {
-                head.m_LoaderHead.Url = card?.iconName is { } icon ? DataUtils.GetIconUrl(icon) : null;
-            }
-
-            SetText(head.m_TxtLevel, card == null ? null : "Lv " + card.attrs.level.ToString(CultureInfo.InvariantCulture));
-            head.m_ctrlChoose?.SetSelectedIndex(0);
+            head.ShowHero(card, chosen: false);
             uint id = head.heroId;
             head.OnClick.Set(() =>
             {
@@ -241,15 +234,7 @@ public sealed class HospitalItemsCtrl : BaseViewCtrl<HospitalItemsCtrl>
         }
 
         HeroCard card = _listCards[index];
-        head.heroId = card.heroId;
-        if (head.m_LoaderHead != null)
-        {
-            head.m_LoaderHead.Url = card.iconName is { } icon ? DataUtils.GetIconUrl(icon) : null;
-        }
-
-        SetText(head.m_TxtLevel, "Lv " + card.attrs.level.ToString(CultureInfo.InvariantCulture));
-        head.m_ctrlChoose?.SetSelectedIndex(hospitalMgr.workerIds.Contains(card.heroId) ? 1 : 0);
-        head.m_ctrlState?.SetSelectedIndex(0);
+        head.ShowHero(card, hospitalMgr.workerIds.Contains(card.heroId));
     }
 
     private UIAssignPop MakeAssignPop()

@@ -7,6 +7,7 @@ using Emberfold.Player;
 using Emberfold.Progression;
 using Emberfold.UI;
 using Pondlark;
+using R3;
 using Wyvo.CommonRes;
 using Wyvo.GourmetView;
 using static Emberfold.Camp.BuildingViews;
@@ -23,9 +24,6 @@ public sealed class GourmetViewCtrl : BaseViewCtrl<GourmetViewCtrl>
 {
     /// <summary>Ingredient cells shown per food.</summary>
     public const int maxStuffKind = 4;
-
-    /// <summary>The first text of a locked food cell's hint: 20200 + category × cells per category + cell.</summary>
-    public const uint LockedFoodHint = 20200;
 
     private readonly List<ITEM_FOOD>?[] _foodGroups = new List<ITEM_FOOD>?[(int)EFood.Count];
     private readonly HashSet<uint> _reportedFoods = [];
@@ -166,13 +164,23 @@ public sealed class GourmetViewCtrl : BaseViewCtrl<GourmetViewCtrl>
         if (pop.m_compCostTime is { } time)
         {
             SetIcon(time.m_loaderIcon, DataUtils.GetTimeIconUrl());
-            SetText(time.m_txtNum, GourmetOrdering.TimeSpanText(GourmetOrdering.CookSeconds(orders)));
         }
+
+        ShowCookingTime();
 
         if (pop.m_compCostCoin is { } coin)
         {
             SetIcon(coin.m_loaderIcon, DataUtils.GetCurrencyIconUrl(ECurrency.Coin));
             SetText(coin.m_txtNum, GourmetOrdering.OrderCoin(orders).ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>The cook pop-up's time: what the orders still take, counting down while the kitchen cooks.</summary>
+    private void ShowCookingTime()
+    {
+        if (isOrderPopupShown)
+        {
+            SetText(uiOrderPopup.m_compCostTime?.m_txtNum, GourmetOrdering.TimeSpanText(gourmetMgr.CookingSecondsLeft()));
         }
     }
 
@@ -195,26 +203,26 @@ public sealed class GourmetViewCtrl : BaseViewCtrl<GourmetViewCtrl>
     {
         UIOrderPopup pop = uiOrderPopup;
         pop.m_ctrlCook?.SetSelectedIndex(0);
-        uint price = CONFIG.gourmet?.Val5 ?? 0;
+        uint price = GourmetMgr.FinishNowPrice;
         if (price == 0)
         {
-            gourmetMgr.StartMake(true);
-            pop.RemoveFromParent();
+            Finish(pop);
             return;
         }
 
-        CommonBoxCtrl.GetInstance().OpenConfirm(STRING_LANG.GetString(12020) ?? string.Empty, STRING_LANG.FormatString(12021, price) ?? string.Empty, () =>
-        {
-            if (playerMgr.GetCurrency(ECurrency.Cash) < price)
-            {
-                MsgBoxCtrl.GetInstance().ShowTip(12019);
-                return;
-            }
+        CommonBoxCtrl.GetInstance().OpenConfirm(STRING_LANG.GetString(12020) ?? string.Empty, STRING_LANG.FormatString(12021, price) ?? string.Empty, () => Finish(pop), null).CenterOn();
+    }
 
-            playerMgr.ModCurrency(ECurrency.Cash, -(long)price);
-            gourmetMgr.StartMake(true);
-            pop.RemoveFromParent();
-        }, null).CenterOn();
+    private void Finish(UIOrderPopup pop)
+    {
+        uint tip = gourmetMgr.FinishNow();
+        if (tip != 0)
+        {
+            MsgBoxCtrl.GetInstance().ShowTip(tip);
+            return;
+        }
+
+        pop.RemoveFromParent();
     }
 
     protected override void OnOpen()
@@ -229,6 +237,7 @@ public sealed class GourmetViewCtrl : BaseViewCtrl<GourmetViewCtrl>
         view.m_ctrlFoodCategory?.SetSelectedIndex(0, fire: false);
         groupDisposable.Add(playerMgr.attributes.SubscribeToAttribute(ECurrency.Coin, a => SetText(view.m_compCoin?.m_txtNum, a.asLong.ToString(CultureInfo.InvariantCulture))));
         groupDisposable.Add(gourmetMgr.SubscribeOrderChange(_ => OrderDataChange()));
+        groupDisposable.Add(Observable.Interval(TimeSpan.FromSeconds(1), EngineLoop.Current.RealTime).Subscribe(this, static (_, self) => self.ShowCookingTime()));
     }
 
     protected override void OnClose()
@@ -380,7 +389,7 @@ public sealed class GourmetViewCtrl : BaseViewCtrl<GourmetViewCtrl>
         {
             cell.itemFood = null;
             cell.m_ctrlFoodInfo?.SetSelectedIndex(1);
-            uint hint = LockedFoodHint + ((uint)foodType * gourmetMgr.maxCountOfKind) + (uint)index;
+            uint hint = ITEM_FOOD.LockedCellHintText(foodType, index, gourmetMgr.maxCountOfKind);
             cell.m_touchArea?.OnClick.Set(() => MsgBoxCtrl.GetInstance().ShowTip(hint));
             cell.m_btnAdd?.OnClick.Clear();
             cell.m_btnLevel?.OnClick.Clear();

@@ -138,14 +138,7 @@ public sealed class HerosAssignBoxCtrl : BaseViewCtrl<HerosAssignBoxCtrl>
     }
 
     /// <summary>Shows a hero in a head (state 2 of the places: a hero; none: the empty look).</summary>
-    public static void ShowHead(UIHeroHead head, HeroCard? card, bool chosen)
-    {
-        head.heroId = card?.heroId ?? 0;
-        head.m_ctrlState?.SetSelectedIndex(0);
-        SetIcon(head.m_LoaderHead, card?.iconName is { } icon ? DataUtils.GetIconUrl(icon) : null);
-        SetText(head.m_TxtLevel, card == null ? null : "Lv " + card.attrs.level.ToString(CultureInfo.InvariantCulture));
-        head.m_ctrlChoose?.SetSelectedIndex(chosen ? 1 : 0);
-    }
+    public static void ShowHead(UIHeroHead head, HeroCard? card, bool chosen) => head.ShowHero(card, chosen);
 }
 
 /// <summary>The tavern's building view, inside the pub's work screen: the three levels, what each needs and the build button.</summary>
@@ -187,21 +180,18 @@ public sealed class TavernBuildCtrl : BaseViewCtrl<TavernBuildCtrl>
     /// <summary>Builds the shown level when it is the next one and the wood and parties are there; else says what is missing.</summary>
     public void Upgrade()
     {
-        if (Row() is not { } row)
+        if (Row() is null)
         {
             return;
         }
 
-        PlayerMgr player = PlayerMgr.GetInstance();
-        uint tip = TavernChoices.RefuseUpgrade(selectedLv, row, tavernMgr.buildLevel, player.GetCurrency(ECurrency.Wood), tavernMgr.totalPartyCount);
+        uint tip = tavernMgr.UpgradeTavern(selectedLv);
         if (tip != 0)
         {
             MsgBoxCtrl.GetInstance().ShowTip(tip);
             return;
         }
 
-        player.ModCurrency(ECurrency.Wood, -(long)row.CostWood);
-        tavernMgr.UpgradeTavern();
         UpdateView();
     }
 
@@ -256,6 +246,7 @@ public sealed class TavernBuildCtrl : BaseViewCtrl<TavernBuildCtrl>
         base.OnOpen();
         uiMgr.AddToLayer(view, UILayer.Middle);
         selectedLv = TavernChoices.BuildingOpeningLevel(tavernMgr.buildLevel);
+        view.m_ctrlLv?.SetSelectedIndex((int)Math.Min(selectedLv, (uint)Math.Max(0, (view.m_ctrlLv?.PageCount ?? 1) - 1)), fire: false);
         UpdateView();
     }
 

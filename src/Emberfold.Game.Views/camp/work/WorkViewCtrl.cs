@@ -521,12 +521,19 @@ public sealed class WorkViewCtrl : BaseViewCtrl<WorkViewCtrl>
         }
     }
 
-    /// <summary>Shows or hides the button that opens the tavern's building view.</summary>
+    /// <summary>Shows or hides the button that opens the tavern's building view, with the wood its next level costs.</summary>
     public void ShowHideBuildingBtn(bool show)
     {
-        if (view.m_btnUpgrade != null)
+        if (view.m_btnUpgrade is not { } btn)
         {
-            view.m_btnUpgrade.Visible = show;
+            return;
+        }
+
+        btn.Visible = show;
+        if (show && DataMgr.GetData<TAVERN_BUILD>(PlayerMgr.GetInstance().tavernMgr.buildLevel + 1) is { } next)
+        {
+            SetText(btn.m_costNum, next.CostWood.ToString(CultureInfo.InvariantCulture));
+            SetIcon(btn.m_costIcon, DataUtils.GetCurrencyIconUrl(ECurrency.Wood));
         }
     }
 
@@ -610,9 +617,20 @@ public sealed class WorkViewCtrl : BaseViewCtrl<WorkViewCtrl>
         item.Data = _curWorkPlaceStations[index];
         if (item.m_compHead is { } head)
         {
-            if (head.m_loaderHead != null)
+            HeroTile.Show(worker, head.m_loaderHead, null, null);
+            if (head.GetChild("ring") is UIGraph ring)
             {
-                head.m_loaderHead.Url = worker?.iconName is { } icon ? DataUtils.GetIconUrl(icon) : null;
+                if (worker?.heroData is { } hero)
+                {
+                    HeroTile.Frame(ring, hero.Quality);
+                }
+                else
+                {
+                    // The empty station's plain ring.
+                    ring.FillColor = Color.FromHex("#FFF1DF");
+                    ring.LineColor = Color.FromHex("#9A4A12");
+                    ring.LineSize = 3;
+                }
             }
 
             head.Data = s.heroId;
@@ -633,11 +651,7 @@ public sealed class WorkViewCtrl : BaseViewCtrl<WorkViewCtrl>
         }
 
         HeroCard h = _listHeros[index];
-        SetText(item.m_txtName, h.name);
-        if (item.m_loaderHead != null)
-        {
-            item.m_loaderHead.Url = h.iconName is { } icon ? DataUtils.GetIconUrl(icon) : null;
-        }
+        HeroTile.Show(h, item.m_loaderHead, item.m_txtName, item.GetChild("headRing") as UIGraph);
 
         SetText(item.m_txtLvl, $"Talent Lv {h.attrs.talent}");
         item.m_compStar?.m_ctrlStar?.SetSelectedIndex((int)Math.Min(h.attrs.star, 5));

@@ -28,13 +28,19 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
     /// <summary>The layers a tap ray meets: all but "Ignore Raycast".</summary>
     public const int TapLayers = ~(1 << 2);
 
+    /// <summary>Design units between the chest's foot and its hint.</summary>
+    public const float ChestHintGap = 8;
+
     private readonly PlayerMgr playerMgr;
+    private readonly UIObject? _chestHint;
+    private readonly UIObject? _bottomBar;
     private List<UICmmItem>? listUIRewards;
     private UIHangUpRewardBox? _hangUpRewardBox;
     private UIQuickBattleBox? _quickBattleBox;
     private UIFettersView? _fetterView;
     private UIIngredientsSpeed? _ingredientsSpeed;
     private bool _blurOpen;
+    private bool _enterPopWaiting;
 
     private LevelViewCtrl()
     {
@@ -61,14 +67,12 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
             pop.m_touchAreaClose?.OnClick.Set(HideEnterPop);
         }
 
+        _chestHint = view.GetChild("txtChestHint");
+        _bottomBar = view.GetChild("bottomBar");
         view.m_btnClose?.OnClick.Set(CloseView);
         // The chapter badge names the chapter and the level played next.
         view.GetChild("chapterBadge")?.OnClick.Set(() => MsgBoxCtrl.GetInstance().ShowTip(BadgeTip(chapter?.Index, chapter?.Name, levelInfo?.Id)));
-        view.m_btnChallenge?.OnClick.Set(() =>
-        {
-            OpenBlur();
-            ShowEnterPop();
-        });
+        view.m_btnChallenge?.OnClick.Set(OpenEnterPop);
         view.m_btnQuickBattle?.OnClick.Set(() => AddBox(quickBattleBox));
         view.m_btnTeamBattle?.OnClick.Set(() => AddBox(fetterView));
         CheckUnlockBtnVisible();
@@ -124,7 +128,31 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
         }
     }
 
-    /// <summary>Fills and shows the entry pop-up of the offered level, with a fresh draw of its rewards.</summary>
+    /// <summary>Whether the entry pop-up waits for the unlock pop-ups in front of the screen to finish.</summary>
+    public bool isEnterPopWaiting => _enterPopWaiting;
+
+    /// <summary>
+    /// The challenge: the entry pop-up over the blurred backdrop. While unlock pop-ups are showing it waits for their
+    /// sequence to end and then opens (if the screen is still open), so it never lies under one of them.
+    /// </summary>
+    public void OpenEnterPop()
+    {
+        if (PopMgr.GetInstance().isPoping)
+        {
+            if (!_enterPopWaiting && AppManager.inst?.eventDispather is { } bus)
+            {
+                _enterPopWaiting = true;
+                bus.RegisterEvent(EventName.OnUnlockNewFeaturePopFinish, OnPopsFinished);
+            }
+
+            return;
+        }
+
+        OpenBlur();
+        ShowEnterPop();
+    }
+
+    /// <summary>Fills and shows the entry pop-up of the offered level, with a fresh draw of its rewards; no unlock pop-up starts over it while it shows.</summary>
     public void ShowEnterPop()
     {
         if (view.m_compEnterPop is not { } pop || levelInfo is not { } level || chapter is not { } shown)
@@ -133,6 +161,7 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
         }
 
         pop.Visible = true;
+        PopMgr.GetInstance().HoldPops(this);
         IReadOnlyList<LEVEL_INFO> levels = shown.levels;
         int position = levels.ToList().FindIndex(l => l.Id == level.Id) + 1;
         ViewUtils.SetText(pop.m_txtDesc, STRING_LANG.GetString(level.DescId) ?? string.Empty);
@@ -154,21 +183,20 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
     /// <summary>The chest tap: a ray from the idle camera through the pointer that meets the chest opens the reward box.</summary>
     public void ClickCheck() => ClickCheck(Input.MousePosition);
 
-    /// <summary>The chest tap at a screen pixel (top left, y down).</summary>
+    /// <summary>
+    /// The chest tap at a screen pixel (top left, y down). It answers only a tap that no screen object took: not one on
+    /// this screen's buttons, its entry pop-up or one of its boxes, nor one on a pop-up above it (a level-up or an
+    /// unlock pop-up), whose own tap it would otherwise answer as well.
+    /// </summary>
     public void ClickCheck(Vector2 pointer)
     {
         SceneObject? chest = box;
-        if (chest == null || chest.IsDestroyed || isEnterPopShown)
+        if (chest == null || chest.IsDestroyed || !chest.ActiveInHierarchy || isEnterPopShown || openBox != null)
         {
             return;
         }
 
-        if (view.NumChildren == 0 || view.GetChildAt(view.NumChildren - 1) != view.m_compEnterPop)
-        {
-            return;
-        }
-
-        if (hangupCamera is not { } camera)
+        if (!ReachesIdleBattle(pointer) || hangupCamera is not { } camera)
         {
             return;
         }
@@ -185,6 +213,20 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
         }
 
         OpenHangUpReward();
+    }
+
+    /// <summary>The box of this screen that stands on it (reward, quick battle or fetters window); none when only the screen shows.</summary>
+    public UIComponent? openBox =>
+        _hangUpRewardBox?.Parent == view ? _hangUpRewardBox
+        : _quickBattleBox?.Parent == view ? _quickBattleBox
+        : _fetterView?.Parent == view ? _fetterView
+        : null;
+
+    /// <summary>Whether a tap at <paramref name="pointer"/> falls through every screen object to the idle battle (at most the touch layer under the screens takes it).</summary>
+    public bool ReachesIdleBattle(Vector2 pointer)
+    {
+        UIObject? taken = UIStage.Current.HitTest(pointer);
+        return taken == null || (uiMgr.GetLayer(UILayer.Lower) is { } lower && taken.IsChildOf(lower));
     }
 
     /// <summary>Adds the reward box and computes the idle reward.</summary>
@@ -230,8 +272,12 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
         return parentObj.LocalToRoot(button.Position);
     }
 
-    /// <summary>Adds a box to the view, centred, if it is not already shown.</summary>
-    public void AddBox(UIComponent child) => AddCentred(view, child);
+    /// <summary>Adds a box to the view, centred, if it is not already shown; the fly-in of rewards just collected leaves first, so it never lies over the box.</summary>
+    public void AddBox(UIComponent child)
+    {
+        MsgBoxCtrl.GetInstance().HurryRewards();
+        AddCentred(view, child);
+    }
 
     /// <summary>Adds <paramref name="child"/> to <paramref name="parentBox"/>, centred in it, unless it is there already.</summary>
     public static void AddCentred(UIComponent parentBox, UIComponent child)
@@ -259,6 +305,7 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
             pop.Visible = false;
         }
 
+        PopMgr.GetInstance().ReleasePops(this);
         base.OnOpen();
         RunContext.Current.Audio.StopCategory(HeroAudioCategory);
         HangUpMgr.GetInstance().TryActiveScene();
@@ -277,19 +324,42 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
             view.m_btnChallenge.Visible = chapter != null && levelInfo != null;
         }
 
-        // The chest hint only while there is a chest to tap.
-        if (view.GetChild("txtChestHint") is { } hint)
-        {
-            hint.Visible = HangUpMgr.GetInstance().chestShow && playerMgr.attributes.passedLevelId != 0;
-        }
-
+        PlaceChestHint();
         Log.Info("Chapter screen opened");
-        groupDisposable.Add(Observable.EveryUpdate().Where(_ => Input.GetMouseButtonUp(0)).Subscribe(_ => ClickCheck()));
+        groupDisposable.Add(Observable.EveryUpdate().Subscribe(_ =>
+        {
+            PlaceChestHint();
+            if (Input.GetMouseButtonUp(0))
+            {
+                ClickCheck();
+            }
+        }));
     }
 
     protected override void OnClose()
     {
         HangUpMgr.GetInstance().TryInactiveScene();
+        StopWaitingForPops();
+        if (view.m_compEnterPop is { } pop)
+        {
+            pop.Visible = false;
+        }
+
+        // A box still up (or still closing, whose pop-out stops when the screen leaves) goes with the screen, so the
+        // next opening shows the screen alone and its chest answers again; an unconfirmed team change is dropped.
+        if (_fetterView?.Parent == view)
+        {
+            HangUpMgr.GetInstance().ClearTmpFetters();
+        }
+
+        foreach (UIComponent? shown in new UIComponent?[] { _hangUpRewardBox, _quickBattleBox, _fetterView })
+        {
+            if (shown != null && shown.Parent == view)
+            {
+                shown.RemoveFromParent();
+            }
+        }
+
         if (_blurOpen)
         {
             _blurOpen = false;
@@ -298,6 +368,61 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
 
         base.OnClose();
         uiMgr.RemoveFromLayer(view);
+        PopMgr.GetInstance().ReleasePops(this);
+    }
+
+    /// <summary>
+    /// The chest hint stands just under the chest, where the idle camera shows it (above the bottom bar), and only
+    /// while there is a chest to tap: not before the chest arrives (a few frames after the screen opens), nor while the
+    /// entry pop-up or a box of the screen is up.
+    /// </summary>
+    private void PlaceChestHint()
+    {
+        if (_chestHint is not { } hint)
+        {
+            return;
+        }
+
+        SceneObject? chest = box;
+        Camera? camera = hangupCamera;
+        bool shown = HangUpMgr.GetInstance().chestShow && playerMgr.attributes.passedLevelId != 0
+            && chest is { IsDestroyed: false, ActiveInHierarchy: true } && camera != null && !isEnterPopShown && openBox == null;
+        hint.Visible = shown;
+        if (!shown)
+        {
+            return;
+        }
+
+        // The foot of the chest, halfway to the front of its tap box: the lowest point the camera shows of it.
+        Vector3 foot = chest!.Transform.Position;
+        if (chest.GetComponent<BoxCollider>() is { } tapBox)
+        {
+            Bounds b = tapBox.bounds;
+            foot = new Vector3(b.center.X, b.min.Y, b.center.Z - (b.extents.Z * 0.5f));
+        }
+
+        Vector3 screen = camera!.WorldToScreenPoint(foot);
+        Vector2 local = view.GlobalToLocal(new Vector2(screen.X, screen.Y));
+        float lowest = (_bottomBar?.Y ?? view.Height) - hint.Height - ChestHintGap;
+        hint.SetPosition(local.X - (hint.Width / 2), MathF.Min(local.Y + ChestHintGap, lowest));
+    }
+
+    private void OnPopsFinished()
+    {
+        StopWaitingForPops();
+        if (IsOpen)
+        {
+            OpenEnterPop();
+        }
+    }
+
+    private void StopWaitingForPops()
+    {
+        if (_enterPopWaiting)
+        {
+            _enterPopWaiting = false;
+            AppManager.inst?.eventDispather.UnregisterEvent(EventName.OnUnlockNewFeaturePopFinish, OnPopsFinished);
+        }
     }
 
     private void HideEnterPop()
@@ -312,6 +437,8 @@ public sealed class LevelViewCtrl : BaseViewCtrl<LevelViewCtrl>
         {
             view.m_compEnterPop.Visible = false;
         }
+
+        PopMgr.GetInstance().ReleasePops(this);
     }
 
     private void OpenBlur()

@@ -22,7 +22,7 @@ public sealed class MonthSignViewCtrl : BaseViewCtrl<MonthSignViewCtrl>
 
     public const string AlreadyDivinedTip = "You have already divined today!";
 
-    public const string NotEnoughTip = "Not enough gems";
+    public const string NotEnoughTip = "Not enough Cash";
 
     public const string ComplementTitle = "Make up this day?";
 
@@ -176,9 +176,14 @@ public sealed class MonthSignViewCtrl : BaseViewCtrl<MonthSignViewCtrl>
         }
     }
 
+    /// <summary>
+    /// What the divination fades out: the calendar page with its count rewards and their thresholds, and its close and
+    /// help buttons (the backdrop over them takes their taps), so the card and its close tip stand alone.
+    /// </summary>
     private IEnumerable<UIObject> CalendarParts() =>
         Members(view.m_Center).Concat(Members(view.m_Top)).Concat(Members(view.m_Bottom))
-            .Concat(view.m_rewardBtnList is { } list ? [list] : []);
+            .Concat(Members(view.m_numTextGroup)).Concat(Members(view.m_totalCountRewardGroup))
+            .Concat(new UIObject?[] { view.m_rewardBtnList, view.m_btnClose, view.m_helpBtn }.OfType<UIObject>());
 
     private T Track<T>(T tween)
         where T : Tween
@@ -330,9 +335,15 @@ public sealed class MonthSignViewCtrl : BaseViewCtrl<MonthSignViewCtrl>
         cell.m_ComplementBtn?.OnClick.Set(() => ComplementSign(i));
     }
 
+    /// <summary>The footer under the count rewards: the four thresholds this month's divinations open them at.</summary>
+    public static string FooterText(IReadOnlyList<uint> thresholds) => thresholds.Count < 5
+        ? string.Empty
+        : string.Create(CultureInfo.InvariantCulture, $"Count rewards open at {thresholds[1]}, {thresholds[2]}, {thresholds[3]} and {thresholds[4]} divinations a month.");
+
     private void RefreshTotalDivinationCountReward()
     {
         SignInMgr state = signInMgr;
+        view.GetChild("footer")?.Text = FooterText(state.thresholds);
         for (int k = 0; k < 4; k++)
         {
             if (k < countTexts.Count)
@@ -385,7 +396,7 @@ public sealed class MonthSignViewCtrl : BaseViewCtrl<MonthSignViewCtrl>
         SignInMgr state = signInMgr;
         uint c = state.monthSignTotalDivinationCount;
         view.m_totalDivinationCountText?.Text = STRING_LANG.FormatString(19000, c) ?? string.Empty;
-        view.m_progressBar?.Value = SignInMgr.ProgressBarValue(c, state.totalDivinationCountThreshold);
+        view.m_progressBar?.Value = SignInMgr.ProgressBarValue(c, state.thresholds);
     }
 
     private void InitAnimState()

@@ -33,7 +33,7 @@ public sealed class TaskAchievementViewCtrl : BaseViewCtrl<TaskAchievementViewCt
 
     public const string ConfirmFreeTimesText = "Free refreshes left: {0}/{1}";
 
-    public const string ConfirmPaidText = "Refreshing loses this task's progress and costs {0} gems. Continue?";
+    public const string ConfirmPaidText = "Refreshing loses this task's progress and costs {0} Cash. Continue?";
 
     private const int CountDownMs = 250;
 

@@ -102,16 +102,18 @@ public sealed class UIBtnCost : UIButton
     }
 }
 
-/// <summary>Binding of "HeroHead": a hero's head slot; <see cref="heroId"/> belongs to the screen that fills it.</summary>
-public sealed class UIHeroHead : UIComponent
+/// <summary>Binding of "HeroHead": a hero's head slot with its quality frame and name; <see cref="heroId"/> belongs to the screen that fills it.</summary>
+public sealed partial class UIHeroHead : UIComponent
 {
     public const string URL = "ui://316g92b6hcqs2j";
 
     public UIController? m_ctrlChoose;
     public UIController? m_ctrlState;
+    public UIGraph? m_frame;
     public UILoader? m_LoaderHead;
     public UITextField? m_TxtLevel;
     public UITextField? m_txtUnlock;
+    public UITextField? m_txtName;
 
     public uint heroId { get; set; }
 
@@ -122,9 +124,11 @@ public sealed class UIHeroHead : UIComponent
         base.OnBind();
         m_ctrlChoose = GetController("ctrlChoose");
         m_ctrlState = GetController("ctrlState");
+        m_frame = GetChild<UIGraph>("frame");
         m_LoaderHead = GetChild<UILoader>("LoaderHead");
         m_TxtLevel = GetChild<UITextField>("TxtLevel");
         m_txtUnlock = GetChild<UITextField>("txtUnlock");
+        m_txtName = GetChild<UITextField>("txtName");
     }
 }
 

@@ -62,14 +62,16 @@ public sealed class UIHeroSlot : UIComponent
     }
 }
 
-/// <summary>Binding of "HeroHead": one hero of the list: head and level; <c>m_CtrlIsSelect</c> 1 while the hero is in the lineup.</summary>
+/// <summary>Binding of "HeroHead": one hero of the list: head, quality frame, name and level; <c>m_CtrlIsSelect</c> 1 while the hero is in the lineup.</summary>
 public sealed class UIHeroHead : UIComponent
 {
     public const string URL = "ui://875jkok8jkytu";
 
     public UIController? m_CtrlIsSelect;
+    public UIGraph? m_frame;
     public UITextField? m_TxtLevel;
     public UILoader? m_LoaderHead;
+    public UITextField? m_txtName;
 
     public static UIHeroHead CreateInstance() => UIPackage.CreateObject("GoBattleView", "HeroHead") as UIHeroHead ?? new UIHeroHead();
 
@@ -77,8 +79,10 @@ public sealed class UIHeroHead : UIComponent
     {
         base.OnBind();
         m_CtrlIsSelect = GetController("CtrlIsSelect");
+        m_frame = GetChild<UIGraph>("frame");
         m_TxtLevel = GetChild<UITextField>("TxtLevel");
         m_LoaderHead = GetChild<UILoader>("LoaderHead");
+        m_txtName = GetChild<UITextField>("txtName");
     }
 }
 

@@ -140,9 +140,11 @@ public sealed partial class UIHeroHead : UIButton
     public UIController? m_ctrlChoose;
     public UIController? m_ctrlEmpty;
     public UIController? m_ctrlUnLock;
+    public UIGraph? m_frame;
     public UITextField? m_TxtLevel;
     public UILoader? m_LoaderHead;
     public UITextField? m_txtUnlock;
+    public UITextField? m_txtName;
 
     public static UIHeroHead CreateInstance() => UIPackage.CreateObject("LevelView", "HeroHead") as UIHeroHead ?? new UIHeroHead();
 
@@ -152,9 +154,11 @@ public sealed partial class UIHeroHead : UIButton
         m_ctrlChoose = GetController("ctrlChoose");
         m_ctrlEmpty = GetController("ctrlEmpty");
         m_ctrlUnLock = GetController("ctrlUnLock");
+        m_frame = GetChild<UIGraph>("frame");
         m_TxtLevel = GetChild<UITextField>("TxtLevel");
         m_LoaderHead = GetChild<UILoader>("LoaderHead");
         m_txtUnlock = GetChild<UITextField>("txtUnlock");
+        m_txtName = GetChild<UITextField>("txtName");
         OnBound();
     }
 

@@ -28,7 +28,7 @@ public sealed partial class UIFetterDetailItem
             {
                 head.m_ctrlEmpty?.SetSelectedIndex(1);
                 head.m_ctrlUnLock?.SetSelectedIndex(1);
-                head.UpdateHead(HeroMgr.GetInstance().GetHeroCard(heros[i]));
+                head.UpdateHead(heros[i]);
             }
         };
         m_listHero.NumItems = heros.Count;

@@ -6,6 +6,7 @@ using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
+using Emberfold.Render;
 using Emberfold.UI;
 using R3;
 
@@ -91,6 +92,27 @@ public sealed class UIMoveableAttach : UIComponent, ICampObjectOverlay
 
         ShowHeroDetail(wHero);
         MainViewCtrl.GetInstance().view.m_expanded?.SetSelectedIndex(1, fire: true, animate: false);
+
+        // The hero and its panel stay above the bag drawer: the camp camera lowers the view when they would lie under it.
+        if (wHero._go != null)
+        {
+            OrthCameraController.Current?.KeepInView(wHero._go.Transform.Position, PanelDepthBelow());
+        }
+    }
+
+    /// <summary>How far, in screen pixels, the shown panel reaches below the point it hangs from.</summary>
+    public float PanelDepthBelow()
+    {
+        float bottom = 0;
+        foreach (UIObject child in Children)
+        {
+            if (child.Visible)
+            {
+                bottom = Math.Max(bottom, child.Y + child.Height);
+            }
+        }
+
+        return LocalToGlobal(new Vector2(0, bottom)).Y - LocalToGlobal(Vector2.Zero).Y;
     }
 
     public void ShowHeroDetail(CampHero cHero)

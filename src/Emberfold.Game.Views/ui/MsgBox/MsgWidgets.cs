@@ -36,15 +36,54 @@ public sealed class UITipsBox : UIComponent, IMsgWidget
     /// </summary>
     public static float DropFor(float floor) => MathF.Max(0, floor - EndY);
 
+    /// <summary>Design units a tip keeps between itself and a span it keeps clear of.</summary>
+    public const float ClearGap = 8;
+
+    /// <summary>
+    /// How far down the whole rise of a tip <paramref name="height"/> tall moves so that it stays below
+    /// <paramref name="floor"/> and passes over none of the <paramref name="clearOf"/> spans (tops and bottoms in the
+    /// holder, such as the camp's building signs): a span the rise would cross pushes it below that span, and so on
+    /// down, each span at most once.
+    /// </summary>
+    public static float DropFor(float floor, IReadOnlyList<(float Top, float Bottom)> clearOf, float height)
+    {
+        float drop = DropFor(floor);
+        for (int pass = 0; pass <= clearOf.Count; pass++)
+        {
+            float top = EndY + drop;
+            float bottom = StartY + drop + height;
+            float below = drop;
+            foreach ((float spanTop, float spanBottom) in clearOf)
+            {
+                if (spanTop < bottom && spanBottom > top)
+                {
+                    below = MathF.Max(below, spanBottom + ClearGap - EndY);
+                }
+            }
+
+            if (below <= drop)
+            {
+                break;
+            }
+
+            drop = below;
+        }
+
+        return drop;
+    }
+
     /// <summary>Shows <paramref name="msg"/>; with a <paramref name="floor"/>, the tip rises below that y and never over it.</summary>
-    public void ShowMsg(string msg, float floor = 0)
+    public void ShowMsg(string msg, float floor = 0) => ShowMsg(msg, floor, []);
+
+    /// <summary>Shows <paramref name="msg"/>, rising below <paramref name="floor"/> and clear of the <paramref name="clearOf"/> spans (in the holder).</summary>
+    public void ShowMsg(string msg, float floor, IReadOnlyList<(float Top, float Bottom)> clearOf)
     {
         if (m_txtTips != null)
         {
             m_txtTips.Text = msg;
         }
 
-        float drop = DropFor(floor);
+        float drop = DropFor(floor, clearOf, Height);
         Center();
         Y = StartY + drop;
         Alpha = FadedAlpha;

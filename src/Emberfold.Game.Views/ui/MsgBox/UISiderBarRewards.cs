@@ -111,6 +111,12 @@ public sealed class UISiderBarRewards : UIComponent, IMsgWidget
     public const float ShortWidth = 187;
     public const float LongWidth = 257;
 
+    /// <summary>Seconds the rows take out when the column leaves early.</summary>
+    public const float LeaveSeconds = 0.15f;
+
+    /// <summary>The gap between a row that has slid in and the screen's right edge, so its rounded end shows whole.</summary>
+    public const float EdgeGap = 16;
+
     public UIGroup? m_gpItems;
     public UIGroup? m_gpLoaders;
 
@@ -182,6 +188,34 @@ public sealed class UISiderBarRewards : UIComponent, IMsgWidget
         }
     }
 
+    /// <summary>
+    /// The column leaves at once (its rows slide out in <see cref="LeaveSeconds"/>, the batches still waiting are
+    /// dropped): a window opened over the screen the rewards were collected on must not lie under them. The rewards
+    /// are in the bag already; only their show ends early. Nothing while no batch plays.
+    /// </summary>
+    public void LeaveNow()
+    {
+        if (!_isPlaying)
+        {
+            return;
+        }
+
+        _dataQueue.Clear();
+        Tweens.Kill(this);
+        foreach (UILoader l in _loaders)
+        {
+            Tweens.Kill(l);
+            l.Visible = false;
+        }
+
+        foreach (UISiderBarRewardsItem row in _items)
+        {
+            Tweens.Kill(row);
+        }
+
+        SlideOut(LeaveSeconds);
+    }
+
     protected override void OnBind()
     {
         base.OnBind();
@@ -225,7 +259,7 @@ public sealed class UISiderBarRewards : UIComponent, IMsgWidget
                 row.SetData(data._awards[i]);
             }
 
-            row.TweenMoveX(Width - row.Width, _showInDuration);
+            row.TweenMoveX(RestX(row), _showInDuration);
         }
 
         Launch(data, rows);
@@ -294,33 +328,36 @@ public sealed class UISiderBarRewards : UIComponent, IMsgWidget
     public Vector2 ArrivalPoint(UISiderBarRewardsItem row, UIComponent holder)
     {
         float x = row.X;
-        row.X = Width - row.Width;
+        row.X = RestX(row);
         UIObject mark = (UIObject?)row.m_loaderItemIcon ?? row;
         Vector2 point = holder.GlobalToLocal(mark.LocalToGlobal(mark.Size / 2));
         row.X = x;
         return point;
     }
 
-    private void StartFinish()
-    {
-        Tweens.Delay(_showDuration, () =>
-        {
-            bool first = true;
-            foreach (UISiderBarRewardsItem row in _items)
-            {
-                ValueTween<float> slide = row.TweenMoveX(Width, _showInDuration);
-                if (first)
-                {
-                    first = false;
-                    slide.OnComplete(AfterSlideOut);
-                }
-            }
+    /// <summary>Where a row stands once it has slid in: its right end a little inside the screen's right edge.</summary>
+    public float RestX(UISiderBarRewardsItem row) => Width - row.Width - EdgeGap;
 
+    private void StartFinish() => Tweens.Delay(_showDuration, () => SlideOut(_showInDuration)).SetTarget(this);
+
+    /// <summary>Every row slides out over <paramref name="seconds"/>; the first one's arrival ends the batch.</summary>
+    private void SlideOut(float seconds)
+    {
+        bool first = true;
+        foreach (UISiderBarRewardsItem row in _items)
+        {
+            ValueTween<float> slide = row.TweenMoveX(Width, seconds);
             if (first)
             {
-                AfterSlideOut();
+                first = false;
+                slide.OnComplete(AfterSlideOut);
             }
-        }).SetTarget(this);
+        }
+
+        if (first)
+        {
+            AfterSlideOut();
+        }
     }
 
     private void AfterSlideOut()

@@ -161,7 +161,7 @@ public static class GalleryPieces
         card.GetChild("btnGuide")?.OnClick.Set(() =>
             boxes.OpenGuide("How boxes stack", "Open another box from here: the newest is on top, and a tap outside closes the top box first.").CenterOn().TweenScale(0.3f, 0.2f, Ease.CubicInOut));
         card.GetChild("btnConfirm")?.OnClick.Set(() =>
-            boxes.OpenConfirm("Spend gems?", "Spend [color=#E0524A]120[/color] gems to refill?", () => msg.ShowTip("Refilled"), null).CenterOn().TweenFade(0.3f, 0.1f, Ease.CubicInOut));
+            boxes.OpenConfirm("Spend Cash?", "Spend [color=#E0524A]120[/color] Cash to refill?", () => msg.ShowTip("Refilled"), null).CenterOn().TweenFade(0.3f, 0.1f, Ease.CubicInOut));
         card.GetChild("btnReward")?.OnClick.Set(() =>
             boxes.OpenRewardBox("Tap an award for its details.", Awards(11), CommonBoxCtrl.ERewardBox.Other).CenterOn().TweenScale(0.3f, 0.2f, Ease.CubicInOut));
         card.GetChild("btnSkill")?.OnClick.Set(() =>

@@ -161,15 +161,7 @@ public sealed class GameRuleMgr : Singleton<GameRuleMgr>
         AppManager.inst?.eventDispather.SendEvent(EventName.OnPassLevelFinished, true);
         After(level?.SucceedDelayMs ?? 0, () =>
         {
-            List<RewardItem>? rewards = REWARD_GROUP.GenerateRewards(level?.RewardGroupId ?? 0, true);
-            if (rewards != null)
-            {
-                foreach (RewardItem r in rewards)
-                {
-                    GameWrapper.ItemStorage.AddItem(r.Id, (int)r.Num);
-                }
-            }
-
+            List<RewardItem>? rewards = PayRewards(level);
             IBattleScreens? screens = Screens.Get<IBattleScreens>();
             screens?.OpenResult(true, rewards);
             if (level != null && (level.SucceedDescId != 0 || !string.IsNullOrEmpty(level.SucceedImgName)))
@@ -177,6 +169,18 @@ public sealed class GameRuleMgr : Singleton<GameRuleMgr>
                 screens?.OpenStory(level, true);
             }
         });
+    }
+
+    /// <summary>Draws a won level's rewards and pays them into the bag; what was paid (null for none).</summary>
+    public static List<RewardItem>? PayRewards(LEVEL_INFO? level)
+    {
+        List<RewardItem>? rewards = REWARD_GROUP.GenerateRewards(level?.RewardGroupId ?? 0, true);
+        foreach (RewardItem r in rewards ?? [])
+        {
+            GameWrapper.ItemStorage.AddItem(r.Id, (int)r.Num);
+        }
+
+        return rewards;
     }
 
     /// <summary>Loses the level: the spawners stop, and after its delay the failure page opens.</summary>

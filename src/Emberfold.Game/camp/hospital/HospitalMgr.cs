@@ -1,6 +1,7 @@
 using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
+using Emberfold.Player;
 using R3;
 
 namespace Emberfold.Camp;
@@ -121,7 +122,56 @@ public sealed class HospitalMgr : ISerializationHooks
         return subscription;
     }
 
-    public void BuildUpgrade() => _buildLevel = unchecked(_buildLevel + 1);
+    /// <summary>Tip: only the next building level can be built (also for a level without a row).</summary>
+    public const uint TipNotNext = 12044;
+
+    /// <summary>Tip: not enough wood.</summary>
+    public const uint TipNoWood = 12041;
+
+    /// <summary>Tip: too few treatments collected.</summary>
+    public const uint TipFewTreatments = 12042;
+
+    /// <summary>Tip: too few helpers sent.</summary>
+    public const uint TipFewHelpers = 12043;
+
+    /// <summary>
+    /// The tip that refuses building <paramref name="level"/> now (the next level, its wood, its treatments done and its
+    /// helpers sent, in that order), or 0 when it can be built.
+    /// </summary>
+    public uint CheckBuild(uint level)
+    {
+        if (level != _buildLevel + 1L || DataMgr.GetDataByIndex<HOSPITAL_BUILD>((int)Math.Min(level - 1L, int.MaxValue)) is not { } row)
+        {
+            return TipNotNext;
+        }
+
+        return PlayerMgr.GetInstance().GetCurrency(ECurrency.Wood) < row.CostWood ? TipNoWood
+            : _workCount < row.WorkCount ? TipFewTreatments
+            : _assistCount < row.AssistCount ? TipFewHelpers
+            : 0;
+    }
+
+    /// <summary>
+    /// Builds building level <paramref name="level"/> for its wood, once it is the next level and the hospital has done
+    /// and been helped enough; the result is the refusing tip (nothing paid), or 0 when built.
+    /// </summary>
+    public uint BuildUpgrade(uint level)
+    {
+        uint refusal = CheckBuild(level);
+        if (refusal != 0)
+        {
+            return refusal;
+        }
+
+        uint wood = DataMgr.GetDataByIndex<HOSPITAL_BUILD>((int)(level - 1))!.CostWood;
+        if (!PlayerMgr.GetInstance().ModCurrency(ECurrency.Wood, -(long)wood))
+        {
+            return TipNoWood;
+        }
+
+        _buildLevel = level;
+        return 0;
+    }
 
     public void OnBeforeSerialize()
     {

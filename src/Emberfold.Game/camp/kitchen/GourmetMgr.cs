@@ -24,6 +24,7 @@ public sealed class GourmetMgr : ISerializationHooks
     /// <summary>Order slots before the player level raises them.</summary>
     public const uint DefaultOrderCount = 4;
 
+
     /// <summary>The orders, in the order they were created. Saved.</summary>
     public List<OrderItem> listOrders = [];
 
@@ -42,6 +43,9 @@ public sealed class GourmetMgr : ISerializationHooks
 
     private IDisposable? _cookingWait;
 
+    // When the pending portion's wait began, on the loop's real-time clock.
+    private long _portionStart;
+
     private bool _running;
 
     private readonly List<ITEM_FOOD> _unlockFoods = [];
@@ -58,18 +62,19 @@ public sealed class GourmetMgr : ISerializationHooks
     public uint maxOrderCount { get; private set; } = DefaultOrderCount;
 
     /// <summary>Food cells per food category in the kitchen view.</summary>
-    public uint maxCountOfKind { get; private set; } = 5;
+    public uint maxCountOfKind { get; private set; } = ITEM_FOOD.CellsPerKind;
 
     /// <summary>Whether a cooking run is active.</summary>
     public bool isCooking => startTime != 0;
 
     /// <summary>
-    /// Called once after the save set is loaded: watches the player level. At level L the order slots become 5, 6, 7
-    /// or 8 when L reaches val1, val2, val3 or val4 of the "Gourmet" settings row (the last match wins); below val1
-    /// they stay as they are.
+    /// Called once after the save set is loaded: adds the starting recipes and watches the player level. At level L
+    /// the order slots become 5, 6, 7 or 8 when L reaches val1, val2, val3 or val4 of the "Gourmet" settings row (the
+    /// last match wins); below val1 they stay as they are.
     /// </summary>
     public void Initialize()
     {
+        UnlockStartingRecipes();
         _levelWatch?.Dispose();
         _levelWatch = PlayerMgr.GetInstance().attributes.SubscribeToAttribute(EPlayerAttr.Level, value => OnPlayerLevel(value.asLong));
     }
@@ -85,26 +90,47 @@ public sealed class GourmetMgr : ISerializationHooks
         return subscription;
     }
 
+    /// <summary>Tip: no orders yet.</summary>
+    public const uint TipNoOrders = 12015;
+
+    /// <summary>Tip: not enough cash.</summary>
+    public const uint TipNoCash = 12019;
+
+    /// <summary>The cash price of finishing every order at once ("Gourmet" val5; 0 is free).</summary>
+    public static uint FinishNowPrice => CONFIG.gourmet?.Val5 ?? 0;
+
     /// <summary>
     /// Orders <paramref name="nNum"/> more portions of a food and pays their ingredients and coin: a food already
-    /// ordered grows; a new food needs a free order slot, else nothing happens and nothing is paid. Callers check
-    /// beforehand that the player can pay.
+    /// ordered grows; a new food needs a free order slot. Refused (false, nothing paid) without a free slot or when
+    /// the bag and the coin do not cover every portion.
     /// </summary>
-    public void AddToOrder(ITEM_FOOD? itemFood, uint nNum)
+    public bool AddToOrder(ITEM_FOOD? itemFood, uint nNum)
     {
         if (itemFood == null || nNum == 0)
         {
-            return;
+            return false;
         }
 
         OrderItem? order = listOrders.Find(o => o.foodId == itemFood.Itemid);
+        if (order == null && listOrders.Count >= maxOrderCount)
+        {
+            return false;
+        }
+
+        HeroCosts price = new HeroCosts().AddCoin((long)nNum * itemFood.CostCoin);
+        foreach (CostItem cost in itemFood.CostItems)
+        {
+            price.AddItem(cost.CostItemid, (long)nNum * cost.CostItemnum);
+        }
+
+        if (price.Check() != 0)
+        {
+            return false;
+        }
+
         if (order != null)
         {
             order.count += nNum;
-        }
-        else if (listOrders.Count >= maxOrderCount)
-        {
-            return;
         }
         else
         {
@@ -113,6 +139,28 @@ public sealed class GourmetMgr : ISerializationHooks
 
         Pay(itemFood, nNum, -1);
         orderChangeSubject.OnNext(0);
+        return true;
+    }
+
+    /// <summary>
+    /// Finishes every order at once for <see cref="FinishNowPrice"/> in cash. The result is the refusing tip (no
+    /// unfinished portion, not enough cash; nothing paid), or 0 when the orders are made.
+    /// </summary>
+    public uint FinishNow()
+    {
+        if (!listOrders.Any(o => o.unfinishedNum > 0))
+        {
+            return TipNoOrders;
+        }
+
+        uint price = FinishNowPrice;
+        if (price > 0 && !PlayerMgr.GetInstance().ModCurrency(ECurrency.Cash, -(long)price))
+        {
+            return TipNoCash;
+        }
+
+        StartMake(true);
+        return 0;
     }
 
     /// <summary>
@@ -151,7 +199,7 @@ public sealed class GourmetMgr : ISerializationHooks
     /// <summary>
     /// With <paramref name="isRightNow"/> false, starts a cooking run (nothing while one is active). With it true,
     /// stops the pending portion and makes every unfinished portion at once ("OnCookingComplete" per order), empties
-    /// the list and ends the run; the caller charges the price.
+    /// the list and ends the run, for nothing: the player's way to it is <see cref="FinishNow"/>, which charges.
     /// </summary>
     public void StartMake(bool isRightNow)
     {
@@ -183,6 +231,22 @@ public sealed class GourmetMgr : ISerializationHooks
         listOrders.Clear();
         startTime = 0;
         orderChangeSubject.OnNext(0);
+    }
+
+    /// <summary>
+    /// The seconds the orders still take: every unfinished portion's cooking time, less what the pending portion has
+    /// cooked so far while a run is active. It counts down in real time as the kitchen cooks.
+    /// </summary>
+    public long CookingSecondsLeft()
+    {
+        long left = GourmetOrdering.CookSeconds(listOrders);
+        if (_cookingWait != null && EngineLoop.HasCurrent && listOrders.Find(o => !o.IsComplete())?.itemFood is { } cooking)
+        {
+            double cooked = EngineLoop.Current.RealTime.GetElapsedTime(_portionStart).TotalSeconds;
+            left -= (long)Math.Clamp(cooked, 0, cooking.CostSeconds);
+        }
+
+        return Math.Max(0, left);
     }
 
     /// <summary>Sends "OnCookingComplete" with the food id of <paramref name="order"/>.</summary>
@@ -222,6 +286,18 @@ public sealed class GourmetMgr : ISerializationHooks
         else if ((_unlockFoods[index].itemBase?.Quality ?? 0) < food.itemBase.Quality)
         {
             _unlockFoods[index] = food;
+        }
+    }
+
+    /// <summary>
+    /// The kitchen knows the starting recipes ("Gourmet" repeatedUint1, a plain dish of each category) from the first
+    /// start on, so every player can cook some dish of each kind; a recipe of the same dish already known is kept.
+    /// </summary>
+    public void UnlockStartingRecipes()
+    {
+        foreach (uint foodId in CONFIG.gourmet?.RepeatedUint1 ?? [])
+        {
+            UnlockFood(foodId);
         }
     }
 
@@ -305,6 +381,7 @@ public sealed class GourmetMgr : ISerializationHooks
         }
 
         uint seconds = order.itemFood?.CostSeconds ?? 0;
+        _portionStart = EngineLoop.HasCurrent ? EngineLoop.Current.RealTime.GetTimestamp() : 0;
         _cookingWait = BuildingTimers.AfterRealtime(seconds, () => OnPortionCooked(order));
         if (_cookingWait == null)
         {

@@ -432,7 +432,32 @@ public sealed partial class TavernMgr : ISerializationHooks
         _memberLevel = TAVERN_MEMBER_LEVEL.RaiseLevel(_memberLevel, _memberExp);
     }
 
-    public void UpgradeTavern() => buildLevel = _buildLevel + 1;
+    /// <summary>
+    /// Builds tavern level <paramref name="level"/> for its wood once it is the next level and enough dinner parties
+    /// were held; the result is the refusing tip (nothing paid), or 0 when built.
+    /// </summary>
+    public uint UpgradeTavern(uint level)
+    {
+        if (DataMgr.GetData<TAVERN_BUILD>(level) is not { } row)
+        {
+            return TavernChoices.TipOnlyNextLevel;
+        }
+
+        PlayerMgr player = PlayerMgr.GetInstance();
+        uint refusal = TavernChoices.RefuseUpgrade(level, row, _buildLevel, player.GetCurrency(ECurrency.Wood), totalPartyCount);
+        if (refusal != 0)
+        {
+            return refusal;
+        }
+
+        if (!player.ModCurrency(ECurrency.Wood, -(long)row.CostWood))
+        {
+            return TavernChoices.TipNotEnoughWood;
+        }
+
+        buildLevel = level;
+        return 0;
+    }
 
     /// <summary>Outside a party, sends the heroes away and empties the order.</summary>
     public void CheckKickout()

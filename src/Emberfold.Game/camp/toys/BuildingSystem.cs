@@ -10,7 +10,10 @@ namespace Emberfold.Camp;
 /// </summary>
 public sealed class BuildingSystem : Component
 {
-    /// <summary>Cells taken by scenery from the start, by row: (row, first column, last column).</summary>
+    /// <summary>
+    /// Cells taken by scenery from the start, by row: (row, first column, last column), counted from the column that
+    /// starts at x = <see cref="FixedCellsLeft"/> (a grid that starts further left keeps them under the same scenery).
+    /// </summary>
     public static readonly (int Y, int From, int To)[] FixedCells =
     [
         (0, 0, 4), (0, 18, 23),
@@ -18,6 +21,12 @@ public sealed class BuildingSystem : Component
         (6, 5, 14), (6, 22, 25),
         (7, 5, 20), (7, 22, 25),
     ];
+
+    /// <summary>The world x at which column 0 of <see cref="FixedCells"/> starts.</summary>
+    public const float FixedCellsLeft = -15f;
+
+    /// <summary>How far from a cell's centre, in cells, the points near its corners that must be walkable ground lie.</summary>
+    public const float GroundInset = 0.375f;
 
     public int _width = 26;
     public int _height = 8;
@@ -79,7 +88,49 @@ public sealed class BuildingSystem : Component
             }
         }
 
-        return !outside && cells.All(c => !c!.IsPlaced());
+        bool ground = true;
+        foreach (GridObject? cell in cells)
+        {
+            if (cell != null && !IsOpenGround(cell))
+            {
+                cell.SetLegal(false);
+                ground = false;
+            }
+        }
+
+        return !outside && ground && cells.All(c => !c!.IsPlaced());
+    }
+
+    /// <summary>
+    /// Whether a cell lies on the camp's open ground: within the open regions and on the heroes' walk grid, where they
+    /// can come to play. Without a camp standing (no open span, no scanned walk grid) every cell counts as ground.
+    /// </summary>
+    public bool IsOpenGround(GridObject cell)
+    {
+        Vector3 c = grid.GetWorldPostion(cell._x, cell._y) + new Vector3(_size / 2f, _size / 2f, 0);
+        CampRegionMgr regions = CampRegionMgr.GetInstance();
+        Vector2 open = regions._boundaryX;
+        if (open.Y > open.X && (c.X < open.X || c.X > open.Y))
+        {
+            return false;
+        }
+
+        if (regions._walkbaleNodes == null || AstarPath.active?.data.gridGraph is not { } walk)
+        {
+            return true;
+        }
+
+        // The centre and four points near the corners must all lie on walkable nodes: a toy never overlaps scenery.
+        float r = _size * GroundInset;
+        foreach (Vector2 d in (ReadOnlySpan<Vector2>)[Vector2.Zero, new(-r, -r), new(r, -r), new(-r, r), new(r, r)])
+        {
+            if (walk.NodeAt(new Vector3(c.X + d.X, c.Y + d.Y, CampMoveableEntityBase._gridZ)) is not { Walkable: true })
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Frees the cells the behaviour holds.</summary>
@@ -182,11 +233,12 @@ public sealed class BuildingSystem : Component
         }
 
         var g = new Grid<GridObject>(_width, _height, _size, _center, static (grid, x, y) => new GridObject(grid, x, y));
+        int shift = (int)MathF.Round((FixedCellsLeft - _center.X) / _size);
         foreach ((int y, int from, int to) in FixedCells)
         {
             for (int x = from; x <= to; x++)
             {
-                g.GetValue(x, y)?.SetPlaced(true);
+                g.GetValue(x + shift, y)?.SetPlaced(true);
             }
         }
 

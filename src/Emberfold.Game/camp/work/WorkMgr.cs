@@ -4,7 +4,6 @@ using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
-using Emberfold.Progression;
 
 namespace Emberfold.Camp;
 
@@ -25,9 +24,6 @@ public sealed class WorkMgr : ISerializationHooks
 {
     /// <summary>Number of work stations, one per <see cref="EWork"/> value 0 to 11.</summary>
     public const int StationCount = 12;
-
-    /// <summary>Productions credited at once by a dispatch during the tutorial.</summary>
-    public const int GuideTicks = 35;
 
     /// <summary>
     /// Most uncollected units a station keeps from its save: over a year of production without a pause at the fastest
@@ -154,7 +150,7 @@ public sealed class WorkMgr : ISerializationHooks
     /// <summary>
     /// Dispatches <paramref name="heroId"/> to station <paramref name="eWork"/>: a hero already working somewhere
     /// leaves that station; "OnDispatchWork" goes out with (hero id, this station's workplace); its mood starts draining and the
-    /// station's production timer starts anew (with the tutorial running, 35 productions are credited at once).
+    /// station's production timer starts anew, its first production one interval later.
     /// </summary>
     public void SetWorker(int eWork, uint heroId)
     {
@@ -405,18 +401,16 @@ public sealed class WorkMgr : ISerializationHooks
         }
     }
 
-    /// <summary>Starts (with the tutorial's credit) or stops a station's production timer.</summary>
+    /// <summary>
+    /// Starts or stops a station's production timer. A dispatch credits nothing at once, in the tutorial too: the
+    /// first production comes one interval after it.
+    /// </summary>
     public void calReward(int eWork, bool isIncrease)
     {
         StopProduction(eWork);
         if (!isIncrease)
         {
             return;
-        }
-
-        if (GuideMgr.GetInstance()._isGuiding)
-        {
-            IntervalGetReward(eWork, GuideTicks);
         }
 
         _quitTicks[eWork] = WallClock.UtcTicks;

@@ -6,6 +6,9 @@ namespace Emberfold.Config;
 /// <summary>Content checks of the heroes and their growth, intimacy, lottery, fetter, camp behaviour, tavern, hospital, region and work rows.</summary>
 public sealed partial class ContentCheck
 {
+    /// <summary>The workers of a hospital treatment, each counted as a helper when it is collected.</summary>
+    private const uint HospitalTreatmentWorkers = 4;
+
     /// <summary>The hero the game adds to an empty battle lineup at start.</summary>
     private const uint StartingHero = 301;
 
@@ -329,9 +332,10 @@ public sealed partial class ContentCheck
         DataMgr.ForEach<HOSPITAL_BUILD>(build =>
         {
             string row = $"row {++position} (level {build.Level})";
-            if (build.WorkCount != 0 || build.AssistCount != 0)
+            // A collected treatment counts one work and at most four helpers (its workers).
+            if (build.AssistCount > (ulong)build.WorkCount * HospitalTreatmentWorkers)
             {
-                Problem("HOSPITAL_BUILD", row, build.WorkCount != 0 ? "workCount" : "assistCount", "is above 0; nothing raises the hospital's work and assist counts, so the upgrade could never be made");
+                Problem("HOSPITAL_BUILD", row, "assistCount", $"is above {HospitalTreatmentWorkers} helpers per treatment of workCount {build.WorkCount}, so the upgrade could never be made");
             }
         });
 

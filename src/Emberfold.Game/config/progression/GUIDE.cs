@@ -29,7 +29,7 @@ public sealed partial class GUIDE
     /// <summary>What starts a group, the values of <c>triggerType</c> (read from the group's first row).</summary>
     public enum ETrigger
     {
-        /// <summary>The player level reaches <c>triggerCondition</c> (see <see cref="StartsAtPlayerLevel"/> and <see cref="StartsOnPlayerLevelChange"/>).</summary>
+        /// <summary>The player level reaches <c>triggerCondition</c> (see <see cref="StartsAtPlayerLevel"/>).</summary>
         PlayerLvl = 0,
 
         /// <summary>The feature <c>triggerCondition</c> (an <c>ENewFeature</c> id) is unlocked.</summary>
@@ -105,18 +105,11 @@ public sealed partial class GUIDE
     public bool IsPassedBy(uint savedGroup, uint savedMark) => RepeatMark != 0 && Group == savedGroup && savedMark >= RepeatMark;
 
     /// <summary>
-    /// The player-level test when the triggers are armed: the level equals <c>triggerCondition</c>. A player already
-    /// past that level does not get the group.
+    /// The player-level test, at arming and at every change of the level: the level equals <c>triggerCondition</c>. A
+    /// player already past that level does not get the group; an experience gain of several levels passes each level
+    /// in turn (<c>PlayerMgr.GainExp</c>), so a level is never skipped on the way.
     /// </summary>
     public bool StartsAtPlayerLevel(uint level) => trigger == ETrigger.PlayerLvl && level == TriggerCondition;
-
-    /// <summary>
-    /// The player-level test on a change of the level from <paramref name="fromLevel"/> to <paramref name="toLevel"/>:
-    /// <c>triggerCondition</c> lies above the old level and at or below the new one. One experience gain can raise
-    /// the level by several steps at once, and the group of a level passed over on the way starts all the same.
-    /// </summary>
-    public bool StartsOnPlayerLevelChange(uint fromLevel, uint toLevel) =>
-        trigger == ETrigger.PlayerLvl && fromLevel < TriggerCondition && TriggerCondition <= toLevel;
 
     /// <summary>The offset of the hand pointer from the target's centre, in UI units (y points down); (0, 0) for an empty or malformed text, the latter logged once.</summary>
     public Vector2 GetHandOffset() => ParseOrReport(HandOffset, "handOffset", ref _reportedHandOffset);

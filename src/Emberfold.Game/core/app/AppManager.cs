@@ -216,12 +216,9 @@ public sealed partial class AppManager : Component
     /// </summary>
     public void ExitOfLevel(bool isSucceed)
     {
-        LEVEL_INFO? level = MapMgr.levelInfo;
-        if (isSucceed && level != null && level.IsInstance()
-            && DataMgr.Find<LEVEL_CHAPTER>(chapter => chapter.Index == level.ChapterIndex) != null)
+        if (isSucceed && MapMgr.levelInfo is { } level)
         {
-            HangUpMgr.GetInstance().SumBeforeRateRewards();
-            PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.PassedId, level.Id);
+            RecordPassed(level);
         }
 
         GotoLevelById(MainLevelId);
@@ -232,6 +229,22 @@ public sealed partial class AppManager : Component
             Screens.Get<Progression.IChapterScreens>()?.Open();
         };
         eventDispather.RegisterEvent(EventName.OnLevelLoaded, onCampLoaded);
+    }
+
+    /// <summary>
+    /// Records a won level as passed when it is an instance level whose chapter has a <see cref="LEVEL_CHAPTER"/> row:
+    /// the idle rewards are booked at the old rates first. False for any other level.
+    /// </summary>
+    public static bool RecordPassed(LEVEL_INFO level)
+    {
+        if (!level.IsInstance() || DataMgr.Find<LEVEL_CHAPTER>(chapter => chapter.Index == level.ChapterIndex) == null)
+        {
+            return false;
+        }
+
+        HangUpMgr.GetInstance().SumBeforeRateRewards();
+        PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.PassedId, level.Id);
+        return true;
     }
 
     /// <summary>

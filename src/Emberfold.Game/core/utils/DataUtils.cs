@@ -53,6 +53,12 @@ public static partial class DataUtils
     /// <summary>The "CommonRes" quality mark for quality 0..5; null above.</summary>
     public static string? GetQualityUrl2(uint quality) => quality < QualityMarks.Length ? GetIconUrl(QualityMarks[quality]) : null;
 
+    /// <summary>The one rarity scale every screen names a hero's quality by: N, R, SR, SSR and UR for qualities 1 to 5.</summary>
+    public static IReadOnlyList<string> QualityNames { get; } = ["N", "R", "SR", "SSR", "UR"];
+
+    /// <summary>The rarity name of a hero quality (1 to 5); empty for any other.</summary>
+    public static string GetQualityName(uint quality) => quality >= 1 && quality <= QualityNames.Count ? QualityNames[(int)quality - 1] : string.Empty;
+
     /// <summary>The "CommonRes" food quality mark for quality 0..5 (5 shows the mark of 4); null above.</summary>
     public static string? GetFoodQualityUrl(uint quality) => quality < FoodQualityMarks.Length ? GetIconUrl(FoodQualityMarks[quality]) : null;
 

@@ -211,7 +211,7 @@ public sealed class GuideMgr : Singleton<GuideMgr>
             case GUIDE.ETrigger.PlayerLvl:
                 sub = player.attributes.SubscribeToAttribute(EPlayerAttr.Level, v =>
                 {
-                    if (v.asLong == c && !_started.Contains(g))
+                    if (first.StartsAtPlayerLevel((uint)Math.Clamp(v.asLong, 0, uint.MaxValue)) && !_started.Contains(g))
                     {
                         Start();
                     }

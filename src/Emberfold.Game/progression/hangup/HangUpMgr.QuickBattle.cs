@@ -8,7 +8,7 @@ namespace Emberfold.Progression;
 public sealed partial class HangUpMgr
 {
     /// <summary>The tip of a quick battle the player cannot pay.</summary>
-    public const string NoCashTip = "Not enough gems: clear levels to earn more";
+    public const string NoCashTip = "Not enough Cash: clear levels to earn more";
 
     /// <summary>
     /// Quick battles taken in the current day period. Reading after the reset moment starts a new period (count 0);

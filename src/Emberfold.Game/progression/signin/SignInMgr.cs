@@ -22,7 +22,11 @@ public sealed class SignInMgr : ISerializationHooks
     /// <summary>The four divination count rewards not yet drawn.</summary>
     public const uint AllCountRewards = 15;
 
-    /// <summary>Divination counts at which the count rewards open: 0, then the thresholds of rewards 0 to 3. Saved; replaced from the settings after loading.</summary>
+    /// <summary>
+    /// Divination counts at which the count rewards open: 0, then the thresholds of rewards 0 to 3. Saved, but never
+    /// read back: the "MonthSign1" settings row is their one source (<see cref="thresholds"/>), and these values stand
+    /// only without that row.
+    /// </summary>
     public uint[] totalDivinationCountThreshold = [0, 3, 7, 15, 25];
 
     /// <summary>Calendar month (1 to 12) the month sign belongs to. Saved.</summary>
@@ -96,6 +100,7 @@ public sealed class SignInMgr : ISerializationHooks
     public void OnNewPlayer()
     {
         DateTime today = WallClock.LocalNow;
+        TakeThresholdsFromSettings();
         _weekSignReward = AllWeekDays;
         _weekSignDay = 1;
         _monthSignMonth = (uint)today.Month;
@@ -336,24 +341,41 @@ public sealed class SignInMgr : ISerializationHooks
         return value;
     }
 
+    /// <summary>
+    /// The divination counts at which the count rewards open (0, then rewards 0 to 3): the "MonthSign1" settings row
+    /// (val1, val4, val7, val10), the same for a new player's first session and after every restart; the start values
+    /// only without that row.
+    /// </summary>
+    public IReadOnlyList<uint> thresholds => CONFIG.monthSign1 is { } cfg ? [0, cfg.Val1, cfg.Val4, cfg.Val7, cfg.Val10] : totalDivinationCountThreshold;
+
     /// <summary>Threshold <paramref name="i"/> (0 to 4) of the count rewards.</summary>
-    public uint Threshold(int i) => i >= 0 && i < totalDivinationCountThreshold.Length ? totalDivinationCountThreshold[i] : uint.MaxValue;
+    public uint Threshold(int i)
+    {
+        IReadOnlyList<uint> t = thresholds;
+        return i >= 0 && i < t.Count ? t[i] : uint.MaxValue;
+    }
 
     private static bool Bit(uint mask, int i) => i is >= 0 and < 32 && (mask & (1u << i)) != 0;
 
-    public void OnBeforeSerialize()
-    {
-    }
+    /// <summary>The file keeps the thresholds shown, those of the settings.</summary>
+    public void OnBeforeSerialize() => TakeThresholdsFromSettings();
 
-    /// <summary>The thresholds always come from the "MonthSign1" settings row (val1, val4, val7, val10), never from the file.</summary>
+    /// <summary>The thresholds read back are replaced by the settings' (never used from the file).</summary>
     public void OnAfterDeserialize()
     {
-        if (CONFIG.monthSign1 is not { } cfg)
+        if (CONFIG.monthSign1 == null)
         {
             Log.Warning($"SignInMgr: no CONFIG row \"{CONFIG.MonthSign1}\"; divination thresholds stay {string.Join(", ", totalDivinationCountThreshold)}");
-            return;
         }
 
-        totalDivinationCountThreshold = [0, cfg.Val1, cfg.Val4, cfg.Val7, cfg.Val10];
+        TakeThresholdsFromSettings();
+    }
+
+    private void TakeThresholdsFromSettings()
+    {
+        if (CONFIG.monthSign1 != null)
+        {
+            totalDivinationCountThreshold = [.. thresholds];
+        }
     }
 }

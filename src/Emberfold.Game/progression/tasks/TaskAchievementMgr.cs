@@ -22,7 +22,7 @@ namespace Emberfold.Progression;
 public sealed class TaskAchievementMgr : Singleton<TaskAchievementMgr>, ISerializationHooks
 {
     /// <summary>The tip of a paid refresh without enough Cash.</summary>
-    public const string NotEnoughCash = "Not enough gems. Clear levels to earn more.";
+    public const string NotEnoughCash = "Not enough Cash. Clear levels to earn more.";
 
     /// <summary>The title of the notice of a completed achievement.</summary>
     public const string NoticeTitle = "New achievement!";

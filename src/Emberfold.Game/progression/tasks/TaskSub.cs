@@ -13,6 +13,9 @@ namespace Emberfold.Progression;
 /// </summary>
 public static class TaskSub
 {
+    /// <summary>The talent a hero joins the roster with.</summary>
+    private const uint NewHeroTalent = 1;
+
     /// <summary>An effect: add this much (<see cref="Add"/>), or set the progress (<see cref="Set"/>); null: no count.</summary>
     private readonly record struct Effect(int Increase, int Progress)
     {
@@ -74,10 +77,10 @@ public static class TaskSub
             ETaskTarget.DinnerParty => On<EDiningPlace>(task, EventName.OnTavernOrderFinished, place => Any(task._designateId, (uint)place) ? Effect.Add(1) : null),
             ETaskTarget.FixToy => On<ItemEntity>(task, EventName.OnFixToy, toy => Any(task._designateId, toy.itemId) ? Effect.Add(1) : null),
             ETaskTarget.CollectAllHero => On<uint>(task, EventName.OnRecruitHero,
-                _ => HeroMgr.GetInstance().listCards.Count >= DataMgr.GetCount<HERO>() ? Effect.Add(1) : null),
+                id => HeroMgr.GetInstance().listCards.Count + (Joining(id) != null ? 1 : 0) >= DataMgr.GetCount<HERO>() ? Effect.Add(1) : null),
             ETaskTarget.HeroQualityTalentCount => Both(
-                On<uint>(task, EventName.OnTalentImprove, _ => QualityTalent(task)),
-                On<uint>(task, EventName.OnRecruitHero, _ => QualityTalent(task))),
+                On<uint>(task, EventName.OnTalentImprove, _ => QualityTalent(task, null)),
+                On<uint>(task, EventName.OnRecruitHero, id => QualityTalent(task, Joining(id)))),
             _ => null,
         };
         if (sub != null)
@@ -100,9 +103,27 @@ public static class TaskSub
 
     private static int CountOwned(Func<HeroCard, bool> match) => HeroMgr.GetInstance().listCards.Count(match);
 
-    private static Effect? QualityTalent(TaskEntity task) => Effect.Set(CountOwned(card =>
-        (task._designateId == 0 || (card.heroData?.Quality ?? 0) >= task._designateId)
-        && (task._designateId2 == 0 || card.attrs.talent >= task._designateId2)));
+    /// <summary>
+    /// The row of a hero "OnRecruitHero" announces that is not owned yet: the roster sends the event before the hero
+    /// joins it, so the counts that read the roster take it in themselves (else the last hero of the table would never
+    /// complete a collection); null for an owned hero (its pieces go to the bag) or one without a row.
+    /// </summary>
+    private static HERO? Joining(uint heroId) => Owned(heroId) == null ? DataMgr.GetData<HERO>(heroId) : null;
+
+    /// <summary>The owned heroes (and <paramref name="joining"/>, at the talent a new hero starts with) of at least the quality and talent the filters name.</summary>
+    private static Effect? QualityTalent(TaskEntity task, HERO? joining)
+    {
+        bool Matches(uint quality, uint talent) =>
+            (task._designateId == 0 || quality >= task._designateId) && (task._designateId2 == 0 || talent >= task._designateId2);
+
+        int count = CountOwned(card => Matches(card.heroData?.Quality ?? 0, card.attrs.talent));
+        if (joining != null && Matches(joining.Quality, NewHeroTalent))
+        {
+            count++;
+        }
+
+        return Effect.Set(count);
+    }
 
     private static void Apply(TaskEntity task, Effect? effect)
     {

@@ -28,7 +28,17 @@ public sealed class OrthCameraController : Component
     /// <summary>Quiet that closes a burst of presses, in seconds of the engine clock.</summary>
     public const double BurstQuietSeconds = 0.2;
 
+    /// <summary>The rig's height at rest: the height the camp's view is framed at.</summary>
+    public const float RigY = 7f;
+
+    /// <summary>The most the view drops below its rest to bring a point above a cover.</summary>
+    public const float MaxCoverDrop = 7f;
+
+    /// <summary>The part of the screen's width at each side within which a point counts as out of view.</summary>
+    public const float SideMargin = 0.08f;
+
     private readonly PressBursts _bursts = new(BurstQuietSeconds);
+    private bool _droppedForCover;
     private bool _warnedZoom;
     private bool _warnedRegion;
 
@@ -160,7 +170,8 @@ public sealed class OrthCameraController : Component
             Log.Warning("CONFIG \"Region\" is missing: the camp camera starts where the scene put it");
         }
 
-        Transform.LocalPosition = new Vector3(x, 7, -50);
+        Transform.LocalPosition = new Vector3(x, RigY, -50);
+        _droppedForCover = false;
         Transform.LocalRotation = Quaternion.Identity;
         camSmoothPos = camTargetPos = Transform.LocalPosition;
     }
@@ -433,6 +444,62 @@ public sealed class OrthCameraController : Component
         float halfWidth = m_camera!.orthographicSize * m_camera.Aspect;
         float centre = m_camera.Transform.Position.X + dx;
         return (centre - halfWidth, centre + halfWidth);
+    }
+
+    /// <summary>The screen y (pixels from the top) from which a drawer covers the camp; none while nothing covers it.</summary>
+    public float? _coverTop { get; private set; }
+
+    /// <summary>Sets the covered part of the screen (the bag drawer's top edge), or clears it: the view then rises back to its rest if a cover lowered it.</summary>
+    public void SetCover(float? screenTop)
+    {
+        _coverTop = screenTop;
+        if (screenTop == null && _droppedForCover)
+        {
+            _droppedForCover = false;
+            camTargetPos.Y = RigY;
+        }
+    }
+
+    /// <summary>
+    /// Keeps the camp point <paramref name="world"/> in the part of the screen a cover leaves (the whole screen without
+    /// one), with <paramref name="below"/> screen pixels of room under it for a panel hanging from it: pans to it when
+    /// it lies at or beyond a side, and lowers the view when it lies too low, at most <see cref="MaxCoverDrop"/> below
+    /// its rest. The view eases there and rises back when the cover is cleared. True when the camera moves.
+    /// </summary>
+    public bool KeepInView(Vector3 world, float below = 0)
+    {
+        if (m_camera == null)
+        {
+            return false;
+        }
+
+        bool moves = false;
+        Vector2 screen = ScreenSize;
+        Vector3 at = m_camera.WorldToScreenPoint(world);
+        if (at.X < screen.X * SideMargin || at.X > screen.X * (1 - SideMargin))
+        {
+            Vector3 move = new(world.X - m_camera.Transform.Position.X + (camTargetPos.X - Transform.LocalPosition.X), 0, 0);
+            if (CheckEdge(move))
+            {
+                camTargetPos += move;
+            }
+
+            moves = true;
+        }
+
+        // Where the point will stand once the rig has reached its target height: a lower view shows it higher up.
+        float pixelsPerUnit = screen.Y / (2 * m_camera.orthographicSize);
+        float y = at.Y + ((camTargetPos.Y - Transform.LocalPosition.Y) * pixelsPerUnit);
+        float bottom = (_coverTop ?? screen.Y) - below;
+        if (y > bottom)
+        {
+            float target = Math.Max(RigY - MaxCoverDrop, camTargetPos.Y - ((y - bottom) / pixelsPerUnit));
+            moves |= target != camTargetPos.Y;
+            camTargetPos.Y = target;
+            _droppedForCover = true;
+        }
+
+        return moves;
     }
 
     /// <summary>Pans so that the rig's x becomes <paramref name="position"/>.x: at once, or eased to the edge when that would show beyond it.</summary>

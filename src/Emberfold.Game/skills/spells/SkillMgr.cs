@@ -233,7 +233,7 @@ public sealed class SkillMgr : Singleton<SkillMgr>
         Func<BuffBase>? create = buffData.BuffType < _buffTypes.Length ? _buffTypes[buffData.BuffType] : null;
         if (create == null)
         {
-            LogOnce($"buffType {buffData.Id}", $"Buff {buffData.Id} has type {buffData.BuffType}, which has no kind yet; it is skipped.");
+            LogOnce($"buffType {buffData.Id}", $"Buff {buffData.Id} has type {buffData.BuffType}, which names no buff kind; it is skipped.");
             return null;
         }
 

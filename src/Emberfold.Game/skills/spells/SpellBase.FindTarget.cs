@@ -15,6 +15,11 @@ public abstract partial class SpellBase
     /// <summary>Arc length between two rays of a fan at its reach.</summary>
     public const float SectorRaySpacing = 0.6f;
 
+    // The fan's scratch buffers, filled and read within one search: each run has its own, so runs side by side (the
+    // tests) never fill one another's.
+    private static readonly RunLocal<RaycastHit[]> s_rayHits = new(static () => new RaycastHit[CustomCollider.BufferSize]);
+    private static readonly RunLocal<Collider?[]> s_rayColliders = new(static () => new Collider?[CustomCollider.BufferSize]);
+
     /// <summary>
     /// Adds the targets of the row's rule to <see cref="listTargets"/>, then cuts it at random to <c>targetNum</c>. Every
     /// entity enters once per search however many colliders or rays find it, so a fan hits each target once.
@@ -146,10 +151,8 @@ public abstract partial class SpellBase
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var origin = new Vector3(c.X, c.Y + (caster.height * 0.5f), c.Z);
         int mask = caster.combatCtrl.enemyLayerMask;
-
-        // The run's own shared buffers: a fan casts no overlap, and two runs side by side never share them.
-        RaycastHit[] rayHits = CustomCollider.raycastHits;
-        Collider?[] rayColliders = CustomCollider.colliders;
+        RaycastHit[] rayHits = s_rayHits.Value;
+        Collider?[] rayColliders = s_rayColliders.Value;
 
         // A fan of no width is one ray straight ahead.
         float step = n == 0 ? 0f : row.RangeParam1 / n;

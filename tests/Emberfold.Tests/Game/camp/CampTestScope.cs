@@ -9,13 +9,19 @@ namespace Emberfold.Tests.Camp;
 
 /// <summary>
 /// The game booted as a new player with the shipped tables, standing in the camp with hero 301 shown, and a random
-/// service that draws a fixed fraction of every range (<see cref="FractionRandom"/>).
+/// service that draws a fixed fraction of every range (<see cref="FractionRandom"/>). A test may hand in the camp's
+/// screens, registered before the boot (a recording double: the rules' tests have no views).
 /// </summary>
 public abstract class CampTestScope : AppTestScope
 {
-    protected CampTestScope(double fraction = 0.5)
+    protected CampTestScope(double fraction = 0.5, ICampScreens? screens = null)
     {
         Run.Random = Random = new FractionRandom(fraction);
+        if (screens != null)
+        {
+            Screens.Register(screens);
+        }
+
         App = BootToMainLevel();
         Assert.True(Host.StepUntil(() => Camp.GetCHeroById(301)?._model != null, 120), "hero 301 did not appear");
 

@@ -65,6 +65,30 @@ public sealed class CampToyTests : CampTestScope
     }
 
     [Fact]
+    public void A_toy_stands_on_free_ground_of_every_open_region_and_nowhere_else()
+    {
+        CampToy toy = PlaceToy(Swing);
+        Vector3 orchard = new(18.2f, 3.4f, CampMoveableEntityBase._gridZ);
+        Vector3 lakeshore = new(-19.4f, 3.4f, CampMoveableEntityBase._gridZ);
+        Vector3 forest = new(30.2f, 3.4f, CampMoveableEntityBase._gridZ);
+        toy._moveAsGrid!.BeginDrag();
+        Assert.True(toy.DoPlacedCheck(Spot), "the meadow takes no toy");
+        Assert.False(toy.DoPlacedCheck(orchard), "a toy stands in the orchard before it opens");
+
+        PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.DebugUnlock, 1);
+        CampRegionMgr.GetInstance().CheckRegions(false);
+        Host.StepFrames(5);
+        foreach (Vector3 open in new[] { Spot, orchard, lakeshore, forest })
+        {
+            Assert.True(toy.DoPlacedCheck(open), $"no toy may stand at {open}");
+        }
+
+        // The party table's foot, a building's front and the camp's far end are no ground.
+        Assert.False(toy.DoPlacedCheck(new Vector3(-21.7f, 4.8f, CampMoveableEntityBase._gridZ)), "a toy stands on the party table");
+        Assert.False(toy.DoPlacedCheck(new Vector3(36.5f, 3.4f, CampMoveableEntityBase._gridZ)), "a toy stands past the camp's end");
+    }
+
+    [Fact]
     public void A_game_that_wears_the_toy_to_nothing_breaks_it_and_it_cannot_go_back_to_the_bag()
     {
         SetMood(301, 10);
@@ -124,11 +148,17 @@ public sealed class CampToyTests : CampTestScope
         CampToy toy = PlaceToy(Seesaw);
         Assert.True(Host.StepUntil(() => toy._players.Count == 2, 60), "the toy did not call two heroes");
         Assert.True(toy._isFull);
+        CampHero free = Recruit(303, Spot + new Vector3(4, 0, 0));
         CampHero leaving = toy._players[0];
+        Host.StepFrames(10);
+        Assert.DoesNotContain(free, toy._players);
+
         leaving.InterruptMission(EHeroMission.Ideal);
+
+        // The freed slot is offered again at once, to the nearest free hero other than the one who left.
         Assert.DoesNotContain(leaving, toy._players);
-        Assert.Equal(1, toy._curPlayerNum);
-        Assert.Contains(0u, toy._positionSlot);
+        Assert.Contains(free, toy._players);
+        Assert.Equal((2, EHeroMission.PlayWithToys), (toy._curPlayerNum, free._state));
         Assert.NotNull(other);
         Assert.NotNull(hero);
     }

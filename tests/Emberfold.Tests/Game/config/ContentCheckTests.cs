@@ -52,6 +52,9 @@ public sealed class ContentCheckTests : TableTestScope
         ["text naming too many arguments"] = (
             () => TableFixture.Load<STRING_LANG>(TableFixture.Keyed((104u, new STRING_LANG { Id = 104, Lang = "{0}m {1}s" }))),
             "STRING_LANG 104: lang names more arguments than the 1 the code passes"),
+        ["help text leaving out the figures it is given"] = (
+            () => TableFixture.Load<STRING_LANG>(TableFixture.Keyed((40005u, new STRING_LANG { Id = 40005, Lang = "Talent: {0}  Stars: {1:0.#}  Talent raises a hero's growth." }))),
+            "STRING_LANG 40005: lang leaves out {2}, {3} of the 4 arguments the code passes"),
         ["closed head without its item"] = (
             () => TableFixture.Load<PLAYER_HEADDATA>(TableFixture.Keyed(
                 (501u, new PLAYER_HEADDATA { Id = 501, IsHead = 1, OpenState = 1 }),

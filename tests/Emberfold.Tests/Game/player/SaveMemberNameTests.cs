@@ -48,7 +48,10 @@ public sealed class SaveMemberNameTests : SaveSetScope
         return (node.AsObject(), steps[^1]);
     }
 
-    /// <summary>The saved text with one member renamed (its last letter's low bit flipped), dropped, or one member added.</summary>
+    /// <summary>
+    /// The saved text with one member renamed (its last letter's low bit flipped), dropped, given twice (a top-level
+    /// member written again, with its value, before the others), or one member added.
+    /// </summary>
     private static string Mutate(string saved, string change, string? path)
     {
         JsonObject root = JsonNode.Parse(saved)!.AsObject();
@@ -56,6 +59,12 @@ public sealed class SaveMemberNameTests : SaveSetScope
         {
             root["unknownMember"] = 1;
             return root.ToJsonString();
+        }
+
+        if (change == "twice")
+        {
+            string text = root.ToJsonString();
+            return "{" + System.Text.Json.JsonSerializer.Serialize(path!) + ":" + root[path!]!.ToJsonString() + "," + text[1..];
         }
 
         (JsonObject owner, string name) = Find(root, path!);
@@ -90,6 +99,9 @@ public sealed class SaveMemberNameTests : SaveSetScope
         cases.Add("HangUpMgr.ini", "renamed", "quickBattleTimes");
         cases.Add("TaskAchievementMgr.ini", "renamed", "_achievements");
         cases.Add("CampSerialize.ini", "renamed", "_heroIds");
+        cases.Add("PlayerAttributes.ini", "twice", "attributeItems");
+        cases.Add("HeroMgr.ini", "twice", "listCards");
+        cases.Add("PlayerData.ini", "twice", "name");
         return cases;
     }
 
@@ -110,6 +122,7 @@ public sealed class SaveMemberNameTests : SaveSetScope
         {
             "extra" => "unknownMember: a member this version does not write",
             "missing" => $"{member}: missing, though every save writes it",
+            "twice" => $"{member}: given twice",
             _ => "a member this version does not write",
         }, line.Message, StringComparison.Ordinal);
         Assert.Contains($"restored from {file}.bak", line.Message, StringComparison.Ordinal);

@@ -296,6 +296,34 @@ public sealed class BagDrawerTests : CampTestScope
     }
 
     [Fact]
+    public void The_toy_tab_redraws_whenever_a_toy_leaves_the_bag_or_comes_back_however_it_moves()
+    {
+        ItemStorage bag = GameWrapper.ItemStorage;
+        while (bag.listJoyItems.Count > 1)
+        {
+            bag.RemoveItem(bag.listJoyItems[^1].itemId, 1);
+        }
+
+        ItemEntity swing = Assert.Single(bag.listJoyItems);
+        UIList list = Open(BagViewCtrl.ETab.Toy);
+        UITextField empty = Bag.view.GetChild<UITextField>("txtEmpty")!;
+        string Shown() => string.Join(", ", list.Children.OfType<UICmmToyItem>().Where(c => c.Visible).Select(c => c.m_toyNum!.Text)) + (empty.Visible ? " | " + empty.Text : string.Empty);
+        Assert.Equal("X1", Shown());
+
+        // Placed in the camp without the drawer (a restored layout, the tutorial): the cell goes, the hint shows.
+        CampToy toy = Camp.InitPlaceToyData(swing);
+        toy._lastPos = new Vector3(3.8f, 3.4f, -1);
+        toy.ShowModel(false);
+        Host.StepFrames(2);
+        Assert.StartsWith(" | No toy in the bag", Shown(), StringComparison.Ordinal);
+
+        // Back into the bag: the cell again, without the hint.
+        toy.Recovery(true);
+        Host.StepFrames(2);
+        Assert.Equal("X1", Shown());
+    }
+
+    [Fact]
     public void A_broken_toy_stays_in_the_camp_and_its_overlay_repairs_it_back_to_idle()
     {
         ItemStorage bag = GameWrapper.ItemStorage;

@@ -182,6 +182,40 @@ public sealed class CampHeroMissionTests : CampTestScope
     }
 
     [Fact]
+    public void The_toy_a_hero_walks_to_stays_over_its_head_until_the_game_starts_and_the_mood_it_gains_shows_for_a_second()
+    {
+        CampHero hero = Camp.GetCHeroById(301)!;
+        hero._heroCard.attributes.SetValue(EHeroAttr.Mood, 50);
+        GameWrapper.ItemStorage.AddItem(1001, 1);
+        CampToy toy = Camp.InitPlaceToyData(GameWrapper.ItemStorage.listJoyItems.Last(i => i.itemId == 1001));
+        toy._lastPos = new Vector3(-3.8f, 3.4f, -1);
+        toy.ShowModel(false);
+        Assert.True(Host.StepUntil(() => toy._model != null, 60), "the toy's model did not load");
+        hero._go!.Transform.Position = new Vector3(8, 3.4f, -1);
+        toy.CallHero();
+        ToyIntentBubbles bubbles = ToyIntentBubbles.GetInstance();
+        Assert.NotNull(bubbles.BubbleOf(301));
+
+        // The walk takes longer than a second; the bubble stays all the way.
+        int frames = 0;
+        while (!toy._isBusy && frames++ < 60 * 10)
+        {
+            Assert.True(bubbles.BubbleOf(301) != null, $"the bubble went {frames} frames into the walk");
+            Host.StepFrames(1);
+        }
+
+        Assert.True(frames > 60, $"the hero arrived within {frames} frames");
+        Assert.True(toy._isBusy, "the game never started");
+        Assert.Null(bubbles.BubbleOf(301));
+
+        // After the game the mood gained shows for a second.
+        Assert.True(Host.StepUntil(() => !toy._isBusy, 60 * 10), "the game never ended");
+        Assert.NotNull(bubbles.BubbleOf(301));
+        Host.StepSeconds(ToyIntentBubbles.ShowSeconds + 0.1);
+        Assert.Null(bubbles.BubbleOf(301));
+    }
+
+    [Fact]
     public void A_wandering_hero_stops_after_its_wander_time_short_of_the_target()
     {
         // Draws in the middle: 7 s of wandering (from 5 up to 9), after the half-second turn.

@@ -119,6 +119,51 @@ public sealed class CampMainViewTests : CampTestScope
     }
 
     [Fact]
+    /// <summary>A touch reaches the camp through the main screen's touch area, on the lowest layer: a panel above it keeps the touch.</summary>
+    public void A_touch_that_begins_on_the_UI_never_reaches_the_camp()
+    {
+        CampHero hero = Camp.GetCHeroById(301)!;
+        hero.InterruptMission(EHeroMission.Ideal);
+        Vector2 grab = ScreenOf(hero._go!.Transform.Position + new Vector3(0, 0.6f, 0));
+        var panel = new UIComponent { Name = "blocker" };
+        var cover = new UIGraph { Name = "cover" };
+        cover.DrawRect(720, 1280, Color.White);
+        panel.AddChild(cover);
+        Emberfold.UI.UIManager.GetInstance().AddToLayer(panel, Emberfold.UI.UILayer.Middle);
+        var begins = new List<CampMoveableEntityBase?>();
+        App.eventDispather.RegisterEvent<CampMoveableEntityBase?>(EventName.OnMoveableTouchBegtin, begins.Add);
+
+        Host.Input.Move(grab);
+        Host.Input.Press(grab);
+        Host.StepSeconds(0.7);
+        Host.Input.Release(grab);
+        Host.StepFrames(1);
+
+        Assert.Empty(begins);
+        Assert.False(Camp._isDragSth);
+        panel.RemoveFromParent();
+        Host.Input.Press(grab);
+        Host.StepSeconds(0.6);
+        Assert.Equal([hero], begins);
+        Assert.True(Camp._isDragSth);
+    }
+
+    /// <summary>The overlay over a clicked hero holds it chosen while its panel shows; closed, the hero goes on with its day.</summary>
+    [Fact]
+    public void A_clicked_hero_stands_chosen_while_its_panel_shows_and_goes_on_when_it_closes()
+    {
+        CampHero hero = Camp.GetCHeroById(301)!;
+        Camp.TouchBeginHandler(hero);
+        Camp.OnClickCheck(hero);
+        Assert.Equal(EHeroMission.Choosed, hero._state);
+
+        Camp._attachUI.CloseChooseUI();
+
+        Assert.NotEqual(EHeroMission.Choosed, hero._state);
+        Assert.Equal(0, Camp.chooseHeroId);
+    }
+
+    [Fact]
     public void A_click_that_began_on_a_hero_opens_no_building_under_it()
     {
         var opened = new List<EEntrance>();
@@ -213,6 +258,10 @@ public sealed class CampMainViewTests : CampTestScope
     public void Every_building_front_stands_above_the_walk_band_with_its_plate_and_the_work_doors_carry_their_stations()
     {
         List<CampEntrance> entrances = SceneObject.FindObjectsOfType<CampEntrance>();
+        // The party table answers a tap on the table itself as well as on its hall.
+        CampEntrance table = Assert.Single(entrances, e => e.SceneObject.Name == "Entrance_PartyTable");
+        Assert.Equal(EEntrance.Party, table.eEntrance);
+        entrances.Remove(table);
         Assert.Equal(Enumerable.Range(0, 12).Select(i => (EEntrance)i), entrances.Select(e => e.eEntrance).Order());
         foreach (CampEntrance e in entrances.Where(e => e.eEntrance < EEntrance.LeftMark))
         {

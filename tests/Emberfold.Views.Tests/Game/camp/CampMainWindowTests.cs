@@ -45,9 +45,15 @@ public sealed class CampMainWindowTests : RunTestScope
         mgr._curMoveableTh = hero;
         mgr.OnClickCheck(hero);
         Step(loop, 20);
-        Assert.True(((Wyvo.MainView.UIMoveableAttach)mgr._attachUI)._isShowHeroDetail);
+        var attach = (Wyvo.MainView.UIMoveableAttach)mgr._attachUI;
+        Assert.True(attach._isShowHeroDetail);
         PngImage overlay = Shot(shots, "camp-overlay");
-        Assert.True(CountNear(overlay, 0.5f, 0.8f, 100, Color.FromHex("#F28C38")) > 100, "no overlay buttons near the hero");
+
+        // The drawer opened for feeding; the hero and its buttons stand above it.
+        float drawerTop = BagViewCtrl.GetInstance().view.LocalToGlobal(System.Numerics.Vector2.Zero).Y;
+        float buttons = attach.LocalToGlobal(new System.Numerics.Vector2(0, attach.PanelDepthBelow() / 2)).Y;
+        Assert.True(buttons < drawerTop, $"the hero's buttons at {buttons} lie under the drawer at {drawerTop}");
+        Assert.True(CountNear(overlay, attach.LocalToGlobal(new System.Numerics.Vector2(attach.Width / 2, 0)).X / Screen.Width, buttons / Screen.Height, 100, Color.FromHex("#F28C38")) > 100, "no overlay buttons near the hero");
         loop.Quit();
     }
 

@@ -33,10 +33,10 @@ public abstract class CampPlayWindowTest : RunTestScope
 
     private protected CampPlay Play => _play!;
 
-    /// <summary>Opens the window and enters the camp as a new player; the loop to step.</summary>
-    protected EngineLoop OpenCamp()
+    /// <summary>Opens the window (540 × 960 unless a size is given) and enters the camp as a new player; the loop to step.</summary>
+    protected EngineLoop OpenCamp(int width = RaylibBackend.DefaultWidth, int height = RaylibBackend.DefaultHeight)
     {
-        _play = new CampPlay(_data);
+        _play = new CampPlay(_data, width, height);
         return _play.Loop;
     }
 
@@ -57,9 +57,11 @@ public abstract class CampPlayWindowTest : RunTestScope
 /// </summary>
 internal sealed class CampPlay : IDisposable
 {
-    public CampPlay(string data)
+    private Emberfold.Tests.Window.XTest? _pointer;
+
+    public CampPlay(string data, int width = RaylibBackend.DefaultWidth, int height = RaylibBackend.DefaultHeight)
     {
-        Backend = RaylibBackend.TryOpen(out string? error) ?? throw new InvalidOperationException(error);
+        Backend = RaylibBackend.TryOpen(out string? error, width, height) ?? throw new InvalidOperationException(error);
         Loop = new EngineLoop(Backend);
         App = EnterCampAsNewPlayer(Loop, data);
         Step(Loop, 60);
@@ -73,7 +75,25 @@ internal sealed class CampPlay : IDisposable
 
     private static UIManager Ui => UIManager.GetInstance();
 
-    public void Dispose() => Backend.Dispose();
+    public void Dispose()
+    {
+        _pointer?.Dispose();
+        Backend.Dispose();
+    }
+
+    /// <summary>The middle of a UI object on the screen.</summary>
+    public static Vector2 Centre(UIObject o) => o.LocalToGlobal(new Vector2(o.Width / 2, o.Height / 2));
+
+    /// <summary>The window system's pointer moves to a screen point, goes down and comes up, as a player's finger.</summary>
+    public void Tap(Vector2 screen)
+    {
+        _pointer ??= Emberfold.Tests.Window.XTest.TryOpen(out string? why) ?? throw new InvalidOperationException(why);
+        Vector2 desktop = Backend.ToDesktop(screen);
+        _pointer.MoveTo((int)desktop.X, (int)desktop.Y);
+        Step(Loop, 2);
+        _pointer.Click();
+        Step(Loop, 4);
+    }
 
     /// <summary>The Battle button, the chapter screen's challenge and enter, the lineup's battle button, the level won, its story and result tapped through, back in the camp.</summary>
     public void WinNextLevel()
@@ -122,8 +142,29 @@ internal sealed class CampPlay : IDisposable
         DismissPopUps(loop);
     }
 
-    /// <summary>Taps away the level-up and new-feature pop-ups a player meets back in the camp.</summary>
-    public static void DismissPopUps(EngineLoop loop)
+    /// <summary>
+    /// The next chapter level counted as won without its battle, through what a won level's end calls: its rewards paid
+    /// into the bag (<see cref="GameRuleMgr.PayRewards"/>, as the result pays them), the level recorded as passed
+    /// (<see cref="AppManager.RecordPassed"/>) and the camp entered again, as leaving the level does; then the capsules
+    /// it paid recruit, as in <see cref="WinNextLevel"/>, and the pop-ups it brings are tapped away. For a play-through
+    /// whose subject is not the levels: <see cref="WinNextLevel"/> taps through them.
+    /// </summary>
+    public void PassNextLevel()
+    {
+        BackToCamp(Loop);
+        PlayerMgr player = PlayerMgr.GetInstance();
+        Emberfold.Config.LEVEL_INFO level = player.nextLevel ?? throw new InvalidOperationException("no next level");
+        GameRuleMgr.PayRewards(level);
+        Assert.True(AppManager.RecordPassed(level), $"level {level.Id} is no chapter level");
+        App.GotoLevelById(AppManager.MainLevelId);
+        Assert.True(StepUntil(Loop, () => !App.MapMgr.isLoading && MainViewCtrl.GetInstance().IsOpen, 1200), $"the camp did not stand again after level {level.Id}");
+        Campaign.RecruitWithCapsules();
+        Step(Loop, 30);
+        DismissPopUps(Loop);
+    }
+
+    /// <summary>Taps away the level-up and new-feature pop-ups a player meets back in the camp (the chapter screen too, unless <paramref name="closeChapter"/> is false).</summary>
+    public static void DismissPopUps(EngineLoop loop, bool closeChapter = true)
     {
         for (int i = 0; i < 40; i++)
         {
@@ -140,11 +181,11 @@ internal sealed class CampPlay : IDisposable
             {
                 DinnerpartySuccessPopCtrl.GetInstance().CloseView();
             }
-            else if (Ui.curView is LevelViewCtrl chapter)
+            else if (closeChapter && Ui.curView is LevelViewCtrl chapter)
             {
                 chapter.CloseView();
             }
-            else
+            else if (!PopMgr.GetInstance().isPoping)
             {
                 return;
             }

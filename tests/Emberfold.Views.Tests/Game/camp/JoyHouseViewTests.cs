@@ -77,6 +77,20 @@ public sealed class JoyHouseViewTests : CampTestScope
     }
 
     [Fact]
+    public void A_toys_lock_counts_every_kind_owned_those_listed_after_it_too()
+    {
+        PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.DebugUnlock, 1);
+        Bag.RemoveItem(1001, Bag.GetItemCnt(1001, false));
+        Bag.AddItem(1004, 1);
+        House.OpenView();
+
+        // The ball pit needs one kind and comes before the spinning top, the only kind owned, in the table.
+        Assert.Equal(1, House.SlotOf(1003)!.m_joyIcon!.m_c1!.SelectedIndex);
+        Assert.Equal(0, House.SlotOf(1004)!.m_joyIcon!.m_c1!.SelectedIndex);
+        Assert.Equal("1/4", House.view.m_pgbarImage!.m_txtImageNum!.Text);
+    }
+
+    [Fact]
     public void At_the_limit_a_piece_tap_only_tells_so()
     {
         Bag.AddItem(1001, 1);

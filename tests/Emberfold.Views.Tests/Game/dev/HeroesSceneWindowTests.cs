@@ -37,6 +37,11 @@ public sealed class HeroesSceneWindowTests : RunTestScope
             HeroCultivateViewCtrl.GetInstance().upgradePop.RemoveFromParent();
             HeroCultivateViewCtrl.GetInstance().awakenPop.RemoveFromParent();
             HeroCultivateViewCtrl.GetInstance().starDetailPop.RemoveFromParent();
+            while (Emberfold.UI.CommonBoxCtrl.GetInstance().isOpened)
+            {
+                Emberfold.UI.CommonBoxCtrl.GetInstance().CloseTop();
+            }
+
             foreach ((bool shown, Action close) in new (bool, Action)[]
             {
                 (HeroResultViewCtrl.GetInstance().IsOpen, HeroResultViewCtrl.GetInstance().CloseView),

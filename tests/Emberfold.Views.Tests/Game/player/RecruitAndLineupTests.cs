@@ -271,6 +271,8 @@ public sealed class RecruitAndLineupTests : Core.App.AppTestScope
         GoBattleViewCtrl lineup = GoBattleViewCtrl.GetInstance();
         lineup.OpenView(DataMgr.GetData<LEVEL_INFO>(102)!);
         HeroCard Card(uint id) => Heroes.GetHeroCard(id)!;
+        Card(302).attrs.SetValue(EHeroAttr.Star, 2);
+        bool StarShown(int slot) => lineup.listHeroSlots[slot].GetChild("star1")!.Visible;
 
         lineup.OnHeadTap(Card(301), null);
         lineup.OnHeadTap(Card(302), null);
@@ -278,10 +280,13 @@ public sealed class RecruitAndLineupTests : Core.App.AppTestScope
         Assert.Equal(GoBattleViewCtrl.FullTip, MsgBoxCtrl.GetInstance().lastTip);
         Assert.Equal([301u, 302u], Heroes.listBattleCards.Select(c => c.heroId));
 
+        Assert.True(StarShown(1));
         lineup.OnSlotTap(0);
         Assert.Equal([302u], Heroes.listBattleCards.Select(c => c.heroId));
         Assert.Equal(0, lineup.listHeroSlots[1].m_ctrlHasHero!.SelectedIndex);
         Assert.Equal(1, lineup.listHeroSlots[0].m_ctrlHasHero!.SelectedIndex);
+        Assert.True(StarShown(0));
+        Assert.False(StarShown(1), "the emptied slot still shows the star row of the hero that moved forward");
         lineup.OnHeadTap(Card(303), null);
         Assert.Equal([302u, 303u], Heroes.listBattleCards.Select(c => c.heroId));
 

@@ -80,7 +80,7 @@ public abstract class AnsweringButtonsWindowTest : RunTestScope
         return tapped;
     }
 
-    /// <summary>The buttons shown in <paramref name="root"/>: visible all the way up and touchable.</summary>
+    /// <summary>The buttons shown in <paramref name="root"/>: visible all the way up (a hidden group hides its members) and touchable.</summary>
     protected static IEnumerable<UIButton> ShownButtons(UIComponent root)
     {
         var stack = new Stack<UIObject>();
@@ -88,7 +88,7 @@ public abstract class AnsweringButtonsWindowTest : RunTestScope
         while (stack.Count > 0)
         {
             UIObject o = stack.Pop();
-            if (!o.Visible || !o.Touchable)
+            if (!o.InternalVisible || !o.Touchable)
             {
                 continue;
             }
@@ -219,15 +219,12 @@ public abstract class AnsweringButtonsWindowTest : RunTestScope
         return changed;
     }
 
-    /// <summary>Taps <paramref name="button"/>: true when the screen changed beyond what changes by itself (walking heroes, timers).</summary>
-    protected bool Answers(EngineLoop loop, UIObject button, UIComponent screen)
+    /// <summary>
+    /// Taps <paramref name="button"/>: true when the screen changed beyond what changes by itself (walking heroes,
+    /// timers) and beyond the button's own look (a check button that only ticks itself answers nothing).
+    /// </summary>
+    protected bool Answers(EngineLoop loop, UIObject button, UIComponent screen) => Answers(loop, button, () =>
     {
-        Dictionary<int, string> first = Fingerprint();
-        Step(loop, 12);
-        Dictionary<int, string> before = Fingerprint();
-        HashSet<int> moving = Changed(first, before);
-        int tips = Tips();
-
         // As a finger's tap: the button, then each holder up to the screen's view, as the stage passes a click on.
         if (button is UIButton b)
         {
@@ -242,10 +239,26 @@ public abstract class AnsweringButtonsWindowTest : RunTestScope
         {
             holder.OnClick.Call();
         }
+    });
 
+    /// <summary>Runs <paramref name="tap"/>: true when the screen changed beyond what changes by itself (walking heroes, timers).</summary>
+    protected bool Answers(EngineLoop loop, Action tap) => Answers(loop, null, tap);
+
+    private bool Answers(EngineLoop loop, UIObject? tapped, Action tap)
+    {
+        Dictionary<int, string> first = Fingerprint();
+        Step(loop, 12);
+        Dictionary<int, string> before = Fingerprint();
+        HashSet<int> moving = Changed(first, before);
+        int tips = Tips();
+        tap();
         Step(loop, 12);
         HashSet<int> changed = Changed(before, Fingerprint());
         changed.ExceptWith(moving);
+        if (tapped != null)
+        {
+            changed.Remove(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(tapped));
+        }
         return changed.Count > 0 || Tips() > tips;
     }
 
@@ -299,19 +312,11 @@ public abstract class AnsweringButtonsWindowTest : RunTestScope
         Directory.CreateDirectory(dir);
         Assert.True(_backend!.SaveScreenshot(Path.Combine(dir, $"buttons-{name}.png")));
     }
-}
 
-/// <summary>
-/// Every button a player can see on the main screens, tapped one at a time in a real window: each tap must change
-/// what the screen shows (a view opens or closes, a page or a text changes, a box or a tip appears).
-/// </summary>
-[Trait("Category", "Window")]
-public sealed class AnsweringButtonsWindowTests : AnsweringButtonsWindowTest
-{
     private static HeroCard FirstHero => HeroMgr.GetInstance().listCards[0];
 
-    /// <summary>The screens whose buttons are tapped: how a player gets there from the camp, and the screen's own view.</summary>
-    private static (string Screen, Action Open, Func<UIComponent> View)[] Screens() =>
+    /// <summary>The main screens whose buttons are tapped: how a player gets there from the camp, and the screen's own view.</summary>
+    protected static (string Screen, Action Open, Func<UIComponent> View)[] MainScreens() =>
     [
         ("camp main screen", () => { }, () => MainViewCtrl.GetInstance().view),
         ("profile", () => SetViewCtrl.GetInstance().OpenView(), () => SetViewCtrl.GetInstance().view),
@@ -322,20 +327,18 @@ public sealed class AnsweringButtonsWindowTests : AnsweringButtonsWindowTest
         ("chapter screen", () => LevelViewCtrl.GetInstance().OpenView(), () => LevelViewCtrl.GetInstance().view),
     ];
 
-    // Buttons that leave the camp for a battle level: the last check taps the lineup's one.
+    // Buttons that leave the camp for a battle level: the lineup's one is tapped last, by itself.
     private static readonly HashSet<string> LeaveForBattle = new(StringComparer.Ordinal)
     {
         "lineup/btnBattle", "chapter screen/btnChallenge", "chapter screen/btnEnter", "chapter screen/btnWorldBoss",
         "chapter screen/btnTeamBattle", "chapter screen/btnQuickBattle",
     };
 
-    [WindowFact]
-    public void Every_button_of_the_main_screens_answers_a_tap_with_a_change_or_a_tip()
+    /// <summary>Taps each button <paramref name="screens"/> show, from the camp each time, noting the silent ones; how many were tapped.</summary>
+    protected int TapScreens(EngineLoop loop, IEnumerable<(string Screen, Action Open, Func<UIComponent> View)> screens, List<string> silent)
     {
-        using EngineLoop loop = BootToCamp();
-        var silent = new List<string>();
         int tapped = 0;
-        foreach ((string screen, Action open, Func<UIComponent> view) in Screens())
+        foreach ((string screen, Action open, Func<UIComponent> view) in screens)
         {
             BackToCamp(loop);
             open();
@@ -368,7 +371,48 @@ public sealed class AnsweringButtonsWindowTests : AnsweringButtonsWindowTest
             }
         }
 
+        return tapped;
+    }
+}
+
+/// <summary>
+/// Every button a player can see on the camp's main screen, the profile, recruitment and the hero detail screen, tapped
+/// one at a time in a real window: each tap must change what the screen shows (a view opens or closes, a page or a
+/// text changes, a box or a tip appears).
+/// </summary>
+[Trait("Category", "Window")]
+public sealed class AnsweringButtonsWindowTests : AnsweringButtonsWindowTest
+{
+    [WindowFact]
+    public void Every_button_of_the_camp_profile_recruitment_and_hero_detail_screens_answers_a_tap_with_a_change_or_a_tip()
+    {
+        using EngineLoop loop = BootToCamp();
+        var silent = new List<string>();
+
+        int tapped = TapScreens(loop, MainScreens()[..4], silent);
+
         Assert.True(tapped > 20, $"only {tapped} buttons were tapped");
+        Assert.True(silent.Count == 0, "no answer to a tap: " + string.Join(", ", silent));
+        loop.Quit();
+    }
+}
+
+/// <summary>
+/// Every button a player can see on the cultivation, lineup and chapter screens, then on the HUD of the level the
+/// lineup's battle button starts, tapped one at a time in a real window: each tap must change what the screen shows.
+/// </summary>
+[Trait("Category", "Window")]
+public sealed class AnsweringBattleWayButtonsWindowTests : AnsweringButtonsWindowTest
+{
+    [WindowFact]
+    public void Every_button_of_the_cultivation_lineup_and_chapter_screens_and_the_HUD_answers_a_tap_with_a_change_or_a_tip()
+    {
+        using EngineLoop loop = BootToCamp();
+        var silent = new List<string>();
+
+        int tapped = TapScreens(loop, MainScreens()[4..], silent);
+
+        Assert.True(tapped > 12, $"only {tapped} buttons were tapped");
         Assert.True(silent.Count == 0, "no answer to a tap: " + string.Join(", ", silent));
 
         // Last, the lineup's battle button: the level loads and its HUD shows; then the HUD's buttons.

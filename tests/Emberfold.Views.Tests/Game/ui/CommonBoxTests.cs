@@ -70,7 +70,7 @@ public class CommonBoxTests : WidgetScope
     public void Ok_runs_its_callback_first_then_closes_its_own_box_even_when_the_callback_opened_another()
     {
         var order = new List<string>();
-        Boxes.OpenConfirm("Buy?", "120 gems", () =>
+        Boxes.OpenConfirm("Buy?", "120 Cash", () =>
         {
             order.Add("ok:" + Boxes.curBox?.Name);
             Boxes.OpenGuide("Thanks", "Bought");

@@ -231,7 +231,13 @@ public class MsgBoxTests : WidgetScope
         Assert.Equal(1, column.RowsShown);
         Assert.Equal(UISiderBarRewards.LongWidth, column._items[0].Width);
         Assert.Equal(1, column._items[0].m_ctrlType!.SelectedIndex);
-        Host.StepSeconds(3.5);
+
+        // Slid in, the row lies whole on the screen, its rounded end clear of the right edge.
+        Host.StepSeconds(0.5);
+        UISiderBarRewardsItem row = column._items[0];
+        float right = row.LocalToGlobal(new Vector2(row.Width, 0)).X;
+        Assert.InRange(right, Screen.Width - UISiderBarRewards.EdgeGap - 40, Screen.Width - UISiderBarRewards.EdgeGap + 1);
+        Host.StepSeconds(3);
         Assert.False(column._isPlaying);
     }
 

@@ -134,8 +134,8 @@ public sealed class ProfileTests : AppTestScope
     }
 
     [Theory]
-    [InlineData(100, 100, 0, ChangeNameBoxCtrl.ChangedTip, "新名字")]
-    [InlineData(100, 99, 99, ChangeNameBoxCtrl.NotEnoughCashTip, "old")]
+    [InlineData(100, 100, 0, PlayerRename.ChangedTip, "新名字")]
+    [InlineData(100, 99, 99, PlayerRename.NotEnoughCashTip, "old")]
     public void ARenameCostsItsPrice(int price, int cash, int cashAfter, uint tip, string nameAfter)
     {
         _app = Start(price.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -155,7 +155,7 @@ public sealed class ProfileTests : AppTestScope
         Assert.Equal(nameAfter, Player.name);
         Assert.Equal(STRING_LANG.GetString(tip), MsgBoxCtrl.GetInstance().lastTip);
         Assert.Equal(nameAfter == "old" ? "old" : nameAfter, profile.view.m_txtName!.Text);
-        Assert.Equal(tip == ChangeNameBoxCtrl.ChangedTip, box.view.Parent == null);
+        Assert.Equal(tip == PlayerRename.ChangedTip, box.view.Parent == null);
     }
 
     [Theory]
@@ -186,7 +186,7 @@ public sealed class ProfileTests : AppTestScope
         box.OpenView(SetViewCtrl.GetInstance().view);
         box.view.m_txtInputName!.Text = "  ";
         box.OnFinish();
-        Assert.Equal(STRING_LANG.GetString(ChangeNameBoxCtrl.EmptyNameTip), MsgBoxCtrl.GetInstance().lastTip);
+        Assert.Equal(STRING_LANG.GetString(PlayerRename.EmptyNameTip), MsgBoxCtrl.GetInstance().lastTip);
 
         box.view.m_btnCancel!.FireClick();
         Assert.Null(box.view.Parent);
@@ -238,10 +238,10 @@ public sealed class ProfileTests : AppTestScope
         if (price != null)
         {
             TableFixture.Load<STRING_LANG>(TableFixture.Keyed(
-                (ChangeNameBoxCtrl.PriceText, new STRING_LANG { Id = ChangeNameBoxCtrl.PriceText, Lang = price }),
-                (ChangeNameBoxCtrl.NotEnoughCashTip, new STRING_LANG { Id = ChangeNameBoxCtrl.NotEnoughCashTip, Lang = "not enough" }),
-                (ChangeNameBoxCtrl.EmptyNameTip, new STRING_LANG { Id = ChangeNameBoxCtrl.EmptyNameTip, Lang = "empty" }),
-                (ChangeNameBoxCtrl.ChangedTip, new STRING_LANG { Id = ChangeNameBoxCtrl.ChangedTip, Lang = "changed" })));
+                (PlayerRename.PriceText, new STRING_LANG { Id = PlayerRename.PriceText, Lang = price }),
+                (PlayerRename.NotEnoughCashTip, new STRING_LANG { Id = PlayerRename.NotEnoughCashTip, Lang = "not enough" }),
+                (PlayerRename.EmptyNameTip, new STRING_LANG { Id = PlayerRename.EmptyNameTip, Lang = "empty" }),
+                (PlayerRename.ChangedTip, new STRING_LANG { Id = PlayerRename.ChangedTip, Lang = "changed" })));
         }
 
         return BootToMainLevel();

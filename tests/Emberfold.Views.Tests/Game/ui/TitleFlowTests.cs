@@ -111,6 +111,44 @@ public sealed class TitleFlowTests : AppTestScope
     }
 
     [Fact]
+    public void TheNamingPanelsTipsRiseBelowThePanelNeverOverItsTitleAndTheUsualPlaceComesBackAfterIt()
+    {
+        BootToTitle();
+        CreatePlayerCtrl.GetInstance().view.m_touchAreaClose!.OnClick.Call();
+        LoginPanelCtrl login = LoginPanelCtrl.GetInstance();
+        UIObject panel = login.view.GetChild("panel")!;
+        float panelBottom = panel.LocalToGlobal(new System.Numerics.Vector2(0, panel.Height)).Y;
+        Wyvo.MsgBox.UITipsBox tip = MsgBoxCtrl.GetInstance().uiTip;
+        float Highest()
+        {
+            float highest = float.MaxValue;
+            for (int frame = 0; frame < 240 && tip.Parent != null; frame++)
+            {
+                Host.StepFrames(1);
+                highest = MathF.Min(highest, tip.LocalToGlobal(System.Numerics.Vector2.Zero).Y);
+            }
+
+            return highest;
+        }
+
+        login.view.m_touchAreaClose!.OnClick.Call();
+        Assert.Equal(STRING_LANG.GetString(LoginPanelCtrl.NameFirstTip), MsgBoxCtrl.GetInstance().lastTip);
+        float belowPanel = Highest();
+        login.view.m_inputName!.Text = " ";
+        login.EnterGame();
+        float blankName = Highest();
+
+        Assert.True(belowPanel >= panelBottom, $"the tip rose to {belowPanel}, over the panel ending at {panelBottom}");
+        Assert.True(blankName >= panelBottom, $"the blank-name tip rose to {blankName}, over the panel ending at {panelBottom}");
+
+        login.view.m_inputName.Text = "Wren";
+        login.EnterGame();
+        Assert.False(login.IsOpen);
+        MsgBoxCtrl.GetInstance().ShowTip("Welcome");
+        Assert.True(Highest() < panelBottom, "with the panel gone, tips still keep below where it was");
+    }
+
+    [Fact]
     public void TheNameIsTrimmedAndTheInputTakesTwelveCharacters()
     {
         BootToTitle();

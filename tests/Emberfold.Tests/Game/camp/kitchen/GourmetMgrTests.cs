@@ -43,11 +43,24 @@ public sealed class GourmetMgrTests : BuildingTestScope
     }
 
     [Fact]
+    public void AnOrderThePlayerCannotPayIsRefusedAndTakesNothing()
+    {
+        GourmetMgr kitchen = StartKitchen();
+        PlayerMgr.GetInstance().attributes.SetValue(ECurrency.Coin, 29);
+        Assert.False(kitchen.AddToOrder(Food(PlainFood), 3));
+        Assert.Equal((29, 100, 0), (CoinNow, Bag(Flour), kitchen.GetOrders().Count));
+
+        GameWrapper.ItemStorage.RemoveItem(Flour, 99);
+        Assert.False(kitchen.AddToOrder(Food(LikedFood), 1));
+        Assert.True(kitchen.AddToOrder(Food(PlainFood), 1));
+        Assert.Equal((19, 0, 1u), (CoinNow, Bag(Flour), kitchen.GetOrders()[0].count));
+    }
+
+    [Fact]
     public void CookingMakesPortionsOneAtATimeAndReportsEachOrderOnce()
     {
-        AppManager app = StartCamp();
-        List<uint> done = Record<uint>(app, EventName.OnCookingComplete);
-        GourmetMgr kitchen = PlayerMgr.GetInstance().gourmetMgr;
+        GourmetMgr kitchen = StartKitchen();
+        List<uint> done = Record<uint>(AppManager.inst!, EventName.OnCookingComplete);
         kitchen.AddToOrder(Food(PlainFood), 3);
         kitchen.StartMake(false);
         kitchen.StartMake(false);
@@ -57,6 +70,38 @@ public sealed class GourmetMgrTests : BuildingTestScope
         Pass(60);
         Assert.Equal((3, true, false), (Bag(PlainFood), kitchen.GetOrders().Count == 0, kitchen.isCooking));
         Assert.Equal([PlainFood], done);
+    }
+
+    [Fact]
+    public void TheStartingRecipesAreKnownWithoutReplacingABetterOneOfTheirDish()
+    {
+        GourmetMgr kitchen = StartKitchen();
+        kitchen.UnlockFood(LikedFood7);
+        Assert.False(kitchen.HasUnlocked(Food(PlainFood)));
+        CONFIG.gourmet!.RepeatedUint1.Add([PlainFood, LikedFood]);
+
+        kitchen.Initialize();
+
+        Assert.True(kitchen.HasUnlocked(Food(PlainFood)));
+        Assert.Equal(LikedFood7, kitchen.unlockFoods.Single(f => f.GroupId == Food(LikedFood).GroupId).Itemid);
+    }
+
+    [Fact]
+    public void TheTimeLeftCountsDownWhileTheKitchenCooks()
+    {
+        GourmetMgr kitchen = StartKitchen();
+        kitchen.AddToOrder(Food(PlainFood), 3);
+        Assert.Equal(90, kitchen.CookingSecondsLeft());
+        Pass(10);
+        Assert.Equal(90, kitchen.CookingSecondsLeft());
+
+        kitchen.StartMake(false);
+        Pass(10);
+        Assert.Equal(80, kitchen.CookingSecondsLeft());
+        Pass(25);
+        Assert.Equal(55, kitchen.CookingSecondsLeft());
+        Pass(55);
+        Assert.Equal((0, 3), (kitchen.CookingSecondsLeft(), Bag(PlainFood)));
     }
 
     [Fact]
@@ -105,9 +150,8 @@ public sealed class GourmetMgrTests : BuildingTestScope
     [Fact]
     public void FinishingAtOnceMakesEverythingAndStopsThePendingPortion()
     {
-        AppManager app = StartCamp();
-        List<uint> done = Record<uint>(app, EventName.OnCookingComplete);
-        GourmetMgr kitchen = PlayerMgr.GetInstance().gourmetMgr;
+        GourmetMgr kitchen = StartKitchen();
+        List<uint> done = Record<uint>(AppManager.inst!, EventName.OnCookingComplete);
         kitchen.AddToOrder(Food(PlainFood), 2);
         kitchen.AddToOrder(Food(LikedFood), 1);
         kitchen.StartMake(false);

@@ -59,19 +59,22 @@ public sealed class WorkDispatchTests : BuildingTestScope
         WorkMgr work = PlayerMgr.GetInstance().workMgr;
         work.SetWorker(1, 301);
         work.SetWorker(0, 302);
-        int dispatches = 0;
-        AppManager.inst!.eventDispather.RegisterEvent<EWorkplace>(EventName.OnDispatchWork, _ => dispatches++);
+        var dispatches = new List<(uint, EWorkplace)>();
+        AppManager.inst!.eventDispather.RegisterEvent<(uint, EWorkplace)>(EventName.OnDispatchWork, dispatches.Add);
 
         WorkDispatch.Result result = WorkDispatch.Dispatch(work, 0, HeroMgr.GetInstance().GetHeroCard(301)!);
 
         Assert.Equal(WorkDispatch.Result.Dispatched, result);
         Assert.Equal((301u, 0u, 12), (work.GetWorkerId(0), work.GetWorkerId(1), work.GetWorkSlot(302)));
         Assert.Equal(1, WorkDispatch.NextStation(EWorkplace.Pub, 0));
-        Assert.Equal(0, dispatches);
+        Assert.Equal([(301u, EWorkplace.Pub)], dispatches);
 
-        // The same hero again changes nothing and restarts nothing.
+        // The same hero again changes nothing and restarts nothing: no dispatch, and the production period goes on.
+        Pass((int)BuildingTables.Interval - 1);
         Assert.Equal(WorkDispatch.Result.Unchanged, WorkDispatch.Dispatch(work, 0, HeroMgr.GetInstance().GetHeroCard(301)!));
-        Assert.Equal(0, dispatches);
+        Pass(1);
+        Assert.Single(dispatches);
+        Assert.True(work.rewards[0] > 0, "the station's production restarted");
     }
 
     [Fact]

@@ -54,7 +54,12 @@ public sealed class WorkMgrTests : BuildingTestScope
         Pass(1);
         Assert.Equal(40, work.rewards[Water]);
 
-        // A second catch-up while the timer runs counts nothing.
+        // A second catch-up while the timer runs counts nothing, even once the wall clock has run ahead of the
+        // game's time (paused, the timer stands still): the timer pays that interval when the game goes on.
+        work.InitGinMood(8, 12);
+        Assert.Equal(40, work.rewards[Water]);
+        Emberfold.Engine.Time.TimeScale = 0;
+        Pass(25);
         work.InitGinMood(8, 12);
         Assert.Equal(40, work.rewards[Water]);
     }
@@ -133,16 +138,27 @@ public sealed class WorkMgrTests : BuildingTestScope
         Assert.Equal(units, work.rewards[Water]);
     }
 
-    [Fact]
-    public void ADispatchDuringTheTutorialCreditsThirtyFiveProductions()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFreshDispatchPaysNothingAtOnceAndThenOneProductionPerInterval(bool inTheTutorial)
     {
         StartCamp();
-        GuideMgr.GetInstance()._isGuiding = true;
+        GuideMgr.GetInstance()._isGuiding = inTheTutorial;
         WorkMgr work = PlayerMgr.GetInstance().workMgr;
 
+        // A station that had a worker long ago keeps its old stamp; the new worker's catch-up must not count it.
+        work._quitTicks[Water] = Clock.UtcNow.Ticks - TimeSpan.TicksPerDay;
         work.SetWorker(Water, 301);
+        work.InitGinMood(8, 12);
+        Assert.Equal(0, work.rewards[Water]);
 
-        Assert.Equal(35 * Capacity, work.rewards[Water]);
+        Pass((int)Interval - 1);
+        Assert.Equal(0, work.rewards[Water]);
+        Pass(1);
+        Assert.Equal(Capacity, work.rewards[Water]);
+        Pass((int)Interval * 2);
+        Assert.Equal(3 * Capacity, work.rewards[Water]);
     }
 
     [Fact]

@@ -57,9 +57,9 @@ public sealed class ContentCheckHeroesTests : TableTestScope
         ["superior drink marked normal"] = (
             () => ReplaceKeyed<DRINKING>(d => d.WineId, rows => rows.Single(d => d.WineId == 5).IsNormal = true),
             "DRINKING 5: isNormal must be false"),
-        ["hospital upgrade needing work"] = (
-            () => ReplaceList<HOSPITAL_BUILD>(rows => rows[1].WorkCount = 5),
-            "HOSPITAL_BUILD row 2 (level 2): workCount is above 0"),
+        ["hospital upgrade needing more helpers than its treatments bring"] = (
+            () => ReplaceList<HOSPITAL_BUILD>(rows => rows[1].AssistCount = (rows[1].WorkCount * 4) + 1),
+            "HOSPITAL_BUILD row 2 (level 2): assistCount is above 4 helpers per treatment"),
         ["hospital weight without an item"] = (
             () => ReplaceList<HOSPITAL_ITEM>(rows => rows[0].Weights.Add(100)),
             "HOSPITAL_ITEM row 1 (level 1): weights holds 4 weights for 3 items"),

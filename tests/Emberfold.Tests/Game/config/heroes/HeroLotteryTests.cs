@@ -86,6 +86,24 @@ public sealed class HeroLotteryTests : TableTestScope
         Assert.Equal(307u, draw.HeroId);
     }
 
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(2.5)]
+    [InlineData(5.0)]
+    public void AnEntryOfWeightZeroIsNeverDrawnNotEvenByARollAtEitherEnd(double roll)
+    {
+        LoadPools(
+            new CONFIG { StrId = CONFIG.Lottery, Val4 = 5, Val6 = 100, Val7 = 10 },
+            new HERO_LOTTERY { PoolId = 5, GroupId = 307, Precent = 0 },
+            new HERO_LOTTERY { PoolId = 5, GroupId = 301, Precent = 5 },
+            new HERO_LOTTERY { PoolId = 5, GroupId = 307, Precent = 0 });
+
+        Script(roll, 1, 0);
+        HeroLotteryDraw draw = HERO_LOTTERY.Draw(false, 0);
+
+        Assert.Equal(301u, draw.HeroId);
+    }
+
     [Fact]
     public void FirstTenDrawTakesItsPoolOnceThenCountsTowardsPity()
     {

@@ -28,20 +28,6 @@ public sealed class GuideRowTests : TableTestScope
     }
 
     [Theory]
-    [InlineData(4u, 5u, 5u, true)]
-    [InlineData(4u, 6u, 5u, true)]
-    [InlineData(3u, 8u, 5u, true)]
-    [InlineData(5u, 6u, 5u, false)]
-    [InlineData(3u, 4u, 5u, false)]
-    [InlineData(6u, 6u, 5u, false)]
-    public void PlayerLevelGroupsStartWhenAChangeReachesOrPassesTheirLevel(uint from, uint to, uint condition, bool starts)
-    {
-        var first = new GUIDE { TriggerType = (uint)GUIDE.ETrigger.PlayerLvl, TriggerCondition = condition };
-
-        Assert.Equal(starts, first.StartsOnPlayerLevelChange(from, to));
-    }
-
-    [Theory]
     [InlineData(5u, 5u, true)]
     [InlineData(6u, 5u, false)]
     [InlineData(4u, 5u, false)]

@@ -192,6 +192,35 @@ public sealed class GuideMgrTests : PlayerTestScope
         Assert.True(Guide.IsGroupFinished(0) || Guide.curRow?.Text == "level three");
     }
 
+    /// <summary>The level the player stands at when the tutorial arms, the level an experience gain takes them to, the group's level.</summary>
+    [Theory]
+    [InlineData(2u, 3u, 3u, true)] // one level up to it
+    [InlineData(1u, 4u, 3u, true)] // one gain of three levels passes it
+    [InlineData(3u, 4u, 2u, false)] // past it before the tutorial armed
+    [InlineData(1u, 2u, 3u, false)] // not reached yet
+    [InlineData(4u, 4u, 3u, false)] // no change
+    [InlineData(3u, 4u, 3u, true)] // at it when the tutorial arms
+    public void A_player_level_group_starts_when_a_gain_reaches_or_passes_its_level(uint from, uint to, uint condition, bool starts)
+    {
+        StartGame();
+        PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.Level, from);
+        Restart();
+        Start(Row(0, trigger: GUIDE.ETrigger.PlayerLvl, condition: condition, text: "level group"));
+        Assert.Equal(from, PlayerMgr.GetInstance().attributes.level);
+        Assert.Equal(from == condition, Guide._isGuiding);
+
+        int exp = 0;
+        for (uint level = from; level < to; level++)
+        {
+            exp += (int)DataMgr.GetData<PLAYER_LEVEL>(level)!.NeedExp;
+        }
+
+        PlayerMgr.GetInstance().GainExp(exp);
+
+        Assert.Equal(to, PlayerMgr.GetInstance().attributes.level);
+        Assert.Equal(starts, Guide._isGuiding || Guide.IsGroupFinished(0));
+    }
+
     [Fact]
     public void The_release_skill_step_is_the_current_tag_only_while_it_runs()
     {

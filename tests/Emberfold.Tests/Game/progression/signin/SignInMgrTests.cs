@@ -143,6 +143,26 @@ public sealed class SignInMgrTests : PlayerTestScope
         Assert.Equal(value, SignInMgr.ProgressBarValue(count, count == 0 ? [0, 0, 0, 15, 25] : [0, 3, 3, 15, 25]));
 
     [Fact]
+    public void ANewPlayersFirstSessionCountsDivinationsAgainstTheSettingsAsEveryLaterSessionDoes()
+    {
+        StartGame(() => TaskTables.Load(divinations: [5, 10, 20, 28]));
+        Assert.Equal([0u, 5u, 10u, 20u, 28u], SignIn.thresholds);
+        SignIn._monthSignTotalDivinationCount = 3;
+        Assert.False(SignIn.monthSignCanDrawTotalCountReward(0));
+        Assert.Equal(15f, SignInMgr.ProgressBarValue(3, SignIn.thresholds), 3);
+        SignIn._monthSignTotalDivinationCount = 5;
+        Assert.True(SignIn.monthSignCanDrawTotalCountReward(0));
+
+        Restart();
+        StartGame(() => TaskTables.Load(divinations: [5, 10, 20, 28]));
+
+        Assert.Equal([0u, 5u, 10u, 20u, 28u], SignIn.thresholds);
+        Assert.Equal([0u, 5u, 10u, 20u, 28u], SignIn.totalDivinationCountThreshold);
+        Assert.True(SignIn.monthSignCanDrawTotalCountReward(0));
+        Assert.False(SignIn.monthSignCanDrawTotalCountReward(1));
+    }
+
+    [Fact]
     public void TheSignInFileSurvivesARestartWithThresholdsFromTheSettings()
     {
         Start();

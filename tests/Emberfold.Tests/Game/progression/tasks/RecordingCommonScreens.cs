@@ -9,13 +9,27 @@ internal sealed class RecordingCommonScreens : ICommonScreens
 {
     public List<string> Tips { get; } = [];
 
+    /// <summary>Each tip's text as the box shows it: a text id through the text table.</summary>
+    public List<string> TipTexts { get; } = [];
+
+    /// <summary>The titles of the confirmations asked for; each is answered OK at once.</summary>
+    public List<string> Confirms { get; } = [];
+
     public List<List<(uint Item, uint Count)>> RewardBoxes { get; } = [];
 
     public List<string> Notices { get; } = [];
 
-    public void ShowTip(string text) => Tips.Add(text);
+    public void ShowTip(string text)
+    {
+        Tips.Add(text);
+        TipTexts.Add(text);
+    }
 
-    public void ShowTip(uint textId) => Tips.Add(textId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public void ShowTip(uint textId)
+    {
+        Tips.Add(textId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        TipTexts.Add(STRING_LANG.GetString(textId) ?? string.Empty);
+    }
 
     public void ShowSiderBarTip(string? iconUrl, string title, string content) => Notices.Add(title);
 
@@ -23,7 +37,11 @@ internal sealed class RecordingCommonScreens : ICommonScreens
     {
     }
 
-    public void OpenConfirm(string title, string content, Action? onOk, Action? onCancel) => onOk?.Invoke();
+    public void OpenConfirm(string title, string content, Action? onOk, Action? onCancel)
+    {
+        Confirms.Add(title);
+        onOk?.Invoke();
+    }
 
     public void OpenRewardBox(string title, IReadOnlyList<AwardData> awards) =>
         RewardBoxes.Add(awards.Select(a => (a.item?.Itemid ?? 0, a.count)).ToList());

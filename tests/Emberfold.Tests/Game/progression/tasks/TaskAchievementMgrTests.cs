@@ -20,7 +20,7 @@ public sealed class TaskAchievementMgrTests : PlayerTestScope
     private AppManager Start(bool taskOpen = true, uint[]? prices = null, params ACHIEVEMENT[] achievements)
     {
         Screens.Register<ICommonScreens>(_boxes);
-        return StartGame(() => TaskTables.Load(taskOpen, prices, achievements));
+        return StartGame(() => TaskTables.Load(taskOpen, prices, achievements: achievements));
     }
 
     [Fact]

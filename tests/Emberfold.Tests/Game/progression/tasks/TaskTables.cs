@@ -8,8 +8,11 @@ namespace Emberfold.Tests.Progression;
 /// <summary>Small task and achievement tables over the player fixture; load them in the start's table step.</summary>
 internal static class TaskTables
 {
-    /// <summary>Daily rows 11 to 14 for a level-1 player (14 weighs 0), 15 for level 5; weekly rows 21 and 22.</summary>
-    public static void Load(bool taskOpen = true, uint[]? refreshPrices = null, params ACHIEVEMENT[] achievements)
+    /// <summary>
+    /// Daily rows 11 to 14 for a level-1 player (14 weighs 0), 15 for level 5; weekly rows 21 and 22. The month sign's
+    /// four divination thresholds are 3, 7, 15 and 25 unless <paramref name="divinations"/> names others.
+    /// </summary>
+    public static void Load(bool taskOpen = true, uint[]? refreshPrices = null, uint[]? divinations = null, params ACHIEVEMENT[] achievements)
     {
         TableFixture.Load<TASK>(TableFixture.Keyed(
             Task(11, ETask.Daliy, ETaskTarget.MakeFood, 2, percent: 10, awards: [(PlayerTables.Coin, 100)]),
@@ -23,7 +26,9 @@ internal static class TaskTables
         task.RepeatedUint1.Add(refreshPrices ?? [10, 20]);
         PlayerTables.LoadConfig(
             task,
-            new CONFIG { StrId = CONFIG.MonthSign1, Val1 = 3, Val4 = 7, Val7 = 15, Val10 = 25 },
+            divinations is [uint d0, uint d1, uint d2, uint d3]
+                ? new CONFIG { StrId = CONFIG.MonthSign1, Val1 = d0, Val4 = d1, Val7 = d2, Val10 = d3 }
+                : new CONFIG { StrId = CONFIG.MonthSign1, Val1 = 3, Val4 = 7, Val7 = 15, Val10 = 25 },
             new CONFIG { StrId = CONFIG.MonthSign2, Val1 = PlayerTables.Cash, Val2 = 20, Val4 = 100 });
         TableFixture.Load<NEW_FEATURES>(TableFixture.Keyed(
             (0u, new NEW_FEATURES { Id = 0, UnlockType = 0, Condition = taskOpen ? 1u : 99u })));

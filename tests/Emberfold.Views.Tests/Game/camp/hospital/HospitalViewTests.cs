@@ -77,7 +77,7 @@ public sealed class HospitalViewTests : BuildingTestScope
         build.CloseView();
         build.OpenView(main.view);
         Assert.Equal(2u, build.selectedLv);
-        Player.hospitalMgr.BuildUpgrade();
+        Player.hospitalMgr._buildLevel = 2;
         build.CloseView();
         build.OpenView(main.view);
         Assert.Equal((2u, 1), (build.selectedLv, build.view.m_ctrlFinished!.SelectedIndex));

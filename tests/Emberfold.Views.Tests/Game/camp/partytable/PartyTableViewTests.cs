@@ -74,16 +74,26 @@ public sealed class PartyTableViewTests : CampTestScope
         Assert.True(Table.isHeroComing);
         Assert.True(Host.StepUntil(() => Table.view.m_btnEating!.Visible, 1200), "the four heroes did not sit down: " + string.Join("; ", Mgr.assignHeros.Select(id => id + " at " + Camp.GetCHeroById(id)?._tf?.Position + " " + Camp.GetCHeroById(id)?._state)));
 
-        int coin = PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin);
+        uint[] placed = [.. Camp._dictCHero.Values.Where(h => h._isNotInBag).Select(h => (uint)h._id)];
+        Assert.NotEmpty(placed);
+        Mgr.CheckMenu();
+        // The currencies of the reached menus (their player experience goes to the level, which the bag does not count).
+        (uint id, int num)[] rewards = [.. (Mgr.GetReward() ?? []).Where(r => DataMgr.GetData<ITEM_BASE>((uint)r.id)?.IsCurrency() == true).Select(r => ((uint)r.id, r.num))];
+        Assert.NotEmpty(rewards);
+        int[] before = [.. rewards.Select(r => Bag.GetItemCnt(r.id, false))];
         Table.StarEating();
         Assert.True(Host.StepUntil(() => Table.view.m_btnEatingReward!.Visible, 600), "the meal did not end");
         Assert.Equal((1, 0, false), (Mgr.DayPartyTimes, Mgr.GetCountPartyItem(), Table.isHeroComing));
         Assert.All(Mgr.assignHeros, id => Assert.Equal(0u, id));
-        Assert.True(PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin) >= coin);
+        Assert.Equal(rewards.Select((r, i) => before[i] + r.num), rewards.Select(r => Bag.GetItemCnt(r.id, false)));
 
         Table.GetReward();
         PartyTableFinishCtrl.GetInstance().CloseView();
         Assert.False(Table.isShown);
         Assert.Equal((size, x), (Cam.orthographicSize, Cam.Transform.Position.X));
+
+        // Every hero that stood in the camp before the meal stands there again, seated ones included.
+        Host.StepFrames(2 * placed.Length + 4);
+        Assert.All(placed, id => Assert.True(Camp.GetCHeroById(id)?._go != null, $"hero {id} is not shown after the meal"));
     }
 }

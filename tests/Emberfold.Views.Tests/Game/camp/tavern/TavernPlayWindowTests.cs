@@ -22,8 +22,9 @@ namespace Emberfold.Tests.Camp;
 /// kept beside the test assembly.
 /// </summary>
 /// <remarks>
-/// What is faster than play, and how: the battles are won through the level's own rule manager
-/// (<see cref="GameRuleMgr.LevelSucceed"/>) rather than fought, heroes are recruited with the capsules the wins pay
+/// What is faster than play, and how: the levels are counted as won without their battles, through what a won level's
+/// end calls (<see cref="CampPlay.PassNextLevel"/>: the rewards paid, the level recorded; <c>BuildingUnlockWindowTests</c>
+/// taps through the levels themselves), heroes are recruited with the capsules the wins pay
 /// (<see cref="Campaign.RecruitWithCapsules"/>) and the player levels are topped up through
 /// <see cref="PlayerMgr.GainExp"/>. The table's dishes are the foods the wins paid into the bag; a
 /// food's tap in the drawer is sent as the drawer's entry sends it. The tutorial is off, so that no tip covers the pictures.
@@ -49,7 +50,7 @@ public sealed class TavernPlayWindowTests() : CampPlayWindowTest("tavernplay")
         while (!Features.CheckFeatureUnLock(ENewFeature.Pub) || Heroes.listCards.Count < 4)
         {
             Assert.True(won < 16, $"after {won} wins the pub is {(Features.CheckFeatureUnLock(ENewFeature.Pub) ? "open" : "shut")} with {Heroes.listCards.Count} heroes");
-            Play.WinNextLevel();
+            Play.PassNextLevel();
             won++;
         }
 
@@ -59,7 +60,7 @@ public sealed class TavernPlayWindowTests() : CampPlayWindowTest("tavernplay")
         while (!Features.CheckFeatureUnLock(ENewFeature.OpenRegion3))
         {
             Assert.True(won < 24, "the lakeshore never opened");
-            Play.WinNextLevel();
+            Play.PassNextLevel();
             won++;
         }
 
@@ -193,11 +194,12 @@ public sealed class TavernPlayWindowTests() : CampPlayWindowTest("tavernplay")
         PartyTableListCtrl.GetInstance().view.m_touchAreaClose!.OnClick.Call();
         Step(loop, 20);
 
-        // Four heroes called to the table.
+        // Four heroes standing in the camp called to the table (a hero recruited since the camp was entered waits in the
+        // bag until it is placed).
         table.view.m_btnCallHero.OnClick.Call();
         PartyTableCallCtrl call = PartyTableCallCtrl.GetInstance();
         Assert.True(StepUntil(loop, () => call.IsOpen, 60), "the call button opened no call view");
-        foreach (HeroCard card in Heroes.listCards.Take(4))
+        foreach (HeroCard card in Heroes.listCards.Where(c => CampMgr.GetInstance().CheckIsHeroPlaced(c.heroId)).Take(4))
         {
             call.ClickHero(card.heroId);
         }
@@ -207,7 +209,7 @@ public sealed class TavernPlayWindowTests() : CampPlayWindowTest("tavernplay")
         call.view.m_btnOK!.FireClick();
         Assert.False(call.IsOpen);
         Assert.False(bag.isOpen, "the drawer still covers the table while the heroes come");
-        Assert.True(StepUntil(loop, () => table.view.m_btnEating!.Visible, 1800), "the four heroes did not sit down");
+        Assert.True(StepUntil(loop, () => table.view.m_btnEating!.Visible, 1800), "the four heroes did not sit down: " + string.Join("; ", mgr.assignHeros.Select(id => CampMgr.GetInstance().GetCHeroById(id) is { } h ? $"{id} {h._state} busy {h._isBusy} placed {h._isNotInBag} at {h._go?.Transform.Position}" : $"{id} none")));
         Step(loop, 20);
         Play.SaveShot("tavernplay-table-seated");
 

@@ -42,7 +42,7 @@ public sealed class WorkViewTests : BuildingTestScope
         Work.SetWorker(0, 301);
         Work.IntervalGetReward(0, 2);
         int dispatches = 0;
-        AppManager.inst!.eventDispather.RegisterEvent<EWorkplace>(EventName.OnDispatchWork, _ => dispatches++);
+        AppManager.inst!.eventDispather.RegisterEvent<(uint, EWorkplace)>(EventName.OnDispatchWork, _ => dispatches++);
         Pass(7);
         long produced = Work.rewards[0];
 

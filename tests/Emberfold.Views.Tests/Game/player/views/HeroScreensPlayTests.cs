@@ -1,5 +1,6 @@
 using Emberfold.Config;
 using Emberfold.Core;
+using Emberfold.Engine;
 using Emberfold.Player;
 using Emberfold.Tests.Core.App;
 using Emberfold.UI;
@@ -53,6 +54,79 @@ public sealed class HeroScreensPlayTests : AppTestScope
         Assert.Same(result, UIManager.GetInstance().curView);
         Assert.False(string.IsNullOrEmpty(result.view.m_txtIntimacyAdd1!.Text));
         Assert.True(card.HasUnlocked(EHeroLock.Skill));
+    }
+
+    [Fact]
+    public void The_bonus_help_boxes_give_each_sources_own_figures_under_their_titles()
+    {
+        BootToMainLevel();
+        HeroCard card = HeroMgr.GetInstance().GetHeroCard(301)!;
+        card.attrs.SetValue(EHeroAttr.Talent, 3);
+        card.attrs.SetValue(EHeroAttr.Star, 2);
+        HeroCultivateViewCtrl cultivate = HeroCultivateViewCtrl.GetInstance();
+        cultivate.OpenView(card);
+        CommonBoxCtrl boxes = CommonBoxCtrl.GetInstance();
+        Wyvo.CommonBox.UIGuideBox box = boxes.guideBox;
+        string Figures(Dictionary<string, long>? attrs) => string.Join("      ", attrs!.Select(a => DataUtils.FormatHeroAttr(a.Key, a.Value, card.heroData)));
+
+        cultivate.view.m_btnBattleHint!.OnClick.Call();
+
+        Assert.Same(box, boxes.curBox);
+        Assert.Equal("Battle bonus", box.m_txtTitle!.Text);
+        Assert.Equal(
+            $"Talent: {Figures(card.talentAttrs)}\nStars: {Figures(card.starAttrs)}\nIntimacy: [color=#BD46B0]+0%[/color]\nAwakening: [color=#BD46B0]+0%[/color]",
+            box.m_txtContent!.Text);
+        Assert.Contains("+", Figures(card.talentAttrs), StringComparison.Ordinal);
+        boxes.CloseTop();
+
+        cultivate.view.m_btnFamilyHint!.OnClick.Call();
+
+        Assert.Equal("Work bonus", box.m_txtTitle!.Text);
+        string Percent(uint add) => (add / 100f).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal($"Talent: +{Percent(card.talentWorkAdd)}%\nStars: +{Percent(card.starWorkAdd)}%\nIntimacy: +0%\nAwakening: +0%", box.m_txtContent!.Text);
+        Assert.NotEqual(0u, card.talentWorkAdd);
+        boxes.CloseTop();
+
+        cultivate.view.m_btnCultivateHint!.OnClick.Call();
+
+        Assert.Equal("Cultivation", box.m_txtTitle!.Text);
+    }
+
+    [Fact]
+    public void Before_awakening_the_awakening_costume_shows_as_owned_and_can_be_worn_and_its_bonus_button_opens_its_lines()
+    {
+        BootToMainLevel();
+        HeroCard card = HeroMgr.GetInstance().GetHeroCard(301)!;
+        Assert.Equal(0u, card.attrs.awaken);
+        HeroFashionViewCtrl costumes = HeroFashionViewCtrl.GetInstance();
+        costumes.OpenView(card);
+        ITEM_FASHION awakening = DataMgr.GetData<ITEM_FASHION>(card.awakenData!.FashionId)!;
+        int index = costumes.fashionItems.ToList().IndexOf(awakening);
+        Assert.True(index >= 0);
+        Wyvo.HeroView.UIHeroFashionView v = costumes.view;
+        UIObject panel = v.GetChild("attrBg")!;
+
+        costumes.selectedIndex.Value = index + 1;
+
+        Assert.Same(awakening, costumes.shownFashion);
+        Assert.Equal(1, v.m_ctrlState!.SelectedIndex);
+        Assert.False(v.m_btnWear!.OnClick.IsEmpty);
+        Assert.True(v.m_btnAttr!.Visible);
+        Assert.False(v.m_txtAddAttr!.Visible || panel.Visible, "the bonus lines show before the bonus button is tapped");
+
+        v.m_btnAttr.OnClick.Call();
+
+        Assert.True(v.m_txtAddAttr.Visible && panel.Visible);
+        Assert.Equal(string.Join("\n", awakening.BattleAttrs.Select(a => DataUtils.FormatHeroAttr(a.Key, a.Value, card.heroData))), v.m_txtAddAttr.Text);
+        v.m_btnAttr.OnClick.Call();
+        Assert.False(v.m_txtAddAttr.Visible || panel.Visible);
+
+        v.m_btnAttr.OnClick.Call();
+        v.m_btnWear.OnClick.Call();
+
+        Assert.Equal(awakening.Itemid, card.itemFashion?.Itemid);
+        Assert.Equal(2, v.m_ctrlState.SelectedIndex);
+        Assert.False(v.m_txtAddAttr.Visible, "a costume shown again starts with its bonus lines folded");
     }
 
     [Fact]

@@ -280,6 +280,54 @@ public sealed class HeroScreensTests : PlayerTestScope
     }
 
     [Fact]
+    public void A_result_with_no_row_for_its_step_shows_nothing_of_the_result_before_it()
+    {
+        var talent1 = new HERO_TALENT { HeroId = 302, TalentLevel = 1 };
+        Fill(talent1.BattleAttrs, ("Atk", 20));
+        var intimacy1 = new HERO_INTIMACY { HeroId = 302, IntimacyLevel = 1, LifeAdd = 300 };
+        Fill(intimacy1.BattleAttrs, ("Hp", 100));
+        var awaken = new HERO_AWAKEN { HeroId = 302, FashionId = 3021, LifeAdd = 500 };
+        Fill(awaken.BattleAttrs, ("HpPer", 500));
+        HeroCard card = Start(stars: [Star(1, 100, 8, ("HpPer", 500))], talents: [talent1], intimacies: [intimacy1], awaken: awaken);
+        HeroResultViewCtrl result = HeroResultViewCtrl.GetInstance();
+        Wyvo.HeroView.UIHeroResultView v = result.view;
+        card.attrs.SetValue(EHeroAttr.Talent, 1);
+        card.attrs.SetValue(EHeroAttr.Star, 1);
+        card.attrs.SetValue(EHeroAttr.Intimacy, 1);
+        HeroMgr.GetInstance().AddNewHero(303);
+        HeroCard shown = card;
+        bool Shown()
+        {
+            var texts = new[] { v.m_txtAwakenAdd1, v.m_txtAwakenAdd2, v.m_txtAwakenAdd3, v.m_txtIntimacyAdd1, v.m_txtIntimacyAdd2, v.m_txtTalentAdd1 };
+            return texts.Any(t => !string.IsNullOrEmpty(t!.Text)) || v.m_starAdd1!.Visible || v.m_starAdd2!.Visible;
+        }
+
+        // Each step's result, then the same step past the rows the tables hold: that page opens empty (with a log
+        // line), never with the result before it.
+        foreach ((HeroResultViewCtrl.EViewType page, Action pastTheRows) in new (HeroResultViewCtrl.EViewType, Action)[]
+        {
+            (HeroResultViewCtrl.EViewType.Talent, () => card.attrs.SetValue(EHeroAttr.Talent, 9)),
+            (HeroResultViewCtrl.EViewType.Star, () => card.attrs.SetValue(EHeroAttr.Star, 9)),
+            (HeroResultViewCtrl.EViewType.Intimacy, () => card.attrs.SetValue(EHeroAttr.Intimacy, 9)),
+            (HeroResultViewCtrl.EViewType.Awaken, () => shown = HeroMgr.GetInstance().GetHeroCard(303)!),
+        })
+        {
+            shown = card;
+            result.OpenView(shown, page);
+            Assert.True(Shown(), $"{page}: the result shows nothing");
+            result.CloseView();
+            pastTheRows();
+
+            result.OpenView(shown, page);
+
+            Assert.False(Shown(), $"{page}: a line of the last result still shows");
+            result.CloseView();
+        }
+
+        Assert.Equal(1, Logs.Count("Hero result: hero 302 has no HERO_TALENT row of level 9"));
+    }
+
+    [Fact]
     public void An_empty_bonus_shows_plus_zero_in_colour() =>
         Assert.Equal("[color=#BD46B0]+0%[/color]", HeroCultivateViewCtrl.BonusOrZero([], null));
 

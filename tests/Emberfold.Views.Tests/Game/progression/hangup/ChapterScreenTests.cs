@@ -10,6 +10,15 @@ namespace Emberfold.Tests.Progression;
 /// <summary>The chapter screen: its texts, the entry pop-up and the enter step, the feature buttons.</summary>
 public sealed class ChapterScreenTests : PlayerTestScope
 {
+    [Theory]
+    [InlineData(0, "Idle time: 0 min")]
+    [InlineData(80, "Idle time: 1 h 20 min")]
+    [InlineData(1440 + 60, "Idle time: 1 d 1 h")]
+    public void TheIdleBoxWritesItsTimeInDaysHoursAndMinutes(long minutes, string text)
+    {
+        Assert.Equal(text, Wyvo.LevelView.UIHangUpRewardBox.HangUpTimeText(minutes));
+    }
+
     [Fact]
     public void TheEntryPopUpNamesTheLevelsPlaceInItsChapterOverTheBlur()
     {
@@ -73,6 +82,10 @@ public sealed class ChapterScreenTests : PlayerTestScope
     private LevelViewCtrl Start(uint passed)
     {
         StartApp(passed);
+
+        // The features the pass opened pop up first; the entry pop-up waits for them.
+        UnlockPops.Dismiss(Host);
+
         return LevelViewCtrl.GetInstance();
     }
 

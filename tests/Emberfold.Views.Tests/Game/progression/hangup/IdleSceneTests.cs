@@ -223,6 +223,13 @@ public sealed class IdleSceneTests : PlayerTestScope
         PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.PassedId, 102);
         screen.ClickCheck(new Vector2(1, 1));
         Assert.Null(screen.hangUpRewardBox.Parent);
+
+        // The features the pass opened pop up over the screen: a tap there is theirs, not the chest's.
+        Assert.True(PopMgr.GetInstance().isPoping);
+        screen.ClickCheck(tap);
+        Assert.Null(screen.hangUpRewardBox.Parent);
+        UnlockPops.Dismiss(Host);
+
         screen.ClickCheck(tap);
         Assert.Equal(screen.view, screen.hangUpRewardBox.Parent);
     }

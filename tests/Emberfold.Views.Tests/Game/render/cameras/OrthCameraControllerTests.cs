@@ -281,6 +281,64 @@ public sealed class OrthCameraControllerTests : CampTestScope
     }
 
     [Fact]
+    public void A_point_under_the_cover_is_brought_above_it_a_point_off_a_side_into_view_and_the_view_rises_back_when_the_cover_goes()
+    {
+        OrthCameraController c = OrthCameraController.Current!;
+        float cover = Screen.Height * 0.55f;
+        c.SetCover(cover);
+        Vector3 low = new(Rig.Position.X, 1.6f, -1);
+        Assert.True(ScreenOf(low).Y > cover, "the point starts above the cover");
+
+        Assert.True(c.KeepInView(low, below: 80));
+        Host.StepFrames(30);
+        Assert.InRange(ScreenOf(low).Y, 0, cover - 80 + 1);
+        Assert.False(c.KeepInView(low, below: 80), "a point already in view moved the camera");
+
+        // A point past the right side comes into view, its height kept above the cover.
+        Vector3 aside = new(Rig.Position.X + (Cam.orthographicSize * Cam.Aspect) + 2, 1.6f, -1);
+        Assert.True(c.KeepInView(aside, below: 80));
+        Host.StepFrames(30);
+        Vector2 seen = ScreenOf(aside);
+        Assert.InRange(seen.X, 0, Screen.Width);
+        Assert.InRange(seen.Y, 0, cover - 80 + 1);
+
+        c.SetCover(null);
+        Host.StepFrames(30);
+        Assert.Equal(OrthCameraController.RigY, Rig.LocalPosition.Y, 2);
+    }
+
+    [Fact]
+    public void A_hero_tapped_low_in_the_camp_stands_with_its_panel_above_the_drawer_that_opens()
+    {
+        if (!MainViewCtrl.GetInstance().IsOpen)
+        {
+            MainViewCtrl.GetInstance().OpenView();
+        }
+
+        CampHero hero = Camp.GetCHeroById(301)!;
+        hero.InterruptMission(EHeroMission.Ideal);
+        hero._go!.Transform.Position = new Vector3(Rig.Position.X, 1.8f, hero._go.Transform.Position.Z);
+        Camp._curMoveableTh = hero;
+        Camp.ClickHero(hero);
+        Host.StepFrames(30);
+
+        BagViewCtrl bag = BagViewCtrl.GetInstance();
+        Assert.True(bag.IsOpen, "the tap opened no drawer");
+        float drawerTop = bag.view.LocalToGlobal(Vector2.Zero).Y;
+        var panel = (Wyvo.MainView.UIMoveableAttach)Camp._attachUI;
+        float feet = ScreenOf(hero._go.Transform.Position).Y;
+        Assert.True(feet + panel.PanelDepthBelow() <= drawerTop + 1, $"the hero's panel reaches {feet + panel.PanelDepthBelow()}, the drawer starts at {drawerTop}");
+        Assert.True(feet > Screen.Height * 0.2f, "the hero went out of the top of the view");
+
+        // The drawer's close button lets the hero go with the drawer, and the view rises back.
+        bag.view.m_btnCloseBag!.FireClick();
+        Host.StepFrames(30);
+        Assert.False(bag.IsOpen);
+        Assert.Null(Camp._attachUI.curMoveable);
+        Assert.Equal(OrthCameraController.RigY, Rig.LocalPosition.Y, 2);
+    }
+
+    [Fact]
     public void The_camp_camera_never_draws_the_ui_layer()
     {
         Assert.Equal(0, Cam.cullingMask & (1 << Layers.UI));

@@ -190,6 +190,23 @@ public class CommonWidgetTests : WidgetScope
         Assert.Equal(1, Logs.Count("no item 4242"));
     }
 
+    [Theory]
+    [InlineData(140f, "3/10")]
+    [InlineData(140f, "5642/1500")]
+    [InlineData(140f, "123456/50000")]
+    [InlineData(200f, "2147483647/50000")]
+    public void A_cost_keeps_its_figure_on_one_line_inside_its_widget_however_long(float width, string figure)
+    {
+        UICmmCost cost = UICmmCost.CreateInstance();
+        cost.SetSize(width, 44);
+        cost.m_txtNum!.Text = figure;
+
+        UITextField text = cost.m_txtNum;
+        Assert.Single(text.Layout.Lines);
+        Assert.True(text.TextSize.X <= text.Width, $"{figure}: {text.TextSize.X} wide in {text.Width}");
+        Assert.True(text.X + text.Width <= width, $"the figure's box ends at {text.X + text.Width}, past the widget's {width}");
+    }
+
     [Fact]
     public void The_talk_bubble_wraps_at_300()
     {

@@ -3,16 +3,20 @@ using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Tests.Core.Tables;
-using Emberfold.UI;
 
 namespace Emberfold.Tests.Battle.Rules;
 
 /// <summary>
 /// Level rules driven by scripted events: each case loads a level's rules, plays a script of steps (a monster of a
-/// template dies, time passes, a tap or a choice, the last hero falls, the level unloads) and reads the outcome.
+/// template dies, time passes, a tap or a choice, the last hero falls, the level unloads) and reads the outcome, the
+/// result and story screens as the rules asked for them (<see cref="RecordingBattleScreens"/>).
 /// </summary>
 public sealed class GameRuleMgrTests : BattleTestScope
 {
+    private readonly RecordingBattleScreens _screens = new();
+
+    public GameRuleMgrTests() => Screens.Register<IBattleScreens>(_screens);
+
     private const uint LevelId = 950;
     private const uint Boss = 1101;
 
@@ -102,11 +106,10 @@ public sealed class GameRuleMgrTests : BattleTestScope
                     Assert.Equal(int.Parse(w[1], System.Globalization.CultureInfo.InvariantCulture), mgr.monsterDead.Value);
                     break;
                 case "result":
-                    Assert.True(LevelFinishViewCtrl.GetInstance().IsOpen);
-                    Assert.Equal(w[1] == "won", LevelFinishViewCtrl.GetInstance()._isSucceed);
+                    Assert.Equal([w[1]], Results());
                     break;
                 case "no":
-                    Assert.False(LevelFinishViewCtrl.GetInstance().IsOpen);
+                    Assert.Empty(Results());
                     break;
                 default:
                     throw new ArgumentException(fact);
@@ -124,9 +127,8 @@ public sealed class GameRuleMgrTests : BattleTestScope
 
         Assert.Equal(1, logs.Count("Level 950 won in 2.0 s"));
         Assert.Equal(0, logs.Count("Level 950 lost"));
-        int result = IndexOf(logs, "Level result: won");
-        int story = IndexOf(logs, "Story of level 950 (success)");
-        Assert.True(result >= 0 && story > result, "the story opens after (over) the result");
+        // The story opens after the result, so it stands over it.
+        Assert.Equal(["won", "story 950"], _screens.Calls.Where(c => c is "won" or "lost" || c.StartsWith("story", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -137,7 +139,7 @@ public sealed class GameRuleMgrTests : BattleTestScope
 
         Bus.SendEvent(EventName.OnHeroDead, (EntityHero)null!);
 
-        Assert.False(LevelFinishViewCtrl.GetInstance().IsOpen);
+        Assert.Empty(Results());
         Assert.False(mgr.isRunning);
     }
 
@@ -222,18 +224,8 @@ public sealed class GameRuleMgrTests : BattleTestScope
         }
     }
 
-    private static int IndexOf(CapturingLogSink logs, string text)
-    {
-        for (int i = 0; i < logs.Lines.Count; i++)
-        {
-            if (logs.Lines[i].Message.Contains(text, StringComparison.Ordinal))
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
+    /// <summary>The results the rules opened, "won" or "lost", in order.</summary>
+    private List<string> Results() => [.. _screens.Calls.Where(c => c is "won" or "lost")];
 
     private void Step(double seconds) => Host.StepFrames((int)Math.Round(seconds * 60));
 }

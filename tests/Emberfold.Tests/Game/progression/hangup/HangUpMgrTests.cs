@@ -6,16 +6,21 @@ using Emberfold.Engine;
 using Emberfold.Player;
 using Emberfold.Progression;
 using Emberfold.Tests.Player;
-using Emberfold.UI;
-using Wyvo.LevelView;
 using static Emberfold.Tests.Progression.HangUpTables;
 
 namespace Emberfold.Tests.Progression;
 
-/// <summary>Idle income: booking chunks, computing and collecting, the draws, the save file.</summary>
+/// <summary>
+/// Idle income: booking chunks, computing and collecting, the draws, the save file; the reward box as the rules fill it
+/// (<see cref="RecordingChapterScreens"/>).
+/// </summary>
 public sealed class HangUpMgrTests : PlayerTestScope
 {
     private static readonly TimeSpan Minute = TimeSpan.FromMinutes(1);
+
+    private readonly RecordingChapterScreens _chapter = new();
+
+    public HangUpMgrTests() => Screens.Register<IChapterScreens>(_chapter);
 
     public static TheoryData<string, TimeSpan, uint, uint, long[]> Bookings => new()
     {
@@ -72,8 +77,7 @@ public sealed class HangUpMgrTests : PlayerTestScope
 
         Assert.Equal([(50L, 102u), (30L, 103u)], hangUp.listGradientRewards.Select(c => (c.mins, c.levelId)));
         Assert.Equal((80, 160), (exp, coin));
-        Assert.Equal(UIHangUpRewardBox.StyleIdle, LevelViewCtrl.GetInstance().hangUpRewardBox.m_ctrlStyle!.SelectedIndex);
-        Assert.Equal("Idle time: 1 h 20 min", LevelViewCtrl.GetInstance().hangUpRewardBox.m_txtHangupTime!.Text);
+        Assert.Equal((HangUpBoxStyle.Idle, 80L), (_chapter.Style, _chapter.Minutes));
     }
 
     [Fact]
@@ -98,7 +102,7 @@ public sealed class HangUpMgrTests : PlayerTestScope
         Clock.Advance(9 * Minute);
         int exp = 0, coin = 0;
         hangUp.CalHangReward(ref exp, ref coin, [], []);
-        Assert.Equal(UIHangUpRewardBox.StyleNothing, LevelViewCtrl.GetInstance().hangUpRewardBox.m_ctrlStyle!.SelectedIndex);
+        Assert.Equal(HangUpBoxStyle.Nothing, _chapter.Style);
         Assert.Null(hangUp.awards);
         long clock = PlayerMgr.GetInstance().attributes.lastGetHangupTime;
         List<bool> sent = Record<bool>(AppManager.inst!, EventName.OnReceiveHangUp);
@@ -131,14 +135,16 @@ public sealed class HangUpMgrTests : PlayerTestScope
         Clock.Advance(90 * Minute);
         // 90 ingredient draws (all the first pool entry), then the two drop rolls: the first fires (2999 < 3000).
         Run.Random = new ScriptedRandom([.. Enumerable.Repeat(0.0, 90), 2999, 0]);
-        LevelViewCtrl.GetInstance().OpenView();
-        LevelViewCtrl.GetInstance().OpenHangUpReward();
+
+        // The box computes as it opens (what the chapter screen's idle button does) and collects as it closes.
+        int exp = 0, coin = 0;
+        hangUp.CalHangReward(ref exp, ref coin, [], []);
         long computed = Clock.UtcNow.Ticks;
         Clock.Advance(5 * Minute);
         List<bool> sent = Record<bool>(AppManager.inst!, EventName.OnReceiveHangUp);
         int coinBefore = PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin);
 
-        LevelViewCtrl.GetInstance().hangUpRewardBox.m_touchAreaClose!.OnClick.Call();
+        hangUp.ReceiveReward(false);
         hangUp.ReceiveReward(false);
 
         PlayerMgr player = PlayerMgr.GetInstance();

@@ -2,14 +2,19 @@ using System.Numerics;
 using Emberfold.Camp;
 using Emberfold.Config;
 using Emberfold.Core;
-using Emberfold.Dev;
 using Emberfold.Engine;
 using Emberfold.Player;
 
 namespace Emberfold.Tests.Camp;
 
-public sealed class CampMgrTests : CampTestScope
+/// <summary>
+/// The camp's heroes, touches and clicks, with the main screen's bag and the overlay over camp objects as the rules
+/// asked for them (<see cref="RecordingCampScreens"/>).
+/// </summary>
+public sealed class CampMgrTests() : CampTestScope(screens: new RecordingCampScreens())
 {
+    private static RecordingCampScreens Views => (RecordingCampScreens)Screens.Get<ICampScreens>()!;
+
     [Fact]
     public void A_new_player_finds_hero_301_at_the_born_point_and_signposts_at_both_ends_of_the_first_region()
     {
@@ -70,13 +75,13 @@ public sealed class CampMgrTests : CampTestScope
     {
         CampHero hero = Camp.GetCHeroById(301)!;
         Camp._attachUI.OpenChooseHeroUI(hero);
-        MainViewCtrl.GetInstance().OpenBag(BagViewCtrl.ETab.Food);
+        Views.OpenFoodBag();
 
         Camp.TouchBeginHandler(null);
         Host.StepSeconds(0.7);
 
         Assert.False(Camp._attachUI._isShowDetail);
-        Assert.Null(MainViewCtrl.GetInstance().openedBagTab);
+        Assert.Equal("bag reset", Views.Calls[^1]);
         Assert.False(Camp._isDragSth);
     }
 
@@ -88,43 +93,13 @@ public sealed class CampMgrTests : CampTestScope
         Camp.OnClickCheck(hero);
 
         Assert.Equal(301, Camp.chooseHeroId);
-        Assert.Equal(BagViewCtrl.ETab.Food, MainViewCtrl.GetInstance().openedBagTab);
-        Assert.Equal(EHeroMission.Choosed, hero._state);
+        Assert.Equal("food bag", Views.Calls[^1]);
         Assert.True(Camp._attachUI._isShowDetail);
 
         Camp.TouchEndHandler();
         Camp.TouchBeginHandler(hero);
         Assert.True(Camp._isDragSth);
         Assert.Same(hero, Camp._doubleClickMoveable);
-    }
-
-    [Fact]
-    public void A_touch_that_begins_on_the_UI_never_reaches_the_camp()
-    {
-        CampHero hero = Camp.GetCHeroById(301)!;
-        hero.InterruptMission(EHeroMission.Ideal);
-        Vector2 grab = ScreenOf(hero._go!.Transform.Position + new Vector3(0, 0.6f, 0));
-        var panel = new UIComponent { Name = "blocker" };
-        var cover = new UIGraph { Name = "cover" };
-        cover.DrawRect(720, 1280, Color.White);
-        panel.AddChild(cover);
-        Emberfold.UI.UIManager.GetInstance().AddToLayer(panel, Emberfold.UI.UILayer.Middle);
-        var begins = new List<CampMoveableEntityBase?>();
-        App.eventDispather.RegisterEvent<CampMoveableEntityBase?>(EventName.OnMoveableTouchBegtin, begins.Add);
-
-        Host.Input.Move(grab);
-        Host.Input.Press(grab);
-        Host.StepSeconds(0.7);
-        Host.Input.Release(grab);
-        Host.StepFrames(1);
-
-        Assert.Empty(begins);
-        Assert.False(Camp._isDragSth);
-        panel.RemoveFromParent();
-        Host.Input.Press(grab);
-        Host.StepSeconds(0.6);
-        Assert.Equal([hero], begins);
-        Assert.True(Camp._isDragSth);
     }
 
     [Fact]
@@ -162,37 +137,5 @@ public sealed class CampMgrTests : CampTestScope
         Assert.Null(hero._go);
         Camp.ShowAllHero();
         Assert.True(Host.StepUntil(() => hero._go != null, 10));
-    }
-}
-
-public sealed class CampDevSceneTests : Emberfold.Tests.Core.App.AppTestScope
-{
-    [Fact]
-    public void The_camp_scene_shows_all_ten_heroes_nearest_the_camera_first_with_every_region_open()
-    {
-        CampDevScene.Start();
-        var shownAt = new Dictionary<uint, int>();
-        Assert.True(Host.StepUntil(() =>
-        {
-            foreach (CampHero h in CampMgr.GetInstance()._dictCHero.Values)
-            {
-                if (h._go != null && !shownAt.ContainsKey((uint)h._id))
-                {
-                    shownAt[(uint)h._id] = Time.FrameCount;
-                }
-            }
-
-            return shownAt.Count == 10 && CampMgr.GetInstance()._dictCHero.Values.All(h => h._model != null);
-        }, 300));
-
-        Assert.Equal(new Vector2(-24, 36), CampRegionMgr.GetInstance()._boundaryX);
-        float cameraX = Camera.Main!.Transform.Position.X;
-        List<CampHero> late = CampMgr.GetInstance()._dictCHero.Values.Where(h => h._id != 301).ToList();
-        List<uint> byFrame = late.OrderBy(h => shownAt[(uint)h._id]).Select(h => (uint)h._id).ToList();
-        List<uint> byDistance = late.OrderBy(h => MathF.Abs(h._lastPos.X - cameraX)).Select(h => (uint)h._id).ToList();
-        Assert.Equal(byDistance.Take(3), byFrame.Take(3));
-        Assert.Equal(late.Count, shownAt.Where(kv => kv.Key != 301).Select(kv => kv.Value).Distinct().Count());
-        Host.StepSeconds(3);
-        Assert.All(CampMgr.GetInstance()._dictCHero.Values, h => Assert.NotNull(h._shadow));
     }
 }

@@ -2,17 +2,27 @@ using Emberfold.Camp;
 using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Player;
-using Emberfold.UI;
+using Emberfold.Tests.Progression;
 using static Emberfold.Tests.Camp.BuildingTables;
 using static Emberfold.Tests.Player.PlayerTables;
 
 namespace Emberfold.Tests.Camp;
 
+/// <summary>The tavern's order, coupons, parties and member levels, with the tips and the success view the rules ask for.</summary>
 public sealed class TavernMgrTests : BuildingTestScope
 {
+    private readonly RecordingCommonScreens _boxes = new();
+    private readonly RecordingCampScreens _camp = new();
+
+    public TavernMgrTests()
+    {
+        Screens.Register<ICommonScreens>(_boxes);
+        Screens.Register<ICampScreens>(_camp);
+    }
+
     private static TavernMgr Tavern => PlayerMgr.GetInstance().tavernMgr;
 
-    private static string? LastTip => MsgBoxCtrl.GetInstance().lastTip;
+    private string? LastTip => _boxes.TipTexts.LastOrDefault();
 
     public static TheoryData<uint[], uint[], string?> Orders => new()
     {
@@ -125,8 +135,8 @@ public sealed class TavernMgrTests : BuildingTestScope
         GameWrapper.SetPause(false);
         Assert.Equal((false, true, 1u), (Tavern.isInDinnerParty, Tavern.haveReward, Tavern.totalPartyCount));
         Assert.Empty(finished);
-        DinnerpartySuccessPopCtrl.GetInstance().CloseView();
-        DinnerpartySuccessPopCtrl.GetInstance().CloseView();
+        Assert.True(_camp.DinnerSuccessOpen);
+        _camp.CloseDinnerSuccess();
         Assert.Equal([EDiningPlace.Tavern], finished);
 
         uint expBefore = HeroMgr.GetInstance().GetHeroCard(302)!.attributes.exp;
@@ -155,7 +165,7 @@ public sealed class TavernMgrTests : BuildingTestScope
 
         // The success view is owed: the camp's unlock sequence shows it (which settles the notice) as the camp opens.
         RestartCamp(TimeSpan.FromSeconds(PartySeconds / 2));
-        bool owedOrShown = Tavern.shouldNotify || DinnerpartySuccessPopCtrl.GetInstance().isOpened;
+        bool owedOrShown = Tavern.shouldNotify || _camp.DinnerSuccessOpen;
         Assert.Equal((false, true, 1u, true), (Tavern.isInDinnerParty, Tavern.haveReward, Tavern.totalPartyCount, owedOrShown));
         Host.StepFrames(5);
         Assert.Equal(1u, Tavern.totalPartyCount);

@@ -1,15 +1,16 @@
 using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Player;
-using Emberfold.Tests.Core.Tables;
+using static Emberfold.Tests.Player.PopTables;
 
 namespace Emberfold.Tests.Player;
 
-/// <summary>The feature gate and the unlock pop-up sequence, on the shipped tables with a small feature table.</summary>
-public sealed class PopMgrTests : Core.App.AppTestScope
+/// <summary>
+/// The level-up view and the unlock pop-up's panels as the unlock sequence shows them (its rules are
+/// <c>PopMgrTests</c>'): taps on them, the level digits' roll.
+/// </summary>
+public sealed class UnlockPopViewTests : Core.App.AppTestScope
 {
-    private const uint Recipe = 401;
-
     private static PlayerMgr Player => PlayerMgr.GetInstance();
 
     private static PopMgr Pops => PopMgr.GetInstance();
@@ -18,29 +19,10 @@ public sealed class PopMgrTests : Core.App.AppTestScope
 
     private static PlayerLvUpCtrl LvUp => PlayerLvUpCtrl.GetInstance();
 
-    // Player-level features 0 (level 5), 1 (6, silent), 2 (6), 3 (7), 8 (8); pass-index features 4 (101), 5 (103);
-    // feature 6 of unlock type 2. Feature 7 has no row.
-    private static void Features() => TableFixture.Load<NEW_FEATURES>(TableFixture.Keyed(
-        (0u, new NEW_FEATURES { Id = 0, UnlockType = 0, Condition = 5, Popup = 1, Title = 601000, Icon = "feature_task", Unlocktips = 601400 }),
-        (1u, new NEW_FEATURES { Id = 1, UnlockType = 0, Condition = 6, Popup = 0, Title = 601001, Icon = "feature_pub", Unlocktips = 601401 }),
-        (2u, new NEW_FEATURES { Id = 2, UnlockType = 0, Condition = 6, Popup = 1, Title = 601002, Icon = "feature_lab", Unlocktips = 601402 }),
-        (3u, new NEW_FEATURES { Id = 3, UnlockType = 0, Condition = 7, Popup = 1, Title = 601003, Icon = "feature_hangup", Unlocktips = 601403 }),
-        (8u, new NEW_FEATURES { Id = 8, UnlockType = 0, Condition = 8, Popup = 1, Title = 601008, Icon = "feature_toy_house", Unlocktips = 601408 }),
-        (4u, new NEW_FEATURES { Id = 4, UnlockType = 1, Condition = 101, Popup = 1, Title = 601004, Icon = "feature_team_battle", Unlocktips = 601404 }),
-        (5u, new NEW_FEATURES { Id = 5, UnlockType = 1, Condition = 103, Popup = 1, Title = 601005, Icon = "feature_quick_battle", Unlocktips = 601405 }),
-        (6u, new NEW_FEATURES { Id = 6, UnlockType = 2, Condition = 0, Popup = 1, Title = 601006, Icon = "feature_double_speed", Unlocktips = 601406 })));
-
     private AppManager Start()
     {
         Features();
         return BootToMainLevel();
-    }
-
-    private List<string> Record(AppManager app)
-    {
-        var seen = new List<string>();
-        app.eventDispather.RegisterEvent(EventName.OnUnlockNewFeaturePopFinish, () => seen.Add("finish"));
-        return seen;
     }
 
     // Dismisses whatever the sequence shows, noting it, until it ends or 20 steps pass.
@@ -74,49 +56,6 @@ public sealed class PopMgrTests : Core.App.AppTestScope
         }
 
         return seen;
-    }
-
-    [Theory]
-    [InlineData(ENewFeature.Task, 4, 0, 0, false)]
-    [InlineData(ENewFeature.Task, 5, 0, 0, true)]
-    [InlineData(ENewFeature.TeamBattle, 30, 0, 0, false)]
-    [InlineData(ENewFeature.TeamBattle, 1, 101, 0, true)]
-    [InlineData(ENewFeature.DoubleSpeed, 99, 999, 0, false)]
-    [InlineData(ENewFeature.DoubleSpeed, 1, 0, 1, true)]
-    [InlineData(ENewFeature.AutoReleaseSkill, 99, 999, 0, false)]
-    [InlineData(ENewFeature.AutoReleaseSkill, 1, 0, 1, true)]
-    public void The_gate_follows_the_row_and_DebugUnlock_opens_everything(ENewFeature feature, int level, uint passedId, int debug, bool open)
-    {
-        Start();
-        Player.attributes.SetValue(EPlayerAttr.Level, level);
-        Player.attributes.SetValue(EPlayerAttr.PassedId, passedId);
-        Player.attributes.SetValue(EPlayerAttr.DebugUnlock, debug);
-
-        Assert.Equal(open, Pops.CheckFeatureUnLock(feature));
-    }
-
-    [Fact]
-    public void A_feature_without_a_row_hints_with_the_fallback_text()
-    {
-        Start();
-        Assert.Equal(PopMgr.NoRowTips, Pops.GetUnlockTips(ENewFeature.AutoReleaseSkill));
-        Assert.Equal(601404u, Pops.GetUnlockTips(ENewFeature.TeamBattle));
-    }
-
-    [Fact]
-    public void Levels_4_to_7_in_one_gain_show_one_level_up_view_then_the_features_in_table_order_and_one_finish()
-    {
-        AppManager app = Start();
-        Player.attributes.SetValue(EPlayerAttr.Level, 4);
-        Pops.CheckPopStack();
-        Dismiss([]);
-        List<string> seen = Record(app);
-
-        Player.attributes.SetValue(EPlayerAttr.Level, 7);
-
-        Assert.Equal(["levelup 4-7", "feature 0", "feature 2", "feature 3", "finish"], Dismiss(seen));
-        Assert.Empty(Pops.pops);
-        Assert.False(Unlock.IsOpen);
     }
 
     [Fact]
@@ -166,54 +105,6 @@ public sealed class PopMgrTests : Core.App.AppTestScope
         }
 
         Assert.Equal(["levelup", "feature", "recipe"], closed);
-    }
-
-    [Fact]
-    public void A_recipe_and_a_feature_gained_in_battle_wait_for_the_camp_and_the_recipe_comes_first()
-    {
-        AppManager app = Start();
-        Goto(app, 101);
-        List<string> seen = Record(app);
-        Player.attributes.SetValue(EPlayerAttr.PassedId, 101);
-        Pops.ShowUnlockRecipe(Recipe);
-        Host.StepFrames(5);
-        Assert.False(Pops.isPoping);
-        Assert.False(Unlock.IsOpen);
-
-        Goto(app, 1);
-
-        Assert.Equal(["recipe", "feature 4", "finish"], Dismiss(seen));
-
-        // Passing the next level does not announce the feature again.
-        Player.attributes.SetValue(EPlayerAttr.PassedId, 102);
-        Assert.Empty(Pops.pops);
-    }
-
-    [Fact]
-    public void The_dinner_party_view_is_shown_once_and_the_sequence_still_ends_with_its_event()
-    {
-        AppManager app = Start();
-        List<string> seen = Record(app);
-        Player.tavernMgr.shouldNotify = true;
-
-        Pops.CheckPopStack();
-        Assert.Equal(["dinner", "finish"], Dismiss(seen));
-        Pops.CheckPopStack();
-        Assert.Equal(["dinner", "finish", "finish"], Dismiss(seen));
-        Assert.Single(seen, s => s == "dinner");
-        Assert.False(Player.tavernMgr.shouldNotify);
-    }
-
-    [Fact]
-    public void The_camp_regions_are_taken_once_the_feature_table_has_arrived()
-    {
-        PopMgr early = PopMgr.GetInstance();
-        Assert.Empty(early.allRegions);
-
-        TableFixture.Load<NEW_FEATURES>(TableFixture.Keyed(
-            (101u, new NEW_FEATURES { Id = 101, Type = 2 }), (2u, new NEW_FEATURES { Id = 2 }), (102u, new NEW_FEATURES { Id = 102, Type = 2 })));
-
-        Assert.Equal([101u, 102u], early.allRegions.Select(r => r.Id));
     }
 
     public static TheoryData<int, int, string> Rolls => new()

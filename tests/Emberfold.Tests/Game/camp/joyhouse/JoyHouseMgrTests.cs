@@ -2,13 +2,19 @@ using Emberfold.Camp;
 using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Player;
-using Emberfold.UI;
+using Emberfold.Tests.Progression;
 using static Emberfold.Tests.Player.PlayerTables;
 
 namespace Emberfold.Tests.Camp;
 
+/// <summary>The joy house's toys: a game wears a toy, a repair asks for its confirmation and is paid in full or not at all.</summary>
 public sealed class JoyHouseMgrTests : BuildingTestScope
 {
+    // A confirmation is answered OK at once, as the player's tap on its OK button does.
+    private readonly RecordingCommonScreens _boxes = new();
+
+    public JoyHouseMgrTests() => Screens.Register<ICommonScreens>(_boxes);
+
     private static JoyHouseMgr JoyHouse => PlayerMgr.GetInstance().joyhouseMgr;
 
     private static ItemEntity NewToy()
@@ -59,8 +65,7 @@ public sealed class JoyHouseMgrTests : BuildingTestScope
         GameWrapper.ItemStorage.AddItem(Flour, flour);
 
         JoyHouse.Repair(toy.itemGuid);
-        Assert.Same(CommonBoxCtrl.GetInstance().confirmBox, CommonBoxCtrl.GetInstance().curBox);
-        CommonBoxCtrl.GetInstance().confirmBox.m_btnOk!.OnClick.Call();
+        Assert.Single(_boxes.Confirms);
 
         Assert.Equal(repaired ? (5u, coin - 15, flour - 3, 1) : (2u, coin, flour, 0), (toy.durability, PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin), GameWrapper.ItemStorage.GetItemCnt(Flour, false), fixedToys.Count));
     }
@@ -73,8 +78,8 @@ public sealed class JoyHouseMgrTests : BuildingTestScope
         ItemEntity toy = NewToy();
 
         JoyHouse.Repair(toy.itemGuid);
-        CommonBoxCtrl.GetInstance().confirmBox.m_btnOk!.OnClick.Call();
 
+        Assert.Single(_boxes.Confirms);
         Assert.Equal([toy], fixedToys);
     }
 
