@@ -303,10 +303,19 @@ public sealed class HeadViewCtrl : BaseViewCtrl<HeadViewCtrl>
         uiMgr.RemoveFromLayer(view);
     }
 
+    // A name image (a skill's or a buff's) is read whole: over a hero at the screen's side it slides in to stay inside
+    // the screen's width. Bars and numbers keep to their anchor.
     private static void Place(UIComponent obj, Vector3 world)
     {
-        Vector2 p = obj.Parent is { } parent ? parent.RootToLocal(UIManager.WorldPosToUIView(world)) : UIManager.WorldPosToUIView(world);
-        obj.SetPosition(p.X - (obj.Width / 2), p.Y - obj.Height);
+        UIComponent? parent = obj.Parent;
+        Vector2 p = parent != null ? parent.RootToLocal(UIManager.WorldPosToUIView(world)) : UIManager.WorldPosToUIView(world);
+        float x = p.X - (obj.Width / 2);
+        if (obj is UISkill or UIBuff && parent is { Width: > 0 } && parent.Width > obj.Width)
+        {
+            x = Math.Clamp(x, 0f, parent.Width - obj.Width);
+        }
+
+        obj.SetPosition(x, p.Y - obj.Height);
     }
 
     private void Take(UIComponent obj)

@@ -183,6 +183,28 @@ public sealed class HeadViewTests : BattleTestScope
         Assert.True(dmg.Position.X < before.X - 10, $"{dmg.Position} after {before}");
     }
 
+    [Theory]
+    [InlineData(-7f)]
+    [InlineData(7f)]
+    public void A_skill_or_buff_name_over_a_hero_at_the_screens_side_stays_inside_it_where_its_number_does_not(float x)
+    {
+        EntityHero hero = SpawnHero(new Vector3(x, 0, 0));
+        HeadViewCtrl.ShowSkill("skillname_302", hero);
+        HeadViewCtrl.ShowBuff("buffname_1", hero);
+        HeadViewCtrl.ShowDamage(-1, hero.GetPosition());
+        Host.StepFrames(1);
+
+        float width = Head.view.Width;
+        UIDamage number = Head.view.Children.OfType<UIDamage>().Single();
+        Assert.True(number.Position.X < 0 || number.Position.X + number.Width > width, $"the number at {number.Position.X} is on screen: move the hero further out");
+        foreach (UIComponent name in Head.view.Children.Where(c => c is UISkill or UIBuff).Cast<UIComponent>())
+        {
+            Assert.InRange(name.Position.X, 0f, width - name.Width);
+        }
+
+        Assert.Equal(2, Head.view.Children.Count(c => c is UISkill or UIBuff));
+    }
+
     public static TheoryData<string[]> TimerEnds() => new()
     {
         { ["complete"] },
