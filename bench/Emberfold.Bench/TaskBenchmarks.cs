@@ -9,8 +9,9 @@ namespace Emberfold.Bench;
 
 /// <summary>
 /// The task counting in the camp of the shipped game with tasks open: one counting step (a cooked dish moving a daily
-/// task, which writes the task file), and a collect-all paying 30 awards whose additions to the bag each count the
-/// item-collecting records (the task file written once for the whole collection).
+/// task; in a game the count is saved with the player's other records at the next save of the set), and a collect-all
+/// paying 30 awards whose additions to the bag each count the item-collecting records (the set written once for the
+/// whole collection).
 /// </summary>
 [MemoryDiagnoser]
 public class TaskBenchmarks
@@ -54,11 +55,11 @@ public class TaskBenchmarks
         }
     }
 
-    /// <summary>One cooked dish: every record listening counts it and writes the task file.</summary>
+    /// <summary>One cooked dish: every record listening counts it.</summary>
     [Benchmark(Baseline = true)]
     public void CountingStep() => _app.eventDispather.SendEvent(EventName.OnCookingComplete, 0u);
 
-    /// <summary>A collect-all of 30 awards: each addition to the bag is counted; the file is written once.</summary>
+    /// <summary>A collect-all of 30 awards: each addition to the bag is counted; the save set is written once.</summary>
     [Benchmark]
     public int CollectAllOf30()
     {

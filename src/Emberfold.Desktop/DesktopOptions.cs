@@ -46,6 +46,27 @@ public sealed record DesktopOptions
     /// <summary>Check the content's cross-references.</summary>
     public bool CheckContent { get; init; }
 
+    /// <summary>
+    /// The development arguments of this run, as written ("--open recruit10"), or null for a player's run. A
+    /// development run changes the game's state at will (heroes raised, currencies given, features unlocked), so it
+    /// works on a copy of the player's records and never writes the player's own files. Every argument that does so
+    /// is named here, and nowhere else.
+    /// </summary>
+    public string? DevelopmentRun
+    {
+        get
+        {
+            string[] given =
+            [
+                .. Lineup != null ? [$"--lineup {Lineup}"] : Array.Empty<string>(),
+                .. Scene != null ? [$"--scene {Scene}"] : Array.Empty<string>(),
+                .. Open != null ? [$"--open {Open}"] : Array.Empty<string>(),
+                .. Campaign ? ["--campaign"] : Array.Empty<string>(),
+            ];
+            return given.Length == 0 ? null : string.Join(" ", given);
+        }
+    }
+
     /// <summary>Development aids: the frame-rate overlay, the debug button and the F1/F2 level keys.</summary>
     public bool Debug { get; init; }
 
@@ -253,6 +274,12 @@ public sealed record DesktopOptions
                 case "--open":
                     if (!TakeValue(args, ref i, name, inline, "a screen name", out string? screen, out error))
                     {
+                        return false;
+                    }
+
+                    if (!Emberfold.Dev.DevScreenKeys.IsScreenName(screen!))
+                    {
+                        error = $"{name} takes one of the screens {string.Join(", ", Emberfold.Dev.DevScreenKeys.ScreenNames)}, feature-<id of a NEW_FEATURES row>; got \"{screen}\".";
                         return false;
                     }
 

@@ -19,9 +19,13 @@ public sealed class DesktopRun
     /// <summary>Longest frame the loop is stepped with in a window; a longer stall (a drag, a breakpoint) counts as this.</summary>
     public const double MaxWindowDelta = 0.1;
 
+    /// <summary>How long a quit signal waits for the run to end by itself (its quit saves included) before ending the process.</summary>
+    public const int SignalGraceMilliseconds = 4500;
+
     private readonly DesktopOptions _options;
     private volatile bool _interrupted;
     private volatile string? _stopReason;
+    private System.Threading.Timer? _signalDeadline;
 
     public DesktopRun(DesktopOptions options) => _options = options;
 
@@ -45,6 +49,13 @@ public sealed class DesktopRun
         if (_options.CheckContent)
         {
             return CheckContent();
+        }
+
+        // An unknown scene is a bad argument: refused before the data folder, the lock or the log are touched.
+        if (_options.Scene is string wanted && !SceneExists(wanted, out IReadOnlyList<string> names))
+        {
+            Console.Error.WriteLine($"Unknown scene \"{wanted}\". The scenes are: {string.Join(", ", names)}.");
+            return Program.ExitBadArguments;
         }
 
         if (_options.DataDirectory != null)
@@ -75,6 +86,22 @@ public sealed class DesktopRun
 
         FileLogSink? file = OpenLogFile();
         Log.SetSinks(file == null ? [new ConsoleLogSink()] : [new ConsoleLogSink(), file]);
+
+        // A development run changes the records at will: it works on a copy, and the player's own files stay as they are.
+        if (_options.DevelopmentRun is string development)
+        {
+            if (!Pondlark.FileUtils.WorkOnCopy(out string? copy, out string? copyError))
+            {
+                Log.Error($"Not started: a development run ({development}) works on a copy of the records, and {copyError}.");
+                Log.SetSinks(new ConsoleLogSink());
+                file?.Dispose();
+                return Program.ExitFailed;
+            }
+
+            GameContext.Current.DevelopmentRun = development;
+            Log.Info($"Development run ({development}): the records are read from and saved to a copy in {copy}; the player's own save files are not written.");
+        }
+
         Console.CancelKeyPress += OnCancel;
         List<PosixSignalRegistration> signals = RegisterQuitSignals();
         try
@@ -87,6 +114,8 @@ public sealed class DesktopRun
             {
                 s.Dispose();
             }
+
+            Interlocked.Exchange(ref _signalDeadline, null)?.Dispose();
 
             Console.CancelKeyPress -= OnCancel;
             Log.SetSinks(new ConsoleLogSink());
@@ -112,11 +141,6 @@ public sealed class DesktopRun
     {
         Log.Info($"Emberfold: {(_options.Scene == null ? "game" : "scene " + _options.Scene)}, {(_options.Headless ? "headless" : "window")}, data folder {DataFolder.PersistentDataPath}");
         ApplySettings();
-        if (_options.Scene is string wanted && !SceneExists(wanted, out IReadOnlyList<string> names))
-        {
-            Log.Error($"Unknown scene \"{wanted}\". The scenes are: {string.Join(", ", names)}.");
-            return Program.ExitBadArguments;
-        }
 
         RaylibBackend? window = null;
         IEngineBackend backend;
@@ -370,6 +394,29 @@ public sealed class DesktopRun
         RequestStop("Interrupted (Ctrl-C)");
     }
 
+    /// <summary>
+    /// A quit signal ends the process whatever the loop is doing: when the run has not ended by itself within
+    /// <see cref="SignalGraceMilliseconds"/> (a frame that does not return, a save that takes too long), the process
+    /// exits with 128 + the signal's number. A save cut short there lands whole or not at all.
+    /// </summary>
+    private void EndWithin(PosixSignal signal)
+    {
+        int code = 128 + (signal == PosixSignal.SIGHUP ? 1 : 15);
+        var deadline = new System.Threading.Timer(_ =>
+        {
+            Console.Error.WriteLine($"Signal {signal}: the run did not end within {SignalGraceMilliseconds / 1000.0:0.#} s; the process ends now.");
+            Environment.Exit(code);
+        });
+        if (Interlocked.CompareExchange(ref _signalDeadline, deadline, null) == null)
+        {
+            deadline.Change(SignalGraceMilliseconds, Timeout.Infinite);
+        }
+        else
+        {
+            deadline.Dispose();
+        }
+    }
+
     /// <summary>SIGTERM (a shutdown, kill) and SIGHUP (the terminal went away) quit like closing the window.</summary>
     private List<PosixSignalRegistration> RegisterQuitSignals()
     {
@@ -382,6 +429,7 @@ public sealed class DesktopRun
                 {
                     context.Cancel = true;
                     RequestStop($"Signal {context.Signal}");
+                    EndWithin(context.Signal);
                 }));
             }
             catch (PlatformNotSupportedException)

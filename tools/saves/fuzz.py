@@ -1,10 +1,10 @@
 #!/usr/bin/env python3
 """Mutated save sets for the game, many at a time: `tools/saves/probe.sh --fuzz N` runs it.
 
-Each case copies a good save set (every file with a good backup beside it), mutates one save file in one of the
-probe's ways (a null list or record, a key given twice with null last, a member of the wrong shape, a bag stack or
-hero card without its id, a huge count, a list of a million entries, a huge string, a cut, flipped bytes, an empty
-file), runs the game headless on it and checks what the run left:
+Each case copies a good save set (every file with a good backup beside it), mutates one save file (never its backup) in
+one of the probe's ways (a null list or record, a key given twice with null last, a member of the wrong shape, a bag
+stack or hero card without its id, a huge count, a list of a million entries, a huge string, a cut, flipped bytes, an
+empty file, and the kinds below), runs the game headless on it and checks what the run left:
 
   - no record lost: every value the good set held (or its backups, one run older) is still there after the run: no
     member gone, no list shorter, no number lower, no text changed; unless the mutation replaced it by a value of the
@@ -12,7 +12,13 @@ file), runs the game headless on it and checks what the run left:
   - the start (launch to title) took under 5 s, and the run ended normally. A start over 5 s is measured again (twice
     at most) on a fresh copy of the case, since a shared machine slows single runs; the fastest try counts.
 
-Usage: fuzz.py GAME_DIR WORK_DIR CASES [JOBS] [SEED]; prints a line per failed case and a summary, exit 1 on a failure.
+Mutations of the kinds "attr-drop", "attr-double", "attr-rename" (a name and value pair of an attribute list left out,
+given twice, renamed to another pair's name), "list-retype" (an entry of a list of numbers or records replaced by a
+value of another type) and "out-of-range" (a value the game reads within a range set outside it) make the file damaged:
+its backup is read instead, so the run loses nothing the backup held.
+
+Usage: fuzz.py GAME_DIR WORK_DIR CASES [JOBS] [SEED] [KINDS]; KINDS a comma-separated list of the kinds (all by default);
+prints a line per failed case and a summary, exit 1 on a failure.
 """
 import json
 import os
@@ -29,8 +35,21 @@ SEED = int(sys.argv[5]) if len(sys.argv) > 5 else 46
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 KEY = re.search(r'<SaveKeyText Condition="[^"]*">([^<]*)', open(os.path.join(ROOT, "src/Emberfold.Game/Emberfold.Game.csproj")).read()).group(1).encode()
 MAX_START_MS = 5000
-KINDS = ["null-list", "null-record", "twice-null", "wrong-shape", "no-id", "huge-count", "huge-list", "huge-string",
-         "cut", "flip", "empty"]
+ALL_KINDS = ["null-list", "null-record", "twice-null", "wrong-shape", "no-id", "huge-count", "huge-list", "huge-string",
+             "cut", "flip", "empty", "attr-drop", "attr-double", "attr-rename", "list-retype", "out-of-range"]
+KINDS = sys.argv[6].split(",") if len(sys.argv) > 6 else ALL_KINDS
+assert all(k in ALL_KINDS for k in KINDS), f"kinds are {', '.join(ALL_KINDS)}"
+
+# Values the game reads within a range, by member or attribute name, with values outside it.
+OUT_OF_RANGE = {
+    "Level": [0, 1000000000, -3], "Exp": [-1], "PassedId": [2147483648, 99999], "GuaranteesNum": [-1], "LotteryTimes": [-5],
+    "Lottery10": [-1, 4294967296], "DinnerPartyCount": [-2], "DebugUnlock": [2, -1], "Coin": [-1], "Cash": [-50],
+    "Capsule": [-7], "LastLoginTime": [-4, 9 * 10 ** 18], "Mood": [101, -1], "Star": [1000000000], "Talent": [0, 1000000000],
+    "Awaken": [2, 4294967296], "Intimacy": [1000000000], "Work": [12, -2], "_progress": [-1, 10 ** 12], "_repeat": [0, 4294967295],
+    "_receivedTimes": [-1, 1000000], "_curRefreshTime": [-1], "musicVolume": [7.5, -1], "sfxVolume": [2], "graphicQuality": [99],
+    "ResetTime": [24, -1], "reSetTime": [-5], "DayPartyTimes": [-1], "quickBattleTimes": [-1], "closeRefresh2Long": [-9],
+    "completedNum": [4294967295], "_rewards": [10 ** 15],
+}
 
 
 def xor(data):
@@ -147,6 +166,39 @@ def mutate(text, kind, rng):
         return bytes(data)
     elif kind == "empty":
         return ""
+    elif kind in ("attr-drop", "attr-double", "attr-rename"):
+        # One name and value pair of an attribute list: left out, given twice, or renamed to another pair's name.
+        lists = [m for m in members if isinstance(m[0], dict) and m[1] == "attributeItems" and isinstance(m[2], list) and len(m[2]) > 1]
+        if not lists: return None
+        items = rng.choice(lists)[2]
+        i = rng.randrange(len(items))
+        if kind == "attr-drop":
+            del items[i]
+        elif kind == "attr-double":
+            items.insert(i, dict(items[i]))
+        else:
+            items[i]["name"] = items[(i + rng.randrange(1, len(items))) % len(items)]["name"]
+    elif kind == "list-retype":
+        # One entry of a list of numbers or of records replaced by a value of another type.
+        m = pick(lambda m: isinstance(m[2], list) and m[2] and (kind_of(m[2][0]) == "number" or isinstance(m[2][0], dict)))
+        if not m: return None
+        entries = m[2]
+        i = rng.randrange(len(entries))
+        numbers = kind_of(entries[0]) == "number"
+        marker = "\u0000MUTATED\u0000"
+        entries[i] = marker
+        shape = rng.choice(["true", "false", "1.5", "301.5", '{"a":1}', "[1]"] if numbers else ['"bad"', "7", "true", "[1]"])
+        return json.dumps(doc, separators=(",", ":")).replace(json.dumps(marker), shape)
+    elif kind == "out-of-range":
+        def ranged(m):
+            name = m[2].get("name") if isinstance(m[2], dict) and "value" in m[2] else m[1] if isinstance(m[0], dict) else None
+            return name in OUT_OF_RANGE and kind_of(m[2]["value"] if isinstance(m[2], dict) and "value" in m[2] else m[2]) == "number"
+        m = pick(ranged)
+        if not m: return None
+        if isinstance(m[2], dict) and "value" in m[2]:
+            m[2]["value"] = rng.choice(OUT_OF_RANGE[m[2]["name"]])
+        else:
+            m[0][m[1]] = rng.choice(OUT_OF_RANGE[m[1]])
     if doc is None or (kind not in ("cut", "flip", "empty") and not members):
         return None
     return json.dumps(doc, separators=(",", ":"))
@@ -180,9 +232,14 @@ def main():
     good = os.path.join(WORK, "good")
     shutil.rmtree(good, ignore_errors=True)
     os.makedirs(good)
-    stack = lambda g, i, n: {"attributes": {"attributeItems": [{"name": "Guid", "value": g}, {"name": "ItemId", "value": i}, {"name": "Overlap", "value": n}, {"name": "GetTime", "value": 1700000000}]}}
-    card = lambda h: {"attributes": {"attributeItems": [{"name": "Level", "value": 3}, {"name": "Mood", "value": 100}]}, "_heroId": h, "listLikeEats": [], "_listFashions": []}
-    write(os.path.join(good, "PlayerAttributes.ini"), json.dumps({"attributeItems": [{"name": "Level", "value": 7}, {"name": "Coin", "value": 4321}]}))
+    # Records as a save writes them: every attribute once, in order.
+    items = lambda **values: [{"name": k, "value": v} for k, v in values.items()]
+    stack = lambda g, i, n: {"attributes": {"attributeItems": items(Guid=g, ItemId=i, Overlap=n, GetTime=1700000000, Durability=0, LimitTime=0)}}
+    card = lambda h: {"attributes": {"attributeItems": items(Level=3, Exp=0, Mood=100, Talent=1, Star=0, Awaken=0, Intimacy=0, LikeHate=0, Wear=4294967295, Fashion=0, Work=-1, WorkEndTime=0)},
+                      "_heroId": h, "listLikeEats": [], "_listFashions": []}
+    write(os.path.join(good, "PlayerAttributes.ini"), json.dumps({"attributeItems": items(
+        Level=7, Exp=0, Style=0, PassedId=0, GuaranteesNum=0, LotteryTimes=0, Lottery10=0, LastLoginTime=0, FinishGuides=0, GuideRepeatMark=0,
+        LastGetHangupTime=0, DinnerPartyCount=0, DebugUnlock=0, Coin=4321, Cash=0, Happiness=0, Wood=0, Capsule=0, Water=0, Count=0)}))
     write(os.path.join(good, "ItemStorage.ini"), json.dumps({"currentGuid": 3, "listItems": [stack(1, 101, 5), stack(2, 102, 7), stack(3, 103, 9)]}))
     write(os.path.join(good, "HeroMgr.ini"), json.dumps({"listCards": [card(301), card(302), card(303)], "listBattles": [301]}))
     for _ in range(2):

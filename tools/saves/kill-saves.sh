@@ -10,26 +10,27 @@
 # folder is looked at: a temporary file left behind means the kill cut a write. Each start reads every record: a
 # damaged or unreadable save file line in its log is a failure. At the end the game starts once more on each folder
 # and every record must be the seeded player's, with no .broken file beside it.
-# Usage: tools/saves/kill-saves.sh [KILLS [LANES]]   (after `dotnet build Emberfold.sln -c Release`)
+# "--draw [KILLS [LANES]]" instead kills the game inside the quit save and the level-switch save that follow a paid
+# ten-draw until KILLS kills landed inside those saves, and checks that each next start reads the player before the
+# draw or after it, whole
+# (tools/saves/kill_draw.py; 200 kills over 3 folders by default).
+# Usage: tools/saves/kill-saves.sh [--draw] [KILLS [LANES]]   (after `dotnet build Emberfold.sln -c Release`)
 set -uo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 game="$root/src/Emberfold.Desktop/bin/Release/net10.0/Emberfold.dll"
+if [ "${1:-}" = --draw ]; then
+  work="$(mktemp -d /tmp/emberfold-kill-draw-XXXXXX)"
+  trap 'rm -rf "$work"' EXIT
+  python3 "$root/tools/saves/kill_draw.py" "$game" "$work" "${2:-200}" "${3:-3}"
+  exit $?
+fi
 kills="${1:-300}"
 lanes="${2:-4}"
 work="$(mktemp -d /tmp/emberfold-kill-XXXXXX)"
 trap 'rm -rf "$work"' EXIT
-key="$(grep -o '<SaveKeyText Condition="[^"]*">[^<]*' "$root/src/Emberfold.Game/Emberfold.Game.csproj" | sed 's/.*>//')"
+source "$root/tools/saves/common.sh"
 damage='Save file .*(damaged|unreadable|cannot be opened)'
 
-scramble() { # scramble <out file> < text ; the save files' XOR with the key
-  python3 -c 'import sys; k=sys.argv[2].encode(); d=sys.stdin.buffer.read(); open(sys.argv[1],"wb").write(bytes(c^k[i%len(k)] for i,c in enumerate(d)))' "$1" "$key"
-}
-stack() { # stack <guid> <item id> <count>
-  printf '{"attributes":{"attributeItems":[{"name":"Guid","value":%s},{"name":"ItemId","value":%s},{"name":"Overlap","value":%s},{"name":"GetTime","value":1700000000}]}}' "$1" "$2" "$3"
-}
-card() { # card <hero id>
-  printf '{"attributes":{"attributeItems":[{"name":"Level","value":3},{"name":"Mood","value":100}]},"_heroId":%s,"listLikeEats":[],"_listFashions":[]}' "$1"
-}
 the_players() { # the_players <data folder> ; whether every record on disk is the seeded player's, else says what is not
   python3 - "$1" "$key" <<'CHECK'
 import json, os, sys
@@ -58,10 +59,7 @@ CHECK
 }
 
 seed="$work/seed"
-mkdir -p "$seed"
-printf '{"attributeItems":[{"name":"Level","value":7},{"name":"Coin","value":4321}]}' | scramble "$seed/PlayerAttributes.ini"
-printf '{"currentGuid":3,"listItems":[%s,%s,%s]}' "$(stack 1 101 5)" "$(stack 2 102 7)" "$(stack 3 103 9)" | scramble "$seed/ItemStorage.ini"
-printf '{"listCards":[%s,%s,%s],"listBattles":[301]}' "$(card 301)" "$(card 302)" "$(card 303)" | scramble "$seed/HeroMgr.ini"
+seed_player "$seed" 10
 for _ in 1 2; do (cd "$work" && timeout 120 dotnet "$game" --headless --frames 120 --data "$seed" >"$work/seed.out" 2>&1); done
 rm -f "$seed"/log*.txt
 if ! the_players "$seed" >"$work/seed.why"; then
@@ -92,7 +90,7 @@ lane() { # lane <n> <kills> ; writes its counts to <work>/lane<n>.counts and its
     fi
     grep -q "^Saved player" "$out" || before_first=$((before_first + 1))
     saves=$((saves + $(grep -c "^Saved player" "$out")))
-    ls "$d"/*.tmp >/dev/null 2>&1 && cut=$((cut + 1))
+    ls "$d"/*.tmp "$d/save-set.commit" >/dev/null 2>&1 && cut=$((cut + 1))
   done
   echo "$saves $cut $before_first $bad" >"$work/lane$n.counts"
 }

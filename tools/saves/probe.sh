@@ -9,7 +9,8 @@
 #       the record is restored from its backup and the null file is kept as .broken.
 #    5. one member of the wrong shape with a damaged backup: that member alone is lost; a bad bag stack (null
 #       attributes, a renamed item id) drops that stack alone and the file does not become the backup.
-#    6. huge counts: pending work units, idle minutes, lists of a million entries: bounded, and the start stays short.
+#    6. huge counts: pending work units, idle minutes (damage: the backup is read), lists of a million entries
+#       (bounded), and the start stays short.
 #    7. a 7 MB string and a list of 200,000 bad values: the log stays small and whole.
 #    8. a save file the game may not open (run as nobody): never written over, named once.
 #    9. two runs on one data folder: the second is refused; a folder where a temporary file goes no longer blocks saves.
@@ -19,8 +20,20 @@
 #   13. member names that do not fit (one renamed by a flipped bit, one left out, one added): the record is restored
 #       from its backup and the file kept as .broken; a file as an earlier build wrote it (a roster without the
 #       members cards gained later) reads as it is.
-# "--fuzz N [JOBS]" instead runs N fresh mutated save sets of those kinds (tools/saves/fuzz.py), JOBS games at a time.
-# Usage: tools/saves/probe.sh [--fuzz N [JOBS]]   (after `dotnet build Emberfold.sln -c Release`)
+#   14. attribute entries left out, given twice, renamed: the record is restored from its backup, .broken kept.
+#   15. list entries of the wrong type (a flag or a fraction among ids, a text among records): the same.
+#   16. values out of range (a passed level that is no level, levels, stars, intimacy, awakening, task repetitions, a
+#       name of 100,000 characters, a negative reset time): the same.
+#   17. pipes in place of a save file and a backup, folders in place of a broken copy and the lock: moved aside, the
+#       start goes on; SIGTERM ends a run within 5 s.
+#   18. --lineup, --scene camp, --open levelup, kitchen, recruit10 on a player's folder: its save files stay byte for
+#       byte as they were; the run saves into development/.
+#   19. an unknown --open: exit 2, one line, nothing made; a read-only data folder is named so (when a read-only mount
+#       can be made).
+#   20. a save set stopped before its commit reads the set before it; one stopped after it reads the new set whole.
+# "--fuzz N [JOBS [KINDS [SEED]]]" instead runs N fresh mutated save sets of those kinds (tools/saves/fuzz.py), JOBS games
+# at a time; KINDS a comma-separated list (attr-drop,attr-double,attr-rename,list-retype,out-of-range ...; all by default).
+# Usage: tools/saves/probe.sh [--fuzz N [JOBS [KINDS [SEED]]]]   (after `dotnet build Emberfold.sln -c Release`)
 set -uo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 game="$root/src/Emberfold.Desktop/bin/Release/net10.0"
@@ -28,24 +41,12 @@ work="$(mktemp -d /tmp/emberfold-probe-XXXXXX)"
 chmod 755 "$work"
 trap 'rm -rf "$work"' EXIT
 if [ "${1:-}" = --fuzz ]; then
-  python3 "$root/tools/saves/fuzz.py" "$game" "$work" "${2:-1000}" "${3:-4}"
+  python3 "$root/tools/saves/fuzz.py" "$game" "$work" "${2:-1000}" "${3:-4}" "${5:-46}" ${4:+"$4"}
   exit $?
 fi
-key="$(grep -o '<SaveKeyText Condition="[^"]*">[^<]*' "$root/src/Emberfold.Game/Emberfold.Game.csproj" | sed 's/.*>//')"
+source "$root/tools/saves/common.sh"
 failed=0
 
-scramble() { # scramble <out file> < text ; the save files' XOR with the key
-  python3 -c 'import sys; k=sys.argv[2].encode(); d=sys.stdin.buffer.read(); open(sys.argv[1],"wb").write(bytes(c^k[i%len(k)] for i,c in enumerate(d)))' "$1" "$key"
-}
-unscramble() { # unscramble <file> ; prints the text
-  python3 -c 'import sys; k=sys.argv[2].encode(); d=open(sys.argv[1],"rb").read(); sys.stdout.write(bytes(c^k[i%len(k)] for i,c in enumerate(d)).decode("utf-8","replace"))' "$1" "$key"
-}
-stack() { # stack <guid> <item id> <count>
-  printf '{"attributes":{"attributeItems":[{"name":"Guid","value":%s},{"name":"ItemId","value":%s},{"name":"Overlap","value":%s},{"name":"GetTime","value":1700000000}]}}' "$1" "$2" "$3"
-}
-card() { # card <hero id>
-  printf '{"attributes":{"attributeItems":[{"name":"Level","value":3},{"name":"Mood","value":100}]},"_heroId":%s,"listLikeEats":[],"_listFashions":[]}' "$1"
-}
 run() { # run <game folder> <data folder> [arguments...] ; prints the exit code and the start-up time
   local g="$1" d="$2"; shift 2
   (cd "$work" && timeout 120 dotnet "$g/Emberfold.dll" --headless --frames 240 --data "$d" "$@" >"$d.out" 2>&1)
@@ -83,11 +84,8 @@ roster_ok() { has "$1" '"_heroId":301,' && has "$1" '"_heroId":302,' && has "$1"
 
 # The good save set, read and saved by one run so that each file has its backup.
 good="$work/good"
-mkdir -p "$good"
 # A returning player (a last login set): a first start would add the newcomer's starting coins.
-printf '{"attributeItems":[{"name":"Level","value":7},{"name":"Coin","value":4321},{"name":"Capsule","value":10},{"name":"LastLoginTime","value":639000000000000000}]}' | scramble "$good/PlayerAttributes.ini"
-printf '{"currentGuid":3,"listItems":[%s,%s,%s]}' "$(stack 1 101 5)" "$(stack 2 102 7)" "$(stack 3 103 9)" | scramble "$good/ItemStorage.ini"
-printf '{"listCards":[%s,%s,%s],"listBattles":[301]}' "$(card 301)" "$(card 302)" "$(card 303)" | scramble "$good/HeroMgr.ini"
+seed_player "$good" 10
 run "$game" "$good" >/dev/null
 run "$game" "$good" >/dev/null
 rm -f "$good"/log*.txt "$good.out"
@@ -218,8 +216,8 @@ for planted in \
   check "the title shows within 5 s" test "${ms:-99999}" -lt 5000 2>/dev/null
   log_lines "$d.out" "$record"
   case "$record" in
-    WorkMgr) check "the pending units are bounded to 1000000" has "$f" '"_rewards":[1000000,';;
-    HangUpMgr) check "the idle minutes are bounded to the cap of 720" has "$f" '"mins":720,';;
+    WorkMgr) check "past the bound, the file is damaged: the backup's units are read" bash -c "$(declare -f unscramble has); key='$key'; ! has '$f' '1000000000000000' && [ -e '$f.broken' ]";;
+    HangUpMgr) check "past the cap, the file is damaged: the backup's minutes are read" bash -c "$(declare -f unscramble has); key='$key'; ! has '$f' '1000000000000' && [ -e '$f.broken' ]";;
     ItemStorage) check "the three stacks stay in the bag" bag_ok "$f";;
     HeroMgr) check "the three heroes stay" roster_ok "$f";;
     PlayerAttributes) check "level 7 and 4321 coins stay" attrs_ok "$f";;
@@ -324,5 +322,126 @@ log_lines "$d.out" "HeroMgr.ini"
 check "the roster keeps its three heroes" roster_ok "$f"
 check "no damaged line and no .broken copy" bash -c "! grep -q 'Save file HeroMgr.ini' '$d.out' && [ ! -e '$f.broken' ]"
 on_disk "$d" HeroMgr
+
+echo "14. attribute entries left out, given twice, renamed, with a good backup"
+n=0
+for planted in \
+  'PlayerAttributes|t.replace("{\"name\":\"Coin\",\"value\":4321},", "")|Coin left out' \
+  'PlayerAttributes|t.replace("{\"name\":\"Coin\",\"value\":4321}", "{\"name\":\"Coin\",\"value\":4321},{\"name\":\"Coin\",\"value\":1}")|Coin given twice' \
+  'PlayerAttributes|t.replace("{\"name\":\"Exp\",\"value\":0}", "{\"name\":\"Level\",\"value\":1037}")|Exp renamed Level' \
+  'HeroMgr|t.replace("{\"name\":\"Level\",\"value\":3},", "", 1)|a hero'"'"'s Level left out' \
+  'ItemStorage|t.replace("{\"name\":\"Overlap\",\"value\":5}", "{\"name\":\"Overlop\",\"value\":5}")|a stack'"'"'s Overlap renamed'; do
+  n=$((n + 1)); IFS='|' read -r record change what <<<"$planted"
+  echo " 14.$n $record.ini: $what"
+  d="$(fresh "d14-$n")"; f="$d/$record.ini"
+  plant "$f" "$change"
+  runs_restored "$d" "$record" "the file as planted"
+done
+
+echo "15. list entries of the wrong type, with a good backup"
+n=0
+for planted in \
+  'HeroMgr|t.replace("\"listBattles\":[301", "\"listBattles\":[true")|a flag in the lineup' \
+  'HeroMgr|t.replace("\"listBattles\":[301", "\"listBattles\":[301.5")|a fraction in the lineup' \
+  'WorkMgr|t.replace("\"_workers\":[0,", "\"_workers\":[false,")|a flag among the workers' \
+  'ItemStorage|t.replace("\"listItems\":[", "\"listItems\":[\"bad\",")|a text among the stacks'; do
+  n=$((n + 1)); IFS='|' read -r record change what <<<"$planted"
+  echo " 15.$n $record.ini: $what"
+  d="$(fresh "d15-$n")"; f="$d/$record.ini"
+  plant "$f" "$change"
+  runs_restored "$d" "$record" "the file as planted"
+  [ "$record" = HeroMgr ] && check "hero 301 stays in the lineup" has "$f" '"listBattles":[301'
+done
+
+echo "16. values out of range, with a good backup"
+n=0
+for planted in \
+  'PlayerAttributes|t.replace("{\"name\":\"PassedId\",\"value\":0}", "{\"name\":\"PassedId\",\"value\":2147483648}")|PassedId 2^31' \
+  'PlayerAttributes|t.replace("{\"name\":\"Level\",\"value\":7}", "{\"name\":\"Level\",\"value\":1000000000}")|player level 10^9' \
+  'HeroMgr|t.replace("{\"name\":\"Level\",\"value\":3}", "{\"name\":\"Level\",\"value\":1000000000}", 1)|hero level 10^9' \
+  'HeroMgr|t.replace("{\"name\":\"Star\",\"value\":0}", "{\"name\":\"Star\",\"value\":1000000000}", 1)|star 10^9' \
+  'HeroMgr|t.replace("{\"name\":\"Intimacy\",\"value\":0}", "{\"name\":\"Intimacy\",\"value\":1000000000}", 1)|intimacy 10^9' \
+  'HeroMgr|t.replace("{\"name\":\"Awaken\",\"value\":0}", "{\"name\":\"Awaken\",\"value\":4294967296}", 1)|awaken 2^32' \
+  'TaskAchievementMgr|__import__("re").sub("\"_repeat\":[0-9]+", "\"_repeat\":4294967295", t, count=1)|a task'"'"'s repetitions 2^32 - 1' \
+  'PlayerData|__import__("re").sub("\"name\":\"[^\"]*\"", "\"name\":\"" + "x" * 100000 + "\"", t)|a name of 100,000 characters' \
+  'PartyTableMgr|t.replace("\"reSetTime\":", "\"reSetTime\":-")|a negative reset time'; do
+  n=$((n + 1)); IFS='|' read -r record change what <<<"$planted"
+  echo " 16.$n $record.ini: $what"
+  d="$(fresh "d16-$n")"; f="$d/$record.ini"
+  plant "$f" "$change"
+  runs_restored "$d" "$record" "the file as planted"
+done
+
+echo "17. a pipe in place of a save file and of a backup, folders in place of a broken copy and the lock"
+d="$(fresh d17)"
+rm "$d/HeroMgr.ini" "$d/ItemStorage.ini.bak"; mkfifo "$d/HeroMgr.ini" "$d/ItemStorage.ini.bak"
+mkdir -p "$d/PlayerAttributes.ini.broken/theirs"; rm -f "$d/in-use.lock"; mkdir "$d/in-use.lock"
+run "$game" "$d"
+log_lines "$d.out" "Moved|Removed|HeroMgr.ini"
+check "the run reached the title and quit" bash -c "grep -q 'Start-up 17' '$d.out' && grep -q 'Saved player' '$d.out'"
+check "the roster is read from its backup" roster_ok "$d/HeroMgr.ini"
+check "the pipes and the folder are moved aside, the lock is a file" bash -c "[ -p '$d/HeroMgr.ini.moved' ] && [ -p '$d/ItemStorage.ini.bak.moved' ] && [ -d '$d/PlayerAttributes.ini.broken.moved/theirs' ] && [ -f '$d/in-use.lock' ]"
+d="$(fresh d17-term)"
+(cd "$work" && exec dotnet "$game/Emberfold.dll" --headless --data "$d" >"$d.out" 2>&1) &
+pid=$!
+for _ in $(seq 1 300); do grep -q "Start-up 17" "$d.out" 2>/dev/null && break; sleep 0.1; done
+began=$(date +%s%N); kill -TERM "$pid"; wait "$pid"; code=$?
+ms=$((($(date +%s%N) - began) / 1000000))
+echo "  SIGTERM: exit $code after $ms ms"
+check "SIGTERM ends the run within 5 s, with its quit save" bash -c "[ $ms -lt 5000 ] && grep -q 'Saved player' '$d.out'"
+
+echo "18. development arguments on a copy of a player's folder"
+for args in "--lineup 301:99:9" "--scene camp" "--open levelup" "--open kitchen" "--open recruit10"; do
+  d="$(fresh "d18-${args//[^a-z0-9]/}")"
+  before="$(cd "$d" && sha256sum *.ini* | sort)"
+  # shellcheck disable=SC2086
+  run "$game" "$d" $args
+  check "$args: the player's save files are byte for byte as they were" test "$(cd "$d" && sha256sum *.ini* | sort)" = "$before"
+  check "$args: the run says it works on a copy and saved there" bash -c "grep -q 'Development run' '$d.out' && [ -e '$d/development/HeroMgr.ini' ]"
+done
+
+echo "19. an unknown --open; a read-only data folder"
+d="$work/d19"
+(cd "$work" && timeout 60 dotnet "$game/Emberfold.dll" --headless --frames 5 --open nowhere --data "$d" >"$d.out" 2>&1)
+code=$?
+check "exit 2, one line, no folder made" bash -c "[ $code -eq 2 ] && [ \$(wc -l <'$d.out') -eq 1 ] && [ ! -e '$d' ]"
+d="$work/d19-ro"; mkdir -p "$d"
+if mount -t tmpfs -o ro tmpfs "$d" 2>/dev/null; then
+  (cd "$work" && timeout 60 dotnet "$game/Emberfold.dll" --headless --frames 5 --data "$d" >"$d.out" 2>&1)
+  code=$?
+  umount "$d"
+  sed 's/^/  /' "$d.out" | cut -c1-200
+  check "exit 1, named as read-only" bash -c "[ $code -eq 1 ] && grep -q 'read-only' '$d.out' && ! grep -q 'in use by another run' '$d.out'"
+else
+  echo "  (no read-only mount can be made here: left out)"
+fi
+
+echo "20. a save set stopped before and after its commit"
+for committed in no yes; do
+  d="$(fresh "d20-$committed")"
+  python3 - "$d" "$key" "$committed" <<'STOP'
+import os, sys
+folder, key, committed = sys.argv[1], sys.argv[2].encode(), sys.argv[3] == "yes"
+xor = lambda b: bytes(c ^ key[i % len(key)] for i, c in enumerate(b))
+edits = {"PlayerAttributes.ini": ('"name":"Coin","value":4321}', '"name":"Coin","value":5555}'),
+         "HeroMgr.ini": ('"listBattles":[301]', '"listBattles":[301,302]')}
+for name, (old, new) in edits.items():
+    text = xor(open(os.path.join(folder, name), "rb").read()).decode()
+    assert old in text, (name, old)
+    open(os.path.join(folder, name + ".tmp"), "wb").write(xor(text.replace(old, new).encode()))
+if committed:
+    # The commit stood and the roster was already moved into place when the stop came.
+    open(os.path.join(folder, "save-set.commit"), "w").write("Emberfold save set\nPlayerAttributes.ini\t.bak\nHeroMgr.ini\t.bak\n")
+    os.replace(os.path.join(folder, "HeroMgr.ini.tmp"), os.path.join(folder, "HeroMgr.ini"))
+STOP
+  run "$game" "$d"
+  log_lines "$d.out" "Save set"
+  if [ "$committed" = yes ]; then
+    check "after the commit: the whole new set is read" bash -c "$(declare -f unscramble has); key='$key'; has '$d/PlayerAttributes.ini' '\"name\":\"Coin\",\"value\":5555}' && has '$d/HeroMgr.ini' '\"listBattles\":[301,302]'"
+  else
+    check "before the commit: the whole set before it is read" bash -c "$(declare -f unscramble has); key='$key'; has '$d/PlayerAttributes.ini' '\"name\":\"Coin\",\"value\":4321}' && has '$d/HeroMgr.ini' '\"listBattles\":[301]'"
+  fi
+  check "no temporary or commit file is left" bash -c "! ls '$d'/*.tmp '$d'/save-set.commit >/dev/null 2>&1"
+done
 
 exit $failed

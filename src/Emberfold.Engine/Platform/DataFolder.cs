@@ -49,6 +49,10 @@ public static class DataFolder
         }
     }
 
+    // What Linux reports (an I/O error's code) for a lock another process holds, and for a read-only file system.
+    private const int WouldBlock = 11;
+    private const int ReadOnlyFileSystem = 30;
+
     /// <summary>The file a run holds locked in the data folder while it uses it, so a second run on the folder is refused.</summary>
     public const string LockFileName = "in-use.lock";
 
@@ -68,12 +72,25 @@ public static class DataFolder
                 File.Delete(path);
             }
 
+            // A folder, pipe or device of the lock file's name would refuse (or hold up) every start.
+            FileStore.ClearForFile(path, "the lock file");
+
             // FileShare.None takes an exclusive lock on the open file, which a second process cannot take.
             return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException e)
+        catch (IOException e) when (OperatingSystem.IsLinux() && e.HResult == ReadOnlyFileSystem)
+        {
+            error = $"the data folder {PersistentDataPath} is on a read-only file system, where the game can keep no save ({e.Message})";
+            return null;
+        }
+        catch (IOException e) when (!OperatingSystem.IsLinux() || e.HResult == WouldBlock)
         {
             error = $"the data folder {PersistentDataPath} is in use by another run of the game ({LockFileName} is locked: {e.Message})";
+            return null;
+        }
+        catch (IOException e)
+        {
+            error = $"the data folder {PersistentDataPath} cannot be locked: {e.Message}";
             return null;
         }
         catch (UnauthorizedAccessException e)

@@ -266,6 +266,11 @@ internal sealed class BoundedListConverter : JsonConverter
         var entries = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(entryType))!;
         string path = reader.Path;
         long skipped = 0;
+        int refused = 0;
+        bool leaf = LeafShapeConverter.Checks(entryType);
+        JsonContract contract = serializer.ContractResolver.ResolveContract(entryType);
+        bool record = contract is JsonObjectContract && !PlainJsonContractResolver.IsLeaf(entryType);
+        bool nestedList = contract is JsonArrayContract;
         while (reader.Read() && reader.TokenType != JsonToken.EndArray)
         {
             if (reader.TokenType == JsonToken.Comment)
@@ -280,27 +285,63 @@ internal sealed class BoundedListConverter : JsonConverter
                 continue;
             }
 
-            if (entries.Count < PlainJson.MaxListEntries)
-            {
-                JsonToken start = reader.TokenType;
-                int depth = reader.Depth;
-                object? entry = serializer.Deserialize(reader, entryType);
-                SkipRestOfEntry(reader, start, depth);
-                if (entry != null || !entryType.IsValueType)
-                {
-                    entries.Add(entry);
-                }
-            }
-            else
+            if (entries.Count + refused >= PlainJson.MaxListEntries)
             {
                 reader.Skip();
                 skipped++;
+                continue;
             }
+
+            // An entry of the wrong shape (a flag or a fraction among whole numbers, a text where a record belongs) is
+            // left out and reported, without the cost of an exception: a file of a million of them reads as fast as a
+            // sound one.
+            if (leaf)
+            {
+                if (LeafShapeConverter.TryRead(reader, entryType, out object? value, out string? refusal))
+                {
+                    entries.Add(value);
+                }
+                else
+                {
+                    Refuse(reader, $"{refusal}, the entry is left out", ref refused);
+                }
+
+                continue;
+            }
+
+            if (record && reader.TokenType != JsonToken.StartObject)
+            {
+                string found = reader.TokenType == JsonToken.StartArray ? "a list" : "a value";
+                reader.Skip();
+                Refuse(reader, $"{found} where a record belongs, the entry is left out", ref refused);
+                continue;
+            }
+
+            if (nestedList && reader.TokenType != JsonToken.StartArray)
+            {
+                reader.Skip();
+                Refuse(reader, "not a list where a list belongs, the entry is left out", ref refused);
+                continue;
+            }
+
+            JsonToken start = reader.TokenType;
+            int depth = reader.Depth;
+            object? entry = serializer.Deserialize(reader, entryType);
+            SkipRestOfEntry(reader, start, depth);
+            if (entry != null || !entryType.IsValueType)
+            {
+                entries.Add(entry);
+            }
+        }
+
+        if (refused > MaxEntriesNamed)
+        {
+            PlainJson.ReportProblem($"{path}: {refused} entries of the wrong shape left out in all");
         }
 
         if (skipped > 0)
         {
-            PlainJson.ReportProblem($"{path}: {entries.Count + skipped} entries, only the first {PlainJson.MaxListEntries} read");
+            PlainJson.ReportProblem($"{path}: {entries.Count + refused + skipped} entries, only the first {PlainJson.MaxListEntries} read");
         }
 
         if (!objectType.IsArray)
@@ -311,6 +352,17 @@ internal sealed class BoundedListConverter : JsonConverter
         var array = Array.CreateInstance(entryType, entries.Count);
         entries.CopyTo(array, 0);
         return array;
+    }
+
+    /// <summary>Entries of the wrong shape named one by one in a list's problems; the rest are counted in one.</summary>
+    private const int MaxEntriesNamed = 3;
+
+    private static void Refuse(JsonReader reader, string refusal, ref int refused)
+    {
+        if (++refused <= MaxEntriesNamed)
+        {
+            PlainJson.ReportProblem($"{reader.Path}: {refusal}");
+        }
     }
 
     /// <summary>After an entry that did not fit, moves past what is left of it, so the next entry starts where it should.</summary>
@@ -357,38 +409,109 @@ internal sealed class LeafShapeConverter : JsonConverter
     public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer) =>
         throw new NotSupportedException();
 
-    public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
+    public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer) =>
+        TryRead(reader, objectType, out object? value, out string? refusal) ? value : throw new JsonSerializationException($"{refusal}, the field keeps its value");
+
+    /// <summary>
+    /// Reads the value the reader stands on as <paramref name="objectType"/> (moving past all of it when it is a list or
+    /// an object); false, with the reason, when it does not fit. Whole numbers of the common types are checked without
+    /// exceptions, so many values that do not fit cost no more than many that do.
+    /// </summary>
+    internal static bool TryRead(JsonReader reader, Type objectType, out object? value, out string? refusal)
     {
+        value = null;
+        refusal = null;
         Type inner = Nullable.GetUnderlyingType(objectType) ?? objectType;
         JsonToken token = reader.TokenType;
         if (token is JsonToken.StartArray or JsonToken.StartObject or JsonToken.StartConstructor)
         {
             reader.Skip();
-            throw Refused(token == JsonToken.StartObject ? "an object" : "a list", inner);
+            refusal = Refused(token == JsonToken.StartObject ? "an object" : "a list", inner);
+            return false;
         }
 
         if (token == JsonToken.Null)
         {
-            return inner == objectType && inner.IsValueType ? throw Refused("null", inner) : null;
+            if (inner == objectType && inner.IsValueType)
+            {
+                refusal = Refused("null", inner);
+                return false;
+            }
+
+            return true;
         }
 
         if (inner == typeof(bool))
         {
-            return token switch
+            value = token switch
             {
                 JsonToken.Boolean => reader.Value,
                 JsonToken.Integer when reader.Value is long n && n is 0 or 1 => (long)reader.Value == 1,
                 JsonToken.String when bool.TryParse((string?)reader.Value, out bool flag) => flag,
-                _ => throw Refused(Describe(reader), inner),
+                _ => null,
             };
+            refusal = value == null ? Refused(Describe(reader), inner) : null;
+            return value != null;
         }
 
         if (token == JsonToken.Boolean && inner != typeof(string))
         {
-            throw Refused("a flag", inner);
+            refusal = Refused("a flag", inner);
+            return false;
         }
 
-        return ConvertLeaf(reader.Value, token, inner);
+        if (WholeRange(inner) is (long least, ulong most) && token is JsonToken.Integer or JsonToken.Float)
+        {
+            return TryWhole(reader.Value, inner, least, most, out value, out refusal);
+        }
+
+        try
+        {
+            value = ConvertLeaf(reader.Value, token, inner);
+            return true;
+        }
+        catch (JsonSerializationException e)
+        {
+            refusal = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>The range of a whole-number type; null for any other.</summary>
+    private static (long Least, ulong Most)? WholeRange(Type type) =>
+        type == typeof(int) ? (int.MinValue, int.MaxValue)
+        : type == typeof(uint) ? (0, uint.MaxValue)
+        : type == typeof(long) ? (long.MinValue, long.MaxValue)
+        : type == typeof(ulong) ? (0, ulong.MaxValue)
+        : type == typeof(short) ? (short.MinValue, (ulong)short.MaxValue)
+        : type == typeof(ushort) ? (0, ushort.MaxValue)
+        : type == typeof(byte) ? (0, byte.MaxValue)
+        : type == typeof(sbyte) ? (sbyte.MinValue, (ulong)sbyte.MaxValue)
+        : null;
+
+    private static bool TryWhole(object? read, Type type, long least, ulong most, out object? value, out string? refusal)
+    {
+        value = null;
+        refusal = null;
+        CultureInfo invariant = CultureInfo.InvariantCulture;
+        switch (read)
+        {
+            case long n when n >= least && (n < 0 || (ulong)n <= most):
+                value = System.Convert.ChangeType(n, type, invariant);
+                return true;
+            case BigInteger big when big >= least && big <= most:
+                value = type == typeof(ulong) ? (object)(ulong)big : System.Convert.ChangeType((long)big, type, invariant);
+                return true;
+            case double d when d != Math.Floor(d) || double.IsInfinity(d):
+                refusal = $"the value does not fit {type.Name}: {d.ToString(invariant)} is not a whole number";
+                return false;
+            case double d when d >= least && d <= most:
+                value = System.Convert.ChangeType(d, type, invariant);
+                return true;
+            default:
+                refusal = $"the value does not fit {type.Name}: {OutsideText.ForLog(System.Convert.ToString(read, invariant) ?? "?", 40)} is outside its range";
+                return false;
+        }
     }
 
     /// <summary>A number or text token as the field's type; a value that does not fit throws, naming it briefly.</summary>
@@ -436,6 +559,6 @@ internal sealed class LeafShapeConverter : JsonConverter
         _ => reader.TokenType.ToString(),
     };
 
-    private static JsonSerializationException Refused(string found, Type type) =>
-        new($"{found} where {(type == typeof(bool) ? "a flag" : type == typeof(string) ? "a text" : "a number")} belongs, the field keeps its value");
+    private static string Refused(string found, Type type) =>
+        $"{found} where {(type == typeof(bool) ? "a flag" : type == typeof(string) ? "a text" : "a number")} belongs";
 }

@@ -8,12 +8,29 @@ namespace Emberfold.Dev;
 /// <summary>
 /// Screen shortcuts for development: in the camp of a debug build F3 opens recruitment, F4 the lineup for the next
 /// chapter level and F5 the hero screens. With <c>--open SCREEN</c> the screen opens once the camp first stands:
-/// "recruit", "recruit10" (a ten-draw skipped to its result), "reveal" (a ten-draw's first hero), "lineup", "levelup"
+/// "recruit", "recruit10" (a ten-draw skipped to its result; "recruit10-battle" then enters the next chapter level),
+/// "reveal" (a ten-draw's first hero), "lineup", "levelup"
 /// (three levels gained, shown by the pop-up sequence), "heroes" (the detail screen of the first hero in display order),
 /// "profile-heads" (the profile's head chooser) or "feature-ID" (the pop-up of one new feature).
 /// </summary>
 public sealed class DevScreenKeys : Component
 {
+    /// <summary>Every screen <c>--open</c> and <see cref="Open"/> know, in the order the usage lists them.</summary>
+    public static readonly IReadOnlyList<string> ScreenNames =
+    [
+        "recruit", "recruit10", "recruit10-battle", "reveal", "lineup", "levelup", "heroes", "work", "work-panel", "work-water", "kitchen",
+        "kitchen-cook", "kitchen-detail", "kitchen-orders", "hospital", "hospital-list", "hospital-assign", "hospital-running",
+        "hospital-build", "tavern", "tavern-assign", "tavern-order", "tavern-confirm", "tavern-build", "party-table",
+        "party-table-menus", "party-table-call", "chapter", "chapter-enter", "chapter-reward", "chapter-speed", "chapter-quick",
+        "chapter-team", "chapter-bonds", "profile-heads",
+    ];
+
+    /// <summary>True for a name <see cref="ScreenNames"/> lists or "feature-" and a number (the row is looked up once the tables stand).</summary>
+    public static bool IsScreenName(string screen)
+        => ScreenNames.Contains(screen)
+           || (screen.StartsWith("feature-", StringComparison.Ordinal)
+               && uint.TryParse(screen.AsSpan(8), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out _));
+
     private static readonly RunLocal<string?> s_pendingChapter = new();
     private bool _opened;
 
@@ -27,6 +44,7 @@ public sealed class DevScreenKeys : Component
                 RecruitHeroViewCtrl.GetInstance().OpenView();
                 return true;
             case "recruit10":
+            case "recruit10-battle":
             case "reveal":
                 RecruitHeroViewCtrl recruit = RecruitHeroViewCtrl.GetInstance();
                 recruit.OpenView();
@@ -46,6 +64,13 @@ public sealed class DevScreenKeys : Component
                 while (CommonBoxCtrl.GetInstance().isOpened)
                 {
                     CommonBoxCtrl.GetInstance().CloseTop();
+                }
+
+                if (screen == "recruit10-battle" && player.nextLevel is { } next && AppManager.inst is { } app)
+                {
+                    // The switch saves the records with the draw in them: the save a stop inside must not split.
+                    Log.Info($"--open {screen}: the ten-draw is made, entering level {next.Id}");
+                    app.GotoLevelById(next.Id);
                 }
 
                 return true;
@@ -114,7 +139,7 @@ public sealed class DevScreenKeys : Component
                 UnlockPopViewCtrl.GetInstance().ShowFeature(row);
                 return true;
             default:
-                Log.Warning($"--open: no screen \"{screen}\" (profile-heads, feature-<id of a NEW_FEATURES row>, recruit, recruit10, reveal, lineup, levelup, heroes, work, work-panel, work-water, kitchen, kitchen-cook, kitchen-detail, kitchen-orders, hospital, hospital-list, hospital-assign, hospital-running, hospital-build, tavern, tavern-assign, tavern-order, tavern-confirm, tavern-build, party-table, party-table-menus, party-table-call, chapter, chapter-enter, chapter-reward, chapter-speed, chapter-quick, chapter-team, chapter-bonds)");
+                Log.Warning($"--open: no screen \"{screen}\" ({string.Join(", ", ScreenNames)}, feature-<id of a NEW_FEATURES row>)");
                 return false;
         }
     }

@@ -19,8 +19,8 @@ public sealed class LoginPanelCtrl : BaseViewCtrl<LoginPanelCtrl>
     public const uint EmptyNameTip = 200109;
     public const uint NameFirstTip = 200111;
 
-    /// <summary>The longest name the input takes.</summary>
-    public const int MaxNameLength = 12;
+    /// <summary>The longest name the input takes (the saved name's limit).</summary>
+    public const int MaxNameLength = PlayerData.MaxNameLength;
 
     /// <summary>The gap between the panel's lower edge and a tip under it.</summary>
     public const float TipGap = 16;

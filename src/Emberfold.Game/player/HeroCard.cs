@@ -1,6 +1,7 @@
 using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
+using Pondlark;
 
 namespace Emberfold.Player;
 
@@ -388,7 +389,23 @@ public sealed partial class HeroCard : ISerializationHooks
         _listFashions ??= [];
         // A card without its row is kept under its id; the roster's load names such cards in one line.
         heroData = DataMgr.GetData<HERO>(_heroId);
+        if (heroData is { } row)
+        {
+            // Star, talent and intimacy go no higher than this hero's rows of them.
+            Top(EHeroAttr.Star, 0, row.listStars.Select(r => r.StarLevel).DefaultIfEmpty(0u).Max());
+            Top(EHeroAttr.Talent, 1, row.listTalents.Select(r => r.TalentLevel).DefaultIfEmpty(1u).Max());
+            Top(EHeroAttr.Intimacy, 0, row.listIntimacies.Select(r => r.IntimacyLevel).DefaultIfEmpty(0u).Max());
+        }
+
         Bind();
+    }
+
+    private void Top(EHeroAttr key, uint least, uint most)
+    {
+        if (attributes.GetValue(key) is { } value && value.asLong > most)
+        {
+            value.Value = SavedRange.Bound($"listCards (hero {_heroId}).{key}", value.asLong, least, Math.Max(least, most));
+        }
     }
 
     /// <summary>(per / 10000 + 1) × base in single precision, truncated toward zero and held within 0 to 2^32 − 1.</summary>

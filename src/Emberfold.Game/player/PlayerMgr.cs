@@ -148,6 +148,12 @@ public sealed class PlayerMgr : Singleton<PlayerMgr>
 
         _initialized = true;
         Load();
+        ForgetSavedDebugUnlock();
+
+        // What a load sets going in other records waits until every file of the set has been read, from its backup
+        // where the file was damaged: the work catch-up drains the workers' moods, a party that ended meanwhile pays.
+        workMgr.Resume();
+        tavernMgr.Resume();
         gourmetMgr.Initialize();
         UpdateLoginTime();
         preLevel = attributes.level;
@@ -155,6 +161,20 @@ public sealed class PlayerMgr : Singleton<PlayerMgr>
         Watch(attributes.SubscribeToAttribute(EPlayerAttr.Level, value => OnLevel(value.asLong)));
         AppManager.inst?.eventDispather.RegisterEvent(EventName.OnLevelLoaded, OnLevelLoaded);
         HangUpMgr.GetInstance().Initialize();
+    }
+
+    /// <summary>
+    /// DebugUnlock opens every feature and hero skill: it is honoured only in a run with "--debug" (where the debug
+    /// console sets it) or in a development run (which saves into a copy). A player's run that reads it from the save
+    /// (a record an earlier build let a development run write) drops it, with one line.
+    /// </summary>
+    private void ForgetSavedDebugUnlock()
+    {
+        if (attributes.GetValue(EPlayerAttr.DebugUnlock)?.asLong is long unlock and not 0 && !GameBoot.IsDebug && GameContext.Current.DevelopmentRun == null)
+        {
+            Log.Warning($"The player's record holds DebugUnlock {unlock}, which only a run with --debug honours; this run drops it and unlocks by play");
+            attributes.SetValue(EPlayerAttr.DebugUnlock, 0);
+        }
     }
 
     /// <summary>A game left running over midnight: the first camp load on another local date runs the login-day step.</summary>
@@ -176,14 +196,24 @@ public sealed class PlayerMgr : Singleton<PlayerMgr>
         }
     }
 
-    /// <summary>Writes the eleven files of the save set in order.</summary>
+    /// <summary>
+    /// Writes the save set now. Once the game's records have been read, they go to disk as one unit: this writes all of
+    /// them (the roster, the tasks, the camp layout and the settings too), so a stop never keeps a price paid without
+    /// what it bought. Without a game root, the eleven files alone, as one set.
+    /// </summary>
     public void Save()
     {
-        foreach (object record in SaveSet())
+        if (AppManager.inst is { RecordsLoaded: true } root)
         {
-            FileUtils.SaveToFile(record);
+            root.SaveRecordsAt("a save of the player's record");
+            return;
         }
+
+        FileUtils.SaveSet(SaveSet());
     }
+
+    /// <summary>The eleven records of the save set, in the order they are read.</summary>
+    public IEnumerable<object> SaveSetRecords() => SaveSet();
 
     /// <summary>The new player's bag: <c>repeatedUint1</c> of the new-player row as pairs of item id and count (the tutorial's food and toy).</summary>
     private void GiveStartingBag(CONFIG? start)

@@ -96,11 +96,25 @@ public sealed class DesktopOptionsTests
     [InlineData("--lineup", "301,301")]
     [InlineData("--lineup", "301:lvl")]
     [InlineData("--lineup", "301,302,303,304,305")]
+    [InlineData("--open", "nowhere")]
     public void A_bad_value_is_refused_naming_the_option_and_the_value(string option, string value)
     {
         Assert.False(DesktopOptions.TryParse([option, value], out _, out string? error));
         Assert.StartsWith($"{option} takes", error, StringComparison.Ordinal);
         Assert.Contains($"\"{value}\"", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--headless --level 101 --autoplay --seed 3 --save-every 5 --debug", null)]
+    [InlineData("--lineup 301:99:9", "--lineup 301:99:9")]
+    [InlineData("--scene camp", "--scene camp")]
+    [InlineData("--open levelup --headless", "--open levelup")]
+    [InlineData("--campaign --headless", "--campaign")]
+    [InlineData("--open kitchen --lineup 301", "--lineup 301 --open kitchen")]
+    public void The_development_arguments_and_only_they_make_a_development_run(string args, string? development)
+    {
+        Assert.True(DesktopOptions.TryParse(args.Split(' '), out DesktopOptions options, out string? error), error);
+        Assert.Equal(development, options.DevelopmentRun);
     }
 
     [Fact]

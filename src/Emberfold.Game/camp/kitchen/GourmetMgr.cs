@@ -314,6 +314,15 @@ public sealed class GourmetMgr : ISerializationHooks
     public void OnAfterDeserialize()
     {
         listOrders ??= [];
+        foreach (OrderItem order in listOrders)
+        {
+            // The kitchen never makes more portions than an order asks for.
+            if (order != null)
+            {
+                order.completedNum = SavedRange.Bound($"listOrders (food {order.foodId}).completedNum", order.completedNum, 0u, order.count);
+            }
+        }
+
         listOrders.RemoveAll(o => o == null || o.IsComplete());
         if (startTime != 0)
         {

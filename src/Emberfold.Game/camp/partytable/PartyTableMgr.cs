@@ -1,6 +1,7 @@
 using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
+using Pondlark;
 
 namespace Emberfold.Camp;
 
@@ -238,16 +239,10 @@ public sealed class PartyTableMgr : ISerializationHooks
         partyItemInTable.RemoveAll(f => f == null);
         unLockParty ??= [];
         unLockParty.RemoveAll(p => p == null);
-        if (reSetTime <= 0 || reSetTime > DateTime.MaxValue.Ticks)
-        {
-            Log.Error($"PartyTableMgr: reset time {reSetTime} is not a time; the daily reset counts from now");
-            reSetTime = WallClock.LocalNow.Ticks;
-        }
-
-        if (ResetTime is < 0 or > 23)
-        {
-            ResetTime = DefaultResetHour;
-        }
+        reSetTime = reSetTime == 0 ? WallClock.LocalNow.Ticks : SavedRange.Ticks(nameof(reSetTime), reSetTime, WallClock.LocalNow.Ticks);
+        ResetTime = SavedRange.Bound(nameof(ResetTime), ResetTime, 0, 23);
+        DayPartyTimes = SavedRange.Bound(nameof(DayPartyTimes), DayPartyTimes, 0, (int)SavedRange.MaxCount);
+        beDayPartyTimes = SavedRange.Bound(nameof(beDayPartyTimes), beDayPartyTimes, 0, (int)SavedRange.MaxCount);
 
         ReadLimits();
     }

@@ -489,6 +489,14 @@ public sealed partial class TavernMgr : ISerializationHooks
         _buildLevel = Math.Min(_buildLevel, 3);
         _partyWatch?.Dispose();
         _partyWatch = null;
+    }
+
+    /// <summary>
+    /// Once the save set is read: a party under way is watched again, and one whose time passed meanwhile ends now.
+    /// Not in the load itself, since ending a party pays into other records.
+    /// </summary>
+    public void Resume()
+    {
         if (_isInDinnerParty)
         {
             WatchParty();

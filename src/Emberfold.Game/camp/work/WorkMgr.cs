@@ -4,6 +4,7 @@ using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
+using Pondlark;
 
 namespace Emberfold.Camp;
 
@@ -313,7 +314,11 @@ public sealed class WorkMgr : ISerializationHooks
 
     public void OnBeforeSerialize() => SaveTicks();
 
-    /// <summary>After loading: malformed arrays are put back to twelve entries, then every station is caught up.</summary>
+    /// <summary>
+    /// After loading: malformed arrays are put back to twelve entries and the production timers of what was there
+    /// before are stopped. The catch-up waits for <see cref="Resume"/>: it changes the workers' moods in the roster, which
+    /// must not happen on a reading the save layer may still put back (a damaged file before its backup is read).
+    /// </summary>
     public void OnAfterDeserialize()
     {
         _workers = Fit(_workers, "_workers");
@@ -324,9 +329,10 @@ public sealed class WorkMgr : ISerializationHooks
         {
             clearDisposable(list);
         }
-
-        InitGinMood(0, StationCount);
     }
+
+    /// <summary>Once the save set and the roster are read: catches every station up and starts the timers.</summary>
+    public void Resume() => InitGinMood(0, StationCount);
 
     /// <summary>Credits <paramref name="times"/> productions to a station.</summary>
     public void IntervalGetReward(int eWork, int times)
@@ -439,25 +445,17 @@ public sealed class WorkMgr : ISerializationHooks
     }
 
     /// <summary>
-    /// Bounds the saved uncollected units of each station to 0 .. <see cref="MaxPendingUnits"/>, with one line; more
-    /// comes only from a damaged or edited file.
+    /// Bounds the saved uncollected units of each station to 0 .. <see cref="MaxPendingUnits"/> and the stations' tick
+    /// times to plausible ones; more comes only from a damaged or edited file, which the save layer then reads from its
+    /// backup first.
     /// </summary>
     private void BoundRewards()
     {
-        var bounded = new List<string>();
+        long now = WallClock.UtcTicks;
         for (int s = 0; s < StationCount; s++)
         {
-            long units = Math.Clamp(_rewards[s], 0, MaxPendingUnits);
-            if (units != _rewards[s])
-            {
-                bounded.Add($"station {s} {_rewards[s]} read as {units}");
-                _rewards[s] = units;
-            }
-        }
-
-        if (bounded.Count > 0)
-        {
-            Log.Error($"WorkMgr: saved uncollected units out of range bounded: {string.Join(", ", bounded)}");
+            _rewards[s] = SavedRange.Bound($"_rewards[{s}]", _rewards[s], 0, MaxPendingUnits);
+            _quitTicks[s] = SavedRange.Ticks($"_quitTicks[{s}]", _quitTicks[s], now);
         }
     }
 

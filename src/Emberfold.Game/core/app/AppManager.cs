@@ -390,7 +390,7 @@ public sealed partial class AppManager : Component
         if (GameContext.Current.DevSaveEvery is > 0 and int every && ++_framesSinceDevSave >= every)
         {
             _framesSinceDevSave = 0;
-            SaveRecords($"a development save every {every} frame(s)");
+            SaveRecords($"a development save every {every} frame(s)", unchangedToo: true);
         }
     }
 
@@ -510,14 +510,25 @@ public sealed partial class AppManager : Component
         });
     }
 
-    /// <summary>
-    /// Writes the player's records: the player's save set, the hero roster, the task state, the camp layout and the user
-    /// settings. Nothing is written before the records have been read.
-    /// </summary>
+    /// <summary>Whether the player's records have been read, so that a save writes them rather than defaults.</summary>
+    public bool RecordsLoaded => _recordsLoaded;
+
     /// <summary>Writes the player, heroes, tasks, camp layout and settings now (a save point of the game's own).</summary>
     public void SaveRecordsAt(string when) => SaveRecords(when);
 
-    private void SaveRecords(string when)
+    /// <summary>
+    /// Every record of the player, one unit on disk: the player's save set, the hero roster, the task state, the camp
+    /// layout and the user settings.
+    /// </summary>
+    private IEnumerable<object> Records() =>
+        [.. PlayerMgr.GetInstance().SaveSetRecords(), HeroMgr.GetInstance(), TaskAchievementMgr.GetInstance(), CampSerialize.GetInstance(), gameSetting];
+
+    /// <summary>
+    /// Writes the player's records (<see cref="Records"/>) as one save set, which lands whole or not at all. Nothing is
+    /// written before the records have been read.
+    /// </summary>
+
+    private void SaveRecords(string when, bool unchangedToo = false)
     {
         if (!_recordsLoaded)
         {
@@ -526,11 +537,7 @@ public sealed partial class AppManager : Component
         }
 
         FileUtils.TakeUnsaved();
-        PlayerMgr.GetInstance().Save();
-        HeroMgr.GetInstance().Save();
-        TaskAchievementMgr.GetInstance().Save();
-        CampMgr.GetInstance().Save();
-        gameSetting.Save();
+        FileUtils.SaveSet(Records(), unchangedToo);
         IReadOnlyList<string> unsaved = FileUtils.TakeUnsaved();
         if (unsaved.Count == 0)
         {

@@ -49,6 +49,15 @@ public sealed class GameContext : IRunPart
     /// <summary>A screen the development shortcuts open once the camp first stands (<c>--open</c>); none by default.</summary>
     public string? DevOpenScreen { get; set; }
 
+    /// <summary>
+    /// The development arguments that made this run a development run (such as "--open recruit10"), or null for a
+    /// player's run. A development run saves into a copy of the player's records (<see cref="SaveFolder"/>).
+    /// </summary>
+    public string? DevelopmentRun { get; set; }
+
+    /// <summary>The folder the save files are read from and written to, ending in "/"; null: the data folder itself.</summary>
+    public string? SaveFolder { get; set; }
+
     /// <summary>The global pause flag; false at the start of a run.</summary>
     public bool IsPaused { get; set; }
 

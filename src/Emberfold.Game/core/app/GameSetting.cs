@@ -47,31 +47,23 @@ public sealed class GameSetting : ISerializationHooks
     {
     }
 
-    /// <summary>Volumes outside 0 to 1 and a quality outside its steps are read as the nearest allowed value, in one log line.</summary>
+    /// <summary>
+    /// Volumes outside 0 to 1 and a quality outside its steps make the file damaged (its backup is tried); read after
+    /// all, they are held at the nearest allowed value, named in the file's line.
+    /// </summary>
     public void OnAfterDeserialize()
     {
-        var bounded = new List<string>();
-        musicVolume = Bound(nameof(musicVolume), musicVolume, 0f, 1f, bounded);
-        sfxVolume = Bound(nameof(sfxVolume), sfxVolume, 0f, 1f, bounded);
-        int quality = Math.Clamp(graphicQuality, MinGraphicQuality, MaxGraphicQuality);
-        if (quality != graphicQuality)
-        {
-            bounded.Add($"{nameof(graphicQuality)} {graphicQuality} read as {quality}");
-            graphicQuality = quality;
-        }
-
-        if (bounded.Count > 0)
-        {
-            Log.Warning($"GameSetting: saved values out of range bounded: {string.Join(", ", bounded)}");
-        }
+        musicVolume = Bound(nameof(musicVolume), musicVolume, 0f, 1f);
+        sfxVolume = Bound(nameof(sfxVolume), sfxVolume, 0f, 1f);
+        graphicQuality = SavedRange.Bound(nameof(graphicQuality), graphicQuality, MinGraphicQuality, MaxGraphicQuality);
     }
 
-    private static float Bound(string name, float value, float least, float most, List<string> bounded)
+    private static float Bound(string name, float value, float least, float most)
     {
         float result = Math.Clamp(value, least, most);
         if (result != value)
         {
-            bounded.Add(FormattableString.Invariant($"{name} {value} read as {result}"));
+            PlainJson.ReportProblem(FormattableString.Invariant($"{name}: {value} is outside {least} to {most}, read as {result}"));
         }
 
         return result;

@@ -1,3 +1,6 @@
+using Emberfold.Config;
+using Pondlark;
+
 namespace Emberfold.Core;
 
 /// <summary>
@@ -26,10 +29,24 @@ public class HeroAttributes : SerializableAttribtes
         SetValue(EHeroAttr.Work, -1);
     }
 
-    /// <summary>A hero's level starts at 1.</summary>
-    protected override IEnumerable<(string Name, long Least)> LowerBounds()
+    /// <summary>
+    /// The level within the hero level table, the mood within its cap, one awakening at most, the station -1 (none) to
+    /// 11, the bit sets within their 32 bits (stored sign-extended); the hero card holds star, talent and intimacy to its own rows' tops.
+    /// </summary>
+    protected override IEnumerable<(string Name, long Least, long Most)> Ranges()
     {
-        yield return (nameof(EHeroAttr.Level), 1);
+        uint top = HERO_LEVEL.maxLevel;
+        yield return (nameof(EHeroAttr.Level), 1, top > 0 ? top : uint.MaxValue);
+        yield return (nameof(EHeroAttr.Exp), 0, SavedRange.MaxCount);
+        yield return (nameof(EHeroAttr.Mood), 0, maxMood);
+        yield return (nameof(EHeroAttr.Talent), 1, uint.MaxValue);
+        yield return (nameof(EHeroAttr.Star), 0, uint.MaxValue);
+        yield return (nameof(EHeroAttr.Awaken), 0, 1);
+        yield return (nameof(EHeroAttr.Intimacy), 0, uint.MaxValue);
+        yield return (nameof(EHeroAttr.LikeHate), int.MinValue, int.MaxValue);
+        yield return (nameof(EHeroAttr.Wear), int.MinValue, uint.MaxValue);
+        yield return (nameof(EHeroAttr.Fashion), 0, uint.MaxValue);
+        yield return (nameof(EHeroAttr.Work), -1, 11);
     }
 
     /// <summary>Raised after <see cref="AddFlag"/> stored a value, whichever key and whether or not the bit was new.</summary>

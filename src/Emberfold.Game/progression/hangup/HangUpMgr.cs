@@ -4,6 +4,7 @@ using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
+using Pondlark;
 
 namespace Emberfold.Progression;
 
@@ -342,7 +343,9 @@ public sealed partial class HangUpMgr : Singleton<HangUpMgr>, ISerializationHook
             _speedup = slots;
         }
 
-        closeRefreshTime = closeRefresh2Long >= 0 && closeRefresh2Long <= DateTime.MaxValue.Ticks ? new DateTime(closeRefresh2Long) : default;
+        quickBattleTimes = SavedRange.Bound(nameof(quickBattleTimes), quickBattleTimes, 0, (int)SavedRange.MaxCount);
+        closeRefresh2Long = SavedRange.Ticks(nameof(closeRefresh2Long), closeRefresh2Long, WallClock.LocalNow.Ticks);
+        closeRefreshTime = new DateTime(closeRefresh2Long);
         DropInvalidSpeedups();
         DropUnownedFetterHeroes();
     }
@@ -381,7 +384,8 @@ public sealed partial class HangUpMgr : Singleton<HangUpMgr>, ISerializationHook
 
         if (bounded > 0)
         {
-            Log.Error($"HangUpMgr: {bounded} saved idle chunk(s) beyond what play books (minutes read {readMinutes}, cap {cap?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"}, multiplier at most {maxPlus}) were bounded");
+            // More than play books is a damaged file: its backup is tried first.
+            PlainJson.ReportProblem($"listGradientRewards: {bounded} idle chunk(s) beyond what play books (minutes read {readMinutes}, cap {cap?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"}, multiplier at most {maxPlus}) bounded");
         }
     }
 

@@ -12,10 +12,12 @@ namespace Emberfold.Progression;
 /// may be replaced a few times a day for free and then for Cash. Collecting pays the completed repetitions into the bag.
 /// </summary>
 /// <remarks>
-/// Main loop only. The saved fields are the public ones, in file order. The file is written at each counting step
-/// and after every draw, refresh and collection; writes asked for inside <see cref="BatchWrites"/> are folded into one
-/// at its end. A draw, refresh or collection also writes the player save set, so the bag and the Cash it changed
-/// reach the disk with the tasks.
+/// Main loop only. The saved fields are the public ones, in file order. Without a game root the file is written at
+/// each counting step and after every draw, refresh and collection (which also writes the player save set); writes
+/// asked for inside <see cref="BatchWrites"/> are folded into one at its end. In a game the tasks are saved with the
+/// player's other records as one set: a count waits for the next save of the set (a level switch, the quit, a save
+/// point), and a draw, refresh or collection saves the whole set once it is complete, so a count, the bag and the Cash
+/// reach the disk together with what earned them.
 /// </remarks>
 [Serializable]
 [OlderSavesLack] // early builds saved it as an empty object
@@ -418,13 +420,21 @@ public sealed class TaskAchievementMgr : Singleton<TaskAchievementMgr>, ISeriali
             return awards;
         }
 
+        // Every repetition pays the same awards: one entry per item, its count times the repetitions, so the cost
+        // stays that of one repetition however many are paid.
         int u = Math.Max(0, taskInfo._unReceiveTimes);
         int pairs = Math.Min(awardIds.Count, awardNums.Count);
-        for (int k = 0; k < u; k++)
+        for (int i = 0; i < pairs && u > 0; i++)
         {
-            for (int i = 0; i < pairs; i++)
+            ulong count = Math.Min((ulong)awardNums[i] * (ulong)u, uint.MaxValue);
+            AwardData? same = awards.Find(a => a.item?.Itemid == awardIds[i] && a.item != null);
+            if (same != null)
             {
-                awards.Add(new AwardData { item = DataMgr.GetData<ITEM_BASE>(awardIds[i]), count = awardNums[i] });
+                same.count = (uint)Math.Min(same.count + count, uint.MaxValue);
+            }
+            else
+            {
+                awards.Add(new AwardData { item = DataMgr.GetData<ITEM_BASE>(awardIds[i]), count = (uint)count });
             }
         }
 
@@ -492,6 +502,14 @@ public sealed class TaskAchievementMgr : Singleton<TaskAchievementMgr>, ISeriali
         }
 
         _writes++;
+        if (AppManager.inst != null)
+        {
+            // In a game the tasks are one unit on disk with the player's other records, written with them at the next
+            // save of the set: a count written alone (or a save of the set at the count, which comes in the middle of
+            // what is counted, between a draw's price and its heroes) could keep a count, or a price, without the rest.
+            return;
+        }
+
         FileUtils.SaveToFile(this);
     }
 
@@ -506,9 +524,13 @@ public sealed class TaskAchievementMgr : Singleton<TaskAchievementMgr>, ISeriali
     {
     }
 
-    /// <summary>Records whose row left the tables are dropped, one line each.</summary>
+    /// <summary>Records whose row left the tables are dropped, one line each; the refresh count and the deadlines are read within their ranges.</summary>
     public void OnAfterDeserialize()
     {
+        _curRefreshTime = SavedRange.Bound(nameof(_curRefreshTime), _curRefreshTime, 0, (int)SavedRange.MaxCount);
+        long now = WallClock.LocalNow.Ticks;
+        _daliyTaskDeadLine = SavedRange.Ticks(nameof(_daliyTaskDeadLine), _daliyTaskDeadLine, now);
+        _weeklyTaskDeadLine = SavedRange.Ticks(nameof(_weeklyTaskDeadLine), _weeklyTaskDeadLine, now);
         _daliyTasks = DropMissing(_daliyTasks ?? []);
         _weeklyTasks = DropMissing(_weeklyTasks ?? []);
         _achievements = DropMissing(_achievements ?? []);
@@ -542,6 +564,14 @@ public sealed class TaskAchievementMgr : Singleton<TaskAchievementMgr>, ISeriali
 
     private void SaveWithPlayer()
     {
+        if (AppManager.inst is { RecordsLoaded: true } root)
+        {
+            // A draw, refresh or collection is complete here: the set of the player's records, the tasks among them.
+            _writes++;
+            root.SaveRecordsAt("a task collection, draw or refresh");
+            return;
+        }
+
         using (BatchWrites())
         {
             Save();

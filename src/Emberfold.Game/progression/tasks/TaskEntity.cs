@@ -1,6 +1,7 @@
 using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
+using Pondlark;
 
 namespace Emberfold.Progression;
 
@@ -133,10 +134,25 @@ public sealed class TaskEntity : ISerializationHooks
     {
     }
 
-    /// <summary>An unfinished record read back subscribes again; one whose row is gone stays quiet for the manager to drop.</summary>
+    /// <summary>
+    /// The counts are read within what play reaches: the repetitions within the row's, the count within every
+    /// repetition's, the payments within the repetitions (outside them the file is damaged; read after all, they are
+    /// held at the nearest end). An unfinished record read back subscribes again; one whose row is gone stays quiet
+    /// for the manager to drop.
+    /// </summary>
     public void OnAfterDeserialize()
     {
         _listDisp = [];
+        if (row is { } data)
+        {
+            string path = $"{_type} {_taskId}.";
+            _repeat = SavedRange.Bound(path + nameof(_repeat), _repeat, 1u, Math.Max(1u, data._repeatTimes));
+            _maxProgress = SavedRange.Bound(path + nameof(_maxProgress), _maxProgress, 0, uint.MaxValue);
+            _progress = SavedRange.Bound(path + nameof(_progress), _progress, 0, goal);
+            _receivedTimes = SavedRange.Bound(path + nameof(_receivedTimes), _receivedTimes, 0, (int)Math.Min(_repeat, int.MaxValue));
+            _receivedDate = SavedRange.Ticks(path + nameof(_receivedDate), _receivedDate, WallClock.LocalNow.Ticks);
+        }
+
         if (!_isFinish && row != null)
         {
             TaskSub.AddSubscrib(this, _type);

@@ -31,7 +31,8 @@ public sealed class SaveCountBoundsTests : PlayerTestScope
 
         WorkMgr work = PlayerMgr.GetInstance().workMgr;
         Assert.Equal((WorkMgr.MaxPendingUnits, 0L, 7L), (work.rewards[0], work.rewards[1], work.rewards[8]));
-        Assert.Equal(1, LogCount("WorkMgr: saved uncollected units out of range bounded: station 0 1000000000000000 read as 1000000, station 1 -5 read as 0"));
+        Assert.Equal(1, LogCount("Save file WorkMgr.ini damaged"));
+        Assert.Equal(1, LogCount("_rewards[0]: 1000000000000000 is outside 0 to 1000000, read as 1000000; _rewards[1]: -5 is outside 0 to 1000000, read as 0"));
         var watch = Stopwatch.StartNew();
         List<AwardData> awards = work.GeneratedReward(0);
         watch.Stop();
@@ -63,7 +64,8 @@ public sealed class SaveCountBoundsTests : PlayerTestScope
         HangUpMgr hangUp = HangUpMgr.GetInstance();
         Assert.Equal(minutes, hangUp.listGradientRewards.Select(c => c.mins));
         Assert.Equal(multipliers, hangUp.listGradientRewards.Select(c => c.otherPlus));
-        Assert.Equal(1, LogCount("saved idle chunk(s) beyond what play books"));
+        Assert.Equal(1, LogCount("Save file HangUpMgr.ini damaged"));
+        Assert.Equal(1, LogCount("idle chunk(s) beyond what play books"));
     }
 
     private static void TablesWithIdleCap(uint cap) =>

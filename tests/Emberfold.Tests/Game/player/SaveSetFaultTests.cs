@@ -226,30 +226,61 @@ public sealed class SaveSetFaultTests : SaveSetScope
         Restart();
 
         PlayerAttributes attributes = PlayerMgr.GetInstance().attributes;
-        Assert.Equal(1, LogCount("PlayerAttributes: saved values below their least raised: Level -3 read as 1, Coin -50 read as 0"));
-        Assert.Equal(1, LogCount("GameSetting: saved values out of range bounded: musicVolume 7.5 read as 1, sfxVolume -1 read as 0, graphicQuality 99 read as 2"));
+        Assert.Equal(1, LogCount("Save file PlayerAttributes.ini damaged"));
+        Assert.Equal(1, LogCount("attributeItems.Level: -3 is outside 1 to "));
+        Assert.Equal(1, LogCount("attributeItems.Coin: -50 is outside 0 to "));
+        Assert.Equal(1, LogCount("Save file GameSetting.ini damaged"));
+        Assert.Equal(1, LogCount("musicVolume: 7.5 is outside 0 to 1, read as 1; sfxVolume: -1 is outside 0 to 1, read as 0; graphicQuality: 99 is outside 0 to 2, read as 2"));
         Assert.Equal((1f, 0f, 2, true), (app.gameSetting.musicVolume, app.gameSetting.sfxVolume, app.gameSetting.graphicQuality, app.gameSetting.isFastGame));
         Assert.Contains("{\"name\":\"Coin\",\"value\":0}", ReadSave("PlayerAttributes.ini"), StringComparison.Ordinal);
         Assert.Contains("{\"name\":\"Cash\",\"value\":12}", ReadSave("PlayerAttributes.ini"), StringComparison.Ordinal);
         Assert.StartsWith("{\"useMusic\":true,\"useSfx\":true,\"musicVolume\":1.0,\"sfxVolume\":0.0,\"graphicQuality\":2,", ReadSave("GameSetting.ini"), StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_save_that_fails_at_quit_is_named_instead_of_claimed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_DebugUnlock_in_a_players_record_opens_nothing_without_debug(bool debug)
     {
         StartGame();
-        foreach (string file in new[] { "HeroMgr.ini", "GameSetting.ini" })
-        {
-            // A folder holding files where the save file goes: the move into place fails.
-            File.Delete(Path.Combine(DataDirectory, file));
-            Directory.CreateDirectory(Path.Combine(DataDirectory, file, "theirs"));
-        }
+        PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.DebugUnlock, 1);
+        Restart();
+        Logs.Clear();
+        GameBoot.IsDebug = debug;
 
+        StartGame();
+
+        Assert.Equal(debug ? 1 : 0, PlayerMgr.GetInstance().GetAttribute(EPlayerAttr.DebugUnlock));
+        Assert.Equal(debug ? 0 : 1, LogCount("holds DebugUnlock 1, which only a run with --debug honours"));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_save_that_fails_at_quit_is_named_instead_of_claimed_and_lands_nothing()
+    {
+        StartGame();
+        HeroMgr.GetInstance().AddNewHero(302);
+        Restart();
+        StartGame();
+        Dictionary<string, byte[]> before = Directory.GetFiles(DataDirectory).ToDictionary(f => f, File.ReadAllBytes);
+        HeroMgr.GetInstance().AddNewHero(303);
         Logs.Clear();
 
-        Restart();
+        // The folder closed to the game: no temporary file of the save can be made.
+        File.SetUnixFileMode(DataDirectory, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        try
+        {
+            Emberfold.Tests.Core.Save.SaveFolder.AsUnprivileged(Restart);
+        }
+        finally
+        {
+            File.SetUnixFileMode(DataDirectory, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
 
-        Assert.Equal(1, LogCount("Not saved at quit: HeroMgr.ini, GameSetting.ini (their files stay as they were)"));
+        Assert.Equal(1, LogCount("Not saved at quit: PlayerAttributes.ini, ItemStorage.ini, GourmetMgr.ini,"));
+        Assert.Equal(1, LogCount("nothing of this save of 15 files is written, the previous save stays whole"));
         Assert.Equal(0, LogCount("Saved player, heroes, tasks, camp layout and settings at quit"));
+        Assert.Equal(before.Keys.Order(StringComparer.Ordinal), Directory.GetFiles(DataDirectory).Order(StringComparer.Ordinal));
+        Assert.All(before, f => Assert.Equal(f.Value, File.ReadAllBytes(f.Key)));
     }
 }

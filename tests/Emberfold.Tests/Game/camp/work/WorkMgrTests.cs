@@ -233,4 +233,29 @@ public sealed class WorkMgrTests : BuildingTestScope
         Assert.Equal((0L, 0L), (work.rewards[0], work.rewards[Water]));
         Assert.Equal(1, Logs.Count(WorkMgr.NoRewardLog));
     }
+
+    [Fact]
+    public void ADamagedWorkFileRestoredFromItsBackupKeepsItsWorkerWithTheMoodTheBackupLeaves()
+    {
+        StartCamp();
+        PlayerMgr.GetInstance().workMgr.SetWorker(Water, 301);
+        RestartCamp(TimeSpan.FromSeconds(5));
+
+        // The next quit keeps the file this run read as the backup; then the file loses its ticks, so read alone
+        // the station would count from the first tick there is and drain its worker's mood to nothing.
+        Restart();
+        string path = Path.Combine(DataDirectory, "WorkMgr.ini");
+        string text = System.Text.Encoding.UTF8.GetString(Pondlark.Utils.DecryptBytesSimple(File.ReadAllBytes(path)));
+        string damaged = System.Text.RegularExpressions.Regex.Replace(text, "\"_quitTicks\":\\[[^\\]]*\\],", string.Empty);
+        Assert.NotEqual(text, damaged);
+        File.WriteAllBytes(path, Pondlark.Utils.EncryptBytesSimple(System.Text.Encoding.UTF8.GetBytes(damaged)));
+        Logs.Clear();
+
+        StartCamp();
+
+        WorkMgr work = PlayerMgr.GetInstance().workMgr;
+        Assert.Equal(1, Logs.Count("restored from WorkMgr.ini.bak"));
+        Assert.Equal(301u, work.GetWorkerId(Water));
+        Assert.True(HeroMgr.GetInstance().GetHeroCard(301)!.attributes.mood > 90);
+    }
 }

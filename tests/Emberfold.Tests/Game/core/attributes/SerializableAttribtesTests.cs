@@ -28,18 +28,21 @@ public class SerializableAttribtesTests : RunTestScope
     public void Saved_values_round_trip_into_a_fresh_set()
     {
         var saved = new PlayerAttributes();
-        saved.SetValue(EPlayerAttr.LastGetHangupTime, (1L << 53) + 3);
+        // A time of today is above 2^53: an odd one reads back exactly only as the 64-bit integer it is.
+        long ticks = new DateTime(2026, 3, 14, 9, 30, 0).Ticks + 3;
+        saved.SetValue(EPlayerAttr.LastGetHangupTime, ticks);
         saved.SetValue(EPlayerAttr.Level, 17);
-        saved.SetValue(ECurrency.Count, -8);
+        saved.SetValue(EPlayerAttr.FinishGuides, -8);
         saved.SetValue(ECurrency.Cash, uint.MaxValue);
         FileUtils.SaveToFile(saved);
 
         var loaded = new PlayerAttributes();
         FileUtils.LoadFromFile(loaded);
 
-        Assert.Equal((1L << 53) + 3, loaded.GetValue(EPlayerAttr.LastGetHangupTime)!.asLong);
+        Assert.True(ticks > 1L << 53);
+        Assert.Equal(ticks, loaded.GetValue(EPlayerAttr.LastGetHangupTime)!.asLong);
         Assert.Equal(17, loaded.GetValue(EPlayerAttr.Level)!.asLong);
-        Assert.Equal(-8, loaded.GetValue(ECurrency.Count)!.asLong);
+        Assert.Equal(-8, loaded.GetValue(EPlayerAttr.FinishGuides)!.asLong);
         Assert.Equal(uint.MaxValue, loaded.GetValue(ECurrency.Cash)!.asUInt);
     }
 

@@ -33,6 +33,12 @@ public sealed class MemberShapeTests : RunTestScope
         { "\"nestedList\":null", "nestedList" },
         { "\"numbers\":[5],\"numbers\":null", "numbers" },
         { "\"nestedList\":[{\"number\":3},null]", "nestedList[1]" },
+        { "\"numbers\":[5,false,6]", "numbers[1]: a flag where a number belongs" },
+        { "\"numbers\":[true]", "numbers[0]: a flag where a number belongs" },
+        { "\"numbers\":[301.5]", "numbers[0]: the value does not fit Int32: 301.5 is not a whole number" },
+        { "\"numbers\":[4294967296]", "numbers[0]: the value does not fit Int32" },
+        { "\"names\":[[\"a\"]]", "names[0]: a list where a text belongs" },
+        { "\"nestedList\":[\"bad\",{\"number\":3}]", "nestedList[0]: a value where a record belongs" },
     };
 
     [Theory]
@@ -83,6 +89,46 @@ public sealed class MemberShapeTests : RunTestScope
         (LogLevel Level, string Message) line = Assert.Single(_folder.LogLines.Lines, l => l.Level == LogLevel.Error);
         Assert.Contains($"numbers: 1000000 entries, only the first {PlainJson.MaxListEntries} read", line.Message, StringComparison.Ordinal);
         Assert.Contains($"nestedList: 400000 entries, only the first {PlainJson.MaxListEntries} read", line.Message, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string> MillionEntries() => new()
+    {
+        // the list, an entry of the wrong type for it
+        { "\"numbers\":[", "false" },
+        { "\"numbers\":[", "1.5" },
+        { "\"nestedList\":[", "\"bad\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MillionEntries))]
+    public void A_million_entries_of_the_wrong_type_read_without_an_exception_each(string list, string entry)
+    {
+        string Text(string one) => "{\"big\":44," + list + string.Join(",", Enumerable.Repeat(one, 1_000_000)) + "]}";
+        int thread = Environment.CurrentManagedThreadId;
+        int thrown = 0;
+        void Count(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
+        {
+            if (Environment.CurrentManagedThreadId == thread)
+            {
+                Interlocked.Increment(ref thrown);
+            }
+        }
+
+        _folder.WriteScrambled("SampleRecord.ini", Text(entry));
+        AppDomain.CurrentDomain.FirstChanceException += Count;
+        try
+        {
+            FileUtils.LoadFromFile(new SampleRecord());
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.FirstChanceException -= Count;
+        }
+
+        // Each exception cost tens of microseconds: the first 25,000 entries of three readings took seconds.
+        Assert.True(thrown < 10, $"{thrown} exceptions");
+        (LogLevel Level, string Message) line = Assert.Single(_folder.LogLines.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains($"{PlainJson.MaxListEntries} entries of the wrong shape left out in all", line.Message, StringComparison.Ordinal);
     }
 
     public static TheoryData<string> HugeBadValues() => new()

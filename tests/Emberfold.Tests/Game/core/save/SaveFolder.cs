@@ -53,6 +53,18 @@ public sealed class SaveFolder : IDisposable
     [DllImport("libc", EntryPoint = "setfsuid")]
     private static extern int SetFsUid(uint fsuid);
 
+    /// <summary>Makes a named pipe (FIFO) called <paramref name="fileName"/> in the folder: opening it to read waits for a writer.</summary>
+    public void MakePipe(string fileName)
+    {
+        if (MakeFifo(PathOf(fileName), 0x1A4) != 0)
+        {
+            throw new IOException($"mkfifo {fileName} failed: {Marshal.GetLastPInvokeError()}");
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
     public string[] Files() => System.IO.Directory.GetFileSystemEntries(Directory).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 
     public void Dispose()

@@ -104,4 +104,70 @@ public sealed class SaveFolderFaultTests : RunTestScope
         Assert.Equal(holdsFiles ? ["CounterRecord.ini", "CounterRecord.ini.tmp.moved"] : ["CounterRecord.ini"], _folder.Files());
         Assert.Single(_folder.LogLines.Lines, l => l.Message.Contains("stood where a temporary save file goes", StringComparison.Ordinal));
     }
+
+    public static TheoryData<string[]> PipesInTheWay() => new()
+    {
+        { ["CounterRecord.ini"] },
+        { ["CounterRecord.ini.bak"] },
+        { ["CounterRecord.ini", "CounterRecord.ini.bak"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PipesInTheWay))]
+    public async Task A_pipe_in_place_of_a_save_file_is_moved_aside_unopened_and_the_record_saves(string[] pipes)
+    {
+        FileUtils.SaveToFile(new CounterRecord { count = 1 });
+        SaveFolder.NextRun();
+        FileUtils.LoadFromFile(new CounterRecord());
+        FileUtils.SaveToFile(new CounterRecord { count = 2 });
+        SaveFolder.NextRun();
+        foreach (string pipe in pipes)
+        {
+            File.Delete(_folder.PathOf(pipe));
+            _folder.MakePipe(pipe);
+        }
+
+        // Opening a pipe to read waits for a writer for ever: the load must not open it.
+        var record = new CounterRecord();
+        Task load = Task.Run(() => FileUtils.LoadFromFile(record));
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) == load, "the load waited on the pipe");
+        Assert.True(FileUtils.SaveToFile(new CounterRecord { count = 3 }));
+
+        Assert.Equal(pipes.Length == 2 ? 0 : pipes[0].EndsWith(".bak", StringComparison.Ordinal) ? 2 : 1, record.count);
+        Assert.Equal("{\"count\":3,\"label\":\"fresh\"}", _folder.ReadUnscrambled("CounterRecord.ini"));
+        Assert.All(pipes, p => Assert.Contains(p + ".moved", _folder.Files()));
+        Assert.Equal(pipes.Length, _folder.LogLines.Count("Moved the pipe or device"));
+    }
+
+    public static TheoryData<string> FoldersInPlaceOfFiles() => new()
+    {
+        "CounterRecord.ini",
+        "CounterRecord.ini.bak",
+        "CounterRecord.ini.broken",
+        DataFolder.LockFileName,
+    };
+
+    [Theory]
+    [MemberData(nameof(FoldersInPlaceOfFiles))]
+    public void A_folder_in_place_of_a_save_file_its_copies_or_the_lock_is_moved_aside_and_blocks_nothing(string name)
+    {
+        Directory.CreateDirectory(Path.Combine(_folder.PathOf(name), "theirs"));
+        if (name != "CounterRecord.ini")
+        {
+            // A damaged file, so its first save keeps it as the broken copy.
+            _folder.WriteScrambled("CounterRecord.ini", "not a record");
+        }
+
+        using (IDisposable? held = DataFolder.TryLock(out string? error))
+        {
+            Assert.True(held != null, error);
+            var record = new CounterRecord();
+            FileUtils.LoadFromFile(record);
+            Assert.True(FileUtils.SaveToFile(new CounterRecord { count = 4 }));
+        }
+
+        Assert.Equal("{\"count\":4,\"label\":\"fresh\"}", _folder.ReadUnscrambled("CounterRecord.ini"));
+        Assert.True(Directory.Exists(Path.Combine(_folder.PathOf(name + ".moved"), "theirs")));
+        Assert.Equal(1, _folder.LogLines.Count($"Moved the folder {_folder.PathOf(name)}"));
+    }
 }

@@ -26,7 +26,7 @@ public sealed class TaskAchievementMgrTests : PlayerTestScope
     [Fact]
     public void ANewPlayerDrawsAfterThePlayerRecordLoadsFromItsOwnLevelsPool()
     {
-        Start();
+        AppManager root = Start();
 
         Assert.Equal(3, Mgr._daliyTasks.Count);
         Assert.DoesNotContain(Mgr._daliyTasks, t => t._taskId == 15); // level 5 row
@@ -34,6 +34,10 @@ public sealed class TaskAchievementMgrTests : PlayerTestScope
         Assert.Equal([21u, 22u], Mgr._weeklyTasks.Select(t => t._taskId));
         Assert.Equal(new DateTime(2026, 3, 15, 5, 0, 0).Ticks, Mgr._daliyTaskDeadLine);
         Assert.Equal(new DateTime(2026, 3, 16, 5, 0, 0).Ticks, Mgr._weeklyTaskDeadLine);
+
+        // The draw of the start is written with the first save of the player's records, not alone before them.
+        Assert.False(SaveFileExists("TaskAchievementMgr.ini"));
+        root.SaveRecordsAt("the test");
         Assert.True(SaveFileExists("TaskAchievementMgr.ini"));
     }
 
@@ -186,6 +190,59 @@ public sealed class TaskAchievementMgrTests : PlayerTestScope
         app.eventDispather.SendEvent(EventName.OnCookingComplete, 1u);
         Assert.Equal(2, Mgr._daliyTasks[0]._progress);
         Assert.Equal(2, Mgr._achievements[0]._progress);
+    }
+
+    [Fact]
+    public void ACountInAGameReachesTheDiskOnlyTogetherWithThePlayersOtherRecords()
+    {
+        AppManager app = Start();
+        SetTasks(daily: [11, 13], weekly: [22]);
+        app.SaveRecordsAt("the test");
+
+        int saved = PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin);
+
+        // Coins gained (as a draw's price is paid) and not yet saved, then a count: both reach the disk, or neither.
+        PlayerMgr.GetInstance().ModCurrency(ECurrency.Coin, 77);
+        int coin = PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin);
+        app.eventDispather.SendEvent(EventName.OnCookingComplete, 1u);
+
+        string Saved(string file) => System.Text.Encoding.UTF8.GetString(Pondlark.Utils.DecryptBytesSimple(File.ReadAllBytes(Path.Combine(DataDirectory, file))));
+        const string Counted = "{\"_taskId\":11,\"_designateId\":0,\"_designateId2\":0,\"_type\":0,\"_progress\":1,";
+        Assert.DoesNotContain(Counted, Saved("TaskAchievementMgr.ini"), StringComparison.Ordinal);
+        Assert.Contains($"{{\"name\":\"Coin\",\"value\":{saved}}}", Saved("PlayerAttributes.ini"), StringComparison.Ordinal);
+
+        app.SaveRecordsAt("the test");
+        Assert.Contains(Counted, Saved("TaskAchievementMgr.ini"), StringComparison.Ordinal);
+        Assert.Contains($"{{\"name\":\"Coin\",\"value\":{coin}}}", Saved("PlayerAttributes.ini"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ManyRepetitionsPayOneEntryPerItemAndASavedCountPastTheRowIsHeldToIt()
+    {
+        ACHIEVEMENT row = TaskTables.Achievement(1001, 602001, 1, ETaskTarget.MakeFood, 3);
+        row.RepeatTimes = 4;
+        AppManager app = Start(achievements: [row]);
+        Restart();
+        string path = Path.Combine(DataDirectory, "TaskAchievementMgr.ini");
+        string text = System.Text.Encoding.UTF8.GetString(Pondlark.Utils.DecryptBytesSimple(File.ReadAllBytes(path)));
+        string planted = System.Text.RegularExpressions.Regex.Replace(text, "(\"_taskId\":1001,[^{}]*?\"_progress\":)0(,[^{}]*?\"_repeat\":)4,", "${1}1000000000000${2}4294967295,");
+        Assert.NotEqual(text, planted);
+        File.WriteAllBytes(path, Pondlark.Utils.EncryptBytesSimple(System.Text.Encoding.UTF8.GetBytes(planted)));
+        File.Delete(path + ".bak");
+        Logs.Clear();
+
+        app = Start(achievements: [row]);
+        int coin = PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin);
+        TaskEntity achievement = Mgr._achievements.Single();
+        Assert.Equal((4u, 12L), (achievement._repeat, achievement._progress));
+        Assert.Equal(1, Logs.Count("_repeat: 4294967295 is outside 1 to 4"));
+
+        List<AwardData> paid = Mgr.GetAwardsHandler(achievement, [PlayerTables.Coin, PlayerTables.Coin], [20, 5], true);
+
+        Assert.Equal([(PlayerTables.Coin, 100u)], paid.Select(a => (a.item!.Itemid, a.count)));
+        Assert.Equal([[(PlayerTables.Coin, 100u)]], _boxes.RewardBoxes);
+        Assert.Equal(coin + 100, PlayerMgr.GetInstance().GetCurrency(ECurrency.Coin));
+        Assert.Equal(4, achievement._receivedTimes);
     }
 
     [Fact]
