@@ -11,7 +11,10 @@ public sealed class Dash : MoveComponent
     public float m_fDashAngle;
     public Action<EMoveCode>? onDashMoveFinish;
 
-    /// <summary>Whether a step of the current or last dash slid along something (a wall) instead of running free.</summary>
+    /// <summary>
+    /// Whether a step of the current or last dash slid along something on its move mask (a wall, or a rock, crate or
+    /// pillar of the Wall layer) instead of running free.
+    /// </summary>
     public bool touchedSide { get; private set; }
 
     /// <summary>How far the current or last dash's own steps carried the entity (a knock-back meanwhile is not counted).</summary>

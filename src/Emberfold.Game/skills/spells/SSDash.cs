@@ -148,7 +148,7 @@ public sealed class SSDash : SpellBase
         if (Log.DebugOn && casterEntity is EntityBase who)
         {
             uint id = who is EntityHero hero ? hero.heroId : who.templateId;
-            Log.Debug($"Dash {spellId} by {(EEntityType)who.entityType} {id}: ran {Vector3.Distance(_from, who.GetPosition()):0.00} of {spellData!.Dist:0.00}, its move ended {_dashEnd}{(who.moveCtrl.DashCtrl is { touchedSide: true } ? " against a wall" : string.Empty)}, its own steps {who.moveCtrl.DashCtrl?.distanceRun ?? 0f:0.00}");
+            Log.Debug($"Dash {spellId} by {(EEntityType)who.entityType} {id}: ran {Vector3.Distance(_from, who.GetPosition()):0.00} of {spellData!.Dist:0.00}, its move ended {_dashEnd}{(who.moveCtrl.DashCtrl is { touchedSide: true } ? " against a wall or an obstacle" : string.Empty)}, its own steps {who.moveCtrl.DashCtrl?.distanceRun ?? 0f:0.00}");
         }
 
         if (casterEntity is EntityHero)
