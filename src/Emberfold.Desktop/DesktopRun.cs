@@ -372,6 +372,7 @@ public sealed class DesktopRun
         }
 
         GameBoot.IsDebug = _options.Debug;
+        RunContext.Current.LogDebug = _options.Debug;
         GameContext.Current.DebugAutoCast = _options.AutoCast;
         GameContext.Current.Autoplay = _options.Autoplay || _options.Campaign;
         GameContext.Current.Campaign = _options.Campaign;

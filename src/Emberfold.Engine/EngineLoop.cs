@@ -202,6 +202,7 @@ public sealed class EngineLoop : IDisposable
 
     private readonly List<MeshRenderer> _transparent = [];
     private readonly List<IRenderHook> _hooks = [];
+    private readonly List<LineRenderer> _lines = [];
     private readonly Dictionary<Camera, RenderTexture> _depthTargets = new(ReferenceEqualityComparer.Instance);
     private LightingState _lighting = LightingState.Default;
     private bool _viewsOpen;
@@ -271,6 +272,18 @@ public sealed class EngineLoop : IDisposable
                     }
                 }
             }
+        }
+
+        // Lines (warnings, aims) over the scene and under the UI, as the main camera sees them.
+        if (_cameras.Count > 0 && Camera.Main is { } main)
+        {
+            World.CollectActive(_lines);
+            foreach (LineRenderer line in _lines)
+            {
+                line.DrawOverScene(main, r);
+            }
+
+            _lines.Clear();
         }
 
         _cameras.Clear();

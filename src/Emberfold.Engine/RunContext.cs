@@ -72,6 +72,9 @@ public sealed class RunContext : IDisposable
     /// <summary>The built-in resources of the run: their sources and what has been loaded (<see cref="Engine.Resources"/>).</summary>
     internal ResourceSet Resources { get; } = new();
 
+    /// <summary>Whether the log keeps debug lines (<see cref="Log.Debug"/>); the host turns it on with its debug aids.</summary>
+    public bool LogDebug { get; set; }
+
     /// <summary>Where the log of the run goes (<see cref="Log"/>): the console until the host or a test says otherwise.</summary>
     internal ILogSink[] LogSinks => Volatile.Read(ref _logSinks);
 

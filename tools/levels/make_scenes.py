@@ -151,6 +151,7 @@ def scene(level_id, chapter, spawns, borns):
         extra.append({"name": "Snow", "components": [{"type": "MeshRenderer"}, {"type": "SnowCtl"}]})
     wall = c["wall"]
     shade = [round(v * 0.92, 3) for v in wall[:3]] + [1]
+    outskirts = [round(v * 0.8, 3) for v in c["ground"][:3]] + [1]
     return {"objects": [
         {"name": "CameraRig", "children": [
             {"name": "Main Camera", "tag": "MainCamera", "position": [0, 16, -14], "rotation": [48, 0, 0],
@@ -163,6 +164,9 @@ def scene(level_id, chapter, spawns, borns):
         {"name": "Ground", "tag": "NavTag", "layer": "Ground", "scale": [2.4, 1, 2.4],
          "components": [{"type": "MeshRenderer", "mesh": "Plane", "color": c["ground"]},
                         {"type": "BoxCollider", "size": [10, 0.02, 10], "center": [0, -0.01, 0]}]},
+        # Ground beyond the walls, seen when the camera keeps a hero at an edge in view: looks only, nothing walks it.
+        {"name": "Outskirts", "position": [0, -0.03, 0], "scale": [8, 1, 8],
+         "components": [{"type": "MeshRenderer", "mesh": "Plane", "color": outskirts}]},
         {"name": "Walls", "children": [
             {"name": "WallNorth", "tag": "NavTag", "layer": "Wall", "position": [0, 1.25, 12.25], "scale": [25, 2.5, 0.5],
              "components": [{"type": "MeshRenderer", "mesh": "Box", "color": wall}, {"type": "BoxCollider"}]},

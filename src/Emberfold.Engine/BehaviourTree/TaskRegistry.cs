@@ -33,6 +33,9 @@ public static class TaskRegistry
 
     public static bool IsKnown(string type) => Types.ContainsKey(type);
 
+    /// <summary>The node types registered so far, by name, with their classes.</summary>
+    public static IEnumerable<(string Name, Type Type)> Registered => Types.Select(static t => (t.Key, t.Value.Type));
+
     internal static bool TryGet(string type, out Type taskType, out Func<TreeTask> create)
     {
         if (Types.TryGetValue(type, out (Type Type, Func<TreeTask> Create) entry))

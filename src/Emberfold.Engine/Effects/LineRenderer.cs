@@ -11,8 +11,8 @@ public enum LineTextureMode
 
 /// <summary>
 /// A line through world positions, drawn over the scene through the main camera as a band
-/// <see cref="widthMultiplier"/> world units wide, in its material's colour. Off (<see cref="Component.Enabled"/>
-/// false) it draws nothing. Its own <see cref="material"/> carries the texture-sheet settings (the "_UVFactor"
+/// <see cref="widthMultiplier"/> world units wide, in its material's colour, once the cameras have drawn and before the
+/// UI: the HUD stays over it. Off (<see cref="Component.Enabled"/> false) it draws nothing. Its own <see cref="material"/> carries the texture-sheet settings (the "_UVFactor"
 /// vector) a flip-book line sets.
 /// </summary>
 public sealed class LineRenderer : Component
@@ -56,9 +56,10 @@ public sealed class LineRenderer : Component
         _material = _material == null ? null : new Material(_material);
     }
 
-    protected internal override void OnGUI()
+    /// <summary>Draws the line on <paramref name="renderer"/> as <paramref name="camera"/> sees it, the 3-D pass closed.</summary>
+    internal void DrawOverScene(Camera camera, IRenderer renderer)
     {
-        if (Camera.Main is not { } camera || _positions.Length < 2)
+        if (_positions.Length < 2)
         {
             return;
         }
@@ -77,7 +78,7 @@ public sealed class LineRenderer : Component
             Vector3 side = camera.WorldToScreenPoint(mid + (camera.Transform.Right * widthMultiplier));
             Vector3 m = camera.WorldToScreenPoint(mid);
             float pixels = Math.Max(1f, Vector2.Distance(new Vector2(side.X, side.Y), new Vector2(m.X, m.Y)));
-            Gui.Line(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), pixels, c);
+            renderer.DrawLine(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), pixels, c);
         }
     }
 }

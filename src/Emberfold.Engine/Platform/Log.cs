@@ -16,6 +16,18 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Whether debug lines go anywhere: the run keeps them (<see cref="RunContext.LogDebug"/>) and has sinks.</summary>
+    public static bool DebugOn => RunContext.Current.LogDebug && HasSinks;
+
+    /// <summary>A development detail, written only while <see cref="DebugOn"/>: a player's log stays readable.</summary>
+    public static void Debug(string message)
+    {
+        if (RunContext.Current.LogDebug)
+        {
+            Write(LogLevel.Debug, message);
+        }
+    }
+
     public static void Write(LogLevel level, string message)
     {
         ILogSink[] sinks = RunContext.Current.LogSinks;

@@ -17,4 +17,7 @@ public enum FigureExtras
     Cape = 512,
     Hood = 1024,
     Glow = 2048,
+
+    /// <summary>A prop built as a box with straps (a crate) instead of a barrel.</summary>
+    Boxy = 4096,
 }

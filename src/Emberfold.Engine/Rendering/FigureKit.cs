@@ -234,10 +234,32 @@ public static class FigureKit
         Muzzle(figure, new Vector3(0, h * 0.45f, d * 0.6f));
     }
 
+    // A thing, not a creature: a horn on its stand (Horns), a strapped crate (Boxy) or a banded barrel or stone, with
+    // its glow (Glow) in the eye colour on top.
     private static void BuildProp(FigureSpec spec, SceneObject figure, float h, float w)
     {
-        Part("body", PrimitiveKind.Cylinder, figure, new Vector3(0, h / 2f, 0), new Vector3(0.6f * w, h / 2f, 0.6f * w), spec.main);
-        Part("band", PrimitiveKind.Cylinder, figure, new Vector3(0, h * 0.55f, 0), new Vector3(0.63f * w, h * 0.06f, 0.63f * w), spec.accent);
+        if ((spec.extras & FigureExtras.Horns) != 0)
+        {
+            Part("body", PrimitiveKind.Cylinder, figure, new Vector3(0, h * 0.3f, 0), new Vector3(0.16f * w, h * 0.3f, 0.16f * w), spec.accent);
+            Part("base", PrimitiveKind.Cylinder, figure, new Vector3(0, 0.04f, 0), new Vector3(0.45f * w, 0.04f, 0.45f * w), spec.accent);
+            Part("horn", PrimitiveKind.Cylinder, figure, new Vector3(0, h * 0.72f, 0), new Vector3(0.24f * w, h * 0.32f, 0.24f * w), spec.main)
+                .Transform.LocalEulerAngles = new Vector3(0, 0, 65);
+            Part("bell", PrimitiveKind.Cylinder, figure, new Vector3(-h * 0.29f, h * 0.86f, 0), new Vector3(0.5f * w, 0.06f, 0.5f * w), spec.main)
+                .Transform.LocalEulerAngles = new Vector3(0, 0, 65);
+        }
+        else if ((spec.extras & FigureExtras.Boxy) != 0)
+        {
+            Part("body", PrimitiveKind.Box, figure, new Vector3(0, h / 2f, 0), new Vector3(1.1f * w, h, 1.1f * w), spec.main);
+            Part("band", PrimitiveKind.Box, figure, new Vector3(0, h / 2f, 0), new Vector3(1.14f * w, h * 1.02f, 0.14f * w), spec.accent);
+            Part("band2", PrimitiveKind.Box, figure, new Vector3(0, h / 2f, 0), new Vector3(0.14f * w, h * 1.02f, 1.14f * w), spec.accent);
+        }
+        else
+        {
+            Part("body", PrimitiveKind.Cylinder, figure, new Vector3(0, h / 2f, 0), new Vector3(0.6f * w, h / 2f, 0.6f * w), spec.main);
+            Part("band", PrimitiveKind.Cylinder, figure, new Vector3(0, h * 0.25f, 0), new Vector3(0.63f * w, h * 0.05f, 0.63f * w), spec.accent);
+            Part("band2", PrimitiveKind.Cylinder, figure, new Vector3(0, h * 0.75f, 0), new Vector3(0.63f * w, h * 0.05f, 0.63f * w), spec.accent);
+        }
+
         if ((spec.extras & FigureExtras.Glow) != 0)
         {
             Part("glow", PrimitiveKind.Sphere, figure, new Vector3(0, h + 0.15f, 0), new Vector3(0.3f, 0.3f, 0.3f), spec.eye);

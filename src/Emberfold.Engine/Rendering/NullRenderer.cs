@@ -17,6 +17,9 @@ public sealed class NullRenderer : IRenderer
     /// <summary>The width the last outline hull was drawn with.</summary>
     public float LastOutlineWidth { get; private set; }
 
+    /// <summary>Screen lines drawn so far in the current or last frame.</summary>
+    public int LinesDrawn { get; private set; }
+
     /// <summary>Pictures asked for with <see cref="SnapshotFrame"/>.</summary>
     public int SnapshotsTaken { get; private set; }
 
@@ -87,6 +90,7 @@ public sealed class NullRenderer : IRenderer
     public void BeginFrame(Color clear)
     {
         MeshesDrawn = 0;
+        LinesDrawn = 0;
         OutlinesDrawn = 0;
         DepthCopies = 0;
         ScreenEffectsDrawn = 0;
@@ -179,9 +183,7 @@ public sealed class NullRenderer : IRenderer
     {
     }
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
-    {
-    }
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => LinesDrawn++;
 
     public void DrawCircle(Vector2 centre, float radius, Color color)
     {

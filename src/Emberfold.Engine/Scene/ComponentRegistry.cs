@@ -32,6 +32,7 @@ public static class ComponentRegistry
         typeof(MeshCollider),
         typeof(MeshFilter),
         typeof(MeshRenderer),
+        typeof(NavMeshAgent),
         typeof(ParticleSystem),
         typeof(PolygonCollider2D),
         typeof(Seeker),

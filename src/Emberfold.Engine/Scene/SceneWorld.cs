@@ -74,7 +74,7 @@ internal sealed class SceneWorld
             _guis.Add(c);
         }
 
-        if (c is Camera or Light or MeshRenderer or IRenderHook)
+        if (c is Camera or Light or MeshRenderer or LineRenderer or IRenderHook)
         {
             _drawn.Add(c);
         }

@@ -116,23 +116,23 @@ public sealed class HeadViewCtrl : BaseViewCtrl<HeadViewCtrl>
     /// <summary>Whether the controller exists and is showing (a battle level is open).</summary>
     private static HeadViewCtrl? Showing => s_exists.Value && GetInstance() is { _opened: true } c ? c : null;
 
-    /// <summary>A damage number (the HP change, minus sign included) at a world position; the log keeps each one.</summary>
+    /// <summary>A damage number (the HP change, minus sign included) at a world position; the debug log keeps each one.</summary>
     public static void ShowDamage(long val, Vector3 pos)
     {
-        if (Log.HasSinks)
+        if (Log.DebugOn)
         {
-            Log.Info($"Damage {val} at {pos}");
+            Log.Debug($"Damage {val} at {pos}");
         }
 
         Showing?.AddNumber(Showing.damagePool, val, pos);
     }
 
-    /// <summary>A healing number at a world position; the log keeps each one.</summary>
+    /// <summary>A healing number at a world position; the debug log keeps each one.</summary>
     public static void ShowRestoreHp(long val, Vector3 pos)
     {
-        if (Log.HasSinks)
+        if (Log.DebugOn)
         {
-            Log.Info($"Restore HP {val} at {pos}");
+            Log.Debug($"Restore HP {val} at {pos}");
         }
 
         Showing?.AddNumber(Showing.restoreHpPool, val, pos);
@@ -159,6 +159,13 @@ public sealed class HeadViewCtrl : BaseViewCtrl<HeadViewCtrl>
         DisposeBossHp();
         _boss = entity;
         top.Visible = true;
+
+        // The camera keeps the heroes below the bar while it shows.
+        UIComponent root = UIStage.Current.Root;
+        if (root.Height > 0)
+        {
+            ScreenFreeArea.Current.CoverTop(this, root.GlobalToLocal(top.LocalToGlobal(new Vector2(0, top.Height))).Y / root.Height);
+        }
         bool npc = entity is EntityNpc;
         if (top.m_txtName != null)
         {
@@ -236,6 +243,8 @@ public sealed class HeadViewCtrl : BaseViewCtrl<HeadViewCtrl>
         {
             view.m_bossTop.Visible = false;
         }
+
+        ScreenFreeArea.Current.CoverTop(this, 0f);
     }
 
     public void DisposeAll()
@@ -294,10 +303,19 @@ public sealed class HeadViewCtrl : BaseViewCtrl<HeadViewCtrl>
         uiMgr.RemoveFromLayer(view);
     }
 
+    // A name image (a skill's or a buff's) is read whole: over a hero at the screen's side it slides in to stay inside
+    // the screen's width. Bars and numbers keep to their anchor.
     private static void Place(UIComponent obj, Vector3 world)
     {
-        Vector2 p = obj.Parent is { } parent ? parent.RootToLocal(UIManager.WorldPosToUIView(world)) : UIManager.WorldPosToUIView(world);
-        obj.SetPosition(p.X - (obj.Width / 2), p.Y - obj.Height);
+        UIComponent? parent = obj.Parent;
+        Vector2 p = parent != null ? parent.RootToLocal(UIManager.WorldPosToUIView(world)) : UIManager.WorldPosToUIView(world);
+        float x = p.X - (obj.Width / 2);
+        if (obj is UISkill or UIBuff && parent is { Width: > 0 } && parent.Width > obj.Width)
+        {
+            x = Math.Clamp(x, 0f, parent.Width - obj.Width);
+        }
+
+        obj.SetPosition(x, p.Y - obj.Height);
     }
 
     private void Take(UIComponent obj)

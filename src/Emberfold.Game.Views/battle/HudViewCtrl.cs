@@ -30,6 +30,9 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
     /// <summary>The text of a tap on the head of a hero without a skill.</summary>
     public const uint LockedHintId = 12046;
 
+    /// <summary>The text of a tap on a ready head while no monster is in the hero's sight.</summary>
+    public const uint NoEnemyHintId = 12640;
+
     /// <summary>The text before the time left.</summary>
     public const uint LeftTimeId = 12047;
 
@@ -268,7 +271,42 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
         UpdateHeads();
         UpdateCombo();
         UpdateGameRule();
+        HoldFreeArea();
         Time.TimeScale = Setting.isFastGame ? 2f : 1f;
+    }
+
+    /// <summary>Design units kept free over the hero heads for the on-screen stick when the stick has no view.</summary>
+    public const float StickRoom = 220f;
+
+    /// <summary>
+    /// Tells the level's follow camera what part of the screen this HUD leaves free: below the pause button and the rule
+    /// line with its time, above the hero heads with the stick's height over them, where a thumb steers.
+    /// </summary>
+    public void HoldFreeArea()
+    {
+        UIComponent root = UIStage.Current.Root;
+        if (!(root.Width > 0) || !(root.Height > 0))
+        {
+            return;
+        }
+
+        float top = 0f;
+        foreach (UIObject? bar in (UIObject?[])[view.m_topCenter, view.m_timeBg, view.m_btnPause])
+        {
+            if (bar != null)
+            {
+                top = MathF.Max(top, root.GlobalToLocal(bar.LocalToGlobal(new Vector2(0, bar.Height))).Y);
+            }
+        }
+
+        float bottom = root.Height;
+        if (view.m_groupHeads is { } heads)
+        {
+            float stick = JoystickCtrl.GetInstance().view?.m_compStick?.Height ?? StickRoom;
+            bottom = root.GlobalToLocal(heads.LocalToGlobal(Vector2.Zero)).Y - stick;
+        }
+
+        ScreenFreeArea.Current.Set(0f, top / root.Height, 1f, bottom / root.Height);
     }
 
     protected override void OnClose()
@@ -371,7 +409,7 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
         if (hero.skillId == 0)
         {
             SetEnergy(head, (0, 0, false), locked: true);
-            head.m_touchArea?.OnClick.Set(() => ShowLockedHint(head));
+            head.m_touchArea?.OnClick.Set(() => ShowHeadHint(head, LockedHintId));
             return;
         }
 
@@ -382,7 +420,18 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
             subs.Add(mp.Subscribe(v => SetEnergy(head, EnergyBars(v, maxMp), locked: false)));
         }
 
-        head.m_touchArea?.OnClick.Set(hero.ReleaseSkill);
+        head.m_touchArea?.OnClick.Set(() => TapReadyHead(head, hero));
+    }
+
+    // A ready head casts; with no monster in the hero's sight nothing could be hit, and the head says so.
+    private static void TapReadyHead(UIHeroHead head, EntityHero hero)
+    {
+        if (hero.IsDestroyed || hero.healthCtrl.IsDead() || hero.ReleaseSkill())
+        {
+            return;
+        }
+
+        ShowHeadHint(head, NoEnemyHintId);
     }
 
     // A hero losing HP flashes the screen's edge, at most once in HurtGapSeconds of game time.
@@ -431,10 +480,10 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
         }
     }
 
-    private void ShowLockedHint(UIHeroHead head)
+    private static void ShowHeadHint(UIHeroHead head, uint textId)
     {
         Vector2 top = head.LocalToGlobal(new Vector2(head.Width / 2, 0));
-        MsgBoxCtrl.GetInstance().ShowHint(LockedHintId, top);
+        MsgBoxCtrl.GetInstance().ShowHint(textId, top);
     }
 
     private void BindRule(RuleEntity? rule)
@@ -477,8 +526,9 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
     }
 
     // The panels open on "OnGameRuleTrigger", which an NPC of the level sends when its row names that event; when no
-    // NPC row does, nothing else would, so the HUD opens the panel as the rule becomes current.
-    private static bool NothingElseTriggers() => DataMgr.Find<NPC>(n => n.TiggerEvent == EventName.OnGameRuleTrigger) == null;
+    // NPC of this level does, nothing else would, so the HUD opens the panel as the rule becomes current.
+    private static bool NothingElseTriggers() =>
+        !SPAWN_POINT.LevelHasNpcSending(AppManager.inst?.MapMgr.levelInfo?.Id ?? 0, EventName.OnGameRuleTrigger);
 
     private void ShowRuleLine(int progress)
     {
@@ -528,8 +578,25 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
         }
 
         box.Visible = true;
+        HoldHintCover();
         _hintWait?.Dispose();
-        _hintWait = Observable.Timer(TimeSpan.FromSeconds(HintSeconds), EngineLoop.Current.GameTime).Subscribe(box, static (_, b) => b.Visible = false);
+        _hintWait = Observable.Timer(TimeSpan.FromSeconds(HintSeconds), EngineLoop.Current.GameTime).Subscribe(this, static (_, self) =>
+        {
+            if (self.view.m_dialogBox is { } b)
+            {
+                b.Visible = false;
+            }
+
+            self.HoldHintCover();
+        });
+    }
+
+    // While the hint shows, the camera keeps the heroes below it.
+    private void HoldHintCover()
+    {
+        UIComponent root = UIStage.Current.Root;
+        float bottom = HintBottom();
+        ScreenFreeArea.Current.CoverTop(this, bottom > 0 && root.Height > 0 ? root.GlobalToLocal(new Vector2(0, bottom)).Y / root.Height : 0f);
     }
 
     private void StartHitProgress(RuleEntity rule)
@@ -617,6 +684,8 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
         {
             view.m_dialogBox.Visible = false;
         }
+
+        ScreenFreeArea.Current.CoverTop(this, 0f);
     }
 
     private void SendProgress(bool earned) => AppManager.inst?.eventDispather.SendEvent(EventName.OnProgress, earned);
@@ -626,6 +695,18 @@ public sealed class HudViewCtrl : BaseViewCtrl<HudViewCtrl>
         UISelectEvent panel = selectEvent;
         view.AddChild(panel);
         panel.MakeFullScreen();
+
+        // The question stays on the panel while the player picks: the rule's hint speaks it, and its bubble goes.
+        if (panel.m_txtQuestion is { } question)
+        {
+            question.Text = rule.taskHintId == 0 ? string.Empty : STRING_LANG.GetString(rule.taskHintId) ?? string.Empty;
+            if (question.Text.Length > 0 && view.m_dialogBox is { } bubble)
+            {
+                bubble.Visible = false;
+                HoldHintCover();
+            }
+        }
+
         if (panel.m_listSelects is not { } list)
         {
             return;

@@ -188,6 +188,7 @@ public sealed class JoystickCtrl : BaseViewCtrl<JoystickCtrl>
             stick.Visible = true;
             stick.SetPosition(startX, startY);
             stick.m_thumb?.SetPosition(thumbX, thumbY);
+            HoldStickCover(stick);
         }
 
         onStart?.Invoke(this);
@@ -252,6 +253,7 @@ public sealed class JoystickCtrl : BaseViewCtrl<JoystickCtrl>
         }
 
         touchId = -1;
+        ScreenFreeArea.Current.CoverBottom(1f);
         if (!isCampLevel && view?.m_compStick is { } stick && stick.m_thumb is { } thumb)
         {
             _thumbReturn?.Kill();
@@ -264,6 +266,22 @@ public sealed class JoystickCtrl : BaseViewCtrl<JoystickCtrl>
 
         onEnd?.Invoke(this);
     }
+
+    // A stick held low on the screen covers what stands under its ring: the camera keeps the heroes above it.
+    private static void HoldStickCover(UIComponent stick)
+    {
+        UIComponent root = UIStage.Current.Root;
+        if (!(root.Height > 0))
+        {
+            return;
+        }
+
+        float ringTop = root.GlobalToLocal(stick.LocalToGlobal(Vector2.Zero)).Y / root.Height;
+        ScreenFreeArea.Current.CoverBottom(ringTop > StickCoverFrom ? ringTop : 1f);
+    }
+
+    /// <summary>A stick whose ring starts lower than this share of the screen keeps the heroes above it.</summary>
+    public const float StickCoverFrom = 0.5f;
 
     /// <summary>Whether the thumb is drawn, and where, relative to its rest (for tests and the window check).</summary>
     public Vector2 ThumbOffset => view?.m_compStick?.m_thumb is { } t ? new Vector2(t.X - thumbX, t.Y - thumbY) : Vector2.Zero;

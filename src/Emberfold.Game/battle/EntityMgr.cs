@@ -194,8 +194,24 @@ public sealed class EntityMgr : Singleton<EntityMgr>
 
     public List<EntityBase>? GetTypeEntities(EEntityType type) => (int)type is >= 0 and < 4 ? typeEntities[(int)type] : null;
 
+    /// <summary>The first registered entity of the kind with the template; a tree may ask every frame, so no search delegate is made.</summary>
     public EntityBase? GetEntity(EEntityType type, uint templateId)
-        => GetTypeEntities(type)?.Find(e => e.templateId == templateId);
+    {
+        if (GetTypeEntities(type) is not List<EntityBase> list)
+        {
+            return null;
+        }
+
+        foreach (EntityBase e in list)
+        {
+            if (e.templateId == templateId)
+            {
+                return e;
+            }
+        }
+
+        return null;
+    }
 
     public bool HasLiveEntity(EEntityType type, uint nTemplateId)
         => GetTypeEntities(type)?.Exists(e => !e.IsDestroyed && (nTemplateId == 0 || e.templateId == nTemplateId) && !e.healthCtrl.IsDead()) ?? false;

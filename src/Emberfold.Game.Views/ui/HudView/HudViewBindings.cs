@@ -113,10 +113,12 @@ public sealed class UIHitProgress : UIProgressBar
     }
 }
 
-/// <summary>Binding of "SelectEvent": the choice panel, one button per choice in <see cref="m_listSelects"/>.</summary>
+/// <summary>Binding of "SelectEvent": the choice panel, its question in <see cref="m_txtQuestion"/> and one button per choice in <see cref="m_listSelects"/>.</summary>
 public sealed class UISelectEvent : UIComponent
 {
     public const string URL = "ui://i16clv21i2ao20";
+
+    public UITextField? m_txtQuestion;
 
     public UIList? m_listSelects;
 
@@ -125,6 +127,7 @@ public sealed class UISelectEvent : UIComponent
     protected override void OnBind()
     {
         base.OnBind();
+        m_txtQuestion = GetChild<UITextField>("txtQuestion");
         m_listSelects = GetChild<UIList>("listSelects");
     }
 }

@@ -14,6 +14,9 @@ public static class BattleFigures
     public static readonly Color NpcRing = Color.FromHex("#F2C744");
     public static readonly Color TrapRing = Color.FromHex("#F28C28");
 
+    /// <summary>The lit fuse on a powder keg.</summary>
+    public static readonly Color FuseSpark = Color.FromHex("#FFD24A");
+
     private static readonly Color Skin = Color.FromHex("#F3CFB3");
     private static readonly Color HeroEye = Color.FromHex("#2B2233");
     private static readonly Color MonsterEye = Color.FromHex("#FF2B2B");
@@ -63,8 +66,8 @@ public static class BattleFigures
 
         specs["npc_lost_villager"] = new FigureSpec("npc_lost_villager", FigureShape.Humanoid, 1.35f, Color.FromHex("#D9A066"), Color.FromHex("#7A5230"), Skin, HeroEye, NpcRing, FigureExtras.Hat);
         specs["npc_caravan_keeper"] = new FigureSpec("npc_caravan_keeper", FigureShape.Humanoid, 1.5f, Color.FromHex("#8E6E53"), Color.FromHex("#F2C744"), Skin, HeroEye, NpcRing, FigureExtras.Hood | FigureExtras.Staff);
-        specs["trap_powder_keg"] = new FigureSpec("trap_powder_keg", FigureShape.Prop, 0.8f, Color.FromHex("#8A5A3B"), Color.FromHex("#3A3A3A"), Skin, MonsterEye, TrapRing, FigureExtras.Glow);
-        specs["trap_supply_crate"] = new FigureSpec("trap_supply_crate", FigureShape.Prop, 0.9f, Color.FromHex("#A0764A"), Color.FromHex("#5C4128"), Skin, MonsterEye, TrapRing, FigureExtras.None);
+        specs["trap_powder_keg"] = new FigureSpec("trap_powder_keg", FigureShape.Prop, 0.8f, Color.FromHex("#8A5A3B"), Color.FromHex("#3A3A3A"), Skin, FuseSpark, TrapRing, FigureExtras.Glow);
+        specs["trap_supply_crate"] = new FigureSpec("trap_supply_crate", FigureShape.Prop, 0.8f, Color.FromHex("#A0764A"), Color.FromHex("#5C4128"), Skin, MonsterEye, TrapRing, FigureExtras.Boxy);
         specs["trap_beacon_stone"] = new FigureSpec("trap_beacon_stone", FigureShape.Prop, 1.2f, Color.FromHex("#8C8C9A"), Color.FromHex("#56CCF2"), Skin, Color.FromHex("#56CCF2"), TrapRing, FigureExtras.Glow);
         specs["trap_war_horn"] = new FigureSpec("trap_war_horn", FigureShape.Prop, 1.1f, Color.FromHex("#B5651D"), Color.FromHex("#E8C872"), Skin, MonsterEye, TrapRing, FigureExtras.Horns);
         return specs;

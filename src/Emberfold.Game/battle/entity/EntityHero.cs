@@ -97,16 +97,17 @@ public class EntityHero : EntityBase
         inTeamPos = GetPosition();
     }
 
-    /// <summary>With a special skill and a target, marks the skill for the next cast and empties MP; otherwise nothing.</summary>
-    public void ReleaseSkill()
+    /// <summary>With a special skill and a target, marks the skill for the next cast and empties MP (true); otherwise nothing (false).</summary>
+    public bool ReleaseSkill()
     {
         if (skillId == 0 || enemy == null)
         {
-            return;
+            return false;
         }
 
         skillCtrl.ReleaseHeroSkill();
         attribute.SetValue(EEntityAttr.MP, 0);
+        return true;
     }
 
     /// <summary>The base step, then MP towards the skill in whole points, the fraction carried to the next frame; full MP releases the skill when automatic skills are on or the run plays itself.</summary>

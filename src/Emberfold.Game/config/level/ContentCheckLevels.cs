@@ -289,6 +289,7 @@ public sealed partial class ContentCheck
 
             case ERule.KillBoss:
                 NeedEnough(table, row, "monster", rule.PriParam, Available(EEntityType.Monster, rule.PriParam), rule.target);
+                NeedHintNaming(table, row, rule, DataMgr.GetData<MONSTER>(rule.PriParam)?.Name);
                 break;
 
             case ERule.Rescue:
@@ -299,6 +300,7 @@ public sealed partial class ContentCheck
             case ERule.Occupy:
             case ERule.Explode:
                 NeedEnough(table, row, "trap", rule.PriParam, Available(EEntityType.Trap, rule.PriParam), rule.target);
+                NeedHintNaming(table, row, rule, TRAP.GetName(rule.PriParam));
                 break;
 
             case ERule.Guard:
@@ -361,6 +363,20 @@ public sealed partial class ContentCheck
                 Problem("SPAWN_POINT", pointName, point.GroupId != 0 ? "groupId" : "TriggerParams",
                     "is counted by the level's monster clear but does not start while it runs, so the clear never finishes");
             }
+        }
+    }
+
+    /// <summary>The rule's line names its boss or trap; a hint that speaks of something else tells the player two things.</summary>
+    private void NeedHintNaming(string table, string row, LEVEL_RULE rule, string? name)
+    {
+        if (rule.HintId == 0 || string.IsNullOrEmpty(name) || STRING_LANG.GetString(rule.HintId) is not { Length: > 0 } hint)
+        {
+            return;
+        }
+
+        if (!hint.Contains(name, StringComparison.OrdinalIgnoreCase))
+        {
+            Problem(table, row, "hintId", $"text \"{hint}\" never names {name}, which the rule's line counts");
         }
     }
 

@@ -69,6 +69,11 @@ public sealed partial class SPAWN_POINT
     /// <summary>The level's spawn points in table order.</summary>
     public static List<SPAWN_POINT> OfLevel(uint levelId) => DataMgr.FindAll<SPAWN_POINT>(p => p.LevelId == levelId);
 
+    /// <summary>Whether a spawn point of level <paramref name="levelId"/> makes an NPC whose row sends <paramref name="eventName"/> when it is triggered.</summary>
+    public static bool LevelHasNpcSending(uint levelId, string eventName) =>
+        DataMgr.Find<SPAWN_POINT>(p => p.LevelId == levelId && p.entityKind == EEntityType.Npc
+            && string.Equals(DataMgr.GetData<NPC>(p.EntityTemplateId)?.TiggerEvent, eventName, StringComparison.Ordinal)) != null;
+
     /// <summary>
     /// The level's monster total as the spawner counts it: <see cref="countedMonsters"/> of its points plus every
     /// wave row's <c>spawnCount</c>, whatever the spawn group.

@@ -45,6 +45,7 @@ public sealed class CameraController : MPEComponentBase
     private Vector3 _targetLastPos = new(float.PositiveInfinity);
     private Vector3 _camSmoothPos;
     private Vector3 _camTargetPos;
+    private Vector3 _camAreaPos;
     private Vector3 _moveVelocity;
     private Quaternion _initTargetRotation = Quaternion.Identity;
     private Vector3 _areaCenter;
@@ -235,7 +236,7 @@ public sealed class CameraController : MPEComponentBase
         Quaternion rot = ViewRotation;
         _parentTrans.LocalPosition = _targetTrans.LocalPosition - (Vector3.Transform(Vector3.UnitZ, rot) * distToTarget);
         _parentTrans.LocalRotation = rot;
-        _camSmoothPos = _camTargetPos = _parentTrans.LocalPosition;
+        _camSmoothPos = _camTargetPos = _camAreaPos = _parentTrans.LocalPosition;
 
         Transform self = Transform;
         float fov = _camera?.fieldOfView ?? 60f;
@@ -273,9 +274,9 @@ public sealed class CameraController : MPEComponentBase
         }
 
         Vector3 targetPos = _targetTrans.LocalPosition;
+        Quaternion rot = ViewRotation;
         if (targetPos != _targetLastPos || isDirty)
         {
-            Quaternion rot = ViewRotation;
             _targetLastPos = targetPos;
             _camTargetPos = targetPos - (Vector3.Transform(Vector3.UnitZ, rot) * distToTarget);
             if (hasCameraArea)
@@ -283,12 +284,19 @@ public sealed class CameraController : MPEComponentBase
                 ClampToArea();
             }
 
+            _camAreaPos = _camTargetPos;
             _parentTrans.LocalRotation = rot;
         }
+
+        // Heroes move about the anchor while it stands, so their hold is taken again every frame.
+        _camTargetPos = _camAreaPos + HeroesInViewShift(_camAreaPos, rot);
 
         if (_camSmoothPos != _camTargetPos)
         {
             Vector3 p = Damping.SmoothDamp(_parentTrans.LocalPosition, _camTargetPos, ref _moveVelocity, moveSmoothInterval, Time.DeltaTime);
+
+            // A slow ease (a boss's camera task) must not lag a hero out of the free part of the screen either.
+            p += HeroesInViewShift(p, rot);
             _camSmoothPos = p;
             _parentTrans.LocalPosition = p;
         }
@@ -317,6 +325,123 @@ public sealed class CameraController : MPEComponentBase
         {
             _camTargetPos.X -= h.X - min.X;
         }
+    }
+
+    /// <summary>
+    /// How far the rig's goal at <paramref name="rigPos"/> must slide over the ground so that every live hero, feet and
+    /// head, shows inside the part of the screen the HUD leaves free (<see cref="ScreenFreeArea"/>): first along the
+    /// view's heading (up and down the screen), then sideways. The heroes win over the camera area: at an arena's edge
+    /// the view looks a little past the wall rather than lose a hero under the HUD. Zero without heroes.
+    /// </summary>
+    private Vector3 HeroesInViewShift(Vector3 rigPos, Quaternion rot)
+    {
+        List<EntityBase> heroes = EntityMgr.GetInstance().listHeros;
+        if (heroes.Count == 0 || _parentTrans == null)
+        {
+            return Vector3.Zero;
+        }
+
+        ScreenFreeArea free = ScreenFreeArea.Current;
+        float t = MathF.Tan((_camera?.fieldOfView ?? 60f) / 2 * 0.017453292f);
+        float a = t * (_camera?.Aspect ?? 1f);
+
+        // The view's axes, and the two ground directions the rig may slide along.
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rot), up = Vector3.Transform(Vector3.UnitY, rot), right = Vector3.Transform(Vector3.UnitX, rot);
+        Vector3 heading = Flat(forward), side = Flat(right);
+        if (heading == Vector3.Zero || side == Vector3.Zero)
+        {
+            return Vector3.Zero;
+        }
+
+        // Shares of the screen from its top and left edges, as the view's tangents: +1 is the top or right edge.
+        float yHigh = 1f - (2f * free.top), yLow = 1f - (2f * free.bottom);
+        float xLow = (2f * free.left) - 1f, xHigh = (2f * free.right) - 1f;
+        Vector3 origin = _parentTrans.Parent is { } p ? Vector3.Transform(rigPos, p.LocalToWorldMatrix) : rigPos;
+        float ky = Vector3.Dot(heading, up), kz = Vector3.Dot(heading, forward);
+
+        // Along the heading by s: a point's height in view drops by s·ky and its depth by s·kz.
+        float sMin = float.NegativeInfinity, sMax = float.PositiveInfinity;
+        foreach (EntityBase e in heroes)
+        {
+            if (!IsShown(e))
+            {
+                continue;
+            }
+
+            foreach (Vector3 point in (ReadOnlySpan<Vector3>)[e.GetPosition(), e.GetPosition() + new Vector3(0, e.height, 0)])
+            {
+                Vector3 d = point - origin;
+                float y = Vector3.Dot(d, up), z = Vector3.Dot(d, forward);
+                Bound(y - (yLow * t * z), ky - (yLow * t * kz), upper: true, ref sMin, ref sMax);
+                Bound(y - (yHigh * t * z), ky - (yHigh * t * kz), upper: false, ref sMin, ref sMax);
+            }
+        }
+
+        float s = Pick(sMin, sMax);
+        float uMin = float.NegativeInfinity, uMax = float.PositiveInfinity;
+        foreach (EntityBase e in heroes)
+        {
+            if (!IsShown(e))
+            {
+                continue;
+            }
+
+            foreach (Vector3 point in (ReadOnlySpan<Vector3>)[e.GetPosition(), e.GetPosition() + new Vector3(0, e.height, 0)])
+            {
+                Vector3 d = point - origin - (heading * s);
+                float x = Vector3.Dot(d, right), z = Vector3.Dot(d, forward);
+                if (z <= 0.01f)
+                {
+                    continue;
+                }
+
+                // Sideways by u: a point's x in view drops by u; its depth stays.
+                float r = e.radius;
+                uMin = MathF.Max(uMin, x + r - (xHigh * a * z));
+                uMax = MathF.Min(uMax, x - r - (xLow * a * z));
+            }
+        }
+
+        float u = Pick(uMin, uMax);
+        return (heading * s) + (side * u);
+    }
+
+    private static bool IsShown(EntityBase e) => !e.IsDestroyed && !e.healthCtrl.IsDead();
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0;
+        return v.LengthSquared() < 1e-8f ? Vector3.Zero : Vector3.Normalize(v);
+    }
+
+    // s·k ≤ n (upper) or s·k ≥ n: the slide s keeps one point on the free side of one screen edge.
+    private static void Bound(float n, float k, bool upper, ref float sMin, ref float sMax)
+    {
+        if (MathF.Abs(k) < 1e-5f)
+        {
+            return;
+        }
+
+        float limit = n / k;
+        if (upper == (k > 0))
+        {
+            sMax = MathF.Min(sMax, limit);
+        }
+        else
+        {
+            sMin = MathF.Max(sMin, limit);
+        }
+    }
+
+    // The slide nearest to none that meets every bound; when the heroes stand wider apart than the area, the middle.
+    private static float Pick(float min, float max)
+    {
+        if (min > max)
+        {
+            return float.IsFinite(min) && float.IsFinite(max) ? (min + max) * 0.5f : 0f;
+        }
+
+        return Math.Clamp(0f, min, max);
     }
 
     /// <summary>

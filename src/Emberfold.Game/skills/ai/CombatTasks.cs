@@ -82,6 +82,13 @@ public sealed class PursueEnemy : ActionTask
             return TreeStatus.Success;
         }
 
+        // Too close for the skill it wants, with its normal attack ready: heroes that keep at its side would never
+        // let it back away into the band, so it strikes rather than walk off for good.
+        if (skill != self.skillCtrl.norAtk && Vector3.Distance(p, e) < skill.MinUseDistance(rS, rE) && self.skillCtrl.NormalAttackReady())
+        {
+            return TreeStatus.Failure;
+        }
+
         self.animCtrl.SetBool(AnimParamName.isMove, true);
         if (Vector3.Distance(e, lastEnemyPos) > 0.00001f || Vector3.Distance(p, lastMosnterPos) < 0.00001f)
         {
@@ -152,7 +159,10 @@ public sealed class PursueEnemy : ActionTask
     }
 }
 
-/// <summary>Asks the skill control to cast while standing or running; a cast stops the entity where it is.</summary>
+/// <summary>
+/// Asks the skill control to cast while standing or running; a cast stops the entity where it is, unless the spell took
+/// the entity's movement over (its tree is paused then).
+/// </summary>
 public class DoNormalAttack : ActionTask
 {
     public SharedEntityBase? entity;
@@ -171,9 +181,15 @@ public class DoNormalAttack : ActionTask
             return TreeStatus.Failure;
         }
 
-        self.animCtrl.SetBool(AnimParamName.isMove, false);
-        self.moveCtrl.StopAllMove(EMoveCode.Cancel);
-        self.moveCtrl.StopRotate();
+        // A spell that moves its caster (a charge, an approach) paused the tree when it began: stopping the entity
+        // now would cancel that move in its first frame.
+        if (self.aiCtrl.pauseCount == 0)
+        {
+            self.animCtrl.SetBool(AnimParamName.isMove, false);
+            self.moveCtrl.StopAllMove(EMoveCode.Cancel);
+            self.moveCtrl.StopRotate();
+        }
+
         return TreeStatus.Success;
     }
 

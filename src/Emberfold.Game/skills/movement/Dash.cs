@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberfold.Engine;
 
 namespace Emberfold.Skills;
 
@@ -10,6 +11,15 @@ public sealed class Dash : MoveComponent
     public float m_fDashAngle;
     public Action<EMoveCode>? onDashMoveFinish;
 
+    /// <summary>
+    /// Whether a step of the current or last dash slid along something on its move mask (a wall, or a rock, crate or
+    /// pillar of the Wall layer) instead of running free.
+    /// </summary>
+    public bool touchedSide { get; private set; }
+
+    /// <summary>How far the current or last dash's own steps carried the entity (a knock-back meanwhile is not counted).</summary>
+    public float distanceRun { get; private set; }
+
     public Dash(MoveControl owner)
         : base(owner)
     {
@@ -20,6 +30,8 @@ public sealed class Dash : MoveComponent
     {
         owner?.StopAllMove(EMoveCode.Cancel);
         onDashMoveFinish = onDashFinish;
+        touchedSide = false;
+        distanceRun = 0f;
         m_fDashSpeed = speed;
         m_fDashTime = time;
         m_fDashAngle = fAngle;
@@ -63,7 +75,10 @@ public sealed class Dash : MoveComponent
             dir = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, m_fDashAngle * MathF.PI / 180f));
         }
 
+        Vector3 before = self.GetPosition();
         owner.CCSimpleMove(dir, m_fDashSpeed);
+        distanceRun += Vector3.Distance(before, self.GetPosition());
+        touchedSide |= owner.charCtrl is { } cc && (cc.collisionFlags & CollisionFlags.Sides) != 0;
     }
 
     private void Finish(EMoveCode code)

@@ -30,8 +30,8 @@ public sealed class MoveControl : Component, IDisposable, IControllerHitHandler
     public Patrol? PatrolCtrl;
     public Passive? PassiveCtrl;
 
-    /// <summary>The navigation-agent mover; never made (the engine has no agents).</summary>
-    public object? NavCtrl;
+    /// <summary>The navigation-agent mover; the control never makes it (its own path steps walk the entity).</summary>
+    public NavAgent? NavCtrl;
     public bool enablePassiveMove = true;
     public Vector3 m_vecDestination;
     public Action<EntityBase, EMoveCode>? onMoveToPosFinished;

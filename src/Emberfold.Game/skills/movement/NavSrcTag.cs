@@ -13,10 +13,23 @@ public sealed class NavSrcTag : Component
     public int coly = 1;
 
     /// <summary>
-    /// Appends this object's mesh as a navigation source of its area. The engine has no mesh colliders yet, so this
-    /// appends nothing until it does; the level's own builder collects its sources itself.
+    /// Appends the mesh of this object's mesh collider as a navigation source of its area, placed as the collider is;
+    /// an object without a mesh collider, or one without a mesh, appends nothing. The level's own builder collects its
+    /// sources itself.
     /// </summary>
     public void Collect(ref List<NavMeshBuildSource> sources)
     {
+        if (SceneObject.GetComponent<MeshCollider>() is not { sharedMesh: { } mesh } collider)
+        {
+            return;
+        }
+
+        sources.Add(new NavMeshBuildSource
+        {
+            shape = NavMeshBuildSourceShape.Mesh,
+            sourceObject = mesh,
+            transform = collider.Transform.LocalToWorldMatrix,
+            area = areaType,
+        });
     }
 }

@@ -136,7 +136,13 @@ public sealed class Patrol : MoveComponent
         }
     }
 
-    /// <summary>Back and forth along a leg; the angle and length take effect on the entity's first patrol only.</summary>
+    /// <summary>Degrees either way a back-and-forth leg's heading may turn from the one asked for.</summary>
+    public const float RoundHeadingSpread = 25f;
+
+    /// <summary>
+    /// Back and forth along a leg; the angle and length take effect on the entity's first patrol only, which starts at
+    /// a random point of the leg with its heading up to <see cref="RoundHeadingSpread"/> off the angle.
+    /// </summary>
     public void StartRoundPatrol(float fAngle, float fDist, Action? onFinish)
     {
         if (owner == null || Self is not { } self)
@@ -425,9 +431,11 @@ public sealed class Patrol : MoveComponent
                 TurnOnReflect(false, onFinish);
                 break;
             case Walk.RoundFromHome:
+                // Each walker takes its own part of the leg and a heading a little off the given one, so a pack born
+                // together never walks one path in step.
                 m_fPatrolMaxDist = _walkDist;
-                m_fPatrolDist = 0f;
-                float a = _walkAngle * MathF.PI / 180f;
+                m_fPatrolDist = _walkDist > 0f ? RandomService.Shared.Float(0f, _walkDist) : 0f;
+                float a = (_walkAngle + RandomService.Shared.Float(-RoundHeadingSpread, RoundHeadingSpread)) * MathF.PI / 180f;
                 m_patrolDir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
                 TurnOnRound(onFinish);
                 break;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Emberfold.Battle;
 using Emberfold.Config;
 using Emberfold.Engine;
@@ -6,9 +7,10 @@ namespace Emberfold.Skills;
 
 /// <summary>
 /// The caster dashes straight ahead for <c>moveMs</c> over <c>dist</c>, its AI paused, acting <c>num</c> times
-/// <c>intervalMs</c> apart on the way (none without a target rule). At the last action or the end of the dash time,
-/// whichever comes first, a hero walks back to its slot; then the spell finishes and the AI runs again. Actions that
-/// all come in the first frame never cut the dash short: the cast then ends with the dash time.
+/// <c>intervalMs</c> apart on the way (none without a target rule). At the end of the dash time a hero walks back to
+/// its slot; then the spell finishes and the AI runs again. The last action never cuts the dash short: a hero whose
+/// strikes are done before its dash still runs the dash's whole length before it turns home, and actions still due
+/// when the dash time ends are dropped.
 /// </summary>
 public sealed class SSDash : SpellBase
 {
@@ -21,7 +23,11 @@ public sealed class SSDash : SpellBase
     private EntityBase? _caster;
     private IDisposable? _destroyDisp;
     private bool _readyFinish;
-    private bool _starting;
+    private Vector3 _from;
+    private EMoveCode? _dashEnd;
+    private Action<EMoveCode>? _dashEnded;
+    private bool _homeAfterDash;
+    private Action? _goHome;
 
     public override void OnInitialize()
     {
@@ -34,22 +40,21 @@ public sealed class SSDash : SpellBase
     {
         base.OnStart(caster);
         _caster = caster;
+        _from = caster.GetPosition();
         curIdx = 0;
         _readyFinish = false;
+        _homeAfterDash = false;
         PlaySpellEffect(caster);
 
-        // Actions that all come at once, in the first frame, do not end the dash: the caster still runs its course
-        // and the cast ends with the dash time.
         caster.aiCtrl.DisableBT(true);
-        _starting = true;
         StartAction();
-        _starting = false;
         if (isFinished)
         {
             return;
         }
 
-        caster.moveCtrl.DashCtrl?.DashToForward(speed, time, 0f, null);
+        caster.moveCtrl.DashCtrl?.DashToForward(speed, time, 0f, _dashEnded ??= DashEnded);
+        _dashEnd = caster.moveCtrl.DashCtrl == null ? EMoveCode.Cancel : null;
         After((uint)MathF.Round(time * 1000f), caster, _readyFinishAction ??= ReadyFinish);
         _destroyDisp = FinishWhenDestroyed(caster);
     }
@@ -88,11 +93,7 @@ public sealed class SSDash : SpellBase
             curIdx++;
             if (curIdx >= row.Num)
             {
-                if (!_starting)
-                {
-                    ReadyFinish();
-                }
-
+                // The walk home waits for the dash time: turning back now would cancel the dash mid-run.
                 return;
             }
 
@@ -104,7 +105,10 @@ public sealed class SSDash : SpellBase
         }
     }
 
-    /// <summary>Once per cast: the spell effect goes, a hero walks home, then the finish.</summary>
+    /// <summary>
+    /// Once per cast: the spell effect goes; when the dash itself still runs (its steps stood still while the caster was
+    /// held or knocked back) the rest waits for its end; then a hero walks home and the spell finishes.
+    /// </summary>
     private void ReadyFinish()
     {
         if (_readyFinish || isFinished)
@@ -117,6 +121,34 @@ public sealed class SSDash : SpellBase
         {
             EffectMgr.inst.RemoveEffect(spellEffect, false);
             spellEffect = null;
+        }
+
+        if (_dashEnd == null && casterEntity is { IsDestroyed: false })
+        {
+            _homeAfterDash = true;
+            return;
+        }
+
+        GoHome();
+    }
+
+    private void DashEnded(EMoveCode code)
+    {
+        _dashEnd = code;
+        if (_homeAfterDash && !isFinished && _caster is { IsDestroyed: false } caster)
+        {
+            // The dash's last step moves after it reports its end: home goes from where that step leaves the caster.
+            _homeAfterDash = false;
+            NextFrame(caster, _goHome ??= GoHome);
+        }
+    }
+
+    private void GoHome()
+    {
+        if (Log.DebugOn && casterEntity is EntityBase who)
+        {
+            uint id = who is EntityHero hero ? hero.heroId : who.templateId;
+            Log.Debug($"Dash {spellId} by {(EEntityType)who.entityType} {id}: ran {Vector3.Distance(_from, who.GetPosition()):0.00} of {spellData!.Dist:0.00}, its move ended {_dashEnd}{(who.moveCtrl.DashCtrl is { touchedSide: true } ? " against a wall or an obstacle" : string.Empty)}, its own steps {who.moveCtrl.DashCtrl?.distanceRun ?? 0f:0.00}");
         }
 
         if (casterEntity is EntityHero)

@@ -103,6 +103,9 @@ public sealed class SkillControl
 
     public void ReleaseHeroSkill() => canHeroSkill = true;
 
+    /// <summary>Whether the normal attack is off cooldown and ready against <see cref="enemy"/> now.</summary>
+    public bool NormalAttackReady() => norCD != null && norAtk != null && !Blocks(norCD) && IsReady(norAtk);
+
     /// <summary>Whether the timer exists and is not running.</summary>
     public static bool IsCDOk(Timer? cdTimer) => cdTimer != null && !cdTimer.IsTiming();
 

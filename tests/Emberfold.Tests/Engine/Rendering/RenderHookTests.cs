@@ -139,6 +139,35 @@ public class RenderHookTests : CoreTestScope
 
         public void OnPostRender(Camera camera, IRenderer renderer) => posts++;
     }
+
+    private sealed class UIPass(NullRenderer renderer) : ILoopSystem
+    {
+        public int linesBefore = -1;
+
+        public LoopPhase Phase => LoopPhase.Draw;
+
+        public void Run(EngineLoop loop) => linesBefore = renderer.LinesDrawn;
+    }
+
+    [Fact]
+    public void A_line_in_the_world_is_drawn_after_the_cameras_and_before_the_UI_over_it()
+    {
+        var camObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camObject.AddComponent<Camera>();
+        LineRenderer line = new SceneObject("warning").AddComponent<LineRenderer>();
+        line.SetPosition(0, new Vector3(0, 0, 5));
+        line.SetPosition(1, new Vector3(1, 0, 8));
+        var ui = new UIPass(Host.Backend.NullRenderer);
+        Host.Loop.AddSystem(ui);
+
+        Host.StepFrames(1);
+        Assert.Equal(1, ui.linesBefore);
+        Assert.Equal(1, Host.Backend.NullRenderer.LinesDrawn);
+
+        line.Enabled = false;
+        Host.StepFrames(1);
+        Assert.Equal(0, Host.Backend.NullRenderer.LinesDrawn);
+    }
 }
 
 public class FrustumCullingTests : CoreTestScope

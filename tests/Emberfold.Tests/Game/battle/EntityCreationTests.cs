@@ -59,6 +59,8 @@ public sealed class EntityCreationTests : BattleTestScope
         Assert.True(MathF.Abs(anchor.Y - 0.4f) < 0.05f, anchor.ToString());
         Assert.Equal((1f, 2f), (anchor.X, anchor.Z));
 
+        // The anchor lifted off the floor: the hero's slot about it is too, and the hero still stands on the floor.
+        EntityMgr.GetInstance().goTarget!.Transform.Position += new Vector3(0, 0.6f, 0);
         EntityHero slotted = MadeHero(new Vector3(1, 1.2f, 2), inFormation: true);
         Assert.True(MathF.Abs(slotted.GetPosition().Y - 0.4f) < 0.05f, slotted.GetPosition().ToString());
 

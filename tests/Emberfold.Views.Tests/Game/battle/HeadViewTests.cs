@@ -91,6 +91,7 @@ public sealed class HeadViewTests : BattleTestScope
         EntityMonster first = SpawnMonster(Vector3.Zero, Boss);
         UIBossTop top = Head.view.m_bossTop!;
         Assert.True(top.Visible);
+        Assert.Equal(top.LocalToGlobal(new Vector2(0, top.Height)).Y / 1280f, ScreenFreeArea.Current.top, 3);
         Assert.Equal("Slime King", top.m_txtName!.Text);
         Assert.Equal(UIProgressTitle.ValueAndMax, top.m_pbHp!.TitleType);
 
@@ -105,6 +106,7 @@ public sealed class HeadViewTests : BattleTestScope
         second.DestroyImmediately();
         Host.StepFrames(2);
         Assert.False(top.Visible);
+        Assert.Equal(0f, ScreenFreeArea.Current.top);
     }
 
     [Fact]
@@ -138,6 +140,22 @@ public sealed class HeadViewTests : BattleTestScope
     }
 
     [Fact]
+    public void Damage_and_healing_numbers_reach_the_log_only_at_its_debug_level()
+    {
+        CapturingLogSink log = CaptureLog();
+        HeadViewCtrl.ShowDamage(-150, Vector3.Zero);
+        HeadViewCtrl.ShowRestoreHp(40, Vector3.Zero);
+        Assert.Empty(log.Lines);
+
+        Run.LogDebug = true;
+        HeadViewCtrl.ShowDamage(-150, Vector3.Zero);
+        HeadViewCtrl.ShowRestoreHp(40, Vector3.Zero);
+        Assert.Equal([LogLevel.Debug, LogLevel.Debug], log.Lines.Select(l => l.Level));
+        Assert.Equal(1, log.Count("Damage -150 at"));
+        Assert.Equal(1, log.Count("Restore HP 40 at"));
+    }
+
+    [Fact]
     public void After_an_unload_no_item_or_bar_is_left_and_a_late_end_takes_nothing_of_the_next_level()
     {
         EntityMonster elite = SpawnMonster(Vector3.Zero, Elite);
@@ -163,6 +181,28 @@ public sealed class HeadViewTests : BattleTestScope
         Camera.Main!.Transform.Position += new Vector3(2, 0, 0);
         Host.StepFrames(1);
         Assert.True(dmg.Position.X < before.X - 10, $"{dmg.Position} after {before}");
+    }
+
+    [Theory]
+    [InlineData(-7f)]
+    [InlineData(7f)]
+    public void A_skill_or_buff_name_over_a_hero_at_the_screens_side_stays_inside_it_where_its_number_does_not(float x)
+    {
+        EntityHero hero = SpawnHero(new Vector3(x, 0, 0));
+        HeadViewCtrl.ShowSkill("skillname_302", hero);
+        HeadViewCtrl.ShowBuff("buffname_1", hero);
+        HeadViewCtrl.ShowDamage(-1, hero.GetPosition());
+        Host.StepFrames(1);
+
+        float width = Head.view.Width;
+        UIDamage number = Head.view.Children.OfType<UIDamage>().Single();
+        Assert.True(number.Position.X < 0 || number.Position.X + number.Width > width, $"the number at {number.Position.X} is on screen: move the hero further out");
+        foreach (UIComponent name in Head.view.Children.Where(c => c is UISkill or UIBuff).Cast<UIComponent>())
+        {
+            Assert.InRange(name.Position.X, 0f, width - name.Width);
+        }
+
+        Assert.Equal(2, Head.view.Children.Count(c => c is UISkill or UIBuff));
     }
 
     public static TheoryData<string[]> TimerEnds() => new()

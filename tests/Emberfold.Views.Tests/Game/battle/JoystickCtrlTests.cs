@@ -85,6 +85,23 @@ public sealed class JoystickCtrlTests : BattleTestScope
         Assert.Equal(0, stick.TrackedTouch);
     }
 
+    [Fact]
+    public void A_stick_held_low_keeps_the_heroes_above_its_ring_until_the_finger_lifts_and_one_held_high_covers_nothing()
+    {
+        JoystickCtrl stick = Battle();
+        ScreenFreeArea free = ScreenFreeArea.Current;
+        float half = stick.view!.m_compStick!.Height / 2;
+
+        stick.TouchBegin(0, Down);
+        Assert.Equal((Down.Y - half) / 1280f, free.bottom, 3);
+        stick.TouchEnd(0);
+        Assert.Equal(1f, free.bottom);
+
+        stick.TouchBegin(0, new Vector2(300, 500));
+        Assert.Equal(1f, free.bottom);
+        stick.TouchEnd(0);
+    }
+
     private static JoystickCtrl Battle()
     {
         JoystickCtrl stick = JoystickCtrl.GetInstance();

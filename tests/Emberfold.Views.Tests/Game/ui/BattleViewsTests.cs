@@ -184,6 +184,51 @@ public sealed class BattleViewsTests : BattleTestScope
     }
 
     [Fact]
+    public void A_tap_on_a_ready_head_casts_and_with_no_monster_in_sight_says_why_and_keeps_the_energy()
+    {
+        TableFixture.Load<STRING_LANG>(TableFixture.Keyed((HudViewCtrl.NoEnemyHintId, new STRING_LANG { Id = HudViewCtrl.NoEnemyHintId, Lang = "No monster in sight" })));
+        EntityHero hero = SpawnHero(Vector3.Zero);
+        hero.skillId = 1;
+        hero.attribute.SetValue(EEntityAttr.MP, 100);
+        Hud.OpenView();
+        UIHeroHead head = Hud.listUIHeads[0];
+        MsgBoxCtrl box = MsgBoxCtrl.GetInstance();
+
+        head.m_touchArea!.OnClick.Call();
+        Assert.False(hero.skillCtrl.heroSkillPending);
+        Assert.Equal(100, hero.attribute.GetValue(EEntityAttr.MP)!.asLong);
+        Assert.Equal(1, box.hintPool.CountInUse);
+        Assert.Equal("No monster in sight", box.view.Children.OfType<UIHintBox>().Single().m_txtHint!.Text);
+
+        hero.combatCtrl.rpEnemy.Value = SpawnMonster(new Vector3(0, 0, 2));
+        head.m_touchArea.OnClick.Call();
+        Assert.True(hero.skillCtrl.heroSkillPending);
+        Assert.Equal(0, hero.attribute.GetValue(EEntityAttr.MP)!.asLong);
+        Assert.Equal(1, box.hintPool.CountInUse);
+    }
+
+    [Fact]
+    public void The_HUD_leaves_the_camera_the_screen_between_its_rule_line_and_the_stick_s_room_over_the_heads()
+    {
+        Hud.OpenView();
+        ScreenFreeArea free = ScreenFreeArea.Current;
+        float stick = JoystickCtrl.GetInstance().view!.m_compStick!.Height;
+        Assert.Equal(146f / 1280f, free.top, 3);
+        Assert.Equal((1110f - stick) / 1280f, free.bottom, 3);
+        Assert.Equal((0f, 1f), (free.left, free.right));
+
+        // While the rule's hint speaks, the heroes are kept below it.
+        var rule = new RuleEntity(new LEVEL_RULE { Type = 0, HintId = 30001 });
+        Rules.curRuleEntity.Value = rule;
+        Host.StepFrames(2);
+        Assert.True(Hud.HintBottom() > 146f);
+        Assert.Equal(Hud.HintBottom() / 1280f, free.top, 3);
+        Host.StepSeconds(HudViewCtrl.HintSeconds + 0.1);
+        Assert.Equal(146f / 1280f, free.top, 3);
+        rule.Destroy();
+    }
+
+    [Fact]
     public void A_hurt_hero_flashes_the_edge_once_in_a_short_while()
     {
         EntityMonster m = SpawnMonster(Vector3.Zero);
@@ -281,6 +326,22 @@ public sealed class BattleViewsTests : BattleTestScope
         Host.StepSeconds(waitMs / 1000.0);
         Assert.Equal(sent, got);
         Assert.Null(panel.Parent);
+    }
+
+    [Fact]
+    public void The_choice_panel_asks_its_rule_s_question_above_the_answers()
+    {
+        Hud.OpenView();
+        var row = new LEVEL_RULE { Type = (uint)ERule.Select, PriParam = 2, HintId = 30001 };
+        row.SecParams.AddRange([10010, 10011]);
+        Rules.curRuleEntity.Value = new RuleEntity(row);
+        Bus.SendEvent(EventName.OnGameRuleTrigger);
+
+        UISelectEvent panel = Hud.selectEvent;
+        Assert.NotNull(panel.Parent);
+        Assert.Equal("Hold the gate!", panel.m_txtQuestion!.Text);
+        Assert.True(panel.m_txtQuestion.Y + panel.m_txtQuestion.Height <= panel.m_listSelects!.Y, "the question runs into the answers");
+        Assert.Equal(2, panel.m_listSelects.NumChildren);
     }
 
     [Fact]

@@ -14,7 +14,8 @@ public sealed class MapGridTests : BattleTestScope
         MapManager map = new SceneObject("map").AddComponent<MapManager>();
         map.m_GridCount = (6, 4);
         Tag(map, new Vector3(1.5f, 0, 1.5f), area: 3, colx: 2, coly: 2);
-        Tag(map, new Vector3(4.5f, 0, 0.5f), area: 0, colx: 1, coly: 1);
+        // Listed after the first and on one of its cells: a tag that marks nothing must not wipe it.
+        Tag(map, new Vector3(2.5f, 0, 2.5f), area: 0, colx: 1, coly: 1);
         Tag(map, new Vector3(5.5f, 0, 3.5f), area: 2, colx: 3, coly: 3);
 
         map.UpdateMapGrid();

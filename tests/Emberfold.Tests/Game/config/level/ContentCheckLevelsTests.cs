@@ -116,6 +116,9 @@ public sealed class ContentCheckLevelsTests : TableTestScope
         ["idle periods shorter than the delays"] = (
             () => EditList<LEVEL_CHAPTER>(rows => rows[0].InvTimes.RemoveAt(0)),
             "LEVEL_CHAPTER 1: invTimes holds 3 entries, fewer than the 4 of activeTimes"),
+        ["hint naming another target than its rule line"] = (
+            () => EditKeyed<STRING_LANG>(t => t.Id, rows => rows.First(t => t.Id == 443031).Lang = "Blow up the siege towers!"),
+            "LEVEL_RULE row 24 (level 303, rule index 1): hintId text \"Blow up the siege towers!\" never names Powder Keg"),
         ["monster without attributes"] = (
             () => EditKeyed<MONSTER>(m => m.Id, rows => rows[0].AttrId = 0),
             "MONSTER 1001: attrId is 0 and ENTITY_ATTR has no row 0"),

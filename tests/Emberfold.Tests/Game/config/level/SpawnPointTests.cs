@@ -26,6 +26,23 @@ public sealed class SpawnPointTests : TableTestScope
     }
 
     [Fact]
+    public void ALevelHasAnNpcSendingAnEventOnlyWhenOneOfItsOwnPointsMakesOne()
+    {
+        TableFixture.Load<NPC>(TableFixture.Keyed(
+            (3001u, new NPC { Id = 3001, TiggerEvent = "OnGameRuleTrigger" }),
+            (3002u, new NPC { Id = 3002 })));
+        TableFixture.Load<SPAWN_POINT>(TableFixture.List(
+            new SPAWN_POINT { LevelId = 106, EntityType = 3, EntityTemplateId = 3001 },
+            new SPAWN_POINT { LevelId = 107, EntityType = 3, EntityTemplateId = 3002 },
+            new SPAWN_POINT { LevelId = 108, EntityType = 1, EntityTemplateId = 3001 }));
+
+        Assert.True(SPAWN_POINT.LevelHasNpcSending(106, "OnGameRuleTrigger"));
+        Assert.False(SPAWN_POINT.LevelHasNpcSending(107, "OnGameRuleTrigger"));
+        Assert.False(SPAWN_POINT.LevelHasNpcSending(108, "OnGameRuleTrigger"));
+        Assert.False(SPAWN_POINT.LevelHasNpcSending(109, "OnGameRuleTrigger"));
+    }
+
+    [Fact]
     public void LevelMonsterTotalAddsWaveRowsWhateverTheGroup()
     {
         var points = new[]

@@ -123,6 +123,32 @@ public sealed class AITaskTests : SkillTestScope
     }
 
     [Fact]
+    public void Backing_away_for_a_skill_with_a_least_distance_gives_way_to_the_normal_attack_once_it_is_ready()
+    {
+        const uint Leap = 11;
+        Tables([Skill(Bite, [100], cdMs: 1000, max: 2f), Skill(Leap, [101], min: 3f, max: 6f)], [Spell(100), Spell(101)], monsterNormal: Bite, monsterSkills: [Leap]);
+        EntityMonster m = SpawnMonster(Vector3.Zero, SkilledMonster);
+        EntityHero h = BodyHero(new Vector3(0, 0, 1));
+        m.combatCtrl.EnableFindEnemy(false);
+        m.combatCtrl.rpEnemy.Value = h;
+        var task = new PursueEnemy { entity = new SharedEntityBase(m) };
+        task.OnStart();
+
+        // The bite goes; the next attempt, while it cools down, leaves the leap to back away for.
+        Assert.True(m.skillCtrl.DoSkill());
+        Host.StepFrames(3);
+        Assert.False(m.skillCtrl.DoSkill());
+        Assert.Equal(Leap, m.skillCtrl.cdOkSkill?.Id);
+        Script(0, 4);
+        Assert.Equal(TreeStatus.Success, task.OnUpdate());
+
+        // The hero stays at its side; once the bite is ready again the pursuit hands over to the attack.
+        Host.StepSeconds(1);
+        Assert.Equal(TreeStatus.Failure, task.OnUpdate());
+        Assert.True(m.skillCtrl.DoSkill());
+    }
+
+    [Fact]
     public void Unreachable_heads_straight_for_the_enemy_and_a_resume_draws_a_new_side()
     {
         (EntityMonster m, EntityHero h, PursueEnemy task) = Pursuit(new Vector3(0, 0, 10));

@@ -3,6 +3,7 @@ using Emberfold.Battle;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Engine.BehaviourTree;
+using Emberfold.Render;
 using Emberfold.Skills;
 using Emberfold.Tests.Battle;
 using Emberfold.Tests.Skills.Movement;
@@ -348,11 +349,26 @@ public sealed class SceneTaskTests : MovementScope
         Assert.Single(EffectMgr.inst.m_effectCache[fx.effectName]);
     }
 
-    [Fact]
-    public void Camera_smoothing_in_the_camp_without_a_follow_camera_does_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Camera_smoothing_ramps_a_level_s_follow_camera_and_leaves_a_camera_without_one_alone(bool follows)
     {
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.AddComponent<Camera>();
+        CameraController? follow = follows ? cameraObject.AddComponent<CameraController>() : null;
+        Assert.Same(cameraObject, Camera.Main?.SceneObject);
         var task = new CameraSmooth { startSmoothTime = new SharedFloat { Value = 0f }, endSmoothTime = new SharedFloat { Value = 0.5f }, durationTime = new SharedFloat { Value = 1f } };
+
         Assert.Equal(TreeStatus.Success, task.OnUpdate());
+        Host.StepSeconds(0.5);
+
         Assert.Equal(0, Logs.Lines.Count(l => l.Level >= LogLevel.Warning));
+        if (follow != null)
+        {
+            Assert.InRange(follow.moveSmoothInterval, 0.2f, 0.3f);
+            Host.StepSeconds(1);
+            Assert.Equal(0.5f, follow.moveSmoothInterval, 3);
+        }
     }
 }

@@ -6,6 +6,7 @@ using Emberfold.Engine;
 using Emberfold.Engine.BehaviourTree;
 using Emberfold.Skills;
 using Emberfold.Tests.Core.App;
+using Emberfold.Tests.Render.Cameras;
 using Xunit.Abstractions;
 
 namespace Emberfold.Tests.Skills;
@@ -220,14 +221,74 @@ public sealed class ShippedLevelTests(ITestOutputHelper output) : AppTestScope
         Assert.True(won, "level 108 was lost");
         Assert.True(king != null, "no Slime King");
         Assert.True(highest > 0.5f, $"no hop: at most {highest} up");
-        // Whether the king ever aims at a wall nearer than the line's length depends on where the fight takes it, so a
-        // play needs a warning line, and every line that meets a wall must end there.
+        // The king's line is longer than the arena is wide: every line it shows ends at the wall it meets.
         Assert.Empty(wrong);
-        Assert.True(linesAtWall + linesFull > 0, "no warning line showed");
+        Assert.True(linesAtWall > 0, "no warning line met a wall");
+        Assert.Equal(0, linesFull);
         Assert.InRange(smoothest, 0.3f, 0.6f);
     }
 
     /// <summary>Enters <paramref name="level"/> with <paramref name="lineup"/> and steps, calling <paramref name="everyFrame"/>, until the level ends; whether it was won.</summary>
+    /// <summary>
+    /// With the stick held towards each side of the arena in turn until the group stands against the wall, every live
+    /// hero (feet and head) shows every frame inside the part of the screen the battle HUD leaves free, as its shipped
+    /// layout gives it: below the rule line, above the heads and the stick's room over them.
+    /// </summary>
+    [Theory]
+    [InlineData(101u)]
+    [InlineData(102u)]
+    [InlineData(103u)]
+    [InlineData(104u)]
+    [InlineData(105u)]
+    [InlineData(106u)]
+    [InlineData(107u)]
+    [InlineData(108u)]
+    public void Walking_to_every_edge_of_the_arena_keeps_each_live_hero_in_the_free_part_of_the_screen(uint level)
+    {
+        GameBoot.DebugLevelId = level;
+        GameContext.Current.DevLineup = ChapterOne;
+        AppManager app = BootToMainLevel();
+        Assert.Equal(level, app.MapMgr.levelInfo!.Id);
+        ScreenFreeArea.Current.Set(0f, 146f / 1280f, 1f, 890f / 1280f);
+        StickInput stick = StickInput.Current;
+        Assert.True(Host.StepUntil(() => EntityMgr.GetInstance().goTarget != null && Live(EEntityType.Hero).Count(h => h.isLoadFinished.Value) == 3, 60 * 60), "the heroes did not arrive");
+        SceneObject anchor = EntityMgr.GetInstance().goTarget!;
+        var outside = new List<string>();
+        int checkedFrames = 0;
+
+        // Up the screen, right, down, left: each leg until the anchor has stood still for half a second.
+        foreach ((string side, float radian) in (ReadOnlySpan<(string, float)>)[("far", -MathF.PI / 2), ("right", 0f), ("near", MathF.PI / 2), ("left", MathF.PI)])
+        {
+            stick.isTouchMove = true;
+            stick.radian = radian;
+            Vector3 last = anchor.Transform.Position;
+            int still = 0;
+            for (int frame = 0; frame < 60 * 20 && still < 30; frame++)
+            {
+                Host.StepFrames(1);
+
+                // A cutscene holds the group and takes the camera for its own shots.
+                if (CutsceneMgr.DoesInstanceExist?.isPlaying ?? false)
+                {
+                    continue;
+                }
+
+                still = Vector3.Distance(last, anchor.Transform.Position) < 0.01f ? still + 1 : 0;
+                last = anchor.Transform.Position;
+                checkedFrames += FreeAreaCheck.Heroes($"{side} frame {frame}", outside) ? 1 : 0;
+            }
+
+            // The camera may ease for a moment after the last step.
+            Host.StepFrames(20);
+            FreeAreaCheck.Heroes($"{side}, settled", outside);
+        }
+
+        stick.isTouchMove = false;
+        Say($"level {level}: {checkedFrames} frames checked, {outside.Count} out");
+        Assert.True(checkedFrames > 200, $"only {checkedFrames} frames had a live hero");
+        Assert.True(outside.Count == 0, string.Join("; ", outside.Take(8)));
+    }
+
     private bool Play(uint level, string lineup, Action everyFrame, int seconds = 240)
     {
         GameBoot.DebugLevelId = level;

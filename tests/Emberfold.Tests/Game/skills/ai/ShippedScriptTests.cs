@@ -85,22 +85,47 @@ public sealed class ShippedScriptTests : SkillTestScope
     }
 
     [Fact]
-    public void The_war_horn_calls_two_slimes_throws_out_a_crate_and_goes_once_they_are_beaten()
+    public void The_war_horn_calls_two_slimes_seals_the_traps_hurls_a_crate_onto_one_and_goes_once_they_are_beaten()
     {
-        EntityBase horn = Made(EEntityType.Trap, WarHorn, new Vector3(3, 0, 3));
+        // The horn plays while the level's first rule runs.
+        GameRuleMgr rules = GameRuleMgr.GetInstance();
+        rules.curRuleEntity.Value = new RuleEntity(new LEVEL_RULE { LevelId = 105 });
+        rules.rpRuleIndex.Value = 0;
+        EntityBase horn = Made(EEntityType.Trap, WarHorn, new Vector3(7, 0, 2));
         Host.StepFrames(60);
         Assert.Empty(EntityMgr.GetInstance().GetTypeEntities(EEntityType.Monster)!);
         Assert.True(Host.StepUntil(() => EntityMgr.GetInstance().GetTypeEntities(EEntityType.Monster)!.Count == 2, 300), "no slimes called");
         List<EntityBase> slimes = [.. EntityMgr.GetInstance().GetTypeEntities(EEntityType.Monster)!];
         Assert.All(slimes, s => Assert.Equal(MeadowSlime, s.templateId));
         Assert.All(slimes, s => Assert.True(Vector3.Distance(s.GetPosition(), horn.GetPosition()) <= 2.6f, $"{s.GetPosition()}"));
-        Assert.True(Host.StepUntil(() => Pondlark.Utils.Find(horn.Transform, "trap_supply_crate") != null, 60), "no crate");
+        Assert.True(Physics.GetIgnoreLayerCollision(LayerManager.Player, LayerManager.Trap), "the traps were not sealed");
+        SceneObject? crate = null;
+        Assert.True(Host.StepUntil(() => (crate = Pondlark.Utils.Find(horn.Transform, "trap_supply_crate")?.SceneObject) != null, 60), "no crate");
 
-        foreach (EntityBase s in slimes)
+        // The crate lands where the ray from the horn meets the first slime, by its body.
+        EntityBase first = EntityMgr.GetInstance().GetEntity(EEntityType.Monster, MeadowSlime)!;
+        Assert.True(Host.StepUntil(() => Flat(crate!.Transform.Position, first.GetPosition()) < first.radius + 0.1f, 400), $"the crate landed at {crate!.Transform.Position}, the slime stands at {first.GetPosition()}");
+
+        first.healthCtrl.SetHP(0);
+        Host.StepFrames(30);
+        Assert.False(horn.IsDestroyed, "one slime still stands");
+        Assert.True(Physics.GetIgnoreLayerCollision(LayerManager.Player, LayerManager.Trap));
+        foreach (EntityBase s in slimes.Where(s => !s.IsDestroyed))
         {
             EntityMgr.GetInstance().DestroyEntity(s);
         }
 
-        Assert.True(Host.StepUntil(() => horn.IsDestroyed, 600), "the horn stayed");
+        Vector3 home = horn.GetPosition();
+        float shrankBack = 0f;
+        Assert.True(Host.StepUntil(() =>
+        {
+            shrankBack = horn.IsDestroyed ? shrankBack : MathF.Max(shrankBack, Flat(home, horn.GetPosition()));
+            return horn.IsDestroyed;
+        }, 600), "the horn stayed");
+        Assert.False(Physics.GetIgnoreLayerCollision(LayerManager.Player, LayerManager.Trap), "the traps stayed sealed");
+        Assert.True(crate!.IsDestroyed || !crate.ActiveInHierarchy, "the crate stayed");
+        Assert.InRange(shrankBack, 0.5f, 0.7f);
     }
+
+    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 }

@@ -43,6 +43,9 @@ public sealed class PatrolTests : MovementScope
         Patrol p = mc.PatrolCtrl!;
         p.patrolSpeed = 2f;
         int finished = 0;
+
+        // From the leg's start, straight along the angle.
+        Script(0, 0);
         p.StartRoundPatrol(90f, 1f, () => finished++);
 
         // The walk home (already there) succeeds on the next frame; the patrol heads +x after its turn.
@@ -86,6 +89,32 @@ public sealed class PatrolTests : MovementScope
         Assert.True(p.m_patrolDir.Z < -0.9f, $"{p.m_patrolDir}");
         p.StopPatrol();
         Assert.Equal(2, finished);
+    }
+
+    [Fact]
+    public void Two_walkers_of_one_home_and_one_round_each_take_their_own_part_of_the_leg_and_heading()
+    {
+        EntityMonster a = Walker(new Vector3(-5, 0, -5)), b = Walker(new Vector3(-5, 0, -5));
+        ScriptedRandom random = Script(0.5, -10, 3.0, 20);
+        foreach (EntityMonster m in (EntityMonster[])[a, b])
+        {
+            m.moveCtrl.PatrolCtrl!.patrolSpeed = 2f;
+            m.moveCtrl.PatrolCtrl.StartRoundPatrol(90f, 4f, null);
+            m.moveCtrl.UpdateLogic(Dt);
+        }
+
+        Assert.Equal(["[0,4]", $"[-{Patrol.RoundHeadingSpread},{Patrol.RoundHeadingSpread}]", "[0,4]", $"[-{Patrol.RoundHeadingSpread},{Patrol.RoundHeadingSpread}]"], random.Asked);
+        // Each took its part of the leg (and has made its first step along it).
+        Assert.InRange(a.moveCtrl.PatrolCtrl!.m_fPatrolDist, 0.5f, 0.6f);
+        Assert.InRange(b.moveCtrl.PatrolCtrl!.m_fPatrolDist, 3.0f, 3.1f);
+        Assert.True(Vector3.Dot(a.moveCtrl.PatrolCtrl.m_patrolDir, b.moveCtrl.PatrolCtrl.m_patrolDir) < MathF.Cos(25f * MathF.PI / 180f));
+        for (int i = 0; i < 90; i++)
+        {
+            a.moveCtrl.UpdateLogic(Dt);
+            b.moveCtrl.UpdateLogic(Dt);
+        }
+
+        Assert.True(Vector3.Distance(a.GetPosition(), b.GetPosition()) > 0.5f, $"{a.GetPosition()} and {b.GetPosition()} walk as one");
     }
 
     public static TheoryData<bool> Centres => [true, false];

@@ -3,6 +3,7 @@ using Emberfold.Battle;
 using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
+using Emberfold.Engine.BehaviourTree;
 using Emberfold.Skills;
 
 namespace Emberfold.Tests.Skills;
@@ -103,16 +104,23 @@ public sealed class MovingSpellTests : SkillTestScope
         Assert.True(AiRuns(caster));
     }
 
-    [Fact]
-    public void A_hero_dash_without_a_target_rule_runs_its_time_then_walks_back_before_it_finishes()
+    /// <summary>The dash row's tables over a floor, and a walking hero at the origin, its slot there, its tree quiet.</summary>
+    private static EntityHero DashingHero(SKILL_SPELL dash)
     {
-        SKILL_SPELL dash = Spell(810, ESpellType.Dash, ETargetFind.None);
-        (dash.Dist, dash.MoveMs) = (3, 300);
         Tables([Skill(SpellSkill, [])], [dash]);
         Floor();
         EntityHero hero = WalkingHero(Vector3.Zero);
         hero.aiCtrl.LoadBehaviorTree(QuietTree);
         hero.inTeamPos = Vector3.Zero;
+        return hero;
+    }
+
+    [Fact]
+    public void A_hero_dash_without_a_target_rule_runs_its_time_then_walks_back_before_it_finishes()
+    {
+        SKILL_SPELL dash = Spell(810, ESpellType.Dash, ETargetFind.None);
+        (dash.Dist, dash.MoveMs) = (3, 300);
+        EntityHero hero = DashingHero(dash);
         SpellBase spell = CastSpell(hero, 810);
         Assert.False(AiRuns(hero));
 
@@ -125,6 +133,82 @@ public sealed class MovingSpellTests : SkillTestScope
         Assert.True(Host.StepUntil(() => spell.isFinished, 200));
         Assert.True(Vector3.Distance(hero.GetPosition(), Vector3.Zero) <= TeamReturn.HomeDistance + 0.05f);
         Assert.True(AiRuns(hero));
+    }
+
+    [Fact]
+    public void A_hero_dash_whose_strikes_end_before_its_time_still_runs_its_whole_length_before_walking_back()
+    {
+        // Three strikes 100 ms apart are done at 200 ms; the dash runs 4 units over 400 ms.
+        SKILL_SPELL dash = Spell(810, ESpellType.Dash, ETargetFind.Sphere);
+        (dash.Dist, dash.MoveMs, dash.Num, dash.IntervalMs, dash.RangeParam2, dash.DmgValue) = (4, 400, 3, 100, 1.5f, 1);
+        EntityHero hero = DashingHero(dash);
+        EntityMonster target = Sturdy(SpawnMonster(new Vector3(0, 0, 1.5f)));
+        List<DamageInfo> hits = Hits(target);
+        SpellBase spell = CastSpell(hero, 810);
+
+        float farthest = 0;
+        bool walkedBackEarly = false;
+        for (int frame = 0; frame < 8; frame++)
+        {
+            Host.StepFrames(1);
+            farthest = MathF.Max(farthest, hero.GetPosition().Z);
+            walkedBackEarly |= frame < 7 && hero.teamReturn.isWalking;
+        }
+
+        Assert.Equal(3, hits.Count);
+        Assert.False(walkedBackEarly);
+        Assert.True(farthest > 3.9f, $"the dash reached only {farthest:0.00} of 4");
+        Assert.True(Host.StepUntil(() => spell.isFinished, 200));
+        Assert.True(AiRuns(hero));
+    }
+
+    [Fact]
+    public void A_charge_a_monster_s_attack_task_casts_runs_its_length_instead_of_stopping_where_it_began()
+    {
+        SKILL_SPELL dash = Spell(810, ESpellType.Dash, ETargetFind.Sphere);
+        (dash.Dist, dash.MoveMs, dash.Num, dash.IntervalMs, dash.RangeParam2, dash.DmgValue) = (3, 300, 3, 100, 1.5f, 1);
+        Tables([Skill(60, [810])], [dash], monsterSkills: [60]);
+        Floor();
+        var m = (EntityMonster)Made(EEntityType.Monster, SkilledMonster, Vector3.Zero);
+        m.aiCtrl.LoadBehaviorTree(QuietTree);
+        EntityHero target = Sturdy(BodyHero(new Vector3(0, 0, 1)));
+        m.combatCtrl.EnableFindEnemy(false);
+        m.combatCtrl.rpEnemy.Value = target;
+        List<DamageInfo> hits = Hits(target);
+        var attack = new MonsterAttack { entity = new SharedEntityBase(m) };
+        attack.OnStart();
+        Assert.True(Host.StepUntil(() => m.animCtrl.IsInAnimState(AnimStateName.idle), 60), "the monster stands idle");
+
+        Assert.Equal(TreeStatus.Success, attack.OnUpdate());
+        Assert.False(m.moveCtrl.DashCtrl!.IsDashFinished());
+        Host.StepFrames(10);
+
+        Assert.True(m.GetPosition().Z > 2.9f, $"the charge ran {m.GetPosition().Z:0.00} of 3");
+        Assert.NotEmpty(hits);
+        Assert.True(AiRuns(m));
+    }
+
+    [Fact]
+    public void A_dash_held_still_part_of_its_time_ends_its_run_before_the_hero_turns_home()
+    {
+        SKILL_SPELL dash = Spell(810, ESpellType.Dash, ETargetFind.None);
+        (dash.Dist, dash.MoveMs) = (4, 400);
+        EntityHero hero = DashingHero(dash);
+        SpellBase spell = CastSpell(hero, 810);
+
+        // Held for 200 ms of the 400: the dash's own steps stand still while the spell's clock runs on.
+        Host.StepFrames(2);
+        hero.moveCtrl.SetPauseTime(Time.GameTime + 0.2f);
+        float farthest = 0;
+        for (int frame = 0; frame < 12; frame++)
+        {
+            Host.StepFrames(1);
+            farthest = MathF.Max(farthest, hero.GetPosition().Z);
+        }
+
+        Assert.True(farthest > 3.9f, $"the dash reached only {farthest:0.00} of 4");
+        Assert.True(Host.StepUntil(() => spell.isFinished, 200));
+        Assert.True(Vector3.Distance(hero.GetPosition(), Vector3.Zero) <= TeamReturn.HomeDistance + 0.05f);
     }
 
     [Fact]

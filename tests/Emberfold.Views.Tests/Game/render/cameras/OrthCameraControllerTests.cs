@@ -160,6 +160,50 @@ public sealed class OrthCameraControllerTests : CampTestScope
         Assert.Equal(before + shift, c.camTargetPos.X, 3);
     }
 
+    [Theory]
+    [InlineData(100f, 300f, true)]
+    [InlineData(300f, 100f, false)]
+    public void Fingers_spreading_zoom_in_and_closing_zoom_out_by_the_change_of_their_spread(float spreadBefore, float spreadAfter, bool zoomsIn)
+    {
+        OrthCameraController c = Wide();
+        c._maxSize = 21;
+        c._targetSize = 14;
+        var mid = new Vector2(Width / 2, Height / 2);
+        Touch Finger(int id, float spread, TouchPhase phase) => new(id, mid + new Vector2((id == 0 ? -0.5f : 0.5f) * spread, 0), phase);
+
+        // The first finger's place is taken when it goes down alone, the second's when it joins.
+        c._oldPos1 = new Vector3(Finger(0, spreadBefore, TouchPhase.Began).position, 0);
+        c.PinchSample(Finger(0, spreadBefore, TouchPhase.Stationary), Finger(1, spreadBefore, TouchPhase.Began));
+        c.PinchSample(Finger(0, spreadAfter, TouchPhase.Moved), Finger(1, spreadAfter, TouchPhase.Moved));
+
+        Assert.Equal(-(spreadAfter - spreadBefore) * c._zoomFactor, c._deltaSize, 3);
+        c.CheckTargetSize();
+        Assert.Equal(zoomsIn, c._targetSize < 14f);
+        Assert.NotEqual(14f, c._targetSize);
+    }
+
+    [Fact]
+    public void A_hero_the_camera_follows_keeps_the_target_on_it_as_it_walks()
+    {
+        OrthCameraController c = Wide();
+        CampHero hero = Camp.GetCHeroById(301)!;
+        hero.InterruptMission(EHeroMission.Ideal);
+        Camp._doubleClickMoveable = hero;
+        Camp._isCameraFollow = true;
+        foreach (float x in (float[])[c.camTargetPos.X + 3f, c.camTargetPos.X - 2f])
+        {
+            hero._go!.Transform.Position = new Vector3(x, hero._go.Transform.Position.Y, hero._go.Transform.Position.Z);
+            Host.StepFrames(1);
+            Assert.Equal(x, c.camTargetPos.X, 3);
+        }
+
+        Camp._isCameraFollow = false;
+        float held = c.camTargetPos.X;
+        hero._go!.Transform.Position += new Vector3(4, 0, 0);
+        Host.StepFrames(1);
+        Assert.Equal(held, c.camTargetPos.X, 3);
+    }
+
     [Fact]
     public void A_double_tap_while_zoom_is_off_or_the_size_still_eases_changes_nothing()
     {
