@@ -17,6 +17,12 @@ public sealed class CampSpeechBubble : Component, ISpeechPanel
     /// <summary>Least room, in screen pixels, between a bubble and the screen's left or right edge.</summary>
     public const float EdgeMargin = 8f;
 
+    /// <summary>
+    /// How far past a side of the screen, in screen pixels, the bubble's anchor may stand with its bubble still shown:
+    /// the anchor stands a little beside its hero, whose body is then still partly in view.
+    /// </summary>
+    public const float SpeakerReach = 32f;
+
     private SceneObject? _anchor;
 
     // How far the panel stands moved sideways from its anchor, in its own units, to keep it on screen.
@@ -72,7 +78,8 @@ public sealed class CampSpeechBubble : Component, ISpeechPanel
 
     /// <summary>
     /// Keeps the bubble inside the screen's width: a hero talking at the screen's edge has its bubble slid in (the
-    /// tail stays over the hero's side), so no words are cut off.
+    /// tail stays over the hero's side), so no words are cut off; a hero off the screen's sides talks unseen, with no
+    /// bubble standing on its own at the edge.
     /// </summary>
     protected override void LateUpdate()
     {
@@ -81,6 +88,8 @@ public sealed class CampSpeechBubble : Component, ISpeechPanel
             return;
         }
 
+        float speaker = holder.LocalToGlobal(Vector2.Zero).X;
+        panel.Visible = speaker >= -SpeakerReach && speaker <= Screen.Width + SpeakerReach;
         panel.X -= _shift;
         _shift = 0;
         float left = panel.LocalToGlobal(Vector2.Zero).X;
