@@ -6,7 +6,7 @@ namespace Emberfold.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--open SCREEN] [--check-content] [--debug] [--telemetry-host URL] [--telemetry-port N] [--frame-stats] [--auto-cast] [--autoplay] [--campaign] [--save-every N] [--seed N] [--settle N] [--uncapped] [--window-size WxH]";
+        "Arguments: [--headless] [--frames N] [--screenshot PATH] [--data DIR] [--scene NAME] [--level ID] [--open SCREEN] [--check-content] [--debug] [--telemetry-host URL] [--telemetry-port N] [--frame-stats] [--auto-cast] [--autoplay] [--campaign] [--tutorial-walk] [--save-every N] [--seed N] [--settle N] [--uncapped] [--window-size WxH]";
 
     /// <summary>Most frames a run can be limited to (about 19 days at 60 fps).</summary>
     public const int MaxFrames = 100_000_000;
@@ -91,6 +91,12 @@ public sealed record DesktopOptions
     /// </summary>
     public bool Campaign { get; init; }
 
+    /// <summary>
+    /// Development aid ("--tutorial-walk", headless, on an empty "--data" folder): plays every tutorial group from a new
+    /// player and interrupts each step the ways a player does, logging each run and the locks it finds.
+    /// </summary>
+    public bool TutorialWalk { get; init; }
+
     /// <summary>Development aid ("--save-every N"): the game writes its records every N frames once the camp stands, for trying saves under kills.</summary>
     public int? SaveEvery { get; init; }
 
@@ -151,6 +157,7 @@ public sealed record DesktopOptions
                 case "--auto-cast":
                 case "--autoplay":
                 case "--campaign":
+                case "--tutorial-walk":
                 case "--uncapped":
                     if (inline != null)
                     {
@@ -164,6 +171,7 @@ public sealed record DesktopOptions
                         "--auto-cast" => options with { AutoCast = true },
                         "--autoplay" => options with { Autoplay = true },
                         "--campaign" => options with { Campaign = true },
+                        "--tutorial-walk" => options with { TutorialWalk = true },
                         _ => options with { Uncapped = true },
                     };
                     break;
@@ -316,6 +324,12 @@ public sealed record DesktopOptions
         if (options.Campaign && (options.Level != null || options.Scene != null || options.Open != null))
         {
             error = "--campaign plays the chapters from the camp and cannot be used with --level, --scene or --open.";
+            return false;
+        }
+
+        if (options.TutorialWalk && (!options.Headless || options.DataDirectory == null || options.Campaign || options.Level != null || options.Scene != null || options.Open != null || options.Autoplay))
+        {
+            error = "--tutorial-walk runs headless on an empty --data folder and cannot be used with --campaign, --autoplay, --level, --scene or --open.";
             return false;
         }
 

@@ -142,6 +142,13 @@ public sealed class DesktopRun
         Log.Info($"Emberfold: {(_options.Scene == null ? "game" : "scene " + _options.Scene)}, {(_options.Headless ? "headless" : "window")}, data folder {DataFolder.PersistentDataPath}");
         ApplySettings();
 
+        if (_options.TutorialWalk)
+        {
+            long began = Stopwatch.GetTimestamp();
+            int walked = Emberfold.Dev.TutorialWalk.Run(DataFolder.PersistentDataPath, _options.Seed ?? 1, () => Stopwatch.GetElapsedTime(began).TotalSeconds, () => _interrupted);
+            return walked == 0 ? Program.ExitOk : Program.ExitFailed;
+        }
+
         RaylibBackend? window = null;
         IEngineBackend backend;
         if (_options.Headless)

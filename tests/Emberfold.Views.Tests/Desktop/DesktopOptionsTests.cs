@@ -140,6 +140,25 @@ public sealed class DesktopOptionsTests
     }
 
     [Theory]
+    [InlineData(true, "--tutorial-walk", "--headless", "--data", "/tmp/walk")]
+    [InlineData(false, "--tutorial-walk", "--data", "/tmp/walk")]
+    [InlineData(false, "--tutorial-walk", "--headless")]
+    [InlineData(false, "--tutorial-walk", "--headless", "--data", "/tmp/walk", "--campaign")]
+    [InlineData(false, "--tutorial-walk", "--headless", "--data", "/tmp/walk", "--open", "recruit")]
+    public void The_tutorial_walk_runs_headless_on_a_data_folder_of_its_own(bool accepted, params string[] args)
+    {
+        Assert.Equal(accepted, DesktopOptions.TryParse(args, out DesktopOptions options, out string? error));
+        if (accepted)
+        {
+            Assert.True(options.TutorialWalk);
+        }
+        else
+        {
+            Assert.StartsWith("--tutorial-walk", error, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
     [InlineData("--fullscreen")]
     [InlineData("sandbox")]
     [InlineData("--headless=yes")]

@@ -45,8 +45,8 @@ public sealed class GuideScreens : IGuideScreens
     {
         GuideViewCtrl overlay = GuideViewCtrl.GetInstance();
         overlay.RestoreCmpt();
-        overlay.Clear3DClick(finish: false);
+        overlay.buildingStep.Clear3DClick(finish: false);
     }
 
-    public void ReleaseGuideHero(bool heroWasDragged) => GuideViewCtrl.GetInstance().ReleaseHero(heroWasDragged);
+    public void ReleaseGuideHero(bool heroWasDragged) => GuideViewCtrl.GetInstance().heroSteps.ReleaseHero(heroWasDragged);
 }

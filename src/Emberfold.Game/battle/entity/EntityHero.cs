@@ -68,7 +68,7 @@ public class EntityHero : EntityBase
     {
         heroCard = card;
         skillId = card.HasUnlocked(EHeroLock.Skill) || PlayerMgr.GetInstance().GetAttribute(EPlayerAttr.DebugUnlock) == 1
-            || Progression.GuideMgr.GetInstance().IsCurTag(GUIDE.ETag.ReleaseSkill) ? card.GetSkillId() : 0;
+            || Progression.GuideMgr.GetInstance().LendsSkill(AppManager.inst?.MapMgr.levelInfo?.Id ?? 0) ? card.GetSkillId() : 0;
         PLAYER_LEVEL? playerLevel = PlayerMgr.GetInstance().playerLevel;
         EntityAttributes a = attribute;
         a.SetValue(EEntityAttr.HPMax, card.hp);

@@ -8,7 +8,15 @@ public sealed partial class ContentCheck
     /// <summary>The most dishes the party table takes (with 20 recipes or more unlocked).</summary>
     private const uint PartyTableSlots = 12;
 
-    /// <summary>The view controllers that can be the current view of a tutorial step: the stacked views and the common box.</summary>
+    /// <summary>
+    /// The view controllers that can be the current view of a tutorial step: the stacked views and the common box. The
+    /// rules do not see the screens: a test of the screens checks this list and the next against their registry.
+    /// </summary>
+    public static IReadOnlyList<string> GuideScreenNames => GuideViews;
+
+    /// <summary>The view controllers that never become the current view but hold targets of tutorial steps.</summary>
+    public static IReadOnlyList<string> GuideTargetOnlyScreenNames => GuideTargetOnlyViews;
+
     private static readonly string[] GuideViews =
     {
         "CreatePlayerCtrl", "DailyQuestViewCtrl", "DebugViewCtrl", "DinnerpartySuccessPopCtrl", "GoBattleViewCtrl",
@@ -21,10 +29,9 @@ public sealed partial class ContentCheck
         "HospitalItemsCtrl", "ServerListCtrl", "SubSetCtrl", "UpdateNoticeCtrl", "CommonBoxCtrl",
     };
 
-    /// <summary>The view controllers that never become the current view but hold targets of tutorial steps.</summary>
     private static readonly string[] GuideTargetOnlyViews =
     {
-        "BagViewCtrl", "DispatchSuccessCtrl", "FadeViewCtrl", "FindLikeViewCtrl", "GlassBlurViewCtrl", "HeadViewCtrl",
+        "BagViewCtrl", "FadeViewCtrl", "FindLikeViewCtrl", "GlassBlurViewCtrl", "HeadViewCtrl",
         "HurtViewCtrl", "JoystickCtrl", "MsgBoxCtrl", "PartyTableListCtrl", "PartyTableSystemCtrl", "PartyTableTitleCtrl",
         "PlayerLvUpCtrl", "RewardTipCtrl", "SetViewCtrl", "UnlockPopViewCtrl",
     };

@@ -50,7 +50,7 @@ public sealed partial class GUIDE
         /// <summary>The player's lottery draws reach at least <c>triggerCondition</c>.</summary>
         Recruit = 6,
 
-        /// <summary>The passed-level index equals <c>triggerCondition</c> when a sequence of unlock pop-ups ends.</summary>
+        /// <summary>The passed-level index has reached <c>triggerCondition</c> when a sequence of unlock pop-ups ends.</summary>
         PassLvlAndPopFinish = 7,
 
         /// <summary>Group <c>triggerCondition</c> is finished and this group is not.</summary>

@@ -89,6 +89,9 @@ public sealed partial class AppManager : Component
 
     private int _framesSinceDevSave;
 
+    /// <summary>The save point asked for this frame (<see cref="SaveRecordsAtFrameEnd"/>), written in <see cref="LateUpdate"/>.</summary>
+    private string? _saveAtFrameEnd;
+
     /// <summary>Makes <paramref name="root"/> the root without running its start-up: tests of parts that need only the root's bus and map manager.</summary>
     internal static void SetInstanceWithoutStartup(AppManager root) => inst = root;
 
@@ -396,6 +399,11 @@ public sealed partial class AppManager : Component
 
     protected override void LateUpdate()
     {
+        if (_saveAtFrameEnd is { } when)
+        {
+            SaveRecords(when);
+        }
+
         int width = Screen.Width;
         int height = Screen.Height;
         if (width != _screenWidth || height != _screenHeight)
@@ -517,6 +525,13 @@ public sealed partial class AppManager : Component
     public void SaveRecordsAt(string when) => SaveRecords(when);
 
     /// <summary>
+    /// Asks for a save of the records once this frame's updates are done (the first reason asked for is logged). A save
+    /// point reached on an event fired in the middle of an action (a step finished by a recruit, between the draw's
+    /// price and its heroes) then writes the whole action, never its price without what it bought.
+    /// </summary>
+    public void SaveRecordsAtFrameEnd(string when) => _saveAtFrameEnd ??= when;
+
+    /// <summary>
     /// Every record of the player, one unit on disk: the player's save set, the hero roster, the task state, the camp
     /// layout and the user settings.
     /// </summary>
@@ -530,6 +545,8 @@ public sealed partial class AppManager : Component
 
     private void SaveRecords(string when, bool unchangedToo = false)
     {
+        // A save of the whole set covers a save point asked for earlier in the frame.
+        _saveAtFrameEnd = null;
         if (!_recordsLoaded)
         {
             Log.Warning($"Records not read yet: nothing saved at {when}; the save files stay as they are");

@@ -12,14 +12,17 @@ namespace Emberfold.Progression;
 /// open it), hand the step to the overlay and move on when the overlay reports the player's action. Progress is two
 /// player attributes: the finished-groups mask (bit g for group g) and the last completed resume mark of one group.
 /// </summary>
-public sealed class GuideMgr : Singleton<GuideMgr>
+public sealed partial class GuideMgr : Singleton<GuideMgr>
 {
     private readonly List<List<GUIDE>> _groups = [];
     private readonly Dictionary<uint, IDisposable?> _dictDispos = [];
-    private readonly List<List<GUIDE>> _queued = [];
+    private readonly List<(List<GUIDE> Rows, int Step)> _queued = [];
+    private readonly List<List<GUIDE>> _deferred = [];
     private readonly Dictionary<uint, GUIDE> _triggerRows = [];
     private bool _initialized;
     private bool _triggersArmed;
+    private bool _arming;
+    private bool _startedThisArming;
     private bool _boxOpen;
     private bool _stepPaused;
     private IDisposable? _nextFrame;
@@ -58,6 +61,12 @@ public sealed class GuideMgr : Singleton<GuideMgr>
     /// <summary>The groups kept at start, in table order (finished and passed rows left out).</summary>
     public IReadOnlyList<IReadOnlyList<GUIDE>> groups => _groups;
 
+    /// <summary>Groups waiting for the running one to end, first to start first.</summary>
+    public IReadOnlyList<IReadOnlyList<GUIDE>> queued => [.. _queued.Select(q => q.Rows)];
+
+    /// <summary>Groups whose trigger held when the triggers were armed, each waiting for a later camp load of its own.</summary>
+    public IReadOnlyList<IReadOnlyList<GUIDE>> deferred => _deferred;
+
     /// <summary>The row of the running step, or none.</summary>
     public GUIDE? curRow => _step >= 0 && _step < _curGuideGroup.Count ? _curGuideGroup[_step] : null;
 
@@ -73,6 +82,16 @@ public sealed class GuideMgr : Singleton<GuideMgr>
 
     /// <summary>True when a current group is set, the step lies inside it and that row carries <paramref name="tag"/>.</summary>
     public bool IsCurTag(GUIDE.ETag tag) => curRow?.IsTag(tag) ?? false;
+
+    /// <summary>
+    /// Whether a hero set up now in the battle level <paramref name="levelId"/> gets its skill before the skill is
+    /// unlocked: while the release-skill step is current, and in the level of a kill group not finished yet, whose tip
+    /// points at the hero's portrait. A retry of that level after a lost attempt (the release-skill group already
+    /// finished) thus never shows the tip over a padlocked portrait.
+    /// </summary>
+    public bool LendsSkill(uint levelId) =>
+        IsCurTag(GUIDE.ETag.ReleaseSkill)
+        || (levelId != 0 && _groups.Any(rows => rows.Count > 0 && rows[0].trigger == GUIDE.ETrigger.KillEnemy && rows[0].LevelId == levelId && !IsGroupFinished(rows[0].Group)));
 
     /// <summary>Builds the groups from the table and the saved progress and arms the triggers at the first level load; once.</summary>
     public void Initialize()
@@ -121,6 +140,7 @@ public sealed class GuideMgr : Singleton<GuideMgr>
         }
 
         _groups.RemoveAll(g => g.Count == 0 || g[0].Group > GUIDE.MaxGroup || IsGroupFinished(g[0].Group));
+        MarkPassedGroups();
         if (_groups.Count == 0)
         {
             return;
@@ -129,7 +149,38 @@ public sealed class GuideMgr : Singleton<GuideMgr>
         if (Bus is { } bus)
         {
             bus.RegisterEvent(EventName.OnLevelLoaded, OnLevelLoaded);
+            bus.RegisterEvent(EventName.OnUnloadLevel, OnUnloadLevel);
         }
+    }
+
+    /// <summary>
+    /// A save made with the tutorial off, or a returning player, can be past what a group teaches: such groups are
+    /// marked finished now, with one line, so they never start (a group chained on one of them is passed with it).
+    /// </summary>
+    private void MarkPassedGroups()
+    {
+        var passed = new List<uint>();
+        foreach (List<GUIDE> rows in _groups)
+        {
+            GUIDE first = _triggerRows.GetValueOrDefault(rows[0].Group) ?? rows[0];
+            if (IsPassedByPlayer(first, rows, passed))
+            {
+                passed.Add(first.Group);
+            }
+        }
+
+        if (passed.Count == 0)
+        {
+            return;
+        }
+
+        foreach (uint g in passed)
+        {
+            MarkFinished(g);
+        }
+
+        _groups.RemoveAll(g => passed.Contains(g[0].Group));
+        Log.Info($"Guide: the player is past groups {string.Join(", ", passed)}; they are marked finished");
     }
 
     /// <summary>A view became the current one (the view manager's "OnOpenView").</summary>
@@ -142,7 +193,23 @@ public sealed class GuideMgr : Singleton<GuideMgr>
             _preView = (view, className);
         }
 
-        CheckGoNextView();
+        if (_isGuiding && !_isListenNextView && curRow is { } shown && shown.ViewName != className)
+        {
+            // Another screen came over the step's own (a hero screen after a lost battle, say). The step's own tap
+            // may have opened it and ends the step in this frame; if not, the step steps aside until its view is back.
+            GUIDE row = shown;
+            _nextFrame?.Dispose();
+            _nextFrame = GameTimers.NextFrame(null, () =>
+            {
+                if (_isGuiding && !_isListenNextView && ReferenceEquals(curRow, row) && _curViewName != row.ViewName)
+                {
+                    PutStepAside($"{_curViewName} came over it");
+                }
+            });
+            return;
+        }
+
+        CheckGoNextView(viewOpened: true);
     }
 
     private (object? View, string? Name) _preView;
@@ -182,13 +249,102 @@ public sealed class GuideMgr : Singleton<GuideMgr>
 
         if (_triggersArmed)
         {
+            StartWaiting(campLoad: _isCamp);
             return;
         }
 
+        // At most one group starts at the arming: the others whose trigger holds now wait for later camp loads.
         _triggersArmed = true;
-        foreach (List<GUIDE> group in _groups.ToList())
+        _arming = true;
+        _startedThisArming = false;
+        try
         {
-            ArmTrigger(group);
+            foreach (List<GUIDE> group in _groups.ToList())
+            {
+                ArmTrigger(group);
+            }
+        }
+        finally
+        {
+            _arming = false;
+        }
+    }
+
+    /// <summary>
+    /// A level was left while a step of the group showed or waited (a battle lost, the player sent elsewhere): the
+    /// screens the group had led to are gone, so it goes on from its last save point (the step after its last recorded
+    /// resume mark, else its first), which shows again once its view is current.
+    /// </summary>
+    private void OnUnloadLevel()
+    {
+        // The unload empties the view stack: no view is current until the next level opens one.
+        _curViewCtrl = null;
+        _curViewName = null;
+        _preView = (null, null);
+        _boxOpen = false;
+        if (!_isGuiding || _curGuideGroup.Count == 0)
+        {
+            return;
+        }
+
+        bool shown = !_isListenNextView;
+        PutStepAside("the level is left");
+        if (_step != _resumeStep && _resumeStep < _curGuideGroup.Count)
+        {
+            Log.Info($"Guide group {_curGuideGroup[0].Group} goes on from step {_curGuideGroup[_resumeStep].Step}, its last save point");
+            _step = _resumeStep;
+        }
+
+        if (!shown)
+        {
+            _isListenNextView = true;
+        }
+    }
+
+    /// <summary>The step on screen ends without its action and waits for its view to be current again.</summary>
+    private void PutStepAside(string why)
+    {
+        if (!_isGuiding || _isListenNextView || curRow is not { } row)
+        {
+            return;
+        }
+
+        Log.Info($"Guide: group {row.Group} step {row.Step} steps aside ({why}); it shows again in {row.ViewName}");
+        EndStep(abort: true);
+        Views?.ReleaseGuideHero(_curGuideGroup.Any(r => r.target == GUIDE.ETargetType.DragHeroPlayToy));
+        CloseView();
+        _isListenNextView = true;
+    }
+
+    /// <summary>The index in the running group of the step a restart would go on from: after its last recorded mark.</summary>
+    private int _resumeStep;
+
+    /// <summary>That index of each group that recorded a mark in this run (a group waiting its turn keeps its own).</summary>
+    private readonly Dictionary<uint, int> _resumeOf = [];
+
+    /// <summary>With no group running, the first group that waits its turn starts (a deferred one only at a camp load).</summary>
+    private void StartWaiting(bool campLoad)
+    {
+        if (_isGuiding || (AppManager.inst?.MapMgr.isLoading ?? false))
+        {
+            return;
+        }
+
+        while (_queued.Count > 0 && !_isGuiding)
+        {
+            (List<GUIDE> rows, int step) = _queued[0];
+            _queued.RemoveAt(0);
+            if (!IsGroupFinished(rows[0].Group))
+            {
+                Begin(rows, step);
+            }
+        }
+
+        while (campLoad && _deferred.Count > 0 && !_isGuiding)
+        {
+            List<GUIDE> rows = _deferred[0];
+            _deferred.RemoveAt(0);
+            BeginNewGuideGroup(rows);
         }
     }
 
@@ -231,9 +387,11 @@ public sealed class GuideMgr : Singleton<GuideMgr>
                 });
                 break;
             case GUIDE.ETrigger.KillEnemy:
+                // Kills count only inside the battle level of that index, never in the chapter screen's idle battle.
                 sub = GameRuleMgr.GetInstance().monsterDead.Skip(1).Subscribe(kills =>
                 {
-                    if (first.LevelId == player.curLevelIndex && kills == c)
+                    if (kills == c && first.LevelId == player.curLevelIndex && AppManager.inst?.MapMgr.levelInfo is { } level
+                        && !level.IsCamp() && level.Id == first.LevelId && GameRuleMgr.GetInstance().isRunning)
                     {
                         Start();
                     }
@@ -243,7 +401,9 @@ public sealed class GuideMgr : Singleton<GuideMgr>
                 sub = AtOnceOr<uint>(bus, EventName.OnRecruitHero, () => player.attributes.lotteryTimes >= c, Start);
                 break;
             case GUIDE.ETrigger.PassLvlAndPopFinish:
-                sub = AtOnceOr(bus, EventName.OnUnlockNewFeaturePopFinish, () => player.passLevelIndex == c, Start);
+                // At least, not exactly: a group put off (one per camp load) or cut short by a quit after the player
+                // passed the next level still starts; a player who did what it leads to is past it at the start.
+                sub = AtOnceOr(bus, EventName.OnUnlockNewFeaturePopFinish, () => player.passLevelIndex >= c, Start);
                 break;
             case GUIDE.ETrigger.FinishGuideGroup:
                 sub = AtOnceOr<int>(bus, EventName.OnFinishGuideGroup, () => !IsGroupFinished(g) && IsGroupFinished(c), Start);
@@ -314,8 +474,11 @@ public sealed class GuideMgr : Singleton<GuideMgr>
     }
 
     /// <summary>
-    /// Starts a group at its first step. A group already running is put aside first, its step cleaned up as a skip
-    /// would (without marking it finished), and runs again when the new one ends.
+    /// Starts a group at its first step. A finished group never starts again. While another group shows a step (or
+    /// its dim layer), the new one waits its turn; a running group that only waits for the view of its next step, with
+    /// nothing on screen, steps back for it to the front of the queue and later goes on at that step, never from its
+    /// first. A group that comes while a level loads waits for it. Of the groups whose trigger holds when the triggers
+    /// are armed, only the first starts; the others wait for later camp loads, one each.
     /// </summary>
     public void BeginNewGuideGroup(IReadOnlyList<GUIDE>? rows)
     {
@@ -332,26 +495,71 @@ public sealed class GuideMgr : Singleton<GuideMgr>
             _dictDispos[g] = null;
         }
 
-        if (_isGuiding && !ReferenceEquals(rows, _curGuideGroup))
+        if (IsGroupFinished(g) || (_isGuiding && ReferenceEquals(rows, _curGuideGroup)))
         {
-            Log.Info($"Guide: group {g} starts while group {_curGuideGroup[0].Group} runs; that one waits and runs next");
-            EndStep(abort: true);
-            Views?.ReleaseGuideHero(_curGuideGroup.Any(r => r.target == GUIDE.ETargetType.DragHeroPlayToy));
-            Views?.CloseOverlay();
-            _isInGuidingView = false;
-            _queued.Insert(0, _curGuideGroup.ToList());
+            return;
         }
 
+        List<GUIDE> list = rows as List<GUIDE> ?? [.. rows];
+        if (_arming && _startedThisArming)
+        {
+            Log.Info($"Guide: group {g} waits for a later camp load (one group starts per load)");
+            _deferred.Add(list);
+            return;
+        }
+
+        if (_isGuiding && (!_isListenNextView || _isInGuidingView))
+        {
+            Log.Info($"Guide: group {g} waits for group {_curGuideGroup[0].Group} to end");
+            Enqueue(list, 0);
+            return;
+        }
+
+        if (_isGuiding)
+        {
+            Log.Info($"Guide: group {g} starts while group {_curGuideGroup[0].Group} waits for {curRow?.ViewName}; that one goes on at its step {curRow?.Step} afterwards");
+            _queued.Insert(0, (_curGuideGroup as List<GUIDE> ?? [.. _curGuideGroup], _step));
+            _isGuiding = false;
+        }
+        else if (AppManager.inst?.MapMgr.isLoading ?? false)
+        {
+            Log.Info($"Guide: group {g} waits for the level to load");
+            Enqueue(list, 0);
+            return;
+        }
+
+        Begin(list, 0);
+    }
+
+    /// <summary>Runs <paramref name="rows"/> from row <paramref name="step"/>, which waits for its view.</summary>
+    private void Begin(List<GUIDE> rows, int step)
+    {
+        _startedThisArming |= _arming;
         _isGuiding = true;
-        _step = 0;
+        _step = Math.Clamp(step, 0, rows.Count - 1);
+        _resumeStep = Math.Min(_resumeOf.GetValueOrDefault(rows[0].Group), _step);
         _curGuideGroup = rows;
         UIConfig.AnimateControllerChanges = false;
         _isListenNextView = true;
         CheckGoNextView();
     }
 
+    private void Enqueue(List<GUIDE> rows, int step)
+    {
+        if (!_queued.Any(q => q.Rows[0].Group == rows[0].Group))
+        {
+            _queued.Add((rows, step));
+        }
+    }
+
     /// <summary>Starts the current step when its view is current, or opens that view when the row asks for it.</summary>
-    public void CheckGoNextView()
+    public void CheckGoNextView() => CheckGoNextView(viewOpened: false);
+
+    /// <summary>
+    /// As <see cref="CheckGoNextView()"/>; when <paramref name="viewOpened"/> (a view just opened) and that view is
+    /// neither the step's own nor the one the group stood in before, a later step of that view goes on from there.
+    /// </summary>
+    private void CheckGoNextView(bool viewOpened)
     {
         if (!_isGuiding || !_isListenNextView || _curViewCtrl == null || curRow is not { } row)
         {
@@ -360,24 +568,73 @@ public sealed class GuideMgr : Singleton<GuideMgr>
 
         if (!(Views?.HasView(row.ViewName) ?? true))
         {
-            // A screen another part of the game has not built yet: the step cannot run, and the tutorial goes on past it.
-            Log.Info($"Guide group {row.Group} step {_step + 1}: the view {row.ViewName} is not built yet; the step is passed over");
+            // A row naming no screen (a screen renamed since the row was written) could only wait forever: the
+            // tutorial goes on past it; the content check reports such a row.
+            Log.Warning($"Guide group {row.Group} step {row.Step}: no screen is named {row.ViewName}; the step is passed over");
             _isListenNextView = false;
             StepFinish();
             return;
         }
 
+        if (viewOpened && row.ViewName != _curViewName && (_step == 0 || _curGuideGroup[_step - 1].ViewName != _curViewName)
+            && LaterStepIn(_curViewName) is int later)
+        {
+            // The screen of a later step came first (the tavern straight to its screen, guests already seated): the
+            // steps between have nothing to show and are passed over.
+            Log.Info($"Guide group {row.Group} step {row.Step} waits for {row.ViewName}, but {_curViewName} of step {_curGuideGroup[later].Step} is current; the steps between are passed over");
+            _step = later;
+            row = _curGuideGroup[later];
+        }
+
         if (row.ViewName == _curViewName)
         {
+            _waitDim?.Dispose();
+            _waitDim = null;
             _isListenNextView = false;
             OpenView();
             NextStep(row);
+            return;
         }
-        else if (row.ForceOpenView != 0)
+
+        if (row.ForceOpenView != 0)
         {
             Views?.OpenView(row.ViewName);
         }
+
+        if (_isInGuidingView && _waitDim == null)
+        {
+            // The dim layer bridges the moment the step's view takes to open; a view that does not come (a box
+            // opened instead) leaves the player the screen, and the step shows once its view is current.
+            _waitDim = Observable.Timer(TimeSpan.FromSeconds(WaitDimSeconds), EngineLoop.Current.RealTime).Subscribe(_ =>
+            {
+                _waitDim = null;
+                if (_isGuiding && _isListenNextView && ReferenceEquals(curRow, row) && _isInGuidingView)
+                {
+                    Log.Info($"Guide group {row.Group} step {row.Step} waits for {row.ViewName} (the screen is {_curViewName}); the dim layer goes meanwhile");
+                    CloseView();
+                }
+            });
+        }
     }
+
+    /// <summary>The index of the first later row of the group whose view is <paramref name="viewName"/>, or none.</summary>
+    private int? LaterStepIn(string? viewName)
+    {
+        for (int i = _step + 1; viewName != null && i < _curGuideGroup.Count; i++)
+        {
+            if (_curGuideGroup[i].ViewName == viewName)
+            {
+                return i;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Real seconds the dim layer stays while a step waits for its view.</summary>
+    public const float WaitDimSeconds = 0.5f;
+
+    private IDisposable? _waitDim;
 
     /// <summary>Pauses the game when the row asks for it and hands the row to the overlay.</summary>
     public void NextStep(GUIDE row)
@@ -436,16 +693,20 @@ public sealed class GuideMgr : Singleton<GuideMgr>
         }
     }
 
-    /// <summary>The skip button: the step's subscriptions and mark as at its end, then the group ends.</summary>
+    /// <summary>
+    /// The skip button: the step ends as if done (its subscriptions go, its resume mark is recorded) and the group goes
+    /// on with its next step, so the steps a player still needs (to the first battle, say) are not skipped with it; on
+    /// the last step the group ends.
+    /// </summary>
     public void Skip()
     {
-        if (!_isGuiding)
+        if (!_isGuiding || curRow is not { } row)
         {
             return;
         }
 
-        EndStep(abort: false);
-        FinishGroupGuide();
+        Log.Info($"Guide: group {row.Group} step {row.Step} skipped");
+        StepFinish();
     }
 
     /// <summary>
@@ -477,12 +738,13 @@ public sealed class GuideMgr : Singleton<GuideMgr>
             return;
         }
 
-        Log.Info($" UpdateRepeatMark _step => {_step}");
+        Log.Info($"UpdateRepeatMark _step => {_step}");
         GUIDE? next = _step + 1 < _curGuideGroup.Count ? _curGuideGroup[_step + 1] : null;
         bool save = false;
         if (row.RepeatMark != 0 && (next == null || next.RepeatMark != row.RepeatMark))
         {
             PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.GuideRepeatMark, ((long)row.Group << 32) | row.RepeatMark);
+            _resumeOf[row.Group] = _resumeStep = _step + 1;
             save = true;
         }
 
@@ -521,15 +783,7 @@ public sealed class GuideMgr : Singleton<GuideMgr>
 
         SaveProgress($"the end of guide group {g}");
         Bus?.SendEvent(EventName.OnFinishGuideGroup, (int)g);
-        if (!_isGuiding && _queued.Count > 0)
-        {
-            List<GUIDE> next = _queued[0];
-            _queued.RemoveAt(0);
-            if (!IsGroupFinished(next[0].Group))
-            {
-                BeginNewGuideGroup(next);
-            }
-        }
+        StartWaiting(campLoad: false);
     }
 
     private void MarkFinished(uint group)
@@ -543,6 +797,10 @@ public sealed class GuideMgr : Singleton<GuideMgr>
         PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.FinishGuides, _finishGuids);
     }
 
-    /// <summary>Writes the player save set and the camp layout, so a stop here resumes with the world as it stands.</summary>
-    private static void SaveProgress(string when) => AppManager.inst?.SaveRecordsAt(when);
+    /// <summary>
+    /// Saves the player's records at the end of this frame, so a stop after it resumes here with the world as it
+    /// stands: a step can finish on an event fired in the middle of an action (a recruit inside a ten-draw, a click
+    /// before the button's own handler), and the save waits for the whole action.
+    /// </summary>
+    private static void SaveProgress(string when) => AppManager.inst?.SaveRecordsAtFrameEnd(when);
 }

@@ -76,6 +76,41 @@ public sealed class SaveTests : AppTestScope
     }
 
     [Fact]
+    public void ASavePointReachedInTheMiddleOfAnActionSavesTheWholeActionAtTheFrameEnd()
+    {
+        LevelTables.Load();
+        AppManager app = BootToMainLevel();
+        PlayerMgr player = PlayerMgr.GetInstance();
+        player.attributes.SetValue(ECurrency.Wood, 10);
+        app.SaveRecordsAt("the test's start");
+
+        // A draw: its price, then a step finishing on the draw's event asks for a save point, then what it bought.
+        player.attributes.SetValue(ECurrency.Wood, 0);
+        app.SaveRecordsAtFrameEnd("a save point inside the draw");
+        app.SaveRecordsAtFrameEnd("a second save point inside the draw");
+        player.attributes.SetValue(ECurrency.Coin, 4321);
+
+        var before = new PlayerAttributes();
+        FileUtils.LoadFromFile(before);
+        Assert.Equal(10, before.GetValue(ECurrency.Wood)!.Value);
+
+        Host.StepFrames(1);
+
+        var after = new PlayerAttributes();
+        FileUtils.LoadFromFile(after);
+        Assert.Equal(0, after.GetValue(ECurrency.Wood)!.Value);
+        Assert.Equal(4321, after.GetValue(ECurrency.Coin)!.Value);
+        Assert.Equal(1, Logs.Count("at a save point inside the draw"));
+        Assert.Equal(0, Logs.Count("at a second save point inside the draw"));
+
+        // A save of the whole set earlier in the frame covers the save point: it is not written twice.
+        app.SaveRecordsAtFrameEnd("a save point before a level switch");
+        app.SaveRecordsAt("a level switch");
+        Host.StepFrames(1);
+        Assert.Equal(0, Logs.Count("at a save point before a level switch"));
+    }
+
+    [Fact]
     public void TheStartUpReadsTheRecordsItsManagersOwn()
     {
         LevelTables.Load();

@@ -146,20 +146,165 @@ public sealed class GuideMgrTests : PlayerTestScope
     }
 
     [Fact]
-    public void A_group_that_starts_while_another_runs_puts_it_aside_unmarked_and_it_runs_next()
+    public void A_group_whose_trigger_holds_while_another_shows_a_step_waits_for_it_to_end()
     {
         Start(Row(0, text: "a1"), Row(0, text: "a2"), Row(7, text: "b", trigger: GUIDE.ETrigger.FinishGuideGroup, condition: 60));
         Guide.StepFinish();
 
         Guide.BeginNewGuideGroup(Guide.groups.Single(g => g[0].Group == 7));
 
-        Assert.Contains("abort", _screens.Calls);
-        Assert.Contains("release hero", _screens.Calls);
-        Assert.False(Guide.IsGroupFinished(0));
+        Assert.DoesNotContain("abort", _screens.Calls);
+        Assert.Equal("a2", Guide.curRow!.Text);
+        Assert.Single(Guide.queued);
+        Guide.StepFinish();
+        Assert.True(Guide.IsGroupFinished(0));
         Assert.Equal("b", Guide.curRow!.Text);
         Guide.StepFinish();
         Assert.True(Guide.IsGroupFinished(7));
-        Assert.Equal("a1", Guide.curRow!.Text);
+        Assert.False(Guide._isGuiding);
+        Assert.Equal(["a1", "a2", "b"], _screens.Shown.Select(r => r.Text));
+    }
+
+    [Fact]
+    public void A_group_that_has_shown_no_step_yet_lets_a_later_one_go_first_and_then_runs_from_its_start()
+    {
+        Start(Row(0, view: "LevelViewCtrl", text: "chapter"), Row(7, text: "b", trigger: GUIDE.ETrigger.FinishGuideGroup, condition: 60));
+        Assert.Empty(_screens.Shown);
+
+        Guide.BeginNewGuideGroup(Guide.groups.Single(g => g[0].Group == 7));
+        Assert.Equal("b", _screens.Shown.Single().Text);
+        Guide.StepFinish();
+
+        Assert.True(Guide._isGuiding);
+        Assert.Equal("chapter", Guide.curRow!.Text);
+        Guide.OnViewOpened(new object(), "LevelViewCtrl");
+        Assert.Equal(["b", "chapter"], _screens.Shown.Select(r => r.Text));
+    }
+
+    [Theory]
+    [InlineData("HerosAssignBoxCtrl", "seat four")]
+    [InlineData("TavernViewCtrl", "serve")]
+    public void A_step_waiting_for_its_view_gives_way_to_a_later_step_whose_view_opens_instead(string opened, string shown)
+    {
+        Start(Row(9, text: "tap the tavern"), Row(9, view: "HerosAssignBoxCtrl", text: "seat four"), Row(9, view: "TavernViewCtrl", text: "serve"));
+        Guide.StepFinish();
+        Guide.OnViewOpened(new object(), "MainViewCtrl");
+        Assert.Single(_screens.Shown);
+
+        Guide.OnViewOpened(new object(), opened);
+
+        Assert.Equal(shown, _screens.Shown[^1].Text);
+    }
+
+    [Fact]
+    public void Skip_ends_the_step_and_the_group_goes_on_with_the_steps_still_needed()
+    {
+        Start(Row(0, text: "welcome"), Row(0, text: "fight"), Row(0, text: "enter"));
+
+        Guide.Skip();
+
+        Assert.False(Guide.IsGroupFinished(0));
+        Assert.Equal("fight", Guide.curRow!.Text);
+        Guide.Skip();
+        Guide.Skip();
+        Assert.True(Guide.IsGroupFinished(0));
+        Assert.Equal(["welcome", "fight", "enter"], _screens.Shown.Select(r => r.Text));
+    }
+
+    [Fact]
+    public void Of_the_groups_that_hold_at_the_start_one_starts_and_each_of_the_others_waits_for_a_later_camp_load()
+    {
+        AppManager app = Start(Row(3, text: "first"), Row(4, text: "second"), Row(5, text: "third"));
+        Assert.Equal("first", Guide.curRow!.Text);
+        Assert.Equal(2, Guide.deferred.Count);
+
+        Guide.StepFinish();
+        Assert.False(Guide._isGuiding);
+
+        app.eventDispather.SendEvent(EventName.OnLevelLoaded);
+        Assert.Equal("second", Guide.curRow!.Text);
+        Guide.StepFinish();
+        app.eventDispather.SendEvent(EventName.OnLevelLoaded);
+        Assert.Equal("third", Guide.curRow!.Text);
+    }
+
+    [Theory]
+    [InlineData(2u, "feed")]
+    [InlineData(1u, "tap the hero")]
+    public void A_group_whose_level_is_left_mid_step_goes_on_from_its_last_save_point_when_its_view_is_back(uint feedMark, string again)
+    {
+        AppManager app = Start(Row(0, text: "tap the hero", mark: 1), Row(0, text: "feed", mark: feedMark));
+        Guide.StepFinish();
+        Assert.Equal("feed", Guide.curRow!.Text);
+
+        app.eventDispather.SendEvent(EventName.OnUnloadLevel);
+        Assert.True(Guide._isListenNextView);
+        Assert.False(_screens.IsOverlayOnStage);
+        Guide.OnViewOpened(new object(), "MainViewCtrl");
+
+        Assert.Equal(["tap the hero", "feed", again], _screens.Shown.Select(r => r.Text));
+        Assert.False(Guide.IsGroupFinished(0));
+    }
+
+    [Fact]
+    public void A_step_left_with_its_level_waits_for_its_view_to_open_in_a_later_level_not_for_the_load_alone()
+    {
+        AppManager app = Start(Row(5, text: "tasks"));
+
+        app.eventDispather.SendEvent(EventName.OnUnloadLevel);
+        app.eventDispather.SendEvent(EventName.OnLevelLoaded);
+        Guide.OnViewOpened(new object(), "HudViewCtrl");
+
+        Assert.Single(_screens.Shown);
+        Guide.OnViewOpened(new object(), "MainViewCtrl");
+        Assert.Equal(2, _screens.Shown.Count);
+    }
+
+    [Fact]
+    public void A_group_after_a_passed_level_starts_at_a_later_start_though_the_player_passed_the_next_level_meanwhile()
+    {
+        Start(Row(9, text: "x", trigger: GUIDE.ETrigger.FinishGuideGroup, condition: 60));
+        PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.PassedId, 102);
+        Restart();
+
+        Start(Row(13, text: "recruit", trigger: GUIDE.ETrigger.PassLvlAndPopFinish, condition: 101));
+
+        Assert.Equal("recruit", Guide.curRow?.Text);
+    }
+
+    [Fact]
+    public void Kills_in_the_camp_s_idle_battle_never_start_the_kill_group()
+    {
+        GUIDE kill = Row(2, text: "nice work", trigger: GUIDE.ETrigger.KillEnemy, condition: 1);
+        kill.LevelId = 101;
+        Start(kill);
+
+        Emberfold.Battle.GameRuleMgr.GetInstance().monsterDead.Value = 1;
+
+        Assert.False(Guide._isGuiding);
+        Assert.Empty(_screens.Shown);
+    }
+
+    [Theory]
+    [InlineData(GUIDE.ETrigger.EnterLvl, 102u, 0u, true)]
+    [InlineData(GUIDE.ETrigger.EnterLvl, 108u, 0u, false)]
+    [InlineData(GUIDE.ETrigger.KillEnemy, 1u, 101u, true)]
+    [InlineData(GUIDE.ETrigger.PlayerLvl, 1u, 0u, true)]
+    [InlineData(GUIDE.ETrigger.NewFeature, (uint)ENewFeature.Pub, 0u, false)]
+    public void A_player_past_what_a_group_teaches_has_it_marked_finished_at_the_start(GUIDE.ETrigger trigger, uint condition, uint levelId, bool passed)
+    {
+        Start(Row(9, text: "x", trigger: GUIDE.ETrigger.FinishGuideGroup, condition: 60));
+        PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.PassedId, 103);
+        GUIDE first = Row(9, text: "x", trigger: trigger, condition: condition);
+        first.LevelId = levelId;
+        GUIDE chained = Row(10, text: "y", trigger: GUIDE.ETrigger.FinishGuideGroup, condition: 9);
+        Restart();
+
+        Start(first, chained);
+
+        Assert.Equal(passed, Guide.IsGroupFinished(9));
+        Assert.Equal(passed, Guide.IsGroupFinished(10));
+        Assert.Equal(passed, Logs.Lines.Any(l => l.Message.Contains("the player is past groups 9, 10", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -218,7 +363,8 @@ public sealed class GuideMgrTests : PlayerTestScope
         PlayerMgr.GetInstance().GainExp(exp);
 
         Assert.Equal(to, PlayerMgr.GetInstance().attributes.level);
-        Assert.Equal(starts, Guide._isGuiding || Guide.IsGroupFinished(0));
+        // A player already past the level has the group marked finished at the start without it ever showing.
+        Assert.Equal(starts, Guide._isGuiding && Guide.curRow?.Text == "level group");
     }
 
     [Fact]
@@ -231,5 +377,34 @@ public sealed class GuideMgrTests : PlayerTestScope
         Assert.False(Guide.IsCurTag(GUIDE.ETag.ReleaseSkill));
         Guide.StepFinish();
         Assert.True(Guide.IsCurTag(GUIDE.ETag.ReleaseSkill));
+    }
+
+    [Fact]
+    public void Heroes_keep_their_lent_skill_in_the_kill_group_s_level_until_that_group_ends_even_after_a_lost_attempt()
+    {
+        GUIDE skill = Row(1, text: "skill");
+        skill.GuideTag = (uint)GUIDE.ETag.ReleaseSkill;
+        GUIDE kill = Row(2, text: "tap the portrait", trigger: GUIDE.ETrigger.KillEnemy, condition: 1);
+        kill.LevelId = 101;
+        Start(skill, kill);
+
+        Assert.True(Guide.LendsSkill(101));
+        Assert.True(Guide.LendsSkill(102));
+
+        // The release-skill group ended in an attempt that was lost: the retry of 101 still lends the skill, since the
+        // kill group's tip will point at the portrait; other levels do not.
+        Guide.StepFinish();
+        Assert.True(Guide.IsGroupFinished(1));
+        Restart();
+        Start(skill, kill);
+        Assert.True(Guide.LendsSkill(101));
+        Assert.False(Guide.LendsSkill(102));
+        Assert.False(Guide.LendsSkill(0));
+
+        // Once the kill group is over, nothing is lent.
+        PlayerMgr.GetInstance().attributes.SetValue(EPlayerAttr.FinishGuides, (1L << 1) | (1L << 2));
+        Restart();
+        Start(skill, kill);
+        Assert.False(Guide.LendsSkill(101));
     }
 }

@@ -33,7 +33,7 @@ public sealed class GuideBuildingStepTests : CampTestScope
     private void StartKitchenStep()
     {
         GuideMgr.GetInstance().BeginNewGuideGroup(DataMgr.FindAll<GUIDE>(r => r.Group == 6));
-        Assert.True(Host.StepUntil(() => Overlay.buildingCopy != null && !OrthCameraController.IsEasing, 240), "no building copy in the overlay");
+        Assert.True(Host.StepUntil(() => Overlay.buildingStep.buildingCopy != null && !OrthCameraController.IsEasing, 240), "no building copy in the overlay");
         Host.StepFrames(2);
     }
 
@@ -57,7 +57,7 @@ public sealed class GuideBuildingStepTests : CampTestScope
         SceneObject entrance = SceneObject.Find("Entrance_Gourmet")!;
         Assert.True(entrance.ActiveInHierarchy);
         Assert.All(kitchen.Transform.Children.Where(c => c.SceneObject != entrance), c => Assert.False(c.SceneObject.ActiveSelf, c.Name));
-        SceneObject copy = Overlay.buildingCopy!;
+        SceneObject copy = Overlay.buildingStep.buildingCopy!;
         Assert.StartsWith("Kitchen", copy.Name, StringComparison.Ordinal);
         Assert.Empty(copy.GetComponentsInChildren<Collider>(true));
         UIObject holder = Overlay.view.m_cmptGraph!;
@@ -74,12 +74,12 @@ public sealed class GuideBuildingStepTests : CampTestScope
         TapHolderAt(kitchen.Transform.Position + new Vector3(1.3f, 4.4f, 0));
         Assert.Empty(opened);
         Assert.Equal(0, GuideMgr.GetInstance()._step);
-        Assert.NotNull(Overlay.buildingCopy);
+        Assert.NotNull(Overlay.buildingStep.buildingCopy);
 
         // A tap on the wall opens the kitchen: the step ends, the pictures come back and the copy goes to the pool.
         TapHolderAt(kitchen.Transform.Position + new Vector3(0.5f, 1.2f, 0));
         Assert.Equal([EEntrance.Gourmet], opened);
-        Assert.Null(Overlay.buildingCopy);
+        Assert.Null(Overlay.buildingStep.buildingCopy);
         Assert.All(kitchen.Transform.Children, c => Assert.True(c.SceneObject.ActiveSelf, c.Name));
         Assert.NotEqual(0, GuideMgr.GetInstance()._step);
     }
@@ -96,6 +96,6 @@ public sealed class GuideBuildingStepTests : CampTestScope
         Overlay.view.m_btnSkip!.FireClick();
         Host.StepFrames(30);
         Assert.All(kitchen.Transform.Children, c => Assert.True(c.SceneObject.ActiveSelf, c.Name));
-        Assert.Null(Overlay.buildingCopy);
+        Assert.Null(Overlay.buildingStep.buildingCopy);
     }
 }

@@ -1,6 +1,8 @@
+using Emberfold.Camp;
 using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
+using Emberfold.Player;
 using Emberfold.Progression;
 using Emberfold.Tests.Core.App;
 using Newtonsoft.Json.Linq;
@@ -11,13 +13,6 @@ namespace Emberfold.Tests.Progression;
 /// <summary>Every shipped tutorial step names a screen, a target path and a camp object (with its copy) that exist.</summary>
 public sealed class GuideContentTests : AppTestScope
 {
-    /// <summary>Screens other work has not built yet: their steps are passed over at run time until they land.</summary>
-    private static readonly HashSet<string> NotBuiltYet =
-    [
-        "BagViewCtrl", "TaskAchievementViewCtrl", "GourmetViewCtrl", "JoyHouseViewCtrl", "TavernViewCtrl", "WorkViewCtrl",
-        "HospitalViewCtrl", "MonthSignViewCtrl",
-    ];
-
     private static HashSet<string> CampObjectNames()
     {
         var names = new HashSet<string>();
@@ -58,7 +53,7 @@ public sealed class GuideContentTests : AppTestScope
             }
 
             string at = $"group {row.Group} step {row.Step}";
-            if (!GuideViewRegistry.Has(row.ViewName) && !NotBuiltYet.Contains(row.ViewName))
+            if (!GuideViewRegistry.Has(row.ViewName))
             {
                 problems.Add($"{at}: viewName {row.ViewName} names no view controller");
             }
@@ -83,9 +78,18 @@ public sealed class GuideContentTests : AppTestScope
                 return;
             }
 
-            if (NotBuiltYet.Contains(row.CompName[0]))
+            // Targets on panels made on use: the guide hero's panel (which the talent step opens first) and the
+            // cultivation screen's upgrade pop-up (which its talent button opens).
+            HeroCard guideHero = HeroMgr.GetInstance().listCards[0];
+            if (row.IsTag(GUIDE.ETag.UpgradeTalent))
             {
-                return;
+                CampMgr.GetInstance()._attachUI.OpenChooseHeroUI(CampMgr.GetInstance().InitPlaceHeroData(guideHero));
+            }
+
+            if (row.CompName.Count > 1 && row.CompName[1] == HeroCultivateViewCtrl.UpgradePopName)
+            {
+                HeroCultivateViewCtrl.GetInstance().OpenView(guideHero);
+                HeroCultivateViewCtrl.GetInstance().OnClickTalent();
             }
 
             UIObject? node = GuideViewRegistry.RootOf(row.CompName[0]);
@@ -111,5 +115,18 @@ public sealed class GuideContentTests : AppTestScope
         Assert.Empty(problems);
         Assert.Contains("LevelViewCtrl/m_compEnterPop/m_btnEnter", resolved);
         Assert.Contains("HudViewCtrl/m_head1", resolved);
+        Assert.Contains("MainViewCtrl/UIMoveableAttach/m_btnDevlelop", resolved);
+    }
+
+    [Fact]
+    public void The_content_check_s_screen_names_are_the_screens_registry()
+    {
+        // Every screen but the tutorial's own overlay and the development gallery can be a step's screen or hold its target.
+        var listed = ContentCheck.GuideScreenNames.Concat(ContentCheck.GuideTargetOnlyScreenNames).ToHashSet();
+        string[] notForSteps = [nameof(GuideViewCtrl), nameof(Emberfold.UI.GalleryViewCtrl)];
+
+        Assert.Equal([], listed.Where(n => !GuideViewRegistry.Has(n)).Order());
+        Assert.Equal([], GuideViewRegistry.Names.Where(n => !listed.Contains(n) && !notForSteps.Contains(n)).Order());
+        Assert.Empty(ContentCheck.GuideScreenNames.Intersect(ContentCheck.GuideTargetOnlyScreenNames));
     }
 }

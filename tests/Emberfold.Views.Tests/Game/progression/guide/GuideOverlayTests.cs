@@ -114,7 +114,7 @@ public sealed class GuideOverlayTests : AppTestScope
         int own = 0;
         target.OnClick.Add(() => own++);
         Lift(_list, target, Click(strong));
-        Overlay.ClickCmptCallBack();
+        Overlay.clickStep.ClickCmptCallBack();
 
         if (strong)
         {

@@ -81,10 +81,10 @@ public sealed class GuideTutorialTests : AppTestScope
 
     private static System.Numerics.Vector2 CentreOf(UIObject o) => o.LocalToGlobal(new System.Numerics.Vector2(o.Width / 2f, o.Height / 2f));
 
-    /// <summary>Waits for the step's bag entry to stand lifted in the overlay and gives it.</summary>
+    /// <summary>Waits for the step's bag entry to stand lifted in the overlay, with no box on top, and gives it.</summary>
     private UIObject Lifted()
     {
-        Assert.True(Host.StepUntil(() => Overlay.curCompOption?._comp.Parent == Overlay.view, 120), "no bag entry was lifted");
+        Assert.True(Host.StepUntil(() => Overlay.curCompOption?._comp.Parent == Overlay.view && Overlay.isShown, 600), $"no bag entry was lifted (the overlay stands aside for {Overlay.yieldedTo})");
         return Overlay.curCompOption!._comp;
     }
 
@@ -119,8 +119,14 @@ public sealed class GuideTutorialTests : AppTestScope
         UIObject food = Lifted();
         ItemEntity dish = (ItemEntity)food.Data!;
         uint before = dish.overlap;
+        int saves = Logs.Count("at guide group 0 step 3");
         ((UIButton)food).FireClick();
         Assert.Equal(before - 1, dish.overlap);
+
+        // The step ends before the dish's own handler feeds her: its save point waits for the frame's end, with the meal in it.
+        Assert.Equal(saves, Logs.Count("at guide group 0 step 3"));
+        Host.StepFrames(1);
+        Assert.Equal(saves + 1, Logs.Count("at guide group 0 step 3"));
 
         WaitForStep(0, "Drag a toy");
         UIObject entry = Lifted();
@@ -141,16 +147,17 @@ public sealed class GuideTutorialTests : AppTestScope
         Assert.Empty(toy._players);
 
         WaitForStep(0, "Now drag Ember");
-        Assert.True(Host.StepUntil(() => Overlay.attachUI?.m_compHero is { OnStage: true }, 60), "no hero copy to drag");
-        System.Numerics.Vector2 hero = CentreOf(Overlay.attachUI!.m_compHero!);
+        Assert.True(Host.StepUntil(() => Overlay.heroSteps.attachUI?.m_compHero is { OnStage: true }, 60), "no hero copy to drag");
+        System.Numerics.Vector2 hero = CentreOf(Overlay.heroSteps.attachUI!.m_compHero!);
 
         // Dropped on empty ground the step starts again; dropped on the toy the hero goes to play.
         Drag(hero, hero + new System.Numerics.Vector2(-40, 30), ScreenOf(ToySpot + new System.Numerics.Vector3(-2.5f, 0.8f, 0)));
         Assert.False(guideHero._canRecovery || Guide.curRow!.Text.StartsWith("Monsters", StringComparison.Ordinal));
         Host.StepFrames(3);
+        Assert.Contains(Logs.Lines, l => l.Message == "Tip: " + GuideHeroSteps.MissedToyTip(guideHero));
         WaitForStep(0, "Now drag Ember");
-        Assert.True(Host.StepUntil(() => Overlay.attachUI?.m_compHero is { OnStage: true }, 60), "no hero copy to drag again");
-        hero = CentreOf(Overlay.attachUI!.m_compHero!);
+        Assert.True(Host.StepUntil(() => Overlay.heroSteps.attachUI?.m_compHero is { OnStage: true }, 60), "no hero copy to drag again");
+        hero = CentreOf(Overlay.heroSteps.attachUI!.m_compHero!);
         Drag(hero, hero + new System.Numerics.Vector2(20, 20), ScreenOf(toy._tf!.Position + new System.Numerics.Vector3(0, 0.3f, 0)));
         Assert.Same(toy, guideHero._curToy);
         Assert.True(guideHero._canRecovery);
@@ -170,13 +177,13 @@ public sealed class GuideTutorialTests : AppTestScope
 
         // The hero stands above the dim layer as a copy of its model; its scene object hides meanwhile.
         CampHero guideHero = Overlay._curHero!;
-        Assert.True(Overlay.isHeroCopyShown);
-        Assert.Equal(4, Overlay.attachUI!.page);
-        Assert.True(Host.StepUntil(() => Overlay.attachUI.guideModel != null, 120), "the hero copy's model never arrived");
+        Assert.True(Overlay.heroSteps.isHeroCopyShown);
+        Assert.Equal(4, Overlay.heroSteps.attachUI!.page);
+        Assert.True(Host.StepUntil(() => Overlay.heroSteps.attachUI.guideModel != null, 120), "the hero copy's model never arrived");
         Assert.False(guideHero._tf!.SceneObject.ActiveSelf);
-        Assert.True(Overlay.view.GetChildIndex(Overlay.attachUI) < Overlay.view.GetChildIndex(Overlay.view.m_cmptGraph!), "the touch ring is under the copy");
+        Assert.True(Overlay.view.GetChildIndex(Overlay.heroSteps.attachUI) < Overlay.view.GetChildIndex(Overlay.view.m_cmptGraph!), "the touch ring is under the copy");
         Overlay.view.m_cmptGraph!.OnClick.Call();
-        Assert.True(Overlay.isHeroCopyShown, "the copy left before its group ended");
+        Assert.True(Overlay.heroSteps.isHeroCopyShown, "the copy left before its group ended");
 
         // Feeding from the bag, a toy pulled out of the bag, the hero dragged onto it; then the main screen's Fight button.
         PlayFeedAndToySteps(guideHero);
@@ -197,8 +204,8 @@ public sealed class GuideTutorialTests : AppTestScope
 
         Assert.True(Host.StepUntil(() => app.MapMgr.levelInfo?.IsCamp() == false && !app.MapMgr.isLoading, 600), "the first level did not load");
         Assert.True(Guide.IsGroupFinished(0));
-        Assert.False(Overlay.isHeroCopyShown, "the hero copy outlived its group");
-        Assert.Null(Overlay.attachUI!.guideModel);
+        Assert.False(Overlay.heroSteps.isHeroCopyShown, "the hero copy outlived its group");
+        Assert.Null(Overlay.heroSteps.attachUI!.guideModel);
         WaitForStep(1, "Your heroes fight");
         Assert.True(Guide.IsCurTag(GUIDE.ETag.ReleaseSkill));
         Assert.All(SceneObject.FindObjectsOfType<EntityHero>(), h => Assert.NotEqual(0u, h.skillId));

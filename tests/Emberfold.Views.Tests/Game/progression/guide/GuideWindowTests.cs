@@ -79,8 +79,10 @@ public sealed class GuideWindowTests : RunTestScope
         Step(loop, 30);
         Assert.True(_backend!.SaveScreenshot(Path.Combine(Shots, "guide-fight.png")));
 
-        // The chapter screen's step, shown over the chapter screen.
+        // The chapter screen's step, shown over the chapter screen: the camp group's step steps aside for the
+        // screen that came over it, and the chapter group goes first.
         LevelViewCtrl.GetInstance().OpenView();
+        Step(loop, 2);
         GuideMgr.GetInstance().BeginNewGuideGroup(DataMgr.FindAll<GUIDE>(r => r.Group == 15));
         Assert.True(StepUntil(loop, () => overlay.curCompOption?._comp.Name == "btnChallenge"), "the challenge button was not lifted");
         Step(loop, 30);
@@ -95,7 +97,7 @@ public sealed class GuideWindowTests : RunTestScope
         using EngineLoop loop = EnterCampAsNewPlayer();
         GuideViewCtrl overlay = GuideViewCtrl.GetInstance();
         GuideMgr.GetInstance().BeginNewGuideGroup(DataMgr.FindAll<GUIDE>(r => r.Group == 6));
-        Assert.True(StepUntil(loop, () => overlay.buildingCopy != null && !OrthCameraController.IsEasing), "no building copy");
+        Assert.True(StepUntil(loop, () => overlay.buildingStep.buildingCopy != null && !OrthCameraController.IsEasing), "no building copy");
         Step(loop, 30);
         Assert.True(overlay.view.m_compHand!.Visible && overlay.view.m_compTip!.Visible);
         Assert.True(_backend!.SaveScreenshot(Path.Combine(Shots, "guide-kitchen.png")));
