@@ -132,11 +132,15 @@ public sealed class CampEntranceMgr : Singleton<CampEntranceMgr>
         }
     }
 
-    /// <summary>The chapter screen; a player who has passed a level with only one hero is asked to recruit first.</summary>
+    /// <summary>
+    /// The chapter screen; a player who has passed a level with only one hero is asked to recruit first, as long as a
+    /// recruitment is within reach. A player whose recruit brought back the hero they own (it becomes its pieces) and
+    /// who has nothing left to pay another with goes into battle alone rather than being held in the camp for good.
+    /// </summary>
     public void EnterFight()
     {
         PlayerMgr player = PlayerMgr.GetInstance();
-        if (player.passLevelIndex != 0 && HeroMgr.GetInstance().listCards.Count <= 1)
+        if (player.passLevelIndex != 0 && HeroMgr.GetInstance().listCards.Count <= 1 && Recruitment.GetInstance().CanRecruitOnce)
         {
             MsgBoxCtrl.GetInstance().ShowTip(RecruitFirstTip);
             return;

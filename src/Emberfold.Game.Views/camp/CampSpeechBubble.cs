@@ -1,3 +1,4 @@
+using System.Numerics;
 using Emberfold.Engine;
 using Emberfold.UI;
 using Wyvo.MainView;
@@ -13,7 +14,19 @@ public sealed class CampSpeechBubble : Component, ISpeechPanel
     /// <summary>Height of the bubble's tail above its object, in world units: the object stands at chest height of its hero.</summary>
     public float lift = 0.5f;
 
+    /// <summary>Least room, in screen pixels, between a bubble and the screen's left or right edge.</summary>
+    public const float EdgeMargin = 8f;
+
+    /// <summary>
+    /// How far past a side of the screen, in screen pixels, the bubble's anchor may stand with its bubble still shown:
+    /// the anchor stands a little beside its hero, whose body is then still partly in view.
+    /// </summary>
+    public const float SpeakerReach = 32f;
+
     private SceneObject? _anchor;
+
+    // How far the panel stands moved sideways from its anchor, in its own units, to keep it on screen.
+    private float _shift;
 
     /// <inheritdoc />
     public string text
@@ -57,10 +70,48 @@ public sealed class CampSpeechBubble : Component, ISpeechPanel
         {
             _anchor = new SceneObject("bubble_anchor");
             _anchor.Transform.SetParent(Transform, worldPositionStays: false);
-            _anchor.Transform.LocalPosition = new System.Numerics.Vector3(0, lift, 0);
+            _anchor.Transform.LocalPosition = new Vector3(0, lift, 0);
         }
 
         UIManager.GetInstance().AddToWorld(panel, _anchor.Transform, scale);
+    }
+
+    /// <summary>
+    /// Keeps the bubble inside the screen's width: a hero talking at the screen's edge has its bubble slid in (the
+    /// tail stays over the hero's side), so no words are cut off; a hero off the screen's sides talks unseen, with no
+    /// bubble standing on its own at the edge.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (panel?.Parent is not UIPanel holder || !holder.IsShown || panel.Width <= 0)
+        {
+            return;
+        }
+
+        float speaker = holder.LocalToGlobal(Vector2.Zero).X;
+        panel.Visible = speaker >= -SpeakerReach && speaker <= Screen.Width + SpeakerReach;
+        panel.X -= _shift;
+        _shift = 0;
+        float left = panel.LocalToGlobal(Vector2.Zero).X;
+        float right = panel.LocalToGlobal(new Vector2(panel.Width, 0)).X;
+        float pixelsPerUnit = (right - left) / panel.Width;
+        if (pixelsPerUnit <= 0)
+        {
+            return;
+        }
+
+        float move = 0;
+        if (left < EdgeMargin)
+        {
+            move = EdgeMargin - left;
+        }
+        else if (right > Screen.Width - EdgeMargin)
+        {
+            move = Math.Max(EdgeMargin - left, Screen.Width - EdgeMargin - right);
+        }
+
+        _shift = move / pixelsPerUnit;
+        panel.X += _shift;
     }
 
     protected override void OnDisable()

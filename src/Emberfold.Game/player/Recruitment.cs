@@ -75,6 +75,18 @@ public sealed class Recruitment : Singleton<Recruitment>
     /// <summary>How many capsules the player lacks for <paramref name="cost"/> (0 or less when none).</summary>
     public long MissingCapsules(int cost) => (long)cost - Player.GetCurrency(ECurrency.Capsule);
 
+    /// <summary>
+    /// Whether the player can pay for one single draw now: with capsules, or by buying the missing ones for Cash.
+    /// </summary>
+    public bool CanRecruitOnce
+    {
+        get
+        {
+            long missing = MissingCapsules(SingleCost);
+            return missing <= 0 || Player.GetCurrency(ECurrency.Cash) >= CashFor(missing);
+        }
+    }
+
     /// <summary>The Cash price of <paramref name="capsules"/> capsules.</summary>
     public long CashFor(long capsules) => capsules * CapsulePrice;
 

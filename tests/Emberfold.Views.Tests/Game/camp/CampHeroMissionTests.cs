@@ -4,6 +4,8 @@ using Emberfold.Config;
 using Emberfold.Core;
 using Emberfold.Engine;
 using Emberfold.Player;
+using Emberfold.UI;
+using Wyvo.MainView;
 
 namespace Emberfold.Tests.Camp;
 
@@ -81,6 +83,44 @@ public sealed class CampHeroMissionTests : CampTestScope
         Assert.Null(hero._bubble);
         Assert.NotEqual(EHeroMission.PourOut, hero._state);
         Assert.Equal(0u, CampHero.PourOutNum);
+    }
+
+    [Theory]
+    [InlineData(-1, 4)]
+    [InlineData(1, 4)]
+    [InlineData(-1, -80)]
+    [InlineData(1, -80)]
+    public void A_bubble_of_a_hero_at_the_screen_s_edge_stays_whole_on_screen_and_one_off_screen_shows_none(int side, float inside)
+    {
+        CampHero hero = Camp.GetCHeroById(301)!;
+        Camera cam = Camera.Main!;
+        // Walk the hero along the view's right axis until it stands 4 pixels inside the edge.
+        Vector3 at = hero._go!.Transform.Position;
+        float edge = side < 0 ? inside : Screen.Width - inside;
+        for (int i = 0; i < 20; i++)
+        {
+            float pixelsPerUnit = Screen.Height / (2 * cam.orthographicSize);
+            at += cam.Transform.Right * ((edge - cam.WorldToScreenPoint(at).X) / pixelsPerUnit);
+        }
+
+        hero._go.Transform.Position = at;
+        hero.InterruptMission(EHeroMission.PourOut);
+        hero.StopMove();
+        Host.StepFrames(3);
+        hero._go.Transform.Position = at;
+        Host.StepFrames(2);
+
+        UIPourOut panel = hero._bubble!.GetComponent<CampSpeechBubble>()!.panel!;
+        Assert.Equal(inside > 0, panel.Visible);
+        if (inside < 0)
+        {
+            return;
+        }
+
+        float left = panel.LocalToGlobal(Vector2.Zero).X;
+        float right = panel.LocalToGlobal(new Vector2(panel.Width, 0)).X;
+        Assert.InRange(left, CampSpeechBubble.EdgeMargin - 0.5f, Screen.Width);
+        Assert.InRange(right, 0, Screen.Width - CampSpeechBubble.EdgeMargin + 0.5f);
     }
 
     [Fact]

@@ -104,14 +104,23 @@ public sealed class CampMainViewTests : CampTestScope
         }
     }
 
-    [Fact]
-    public void The_fight_entrance_asks_for_a_second_hero_once_a_level_is_passed()
+    [Theory]
+    [InlineData(1, 0, true)]  // a capsule for the draw: recruit first
+    [InlineData(0, 20, true)] // Cash for the missing capsule: recruit first
+    [InlineData(0, 19, false)] // a recruit that brought back the owned hero, nothing left to pay with: into battle alone
+    public void The_fight_entrance_asks_for_a_second_hero_once_a_level_is_passed_while_a_recruitment_is_in_reach(int capsules, int cash, bool asks)
     {
         Player.attributes.SetValue(EPlayerAttr.PassedId, 101);
         Assert.NotEqual(0u, Player.passLevelIndex);
+        Player.ModCurrency(ECurrency.Capsule, capsules - Player.GetCurrency(ECurrency.Capsule));
+        Player.ModCurrency(ECurrency.Cash, cash - Player.GetCurrency(ECurrency.Cash));
         CampEntranceMgr.GetInstance().EnterFight();
-        Assert.Equal(1, LogCount("Tip 10005:"));
-        Assert.False(LevelViewCtrl.GetInstance().isOpen);
+        Assert.Equal(asks ? 1 : 0, LogCount("Tip 10005:"));
+        Assert.Equal(!asks, LevelViewCtrl.GetInstance().isOpen);
+        if (!asks)
+        {
+            return;
+        }
 
         HeroMgr.GetInstance().AddNewHero(302);
         CampEntranceMgr.GetInstance().EnterFight();
