@@ -262,6 +262,7 @@ public sealed class DesktopRun
     private int RunFrames(EngineLoop loop, RaylibBackend? window, FrameStats? stats)
     {
         bool realTime = !_options.Uncapped && (window != null || (_options.Frames == null && !_options.Campaign));
+        loop.WaitsForWorkers = !realTime;
         var pacer = new FramePacer();
         int frames = 0;
         long last = 0;

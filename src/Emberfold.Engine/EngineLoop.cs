@@ -74,6 +74,14 @@ public sealed class EngineLoop : IDisposable
 
     public bool IsQuitting => _quit;
 
+    /// <summary>
+    /// Whether a job handed to a worker (a navigation build) is finished in the first frame after it started, waiting
+    /// for the worker when it is not done yet. A loop stepped by fixed frames (tests, "--uncapped" and "--frames" runs)
+    /// keeps this on, so what a frame shows never depends on how fast the machine is; a run paced to real time turns
+    /// it off and lets the job take as many frames as it needs, without a stall.
+    /// </summary>
+    public bool WaitsForWorkers { get; set; } = true;
+
     /// <summary>Raised once at quit, after the components' quit hooks.</summary>
     public event Action? Quitting;
 

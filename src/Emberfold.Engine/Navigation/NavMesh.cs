@@ -130,7 +130,10 @@ public sealed class NavMeshBuildOperation
     }
 }
 
-/// <summary>Finishes asynchronous builds in the update phase of the frame after their worker is done.</summary>
+/// <summary>
+/// Finishes asynchronous builds in the update phase of the frame after their worker is done; with
+/// <see cref="EngineLoop.WaitsForWorkers"/>, always in the first update phase after the build started.
+/// </summary>
 internal sealed class NavMeshSystem : ILoopSystem
 {
     public readonly List<NavMeshBuildOperation> Pending = [];
@@ -142,6 +145,11 @@ internal sealed class NavMeshSystem : ILoopSystem
         for (int i = 0; i < Pending.Count; i++)
         {
             NavMeshBuildOperation op = Pending[i];
+            if (loop.WaitsForWorkers && !op.Task.IsCompleted)
+            {
+                ((IAsyncResult)op.Task).AsyncWaitHandle.WaitOne();
+            }
+
             if (op.Task.IsCompleted)
             {
                 Pending.RemoveAt(i--);

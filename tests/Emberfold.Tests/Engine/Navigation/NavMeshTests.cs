@@ -172,6 +172,26 @@ public sealed class NavMeshTests : CoreTestScope
         Assert.True(NavMesh.SamplePosition(new Vector3(50, 0, 0), out _, 0.1f, Walkable));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(400)]
+    public void A_loop_stepped_by_fixed_frames_finishes_a_worker_s_build_in_the_first_frame_however_long_it_takes(int floors)
+    {
+        // Many floors make the build take far longer than a frame of an empty loop.
+        var sources = new List<NavMeshBuildSource>();
+        for (int i = 0; i < floors; i++)
+        {
+            sources.Add(Floor(new Vector3(-140 + (i % 20 * 14), -0.5f, -140 + (i / 20 * 14)), new Vector3(12, 1, 12)));
+        }
+
+        Assert.True(Host.Loop.WaitsForWorkers);
+        NavMeshBuildOperation op = NavMesh.BuildAsync(sources, Around, NavMeshBuildSettings.Default);
+        Host.StepFrames(1);
+        Assert.True(op.isDone);
+        Assert.True(op.applied);
+        Assert.True(NavMesh.SamplePosition(new Vector3(-140, 0, -140), out _, 0.1f, Walkable));
+    }
+
     /// <summary>Gives the worker time between frames, so a busy machine does not run out of frames first.</summary>
     private static bool Waited(NavMeshBuildOperation op)
     {
