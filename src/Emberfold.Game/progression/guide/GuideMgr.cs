@@ -538,6 +538,22 @@ public sealed partial class GuideMgr : Singleton<GuideMgr>
         _isGuiding = true;
         _step = Math.Clamp(step, 0, rows.Count - 1);
         _resumeStep = Math.Min(_resumeOf.GetValueOrDefault(rows[0].Group), _step);
+        if (_curViewName != null && rows[_step].ViewName != _curViewName)
+        {
+            // A group going on after another (or after a restart) at a step whose screen is not up, while the screen
+            // of an earlier step since its save point is: the way there is shown again (tap the tavern), rather than a
+            // step waiting with nothing on screen for a screen only that earlier step leads to.
+            for (int i = _step - 1; i >= _resumeStep; i--)
+            {
+                if (rows[i].ViewName == _curViewName)
+                {
+                    Log.Info($"Guide group {rows[0].Group} goes on from step {rows[i].Step}: {_curViewName} is up, not {rows[_step].ViewName} of step {rows[_step].Step}");
+                    _step = i;
+                    break;
+                }
+            }
+        }
+
         _curGuideGroup = rows;
         UIConfig.AnimateControllerChanges = false;
         _isListenNextView = true;
@@ -610,6 +626,17 @@ public sealed partial class GuideMgr : Singleton<GuideMgr>
                 _waitDim = null;
                 if (_isGuiding && _isListenNextView && ReferenceEquals(curRow, row) && _isInGuidingView)
                 {
+                    if (_curViewName != row.ViewName && (_step == 0 || _curGuideGroup[_step - 1].ViewName != _curViewName)
+                        && LaterStepIn(_curViewName) is int later)
+                    {
+                        // The screen of a later step stood open before this step began to wait (a tap opened the
+                        // tavern straight to its screen before the tap's step ended): the steps between are passed over.
+                        Log.Info($"Guide group {row.Group} step {row.Step} waits for {row.ViewName}, but {_curViewName} of step {_curGuideGroup[later].Step} is current; the steps between are passed over");
+                        _step = later;
+                        CheckGoNextView();
+                        return;
+                    }
+
                     Log.Info($"Guide group {row.Group} step {row.Step} waits for {row.ViewName} (the screen is {_curViewName}); the dim layer goes meanwhile");
                     CloseView();
                 }

@@ -197,6 +197,40 @@ public sealed class GuideMgrTests : PlayerTestScope
     }
 
     [Fact]
+    public void A_group_going_on_after_another_at_a_step_whose_screen_only_an_earlier_step_opens_shows_that_step_again()
+    {
+        Start(Row(9, text: "tap the tavern"), Row(9, view: "HerosAssignBoxCtrl", text: "seat four"), Row(9, view: "TavernViewCtrl", text: "serve"),
+            Row(7, text: "b", trigger: GUIDE.ETrigger.FinishGuideGroup, condition: 60));
+        Guide.StepFinish();
+        Guide.OnViewOpened(new object(), "MainViewCtrl");
+        Host.StepSeconds(GuideMgr.WaitDimSeconds + 0.1);
+        Guide.BeginNewGuideGroup(Guide.groups.Single(g => g[0].Group == 7));
+        Assert.Equal("b", _screens.Shown[^1].Text);
+
+        Guide.StepFinish();
+
+        Assert.Equal("tap the tavern", Guide.curRow!.Text);
+        Assert.Equal(["tap the tavern", "b", "tap the tavern"], _screens.Shown.Select(r => r.Text));
+        Guide.StepFinish();
+        Guide.OnViewOpened(new object(), "TavernViewCtrl");
+        Assert.Equal("serve", _screens.Shown[^1].Text);
+    }
+
+    [Fact]
+    public void A_step_that_begins_to_wait_while_a_later_step_s_screen_already_stands_open_passes_over_to_that_step()
+    {
+        Start(Row(9, text: "tap the tavern"), Row(9, view: "HerosAssignBoxCtrl", text: "seat four"), Row(9, view: "TavernViewCtrl", text: "serve"));
+        // The tap opened the tavern's screen before its own step ended.
+        Guide.OnViewOpened(new object(), "TavernViewCtrl");
+        Guide.StepFinish();
+        Assert.Single(_screens.Shown);
+
+        Host.StepSeconds(GuideMgr.WaitDimSeconds + 0.1);
+
+        Assert.Equal("serve", _screens.Shown[^1].Text);
+    }
+
+    [Fact]
     public void Skip_ends_the_step_and_the_group_goes_on_with_the_steps_still_needed()
     {
         Start(Row(0, text: "welcome"), Row(0, text: "fight"), Row(0, text: "enter"));
