@@ -599,9 +599,14 @@ public sealed class TutorialPlayer
 
         if (LevelFinishViewCtrl.GetInstance().IsOpen)
         {
-            // The failure page has no close area: its way out is one of its growth buttons.
+            // The failure page's growth buttons stand over its close area: the walk leaves a lost level through
+            // Upgrade, as a player who wants stronger heroes does.
+            if (!LevelFinishViewCtrl.GetInstance()._isSucceed)
+            {
+                yield return (LevelFinishViewCtrl.GetInstance().view.m_btnUpgrade, "the lost level's Upgrade button");
+            }
+
             yield return (LevelFinishViewCtrl.GetInstance().view.m_areaTouchClose, "the level result");
-            yield return (LevelFinishViewCtrl.GetInstance().view.m_btnUpgrade, "the lost level's Upgrade button");
         }
 
         if (Ui.curView is StoryLineViewCtrl story)

@@ -118,7 +118,28 @@ public sealed class ResultButtonsWindowTests : AnsweringButtonsWindowTest
             Assert.True(StepUntil(loop, () => !app.MapMgr.isLoading && UIManager.GetInstance().curView is HeroViewCtrl or HeroCultivateViewCtrl or HeroIntimacyViewCtrl, 1200), $"{button} did not lead to its hero screen");
         }
 
-        // The story's lines, the result's reward cells and the failure page's three buttons.
+        // The failure page's "Tap to continue": a tap there leaves the lost level for the camp.
+        BackToCamp(loop);
+        GoBattleViewCtrl.GetInstance().OpenView(PlayerMgr.GetInstance().nextLevel!);
+        Step(loop, 20);
+        GoBattleViewCtrl.GetInstance().view.m_btnBattle!.FireClick();
+        Assert.True(StepUntil(loop, () => hud.IsOpen && app.MapMgr.isLoading == false, 1200), "the battle did not start");
+        Assert.True(StepUntil(loop, () => GameRuleMgr.GetInstance().isRunning, 600), "the level's rules never ran");
+        GameRuleMgr.GetInstance().LevelFailed();
+        Assert.True(StepUntil(loop, () => result.IsOpen, 600), "no result after the lost level");
+        Step(loop, 60);
+        UIObject goOn = result.view.GetChild("txtContinue")!;
+        UIObject? under = UIStage.Current.HitTest(goOn.LocalToGlobal(goOn.Size * 0.5f));
+        Assert.True(ReferenceEquals(under, result.view.m_areaTouchClose), $"a tap on \"Tap to continue\" of the failure page meets {under?.Name}");
+        tapped++;
+        if (!Answers(loop, result.view.m_areaTouchClose!, result.view))
+        {
+            silent.Add("failure page: Tap to continue");
+        }
+
+        Assert.True(StepUntil(loop, () => !app.MapMgr.isLoading && !result.IsOpen && UIManager.GetInstance().curView is LevelViewCtrl or MainViewCtrl, 1200), "Tap to continue did not lead back to the camp");
+
+        // The story's lines, the result's reward cells and the failure page's three buttons and its way on.
         Assert.True(tapped >= 5, $"only {tapped} buttons were tapped");
         Assert.True(silent.Count == 0, "no answer to a tap: " + string.Join(", ", silent));
         loop.Quit();
