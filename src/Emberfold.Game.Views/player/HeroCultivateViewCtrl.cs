@@ -100,7 +100,7 @@ public sealed class HeroCultivateViewCtrl : BaseViewCtrl<HeroCultivateViewCtrl>
         HeroViewTexts.SetPage(v.m_ctrlHasAwaken, card.awakenData != null ? 1 : 0);
         HeroViewTexts.SetText(v.m_txtAddAtk, DataUtils.FormatHeroAttr(EHeroAdd.AtkPer, card.growthAtkPer, hero));
         HeroViewTexts.SetText(v.m_txtAddHp, DataUtils.FormatHeroAttr(EHeroAdd.HpPer, card.growthHpPer, hero));
-        HeroViewTexts.SetText(v.m_txtAddWork, hero == null ? null : STRING_LANG.FormatString(12001, hero.GetWorkplaceName(), hero.GetWorkName(), hero.GetWorkRewardName(), card.workPCT / 100f));
+        HeroViewTexts.SetText(v.m_txtAddWork, hero == null ? null : HeroViewTexts.WorkLine(hero.GetWorkplaceName(), hero.GetWorkName(), hero.GetWorkRewardName(), card.workPCT / 100f));
         v.m_heroLoader?.SetFashion(card.itemFashion);
     }
 

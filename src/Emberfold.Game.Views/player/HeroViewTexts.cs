@@ -8,6 +8,16 @@ namespace Emberfold.Player;
 /// <summary>The bonus lines the hero screens share, each formatted by <see cref="DataUtils.FormatHeroAttr(string, long, HERO)"/>.</summary>
 internal static class HeroViewTexts
 {
+    /// <summary>
+    /// A hero's work line, "workplace · work: reward +percent%"; a work that yields no item of its own (water, wood)
+    /// leaves the reward out without a gap.
+    /// </summary>
+    public static string? WorkLine(string? workplace, string? work, string? reward, float percent)
+    {
+        string? line = STRING_LANG.FormatString(12001, workplace, work, reward, percent);
+        return string.IsNullOrEmpty(reward) ? line?.Replace("  ", " ") : line;
+    }
+
     /// <summary>What an empty bonus shows.</summary>
     public const string EmptyBonus = "[color=#BD46B0]+0%[/color]";
 

@@ -664,7 +664,7 @@ public sealed class WorkViewCtrl : BaseViewCtrl<WorkViewCtrl>
         if (WorkDispatch.ListedWorkplace(own) is { } a && WorkMgr.FindWorkConfig((int)own) is { } row)
         {
             string reward = DataMgr.GetData<ITEM_BASE>(row.RewadType)?.name ?? string.Empty;
-            SetText(item.m_txtWorkDesc, STRING_LANG.FormatString(12001, STRING_LANG.GetString(10045 + (uint)a), STRING_LANG.GetString(10030 + own), reward, WorkDispatch.BonusPercent(h) + 100));
+            SetText(item.m_txtWorkDesc, HeroViewTexts.WorkLine(STRING_LANG.GetString(10045 + (uint)a), STRING_LANG.GetString(10030 + own), reward, WorkDispatch.BonusPercent(h) + 100));
             if (item.m_compWorkIcon?.m_loaderJob is { } job)
             {
                 job.Url = getOccupationIcon((EWork)own);

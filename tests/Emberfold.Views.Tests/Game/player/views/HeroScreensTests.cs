@@ -73,6 +73,21 @@ public sealed class HeroScreenRulesTests
 }
 
 /// <summary>The hero screens in a booted game with small tables: what each pays, what it grants and what it shows.</summary>
+public sealed class HeroWorkLineTests : Emberfold.Tests.Core.Tables.TableTestScope
+{
+    [Theory]
+    [InlineData("Pub", "Barkeep", "Pub earnings", "Pub · Barkeep: Pub earnings +112%")]
+    [InlineData("Water Works", "Water Purifier", null, "Water Works · Water Purifier: +112%")]
+    [InlineData("Lumber Yard", "Lumberjack", "", "Lumber Yard · Lumberjack: +112%")]
+    public void A_work_line_without_a_reward_of_its_own_leaves_no_gap(string workplace, string work, string? reward, string expected)
+    {
+        Emberfold.Tests.Core.Tables.TableFixture.Load<STRING_LANG>(Emberfold.Tests.Core.Tables.TableFixture.Keyed(
+            (12001u, new STRING_LANG { Id = 12001, Lang = "{0} · {1}: {2} +{3}%" })));
+
+        Assert.Equal(expected, HeroViewTexts.WorkLine(workplace, work, reward, 112));
+    }
+}
+
 public sealed class HeroScreensTests : PlayerTestScope
 {
     private AppManager _app = null!;
