@@ -90,8 +90,8 @@ public sealed class ResultButtonsWindowTests : AnsweringButtonsWindowTest
         // Leaving a won level opens the chapter screen over the camp.
         Assert.IsType<LevelViewCtrl>(UIManager.GetInstance().curView);
 
-        // The failure page: each of its buttons leaves the level for its hero screen.
-        foreach (string button in new[] { "btnUpgrade", "btnCultivate", "btnIntimacy" })
+        // A battle of the next level entered from the camp and lost, its result shown.
+        void LoseNextLevel()
         {
             BackToCamp(loop);
             GoBattleViewCtrl.GetInstance().OpenView(PlayerMgr.GetInstance().nextLevel!);
@@ -102,6 +102,12 @@ public sealed class ResultButtonsWindowTests : AnsweringButtonsWindowTest
             GameRuleMgr.GetInstance().LevelFailed();
             Assert.True(StepUntil(loop, () => result.IsOpen, 600), "no result after the lost level");
             Step(loop, 60);
+        }
+
+        // The failure page: each of its buttons leaves the level for its hero screen.
+        foreach (string button in new[] { "btnUpgrade", "btnCultivate", "btnIntimacy" })
+        {
+            LoseNextLevel();
             if (button == "btnUpgrade")
             {
                 SaveShot("result-lost");
@@ -119,15 +125,7 @@ public sealed class ResultButtonsWindowTests : AnsweringButtonsWindowTest
         }
 
         // The failure page's "Tap to continue": a tap there leaves the lost level for the camp.
-        BackToCamp(loop);
-        GoBattleViewCtrl.GetInstance().OpenView(PlayerMgr.GetInstance().nextLevel!);
-        Step(loop, 20);
-        GoBattleViewCtrl.GetInstance().view.m_btnBattle!.FireClick();
-        Assert.True(StepUntil(loop, () => hud.IsOpen && app.MapMgr.isLoading == false, 1200), "the battle did not start");
-        Assert.True(StepUntil(loop, () => GameRuleMgr.GetInstance().isRunning, 600), "the level's rules never ran");
-        GameRuleMgr.GetInstance().LevelFailed();
-        Assert.True(StepUntil(loop, () => result.IsOpen, 600), "no result after the lost level");
-        Step(loop, 60);
+        LoseNextLevel();
         UIObject goOn = result.view.GetChild("txtContinue")!;
         UIObject? under = UIStage.Current.HitTest(goOn.LocalToGlobal(goOn.Size * 0.5f));
         Assert.True(ReferenceEquals(under, result.view.m_areaTouchClose), $"a tap on \"Tap to continue\" of the failure page meets {under?.Name}");
