@@ -283,7 +283,7 @@ public sealed class HeadViewCtrl : BaseViewCtrl<HeadViewCtrl>
             if (child is IFloatingItem f && child is UIComponent c)
             {
                 Place(c, f.worldPos);
-                if (c is UISkill { Visible: true })
+                if (c is UISkill or UIBuff && c.Visible)
                 {
                     StackSkillName(c);
                 }
@@ -291,8 +291,8 @@ public sealed class HeadViewCtrl : BaseViewCtrl<HeadViewCtrl>
         }
     }
 
-    // Skill names shown at once over heroes standing together would cover each other: a later one that meets an earlier
-    // one is lifted above it, so each is read whole.
+    // Skill and buff names shown at once over a group standing together would cover each other: a later one that meets
+    // an earlier one is lifted above it, so each is read whole.
     private readonly List<UIComponent> _stacked = [];
 
     private void StackSkillName(UIComponent name)
