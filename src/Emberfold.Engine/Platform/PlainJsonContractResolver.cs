@@ -506,8 +506,17 @@ internal sealed class LeafShapeConverter : JsonConverter
                 refusal = $"the value does not fit {type.Name}: {d.ToString(invariant)} is not a whole number";
                 return false;
             case double d when d >= least && d <= most:
-                value = System.Convert.ChangeType(d, type, invariant);
-                return true;
+                try
+                {
+                    value = System.Convert.ChangeType(d, type, invariant);
+                    return true;
+                }
+                catch (OverflowException)
+                {
+                    // At the 64-bit edge the range's top, as a double, rounds up past the type's own.
+                    goto default;
+                }
+
             default:
                 refusal = $"the value does not fit {type.Name}: {OutsideText.ForLog(System.Convert.ToString(read, invariant) ?? "?", 40)} is outside its range";
                 return false;

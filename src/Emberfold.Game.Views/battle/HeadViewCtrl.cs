@@ -277,45 +277,39 @@ public sealed class HeadViewCtrl : BaseViewCtrl<HeadViewCtrl>
             }
         }
 
+        _stacked.Clear();
         foreach (UIObject child in view.Children)
         {
             if (child is IFloatingItem f && child is UIComponent c)
             {
                 Place(c, f.worldPos);
-            }
-        }
-
-        StackSkillNames();
-    }
-
-    // Skill names shown at once over heroes standing together would cover each other: a later one that meets an earlier
-    // one is lifted above it, so each is read whole.
-    private readonly List<UIComponent> _stacked = [];
-
-    private void StackSkillNames()
-    {
-        _stacked.Clear();
-        foreach (UIObject child in view.Children)
-        {
-            if (child is not UISkill { Visible: true } name)
-            {
-                continue;
-            }
-
-            for (int i = 0; i < _stacked.Count; i++)
-            {
-                UIComponent below = _stacked[i];
-                bool meets = name.X < below.X + below.Width && below.X < name.X + name.Width
-                    && name.Y < below.Y + below.Height && below.Y < name.Y + name.Height;
-                if (meets)
+                if (c is UISkill or UIBuff && c.Visible)
                 {
-                    name.SetPosition(name.X, below.Y - name.Height);
-                    i = -1; // the lifted name may now meet another
+                    StackSkillName(c);
                 }
             }
-
-            _stacked.Add(name);
         }
+    }
+
+    // Skill and buff names shown at once over a group standing together would cover each other: a later one that meets
+    // an earlier one is lifted above it, so each is read whole.
+    private readonly List<UIComponent> _stacked = [];
+
+    private void StackSkillName(UIComponent name)
+    {
+        for (int i = 0; i < _stacked.Count; i++)
+        {
+            UIComponent below = _stacked[i];
+            bool meets = name.X < below.X + below.Width && below.X < name.X + name.Width
+                && name.Y < below.Y + below.Height && below.Y < name.Y + name.Height;
+            if (meets)
+            {
+                name.SetPosition(name.X, below.Y - name.Height);
+                i = -1; // the lifted name may now meet another
+            }
+        }
+
+        _stacked.Add(name);
     }
 
     protected override void OnOpen()

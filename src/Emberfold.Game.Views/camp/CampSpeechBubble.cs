@@ -90,16 +90,16 @@ public sealed class CampSpeechBubble : Component, ISpeechPanel
 
         float speaker = holder.LocalToGlobal(Vector2.Zero).X;
         panel.Visible = speaker >= -SpeakerReach && speaker <= Screen.Width + SpeakerReach;
-        panel.X -= _shift;
-        _shift = 0;
-        float left = panel.LocalToGlobal(Vector2.Zero).X;
-        float right = panel.LocalToGlobal(new Vector2(panel.Width, 0)).X;
-        float pixelsPerUnit = (right - left) / panel.Width;
+        float shownLeft = panel.LocalToGlobal(Vector2.Zero).X;
+        float pixelsPerUnit = (panel.LocalToGlobal(new Vector2(panel.Width, 0)).X - shownLeft) / panel.Width;
         if (pixelsPerUnit <= 0)
         {
             return;
         }
 
+        // Where the panel would stand unmoved, then how far it must move in.
+        float left = shownLeft - (_shift * pixelsPerUnit);
+        float right = left + (panel.Width * pixelsPerUnit);
         float move = 0;
         if (left < EdgeMargin)
         {
@@ -110,8 +110,12 @@ public sealed class CampSpeechBubble : Component, ISpeechPanel
             move = Math.Max(EdgeMargin - left, Screen.Width - EdgeMargin - right);
         }
 
-        _shift = move / pixelsPerUnit;
-        panel.X += _shift;
+        float shift = move / pixelsPerUnit;
+        if (shift != _shift)
+        {
+            panel.X += shift - _shift;
+            _shift = shift;
+        }
     }
 
     protected override void OnDisable()

@@ -43,28 +43,31 @@ public sealed class GuideHeroSteps
     /// Every frame of the step, while the camera is not already moving: when a camp point of the step is off screen
     /// (the camera moved away, the drawer opened over it), the camera comes over the middle of the step's points.
     /// </summary>
-    private void KeepOnScreen(Func<IReadOnlyList<Vector3>> points)
+    private void KeepOnScreen(Transform first, Func<Transform?>? second = null)
     {
         float since = ReaimSeconds;
         _ctrl.EveryFrame(dt =>
         {
             since += dt;
-            if (since < ReaimSeconds || Render.OrthCameraController.IsEasing || points() is not { Count: > 0 } at)
+            if (since < ReaimSeconds || Render.OrthCameraController.IsEasing)
             {
                 return;
             }
 
-            bool off = at.Any(p =>
-            {
-                Vector2 local = _ctrl.view.RootToLocal(UIManager.WorldPosToUIView(p));
-                return local.X < 0 || local.Y < 0 || local.X > _ctrl.view.Width || local.Y > _ctrl.view.Height;
-            });
-            if (off)
+            Vector3 a = first.Position;
+            Vector3? b = second?.Invoke()?.Position;
+            if (IsOffScreen(a) || (b is { } other && IsOffScreen(other)))
             {
                 since = 0;
-                Render.OrthCameraController.Current?.AimPosition(at.Aggregate(Vector3.Zero, (a, b) => a + b) / at.Count);
+                Render.OrthCameraController.Current?.AimPosition(b is { } c ? (a + c) / 2 : a);
             }
         });
+    }
+
+    private bool IsOffScreen(Vector3 world)
+    {
+        Vector2 local = _ctrl.view.RootToLocal(UIManager.WorldPosToUIView(world));
+        return local.X < 0 || local.Y < 0 || local.X > _ctrl.view.Width || local.Y > _ctrl.view.Height;
     }
 
     /// <summary>The guide hero: the roster's first hero, placed in the camp (at the birth point when it has no place) and standing still.</summary>
@@ -191,7 +194,7 @@ public sealed class GuideHeroSteps
 
         _ctrl.HoldOver(holder, () => t.Position + new Vector3(0, 1.2f, 0), row);
         holder.Touchable = true;
-        KeepOnScreen(() => [t.Position]);
+        KeepOnScreen(t);
         void Tapped()
         {
             holder.OnClick.Clear();
@@ -237,7 +240,7 @@ public sealed class GuideHeroSteps
         BringBeside(hero, GuideToyStep.NearestPlacedToy(t.Position));
 
         // The hero and the toy it is to be dragged onto stand on screen together: the camera keeps their midpoint.
-        KeepOnScreen(() => GuideToyStep.NearestPlacedToy(t.Position) is { _tf: { } toy } ? [t.Position, toy.Position] : [t.Position]);
+        KeepOnScreen(t, () => GuideToyStep.NearestPlacedToy(t.Position)?._tf);
 
         UIStage stage = UIStage.Current;
         EventDispatcher? bus = AppManager.inst?.eventDispather;

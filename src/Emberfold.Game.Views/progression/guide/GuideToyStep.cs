@@ -59,8 +59,20 @@ public sealed class GuideToyStep
         BagDrawerRules.GroupToys(GameWrapper.ItemStorage.listJoyItems, CampMgr.GetInstance().CheckIsToyPlaced).Count > 0;
 
     /// <summary>The toy standing in the camp nearest <paramref name="from"/>, or none.</summary>
-    internal static CampToy? NearestPlacedToy(Vector3 from) =>
-        CampMgr.GetInstance()._dictCToy.Values.Where(t => t._isNotInBag && t._tf != null).OrderBy(t => Vector3.Distance(t._tf!.Position, from)).FirstOrDefault();
+    internal static CampToy? NearestPlacedToy(Vector3 from)
+    {
+        CampToy? nearest = null;
+        float best = float.PositiveInfinity;
+        foreach (CampToy toy in CampMgr.GetInstance()._dictCToy.Values)
+        {
+            if (toy._isNotInBag && toy._tf is { } tf && Vector3.Distance(tf.Position, from) is var d && d < best)
+            {
+                (nearest, best) = (toy, d);
+            }
+        }
+
+        return nearest;
+    }
 
     /// <summary>The toy entry is lifted: watches the toy the bag brings out of it and where it ends up.</summary>
     public void DragCmptCallBack(GUIDE row)

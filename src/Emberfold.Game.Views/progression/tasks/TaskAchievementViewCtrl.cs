@@ -423,7 +423,8 @@ public sealed class TaskAchievementViewCtrl : BaseViewCtrl<TaskAchievementViewCt
     {
         item._taskId = task._taskId;
         TASK? row = task.taskRow;
-        long inRepetition = task._progress - (task._maxProgress * task._receivedTimes);
+        // A task received in full shows its last repetition done, not the next one's zero.
+        long inRepetition = task._receivedAll ? task._maxProgress : task._progress - (task._maxProgress * task._receivedTimes);
         if (item.m_txtTitle != null)
         {
             item.m_txtTitle.Text = row == null ? string.Empty : STRING_LANG.FormatString(row.TaskNameId, inRepetition) ?? string.Empty;

@@ -53,19 +53,8 @@ public sealed class GameSetting : ISerializationHooks
     /// </summary>
     public void OnAfterDeserialize()
     {
-        musicVolume = Bound(nameof(musicVolume), musicVolume, 0f, 1f);
-        sfxVolume = Bound(nameof(sfxVolume), sfxVolume, 0f, 1f);
+        musicVolume = SavedRange.Bound(nameof(musicVolume), musicVolume, 0f, 1f);
+        sfxVolume = SavedRange.Bound(nameof(sfxVolume), sfxVolume, 0f, 1f);
         graphicQuality = SavedRange.Bound(nameof(graphicQuality), graphicQuality, MinGraphicQuality, MaxGraphicQuality);
-    }
-
-    private static float Bound(string name, float value, float least, float most)
-    {
-        float result = Math.Clamp(value, least, most);
-        if (result != value)
-        {
-            PlainJson.ReportProblem(FormattableString.Invariant($"{name}: {value} is outside {least} to {most}, read as {result}"));
-        }
-
-        return result;
     }
 }

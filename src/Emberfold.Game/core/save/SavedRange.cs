@@ -43,6 +43,19 @@ public static class SavedRange
     /// <summary>As <see cref="Bound(string, long, long, long)"/> for an unsigned 32-bit field.</summary>
     public static uint Bound(string path, uint value, uint least, uint most) => (uint)Bound(path, (long)value, least, most);
 
+    /// <summary>As <see cref="Bound(string, long, long, long)"/> for a fraction (the member check has refused NaN and infinities already).</summary>
+    public static float Bound(string path, float value, float least, float most)
+    {
+        if (value >= least && value <= most)
+        {
+            return value;
+        }
+
+        float held = Math.Clamp(value, least, Math.Max(least, most));
+        PlainJson.ReportProblem(FormattableString.Invariant($"{path}: {value} is outside {least} to {most}, read as {held}"));
+        return held;
+    }
+
     /// <summary>
     /// A tick time: 0 ("never") or between <see cref="FirstTicks"/> and <see cref="LastTicks"/>; any other value is
     /// reported and read as <paramref name="now"/>, so what counts from it counts from this start.

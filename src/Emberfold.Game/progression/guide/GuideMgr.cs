@@ -592,14 +592,10 @@ public sealed partial class GuideMgr : Singleton<GuideMgr>
             return;
         }
 
-        if (viewOpened && row.ViewName != _curViewName && (_step == 0 || _curGuideGroup[_step - 1].ViewName != _curViewName)
-            && LaterStepIn(_curViewName) is int later)
+        // The screen of a later step came first (the tavern straight to its screen, guests already seated).
+        if (viewOpened && PassOverToLaterStep(row))
         {
-            // The screen of a later step came first (the tavern straight to its screen, guests already seated): the
-            // steps between have nothing to show and are passed over.
-            Log.Info($"Guide group {row.Group} step {row.Step} waits for {row.ViewName}, but {_curViewName} of step {_curGuideGroup[later].Step} is current; the steps between are passed over");
-            _step = later;
-            row = _curGuideGroup[later];
+            row = _curGuideGroup[_step];
         }
 
         if (row.ViewName == _curViewName)
@@ -626,13 +622,10 @@ public sealed partial class GuideMgr : Singleton<GuideMgr>
                 _waitDim = null;
                 if (_isGuiding && _isListenNextView && ReferenceEquals(curRow, row) && _isInGuidingView)
                 {
-                    if (_curViewName != row.ViewName && (_step == 0 || _curGuideGroup[_step - 1].ViewName != _curViewName)
-                        && LaterStepIn(_curViewName) is int later)
+                    // The screen of a later step stood open before this step began to wait (a tap opened the tavern
+                    // straight to its screen before the tap's step ended).
+                    if (PassOverToLaterStep(row))
                     {
-                        // The screen of a later step stood open before this step began to wait (a tap opened the
-                        // tavern straight to its screen before the tap's step ended): the steps between are passed over.
-                        Log.Info($"Guide group {row.Group} step {row.Step} waits for {row.ViewName}, but {_curViewName} of step {_curGuideGroup[later].Step} is current; the steps between are passed over");
-                        _step = later;
                         CheckGoNextView();
                         return;
                     }
@@ -642,6 +635,23 @@ public sealed partial class GuideMgr : Singleton<GuideMgr>
                 }
             });
         }
+    }
+
+    /// <summary>
+    /// When the current screen is not <paramref name="row"/>'s own nor the step before's, but a later step's: that step
+    /// becomes the current one (the steps between have nothing to show and are passed over) and true is returned.
+    /// </summary>
+    private bool PassOverToLaterStep(GUIDE row)
+    {
+        if (row.ViewName == _curViewName || (_step > 0 && _curGuideGroup[_step - 1].ViewName == _curViewName)
+            || LaterStepIn(_curViewName) is not int later)
+        {
+            return false;
+        }
+
+        Log.Info($"Guide group {row.Group} step {row.Step} waits for {row.ViewName}, but {_curViewName} of step {_curGuideGroup[later].Step} is current; the steps between are passed over");
+        _step = later;
+        return true;
     }
 
     /// <summary>The index of the first later row of the group whose view is <paramref name="viewName"/>, or none.</summary>

@@ -54,7 +54,8 @@ public sealed class SSDash : SpellBase
         }
 
         caster.moveCtrl.DashCtrl?.DashToForward(speed, time, 0f, _dashEnded ??= DashEnded);
-        _dashEnd = caster.moveCtrl.DashCtrl == null ? EMoveCode.Cancel : null;
+        // A dash of no time (a damaged row) never runs, so no end will come to wait for.
+        _dashEnd = caster.moveCtrl.DashCtrl == null || time <= 0f ? EMoveCode.Cancel : null;
         After((uint)MathF.Round(time * 1000f), caster, _readyFinishAction ??= ReadyFinish);
         _destroyDisp = FinishWhenDestroyed(caster);
     }

@@ -206,7 +206,7 @@ public sealed class HeadViewTests : BattleTestScope
     }
 
     [Fact]
-    public void Skill_names_of_heroes_standing_together_shown_at_once_never_cover_each_other()
+    public void Skill_and_buff_names_of_heroes_standing_together_shown_at_once_never_cover_each_other()
     {
         EntityHero first = SpawnHero(new Vector3(0, 0, 0));
         EntityHero second = SpawnHero(new Vector3(0.3f, 0, 0));
@@ -214,15 +214,16 @@ public sealed class HeadViewTests : BattleTestScope
         HeadViewCtrl.ShowSkill("skillname_301", first);
         HeadViewCtrl.ShowSkill("skillname_302", second);
         HeadViewCtrl.ShowSkill("skillname_303", third);
+        HeadViewCtrl.ShowBuff("buffname_1", second);
         Host.StepFrames(1);
 
-        List<UISkill> names = [.. Head.view.Children.OfType<UISkill>()];
-        Assert.Equal(3, names.Count);
+        List<UIComponent> names = [.. Head.view.Children.Where(c => c is UISkill or UIBuff).Cast<UIComponent>()];
+        Assert.Equal(4, names.Count);
         for (int i = 0; i < names.Count; i++)
         {
             for (int j = i + 1; j < names.Count; j++)
             {
-                UISkill a = names[i], b = names[j];
+                UIComponent a = names[i], b = names[j];
                 bool meet = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
                 Assert.False(meet, $"names {i} at {a.Position} and {j} at {b.Position} ({a.Width} x {a.Height}) cover each other");
             }

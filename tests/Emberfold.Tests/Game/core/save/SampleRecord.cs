@@ -31,6 +31,7 @@ public class SampleRecord : SampleBase
     public SampleKind kind;
     public Vector3 position;
     public List<int> numbers = [1, 2, 3];
+    public List<long> stamps = [];
     public string[] names = ["a"];
     public SampleNested nested = new();
     public List<SampleNested> nestedList = [];

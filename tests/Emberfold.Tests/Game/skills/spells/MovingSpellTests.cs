@@ -136,6 +136,18 @@ public sealed class MovingSpellTests : SkillTestScope
     }
 
     [Fact]
+    public void A_dash_row_of_no_time_ends_its_cast_and_gives_the_hero_its_tree_back()
+    {
+        SKILL_SPELL dash = Spell(810, ESpellType.Dash, ETargetFind.None);
+        (dash.Dist, dash.MoveMs) = (3, 0);
+        EntityHero hero = DashingHero(dash);
+        SpellBase spell = CastSpell(hero, 810);
+
+        Assert.True(Host.StepUntil(() => spell.isFinished, 200));
+        Assert.True(AiRuns(hero));
+    }
+
+    [Fact]
     public void A_hero_dash_whose_strikes_end_before_its_time_still_runs_its_whole_length_before_walking_back()
     {
         // Three strikes 100 ms apart are done at 200 ms; the dash runs 4 units over 400 ms.

@@ -71,6 +71,9 @@ public sealed class TaskDotWindowTests() : CampPlayWindowTest("taskdot")
         Play.Tap(CampPlay.Centre(item.m_btnReceive!));
         Step(loop, 20);
         Assert.False(done._canReceive);
+        UITaskItem shown = window.view.m_listTask!.Children.OfType<UITaskItem>().First(i => i._taskId == done._taskId);
+        string title = shown.m_txtTitle!.Text ?? string.Empty;
+        Assert.True(done._receivedAll == title.Contains($"({done._maxProgress}/{done._maxProgress})", StringComparison.Ordinal), $"the received task reads \"{title}\"");
         Play.SaveShot("task-received");
         CampPlay.BackToCamp(loop);
         Assert.True(Main.IsOpen);
